@@ -1,0 +1,97 @@
+using System.Text;
+
+namespace Tidemarch.Engine.Diagnostics;
+
+/// <summary>
+/// The process-wide log. Any thread may write; <see cref="MessageReceivedThreaded"/> runs on the
+/// writing thread, so its subscribers must guard their own state.
+/// </summary>
+public static class Log
+{
+    private static readonly object Gate = new();
+    private static StreamWriter? file;
+    private static bool console = true;
+
+    /// <summary>Raised for every message, on the thread that wrote it.</summary>
+    public static event Action<LogLevel, string>? MessageReceivedThreaded;
+
+    /// <summary>Where the log file is written, or null while no file is open.</summary>
+    public static string? FilePath { get; private set; }
+
+    /// <summary>Whether messages are echoed to standard error.</summary>
+    public static bool EchoToConsole
+    {
+        get { lock (Gate) { return console; } }
+        set { lock (Gate) { console = value; } }
+    }
+
+    public static void Info(string message) => Write(LogLevel.Log, message);
+
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Write(LogLevel level, string message)
+    {
+        lock (Gate)
+        {
+            if (file is not null)
+            {
+                file.Write(Prefix(level));
+                file.WriteLine(message);
+            }
+            if (console)
+            {
+                Console.Error.Write(Prefix(level));
+                Console.Error.WriteLine(message);
+            }
+        }
+        MessageReceivedThreaded?.Invoke(level, message);
+    }
+
+    /// <summary>Opens (and truncates) the log file; a failure is reported on the console and the game goes on.</summary>
+    public static void OpenFile(string path)
+    {
+        lock (Gate)
+        {
+            CloseFileLocked();
+            try
+            {
+                string? folder = Path.GetDirectoryName(path);
+                if (!string.IsNullOrEmpty(folder))
+                {
+                    Directory.CreateDirectory(folder);
+                }
+                file = new StreamWriter(path, append: false, new UTF8Encoding(false)) { AutoFlush = true };
+                FilePath = path;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Cannot open the log file {path}: {e.Message}");
+            }
+        }
+    }
+
+    public static void CloseFile()
+    {
+        lock (Gate)
+        {
+            CloseFileLocked();
+        }
+    }
+
+    private static void CloseFileLocked()
+    {
+        file?.Dispose();
+        file = null;
+        FilePath = null;
+    }
+
+    private static string Prefix(LogLevel level) => level switch
+    {
+        LogLevel.Log => "",
+        LogLevel.Warning => "Warning: ",
+        LogLevel.Error => "Error: ",
+        _ => throw new NotImplementedException(((int)level).ToString(System.Globalization.CultureInfo.InvariantCulture)),
+    };
+}
