@@ -1,0 +1,155 @@
+using Tidemarch.Engine.Diagnostics;
+
+namespace Tidemarch.Engine.Animation;
+
+/// <summary>
+/// Runs one copy of an <see cref="AnimatorController"/>: keeps its bool and trigger parameters,
+/// takes at most one transition per frame, and tells its listeners about state changes.
+/// </summary>
+public sealed class Animator : Component
+{
+    private readonly Dictionary<string, bool> bools = [];
+    private readonly HashSet<string> setTriggers = [];
+    private readonly List<IAnimatorListener> listeners = [];
+    private AnimatorController? definition;
+    private AnimatorState? state;
+    private float elapsed;
+
+    public AnimatorController? controller
+    {
+        get => definition;
+        set
+        {
+            definition = value;
+            bools.Clear();
+            setTriggers.Clear();
+            state = null;
+            if (value is not null)
+            {
+                foreach (KeyValuePair<string, bool> pair in value.BoolDefaults)
+                {
+                    bools[pair.Key] = pair.Value;
+                }
+                Enter(value.DefaultState);
+            }
+        }
+    }
+
+    public string? currentState => state?.name;
+
+    public float normalizedTime => state is null || state.duration <= 0 ? 1f : state.loop ? elapsed / state.duration % 1f : Math.Min(1f, elapsed / state.duration);
+
+    public void AddListener(IAnimatorListener listener) => listeners.Add(listener);
+
+    public void RemoveListener(IAnimatorListener listener) => listeners.Remove(listener);
+
+    public bool GetBool(string parameter) => bools.TryGetValue(parameter, out bool value)
+        ? value
+        : throw new ArgumentException($"Animator on '{node.name}' has no bool '{parameter}'", nameof(parameter));
+
+    public void SetBool(string parameter, bool value)
+    {
+        if (!bools.ContainsKey(parameter))
+        {
+            throw new ArgumentException($"Animator on '{node.name}' has no bool '{parameter}'", nameof(parameter));
+        }
+        bools[parameter] = value;
+    }
+
+    public void SetTrigger(string parameter)
+    {
+        if (definition is null || !definition.IsTrigger(parameter))
+        {
+            throw new ArgumentException($"Animator on '{node.name}' has no trigger '{parameter}'", nameof(parameter));
+        }
+        setTriggers.Add(parameter);
+    }
+
+    public void ResetTrigger(string parameter) => setTriggers.Remove(parameter);
+
+    public bool IsTriggerSet(string parameter) => setTriggers.Contains(parameter);
+
+    protected override void Update()
+    {
+        if (definition is null || state is null)
+        {
+            return;
+        }
+        elapsed += world.time.deltaTime;
+        AnimatorTransition? taken = FindTransition(definition);
+        if (taken is not null)
+        {
+            foreach (AnimatorCondition c in taken.conditions)
+            {
+                setTriggers.Remove(c.parameter);
+            }
+            Exit();
+            Enter(definition.FindState(taken.to)!);
+        }
+        float t = normalizedTime;
+        for (int i = 0; i < listeners.Count; i++)
+        {
+            listeners[i].OnStateUpdate(this, state.name, t);
+        }
+    }
+
+    private AnimatorTransition? FindTransition(AnimatorController def)
+    {
+        IReadOnlyList<AnimatorTransition> all = def.Transitions;
+        for (int i = 0; i < all.Count; i++)
+        {
+            AnimatorTransition tr = all[i];
+            bool fromHere = tr.from is null ? tr.to != state!.name : tr.from == state!.name;
+            if (fromHere && (tr.exitTime is null || normalizedTime >= tr.exitTime) && Holds(tr.conditions))
+            {
+                return tr;
+            }
+        }
+        return null;
+    }
+
+    private bool Holds(AnimatorCondition[] conditions)
+    {
+        foreach (AnimatorCondition c in conditions)
+        {
+            bool ok = bools.TryGetValue(c.parameter, out bool value) ? value == c.value : setTriggers.Contains(c.parameter);
+            if (!ok)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private void Enter(AnimatorState next)
+    {
+        state = next;
+        elapsed = 0;
+        for (int i = 0; i < listeners.Count; i++)
+        {
+            try
+            {
+                listeners[i].OnStateEnter(this, next.name);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Entering state '{next.name}' of '{node.name}' failed: {e}");
+            }
+        }
+    }
+
+    private void Exit()
+    {
+        for (int i = 0; i < listeners.Count; i++)
+        {
+            try
+            {
+                listeners[i].OnStateExit(this, state!.name);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Leaving state '{state!.name}' of '{node.name}' failed: {e}");
+            }
+        }
+    }
+}

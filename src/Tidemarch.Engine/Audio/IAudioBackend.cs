@@ -1,0 +1,21 @@
+namespace Tidemarch.Engine.Audio;
+
+/// <summary>What plays the sounds of a world: the sound card in play, a recorder in tests, nothing without a sound card.</summary>
+public interface IAudioBackend
+{
+    /// <summary>Whether sound really comes out; false when the machine has no sound device.</summary>
+    bool IsAudible { get; }
+
+    /// <summary>Starts <paramref name="source"/>'s clip from the beginning.</summary>
+    void Play(AudioSource source);
+
+    void Stop(AudioSource source);
+
+    /// <summary>Applies a changed volume or mute of a playing source.</summary>
+    void Refresh(AudioSource source);
+
+    bool IsPlaying(AudioSource source);
+
+    /// <summary>Called once per frame to feed streams and retire sounds that ended.</summary>
+    void Update(double unscaledTime);
+}

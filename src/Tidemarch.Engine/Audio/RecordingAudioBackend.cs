@@ -1,0 +1,47 @@
+using Tidemarch.Engine.Diagnostics;
+
+namespace Tidemarch.Engine.Audio;
+
+/// <summary>
+/// Plays nothing and records what would have played; a clip counts as playing for its length.
+/// Serves the headless host and a machine without a sound card.
+/// </summary>
+public sealed class RecordingAudioBackend : IAudioBackend
+{
+    private readonly List<PlayedSound> played = [];
+    private readonly Dictionary<AudioSource, double> endsAt = [];
+    private readonly bool logPlays;
+    private double now;
+
+    public RecordingAudioBackend(bool logPlays = false) => this.logPlays = logPlays;
+
+    public bool IsAudible => false;
+
+    public IReadOnlyList<PlayedSound> Played => played;
+
+    public void Play(AudioSource source)
+    {
+        if (source.clip is null)
+        {
+            return;
+        }
+        played.Add(new PlayedSound(source.clip.name, source.node.name, source.effectiveVolume, source.loop, now));
+        endsAt[source] = source.loop ? double.PositiveInfinity : now + source.clip.length;
+        if (logPlays)
+        {
+            Log.Info($"Would play '{source.clip.name}' on '{source.node.name}' at volume {source.effectiveVolume:0.00}");
+        }
+    }
+
+    public void Stop(AudioSource source) => endsAt.Remove(source);
+
+    public void Refresh(AudioSource source)
+    {
+    }
+
+    public bool IsPlaying(AudioSource source) => endsAt.TryGetValue(source, out double end) && end > now;
+
+    public void Update(double unscaledTime) => now = unscaledTime;
+
+    public void ClearRecord() => played.Clear();
+}

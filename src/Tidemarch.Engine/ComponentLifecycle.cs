@@ -1,0 +1,222 @@
+using Tidemarch.Engine.Diagnostics;
+
+namespace Tidemarch.Engine;
+
+/// <summary>
+/// Calls the lifecycle methods of a world's components at the right moments and keeps the lists
+/// the frame walks. Lists are compacted at the end of a frame, never while they are walked.
+/// </summary>
+internal sealed class ComponentLifecycle
+{
+    private readonly List<Component> updating = [];
+    private readonly List<Component> pendingStart = [];
+    private readonly HashSet<Component> inUpdating = new(ReferenceEqualityComparer.Instance);
+    private readonly World world;
+
+    public ComponentLifecycle(World world) => this.world = world;
+
+    public void Wake(Component component)
+    {
+        if (component.LifeState != ComponentState.Dormant)
+        {
+            return;
+        }
+        component.LifeState = ComponentState.Awake;
+        try
+        {
+            component.CallAwake();
+        }
+        catch (Exception e)
+        {
+            Report(component, "Awake", e);
+        }
+    }
+
+    public void Enable(Component component)
+    {
+        component.IsLive = true;
+        if (inUpdating.Add(component))
+        {
+            updating.Add(component);
+        }
+        if (component.LifeState == ComponentState.Awake && !pendingStart.Contains(component))
+        {
+            pendingStart.Add(component);
+        }
+        try
+        {
+            component.CallOnEnable();
+        }
+        catch (Exception e)
+        {
+            Report(component, "OnEnable", e);
+        }
+    }
+
+    public void Disable(Component component)
+    {
+        component.IsLive = false;
+        try
+        {
+            component.CallOnDisable();
+        }
+        catch (Exception e)
+        {
+            Report(component, "OnDisable", e);
+        }
+    }
+
+    public void Destroy(Component component)
+    {
+        if (component.LifeState == ComponentState.Destroyed)
+        {
+            return;
+        }
+        if (component.IsLive)
+        {
+            Disable(component);
+        }
+        bool wasAwake = component.LifeState != ComponentState.Dormant;
+        component.LifeState = ComponentState.Destroyed;
+        world.Routines.StopAllOf(component);
+        if (!wasAwake)
+        {
+            return;
+        }
+        try
+        {
+            component.CallOnDestroy();
+        }
+        catch (Exception e)
+        {
+            Report(component, "OnDestroy", e);
+        }
+    }
+
+    /// <summary>Starts every live component that has not started, including those that other Starts create.</summary>
+    public void RunStarts()
+    {
+        for (int i = 0; i < pendingStart.Count; i++)
+        {
+            Component c = pendingStart[i];
+            if (!c.IsLive || c.LifeState != ComponentState.Awake)
+            {
+                continue;
+            }
+            c.LifeState = ComponentState.Started;
+            try
+            {
+                c.CallStart();
+            }
+            catch (Exception e)
+            {
+                Report(c, "Start", e);
+            }
+        }
+        pendingStart.RemoveAll(c => c.LifeState != ComponentState.Awake);
+    }
+
+    public void RunUpdates()
+    {
+        int count = updating.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Component c = updating[i];
+            if (!c.IsLive || c.LifeState != ComponentState.Started)
+            {
+                continue;
+            }
+            try
+            {
+                c.CallUpdate();
+            }
+            catch (Exception e)
+            {
+                Report(c, "Update", e);
+            }
+        }
+    }
+
+    public void RunLateUpdates()
+    {
+        int count = updating.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Component c = updating[i];
+            if (!c.IsLive || c.LifeState != ComponentState.Started)
+            {
+                continue;
+            }
+            try
+            {
+                c.CallLateUpdate();
+            }
+            catch (Exception e)
+            {
+                Report(c, "LateUpdate", e);
+            }
+        }
+    }
+
+    /// <summary>Calls <paramref name="call"/> on every live component, in the order they went live.</summary>
+    public void Broadcast(Action<Component> call, string what)
+    {
+        int count = updating.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Component c = updating[i];
+            if (!c.IsLive)
+            {
+                continue;
+            }
+            try
+            {
+                call(c);
+            }
+            catch (Exception e)
+            {
+                Report(c, what, e);
+            }
+        }
+    }
+
+    /// <summary>Drops components that are no longer live from the update list; runs at the end of a frame.</summary>
+    public void Compact()
+    {
+        if (updating.Count == inUpdating.Count && AllLive())
+        {
+            return;
+        }
+        int kept = 0;
+        for (int i = 0; i < updating.Count; i++)
+        {
+            Component c = updating[i];
+            if (c.IsLive)
+            {
+                updating[kept++] = c;
+            }
+            else
+            {
+                inUpdating.Remove(c);
+            }
+        }
+        updating.RemoveRange(kept, updating.Count - kept);
+    }
+
+    private bool AllLive()
+    {
+        for (int i = 0; i < updating.Count; i++)
+        {
+            if (!updating[i].IsLive)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private static void Report(Component component, string call, Exception e)
+    {
+        Log.Error($"{call} of {component.GetType().Name} on '{component.node.name}' failed: {e}");
+    }
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Tidemarch.Engine.Audio;
+using Tidemarch.Engine.Input;
+using Tidemarch.Engine.Pointer;
+using Tidemarch.Engine.Timing;
+
+namespace Tidemarch.Engine.Hosting;
+
+/// <summary>
+/// Runs a world without a window or a sound card, on a real-time clock that moves only when told:
+/// every frame is deterministic. Tests drive it by hand; the command-line autoplay drives it flat out.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public const float DefaultFrame = 1f / 60f;
+
+    public HeadlessHost(int seed = 1)
+    {
+        Clock = new ManualClock();
+        Audio = new RecordingAudioBackend();
+        World = new World(Clock, seed, Audio);
+    }
+
+    public World World { get; }
+
+    public ManualClock Clock { get; }
+
+    public RecordingAudioBackend Audio { get; }
+
+    /// <summary>Advances real time by <paramref name="seconds"/> and runs one frame.</summary>
+    public void Step(float seconds = DefaultFrame)
+    {
+        Clock.Advance(seconds);
+        World.RunFrame();
+    }
+
+    public void RunFrames(int frames, float seconds = DefaultFrame)
+    {
+        for (int i = 0; i < frames && !World.hasQuit; i++)
+        {
+            Step(seconds);
+        }
+    }
+
+    /// <summary>Runs frames of <paramref name="frame"/> seconds until <paramref name="realSeconds"/> of real time have passed.</summary>
+    public void RunFor(double realSeconds, float frame = DefaultFrame)
+    {
+        double end = Clock.Seconds + realSeconds - 1e-9;
+        while (Clock.Seconds < end && !World.hasQuit)
+        {
+            Step((float)Math.Min(frame, Math.Max(end - Clock.Seconds, 1e-6)));
+        }
+    }
+
+    /// <summary>Runs frames until <paramref name="done"/> holds; false if <paramref name="maxRealSeconds"/> passed first.</summary>
+    public bool RunUntil(Func<bool> done, double maxRealSeconds, float frame = DefaultFrame)
+    {
+        double end = Clock.Seconds + maxRealSeconds;
+        while (!done())
+        {
+            if (Clock.Seconds >= end || World.hasQuit)
+            {
+                return false;
+            }
+            Step(frame);
+        }
+        return true;
+    }
+
+    /// <summary>Aims the pointer from <paramref name="eye"/> (by default the main camera) at the centre of a node's collider.</summary>
+    public void PointAt(Node target, Vector3? eye = null)
+    {
+        BoxCollider collider = target.GetComponentInChildren<BoxCollider>()
+            ?? throw new InvalidOperationException($"'{target.name}' has no collider to point at");
+        Vector3 centre = collider.node.TransformPoint(collider.center);
+        Vector3 from = eye ?? World.Render.mainCamera?.node.position ?? centre + new Vector3(0, 0, 10);
+        World.Pointer.SetRay(Ray.Towards(from, centre));
+    }
+
+    /// <summary>Points at a node and clicks it: button down for one frame, up the next.</summary>
+    public void Click(Node target, Vector3? eye = null)
+    {
+        PointAt(target, eye);
+        World.Pointer.SetButton(true);
+        Step();
+        World.Pointer.SetButton(false);
+        Step();
+    }
+
+    /// <summary>Holds a key down for one frame, then lets it go.</summary>
+    public void PressKey(Key key, params Key[] modifiers)
+    {
+        foreach (Key m in modifiers)
+        {
+            World.Input.SetKey(m, true);
+        }
+        World.Input.SetKey(key, true);
+        Step();
+        World.Input.SetKey(key, false);
+        foreach (Key m in modifiers)
+        {
+            World.Input.SetKey(m, false);
+        }
+        Step();
+    }
+
+    public void Dispose() => World.Shutdown();
+}

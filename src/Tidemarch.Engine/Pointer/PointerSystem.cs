@@ -1,0 +1,174 @@
+using Tidemarch.Engine.Diagnostics;
+
+namespace Tidemarch.Engine.Pointer;
+
+/// <summary>
+/// The active pointer: a ray (mouse through the cursor, gaze from the view's centre, or a
+/// controller laser) and one button. Each frame, before any Update, it finds what the ray hits on
+/// the allowed layers and sends enter, exit, hover, down, up and click to the targets.
+/// </summary>
+public sealed class PointerSystem
+{
+    private readonly World world;
+    private readonly PointerEventData data = new();
+    private readonly List<IPointerTarget> receivers = [];
+    private Ray ray;
+    private bool hasRay;
+    private bool pressedEdge;
+    private bool releasedEdge;
+    private Node? pressTarget;
+
+    internal PointerSystem(World world) => this.world = world;
+
+    /// <summary>The layers whose colliders the pointer sees.</summary>
+    public int eventMask { get; set; } = Physics.AllLayers;
+
+    public float maxDistance { get; set; } = 1000f;
+
+    /// <summary>The node the pointer rests on, if any.</summary>
+    public Node? current { get; private set; }
+
+    public RaycastHit? lastHit { get; private set; }
+
+    public bool isPressed { get; private set; }
+
+    public Ray currentRay => ray;
+
+    /// <summary>Points the pointer along a ray for the coming frames.</summary>
+    public void SetRay(in Ray pointerRay)
+    {
+        ray = pointerRay;
+        hasRay = true;
+    }
+
+    /// <summary>The pointer points nowhere (the cursor left the window).</summary>
+    public void ClearRay() => hasRay = false;
+
+    /// <summary>Sets the button; the change is seen in the next frame.</summary>
+    public void SetButton(bool down)
+    {
+        if (down && !isPressed)
+        {
+            pressedEdge = true;
+        }
+        else if (!down && isPressed)
+        {
+            releasedEdge = true;
+        }
+        isPressed = down;
+    }
+
+    internal void Process()
+    {
+        Node? hitTarget = null;
+        lastHit = null;
+        if (hasRay && world.Physics.Raycast(ray, maxDistance, eventMask, out RaycastHit hit))
+        {
+            lastHit = hit;
+            hitTarget = FindTarget(hit.node);
+            data.worldPosition = hit.point;
+        }
+        data.ray = ray;
+        if (current is not null && (current.isDestroyed || current.destroyRequested))
+        {
+            current = null;
+        }
+        if (hitTarget != current)
+        {
+            if (current is not null)
+            {
+                Send(current, PointerEvent.Exit);
+            }
+            current = hitTarget;
+            if (current is not null)
+            {
+                Send(current, PointerEvent.Enter);
+            }
+        }
+        if (current is not null)
+        {
+            Send(current, PointerEvent.Hover);
+        }
+        if (pressedEdge)
+        {
+            pressedEdge = false;
+            pressTarget = current;
+            if (current is not null)
+            {
+                Send(current, PointerEvent.Down);
+            }
+        }
+        if (releasedEdge)
+        {
+            releasedEdge = false;
+            Node? pressed = pressTarget;
+            pressTarget = null;
+            if (pressed is not null && !pressed.isDestroyed)
+            {
+                Send(pressed, PointerEvent.Up);
+                if (pressed == current)
+                {
+                    Send(pressed, PointerEvent.Click);
+                }
+            }
+        }
+        data.pressTarget = pressTarget;
+    }
+
+    private static Node? FindTarget(Node hitNode)
+    {
+        for (Node? n = hitNode; n is not null; n = n.parentNode)
+        {
+            if (n.GetComponent<IPointerTarget>() is not null)
+            {
+                return n;
+            }
+        }
+        return null;
+    }
+
+    private void Send(Node target, PointerEvent kind)
+    {
+        data.target = target;
+        data.pressTarget = pressTarget;
+        receivers.Clear();
+        for (int i = 0; i < target.componentCount; i++)
+        {
+            Component c = target.GetComponentAt(i);
+            if (c is IPointerTarget t && c.isActiveAndEnabled)
+            {
+                receivers.Add(t);
+            }
+        }
+        for (int i = 0; i < receivers.Count; i++)
+        {
+            try
+            {
+                switch (kind)
+                {
+                    case PointerEvent.Enter: receivers[i].OnPointerEnter(data); break;
+                    case PointerEvent.Exit: receivers[i].OnPointerExit(data); break;
+                    case PointerEvent.Hover: receivers[i].OnPointerHover(data); break;
+                    case PointerEvent.Down: receivers[i].OnPointerDown(data); break;
+                    case PointerEvent.Up: receivers[i].OnPointerUp(data); break;
+                    case PointerEvent.Click: receivers[i].OnPointerClick(data); break;
+                    default: throw new NotImplementedException(kind.ToString());
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Pointer {kind} on '{target.name}' failed: {e}");
+            }
+        }
+    }
+
+    private enum PointerEvent
+    {
+        Enter,
+        Exit,
+        Hover,
+        Down,
+        Up,
+        Click,
+    }
+}

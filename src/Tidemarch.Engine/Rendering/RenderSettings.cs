@@ -1,0 +1,58 @@
+using System.Numerics;
+
+namespace Tidemarch.Engine.Rendering;
+
+/// <summary>
+/// The scene-wide look (sky, light) and the registry of everything a backend draws. Components
+/// register while enabled, so a backend walks short lists instead of the whole scene graph.
+/// </summary>
+public sealed class RenderSettings
+{
+    private readonly List<Camera> cameras = [];
+    private readonly List<MeshRenderer> meshes = [];
+    private readonly List<ScreenOverlay> overlays = [];
+
+    /// <summary>The sky drawn behind everything, or none (the camera's background colour shows).</summary>
+    public Material? skybox { get; set; }
+
+    public Color ambientLight { get; set; } = new(0.35f, 0.38f, 0.45f);
+
+    public Color sunColor { get; set; } = new(1f, 0.96f, 0.88f);
+
+    /// <summary>The direction the sunlight travels, in world space.</summary>
+    public Vector3 sunDirection { get; set; } = Vector3.Normalize(new Vector3(-0.4f, -1f, -0.5f));
+
+    public IReadOnlyList<Camera> Cameras => cameras;
+
+    public IReadOnlyList<MeshRenderer> Meshes => meshes;
+
+    public IReadOnlyList<ScreenOverlay> Overlays => overlays;
+
+    /// <summary>The first enabled camera marked main.</summary>
+    public Camera? mainCamera
+    {
+        get
+        {
+            for (int i = 0; i < cameras.Count; i++)
+            {
+                if (cameras[i].isMain)
+                {
+                    return cameras[i];
+                }
+            }
+            return null;
+        }
+    }
+
+    internal void Register(Camera camera) => cameras.Add(camera);
+
+    internal void Unregister(Camera camera) => cameras.Remove(camera);
+
+    internal void Register(MeshRenderer renderer) => meshes.Add(renderer);
+
+    internal void Unregister(MeshRenderer renderer) => meshes.Remove(renderer);
+
+    internal void Register(ScreenOverlay overlay) => overlays.Add(overlay);
+
+    internal void Unregister(ScreenOverlay overlay) => overlays.Remove(overlay);
+}

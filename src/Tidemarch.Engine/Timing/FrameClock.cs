@@ -1,0 +1,62 @@
+namespace Tidemarch.Engine.Timing;
+
+/// <summary>
+/// The clocks one frame sees: game time, which runs at <see cref="timeScale"/> times real time, and
+/// unscaled time. Both are sampled once at the start of a frame so every component of a frame sees
+/// the same values.
+/// </summary>
+public sealed class FrameClock
+{
+    private readonly IRealClock real;
+    private double lastReal;
+    private float scale = 1f;
+
+    public FrameClock(IRealClock real)
+    {
+        this.real = real;
+        lastReal = real.Seconds;
+    }
+
+    /// <summary>Seconds of game time since start, scaled.</summary>
+    public double time { get; private set; }
+
+    /// <summary>Seconds of real time since start, sampled at the start of the frame.</summary>
+    public double unscaledTime { get; private set; }
+
+    /// <summary>Seconds of real time since start, read now.</summary>
+    public double realtimeSinceStartup => real.Seconds;
+
+    public float deltaTime { get; private set; }
+
+    public float unscaledDeltaTime { get; private set; }
+
+    /// <summary>Frames begun since start; the first frame is 1.</summary>
+    public long frameCount { get; private set; }
+
+    /// <summary>Factor by which game time runs against real time; 0 freezes it.</summary>
+    public float timeScale
+    {
+        get => scale;
+        set
+        {
+            if (value < 0 || float.IsNaN(value) || float.IsInfinity(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale is a finite number of at least 0");
+            }
+            scale = value;
+        }
+    }
+
+    /// <summary>Samples the real clock and moves game time on; called by the world at the start of a frame.</summary>
+    internal void BeginFrame()
+    {
+        double now = real.Seconds;
+        double step = Math.Max(0, now - lastReal);
+        lastReal = now;
+        unscaledDeltaTime = (float)step;
+        deltaTime = (float)(step * scale);
+        unscaledTime = now;
+        time += step * scale;
+        frameCount++;
+    }
+}

@@ -1,0 +1,265 @@
+using Tidemarch.Engine.Audio;
+using Tidemarch.Engine.Diagnostics;
+using Tidemarch.Engine.Input;
+using Tidemarch.Engine.Pointer;
+using Tidemarch.Engine.Rendering;
+using Tidemarch.Engine.Timing;
+
+namespace Tidemarch.Engine;
+
+/// <summary>
+/// Everything one running game owns: the scene graph, the clocks, routines, input, pointer, sound
+/// and render settings, and the frame loop that drives them. A host creates one and calls
+/// <see cref="RunFrame"/>; the order of one frame is documented on <see cref="Component"/>.
+/// </summary>
+public sealed class World
+{
+    private readonly List<Node> roots = [];
+    private readonly List<Node> toDestroy = [];
+    private readonly List<Action> frameEndTasks = [];
+    private readonly List<Action> runningFrameEndTasks = [];
+    private readonly Dictionary<string, Action<World>> scenes = [];
+    private SceneLoad? pendingLoad;
+    private int pendingLoadFrames;
+
+    public World(IRealClock realClock, int seed, IAudioBackend? audio = null)
+    {
+        time = new FrameClock(realClock);
+        Routines = new RoutineRunner(time);
+        Lifecycle = new ComponentLifecycle(this);
+        Random = new GameRandom(seed);
+        Input = new InputState();
+        Physics = new Physics(this);
+        Pointer = new PointerSystem(this);
+        Render = new RenderSettings();
+        Audio = audio ?? new RecordingAudioBackend();
+        Current = this;
+    }
+
+    /// <summary>The world of the running game, for the few static entry points that need one.</summary>
+    public static World? Current { get; private set; }
+
+    public FrameClock time { get; }
+
+    public RoutineRunner Routines { get; }
+
+    internal ComponentLifecycle Lifecycle { get; }
+
+    public GameRandom Random { get; }
+
+    public InputState Input { get; }
+
+    public Physics Physics { get; }
+
+    public PointerSystem Pointer { get; }
+
+    public RenderSettings Render { get; }
+
+    public IAudioBackend Audio { get; }
+
+    /// <summary>The name of the scene last loaded.</summary>
+    public string? activeSceneName { get; private set; }
+
+    public LoadPriority backgroundLoadingPriority { get; set; } = LoadPriority.BelowNormal;
+
+    public bool isQuitting { get; private set; }
+
+    /// <summary>Set once quitting has finished: every node is destroyed and the host should stop.</summary>
+    public bool hasQuit { get; private set; }
+
+    public bool isPaused { get; private set; }
+
+    public int rootCount => roots.Count;
+
+    public Node GetRoot(int index) => roots[index];
+
+    public Node CreateNode(string name, Node? parent = null, bool active = true) => new(this, name, parent, active);
+
+    public Node Instantiate(Template template, Node? parent) => template.Instantiate(this, parent);
+
+    /// <summary>Asks for a node and its subtree to be destroyed at the end of this frame.</summary>
+    public void Destroy(Node node)
+    {
+        if (node.isDestroyed || node.destroyRequested)
+        {
+            return;
+        }
+        node.destroyRequested = true;
+        toDestroy.Add(node);
+    }
+
+    /// <summary>Runs <paramref name="task"/> at the end of this frame, after routines, before destruction.</summary>
+    public void AddFrameEndTask(Action task) => frameEndTasks.Add(task);
+
+    public T? FindObjectOfType<T>()
+        where T : class
+    {
+        for (int i = 0; i < roots.Count; i++)
+        {
+            T? found = roots[i].GetComponentInChildren<T>();
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false)
+        where T : class
+    {
+        for (int i = 0; i < roots.Count; i++)
+        {
+            roots[i].GetComponentsInChildren(results, includeInactive);
+        }
+    }
+
+    public Node? FindRoot(string name)
+    {
+        for (int i = 0; i < roots.Count; i++)
+        {
+            if (roots[i].name == name && !roots[i].destroyRequested)
+            {
+                return roots[i];
+            }
+        }
+        return null;
+    }
+
+    public void RegisterScene(string name, Action<World> build) => scenes[name] = build;
+
+    /// <summary>Replaces the current scene at once: every root that does not survive scene loads goes.</summary>
+    public void LoadScene(string name)
+    {
+        if (!scenes.TryGetValue(name, out Action<World>? build))
+        {
+            throw new ArgumentException($"No scene named '{name}' is registered", nameof(name));
+        }
+        for (int i = roots.Count - 1; i >= 0; i--)
+        {
+            if (!roots[i].survivesSceneLoad)
+            {
+                roots[i].TearDown();
+            }
+        }
+        activeSceneName = name;
+        build(this);
+    }
+
+    /// <summary>Builds a scene in the background; it replaces the current one a few frames later, fewer at higher priority.</summary>
+    public SceneLoad LoadSceneAsync(string name)
+    {
+        if (!scenes.ContainsKey(name))
+        {
+            throw new ArgumentException($"No scene named '{name}' is registered", nameof(name));
+        }
+        pendingLoad = new SceneLoad(name, backgroundLoadingPriority);
+        pendingLoadFrames = backgroundLoadingPriority >= LoadPriority.High ? 1 : 3;
+        return pendingLoad;
+    }
+
+    /// <summary>Asks the application to quit after this frame.</summary>
+    public void Quit() => AddFrameEndTask(Shutdown);
+
+    /// <summary>Tells every live component that the application was paused or resumed.</summary>
+    public void SetPaused(bool paused)
+    {
+        isPaused = paused;
+        Lifecycle.Broadcast(paused ? PauseCall : ResumeCall, "OnApplicationPause");
+    }
+
+    /// <summary>Runs one frame: see <see cref="Component"/> for the order.</summary>
+    public void RunFrame()
+    {
+        if (hasQuit)
+        {
+            throw new InvalidOperationException("The world has quit; it runs no more frames");
+        }
+        Current = this;
+        time.BeginFrame();
+        Audio.Update(time.unscaledTime);
+        Pointer.Process();
+        Lifecycle.RunStarts();
+        Lifecycle.RunUpdates();
+        Routines.StepDue();
+        Lifecycle.RunLateUpdates();
+        Routines.StepEndOfFrame();
+        EndFrame();
+        Input.EndFrame();
+    }
+
+    /// <summary>Quits now: tells every component, then destroys every node.</summary>
+    public void Shutdown()
+    {
+        if (hasQuit || isQuitting)
+        {
+            return;
+        }
+        isQuitting = true;
+        Lifecycle.Broadcast(QuitCall, "OnApplicationQuit");
+        for (int i = roots.Count - 1; i >= 0; i--)
+        {
+            if (i < roots.Count)
+            {
+                roots[i].TearDown();
+            }
+        }
+        hasQuit = true;
+        if (Current == this)
+        {
+            Current = null;
+        }
+    }
+
+    internal void AddRoot(Node node) => roots.Add(node);
+
+    internal void RemoveRoot(Node node) => roots.Remove(node);
+
+    private static readonly Action<Component> PauseCall = c => c.CallOnApplicationPause(true);
+    private static readonly Action<Component> ResumeCall = c => c.CallOnApplicationPause(false);
+    private static readonly Action<Component> QuitCall = c => c.CallOnApplicationQuit();
+
+    private void EndFrame()
+    {
+        // Tasks may add tasks; those run in the next frame.
+        if (frameEndTasks.Count > 0)
+        {
+            runningFrameEndTasks.AddRange(frameEndTasks);
+            frameEndTasks.Clear();
+            foreach (Action task in runningFrameEndTasks)
+            {
+                try
+                {
+                    task();
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"A frame-end task failed: {e}");
+                }
+                if (hasQuit)
+                {
+                    break;
+                }
+            }
+            runningFrameEndTasks.Clear();
+        }
+        if (hasQuit)
+        {
+            return;
+        }
+        for (int i = 0; i < toDestroy.Count; i++)
+        {
+            toDestroy[i].TearDown();
+        }
+        toDestroy.Clear();
+        if (pendingLoad is not null && --pendingLoadFrames <= 0)
+        {
+            SceneLoad load = pendingLoad;
+            pendingLoad = null;
+            LoadScene(load.SceneName);
+            load.IsDone = true;
+        }
+        Routines.RemoveEnded();
+        Lifecycle.Compact();
+    }
+}

@@ -1,0 +1,146 @@
+using Tidemarch.Engine;
+using Tidemarch.Engine.Diagnostics;
+using Tidemarch.Engine.Hosting;
+using Tidemarch.Engine.Timing;
+
+namespace Tidemarch.Tests.Engine;
+
+public class LifecycleTests
+{
+    private sealed class Probe : Component
+    {
+        public readonly List<string> calls = [];
+        public bool failInUpdate;
+
+        protected override void Awake() => calls.Add("Awake");
+        protected override void OnEnable() => calls.Add("OnEnable");
+        protected override void Start() => calls.Add("Start");
+        protected override void Update()
+        {
+            calls.Add("Update");
+            if (failInUpdate)
+            {
+                throw new InvalidOperationException("boom");
+            }
+        }
+        protected override void LateUpdate() => calls.Add("LateUpdate");
+        protected override void OnDisable() => calls.Add("OnDisable");
+        protected override void OnDestroy() => calls.Add("OnDestroy");
+    }
+
+    [Fact]
+    public void Calls_arrive_in_the_documented_order_and_destruction_waits_for_the_frame_end()
+    {
+        using var host = new HeadlessHost();
+        Node node = host.World.CreateNode("probe");
+        var probe = node.AddComponent<Probe>();
+        Assert.Equal(["Awake", "OnEnable"], probe.calls);
+
+        host.Step();
+        Assert.Equal(["Awake", "OnEnable", "Start", "Update", "LateUpdate"], probe.calls);
+
+        probe.calls.Clear();
+        node.Destroy();
+        Assert.False(node.isDestroyed);
+        host.Step();
+        Assert.True(node.isDestroyed);
+        Assert.Equal(["Update", "LateUpdate", "OnDisable", "OnDestroy"], probe.calls);
+        Assert.Equal(ComponentState.Destroyed, probe.LifeState);
+    }
+
+    [Fact]
+    public void A_template_wakes_its_components_only_once_the_whole_tree_is_built_and_keeps_its_local_placement()
+    {
+        using var host = new HeadlessHost();
+        Node parent = host.World.CreateNode("parent");
+        parent.localPosition = new System.Numerics.Vector3(10, 0, 0);
+        int childrenSeenInAwake = -1;
+        var template = new Template("thing", root =>
+        {
+            root.localPosition = new System.Numerics.Vector3(1, 2, 3);
+            root.Add(new AwakeCounter(n => childrenSeenInAwake = n));
+            root.CreateChild("a");
+            root.CreateChild("b");
+        });
+
+        Node copy = host.World.Instantiate(template, parent);
+
+        Assert.Equal(2, childrenSeenInAwake);
+        Assert.Equal(new System.Numerics.Vector3(11, 2, 3), copy.position);
+        Assert.NotSame(copy, host.World.Instantiate(template, parent));
+    }
+
+    private sealed class AwakeCounter(Action<int> report) : Component
+    {
+        protected override void Awake() => report(node.childCount);
+    }
+
+    [Fact]
+    public void Deactivating_a_parent_disables_its_subtree_and_reactivating_enables_it_without_a_second_awake()
+    {
+        using var host = new HeadlessHost();
+        Node parent = host.World.CreateNode("parent");
+        var probe = parent.CreateChild("child").AddComponent<Probe>();
+        host.Step();
+        probe.calls.Clear();
+
+        parent.SetActive(false);
+        host.Step();
+        parent.SetActive(true);
+
+        Assert.Equal(["OnDisable", "OnEnable"], probe.calls);
+    }
+
+    [Fact]
+    public void A_failing_update_is_logged_and_the_other_components_still_run()
+    {
+        using var host = new HeadlessHost();
+        var failing = host.World.CreateNode("a").AddComponent<Probe>();
+        var healthy = host.World.CreateNode("b").AddComponent<Probe>();
+        failing.failInUpdate = true;
+        var errors = new List<string>();
+        void OnLog(LogLevel level, string message)
+        {
+            if (level == LogLevel.Error)
+            {
+                errors.Add(message);
+            }
+        }
+        Log.MessageReceivedThreaded += OnLog;
+        try
+        {
+            host.Step();
+        }
+        finally
+        {
+            Log.MessageReceivedThreaded -= OnLog;
+        }
+
+        Assert.Contains("LateUpdate", healthy.calls);
+        Assert.Single(errors);
+        Assert.Contains("boom", errors[0]);
+    }
+
+    [Fact]
+    public void Routines_end_when_their_node_is_deactivated_but_not_when_the_component_is_switched_off()
+    {
+        using var host = new HeadlessHost();
+        Node node = host.World.CreateNode("n");
+        var probe = node.AddComponent<Probe>();
+        Routine a = probe.StartRoutine(Forever());
+        probe.enabled = false;
+        host.Step();
+        Assert.True(a.IsRunning);
+        node.SetActive(false);
+        Assert.Equal(RoutineState.Stopped, a.State);
+        Assert.Throws<InvalidOperationException>(() => probe.StartRoutine(Forever()));
+    }
+
+    private static IEnumerator<Wait> Forever()
+    {
+        while (true)
+        {
+            yield return Wait.NextFrame;
+        }
+    }
+}
