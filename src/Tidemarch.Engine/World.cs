@@ -60,6 +60,12 @@ public sealed class World
     /// <summary>The name of the scene last loaded.</summary>
     public string? activeSceneName { get; private set; }
 
+    /// <summary>The calendar clock in UTC; a test may replace it.</summary>
+    public Func<DateTime> utcNow { get; set; } = static () => DateTime.UtcNow;
+
+    /// <summary>The calendar clock in local time; a test may replace it.</summary>
+    public Func<DateTime> localNow { get; set; } = static () => DateTime.Now;
+
     public LoadPriority backgroundLoadingPriority { get; set; } = LoadPriority.BelowNormal;
 
     public bool isQuitting { get; private set; }

@@ -1,0 +1,10 @@
+namespace Tidemarch.Flow;
+
+public enum VolumeType
+{
+    UNSPECIFIED = 0,
+    MUSIC = 1,
+    LOUD_SFX = 2,
+    QUIET_SFX = 3,
+    CHAT = 4,
+}
