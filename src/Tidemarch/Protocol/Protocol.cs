@@ -56,7 +56,7 @@ public static class Protocol
     /// Reads a received message. Anything unusable, whatever the bytes, raises
     /// <see cref="ProtocolException"/>: another version, an unknown type, too few bytes, a value
     /// outside its range, a tile off the grid or a fleet the rules do not allow. Bytes after the
-    /// body are ignored.
+    /// body are ignored; <paramref name="reliable"/> plays no part in decoding.
     /// </summary>
     public static MessageType Decode(byte[] bytes, bool reliable, out int gameStartTime, out IBattleSerializable? obj)
     {
