@@ -1,5 +1,6 @@
 namespace Tidemarch.Flow;
 
+/// <summary>Who the opponent is.</summary>
 public enum GameKind
 {
     ONE_PLAYER_AI = 0,

@@ -1,5 +1,6 @@
 namespace Tidemarch.Flow;
 
+/// <summary>The states of the game flow. 3 is deliberately unused.</summary>
 public enum GameState
 {
     INITIALIZING_APP = 0,

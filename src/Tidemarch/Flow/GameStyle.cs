@@ -1,5 +1,6 @@
 namespace Tidemarch.Flow;
 
+/// <summary>How the sides take their shots.</summary>
 public enum GameStyle
 {
     NONE = 0,

@@ -1,5 +1,6 @@
 namespace Tidemarch.Flow;
 
+/// <summary>The volume channels.</summary>
 public enum VolumeType
 {
     UNSPECIFIED = 0,

@@ -1,0 +1,172 @@
+using Tidemarch.Diagnostics;
+using Tidemarch.Engine;
+using Tidemarch.Protocol;
+
+namespace Tidemarch.Battle;
+
+/// <summary>One side's battlefield: its five boats and a miss counter per tile.</summary>
+public sealed class GameGrid : IBattleSerializable
+{
+    /// <summary>The kinds every side has, in the order they are placed and sent.</summary>
+    public static readonly BoatConfiguration[] fleet =
+    [
+        new(5, "carrier"),
+        new(4, "cruiser"),
+        new(4, "battleship"),
+        new(3, "destroyer"),
+        new(3, "submarine"),
+    ];
+
+    public static readonly string[] fleetNames = Array.ConvertAll(fleet, configuration => configuration.ToString());
+
+    private Whose _whose;
+
+    /// <summary>An empty grid without boats, to be filled by <see cref="Deserialize"/>.</summary>
+    public GameGrid()
+    {
+    }
+
+    /// <summary>A grid of the given side with a random fleet.</summary>
+    public GameGrid(Whose whose, GameRandom random)
+    {
+        this.whose = whose;
+        RandomizedBoats(random);
+    }
+
+    /// <summary>The side this grid belongs to; setting it relabels every boat as well.</summary>
+    public Whose whose
+    {
+        get => _whose;
+        set
+        {
+            _whose = value;
+            foreach (Boat boat in boats)
+            {
+                boat.whose = value;
+            }
+        }
+    }
+
+    /// <summary>The boats; the one at index i is of kind i. Empty until the grid is filled.</summary>
+    public Boat[] boats = [];
+
+    /// <summary>Miss counters indexed [x, y].</summary>
+    public readonly int[,] misses = new int[Utils.GRID_SIZE.x, Utils.GRID_SIZE.y];
+
+    /// <summary>
+    /// Replaces the fleet with a random one where no two boats share a tile (touching is allowed).
+    /// Each kind is drawn again until it lands on free tiles.
+    /// </summary>
+    public void RandomizedBoats(GameRandom random)
+    {
+        boats = [];
+        for (int i = 0; i < fleet.Length; i++)
+        {
+            Boat candidate;
+            do
+            {
+                candidate = Boat.RandomBoat(whose, i, random);
+            }
+            while (IsAnyTileTaken(candidate));
+            boats = [.. boats, candidate];
+        }
+    }
+
+    private bool IsAnyTileTaken(Boat candidate)
+    {
+        foreach (Position tile in candidate.positions)
+        {
+            StrikeResult result = FireAt(tile, out _, testOnly: true);
+            switch (result)
+            {
+                case StrikeResult.MISS:
+                case StrikeResult.IGNORED_ALREADY_MISSED:
+                    continue;
+                case StrikeResult.IGNORED_ALREADY_HIT:
+                case StrikeResult.HIT_NOT_SUNK:
+                case StrikeResult.HIT_AND_SUNK:
+                    return true;
+                default:
+                    throw new NotImplementedException(result.ToString());
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// A rocket landing on <paramref name="position"/>, which must lie inside the grid. In test mode
+    /// nothing is recorded: placement and random fire use it to ask whether a tile is free or struck.
+    /// </summary>
+    public StrikeResult FireAt(Position position, out Boat? boat, bool testOnly)
+    {
+        foreach (Boat candidate in boats)
+        {
+            StrikeResult result = candidate.FireAt(position, testOnly);
+            if (result != StrikeResult.MISS)
+            {
+                boat = candidate;
+                return result;
+            }
+        }
+        boat = null;
+        if (misses[position.x, position.y] > 0)
+        {
+            return StrikeResult.IGNORED_ALREADY_MISSED;
+        }
+        if (!testOnly)
+        {
+            misses[position.x, position.y]++;
+        }
+        return StrikeResult.MISS;
+    }
+
+    public bool AllBoatsSunk()
+    {
+        foreach (Boat boat in boats)
+        {
+            if (!boat.IsSunk())
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>The number of tiles missed at least once.</summary>
+    public int getMisses()
+    {
+        int count = 0;
+        foreach (int miss in misses)
+        {
+            if (miss > 0)
+            {
+                count++;
+            }
+        }
+        return count;
+    }
+
+    public override string ToString() => "Grid(" + string.Join(",", (IEnumerable<Boat>)boats) + ")";
+
+    public void Serialize(ProtocolWriter writer)
+    {
+        writer.WriteInt((int)whose);
+        foreach (Boat boat in boats)
+        {
+            boat.Serialize(writer);
+        }
+    }
+
+    /// <summary>Reads the side, then five boats, each carrying its own side.</summary>
+    public void Deserialize(ProtocolReader reader)
+    {
+        _whose = reader.ReadEnum<Whose>();
+        var received = new Boat[fleet.Length];
+        for (int i = 0; i < received.Length; i++)
+        {
+            received[i] = new Boat();
+            received[i].Deserialize(reader);
+        }
+        boats = received;
+    }
+}

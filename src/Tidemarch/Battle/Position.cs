@@ -1,0 +1,71 @@
+using System.Globalization;
+using System.Numerics;
+using Tidemarch.Diagnostics;
+using Tidemarch.Protocol;
+
+namespace Tidemarch.Battle;
+
+/// <summary>A tile of one side's grid: column x from the left, row y from the top.</summary>
+public sealed class Position : IBattleSerializable, IEquatable<Position>
+{
+    public Position()
+    {
+    }
+
+    public Position(int x, int y)
+    {
+        this.x = x;
+        this.y = y;
+    }
+
+    public int x { get; set; }
+
+    public int y { get; set; }
+
+    public Position? Above(int count) => y < count ? null : new Position(x, y - count);
+
+    public Position? Below(int count) => y > Utils.GRID_SIZE.y - 1 - count ? null : new Position(x, y + count);
+
+    public Position? Left(int count) => x < count ? null : new Position(x - count, y);
+
+    public Position? Right(int count) => x > Utils.GRID_SIZE.x - 1 - count ? null : new Position(x + count, y);
+
+    public bool IsInsideGrid() => x >= 0 && x < Utils.GRID_SIZE.x && y >= 0 && y < Utils.GRID_SIZE.y;
+
+    /// <summary>The tile's lower-left corner in the grid's own frame, one unit per tile; row 0 lies highest.</summary>
+    public Vector3 AsGridLocalPosition(Marker marker) => new(x, Utils.GRID_SIZE.y - 1 - y, GetZ(marker));
+
+    /// <summary>How far a marker floats in front of the grid plane; reticles sit in front of strike markers.</summary>
+    public static float GetZ(Marker marker) => marker switch
+    {
+        Marker.Aim or Marker.Target => -0.02f,
+        Marker.Hit or Marker.Miss or Marker.Sunk => -0.01f,
+        _ => throw new NotImplementedException(marker.ToString()),
+    };
+
+    /// <summary>The tile under a point of the grid's frame. Not clamped: callers decide what lies outside.</summary>
+    public static Position FromGridLocalPositionUnclamped(Vector3 localPosition) =>
+        new((int)localPosition.X, Utils.GRID_SIZE.y - 1 - (int)localPosition.Y);
+
+    public void Serialize(ProtocolWriter writer)
+    {
+        writer.WriteInt(x);
+        writer.WriteInt(y);
+    }
+
+    public void Deserialize(ProtocolReader reader)
+    {
+        x = reader.ReadInt();
+        y = reader.ReadInt();
+    }
+
+    public bool Equals(Position? other) => other is not null && other.x == x && other.y == y;
+
+    /// <summary>Comparing with anything but a position is a programming error and fails the cast.</summary>
+    public override bool Equals(object? obj) => obj is not null && Equals((Position)obj);
+
+    public override int GetHashCode() => x * 31 + y;
+
+    /// <summary>The player's name for the tile: column letter and row number, A1 to L10.</summary>
+    public override string ToString() => (char)('A' + x) + (y + 1).ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,13 @@
+namespace Tidemarch.Protocol;
+
+/// <summary>The message kinds; each value is the ASCII code of its letter, sent as one byte.</summary>
+public enum MessageType : byte
+{
+    AIM_AT = (byte)'A',
+    ACCEPT_GAME_PARAMETERS = (byte)'C',
+    END_GAME_PARAMETERS = (byte)'E',
+    GRID_POSITIONS = (byte)'G',
+    ROCKET_LAUNCH = (byte)'L',
+    PROPOSE_GAME_PARAMETERS = (byte)'P',
+    REQUEST_FOR_GAME_PARAMETERS = (byte)'R',
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Tidemarch.Battle;
+
+namespace Tidemarch.Tests.Battle;
+
+public class PositionTests
+{
+    [Theory]
+    [InlineData(0, 0, "Above", 1, null, null)]
+    [InlineData(0, 0, "Left", 1, null, null)]
+    [InlineData(11, 9, "Right", 1, null, null)]
+    [InlineData(11, 9, "Below", 1, null, null)]
+    [InlineData(0, 0, "Below", 9, 0, 9)]
+    [InlineData(0, 0, "Below", 10, null, null)]
+    [InlineData(0, 0, "Right", 11, 11, 0)]
+    [InlineData(0, 0, "Right", 12, null, null)]
+    [InlineData(5, 5, "Above", 5, 5, 0)]
+    [InlineData(5, 5, "Left", 2, 3, 5)]
+    public void Neighbours_stop_at_the_grid_edge(int x, int y, string direction, int count, int? expectedX, int? expectedY)
+    {
+        var start = new Position(x, y);
+        Position? result = direction switch
+        {
+            "Above" => start.Above(count),
+            "Below" => start.Below(count),
+            "Left" => start.Left(count),
+            "Right" => start.Right(count),
+            _ => throw new ArgumentException(direction),
+        };
+
+        Assert.Equal(expectedX is null ? null : new Position(expectedX.Value, expectedY!.Value), result);
+        Assert.Equal(new Position(x, y), start);
+    }
+
+    [Theory]
+    [InlineData(0, 0, "A1")]
+    [InlineData(3, 4, "D5")]
+    [InlineData(11, 9, "L10")]
+    public void Names_tiles_by_column_letter_and_row_number(int x, int y, string name) =>
+        Assert.Equal(name, new Position(x, y).ToString());
+
+    [Fact]
+    public void Equality_is_by_value_and_hashes_as_x_times_31_plus_y()
+    {
+        var d5 = new Position(3, 4);
+
+        Assert.True(d5.Equals(new Position(3, 4)));
+        Assert.False(d5.Equals(new Position(4, 3)));
+        Assert.False(d5.Equals((object?)null));
+        Assert.Equal(97, d5.GetHashCode());
+        Assert.Equal(new Position(3, 4).GetHashCode(), d5.GetHashCode());
+        Assert.Contains(new Position(3, 4), new HashSet<Position> { d5 });
+    }
+
+    [Fact]
+    public void Comparing_with_another_type_is_a_programming_error() =>
+        Assert.Throws<InvalidCastException>(() => new Position(3, 4).Equals("D5"));
+
+    [Theory]
+    [InlineData(Marker.Aim, -0.02f)]
+    [InlineData(Marker.Target, -0.02f)]
+    [InlineData(Marker.Hit, -0.01f)]
+    [InlineData(Marker.Miss, -0.01f)]
+    [InlineData(Marker.Sunk, -0.01f)]
+    public void Reticles_float_in_front_of_strike_markers(Marker marker, float z) =>
+        Assert.Equal(new Vector3(2, 9 - 6, z), new Position(2, 6).AsGridLocalPosition(marker));
+
+    [Fact]
+    public void The_miss_marker_of_the_first_tile_sits_in_the_top_row()
+    {
+        Assert.Equal(new Vector3(0, 9, -0.01f), new Position(0, 0).AsGridLocalPosition(Marker.Miss));
+        var error = Assert.Throws<NotImplementedException>(() => Position.GetZ((Marker)7));
+        Assert.Equal("7", error.Message);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 9.5f, 0, 0)]
+    [InlineData(-0.5f, 9.5f, 0, 0)]
+    [InlineData(11.9f, 0.1f, 11, 9)]
+    [InlineData(12.2f, -1.5f, 12, 10)]
+    public void Local_points_map_to_tiles_by_truncation_without_clamping(float localX, float localY, int x, int y) =>
+        Assert.Equal(new Position(x, y), Position.FromGridLocalPositionUnclamped(new Vector3(localX, localY, 0)));
+
+    [Theory]
+    [InlineData(0, 0, true)]
+    [InlineData(11, 9, true)]
+    [InlineData(-1, 0, false)]
+    [InlineData(0, -1, false)]
+    [InlineData(12, 0, false)]
+    [InlineData(0, 10, false)]
+    public void Knows_whether_it_lies_on_the_grid(int x, int y, bool inside) =>
+        Assert.Equal(inside, new Position(x, y).IsInsideGrid());
+}
