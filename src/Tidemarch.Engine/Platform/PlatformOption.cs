@@ -46,7 +46,7 @@ public sealed class PlatformOption
     public string Show(PlatformSettings settings) => show(settings);
 
     /// <summary>Stores the value text in the settings; returns null, or what was expected.</summary>
-    public string? TryApply(PlatformSettings settings, string value) => apply(settings, value);
+    internal string? TryApply(PlatformSettings settings, string value) => apply(settings, value);
 
     public static PlatformOption Flag(string name, string description, Func<PlatformSettings, bool> get, Action<PlatformSettings, bool> set) =>
         new(name, "true|false", description, isFlag: true,

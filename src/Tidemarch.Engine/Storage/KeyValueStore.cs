@@ -7,6 +7,7 @@ namespace Tidemarch.Engine.Storage;
 /// Ints and floats by string key, kept in one file across runs. The file is replaced atomically
 /// on <see cref="Save"/>, which writes only when something changed, so it may be called every
 /// frame. A file that cannot be read is set aside next to itself and the store starts empty.
+/// Used from the main thread only.
 /// </summary>
 public sealed class KeyValueStore
 {
