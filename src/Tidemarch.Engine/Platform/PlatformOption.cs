@@ -1,0 +1,154 @@
+using System.Globalization;
+
+namespace Tidemarch.Engine.Platform;
+
+/// <summary>
+/// One command-line option of the platform settings: its name, the form of its value, its help
+/// and how it reads and writes its setting. Built through the factory methods, one per value kind.
+/// </summary>
+public sealed class PlatformOption
+{
+    /// <summary>Stores the value text; returns null, or what was expected when the text does not fit.</summary>
+    private readonly Func<PlatformSettings, string, string?> apply;
+    private readonly Func<PlatformSettings, string> show;
+
+    private PlatformOption(
+        string name,
+        string valueForm,
+        string description,
+        bool isFlag,
+        Func<PlatformSettings, string, string?> apply,
+        Func<PlatformSettings, string> show)
+    {
+        Name = name;
+        ValueForm = valueForm;
+        Description = description;
+        IsFlag = isFlag;
+        this.apply = apply;
+        this.show = show;
+    }
+
+    /// <summary>The name without its leading dashes, such as "headless".</summary>
+    public string Name { get; }
+
+    /// <summary>The form of the value, such as "&lt;int&gt;" or "true|false".</summary>
+    public string ValueForm { get; }
+
+    public string Description { get; }
+
+    /// <summary>Whether the option may stand alone, meaning true.</summary>
+    public bool IsFlag { get; }
+
+    /// <summary>How the option is written: "--seed &lt;int&gt;", or "--headless[=true|false]" for a flag.</summary>
+    public string Usage => IsFlag ? $"--{Name}[={ValueForm}]" : $"--{Name} {ValueForm}";
+
+    /// <summary>The setting's value in these settings, as text for the help.</summary>
+    public string Show(PlatformSettings settings) => show(settings);
+
+    /// <summary>Stores the value text in the settings; returns null, or what was expected.</summary>
+    internal string? TryApply(PlatformSettings settings, string value) => apply(settings, value);
+
+    public static PlatformOption Flag(string name, string description, Func<PlatformSettings, bool> get, Action<PlatformSettings, bool> set) =>
+        new(name, "true|false", description, isFlag: true,
+            (s, text) =>
+            {
+                if (!bool.TryParse(text, out bool value))
+                {
+                    return "true or false";
+                }
+                set(s, value);
+                return null;
+            },
+            s => get(s) ? "true" : "false");
+
+    public static PlatformOption Int(string name, string valueForm, string description, int min, int max,
+        Func<PlatformSettings, int> get, Action<PlatformSettings, int> set) =>
+        new(name, valueForm, description, isFlag: false,
+            (s, text) =>
+            {
+                if (!TryParseInt(text, min, max, out int value))
+                {
+                    return WholeNumber(min, max);
+                }
+                set(s, value);
+                return null;
+            },
+            s => Invariant(get(s)));
+
+    /// <summary>An int setting whose absence has a meaning of its own, shown as <paramref name="whenAbsent"/>.</summary>
+    public static PlatformOption OptionalInt(string name, string valueForm, string description, string whenAbsent,
+        Func<PlatformSettings, int?> get, Action<PlatformSettings, int?> set) =>
+        new(name, valueForm, description, isFlag: false,
+            (s, text) =>
+            {
+                if (!TryParseInt(text, int.MinValue, int.MaxValue, out int value))
+                {
+                    return WholeNumber(int.MinValue, int.MaxValue);
+                }
+                set(s, value);
+                return null;
+            },
+            s => get(s) is int value ? Invariant(value) : whenAbsent);
+
+    /// <summary>A float setting in (<paramref name="aboveThis"/>, <paramref name="max"/>], absent by default.</summary>
+    public static PlatformOption OptionalFloat(string name, string valueForm, string description, string whenAbsent,
+        float aboveThis, float max, Func<PlatformSettings, float?> get, Action<PlatformSettings, float?> set) =>
+        new(name, valueForm, description, isFlag: false,
+            (s, text) =>
+            {
+                if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value)
+                    || !(value > aboveThis && value <= max))
+                {
+                    return $"a number above {Invariant(aboveThis)} and at most {Invariant(max)}, such as 2.5";
+                }
+                set(s, value);
+                return null;
+            },
+            s => get(s) is float value ? Invariant(value) : whenAbsent);
+
+    /// <summary>A text setting; the value may not be empty.</summary>
+    public static PlatformOption Text(string name, string valueForm, string description, string whenAbsent,
+        Func<PlatformSettings, string?> get, Action<PlatformSettings, string> set) =>
+        new(name, valueForm, description, isFlag: false,
+            (s, text) =>
+            {
+                if (text.Length == 0)
+                {
+                    return "a text that is not empty";
+                }
+                set(s, text);
+                return null;
+            },
+            s => get(s) ?? whenAbsent);
+
+    /// <summary>An enumeration setting, given by the value's name in any case.</summary>
+    public static PlatformOption Choice<T>(string name, string description, Func<PlatformSettings, T> get, Action<PlatformSettings, T> set)
+        where T : struct, Enum
+    {
+        string[] names = Enum.GetNames<T>();
+        return new(name, string.Join('|', names), description, isFlag: false,
+            (s, text) =>
+            {
+                string? match = Array.Find(names, n => n.Equals(text, StringComparison.OrdinalIgnoreCase));
+                if (match is null)
+                {
+                    return "one of " + string.Join(", ", names);
+                }
+                set(s, Enum.Parse<T>(match));
+                return null;
+            },
+            s => get(s).ToString());
+    }
+
+    private static bool TryParseInt(string text, int min, int max, out int value) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value) && value >= min && value <= max;
+
+    private static string WholeNumber(int min, int max) =>
+        min == int.MinValue && max == int.MaxValue
+            ? "a whole number"
+            : $"a whole number from {Invariant(min)} to {Invariant(max)}";
+
+    private static string Invariant(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static string Invariant(float value) => value.ToString(CultureInfo.InvariantCulture);
+}
