@@ -1,0 +1,180 @@
+namespace Tidemarch.I18N;
+
+/// <summary>
+/// Every text the player sees, one row per key, in English, Dutch, Spanish and Japanese. The
+/// French, German, Italian and Korean columns exist but are empty. Translations keep the
+/// placeholders and markup of the English text; they may reorder placeholders and break lines
+/// differently.
+/// </summary>
+internal static class TranslationTable
+{
+    private const string NoWrapper = "";
+
+    // The unlabelled boat's designation comes first and its state after it. The doubled braces
+    // survive the wrapping as {0}, which the key's one argument, the designation, then fills.
+    private const string DesignationFirst = "{{0}} - {0}";
+
+    private const string Orange = "<color='#D9802F'>{0}</color>";
+    private const string Blue = "<color='#44A2FF'>{0}</color>";
+    private const string Grey = "<color='#aaa'>{0}</color>";
+    private const string SignHeading = "<size='70'><color='#D9802F'>{0}</color></size>";
+    private const string StatLabel = "<color=fff>{0}</color>";
+
+    public static IReadOnlyList<Translation> Rows { get; } =
+    [
+        new("key", "format_string", "en-US", "nl-NL", "es-ES", "ja-JP", "fr-FR", "de-DE", "it-IT", "ko-KR"),
+        Row("BLANK", NoWrapper, "", "", "", ""),
+
+        Row("KEYBOARD_TOGGLE_MUSIC", NoWrapper, "Toggle music", "Muziek aan/uit", "Activar/desactivar música", "音楽のオン/オフ"),
+        Row("KEYBOARD_SPECTATOR_CAMERA", NoWrapper, "Spectator camera", "Toeschouwerscamera", "Cámara de espectador", "観戦カメラ"),
+        Row("KEYBOARD_ROTATE_90_DEGREES", NoWrapper, "Rotate play area", "Speelvlak draaien", "Girar el área de juego", "プレイエリアを回転"),
+        Row("KEYBOARD_TOGGLE_DEV_MODE", NoWrapper, "Toggle developer mode", "Ontwikkelaarsmodus aan/uit", "Activar/desactivar modo desarrollador", "開発者モードのオン/オフ"),
+        Row("KEYBOARD_HELP", NoWrapper, "Help", "Help", "Ayuda", "ヘルプ"),
+        Row("KEYBOARD_MENU", NoWrapper, "Menu", "Menu", "Menú", "メニュー"),
+        Row("KEYBOARD_NEXT_LANGUAGE", NoWrapper, "Language", "Taal", "Idioma", "言語"),
+        Row("KEYBOARD_TIME_SCALE", NoWrapper, "Time scale", "Tijdschaal", "Escala de tiempo", "時間の速さ"),
+        Row("KEYBOARD_SCREENSHOT", NoWrapper, "Screenshot", "Schermafbeelding", "Captura de pantalla", "スクリーンショット"),
+        Row("KEYBOARD_INSTANT_FIRE", NoWrapper, "Instant fire", "Direct vuren", "Disparo instantáneo", "即時発射"),
+        Row("KEYBOARD_RANDOM_FIRE", NoWrapper, "Random fire", "Willekeurig vuren", "Disparo aleatorio", "ランダム発射"),
+        Row("KEYBOARD_SIMULATE_FAILURE", NoWrapper, "Simulate failure", "Storing simuleren", "Simular un fallo", "障害をシミュレート"),
+        Row("KEYBOARD_CONTROL_PANEL", NoWrapper, "Center control panel", "Bedieningspaneel centreren", "Centrar el panel de control", "コントロールパネルを中央へ"),
+        Row("KEYBOARD_TOGGLE_HMD", NoWrapper, "Toggle HMD", "HMD aan/uit", "Activar/desactivar HMD", "HMDのオン/オフ"),
+        Row("KEYBOARD_SWAP_CONTROLLERS", NoWrapper, "Swap controllers", "Controllers wisselen", "Intercambiar mandos", "コントローラーを入れ替え"),
+        Row("KEYBOARD_TOGGLE_SEATED_STANDING", NoWrapper, "Toggle seated/standing", "Zittend/staand wisselen", "Alternar sentado/de pie", "座位/立位の切り替え"),
+        Row("KEYBOARD_TOGGLE_VR_SUPPORTED", NoWrapper, "Toggle virtual reality supported", "Ondersteuning voor virtual reality aan/uit", "Activar/desactivar compatibilidad con realidad virtual", "バーチャルリアリティ対応のオン/オフ"),
+        Row("KEYBOARD_MOVE_UP", NoWrapper, "Move up", "Omhoog", "Subir", "上へ移動"),
+        Row("KEYBOARD_MOVE_DOWN", NoWrapper, "Move down", "Omlaag", "Bajar", "下へ移動"),
+        Row("KEYBOARD_MOVE_FORWARD", NoWrapper, "Move foward", "Vooruit", "Avanzar", "前へ移動"),
+        Row("KEYBOARD_MOVE_BACKWARD", NoWrapper, "Move backward", "Achteruit", "Retroceder", "後ろへ移動"),
+        Row("KEYBOARD_MOVE_LEFT", NoWrapper, "Move left", "Naar links", "Mover a la izquierda", "左へ移動"),
+        Row("KEYBOARD_MOVE_RIGHT", NoWrapper, "Move right", "Naar rechts", "Mover a la derecha", "右へ移動"),
+        Row("KEYBOARD_INCREASE_QUALITY", NoWrapper, "Better performance", "Betere prestaties", "Mejor rendimiento", "パフォーマンス優先"),
+        Row("KEYBOARD_DECREASE_QUALITY", NoWrapper, "Better graphics", "Betere graphics", "Mejores gráficos", "画質優先"),
+        Row("HIDE_SHOW_GAME_OBJECTS", NoWrapper, "Hide/show game objects", "Spelobjecten verbergen/tonen", "Ocultar/mostrar objetos del juego", "ゲームオブジェクトの表示/非表示"),
+        Row("KEYBOARD_RETURN_TO_LOBBY", NoWrapper, "Return to lobby", "Terug naar de lobby", "Volver a la sala", "ロビーに戻る"),
+
+        Row("MENU_VERSION", NoWrapper, "Version: {0}", "Versie: {0}", "Versión: {0}", "バージョン: {0}"),
+        Row("MENU_VOLUME_MUSIC", NoWrapper, "Music", "Muziek", "Música", "音楽"),
+        Row("MENU_VOLUME_SFX", NoWrapper, "Rockets", "Raketten", "Cohetes", "ロケット"),
+        Row("MENU_VOLUME_CHAT", NoWrapper, "Voice chat", "Spraakchat", "Chat de voz", "ボイスチャット"),
+        Row("MENU_MSAA", NoWrapper, "MSAA ({0}x)", "MSAA ({0}x)", "MSAA ({0}x)", "MSAA（{0}x）"),
+        Row("MENU_EYE_TEXTURE_RESOLUTION_SCALE", NoWrapper, "Eye texture resolution scale ({0})", "Resolutieschaal oogtextuur ({0})", "Escala de resolución de la textura ocular ({0})", "アイテクスチャ解像度スケール（{0}）"),
+        Row("MENU_RENDER_VIEWPORT_SCALE", NoWrapper, "Render viewport scale ({0})", "Schaal renderviewport ({0})", "Escala del área de renderizado ({0})", "レンダービューポートスケール（{0}）"),
+        Row("MENU_ROOM_SETUP", NoWrapper, "Play Area ({0}°)", "Speelvlak ({0}°)", "Área de juego ({0}°)", "プレイエリア（{0}°）"),
+        Row("MENU_ROOM_ROTATE", NoWrapper, "Rotate", "Draaien", "Girar", "回転"),
+        Row("MENU_FORFEIT_HEADING", NoWrapper, "Forfeit Game", "Spel opgeven", "Abandonar la partida", "ゲームを降参"),
+        Row("MENU_FORFEIT_NOW", NoWrapper, "Forfeit Now", "Nu opgeven", "Abandonar ahora", "今すぐ降参"),
+        Row("MENU_QUIT_HEADING", NoWrapper, "Exit Application", "Applicatie afsluiten", "Salir de la aplicación", "アプリを終了"),
+        Row("MENU_QUIT_APPLICATION", NoWrapper, "Exit Now", "Nu afsluiten", "Salir ahora", "今すぐ終了"),
+
+        Row("CONTROLLER_TRIGGER", NoWrapper, "Laser pointer", "Laseraanwijzer", "Puntero láser", "レーザーポインター"),
+        Row("CONTROLLER_MENU", NoWrapper, "Menu", "Menu", "Menú", "メニュー"),
+
+        Row("OVERLAY_WATERMARK", NoWrapper, "Tidemarch", "Tidemarch", "Tidemarch", "Tidemarch"),
+        Row("OVERLAY_KEYBOARD_HELP", Orange, "Keyboard shortcuts:", "Sneltoetsen:", "Atajos de teclado:", "キーボードショートカット："),
+        Row("OVERLAY_AUDIO_HELP", NoWrapper, "Please use headphones or earbuds", "Gebruik een koptelefoon of oordopjes", "Usa auriculares o cascos, por favor", "ヘッドホンまたはイヤホンをご使用ください"),
+        Row("OVERLAY_LOGGED_IN_AS", NoWrapper, "Logged in as {0}", "Ingelogd als {0}", "Sesión iniciada como {0}", "{0}としてログイン中"),
+        Row("OVERLAY_CONNECTED", NoWrapper, "Connected", "Verbonden", "Conectado", "接続済み"),
+        Row("OVERLAY_DISCONNECTED", NoWrapper, "Disconnected", "Verbinding verbroken", "Desconectado", "切断されました"),
+        Row("OVERLAY_PLAYING_WITH", NoWrapper, "Playing with {0}", "Aan het spelen met {0}", "Jugando con {0}", "{0}とプレイ中"),
+        Row("OVERLAY_VERSION", NoWrapper, "Version: {0}", "Versie: {0}", "Versión: {0}", "バージョン: {0}"),
+
+        Row("ARENA_OPPONENTS_FLEET", NoWrapper, "Opponent's Fleet", "Vloot van tegenstander", "Flota del oponente", "相手の艦隊"),
+        Row("ARENA_OPPONENTS_STATS", NoWrapper, "Opponent's Stats", "Statistieken van tegenstander", "Estadísticas del oponente", "相手の成績"),
+        Row("ARENA_YOUR_FLEET", NoWrapper, "Your Fleet", "Uw vloot", "Tu flota", "あなたの艦隊"),
+        Row("ARENA_YOUR_STATS", NoWrapper, "Your Stats", "Uw statistieken", "Tus estadísticas", "あなたの成績"),
+
+        Row("LOBBY_SIGN_MULTIPLAYER_LOBBY", SignHeading, "Multiplayer Lobby", "Multiplayerlobby", "Sala multijugador", "マルチプレイヤーロビー"),
+        Row("LOBBY_SIGN_STEAM_FRIENDS", SignHeading, "Steam friends", "Steam-vrienden", "Amigos de Steam", "Steamのフレンド"),
+        Row("LOBBBY_3D_SPATIAL_AUDIO", Orange, "3D spatial audio", "Ruimtelijk 3D-geluid", "Audio espacial 3D", "3D立体音響"),
+        Row("LOBBY_HEADPHONE_REMINDER", NoWrapper, "Please use headphones or earbuds", "Gebruik een koptelefoon of oordopjes", "Usa auriculares o cascos, por favor", "ヘッドホンまたはイヤホンをご使用ください"),
+        Row("LOBBY_SIGN_YOU_ARE_ALONE", NoWrapper, "You are alone in the universe.", "U bent alleen in het universum.", "Estás solo en el universo.", "この宇宙にいるのはあなただけです。"),
+        Row("LOBBY_SIGN_LOGGED_IN_AS", NoWrapper, "Logged in as:", "Ingelogd als:", "Sesión iniciada como:", "ログイン中："),
+        Row("LOBBY_SIGN_IN_A_CHAT_WITH", NoWrapper, "In a chat with:", "In gesprek met:", "En un chat con:", "チャット相手："),
+
+        Row("STEAM_PERSONA_STATE_AWAY", "<color='#aaa'>{0}</color>", "Away", "Afwezig", "Ausente", "離席中"),
+        Row("STEAM_PERSONA_STATE_BUSY", "<color='#f00'>{0}</color>", "Busy", "Bezet", "Ocupado", "取り込み中"),
+        Row("STEAM_PERSONA_STATE_LOOKING_TO_PLAY", "<color='#00f'>{0}</color>", "Looking to play", "Wil spelen", "Buscando partida", "プレイ相手募集中"),
+        Row("STEAM_PERSONA_STATE_LOOKING_TO_TRADE", "<color='#0ff'>{0}</color>", "Looking to trade", "Wil ruilen", "Buscando intercambio", "トレード相手募集中"),
+        Row("STEAM_PERSONA_STATE_MAX", "<color='#fe2'>{0}</color>", "Max", "Max", "Máx.", "最大"),
+        Row("STEAM_PERSONA_STATE_OFFLINE", "<color='#000'>{0}</color>", "Offline", "Offline", "Desconectado", "オフライン"),
+        Row("STEAM_PERSONA_STATE_ONLINE", "<color='#0f0'>{0}</color>", "Online", "Online", "Conectado", "オンライン"),
+        Row("STEAM_PERSONA_STATE_SNOOZE", "<color='#f0f'>{0}</color>", "Snooze", "Sluimerend", "Inactivo", "スリープ中"),
+
+        Row("STATS_SEGMENTS_HIT", StatLabel, "Segments hit", "Segmenten geraakt", "Segmentos alcanzados", "命中した区画"),
+        Row("STATS_BOATS_SUNK", StatLabel, "Boats sunk", "Schepen gezonken", "Barcos hundidos", "撃沈した艦"),
+        Row("STATS_ACCURACY", StatLabel, "Accuracy", "Trefzekerheid", "Precisión", "命中率"),
+
+        Row("AVATAR_OPPONENT_NAME", NoWrapper, "{0}", "{0}", "{0}", "{0}"),
+        Row("AVATAR_OPPONENTS_EQUIPMENT", NoWrapper, "Opponent's\nequipment", "Uitrusting van\ntegenstander", "Equipo del\noponente", "相手の\n装備"),
+
+        Row("SHIP_CARRIER", NoWrapper, "Aircraft Carrier", "Vliegdekschip", "Portaaviones", "空母"),
+        Row("SHIP_CRUISER", NoWrapper, "Cruiser", "Kruiser", "Crucero", "巡洋艦"),
+        Row("SHIP_BATTLESHIP", NoWrapper, "Battleship", "Slagschip", "Acorazado", "戦艦"),
+        Row("SHIP_DESTROYER", NoWrapper, "Destroyer", "Torpedobootjager", "Destructor", "駆逐艦"),
+        Row("SHIP_SUBMARINE", NoWrapper, "Submarine", "Onderzeeër", "Submarino", "潜水艦"),
+        Row("SHIP_NOBODYS_UNTOUCHED", NoWrapper, "{0}", "{0}", "{0}", "{0}"),
+        Row("SHIP_NOBODYS_HIT", DesignationFirst, "Hit", "Geraakt", "Tocado", "被弾"),
+        Row("SHIP_NOBODYS_SUNK", DesignationFirst, "SUNK", "GEZONKEN", "HUNDIDO", "撃沈"),
+        Row("SHIP_YOURS_UNTOUCHED", NoWrapper, "Your {0}", "Uw {0}", "Tu {0}", "あなたの{0}"),
+        Row("SHIP_YOURS_HIT", NoWrapper, "Your {0} - Hit", "Uw {0} - Geraakt", "Tu {0} - Tocado", "あなたの{0} - 被弾"),
+        Row("SHIP_YOURS_SUNK", NoWrapper, "Your {0} - SUNK", "Uw {0} - GEZONKEN", "Tu {0} - HUNDIDO", "あなたの{0} - 撃沈"),
+        Row("SHIP_THEIRS_UNTOUCHED", NoWrapper, "Your opponent's\n{0}", "{0} van\nuw tegenstander", "El {0}\nde tu oponente", "相手の\n{0}"),
+        Row("SHIP_THEIRS_HIT", NoWrapper, "Your opponent's\n{0} - Hit", "{0} van\nuw tegenstander - Geraakt", "El {0}\nde tu oponente - Tocado", "相手の\n{0} - 被弾"),
+        Row("SHIP_THEIRS_SUNK", NoWrapper, "Your opponent's\n{0} - SUNK", "{0} van\nuw tegenstander - GEZONKEN", "El {0}\nde tu oponente - HUNDIDO", "相手の\n{0} - 撃沈"),
+
+        Row("TUTORIAL_TILE_MISS", "<color='#006BFF'>{0}</color>", "Miss", "Mis", "Agua", "ハズレ"),
+        Row("TUTORIAL_TILE_HIT", "<color='#FF0000'>{0}</color>", "Hit!", "Raak!", "¡Tocado!", "命中！"),
+        Row("TUTORIAL_YOU_SUNK_OPPONENT_SHIP", NoWrapper, "You sunk your opponent's\n{0}!", "U heeft uw tegenstanders\n{0} laten zinken!", "¡Has hundido el {0}\nde tu oponente!", "相手の{0}を\n撃沈した！"),
+        Row("TUTORIAL_AIM_FIRST_HIT", NoWrapper, "Aim here for a\nguaranteed hit", "Richt hier voor een\ngegarandeerde treffer", "Apunta aquí para un\nimpacto seguro", "ここを狙えば\n必ず命中"),
+        Row("TUTORIAL_AIM_NEXT_HIT", NoWrapper, "Now, aim here", "Richt nu hier", "Ahora, apunta aquí", "次はここを狙って"),
+        Row("TUTORIAL_AIM_LAST_HIT", NoWrapper, "Aim here to sink your\nopponent's {0}", "Richt hier om uw tegenstanders\n{0} te laten zinken", "Apunta aquí para hundir\nel {0} de tu oponente", "ここを狙って相手の\n{0}を沈めよう"),
+
+        Row("BUTTON_OK", NoWrapper, "OK", "Oké", "DE ACUERDO", "OK"),
+        Row("BUTTON_CANCEL", NoWrapper, "Cancel", "Annuleren", "Cancelar", "キャンセル"),
+        Row("BUTTON_INVITE", NoWrapper, "Invite", "Uitnodigen", "Invitar", "招待"),
+        Row("BUTTON_PLEASE_WAIT", NoWrapper, "Please wait…", "Even geduld…", "Espera…", "お待ちください…"),
+        Row("BUTTON_RANDOMIZE_SHIPS", NoWrapper, "Randomize", "Willekeurig", "Aleatorio", "ランダム配置"),
+        Row("BUTTON_START_PLAYING", NoWrapper, "Start", "Start", "Empezar", "開始"),
+        Row("GAME_MODE_YOU_VS_CPU", NoWrapper, "You vs. CPU", "U vs. computer", "Tú contra la CPU", "あなた vs. CPU"),
+        Row("GAME_MODE_MULTIPLAYER", NoWrapper, "Multiplayer", "Multiplayer", "Multijugador", "マルチプレイヤー"),
+        Row("GAME_STYLE_TAKE_TURNS", NoWrapper, "Take Turns", "Om de beurt", "Por turnos", "交代制"),
+        Row("GAME_STYLE_CHAOS_MODE", NoWrapper, "Chaos Mode", "Chaosmodus", "Modo Caos", "カオスモード"),
+
+        Row("EXPLANATION_MULTIPLAYER_DISABLED", NoWrapper, "[Multiplayer Disabled]", "[Multiplayer uitgeschakeld]", "[Multijugador desactivado]", "[マルチプレイヤー無効]"),
+        Row("EXPLANATION_WAITING_FOR_ANOTHER_PLAYER", Grey, "Waiting for another\nplayer to join…", "Wachten tot een andere\nspeler meedoet…", "Esperando a que se una\notro jugador…", "他のプレイヤーの\n参加を待っています…"),
+        Row("EXPLANATION_CHAOS_MODE_DISABLED", "[{0}]", "Chaos Mode Disabled", "Chaosmodus uitgeschakeld", "Modo Caos desactivado", "カオスモード無効"),
+        // Two slots: the first line of the text, then the rest in grey; the games played and the
+        // games needed follow as {2} and {3}.
+        Row("EXPLANATION_YOU_HAVE_PLAYED_N_OF_M_GAMES", "{0}\n<color='#aaa'>{1}</color>",
+            "You've played {2} of the {3} games\nneeded to unlock Chaos Mode.",
+            "U heeft {2} van de {3} games gespeeld\nom Chaos modus te activeren.",
+            "Has jugado {2} de los {3} juegos necesarios para desbloquear el Modo Caos.",
+            "カオスモードのロックを解除するために必要な{3}ゲームの{2}をプレイしました。"),
+        Row("EXPLANATION_WAITING_FOR_OPPONENT_GAME_CONFIG", Blue, "Waiting for\n{0}\nto configure game…", "Wachten tot\n{0}\nhet spel instelt…", "Esperando a que\n{0}\nconfigure la partida…", "{0}が\nゲームを設定するのを\n待っています…"),
+        Row("EXPLANATION_WAITING_FOR_OPPONENT_TO_FIRE", Blue, "Waiting for\n{0}\nto fire…", "Wacht op wapens vuur\nvan {0}…", "Esperando a que\n{0}\ndispare…", "{0}が発射するのを待っています..."),
+        Row("EXPLANATION_YOUR_OPPONENT", Grey, "your opponent", "uw tegenstander", "tu oponente", "相手"),
+
+        Row("ANNOUNCE_PLACE_FIRST_SHIP", NoWrapper, "Arrange your ships\nto evade enemy missles.", "Plaats uw schepen zo dat ze\nvijandelijke raketten ontwijken.", "Coloca tus barcos para\nesquivar los misiles enemigos.", "艦を配置して\n敵のミサイルをかわそう。"),
+        Row("ANNOUNCE_PLACE_REMAINING_SHIPS", Blue, "Once you're done,\nclick {0} to continue.", "Klaar? Klik dan\nop {0} om verder te gaan.", "Cuando termines,\npulsa {0} para continuar.", "配置が終わったら\n{0}をクリックして続行。"),
+        Row("ANNOUNCE_INCOMING_MISSILE", NoWrapper, "Incoming\nMissile", "Inkomende\nraket", "Misil\nentrante", "ミサイル\n接近中"),
+        Row("ANNOUNCE_GAME_OBJECTIVE", NoWrapper,
+            "{0}\n<color='#D9802F'>{1}</color>\n\n{2}\n<color='#44A2FF'>{3}</color>",
+            "{0}\n<color='#D9802F'>{1}</color>\n\n{2}\n<color='#44A2FF'>{3}</color>",
+            "{0}\n<color='#D9802F'>{1}</color>\n\n{2}\n<color='#44A2FF'>{3}</color>",
+            "{0}\n<color='#D9802F'>{1}</color>\n\n{2}\n<color='#44A2FF'>{3}</color>"),
+        Row("ANNOUNCE_GAME_OBJECTIVE_HEADING", NoWrapper, "OBJECTIVE:", "DOEL:", "OBJETIVO:", "目標："),
+        Row("ANNOUNCE_GAME_OBJECTIVE_DETAIL", NoWrapper, "Locate and sink opponent's Fleet.", "Spoor de vloot van uw tegenstander op en breng die tot zinken.", "Localiza y hunde la flota de tu oponente.", "相手の艦隊を見つけて撃沈せよ。"),
+        Row("ANNOUNCE_TO_BEGIN_HEADING", NoWrapper, "TO BEGIN:", "OM TE BEGINNEN:", "PARA EMPEZAR:", "はじめに："),
+        Row("ANNOUNCE_TO_BEGIN_DETAIL", NoWrapper, "Aim, then use trigger to fire.", "Richt en vuur met de trekker.", "Apunta y dispara con el gatillo.", "狙いを定めて、トリガーで発射。"),
+        Row("ANNOUNCE_YOU_SUNK_SHIP", NoWrapper, "You sunk your opponent's\n{0}!", "Uw heeft uw tegenstander's\n{0} gezonken!", "¡Has hundido el {0}\nde tu oponente!", "あなたは相手の{0}を沈めた！"),
+        Row("ANNOUNCE_OPPONENT_SUNK_SHIP", NoWrapper, "Your opponent sunk your\n{0}!", "Uw tegenstander heeft uw\n{0} laten zinken!", "¡Tu oponente ha hundido\ntu {0}!", "相手にあなたの{0}を\n沈められた！"),
+        Row("ANNOUNCE_YOU_LOST", NoWrapper, "Your entire fleet was sunk.\nYour opponent has won.", "Uw hele vloot is gezonken.\nUw tegenstander heeft gewonnen.", "Toda tu flota ha sido hundida.\nTu oponente ha ganado.", "あなたの艦隊は全滅した。\n相手の勝利です。"),
+        Row("ANNOUNCE_OPPONENT_LOST", NoWrapper, "You won! You sunk your\nopponent's entire fleet.", "U heeft gewonnen! U heeft de hele\nvloot van uw tegenstander laten zinken.", "¡Has ganado! Has hundido toda\nla flota de tu oponente.", "勝利！相手の艦隊を\n全滅させた。"),
+
+        Row("MENU_LOCALE", NoWrapper, "A / 文", "A / 文", "A / 文", "A / 文"),
+    ];
+
+    private static Translation Row(string key, string wrapper, string english, string dutch, string spanish, string japanese) =>
+        new(key, wrapper, english, dutch, spanish, japanese, "", "", "", "");
+}

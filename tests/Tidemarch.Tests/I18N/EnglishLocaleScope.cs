@@ -1,0 +1,31 @@
+using Tidemarch.I18N;
+
+namespace Tidemarch.Tests.I18N;
+
+/// <summary>
+/// The current locale is process-wide: each test starts in English and leaves English behind,
+/// with the lookup in play mode and a fresh log capture.
+/// </summary>
+public abstract class EnglishLocaleScope : IDisposable
+{
+    protected EnglishLocaleScope()
+    {
+        Reset();
+        Log = new LogCapture();
+    }
+
+    protected LogCapture Log { get; }
+
+    public void Dispose()
+    {
+        Log.Dispose();
+        Reset();
+        GC.SuppressFinalize(this);
+    }
+
+    private static void Reset()
+    {
+        Locale.LOCALE = Locale.en_US;
+        Tidemarch.I18N.I18N.isPlaying = true;
+    }
+}
