@@ -21,7 +21,7 @@ public class BoatConfigurationTests
         Assert.Equal(designationKey, kind.GetDesignationTranslationKey().key);
         Assert.Empty(kind.GetDesignationTranslationKey().args!);
         Assert.Equal(name, GameGrid.fleetNames[index]);
-        Assert.Equal(I18N.I18N.Get(new TranslationKey(designationKey, null)), kind.GetDesignation());
+        Assert.Equal(global::Tidemarch.I18N.I18N.Get(new TranslationKey(designationKey, null)), kind.GetDesignation());
     }
 
     [Fact]

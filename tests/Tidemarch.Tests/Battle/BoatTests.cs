@@ -107,7 +107,7 @@ public class BoatTests
         cruiser.FireAt(new Position(0, 0), false);
         string designation = cruiser.config.GetDesignation();
 
-        Assert.Equal(I18N.I18N.Get(new TranslationKey("SHIP_THEIRS_HIT", null, designation)), cruiser.ToStringLabel());
+        Assert.Equal(global::Tidemarch.I18N.I18N.Get(new TranslationKey("SHIP_THEIRS_HIT", null, designation)), cruiser.ToStringLabel());
     }
 
     [Fact]
