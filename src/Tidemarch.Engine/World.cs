@@ -1,8 +1,10 @@
 using Tidemarch.Engine.Audio;
 using Tidemarch.Engine.Diagnostics;
 using Tidemarch.Engine.Input;
+using Tidemarch.Engine.Platform;
 using Tidemarch.Engine.Pointer;
 using Tidemarch.Engine.Rendering;
+using Tidemarch.Engine.Storage;
 using Tidemarch.Engine.Timing;
 
 namespace Tidemarch.Engine;
@@ -22,8 +24,13 @@ public sealed class World
     private SceneLoad? pendingLoad;
     private int pendingLoadFrames;
 
-    public World(IRealClock realClock, int seed, IAudioBackend? audio = null)
+    public const string StoreFileName = "player-store.txt";
+
+    public World(IRealClock realClock, int seed, PlatformSettings settings, IAudioBackend? audio = null)
     {
+        Settings = settings;
+        Store = new KeyValueStore(Path.Combine(settings.DataFolder, StoreFileName));
+        VrSdk = new PhoneVrSdk(settings);
         time = new FrameClock(realClock);
         Routines = new RoutineRunner(time);
         Lifecycle = new ComponentLifecycle(this);
@@ -38,6 +45,14 @@ public sealed class World
 
     /// <summary>The world of the running game, for the few static entry points that need one.</summary>
     public static World? Current { get; private set; }
+
+    /// <summary>The platform facts and options of this run.</summary>
+    public PlatformSettings Settings { get; }
+
+    /// <summary>The player's persisted ints and floats; saved when the world shuts down.</summary>
+    public KeyValueStore Store { get; }
+
+    public PhoneVrSdk VrSdk { get; }
 
     public FrameClock time { get; }
 
@@ -210,6 +225,7 @@ public sealed class World
                 roots[i].TearDown();
             }
         }
+        Store.Save();
         hasQuit = true;
         if (Current == this)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tidemarch.Engine.Audio;
 using Tidemarch.Engine.Input;
+using Tidemarch.Engine.Platform;
 using Tidemarch.Engine.Pointer;
 using Tidemarch.Engine.Timing;
 
@@ -14,12 +15,23 @@ public sealed class HeadlessHost : IDisposable
 {
     public const float DefaultFrame = 1f / 60f;
 
-    public HeadlessHost(int seed = 1)
+    /// <param name="settings">The run's platform facts; by default a desktop store install whose data lives in a fresh temporary folder.</param>
+    public HeadlessHost(int seed = 1, PlatformSettings? settings = null)
     {
         Clock = new ManualClock();
         Audio = new RecordingAudioBackend();
-        World = new World(Clock, seed, Audio);
+        Settings = settings ?? FreshSettings();
+        World = new World(Clock, seed, Settings, Audio);
     }
+
+    public PlatformSettings Settings { get; }
+
+    /// <summary>Desktop defaults with the player's data in a new temporary folder, so runs never share data by accident.</summary>
+    public static PlatformSettings FreshSettings() => new()
+    {
+        Headless = true,
+        DataFolder = Directory.CreateTempSubdirectory("tidemarch-").FullName,
+    };
 
     public World World { get; }
 

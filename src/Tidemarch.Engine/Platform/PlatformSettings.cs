@@ -80,4 +80,10 @@ public sealed class PlatformSettings
 
     /// <summary>Where screenshots are written; null uses the game's own choice.</summary>
     public string? ScreenshotFolder { get; set; }
+
+    /// <summary>Seconds of real time after which the run ends by itself, or null to run until closed.</summary>
+    public float? QuitAfter { get; set; }
+
+    /// <summary>Seconds of real time after which one screenshot is written to the screenshot folder, or null.</summary>
+    public float? ScreenshotAt { get; set; }
 }

@@ -1,0 +1,46 @@
+using Tidemarch.Engine;
+using Tidemarch.Engine.Animation;
+using Tidemarch.Engine.Audio;
+using Tidemarch.Engine.Rendering;
+using Tidemarch.Flow;
+
+namespace Tidemarch.Content.Scenes;
+
+/// <summary>
+/// The game scene. The camera comes first, because GameMaster saves its look when it wakes; then
+/// GameMaster and SceneMaster, before anything that reaches them.
+/// </summary>
+public static class GameScene
+{
+    public const string Name = "Game";
+
+    public static void Build(World world)
+    {
+        world.Render.skybox = Environment.CreateSky();
+        Environment.BuildCameraRig(world);
+        BuildGameMaster(world);
+        Node sceneMaster = world.CreateNode("SceneMaster");
+        sceneMaster.AddComponent<SceneMaster>();
+        Environment.BuildSea(world);
+    }
+
+    private static void BuildGameMaster(World world)
+    {
+        Node node = world.CreateNode("GameMaster", active: false);
+        node.AddComponent<AudioSource>();
+        Node blackout = node.CreateChild("Blackout");
+        blackout.layer = Layers.Ui;
+        blackout.AddComponent<ScreenOverlay>();
+        Animator animator = blackout.AddComponent<Animator>();
+        animator.controller = BlackoutController.CreateController();
+        blackout.AddComponent<BlackoutController>();
+        GameMaster master = node.AddComponent<GameMaster>();
+        master.blackoutAnimator = animator;
+        master.audioClipPlayerPrefab = new Template("AudioClipPlayer", root =>
+        {
+            root.AddComponent<AudioSource>();
+            root.AddComponent<AudioClipPlayerController>();
+        });
+        node.SetActive(true);
+    }
+}

@@ -1,0 +1,17 @@
+using Tidemarch.Engine;
+using Tidemarch.Engine.Diagnostics;
+
+namespace Tidemarch.Flow;
+
+/// <summary>Marks an object for debug builds; a release build destroys it with an error line.</summary>
+public sealed class DebugBuildOnly : Component
+{
+    protected override void OnEnable()
+    {
+        if (!world.Settings.IsDebugBuild)
+        {
+            Log.Error(nameof(DebugBuildOnly) + ": Destroy(" + node.name + ")");
+            node.Destroy();
+        }
+    }
+}

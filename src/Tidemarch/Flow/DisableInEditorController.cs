@@ -1,0 +1,15 @@
+using Tidemarch.Engine;
+
+namespace Tidemarch.Flow;
+
+/// <summary>Switches its object off in an editor run.</summary>
+public sealed class DisableInEditorController : Component
+{
+    protected override void Start()
+    {
+        if (world.Settings.IsEditor)
+        {
+            node.SetActive(false);
+        }
+    }
+}

@@ -1,0 +1,49 @@
+using System.Diagnostics;
+using System.Globalization;
+using Tidemarch.Diagnostics;
+using Tidemarch.Engine;
+using Tidemarch.Engine.Diagnostics;
+using Tidemarch.Engine.Rendering;
+using Tidemarch.Engine.Timing;
+
+namespace Tidemarch.Flow;
+
+/// <summary>The boot scene's one job: start loading the game scene in the background.</summary>
+public sealed class GameLoaderController : Component
+{
+    private const float SlowLoadWait = 3f;
+
+    public string gameScene { get; set; } = "";
+
+    protected override void Awake() => LogStep("Awake");
+
+    protected override void Start() => StartRoutine(Boot());
+
+    public void SetBackgroundLoadPriority(LoadPriority priority)
+    {
+        Log.Info($"Background loading priority {world.backgroundLoadingPriority} -> {priority}");
+        world.backgroundLoadingPriority = priority;
+    }
+
+    private IEnumerator<Wait> Boot()
+    {
+        LogStep("Start");
+        SetBackgroundLoadPriority(LoadPriority.High);
+        world.LoadSceneAsync(gameScene);
+        yield return Wait.ForSeconds(SlowLoadWait);
+        Camera? main = world.Render.mainCamera;
+        if (main is not null)
+        {
+            main.cullingMask = 0;
+        }
+        yield return Wait.NextFrame;
+        long start = Stopwatch.GetTimestamp();
+        Utils.CustomEvent("GameLoader_Boot", Utils.EventData());
+        long elapsed = (long)Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        Utils.CustomEvent("GameLoader_AnalyticsCost", Utils.EventData(("stopwatchMilliseconds", elapsed)));
+        node.Destroy();
+    }
+
+    private void LogStep(string step)
+        => Log.Info("@ " + world.time.realtimeSinceStartup.ToString("0.000", CultureInfo.InvariantCulture) + "s " + nameof(GameLoaderController) + "." + step);
+}

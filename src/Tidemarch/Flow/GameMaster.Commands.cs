@@ -1,0 +1,167 @@
+using Tidemarch.Battle;
+using Tidemarch.Diagnostics;
+using Tidemarch.Engine.Diagnostics;
+using Tidemarch.Protocol;
+
+namespace Tidemarch.Flow;
+
+/// <summary>The setup commands that scene controls call, and GameMaster's handlers of the game-flow events.</summary>
+public sealed partial class GameMaster
+{
+    public const string REASON_ANNOUNCE_LOSER = "AnnounceLoser";
+    public const string REASON_SIMULATING_FAILURE = "Simulating failure";
+
+    /// <summary>Called when a game against the computer is created, to add the computer peer beside GameMaster.</summary>
+    public static Action<GameMaster>? AddComputerPeer { get; set; }
+
+    public void DoAckHeadphones()
+    {
+        if (Refuse("DoAckHeadphones()", GameState.NEED_ACK_HEADPHONES))
+        {
+            return;
+        }
+        Utils.CustomEvent("AckHeadphones", Utils.EventData());
+        controlPanelController?.SetActive(true);
+        SetGameState(GameState.LOBBY_SELECT_NUM_PLAYERS);
+    }
+
+    public void DoSelectGameKind(string gameKindText)
+    {
+        if (Refuse("DoSelectGameKind(" + gameKindText + ")", GameState.LOBBY_SELECT_NUM_PLAYERS))
+        {
+            return;
+        }
+        Utils.CustomEvent(gameKindText, Utils.EventData());
+        GameKind gameKind = ParseExact<GameKind>(gameKindText);
+        CreateGame?.Invoke(Utils.MillisSinceMinValue(), gameKind);
+    }
+
+    public void DoSelectGameStyle(string gameStyleText)
+    {
+        if (Refuse("DoSelectGameStyle(" + gameStyleText + ")", GameState.SELECTING_GAME_STYLE))
+        {
+            return;
+        }
+        Utils.CustomEvent(gameStyleText, Utils.EventData());
+        GameStyle style = ParseExact<GameStyle>(gameStyleText);
+        SpecifyGameStyle?.Invoke(Whose.Ours, style);
+    }
+
+    public void DoRandomizeOurShips()
+    {
+        if (Refuse("DoRandomizeOurShips()", GameState.PLACING_FIRST_SHIP, GameState.PLACING_REMAINING_SHIPS))
+        {
+            return;
+        }
+        RandomizeOurShips?.Invoke();
+    }
+
+    public void DoStartCurrentGame()
+    {
+        if (Refuse("DoStartCurrentGame()", GameState.PLACING_REMAINING_SHIPS))
+        {
+            return;
+        }
+        StartCurrentGame?.Invoke();
+    }
+
+    public void DoEndCurrentGame(string reason) => EndCurrentGame?.Invoke(reason);
+
+    /// <summary>The back key always exits; a quit control seen in the headset returns to the VR home screen instead.</summary>
+    public void DoApplicationQuit(string reason)
+    {
+        bool inHeadsetStereo = HeadsetStereo?.Invoke() ?? false;
+        if (reason == REASON_ANDROID_BACK_OR_CLOSE_BUTTON || (!inHeadsetStereo && !world.VrSdk.launchedFromVrHome))
+        {
+            _DoApplicationQuit(reason);
+        }
+        else
+        {
+            _DoDaydreamHome(reason);
+        }
+    }
+
+    /// <summary>Whether the view is in the headset's stereo mode; answered by the display-mode manager.</summary>
+    public static Func<bool>? HeadsetStereo { get; set; }
+
+    public void AdoptGameParameters(GameParameters gameParameters)
+    {
+        Utils.CustomEvent("AdoptGameParameters_" + gameParameters.gameStyle, Utils.EventData());
+        Log.Info("AdoptGameParameters(" + gameParameters + ")");
+        gameStartTime = gameParameters.gameStartTime;
+        SpecifyGameStyle?.Invoke(Whose.Theirs, gameParameters.gameStyle);
+    }
+
+    public void _DoApplicationQuit(string reason)
+    {
+        Utils.CustomEvent("DoApplicationQuit", Utils.EventData(("reason", reason), ("method", "Application.Quit")));
+        Log.Info("Quitting the application (" + reason + ")");
+        world.Quit();
+    }
+
+    public void _DoDaydreamHome(string reason)
+    {
+        Utils.CustomEvent("DoApplicationQuit", Utils.EventData(("reason", reason), ("method", "LaunchVrHome")));
+        Log.Info("Returning to the VR home screen (" + reason + ")");
+        world.VrSdk.LaunchVrHome();
+    }
+
+    private void OnCreateGame(int newGameStartTime, GameKind gameKind)
+    {
+        gameStartTime = newGameStartTime;
+        switch (gameKind)
+        {
+            case GameKind.ONE_PLAYER_AI:
+                (AddComputerPeer ?? throw new InvalidOperationException("No computer peer is available"))(this);
+                break;
+            case GameKind.TWO_PLAYER_NETWORKED:
+                break;
+            default:
+                throw Unhandled.Value(gameKind);
+        }
+    }
+
+    private void OnSpecifyGameStyle(Whose proposer, GameStyle style)
+    {
+        _ = proposer;
+        gameStyle = style;
+    }
+
+    private void OnStartCurrentGame()
+    {
+        Utils.CustomEvent("OnStartCurrentGame", Utils.EventData());
+        SetGameState(GameState.PLAYING);
+    }
+
+    private void OnEndCurrentGame(string reason)
+    {
+        Utils.CustomEvent("OnEndCurrentGame", Utils.EventData(("reason", reason), ("masterGameState", masterGameState.ToString())));
+        Log.Info("*** ** ** ** ** ** ** Ending current game NOW (" + reason + ") ** ** ** ** ** **");
+        SetGameState(GameState.GAME_WAS_TORN_DOWN);
+    }
+
+    /// <summary>Logs the refusal and answers true unless the game is in one of <paramref name="allowed"/>.</summary>
+    private bool Refuse(string command, params GameState[] allowed)
+    {
+        if (Array.IndexOf(allowed, masterGameState) >= 0)
+        {
+            return false;
+        }
+        Log.Warning("Ignoring " + command + " because masterGameState == " + masterGameState);
+        return true;
+    }
+
+    /// <summary>Parses an enumeration value by its exact name; numbers and other spellings are refused.</summary>
+    private static T ParseExact<T>(string text)
+        where T : struct, Enum
+    {
+        foreach (T value in Enum.GetValues<T>())
+        {
+            if (value.ToString() == text)
+            {
+                return value;
+            }
+        }
+        throw new ArgumentException($"'{text}' is not a {typeof(T).Name}; expected one of {string.Join(", ", Enum.GetNames<T>())}", nameof(text));
+    }
+}

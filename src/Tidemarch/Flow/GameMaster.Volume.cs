@@ -1,0 +1,77 @@
+using System.Globalization;
+using System.Numerics;
+using Tidemarch.Diagnostics;
+using Tidemarch.Engine;
+using Tidemarch.Engine.Audio;
+using Tidemarch.Engine.Events;
+using Tidemarch.Engine.Timing;
+
+namespace Tidemarch.Flow;
+
+/// <summary>The four volume channels, their change event, and positional one-shot sounds.</summary>
+public sealed partial class GameMaster
+{
+    private const float VolumeLogDelay = 5f;
+
+    private static readonly VolumeType[] Channels = [VolumeType.MUSIC, VolumeType.LOUD_SFX, VolumeType.QUIET_SFX, VolumeType.CHAT];
+
+    private readonly Dictionary<VolumeType, float> volumes = [];
+    private readonly Dictionary<VolumeType, Routine> pendingVolumeCoroutines = [];
+    private ReplayEvent<Action<VolumeType, float>>? volumeChange;
+
+    /// <summary>Every new subscriber hears the four channels at once, in channel order.</summary>
+    public ReplayEvent<Action<VolumeType, float>> VolumeChange => volumeChange ??= new ReplayEvent<Action<VolumeType, float>>(
+        h =>
+        {
+            foreach (VolumeType channel in Channels)
+            {
+                h(channel, volumes[channel]);
+            }
+        },
+        locked: false);
+
+    public void SetVolume(VolumeType volumeType, float volume)
+    {
+        VolumeChange.Handlers?.Invoke(volumeType, volume);
+        LogVolumeChange(volumeType, volume);
+    }
+
+    public float GetVolume(VolumeType volumeType) => volumes[volumeType];
+
+    public void LogVolumeChange(VolumeType volumeType, float volume)
+    {
+        if (pendingVolumeCoroutines.TryGetValue(volumeType, out Routine? pending))
+        {
+            pending.Stop();
+        }
+        pendingVolumeCoroutines[volumeType] = StartRoutine(DefferedLogVolumeChange(volumeType, volume));
+    }
+
+    public IEnumerator<Wait> DefferedLogVolumeChange(VolumeType volumeType, float volume)
+    {
+        yield return Wait.ForSeconds(VolumeLogDelay);
+        Utils.CustomEvent("SetVolume_" + volumeType, Utils.EventData(("volume", volume.ToString(".00", CultureInfo.InvariantCulture))));
+    }
+
+    /// <summary>Plays a clip once at a world position at a channel's volume; teardown removes the player.</summary>
+    public void PlayAt(VolumeType volumeType, AudioClip clip, Vector3 pos)
+    {
+        if (audioClipPlayerPrefab is null)
+        {
+            return;
+        }
+        Node player = InstantiateTemp(audioClipPlayerPrefab, null);
+        player.position = pos;
+        player.RequireComponent<AudioClipPlayerController>().PlayOneShot(volumes[volumeType], clip);
+    }
+
+    private void InitVolumes()
+    {
+        volumes[VolumeType.MUSIC] = 0.4f;
+        volumes[VolumeType.LOUD_SFX] = 0.8f;
+        volumes[VolumeType.QUIET_SFX] = 1.0f;
+        volumes[VolumeType.CHAT] = 1.0f;
+    }
+
+    private void OnVolumeChange(VolumeType volumeType, float volume) => volumes[volumeType] = volume;
+}

@@ -1,0 +1,384 @@
+using System.Diagnostics;
+using System.Globalization;
+using Tidemarch.Battle;
+using Tidemarch.Diagnostics;
+using Tidemarch.Engine;
+using Tidemarch.Engine.Animation;
+using Tidemarch.Engine.Audio;
+using Tidemarch.Engine.Diagnostics;
+using Tidemarch.Engine.Events;
+using Tidemarch.Engine.Rendering;
+using Tidemarch.Engine.Timing;
+
+namespace Tidemarch.Flow;
+
+/// <summary>
+/// The one long-lived controller of game flow: the current state and game, the style, developer
+/// mode, the menu and the volumes, and the events through which everything else learns what happens.
+/// Every change of state runs through one routine that fades the view out, notifies, and fades in.
+/// </summary>
+public sealed partial class GameMaster : Component
+{
+    public static string REASON_ANDROID_BACK_OR_CLOSE_BUTTON = "AndroidBackOrCloseButton";
+
+    public const string CloakParameter = "cloak";
+
+    private const float FadeOutWait = 0.2f;
+    private const float SettleWait = 0.1f;
+    private const float CameraFailSafeSeconds = 4f;
+    private const float DeveloperTapWindow = 0.3f;
+
+    private const int FadeOutMask = 0x3DF;
+    private const int FadeInMask = 0x1D6;
+
+    private static float nextDeveloperTapTime;
+
+    private bool _DEV_MODE;
+    private Routine? cameraCoroutine;
+    private int saveMask;
+    private Color saveColor;
+    private Material? saveSkyboxMaterial;
+    private bool devModeEverEnabled;
+    private bool changingState;
+    private bool menuShowing;
+
+    public GameMaster()
+    {
+        GameStateChange = new ReplayEvent<Action<GameState>>(h => h(masterGameState));
+        MenuVisibilityChange = new ReplayEvent<Action<bool>>(h => h(menuShowing));
+    }
+
+    public static GameMaster? instance { get; private set; }
+
+    /// <summary>The fade to black; its bool "cloak" fades out when true and back in when false.</summary>
+    public Animator? blackoutAnimator { get; set; }
+
+    /// <summary>The control panel, switched on when the headphone reminder is acknowledged.</summary>
+    public Node? controlPanelController { get; set; }
+
+    /// <summary>The template of the one-shot sound player.</summary>
+    public Template? audioClipPlayerPrefab { get; set; }
+
+    /// <summary>The shutter sound of a screenshot.</summary>
+    public AudioClip? cameraClick { get; set; }
+
+    public AudioSource? cameraClickAudioSource { get; private set; }
+
+    public GameState masterGameState { get; private set; } = GameState.INITIALIZING_APP;
+
+    public GameStyle gameStyle { get; set; } = GameStyle.NONE;
+
+    public int gameStartTime { get; set; }
+
+    /// <summary>Objects made for the current game; teardown destroys them.</summary>
+    public List<Node> tempObjects { get; private set; } = [];
+
+    public bool isMenuShowing => menuShowing;
+
+    public bool isChangingState => changingState;
+
+    public ReplayEvent<Action<GameState>> GameStateChange { get; }
+
+    public ReplayEvent<Action<bool>> MenuVisibilityChange { get; }
+
+    public event Action<bool>? DevModeChanged;
+
+    public event Action<int, GameKind>? CreateGame;
+
+    public event Action? StartCurrentGame;
+
+    public event Action<string>? EndCurrentGame;
+
+    public event Action? RandomizeOurShips;
+
+    public event Action<System.Numerics.Vector3>? TeleportPreview;
+
+    public event Action<Whose, GameStyle>? SpecifyGameStyle;
+
+    public bool DEV_MODE
+    {
+        get => _DEV_MODE;
+        set
+        {
+            Log.Info("DEV_MODE " + (_DEV_MODE ? "True" : "False") + " -> " + (value ? "True" : "False"));
+            _DEV_MODE = value;
+            if (value)
+            {
+                devModeEverEnabled = true;
+            }
+            DevModeChanged?.Invoke(value);
+        }
+    }
+
+    protected override void Awake()
+    {
+        Utils.CustomEvent("GameMaster_Awake", Utils.EventData(
+            ("gamesPlayed", PlayerData.GetGamesPlayed()),
+            ("recenterAngleY", PlayerData.GetPreferenceRecenterAngleY()),
+            ("installMode", world.Settings.InstallMode.ToString())));
+        if (instance is not null && instance != this)
+        {
+            node.Destroy();
+            return;
+        }
+        instance = this;
+        nextDeveloperTapTime = 0;
+        node.DontDestroyOnLoad();
+        tempObjects = [];
+        Camera? main = world.Render.mainCamera;
+        if (main is not null)
+        {
+            saveMask = main.cullingMask;
+            saveColor = main.backgroundColor;
+        }
+        saveSkyboxMaterial = world.Render.skybox;
+        SetCameraActive(false);
+        cameraClickAudioSource = GetComponent<AudioSource>();
+        InitVolumes();
+    }
+
+    protected override void OnEnable()
+    {
+        if (instance != this)
+        {
+            return;
+        }
+        CreateGame += OnCreateGame;
+        GameStateChange.Subscribe(OnGameStateChanged);
+        StartCurrentGame += OnStartCurrentGame;
+        EndCurrentGame += OnEndCurrentGame;
+        SpecifyGameStyle += OnSpecifyGameStyle;
+        VolumeChange.Subscribe(OnVolumeChange);
+    }
+
+    protected override void OnDisable()
+    {
+        if (instance != this)
+        {
+            return;
+        }
+        CreateGame -= OnCreateGame;
+        GameStateChange.Unsubscribe(OnGameStateChanged);
+        StartCurrentGame -= OnStartCurrentGame;
+        EndCurrentGame -= OnEndCurrentGame;
+        SpecifyGameStyle -= OnSpecifyGameStyle;
+        VolumeChange.Unsubscribe(OnVolumeChange);
+    }
+
+    protected override void Start()
+    {
+        if (instance == this)
+        {
+            SetGameState(GameState.LOBBY_SELECT_NUM_PLAYERS);
+        }
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused && menuShowing)
+        {
+            BroadcastMenuVisibilityChange();
+        }
+    }
+
+    protected override void OnApplicationQuit()
+        => Utils.CustomEvent("GameMaster_OnApplicationQuit", Utils.EventData());
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    /// <summary>Asks for a change of state; the change runs as a routine whose first step runs now.</summary>
+    public void SetGameState(GameState gameState)
+    {
+        if (!GameStateChange.HasSubscribers)
+        {
+            return;
+        }
+        if (changingState)
+        {
+            throw new InvalidOperationException("Changing state while changing state");
+        }
+        StartRoutine(_SetGameState(gameState));
+    }
+
+    public static bool shouldFadeOut(GameState gameState) => FadeBit(FadeOutMask, gameState);
+
+    public static bool shouldFadeIn(GameState gameState) => FadeBit(FadeInMask, gameState);
+
+    /// <summary>Blanks or restores the main camera; only the latest request's routine runs.</summary>
+    public void SetCameraActive(bool active)
+    {
+        cameraCoroutine?.Stop();
+        cameraCoroutine = StartRoutine(_SetCameraActive(active));
+    }
+
+    /// <summary>Waits for the end of this frame, then asks for <paramref name="toState"/>.</summary>
+    public IEnumerator<Wait> NextFrameChangeGameState(GameState fromState, GameState toState)
+    {
+        _ = fromState;
+        yield return Wait.EndOfFrame;
+        SetGameState(toState);
+    }
+
+    /// <summary>Copies a template under <paramref name="parent"/> as an object of the current game, which teardown destroys.</summary>
+    public static Node InstantiateTemp(Template template, Node? parent)
+    {
+        GameMaster master = instance ?? throw new InvalidOperationException("InstantiateTemp needs a live GameMaster");
+        Node copy = master.world.Instantiate(template, parent);
+        master.tempObjects.Add(copy);
+        return copy;
+    }
+
+    public void BroadcastMenuVisibilityChange()
+    {
+        menuShowing = !menuShowing;
+        MenuVisibilityChange.Handlers?.Invoke(menuShowing);
+    }
+
+    public void DoMenuPressed() => BroadcastMenuVisibilityChange();
+
+    public void BroadcastTeleportPreview(System.Numerics.Vector3 teleportPosition) => TeleportPreview?.Invoke(teleportPosition);
+
+    /// <summary>Two taps less than 0.3 s apart toggle developer mode, once it has been on in this run.</summary>
+    public void DeveloperTap()
+    {
+        float now = (float)world.time.unscaledTime;
+        if (devModeEverEnabled && now < nextDeveloperTapTime)
+        {
+            DEV_MODE = !DEV_MODE;
+        }
+        nextDeveloperTapTime = now + DeveloperTapWindow;
+    }
+
+
+    private static bool FadeBit(int mask, GameState gameState)
+    {
+        int value = (int)gameState;
+        if (!Enum.IsDefined(gameState) || value is < 0 or > 9)
+        {
+            throw Unhandled.Value(gameState);
+        }
+        return (mask & (1 << value)) != 0;
+    }
+
+    private IEnumerator<Wait> _SetGameState(GameState desiredGameState)
+    {
+        if (shouldFadeOut(desiredGameState))
+        {
+            blackoutAnimator?.SetBool(CloakParameter, true);
+            Camera? main = world.Render.mainCamera;
+            if (main is not null && main.cullingMask != 0)
+            {
+                yield return Wait.ForSeconds(FadeOutWait);
+                SetCameraActive(false);
+            }
+            else
+            {
+                SetCameraActive(false);
+            }
+        }
+        long start = Stopwatch.GetTimestamp();
+        GameState oldState = masterGameState;
+        changingState = true;
+        try
+        {
+            GameStateChange.Handlers?.Invoke(desiredGameState);
+        }
+        finally
+        {
+            changingState = false;
+        }
+        double tookMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        if (oldState is GameState.INITIALIZING_APP or GameState.NEED_ACK_HEADPHONES)
+        {
+            yield return Wait.ForSeconds(SettleWait);
+        }
+        if (shouldFadeIn(desiredGameState))
+        {
+            SetCameraActive(true);
+            blackoutAnimator?.SetBool(CloakParameter, false);
+        }
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "GameState change took {0}ms ({1} -> {2})", tookMs, oldState, masterGameState));
+    }
+
+    private IEnumerator<Wait> _SetCameraActive(bool active)
+    {
+        if (active)
+        {
+            RestoreCamera();
+            yield break;
+        }
+        Camera? main = world.Render.mainCamera;
+        if (main is not null)
+        {
+            main.cullingMask = 0;
+            main.backgroundColor = Color.Black;
+        }
+        world.Render.skybox = null;
+        yield return Wait.ForRealSeconds(CameraFailSafeSeconds);
+        Log.Warning("_SetCameraActive() fail safe triggered");
+        RestoreCamera();
+    }
+
+    private void RestoreCamera()
+    {
+        world.Render.skybox = saveSkyboxMaterial;
+        Camera? main = world.Render.mainCamera;
+        if (main is not null)
+        {
+            main.backgroundColor = saveColor;
+            main.cullingMask = saveMask;
+        }
+    }
+
+    private void OnGameStateChanged(GameState gameState)
+    {
+        if (gameState == masterGameState)
+        {
+            if (gameState != GameState.INITIALIZING_APP)
+            {
+                Log.Info("***Ignoring GameState switch as we're already in " + gameState);
+            }
+            return;
+        }
+        Log.Info("===> GameState: " + masterGameState + " --> " + gameState);
+        masterGameState = gameState;
+        switch (gameState)
+        {
+            case GameState.LOBBY_SELECT_NUM_PLAYERS:
+                gameStartTime = 0;
+                break;
+            case GameState.GAME_WAS_TORN_DOWN:
+                TearDown();
+                break;
+            case GameState.INITIALIZING_APP:
+            case GameState.LOBBY_WAITING_FOR_OPPONENT:
+            case GameState.PLACING_FIRST_SHIP:
+            case GameState.PLACING_REMAINING_SHIPS:
+            case GameState.SELECTING_GAME_STYLE:
+            case GameState.PLAYING:
+            case GameState.NEED_ACK_HEADPHONES:
+                break;
+            default:
+                throw Unhandled.Value(gameState);
+        }
+    }
+
+    private void TearDown()
+    {
+        foreach (Node temp in tempObjects)
+        {
+            temp.Destroy();
+        }
+        tempObjects.Clear();
+        SceneMaster.instance?.StopAllRoutines();
+        Utils.SetTimeScale(1);
+        gameStyle = GameStyle.NONE;
+        StartRoutine(NextFrameChangeGameState(GameState.GAME_WAS_TORN_DOWN, GameState.LOBBY_SELECT_NUM_PLAYERS));
+    }
+}

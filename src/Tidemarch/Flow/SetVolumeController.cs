@@ -1,0 +1,26 @@
+using Tidemarch.Engine;
+using Tidemarch.Engine.Audio;
+
+namespace Tidemarch.Flow;
+
+/// <summary>Keeps its audio source at the volume of one channel.</summary>
+public sealed class SetVolumeController : Component
+{
+    public VolumeType volumeType { get; set; } = VolumeType.LOUD_SFX;
+
+    public AudioSource? source { get; private set; }
+
+    protected override void Awake() => source = GetComponent<AudioSource>();
+
+    protected override void OnEnable() => GameMaster.instance?.VolumeChange.Subscribe(OnVolumeChange);
+
+    protected override void OnDisable() => GameMaster.instance?.VolumeChange.Unsubscribe(OnVolumeChange);
+
+    private void OnVolumeChange(VolumeType changed, float volume)
+    {
+        if (changed == volumeType && source is not null)
+        {
+            source.volume = volume;
+        }
+    }
+}

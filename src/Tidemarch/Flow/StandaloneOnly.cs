@@ -1,0 +1,16 @@
+using Tidemarch.Engine;
+using Tidemarch.Engine.Platform;
+
+namespace Tidemarch.Flow;
+
+/// <summary>Marks an object that belongs in a desktop build; on the phone it is switched off.</summary>
+public sealed class StandaloneOnly : Component
+{
+    protected override void OnEnable()
+    {
+        if (world.Settings.Platform == RuntimePlatform.Android)
+        {
+            node.SetActive(false);
+        }
+    }
+}

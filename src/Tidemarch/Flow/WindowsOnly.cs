@@ -1,0 +1,16 @@
+using Tidemarch.Engine;
+using Tidemarch.Engine.Platform;
+
+namespace Tidemarch.Flow;
+
+/// <summary>Marks an object that belongs on Windows only.</summary>
+public sealed class WindowsOnly : Component
+{
+    protected override void OnEnable()
+    {
+        if (world.Settings.Platform is not (RuntimePlatform.WindowsPlayer or RuntimePlatform.WindowsEditor))
+        {
+            node.SetActive(false);
+        }
+    }
+}
