@@ -3,6 +3,7 @@ using Tidemarch.Engine.Animation;
 using Tidemarch.Engine.Audio;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
+using Tidemarch.Protocol;
 
 namespace Tidemarch.Content.Scenes;
 
@@ -21,6 +22,7 @@ public static class GameScene
         BuildGameMaster(world);
         Node sceneMaster = world.CreateNode("SceneMaster");
         sceneMaster.AddComponent<SceneMaster>();
+        world.CreateNode("RealtimeBattleController").AddComponent<RealtimeBattleController>();
         Environment.BuildSea(world);
     }
 

@@ -1,0 +1,59 @@
+using Tidemarch.Battle;
+using Tidemarch.Engine;
+using Tidemarch.Engine.Platform;
+using Tidemarch.Engine.Rendering;
+
+namespace Tidemarch.Diagnostics;
+
+/// <summary>Side colours and what the platform tells the player: version and log location.</summary>
+public static partial class Utils
+{
+    public const string StoreName = "Play Store";
+
+    public static Color GetColor(Whose whose) => whose switch
+    {
+        Whose.Nobody => Color.White,
+        Whose.Ours => ourColor,
+        Whose.Theirs => theirColor,
+        _ => throw Unhandled.Value(whose),
+    };
+
+    /// <summary>The build's version text for the panels, or null when no game is running.</summary>
+    public static string? GetVersion()
+    {
+        PlatformSettings? settings = World.Current?.Settings;
+        if (settings is null)
+        {
+            return null;
+        }
+        string v = settings.Version;
+        string d = settings.IsDebugBuild ? " (debug)" : "";
+        if (settings.InstallMode == InstallMode.Store)
+        {
+            return v + d;
+        }
+        string m = settings.InstallMode.ToString();
+        return settings.InstallMode == InstallMode.DeveloperBuild ? $"{v}-{m}{d} (side loaded)" : $"{v}-{m}{d}";
+    }
+
+    /// <summary>Where a player should look for the log.</summary>
+    public static string GetLogFilePath()
+    {
+        World? world = World.Current;
+        if (world is null)
+        {
+            return "<Unknown platform none>";
+        }
+        string logFile = Path.Combine(world.Settings.DataFolder, LogFileName);
+        return world.Settings.Platform switch
+        {
+            RuntimePlatform.Android => "adb logcat",
+            RuntimePlatform.WindowsPlayer or RuntimePlatform.WindowsEditor => logFile.Replace('/', '\\'),
+            RuntimePlatform.LinuxPlayer or RuntimePlatform.LinuxEditor or RuntimePlatform.OSXPlayer or RuntimePlatform.OSXEditor => logFile,
+            _ => "<Unknown platform " + world.Settings.Platform + ">",
+        };
+    }
+
+    /// <summary>The log file's name in the player's data folder.</summary>
+    public const string LogFileName = "tidemarch.log";
+}

@@ -1,0 +1,187 @@
+using Tidemarch.Battle;
+using Tidemarch.Diagnostics;
+using Tidemarch.Engine;
+using Tidemarch.Engine.Diagnostics;
+using Tidemarch.Flow;
+
+namespace Tidemarch.Protocol;
+
+/// <summary>
+/// The one seam between the game and its opponent. Outgoing actions become protocol messages on
+/// the send event; incoming bytes from a carrier are decoded, checked against the current game,
+/// turned to the local point of view, and raised as typed events.
+/// </summary>
+public sealed class RealtimeBattleController : Component
+{
+    public const float AIM_INTERVAL = 0.5f;
+
+    private static float nextAimAllowed;
+    private static Position? unsentAimPosition;
+
+    public static RealtimeBattleController? instance { get; private set; }
+
+    /// <summary>One encoded message for the opponent, and whether it must arrive.</summary>
+    public event Action<bool, byte[]>? SendBinaryGameProtocolMessage;
+
+    /// <summary>Raised by the carrier, on the main thread, for each message from the opponent.</summary>
+    public event Action<string, bool, byte[]>? ReceiveBinaryGameProtocolMessage;
+
+    public event Action<GameParameters?>? ReceiveProposedGameParameters;
+
+    public event Action<GameParameters?>? ReceiveEndGameParameters;
+
+    public event Action<GameParameters?>? ReceiveAcceptGameParameters;
+
+    public event Action? ReceiveRequestForGameParameters;
+
+    public event Action<GameGrid>? ReceiveGridPositions;
+
+    public event Action<Position?>? ReceiveAimPosition;
+
+    /// <summary>A rocket leaves: at the opponent for the local player's launches, at the local grid for the opponent's.</summary>
+    public event Action<Whose, Position?>? RocketLaunch;
+
+    protected override void Awake()
+    {
+        if (instance is not null && instance != this)
+        {
+            node.Destroy();
+            return;
+        }
+        instance = this;
+        nextAimAllowed = 0;
+        unsentAimPosition = null;
+    }
+
+    protected override void OnEnable()
+    {
+        if (instance == this)
+        {
+            ReceiveBinaryGameProtocolMessage += HandleReceiveBinaryGameProtocolMessage;
+        }
+    }
+
+    protected override void OnDisable() => ReceiveBinaryGameProtocolMessage -= HandleReceiveBinaryGameProtocolMessage;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    /// <summary>What a carrier calls for each message that arrives.</summary>
+    public void Deliver(string sourcePlayerId, bool reliable, byte[] bytes)
+        => ReceiveBinaryGameProtocolMessage?.Invoke(sourcePlayerId, reliable, bytes);
+
+    public void EncodeAndSendProposedGameParameters(GameParameters gameParameters)
+        => EncodeAndSend(MessageType.PROPOSE_GAME_PARAMETERS, gameParameters, true);
+
+    public void EncodeAndSendAcceptGameParameters(GameParameters gameParameters)
+        => EncodeAndSend(MessageType.ACCEPT_GAME_PARAMETERS, gameParameters, true);
+
+    public void EncodeAndSendEndGameParameters(GameParameters gameParameters)
+        => EncodeAndSend(MessageType.END_GAME_PARAMETERS, gameParameters, true);
+
+    public void EncodeAndSendRequestForGameParameters()
+        => EncodeAndSend(MessageType.REQUEST_FOR_GAME_PARAMETERS, null, true);
+
+    public void EncodeAndSendGrid(GameGrid grid) => EncodeAndSend(MessageType.GRID_POSITIONS, grid, true);
+
+    /// <summary>Sends the launch and flies the local player's own rocket with it.</summary>
+    public void EncodeAndSendLaunch(Position position)
+    {
+        EncodeAndSend(MessageType.ROCKET_LAUNCH, position, true);
+        RocketLaunch?.Invoke(Whose.Theirs, position);
+    }
+
+    /// <summary>Sends an aim, at most one each half second; faster aims keep only the latest for the next chance.</summary>
+    public void EncodeAndSendAim(Position position)
+    {
+        float now = (float)world.time.realtimeSinceStartup;
+        if (now < nextAimAllowed)
+        {
+            unsentAimPosition = position;
+            SceneMaster.Async(RetryAim, AIM_INTERVAL);
+            return;
+        }
+        unsentAimPosition = null;
+        EncodeAndSend(MessageType.AIM_AT, position, false);
+        nextAimAllowed = now + AIM_INTERVAL;
+    }
+
+    public void EncodeAndSend(MessageType messageType, IBattleSerializable? obj, bool reliable)
+    {
+        byte[] bytes = Protocol.Encode(messageType, obj, reliable, GameMaster.instance?.gameStartTime ?? 0);
+        if (messageType != MessageType.AIM_AT && !world.Settings.IsEditor)
+        {
+            Log.Info("***EncodeAndSend(" + (reliable ? "RELIABLE: " : "") + messageType + " " + bytes.Length + " bytes " + obj + ")");
+        }
+        SendBinaryGameProtocolMessage?.Invoke(reliable, bytes);
+    }
+
+    /// <summary>
+    /// Decodes and dispatches one incoming message. The peer is not ours to trust: a message that
+    /// does not decode (another version, damaged bytes, a tile off the grid, an illegal fleet) is
+    /// dropped with a warning instead of failing the carrier that delivered it.
+    /// </summary>
+    public void HandleReceiveBinaryGameProtocolMessage(string sourcePlayerId, bool reliable, byte[] bytes)
+    {
+        MessageType messageType;
+        int messageGameStartTime;
+        IBattleSerializable? obj;
+        try
+        {
+            messageType = Protocol.Decode(bytes, reliable, out messageGameStartTime, out obj);
+        }
+        catch (ProtocolException e)
+        {
+            Log.Warning("***Dropping message from " + sourcePlayerId + ": " + e.Message);
+            return;
+        }
+        int current = GameMaster.instance?.gameStartTime ?? 0;
+        if (messageType != MessageType.PROPOSE_GAME_PARAMETERS && messageGameStartTime != current)
+        {
+            Log.Warning("***Ignoring message: received gameStartTime=" + messageGameStartTime + " != GameMaster.instance.gameStartTime=" + current);
+            return;
+        }
+        Log.Info("Executing decoded message: " + messageGameStartTime + " " + sourcePlayerId + " " + messageType + " obj=" + obj);
+        switch (messageType)
+        {
+            case MessageType.AIM_AT:
+                ReceiveAimPosition?.Invoke(obj as Position);
+                break;
+            case MessageType.ROCKET_LAUNCH:
+                RocketLaunch?.Invoke(Whose.Ours, obj as Position);
+                break;
+            case MessageType.GRID_POSITIONS:
+                var grid = (GameGrid)obj!;
+                grid.whose = Whose.Theirs;
+                ReceiveGridPositions?.Invoke(grid);
+                break;
+            case MessageType.PROPOSE_GAME_PARAMETERS:
+                ReceiveProposedGameParameters?.Invoke(obj as GameParameters);
+                break;
+            case MessageType.ACCEPT_GAME_PARAMETERS:
+                ReceiveAcceptGameParameters?.Invoke(obj as GameParameters);
+                break;
+            case MessageType.END_GAME_PARAMETERS:
+                ReceiveEndGameParameters?.Invoke(obj as GameParameters);
+                break;
+            case MessageType.REQUEST_FOR_GAME_PARAMETERS:
+                ReceiveRequestForGameParameters?.Invoke();
+                break;
+            default:
+                throw new NotImplementedException("Unknown message type " + messageType);
+        }
+    }
+
+    private static void RetryAim()
+    {
+        if (unsentAimPosition is not null && instance is not null)
+        {
+            instance.EncodeAndSendAim(unsentAimPosition);
+        }
+    }
+}

@@ -1,0 +1,140 @@
+using Tidemarch.Battle;
+using Tidemarch.Engine;
+using Tidemarch.Engine.Hosting;
+using Tidemarch.Flow;
+using Tidemarch.Protocol;
+using Tidemarch.Tests.Engine;
+using Wire = Tidemarch.Protocol.Protocol;
+
+namespace Tidemarch.Tests.Protocol;
+
+public sealed class RealtimeBattleControllerTests : IDisposable
+{
+    private const int Game = 517;
+    private readonly HeadlessHost host = new();
+    private readonly List<(double at, bool reliable, MessageType type, Position? tile)> sent = [];
+    private readonly RealtimeBattleController dispatch;
+
+    public RealtimeBattleControllerTests()
+    {
+        TidemarchGame.Boot(host.World);
+        Assert.True(host.RunUntil(() => GameMaster.instance?.masterGameState == GameState.LOBBY_SELECT_NUM_PLAYERS, 10));
+        GameMaster.instance!.gameStartTime = Game;
+        dispatch = RealtimeBattleController.instance!;
+        dispatch.SendBinaryGameProtocolMessage += (reliable, bytes) =>
+        {
+            MessageType type = Wire.Decode(bytes, reliable, out _, out IBattleSerializable? obj);
+            sent.Add((host.Clock.Seconds, reliable, type, obj as Position));
+        };
+    }
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void Two_aims_a_tenth_apart_send_the_first_at_once_and_the_second_by_its_retry_at_six_tenths()
+    {
+        double start = host.Clock.Seconds;
+        dispatch.EncodeAndSendAim(new Position(1, 1));
+        host.RunFor(0.1, 0.05f);
+        dispatch.EncodeAndSendAim(new Position(2, 2));
+        host.RunFor(1.0, 0.05f);
+
+        Assert.Equal(2, sent.Count);
+        Assert.All(sent, s => Assert.Equal(MessageType.AIM_AT, s.type));
+        Assert.All(sent, s => Assert.False(s.reliable));
+        Assert.Equal(0.0, sent[0].at - start, 3);
+        Assert.Equal(0.6, sent[1].at - start, 3);
+        Assert.Equal(new Position(2, 2), sent[1].tile);
+    }
+
+    [Fact]
+    public void Three_aims_within_three_tenths_send_the_first_and_the_last()
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            dispatch.EncodeAndSendAim(new Position(i, 0));
+            host.RunFor(0.1, 0.05f);
+        }
+        host.RunFor(2, 0.05f);
+        Assert.Equal([new Position(0, 0), new Position(2, 0)], sent.Select(s => s.tile!).ToArray());
+    }
+
+    [Fact]
+    public void The_local_launch_leaves_as_a_reliable_message_and_flies_locally_at_the_opponent()
+    {
+        var launches = new List<(Whose, Position?)>();
+        dispatch.RocketLaunch += (whose, tile) => launches.Add((whose, tile));
+        dispatch.EncodeAndSendLaunch(new Position(3, 4));
+        Assert.Equal([(true, MessageType.ROCKET_LAUNCH)], sent.Select(s => (s.reliable, s.type)).ToArray());
+        Assert.Equal([(Whose.Theirs, new Position(3, 4))], launches);
+    }
+
+    [Theory]
+    [InlineData(Game, true)]
+    [InlineData(Game + 1, false)]
+    public void A_launch_of_another_game_is_dropped_with_a_warning(int messageGame, bool flies)
+    {
+        using var log = new LogCapture();
+        var launches = new List<(Whose, Position?)>();
+        dispatch.RocketLaunch += (whose, tile) => launches.Add((whose, tile));
+        dispatch.Deliver("AI", true, Wire.Encode(MessageType.ROCKET_LAUNCH, new Position(3, 4), true, messageGame));
+
+        Assert.Equal(flies ? [(Whose.Ours, new Position(3, 4))] : [], launches);
+        Assert.Equal(flies ? [] : [$"***Ignoring message: received gameStartTime={messageGame} != GameMaster.instance.gameStartTime={Game}"], log.Warnings);
+    }
+
+    [Fact]
+    public void A_proposal_is_dispatched_whatever_game_it_names()
+    {
+        GameParameters? proposed = null;
+        dispatch.ReceiveProposedGameParameters += p => proposed = p;
+        dispatch.Deliver("peer", true, Wire.Encode(MessageType.PROPOSE_GAME_PARAMETERS, new GameParameters(42, GameStyle.CHAOS_MODE), true, 42));
+        Assert.Equal(42, proposed!.gameStartTime);
+        Assert.Equal(GameStyle.CHAOS_MODE, proposed.gameStyle);
+    }
+
+    [Fact]
+    public void A_received_grid_written_as_ours_arrives_as_theirs_on_the_grid_and_every_boat()
+    {
+        GameGrid? received = null;
+        dispatch.ReceiveGridPositions += g => received = g;
+        dispatch.Deliver("peer", true, Wire.Encode(MessageType.GRID_POSITIONS, new GameGrid(Whose.Ours, new GameRandom(5)), true, Game));
+        Assert.Equal(Whose.Theirs, received!.whose);
+        Assert.All(received.boats, b => Assert.Equal(Whose.Theirs, b.whose));
+        Assert.Equal(5, received.boats.Length);
+    }
+
+    public static TheoryData<string, byte[]> Unusable => new()
+    {
+        { "empty", [] },
+        { "old version", [7, 0, 0, 0, (byte)'L', 5, 2, 0, 0, 3, 0, 0, 0, 4, 0, 0, 0] },
+        { "launch off the grid", Wire.Encode(MessageType.ROCKET_LAUNCH, new Position(12, 3), true, Game) },
+        { "aim off the grid", Wire.Encode(MessageType.AIM_AT, new Position(-1, 0), false, Game) },
+        { "two boats on a tile", OverlappingFleet() },
+        { "truncated", Wire.Encode(MessageType.GRID_POSITIONS, new GameGrid(Whose.Ours, new GameRandom(1)), true, Game)[..40] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unusable))]
+    public void Bytes_a_peer_sends_that_do_not_decode_are_dropped_with_a_warning_and_raise_nothing(string what, byte[] bytes)
+    {
+        using var log = new LogCapture();
+        int raised = 0;
+        dispatch.RocketLaunch += (_, _) => raised++;
+        dispatch.ReceiveAimPosition += _ => raised++;
+        dispatch.ReceiveGridPositions += _ => raised++;
+
+        dispatch.Deliver("peer", true, bytes);
+
+        Assert.Equal(0, raised);
+        Assert.True(log.Warnings.Count == 1, what);
+        Assert.StartsWith("***Dropping message from peer: ", log.Warnings[0]);
+    }
+
+    private static byte[] OverlappingFleet()
+    {
+        var grid = new GameGrid(Whose.Ours, new GameRandom(3));
+        grid.boats[1].Reposition(grid.boats[0].GetPosition(0), grid.boats[0].horizontal);
+        return Wire.Encode(MessageType.GRID_POSITIONS, grid, true, Game);
+    }
+}
