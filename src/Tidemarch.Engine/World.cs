@@ -105,7 +105,7 @@ public sealed class World
         {
             return;
         }
-        node.destroyRequested = true;
+        MarkDestroyRequested(node);
         toDestroy.Add(node);
     }
 
@@ -234,6 +234,15 @@ public sealed class World
     }
 
     internal void AddRoot(Node node) => roots.Add(node);
+
+    private static void MarkDestroyRequested(Node node)
+    {
+        node.destroyRequested = true;
+        for (int i = 0; i < node.childCount; i++)
+        {
+            MarkDestroyRequested(node.GetChild(i));
+        }
+    }
 
     internal void RemoveRoot(Node node) => roots.Remove(node);
 
