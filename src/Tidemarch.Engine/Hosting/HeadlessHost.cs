@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tidemarch.Engine.Audio;
+using Tidemarch.Engine.Diagnostics;
 using Tidemarch.Engine.Input;
 using Tidemarch.Engine.Platform;
 using Tidemarch.Engine.Pointer;
@@ -44,6 +45,11 @@ public sealed class HeadlessHost : IDisposable
     {
         Clock.Advance(seconds);
         World.RunFrame();
+        // Nothing is drawn here, so a screenshot is only reported.
+        while (World.Render.TryTakeScreenshotRequest(out string? path))
+        {
+            Log.Info($"would write screenshot {path}");
+        }
     }
 
     public void RunFrames(int frames, float seconds = DefaultFrame)

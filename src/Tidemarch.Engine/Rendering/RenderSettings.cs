@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Tidemarch.Engine.Rendering;
@@ -11,6 +12,7 @@ public sealed class RenderSettings
     private readonly List<Camera> cameras = [];
     private readonly List<MeshRenderer> meshes = [];
     private readonly List<ScreenOverlay> overlays = [];
+    private readonly Queue<string> screenshotRequests = new();
 
     /// <summary>The sky drawn behind everything, or none (the camera's background colour shows).</summary>
     public Material? skybox { get; set; }
@@ -43,6 +45,19 @@ public sealed class RenderSettings
             return null;
         }
     }
+
+    /// <summary>Screenshots asked for and not yet taken by the backend.</summary>
+    public int pendingScreenshotCount => screenshotRequests.Count;
+
+    /// <summary>Asks the backend to save the next drawn frame as a PNG image at <paramref name="path"/>.</summary>
+    public void RequestScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        screenshotRequests.Enqueue(path);
+    }
+
+    /// <summary>Hands the oldest pending screenshot request to the backend that will fulfil it.</summary>
+    public bool TryTakeScreenshotRequest([NotNullWhen(true)] out string? path) => screenshotRequests.TryDequeue(out path);
 
     internal void Register(Camera camera) => cameras.Add(camera);
 

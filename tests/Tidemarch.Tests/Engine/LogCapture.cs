@@ -9,14 +9,15 @@ public sealed class LogCapture : IDisposable
 
     public LogCapture() => Log.MessageReceivedThreaded += OnMessage;
 
-    public IReadOnlyList<string> Warnings
+    public IReadOnlyList<string> Warnings => At(LogLevel.Warning);
+
+    public IReadOnlyList<string> Infos => At(LogLevel.Log);
+
+    public IReadOnlyList<string> At(LogLevel level)
     {
-        get
+        lock (messages)
         {
-            lock (messages)
-            {
-                return messages.Where(m => m.Level == LogLevel.Warning).Select(m => m.Message).ToArray();
-            }
+            return messages.Where(m => m.Level == level).Select(m => m.Message).ToArray();
         }
     }
 

@@ -1,0 +1,104 @@
+using Raylib_cs;
+using Tidemarch.Engine;
+using Tidemarch.Engine.Audio;
+using Tidemarch.Engine.Diagnostics;
+using Tidemarch.Engine.Timing;
+using Tidemarch.Raylib.Audio;
+using Tidemarch.Raylib.Input;
+using Tidemarch.Raylib.Rendering;
+using Rl = Raylib_cs.Raylib;
+
+namespace Tidemarch.Raylib;
+
+/// <summary>
+/// Runs a world in a desktop window: real time, keyboard and mouse, the renderer and the sound
+/// card (or silence where there is none). Escape does not close the window; the game decides.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    private readonly RaylibAudioBackend? audioDevice;
+    private bool closed;
+
+    public RaylibHost(RaylibHostOptions? options = null)
+    {
+        Options = options ?? new RaylibHostOptions();
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        if (Options.Antialiasing)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        Rl.SetConfigFlags(flags);
+        Rl.InitWindow(Options.Width, Options.Height, Options.Title);
+        if (!Rl.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened; without a display, run under xvfb-run");
+        }
+        Rl.SetExitKey(KeyboardKey.Null);
+        Rl.SetTargetFPS(Options.TargetFps);
+
+        audioDevice = Options.EnableAudio ? RaylibAudioBackend.TryOpen() : null;
+        Audio = audioDevice is null ? new RecordingAudioBackend() : audioDevice;
+        World = new World(new StopwatchClock(), Options.Seed ?? Environment.TickCount, Audio);
+        Renderer = new RaylibRenderer(World, Options.FontFolder ?? DefaultFontFolder);
+    }
+
+    public static string DefaultFontFolder => Path.Combine(AppContext.BaseDirectory, "Content", "Fonts");
+
+    public RaylibHostOptions Options { get; }
+
+    public World World { get; }
+
+    public IAudioBackend Audio { get; }
+
+    public RaylibRenderer Renderer { get; }
+
+    /// <summary>
+    /// Runs frames until the window's close button is pressed or the world has quit, then shuts
+    /// the world down and closes the window. <paramref name="beforeFrame"/> runs each frame after
+    /// the input is read and before the world's frame, for a harness that drives the game.
+    /// </summary>
+    public void Run(Action<World>? beforeFrame = null)
+    {
+        ObjectDisposedException.ThrowIf(closed, this);
+        while (!World.hasQuit)
+        {
+            if (Rl.WindowShouldClose())
+            {
+                World.Shutdown();
+                break;
+            }
+            RaylibInput.Apply(World);
+            beforeFrame?.Invoke(World);
+            if (World.hasQuit)
+            {
+                break;
+            }
+            World.RunFrame();
+            if (World.hasQuit)
+            {
+                break;
+            }
+            Rl.BeginDrawing();
+            Renderer.Draw();
+            Renderer.TakeScreenshots();
+            Rl.EndDrawing();
+        }
+        Dispose();
+    }
+
+    /// <summary>Shuts the world down (components flush their state) and closes sound and window.</summary>
+    public void Dispose()
+    {
+        if (closed)
+        {
+            return;
+        }
+        closed = true;
+        World.Shutdown();
+        Renderer.Dispose();
+        audioDevice?.Dispose();
+        Rl.CloseWindow();
+        Log.Info("Closed the window");
+    }
+}

@@ -1,0 +1,20 @@
+namespace Tidemarch.Raylib;
+
+/// <summary>How the desktop window starts.</summary>
+/// <param name="Width">Window width in pixels.</param>
+/// <param name="Height">Window height in pixels.</param>
+/// <param name="Title">Window title.</param>
+/// <param name="TargetFps">Frames per second the loop aims for; 0 runs unthrottled.</param>
+/// <param name="Seed">Seed of the world's chance; null takes one from the machine.</param>
+/// <param name="EnableAudio">Whether to open the sound device at all.</param>
+/// <param name="FontFolder">Folder holding the bundled fonts; null looks beside the program.</param>
+/// <param name="Antialiasing">Whether to ask for a multisampled window.</param>
+public sealed record RaylibHostOptions(
+    int Width = 1280,
+    int Height = 720,
+    string Title = "Tidemarch",
+    int TargetFps = 60,
+    int? Seed = null,
+    bool EnableAudio = true,
+    string? FontFolder = null,
+    bool Antialiasing = true);
