@@ -2,6 +2,7 @@ using Raylib_cs;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Audio;
 using Tidemarch.Engine.Diagnostics;
+using Tidemarch.Engine.Platform;
 using Tidemarch.Engine.Timing;
 using Tidemarch.Raylib.Audio;
 using Tidemarch.Raylib.Input;
@@ -19,7 +20,7 @@ public sealed class RaylibHost : IDisposable
     private readonly RaylibAudioBackend? audioDevice;
     private bool closed;
 
-    public RaylibHost(RaylibHostOptions? options = null)
+    public RaylibHost(PlatformSettings settings, RaylibHostOptions? options = null)
     {
         Options = options ?? new RaylibHostOptions();
         ConfigFlags flags = ConfigFlags.ResizableWindow;
@@ -39,7 +40,7 @@ public sealed class RaylibHost : IDisposable
 
         audioDevice = Options.EnableAudio ? RaylibAudioBackend.TryOpen() : null;
         Audio = audioDevice is null ? new RecordingAudioBackend() : audioDevice;
-        World = new World(new StopwatchClock(), Options.Seed ?? Environment.TickCount, Audio);
+        World = new World(new StopwatchClock(), Options.Seed ?? Environment.TickCount, settings, Audio);
         Renderer = new RaylibRenderer(World, Options.FontFolder ?? DefaultFontFolder);
     }
 

@@ -1,6 +1,68 @@
+using Tidemarch.Diagnostics;
+using Tidemarch.Engine.Diagnostics;
+using Tidemarch.Engine.Hosting;
+using Tidemarch.Engine.Platform;
+using Tidemarch.Raylib;
+
 namespace Tidemarch;
 
 public static class Program
 {
-    public static int Main() => 0;
+    public static int Main(string[] args)
+    {
+        CommandLineResult parsed = CommandLine.Parse(args);
+        if (parsed.HelpRequested)
+        {
+            Console.Out.Write(parsed.HelpText);
+            return 0;
+        }
+        if (!parsed.Succeeded)
+        {
+            Console.Error.WriteLine(parsed.Error);
+            return 2;
+        }
+        PlatformSettings settings = parsed.Settings!;
+        Log.OpenFile(Path.Combine(settings.DataFolder, Utils.LogFileName));
+        try
+        {
+            return settings.Headless ? RunHeadless(settings) : RunWindow(settings);
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    private static int RunHeadless(PlatformSettings settings)
+    {
+        if (settings.QuitAfter is null)
+        {
+            Console.Error.WriteLine("--headless has no window to close: give --quit-after <seconds> as well");
+            return 2;
+        }
+        using var host = new HeadlessHost(settings.Seed ?? Environment.TickCount, settings);
+        TidemarchGame.Boot(host.World);
+        while (!host.World.hasQuit)
+        {
+            host.Step();
+        }
+        return 0;
+    }
+
+    private static int RunWindow(PlatformSettings settings)
+    {
+        RaylibHost host;
+        try
+        {
+            host = new RaylibHost(settings, new RaylibHostOptions(settings.WindowWidth, settings.WindowHeight, Seed: settings.Seed));
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+        TidemarchGame.Boot(host.World);
+        host.Run();
+        return 0;
+    }
 }

@@ -1,4 +1,5 @@
 using Tidemarch.Content.Scenes;
+using Tidemarch.Diagnostics;
 using Tidemarch.Engine;
 
 namespace Tidemarch;
@@ -10,6 +11,9 @@ public static class TidemarchGame
     {
         world.RegisterScene(BootScene.Name, BootScene.Build);
         world.RegisterScene(GameScene.Name, GameScene.Build);
+        Node control = world.CreateNode("RunControl");
+        control.DontDestroyOnLoad();
+        control.AddComponent<RunControl>();
         world.LoadScene(BootScene.Name);
     }
 }

@@ -14,7 +14,7 @@ public sealed class RaylibHostTests
         using var folder = new TempFolder();
         string shot = Path.Combine(folder.Path, "shots", "frame.png");
         using var log = new LogCapture();
-        var host = new RaylibHost(new RaylibHostOptions(Width: 320, Height: 200, Seed: 3));
+        var host = new RaylibHost(Tidemarch.Engine.Hosting.HeadlessHost.FreshSettings(), new RaylibHostOptions(Width: 320, Height: 200, Seed: 3));
         var probe = host.World.CreateNode("Probe").AddComponent<QuitProbe>();
         int frames = 0;
 
