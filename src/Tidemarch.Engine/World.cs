@@ -35,7 +35,8 @@ public sealed class World
         Routines = new RoutineRunner(time);
         Lifecycle = new ComponentLifecycle(this);
         Random = new GameRandom(seed);
-        Input = new InputState();
+        Input = new InputState { screenWidth = settings.WindowWidth, screenHeight = settings.WindowHeight };
+        Screen = new Screen(Input);
         Physics = new Physics(this);
         Pointer = new PointerSystem(this);
         Render = new RenderSettings();
@@ -53,6 +54,10 @@ public sealed class World
     public KeyValueStore Store { get; }
 
     public PhoneVrSdk VrSdk { get; }
+
+    public Screen Screen { get; }
+
+    public QualitySettings Quality { get; } = new();
 
     public FrameClock time { get; }
 
