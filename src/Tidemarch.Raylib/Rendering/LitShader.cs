@@ -1,0 +1,158 @@
+using System.Numerics;
+using Raylib_cs;
+using Tidemarch.Engine.Rendering;
+using Rl = Raylib_cs.Raylib;
+using Color = Tidemarch.Engine.Rendering.Color;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Tidemarch.Raylib.Rendering;
+
+/// <summary>
+/// The one shader meshes are drawn with: sun and ambient light for lit surfaces, the plain colour
+/// for unlit ones, and a slowly moving tint with a sun glint for water.
+/// </summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 secondColor;
+        uniform int shading;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPosition;
+        uniform float time;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            if (shading == 1)
+            {
+                finalColor = base;
+                return;
+            }
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing)
+            {
+                n = -n;
+            }
+            vec3 l = normalize(-sunDirection);
+            float glint = 0.0;
+            if (shading == 3)
+            {
+                float a = fragPosition.x * 0.35 + time * 0.9;
+                float b = fragPosition.z * 0.27 - time * 0.7 + fragPosition.x * 0.11;
+                float swell = 0.5 + 0.25 * sin(a) + 0.25 * sin(b);
+                base.rgb = mix(base.rgb, secondColor.rgb, swell * 0.4 * secondColor.a);
+                n = normalize(n + vec3(0.08 * cos(a), 0.0, 0.08 * cos(b)));
+                vec3 v = normalize(viewPosition - fragPosition);
+                glint = pow(max(dot(n, normalize(l + v)), 0.0), 80.0) * 0.5;
+            }
+            float diffuse = max(dot(n, l), 0.0);
+            vec3 lit = base.rgb * (ambientColor + sunColor * diffuse) + sunColor * glint;
+            finalColor = vec4(lit, base.a);
+        }
+        """;
+
+    private readonly int shadingLoc;
+    private readonly int secondColorLoc;
+    private readonly int sunDirectionLoc;
+    private readonly int sunColorLoc;
+    private readonly int ambientLoc;
+    private readonly int viewPositionLoc;
+    private readonly int timeLoc;
+    private RlMaterial material;
+
+    public LitShader()
+    {
+        Shader shader = Rl.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (!Rl.IsShaderValid(shader))
+        {
+            throw new InvalidOperationException("The mesh shader did not compile; the graphics driver needs OpenGL 3.3");
+        }
+        material = Rl.LoadMaterialDefault();
+        material.Shader = shader;
+        shadingLoc = Rl.GetShaderLocation(shader, "shading");
+        secondColorLoc = Rl.GetShaderLocation(shader, "secondColor");
+        sunDirectionLoc = Rl.GetShaderLocation(shader, "sunDirection");
+        sunColorLoc = Rl.GetShaderLocation(shader, "sunColor");
+        ambientLoc = Rl.GetShaderLocation(shader, "ambientColor");
+        viewPositionLoc = Rl.GetShaderLocation(shader, "viewPosition");
+        timeLoc = Rl.GetShaderLocation(shader, "time");
+    }
+
+    /// <summary>Sets what stays the same for every mesh of a view: light, eye, time.</summary>
+    public void BeginView(RenderSettings settings, Vector3 eye, float time)
+    {
+        Shader shader = material.Shader;
+        Vector3 sun = settings.sunDirection.LengthSquared() > 0 ? Vector3.Normalize(settings.sunDirection) : -Vector3.UnitY;
+        Rl.SetShaderValue(shader, sunDirectionLoc, sun, ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(shader, sunColorLoc, Rgb(settings.sunColor), ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(shader, ambientLoc, Rgb(settings.ambientLight), ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(shader, viewPositionLoc, eye, ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(shader, timeLoc, time, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>Draws every piece of a mesh with a material at a world pose (row-vector matrix, as the engine keeps it).</summary>
+    public void Draw(RlMesh[] parts, Tidemarch.Engine.Rendering.Material source, Matrix4x4 localToWorld)
+    {
+        int shading = source.kind switch
+        {
+            MaterialKind.Lit => 0,
+            MaterialKind.Unlit or MaterialKind.Sky => 1,
+            MaterialKind.Water => 3,
+            _ => throw new NotImplementedException(source.kind.ToString()),
+        };
+        Shader shader = material.Shader;
+        Rl.SetShaderValue(shader, shadingLoc, shading, ShaderUniformDataType.Int);
+        Rl.SetShaderValue(shader, secondColorLoc, Rgba(source.GetColor(Tidemarch.Engine.Rendering.Material.SecondColor)), ShaderUniformDataType.Vec4);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = source.color.ToRaylib();
+        // Raylib multiplies column vectors; the engine's matrices act on row vectors.
+        Matrix4x4 transform = Matrix4x4.Transpose(localToWorld);
+        for (int i = 0; i < parts.Length; i++)
+        {
+            Rl.DrawMesh(parts[i], material, transform);
+        }
+    }
+
+    public void Dispose()
+    {
+        // Also unloads the shader; the default white texture stays.
+        Rl.UnloadMaterial(material);
+        material = default;
+    }
+
+    private static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
+
+    private static Vector4 Rgba(Color c) => new(c.r, c.g, c.b, c.a);
+}

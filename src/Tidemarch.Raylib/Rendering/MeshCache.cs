@@ -1,0 +1,147 @@
+using System.Numerics;
+using Tidemarch.Engine.Rendering;
+using Rl = Raylib_cs.Raylib;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Tidemarch.Raylib.Rendering;
+
+/// <summary>
+/// The GPU copies of the engine's meshes, keyed by mesh instance. A mesh is uploaded when first
+/// drawn and again only when its version changes; copies of meshes that no renderer refers to
+/// any more are released at the end of the frame.
+/// </summary>
+internal sealed unsafe class MeshCache : IDisposable
+{
+    private readonly Dictionary<Mesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Mesh> stale = [];
+
+    public int uploadedCount => entries.Count;
+
+    /// <summary>Notes that a renderer still refers to <paramref name="mesh"/> this frame.</summary>
+    public void Touch(Mesh mesh, long frame)
+    {
+        if (entries.TryGetValue(mesh, out Entry? entry))
+        {
+            entry.lastReferenced = frame;
+        }
+    }
+
+    /// <summary>The uploaded pieces of <paramref name="mesh"/>, uploading it first if it is new or changed.</summary>
+    public RlMesh[] Get(Mesh mesh, long frame)
+    {
+        if (!entries.TryGetValue(mesh, out Entry? entry))
+        {
+            entry = new Entry();
+            entries[mesh] = entry;
+        }
+        entry.lastReferenced = frame;
+        if (entry.version != mesh.version || entry.parts is null)
+        {
+            Unload(entry);
+            entry.parts = Upload(mesh);
+            entry.version = mesh.version;
+        }
+        return entry.parts;
+    }
+
+    /// <summary>Releases the copies of meshes not referred to in <paramref name="frame"/>.</summary>
+    public void Sweep(long frame)
+    {
+        foreach (KeyValuePair<Mesh, Entry> pair in entries)
+        {
+            if (pair.Value.lastReferenced != frame)
+            {
+                stale.Add(pair.Key);
+            }
+        }
+        for (int i = 0; i < stale.Count; i++)
+        {
+            Unload(entries[stale[i]]);
+            entries.Remove(stale[i]);
+        }
+        stale.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (Entry entry in entries.Values)
+        {
+            Unload(entry);
+        }
+        entries.Clear();
+    }
+
+    private static RlMesh[] Upload(Mesh mesh)
+    {
+        if (mesh.triangles.Length == 0)
+        {
+            return [];
+        }
+        List<MeshChunk> chunks = MeshChunker.Split(mesh.vertices.Length, mesh.triangles);
+        var parts = new RlMesh[chunks.Count];
+        for (int c = 0; c < chunks.Count; c++)
+        {
+            parts[c] = UploadChunk(mesh, chunks[c]);
+        }
+        return parts;
+    }
+
+    private static RlMesh UploadChunk(Mesh mesh, MeshChunk chunk)
+    {
+        int count = chunk.sourceVertices.Length;
+        var part = new RlMesh
+        {
+            VertexCount = count,
+            TriangleCount = chunk.indices.Length / 3,
+            Vertices = (float*)Rl.MemAlloc((uint)(count * 3 * sizeof(float))),
+            Normals = (float*)Rl.MemAlloc((uint)(count * 3 * sizeof(float))),
+            TexCoords = (float*)Rl.MemAlloc((uint)(count * 2 * sizeof(float))),
+            Colors = (byte*)Rl.MemAlloc((uint)(count * 4)),
+            Indices = (ushort*)Rl.MemAlloc((uint)(chunk.indices.Length * sizeof(ushort))),
+        };
+        bool hasColors = mesh.colors.Length == mesh.vertices.Length;
+        for (int i = 0; i < count; i++)
+        {
+            int source = chunk.sourceVertices[i];
+            Vector3 v = mesh.vertices[source];
+            Vector3 n = mesh.normals[source];
+            Vector2 uv = mesh.uv[source];
+            part.Vertices[3 * i] = v.X;
+            part.Vertices[3 * i + 1] = v.Y;
+            part.Vertices[3 * i + 2] = v.Z;
+            part.Normals[3 * i] = n.X;
+            part.Normals[3 * i + 1] = n.Y;
+            part.Normals[3 * i + 2] = n.Z;
+            part.TexCoords[2 * i] = uv.X;
+            part.TexCoords[2 * i + 1] = uv.Y;
+            Color color = hasColors ? mesh.colors[source] : Color.White;
+            part.Colors[4 * i] = ColorConversion.ToByte(color.r);
+            part.Colors[4 * i + 1] = ColorConversion.ToByte(color.g);
+            part.Colors[4 * i + 2] = ColorConversion.ToByte(color.b);
+            part.Colors[4 * i + 3] = ColorConversion.ToByte(color.a);
+        }
+        chunk.indices.AsSpan().CopyTo(new Span<ushort>(part.Indices, chunk.indices.Length));
+        Rl.UploadMesh(ref part, false);
+        return part;
+    }
+
+    private static void Unload(Entry entry)
+    {
+        if (entry.parts is null)
+        {
+            return;
+        }
+        foreach (RlMesh part in entry.parts)
+        {
+            Rl.UnloadMesh(part);
+        }
+        entry.parts = null;
+    }
+
+    private sealed class Entry
+    {
+        public int version = -1;
+        public RlMesh[]? parts;
+        public long lastReferenced;
+    }
+}

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Tidemarch.Engine;
+using Tidemarch.Engine.Rendering;
+
+namespace Tidemarch.Tests.Raylib;
+
+/// <summary>A small scene with something of every kind the renderer draws, for windowed tests.</summary>
+internal static class SampleScene
+{
+    public static readonly Color Horizon = new(0.85f, 0.9f, 0.95f);
+    public static readonly Color Zenith = new(0.2f, 0.4f, 0.8f);
+
+    public static Node Build(World world)
+    {
+        var sky = new Material("Sky", MaterialKind.Sky);
+        sky.SetColor("_HorizonColor", Horizon);
+        sky.SetColor("_SkyColor", Zenith);
+        world.Render.skybox = sky;
+
+        Node root = world.CreateNode("Scene");
+        Node eye = root.CreateChild("Camera");
+        eye.position = new Vector3(0, 2.2f, 6f);
+        eye.LookAt(new Vector3(0, 0.6f, 0), Vector3.UnitY);
+        Camera camera = eye.AddComponent<Camera>();
+        camera.isMain = true;
+        camera.backgroundColor = new Color(0.1f, 0.1f, 0.1f);
+
+        var water = new Material("Sea", MaterialKind.Water, new Color(0.05f, 0.25f, 0.4f));
+        water.SetColor(Material.SecondColor, new Color(0.3f, 0.6f, 0.7f));
+        AddMesh(root, "Sea", Primitives.Plane("Sea", 400, 400, 16), water, Vector3.Zero);
+
+        Node box = AddMesh(root, "Box", Primitives.Box("Box", Vector3.One), new Material("Hull", MaterialKind.Lit, new Color(0.8f, 0.2f, 0.15f)), new Vector3(-1.2f, 0.5f, 0));
+        box.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+
+        var glass = new Material("Glass", MaterialKind.Unlit, new Color(0.2f, 1f, 0.3f, 0.5f));
+        AddMesh(root, "Glass", Primitives.Box("Glass", new Vector3(0.8f, 0.8f, 0.8f)), glass, new Vector3(1.2f, 0.6f, 0.5f));
+        return root;
+    }
+
+    private static Node AddMesh(Node parent, string name, Mesh mesh, Material material, Vector3 position)
+    {
+        Node node = parent.CreateChild(name);
+        node.localPosition = position;
+        MeshRenderer renderer = node.AddComponent<MeshRenderer>();
+        renderer.mesh = mesh;
+        renderer.material = material;
+        return node;
+    }
+}
