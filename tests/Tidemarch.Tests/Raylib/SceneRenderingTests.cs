@@ -11,7 +11,7 @@ public sealed class SceneRenderingTests
         DisplayRequirement.Check();
         using var folder = new TempFolder();
         string shot = ScreenshotPath(folder, "sample-scene.png");
-        var host = new RaylibHost(new RaylibHostOptions(Seed: 5));
+        var host = new RaylibHost(Tidemarch.Engine.Hosting.HeadlessHost.FreshSettings(), new RaylibHostOptions(Seed: 5));
         SampleScene.Build(host.World);
 
         host.Run(world =>
