@@ -116,28 +116,15 @@ internal sealed class ComponentLifecycle
         pendingStart.RemoveAll(c => c.LifeState != ComponentState.Awake);
     }
 
-    public void RunUpdates()
-    {
-        int count = updating.Count;
-        for (int i = 0; i < count; i++)
-        {
-            Component c = updating[i];
-            if (!c.IsLive || c.LifeState != ComponentState.Started)
-            {
-                continue;
-            }
-            try
-            {
-                c.CallUpdate();
-            }
-            catch (Exception e)
-            {
-                Report(c, "Update", e);
-            }
-        }
-    }
+    public void RunUpdates() => RunStarted(UpdateCall, "Update");
 
-    public void RunLateUpdates()
+    public void RunLateUpdates() => RunStarted(LateUpdateCall, "LateUpdate");
+
+    private static readonly Action<Component> UpdateCall = static c => c.CallUpdate();
+    private static readonly Action<Component> LateUpdateCall = static c => c.CallLateUpdate();
+
+    /// <summary>Calls <paramref name="call"/> on every live, started component; ones that go live meanwhile wait for the next frame.</summary>
+    private void RunStarted(Action<Component> call, string what)
     {
         int count = updating.Count;
         for (int i = 0; i < count; i++)
@@ -149,11 +136,11 @@ internal sealed class ComponentLifecycle
             }
             try
             {
-                c.CallLateUpdate();
+                call(c);
             }
             catch (Exception e)
             {
-                Report(c, "LateUpdate", e);
+                Report(c, what, e);
             }
         }
     }

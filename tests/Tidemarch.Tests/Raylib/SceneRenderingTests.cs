@@ -1,3 +1,4 @@
+using Tidemarch.Tests.Support;
 using Tidemarch.Raylib;
 using Tidemarch.Tests.Engine;
 
@@ -26,9 +27,10 @@ public sealed class SceneRenderingTests
             }
         });
 
-        PngSummary png = PngSummary.Read(shot);
-        Assert.Equal((1280, 720), (png.width, png.height));
-        Assert.True(png.distinctColors >= 50, $"only {png.distinctColors} distinct colours: the frame looks blank");
+        PngImage png = PngImage.Load(shot);
+        Assert.Equal((1280, 720), (png.Width, png.Height));
+        int colours = png.DistinctColours(levels: 256);
+        Assert.True(colours >= 50, $"only {colours} distinct colours: the frame looks blank");
     }
 
     /// <summary>Where a test's screenshot goes: a kept folder when TIDEMARCH_SCREENSHOTS names one, else the test's own.</summary>
