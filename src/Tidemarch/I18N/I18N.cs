@@ -1,3 +1,4 @@
+using Tidemarch.Diagnostics;
 using System.Globalization;
 using Tidemarch.Engine.Diagnostics;
 
@@ -84,6 +85,7 @@ public sealed partial class I18N
     {
         int index = Locale.GetIndex(Locale.LOCALE.name);
         Locale.LOCALE = Locale.locales[(index + 1) % Locale.locales.Count];
+        Utils.CustomEvent("I18N_DoNextLocale", Utils.EventData(("locale", Locale.LOCALE.name)));
     }
 
     /// <summary>The locale for the platform's name of the system language; English for any other.</summary>
@@ -97,6 +99,7 @@ public sealed partial class I18N
             case "English": return Locale.en_US;
             default:
                 Log.Warning(string.Format(CultureInfo.InvariantCulture, "Unrecognized system language '{0}'", systemLanguage));
+                Utils.CustomEvent("SystemLanguage_Unrecognized", Utils.EventData(("systemLanguage", systemLanguage ?? "")));
                 return Locale.en_US;
         }
     }

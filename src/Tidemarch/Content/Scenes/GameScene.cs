@@ -23,6 +23,7 @@ public static class GameScene
         Node sceneMaster = world.CreateNode("SceneMaster");
         sceneMaster.AddComponent<SceneMaster>();
         world.CreateNode("RealtimeBattleController").AddComponent<RealtimeBattleController>();
+        world.CreateNode("I18N").AddComponent<I18N.I18N>();
         Environment.BuildSea(world);
     }
 
