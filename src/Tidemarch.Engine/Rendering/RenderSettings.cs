@@ -12,6 +12,10 @@ public sealed class RenderSettings
     private readonly List<Camera> cameras = [];
     private readonly List<MeshRenderer> meshes = [];
     private readonly List<ScreenOverlay> overlays = [];
+    private readonly List<TextLabel> labels = [];
+    private readonly List<ImageRenderer> images = [];
+    private readonly List<LineRenderer> lines = [];
+    private readonly List<ParticleEmitter> emitters = [];
     private readonly Queue<string> screenshotRequests = new();
 
     /// <summary>The sky drawn behind everything, or none (the camera's background colour shows).</summary>
@@ -29,6 +33,14 @@ public sealed class RenderSettings
     public IReadOnlyList<MeshRenderer> Meshes => meshes;
 
     public IReadOnlyList<ScreenOverlay> Overlays => overlays;
+
+    public IReadOnlyList<TextLabel> Labels => labels;
+
+    public IReadOnlyList<ImageRenderer> Images => images;
+
+    public IReadOnlyList<LineRenderer> Lines => lines;
+
+    public IReadOnlyList<ParticleEmitter> Emitters => emitters;
 
     /// <summary>The first enabled camera marked main.</summary>
     public Camera? mainCamera
@@ -70,4 +82,20 @@ public sealed class RenderSettings
     internal void Register(ScreenOverlay overlay) => overlays.Add(overlay);
 
     internal void Unregister(ScreenOverlay overlay) => overlays.Remove(overlay);
+
+    internal void Register(TextLabel label) => labels.Add(label);
+
+    internal void Unregister(TextLabel label) => labels.Remove(label);
+
+    internal void Register(ImageRenderer image) => images.Add(image);
+
+    internal void Unregister(ImageRenderer image) => images.Remove(image);
+
+    internal void Register(LineRenderer line) => lines.Add(line);
+
+    internal void Unregister(LineRenderer line) => lines.Remove(line);
+
+    internal void Register(ParticleEmitter emitter) => emitters.Add(emitter);
+
+    internal void Unregister(ParticleEmitter emitter) => emitters.Remove(emitter);
 }

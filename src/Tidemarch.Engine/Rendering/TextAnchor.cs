@@ -1,0 +1,15 @@
+namespace Tidemarch.Engine.Rendering;
+
+/// <summary>Which point of a label's text block sits at the label's node.</summary>
+public enum TextAnchor
+{
+    UpperLeft = 0,
+    UpperCenter = 1,
+    UpperRight = 2,
+    MiddleLeft = 3,
+    MiddleCenter = 4,
+    MiddleRight = 5,
+    LowerLeft = 6,
+    LowerCenter = 7,
+    LowerRight = 8,
+}

@@ -1,0 +1,102 @@
+namespace Tidemarch.Engine.Rendering;
+
+/// <summary>
+/// Text in the world, in rich-text markup (see <see cref="RichTextParser"/>). It lies in its node's
+/// local XY plane, read from the +Z side (the node's forward points away from the reader), or
+/// turns to face the camera when <see cref="billboard"/> is set. Sizes are in points:
+/// <see cref="characterSize"/> world units each, and markup sizes are measured against
+/// <see cref="fontSize"/>.
+/// </summary>
+public sealed class TextLabel : Component
+{
+    private readonly RichText parsed = new();
+
+    public string text
+    {
+        get;
+        set => Change(ref field, value ?? "");
+    } = "";
+
+    /// <summary>The size of the text in points; the height of one line is this many points.</summary>
+    public float fontSize
+    {
+        get;
+        set => Change(ref field, value);
+    } = 20f;
+
+    /// <summary>World units per point.</summary>
+    public float characterSize
+    {
+        get;
+        set => Change(ref field, value);
+    } = 0.01f;
+
+    /// <summary>The height of one line of text at the label's font size, in world units.</summary>
+    public float worldFontSize => fontSize * characterSize;
+
+    /// <summary>The colour of text without a colour of its own; its alpha also fades coloured text.</summary>
+    public Color color { get; set; } = Color.White;
+
+    public TextAnchor anchor
+    {
+        get;
+        set => Change(ref field, value);
+    } = TextAnchor.MiddleCenter;
+
+    public TextAlignment alignment
+    {
+        get;
+        set => Change(ref field, value);
+    } = TextAlignment.Center;
+
+    /// <summary>Width in world units beyond which lines wrap between words; 0 never wraps.</summary>
+    public float maxWidth
+    {
+        get;
+        set => Change(ref field, value);
+    }
+
+    /// <summary>Line height as a multiple of the font size.</summary>
+    public float lineSpacing
+    {
+        get;
+        set => Change(ref field, value);
+    } = 1f;
+
+    /// <summary>Whether markup is read; when false the text is shown exactly as written.</summary>
+    public bool richText
+    {
+        get;
+        set => Change(ref field, value);
+    } = true;
+
+    /// <summary>Whether the text always faces the camera instead of following its node's rotation.</summary>
+    public bool billboard { get; set; }
+
+    /// <summary>Changes whenever something that moves the glyphs changes.</summary>
+    public int layoutVersion { get; private set; }
+
+    /// <summary>The text with its markup read, parsed again only after a change.</summary>
+    public RichText parsedText
+    {
+        get
+        {
+            parsed.Update(text, fontSize, richText);
+            return parsed;
+        }
+    }
+
+    protected override void OnEnable() => world.Render.Register(this);
+
+    protected override void OnDisable() => world.Render.Unregister(this);
+
+    private void Change<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+        {
+            return;
+        }
+        field = value;
+        layoutVersion++;
+    }
+}
