@@ -18,9 +18,15 @@ public abstract class EnglishLocaleScope : IDisposable
 
     public void Dispose()
     {
+        OnDispose();
         Log.Dispose();
         Reset();
         GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Releases what a test class holds besides the locale and the log.</summary>
+    protected virtual void OnDispose()
+    {
     }
 
     private static void Reset()

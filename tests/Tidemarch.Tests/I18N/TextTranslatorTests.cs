@@ -1,0 +1,85 @@
+using Tidemarch.Engine;
+using Tidemarch.Engine.Diagnostics;
+using Tidemarch.Engine.Hosting;
+using Tidemarch.Engine.Rendering;
+using Tidemarch.Flow;
+using Tidemarch.I18N;
+
+namespace Tidemarch.Tests.I18N;
+
+public sealed class TextTranslatorTests : EnglishLocaleScope
+{
+    private readonly HeadlessHost host = new();
+
+    private T Label<T>(string name, string? key, bool active = true)
+        where T : LabelTranslator, new()
+    {
+        Node node = host.World.CreateNode(name, active: false);
+        node.AddComponent<TextLabel>().text = "before";
+        T translator = node.AddComponent<T>();
+        translator.translationKey = new TranslationKey(key, null);
+        node.SetActive(active);
+        return translator;
+    }
+
+    private static string Text(Component c) => c.node.RequireComponent<TextLabel>().text;
+
+    [Fact]
+    public void A_label_enabled_while_dutch_is_current_shows_dutch_at_once_and_follows_later_changes()
+    {
+        Locale.LOCALE = Locale.nl_NL;
+        TextTranslator label = Label<TextTranslator>("Start", "BUTTON_RANDOMIZE_SHIPS");
+        Assert.Equal(global::Tidemarch.I18N.I18N.Get(Locale.nl_NL, new TranslationKey("BUTTON_RANDOMIZE_SHIPS", null)), Text(label));
+        Assert.NotEqual("before", Text(label));
+
+        global::Tidemarch.I18N.I18N.DoNextLocale();
+        Assert.Equal(global::Tidemarch.I18N.I18N.Get(Locale.es_ES, new TranslationKey("BUTTON_RANDOMIZE_SHIPS", null)), Text(label));
+    }
+
+    [Fact]
+    public void A_label_without_a_key_keeps_its_text_and_warns_on_every_change()
+    {
+        TextMeshTranslator label = Label<TextMeshTranslator>("Score label", "");
+        global::Tidemarch.I18N.I18N.DoNextLocale();
+
+        Assert.Equal("before", Text(label));
+        Assert.Equal(2, Log.Lines.Count(l => l.Level == LogLevel.Warning && l.Message == "Score label is missing TextMeshTranslator translation key"));
+    }
+
+    [Fact]
+    public void A_key_missing_from_the_table_shows_itself_in_red_and_a_disabled_label_stops_following()
+    {
+        TextTranslator label = Label<TextTranslator>("Odd", "BOGUS");
+        Assert.Equal("<color=#f00>BOGUS</color>", Text(label));
+        label.node.SetActive(false);
+        label.node.RequireComponent<TextLabel>().text = "hidden";
+        global::Tidemarch.I18N.I18N.DoNextLocale();
+        Assert.Equal("hidden", Text(label));
+    }
+
+    [Fact]
+    public void The_language_button_reads_english_after_the_step_from_japanese()
+    {
+        Node node = host.World.CreateNode("Language", active: false);
+        TextLabel text = node.AddComponent<TextLabel>();
+        node.AddComponent<LocaleButtonController>();
+        Locale.LOCALE = Locale.ja_JP;
+        node.SetActive(true);
+        Assert.Equal("日本語", text.text);
+        global::Tidemarch.I18N.I18N.DoNextLocale();
+        Assert.Equal("English", text.text);
+    }
+
+    [Fact]
+    public void The_help_text_lists_the_four_player_shortcuts_in_order_under_its_heading()
+    {
+        Node node = host.World.CreateNode("Help", active: false);
+        TextLabel text = node.AddComponent<TextLabel>();
+        node.AddComponent<KeyboardHelpTextController>().translationKey = new TranslationKey("KEYBOARD_HELP", null);
+        node.SetActive(true);
+
+        Assert.Equal("Help\nm = Toggle music\ns = Spectator camera\nr = Rotate play area\ne = Menu", text.text);
+    }
+
+    protected override void OnDispose() => host.Dispose();
+}
