@@ -176,6 +176,25 @@ public class GameStateMachineTests
     }
 
     [Fact]
+    public void After_the_fail_safe_the_blackout_clears_so_the_view_really_shows()
+    {
+        using var game = BootedGame.ToLobby();
+        var blackout = game.Master.node.GetComponentInChildren<BlackoutController>()!;
+
+        game.Master.SetGameState(GameState.NEED_ACK_HEADPHONES);
+        game.Host.RunFor(1);
+        Assert.True(game.ViewBlank);
+        Assert.Equal(1f, blackout.opacity);
+
+        game.Host.RunFor(3.8);
+
+        Assert.False(game.ViewBlank);
+        Assert.Contains(FailSafeWarning, game.Log.Warnings);
+        Assert.False(game.Cloak);
+        Assert.Equal(0f, blackout.opacity);
+    }
+
+    [Fact]
     public void A_change_to_placing_the_remaining_ships_leaves_the_view_and_the_cloak_as_they_are()
     {
         using var game = BootedGame.ToLobby();
