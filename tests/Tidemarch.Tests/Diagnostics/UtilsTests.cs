@@ -7,8 +7,16 @@ using Tidemarch.Tests.Engine;
 
 namespace Tidemarch.Tests.Diagnostics;
 
-public class UtilsTests
+public sealed class UtilsTests : IDisposable
 {
+    private readonly HeadlessHost host = new();
+
+    public void Dispose()
+    {
+        host.Dispose();
+        Directory.Delete(host.Settings.DataFolder, recursive: true);
+    }
+
     private sealed class DestroyProbe(List<string> destroyed) : Component
     {
         protected override void OnDestroy() => destroyed.Add(node.name);
@@ -52,7 +60,6 @@ public class UtilsTests
     [MemberData(nameof(Instants))]
     public void MillisSinceMinValue_is_the_millisecond_part_of_the_clock(DateTime now, int millis)
     {
-        using var host = new HeadlessHost();
         host.World.utcNow = () => now;
 
         Assert.Equal(millis, Utils.MillisSinceMinValue());
@@ -61,7 +68,6 @@ public class UtilsTests
     [Fact]
     public void MillisSinceMinValue_stays_within_a_second_over_the_whole_calendar()
     {
-        using var host = new HeadlessHost();
         var random = new Random(7);
         for (int i = 0; i < 5_000; i++)
         {
@@ -74,7 +80,6 @@ public class UtilsTests
     [Fact]
     public void DestroyChildren_destroys_the_direct_children_last_first_with_their_subtrees_and_keeps_the_parent()
     {
-        using var host = new HeadlessHost();
         var destroyed = new List<string>();
         Node parent = host.World.CreateNode("parent");
         parent.Add(new DestroyProbe(destroyed));
@@ -125,7 +130,6 @@ public class UtilsTests
     [Fact]
     public void SetTimeScale_logs_a_change_with_the_old_value_and_nothing_when_the_value_stays()
     {
-        using var host = new HeadlessHost();
         using var log = new LogCapture();
 
         Utils.SetTimeScale(1);

@@ -92,6 +92,24 @@ public class GameStateMachineTests
     }
 
     [Fact]
+    public void A_request_made_while_another_waits_runs_its_own_change_after_it()
+    {
+        using var game = BootedGame.ToLobby();
+        List<(GameState State, long Frame)> states = game.RecordStates();
+
+        game.Master.SetGameState(GameState.PLAYING);
+        game.Host.RunFor(0.1);
+        game.Master.SetGameState(GameState.SELECTING_GAME_STYLE);
+        game.Host.RunFor(0.5);
+
+        Assert.Equal([GameState.LOBBY_SELECT_NUM_PLAYERS, GameState.PLAYING, GameState.SELECTING_GAME_STYLE], states.Select(s => s.State));
+        Assert.True(states[2].Frame > states[1].Frame);
+        Assert.Equal(GameState.SELECTING_GAME_STYLE, game.Master.masterGameState);
+        Assert.False(game.ViewBlank);
+        Assert.False(game.Cloak);
+    }
+
+    [Fact]
     public void A_subscriber_that_asks_for_a_change_inside_its_handler_is_refused_and_the_change_goes_on()
     {
         using var game = BootedGame.ToLobby();
