@@ -21,9 +21,12 @@ public sealed class HeadlessHost : IDisposable
     {
         Clock = new ManualClock();
         Audio = new RecordingAudioBackend();
+        ownsDataFolder = settings is null;
         Settings = settings ?? FreshSettings();
         World = new World(Clock, seed, Settings, Audio);
     }
+
+    private readonly bool ownsDataFolder;
 
     public PlatformSettings Settings { get; }
 
@@ -122,5 +125,13 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
-    public void Dispose() => World.Shutdown();
+    /// <summary>Quits the world; a data folder the host made for itself is removed.</summary>
+    public void Dispose()
+    {
+        World.Shutdown();
+        if (ownsDataFolder && Directory.Exists(Settings.DataFolder))
+        {
+            Directory.Delete(Settings.DataFolder, recursive: true);
+        }
+    }
 }

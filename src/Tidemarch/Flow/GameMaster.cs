@@ -323,6 +323,8 @@ public sealed partial class GameMaster : Component
         yield return Wait.ForRealSeconds(CameraFailSafeSeconds);
         Log.Warning("_SetCameraActive() fail safe triggered");
         RestoreCamera();
+        // The fade would otherwise keep the restored view black.
+        blackoutAnimator?.SetBool(CloakParameter, false);
     }
 
     private void RestoreCamera()

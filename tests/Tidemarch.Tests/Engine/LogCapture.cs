@@ -9,19 +9,40 @@ public sealed class LogCapture : IDisposable
 
     public LogCapture() => Log.MessageReceivedThreaded += OnMessage;
 
-    public IReadOnlyList<string> Warnings => At(LogLevel.Warning);
+    public IReadOnlyList<(LogLevel Level, string Message)> Lines
+    {
+        get
+        {
+            lock (messages)
+            {
+                return [.. messages];
+            }
+        }
+    }
 
     public IReadOnlyList<string> Infos => At(LogLevel.Log);
 
-    public IReadOnlyList<string> At(LogLevel level)
+    public IReadOnlyList<string> Warnings => At(LogLevel.Warning);
+
+    public IReadOnlyList<string> Errors => At(LogLevel.Error);
+
+    public void Clear()
+    {
+        lock (messages)
+        {
+            messages.Clear();
+        }
+    }
+
+    public void Dispose() => Log.MessageReceivedThreaded -= OnMessage;
+
+    private string[] At(LogLevel level)
     {
         lock (messages)
         {
             return messages.Where(m => m.Level == level).Select(m => m.Message).ToArray();
         }
     }
-
-    public void Dispose() => Log.MessageReceivedThreaded -= OnMessage;
 
     private void OnMessage(LogLevel level, string message)
     {

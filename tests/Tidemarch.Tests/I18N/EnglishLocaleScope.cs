@@ -1,4 +1,5 @@
 using Tidemarch.I18N;
+using Tidemarch.Tests.Engine;
 
 namespace Tidemarch.Tests.I18N;
 

@@ -1,0 +1,92 @@
+using Tidemarch.Diagnostics;
+using Tidemarch.Engine;
+using Tidemarch.Engine.Hosting;
+using Tidemarch.Engine.Platform;
+using Tidemarch.Engine.Rendering;
+using Tidemarch.Flow;
+using Tidemarch.Tests.Engine;
+
+namespace Tidemarch.Tests.Flow;
+
+/// <summary>
+/// The real game booted on a headless host, with its log and analytics events recorded from the
+/// first frame. <see cref="ToLobby"/> returns once the lobby shows; dispose quits the world.
+/// </summary>
+public sealed class BootedGame : IDisposable
+{
+    private readonly List<(string Name, IReadOnlyDictionary<string, object> Data)> events = [];
+    private readonly Func<bool>? headsetStereo = GameMaster.HeadsetStereo;
+    private readonly Action<GameMaster>? addComputerPeer = GameMaster.AddComputerPeer;
+
+    private BootedGame(PlatformSettings? settings)
+    {
+        Log = new LogCapture();
+        Utils.CustomEventRaised += OnCustomEvent;
+        Host = new HeadlessHost(settings: settings);
+        TidemarchGame.Boot(Host.World);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public World World => Host.World;
+
+    public LogCapture Log { get; }
+
+    public IReadOnlyList<(string Name, IReadOnlyDictionary<string, object> Data)> Events => [.. events];
+
+    public GameMaster Master => GameMaster.instance ?? throw new InvalidOperationException("No GameMaster is live");
+
+    public Camera Camera => World.Render.mainCamera ?? throw new InvalidOperationException("No main camera");
+
+    public bool ViewBlank => Camera.cullingMask == 0;
+
+    public bool Cloak => Master.blackoutAnimator!.GetBool(GameMaster.CloakParameter);
+
+    /// <summary>Boots and runs until GameMaster exists, before its first frame.</summary>
+    public static BootedGame Started(PlatformSettings? settings = null)
+    {
+        var game = new BootedGame(settings);
+        Assert.True(game.Host.RunUntil(() => GameMaster.instance is not null, 1), "the game scene did not load");
+        return game;
+    }
+
+    /// <summary>Boots and runs until the lobby is entered and the view is back.</summary>
+    public static BootedGame ToLobby(PlatformSettings? settings = null)
+    {
+        var game = Started(settings);
+        Assert.True(
+            game.Host.RunUntil(() => game.Master.masterGameState == GameState.LOBBY_SELECT_NUM_PLAYERS && !game.ViewBlank, 2),
+            "the lobby did not show");
+        return game;
+    }
+
+    /// <summary>Requests a state and runs until its fades are over.</summary>
+    public void Enter(GameState state)
+    {
+        Master.SetGameState(state);
+        Host.RunFor(0.5);
+        Assert.Equal(state, Master.masterGameState);
+    }
+
+    /// <summary>Subscribes a recorder of state changes with the frame each arrived in; the replay is its first entry.</summary>
+    public List<(GameState State, long Frame)> RecordStates()
+    {
+        var seen = new List<(GameState, long)>();
+        Master.GameStateChange.Subscribe(s => seen.Add((s, World.time.frameCount)));
+        return seen;
+    }
+
+    public IReadOnlyList<IReadOnlyDictionary<string, object>> EventsNamed(string name)
+        => events.Where(e => e.Name == name).Select(e => e.Data).ToArray();
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Utils.CustomEventRaised -= OnCustomEvent;
+        Log.Dispose();
+        GameMaster.HeadsetStereo = headsetStereo;
+        GameMaster.AddComputerPeer = addComputerPeer;
+    }
+
+    private void OnCustomEvent(string name, IReadOnlyDictionary<string, object> data) => events.Add((name, data));
+}

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Tidemarch.Engine;
+using Tidemarch.Engine.Audio;
+using Tidemarch.Engine.Input;
+using Tidemarch.Flow;
+
+namespace Tidemarch.Tests.Flow;
+
+public class VolumeTests
+{
+    private static AudioClip Clip(string name, float seconds) => new(name, new float[(int)(seconds * 1000)], 1000);
+
+    /// <summary>An audio source at 0.1 volume, muted, with a volume component added before it wakes.</summary>
+    private static AudioSource SourceWith<T>(BootedGame game, string name, Action<T>? setUp = null)
+        where T : Component, new()
+    {
+        Node node = game.World.CreateNode(name, active: false);
+        AudioSource source = node.AddComponent<AudioSource>();
+        source.volume = 0.1f;
+        source.mute = true;
+        T component = node.AddComponent<T>();
+        setUp?.Invoke(component);
+        node.SetActive(true);
+        return source;
+    }
+
+    [Fact]
+    public void Ambient_music_and_followers_start_at_their_channels_and_only_the_music_is_unmuted()
+    {
+        using var game = BootedGame.ToLobby();
+
+        AudioSource music = SourceWith<AmbianceController>(game, "Ambiance");
+        AudioSource loud = SourceWith<SetVolumeController>(game, "Loud", c => c.volumeType = VolumeType.LOUD_SFX);
+        AudioSource quiet = SourceWith<SetVolumeController>(game, "Quiet", c => c.volumeType = VolumeType.QUIET_SFX);
+        AudioSource chat = SourceWith<SetVolumeController>(game, "Chat", c => c.volumeType = VolumeType.CHAT);
+
+        Assert.Equal((0.4f, false), (music.volume, music.mute));
+        Assert.Equal((0.8f, true), (loud.volume, loud.mute));
+        Assert.Equal((1f, true), (quiet.volume, quiet.mute));
+        Assert.Equal((1f, true), (chat.volume, chat.mute));
+
+        game.Master.SetVolume(VolumeType.LOUD_SFX, 0.5f);
+        Assert.Equal((0.5f, true), (loud.volume, loud.mute));
+        Assert.Equal(1f, quiet.volume);
+        Assert.Equal(0.4f, music.volume);
+        Assert.Equal(0.5f, game.Master.GetVolume(VolumeType.LOUD_SFX));
+
+        loud.node.SetActive(false);
+        game.Master.SetVolume(VolumeType.LOUD_SFX, 0.2f);
+        Assert.Equal(0.5f, loud.volume);
+    }
+
+    [Fact]
+    public void M_mutes_and_unmutes_the_music_and_a_music_volume_change_unmutes_it()
+    {
+        using var game = BootedGame.ToLobby();
+        AudioSource music = SourceWith<AmbianceController>(game, "Ambiance");
+
+        game.Host.PressKey(Key.M);
+        Assert.True(music.mute);
+        game.Host.PressKey(Key.M);
+        Assert.False(music.mute);
+
+        game.Host.PressKey(Key.M);
+        game.Master.SetVolume(VolumeType.CHAT, 0.3f);
+        Assert.True(music.mute);
+        game.Master.SetVolume(VolumeType.MUSIC, 0.7f);
+        Assert.Equal((0.7f, false), (music.volume, music.mute));
+    }
+
+    [Fact]
+    public void Volume_changes_of_one_channel_are_reported_once_five_seconds_after_the_last_with_the_last_value()
+    {
+        using var game = BootedGame.ToLobby();
+        GameMaster master = game.Master;
+
+        master.SetVolume(VolumeType.QUIET_SFX, 0.2f);
+        game.Host.RunFor(1);
+        master.SetVolume(VolumeType.QUIET_SFX, 0.3f);
+        game.Host.RunFor(1);
+        master.SetVolume(VolumeType.QUIET_SFX, 0.4f);
+        Assert.Equal(0.4f, master.GetVolume(VolumeType.QUIET_SFX));
+
+        game.Host.RunFor(4.9);
+        Assert.Empty(game.EventsNamed("SetVolume_QUIET_SFX"));
+        game.Host.RunFor(0.2);
+
+        IReadOnlyDictionary<string, object> reported = Assert.Single(game.EventsNamed("SetVolume_QUIET_SFX"));
+        Assert.Equal(".40", reported["volume"]);
+        Assert.Contains("unscaledTime", reported.Keys);
+        game.Host.RunFor(6);
+        Assert.Single(game.EventsNamed("SetVolume_QUIET_SFX"));
+    }
+
+    [Fact]
+    public void Changes_of_two_channels_are_reported_once_each()
+    {
+        using var game = BootedGame.ToLobby();
+
+        game.Master.SetVolume(VolumeType.MUSIC, 1f);
+        game.Host.RunFor(2);
+        game.Master.SetVolume(VolumeType.CHAT, 0.55f);
+        game.Host.RunFor(6);
+
+        Assert.Equal("1.00", Assert.Single(game.EventsNamed("SetVolume_MUSIC"))["volume"]);
+        Assert.Equal(".55", Assert.Single(game.EventsNamed("SetVolume_CHAT"))["volume"]);
+        Assert.Equal(2, game.Events.Count(e => e.Name.StartsWith("SetVolume_", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_positional_sound_plays_at_its_channels_volume_and_its_player_goes_after_the_clip()
+    {
+        using var game = BootedGame.ToLobby();
+        GameMaster master = game.Master;
+
+        master.PlayAt(VolumeType.LOUD_SFX, Clip("click", 0.5f), new Vector3(1, 2, 3));
+
+        Node player = Assert.Single(master.tempObjects);
+        AudioSource source = player.RequireComponent<AudioSource>();
+        Assert.Equal(new Vector3(1, 2, 3), player.position);
+        Assert.Equal(0.8f, source.volume);
+        Assert.True(source.isPlaying);
+        Assert.Contains(game.Host.Audio.Played, p => p.clip == "click" && p.source == player.name);
+
+        game.Host.RunFor(0.45);
+        Assert.False(player.isDestroyed);
+        game.Host.RunFor(0.1);
+        Assert.True(player.isDestroyed);
+    }
+
+    [Fact]
+    public void A_positional_sound_still_playing_at_teardown_goes_with_the_game()
+    {
+        using var game = BootedGame.ToLobby();
+        GameMaster master = game.Master;
+        master.PlayAt(VolumeType.QUIET_SFX, Clip("horn", 10f), Vector3.Zero);
+        Node player = Assert.Single(master.tempObjects);
+        AudioSource source = player.RequireComponent<AudioSource>();
+
+        master.DoEndCurrentGame("test");
+        game.Host.RunFor(0.5);
+
+        Assert.True(player.isDestroyed);
+        Assert.False(source.isPlaying);
+        Assert.Empty(master.tempObjects);
+    }
+}
