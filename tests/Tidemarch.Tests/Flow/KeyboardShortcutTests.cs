@@ -1,0 +1,108 @@
+using Tidemarch.Engine.Input;
+using Tidemarch.Flow;
+
+namespace Tidemarch.Tests.Flow;
+
+public sealed class KeyboardShortcutTests : IDisposable
+{
+    private readonly BootedGame game = BootedGame.ToLobby();
+
+    public void Dispose() => game.Dispose();
+
+    private void DevModeOn() => game.Host.PressKey(Key.D, Key.LeftControl);
+
+    [Theory]
+    [InlineData(Key.Q)]
+    [InlineData(Key.F)]
+    [InlineData(Key.Alpha0)]
+    [InlineData(Key.Semicolon)]
+    [InlineData(Key.Slash)]
+    [InlineData(Key.D)]
+    public void Developer_keys_do_nothing_while_developer_mode_is_off(Key key)
+    {
+        game.Log.Clear();
+        game.Host.PressKey(key);
+        Assert.False(game.Master.DEV_MODE);
+        Assert.Equal(1f, game.World.time.timeScale);
+        Assert.Empty(game.Log.Lines);
+    }
+
+    [Fact]
+    public void Control_and_D_switch_developer_mode_on_and_then_the_time_warp_alternates_and_leaves_fifty_for_one()
+    {
+        DevModeOn();
+        Assert.True(game.Master.DEV_MODE);
+        game.Host.PressKey(Key.Alpha0);
+        Assert.Equal(10f, game.World.time.timeScale);
+        game.Host.PressKey(Key.Alpha0);
+        Assert.Equal(1f, game.World.time.timeScale);
+        game.World.time.timeScale = 50f;
+        game.Host.PressKey(Key.Alpha0);
+        Assert.Equal(1f, game.World.time.timeScale);
+    }
+
+    [Theory]
+    [InlineData(GameState.PLAYING, true)]
+    [InlineData(GameState.PLACING_FIRST_SHIP, true)]
+    [InlineData(GameState.LOBBY_SELECT_NUM_PLAYERS, false)]
+    [InlineData(GameState.SELECTING_GAME_STYLE, false)]
+    public void Simulated_failure_ends_only_a_game_being_placed_or_played(GameState state, bool ends)
+    {
+        DevModeOn();
+        if (state != GameState.LOBBY_SELECT_NUM_PLAYERS)
+        {
+            game.Enter(state);
+        }
+        var reasons = new List<string>();
+        game.Master.EndCurrentGame += reasons.Add;
+        game.Host.PressKey(Key.F);
+        Assert.Equal(ends ? ["Simulating failure"] : [], reasons);
+    }
+
+    [Fact]
+    public void E_toggles_the_menu_also_without_developer_mode()
+    {
+        var seen = new List<bool>();
+        game.Master.MenuVisibilityChange.Subscribe(seen.Add);
+        game.Host.PressKey(Key.E);
+        game.Host.PressKey(Key.E);
+        Assert.Equal([false, true, false], seen);
+    }
+
+    [Fact]
+    public void The_key_list_names_every_shortcut_in_order_and_the_table_has_no_duplicate_keys()
+    {
+        DevModeOn();
+        game.Log.Clear();
+        game.Host.PressKey(Key.Slash);
+        string list = Assert.Single(game.Log.Infos, l => l.StartsWith("Game keys", StringComparison.Ordinal));
+        Assert.StartsWith("Game keys - M (KEYBOARD_TOGGLE_MUSIC)\n - S (KEYBOARD_SPECTATOR_CAMERA)\n", list);
+        Assert.EndsWith(" - G (HIDE_SHOW_GAME_OBJECTS)\n", list);
+        Assert.Equal(25, GameKey.keys.Count);
+        Assert.Equal(25, GameKey.keys.Select(k => k.keyCode).Distinct().Count());
+    }
+
+    [Fact]
+    public void The_screenshot_key_clicks_the_shutter_names_the_file_after_data_folder_size_and_time_and_saves_it()
+    {
+        game.World.localNow = () => new DateTime(2026, 12, 23, 8, 5, 9);
+        DevModeOn();
+        game.Log.Clear();
+        game.Host.PressKey(Key.Semicolon);
+
+        string parent = Path.GetDirectoryName(game.World.Settings.DataFolder)!;
+        string expected = parent + "/" + Path.GetFileName(parent) + "-1280x720-2026-12-23-08-05-09.png";
+        Assert.Contains("Screenshot:\n" + expected, game.Log.Infos);
+        Assert.Contains(game.Log.Infos, l => l == "would write screenshot " + expected);
+    }
+
+    [Fact]
+    public void The_quality_keys_go_to_the_lowest_and_the_highest_level()
+    {
+        DevModeOn();
+        game.Host.PressKey(Key.Minus);
+        Assert.Equal(0, game.World.Quality.level);
+        game.Host.PressKey(Key.Equals);
+        Assert.Equal(game.World.Quality.levelCount - 1, game.World.Quality.level);
+    }
+}
