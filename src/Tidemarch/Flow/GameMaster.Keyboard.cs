@@ -61,6 +61,11 @@ public sealed partial class GameMaster
         {
             BroadcastMenuVisibilityChange();
         }
+        // Escape is the desktop's back key, which always leaves the game.
+        if (world.Input.GetKeyDown(Engine.Input.Key.Escape))
+        {
+            DoApplicationQuit(REASON_ANDROID_BACK_OR_CLOSE_BUTTON);
+        }
     }
 
     public void ShowGameKeys()

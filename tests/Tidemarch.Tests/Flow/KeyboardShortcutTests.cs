@@ -97,6 +97,16 @@ public sealed class KeyboardShortcutTests : IDisposable
     }
 
     [Fact]
+    public void Escape_is_the_back_key_and_quits_even_when_started_from_the_vr_home_screen()
+    {
+        game.World.Settings.LaunchedFromVrHome = true;
+        game.World.Input.SetKey(Key.Escape, true);
+        game.Host.Step();
+        Assert.True(game.World.hasQuit);
+        Assert.Equal(0, game.World.VrSdk.vrHomeLaunches);
+    }
+
+    [Fact]
     public void The_quality_keys_go_to_the_lowest_and_the_highest_level()
     {
         DevModeOn();
