@@ -11,7 +11,7 @@ namespace Tidemarch.Raylib.Text;
 /// lacks. New codepoints are collected as labels change and the atlases are built again once,
 /// before the next frame's text is laid out, never per frame.
 /// </summary>
-internal sealed unsafe class FontSet : IDisposable
+internal sealed unsafe class FontSet : IGlyphSource, IDisposable
 {
     public const string LatinFile = "DejaVuSans.ttf";
     public const string LatinBoldFile = "DejaVuSans-Bold.ttf";

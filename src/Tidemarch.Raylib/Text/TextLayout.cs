@@ -18,7 +18,7 @@ internal sealed class TextLayout
     private readonly List<Line> lines = [];
 
     /// <summary>Replaces <paramref name="output"/> with the glyphs of <paramref name="label"/>'s text.</summary>
-    public void Build(TextLabel label, FontSet fonts, List<GlyphQuad> output)
+    public void Build(TextLabel label, IGlyphSource fonts, List<GlyphQuad> output)
     {
         output.Clear();
         placed.Clear();
@@ -117,7 +117,7 @@ internal sealed class TextLayout
         lines.Add(new Line(start, end, width, scale > 0 ? scale : emptyScale));
     }
 
-    private void Emit(TextLabel label, FontSet fonts, RichText text, float lineSpacing, List<GlyphQuad> output)
+    private void Emit(TextLabel label, IGlyphSource fonts, RichText text, float lineSpacing, List<GlyphQuad> output)
     {
         float blockWidth = 0f;
         float blockHeight = 0f;

@@ -50,6 +50,14 @@ internal static class SampleScene
         label.characterSize = 0.012f;
         label.maxWidth = 3.4f;
 
+        Node tag = root.CreateChild("Tag");
+        tag.localPosition = new Vector3(1.2f, 1.25f, 0.5f);
+        tag.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        TextLabel tagLabel = tag.AddComponent<TextLabel>();
+        tagLabel.text = "<b>Billboard</b> ✓ 戦艦";
+        tagLabel.billboard = true;
+        tagLabel.color = new Color(1f, 1f, 0.6f);
+
         Node trail = root.CreateChild("Trail");
         LineRenderer line = trail.AddComponent<LineRenderer>();
         line.SetPositions([new Vector3(-1.2f, 1.1f, 0), new Vector3(-0.4f, 1.5f, 0.2f), new Vector3(0.4f, 1.5f, 0.4f), new Vector3(1.2f, 1.1f, 0.5f)]);
