@@ -62,30 +62,43 @@ public sealed class RaylibHost : IDisposable
     public void Run(Action<World>? beforeFrame = null)
     {
         ObjectDisposedException.ThrowIf(closed, this);
-        while (!World.hasQuit)
+        try
         {
-            if (Rl.WindowShouldClose())
+            bool running = !World.hasQuit;
+            while (running)
             {
-                World.Shutdown();
-                break;
+                running = RunOneFrame(beforeFrame);
             }
-            RaylibInput.Apply(World);
-            beforeFrame?.Invoke(World);
-            if (World.hasQuit)
-            {
-                break;
-            }
-            World.RunFrame();
-            if (World.hasQuit)
-            {
-                break;
-            }
-            Rl.BeginDrawing();
-            Renderer.Draw();
-            Renderer.TakeScreenshots();
-            Rl.EndDrawing();
         }
-        Dispose();
+        finally
+        {
+            Dispose();
+        }
+    }
+
+    /// <summary>One pass of the loop; false when the window was closed or the world quit during it.</summary>
+    private bool RunOneFrame(Action<World>? beforeFrame)
+    {
+        if (Rl.WindowShouldClose())
+        {
+            return false;
+        }
+        RaylibInput.Apply(World);
+        beforeFrame?.Invoke(World);
+        if (World.hasQuit)
+        {
+            return false;
+        }
+        World.RunFrame();
+        if (World.hasQuit)
+        {
+            return false;
+        }
+        Rl.BeginDrawing();
+        Renderer.Draw();
+        Renderer.TakeScreenshots();
+        Rl.EndDrawing();
+        return true;
     }
 
     /// <summary>Shuts the world down (components flush their state) and closes sound and window.</summary>

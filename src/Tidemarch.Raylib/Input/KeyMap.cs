@@ -8,8 +8,6 @@ internal static class KeyMap
 {
     private static readonly KeyboardKey[] Table = Build();
 
-    public static int Count => Table.Length;
-
     public static KeyboardKey ToRaylib(Key key) => Table[(int)key];
 
     private static KeyboardKey[] Build()

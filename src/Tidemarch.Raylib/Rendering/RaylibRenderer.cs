@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Rendering;
+using Tidemarch.Raylib.Text;
 using Rl = Raylib_cs.Raylib;
 using Camera = Tidemarch.Engine.Rendering.Camera;
 using Material = Tidemarch.Engine.Rendering.Material;
@@ -11,17 +12,22 @@ namespace Tidemarch.Raylib.Rendering;
 
 /// <summary>
 /// Draws a world's rendering data through its main camera each frame: background and sky, opaque
-/// meshes, transparent ones from back to front, then the screen overlays. Steady-state frames
-/// allocate nothing: meshes are uploaded once per version and the draw lists are reused.
+/// meshes and panels, then transparent meshes, panels, lines and particles from back to front,
+/// then text labels from back to front, then the screen overlays. Only layers in the camera's
+/// culling mask are drawn. Steady-state frames allocate nothing: meshes, textures and glyph
+/// layouts are made once per version and the draw lists are reused.
 /// </summary>
 public sealed class RaylibRenderer : IDisposable
 {
-    private static readonly Comparison<TransparentItem> BackToFront = static (a, b) => b.distanceSquared.CompareTo(a.distanceSquared);
+    private static readonly Comparison<QueuedDraw> BackToFront = static (a, b) => b.distanceSquared.CompareTo(a.distanceSquared);
 
     private readonly World world;
     private readonly MeshCache meshes = new();
     private readonly LitShader shader = new();
-    private readonly List<TransparentItem> transparent = [];
+    private readonly ShapeDrawer shapes = new();
+    private readonly TextDrawer text;
+    private readonly List<QueuedDraw> queue = [];
+    private readonly List<QueuedDraw> labels = [];
     private long frame;
     private bool disposed;
 
@@ -29,6 +35,7 @@ public sealed class RaylibRenderer : IDisposable
     {
         this.world = world;
         FontFolder = fontFolder;
+        text = new TextDrawer(fontFolder);
     }
 
     public string FontFolder { get; }
@@ -36,12 +43,19 @@ public sealed class RaylibRenderer : IDisposable
     /// <summary>Meshes currently held on the graphics card.</summary>
     public int uploadedMeshCount => meshes.uploadedCount;
 
+    /// <summary>Changes each time the glyph atlases are built again for new characters.</summary>
+    public int glyphAtlasVersion => text.atlasVersion;
+
+    /// <summary>Characters the labels used that no bundled font can show.</summary>
+    public IReadOnlyCollection<int> missingCodepoints => text.missingCodepoints;
+
     /// <summary>Draws the frame; call between BeginDrawing and EndDrawing.</summary>
     public void Draw()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         frame++;
         RenderSettings render = world.Render;
+        text.Prepare(render.Labels, frame);
         int width = Rl.GetScreenWidth();
         int height = Rl.GetScreenHeight();
         Camera? camera = render.mainCamera;
@@ -54,8 +68,7 @@ public sealed class RaylibRenderer : IDisposable
             DrawView(camera, width, height);
         }
         DrawOverlays(width, height);
-        TouchReferencedMeshes();
-        meshes.Sweep(frame);
+        KeepReferencedUploads();
     }
 
     /// <summary>Writes the screenshots asked for, from what has been drawn this frame.</summary>
@@ -68,6 +81,8 @@ public sealed class RaylibRenderer : IDisposable
             return;
         }
         disposed = true;
+        text.Dispose();
+        shapes.Dispose();
         meshes.Dispose();
         shader.Dispose();
     }
@@ -90,46 +105,153 @@ public sealed class RaylibRenderer : IDisposable
         Rl.BeginMode3D(new Camera3D(eye, eye + camera.node.forward, camera.node.up, camera.fieldOfView, CameraProjection.Perspective));
         shader.BeginView(render, eye, (float)world.time.time);
 
-        transparent.Clear();
-        IReadOnlyList<MeshRenderer> renderers = render.Meshes;
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            MeshRenderer r = renderers[i];
-            if (r.mesh is null || r.material is null || !Visible(r.node, mask))
-            {
-                continue;
-            }
-            if (r.material.transparent)
-            {
-                transparent.Add(new TransparentItem(r, DistanceSquared(r.node, eye)));
-            }
-            else
-            {
-                DrawMesh(r.mesh, r.material, r.node);
-            }
-        }
-
-        transparent.Sort(BackToFront);
+        DrawOpaqueAndQueueTheRest(render, mask, eye);
+        queue.Sort(BackToFront);
+        labels.Sort(BackToFront);
         Rlgl.DisableDepthMask();
-        for (int i = 0; i < transparent.Count; i++)
-        {
-            MeshRenderer r = transparent[i].renderer;
-            DrawMesh(r.mesh!, r.material!, r.node);
-        }
-        Rlgl.DrawRenderBatchActive();
+        DrawQueue(queue, camera, eye);
+        DrawQueue(labels, camera, eye);
         Rlgl.EnableDepthMask();
-        transparent.Clear();
+        queue.Clear();
+        labels.Clear();
 
         Rl.EndMode3D();
         Rlgl.SetClipPlanes(Rlgl.CULL_DISTANCE_NEAR, Rlgl.CULL_DISTANCE_FAR);
     }
 
-    private void DrawMesh(Mesh mesh, Material material, Node node)
+    private void DrawOpaqueAndQueueTheRest(RenderSettings render, int mask, Vector3 eye)
     {
-        Raylib_cs.Mesh[] parts = meshes.Get(mesh, frame);
+        IReadOnlyList<MeshRenderer> renderers = render.Meshes;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            MeshRenderer r = renderers[i];
+            if (r.mesh is null || r.material is null || !Visible(r, mask))
+            {
+                continue;
+            }
+            if (r.material.transparent)
+            {
+                Enqueue(queue, DrawKind.Mesh, r, eye);
+            }
+            else
+            {
+                DrawMesh(r);
+            }
+        }
+
+        IReadOnlyList<ImageRenderer> images = render.Images;
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < images.Count; i++)
+        {
+            ImageRenderer image = images[i];
+            if (!Visible(image, mask))
+            {
+                continue;
+            }
+            if (image.transparent)
+            {
+                Enqueue(queue, DrawKind.Image, image, eye);
+            }
+            else
+            {
+                shapes.Draw(image, frame);
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+
+        IReadOnlyList<LineRenderer> lines = render.Lines;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            if (lines[i].positionCount > 1 && Visible(lines[i], mask))
+            {
+                Enqueue(queue, DrawKind.Line, lines[i], eye);
+            }
+        }
+        IReadOnlyList<ParticleEmitter> emitters = render.Emitters;
+        for (int i = 0; i < emitters.Count; i++)
+        {
+            if (emitters[i].particleCount > 0 && Visible(emitters[i], mask))
+            {
+                Enqueue(queue, DrawKind.Particles, emitters[i], eye);
+            }
+        }
+        IReadOnlyList<TextLabel> texts = render.Labels;
+        for (int i = 0; i < texts.Count; i++)
+        {
+            if (texts[i].text.Length > 0 && Visible(texts[i], mask))
+            {
+                Enqueue(labels, DrawKind.Text, texts[i], eye);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Draws queued items in order. Meshes draw at once with culling; quads wait in Raylib's batch,
+    /// so the batch is flushed before the culling or blending that it was meant for changes.
+    /// </summary>
+    private void DrawQueue(List<QueuedDraw> items, Camera camera, Vector3 eye)
+    {
+        bool batching = false;
+        bool additive = false;
+        for (int i = 0; i < items.Count; i++)
+        {
+            QueuedDraw item = items[i];
+            bool wantsBatch = item.kind != DrawKind.Mesh;
+            bool wantsAdditive = item.drawable is ParticleEmitter { additive: true };
+            if (wantsBatch != batching)
+            {
+                Rlgl.DrawRenderBatchActive();
+                if (wantsBatch)
+                {
+                    Rlgl.DisableBackfaceCulling();
+                }
+                else
+                {
+                    Rlgl.EnableBackfaceCulling();
+                }
+                batching = wantsBatch;
+            }
+            if (wantsAdditive != additive)
+            {
+                Rlgl.SetBlendMode(wantsAdditive ? BlendMode.Additive : BlendMode.Alpha);
+                additive = wantsAdditive;
+            }
+            switch (item.kind)
+            {
+                case DrawKind.Mesh:
+                    DrawMesh((MeshRenderer)item.drawable);
+                    break;
+                case DrawKind.Image:
+                    shapes.Draw((ImageRenderer)item.drawable, frame);
+                    break;
+                case DrawKind.Line:
+                    ShapeDrawer.Draw((LineRenderer)item.drawable, eye);
+                    break;
+                case DrawKind.Particles:
+                    shapes.Draw((ParticleEmitter)item.drawable, camera);
+                    break;
+                case DrawKind.Text:
+                    text.Draw((TextLabel)item.drawable, camera);
+                    break;
+                default:
+                    throw new NotImplementedException(item.kind.ToString());
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        if (additive)
+        {
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+        }
+    }
+
+    private void DrawMesh(MeshRenderer renderer)
+    {
+        Raylib_cs.Mesh[] parts = meshes.Get(renderer.mesh!, frame);
         if (parts.Length > 0)
         {
-            shader.Draw(parts, material, node.localToWorldMatrix);
+            shader.Draw(parts, renderer.material!, renderer.node.localToWorldMatrix);
         }
     }
 
@@ -146,8 +268,8 @@ public sealed class RaylibRenderer : IDisposable
         }
     }
 
-    /// <summary>Keeps the uploads of meshes whose renderers exist but were not drawn (culled layers).</summary>
-    private void TouchReferencedMeshes()
+    /// <summary>Keeps the uploads of drawables that exist but were not drawn (culled layers), and releases the rest.</summary>
+    private void KeepReferencedUploads()
     {
         IReadOnlyList<MeshRenderer> renderers = world.Render.Meshes;
         for (int i = 0; i < renderers.Count; i++)
@@ -157,11 +279,17 @@ public sealed class RaylibRenderer : IDisposable
                 meshes.Touch(mesh, frame);
             }
         }
+        IReadOnlyList<ImageRenderer> images = world.Render.Images;
+        for (int i = 0; i < images.Count; i++)
+        {
+            shapes.Touch(images[i], frame);
+        }
+        meshes.Sweep(frame);
+        shapes.Sweep(frame);
     }
 
-    private static bool Visible(Node node, int mask) => (mask & (1 << node.layer)) != 0;
+    private static void Enqueue(List<QueuedDraw> list, DrawKind kind, Component drawable, Vector3 eye) =>
+        list.Add(new QueuedDraw(kind, drawable, Vector3.DistanceSquared(drawable.node.position, eye)));
 
-    private static float DistanceSquared(Node node, Vector3 eye) => Vector3.DistanceSquared(node.position, eye);
-
-    private readonly record struct TransparentItem(MeshRenderer renderer, float distanceSquared);
+    private static bool Visible(Component drawable, int mask) => (mask & (1 << drawable.node.layer)) != 0;
 }

@@ -43,6 +43,6 @@ internal static class SkyPainter
     private static Color At(float elevation, Color horizon, Color top)
     {
         float t = Math.Clamp(elevation / ZenithBlend, 0f, 1f);
-        return Color.Lerp(horizon, top, MathF.Sqrt(t));
+        return Color.Lerp(horizon, top, t * (2f - t));
     }
 }

@@ -1,4 +1,7 @@
 using Tidemarch.Tests.Support;
+using System.Numerics;
+using Tidemarch.Engine;
+using Tidemarch.Engine.Rendering;
 using Tidemarch.Raylib;
 using Tidemarch.Tests.Engine;
 
@@ -7,36 +10,78 @@ namespace Tidemarch.Tests.Raylib;
 public sealed class SceneRenderingTests
 {
     [Fact]
-    public void SampleSceneDrawsSkySeaAndShapes()
+    public void SampleSceneDrawsEveryKindOfDrawableAndEveryScript()
     {
         DisplayRequirement.Check();
         using var folder = new TempFolder();
-        string shot = ScreenshotPath(folder, "sample-scene.png");
+        var script = new ScreenshotScript(ScreenshotFolder(folder));
         var host = new RaylibHost(Tidemarch.Engine.Hosting.HeadlessHost.FreshSettings(), new RaylibHostOptions(Seed: 5));
-        SampleScene.Build(host.World);
+        Node scene = SampleScene.Build(host.World);
+        Camera camera = scene.Find("Camera")!.RequireComponent<Camera>();
+        ScreenOverlay fade = scene.AddComponent<ScreenOverlay>();
+        Node blocker = scene.CreateChild("Blocker");
+        blocker.layer = 5;
+        blocker.localPosition = camera.node.position + camera.node.forward * 2f;
+        MeshRenderer wall = blocker.AddComponent<MeshRenderer>();
+        wall.mesh = Primitives.Box("Wall", new Vector3(0.4f, 0.4f, 0.4f));
+        wall.material = new Material("White", MaterialKind.Unlit, Color.White);
 
-        host.Run(world =>
-        {
-            if (world.time.realtimeSinceStartup > 1.0 && world.Render.pendingScreenshotCount == 0 && !File.Exists(shot))
+        script
+            .Then("scene", _ => camera.cullingMask = ~(1 << 5))
+            .Then("faded", _ => fade.color = Color.Black)
+            .Then("layer-five", _ =>
             {
-                world.Render.RequestScreenshot(shot);
-            }
-            else if (File.Exists(shot))
-            {
-                world.Quit();
-            }
-        });
+                fade.color = Color.Clear;
+                camera.cullingMask = 1 << 5;
+            })
+            .Then("background-only", _ => camera.cullingMask = 0)
+            .Run(host, warmUpSeconds: 1.0);
 
-        PngImage png = PngImage.Load(shot);
-        Assert.Equal((1280, 720), (png.Width, png.Height));
-        int colours = png.DistinctColours(levels: 256);
-        Assert.True(colours >= 50, $"only {colours} distinct colours: the frame looks blank");
+        PngImage shot = PngImage.Load(script.PathOf("scene"));
+        Assert.Equal((1280, 720), (shot.Width, shot.Height));
+        Assert.True(shot.DistinctColours(levels: 256) >= 200, $"only {shot.DistinctColours(levels: 256)} distinct colours: the frame looks blank");
+        Assert.Empty(host.Renderer.missingCodepoints);
+        AssertSkyAbove(shot.Rgb(100, 0), shot.Rgb(100, 150));
+        Assert.True(shot.Rgb(640, 700).b > shot.Rgb(640, 700).r, "the sea at the bottom of the view is not blue");
+        Assert.NotEqual((255, 255, 255), shot.Rgb(640, 360));
+
+        PngImage faded = PngImage.Load(script.PathOf("faded"));
+        Assert.Equal(1, faded.DistinctColours(levels: 256));
+        Assert.Equal(((byte)0, (byte)0, (byte)0), faded.Rgb(10, 10));
+
+        PngImage layerFive = PngImage.Load(script.PathOf("layer-five"));
+        Assert.Equal(((byte)255, (byte)255, (byte)255), layerFive.Rgb(640, 360));
+        AssertNear(SampleScene.Horizon, layerFive.Rgb(640, 700), 40);
+
+        PngImage background = PngImage.Load(script.PathOf("background-only"));
+        AssertNear(SampleScene.Horizon, background.Rgb(640, 360), 40);
+        AssertSkyAbove(background.Rgb(640, 0), background.Rgb(640, 180));
+        Assert.True(background.DistinctColours(levels: 256) < 200, "only the sky should be drawn with an empty culling mask");
     }
 
-    /// <summary>Where a test's screenshot goes: a kept folder when TIDEMARCH_SCREENSHOTS names one, else the test's own.</summary>
-    internal static string ScreenshotPath(TempFolder folder, string name)
+    /// <summary>The sky blends from the pale horizon towards the deep blue above.</summary>
+    private static void AssertSkyAbove((byte r, byte g, byte b) higher, (byte r, byte g, byte b) lower)
+    {
+        Assert.True(higher.b > higher.r && higher.r < lower.r, $"the sky at {higher} is not bluer than at {lower} below it");
+    }
+
+    private static void AssertNear(Color expected, (byte r, byte g, byte b) actual, int tolerance)
+    {
+        int dr = Math.Abs(actual.r - (int)(expected.r * 255));
+        int dg = Math.Abs(actual.g - (int)(expected.g * 255));
+        int db = Math.Abs(actual.b - (int)(expected.b * 255));
+        Assert.True(dr <= tolerance && dg <= tolerance && db <= tolerance, $"{actual} is not near {expected}");
+    }
+
+    /// <summary>Where a test's screenshots go: a kept folder when TIDEMARCH_SCREENSHOTS names one, else the test's own.</summary>
+    internal static string ScreenshotFolder(TempFolder folder)
     {
         string? keep = Environment.GetEnvironmentVariable("TIDEMARCH_SCREENSHOTS");
-        return string.IsNullOrEmpty(keep) ? folder.File(name) : Path.Combine(keep, name);
+        if (string.IsNullOrEmpty(keep))
+        {
+            return folder.Path;
+        }
+        Directory.CreateDirectory(keep);
+        return keep;
     }
 }

@@ -26,6 +26,13 @@ public sealed class PngImage
         return (uint)(rgba[i] << 24 | rgba[i + 1] << 16 | rgba[i + 2] << 8 | rgba[i + 3]);
     }
 
+    /// <summary>The pixel's red, green and blue.</summary>
+    public (byte r, byte g, byte b) Rgb(int x, int y)
+    {
+        int i = (y * Width + x) * 4;
+        return (rgba[i], rgba[i + 1], rgba[i + 2]);
+    }
+
     /// <summary>How many different colours appear, with channels quantised to <paramref name="levels"/> steps.</summary>
     public int DistinctColours(int levels = 16)
     {

@@ -1,0 +1,225 @@
+using System.Text;
+using Raylib_cs;
+using Tidemarch.Engine.Diagnostics;
+using Rl = Raylib_cs.Raylib;
+
+namespace Tidemarch.Raylib.Text;
+
+/// <summary>
+/// The bundled faces rasterized into atlases for exactly the codepoints the labels use: the Latin
+/// face first, its bold face for bold text, and the Japanese face for every glyph the Latin face
+/// lacks. New codepoints are collected as labels change and the atlases are built again once,
+/// before the next frame's text is laid out, never per frame.
+/// </summary>
+internal sealed unsafe class FontSet : IGlyphSource, IDisposable
+{
+    public const string LatinFile = "DejaVuSans.ttf";
+    public const string LatinBoldFile = "DejaVuSans-Bold.ttf";
+    public const string JapaneseFile = "DroidSansFallbackFull.ttf";
+
+    /// <summary>Pixel height of a line in the atlases; large enough to stay sharp on a close panel.</summary>
+    public const int AtlasLineHeight = 64;
+
+    /// <summary>Shown for a codepoint no bundled face has (a white square).</summary>
+    public const int MissingGlyph = 0x25A1;
+
+    private const int Latin = 0;
+    private const int LatinBold = 1;
+    private const int Japanese = 2;
+    private const int FaceCount = 3;
+
+    private static readonly string[] Preloaded =
+    [
+        " !\"#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~",
+        "¡¿ÀÁÂÃÄÅÆÇÈÉÊËÌÍÎÏÑÒÓÔÕÖØÙÚÛÜÝàáâãäåæçèéêëìíîïñòóôõöøùúûüýÿĲĳ°©®×·…–—‘’“”€□",
+    ];
+
+    private readonly Face?[] faces = new Face?[FaceCount];
+    private readonly Font[] fonts = new Font[FaceCount];
+    private readonly bool[] loaded = new bool[FaceCount];
+    private readonly HashSet<int> wanted = [];
+    private readonly HashSet<int> missing = [];
+    private readonly Dictionary<int, GlyphRef> regular = [];
+    private readonly Dictionary<int, GlyphRef> bold = [];
+    private bool dirty = true;
+
+    public FontSet(string folder)
+    {
+        faces[Latin] = Face.TryLoad(Path.Combine(folder, LatinFile));
+        faces[LatinBold] = Face.TryLoad(Path.Combine(folder, LatinBoldFile));
+        faces[Japanese] = Face.TryLoad(Path.Combine(folder, JapaneseFile));
+        foreach (string block in Preloaded)
+        {
+            Want(block);
+        }
+        wanted.Add(MissingGlyph);
+    }
+
+    /// <summary>Codepoints the labels used that no bundled face has; they show as <see cref="MissingGlyph"/>.</summary>
+    public IReadOnlyCollection<int> Missing => missing;
+
+    /// <summary>Changes each time the atlases are built again; layouts made before are stale.</summary>
+    public int atlasVersion { get; private set; }
+
+    /// <summary>The baseline's depth below the top of a line of <paramref name="face"/>, in atlas pixels.</summary>
+    public float Ascent(int face) => (faces[face]?.info.ascentShare ?? 0.8f) * AtlasLineHeight;
+
+    /// <summary>Notes the codepoints of a text; those not yet in the atlases are added at the next <see cref="Refresh"/>.</summary>
+    public void Want(string text)
+    {
+        foreach (Rune rune in text.EnumerateRunes())
+        {
+            if (rune.Value >= ' ' && wanted.Add(rune.Value))
+            {
+                dirty = true;
+            }
+        }
+    }
+
+    public Texture2D Atlas(int face) => fonts[face].Texture;
+
+    /// <summary>Builds the atlases again if new codepoints arrived; true when it did.</summary>
+    public bool Refresh()
+    {
+        if (!dirty)
+        {
+            return false;
+        }
+        dirty = false;
+        Unload();
+        var latin = new List<int>();
+        var latinBold = new List<int>();
+        var japanese = new List<int>();
+        foreach (int cp in wanted)
+        {
+            bool inLatin = faces[Latin]?.info.Contains(cp) ?? false;
+            if (inLatin)
+            {
+                latin.Add(cp);
+            }
+            else if (faces[Japanese]?.info.Contains(cp) ?? false)
+            {
+                japanese.Add(cp);
+            }
+            else if (missing.Add(cp))
+            {
+                Log.Warning($"No bundled font has a glyph for U+{cp:X4}; it is shown as a square");
+            }
+            if (inLatin && (faces[LatinBold]?.info.Contains(cp) ?? false))
+            {
+                latinBold.Add(cp);
+            }
+        }
+        Load(Latin, latin);
+        Load(LatinBold, latinBold);
+        Load(Japanese, japanese);
+        if (!loaded[Latin])
+        {
+            // Without the Latin face, Raylib's built-in font still shows ASCII.
+            fonts[Latin] = Rl.GetFontDefault();
+        }
+        regular.Clear();
+        bold.Clear();
+        Index(Latin, regular, fakeBold: false);
+        Index(Japanese, regular, fakeBold: false);
+        Index(Latin, bold, fakeBold: !loaded[LatinBold]);
+        Index(Japanese, bold, fakeBold: true);
+        if (loaded[LatinBold])
+        {
+            Index(LatinBold, bold, fakeBold: false);
+        }
+        atlasVersion++;
+        return true;
+    }
+
+    /// <summary>The glyph for a codepoint, falling back to the missing-glyph square.</summary>
+    public GlyphRef Glyph(int codepoint, bool isBold)
+    {
+        Dictionary<int, GlyphRef> map = isBold ? bold : regular;
+        if (map.TryGetValue(codepoint, out GlyphRef glyph) || map.TryGetValue(MissingGlyph, out glyph) || map.TryGetValue('?', out glyph))
+        {
+            return glyph;
+        }
+        return new GlyphRef(Latin, AtlasLineHeight * 0.5f, 0, 0, 0, 0, 0, 0, false, true);
+    }
+
+    /// <summary>How many pixels each glyph's atlas rectangle is padded by.</summary>
+    public int Padding(int face) => fonts[face].GlyphPadding;
+
+    public void Dispose() => Unload();
+
+    private void Load(int face, List<int> codepoints)
+    {
+        Face? source = faces[face];
+        if (source is null || codepoints.Count == 0)
+        {
+            return;
+        }
+        codepoints.Sort();
+        int[] list = [.. codepoints];
+        Font font = Rl.LoadFontFromMemory(".ttf", source.bytes, AtlasLineHeight, list, list.Length);
+        if (!Rl.IsFontValid(font) || font.GlyphCount == 0)
+        {
+            Log.Warning($"The font {source.path} could not be rasterized; its glyphs are missing");
+            return;
+        }
+        Texture2D texture = font.Texture;
+        Rl.GenTextureMipmaps(ref texture);
+        Rl.SetTextureFilter(texture, TextureFilter.Trilinear);
+        font.Texture = texture;
+        fonts[face] = font;
+        loaded[face] = true;
+    }
+
+    private void Index(int face, Dictionary<int, GlyphRef> map, bool fakeBold)
+    {
+        Font font = fonts[face];
+        if (font.Glyphs is null)
+        {
+            return;
+        }
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            GlyphInfo info = font.Glyphs[i];
+            Rectangle rec = font.Recs[i];
+            float advance = info.AdvanceX != 0 ? info.AdvanceX : rec.Width;
+            map[info.Value] = new GlyphRef(face, advance, info.OffsetX, info.OffsetY, rec.X, rec.Y, rec.Width, rec.Height, fakeBold, rec.Width <= 0 || rec.Height <= 0);
+        }
+    }
+
+    private void Unload()
+    {
+        for (int i = 0; i < FaceCount; i++)
+        {
+            if (loaded[i])
+            {
+                Rl.UnloadFont(fonts[i]);
+            }
+            loaded[i] = false;
+            fonts[i] = default;
+        }
+    }
+
+    private sealed class Face(string path, byte[] bytes, FontFaceInfo info)
+    {
+        public string path { get; } = path;
+
+        public byte[] bytes { get; } = bytes;
+
+        public FontFaceInfo info { get; } = info;
+
+        public static Face? TryLoad(string path)
+        {
+            try
+            {
+                byte[] bytes = File.ReadAllBytes(path);
+                return new Face(path, bytes, FontFaceInfo.Read(bytes));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                Log.Warning($"Cannot use the font {path}: {e.Message}; its glyphs are missing");
+                return null;
+            }
+        }
+    }
+}

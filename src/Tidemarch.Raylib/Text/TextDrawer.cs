@@ -1,0 +1,104 @@
+using System.Numerics;
+using Raylib_cs;
+using Tidemarch.Engine.Rendering;
+using Camera = Tidemarch.Engine.Rendering.Camera;
+using Color = Tidemarch.Engine.Rendering.Color;
+
+namespace Tidemarch.Raylib.Text;
+
+/// <summary>
+/// Draws text labels from glyphs laid out once per change of text, layout or atlas. Before a
+/// frame's drawing it collects new codepoints, rebuilds the atlases if needed, and lays out
+/// what changed.
+/// </summary>
+internal sealed class TextDrawer : IDisposable
+{
+    private readonly FontSet fonts;
+    private readonly TextLayout layout = new();
+    private readonly Dictionary<TextLabel, LabelCache> caches = new(ReferenceEqualityComparer.Instance);
+    private readonly List<TextLabel> stale = [];
+
+    public TextDrawer(string fontFolder) => fonts = new FontSet(fontFolder);
+
+    public int atlasVersion => fonts.atlasVersion;
+
+    public IReadOnlyCollection<int> missingCodepoints => fonts.Missing;
+
+    /// <summary>Brings every registered label's glyphs up to date and forgets labels that are gone.</summary>
+    public void Prepare(IReadOnlyList<TextLabel> labels, long frame)
+    {
+        for (int i = 0; i < labels.Count; i++)
+        {
+            TextLabel label = labels[i];
+            if (!caches.TryGetValue(label, out LabelCache? cache))
+            {
+                cache = new LabelCache();
+                caches[label] = cache;
+            }
+            cache.lastSeen = frame;
+            RichText text = label.parsedText;
+            if (text.version != cache.textVersion)
+            {
+                fonts.Want(text.visibleText);
+                cache.textVersion = text.version;
+                cache.layoutVersion = -1;
+            }
+        }
+        fonts.Refresh();
+        foreach (KeyValuePair<TextLabel, LabelCache> pair in caches)
+        {
+            LabelCache cache = pair.Value;
+            if (cache.lastSeen != frame)
+            {
+                stale.Add(pair.Key);
+                continue;
+            }
+            if (cache.layoutVersion != pair.Key.layoutVersion || cache.atlasVersion != fonts.atlasVersion)
+            {
+                layout.Build(pair.Key, fonts, cache.quads);
+                cache.layoutVersion = pair.Key.layoutVersion;
+                cache.atlasVersion = fonts.atlasVersion;
+            }
+        }
+        for (int i = 0; i < stale.Count; i++)
+        {
+            caches.Remove(stale[i]);
+        }
+        stale.Clear();
+    }
+
+    public void Draw(TextLabel label, Camera camera)
+    {
+        if (!caches.TryGetValue(label, out LabelCache? cache) || cache.quads.Count == 0)
+        {
+            return;
+        }
+        Matrix4x4 toWorld = label.billboard
+            ? Matrix4x4.CreateScale(label.node.localScale) * Matrix4x4.CreateFromQuaternion(camera.node.rotation) * Matrix4x4.CreateTranslation(label.node.position)
+            : label.node.localToWorldMatrix;
+        Color tint = label.color;
+        for (int i = 0; i < cache.quads.Count; i++)
+        {
+            GlyphQuad q = cache.quads[i];
+            Texture2D atlas = fonts.Atlas(q.face);
+            if (atlas.Id == 0)
+            {
+                continue;
+            }
+            Color color = q.hasColor ? q.color.WithAlpha(q.color.a * tint.a) : tint;
+            if (color.a <= 0f)
+            {
+                continue;
+            }
+            Vector3 a = Vector3.Transform(new Vector3(q.x0 + q.slant, q.y1, 0), toWorld);
+            Vector3 b = Vector3.Transform(new Vector3(q.x0, q.y0, 0), toWorld);
+            Vector3 c = Vector3.Transform(new Vector3(q.x1, q.y0, 0), toWorld);
+            Vector3 d = Vector3.Transform(new Vector3(q.x1 + q.slant, q.y1, 0), toWorld);
+            float w = atlas.Width;
+            float h = atlas.Height;
+            Rendering.QuadWriter.Quad(atlas.Id, a, b, c, d, q.u0 / w, q.v0 / h, q.u1 / w, q.v1 / h, Rendering.ColorConversion.ToRaylib(color));
+        }
+    }
+
+    public void Dispose() => fonts.Dispose();
+}

@@ -1,0 +1,178 @@
+using System.Text;
+using Tidemarch.Engine.Rendering;
+
+namespace Tidemarch.Raylib.Text;
+
+/// <summary>
+/// Lays out a label's runs into glyph rectangles: lines broken at '\n' and, past the label's
+/// maximum width, after spaces or around Japanese characters (or anywhere in a word too long for
+/// a line); lines aligned with each other and the block placed on the anchor. One instance is
+/// reused for every label, so laying out allocates nothing once its lists have grown.
+/// </summary>
+internal sealed class TextLayout
+{
+    private const float ItalicSlant = 0.2f;
+    private const float FakeBoldShift = 0.035f;
+
+    private readonly List<Placed> placed = [];
+    private readonly List<Line> lines = [];
+
+    /// <summary>Replaces <paramref name="output"/> with the glyphs of <paramref name="label"/>'s text.</summary>
+    public void Build(TextLabel label, IGlyphSource fonts, List<GlyphQuad> output)
+    {
+        output.Clear();
+        placed.Clear();
+        lines.Clear();
+        RichText text = label.parsedText;
+        string visible = text.visibleText;
+        float pointsToWorld = label.characterSize;
+        float lineSpacing = label.lineSpacing > 0 ? label.lineSpacing : 1f;
+        float maxWidth = label.maxWidth;
+
+        int lineStart = 0;
+        int breakAt = -1;
+        float x = 0f;
+        float baseScale = label.fontSize * pointsToWorld / FontSet.AtlasLineHeight;
+        for (int r = 0; r < text.Runs.Count; r++)
+        {
+            RichTextRun run = text.Runs[r];
+            float scale = baseScale * run.size;
+            int end = run.start + run.length;
+            for (int i = run.start; i < end; i += 1)
+            {
+                if (Rune.DecodeFromUtf16(visible.AsSpan(i, end - i), out Rune rune, out int used) != System.Buffers.OperationStatus.Done)
+                {
+                    rune = Rune.ReplacementChar;
+                }
+                i += used - 1;
+                int cp = rune.Value;
+                if (cp == '\n')
+                {
+                    EndLine(lineStart, placed.Count, scale);
+                    lineStart = placed.Count;
+                    breakAt = -1;
+                    x = 0f;
+                    continue;
+                }
+                bool space = cp is ' ' or '\t' or 0x3000;
+                GlyphRef glyph = fonts.Glyph(cp is '\t' ? ' ' : cp, run.bold);
+                float advance = glyph.advance * scale;
+                bool wide = IsWide(cp);
+                if (wide && placed.Count > lineStart)
+                {
+                    breakAt = placed.Count;
+                }
+                if (maxWidth > 0 && !space && x + advance > maxWidth && placed.Count > lineStart)
+                {
+                    int wrap = breakAt > lineStart ? breakAt : placed.Count;
+                    EndLine(lineStart, wrap, scale);
+                    lineStart = wrap;
+                    breakAt = -1;
+                    x = Reflow(wrap);
+                }
+                placed.Add(new Placed(glyph, x, advance, scale, space, r));
+                x += advance;
+                if (space || wide)
+                {
+                    breakAt = placed.Count;
+                }
+            }
+        }
+        EndLine(lineStart, placed.Count, baseScale);
+        Emit(label, fonts, text, lineSpacing, output);
+    }
+
+    /// <summary>Characters of scripts written without spaces, where a line may break on either side.</summary>
+    private static bool IsWide(int cp) => cp is >= 0x2E80 and <= 0x9FFF or >= 0xF900 and <= 0xFAFF or >= 0xFF00 and <= 0xFFEF or >= 0x20000;
+
+    /// <summary>Moves the glyphs from <paramref name="from"/> on to the start of a new line; returns where the pen stands after them.</summary>
+    private float Reflow(int from)
+    {
+        if (from >= placed.Count)
+        {
+            return 0f;
+        }
+        float shift = placed[from].x;
+        float x = 0f;
+        for (int i = from; i < placed.Count; i++)
+        {
+            placed[i] = placed[i] with { x = placed[i].x - shift };
+            x = placed[i].x + placed[i].advance;
+        }
+        return x;
+    }
+
+    private void EndLine(int start, int end, float emptyScale)
+    {
+        float scale = 0f;
+        float width = 0f;
+        for (int i = start; i < end; i++)
+        {
+            scale = Math.Max(scale, placed[i].scale);
+            if (!placed[i].space)
+            {
+                width = placed[i].x + placed[i].advance;
+            }
+        }
+        lines.Add(new Line(start, end, width, scale > 0 ? scale : emptyScale));
+    }
+
+    private void Emit(TextLabel label, IGlyphSource fonts, RichText text, float lineSpacing, List<GlyphQuad> output)
+    {
+        float blockWidth = 0f;
+        float blockHeight = 0f;
+        foreach (Line line in lines)
+        {
+            blockWidth = Math.Max(blockWidth, line.width);
+            blockHeight += line.scale * FontSet.AtlasLineHeight * lineSpacing;
+        }
+        int column = (int)label.anchor % 3;
+        int row = (int)label.anchor / 3;
+        float left = column switch { 0 => 0f, 1 => -blockWidth / 2f, _ => -blockWidth };
+        float top = row switch { 0 => 0f, 1 => blockHeight / 2f, _ => blockHeight };
+        float ascent = fonts.Ascent(0);
+        foreach (Line line in lines)
+        {
+            float lineHeight = line.scale * FontSet.AtlasLineHeight * lineSpacing;
+            float baseline = top - line.scale * ascent;
+            float indent = label.alignment switch
+            {
+                TextAlignment.Left => 0f,
+                TextAlignment.Center => (blockWidth - line.width) / 2f,
+                TextAlignment.Right => blockWidth - line.width,
+                _ => throw new NotImplementedException(label.alignment.ToString()),
+            };
+            for (int i = line.start; i < line.end; i++)
+            {
+                Placed p = placed[i];
+                if (p.glyph.blank)
+                {
+                    continue;
+                }
+                RichTextRun run = text.Runs[p.run];
+                float pad = fonts.Padding(p.glyph.face);
+                float s = p.scale;
+                float x0 = left + indent + p.x + (p.glyph.offsetX - pad) * s;
+                float y1 = baseline + (fonts.Ascent(p.glyph.face) - p.glyph.offsetY + pad) * s;
+                float x1 = x0 + (p.glyph.width + 2 * pad) * s;
+                float y0 = y1 - (p.glyph.height + 2 * pad) * s;
+                float slant = run.italic ? (y1 - y0) * ItalicSlant : 0f;
+                var quad = new GlyphQuad(
+                    p.glyph.face, x0, y0, x1, y1,
+                    p.glyph.atlasX - pad, p.glyph.atlasY - pad, p.glyph.atlasX + p.glyph.width + pad, p.glyph.atlasY + p.glyph.height + pad,
+                    slant, run.hasColor, run.color);
+                output.Add(quad);
+                if (run.bold && p.glyph.fakeBold)
+                {
+                    float shift = FakeBoldShift * FontSet.AtlasLineHeight * s;
+                    output.Add(quad with { x0 = x0 + shift, x1 = x1 + shift });
+                }
+            }
+            top -= lineHeight;
+        }
+    }
+
+    private readonly record struct Placed(GlyphRef glyph, float x, float advance, float scale, bool space, int run);
+
+    private readonly record struct Line(int start, int end, float width, float scale);
+}

@@ -1,0 +1,55 @@
+using Tidemarch.Engine;
+using Tidemarch.Engine.Rendering;
+using Tidemarch.Raylib;
+
+namespace Tidemarch.Tests.Raylib;
+
+public sealed class RendererCacheTests
+{
+    [Fact]
+    public void AtlasesGrowOnlyForNewCharactersAndMeshesGoWithTheirRenderers()
+    {
+        DisplayRequirement.Check();
+        var host = new RaylibHost(Tidemarch.Engine.Hosting.HeadlessHost.FreshSettings(), new RaylibHostOptions(Width: 480, Height: 270, Seed: 2, TargetFps: 0));
+        Node scene = SampleScene.Build(host.World);
+        TextLabel caption = scene.Find("Panel/Caption")!.RequireComponent<TextLabel>();
+        Node box = scene.Find("Box")!;
+        var steps = new Queue<Action<World>>();
+        var atlas = new List<int>();
+        var meshes = new List<int>();
+        void Record()
+        {
+            atlas.Add(host.Renderer.glyphAtlasVersion);
+            meshes.Add(host.Renderer.uploadedMeshCount);
+        }
+        steps.Enqueue(_ => Record());
+        steps.Enqueue(_ => caption.text = "Zeeslag: één");
+        steps.Enqueue(_ => Record());
+        steps.Enqueue(_ => caption.text = "鯨 <b>whale</b>");
+        steps.Enqueue(_ => Record());
+        steps.Enqueue(_ => caption.text = "鯨 whale");
+        steps.Enqueue(_ => box.Destroy());
+        steps.Enqueue(_ => { });
+        steps.Enqueue(_ => Record());
+
+        int frame = 0;
+        host.Run(world =>
+        {
+            if (++frame < 3)
+            {
+                return;
+            }
+            if (steps.Count == 0)
+            {
+                world.Quit();
+                return;
+            }
+            steps.Dequeue()(world);
+        });
+
+        Assert.Equal([atlas[0], atlas[0], atlas[0] + 1, atlas[0] + 1], atlas);
+        Assert.Equal(3, meshes[0]);
+        Assert.Equal([3, 3, 2], meshes.Skip(1));
+        Assert.Empty(host.Renderer.missingCodepoints);
+    }
+}
