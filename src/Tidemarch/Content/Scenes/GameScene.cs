@@ -9,7 +9,7 @@ namespace Tidemarch.Content.Scenes;
 
 /// <summary>
 /// The game scene. The camera comes first, because GameMaster saves its look when it wakes; then
-/// GameMaster and SceneMaster, before anything that reaches them.
+/// GameMaster and SceneMaster, before anything that reaches them; the dispatch before the battle.
 /// </summary>
 public static class GameScene
 {
@@ -23,6 +23,7 @@ public static class GameScene
         Node sceneMaster = world.CreateNode("SceneMaster");
         sceneMaster.AddComponent<SceneMaster>();
         world.CreateNode("RealtimeBattleController").AddComponent<RealtimeBattleController>();
+        BattleScene.Build(world);
         Environment.BuildSea(world);
     }
 
