@@ -18,6 +18,7 @@ public sealed class World
 {
     private readonly List<Node> roots = [];
     private readonly List<Node> toDestroy = [];
+    private readonly List<Component> componentsToDestroy = [];
     private readonly List<Action> frameEndTasks = [];
     private readonly List<Action> runningFrameEndTasks = [];
     private readonly Dictionary<string, Action<World>> scenes = [];
@@ -112,6 +113,16 @@ public sealed class World
         }
         MarkDestroyRequested(node);
         toDestroy.Add(node);
+    }
+
+    /// <summary>Asks for one component to be removed from its node at the end of this frame; the node stays.</summary>
+    public void Destroy(Component component)
+    {
+        if (component.LifeState == ComponentState.Destroyed || componentsToDestroy.Contains(component))
+        {
+            return;
+        }
+        componentsToDestroy.Add(component);
     }
 
     /// <summary>Runs <paramref name="task"/> at the end of this frame, after routines, before destruction.</summary>
@@ -283,6 +294,13 @@ public sealed class World
         {
             return;
         }
+        for (int i = 0; i < componentsToDestroy.Count; i++)
+        {
+            Component component = componentsToDestroy[i];
+            Lifecycle.Destroy(component);
+            component.node.RemoveComponent(component);
+        }
+        componentsToDestroy.Clear();
         for (int i = 0; i < toDestroy.Count; i++)
         {
             toDestroy[i].TearDown();

@@ -1,6 +1,8 @@
 using Tidemarch.Content.Scenes;
 using Tidemarch.Diagnostics;
 using Tidemarch.Engine;
+using Tidemarch.Flow;
+using Tidemarch.Protocol;
 
 namespace Tidemarch;
 
@@ -9,6 +11,12 @@ public static class TidemarchGame
 {
     public static void Boot(World world)
     {
+        GameMaster.AddComputerPeer = master => master.node.AddComponent<ButlerAi>();
+        if (world.Settings.Autoplay > 0)
+        {
+            float defaultScale = world.Settings.Headless ? AutoplayController.HeadlessTimeScale : 1f;
+            AutoplayController.Create(world, world.Settings.Autoplay, world.Settings.TimeScale ?? defaultScale);
+        }
         world.RegisterScene(BootScene.Name, BootScene.Build);
         world.RegisterScene(GameScene.Name, GameScene.Build);
         Node control = world.CreateNode("RunControl");

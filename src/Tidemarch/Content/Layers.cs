@@ -7,5 +7,11 @@ public static class Layers
     public const int Ui = 5;
     public const int Water = 4;
 
+    /// <summary>The clickable tiles of the grids.</summary>
+    public const int Tiles = 8;
+
+    /// <summary>What the pointer may hit: controls, panels and tiles, never the sea.</summary>
+    public const int PointerMask = (1 << Default) | (1 << Ui) | (1 << Tiles);
+
     public static int Mask(int layer) => 1 << layer;
 }

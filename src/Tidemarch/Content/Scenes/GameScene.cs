@@ -9,7 +9,7 @@ namespace Tidemarch.Content.Scenes;
 
 /// <summary>
 /// The game scene. The camera comes first, because GameMaster saves its look when it wakes; then
-/// GameMaster and SceneMaster, before anything that reaches them.
+/// GameMaster and SceneMaster, before anything that reaches them; the dispatch before the battle.
 /// </summary>
 public static class GameScene
 {
@@ -24,6 +24,7 @@ public static class GameScene
         sceneMaster.AddComponent<SceneMaster>();
         world.CreateNode("RealtimeBattleController").AddComponent<RealtimeBattleController>();
         world.CreateNode("I18N").AddComponent<I18N.I18N>();
+        BattleScene.Build(world);
         Environment.BuildSea(world);
     }
 

@@ -1,0 +1,408 @@
+using System.Numerics;
+using Tidemarch.Diagnostics;
+using Tidemarch.Engine;
+using Tidemarch.Engine.Audio;
+using Tidemarch.Engine.Diagnostics;
+using Tidemarch.Engine.Events;
+using Tidemarch.Flow;
+using Tidemarch.Presentation;
+using Tidemarch.Protocol;
+using State = Tidemarch.Battle.BattleState;
+
+namespace Tidemarch.Battle;
+
+/// <summary>
+/// The referee of a battle: whose turn it is, how many rockets are in the air and who has lost. It
+/// turns every launch, the player's or the opponent's, into a rocket flight, resolves each strike
+/// when its rocket lands, passes the turn, and ends the game once a fleet is sunk. It never talks
+/// to the opponent itself: launches, aims and grids go out and come in through the dispatch.
+/// </summary>
+public sealed class BattleController : Component
+{
+    /// <summary>Rockets aimed at the local grid among this many first rockets of a game warn the player.</summary>
+    public const int WARNED_ROCKETS = 6;
+
+    private State state;
+
+    public BattleController()
+    {
+        BattleState = new ReplayEvent<Action<State>>(h => h(state));
+    }
+
+    public static BattleController? instance { get; private set; }
+
+    /// <summary>The rocket flown at the opponent's grid.</summary>
+    public Template? rocketPrefabOurs { get; set; }
+
+    /// <summary>The rocket flown at the local grid.</summary>
+    public Template? rocketPrefabTheirs { get; set; }
+
+    public GridController? gridOursController { get; set; }
+
+    public GridController? gridTheirsController { get; set; }
+
+    /// <summary>Played when the player fires at a tile already fired upon.</summary>
+    public AudioClip? noFireClip { get; set; }
+
+    /// <summary>Shows the incoming-missile warning.</summary>
+    public IMissileWarning? centerPanelController { get; set; }
+
+    public bool boatPositionsSent { get; private set; }
+
+    public AudioSource? source { get; private set; }
+
+    /// <summary>Rockets launched in this game, by either side.</summary>
+    public int rocketsLaunched { get; private set; }
+
+    /// <summary>The current state; setting it announces it to every subscriber.</summary>
+    public State battleState
+    {
+        get => state;
+        private set
+        {
+            state = value;
+            BattleState.Handlers?.Invoke(value);
+        }
+    }
+
+    /// <summary>Every change of the battle state; a new subscriber hears the current state at once.</summary>
+    public ReplayEvent<Action<State>> BattleState { get; }
+
+    /// <summary>A side's grid was set, or emptied (null).</summary>
+    public event Action<Whose, GameGrid?>? SetGrid;
+
+    /// <summary>A tile of a side is aimed at, or the aim left it (null).</summary>
+    public event Action<Whose, Position?>? AimAt;
+
+    /// <summary>A rocket aimed at a side arrived at the tile.</summary>
+    public event Action<Whose, Position>? StrikeAt;
+
+    /// <summary>A strike at a side was resolved; the boat is the one at the tile, or null.</summary>
+    public event Action<Whose, Boat?, Position, StrikeResult>? StrikeOccurred;
+
+    protected override void Awake()
+    {
+        if (instance is not null && instance != this)
+        {
+            node.Destroy();
+            return;
+        }
+        instance = this;
+        source = GetComponent<AudioSource>();
+    }
+
+    protected override void OnEnable()
+    {
+        if (instance != this)
+        {
+            return;
+        }
+        GameMaster master = RequireGameMaster();
+        master.CreateGame += OnCreateGame;
+        master.EndCurrentGame += OnEndCurrentGame;
+        master.GameStateChange.Subscribe(OnGameStateChange);
+        RealtimeBattleController dispatch = RequireDispatch();
+        dispatch.ReceiveGridPositions += OnReceiveGridPositions;
+        dispatch.ReceiveAimPosition += OnReceiveAimPosition;
+        dispatch.RocketLaunch += OnRocketLaunch;
+        AimAt += OnAimAt;
+        StrikeAt += OnStrikeAt;
+    }
+
+    protected override void OnDisable()
+    {
+        if (instance != this)
+        {
+            return;
+        }
+        if (GameMaster.instance is GameMaster master)
+        {
+            master.CreateGame -= OnCreateGame;
+            master.EndCurrentGame -= OnEndCurrentGame;
+            master.GameStateChange.Unsubscribe(OnGameStateChange);
+        }
+        if (RealtimeBattleController.instance is RealtimeBattleController dispatch)
+        {
+            dispatch.ReceiveGridPositions -= OnReceiveGridPositions;
+            dispatch.ReceiveAimPosition -= OnReceiveAimPosition;
+            dispatch.RocketLaunch -= OnRocketLaunch;
+        }
+        AimAt -= OnAimAt;
+        StrikeAt -= OnStrikeAt;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    /// <summary>The local player fires at a tile of the opponent's grid; true when the launch went out.</summary>
+    public bool FireAt(Position targetPosition, bool tileHasBeenFiredUpon)
+    {
+        if (!IsGridReady())
+        {
+            return false;
+        }
+        if (tileHasBeenFiredUpon)
+        {
+            if (source is not null && noFireClip is not null)
+            {
+                source.PlayOneShot(noFireClip);
+            }
+            return false;
+        }
+        RequireDispatch().EncodeAndSendLaunch(targetPosition);
+        return true;
+    }
+
+    /// <summary>Whether the local player may fire now.</summary>
+    public bool IsGridReady()
+    {
+        if (state.whoseTurn == Whose.Nobody || state.loser != Whose.Nobody)
+        {
+            return false;
+        }
+        GameStyle style = RequireGameMaster().gameStyle;
+        return style switch
+        {
+            GameStyle.CHAOS_MODE => true,
+            GameStyle.TAKE_TURNS => state.firing == 0 && state.whoseTurn == Whose.Ours,
+            GameStyle.NONE => false,
+            _ => throw Unhandled.Value(style),
+        };
+    }
+
+    /// <summary>Whether the targeting reticle on the opponent's grid is to be shown.</summary>
+    public bool IsCurrentlyTargeting()
+    {
+        GameStyle style = RequireGameMaster().gameStyle;
+        return style switch
+        {
+            GameStyle.NONE => false,
+            GameStyle.CHAOS_MODE => state.loser == Whose.Nobody,
+            GameStyle.TAKE_TURNS => state.loser == Whose.Nobody && state.whoseTurn == Whose.Ours && state.firing == 0,
+            _ => throw Unhandled.Value(style),
+        };
+    }
+
+    public void SetTurnNow(Whose whose)
+    {
+        Log.Info("SetTurnNow(" + whose + ")");
+        if (whose != state.whoseTurn)
+        {
+            Announce(state with { whoseTurn = whose });
+        }
+    }
+
+    public void BroadcastAimAt(Whose whose, Position? position) => AimAt?.Invoke(whose, position);
+
+    public void BroadcastStrikeAt(Whose whose, Position position) => StrikeAt?.Invoke(whose, position);
+
+    /// <summary>The developer's random fire: a shot at a random tile not yet struck, under the usual rules.</summary>
+    public bool RandomFire()
+    {
+        GameGrid? grid = gridTheirsController?.grid;
+        if (state.whoseTurn != Whose.Ours || grid is null)
+        {
+            return false;
+        }
+        Position tile;
+        StrikeResult test;
+        do
+        {
+            int x = world.Random.Range(0, Utils.GRID_SIZE.x);
+            int y = world.Random.Range(0, Utils.GRID_SIZE.y);
+            tile = new Position(x, y);
+            test = grid.FireAt(tile, out _, testOnly: true);
+        }
+        while (test is StrikeResult.IGNORED_ALREADY_HIT or StrikeResult.IGNORED_ALREADY_MISSED);
+        FireAt(tile, false);
+        return true;
+    }
+
+    private void OnCreateGame(int gameStartTime, GameKind gameKind)
+    {
+        SetGrid?.Invoke(Whose.Ours, null);
+        SetGrid?.Invoke(Whose.Theirs, null);
+    }
+
+    private void OnEndCurrentGame(string reason)
+    {
+        SetGrid?.Invoke(Whose.Ours, null);
+        SetGrid?.Invoke(Whose.Theirs, null);
+        SetTurnNow(Whose.Nobody);
+    }
+
+    private void OnGameStateChange(GameState gameState)
+    {
+        switch (gameState)
+        {
+            case GameState.LOBBY_WAITING_FOR_OPPONENT:
+            case GameState.SELECTING_GAME_STYLE:
+                Init();
+                break;
+            case GameState.PLACING_FIRST_SHIP:
+                RequireGameMaster().DoRandomizeOurShips();
+                break;
+            case GameState.PLAYING:
+                SendOurBoatPositions();
+                break;
+            case GameState.GAME_WAS_TORN_DOWN:
+                StopAllRoutines();
+                break;
+            case GameState.INITIALIZING_APP:
+            case GameState.LOBBY_SELECT_NUM_PLAYERS:
+            case GameState.PLACING_REMAINING_SHIPS:
+            case GameState.NEED_ACK_HEADPHONES:
+                break;
+            default:
+                throw Unhandled.Value(gameState);
+        }
+    }
+
+    private void SendOurBoatPositions()
+    {
+        if (boatPositionsSent)
+        {
+            return;
+        }
+        GameGrid? ours = gridOursController?.grid;
+        if (ours is null)
+        {
+            Log.Error("***Cannot send our boat positions: our grid has no fleet");
+            return;
+        }
+        Utils.CustomEvent("SendOurBoatPositions", Utils.EventData());
+        RequireDispatch().EncodeAndSendGrid(ours);
+        boatPositionsSent = true;
+    }
+
+    private void OnReceiveGridPositions(GameGrid grid)
+    {
+        Utils.CustomEvent("OnReceiveGridPositions", Utils.EventData());
+        SetGrid?.Invoke(grid.whose, grid);
+    }
+
+    private void OnReceiveAimPosition(Position? position) => AimAt?.Invoke(Whose.Ours, position);
+
+    private void OnAimAt(Whose whose, Position? position)
+    {
+        if (position is not null && whose == Whose.Theirs && state.whoseTurn != Whose.Nobody)
+        {
+            RequireDispatch().EncodeAndSendAim(position);
+        }
+    }
+
+    private void OnRocketLaunch(Whose atWhose, Position? position)
+    {
+        if (position is null)
+        {
+            Log.Warning("***Ignoring a rocket launch at " + atWhose + " without a target tile");
+            return;
+        }
+        LaunchRocketAt(atWhose, position);
+    }
+
+    /// <summary>Flies one rocket from a launch point of the firing side at a tile of the other side. Launches are never refused.</summary>
+    private void LaunchRocketAt(Whose atWhose, Position targetPosition)
+    {
+        Utils.CustomEvent("LaunchRocketAt", Utils.EventData(("whose", atWhose.ToString())));
+        GridController firing = GridView(atWhose == Whose.Ours ? Whose.Theirs : Whose.Ours);
+        GridController target = GridView(atWhose);
+        Template prefab = (atWhose == Whose.Ours ? rocketPrefabTheirs : rocketPrefabOurs)
+            ?? throw new InvalidOperationException("BattleController has no rocket template for rockets at " + atWhose);
+
+        Node origin = firing.GetRandomRocketOrigin();
+        Node rocket = GameMaster.InstantiateTemp(prefab, origin);
+        rocket.position = origin.position + Utils.RandomSign(world.Random) * origin.right;
+        var start = new PosRot(rocket);
+        Node grid = target.node;
+        Vector3 local = GridController.ToNodeLocal(targetPosition.AsGridLocalPosition(Marker.Aim));
+        var end = new PosRot(grid.TransformPoint(local) + 0.5f * grid.right + 0.5f * grid.up, grid.rotation);
+
+        Announce(state with { firing = state.firing + 1 });
+        rocket.RequireComponent<RocketController>().Launch(atWhose, start, end, () => OnRocketArrived(atWhose, targetPosition));
+
+        rocketsLaunched++;
+        if (rocketsLaunched <= WARNED_ROCKETS && atWhose == Whose.Ours)
+        {
+            centerPanelController?.IssueWarning(0f, Utils.ROCKET_FLIGHT_TIME);
+        }
+    }
+
+    private void OnRocketArrived(Whose atWhose, Position targetPosition)
+    {
+        try
+        {
+            BroadcastStrikeAt(atWhose, targetPosition);
+        }
+        finally
+        {
+            // A strike that failed still leaves the air: otherwise a take-turns battle would wait forever.
+            Announce(state with { firing = state.firing - 1 });
+        }
+    }
+
+    private void OnStrikeAt(Whose whose, Position position)
+    {
+        StrikeResult result = GridView(whose).Strike(position, out Boat? boat);
+        if (!world.Settings.IsEditor)
+        {
+            Log.Info("***OnStrikeAt(" + whose + ", " + position + ") -> " + result);
+        }
+        Utils.CustomEvent("OnStrikeAt", Utils.EventData(("whose", whose.ToString()), ("strikeResult", result.ToString())));
+        StrikeOccurred?.Invoke(whose, boat, position, result);
+        SetTurnNow(CheckAllBoatsSunk(whose));
+    }
+
+    /// <summary>The side that gets the turn after a strike at <paramref name="whose"/>: that side, or nobody once a fleet is sunk.</summary>
+    private Whose CheckAllBoatsSunk(Whose whose)
+    {
+        if (state.loser != Whose.Nobody)
+        {
+            return Whose.Nobody;
+        }
+        GameGrid? grid = GridView(whose).grid;
+        if (grid is null || !grid.AllBoatsSunk())
+        {
+            return whose;
+        }
+        Utils.SetTimeScale(1);
+        AnnounceLoser(whose);
+        PlayerData.IncrementGamesPlayed(whose);
+        SceneMaster.Async(EndGameAfterLoser, Utils.RESTART_DELAY);
+        return Whose.Nobody;
+    }
+
+    private static void EndGameAfterLoser() => GameMaster.instance?.DoEndCurrentGame(GameMaster.REASON_ANNOUNCE_LOSER);
+
+    private void AnnounceLoser(Whose loser)
+    {
+        if (loser != state.loser)
+        {
+            Announce(state with { loser = loser });
+        }
+    }
+
+    private void Init()
+    {
+        rocketsLaunched = 0;
+        boatPositionsSent = false;
+        Announce(new State(Whose.Nobody, 0, Whose.Nobody));
+    }
+
+    private void Announce(State next) => battleState = next;
+
+    private GridController GridView(Whose whose) =>
+        (whose == Whose.Theirs ? gridTheirsController : gridOursController)
+        ?? throw new InvalidOperationException("BattleController has no grid view for " + whose);
+
+    private static GameMaster RequireGameMaster() =>
+        GameMaster.instance ?? throw new InvalidOperationException("BattleController needs a live GameMaster");
+
+    private static RealtimeBattleController RequireDispatch() =>
+        RealtimeBattleController.instance ?? throw new InvalidOperationException("BattleController needs a live RealtimeBattleController");
+}

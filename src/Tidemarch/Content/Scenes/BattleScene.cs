@@ -1,0 +1,117 @@
+using System.Numerics;
+using Tidemarch.Battle;
+using Tidemarch.Content.Sounds;
+using Tidemarch.Content.Templates;
+using Tidemarch.Diagnostics;
+using Tidemarch.Engine;
+using Tidemarch.Engine.Audio;
+using Tidemarch.Engine.Rendering;
+using Tidemarch.Flow;
+using Tidemarch.Presentation;
+
+namespace Tidemarch.Content.Scenes;
+
+/// <summary>
+/// The battle part of the game scene: the referee and the two grids. The opponent's grid stands
+/// upright ahead, above the line of sight; the player's own grid lies before the player like a
+/// slightly raised table, so the default view shows both without turning.
+/// </summary>
+public static class BattleScene
+{
+    public const string BattleControllerName = "BattleController";
+    public const string GridOursName = "GridOurs";
+    public const string GridTheirsName = "GridTheirs";
+    public const string TilesName = "Tiles";
+    public const string BoatHolderName = "BoatHolder";
+
+    /// <summary>The lower-left corner of the opponent's grid; the grid faces the player.</summary>
+    public static readonly Vector3 GridTheirsCorner = new(-6f, 6.6f, -26f);
+
+    /// <summary>The near left corner of the player's own grid.</summary>
+    public static readonly Vector3 GridOursCorner = new(-6f, 0.2f, -6.5f);
+
+    /// <summary>How far the own grid is raised from flat towards the player, in degrees.</summary>
+    public const float GridOursTilt = 25f;
+
+    /// <summary>The tile builders run while a game is set up or played.</summary>
+    private static readonly GameState[] TileStates = [GameState.PLACING_FIRST_SHIP, GameState.PLACING_REMAINING_SHIPS, GameState.PLAYING];
+
+    public static void Build(World world)
+    {
+        var look = new BattleMaterials();
+        var templates = new BattleTemplates(look);
+
+        Node battleNode = world.CreateNode(BattleControllerName, active: false);
+        battleNode.AddComponent<AudioSource>();
+        BattleController battle = battleNode.AddComponent<BattleController>();
+        battle.rocketPrefabOurs = templates.rocketOurs;
+        battle.rocketPrefabTheirs = templates.rocketTheirs;
+        battle.noFireClip = SynthClips.NoFire;
+
+        Quaternion tableTilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -(90f - GridOursTilt) * MathF.PI / 180f);
+        GridController ours = BuildGrid(world, Whose.Ours, GridOursCorner, tableTilt, templates, look,
+            Vector3.Normalize(new Vector3(0, 0.8f, -0.6f)));
+        GridController theirs = BuildGrid(world, Whose.Theirs, GridTheirsCorner, Quaternion.Identity, templates, look,
+            Vector3.Normalize(new Vector3(0, -0.4f, 1f)));
+        battle.gridOursController = ours;
+        battle.gridTheirsController = theirs;
+
+        battleNode.SetActive(true);
+        ours.node.SetActive(true);
+        theirs.node.SetActive(true);
+
+        Camera? main = world.Render.mainCamera;
+        main?.node.Add(new DynamicRaycasterEventMask { androidLayerMask = Layers.PointerMask });
+    }
+
+    private static GridController BuildGrid(World world, Whose whose, Vector3 corner, Quaternion rotation,
+        BattleTemplates templates, BattleMaterials look, Vector3 launchDirection)
+    {
+        Node grid = world.CreateNode(whose == Whose.Ours ? GridOursName : GridTheirsName, active: false);
+        grid.position = corner;
+        grid.rotation = rotation;
+        Node boatHolder = grid.CreateChild(BoatHolderName);
+
+        Node tiles = grid.CreateChild(TilesName);
+        GridTileController builder = tiles.AddComponent<GridTileController>();
+        builder.whose = whose;
+        builder.tilePrefab = templates.Tile(whose);
+        builder.enabled = false;
+
+        Node board = grid.CreateChild("Board");
+        board.localPosition = new Vector3(Utils.GRID_SIZE.x * 0.5f, Utils.GRID_SIZE.y * 0.5f, -0.1f);
+        MeshRenderer boardDrawing = board.AddComponent<MeshRenderer>();
+        boardDrawing.mesh = look.board;
+        boardDrawing.material = look.boardMaterial;
+
+        GridController view = grid.AddComponent<GridController>();
+        view.whose = whose;
+        view.reticleTargetingPrefab = templates.reticleTargeting;
+        view.markerMissPrefab = templates.markerMiss;
+        view.boatHolder = boatHolder;
+        AddRocketOrigins(grid, view, launchDirection);
+
+        EnabledInGameStates switcher = grid.AddComponent<EnabledInGameStates>();
+        switcher.target = builder;
+        switcher.states = TileStates;
+        return view;
+    }
+
+    /// <summary>Two launch points beside each side edge of the grid, turned towards the other grid.</summary>
+    private static void AddRocketOrigins(Node grid, GridController view, Vector3 launchDirection)
+    {
+        float[] columns = [-1.5f, Utils.GRID_SIZE.x + 1.5f];
+        float[] rows = [Utils.GRID_SIZE.y * 0.25f, Utils.GRID_SIZE.y * 0.75f];
+        Quaternion facing = Node.LookRotation(launchDirection, Vector3.UnitY);
+        foreach (float x in columns)
+        {
+            foreach (float y in rows)
+            {
+                Node origin = grid.CreateChild("RocketOrigin " + view.rocketOrigins.Count);
+                origin.localPosition = new Vector3(x, y, 0);
+                origin.rotation = facing;
+                view.rocketOrigins.Add(origin);
+            }
+        }
+    }
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Tidemarch.Battle;
+using Tidemarch.Content.Meshes;
+using Tidemarch.Diagnostics;
+using Tidemarch.Engine.Rendering;
+
+namespace Tidemarch.Content.Templates;
+
+/// <summary>The meshes and materials of the battle objects, made once per scene and shared by every copy.</summary>
+public sealed class BattleMaterials
+{
+    public const float TileInset = 0.06f;
+
+    public Mesh tile { get; } = FlatMeshes.Square("Tile", -0.5f + TileInset, 0.5f - TileInset);
+
+    /// <summary>The targeting reticle, drawn from its origin over the unit square.</summary>
+    public Mesh reticle { get; } = FlatMeshes.Outline("Reticle", 0f, 1f, 0.1f);
+
+    /// <summary>The lock-on reticle, centred so it can grow and shrink about the cell's centre.</summary>
+    public Mesh lockOn { get; } = FlatMeshes.Outline("LockOn", -0.42f, 0.42f, 0.08f);
+
+    /// <summary>A splash in the middle of a missed cell, drawn from the cell's corner.</summary>
+    public Mesh miss { get; } = FlatMeshes.Square("Miss", 0.35f, 0.65f);
+
+    public Mesh board { get; } = Primitives.Box("Board", new Vector3(Utils.GRID_SIZE.x + 0.6f, Utils.GRID_SIZE.y + 0.6f, 0.1f));
+
+    public Mesh rocketBody { get; } = Primitives.Box("RocketBody", new Vector3(0.16f, 0.16f, 0.9f));
+
+    public Mesh rocketFlame { get; } = Primitives.Box("RocketFlame", new Vector3(0.1f, 0.1f, 0.3f));
+
+    public Material tileOurs { get; } = Translucent("TileOurs", Utils.GetColor(Whose.Ours));
+
+    public Material tileTheirs { get; } = Translucent("TileTheirs", Utils.GetColor(Whose.Theirs));
+
+    public Material boardMaterial { get; } = new("Board", MaterialKind.Lit, Palette.Board);
+
+    public Material reticleMaterial { get; } = new("Reticle", MaterialKind.Unlit, Palette.Reticle);
+
+    public Material lockOnMaterial { get; } = new("LockOn", MaterialKind.Unlit, Palette.LockOn);
+
+    public Material missMaterial { get; } = new("Miss", MaterialKind.Unlit, Palette.Miss);
+
+    public Material flameMaterial { get; } = new("Flame", MaterialKind.Unlit, Palette.Flame);
+
+    /// <summary>Body of a rocket the player fires.</summary>
+    public Material rocketOurs { get; } = new("RocketOurs", MaterialKind.Lit, Utils.GetColor(Whose.Ours).WithAlpha(1f));
+
+    /// <summary>Body of a rocket fired at the player.</summary>
+    public Material rocketTheirs { get; } = new("RocketTheirs", MaterialKind.Lit, Utils.GetColor(Whose.Theirs).WithAlpha(1f));
+
+    public Material TileMaterial(Whose whose) => whose == Whose.Ours ? tileOurs : tileTheirs;
+
+    private static Material Translucent(string name, Color color) => new(name, MaterialKind.Unlit, color) { transparent = true };
+}

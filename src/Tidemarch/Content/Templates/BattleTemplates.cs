@@ -1,0 +1,109 @@
+using System.Numerics;
+using Tidemarch.Battle;
+using Tidemarch.Content.Sounds;
+using Tidemarch.Engine;
+using Tidemarch.Engine.Animation;
+using Tidemarch.Engine.Audio;
+using Tidemarch.Engine.Pointer;
+using Tidemarch.Engine.Rendering;
+using Tidemarch.Presentation;
+
+namespace Tidemarch.Content.Templates;
+
+/// <summary>The templates of the per-game battle objects: tiles, reticles, markers, rockets and their curves.</summary>
+public sealed class BattleTemplates
+{
+    /// <summary>How far the lock-on reticle floats in front of its tile, in the tile's squashed depth.</summary>
+    private const float LockOnDepth = 0.15f;
+
+    private readonly BattleMaterials look;
+    private readonly AnimatorController lockOnAnimation = LockOnReticleLook.CreateController();
+
+    public BattleTemplates(BattleMaterials look)
+    {
+        this.look = look;
+        reticleTargeting = new Template("ReticleTargeting", BuildReticleTargeting);
+        reticleTargetLocked = new Template("ReticleTargetLocked", BuildReticleTargetLocked);
+        markerMiss = new Template("MarkerMiss", BuildMarkerMiss);
+        tileOurs = new Template("TileOurs", root => BuildTile(root, Whose.Ours));
+        tileTheirs = new Template("TileTheirs", root => BuildTile(root, Whose.Theirs));
+        bezier = new Template("Bezier", BuildBezier);
+        rocketOurs = new Template("RocketOurs", BuildRocket);
+        rocketTheirs = new Template("RocketTheirs", BuildRocket);
+    }
+
+    public Template reticleTargeting { get; }
+
+    public Template reticleTargetLocked { get; }
+
+    public Template markerMiss { get; }
+
+    public Template tileOurs { get; }
+
+    public Template tileTheirs { get; }
+
+    public Template bezier { get; }
+
+    /// <summary>The rocket flown at the opponent's grid.</summary>
+    public Template rocketOurs { get; }
+
+    /// <summary>The rocket flown at the local grid.</summary>
+    public Template rocketTheirs { get; }
+
+    public Template Tile(Whose whose) => whose == Whose.Ours ? tileOurs : tileTheirs;
+
+    private void BuildTile(Node root, Whose whose)
+    {
+        root.layer = Layers.Tiles;
+        root.AddComponent<BoxCollider>();
+        root.AddComponent<PositionMarkerController>();
+        MeshRenderer face = root.AddComponent<MeshRenderer>();
+        face.mesh = look.tile;
+        face.material = look.TileMaterial(whose);
+        root.Add(new TileController { whose = whose, reticleTargetLockedPrefab = reticleTargetLocked });
+    }
+
+    private void BuildReticleTargeting(Node root)
+    {
+        root.AddComponent<ReticleTargetingController>();
+        Draw(root.CreateChild("Mesh"), look.reticle, look.reticleMaterial);
+    }
+
+    private void BuildReticleTargetLocked(Node root)
+    {
+        root.localPosition = new Vector3(0, 0, LockOnDepth);
+        root.Add(new AudioSource { clip = SynthClips.LockOn });
+        root.Add(new Animator { controller = lockOnAnimation });
+        root.AddComponent<ReticleTargetLockedController>();
+        root.AddComponent<LockOnReticleLook>();
+        Draw(root.CreateChild("Mesh"), look.lockOn, look.lockOnMaterial);
+    }
+
+    private void BuildMarkerMiss(Node root) => Draw(root, look.miss, look.missMaterial);
+
+    private static void BuildBezier(Node root)
+    {
+        root.AddComponent<BezierController>();
+        for (int i = 0; i < 4; i++)
+        {
+            root.CreateChild("t" + i);
+        }
+    }
+
+    private void BuildRocket(Node root)
+    {
+        root.Add(new AudioSource { clip = SynthClips.RocketFlight, loop = true, playOnAwake = true });
+        root.Add(new RocketController { bezierPrefab = bezier, materialOurs = look.rocketOurs, materialTheirs = look.rocketTheirs });
+        Draw(root.CreateChild("Body"), look.rocketBody, look.rocketOurs);
+        Node flame = root.CreateChild(RocketController.FlameName);
+        flame.localPosition = new Vector3(0, 0, 0.6f);
+        Draw(flame, look.rocketFlame, look.flameMaterial);
+    }
+
+    private static void Draw(Node node, Mesh mesh, Material material)
+    {
+        MeshRenderer renderer = node.AddComponent<MeshRenderer>();
+        renderer.mesh = mesh;
+        renderer.material = material;
+    }
+}

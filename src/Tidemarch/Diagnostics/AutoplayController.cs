@@ -1,0 +1,241 @@
+using Tidemarch.Battle;
+using Tidemarch.Content.Scenes;
+using Tidemarch.Engine;
+using Tidemarch.Engine.Diagnostics;
+using Tidemarch.Engine.Pointer;
+using Tidemarch.Engine.Rendering;
+using Tidemarch.Flow;
+using Tidemarch.Presentation;
+using Tidemarch.Protocol;
+
+namespace Tidemarch.Diagnostics;
+
+/// <summary>
+/// A built-in player for demos and measurement. It plays whole games against the computer through
+/// the same commands and the same pointer a person uses: it points at a random untried tile of
+/// the opponent's grid and presses as soon as the battle lets it fire. It quits when its games are done.
+/// </summary>
+public sealed class AutoplayController : Component
+{
+    public const string NodeName = "Autoplay";
+    public const string QuitReason = "Autoplay finished";
+
+    /// <summary>How much faster than normal a headless autoplay runs unless told otherwise.</summary>
+    public const float HeadlessTimeScale = 60f;
+
+    private readonly List<TileController> untried = [];
+    private GameState actedIn = GameState.INITIALIZING_APP;
+    private RealtimeBattleController? countedDispatch;
+    private bool buttonHeld;
+    private bool inGame;
+    private bool quitRequested;
+    private int shotsOurs;
+    private int shotsTheirs;
+    private double playingSince = -1;
+    private double battleSeconds;
+    private Whose loser;
+
+    /// <summary>Games to play before quitting.</summary>
+    public int games { get; set; }
+
+    /// <summary>The time scale kept up while playing; the game itself drops it back to 1 after a battle.</summary>
+    public float timeScale { get; set; } = 1f;
+
+    public GameStyle style { get; set; } = GameStyle.TAKE_TURNS;
+
+    public int gamesFinished { get; private set; }
+
+    /// <summary>Raised when a game has ended and the lobby is back.</summary>
+    public event Action<AutoplayGameResult>? GameFinished;
+
+    /// <summary>Adds the player to a world in a node that survives scene loads.</summary>
+    public static AutoplayController Create(World world, int games, float timeScale)
+    {
+        Node node = world.CreateNode(NodeName, active: false);
+        node.DontDestroyOnLoad();
+        AutoplayController player = node.Add(new AutoplayController { games = games, timeScale = timeScale });
+        node.SetActive(true);
+        return player;
+    }
+
+    protected override void OnDisable()
+    {
+        if (countedDispatch is not null)
+        {
+            countedDispatch.RocketLaunch -= OnRocketLaunch;
+            countedDispatch = null;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (world.time.timeScale != timeScale)
+        {
+            Utils.SetTimeScale(timeScale);
+        }
+        GameMaster? master = GameMaster.instance;
+        if (master is null || quitRequested)
+        {
+            return;
+        }
+        WatchLaunches();
+        if (buttonHeld)
+        {
+            world.Pointer.SetButton(false);
+            buttonHeld = false;
+            return;
+        }
+        GameState state = master.masterGameState;
+        if (state == GameState.PLAYING)
+        {
+            Play();
+            return;
+        }
+        if (state == actedIn)
+        {
+            return;
+        }
+        actedIn = state;
+        switch (state)
+        {
+            case GameState.LOBBY_SELECT_NUM_PLAYERS:
+                FinishGame();
+                StartGame(master);
+                break;
+            case GameState.SELECTING_GAME_STYLE:
+                master.DoSelectGameStyle(style.ToString());
+                break;
+            case GameState.PLACING_FIRST_SHIP:
+                master.DoRandomizeOurShips();
+                master.SetGameState(GameState.PLACING_REMAINING_SHIPS);
+                break;
+            case GameState.PLACING_REMAINING_SHIPS:
+                master.DoStartCurrentGame();
+                break;
+            default:
+                break;
+        }
+    }
+
+    private void StartGame(GameMaster master)
+    {
+        if (gamesFinished >= games)
+        {
+            quitRequested = true;
+            master.DoApplicationQuit(QuitReason);
+            return;
+        }
+        inGame = true;
+        shotsOurs = 0;
+        shotsTheirs = 0;
+        playingSince = -1;
+        loser = Whose.Nobody;
+        master.DoSelectGameKind(nameof(GameKind.ONE_PLAYER_AI));
+    }
+
+    private void FinishGame()
+    {
+        if (!inGame)
+        {
+            return;
+        }
+        inGame = false;
+        gamesFinished++;
+        var result = new AutoplayGameResult(gamesFinished, Winner(loser), shotsOurs, shotsTheirs, battleSeconds);
+        Log.Info(result.ToString());
+        GameFinished?.Invoke(result);
+    }
+
+    private static Whose Winner(Whose loser) => loser switch
+    {
+        Whose.Ours => Whose.Theirs,
+        Whose.Theirs => Whose.Ours,
+        _ => Whose.Nobody,
+    };
+
+    private void Play()
+    {
+        actedIn = GameState.PLAYING;
+        BattleController? battle = BattleController.instance;
+        if (battle is null)
+        {
+            return;
+        }
+        if (playingSince < 0)
+        {
+            playingSince = world.time.time;
+        }
+        if (loser == Whose.Nobody && battle.battleState.loser != Whose.Nobody)
+        {
+            loser = battle.battleState.loser;
+            battleSeconds = world.time.time - playingSince;
+        }
+        if (battle.gridTheirsController?.grid is not null && battle.IsGridReady())
+        {
+            PressOnRandomUntriedTile(battle.gridTheirsController);
+        }
+    }
+
+    private void PressOnRandomUntriedTile(GridController grid)
+    {
+        Node? tiles = grid.node.Find(BattleScene.TilesName);
+        Camera? eye = world.Render.mainCamera;
+        if (tiles is null || eye is null)
+        {
+            return;
+        }
+        untried.Clear();
+        for (int i = 0; i < tiles.childCount; i++)
+        {
+            TileController? tile = tiles.GetChild(i).GetComponent<TileController>();
+            if (tile is not null && !tile.tileHasBeenFiredUpon && !tile.node.destroyRequested)
+            {
+                untried.Add(tile);
+            }
+        }
+        if (untried.Count == 0)
+        {
+            return;
+        }
+        TileController target = untried[world.Random.Range(0, untried.Count)];
+        BoxCollider? collider = target.boxCollider;
+        if (collider is null)
+        {
+            return;
+        }
+        world.Pointer.SetRay(Ray.Towards(eye.node.position, target.node.TransformPoint(collider.center)));
+        world.Pointer.SetButton(true);
+        buttonHeld = true;
+    }
+
+    /// <summary>Counts every launch of the current game, the player's own and the computer's.</summary>
+    private void WatchLaunches()
+    {
+        RealtimeBattleController? dispatch = RealtimeBattleController.instance;
+        if (dispatch == countedDispatch)
+        {
+            return;
+        }
+        if (countedDispatch is not null)
+        {
+            countedDispatch.RocketLaunch -= OnRocketLaunch;
+        }
+        countedDispatch = dispatch;
+        if (dispatch is not null)
+        {
+            dispatch.RocketLaunch += OnRocketLaunch;
+        }
+    }
+
+    private void OnRocketLaunch(Whose atWhose, Position? position)
+    {
+        if (atWhose == Whose.Theirs)
+        {
+            shotsOurs++;
+        }
+        else
+        {
+            shotsTheirs++;
+        }
+    }
+}

@@ -1,0 +1,61 @@
+using System.Globalization;
+using Tidemarch.Engine.Diagnostics;
+using Tidemarch.Engine.Hosting;
+using Tidemarch.Engine.Platform;
+
+namespace Tidemarch.Diagnostics;
+
+/// <summary>
+/// Plays autoplayed games without a window, as fast as the frames go, and prints one line per game.
+/// </summary>
+public static class AutoplayRunner
+{
+    /// <summary>A game still running after this many frames is stuck; at normal speed that is over four hours.</summary>
+    public const int MaxFramesPerGame = 1_000_000;
+
+    /// <summary>Plays <see cref="PlatformSettings.Autoplay"/> games and answers the process exit code: 0 when all were played.</summary>
+    public static int RunHeadless(PlatformSettings settings, TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(output);
+        if (settings.Autoplay <= 0)
+        {
+            output.WriteLine("Nothing to play: --autoplay needs a number of games of at least 1");
+            return 2;
+        }
+        settings.Headless = true;
+        bool echo = Log.EchoToConsole;
+        // The game logs every shot; on the console that would bury the one line per game.
+        Log.EchoToConsole = false;
+        try
+        {
+            using var host = new HeadlessHost(settings.Seed ?? System.Environment.TickCount, settings);
+            TidemarchGame.Boot(host.World);
+            AutoplayController player = host.World.FindRoot(AutoplayController.NodeName)?.GetComponent<AutoplayController>()
+                ?? throw new InvalidOperationException("Booting with --autoplay did not add the autoplay player");
+            int finished = 0;
+            long framesThisGame = 0;
+            player.GameFinished += result =>
+            {
+                output.WriteLine(result.ToString());
+                finished++;
+                framesThisGame = 0;
+            };
+            while (!host.World.hasQuit)
+            {
+                host.Step();
+                if (++framesThisGame > MaxFramesPerGame)
+                {
+                    output.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                        "game {0} did not finish within {1} frames; stopping", finished + 1, MaxFramesPerGame));
+                    return 1;
+                }
+            }
+            return finished == settings.Autoplay ? 0 : 1;
+        }
+        finally
+        {
+            Log.EchoToConsole = echo;
+        }
+    }
+}

@@ -1,0 +1,208 @@
+using System.Numerics;
+using Tidemarch.Battle;
+using Tidemarch.Diagnostics;
+using Tidemarch.Engine;
+using Tidemarch.Engine.Rendering;
+using Tidemarch.Flow;
+
+namespace Tidemarch.Presentation;
+
+/// <summary>
+/// One side's grid on screen: holds the side's model, strikes it for the battle controller, drops
+/// a marker where a rocket missed, keeps the targeting reticle on the aimed cell and offers the
+/// launch points of the rockets this side fires.
+/// </summary>
+public sealed class GridController : Component
+{
+    public Color shipColor1 { get; set; } = new(0.5f, 0.5f, 0.5f, 1f);
+
+    public Color shipColor2 { get; set; } = Color.White;
+
+    public Whose whose { get; set; }
+
+    public Template? reticleTargetingPrefab { get; set; }
+
+    public Template? markerMissPrefab { get; set; }
+
+    /// <summary>Parent of boat views and miss markers; it coincides with the grid's own frame.</summary>
+    public Node? boatHolder { get; set; }
+
+    /// <summary>Launch points of the rockets this side fires.</summary>
+    public List<Node> rocketOrigins { get; } = [];
+
+    /// <summary>The side's current model, or null until a grid is set.</summary>
+    public GameGrid? grid { get; set; }
+
+    public ReticleTargetingController? reticleTargeting { get; private set; }
+
+    /// <summary>The cell aimed at on this grid, or null.</summary>
+    public Position? aimPosition { get; private set; }
+
+    /// <summary>
+    /// A grid-local vector as the scene graph holds it. Grid-local depths are negative towards the
+    /// viewer; in the right-handed scene graph the viewer of a face whose columns run to the right
+    /// stands on the positive side, so depth changes sign.
+    /// </summary>
+    public static Vector3 ToNodeLocal(Vector3 gridLocal) => new(gridLocal.X, gridLocal.Y, -gridLocal.Z);
+
+    protected override void Awake()
+    {
+        Template prefab = reticleTargetingPrefab ?? throw new InvalidOperationException($"Grid '{node.name}' has no targeting reticle template");
+        Node reticle = world.Instantiate(prefab, node);
+        reticle.name += " reticle targeting " + whose;
+        reticleTargeting = reticle.RequireComponent<ReticleTargetingController>();
+    }
+
+    protected override void OnEnable()
+    {
+        GameMaster master = GameMaster.instance ?? throw new InvalidOperationException("A grid view needs a live GameMaster");
+        BattleController battle = BattleController.instance ?? throw new InvalidOperationException("A grid view needs a live BattleController");
+        master.RandomizeOurShips += OnRandomizeOurShips;
+        battle.AimAt += OnReticleAim;
+        battle.SetGrid += OnSetGrid;
+        battle.BattleState.Subscribe(OnBattleState);
+    }
+
+    protected override void OnDisable()
+    {
+        if (GameMaster.instance is GameMaster master)
+        {
+            master.RandomizeOurShips -= OnRandomizeOurShips;
+        }
+        if (BattleController.instance is BattleController battle)
+        {
+            battle.AimAt -= OnReticleAim;
+            battle.SetGrid -= OnSetGrid;
+            battle.BattleState.Unsubscribe(OnBattleState);
+        }
+    }
+
+    /// <summary>Applies a rocket's arrival to this side's grid and shows a miss.</summary>
+    public StrikeResult Strike(Position position, out Boat? boat)
+    {
+        GameGrid model = grid ?? throw new InvalidOperationException($"A rocket arrived at {position} on the {whose} grid, which has no fleet");
+        StrikeResult result = model.FireAt(position, out boat, testOnly: false);
+        switch (result)
+        {
+            case StrikeResult.MISS:
+                PlaceMissMarker(position);
+                break;
+            case StrikeResult.IGNORED_ALREADY_HIT:
+            case StrikeResult.IGNORED_ALREADY_MISSED:
+            case StrikeResult.HIT_NOT_SUNK:
+            case StrikeResult.HIT_AND_SUNK:
+                break;
+            default:
+                throw Unhandled.Value(result);
+        }
+        return result;
+    }
+
+    /// <summary>One of the launch points, chosen uniformly.</summary>
+    public Node GetRandomRocketOrigin()
+    {
+        if (rocketOrigins.Count == 0)
+        {
+            throw new InvalidOperationException($"Grid '{node.name}' has no rocket origins");
+        }
+        return rocketOrigins[world.Random.Range(0, rocketOrigins.Count)];
+    }
+
+    /// <summary>Moves a boat of this grid to a new place unless that overlaps another boat; true when it moved.</summary>
+    public bool TryToReposition(Boat boat, Position pos, bool horizontal)
+    {
+        GameGrid model = grid ?? throw new InvalidOperationException($"The {whose} grid has no fleet to rearrange");
+        Boat own = model.boats[boat.boatConfigurationIndex];
+        foreach (Position cell in own.MakeBoatPositions(pos, horizontal))
+        {
+            StrikeResult test = model.FireAt(cell, out Boat? found, testOnly: true);
+            if (test > StrikeResult.HIT_AND_SUNK)
+            {
+                throw Unhandled.Value(test);
+            }
+            bool taken = test is StrikeResult.IGNORED_ALREADY_HIT or StrikeResult.HIT_NOT_SUNK or StrikeResult.HIT_AND_SUNK;
+            if (taken && found != boat)
+            {
+                return false;
+            }
+        }
+        own.Reposition(pos, horizontal);
+        return true;
+    }
+
+    public void SetAimPosition(Position? position)
+    {
+        aimPosition = position;
+        if (position is not null)
+        {
+            reticleTargeting?.SetTargetPosition(position);
+        }
+        UpdateTargetingReticle();
+    }
+
+    /// <summary>The reticle shows exactly while the player may target and a cell is aimed at.</summary>
+    public void UpdateTargetingReticle()
+    {
+        bool targeting = BattleController.instance?.IsCurrentlyTargeting() ?? false;
+        reticleTargeting?.SetVisible(targeting && aimPosition is not null);
+    }
+
+    public void HideAimGazeReticles() => reticleTargeting?.SetVisible(false);
+
+    public void ShowAimGazeReticles() => reticleTargeting?.SetVisible(true);
+
+    /// <summary>Clears what was drawn for the previous model: its miss markers.</summary>
+    public void RecreateBoats()
+    {
+        if (boatHolder is not null)
+        {
+            Utils.DestroyChildren(boatHolder);
+        }
+    }
+
+    private void PlaceMissMarker(Position position)
+    {
+        if (markerMissPrefab is null || boatHolder is null)
+        {
+            return;
+        }
+        Node marker = GameMaster.InstantiateTemp(markerMissPrefab, boatHolder);
+        marker.localPosition = ToNodeLocal(position.AsGridLocalPosition(Marker.Miss));
+    }
+
+    private void OnRandomizeOurShips()
+    {
+        if (whose != Whose.Ours)
+        {
+            return;
+        }
+        grid = new GameGrid(Whose.Ours, world.Random);
+        RecreateBoats();
+    }
+
+    private void OnBattleState(BattleState battleState)
+    {
+        if (battleState.whoseTurn == Whose.Nobody || battleState.loser != Whose.Nobody)
+        {
+            aimPosition = null;
+        }
+        UpdateTargetingReticle();
+    }
+
+    private void OnReticleAim(Whose aimedWhose, Position? position)
+    {
+        if (aimedWhose == whose)
+        {
+            SetAimPosition(position);
+        }
+    }
+
+    private void OnSetGrid(Whose gridWhose, GameGrid? newGrid)
+    {
+        if (gridWhose == whose)
+        {
+            grid = newGrid;
+            RecreateBoats();
+        }
+    }
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+using Tidemarch.Battle;
+using Tidemarch.Engine;
+using Tidemarch.Engine.Input;
+using Tidemarch.Engine.Pointer;
+using Tidemarch.Flow;
+
+namespace Tidemarch.Presentation;
+
+/// <summary>
+/// One clickable cell of a grid. Pointing at a tile of the opponent's grid aims there; pressing
+/// fires there, once per game. The player's own tiles ignore the pointer.
+/// </summary>
+public sealed class TileController : Component, IPointerTarget
+{
+    /// <summary>The developer key that strikes the tile under the pointer at once, without a rocket.</summary>
+    public const Key InstantFireKey = Key.X;
+
+    private const float GrowFactor = 1.2f;
+
+    /// <summary>Whether the view is in magic-window mode, where a touch fires on release; answered by the display-mode manager.</summary>
+    public static Func<bool>? MagicWindow { get; set; }
+
+    /// <summary>A launch is triggered on pointer down, except in magic-window mode, where it is triggered on pointer up.</summary>
+    public static bool TRIGGER_ON_POINTER_DOWN => !(MagicWindow?.Invoke() ?? false);
+
+    public Template? reticleTargetLockedPrefab { get; set; }
+
+    public Whose whose { get; set; }
+
+    public PositionMarkerController? positionMarkerController { get; private set; }
+
+    public bool isCurrentlyHighlighted { get; private set; }
+
+    /// <summary>Set once a launch at this tile was accepted.</summary>
+    public bool tileHasBeenFiredUpon { get; private set; }
+
+    public BoxCollider? boxCollider { get; private set; }
+
+    public Vector3 initialScale { get; private set; }
+
+    public Vector3 growScale { get; private set; }
+
+    public Node? reticleTargetLocked { get; private set; }
+
+    /// <summary>The model cell of this tile.</summary>
+    public Position position => positionMarkerController?.position ?? throw new InvalidOperationException($"Tile '{node.name}' has no cell");
+
+    protected override void Awake()
+    {
+        boxCollider = GetComponent<BoxCollider>();
+        positionMarkerController = GetComponent<PositionMarkerController>();
+        if (reticleTargetLockedPrefab is not null)
+        {
+            reticleTargetLocked = GameMaster.InstantiateTemp(reticleTargetLockedPrefab, node);
+            reticleTargetLocked.name += " reticle target locked " + node.name;
+        }
+        initialScale = node.localScale;
+        growScale = initialScale * GrowFactor;
+    }
+
+    public void OnPointerEnter(PointerEventData data)
+    {
+        if (whose == Whose.Ours)
+        {
+            return;
+        }
+        SetColliderSize(growScale);
+        Highlight(true);
+    }
+
+    public void OnPointerExit(PointerEventData data)
+    {
+        if (whose == Whose.Ours || SceneMaster.quitting)
+        {
+            return;
+        }
+        SetColliderSize(initialScale);
+        Highlight(false);
+    }
+
+    public void OnPointerDown(PointerEventData data)
+    {
+        if (whose != Whose.Ours && TRIGGER_ON_POINTER_DOWN && isCurrentlyHighlighted)
+        {
+            _TriggerClick();
+        }
+    }
+
+    public void OnPointerUp(PointerEventData data)
+    {
+        if (whose != Whose.Ours && !TRIGGER_ON_POINTER_DOWN && isCurrentlyHighlighted)
+        {
+            _TriggerClick();
+        }
+    }
+
+    public void Highlight(bool highlight)
+    {
+        isCurrentlyHighlighted = highlight;
+        BattleController battle = RequireBattle();
+        battle.BroadcastAimAt(whose, highlight ? position : null);
+        bool instantFire = GameMaster.instance is { DEV_MODE: true } && world.Input.GetKeyDown(InstantFireKey);
+        if (instantFire && !tileHasBeenFiredUpon && battle.IsGridReady())
+        {
+            battle.BroadcastStrikeAt(whose, position);
+            tileHasBeenFiredUpon = true;
+        }
+    }
+
+    /// <summary>Fires at this tile if the battle allows it; an accepted launch locks the tile's reticle on.</summary>
+    public bool _TriggerClick()
+    {
+        bool fired = RequireBattle().FireAt(position, tileHasBeenFiredUpon);
+        if (fired)
+        {
+            if (reticleTargetLocked is not null)
+            {
+                reticleTargetLocked.SetActive(true);
+                reticleTargetLocked.GetComponent<ReticleTargetLockedController>()?.Lock();
+            }
+            tileHasBeenFiredUpon = true;
+        }
+        return fired;
+    }
+
+    private void SetColliderSize(Vector3 size)
+    {
+        if (boxCollider is not null)
+        {
+            boxCollider.size = size;
+        }
+    }
+
+    private static BattleController RequireBattle() =>
+        BattleController.instance ?? throw new InvalidOperationException("A tile needs a live BattleController");
+}

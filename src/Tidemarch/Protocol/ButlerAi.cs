@@ -1,0 +1,204 @@
+using Tidemarch.Battle;
+using Tidemarch.Diagnostics;
+using Tidemarch.Engine;
+using Tidemarch.Engine.Diagnostics;
+using Tidemarch.Engine.Timing;
+using Tidemarch.Flow;
+
+namespace Tidemarch.Protocol;
+
+/// <summary>
+/// The computer opponent. It stands where a remote peer and its transport would: it hears the
+/// messages the game sends, answers them after a delay with messages of its own, and delivers
+/// those through the same receive path a transport uses, so the battle runs exactly as against a
+/// person. It also plays the opponent's part in the game flow.
+/// </summary>
+public sealed class ButlerAi : BaseButler
+{
+    public const string AI_PLAYER_ID = "AI";
+
+    /// <summary>The first launch answer comes after this many flight times, each later one a fifth sooner.</summary>
+    private const float FirstLaunchDelayFlights = 2.5f;
+    private const float ShortestLaunchDelayFlights = 0.7f;
+    private const float LaunchDelayFactor = 0.8f;
+    private const float GridAnswerDelay = 0.2f;
+
+    private const int TypeOffset = 4;
+
+    public GameAi? ai { get; private set; }
+
+    public GameState gameState { get; private set; }
+
+    public BattleState battleState { get; private set; }
+
+    /// <summary>The delay of the previous launch answer.</summary>
+    public float rocketLaunchDelay { get; private set; }
+
+    protected override void Awake()
+    {
+        if (ai is not null)
+        {
+            world.Destroy(ai);
+        }
+        ai = node.AddComponent<GameAi>();
+        rocketLaunchDelay = Utils.ROCKET_FLIGHT_TIME * FirstLaunchDelayFlights;
+        RequireGameMaster().SetGameState(GameState.SELECTING_GAME_STYLE);
+    }
+
+    protected override void OnEnable()
+    {
+        GameMaster master = RequireGameMaster();
+        master.SpecifyGameStyle += OnSpecifyGameStyle;
+        master.StartCurrentGame += OnStartCurrentGame;
+        master.EndCurrentGame += OnEndCurrentGame;
+        master.GameStateChange.Subscribe(OnGameStateChange);
+        BattleController.instance?.BattleState.Subscribe(OnBattleState);
+        if (RealtimeBattleController.instance is RealtimeBattleController dispatch)
+        {
+            dispatch.SendBinaryGameProtocolMessage += OnSendBinaryGameProtocolMessage;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (GameMaster.instance is GameMaster master)
+        {
+            master.SpecifyGameStyle -= OnSpecifyGameStyle;
+            master.StartCurrentGame -= OnStartCurrentGame;
+            master.EndCurrentGame -= OnEndCurrentGame;
+            master.GameStateChange.Unsubscribe(OnGameStateChange);
+        }
+        BattleController.instance?.BattleState.Unsubscribe(OnBattleState);
+        if (RealtimeBattleController.instance is RealtimeBattleController dispatch)
+        {
+            dispatch.SendBinaryGameProtocolMessage -= OnSendBinaryGameProtocolMessage;
+        }
+    }
+
+    /// <summary>A launch at the tile the targeting strategy picks now.</summary>
+    public byte[] MakeAiLaunchMessage()
+    {
+        GameAi strategy = ai ?? throw new InvalidOperationException("The butler has no targeting strategy");
+        return Protocol.Encode(MessageType.ROCKET_LAUNCH, strategy.NextMove(), true, CurrentGameStartTime());
+    }
+
+    /// <summary>A fresh random fleet, written from the butler's own side; the dispatch relabels it on receipt.</summary>
+    public static byte[] MakeAiGridMessage(GameRandom random)
+        => Protocol.Encode(MessageType.GRID_POSITIONS, new GameGrid(Whose.Ours, random), true, CurrentGameStartTime());
+
+    public float GetMessageDelay(MessageType messageType)
+    {
+        switch (messageType)
+        {
+            case MessageType.GRID_POSITIONS:
+                return GridAnswerDelay;
+            case MessageType.ROCKET_LAUNCH:
+                rocketLaunchDelay = Math.Max(Utils.ROCKET_FLIGHT_TIME * ShortestLaunchDelayFlights, rocketLaunchDelay * LaunchDelayFactor);
+                return rocketLaunchDelay;
+            default:
+                throw new NotImplementedException(messageType.ToString());
+        }
+    }
+
+    /// <summary>Answers one message the game sent: one launch for every launch, a fleet for the player's grid, nothing for aims.</summary>
+    public void OnSendBinaryGameProtocolMessage(bool reliable, byte[] data)
+    {
+        MessageType messageType = Protocol.GetMessageType(data);
+        byte[] answer;
+        switch (messageType)
+        {
+            case MessageType.AIM_AT:
+                return;
+            case MessageType.ROCKET_LAUNCH:
+                answer = MakeAiLaunchMessage();
+                break;
+            case MessageType.GRID_POSITIONS:
+                answer = MakeAiGridMessage(world.Random);
+                break;
+            default:
+                throw new NotImplementedException("Unknown message type " + messageType);
+        }
+        DelayedSend(reliable, answer);
+    }
+
+    /// <summary>Delivers a copy of <paramref name="data"/> after its delay, unless the battle or the game has moved on.</summary>
+    public void DelayedSend(bool reliable, byte[] data)
+    {
+        byte[] copy = (byte[])data.Clone();
+        int scheduledGame = CurrentGameStartTime();
+        float delay = GetMessageDelay(Protocol.GetMessageType(copy));
+        StartRoutine(Do(() =>
+        {
+            if (battleState.loser != Whose.Nobody)
+            {
+                Log.Info("***Abandoning async call due to loser=" + battleState.loser);
+            }
+            else if (scheduledGame != CurrentGameStartTime())
+            {
+                Log.Error("***Abandoning async call due to new game");
+            }
+            else
+            {
+                SendNow(reliable, copy);
+            }
+        }, delay));
+    }
+
+    /// <summary>Hands a message to the dispatch exactly as a transport would, in the states where the game expects one.</summary>
+    public void SendNow(bool reliable, byte[] data)
+    {
+        switch (gameState)
+        {
+            case GameState.PLACING_FIRST_SHIP:
+            case GameState.PLACING_REMAINING_SHIPS:
+            case GameState.SELECTING_GAME_STYLE:
+            case GameState.PLAYING:
+                RealtimeBattleController dispatch = RealtimeBattleController.instance
+                    ?? throw new InvalidOperationException("The butler needs a live RealtimeBattleController");
+                dispatch.Deliver(AI_PLAYER_ID, reliable, data);
+                break;
+            case GameState.INITIALIZING_APP:
+            case GameState.LOBBY_SELECT_NUM_PLAYERS:
+            case GameState.LOBBY_WAITING_FOR_OPPONENT:
+            case GameState.GAME_WAS_TORN_DOWN:
+            case GameState.NEED_ACK_HEADPHONES:
+                Log.Error("***Ingoring '" + (char)data[TypeOffset] + "' real time message received due to game state " + gameState);
+                break;
+            default:
+                throw Unhandled.Value(gameState);
+        }
+    }
+
+    /// <summary>Waits <paramref name="delay"/> seconds of game time, then runs <paramref name="action"/> once.</summary>
+    public IEnumerator<Wait> Do(Action action, float delay)
+    {
+        yield return Wait.ForSeconds(delay);
+        action();
+    }
+
+    public override string ToString() => "[" + node.name + ": gameState=" + gameState + "]";
+
+    private void OnSpecifyGameStyle(Whose proposer, GameStyle gameStyle) => RequireGameMaster().SetGameState(GameState.PLACING_FIRST_SHIP);
+
+    private void OnStartCurrentGame() => BattleController.instance?.SetTurnNow(Whose.Ours);
+
+    private void OnGameStateChange(GameState newGameState) => gameState = newGameState;
+
+    private void OnBattleState(BattleState newBattleState) => battleState = newBattleState;
+
+    private void OnEndCurrentGame(string reason)
+    {
+        StopAllRoutines();
+        if (ai is not null)
+        {
+            world.Destroy(ai);
+            ai = null;
+        }
+        world.Destroy(this);
+    }
+
+    private static int CurrentGameStartTime() => GameMaster.instance?.gameStartTime ?? 0;
+
+    private static GameMaster RequireGameMaster() =>
+        GameMaster.instance ?? throw new InvalidOperationException("The butler needs a live GameMaster");
+}

@@ -1,0 +1,227 @@
+using Tidemarch.Battle;
+using Tidemarch.Content.Scenes;
+using Tidemarch.Diagnostics;
+using Tidemarch.Engine.Diagnostics;
+using Tidemarch.Flow;
+using Tidemarch.Presentation;
+using Tidemarch.Protocol;
+
+namespace Tidemarch.Tests.Battle;
+
+public sealed class BattleControllerTests
+{
+    [Fact]
+    public void Two_whole_games_played_through_the_pointer_end_fifteen_seconds_after_the_loser_and_are_counted()
+    {
+        using var game = new BattleGame(frame: 0.5f);
+        var stateChanges = new List<(double at, GameState state)>();
+        game.master.GameStateChange.Subscribe(s => stateChanges.Add((game.now, s)));
+
+        // A sharp-eyed player who fires only at the computer's boats wins a take-turns game in 19 shots.
+        game.ChooseGame(GameStyle.TAKE_TURNS);
+        GameGrid placed = game.ours.grid!;
+        game.master.DoRandomizeOurShips();
+        Assert.NotSame(placed, game.ours.grid);
+        Assert.Null(FleetValidator.FindFault(game.ours.grid!));
+        game.StartBattle();
+        foreach (Position cell in game.TheirBoatTiles().ToArray())
+        {
+            game.Require(() => game.battle.IsGridReady());
+            Assert.True(game.Fire(cell));
+        }
+        game.Require(() => game.battle.battleState.loser != Whose.Nobody);
+        Assert.Equal(Whose.Theirs, game.battle.battleState.loser);
+        Assert.Equal(19, game.launches.Count(l => l.atWhose == Whose.Theirs));
+        AssertTornDownFifteenSecondsLater(game, stateChanges);
+        AssertGamesCounted(game, played: 1, won: 1, lost: 0);
+
+        // One who fires only into the water loses a chaos game.
+        stateChanges.Clear();
+        game.Start(GameStyle.CHAOS_MODE);
+        foreach (Position cell in game.TheirWater().ToArray())
+        {
+            if (game.battle.battleState.loser != Whose.Nobody)
+            {
+                break;
+            }
+            Assert.True(game.Fire(cell));
+        }
+        game.Require(() => game.battle.battleState.loser != Whose.Nobody);
+        Assert.Equal(Whose.Ours, game.battle.battleState.loser);
+        AssertTornDownFifteenSecondsLater(game, stateChanges);
+        AssertGamesCounted(game, played: 2, won: 1, lost: 1);
+    }
+
+    private static void AssertTornDownFifteenSecondsLater(BattleGame game, List<(double at, GameState state)> stateChanges)
+    {
+        double loserAt = game.states.First(s => s.state.loser != Whose.Nobody && s.at >= stateChanges[0].at).at;
+        game.Require(() => game.master.masterGameState == GameState.LOBBY_SELECT_NUM_PLAYERS);
+        double tornDownAt = stateChanges.Single(c => c.state == GameState.GAME_WAS_TORN_DOWN).at;
+        // The end waits 15 s, then the fade to black 0.2 s; each step lands on a frame.
+        Assert.InRange(tornDownAt - loserAt, 15.0, 15.2 + 2 * game.frame + 1e-6);
+        Assert.Empty(game.Tiles(Whose.Theirs));
+        Assert.Null(game.master.GetComponent<ButlerAi>());
+        Assert.Null(game.master.GetComponent<GameAi>());
+        for (int i = 0; i < game.host.World.rootCount; i++)
+        {
+            Assert.DoesNotContain("Bezier", game.host.World.GetRoot(i).name);
+        }
+    }
+
+    private static void AssertGamesCounted(BattleGame game, int played, int won, int lost)
+    {
+        Assert.Equal(played, PlayerData.GetGamesPlayed());
+        Assert.Equal(won, game.host.World.Store.GetInt(PlayerData.PREFERENCE_GAMES_WON));
+        Assert.Equal(lost, game.host.World.Store.GetInt(PlayerData.PREFERENCE_GAMES_LOST));
+    }
+
+    [Fact]
+    public void In_take_turns_the_turn_passes_to_the_struck_side_and_the_player_waits_until_every_rocket_has_landed()
+    {
+        using var game = new BattleGame(frame: 0.1f);
+        game.Start(GameStyle.TAKE_TURNS);
+        Assert.Equal(Whose.Ours, game.battle.battleState.whoseTurn);
+        Position[] shots = [game.TheirBoatTiles().First(), .. game.TheirWater().Take(6)];
+
+        foreach (Position cell in shots)
+        {
+            Assert.True(game.Fire(cell));
+            Position refused = game.TheirWater().Last();
+            Assert.False(game.Fire(refused));
+            Assert.False(game.Tile(Whose.Theirs, refused).tileHasBeenFiredUpon);
+            game.Require(() =>
+            {
+                BattleState s = game.battle.battleState;
+                Assert.Equal(s.whoseTurn == Whose.Ours && s.firing == 0, game.battle.IsGridReady());
+                return game.strikes.Any(k => k.atWhose == Whose.Theirs && k.position.Equals(cell));
+            });
+            // A hit gives no extra shot.
+            Assert.Equal(Whose.Theirs, game.battle.battleState.whoseTurn);
+            game.Require(() => game.battle.IsGridReady());
+        }
+
+        // From the fifth answer on, the computer launches while the player's rocket still flies.
+        Assert.Contains(game.states, s => s.state.firing == 2);
+        Assert.Equal([2, 4, 6], game.warnings.atRocket);
+    }
+
+    [Fact]
+    public void After_the_last_boat_sinks_nothing_more_launches_but_rockets_already_flying_still_land()
+    {
+        var log = new List<string>();
+        void Capture(LogLevel level, string message)
+        {
+            lock (log)
+            {
+                log.Add(message);
+            }
+        }
+        Log.MessageReceivedThreaded += Capture;
+        try
+        {
+            using var game = new BattleGame(frame: 0.1f);
+            game.Start(GameStyle.CHAOS_MODE);
+            // Chaos: every shot leaves while the earlier ones still fly.
+            foreach (Position cell in game.TheirBoatTiles().ToArray())
+            {
+                Assert.True(game.Fire(cell));
+            }
+            game.Require(() => game.battle.battleState.loser == Whose.Theirs);
+
+            var sinking = game.strikes.Last(s => s.atWhose == Whose.Theirs);
+            Assert.Equal(StrikeResult.HIT_AND_SUNK, sinking.result);
+            Assert.Equal(Whose.Nobody, sinking.loserBefore);
+            int first = game.states.FindIndex(s => s.state.loser == Whose.Theirs);
+            Assert.Equal(sinking.at, game.states[first].at);
+            BattleState atLoss = game.states[first].state;
+            Assert.Equal(new BattleState(Whose.Nobody, atLoss.firing, Whose.Theirs), game.states[first + 1].state);
+            Assert.Equal(new BattleState(Whose.Nobody, atLoss.firing - 1, Whose.Theirs), game.states[first + 2].state);
+
+            Assert.False(game.Fire(game.TheirWater().First()));
+            game.Require(() => game.battle.battleState.firing == 0);
+            Assert.Contains(game.strikes, s => s.atWhose == Whose.Ours && s.loserBefore == Whose.Theirs);
+            Assert.Equal(Whose.Nobody, game.battle.battleState.whoseTurn);
+            Assert.Equal(Whose.Theirs, game.battle.battleState.loser);
+            lock (log)
+            {
+                Assert.Contains("***Abandoning async call due to loser=Theirs", log);
+            }
+        }
+        finally
+        {
+            Log.MessageReceivedThreaded -= Capture;
+        }
+    }
+
+    [Theory]
+    [InlineData(0.1f, 1f)]
+    [InlineData(0.7f, 1f)]
+    [InlineData(1.5f, 1f)]
+    [InlineData(0.05f, 2f)]
+    [InlineData(0.3f, 2f)]
+    public void A_strike_is_applied_on_the_first_frame_four_seconds_of_game_time_after_its_launch(float frame, float timeScale)
+    {
+        using var game = new BattleGame(frame);
+        game.Start(GameStyle.TAKE_TURNS);
+        Utils.SetTimeScale(timeScale);
+        Position cell = game.TheirWater().First();
+        double realAtStrike = -1;
+        game.battle.StrikeOccurred += (_, _, _, _) => realAtStrike = game.host.Clock.Seconds;
+        double realAtLaunch = game.host.Clock.Seconds + frame;
+
+        Assert.True(game.Fire(cell));
+        double launchedAt = game.launches.Single(l => l.atWhose == Whose.Theirs).at;
+        game.Require(() => game.strikes.Count > 0);
+
+        double gameSeconds = game.strikes[0].at - launchedAt;
+        Assert.InRange(gameSeconds, 4.0 - 1e-4, 4.0 + frame * timeScale + 1e-4);
+        Assert.InRange(realAtStrike - realAtLaunch, 4.0 / timeScale - 1e-4, 4.0 / timeScale + frame + 1e-4);
+        Assert.Equal(StrikeResult.MISS, game.strikes[0].result);
+    }
+
+    [Fact]
+    public void A_late_subscriber_hears_the_current_state_and_giving_the_turn_to_the_side_that_has_it_announces_nothing()
+    {
+        using var game = new BattleGame();
+        game.Start(GameStyle.TAKE_TURNS);
+        var heard = new List<BattleState>();
+        game.battle.BattleState.Subscribe(heard.Add);
+        Assert.Equal([new BattleState(Whose.Ours, 0, Whose.Nobody)], heard);
+
+        var log = new List<string>();
+        void Capture(LogLevel level, string message) => log.Add(message);
+        Log.MessageReceivedThreaded += Capture;
+        game.battle.SetTurnNow(Whose.Ours);
+        Log.MessageReceivedThreaded -= Capture;
+        Assert.Contains("SetTurnNow(Ours)", log);
+        Assert.Single(heard);
+        Assert.Equal("BattleState{whoseTurn=Ours,firing=0,loser=Nobody}", heard[0].ToString());
+    }
+
+    [Fact]
+    public void Firing_again_at_a_tile_already_fired_upon_is_refused_with_the_no_fire_sound()
+    {
+        using var game = new BattleGame();
+        game.Start(GameStyle.CHAOS_MODE);
+        Position cell = game.TheirWater().First();
+        Assert.True(game.Fire(cell));
+        int played = game.host.Audio.Played.Count(p => p.clip == game.battle.noFireClip!.name);
+
+        Assert.False(game.Fire(cell));
+        Assert.Equal(played + 1, game.host.Audio.Played.Count(p => p.clip == game.battle.noFireClip!.name));
+        Assert.Single(game.launches, l => l.atWhose == Whose.Theirs);
+    }
+
+    [Fact]
+    public void The_scene_holds_one_referee_and_both_grids_on_their_sides()
+    {
+        using var game = new BattleGame();
+        Assert.Same(game.battle, game.host.World.FindRoot(BattleScene.BattleControllerName)!.GetComponent<BattleController>());
+        Assert.Equal(Whose.Ours, game.ours.whose);
+        Assert.Equal(Whose.Theirs, game.theirs.whose);
+        Assert.All(new[] { game.ours, game.theirs }, g => Assert.Equal(4, g.rocketOrigins.Count));
+        Assert.Equal(new BattleState(Whose.Nobody, 0, Whose.Nobody), game.battle.battleState);
+        Assert.False(game.battle.IsGridReady());
+        Assert.False(game.battle.IsCurrentlyTargeting());
+    }
+}
