@@ -25,6 +25,10 @@ public static class Program
         Log.OpenFile(Path.Combine(settings.DataFolder, Utils.LogFileName));
         try
         {
+            if (settings.Headless && settings.Autoplay > 0)
+            {
+                return AutoplayRunner.RunHeadless(settings, Console.Out);
+            }
             return settings.Headless ? RunHeadless(settings) : RunWindow(settings);
         }
         finally
@@ -37,7 +41,7 @@ public static class Program
     {
         if (settings.QuitAfter is null)
         {
-            Console.Error.WriteLine("--headless has no window to close: give --quit-after <seconds> as well");
+            Console.Error.WriteLine("--headless has no window to close: give --autoplay <games> or --quit-after <seconds> as well");
             return 2;
         }
         using var host = new HeadlessHost(settings.Seed ?? Environment.TickCount, settings);
