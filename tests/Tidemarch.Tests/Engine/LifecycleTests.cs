@@ -136,6 +136,35 @@ public class LifecycleTests
         Assert.Throws<InvalidOperationException>(() => probe.StartRoutine(Forever()));
     }
 
+    [Fact]
+    public void A_component_destroyed_on_its_own_goes_at_the_frame_end_and_its_node_stays()
+    {
+        using var host = new HeadlessHost();
+        Node node = host.World.CreateNode("n");
+        var probe = node.AddComponent<Probe>();
+        var other = node.AddComponent<Bystander>();
+        Routine routine = probe.StartRoutine(Forever());
+        host.Step();
+        probe.calls.Clear();
+
+        host.World.Destroy(probe);
+        Assert.Same(probe, node.GetComponent<Probe>());
+        host.Step();
+
+        Assert.Equal(["Update", "LateUpdate", "OnDisable", "OnDestroy"], probe.calls);
+        Assert.Null(node.GetComponent<Probe>());
+        Assert.Equal(1, node.componentCount);
+        Assert.False(routine.IsRunning);
+        Assert.False(node.isDestroyed);
+        Assert.Same(other, node.GetComponent<Bystander>());
+        host.Step();
+        Assert.Equal(["Update", "LateUpdate", "OnDisable", "OnDestroy"], probe.calls);
+    }
+
+    private sealed class Bystander : Component
+    {
+    }
+
     private static IEnumerator<Wait> Forever()
     {
         while (true)

@@ -25,13 +25,13 @@ public static class BattleScene
     public const string BoatHolderName = "BoatHolder";
 
     /// <summary>The lower-left corner of the opponent's grid; the grid faces the player.</summary>
-    public static readonly Vector3 GridTheirsCorner = new(-6f, 6.6f, -26f);
+    public static readonly Vector3 GridTheirsCorner = new(-6f, 5.4f, -25f);
 
     /// <summary>The near left corner of the player's own grid.</summary>
     public static readonly Vector3 GridOursCorner = new(-6f, 0.2f, -6.5f);
 
     /// <summary>How far the own grid is raised from flat towards the player, in degrees.</summary>
-    public const float GridOursTilt = 25f;
+    public const float GridOursTilt = 20f;
 
     /// <summary>The tile builders run while a game is set up or played.</summary>
     private static readonly GameState[] TileStates = [GameState.PLACING_FIRST_SHIP, GameState.PLACING_REMAINING_SHIPS, GameState.PLAYING];

@@ -1,0 +1,63 @@
+using System.Text.RegularExpressions;
+using Tidemarch.Diagnostics;
+using Tidemarch.Engine;
+using Tidemarch.Engine.Hosting;
+using Tidemarch.Engine.Platform;
+using Tidemarch.Engine.Storage;
+using Tidemarch.Flow;
+
+namespace Tidemarch.Tests.Diagnostics;
+
+public sealed partial class AutoplayTests
+{
+    [GeneratedRegex(@"^game (\d+): winner=(Ours|Theirs) shots=Ours (\d+) Theirs (\d+) time=(\d+\.\d)s$")]
+    private static partial Regex GameLine();
+
+    [Fact]
+    public void Headless_autoplay_plays_every_game_prints_a_line_for_each_and_exits_with_zero()
+    {
+        PlatformSettings settings = HeadlessHost.FreshSettings();
+        settings.Autoplay = 3;
+        settings.Seed = 5;
+        var output = new StringWriter();
+
+        int exitCode = AutoplayRunner.RunHeadless(settings, output);
+
+        Assert.Equal(0, exitCode);
+        string[] lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(3, lines.Length);
+        Match[] games = lines.Select(l => GameLine().Match(l)).ToArray();
+        Assert.All(games, m => Assert.True(m.Success));
+        Assert.Equal(["1", "2", "3"], games.Select(m => m.Groups[1].Value));
+        Assert.All(games, m => Assert.InRange(int.Parse(m.Groups[3].Value), 19, 120));
+
+        var store = new KeyValueStore(Path.Combine(settings.DataFolder, World.StoreFileName));
+        Assert.Equal(3, store.GetInt(PlayerData.PREFERENCE_GAMES_PLAYED));
+        Assert.Equal(games.Count(m => m.Groups[2].Value == "Ours"), store.GetInt(PlayerData.PREFERENCE_GAMES_WON));
+        Assert.Equal(games.Count(m => m.Groups[2].Value == "Theirs"), store.GetInt(PlayerData.PREFERENCE_GAMES_LOST));
+    }
+
+    [Fact]
+    public void The_same_seed_plays_the_same_games()
+    {
+        string Run()
+        {
+            PlatformSettings settings = HeadlessHost.FreshSettings();
+            settings.Autoplay = 2;
+            settings.Seed = 9;
+            var output = new StringWriter();
+            Assert.Equal(0, AutoplayRunner.RunHeadless(settings, output));
+            return output.ToString();
+        }
+        Assert.Equal(Run(), Run());
+    }
+
+    [Fact]
+    public void Without_games_to_play_it_says_so_and_fails()
+    {
+        PlatformSettings settings = HeadlessHost.FreshSettings();
+        var output = new StringWriter();
+        Assert.Equal(2, AutoplayRunner.RunHeadless(settings, output));
+        Assert.Contains("--autoplay", output.ToString());
+    }
+}

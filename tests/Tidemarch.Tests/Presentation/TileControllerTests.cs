@@ -1,0 +1,135 @@
+using System.Numerics;
+using Tidemarch.Battle;
+using Tidemarch.Diagnostics;
+using Tidemarch.Engine;
+using Tidemarch.Engine.Animation;
+using Tidemarch.Flow;
+using Tidemarch.Presentation;
+using Tidemarch.Tests.Battle;
+
+namespace Tidemarch.Tests.Presentation;
+
+public sealed class TileControllerTests : IDisposable
+{
+    private readonly BattleGame game = new();
+    private readonly List<(Whose whose, Position? position)> aims = [];
+
+    public TileControllerTests()
+    {
+        game.Start(GameStyle.TAKE_TURNS);
+        game.battle.AimAt += (whose, position) => aims.Add((whose, position));
+    }
+
+    public void Dispose()
+    {
+        TileController.MagicWindow = null;
+        game.Dispose();
+    }
+
+    private TileController Theirs(int x, int y) => game.Tile(Whose.Theirs, new Position(x, y));
+
+    private int ShotsFired => game.launches.Count(l => l.atWhose == Whose.Theirs);
+
+    [Fact]
+    public void Pointing_at_an_opponents_tile_grows_its_collider_and_aims_there_and_leaving_undoes_both()
+    {
+        TileController tile = Theirs(3, 4);
+        game.host.PointAt(tile.node);
+        game.Step();
+        Assert.True(tile.isCurrentlyHighlighted);
+        Assert.Equal(new Vector3(1.2f), tile.boxCollider!.size);
+        Assert.Equal([(Whose.Theirs, new Position(3, 4))], aims);
+
+        game.host.World.Pointer.ClearRay();
+        game.Step();
+        Assert.False(tile.isCurrentlyHighlighted);
+        Assert.Equal(Vector3.One, tile.boxCollider.size);
+        Assert.Equal((Whose.Theirs, (Position?)null), aims[^1]);
+    }
+
+    [Fact]
+    public void The_players_own_tiles_ignore_the_pointer()
+    {
+        TileController own = game.Tile(Whose.Ours, new Position(3, 4));
+        game.host.PointAt(own.node);
+        game.host.World.Pointer.SetButton(true);
+        game.Step();
+        game.host.World.Pointer.SetButton(false);
+        game.Step();
+        Assert.Same(own.node, game.host.World.Pointer.current);
+        Assert.Empty(aims);
+        Assert.Equal(0, ShotsFired);
+        Assert.Equal(Vector3.One, own.boxCollider!.size);
+    }
+
+    [Fact]
+    public void In_magic_window_mode_a_tile_fires_on_release_and_a_press_released_elsewhere_fires_nothing()
+    {
+        TileController.MagicWindow = () => true;
+        game.host.PointAt(Theirs(1, 1).node);
+        game.host.World.Pointer.SetButton(true);
+        game.Step();
+        Assert.Equal(0, ShotsFired);
+        game.host.World.Pointer.SetButton(false);
+        game.Step();
+        Assert.Equal(1, ShotsFired);
+
+        game.Require(() => game.battle.IsGridReady());
+        game.host.PointAt(Theirs(2, 2).node);
+        game.host.World.Pointer.SetButton(true);
+        game.Step();
+        game.host.PointAt(Theirs(5, 5).node);
+        game.Step();
+        game.host.World.Pointer.SetButton(false);
+        game.Step();
+        Assert.Equal(1, ShotsFired);
+        Assert.False(Theirs(2, 2).tileHasBeenFiredUpon);
+    }
+
+    [Fact]
+    public void A_refused_launch_shows_no_lock_on_and_leaves_the_tile_free_for_a_later_turn()
+    {
+        Assert.True(game.Fire(new Position(0, 0)));
+        Assert.True(Theirs(0, 0).reticleTargetLocked!.activeSelfFlag);
+
+        Assert.False(game.Fire(new Position(1, 0)));
+        Assert.False(Theirs(1, 0).reticleTargetLocked!.activeSelfFlag);
+        Assert.False(Theirs(1, 0).tileHasBeenFiredUpon);
+        game.Require(() => game.battle.IsGridReady());
+        Assert.True(game.Fire(new Position(1, 0)));
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    public void The_lock_on_releases_three_point_eight_seconds_of_game_time_after_the_launch(float timeScale)
+    {
+        Utils.SetTimeScale(timeScale);
+        double realStart = game.host.Clock.Seconds + game.frame;
+        Assert.True(game.Fire(new Position(7, 7)));
+        double lockedAt = game.launches.Single().at;
+        Node reticle = Theirs(7, 7).reticleTargetLocked!;
+        Animator animator = reticle.GetComponent<Animator>()!;
+        Assert.Equal(LockOnReticleLook.LockedState, animator.currentState);
+        Assert.Single(game.host.Audio.Played, p => p.source == reticle.name);
+
+        game.Require(() => animator.IsTriggerSet(ReticleTargetLockedController.ReleaseLockTrigger) || animator.currentState == LockOnReticleLook.ReleasedState);
+        Assert.InRange(game.now - lockedAt, 3.8 - 1e-4, 3.8 + game.frame * timeScale + 1e-4);
+        Assert.InRange(game.host.Clock.Seconds - realStart, 3.8 / timeScale - 1e-4, 3.8 / timeScale + game.frame + 1e-4);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_instant_fire_key_strikes_the_tile_under_the_pointer_only_in_developer_mode(bool developer)
+    {
+        game.master.DEV_MODE = developer;
+        game.host.World.Input.SetKey(TileController.InstantFireKey, true);
+        game.host.PointAt(Theirs(4, 4).node);
+        game.Step();
+
+        Assert.Equal(developer, Theirs(4, 4).tileHasBeenFiredUpon);
+        Assert.Equal(developer ? 1 : 0, game.strikes.Count(s => s.atWhose == Whose.Theirs && s.position.Equals(new Position(4, 4))));
+        Assert.Equal(0, ShotsFired);
+    }
+}
