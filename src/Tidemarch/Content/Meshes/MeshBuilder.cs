@@ -98,7 +98,7 @@ public sealed class MeshBuilder
             Span<Vector3> reversed = stackalloc Vector3[corners];
             for (int j = 0; j < corners; j++)
             {
-                reversed[j] = rings[0][corners - 1 - j];
+                reversed[j] = rings[0][Backwards(j, corners)];
             }
             AddPolygon(reversed, start);
         }
@@ -131,7 +131,7 @@ public sealed class MeshBuilder
         var high = new Vector3[upper.Length];
         for (int i = 0; i < lower.Length; i++)
         {
-            int s = flip ? lower.Length - 1 - i : i;
+            int s = flip ? Backwards(i, lower.Length) : i;
             low[i] = new Vector3(lower[s].X, bottom, lower[s].Y);
             high[i] = new Vector3(upper[s].X, top, upper[s].Y);
         }
@@ -147,7 +147,7 @@ public sealed class MeshBuilder
         var back = new Vector3[outline.Length];
         for (int i = 0; i < outline.Length; i++)
         {
-            Vector2 point = outline[flip ? outline.Length - 1 - i : i];
+            Vector2 point = outline[flip ? Backwards(i, outline.Length) : i];
             front[i] = new Vector3(point.X, point.Y, near);
             back[i] = new Vector3(point.X, point.Y, far);
         }
@@ -161,7 +161,7 @@ public sealed class MeshBuilder
         Span<Vector3> corners = stackalloc Vector3[outline.Length];
         for (int i = 0; i < outline.Length; i++)
         {
-            Vector2 point = outline[flip ? outline.Length - 1 - i : i];
+            Vector2 point = outline[flip ? Backwards(i, outline.Length) : i];
             corners[i] = new Vector3(point.X, y, point.Y);
         }
         AddPolygon(corners, color);
@@ -247,6 +247,9 @@ public sealed class MeshBuilder
         }
         return count;
     }
+
+    /// <summary>The i-th corner when walking the other way round from the same first corner, which fans keep as their hub.</summary>
+    private static int Backwards(int i, int count) => (count - i) % count;
 
     private static float SignedArea(ReadOnlySpan<Vector2> outline)
     {
