@@ -11,7 +11,7 @@ internal static class CarrierModel
     private const float Paint = DeckTop + 0.003f;
     private const float Line = 0.014f;
 
-    private static readonly Color Elevator = new(0.5f, 0.5f, 0.5f);
+    private static readonly Color Elevator = new(0.6f, 0.6f, 0.6f);
 
     public static Mesh Build()
     {
@@ -41,9 +41,9 @@ internal static class CarrierModel
         }
         // The landing strip runs from the stern towards the port bow, clear of the island.
         var start = new Vector2(-2.15f, 0.04f);
-        var end = new Vector2(0.55f, -0.3f);
+        var end = new Vector2(0.3f, -0.25f);
         Vector2 along = Vector2.Normalize(end - start);
-        Vector2 across = new Vector2(-along.Y, along.X) * 0.1f;
+        Vector2 across = new Vector2(-along.Y, along.X) * 0.09f;
         ShipParts.Stripe(builder, start + across, end + across, Line, Paint, ShipTones.Marking);
         ShipParts.Stripe(builder, start - across, end - across, Line, Paint, ShipTones.Marking);
         float length = Vector2.Distance(start, end);
@@ -59,14 +59,14 @@ internal static class CarrierModel
 
     private static void Island(MeshBuilder builder)
     {
-        builder.AddBox(new Vector3(0.15f, DeckTop, 0.2f), new Vector3(0.8f, 0.33f, 0.32f), ShipTones.Structure);
-        ReadOnlySpan<Vector2> bridgeFoot = [new(0.3f, 0.215f), new(0.72f, 0.215f), new(0.72f, 0.31f), new(0.3f, 0.31f)];
-        ReadOnlySpan<Vector2> bridgeTop = [new(0.34f, 0.225f), new(0.7f, 0.225f), new(0.7f, 0.305f), new(0.34f, 0.305f)];
-        builder.AddTaperedPrism(bridgeFoot, bridgeTop, 0.33f, 0.45f, ShipTones.Structure, ShipTones.Deck);
-        ShipParts.Windows(builder, new Vector3(0.33f, 0, 0.223f), new Vector3(0.705f, 0, 0.306f), 0.405f, 0.43f);
-        ShipParts.Windows(builder, new Vector3(0.15f, 0, 0.2f), new Vector3(0.8f, 0, 0.32f), 0.29f, 0.305f);
-        ShipParts.Funnel(builder, new Vector3(0.4f, 0.45f, 0.265f), 0.08f, 0.065f, 0.035f, 0.02f);
-        ShipParts.Mast(builder, new Vector3(0.6f, 0.45f, 0.265f), 0.22f, 0.14f);
+        builder.AddBox(new Vector3(0.12f, DeckTop, 0.2f), new Vector3(0.8f, 0.34f, 0.33f), ShipTones.Structure, ShipTones.Roof);
+        ShipParts.Windows(builder, new Vector3(0.12f, 0, 0.2f), new Vector3(0.8f, 0, 0.33f), 0.3f, 0.315f);
+        ReadOnlySpan<Vector2> bridgeFoot = [new(0.3f, 0.21f), new(0.74f, 0.21f), new(0.74f, 0.32f), new(0.3f, 0.32f)];
+        ReadOnlySpan<Vector2> bridgeTop = [new(0.34f, 0.22f), new(0.72f, 0.22f), new(0.72f, 0.315f), new(0.34f, 0.315f)];
+        builder.AddTaperedPrism(bridgeFoot, bridgeTop, 0.34f, 0.5f, ShipTones.Structure, ShipTones.Deck);
+        ShipParts.Windows(builder, new Vector3(0.33f, 0, 0.218f), new Vector3(0.725f, 0, 0.316f), 0.45f, 0.48f);
+        ShipParts.Funnel(builder, new Vector3(0.42f, 0.5f, 0.265f), 0.09f, 0.07f, 0.04f, 0.02f);
+        ShipParts.Mast(builder, new Vector3(0.62f, 0.5f, 0.265f), 0.26f, 0.16f);
     }
 
     /// <summary>A small parked jet at <paramref name="at"/> on the deck, its nose along <paramref name="heading"/> radians from +X.</summary>

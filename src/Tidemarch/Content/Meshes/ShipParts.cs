@@ -10,6 +10,9 @@ internal static class ShipParts
     private const int SternStations = 3;
     private const int BowStations = 6;
 
+    /// <summary>Share of the deck's breadth inside the darker strip along its edges, which outlines the hull from above.</summary>
+    private const float GunwaleShare = 0.9f;
+
     /// <summary>A hull centred on the origin along +X: light deck, hull sides and a dark band at the waterline.</summary>
     public static void Hull(MeshBuilder builder, HullShape shape)
     {
@@ -28,7 +31,10 @@ internal static class ShipParts
             float t = i / (float)(BowStations - 1);
             rings.Add(HullSection(shape, bowStart + t * (half - bowStart), 1 - t * t, t));
         }
-        builder.AddLoft(rings, [ShipTones.Deck, ShipTones.Hull, ShipTones.Waterline, ShipTones.Bottom, ShipTones.Waterline, ShipTones.Hull], startCap: ShipTones.Hull);
+        builder.AddLoft(
+            rings,
+            [ShipTones.Gunwale, ShipTones.Deck, ShipTones.Gunwale, ShipTones.Hull, ShipTones.Waterline, ShipTones.Bottom, ShipTones.Waterline, ShipTones.Hull],
+            startCap: ShipTones.Hull);
     }
 
     /// <summary>
@@ -60,7 +66,7 @@ internal static class ShipParts
             placedLower[i] = Place(deck, lower[i], facing);
             upper[i] = Place(deck, roof, facing);
         }
-        builder.AddTaperedPrism(placedLower, upper, bottom, top, ShipTones.Structure, ShipTones.Deck);
+        builder.AddTaperedPrism(placedLower, upper, bottom, top, ShipTones.Structure, ShipTones.Roof);
         float spacing = size * 0.2f;
         float gunHeight = bottom + (top - bottom) * 0.45f;
         float radius = size * 0.055f;
@@ -121,7 +127,7 @@ internal static class ShipParts
         builder.AddFlat([from - side, to - side, to + side, from + side], y, color);
     }
 
-    /// <summary>One cross-section, counter-clockwise seen from ahead: deck edge, waterline band and bottom on each side.</summary>
+    /// <summary>One cross-section, counter-clockwise seen from ahead: deck edges, waterline band and bottom on each side.</summary>
     private static Vector3[] HullSection(HullShape shape, float x, float width, float bow)
     {
         float halfBeam = shape.Beam * 0.5f * width;
@@ -130,9 +136,12 @@ internal static class ShipParts
         float bandX = x - shape.Rake * bow * bow * 0.7f;
         float bandHalf = halfBeam * (shape.BottomBeam + (1 - shape.BottomBeam) * 0.6f);
         float bottomHalf = halfBeam * shape.BottomBeam;
+        float inner = halfBeam * GunwaleShare;
         return
         [
             new(x, deck, -halfBeam),
+            new(x, deck, -inner),
+            new(x, deck, inner),
             new(x, deck, halfBeam),
             new(bandX, WaterlineHeight, bandHalf),
             new(footX, 0, bottomHalf),
