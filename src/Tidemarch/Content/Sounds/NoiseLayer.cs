@@ -18,7 +18,7 @@ internal static class NoiseLayer
         var samples = new float[Synth.Samples(seconds)];
         var first = new OnePoleFilter(cutoff(0f));
         var second = first;
-        var low = new OnePoleFilter(highPass);
+        var lowCut = new OnePoleFilter(highPass);
         for (int i = 0; i < samples.Length; i++)
         {
             float time = i * Synth.SamplePeriod;
@@ -31,7 +31,7 @@ internal static class NoiseLayer
             float sample = second.LowPass(first.LowPass(noise.Next()));
             if (highPass > 0f)
             {
-                sample = low.HighPass(sample);
+                sample = lowCut.HighPass(sample);
             }
             samples[i] = gain(time) * sample;
         }

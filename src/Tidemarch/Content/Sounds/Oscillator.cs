@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tidemarch.Content.Sounds;
 
 /// <summary>Plays a wavetable at a frequency that may change from sample to sample (glides, vibrato).</summary>
@@ -12,6 +14,7 @@ internal struct Oscillator(Wavetable wave, float frequency)
     /// <summary>In hertz, below half the sample rate.</summary>
     public float frequency = frequency;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Next()
     {
         float sample = wave.Sample(phase);

@@ -34,9 +34,11 @@ internal readonly record struct Tone(Wavetable Wave, float Frequency, float EndF
             int blockEnd = Math.Min(block + Synth.ControlBlock, end);
             float nextGain = Gain * Envelope.Gain((blockEnd - start) * Synth.SamplePeriod, Held);
             float ramp = (nextGain - gain) / (blockEnd - block);
+            float rampedGain = gain;
             for (int i = block; i < blockEnd; i++)
             {
-                target[i] += (gain + ramp * (i - block)) * oscillator.Next();
+                target[i] += rampedGain * oscillator.Next();
+                rampedGain += ramp;
                 if (i < glideEnd)
                 {
                     oscillator.frequency *= glideStep;

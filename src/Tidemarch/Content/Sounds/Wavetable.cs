@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tidemarch.Content.Sounds;
 
 /// <summary>
@@ -46,6 +48,7 @@ internal sealed class Wavetable
     public static Wavetable Bell { get; } = new(1f, 0f, 0.25f, 0f, 0.08f);
 
     /// <param name="phase">The position in the cycle as a 32-bit fraction: 0 is the start, 2^32 would be the next cycle.</param>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Sample(uint phase)
     {
         int index = (int)(phase >> FractionBits);
