@@ -213,7 +213,7 @@ public sealed class BattleControllerTests
     }
 
     [Fact]
-    public void Random_fire_shoots_at_a_tile_not_yet_struck_only_on_the_players_turn()
+    public void Random_fire_shoots_at_the_tiles_not_yet_struck_and_only_on_the_players_turn()
     {
         using var game = new BattleGame();
         game.Start(GameStyle.TAKE_TURNS);
@@ -231,7 +231,8 @@ public sealed class BattleControllerTests
         Assert.True(game.battle.RandomFire());
         Assert.Equal((Whose.Theirs, untouched), (game.launches.Single().atWhose, game.launches.Single().position));
 
-        game.Require(() => game.battle.battleState.whoseTurn == Whose.Theirs);
+        // Every boat tile was struck by hand, so this shot ends the battle and nobody has the turn.
+        game.Require(() => game.battle.battleState.whoseTurn == Whose.Nobody);
         Assert.False(game.battle.RandomFire());
         Assert.Single(game.launches);
     }
