@@ -20,6 +20,9 @@ public sealed class PointerSystem
 
     internal PointerSystem(World world) => this.world = world;
 
+    /// <summary>Whether the desktop host aims the pointer with the mouse; off while something else drives it, such as the autoplayer.</summary>
+    public bool followsMouse { get; set; } = true;
+
     /// <summary>The layers whose colliders the pointer sees.</summary>
     public int eventMask { get; set; } = Physics.AllLayers;
 
