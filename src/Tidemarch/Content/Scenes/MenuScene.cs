@@ -9,6 +9,7 @@ using Tidemarch.Engine.Input;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
 using Tidemarch.I18N;
+using Tidemarch.Presentation;
 using Tidemarch.UI;
 
 namespace Tidemarch.Content.Scenes;
@@ -97,6 +98,40 @@ public static class MenuScene
             master.controlPanelController = panelNode;
         }
         nexus.SetActive(true);
+        world.FindRoot(BattleScene.GridOursName)?.AddComponent<GridShipRepositionController>();
+        BuildStats(world, BattleScene.GridTheirsName, "ARENA_YOUR_STATS", 45f);
+        BuildStats(world, BattleScene.GridOursName, "ARENA_OPPONENTS_STATS", 32f);
+    }
+
+    /// <summary>The statistics of the shots at a grid, in a column beside its right edge.</summary>
+    private static void BuildStats(World world, string gridName, string headingKey, float fontSize)
+    {
+        Node? grid = world.FindRoot(gridName);
+        if (grid?.GetComponent<GridController>() is not GridController view)
+        {
+            return;
+        }
+        Node column = grid.CreateChild("Stats", active: false);
+        column.localPosition = new Vector3(Diagnostics.Utils.GRID_SIZE.x + 1f, Diagnostics.Utils.GRID_SIZE.y, 0.05f);
+        // Upright, facing the player, also beside the table-like own grid.
+        column.rotation = Quaternion.Identity;
+        float line = fontSize * 0.01f;
+        TextLabel heading = StatLine(column, "Heading", 0, fontSize);
+        heading.node.Add(new TextMeshTranslator { translationKey = new TranslationKey(headingKey, null) });
+        TextLabel[] texts = [StatLine(column, "Segments", 1.5f * line, fontSize), StatLine(column, "Sunk", 4f * line, fontSize), StatLine(column, "Accuracy", 6.5f * line, fontSize)];
+        column.Add(new StatsTextController { gridController = view, texts = texts });
+        column.SetActive(true);
+    }
+
+    private static TextLabel StatLine(Node column, string name, float down, float fontSize)
+    {
+        Node node = column.CreateChild(name);
+        node.localPosition = new Vector3(0, -down, 0);
+        TextLabel text = node.AddComponent<TextLabel>();
+        text.fontSize = fontSize;
+        text.anchor = TextAnchor.UpperLeft;
+        text.alignment = TextAlignment.Left;
+        return text;
     }
 
     /// <summary>Ahead of the eye, <paramref name="elevation"/> degrees above the line of sight.</summary>
