@@ -113,8 +113,9 @@ public static class MenuScene
         }
         Node column = grid.CreateChild("Stats", active: false);
         column.localPosition = new Vector3(Diagnostics.Utils.GRID_SIZE.x + 1f, Diagnostics.Utils.GRID_SIZE.y, 0.05f);
-        // Upright, facing the player, also beside the table-like own grid.
+        // Upright, facing the player, and standing on the grid's far corner rather than sinking through a table-like grid.
         column.rotation = Quaternion.Identity;
+        column.position += Vector3.UnitY * (grid.up.Y < 0.99f ? 7f * fontSize * 0.01f : 0f);
         float line = fontSize * 0.01f;
         TextLabel heading = StatLine(column, "Heading", 0, fontSize);
         heading.node.Add(new TextMeshTranslator { translationKey = new TranslationKey(headingKey, null) });
