@@ -13,8 +13,9 @@ namespace Tidemarch.Content.Scenes;
 
 /// <summary>
 /// The battle part of the game scene: the referee and the two grids. The opponent's grid stands
-/// upright ahead, above the line of sight; the player's own grid lies before the player like a
-/// slightly raised table, so the default view shows both without turning.
+/// upright ahead at eye height; the player's own grid lies below the line of sight like a slightly
+/// raised table, nearer than the opponent's, so the default view shows both without turning and
+/// leaves room beside each grid for its fleet panel and between them for the centre panel.
 /// </summary>
 public static class BattleScene
 {
@@ -25,13 +26,13 @@ public static class BattleScene
     public const string BoatHolderName = "BoatHolder";
 
     /// <summary>The lower-left corner of the opponent's grid; the grid faces the player.</summary>
-    public static readonly Vector3 GridTheirsCorner = new(-6f, 5.4f, -25f);
+    public static readonly Vector3 GridTheirsCorner = new(-6f, -3.4f, -23.5f);
 
     /// <summary>The near left corner of the player's own grid.</summary>
-    public static readonly Vector3 GridOursCorner = new(-6f, 0.2f, -6.5f);
+    public static readonly Vector3 GridOursCorner = new(-6f, -7.4f, -9.4f);
 
     /// <summary>How far the own grid is raised from flat towards the player, in degrees.</summary>
-    public const float GridOursTilt = 20f;
+    public const float GridOursTilt = 15f;
 
     /// <summary>The tile builders run while a game is set up or played.</summary>
     private static readonly GameState[] TileStates = [GameState.PLACING_FIRST_SHIP, GameState.PLACING_REMAINING_SHIPS, GameState.PLAYING];
