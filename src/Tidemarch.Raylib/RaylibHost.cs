@@ -98,6 +98,11 @@ public sealed class RaylibHost : IDisposable
         Renderer.Draw();
         Renderer.TakeScreenshots();
         Rl.EndDrawing();
+        // A resolution change waits until the frame is out; the desktop keeps its own full-screen choice.
+        if (World.Screen.TryTakeResolutionRequest(out (int width, int height, bool fullScreen) resolution))
+        {
+            Rl.SetWindowSize(resolution.width, resolution.height);
+        }
         return true;
     }
 

@@ -1,3 +1,4 @@
+using Tidemarch.Battle;
 using Tidemarch.Content.Scenes;
 using Tidemarch.Diagnostics;
 using Tidemarch.Engine;
@@ -12,6 +13,7 @@ public static class TidemarchGame
     public static void Boot(World world)
     {
         GameMaster.AddComputerPeer = master => master.node.AddComponent<ButlerAi>();
+        GameMaster.RandomFire = () => BattleController.instance?.RandomFire() ?? false;
         if (world.Settings.Autoplay > 0)
         {
             float defaultScale = world.Settings.Headless ? AutoplayController.HeadlessTimeScale : 1f;

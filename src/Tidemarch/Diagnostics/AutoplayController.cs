@@ -21,11 +21,12 @@ public sealed class AutoplayController : Component
     public const string QuitReason = "Autoplay finished";
 
     /// <summary>How much faster than normal a headless autoplay runs unless told otherwise.</summary>
-    public const float HeadlessTimeScale = 60f;
+    public const float HeadlessTimeScale = 100f;
 
-    private readonly List<TileController> untried = [];
+    private readonly List<TileController> untried = new(Utils.GRID_SIZE.x * Utils.GRID_SIZE.y);
     private GameState actedIn = GameState.INITIALIZING_APP;
     private RealtimeBattleController? countedDispatch;
+    private Node? opponentTiles;
     private bool buttonHeld;
     private bool inGame;
     private bool quitRequested;
@@ -178,7 +179,11 @@ public sealed class AutoplayController : Component
 
     private void PressOnRandomUntriedTile(GridController grid)
     {
-        Node? tiles = grid.node.Find(BattleScene.TilesName);
+        if (opponentTiles is null || opponentTiles.isDestroyed)
+        {
+            opponentTiles = grid.node.Find(BattleScene.TilesName);
+        }
+        Node? tiles = opponentTiles;
         Camera? eye = world.Render.mainCamera;
         if (tiles is null || eye is null)
         {

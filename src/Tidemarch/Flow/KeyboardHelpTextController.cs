@@ -1,24 +1,14 @@
 using System.Text;
-using Tidemarch.Engine;
-using Tidemarch.Engine.Rendering;
 using Tidemarch.I18N;
 
 namespace Tidemarch.Flow;
 
 /// <summary>The on-screen help: a heading and one line per player shortcut, in the current language.</summary>
-public sealed class KeyboardHelpTextController : Component, HasTranslationKey
+public sealed class KeyboardHelpTextController : LocalizedLabel
 {
-    private TextLabel? label;
-
     public TranslationKey? translationKey { get; set; }
 
-    protected override void Awake() => label = GetComponent<TextLabel>();
-
-    protected override void OnEnable() => Locale.LocaleChanged += Translate;
-
-    protected override void OnDisable() => Locale.LocaleChanged -= Translate;
-
-    public void Translate()
+    public override void Translate()
     {
         if (label is not null)
         {

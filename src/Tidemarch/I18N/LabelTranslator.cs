@@ -1,27 +1,17 @@
 using Tidemarch.Diagnostics;
-using Tidemarch.Engine;
 using Tidemarch.Engine.Diagnostics;
-using Tidemarch.Engine.Rendering;
 
 namespace Tidemarch.I18N;
 
 /// <summary>
-/// Keeps the text label on its object in the current language: translated when enabled and again
-/// on every change of locale. Callers may change the key's arguments and call <see cref="Translate"/>.
+/// Shows its translation key's text. Callers may change the key's arguments and call
+/// <see cref="Translate"/> to show live values.
 /// </summary>
-public abstract class LabelTranslator : Component, HasTranslationKey
+public abstract class LabelTranslator : LocalizedLabel
 {
-    private TextLabel? label;
-
     public TranslationKey? translationKey { get; set; }
 
-    protected override void Awake() => label = GetComponent<TextLabel>();
-
-    protected override void OnEnable() => Locale.LocaleChanged += Translate;
-
-    protected override void OnDisable() => Locale.LocaleChanged -= Translate;
-
-    public void Translate()
+    public override void Translate()
     {
         if (translationKey is not null && !string.IsNullOrEmpty(translationKey.key))
         {

@@ -1,24 +1,17 @@
-using Tidemarch.Engine;
 using Tidemarch.Engine.Rendering;
 
 namespace Tidemarch.I18N;
 
 /// <summary>Shows the current language's own name on the language button.</summary>
-public sealed class LocaleButtonController : Component, HasTranslationKey
+public sealed class LocaleButtonController : LocalizedLabel
 {
-    public TextLabel? text { get; private set; }
+    public TextLabel? text => label;
 
-    protected override void Awake() => text = GetComponent<TextLabel>();
-
-    protected override void OnEnable() => Locale.LocaleChanged += Translate;
-
-    protected override void OnDisable() => Locale.LocaleChanged -= Translate;
-
-    public void Translate()
+    public override void Translate()
     {
-        if (text is not null)
+        if (label is not null)
         {
-            text.text = Locale.LOCALE.description;
+            label.text = Locale.LOCALE.description;
         }
     }
 }

@@ -107,6 +107,27 @@ public sealed class KeyboardShortcutTests : IDisposable
     }
 
     [Fact]
+    public void Holding_q_in_a_battle_fires_at_random_and_raises_the_time_scale_to_fifty()
+    {
+        game.Master.DoSelectGameKind("ONE_PLAYER_AI");
+        game.Host.RunFor(1);
+        game.Master.DoSelectGameStyle("TAKE_TURNS");
+        game.Host.RunFor(1);
+        game.Master.SetGameState(GameState.PLACING_REMAINING_SHIPS);
+        game.Host.RunFor(1);
+        game.Master.DoStartCurrentGame();
+        game.Host.RunFor(1);
+        DevModeOn();
+        var launches = new List<Tidemarch.Battle.Whose>();
+        Tidemarch.Protocol.RealtimeBattleController.instance!.RocketLaunch += (whose, _) => launches.Add(whose);
+
+        game.Host.PressKey(Key.Q);
+
+        Assert.Equal([Tidemarch.Battle.Whose.Theirs], launches);
+        Assert.Equal(50f, game.World.time.timeScale);
+    }
+
+    [Fact]
     public void The_quality_keys_go_to_the_lowest_and_the_highest_level()
     {
         DevModeOn();

@@ -1,0 +1,40 @@
+using BenchmarkDotNet.Attributes;
+using Tidemarch.Battle;
+using Tidemarch.Diagnostics;
+using Tidemarch.Engine.Diagnostics;
+using Tidemarch.Engine.Hosting;
+using Tidemarch.Engine.Platform;
+using Tidemarch.Protocol;
+
+namespace Tidemarch.Bench;
+
+/// <summary>A whole headless computer game, boot included, and the computer sinking one random fleet.</summary>
+[MemoryDiagnoser]
+public class BattleBenchmarks
+{
+    private string dataFolder = "";
+    private HeadlessHost? aiHost;
+    private GameAi? ai;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Log.EchoToConsole = false;
+        dataFolder = HeadlessHost.FreshSettings().DataFolder;
+        aiHost = new HeadlessHost(4);
+        ai = aiHost.World.CreateNode("ai").AddComponent<GameAi>();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => aiHost?.Dispose();
+
+    [Benchmark]
+    public int WholeComputerGame()
+    {
+        var settings = new PlatformSettings { Headless = true, DataFolder = dataFolder, Autoplay = 1, Seed = 1 };
+        return AutoplayRunner.RunHeadless(settings, TextWriter.Null);
+    }
+
+    [Benchmark]
+    public int ComputerSinksARandomFleet() => AiShots.ToSink(ai!, new GameGrid(Whose.Ours, aiHost!.World.Random));
+}

@@ -1,0 +1,140 @@
+using System.Diagnostics;
+using System.Globalization;
+using Tidemarch.Battle;
+using Tidemarch.Diagnostics;
+using Tidemarch.Engine;
+using Tidemarch.Engine.Diagnostics;
+using Tidemarch.Engine.Hosting;
+using Tidemarch.Engine.Platform;
+using Tidemarch.Flow;
+using Tidemarch.Presentation;
+using Tidemarch.Protocol;
+
+namespace Tidemarch.Bench;
+
+/// <summary>
+/// Whole-process measurements of the battle: computer games per second of wall time, what a
+/// battle frame allocates and costs, and how many shots the computer needs to sink a fleet.
+/// </summary>
+public static class BattleReport
+{
+    public const string Switch = "--battle-report";
+
+    public static void Run(TextWriter output, int games = 200, int fleets = 10_000)
+    {
+        Log.EchoToConsole = false;
+        GamesPerSecond(output, games);
+        BattleFrames(output, GameStyle.TAKE_TURNS);
+        BattleFrames(output, GameStyle.CHAOS_MODE);
+        ComputerStrength(output, fleets);
+    }
+
+    private static string F(double value, string format = "0.00") => value.ToString(format, CultureInfo.InvariantCulture);
+
+    /// <summary>Headless autoplay at its default speed, boot included.</summary>
+    private static void GamesPerSecond(TextWriter output, int games)
+    {
+        PlatformSettings settings = HeadlessHost.FreshSettings();
+        settings.Autoplay = games;
+        settings.Seed = 1;
+        var lines = new StringWriter();
+        var clock = Stopwatch.StartNew();
+        int exit = AutoplayRunner.RunHeadless(settings, lines);
+        double seconds = clock.Elapsed.TotalSeconds;
+        if (exit != 0)
+        {
+            throw new InvalidOperationException("Autoplay failed: " + lines);
+        }
+        output.WriteLine($"games/s: {F(games / seconds, "0.0")} whole headless computer games per second of wall time ({games} games in {F(seconds)} s, time scale {AutoplayController.HeadlessTimeScale}, {F(HeadlessHost.DefaultFrame * 1000, "0.0")} ms frames)");
+    }
+
+    /// <summary>One autoplayed battle at normal speed and 60 frames a second, every frame measured on its own.</summary>
+    private static void BattleFrames(TextWriter output, GameStyle style)
+    {
+        PlatformSettings settings = HeadlessHost.FreshSettings();
+        settings.Autoplay = 1;
+        settings.TimeScale = 1f;
+        settings.Seed = 2;
+        using var host = new HeadlessHost(2, settings);
+        TidemarchGame.Boot(host.World);
+        host.World.FindRoot(AutoplayController.NodeName)!.GetComponent<AutoplayController>()!.style = style;
+        if (!host.RunUntil(() => BattleController.instance?.gridTheirsController?.grid is not null, 60))
+        {
+            throw new InvalidOperationException("The battle never started");
+        }
+        BattleController battle = BattleController.instance!;
+        RealtimeBattleController dispatch = RealtimeBattleController.instance!;
+        int events = 0;
+        battle.BattleState.Subscribe(_ => events++);
+        battle.AimAt += (_, _) => events++;
+        battle.StrikeOccurred += (_, _, _, _) => events++;
+        dispatch.SendBinaryGameProtocolMessage += (_, _) => events++;
+        dispatch.ReceiveBinaryGameProtocolMessage += (_, _, _) => events++;
+
+        long quietFrames = 0, quietBytes = 0, quietMax = 0, quietAllocating = 0, allFrames = 0, allBytes = 0;
+        double allTicks = 0, worstTicks = 0;
+        int maxFiring = 0;
+        while (battle.battleState.loser == Whose.Nobody)
+        {
+            int eventsBefore = events;
+            (int rockets, int flying) rocketsBefore = Rockets();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            host.Step();
+            long ticks = Stopwatch.GetTimestamp() - start;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            allFrames++;
+            allBytes += bytes;
+            allTicks += ticks;
+            worstTicks = Math.Max(worstTicks, ticks);
+            maxFiring = Math.Max(maxFiring, battle.battleState.firing);
+            if (events == eventsBefore && Rockets() == rocketsBefore)
+            {
+                quietFrames++;
+                quietBytes += bytes;
+                quietMax = Math.Max(quietMax, bytes);
+                quietAllocating += bytes > 0 ? 1 : 0;
+            }
+        }
+        double toMicros = 1e6 / Stopwatch.Frequency;
+        output.WriteLine($"{style}: {allFrames} battle frames, up to {maxFiring} rockets in the air;"
+            + $" steady frames (rockets flying; no shot, strike, aim, message, fade-out or removal): {quietFrames}, {F(quietBytes / (double)Math.Max(1, quietFrames))} bytes/frame on average, {quietMax} at most, {quietAllocating} allocating;"
+            + $" all frames: {F(allBytes / (double)allFrames, "0.0")} bytes/frame;"
+            + $" {F(allTicks / allFrames * toMicros, "0.0")} us/frame on average, {F(worstTicks * toMicros, "0")} us the worst");
+    }
+
+    /// <summary>Rockets of the game, and how many of them still show their body.</summary>
+    private static (int rockets, int flying) Rockets()
+    {
+        int rockets = 0, flying = 0;
+        foreach (Node node in GameMaster.instance!.tempObjects)
+        {
+            if (!node.isDestroyed && node.GetComponent<RocketController>() is not null)
+            {
+                rockets++;
+                flying += node.GetChild(0).activeSelfFlag ? 1 : 0;
+            }
+        }
+        return (rockets, flying);
+    }
+
+    /// <summary>The computer's targeting against random fleets on the 12 x 10 grid, as it plays: told every result.</summary>
+    private static void ComputerStrength(TextWriter output, int fleets)
+    {
+        using var host = new HeadlessHost(3);
+        GameAi ai = host.World.CreateNode("ai").AddComponent<GameAi>();
+        double sum = 0, sumSquares = 0;
+        int fewest = int.MaxValue, most = 0;
+        for (int i = 0; i < fleets; i++)
+        {
+            int shots = AiShots.ToSink(ai, new GameGrid(Whose.Ours, host.World.Random));
+            sum += shots;
+            sumSquares += (double)shots * shots;
+            fewest = Math.Min(fewest, shots);
+            most = Math.Max(most, shots);
+        }
+        double mean = sum / fleets;
+        double sd = Math.Sqrt(Math.Max(0, sumSquares / fleets - mean * mean));
+        output.WriteLine($"computer strength: {F(mean)} shots on average to sink a random fleet, standard deviation {F(sd)}, {fewest} to {most}, over {fleets} fleets");
+    }
+}
