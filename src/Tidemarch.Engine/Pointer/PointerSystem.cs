@@ -34,6 +34,9 @@ public sealed class PointerSystem
 
     public Ray currentRay => ray;
 
+    /// <summary>Whether a built-in player drives the pointer; the hosts then leave the ray and button to it.</summary>
+    public bool isScripted { get; set; }
+
     /// <summary>Points the pointer along a ray for the coming frames.</summary>
     public void SetRay(in Ray pointerRay)
     {

@@ -34,6 +34,10 @@ internal static class RaylibInput
         input.screenWidth = width;
         input.screenHeight = height;
 
+        if (world.Pointer.isScripted)
+        {
+            return;
+        }
         Camera? camera = world.Render.mainCamera;
         if (camera is not null && Rl.IsCursorOnScreen())
         {

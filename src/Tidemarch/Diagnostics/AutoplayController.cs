@@ -59,8 +59,11 @@ public sealed class AutoplayController : Component
         return player;
     }
 
+    protected override void OnEnable() => world.Pointer.isScripted = true;
+
     protected override void OnDisable()
     {
+        world.Pointer.isScripted = false;
         if (countedDispatch is not null)
         {
             countedDispatch.RocketLaunch -= OnRocketLaunch;
