@@ -20,9 +20,6 @@ public sealed class PointerSystem
 
     internal PointerSystem(World world) => this.world = world;
 
-    /// <summary>Whether the desktop host aims the pointer with the mouse; off while something else drives it, such as the autoplayer.</summary>
-    public bool followsMouse { get; set; } = true;
-
     /// <summary>The layers whose colliders the pointer sees.</summary>
     public int eventMask { get; set; } = Physics.AllLayers;
 
@@ -36,6 +33,9 @@ public sealed class PointerSystem
     public bool isPressed { get; private set; }
 
     public Ray currentRay => ray;
+
+    /// <summary>Whether a built-in player drives the pointer; the hosts then leave the ray and button to it.</summary>
+    public bool isScripted { get; set; }
 
     /// <summary>Points the pointer along a ray for the coming frames.</summary>
     public void SetRay(in Ray pointerRay)

@@ -34,7 +34,7 @@ internal static class RaylibInput
         input.screenWidth = width;
         input.screenHeight = height;
 
-        if (!world.Pointer.followsMouse)
+        if (world.Pointer.isScripted)
         {
             return;
         }

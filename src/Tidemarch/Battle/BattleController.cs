@@ -319,9 +319,7 @@ public sealed class BattleController : Component
         Node rocket = GameMaster.InstantiateTemp(prefab, origin);
         rocket.position = origin.position + Utils.RandomSign(world.Random) * origin.right;
         var start = new PosRot(rocket);
-        Node grid = target.node;
-        Vector3 local = GridController.ToNodeLocal(targetPosition.AsGridLocalPosition(Marker.Aim));
-        var end = new PosRot(grid.TransformPoint(local) + 0.5f * grid.right + 0.5f * grid.up, grid.rotation);
+        var end = new PosRot(target.CellCentre(targetPosition), target.node.rotation);
 
         Announce(state with { firing = state.firing + 1 });
         rocket.RequireComponent<RocketController>().Launch(atWhose, start, end, () => OnRocketArrived(atWhose, targetPosition));

@@ -19,5 +19,36 @@ public static class Palette
 
     public static readonly Color Miss = new(0.9f, 0.95f, 1f);
 
+    public static readonly Color Hit = new(1f, 0.16f, 0.08f);
+
+    public static readonly Color HitBacking = new(0.08f, 0.06f, 0.06f);
+
+    public static readonly Color Sunk = new(0.62f, 0.04f, 0.06f);
+
+    /// <summary>The pale patch under each of the player's own boats.</summary>
+    public static readonly Color Footprint = new(1f, 1f, 1f, 0.35f);
+
+    /// <summary>The player's own ships, undamaged.</summary>
+    public static readonly Color ShipOurs = new(0.74f, 0.77f, 0.8f);
+
+    /// <summary>The smoke of a burning ship, from flame to soot.</summary>
+    public static readonly Color SmokeStart = new(1f, 0.55f, 0.15f, 0.9f);
+
+    public static readonly Color SmokeEnd = new(0.12f, 0.12f, 0.12f, 0f);
+
+    /// <summary>The spray of a rocket falling into the sea.</summary>
+    public static readonly Color SprayStart = new(0.9f, 0.97f, 1f, 0.95f);
+
+    public static readonly Color SprayEnd = new(0.7f, 0.85f, 1f, 0f);
+
+    /// <summary>The fire of a hit.</summary>
+    public static readonly Color BlastStart = new(1f, 0.85f, 0.3f, 1f);
+
+    public static readonly Color BlastEnd = new(0.3f, 0.08f, 0.02f, 0f);
+
+    public static readonly Color SparkleStart = new(1f, 1f, 0.85f, 1f);
+
+    public static readonly Color SparkleEnd = new(0.6f, 0.9f, 1f, 0f);
+
     public static readonly Color Flame = new(1f, 0.62f, 0.15f);
 }

@@ -59,12 +59,11 @@ public sealed class AutoplayController : Component
         return player;
     }
 
-    // The player aims the pointer itself; the mouse must not take it back each frame.
-    protected override void OnEnable() => world.Pointer.followsMouse = false;
+    protected override void OnEnable() => world.Pointer.isScripted = true;
 
     protected override void OnDisable()
     {
-        world.Pointer.followsMouse = true;
+        world.Pointer.isScripted = false;
         if (countedDispatch is not null)
         {
             countedDispatch.RocketLaunch -= OnRocketLaunch;

@@ -20,6 +20,9 @@ public sealed class GridController : Component
 
     public Whose whose { get; set; }
 
+    /// <summary>The template of one boat view.</summary>
+    public Template? boatPrefab { get; set; }
+
     public Template? reticleTargetingPrefab { get; set; }
 
     public Template? markerMissPrefab { get; set; }
@@ -30,8 +33,14 @@ public sealed class GridController : Component
     /// <summary>Launch points of the rockets this side fires.</summary>
     public List<Node> rocketOrigins { get; } = [];
 
+    /// <summary>The ship models, one per boat kind in fleet order.</summary>
+    public FleetModels? shipModels { get; set; }
+
     /// <summary>The side's current model, or null until a grid is set.</summary>
     public GameGrid? grid { get; set; }
+
+    /// <summary>One boat view per fleet entry, in fleet order.</summary>
+    public BoatController?[] boatControllers { get; } = new BoatController?[GameGrid.fleet.Length];
 
     public ReticleTargetingController? reticleTargeting { get; private set; }
 
@@ -77,6 +86,10 @@ public sealed class GridController : Component
         }
     }
 
+    /// <summary>The world point at the middle of a cell's face, where rockets strike.</summary>
+    public Vector3 CellCentre(Position position) =>
+        node.TransformPoint(ToNodeLocal(position.AsGridLocalPosition(Marker.Aim))) + 0.5f * node.right + 0.5f * node.up;
+
     /// <summary>Applies a rocket's arrival to this side's grid and shows a miss.</summary>
     public StrikeResult Strike(Position position, out Boat? boat)
     {
@@ -94,6 +107,13 @@ public sealed class GridController : Component
                 break;
             default:
                 throw Unhandled.Value(result);
+        }
+        if (boatControllers[0] is not null)
+        {
+            foreach (BoatController? view in boatControllers)
+            {
+                view?.UpdateDamage();
+            }
         }
         return result;
     }
@@ -127,6 +147,7 @@ public sealed class GridController : Component
             }
         }
         own.Reposition(pos, horizontal);
+        boatControllers[boat.boatConfigurationIndex]?.UpdatePositionAndSize();
         return true;
     }
 
@@ -151,13 +172,31 @@ public sealed class GridController : Component
 
     public void ShowAimGazeReticles() => reticleTargeting?.SetVisible(true);
 
-    /// <summary>Clears what was drawn for the previous model: its miss markers.</summary>
+    /// <summary>Removes the boat views and miss markers of the previous model and shows the boats of the current one.</summary>
     public void RecreateBoats()
     {
         if (boatHolder is not null)
         {
             Utils.DestroyChildren(boatHolder);
         }
+        Array.Clear(boatControllers);
+        if (grid is null)
+        {
+            return;
+        }
+        for (int i = 0; i < grid.boats.Length && i < boatControllers.Length; i++)
+        {
+            boatControllers[i] = CreateAndPlaceBoat(grid.boats[i]);
+        }
+    }
+
+    public BoatController CreateAndPlaceBoat(Boat boat)
+    {
+        Template prefab = boatPrefab ?? throw new InvalidOperationException($"Grid '{node.name}' has no boat template");
+        Node parent = boatHolder ?? throw new InvalidOperationException($"Grid '{node.name}' has no boat holder");
+        BoatController view = GameMaster.InstantiateTemp(prefab, parent).RequireComponent<BoatController>();
+        view.Configure(boat, shipColor1, shipColor2);
+        return view;
     }
 
     private void PlaceMissMarker(Position position)

@@ -5,7 +5,8 @@ namespace Tidemarch.Content.Meshes;
 
 /// <summary>
 /// Flat shapes in a node's XY plane, drawn from both sides so they read the same whichever way a
-/// grid faces: squares for tiles and markers, square outlines for reticles.
+/// grid faces: squares for tiles and markers, square outlines for reticles, crosses and rings for
+/// strike markers.
 /// </summary>
 public static class FlatMeshes
 {
@@ -26,6 +27,41 @@ public static class FlatMeshes
         AddRectangle(builder, new Vector2(min, min + bar), new Vector2(min + bar, max - bar));
         AddRectangle(builder, new Vector2(max - bar, min + bar), new Vector2(max, max - bar));
         return Build(name, builder);
+    }
+
+    /// <summary>An X from corner to corner of the square from <paramref name="min"/> to <paramref name="max"/>, its bars <paramref name="bar"/> wide.</summary>
+    public static Mesh Cross(string name, float min, float max, float bar)
+    {
+        var builder = new List<Vector3>();
+        float h = bar * 0.5f * MathF.Sqrt(0.5f);
+        // Each bar is a quad around one diagonal, widened at right angles to it.
+        AddQuad(builder, new Vector3(min + h, min - h, 0), new Vector3(max + h, max - h, 0), new Vector3(max - h, max + h, 0), new Vector3(min - h, min + h, 0));
+        AddQuad(builder, new Vector3(min + h, max + h, 0), new Vector3(min - h, max - h, 0), new Vector3(max - h, min - h, 0), new Vector3(max + h, min + h, 0));
+        return Build(name, builder);
+    }
+
+    /// <summary>A ring around <paramref name="centre"/> between two radii, made of <paramref name="segments"/> quads.</summary>
+    public static Mesh Ring(string name, Vector2 centre, float inner, float outer, int segments)
+    {
+        var builder = new List<Vector3>();
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = 2f * MathF.PI * i / segments;
+            float a1 = 2f * MathF.PI * (i + 1) / segments;
+            Vector3 c = new(centre.X, centre.Y, 0);
+            Vector3 d0 = new(MathF.Cos(a0), MathF.Sin(a0), 0);
+            Vector3 d1 = new(MathF.Cos(a1), MathF.Sin(a1), 0);
+            AddQuad(builder, c + d0 * inner, c + d0 * outer, c + d1 * outer, c + d1 * inner);
+        }
+        return Build(name, builder);
+    }
+
+    private static void AddQuad(List<Vector3> corners, Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+    {
+        corners.Add(a);
+        corners.Add(b);
+        corners.Add(c);
+        corners.Add(d);
     }
 
     private static void AddRectangle(List<Vector3> corners, Vector2 lo, Vector2 hi)

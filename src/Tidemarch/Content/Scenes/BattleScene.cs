@@ -13,8 +13,9 @@ namespace Tidemarch.Content.Scenes;
 
 /// <summary>
 /// The battle part of the game scene: the referee and the two grids. The opponent's grid stands
-/// upright ahead, above the line of sight; the player's own grid lies before the player like a
-/// slightly raised table, so the default view shows both without turning.
+/// upright ahead at eye height; the player's own grid lies below the line of sight like a slightly
+/// raised table, nearer than the opponent's, so the default view shows both without turning and
+/// leaves room beside each grid for its fleet panel and between them for the centre panel.
 /// </summary>
 public static class BattleScene
 {
@@ -23,15 +24,17 @@ public static class BattleScene
     public const string GridTheirsName = "GridTheirs";
     public const string TilesName = "Tiles";
     public const string BoatHolderName = "BoatHolder";
+    public const string ShipMaterialsName = "ShipMaterials";
+    public const string StrikeEffectsName = "StrikeEffects";
 
     /// <summary>The lower-left corner of the opponent's grid; the grid faces the player.</summary>
-    public static readonly Vector3 GridTheirsCorner = new(-6f, 5.4f, -25f);
+    public static readonly Vector3 GridTheirsCorner = new(-6f, -3.4f, -23.5f);
 
     /// <summary>The near left corner of the player's own grid.</summary>
-    public static readonly Vector3 GridOursCorner = new(-6f, 0.2f, -6.5f);
+    public static readonly Vector3 GridOursCorner = new(-6f, -7.4f, -9.4f);
 
     /// <summary>How far the own grid is raised from flat towards the player, in degrees.</summary>
-    public const float GridOursTilt = 20f;
+    public const float GridOursTilt = 15f;
 
     /// <summary>The tile builders run while a game is set up or played.</summary>
     private static readonly GameState[] TileStates = [GameState.PLACING_FIRST_SHIP, GameState.PLACING_REMAINING_SHIPS, GameState.PLAYING];
@@ -40,23 +43,29 @@ public static class BattleScene
     {
         var look = new BattleMaterials();
         var templates = new BattleTemplates(look);
+        var boats = new BoatTemplates(look);
+        world.CreateNode(ShipMaterialsName).Add(new ShipMaterialsController { baseMaterial = look.shipBase });
 
         Node battleNode = world.CreateNode(BattleControllerName, active: false);
         battleNode.AddComponent<AudioSource>();
         BattleController battle = battleNode.AddComponent<BattleController>();
         battle.rocketPrefabOurs = templates.rocketOurs;
         battle.rocketPrefabTheirs = templates.rocketTheirs;
-        battle.noFireClip = SynthClips.NoFire;
+        battle.noFireClip = GameSounds.NoFire;
+        battleNode.Add(new SetVolumeController { volumeType = VolumeType.QUIET_SFX });
 
         Quaternion tableTilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -(90f - GridOursTilt) * MathF.PI / 180f);
-        GridController ours = BuildGrid(world, Whose.Ours, GridOursCorner, tableTilt, templates, look,
+        GridController ours = BuildGrid(world, Whose.Ours, GridOursCorner, tableTilt, templates, boats, look,
             Vector3.Normalize(new Vector3(0, 0.8f, -0.6f)));
-        GridController theirs = BuildGrid(world, Whose.Theirs, GridTheirsCorner, Quaternion.Identity, templates, look,
+        GridController theirs = BuildGrid(world, Whose.Theirs, GridTheirsCorner, Quaternion.Identity, templates, boats, look,
             Vector3.Normalize(new Vector3(0, -0.4f, 1f)));
+        ours.shipColor1 = Palette.ShipOurs;
         battle.gridOursController = ours;
         battle.gridTheirsController = theirs;
 
+        Node effects = BuildStrikeEffects(world);
         battleNode.SetActive(true);
+        effects.SetActive(true);
         ours.node.SetActive(true);
         theirs.node.SetActive(true);
         world.Instantiate(templates.reticleGaze, theirs.node);
@@ -65,8 +74,49 @@ public static class BattleScene
         main?.node.Add(new DynamicRaycasterEventMask { androidLayerMask = Layers.PointerMask });
     }
 
+    /// <summary>The spray of a miss and the fire of a hit, moved to each struck cell.</summary>
+    private static Node BuildStrikeEffects(World world)
+    {
+        Node node = world.CreateNode(StrikeEffectsName, active: false);
+        ParticleEmitter splash = node.CreateChild("Splash").Add(new ParticleEmitter
+        {
+            playOnAwake = false,
+            looping = false,
+            emissionRate = 0f,
+            direction = Vector3.UnitZ,
+            spreadAngle = 30f,
+            startSpeed = 4f,
+            lifetime = 0.9f,
+            gravity = new Vector3(0, -9f, 0),
+            startSize = 0.18f,
+            endSize = 0.05f,
+            startColor = Palette.SprayStart,
+            endColor = Palette.SprayEnd,
+            maxParticles = 200,
+        });
+        ParticleEmitter blast = node.CreateChild("Blast").Add(new ParticleEmitter
+        {
+            playOnAwake = false,
+            looping = false,
+            emissionRate = 0f,
+            direction = Vector3.UnitZ,
+            spreadAngle = 70f,
+            startSpeed = 3f,
+            lifetime = 0.8f,
+            gravity = new Vector3(0, 1f, 0),
+            startSize = 0.35f,
+            endSize = 1f,
+            startColor = Palette.BlastStart,
+            endColor = Palette.BlastEnd,
+            additive = true,
+            maxParticles = 400,
+        });
+        node.Add(new StrikeEffects { splash = splash, blast = blast, splashClip = GameSounds.Splash, explosionClip = GameSounds.Explosion });
+        return node;
+    }
+
     private static GridController BuildGrid(World world, Whose whose, Vector3 corner, Quaternion rotation,
-        BattleTemplates templates, BattleMaterials look, Vector3 launchDirection)
+        BattleTemplates templates, BoatTemplates boats, BattleMaterials look, Vector3 launchDirection)
     {
         Node grid = world.CreateNode(whose == Whose.Ours ? GridOursName : GridTheirsName, active: false);
         grid.position = corner;
@@ -88,6 +138,8 @@ public static class BattleScene
         GridController view = grid.AddComponent<GridController>();
         view.whose = whose;
         view.reticleTargetingPrefab = templates.reticleTargeting;
+        view.boatPrefab = boats.boat;
+        view.shipModels = boats.fleet;
         view.markerMissPrefab = templates.markerMiss;
         view.boatHolder = boatHolder;
         AddRocketOrigins(grid, view, launchDirection);

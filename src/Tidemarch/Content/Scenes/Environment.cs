@@ -1,15 +1,28 @@
 using System.Numerics;
+using Tidemarch.Diagnostics;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Rendering;
 
 namespace Tidemarch.Content.Scenes;
 
-/// <summary>The world around the battle: the camera rig, the sky and the sea.</summary>
+/// <summary>
+/// The world around the battle: the camera rig, the sky and the sea. The player stands high above
+/// the water, as on a ship's bridge, so the own grid can lie well below the line of sight.
+/// </summary>
 public static class Environment
 {
     public const string CameraHolderName = "CameraHolder";
     public const string MainCameraName = "Main Camera";
-    public const float EyeHeight = 1.7f;
+    public const float EyeHeight = Utils.PLAYER_HEIGHT_3DOF;
+
+    /// <summary>Where the camera holder stands during a battle on the desktop: a little behind the origin.</summary>
+    public static readonly Vector3 HolderPosition = new(0, EyeHeight, 0.35f);
+
+    /// <summary>How far the desktop view looks down during a battle, in degrees.</summary>
+    public const float HolderTilt = 16f;
+
+    /// <summary>The height of the water surface.</summary>
+    public const float SeaLevel = -10f;
 
     /// <summary>The sky behind everything.</summary>
     public static Material CreateSky()
@@ -20,12 +33,13 @@ public static class Environment
         return sky;
     }
 
-    /// <summary>The camera holder with the main camera at eye height, looking ahead.</summary>
+    /// <summary>The camera holder at eye height with the main camera, looking ahead and a little down.</summary>
     public static Camera BuildCameraRig(World world)
     {
         Node holder = world.CreateNode(CameraHolderName);
+        holder.localPosition = HolderPosition;
+        holder.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -HolderTilt * MathF.PI / 180f);
         Node eye = holder.CreateChild(MainCameraName);
-        eye.localPosition = new Vector3(0, EyeHeight, 0);
         Camera camera = eye.AddComponent<Camera>();
         camera.isMain = true;
         camera.fieldOfView = 60f;
@@ -38,6 +52,7 @@ public static class Environment
     {
         Node sea = world.CreateNode("Sea");
         sea.layer = Layers.Water;
+        sea.position = new Vector3(0, SeaLevel, 0);
         var water = new Material("Water", MaterialKind.Water, Palette.Sea);
         water.SetColor(Material.SecondColor, Palette.SeaCrest);
         MeshRenderer renderer = sea.AddComponent<MeshRenderer>();

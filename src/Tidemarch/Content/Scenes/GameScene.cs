@@ -1,3 +1,4 @@
+using Tidemarch.Content.Sounds;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Animation;
 using Tidemarch.Engine.Audio;
@@ -14,6 +15,7 @@ namespace Tidemarch.Content.Scenes;
 public static class GameScene
 {
     public const string Name = "Game";
+    public const string AmbientMusicName = "AmbientMusic";
 
     public static void Build(World world)
     {
@@ -27,6 +29,16 @@ public static class GameScene
         BattleScene.Build(world);
         MenuScene.Build(world);
         Environment.BuildSea(world);
+        BuildAmbientMusic(world);
+    }
+
+    /// <summary>The music loop, at the music channel's volume; M mutes it.</summary>
+    private static void BuildAmbientMusic(World world)
+    {
+        Node music = world.CreateNode(AmbientMusicName, active: false);
+        music.Add(new AudioSource { clip = GameSounds.AmbientMusic, loop = true, playOnAwake = true });
+        music.AddComponent<AmbianceController>();
+        music.SetActive(true);
     }
 
     private static void BuildGameMaster(World world)
@@ -41,6 +53,7 @@ public static class GameScene
         blackout.AddComponent<BlackoutController>();
         GameMaster master = node.AddComponent<GameMaster>();
         master.blackoutAnimator = animator;
+        master.cameraClick = GameSounds.Shutter;
         master.audioClipPlayerPrefab = new Template("AudioClipPlayer", root =>
         {
             root.AddComponent<AudioSource>();

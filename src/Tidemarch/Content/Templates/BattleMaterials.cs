@@ -19,8 +19,19 @@ public sealed class BattleMaterials
     /// <summary>The lock-on reticle, centred so it can grow and shrink about the cell's centre.</summary>
     public Mesh lockOn { get; } = FlatMeshes.Outline("LockOn", -0.42f, 0.42f, 0.08f);
 
-    /// <summary>A splash in the middle of a missed cell, drawn from the cell's corner.</summary>
-    public Mesh miss { get; } = FlatMeshes.Square("Miss", 0.35f, 0.65f);
+    /// <summary>A white ring, a splash, in the middle of a missed cell, drawn from the cell's corner.</summary>
+    public Mesh miss { get; } = FlatMeshes.Ring("Miss", new Vector2(0.5f, 0.5f), 0.16f, 0.3f, 20);
+
+    /// <summary>The dark square a hit's cross stands out on.</summary>
+    public Mesh hitBacking { get; } = FlatMeshes.Square("HitBacking", 0.1f, 0.9f);
+
+    public Mesh hit { get; } = FlatMeshes.Cross("Hit", 0.2f, 0.8f, 0.17f);
+
+    /// <summary>A sunk boat's cells are filled whole.</summary>
+    public Mesh sunk { get; } = FlatMeshes.Square("Sunk", 0.03f, 0.97f);
+
+    /// <summary>The footprint under an own boat: a unit square about its centre, stretched to the boat.</summary>
+    public Mesh footprint { get; } = FlatMeshes.Square("Footprint", -0.5f, 0.5f);
 
     public Mesh board { get; } = Primitives.Box("Board", new Vector3(Utils.GRID_SIZE.x + 0.6f, Utils.GRID_SIZE.y + 0.6f, 0.1f));
 
@@ -39,6 +50,17 @@ public sealed class BattleMaterials
     public Material lockOnMaterial { get; } = new("LockOn", MaterialKind.Unlit, Palette.LockOn);
 
     public Material missMaterial { get; } = new("Miss", MaterialKind.Unlit, Palette.Miss);
+
+    public Material hitMaterial { get; } = new("Hit", MaterialKind.Unlit, Palette.Hit);
+
+    public Material hitBackingMaterial { get; } = new("HitBacking", MaterialKind.Unlit, Palette.HitBacking);
+
+    public Material sunkMaterial { get; } = new("Sunk", MaterialKind.Unlit, Palette.Sunk);
+
+    public Material footprintMaterial { get; } = Translucent("Footprint", Palette.Footprint);
+
+    /// <summary>What every ship material copies; the ship cache sets both colours.</summary>
+    public Material shipBase { get; } = new("Ship", MaterialKind.Lit, Color.White);
 
     public Material flameMaterial { get; } = new("Flame", MaterialKind.Unlit, Palette.Flame);
 

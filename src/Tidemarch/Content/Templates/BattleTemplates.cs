@@ -6,6 +6,7 @@ using Tidemarch.Engine.Animation;
 using Tidemarch.Engine.Audio;
 using Tidemarch.Engine.Pointer;
 using Tidemarch.Engine.Rendering;
+using Tidemarch.Flow;
 using Tidemarch.Presentation;
 
 namespace Tidemarch.Content.Templates;
@@ -82,7 +83,8 @@ public sealed class BattleTemplates
     private void BuildReticleTargetLocked(Node root)
     {
         root.localPosition = new Vector3(0, 0, LockOnDepth);
-        root.Add(new AudioSource { clip = SynthClips.LockOn });
+        root.Add(new AudioSource { clip = GameSounds.LockOn });
+        root.Add(new SetVolumeController { volumeType = VolumeType.QUIET_SFX });
         root.Add(new Animator { controller = lockOnAnimation });
         root.AddComponent<ReticleTargetLockedController>();
         root.AddComponent<LockOnReticleLook>();
@@ -102,12 +104,15 @@ public sealed class BattleTemplates
 
     private void BuildRocket(Node root)
     {
-        root.Add(new AudioSource { clip = SynthClips.RocketFlight, loop = true, playOnAwake = true });
+        root.Add(new AudioSource { clip = GameSounds.Flight, playOnAwake = true });
         root.Add(new RocketController { bezierPrefab = bezier, materialOurs = look.rocketOurs, materialTheirs = look.rocketTheirs });
         Draw(root.CreateChild("Body"), look.rocketBody, look.rocketOurs);
         Node flame = root.CreateChild(RocketController.FlameName);
         flame.localPosition = new Vector3(0, 0, 0.6f);
         Draw(flame, look.rocketFlame, look.flameMaterial);
+        Node launch = root.CreateChild("LaunchSound");
+        launch.Add(new AudioSource { clip = GameSounds.Launch, playOnAwake = true });
+        launch.Add(new SetVolumeController { volumeType = VolumeType.LOUD_SFX });
     }
 
     private static void Draw(Node node, Mesh mesh, Material material)

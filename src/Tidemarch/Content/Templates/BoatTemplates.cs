@@ -1,0 +1,119 @@
+using System.Numerics;
+using Tidemarch.Battle;
+using Tidemarch.Content.Meshes;
+using Tidemarch.Engine;
+using Tidemarch.Engine.Pointer;
+using Tidemarch.Engine.Rendering;
+using Tidemarch.Presentation;
+
+namespace Tidemarch.Content.Templates;
+
+/// <summary>The templates of a boat on a grid: the boat view, its ship, the ship models and the hit and sunk markers.</summary>
+public sealed class BoatTemplates
+{
+    /// <summary>Points per world unit of the boat labels.</summary>
+    private const float LabelCharacterSize = 0.02f;
+
+    private readonly BattleMaterials look;
+
+    public BoatTemplates(BattleMaterials look)
+    {
+        this.look = look;
+        markerHit = new Template("MarkerHit", BuildMarkerHit);
+        markerSunk = new Template("MarkerSunk", BuildMarkerSunk);
+        ship = new Template("Ship", BuildShip);
+        boat = new Template("Boat", BuildBoat);
+        for (int i = 0; i < GameGrid.fleet.Length; i++)
+        {
+            int kind = i;
+            fleet.models.Add(new Template(GameGrid.fleet[kind].key + "Model", root => BuildModel(root, kind)));
+        }
+    }
+
+    public Template boat { get; }
+
+    public Template ship { get; }
+
+    public Template markerHit { get; }
+
+    public Template markerSunk { get; }
+
+    public FleetModels fleet { get; } = new();
+
+    private void BuildBoat(Node root)
+    {
+        root.AddComponent<BoxCollider>();
+        root.Add(new BoatController { shipPrefab = ship, markerHitPrefab = markerHit, markerSunkPrefab = markerSunk });
+        Node footprint = root.CreateChild("Footprint");
+        Draw(footprint.CreateChild("Mesh"), look.footprint, look.footprintMaterial).node.localPosition = new Vector3(0, 0, 0.004f);
+        root.CreateChild("ShipHolder");
+        Node label = root.CreateChild(BoatController.LabelName);
+        label.layer = Layers.Ui;
+        label.CreateChild("Background").AddComponent<ImageRenderer>();
+        Node text = label.CreateChild("Text");
+        text.localPosition = new Vector3(0, 0, 0.02f);
+        text.Add(new TextLabel { characterSize = LabelCharacterSize, alignment = TextAlignment.Center, anchor = TextAnchor.MiddleCenter });
+    }
+
+    private void BuildShip(Node root)
+    {
+        root.AddComponent<ShipController>();
+        root.CreateChild("Damage").Add(new ParticleEmitter
+        {
+            playOnAwake = false,
+            emissionRate = 40f,
+            lifetime = 2f,
+            startSpeed = 0.6f,
+            spreadAngle = 25f,
+            startSize = 0.25f,
+            endSize = 0.9f,
+            startColor = Palette.SmokeStart,
+            endColor = Palette.SmokeEnd,
+            gravity = new Vector3(0, 0.6f, 0),
+            maxParticles = 120,
+        });
+        root.CreateChild("Sparkle").Add(new ParticleEmitter
+        {
+            playOnAwake = false,
+            looping = false,
+            duration = 0.6f,
+            burstCount = 40,
+            emissionRate = 30f,
+            lifetime = 0.8f,
+            startSpeed = 1.5f,
+            spreadAngle = 60f,
+            startSize = 0.12f,
+            endSize = 0.02f,
+            startColor = Palette.SparkleStart,
+            endColor = Palette.SparkleEnd,
+            additive = true,
+        });
+    }
+
+    /// <summary>
+    /// A ship model drawn from its origin: the hull runs along +X over its cells and lies across
+    /// the cell on the side that the boat view turns into the cell.
+    /// </summary>
+    private void BuildModel(Node root, int kind)
+    {
+        root.Add(new ShipModelController { fleetIndex = kind });
+        float length = GameGrid.fleet[kind].size;
+        Draw(root.CreateChild("Mesh"), ShipMeshes.ForKind(kind), look.shipBase).node.localPosition = new Vector3(length * 0.5f, 0, -0.5f);
+    }
+
+    private void BuildMarkerHit(Node root)
+    {
+        Draw(root.CreateChild("Backing"), look.hitBacking, look.hitBackingMaterial);
+        Draw(root.CreateChild("Cross"), look.hit, look.hitMaterial).node.localPosition = new Vector3(0, 0, 0.004f);
+    }
+
+    private void BuildMarkerSunk(Node root) => Draw(root, look.sunk, look.sunkMaterial);
+
+    private static MeshRenderer Draw(Node node, Mesh mesh, Material material)
+    {
+        MeshRenderer renderer = node.AddComponent<MeshRenderer>();
+        renderer.mesh = mesh;
+        renderer.material = material;
+        return renderer;
+    }
+}

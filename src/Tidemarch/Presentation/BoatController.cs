@@ -1,0 +1,352 @@
+using System.Numerics;
+using Tidemarch.Battle;
+using Tidemarch.Diagnostics;
+using Tidemarch.Engine;
+using Tidemarch.Engine.Pointer;
+using Tidemarch.Engine.Rendering;
+using Tidemarch.Flow;
+
+namespace Tidemarch.Presentation;
+
+/// <summary>
+/// One boat of a grid on screen: the ship model on its cells, a footprint under the player's own
+/// boats, hit and sunk markers, and a name label while the pointer rests on it. The opponent's
+/// boats stay hidden, and out of the pointer's reach, until they are sunk.
+/// </summary>
+public sealed class BoatController : Component, IPointerTarget
+{
+    /// <summary>The child that carries the label panel: a background image and one text.</summary>
+    public const string LabelName = "Label";
+
+    private const float HoverGrowth = 1.2f;
+    private const float LabelLiftTheirs = 2.0f;
+    private const float LabelLiftOurs = 1.1f;
+
+    /// <summary>How far the label floats in front of the grid, so the tiles never cover it.</summary>
+    private const float LabelDepth = 0.6f;
+
+    private const float LabelPadding = 0.3f;
+
+    private readonly Action localeHandler;
+    private readonly Action<GameState> gameStateHandler;
+    private readonly Action<BattleState> battleStateHandler;
+
+    public BoatController()
+    {
+        localeHandler = Translate;
+        gameStateHandler = OnGameStateChange;
+        battleStateHandler = OnBattleState;
+    }
+
+    public Boat? boat { get; private set; }
+
+    public Template? shipPrefab { get; set; }
+
+    public Template? markerHitPrefab { get; set; }
+
+    public Template? markerSunkPrefab { get; set; }
+
+    public Whose whose { get; private set; }
+
+    public GameState gameState { get; private set; } = GameState.INITIALIZING_APP;
+
+    public Node?[] markersHit { get; private set; } = [];
+
+    public Node?[] markersSunk { get; private set; } = [];
+
+    public Node? ship { get; private set; }
+
+    /// <summary>The flat footprint under the boat: child 0.</summary>
+    public Node? meshChild { get; private set; }
+
+    public ShipController? shipController { get; private set; }
+
+    public BoxCollider? boxCollider { get; private set; }
+
+    /// <summary>The parent of the ship: child 1.</summary>
+    public Node? shipHolder { get; private set; }
+
+    public Node? labelCanvas { get; private set; }
+
+    public ImageRenderer? labelPanelImage { get; private set; }
+
+    public TextLabel? labelText { get; private set; }
+
+    public Vector3 boxColliderInitialScale { get; private set; }
+
+    /// <summary>Whether the pointer rests on the boat.</summary>
+    public bool hovered { get; private set; }
+
+    protected override void Awake()
+    {
+        boxCollider = GetComponent<BoxCollider>();
+        labelCanvas = node.Find(LabelName);
+        labelPanelImage = labelCanvas?.GetComponentInChildren<ImageRenderer>(includeInactive: true);
+        labelText = labelCanvas?.GetComponentInChildren<TextLabel>(includeInactive: true);
+        labelCanvas?.SetActive(false);
+    }
+
+    protected override void OnEnable()
+    {
+        I18N.Locale.LocaleChanged += localeHandler;
+        GameMaster.instance?.GameStateChange.Subscribe(gameStateHandler);
+        BattleController.instance?.BattleState.Subscribe(battleStateHandler);
+    }
+
+    protected override void OnDisable()
+    {
+        I18N.Locale.LocaleChanged -= localeHandler;
+        GameMaster.instance?.GameStateChange.Unsubscribe(gameStateHandler);
+        BattleController.instance?.BattleState.Unsubscribe(battleStateHandler);
+    }
+
+    /// <summary>Shows <paramref name="shownBoat"/> with a ship of the two colours; called once, right after creation.</summary>
+    public void Configure(Boat shownBoat, Color shipColor1, Color shipColor2)
+    {
+        boat = shownBoat;
+        whose = shownBoat.whose;
+        meshChild = node.GetChild(0);
+        meshChild.SetActive(whose == Whose.Ours);
+        shipHolder = node.GetChild(1);
+
+        Template shipTemplate = shipPrefab ?? throw new InvalidOperationException($"Boat '{node.name}' has no ship template");
+        ship = GameMaster.InstantiateTemp(shipTemplate, shipHolder);
+        shipController = ship.RequireComponent<ShipController>();
+        GridController grid = SideGrid(whose);
+        int kind = shownBoat.config.index;
+        if (grid.shipModels is not FleetModels fleet || kind >= fleet.models.Count)
+        {
+            throw new InvalidOperationException($"The {whose} grid has no ship model for the {shownBoat.config.GetDesignation()}");
+        }
+        shipController.AttachShipModel(fleet.models[kind], shipColor1, shipColor2);
+
+        int size = shownBoat.config.size;
+        markersHit = new Node?[size];
+        markersSunk = new Node?[size];
+        string designation = shownBoat.config.GetDesignation();
+        for (int i = 0; i < size; i++)
+        {
+            string suffix = " " + whose + " " + designation + " " + (i + 1) + "/" + size;
+            markersHit[i] = CreateMarker(markerHitPrefab, grid.node, suffix);
+            markersSunk[i] = CreateMarker(markerSunkPrefab, grid.node, suffix);
+        }
+
+        Translate();
+        if (labelPanelImage is not null)
+        {
+            labelPanelImage.color = Utils.GetColor(whose);
+        }
+        if (labelCanvas is not null)
+        {
+            float lift = whose == Whose.Theirs ? LabelLiftTheirs : LabelLiftOurs;
+            labelCanvas.position = shipHolder.position + ship.up * lift - node.forward * LabelDepth;
+            if (labelText is not null)
+            {
+                float d = Vector3.Distance(Utils.NexusPosition, labelCanvas.position);
+                labelText.fontSize = (int)(28f * d / 10f);
+                FitLabelBackground();
+            }
+        }
+        UpdateDamage();
+        if (whose == Whose.Ours)
+        {
+            shipController.Sparkle();
+        }
+        Position first = shownBoat.GetPosition(0);
+        Position last = shownBoat.GetPosition(shownBoat.Size() - 1);
+        Utils.AddNameSuffix(node, " - (" + shownBoat.Size() + " units) " + first + "-" + last);
+        UpdatePositionAndSize();
+        UpdateCollider();
+    }
+
+    /// <summary>Lays the boat on its cells again after it moved or turned.</summary>
+    public void UpdatePositionAndSize()
+    {
+        if (boat is null)
+        {
+            return;
+        }
+        int n = boat.Size();
+        int h = Utils.GRID_SIZE.y;
+        Vector2 c = boat.GetCenterPosition();
+        node.localPosition = new Vector3(c.X, h - c.Y, 0);
+        meshChild?.localScale = boat.horizontal ? new Vector3(n - 0.15f, 0.85f, 1f) : new Vector3(0.85f, n - 0.15f, 1f);
+        if (ship is not null)
+        {
+            ship.localPosition = GridController.ToNodeLocal(boat.horizontal
+                ? new Vector3(-n / 2f, -0.5f, -0.005f)
+                : new Vector3(-0.5f, n / 2f, -0.005f));
+            ship.localRotation = ShipRotation(boat.horizontal);
+        }
+        for (int i = 0; i < markersHit.Length && i < n; i++)
+        {
+            Vector3 marker = GridController.ToNodeLocal(boat.GetPosition(i).AsGridLocalPosition(Marker.Hit));
+            markersHit[i]?.localPosition = marker;
+            markersSunk[i]?.localPosition = marker;
+        }
+        boxColliderInitialScale = boat.horizontal ? new Vector3(n, 1f, 0.5f) : new Vector3(1f, n, 0.5f);
+        boxCollider?.size = hovered ? boxColliderInitialScale * HoverGrowth : boxColliderInitialScale;
+    }
+
+    /// <summary>
+    /// Lays a ship model, whose length runs along its +X and whose deck looks up its +Y, on the grid:
+    /// the deck towards the viewer, the length along the row, or down the column for a vertical boat.
+    /// </summary>
+    public static Quaternion ShipRotation(bool horizontal)
+    {
+        Quaternion deckToViewer = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        return horizontal
+            ? deckToViewer
+            : Quaternion.Concatenate(deckToViewer, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f));
+    }
+
+    /// <summary>Shows the hits, the sinking and the damage.</summary>
+    public void UpdateDamage()
+    {
+        if (boat is null)
+        {
+            return;
+        }
+        bool sunk = boat.IsSunk();
+        bool visible = whose == Whose.Ours || sunk;
+        for (int i = 0; i < markersHit.Length; i++)
+        {
+            markersHit[i]?.SetActive(!sunk && boat.IsHit(i));
+            markersSunk[i]?.SetActive(sunk);
+        }
+        shipController?.SetDamage(boat.HitCount(), boat.Size(), visible);
+    }
+
+    /// <summary>Whether the player may know this boat now: the own boats while placing and playing, the opponent's once sunk.</summary>
+    public bool shouldIdentify()
+    {
+        switch (gameState)
+        {
+            case GameState.PLACING_FIRST_SHIP:
+            case GameState.PLACING_REMAINING_SHIPS:
+                return whose == Whose.Ours;
+            case GameState.PLAYING:
+                return whose == Whose.Ours || (boat is not null && boat.IsSunk());
+            case GameState.INITIALIZING_APP:
+            case GameState.LOBBY_SELECT_NUM_PLAYERS:
+            case GameState.LOBBY_WAITING_FOR_OPPONENT:
+            case GameState.GAME_WAS_TORN_DOWN:
+            case GameState.SELECTING_GAME_STYLE:
+            case GameState.NEED_ACK_HEADPHONES:
+                return false;
+            default:
+                throw Unhandled.Value(gameState);
+        }
+    }
+
+    /// <summary>Only a boat the player may know reacts to the pointer.</summary>
+    public void UpdateCollider()
+    {
+        if (boxCollider is null)
+        {
+            return;
+        }
+        bool identify = shouldIdentify();
+        boxCollider.enabled = identify;
+        if (!identify && hovered)
+        {
+            // The pointer never leaves a collider that vanished under it.
+            Unhover();
+        }
+    }
+
+    /// <summary>Reads the label text again, in the current language and for the boat's current state.</summary>
+    public void Translate()
+    {
+        if (labelText is null)
+        {
+            return;
+        }
+        labelText.text = boat?.ToStringLabel() ?? "";
+        FitLabelBackground();
+    }
+
+    public void OnPointerEnter(PointerEventData data)
+    {
+        hovered = true;
+        boxCollider?.size = boxColliderInitialScale * HoverGrowth;
+        Camera? eye = world.Render.mainCamera;
+        if (labelCanvas is not null && eye is not null)
+        {
+            Vector3 away = labelCanvas.position - eye.node.position;
+            if (away.LengthSquared() > 0f)
+            {
+                labelCanvas.rotation = Node.LookRotation(away, Vector3.UnitY);
+            }
+        }
+        shipController?.Highlight(true);
+        labelCanvas?.SetActive(true);
+    }
+
+    public void OnPointerExit(PointerEventData data) => Unhover();
+
+    private void Unhover()
+    {
+        hovered = false;
+        boxCollider?.size = boxColliderInitialScale;
+        shipController?.Highlight(false);
+        labelCanvas?.SetActive(false);
+    }
+
+    private void OnGameStateChange(GameState state)
+    {
+        gameState = state;
+        UpdateCollider();
+    }
+
+    private void OnBattleState(BattleState state)
+    {
+        UpdateCollider();
+        Translate();
+    }
+
+    /// <summary>Sizes the label's background to its text, by an estimate of the glyphs' widths.</summary>
+    private void FitLabelBackground()
+    {
+        if (labelText is null || labelPanelImage is null)
+        {
+            return;
+        }
+        int lines = 1;
+        float widest = 0;
+        float line = 0;
+        foreach (char ch in labelText.text)
+        {
+            if (ch == '\n')
+            {
+                lines++;
+                line = 0;
+                continue;
+            }
+            // Ideographs take a full em, Latin letters about half of one.
+            line += ch >= '\u2E80' ? 1f : 0.55f;
+            widest = Math.Max(widest, line);
+        }
+        float em = labelText.worldFontSize;
+        labelPanelImage.size = new Vector2(widest * em + 2 * LabelPadding, lines * em * labelText.lineSpacing + LabelPadding);
+    }
+
+    private static Node? CreateMarker(Template? prefab, Node parent, string suffix)
+    {
+        if (prefab is null)
+        {
+            return null;
+        }
+        Node marker = GameMaster.InstantiateTemp(prefab, parent);
+        marker.SetActive(false);
+        marker.name += suffix;
+        return marker;
+    }
+
+    private static GridController SideGrid(Whose side)
+    {
+        BattleController battle = BattleController.instance ?? throw new InvalidOperationException("A boat view needs a live BattleController");
+        return (side == Whose.Theirs ? battle.gridTheirsController : battle.gridOursController)
+            ?? throw new InvalidOperationException("The battle has no grid view for " + side);
+    }
+}

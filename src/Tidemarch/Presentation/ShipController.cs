@@ -1,0 +1,160 @@
+using System.Numerics;
+using Tidemarch.Engine;
+using Tidemarch.Engine.Rendering;
+
+namespace Tidemarch.Presentation;
+
+/// <summary>
+/// A ship on screen: its model in two colours that turn from red towards yellow as hits mount and
+/// to near black once sunk, a lighter colour while the pointer rests on it, smoke that thickens with
+/// every hit, and a sparkle when it is put in place.
+/// </summary>
+public sealed class ShipController : Component
+{
+    /// <summary>How far a damaged or sunk colour moves from the neutral one towards the damage colour.</summary>
+    private const float DamageShare = 0.9f;
+
+    /// <summary>Hits per unit of the damage emitter's authored rate.</summary>
+    private const float HitsPerBaseRate = 5f;
+
+    private readonly List<ParticleEmitter> emitters = [];
+
+    public Color neutralColor1 { get; set; } = new(0.5f, 0.5f, 0.5f, 1f);
+
+    public Color neutralColor2 { get; set; } = Color.White;
+
+    /// <summary>The damage colour after the first hit.</summary>
+    public Color oneHit { get; set; } = new(1f, 0f, 0f, 1f);
+
+    /// <summary>The damage colour one hit before sinking.</summary>
+    public Color nMinusOneHit { get; set; } = new(1f, 0.92156863f, 0.015686275f, 1f);
+
+    /// <summary>Every particle emitter under the ship: the damage smoke first, the sparkle second.</summary>
+    public IReadOnlyList<ParticleEmitter> ps => emitters;
+
+    public MeshRenderer? meshRenderer { get; private set; }
+
+    /// <summary>The damage emitter's rate as authored.</summary>
+    public float baseRate { get; private set; }
+
+    public int hits { get; private set; }
+
+    public int size { get; private set; }
+
+    public bool highlight { get; private set; }
+
+    /// <summary>Halfway from the first neutral colour to opaque white.</summary>
+    public Color highlightColor => new(
+        neutralColor1.r + (1f - neutralColor1.r) * 0.5f,
+        neutralColor1.g + (1f - neutralColor1.g) * 0.5f,
+        neutralColor1.b + (1f - neutralColor1.b) * 0.5f,
+        neutralColor1.a + (1f - neutralColor1.a) * 0.5f);
+
+    private ParticleEmitter? damage => emitters.Count > 0 ? emitters[0] : null;
+
+    private ParticleEmitter? sparkle => emitters.Count > 1 ? emitters[1] : null;
+
+    protected override void Awake()
+    {
+        meshRenderer = node.GetComponentInChildren<MeshRenderer>(includeInactive: true);
+        node.GetComponentsInChildren(emitters, includeInactive: true);
+        DisablePartcileSystems();
+    }
+
+    /// <summary>Puts a copy of a ship model under the ship and takes its colours.</summary>
+    public Node AttachShipModel(Template model, Color color1, Color color2)
+    {
+        neutralColor1 = color1;
+        neutralColor2 = color2;
+        Node copy = world.Instantiate(model, node);
+        meshRenderer = node.GetComponentInChildren<MeshRenderer>(includeInactive: true);
+        UpdateColor();
+        return copy;
+    }
+
+    public void SetDamage(int hits, int size, bool visible)
+    {
+        this.hits = hits;
+        this.size = size;
+        UpdateColor();
+        if (meshRenderer is not null)
+        {
+            meshRenderer.enabled = visible;
+        }
+        Vector3 middle = GridController.ToNodeLocal(new Vector3(size * 0.5f, 0.3f, 0.5f));
+        if (sparkle is ParticleEmitter glitter)
+        {
+            glitter.node.localPosition = middle;
+            glitter.shapeScale = new Vector3(2f * size, 1f, 2f);
+        }
+        if (damage is not ParticleEmitter smoke)
+        {
+            return;
+        }
+        if (visible && hits != 0 && hits != size)
+        {
+            smoke.emissionRate = baseRate * hits / HitsPerBaseRate;
+            smoke.node.localPosition = middle;
+            smoke.shapeScale = new Vector3(2f * hits, 0f, 0f);
+            if (!smoke.isEmitting)
+            {
+                smoke.Play();
+            }
+        }
+        else
+        {
+            smoke.Stop();
+        }
+    }
+
+    public void Highlight(bool h)
+    {
+        highlight = h;
+        UpdateColor();
+    }
+
+    public void Sparkle() => sparkle?.Play();
+
+    public void UpdateColor()
+    {
+        if (meshRenderer is null)
+        {
+            return;
+        }
+        Color color1 = highlight ? highlightColor : GetColor(hits, size, neutralColor1);
+        Color color2 = GetColor(hits, size, neutralColor2);
+        ShipMaterialsController cache = ShipMaterialsController.instance
+            ?? throw new InvalidOperationException($"Ship '{node.name}' needs a ship material cache in the scene");
+        meshRenderer.material = cache.GetMaterial(color1, color2);
+    }
+
+    /// <summary>The colour of a ship with <paramref name="hits"/> of <paramref name="size"/> cells hit, starting from <paramref name="baseColor"/>.</summary>
+    public Color GetColor(int hits, int size, Color baseColor)
+    {
+        if (hits == 0 || size == 0)
+        {
+            return baseColor;
+        }
+        Color damageColor = hits == size
+            ? Color.Black
+            : Color.Lerp(oneHit, nMinusOneHit, size > 1 ? (float)hits / (size - 1) : 1f);
+        return Color.Lerp(baseColor, damageColor, DamageShare);
+    }
+
+    /// <summary>The emitters wait to be told: no smoke on a sound ship, no sparkle until placed.</summary>
+    public void DisablePartcileSystems()
+    {
+        if (damage is ParticleEmitter smoke)
+        {
+            baseRate = smoke.emissionRate;
+            smoke.playOnAwake = false;
+            smoke.Stop();
+            smoke.Clear();
+        }
+        if (sparkle is ParticleEmitter glitter)
+        {
+            glitter.playOnAwake = false;
+            glitter.Stop();
+        }
+    }
+}
