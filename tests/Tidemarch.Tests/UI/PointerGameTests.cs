@@ -1,0 +1,108 @@
+using System.Numerics;
+using Tidemarch.Battle;
+using Tidemarch.Content.Scenes;
+using Tidemarch.Diagnostics;
+using Tidemarch.Engine;
+using Tidemarch.Engine.Pointer;
+using Tidemarch.Flow;
+using Tidemarch.Presentation;
+using Tidemarch.Tests.Flow;
+
+namespace Tidemarch.Tests.UI;
+
+/// <summary>A whole game against the computer played with the pointer alone, as a person with a mouse plays it.</summary>
+public sealed class PointerGameTests
+{
+    [Fact]
+    public void A_whole_game_against_the_computer_is_played_with_the_pointer_alone()
+    {
+        using MenuGame menus = MenuGame.InLobby();
+        BootedGame game = menus.Game;
+        int playedBefore = PlayerData.GetGamesPlayed();
+
+        menus.Press(menus.Button(MenuScene.LobbyPanelName, MenuScene.VsCpuButtonName));
+        menus.RunUntilPanel(MenuScene.StylePanelName);
+        menus.Press(menus.Button(MenuScene.StylePanelName, MenuScene.TakeTurnsButtonName));
+        menus.RunUntilPanel(MenuScene.PlacingFirstPanelName);
+        Assert.Equal(GameState.PLACING_FIRST_SHIP, game.Master.masterGameState);
+
+        BattleController battle = BattleController.instance!;
+        GridController ours = battle.gridOursController!;
+        for (int drag = 0; drag < ShipRepositionController.DragsToMoveOn; drag++)
+        {
+            Boat boat = ours.grid!.boats[drag];
+            Position from = boat.positions[0];
+            DragBoat(game, ours, boat, FreeCellFor(ours.grid, boat));
+            Assert.NotEqual(from, boat.positions[0]);
+        }
+        menus.RunUntilPanel(MenuScene.PlacingRemainingPanelName);
+        Assert.Equal(GameState.PLACING_REMAINING_SHIPS, game.Master.masterGameState);
+
+        menus.Press(menus.Button(MenuScene.PlacingRemainingPanelName, MenuScene.StartButtonName));
+        Assert.True(game.Host.RunUntil(() => game.Master.masterGameState == GameState.PLAYING && battle.gridTheirsController!.grid is not null, 3));
+
+        Node tiles = battle.gridTheirsController!.node.Find(BattleScene.TilesName)!;
+        int next = 0;
+        bool ended = game.Host.RunUntil(() =>
+        {
+            // Only the clock is hurried; every shot is a click on a tile.
+            Utils.SetTimeScale(50);
+            if (battle.battleState.loser == Whose.Nobody && battle.IsGridReady() && next < tiles.childCount)
+            {
+                game.Host.Click(tiles.GetChild(next++));
+            }
+            return battle.battleState.loser != Whose.Nobody;
+        }, 120);
+        Assert.True(ended, "no fleet was sunk; " + battle.battleState);
+        Assert.InRange(next, 1, tiles.childCount);
+
+        Assert.True(game.Host.RunUntil(() => game.Master.masterGameState == GameState.LOBBY_SELECT_NUM_PLAYERS, 30), "the lobby did not come back");
+        Assert.Equal(playedBefore + 1, PlayerData.GetGamesPlayed());
+    }
+
+    /// <summary>Presses on the boat's first cell, sweeps the pointer over the grid to the target cell and lets go there.</summary>
+    private static void DragBoat(BootedGame game, GridController grid, Boat boat, Position target)
+    {
+        PointerSystem pointer = game.World.Pointer;
+        Vector3 eye = game.Camera.node.position;
+        Node boatNode = grid.boatControllers[Array.IndexOf(grid.grid!.boats, boat)]!.node;
+        game.Host.PointAt(boatNode);
+        pointer.SetButton(true);
+        game.Host.Step();
+        Position start = boat.positions[0];
+        const int steps = 8;
+        for (int i = 1; i <= steps; i++)
+        {
+            var cell = new Position(start.x + (target.x - start.x) * i / steps, start.y + (target.y - start.y) * i / steps);
+            pointer.SetRay(Ray.Towards(eye, grid.CellCentre(cell)));
+            game.Host.Step();
+        }
+        pointer.SetButton(false);
+        game.Host.Step();
+    }
+
+    /// <summary>A cell away from the boat where it fits lying across, centred on the cell, without touching another boat.</summary>
+    private static Position FreeCellFor(GameGrid grid, Boat boat)
+    {
+        int n = boat.config.size;
+        for (int y = 0; y < Utils.GRID_SIZE.y; y++)
+        {
+            for (int x = n / 2; x + n - n / 2 <= Utils.GRID_SIZE.x; x++)
+            {
+                bool free = !boat.positions.Contains(new Position(x, y));
+                for (int k = 0; k < n && free; k++)
+                {
+                    free = Occupant(grid, new Position(x - n / 2 + k, y), boat) is null;
+                }
+                if (free)
+                {
+                    return new Position(x, y);
+                }
+            }
+        }
+        throw new InvalidOperationException("No free cell for " + boat);
+    }
+
+    private static Boat? Occupant(GameGrid grid, Position cell, Boat moving) =>
+        grid.boats.FirstOrDefault(b => b != moving && b.positions.Contains(cell));
+}
