@@ -17,6 +17,8 @@ public sealed class Node
     private Quaternion localRot = Quaternion.Identity;
     private Vector3 localScl = Vector3.One;
     private Matrix4x4 worldMatrix = Matrix4x4.Identity;
+    private Matrix4x4 inverseWorldMatrix = Matrix4x4.Identity;
+    private bool inverseDirty = true;
     private Quaternion worldRot = Quaternion.Identity;
     private bool worldDirty = true;
 
@@ -313,6 +315,21 @@ public sealed class Node
         }
     }
 
+    /// <summary>The inverse of <see cref="localToWorldMatrix"/>, cached until the node moves.</summary>
+    public Matrix4x4 worldToLocalMatrix
+    {
+        get
+        {
+            RefreshWorld();
+            if (inverseDirty)
+            {
+                Matrix4x4.Invert(worldMatrix, out inverseWorldMatrix);
+                inverseDirty = false;
+            }
+            return inverseWorldMatrix;
+        }
+    }
+
     public Vector3 position
     {
         get
@@ -357,11 +374,7 @@ public sealed class Node
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, rotation);
 
-    public Vector3 InverseTransformPoint(Vector3 worldPoint)
-    {
-        Matrix4x4.Invert(localToWorldMatrix, out Matrix4x4 inverse);
-        return Vector3.Transform(worldPoint, inverse);
-    }
+    public Vector3 InverseTransformPoint(Vector3 worldPoint) => Vector3.Transform(worldPoint, worldToLocalMatrix);
 
     /// <summary>Turns the node so its forward direction points at <paramref name="target"/>.</summary>
     public void LookAt(Vector3 target, Vector3 worldUp)
@@ -520,5 +533,6 @@ public sealed class Node
             worldRot = Quaternion.Concatenate(localRot, parent.rotation);
         }
         worldDirty = false;
+        inverseDirty = true;
     }
 }

@@ -21,10 +21,7 @@ public sealed class BoxCollider : Component
     {
         distance = 0;
         Matrix4x4 toWorld = node.localToWorldMatrix;
-        if (!Matrix4x4.Invert(toWorld, out Matrix4x4 toLocal))
-        {
-            return false;
-        }
+        Matrix4x4 toLocal = node.worldToLocalMatrix;
         Vector3 o = Vector3.Transform(ray.origin, toLocal);
         Vector3 d = Vector3.TransformNormal(ray.direction, toLocal);
         Vector3 half = size * 0.5f;

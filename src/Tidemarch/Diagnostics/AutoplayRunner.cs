@@ -40,6 +40,8 @@ public static class AutoplayRunner
                 output.WriteLine(result.ToString());
                 finished++;
                 framesThisGame = 0;
+                // The headless sound recorder keeps every sound; a long run needs only the current game's.
+                host.Audio.ClearRecord();
             };
             while (!host.World.hasQuit)
             {

@@ -213,6 +213,31 @@ public sealed class BattleControllerTests
     }
 
     [Fact]
+    public void Random_fire_shoots_at_the_tiles_not_yet_struck_and_only_on_the_players_turn()
+    {
+        using var game = new BattleGame();
+        game.Start(GameStyle.TAKE_TURNS);
+        var untouched = new Position(5, 5);
+        for (int x = 0; x < 12; x++)
+        {
+            for (int y = 0; y < 10; y++)
+            {
+                if (x != untouched.x || y != untouched.y)
+                {
+                    game.theirs.grid!.FireAt(new Position(x, y), out _, testOnly: false);
+                }
+            }
+        }
+        Assert.True(game.battle.RandomFire());
+        Assert.Equal((Whose.Theirs, untouched), (game.launches.Single().atWhose, game.launches.Single().position));
+
+        // Every boat tile was struck by hand, so this shot ends the battle and nobody has the turn.
+        game.Require(() => game.battle.battleState.whoseTurn == Whose.Nobody);
+        Assert.False(game.battle.RandomFire());
+        Assert.Single(game.launches);
+    }
+
+    [Fact]
     public void The_scene_holds_one_referee_and_both_grids_on_their_sides()
     {
         using var game = new BattleGame();

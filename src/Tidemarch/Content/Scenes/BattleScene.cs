@@ -68,6 +68,7 @@ public static class BattleScene
         effects.SetActive(true);
         ours.node.SetActive(true);
         theirs.node.SetActive(true);
+        world.Instantiate(templates.reticleGaze, theirs.node);
 
         Camera? main = world.Render.mainCamera;
         main?.node.Add(new DynamicRaycasterEventMask { androidLayerMask = Layers.PointerMask });

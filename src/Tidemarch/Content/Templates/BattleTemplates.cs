@@ -24,6 +24,7 @@ public sealed class BattleTemplates
     {
         this.look = look;
         reticleTargeting = new Template("ReticleTargeting", BuildReticleTargeting);
+        reticleGaze = new Template("ReticleGaze", BuildReticleGaze);
         reticleTargetLocked = new Template("ReticleTargetLocked", BuildReticleTargetLocked);
         markerMiss = new Template("MarkerMiss", BuildMarkerMiss);
         tileOurs = new Template("TileOurs", root => BuildTile(root, Whose.Ours));
@@ -34,6 +35,9 @@ public sealed class BattleTemplates
     }
 
     public Template reticleTargeting { get; }
+
+    /// <summary>A following reticle for the gaze, hidden until something shows it.</summary>
+    public Template reticleGaze { get; }
 
     public Template reticleTargetLocked { get; }
 
@@ -67,6 +71,12 @@ public sealed class BattleTemplates
     private void BuildReticleTargeting(Node root)
     {
         root.AddComponent<ReticleTargetingController>();
+        Draw(root.CreateChild("Mesh"), look.reticle, look.reticleMaterial);
+    }
+
+    private void BuildReticleGaze(Node root)
+    {
+        root.AddComponent<ReticleGazeController>();
         Draw(root.CreateChild("Mesh"), look.reticle, look.reticleMaterial);
     }
 
