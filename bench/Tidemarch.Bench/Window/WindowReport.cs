@@ -119,7 +119,7 @@ public static class WindowReport
         double gameFrame = clock.Elapsed.TotalSeconds / MeasuredFrames;
         double bareFrame = BareRaylibLoop.SecondsPerFrame(scene, eye, Width, Height, MeasuredFrames);
         output.WriteLine($"battle frame (mono): {F(gameFrame * 1000, "0.000")} ms; bare Raylib loop drawing the same {scene.Count} meshes, {triangles} triangles: {F(bareFrame * 1000, "0.000")} ms; ratio {F(gameFrame / bareFrame)} (target 2 or less)");
-        output.WriteLine($"bytes per battle frame: {F((double)totalBytes / MeasuredFrames, "0.0")} on average over {MeasuredFrames} frames; {allocatingFrames} frames allocated anything (the frames in which a rocket, marker or sound player was made)");
+        output.WriteLine($"bytes per battle frame: {F((double)totalBytes / MeasuredFrames, "0.0")} on average over {MeasuredFrames} frames; {allocatingFrames} of them allocated anything");
     }
 
     /// <summary>The meshes drawn now, their triangles spelled out, and the main camera's eye.</summary>
