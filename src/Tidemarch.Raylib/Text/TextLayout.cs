@@ -145,7 +145,7 @@ internal sealed class TextLayout
             for (int i = line.start; i < line.end; i++)
             {
                 Placed p = placed[i];
-                if (p.glyph.blank)
+                if (p.glyph.blank || p.space)
                 {
                     continue;
                 }

@@ -27,6 +27,7 @@ public static class GameScene
         world.CreateNode("RealtimeBattleController").AddComponent<RealtimeBattleController>();
         world.CreateNode("I18N").AddComponent<I18N.I18N>();
         BattleScene.Build(world);
+        MenuScene.Build(world);
         Environment.BuildSea(world);
         BuildAmbientMusic(world);
     }

@@ -44,6 +44,7 @@ public sealed class BoatTemplates
     {
         root.AddComponent<BoxCollider>();
         root.Add(new BoatController { shipPrefab = ship, markerHitPrefab = markerHit, markerSunkPrefab = markerSunk });
+        root.AddComponent<ShipRepositionController>();
         Node footprint = root.CreateChild("Footprint");
         Draw(footprint.CreateChild("Mesh"), look.footprint, look.footprintMaterial).node.localPosition = new Vector3(0, 0, 0.004f);
         root.CreateChild("ShipHolder");

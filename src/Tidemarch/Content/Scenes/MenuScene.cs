@@ -1,0 +1,309 @@
+using System.Numerics;
+using Tidemarch.Content.Meshes;
+using Tidemarch.Content.Sounds;
+using Tidemarch.Content.Templates;
+using Tidemarch.Engine;
+using Tidemarch.Engine.Animation;
+using Tidemarch.Engine.Audio;
+using Tidemarch.Engine.Input;
+using Tidemarch.Engine.Rendering;
+using Tidemarch.Flow;
+using Tidemarch.I18N;
+using Tidemarch.Presentation;
+using Tidemarch.UI;
+
+namespace Tidemarch.Content.Scenes;
+
+/// <summary>
+/// The menus of the game scene: the control panel that floats in front of the player with one
+/// panel per step (choose the opponent, choose the style, place the fleet), and the menu that the
+/// menu key shows in its place, with forfeit, exit and the volumes. The panel hangs from a nexus
+/// that moves it up out of the way while the fleet is placed, so the own grid stays in view.
+/// </summary>
+public static class MenuScene
+{
+    public const string NexusName = "ControlPanelNexus";
+    public const string ControlPanelName = "ControlPanel";
+    public const string PanelsName = "Panels";
+    public const string MenuName = "Menu";
+
+    public const string LobbyPanelName = "Panel Lobby";
+    public const string StylePanelName = "Panel Style";
+    public const string PlacingFirstPanelName = "Panel Placing First";
+    public const string PlacingRemainingPanelName = "Panel Placing Remaining";
+
+    public const string VsCpuButtonName = "Button You vs CPU";
+    public const string MultiplayerButtonName = "Button Multiplayer";
+    public const string TakeTurnsButtonName = "Button Take Turns";
+    public const string ChaosModeButtonName = "Button Chaos Mode";
+    public const string RandomizeButtonName = "Button Randomize";
+    public const string StartButtonName = "Button Start";
+    public const string ForfeitButtonName = "Button Forfeit";
+    public const string ExitButtonName = "Button Exit";
+
+    public const string ForfeitReason = "MenuForfeit";
+    public const string ExitReason = "MenuExit";
+
+    /// <summary>The board's size in world units.</summary>
+    public static readonly Vector2 BoardSize = new(2.6f, 1.6f);
+
+    /// <summary>How far the board floats from the eye.</summary>
+    public const float Distance = 4f;
+
+    /// <summary>How far below the line of sight the board floats in the lobby, in degrees.</summary>
+    public const float FrontDepression = 14f;
+
+    private static readonly GameState[] PanelStates =
+        [GameState.LOBBY_SELECT_NUM_PLAYERS, GameState.SELECTING_GAME_STYLE, GameState.PLACING_FIRST_SHIP, GameState.PLACING_REMAINING_SHIPS];
+
+    private static readonly Vector2 StepperSize = new(0.16f, 0.16f);
+
+    public static void Build(World world)
+    {
+        var buttons = new SlabButtonFactory();
+        Template ghost = GhostTemplate();
+        Vector3 eye = world.Render.mainCamera?.node.position ?? new Vector3(0, Environment.EyeHeight, 0);
+        Vector3 front = eye + Distance * Direction(-FrontDepression);
+        Vector3 placing = eye + Distance * Direction(PlacingElevation(world, eye));
+
+        Node nexus = world.CreateNode(NexusName, active: false);
+        nexus.position = front;
+        NexusController nexusController = nexus.AddComponent<NexusController>();
+        nexusController.gameStateOrigins = Origins(world, front, placing);
+
+        Node panelNode = nexus.CreateChild(ControlPanelName);
+        panelNode.rotation = Node.LookRotation(front - eye, Vector3.UnitY);
+        Node panels = panelNode.CreateChild(PanelsName);
+        BuildLobby(panels, buttons, ghost);
+        BuildStyle(panels, buttons, ghost);
+        BuildPlacingFirst(panels, buttons);
+        BuildPlacingRemaining(panels, buttons, ghost);
+
+        Node backdrop = panelNode.CreateChild("Backdrop");
+        backdrop.localPosition = new Vector3(0, 0, -0.02f);
+        ImageRenderer board = backdrop.AddComponent<ImageRenderer>();
+        board.size = BoardSize;
+
+        Node menu = panelNode.CreateChild(MenuName, active: false);
+        BuildMenu(menu, buttons);
+        menu.Add(new EnableWithMeController { disableWhenIAmActive = [panels] });
+
+        panelNode.Add(new AudioSource { clip = GameSounds.Panel });
+        panelNode.Add(new Animator { controller = ControlPanelLook.CreateController() });
+        panelNode.Add(new ControlPanelController { panelGameStates = PanelStates });
+        panelNode.Add(new ControlPanelLook { menu = menu, backdrop = board });
+
+        if (GameMaster.instance is GameMaster master)
+        {
+            master.controlPanelController = panelNode;
+        }
+        nexus.SetActive(true);
+        world.FindRoot(BattleScene.GridOursName)?.AddComponent<GridShipRepositionController>();
+        BuildStats(world, BattleScene.GridTheirsName, "ARENA_YOUR_STATS", 45f);
+        BuildStats(world, BattleScene.GridOursName, "ARENA_OPPONENTS_STATS", 32f);
+    }
+
+    /// <summary>The statistics of the shots at a grid, in a column beside its right edge.</summary>
+    private static void BuildStats(World world, string gridName, string headingKey, float fontSize)
+    {
+        Node? grid = world.FindRoot(gridName);
+        if (grid?.GetComponent<GridController>() is not GridController view)
+        {
+            return;
+        }
+        Node column = grid.CreateChild("Stats", active: false);
+        column.localPosition = new Vector3(Diagnostics.Utils.GRID_SIZE.x + 1f, Diagnostics.Utils.GRID_SIZE.y, 0.05f);
+        // Upright, facing the player, and standing on the grid's far corner rather than sinking through a table-like grid.
+        column.rotation = Quaternion.Identity;
+        column.position += Vector3.UnitY * (grid.up.Y < 0.99f ? 7f * fontSize * 0.01f : 0f);
+        float line = fontSize * 0.01f;
+        TextLabel heading = StatLine(column, "Heading", 0, fontSize);
+        heading.node.Add(new TextMeshTranslator { translationKey = new TranslationKey(headingKey, null) });
+        TextLabel[] texts = [StatLine(column, "Segments", 1.5f * line, fontSize), StatLine(column, "Sunk", 4f * line, fontSize), StatLine(column, "Accuracy", 6.5f * line, fontSize)];
+        column.Add(new StatsTextController { gridController = view, texts = texts });
+        column.SetActive(true);
+    }
+
+    private static TextLabel StatLine(Node column, string name, float down, float fontSize)
+    {
+        Node node = column.CreateChild(name);
+        node.localPosition = new Vector3(0, -down, 0);
+        TextLabel text = node.AddComponent<TextLabel>();
+        text.fontSize = fontSize;
+        text.anchor = TextAnchor.UpperLeft;
+        text.alignment = TextAlignment.Left;
+        return text;
+    }
+
+    /// <summary>Ahead of the eye, <paramref name="elevation"/> degrees above the line of sight.</summary>
+    private static Vector3 Direction(float elevation)
+    {
+        float radians = elevation * MathF.PI / 180f;
+        return new Vector3(0, MathF.Sin(radians), -MathF.Cos(radians));
+    }
+
+    /// <summary>The elevation that puts the board's lower edge just above the far edge of the own grid.</summary>
+    private static float PlacingElevation(World world, Vector3 eye)
+    {
+        Node? grid = world.FindRoot(BattleScene.GridOursName);
+        if (grid is null)
+        {
+            return -FrontDepression;
+        }
+        Vector3 farEdge = grid.TransformPoint(new Vector3(Diagnostics.Utils.GRID_SIZE.x * 0.5f, Diagnostics.Utils.GRID_SIZE.y, 0));
+        Vector3 toEdge = farEdge - eye;
+        float edge = MathF.Atan2(toEdge.Y, MathF.Sqrt(toEdge.X * toEdge.X + toEdge.Z * toEdge.Z)) * 180f / MathF.PI;
+        float halfBoard = MathF.Atan2(BoardSize.Y * 0.5f, Distance) * 180f / MathF.PI;
+        return edge + halfBoard + 1f;
+    }
+
+    private static GameStateOrigin[] Origins(World world, Vector3 front, Vector3 placing)
+    {
+        Node holder = world.CreateNode("ControlPanelOrigins");
+        Node frontNode = holder.CreateChild("Origin Front");
+        frontNode.position = front;
+        Node placingNode = holder.CreateChild("Origin Placing");
+        placingNode.position = placing;
+        return [.. Enum.GetValues<GameState>().Select(state => new GameStateOrigin(state,
+            state is GameState.PLACING_FIRST_SHIP or GameState.PLACING_REMAINING_SHIPS ? placingNode : frontNode))];
+    }
+
+    private static void BuildLobby(Node panels, SlabButtonFactory buttons, Template ghost)
+    {
+        Node panel = panels.CreateChild(LobbyPanelName);
+        SlabButtonController vsCpu = buttons.Build(panel, VsCpuButtonName, new Vector3(-0.6f, 0.15f, 0), "GAME_MODE_YOU_VS_CPU",
+            GameState.LOBBY_SELECT_NUM_PLAYERS, Key.Alpha1, () => Master().DoSelectGameKind(nameof(GameKind.ONE_PLAYER_AI)));
+        SlabButtonController multiplayer = buttons.Build(panel, MultiplayerButtonName, new Vector3(0.6f, 0.15f, 0), "GAME_MODE_MULTIPLAYER",
+            GameState.LOBBY_SELECT_NUM_PLAYERS, Key.None, () => Master().DoSelectGameKind(nameof(GameKind.TWO_PLAYER_NETWORKED)));
+        SlabButtonFactory.AddExplanation(multiplayer, "EXPLANATION_MULTIPLAYER_DISABLED", locked: true);
+        Ghost(panel, ghost, multiplayer, vsCpu);
+        Version(panel);
+    }
+
+    private static void BuildStyle(Node panels, SlabButtonFactory buttons, Template ghost)
+    {
+        Node panel = panels.CreateChild(StylePanelName);
+        SlabButtonController takeTurns = buttons.Build(panel, TakeTurnsButtonName, new Vector3(-0.6f, 0.15f, 0), "GAME_STYLE_TAKE_TURNS",
+            GameState.SELECTING_GAME_STYLE, Key.Alpha1, () => Master().DoSelectGameStyle(nameof(GameStyle.TAKE_TURNS)));
+        SlabButtonController chaos = buttons.Build(panel, ChaosModeButtonName, new Vector3(0.6f, 0.15f, 0), "GAME_STYLE_CHAOS_MODE",
+            GameState.SELECTING_GAME_STYLE, Key.Alpha2, () => Master().DoSelectGameStyle(nameof(GameStyle.CHAOS_MODE)));
+        SlabButtonFactory.AddExplanation(chaos, "EXPLANATION_YOU_HAVE_PLAYED_N_OF_M_GAMES", locked: true, "0", "3");
+        chaos.node.AddComponent<ChaosModeSlabButtonController>();
+        Ghost(panel, ghost, chaos, takeTurns);
+    }
+
+    private static void BuildPlacingFirst(Node panels, SlabButtonFactory buttons)
+    {
+        Node panel = panels.CreateChild(PlacingFirstPanelName);
+        Hint(panel, "ANNOUNCE_PLACE_FIRST_SHIP");
+        buttons.Build(panel, RandomizeButtonName, new Vector3(0, -0.3f, 0), "BUTTON_RANDOMIZE_SHIPS",
+            GameState.PLACING_FIRST_SHIP, Key.Alpha2, () => Master().DoRandomizeOurShips());
+    }
+
+    private static void BuildPlacingRemaining(Node panels, SlabButtonFactory buttons, Template ghost)
+    {
+        Node panel = panels.CreateChild(PlacingRemainingPanelName);
+        Node hint = Hint(panel, null);
+        hint.Add(new TranslatedArgumentsLabel
+        {
+            translationKey = new TranslationKey("ANNOUNCE_PLACE_REMAINING_SHIPS", null),
+            argumentKeys = ["BUTTON_START_PLAYING"],
+        });
+        buttons.Build(panel, RandomizeButtonName, new Vector3(-0.6f, -0.3f, 0), "BUTTON_RANDOMIZE_SHIPS",
+            GameState.PLACING_REMAINING_SHIPS, Key.Alpha2, () => Master().DoRandomizeOurShips());
+        SlabButtonController start = buttons.Build(panel, StartButtonName, new Vector3(0.6f, -0.3f, 0), "BUTTON_START_PLAYING",
+            GameState.PLACING_REMAINING_SHIPS, Key.Enter, () => Master().DoStartCurrentGame());
+        Ghost(panel, ghost, start);
+    }
+
+    private static void BuildMenu(Node menu, SlabButtonFactory buttons)
+    {
+        float left = -0.65f;
+        float right = 0.65f;
+        Label(menu, "MENU_FORFEIT_HEADING", new Vector3(left, 0.62f, 0), 9f);
+        buttons.Build(menu, ForfeitButtonName, new Vector3(left, 0.38f, 0), "MENU_FORFEIT_NOW", GameState.PLAYING, Key.None,
+            () => Master().DoMenuPressed(), () => Master().DoEndCurrentGame(ForfeitReason));
+        Label(menu, "MENU_QUIT_HEADING", new Vector3(right, 0.62f, 0), 9f);
+        buttons.Build(menu, ExitButtonName, new Vector3(right, 0.38f, 0), "MENU_QUIT_APPLICATION", GameState.PLAYING, Key.None,
+            () => Master().DoApplicationQuit(ExitReason));
+        (VolumeType channel, string key)[] channels =
+            [(VolumeType.MUSIC, "MENU_VOLUME_MUSIC"), (VolumeType.LOUD_SFX, "MENU_VOLUME_SFX"), (VolumeType.QUIET_SFX, "KEYBOARD_MENU"), (VolumeType.CHAT, "MENU_VOLUME_CHAT")];
+        for (int i = 0; i < channels.Length; i++)
+        {
+            float y = 0.08f - i * 0.2f;
+            VolumeRow(menu, buttons, channels[i].channel, channels[i].key, y);
+        }
+        Version(menu);
+    }
+
+    private static void VolumeRow(Node menu, SlabButtonFactory buttons, VolumeType channel, string captionKey, float y)
+    {
+        Node row = menu.CreateChild("Volume " + channel);
+        row.localPosition = new Vector3(0, y, 0);
+        TextLabel caption = Label(row, captionKey, new Vector3(-0.35f, 0, 0), 9f);
+        caption.anchor = TextAnchor.MiddleRight;
+        caption.alignment = TextAlignment.Right;
+        Node value = row.CreateChild("Value");
+        value.localPosition = new Vector3(0.3f, 0, 0.03f);
+        TextLabel valueText = value.AddComponent<TextLabel>();
+        valueText.fontSize = 9f;
+        VolumeStepperController stepper = row.Add(new VolumeStepperController { volumeType = channel, valueLabel = valueText });
+        buttons.BuildGlyph(row, "Button Softer", new Vector3(0.05f, 0, 0), StepperSize, "\u2212", stepper.Softer);
+        buttons.BuildGlyph(row, "Button Louder", new Vector3(0.55f, 0, 0), StepperSize, "+", stepper.Louder);
+    }
+
+    private static Node Hint(Node panel, string? key)
+    {
+        Node hint = panel.CreateChild("Hint");
+        hint.localPosition = new Vector3(0, 0.35f, 0.01f);
+        TextLabel text = hint.AddComponent<TextLabel>();
+        text.fontSize = 10f;
+        text.maxWidth = BoardSize.X - 0.2f;
+        if (key is not null)
+        {
+            hint.Add(new TextMeshTranslator { translationKey = new TranslationKey(key, null) });
+        }
+        return hint;
+    }
+
+    private static TextLabel Label(Node parent, string key, Vector3 localPosition, float fontSize)
+    {
+        Node node = parent.CreateChild("Label " + key);
+        node.localPosition = localPosition + new Vector3(0, 0, 0.01f);
+        TextLabel text = node.AddComponent<TextLabel>();
+        text.fontSize = fontSize;
+        node.Add(new TextMeshTranslator { translationKey = new TranslationKey(key, null) });
+        return text;
+    }
+
+    private static void Version(Node panel)
+    {
+        string? version = Diagnostics.Utils.GetVersion();
+        Node node = panel.CreateChild("Version");
+        node.localPosition = new Vector3(0, -BoardSize.Y * 0.5f + 0.08f, 0.01f);
+        TextLabel text = node.AddComponent<TextLabel>();
+        text.fontSize = 5f;
+        text.color = new Color(0.7f, 0.7f, 0.7f);
+        node.Add(new TextMeshTranslator { translationKey = new TranslationKey("MENU_VERSION", null, version ?? "") });
+    }
+
+    private static void Ghost(Node panel, Template ghost, params SlabButtonController[] preferred)
+    {
+        Node node = panel.CreateChild("Ghost");
+        node.Add(new GhostControllerSpawner { ghostControllerPrefab = ghost, desiredSlabButtons = preferred });
+    }
+
+    private static Template GhostTemplate()
+    {
+        Mesh mesh = MenuMeshes.GhostController();
+        var material = new Material("Ghost", MaterialKind.Unlit, new Color(0.8f, 0.92f, 1f, 0.55f));
+        return new Template("GhostController", root =>
+        {
+            MeshRenderer drawing = root.AddComponent<MeshRenderer>();
+            drawing.mesh = mesh;
+            drawing.material = material;
+        });
+    }
+
+    private static GameMaster Master() => GameMaster.instance ?? throw new InvalidOperationException("The menus need a live GameMaster");
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Tidemarch.Content.Meshes;
+using Tidemarch.Content.Sounds;
+using Tidemarch.Engine;
+using Tidemarch.Engine.Animation;
+using Tidemarch.Engine.Input;
+using Tidemarch.Engine.Pointer;
+using Tidemarch.Engine.Rendering;
+using Tidemarch.Flow;
+using Tidemarch.I18N;
+using Tidemarch.UI;
+
+namespace Tidemarch.Content.Templates;
+
+/// <summary>
+/// Builds the slab buttons of the menus: a dark base, a slab on it that carries the caption, and a
+/// padlock with its explanation that shows while the button is locked. Shapes are shared by all.
+/// </summary>
+public sealed class SlabButtonFactory
+{
+    public const string BaseName = "Base";
+    public const string SlabName = "Slab";
+    public const string CaptionName = "Caption";
+    public const string LockName = "Lock";
+    public const string ExplanationName = "Explanation";
+
+    public const float BaseDepth = 0.04f;
+    public const float SlabDepth = 0.08f;
+    private const float Rim = 0.05f;
+
+    private readonly Dictionary<Vector2, (Mesh slab, Mesh slabBase)> meshes = [];
+    private readonly Mesh padlock = MenuMeshes.Padlock();
+    private readonly AnimatorController animation = SlabButtonLook.CreateController();
+    private readonly Material slabMaterial = new("Slab", MaterialKind.Lit, new Color(0.5f, 0.5f, 0.5f));
+    private readonly Material baseMaterial = new("SlabBase", MaterialKind.Lit, new Color(0.12f, 0.13f, 0.16f));
+
+    /// <summary>The default slab size, in world units.</summary>
+    public static readonly Vector2 DefaultSize = new(0.8f, 0.3f);
+
+    /// <summary>A button under <paramref name="parent"/> at <paramref name="localPosition"/>, captioned by a translation key.</summary>
+    public SlabButtonController Build(Node parent, string name, Vector3 localPosition, string captionKey, GameState applicableGameState,
+        Key shortcutKey, params Action[] commands) =>
+        Build(parent, name, localPosition, DefaultSize, captionKey, applicableGameState, shortcutKey, commands);
+
+    public SlabButtonController Build(Node parent, string name, Vector3 localPosition, Vector2 size, string captionKey,
+        GameState applicableGameState, Key shortcutKey, params Action[] commands) =>
+        Build(parent, name, localPosition, size, applicableGameState, shortcutKey, commands,
+            caption => caption.node.Add(new TextMeshTranslator { translationKey = new TranslationKey(captionKey, null) }));
+
+    /// <summary>A small button captioned by a sign that needs no translation, without a shortcut.</summary>
+    public SlabButtonController BuildGlyph(Node parent, string name, Vector3 localPosition, Vector2 size, string glyph, params Action[] commands) =>
+        Build(parent, name, localPosition, size, GameState.INITIALIZING_APP, Key.None, commands, caption => caption.text = glyph);
+
+    private SlabButtonController Build(Node parent, string name, Vector3 localPosition, Vector2 size,
+        GameState applicableGameState, Key shortcutKey, Action[] commands, Action<TextLabel> setCaption)
+    {
+        Node root = parent.CreateChild(name);
+        root.layer = Layers.Ui;
+        root.localPosition = localPosition;
+        (Mesh slab, Mesh slabBase) shapes = Shapes(size);
+
+        Node slabBase = root.CreateChild(BaseName);
+        slabBase.localPosition = new Vector3(0, 0, BaseDepth * 0.5f);
+        Draw(slabBase, shapes.slabBase, baseMaterial);
+        Node slabNode = slabBase.CreateChild(SlabName);
+        slabNode.localPosition = new Vector3(0, 0, (BaseDepth + SlabDepth) * 0.5f);
+        Draw(slabNode, shapes.slab, slabMaterial);
+        Node caption = slabNode.CreateChild(CaptionName);
+        caption.localPosition = new Vector3(0, 0, SlabDepth * 0.5f + 0.005f);
+        TextLabel captionText = caption.AddComponent<TextLabel>();
+        captionText.fontSize = 12f;
+        captionText.color = Color.White;
+        captionText.maxWidth = size.X - 0.06f;
+        setCaption(captionText);
+
+        Node lockNode = root.CreateChild(LockName);
+        lockNode.localPosition = new Vector3(size.X * 0.5f + Rim - 0.04f, size.Y * 0.5f + Rim - 0.02f, BaseDepth + SlabDepth + 0.02f);
+        MeshRenderer lockIcon = Draw(lockNode, padlock, new Material("Padlock " + name, MaterialKind.Unlit, Color.White));
+
+        var button = new SlabButtonController
+        {
+            applicableGameState = applicableGameState,
+            shortcutKey = shortcutKey,
+            lockedIcon = lockIcon,
+            clickAudioClip = GameSounds.Click,
+            buzzerAudioClip = GameSounds.NoFire,
+        };
+        button.depressKorvelEvent.AddRange(commands);
+        root.Add(button);
+        root.Add(new Animator { controller = animation });
+        root.AddComponent<SlabButtonLook>();
+        root.Add(new BoxCollider
+        {
+            size = new Vector3(size.X + 2 * Rim, size.Y + 2 * Rim, BaseDepth + SlabDepth),
+            center = new Vector3(0, 0, (BaseDepth + SlabDepth) * 0.5f),
+        });
+        return button;
+    }
+
+    /// <summary>
+    /// Gives the button a locked look with an explanation under it; the explanation lives below the
+    /// padlock, so it shows exactly while the button is locked.
+    /// </summary>
+    public static TextLabel AddExplanation(SlabButtonController button, string explanationKey, bool locked, params string[] args)
+    {
+        Node lockNode = button.lockedIcon!.node;
+        Node explanation = lockNode.CreateChild(ExplanationName);
+        explanation.localPosition = new Vector3(0, -DefaultSize.Y * 0.5f - Rim - 0.12f, BaseDepth) - lockNode.localPosition;
+        TextLabel text = explanation.AddComponent<TextLabel>();
+        text.fontSize = 7f;
+        text.color = new Color(0.9f, 0.9f, 0.9f);
+        text.maxWidth = 1.1f;
+        explanation.Add(new TextTranslator { translationKey = new TranslationKey(explanationKey, null, args) });
+        button.messageCanvas = explanation;
+        button.alwaysShowCanvas = true;
+        button.locked = locked;
+        return text;
+    }
+
+    private (Mesh slab, Mesh slabBase) Shapes(Vector2 size)
+    {
+        if (!meshes.TryGetValue(size, out (Mesh slab, Mesh slabBase) shapes))
+        {
+            shapes = (Primitives.Box("Slab", new Vector3(size.X, size.Y, SlabDepth)),
+                Primitives.Box("SlabBase", new Vector3(size.X + 2 * Rim, size.Y + 2 * Rim, BaseDepth)));
+            meshes[size] = shapes;
+        }
+        return shapes;
+    }
+
+    private static MeshRenderer Draw(Node node, Mesh mesh, Material material)
+    {
+        MeshRenderer renderer = node.AddComponent<MeshRenderer>();
+        renderer.mesh = mesh;
+        renderer.material = material;
+        return renderer;
+    }
+}

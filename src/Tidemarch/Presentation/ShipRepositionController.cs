@@ -1,0 +1,78 @@
+using Tidemarch.Engine;
+using Tidemarch.Engine.Input;
+using Tidemarch.Engine.Pointer;
+using Tidemarch.Flow;
+
+namespace Tidemarch.Presentation;
+
+/// <summary>
+/// On a boat view: pressing an own boat during placement starts dragging it over the grid and
+/// letting go ends the drag. The third drag of the first placement moves the game on to the
+/// rest of the placement, as does the number key 1.
+/// </summary>
+public sealed class ShipRepositionController : Component, IPointerTarget
+{
+    public const int DragsToMoveOn = 3;
+
+    /// <summary>Drags ended during the first placement, shared by every boat view.</summary>
+    public static int shipsPlacedCount { get; private set; }
+
+    public GridShipRepositionController? gridShipRepositionController { get; private set; }
+
+    public BoatController? boatController { get; private set; }
+
+    public GameState gameState { get; private set; }
+
+    protected override void Awake()
+    {
+        gridShipRepositionController = node.GetComponentInParent<GridShipRepositionController>();
+        boatController = GetComponent<BoatController>();
+    }
+
+    protected override void OnEnable()
+    {
+        GameMaster master = GameMaster.instance ?? throw new InvalidOperationException("Dragging boats needs a live GameMaster");
+        master.GameStateChange.Subscribe(OnGameStateChange);
+    }
+
+    protected override void OnDisable() => GameMaster.instance?.GameStateChange.Unsubscribe(OnGameStateChange);
+
+    protected override void Update()
+    {
+        if (gameState == GameState.PLACING_FIRST_SHIP && world.Input.GetKeyDown(Key.Alpha1))
+        {
+            GameMaster.instance?.SetGameState(GameState.PLACING_REMAINING_SHIPS);
+        }
+    }
+
+    public void OnPointerDown(PointerEventData data)
+    {
+        if (gameState is GameState.PLACING_FIRST_SHIP or GameState.PLACING_REMAINING_SHIPS)
+        {
+            gridShipRepositionController?.SetRepositioningBoat(boatController?.boat);
+        }
+    }
+
+    public void OnPointerUp(PointerEventData data)
+    {
+        gridShipRepositionController?.SetRepositioningBoat(null);
+        if (gameState != GameState.PLACING_FIRST_SHIP)
+        {
+            return;
+        }
+        shipsPlacedCount++;
+        if (shipsPlacedCount >= DragsToMoveOn)
+        {
+            GameMaster.instance?.SetGameState(GameState.PLACING_REMAINING_SHIPS);
+        }
+    }
+
+    private void OnGameStateChange(GameState state)
+    {
+        gameState = state;
+        if (state == GameState.PLACING_FIRST_SHIP)
+        {
+            shipsPlacedCount = 0;
+        }
+    }
+}

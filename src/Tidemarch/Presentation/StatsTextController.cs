@@ -1,0 +1,118 @@
+using System.Globalization;
+using Tidemarch.Battle;
+using Tidemarch.Engine;
+using Tidemarch.Engine.Rendering;
+using Tidemarch.I18N;
+
+namespace Tidemarch.Presentation;
+
+/// <summary>
+/// The statistics beside a grid: segments hit, boats sunk and the accuracy of the shots fired at
+/// it, each a translated caption over a line of aligned numbers. Empty until the first strike.
+/// </summary>
+public sealed class StatsTextController : Component
+{
+    public const string FORMAT_STRING_STAT1 = "\n{0,3} / {1,-3} {2,12}";
+    public const string FORMAT_STRING_STAT2 = "\n{0,2} / {1,-2} {2,12}";
+
+    public GridController? gridController { get; set; }
+
+    /// <summary>[0] segments hit, [1] boats sunk, [2] accuracy.</summary>
+    public TextLabel[] texts { get; set; } = [];
+
+    public TranslationKey translationKeySegmentsHit { get; set; } = new("STATS_SEGMENTS_HIT", null);
+
+    public TranslationKey translationKeyBoatsSunk { get; set; } = new("STATS_BOATS_SUNK", null);
+
+    public TranslationKey translationKeyAccuracy { get; set; } = new("STATS_ACCURACY", null);
+
+    public int unitsTotal { get; private set; }
+
+    public int unitsHit { get; private set; }
+
+    public int unitsMissed { get; private set; }
+
+    public int boatsTotal { get; private set; }
+
+    public int boatsSunk { get; private set; }
+
+    protected override void OnEnable()
+    {
+        Locale.LocaleChanged += Translate;
+        BattleController battle = BattleController.instance ?? throw new InvalidOperationException("The statistics need a live BattleController");
+        battle.BattleState.Subscribe(OnBattleState);
+    }
+
+    protected override void OnDisable()
+    {
+        Locale.LocaleChanged -= Translate;
+        BattleController.instance?.BattleState.Unsubscribe(OnBattleState);
+    }
+
+    public void OnBattleState(BattleState battleState)
+    {
+        CalculateStats();
+        Translate();
+    }
+
+    public void CalculateStats()
+    {
+        GameGrid? grid = gridController?.grid;
+        unitsMissed = grid?.getMisses() ?? 0;
+        boatsTotal = GameGrid.fleet.Length;
+        unitsTotal = 0;
+        unitsHit = 0;
+        boatsSunk = 0;
+        if (grid is null)
+        {
+            return;
+        }
+        foreach (Boat boat in grid.boats)
+        {
+            unitsTotal += boat.config.size;
+            unitsHit += boat.HitCount();
+            boatsSunk += boat.IsSunk() ? 1 : 0;
+        }
+    }
+
+    public void Translate()
+    {
+        if (unitsHit == 0 && unitsMissed == 0)
+        {
+            foreach (TextLabel text in texts)
+            {
+                text.text = "";
+            }
+            return;
+        }
+        SetSegmentsHitText(unitsHit, unitsTotal);
+        SetBoatsSunkText(boatsSunk, boatsTotal);
+        SetAccuracyText(unitsHit, unitsHit + unitsMissed);
+    }
+
+    public void SetSegmentsHitText(int count, int total) => Write(0, translationKeySegmentsHit, FORMAT_STRING_STAT1, count, total);
+
+    public void SetBoatsSunkText(int count, int total) => Write(1, translationKeyBoatsSunk, FORMAT_STRING_STAT1, count, total);
+
+    public void SetAccuracyText(int count, int total) => Write(2, translationKeyAccuracy, FORMAT_STRING_STAT2, count, total);
+
+    /// <summary>Count over total as a percentage with at most one decimal: 1/3 is 33.3%, 1/5 is 20%, and no total is empty.</summary>
+    public static string AsPercentage(float count, float total)
+    {
+        if (total == 0)
+        {
+            return "";
+        }
+        string text = (count / total * 100f).ToString("0.0", CultureInfo.InvariantCulture) + " %";
+        return text.Replace(".0", "", StringComparison.Ordinal).Replace(" ", "", StringComparison.Ordinal);
+    }
+
+    private void Write(int index, TranslationKey caption, string format, int count, int total)
+    {
+        if (index >= texts.Length)
+        {
+            return;
+        }
+        texts[index].text = I18N.I18N.Get(caption) + string.Format(CultureInfo.InvariantCulture, format, count, total, AsPercentage(count, total));
+    }
+}

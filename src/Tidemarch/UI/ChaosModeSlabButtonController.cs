@@ -1,0 +1,47 @@
+using System.Globalization;
+using Tidemarch.Diagnostics;
+using Tidemarch.Engine;
+using Tidemarch.Flow;
+using Tidemarch.I18N;
+
+namespace Tidemarch.UI;
+
+/// <summary>
+/// Keeps the chaos-mode button locked until enough games have been finished, and tells the player
+/// how many that is, each time the style choice shows.
+/// </summary>
+public sealed class ChaosModeSlabButtonController : Component
+{
+    public SlabButtonController? slabButtonController { get; private set; }
+
+    public TextTranslator? textTranslator { get; private set; }
+
+    protected override void Awake()
+    {
+        slabButtonController = GetComponent<SlabButtonController>();
+        textTranslator = slabButtonController?.messageCanvas?.GetComponentInChildren<TextTranslator>(includeInactive: true);
+    }
+
+    protected override void OnEnable()
+    {
+        GameMaster master = GameMaster.instance ?? throw new InvalidOperationException("The chaos-mode button needs a live GameMaster");
+        master.GameStateChange.Subscribe(OnGameStateChange);
+    }
+
+    protected override void OnDisable() => GameMaster.instance?.GameStateChange.Unsubscribe(OnGameStateChange);
+
+    private void OnGameStateChange(GameState gameState)
+    {
+        if (gameState != GameState.SELECTING_GAME_STYLE)
+        {
+            return;
+        }
+        int played = PlayerData.GetGamesPlayed();
+        if (textTranslator?.translationKey is TranslationKey key)
+        {
+            key.args = [played.ToString(CultureInfo.InvariantCulture), Utils.GAMES_TO_UNLOCK_CHAOS_MODE.ToString(CultureInfo.InvariantCulture)];
+            textTranslator.Translate();
+        }
+        slabButtonController?.SetLocked(played < Utils.GAMES_TO_UNLOCK_CHAOS_MODE);
+    }
+}

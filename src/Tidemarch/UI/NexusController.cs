@@ -1,0 +1,44 @@
+using Tidemarch.Engine;
+using Tidemarch.Engine.Diagnostics;
+using Tidemarch.Flow;
+
+namespace Tidemarch.UI;
+
+/// <summary>Moves its node to a configured place for each game state, carrying whatever hangs below it.</summary>
+public sealed class NexusController : Component
+{
+    public GameStateOrigin[] gameStateOrigins { get; set; } = [];
+
+    protected override void Awake() => Validate();
+
+    protected override void OnEnable()
+    {
+        GameMaster master = GameMaster.instance ?? throw new InvalidOperationException("The nexus needs a live GameMaster");
+        master.GameStateChange.Subscribe(HandleGameStateChange);
+    }
+
+    protected override void OnDisable() => GameMaster.instance?.GameStateChange.Unsubscribe(HandleGameStateChange);
+
+    /// <summary>True when the map has one entry per game state; otherwise the fault is logged.</summary>
+    public bool Validate()
+    {
+        if (gameStateOrigins.Length == Enum.GetValues<GameState>().Length)
+        {
+            return true;
+        }
+        Log.Error(node.name + " game state map has wrong number of items!");
+        return false;
+    }
+
+    public void HandleGameStateChange(GameState gameState)
+    {
+        foreach (GameStateOrigin entry in gameStateOrigins)
+        {
+            if (entry.gameState == gameState)
+            {
+                node.position = entry.origin.position;
+                return;
+            }
+        }
+    }
+}

@@ -1,0 +1,200 @@
+using Tidemarch.Diagnostics;
+using Tidemarch.Engine;
+using Tidemarch.Engine.Animation;
+using Tidemarch.Engine.Audio;
+using Tidemarch.Engine.Input;
+using Tidemarch.Engine.Pointer;
+using Tidemarch.Engine.Rendering;
+using Tidemarch.Flow;
+
+namespace Tidemarch.UI;
+
+/// <summary>
+/// A pressable slab on a base: pointed at, touched by a tracked hand or controller, or pressed
+/// through its keyboard shortcut, it plays a click and runs the commands bound to it. Its
+/// animator drives the look and calls back to colour the slab and to fire at the end of a press.
+/// </summary>
+public sealed class SlabButtonController : Component, IPointerTarget
+{
+    public const string FocusedParameter = "focused";
+    public const string ActivatedParameter = "activated";
+    public const string LockedParameter = "locked";
+
+    private static readonly Color LockIconWhite = new(1, 1, 1, 1);
+    private static readonly Color LockIconRed = new(1, 0, 0, 1);
+
+    public enum ButtonState
+    {
+        idle = 0,
+        locked = 1,
+        focused = 2,
+        activated = 3,
+    }
+
+    /// <summary>The scene's control panel, found by the first button and shared by all.</summary>
+    public static ControlPanelController? controlPanelController { get; private set; }
+
+    public GameState applicableGameState { get; set; }
+
+    public MeshRenderer? lockedIcon { get; set; }
+
+    public Node? messageCanvas { get; set; }
+
+    public bool alwaysShowCanvas { get; set; }
+
+    public Key shortcutKey { get; set; } = Key.None;
+
+    public AudioClip? clickAudioClip { get; set; }
+
+    public AudioClip? buzzerAudioClip { get; set; }
+
+    public Color idleColor { get; set; } = new(0.5f, 0.5f, 0.5f, 1);
+
+    public Color lockedColor { get; set; } = new(0.5f, 0.5f, 0.5f, 1);
+
+    public Color focusedColor { get; set; } = new(1, 235f / 255f, 4f / 255f, 1);
+
+    public Color activatedColor { get; set; } = new(0, 0, 0, 1);
+
+    /// <summary>What a press does, in order.</summary>
+    public List<Action> depressKorvelEvent { get; } = [];
+
+    public Node? slab { get; private set; }
+
+    public Material? slabMaterial { get; private set; }
+
+    public Animator? animator { get; private set; }
+
+    public bool touching { get; set; }
+
+    public int currentTouchCount { get; private set; }
+
+    public GameState gameState { get; private set; }
+
+    /// <summary>Whether the button is locked; set in the scene, changed through <see cref="SetLocked"/>.</summary>
+    public bool locked { get; set; }
+
+    protected override void Awake()
+    {
+        if (controlPanelController is null || controlPanelController.LifeState == ComponentState.Destroyed)
+        {
+            controlPanelController = world.FindObjectOfType<ControlPanelController>();
+        }
+        slab = node.childCount > 0 && node.GetChild(0).childCount > 0 ? node.GetChild(0).GetChild(0) : null;
+        MeshRenderer? slabDrawing = slab?.GetComponent<MeshRenderer>();
+        if (slabDrawing?.material is Material shared)
+        {
+            slabMaterial = shared.Clone(shared.name + " " + node.name);
+            slabDrawing.material = slabMaterial;
+        }
+        animator = GetComponent<Animator>();
+        messageCanvas?.SetActive(alwaysShowCanvas);
+    }
+
+    protected override void OnEnable()
+    {
+        messageCanvas?.SetActive(alwaysShowCanvas);
+        GameMaster master = GameMaster.instance ?? throw new InvalidOperationException("A slab button needs a live GameMaster");
+        master.GameStateChange.Subscribe(OnGameStateChange);
+        SetLocked(locked);
+        currentTouchCount = 0;
+    }
+
+    protected override void OnDisable()
+    {
+        GameMaster.instance?.GameStateChange.Unsubscribe(OnGameStateChange);
+        StopAllRoutines();
+    }
+
+    public void SetLocked(bool isLocked)
+    {
+        locked = isLocked;
+        if (animator?.controller is not null)
+        {
+            animator.SetBool(LockedParameter, isLocked);
+        }
+        if (isActiveAndEnabled)
+        {
+            lockedIcon?.node.SetActive(isLocked);
+        }
+    }
+
+    public void SetButtonColor(ButtonState buttonState)
+    {
+        Color color = buttonState switch
+        {
+            ButtonState.idle => idleColor,
+            ButtonState.locked => lockedColor,
+            ButtonState.focused => focusedColor,
+            ButtonState.activated => activatedColor,
+            _ => throw Unhandled.Value(buttonState),
+        };
+        if (slabMaterial is not null)
+        {
+            slabMaterial.color = color;
+        }
+    }
+
+    /// <summary>The end of a press: the click, then the bound commands.</summary>
+    public void InvokeDepressKorvelEvent()
+    {
+        PlayClick();
+        RunCommands();
+    }
+
+    public void OnPointerEnter(PointerEventData data) => animator?.SetBool(FocusedParameter, true);
+
+    public void OnPointerExit(PointerEventData data) => animator?.SetBool(FocusedParameter, false);
+
+    public void OnPointerClick(PointerEventData data) => animator?.SetTrigger(ActivatedParameter);
+
+    /// <summary>A hand or controller entered the button's volume; the first one presses it.</summary>
+    public void OnTriggerEnter(BoxCollider other)
+    {
+        if (currentTouchCount++ == 0)
+        {
+            animator?.SetTrigger(ActivatedParameter);
+        }
+    }
+
+    /// <summary>Every frame a collider rests in the button; with exactly one, the lock icon flashes.</summary>
+    public void OnTriggerStay(BoxCollider other)
+    {
+        if (currentTouchCount == 1 && lockedIcon?.material is Material icon)
+        {
+            icon.color = world.time.frameCount % 2 == 1 ? LockIconWhite : LockIconRed;
+        }
+    }
+
+    public void OnTriggerExit(BoxCollider other) => currentTouchCount--;
+
+    protected override void Update()
+    {
+        if (gameState != applicableGameState || shortcutKey == Key.None || !world.Input.GetKeyDown(shortcutKey))
+        {
+            return;
+        }
+        PlayClick();
+        controlPanelController?.SetFastTransition();
+        RunCommands();
+    }
+
+    private void PlayClick()
+    {
+        if (clickAudioClip is not null && GameMaster.instance is GameMaster master)
+        {
+            Camera? eye = world.Render.mainCamera;
+            master.PlayAt(VolumeType.QUIET_SFX, clickAudioClip, eye?.node.position ?? node.position);
+        }
+    }
+
+    private void RunCommands()
+    {
+        foreach (Action command in depressKorvelEvent)
+        {
+            command();
+        }
+    }
+
+    private void OnGameStateChange(GameState state) => gameState = state;
+}

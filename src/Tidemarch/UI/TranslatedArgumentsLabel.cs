@@ -1,0 +1,25 @@
+using Tidemarch.I18N;
+
+namespace Tidemarch.UI;
+
+/// <summary>
+/// A label whose text's arguments are themselves translated, such as a hint that names a button by
+/// its caption: both follow the current language.
+/// </summary>
+public sealed class TranslatedArgumentsLabel : LocalizedLabel
+{
+    public TranslationKey? translationKey { get; set; }
+
+    /// <summary>The keys whose texts fill the placeholders, in order.</summary>
+    public string[] argumentKeys { get; set; } = [];
+
+    public override void Translate()
+    {
+        if (label is null || translationKey is null)
+        {
+            return;
+        }
+        translationKey.args = [.. argumentKeys.Select(k => I18N.I18N.Get(new TranslationKey(k, null)))];
+        label.text = I18N.I18N.Get(translationKey);
+    }
+}

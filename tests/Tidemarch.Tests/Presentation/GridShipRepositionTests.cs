@@ -1,0 +1,107 @@
+using System.Numerics;
+using Tidemarch.Battle;
+using Tidemarch.Diagnostics;
+using Tidemarch.Engine.Pointer;
+using Tidemarch.Flow;
+using Tidemarch.Presentation;
+using Tidemarch.Tests.Battle;
+using Tidemarch.Tests.Flow;
+
+namespace Tidemarch.Tests.Presentation;
+
+public sealed class GridShipRepositionTests
+{
+    /// <summary>Carrier across row 4 from column 2; the rest out of the way in rows 8 and 9.</summary>
+    private static readonly (int x, int y, bool horizontal)[] CarrierInRow4 =
+        [(2, 4, true), (0, 8, true), (5, 8, true), (0, 9, true), (5, 9, true)];
+
+    private sealed class Placement : IDisposable
+    {
+        public Placement((int x, int y, bool horizontal)[] fleet)
+        {
+            Game = BootedGame.ToLobby();
+            Game.Enter(GameState.PLACING_FIRST_SHIP);
+            Grid = BattleController.instance!.gridOursController!;
+            Grid.grid = TestFleet.Grid(Whose.Ours, fleet);
+            Drag = Grid.GetComponent<GridShipRepositionController>()!;
+        }
+
+        public BootedGame Game { get; }
+
+        public GridController Grid { get; }
+
+        public GridShipRepositionController Drag { get; }
+
+        public Boat Boat(int kind) => Grid.grid!.boats[kind];
+
+        /// <summary>Points the mouse at a cell's centre, inside or outside the grid, for one frame.</summary>
+        public void PointAtCell(int x, int y)
+        {
+            Vector3 local = GridController.ToNodeLocal(new Vector3(x + 0.5f, Utils.GRID_SIZE.y - 1 - y + 0.5f, 0));
+            Game.World.Pointer.SetRay(Ray.Towards(Game.Camera.node.position, Grid.node.TransformPoint(local)));
+            Game.Host.Step();
+        }
+
+        public void Dispose() => Game.Dispose();
+    }
+
+    private static string Cells(Boat boat) => string.Join(" ", boat.positions.Select(p => $"{p.x},{p.y}"));
+
+    [Theory]
+    [InlineData(new[] { 4, 4 }, "4,2 4,3 4,4 4,5 4,6")]
+    [InlineData(new[] { 4, 4, 5, 4 }, "5,2 5,3 5,4 5,5 5,6")]
+    [InlineData(new[] { 4, 4, 4, 9 }, "4,5 4,6 4,7 4,8 4,9")]
+    [InlineData(new[] { 4, 4, -6, 4 }, "0,2 0,3 0,4 0,5 0,6")]
+    [InlineData(new[] { 4, 4, 20, 2 }, "11,0 11,1 11,2 11,3 11,4")]
+    public void A_dragged_carrier_follows_the_pointer_turning_across_its_step_where_free_and_stopping_at_the_edges(int[] path, string expected)
+    {
+        using var placement = new Placement(CarrierInRow4);
+        placement.Drag.SetRepositioningBoat(placement.Boat(0));
+
+        for (int i = 0; i < path.Length; i += 2)
+        {
+            placement.PointAtCell(path[i], path[i + 1]);
+        }
+
+        Assert.Equal(expected, Cells(placement.Boat(0)));
+    }
+
+    [Fact]
+    public void Pressing_the_middle_keeps_the_boat_in_its_row_when_the_turned_place_is_taken()
+    {
+        (int x, int y, bool horizontal)[] blocked = [(2, 4, true), (0, 8, true), (5, 8, true), (4, 1, false), (5, 9, true)];
+        using var placement = new Placement(blocked);
+        placement.Drag.SetRepositioningBoat(placement.Boat(0));
+
+        placement.PointAtCell(4, 4);
+
+        Assert.Equal("2,4 3,4 4,4 5,4 6,4", Cells(placement.Boat(0)));
+        Assert.Equal("4,1 4,2 4,3", Cells(placement.Boat(3)));
+    }
+
+    [Fact]
+    public void A_vertical_attempt_on_the_bottom_row_puts_a_four_cell_boat_on_the_last_four_rows()
+    {
+        using var placement = new Placement(CarrierInRow4);
+        placement.Drag.SetRepositioningBoat(placement.Boat(1));
+
+        Assert.True(placement.Drag.TryToPosition(new Position(10, Utils.GRID_SIZE.y - 1), horizontal: false));
+
+        Assert.Equal("10,6 10,7 10,8 10,9", Cells(placement.Boat(1)));
+    }
+
+    [Fact]
+    public void Nothing_moves_without_a_dragged_boat_and_the_drag_collider_is_on_only_during_placement()
+    {
+        using var placement = new Placement(CarrierInRow4);
+        string before = Cells(placement.Boat(0));
+        placement.PointAtCell(8, 6);
+        Assert.Equal(before, Cells(placement.Boat(0)));
+        Assert.True(placement.Drag.gridCollider!.enabled);
+
+        placement.Game.Enter(GameState.PLACING_REMAINING_SHIPS);
+        Assert.True(placement.Drag.gridCollider.enabled);
+        placement.Game.Enter(GameState.PLAYING);
+        Assert.False(placement.Drag.gridCollider.enabled);
+    }
+}

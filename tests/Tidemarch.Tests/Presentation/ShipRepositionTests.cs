@@ -1,0 +1,58 @@
+using Tidemarch.Battle;
+using Tidemarch.Engine.Input;
+using Tidemarch.Flow;
+using Tidemarch.Presentation;
+using Tidemarch.Tests.Flow;
+
+namespace Tidemarch.Tests.Presentation;
+
+public sealed class ShipRepositionTests
+{
+    private static BootedGame Placing()
+    {
+        BootedGame game = BootedGame.ToLobby();
+        game.Enter(GameState.PLACING_FIRST_SHIP);
+        game.Host.RunFor(0.5);
+        return game;
+    }
+
+    private static List<ShipRepositionController> Boats(BootedGame game)
+    {
+        var boats = new List<ShipRepositionController>();
+        BattleController.instance!.gridOursController!.node.GetComponentsInChildren(boats);
+        Assert.Equal(5, boats.Count);
+        return boats;
+    }
+
+    [Fact]
+    public void The_third_drag_of_the_first_placement_moves_the_game_on_and_a_fourth_changes_nothing()
+    {
+        using BootedGame game = Placing();
+        List<ShipRepositionController> boats = Boats(game);
+
+        for (int i = 0; i < 2; i++)
+        {
+            game.Host.Click(boats[i].node);
+            Assert.Equal(GameState.PLACING_FIRST_SHIP, game.Master.masterGameState);
+        }
+        game.Host.Click(boats[2].node);
+        game.Host.RunFor(0.3);
+        Assert.Equal(GameState.PLACING_REMAINING_SHIPS, game.Master.masterGameState);
+        Assert.Equal(3, ShipRepositionController.shipsPlacedCount);
+
+        game.Host.Click(boats[3].node);
+        Assert.Equal(GameState.PLACING_REMAINING_SHIPS, game.Master.masterGameState);
+        Assert.Equal(3, ShipRepositionController.shipsPlacedCount);
+        Assert.Null(boats[3].gridShipRepositionController!.boat);
+    }
+
+    [Fact]
+    public void The_number_key_one_moves_the_first_placement_on_at_once()
+    {
+        using BootedGame game = Placing();
+
+        game.Host.PressKey(Key.Alpha1);
+
+        Assert.Equal(GameState.PLACING_REMAINING_SHIPS, game.Master.masterGameState);
+    }
+}

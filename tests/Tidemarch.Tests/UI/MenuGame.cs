@@ -1,0 +1,52 @@
+using Tidemarch.Content.Scenes;
+using Tidemarch.Engine;
+using Tidemarch.Flow;
+using Tidemarch.Tests.Flow;
+using Tidemarch.UI;
+
+namespace Tidemarch.Tests.UI;
+
+/// <summary>The booted game with handles on its menus: the control panel, its panels and buttons by name.</summary>
+public sealed class MenuGame : IDisposable
+{
+    private MenuGame(BootedGame game)
+    {
+        Game = game;
+        Panel = game.World.FindObjectOfType<ControlPanelController>() ?? throw new InvalidOperationException("No control panel");
+    }
+
+    public BootedGame Game { get; }
+
+    public ControlPanelController Panel { get; }
+
+    public GameMaster Master => Game.Master;
+
+    /// <summary>The lobby with its panel fully shown.</summary>
+    public static MenuGame InLobby()
+    {
+        var menus = new MenuGame(BootedGame.ToLobby());
+        menus.RunUntilPanel(MenuScene.LobbyPanelName);
+        return menus;
+    }
+
+    public Node PanelNamed(string name) => Panel.panels!.Find(name) ?? throw new InvalidOperationException("No panel " + name);
+
+    public SlabButtonController Button(string panel, string button) =>
+        (panel == MenuScene.MenuName ? Panel.node.Find(MenuScene.MenuName)! : PanelNamed(panel)).Find(button)?.GetComponent<SlabButtonController>()
+        ?? throw new InvalidOperationException("No button " + button + " on " + panel);
+
+    public string? ShownPanel => Panel.currentPanel < 0 ? null : Panel.panels!.GetChild(Panel.currentPanel).name;
+
+    /// <summary>Runs until the named panel is shown at full size.</summary>
+    public void RunUntilPanel(string name, double seconds = 3) =>
+        Assert.True(Game.Host.RunUntil(() => ShownPanel == name && Panel.panels!.localScale.X >= 1f, seconds), "panel " + name + " did not show; " + ShownPanel + " is showing");
+
+    /// <summary>Clicks a button with the pointer and runs until its press is over.</summary>
+    public void Press(SlabButtonController button)
+    {
+        Game.Host.Click(button.node);
+        Game.Host.RunFor(0.4);
+    }
+
+    public void Dispose() => Game.Dispose();
+}

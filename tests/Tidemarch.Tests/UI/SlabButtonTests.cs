@@ -1,0 +1,157 @@
+using System.Numerics;
+using Tidemarch.Content.Scenes;
+using Tidemarch.Content.Sounds;
+using Tidemarch.Content.Templates;
+using Tidemarch.Engine.Input;
+using Tidemarch.Engine.Pointer;
+using Tidemarch.Engine.Rendering;
+using Tidemarch.Flow;
+using Tidemarch.UI;
+
+namespace Tidemarch.Tests.UI;
+
+public sealed class SlabButtonTests
+{
+    private static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1);
+    private static readonly Color Yellow = new(1, 235f / 255f, 4f / 255f, 1);
+
+    [Fact]
+    public void A_click_runs_the_commands_at_the_end_of_the_press_with_a_click_sound_and_the_slab_colours_follow()
+    {
+        using MenuGame menus = MenuGame.InLobby();
+        SlabButtonController vsCpu = menus.Button(MenuScene.LobbyPanelName, MenuScene.VsCpuButtonName);
+        int created = 0;
+        menus.Master.CreateGame += (_, _) => created++;
+        Assert.Equal(Grey, vsCpu.slabMaterial!.color);
+
+        menus.Game.Host.PointAt(vsCpu.node);
+        menus.Game.Host.RunFrames(3);
+        Assert.Equal(Yellow, vsCpu.slabMaterial.color);
+
+        menus.Game.World.Pointer.SetButton(true);
+        menus.Game.Host.Step();
+        menus.Game.World.Pointer.SetButton(false);
+        menus.Game.Host.RunFrames(3);
+        Assert.Equal(Color.Black, vsCpu.slabMaterial.color);
+        Assert.True(vsCpu.slab!.localPosition.Z < SlabRest - 1e-4f, "the slab did not sink");
+        Assert.Equal(0, created);
+
+        menus.Game.Host.RunFor(0.3);
+        Assert.Equal(1, created);
+        Assert.Contains(menus.Game.Host.Audio.Played, p => p.clip == GameSounds.Click.name);
+        menus.Game.World.Pointer.ClearRay();
+        menus.Game.Host.RunFor(0.2);
+        Assert.Equal(GameState.SELECTING_GAME_STYLE, menus.Master.masterGameState);
+    }
+
+    private const float SlabRest = (SlabButtonFactory.BaseDepth + SlabButtonFactory.SlabDepth) * 0.5f;
+
+    [Fact]
+    public void A_locked_button_shows_its_padlock_and_ignores_clicks_but_its_shortcut_still_runs()
+    {
+        using MenuGame menus = MenuGame.InLobby();
+        menus.Press(menus.Button(MenuScene.LobbyPanelName, MenuScene.VsCpuButtonName));
+        menus.RunUntilPanel(MenuScene.StylePanelName);
+        SlabButtonController chaos = menus.Button(MenuScene.StylePanelName, MenuScene.ChaosModeButtonName);
+        Assert.True(chaos.locked);
+        Assert.True(chaos.lockedIcon!.node.activeInHierarchy);
+
+        menus.Press(chaos);
+        menus.Game.Host.RunFor(0.5);
+        Assert.Equal(GameState.SELECTING_GAME_STYLE, menus.Master.masterGameState);
+        Assert.Equal(Grey, chaos.slabMaterial!.color);
+
+        menus.Game.Host.PressKey(Key.Alpha2);
+        Assert.Equal(GameStyle.CHAOS_MODE, menus.Master.gameStyle);
+    }
+
+    [Fact]
+    public void A_shortcut_waits_for_its_own_game_state()
+    {
+        using MenuGame menus = MenuGame.InLobby();
+        menus.Game.Log.Clear();
+
+        menus.Game.Host.PressKey(Key.Enter);
+
+        Assert.DoesNotContain(menus.Game.Log.Warnings, w => w.Contains("DoStartCurrentGame", StringComparison.Ordinal));
+        Assert.Equal(GameState.LOBBY_SELECT_NUM_PLAYERS, menus.Master.masterGameState);
+    }
+
+    [Fact]
+    public void Two_hands_touching_at_once_press_once_and_the_padlock_flashes_only_under_one()
+    {
+        using MenuGame menus = MenuGame.InLobby();
+        SlabButtonController vsCpu = menus.Button(MenuScene.LobbyPanelName, MenuScene.VsCpuButtonName);
+        int created = 0;
+        menus.Master.CreateGame += (_, _) => created++;
+        BoxCollider left = menus.Game.World.CreateNode("Left").AddComponent<BoxCollider>();
+        BoxCollider right = menus.Game.World.CreateNode("Right").AddComponent<BoxCollider>();
+        Material padlock = vsCpu.lockedIcon!.material!;
+
+        vsCpu.OnTriggerEnter(left);
+        var colours = new List<Color>();
+        for (int i = 0; i < 2; i++)
+        {
+            menus.Game.Host.Step();
+            vsCpu.OnTriggerStay(left);
+            colours.Add(padlock.color);
+        }
+        vsCpu.OnTriggerEnter(right);
+        menus.Game.Host.Step();
+        Color before = padlock.color;
+        vsCpu.OnTriggerStay(left);
+        vsCpu.OnTriggerStay(right);
+        menus.Game.Host.RunFor(0.5);
+
+        Assert.Equal(1, created);
+        Assert.Equal(2, vsCpu.currentTouchCount);
+        Assert.Equal(2, colours.Distinct().Count());
+        Assert.Contains(new Color(1, 0, 0, 1), colours);
+        Assert.Equal(before, padlock.color);
+    }
+
+    [Theory]
+    [InlineData(2, true)]
+    [InlineData(3, false)]
+    public void Chaos_mode_unlocks_after_three_finished_games(int played, bool locked)
+    {
+        using MenuGame menus = MenuGame.InLobby();
+        menus.Game.World.Store.SetInt(PlayerData.PREFERENCE_GAMES_PLAYED, played);
+
+        menus.Game.Host.PressKey(Key.Alpha1);
+        menus.RunUntilPanel(MenuScene.StylePanelName);
+
+        SlabButtonController chaos = menus.Button(MenuScene.StylePanelName, MenuScene.ChaosModeButtonName);
+        Assert.Equal(locked, chaos.locked);
+        Assert.Equal(locked, chaos.lockedIcon!.node.activeInHierarchy);
+        ChaosModeSlabButtonController lockKeeper = chaos.GetComponent<ChaosModeSlabButtonController>()!;
+        Assert.Equal([played.ToString(), "3"], lockKeeper.textTranslator!.translationKey!.args!);
+        if (locked)
+        {
+            Assert.Contains($"You've played {played} of the 3 games", chaos.messageCanvas!.GetComponent<TextLabel>()!.text, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void The_ghost_hovers_one_unit_above_the_first_unlocked_button()
+    {
+        using MenuGame menus = MenuGame.InLobby();
+        SlabButtonController vsCpu = menus.Button(MenuScene.LobbyPanelName, MenuScene.VsCpuButtonName);
+        GhostControllerSpawner ghost = menus.PanelNamed(MenuScene.LobbyPanelName).GetComponentInChildren<GhostControllerSpawner>()!;
+
+        Assert.True(Vector3.Distance(vsCpu.node.position + Vector3.UnitY, ghost.ghostController!.position) < 1e-4f);
+    }
+
+    [Fact]
+    public void Focused_colour_is_the_yellow_by_default_and_an_unknown_state_is_refused()
+    {
+        using MenuGame menus = MenuGame.InLobby();
+        SlabButtonController vsCpu = menus.Button(MenuScene.LobbyPanelName, MenuScene.VsCpuButtonName);
+
+        vsCpu.SetButtonColor(SlabButtonController.ButtonState.focused);
+
+        Assert.Equal(Yellow, vsCpu.slabMaterial!.color);
+        NotImplementedException e = Assert.Throws<NotImplementedException>(() => vsCpu.SetButtonColor((SlabButtonController.ButtonState)7));
+        Assert.Contains("7", e.Message, StringComparison.Ordinal);
+    }
+}
