@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Running;
+using Tidemarch.Bench.Window;
 
 namespace Tidemarch.Bench;
 
@@ -9,6 +10,16 @@ public static class Program
         if (args.Length > 0 && args[0] == BattleReport.Switch)
         {
             BattleReport.Run(Console.Out);
+            return;
+        }
+        if (args.Length > 0 && args[0] == WindowReport.Switch)
+        {
+            WindowReport.Run(Console.Out);
+            return;
+        }
+        if (args.Length > 1 && args[0] == WindowReport.FirstFrameSwitch)
+        {
+            WindowReport.FirstFrame(args[1], Console.Out);
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -191,7 +191,8 @@ public sealed class World
             throw new ArgumentException($"No scene named '{name}' is registered", nameof(name));
         }
         pendingLoad = new SceneLoad(name, backgroundLoadingPriority);
-        pendingLoadFrames = backgroundLoadingPriority >= LoadPriority.High ? 1 : 3;
+        // Counted from the frame that asks, so even at high priority that frame is drawn before the build.
+        pendingLoadFrames = backgroundLoadingPriority >= LoadPriority.High ? 2 : 3;
         return pendingLoad;
     }
 

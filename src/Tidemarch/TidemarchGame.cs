@@ -19,6 +19,10 @@ public static class TidemarchGame
             float defaultScale = world.Settings.Headless ? AutoplayController.HeadlessTimeScale : 1f;
             AutoplayController.Create(world, world.Settings.Autoplay, world.Settings.TimeScale ?? defaultScale);
         }
+        if (world.Settings.BattleScreenshots)
+        {
+            BattleScreenshots.Create(world, world.Settings.ScreenshotFolder ?? world.Settings.DataFolder);
+        }
         world.RegisterScene(BootScene.Name, BootScene.Build);
         world.RegisterScene(GameScene.Name, GameScene.Build);
         Node control = world.CreateNode("RunControl");

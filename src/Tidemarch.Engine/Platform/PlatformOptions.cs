@@ -23,6 +23,8 @@ public static class PlatformOptions
             s => s.QuitAfter, (s, v) => s.QuitAfter = v),
         PlatformOption.OptionalFloat("screenshot-at", "<seconds>", "Write one screenshot to the screenshot folder after this much real time.", "none", 0f, 1_000_000f,
             s => s.ScreenshotAt, (s, v) => s.ScreenshotAt = v),
+        PlatformOption.Flag("battle-screenshots", "Write a screenshot to the screenshot folder at the start, in the middle and at the end of every battle.",
+            s => s.BattleScreenshots, (s, v) => s.BattleScreenshots = v),
         PlatformOption.Text("data-folder", "<folder>", "Where the player's data and the log are kept.", "",
             s => s.DataFolder, (s, v) => s.DataFolder = v),
         PlatformOption.Text("app-version", "<text>", "The version shown on the panels.", "",

@@ -86,4 +86,7 @@ public sealed class PlatformSettings
 
     /// <summary>Seconds of real time after which one screenshot is written to the screenshot folder, or null.</summary>
     public float? ScreenshotAt { get; set; }
+
+    /// <summary>Whether a screenshot is written at the start, in the middle and at the end of every battle.</summary>
+    public bool BattleScreenshots { get; set; }
 }

@@ -36,6 +36,11 @@ public static class Palette
 
     public static readonly Color SmokeEnd = new(0.12f, 0.12f, 0.12f, 0f);
 
+    /// <summary>The smoke trail behind a rocket.</summary>
+    public static readonly Color TrailStart = new(1f, 0.95f, 0.85f, 0.7f);
+
+    public static readonly Color TrailEnd = new(0.75f, 0.75f, 0.78f, 0f);
+
     /// <summary>The spray of a rocket falling into the sea.</summary>
     public static readonly Color SprayStart = new(0.9f, 0.97f, 1f, 0.95f);
 

@@ -200,7 +200,7 @@ public sealed class BoatController : Component, IPointerTarget
             : Quaternion.Concatenate(deckToViewer, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f));
     }
 
-    /// <summary>Shows the hits, the sinking and the damage.</summary>
+    /// <summary>Shows the hits, the sinking and the damage, and lets a sunk boat be pointed at.</summary>
     public void UpdateDamage()
     {
         if (boat is null)
@@ -215,6 +215,9 @@ public sealed class BoatController : Component, IPointerTarget
             markersSunk[i]?.SetActive(sunk);
         }
         shipController?.SetDamage(boat.HitCount(), boat.Size(), visible);
+        // A strike without a rocket (the developer's instant fire) announces no battle state, yet may sink the boat.
+        UpdateCollider();
+        Translate();
     }
 
     /// <summary>Whether the player may know this boat now: the own boats while placing and playing, the opponent's once sunk.</summary>

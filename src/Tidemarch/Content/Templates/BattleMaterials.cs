@@ -35,9 +35,9 @@ public sealed class BattleMaterials
 
     public Mesh board { get; } = Primitives.Box("Board", new Vector3(Utils.GRID_SIZE.x + 0.6f, Utils.GRID_SIZE.y + 0.6f, 0.1f));
 
-    public Mesh rocketBody { get; } = Primitives.Box("RocketBody", new Vector3(0.16f, 0.16f, 0.9f));
+    public Mesh rocketBody { get; } = Primitives.Box("RocketBody", new Vector3(0.3f, 0.3f, 1.4f));
 
-    public Mesh rocketFlame { get; } = Primitives.Box("RocketFlame", new Vector3(0.1f, 0.1f, 0.3f));
+    public Mesh rocketFlame { get; } = Primitives.Box("RocketFlame", new Vector3(0.2f, 0.2f, 0.5f));
 
     public Material tileOurs { get; } = Translucent("TileOurs", Utils.GetColor(Whose.Ours));
 

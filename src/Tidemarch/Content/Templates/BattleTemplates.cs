@@ -108,8 +108,21 @@ public sealed class BattleTemplates
         root.Add(new RocketController { bezierPrefab = bezier, materialOurs = look.rocketOurs, materialTheirs = look.rocketTheirs });
         Draw(root.CreateChild("Body"), look.rocketBody, look.rocketOurs);
         Node flame = root.CreateChild(RocketController.FlameName);
-        flame.localPosition = new Vector3(0, 0, 0.6f);
+        flame.localPosition = new Vector3(0, 0, 0.9f);
         Draw(flame, look.rocketFlame, look.flameMaterial);
+        // The trail stays where it was puffed out, so the arc shows behind the rocket.
+        flame.Add(new ParticleEmitter
+        {
+            emissionRate = 45f,
+            lifetime = 0.9f,
+            startSpeed = 0.3f,
+            direction = Vector3.UnitZ,
+            spreadAngle = 12f,
+            startSize = 0.25f,
+            endSize = 0.7f,
+            startColor = Palette.TrailStart,
+            endColor = Palette.TrailEnd,
+        });
         Node launch = root.CreateChild("LaunchSound");
         launch.Add(new AudioSource { clip = GameSounds.Launch, playOnAwake = true });
         launch.Add(new SetVolumeController { volumeType = VolumeType.LOUD_SFX });

@@ -1,0 +1,188 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using Tidemarch.Battle;
+using Tidemarch.Engine;
+using Tidemarch.Engine.Diagnostics;
+using Tidemarch.Engine.Hosting;
+using Tidemarch.Engine.Platform;
+using Mesh = Tidemarch.Engine.Rendering.Mesh;
+using MeshRenderer = Tidemarch.Engine.Rendering.MeshRenderer;
+using Tidemarch.Flow;
+using Tidemarch.Raylib;
+using Rl = Raylib_cs.Raylib;
+
+namespace Tidemarch.Bench.Window;
+
+/// <summary>
+/// Measurements in a real window (run under xvfb-run where there is no display), each against a
+/// bare Raylib program on the same machine in the same run: a battle frame against a loop drawing
+/// the same triangles, the bytes a battle frame allocates, and the start to the first drawn frame.
+/// </summary>
+public static class WindowReport
+{
+    public const string Switch = "--window-report";
+    public const string FirstFrameSwitch = "--first-frame";
+
+    private const int Width = 1280;
+    private const int Height = 720;
+    private const int WarmFrames = 600;
+    private const int MeasuredFrames = 900;
+    private const int StartRuns = 5;
+
+    public static void Run(TextWriter output)
+    {
+        Log.EchoToConsole = false;
+        BattleFrame(output);
+        Startup(output);
+    }
+
+    /// <summary>The child process of a start-up measurement: prints the milliseconds from process start to the first drawn frame.</summary>
+    public static void FirstFrame(string what, TextWriter output)
+    {
+        Log.EchoToConsole = false;
+        if (what == "bare")
+        {
+            Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+            Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            Rl.InitWindow(Width, Height, "bare");
+            Rl.BeginDrawing();
+            Rl.ClearBackground(Raylib_cs.Color.Black);
+            Rl.EndDrawing();
+            output.WriteLine(F(SinceProcessStart()));
+            Rl.CloseWindow();
+            return;
+        }
+        PlatformSettings settings = HeadlessHost.FreshSettings();
+        settings.Headless = false;
+        var host = new RaylibHost(settings, new RaylibHostOptions(Width, Height));
+        TidemarchGame.Boot(host.World);
+        int calls = 0;
+        host.Run(world =>
+        {
+            // The second call comes right after the first frame went out.
+            if (++calls == 2)
+            {
+                output.WriteLine(F(SinceProcessStart()));
+                world.Quit();
+            }
+        });
+    }
+
+    private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+
+    private static string F(double value, string format = "0.00") => value.ToString(format, CultureInfo.InvariantCulture);
+
+    private static void BattleFrame(TextWriter output)
+    {
+        PlatformSettings settings = HeadlessHost.FreshSettings();
+        settings.Headless = false;
+        settings.Autoplay = 1;
+        settings.TimeScale = 1f;
+        var host = new RaylibHost(settings, new RaylibHostOptions(Width, Height, TargetFps: 0, Seed: 5, EnableAudio: false));
+        TidemarchGame.Boot(host.World);
+        int battleFrames = 0;
+        var clock = new Stopwatch();
+        long lastBytes = 0;
+        long totalBytes = 0;
+        int allocatingFrames = 0;
+        List<DrawnMesh> scene = [];
+        Camera3D eye = default;
+        int triangles = 0;
+        host.Run(world =>
+        {
+            if (GameMaster.instance?.masterGameState != GameState.PLAYING || BattleController.instance?.gridTheirsController?.grid is null)
+            {
+                return;
+            }
+            battleFrames++;
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            if (battleFrames == WarmFrames)
+            {
+                clock.Start();
+            }
+            else if (battleFrames > WarmFrames)
+            {
+                long spent = bytes - lastBytes;
+                totalBytes += spent;
+                allocatingFrames += spent > 0 ? 1 : 0;
+            }
+            lastBytes = bytes;
+            if (battleFrames == WarmFrames + MeasuredFrames)
+            {
+                clock.Stop();
+                (scene, eye, triangles) = Capture(world);
+                world.Quit();
+            }
+        });
+        double gameFrame = clock.Elapsed.TotalSeconds / MeasuredFrames;
+        double bareFrame = BareRaylibLoop.SecondsPerFrame(scene, eye, Width, Height, MeasuredFrames);
+        output.WriteLine($"battle frame (mono): {F(gameFrame * 1000, "0.000")} ms; bare Raylib loop drawing the same {scene.Count} meshes, {triangles} triangles: {F(bareFrame * 1000, "0.000")} ms; ratio {F(gameFrame / bareFrame)} (target 2 or less)");
+        output.WriteLine($"bytes per battle frame: {F((double)totalBytes / MeasuredFrames, "0.0")} on average over {MeasuredFrames} frames; {allocatingFrames} of them allocated anything");
+    }
+
+    /// <summary>The meshes drawn now, their triangles spelled out, and the main camera's eye.</summary>
+    private static (List<DrawnMesh> scene, Camera3D eye, int triangles) Capture(World world)
+    {
+        var corners = new Dictionary<Mesh, Vector3[]>();
+        var scene = new List<DrawnMesh>();
+        int triangles = 0;
+        foreach (MeshRenderer drawing in world.Render.Meshes)
+        {
+            if (drawing.mesh is not Mesh mesh || !drawing.node.activeInHierarchy || mesh.triangleCount == 0)
+            {
+                continue;
+            }
+            if (!corners.TryGetValue(mesh, out Vector3[]? spelled))
+            {
+                spelled = Array.ConvertAll(mesh.triangles, i => mesh.vertices[i]);
+                corners[mesh] = spelled;
+            }
+            scene.Add(new DrawnMesh(spelled, drawing.node.localToWorldMatrix));
+            triangles += mesh.triangleCount;
+        }
+        Tidemarch.Engine.Rendering.Camera main = world.Render.mainCamera ?? throw new InvalidOperationException("The battle has no main camera");
+        Vector3 position = main.node.position;
+        var eye = new Camera3D(position, position + main.node.forward, main.node.up, main.fieldOfView, CameraProjection.Perspective);
+        return (scene, eye, triangles);
+    }
+
+    private static void Startup(TextWriter output)
+    {
+        var game = new List<double>();
+        var bare = new List<double>();
+        for (int run = 0; run < StartRuns; run++)
+        {
+            bare.Add(RunChild("bare"));
+            game.Add(RunChild("game"));
+        }
+        double g = Median(game);
+        double b = Median(bare);
+        output.WriteLine($"start to first drawn frame: game {F(g, "0")} ms, bare Raylib window {F(b, "0")} ms (medians of {StartRuns} process starts); ratio {F(g / b)} (target 1.5 or less)");
+    }
+
+    private static double RunChild(string what)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(typeof(WindowReport).Assembly.Location);
+        start.ArgumentList.Add(FirstFrameSwitch);
+        start.ArgumentList.Add(what);
+        using Process child = Process.Start(start) ?? throw new InvalidOperationException("Could not start the measurement");
+        Task<string> errors = child.StandardError.ReadToEndAsync();
+        string text = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+        string last = text.Trim().Split('\n')[^1];
+        if (!double.TryParse(last, NumberStyles.Float, CultureInfo.InvariantCulture, out double ms))
+        {
+            throw new InvalidOperationException($"The {what} start-up run printed no time: {text}{errors.Result}");
+        }
+        return ms;
+    }
+
+    private static double Median(List<double> values)
+    {
+        values.Sort();
+        return values[values.Count / 2];
+    }
+}

@@ -1,0 +1,69 @@
+using Tidemarch.Battle;
+using Tidemarch.Content.Scenes;
+using Tidemarch.Content.Sounds;
+using Tidemarch.Engine.Audio;
+using Tidemarch.Engine.Input;
+using Tidemarch.Flow;
+using Tidemarch.Tests.Battle;
+
+namespace Tidemarch.Tests.Content;
+
+public sealed class GameSceneSoundTests : IDisposable
+{
+    private readonly BattleGame game = new();
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void The_music_loops_at_the_music_volume_and_M_mutes_and_unmutes_it()
+    {
+        AudioSource music = game.host.World.FindRoot(GameScene.AmbientMusicName)!.RequireComponent<AudioSource>();
+        Assert.Same(GameSounds.AmbientMusic, music.clip);
+        Assert.True(music.loop);
+        Assert.True(music.isPlaying);
+        Assert.Equal(0.4f, music.volume);
+
+        game.host.PressKey(Key.M);
+        Assert.True(music.mute);
+        game.host.PressKey(Key.M);
+        Assert.False(music.mute);
+    }
+
+    [Fact]
+    public void A_shot_sounds_the_lock_on_launch_and_flight_then_a_splash_or_an_explosion_where_it_lands()
+    {
+        game.Start(GameStyle.TAKE_TURNS);
+        Position water = game.TheirWater().First();
+        game.host.Audio.ClearRecord();
+
+        Assert.True(game.Fire(water));
+        game.Run(4.5);
+
+        string[] clips = game.host.Audio.Played.Select(p => p.clip).ToArray();
+        Assert.Contains(GameSounds.LockOn.name, clips);
+        Assert.Contains(GameSounds.Launch.name, clips);
+        Assert.Contains(GameSounds.Flight.name, clips);
+        PlayedSound splash = Assert.Single(game.host.Audio.Played, p => p.clip == GameSounds.Splash.name);
+        Assert.StartsWith("AudioClipPlayer", splash.source);
+        Assert.DoesNotContain(GameSounds.Explosion.name, clips);
+
+        game.Run(9);
+        Position boat = game.TheirBoatTiles().First();
+        game.host.Audio.ClearRecord();
+        Assert.True(game.Fire(boat));
+        game.Run(4.5);
+        Assert.Contains(game.host.Audio.Played, p => p.clip == GameSounds.Explosion.name);
+    }
+
+    [Fact]
+    public void Firing_again_at_a_tile_already_fired_upon_sounds_the_refusal()
+    {
+        game.Start(GameStyle.CHAOS_MODE);
+        Position water = game.TheirWater().First();
+        Assert.True(game.Fire(water));
+        game.host.Audio.ClearRecord();
+
+        Assert.False(game.Fire(water));
+        Assert.Contains(game.host.Audio.Played, p => p.clip == GameSounds.NoFire.name);
+    }
+}

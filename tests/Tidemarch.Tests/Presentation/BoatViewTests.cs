@@ -1,0 +1,153 @@
+using System.Numerics;
+using Tidemarch.Battle;
+using Tidemarch.Diagnostics;
+using Tidemarch.Engine.Rendering;
+using Tidemarch.Flow;
+using Tidemarch.Presentation;
+using Tidemarch.Tests.Battle;
+
+namespace Tidemarch.Tests.Presentation;
+
+public sealed class BoatViewTests : IDisposable
+{
+    private readonly BattleGame game = new();
+
+    public void Dispose() => game.Dispose();
+
+    private static void Near(Color expected, Color actual)
+    {
+        Assert.Equal(expected.r, actual.r, 3);
+        Assert.Equal(expected.g, actual.g, 3);
+        Assert.Equal(expected.b, actual.b, 3);
+        Assert.Equal(expected.a, actual.a, 3);
+    }
+
+    /// <summary>Our grid with one known fleet, shown by fresh boat views.</summary>
+    private GridController OursWith((int x, int y, bool horizontal)[] places)
+    {
+        game.ChooseGame(GameStyle.TAKE_TURNS);
+        game.ours.grid = TestFleet.Grid(Whose.Ours, places);
+        game.ours.RecreateBoats();
+        game.Step();
+        return game.ours;
+    }
+
+    private static readonly (int x, int y, bool horizontal)[] Places =
+        [(0, 0, true), (0, 2, false), (5, 5, true), (2, 4, true), (11, 7, false)];
+
+    [Fact]
+    public void A_horizontal_three_cell_boat_sits_on_its_cells_with_its_ship_at_the_first_cells_corner_and_a_matching_collider()
+    {
+        BoatController destroyer = OursWith(Places).boatControllers[3]!;
+        Assert.Equal(new Vector3(3.5f, 5.5f, 0), destroyer.node.localPosition);
+        Assert.Equal(GridController.ToNodeLocal(new Vector3(-1.5f, -0.5f, -0.005f)), destroyer.ship!.localPosition);
+        Assert.Equal(new Vector3(3, 1, 0.5f), destroyer.boxCollider!.size);
+        Assert.Equal(new Vector3(2.85f, 0.85f, 1), destroyer.meshChild!.localScale);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Every_ship_model_lies_inside_its_boats_cells_with_its_deck_towards_the_viewer(int kind)
+    {
+        GridController grid = OursWith(Places);
+        BoatController view = grid.boatControllers[kind]!;
+        Boat boat = grid.grid!.boats[kind];
+        MeshRenderer model = view.shipController!.meshRenderer!;
+        float h = Utils.GRID_SIZE.y;
+        float minX = boat.positions.Min(p => p.x), maxX = boat.positions.Max(p => p.x) + 1;
+        float minY = boat.positions.Min(p => h - 1 - p.y), maxY = boat.positions.Max(p => h - 1 - p.y) + 1;
+        float highest = 0;
+        foreach (Vector3 v in model.mesh!.vertices)
+        {
+            Vector3 local = grid.node.InverseTransformPoint(model.node.TransformPoint(v));
+            Assert.InRange(local.X, minX - 0.01f, maxX + 0.01f);
+            Assert.InRange(local.Y, minY - 0.01f, maxY + 0.01f);
+            Assert.True(local.Z > -0.01f, $"{model.node.name} reaches behind the grid: {local}");
+            highest = Math.Max(highest, local.Z);
+        }
+        Assert.True(highest > 0.1f, "the ship lies flat instead of rising towards the viewer");
+    }
+
+    [Fact]
+    public void The_opponents_boat_shows_only_its_hit_markers_until_sunk_then_its_near_black_ship_sunk_markers_and_a_reachable_label()
+    {
+        game.Start(GameStyle.TAKE_TURNS);
+        Boat cruiser = game.theirs.grid!.boats[1];
+        BoatController view = game.theirs.boatControllers[1]!;
+        game.battle.BroadcastStrikeAt(Whose.Theirs, cruiser.positions[0]);
+        game.battle.BroadcastStrikeAt(Whose.Theirs, cruiser.positions[2]);
+        game.Step();
+
+        Assert.Equal([true, false, true, false], view.markersHit.Select(m => m!.activeSelfFlag));
+        Assert.All(view.markersSunk, m => Assert.False(m!.activeSelfFlag));
+        Assert.False(view.shipController!.meshRenderer!.enabled);
+        Assert.False(view.boxCollider!.enabled);
+
+        game.battle.BroadcastStrikeAt(Whose.Theirs, cruiser.positions[1]);
+        game.battle.BroadcastStrikeAt(Whose.Theirs, cruiser.positions[3]);
+        game.Step();
+
+        Assert.All(view.markersHit, m => Assert.False(m!.activeSelfFlag));
+        Assert.All(view.markersSunk, m => Assert.True(m!.activeSelfFlag));
+        Assert.True(view.shipController.meshRenderer.enabled);
+        Near(new Color(0.05f, 0.05f, 0.05f), view.shipController.meshRenderer.material!.color);
+        Assert.True(view.boxCollider.enabled);
+        Assert.Contains("SUNK", view.labelText!.text);
+    }
+
+    [Fact]
+    public void Pointing_at_an_own_boat_in_battle_shows_its_label_facing_the_camera_and_lightens_it_and_leaving_hides_it()
+    {
+        game.Start(GameStyle.TAKE_TURNS);
+        BoatController carrier = game.ours.boatControllers[0]!;
+        Assert.False(carrier.labelCanvas!.activeSelfFlag);
+
+        game.host.PointAt(carrier.node);
+        game.Step();
+
+        Assert.True(carrier.labelCanvas.activeSelfFlag);
+        Assert.Equal(carrier.boat!.ToStringLabel(), carrier.labelText!.text);
+        Vector3 fromCamera = Vector3.Normalize(carrier.labelCanvas.position - game.host.World.Render.mainCamera!.node.position);
+        Assert.True(Vector3.Dot(carrier.labelCanvas.forward, fromCamera) > 0.99f);
+        Assert.Equal(carrier.shipController!.highlightColor, carrier.shipController.meshRenderer!.material!.color);
+        Assert.Equal(carrier.boxColliderInitialScale * 1.2f, carrier.boxCollider!.size);
+
+        game.host.World.Pointer.ClearRay();
+        game.Step();
+
+        Assert.False(carrier.labelCanvas.activeSelfFlag);
+        Assert.Equal(carrier.boxColliderInitialScale, carrier.boxCollider.size);
+    }
+
+    [Fact]
+    public void A_new_grid_replaces_the_boat_views_and_an_empty_one_leaves_none()
+    {
+        game.Start(GameStyle.TAKE_TURNS);
+        var before = game.ours.boatControllers.ToArray();
+        game.ours.grid = TestFleet.Grid(Whose.Ours, Places);
+        game.ours.RecreateBoats();
+        game.Step();
+
+        Assert.Equal(5, game.ours.boatHolder!.childCount);
+        Assert.All(before, old => Assert.True(old!.node.isDestroyed));
+
+        game.ours.grid = null;
+        game.ours.RecreateBoats();
+        game.Step();
+        Assert.Equal(0, game.ours.boatHolder.childCount);
+        Assert.All(game.ours.boatControllers, Assert.Null);
+    }
+
+    [Fact]
+    public void Moving_a_boat_lays_its_view_on_the_new_cells()
+    {
+        GridController grid = OursWith(Places);
+        Boat destroyer = grid.grid!.boats[3];
+        Assert.True(grid.TryToReposition(destroyer, new Position(8, 9), horizontal: true));
+        Assert.Equal(new Vector3(9.5f, 0.5f, 0), grid.boatControllers[3]!.node.localPosition);
+    }
+}
