@@ -10,8 +10,11 @@ public static class Layers
     /// <summary>The clickable tiles of the grids.</summary>
     public const int Tiles = 8;
 
+    /// <summary>The ship models of the fleet panels, which the pointer may press.</summary>
+    public const int BoatNormal = 9;
+
     /// <summary>What the pointer may hit: controls, panels and tiles, never the sea.</summary>
-    public const int PointerMask = (1 << Default) | (1 << Ui) | (1 << Tiles);
+    public const int PointerMask = (1 << Default) | (1 << Ui) | (1 << Tiles) | (1 << BoatNormal);
 
     public static int Mask(int layer) => 1 << layer;
 }

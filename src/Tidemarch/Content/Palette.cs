@@ -28,6 +28,15 @@ public static class Palette
     /// <summary>The pale patch under each of the player's own boats.</summary>
     public static readonly Color Footprint = new(1f, 1f, 1f, 0.35f);
 
+    /// <summary>The backing of a fleet panel, dark and see-through.</summary>
+    public static readonly Color FleetPanel = new(0.05f, 0.1f, 0.16f, 0.55f);
+
+    /// <summary>The cell markers under the fleet panels' ships.</summary>
+    public static readonly Color FleetPanelMarker = new(0.55f, 0.75f, 0.9f);
+
+    /// <summary>The veil over the world while the first ship is placed.</summary>
+    public static readonly Color OverlayCube = new(0.02f, 0.05f, 0.12f, 0.22f);
+
     /// <summary>The player's own ships, undamaged.</summary>
     public static readonly Color ShipOurs = new(0.74f, 0.77f, 0.8f);
 

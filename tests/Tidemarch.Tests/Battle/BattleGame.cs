@@ -68,6 +68,9 @@ public sealed class BattleGame : IDisposable
         Require(() => master.masterGameState == GameState.PLAYING && theirs.grid is not null && Tiles(Whose.Theirs).Count == 120);
     }
 
+    /// <summary>Brings the own grid back into view, as the first rocket of a game does.</summary>
+    public void RevealOwnGrid() => ours.node.GetComponentInChildren<GridOursContainerController>()!.SetVisible(true);
+
     public void Start(GameStyle style)
     {
         ChooseGame(style);
@@ -77,7 +80,7 @@ public sealed class BattleGame : IDisposable
     public List<TileController> Tiles(Whose whose)
     {
         var tiles = new List<TileController>();
-        (whose == Whose.Ours ? ours : theirs).node.Find(BattleScene.TilesName)!.GetComponentsInChildren(tiles);
+        (whose == Whose.Ours ? ours : theirs).node.GetComponentsInChildren(tiles);
         return tiles;
     }
 

@@ -103,6 +103,7 @@ public sealed class BoatViewTests : IDisposable
     public void Pointing_at_an_own_boat_in_battle_shows_its_label_facing_the_camera_and_lightens_it_and_leaving_hides_it()
     {
         game.Start(GameStyle.TAKE_TURNS);
+        game.RevealOwnGrid();
         BoatController carrier = game.ours.boatControllers[0]!;
         Assert.False(carrier.labelCanvas!.activeSelfFlag);
 

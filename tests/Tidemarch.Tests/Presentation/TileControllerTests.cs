@@ -50,6 +50,7 @@ public sealed class TileControllerTests : IDisposable
     [Fact]
     public void The_players_own_tiles_ignore_the_pointer()
     {
+        game.RevealOwnGrid();
         TileController own = game.Tile(Whose.Ours, new Position(3, 4));
         game.host.PointAt(own.node);
         game.host.World.Pointer.SetButton(true);

@@ -28,6 +28,7 @@ public static class GameScene
         world.CreateNode("I18N").AddComponent<I18N.I18N>();
         BattleScene.Build(world);
         MenuScene.Build(world);
+        FleetScene.Build(world);
         Environment.BuildSea(world);
         BuildAmbientMusic(world);
     }

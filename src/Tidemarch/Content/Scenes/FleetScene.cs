@@ -1,0 +1,108 @@
+using System.Numerics;
+using Tidemarch.Battle;
+using Tidemarch.Content.Templates;
+using Tidemarch.Diagnostics;
+using Tidemarch.Engine;
+using Tidemarch.Engine.Animation;
+using Tidemarch.Engine.Rendering;
+using Tidemarch.Presentation;
+
+namespace Tidemarch.Content.Scenes;
+
+/// <summary>
+/// What follows the fleets around the grids: a fleet panel beside each grid, the container that
+/// takes the own grid out of sight at the start of play, the camera holder's glide for the panel
+/// ships' previews, and the shell that dims the world while the first ship is placed.
+/// </summary>
+public static class FleetScene
+{
+    public const string PanelName = "FleetPanel";
+    public const string ContainerName = "Container";
+    public const string OverlayCubeName = "OverlayCube";
+
+    /// <summary>The panel's width and height in world units: room for the longest ship and five rows.</summary>
+    public static readonly Vector2 PanelSize = new(6f, 10f);
+
+    /// <summary>The gap between a grid's left edge and its panel.</summary>
+    public const float PanelGap = 0.5f;
+
+    public static void Build(World world)
+    {
+        var boats = new BoatTemplates(new BattleMaterials());
+        var markerMaterial = new Material("FleetPanelMarker", MaterialKind.Unlit, Palette.FleetPanelMarker);
+        Template marker = new("FleetPanelMarker", root => root.Add(new MeshRenderer { mesh = Primitives.Plane("FleetPanelMarker", 0.8f, 0.8f) }));
+        Template label = new("FleetPanelLabel", BuildLabel);
+        Vector3 middle = Vector3.Zero;
+        int grids = 0;
+        foreach (string name in new[] { BattleScene.GridTheirsName, BattleScene.GridOursName })
+        {
+            if (world.FindRoot(name)?.GetComponent<GridController>() is not GridController grid)
+            {
+                continue;
+            }
+            BuildPanel(grid, boats, marker, label, markerMaterial);
+            middle += grid.node.TransformPoint(GridController.ToNodeLocal(new Vector3(Utils.GRID_SIZE.x * 0.5f, Utils.GRID_SIZE.y * 0.5f, 0)));
+            grids++;
+        }
+        if (world.FindRoot(BattleScene.GridOursName) is Node ours)
+        {
+            BuildContainer(ours);
+        }
+        if (world.FindRoot(Environment.CameraHolderName) is Node holder)
+        {
+            holder.Add(new CameraHolderTeleportController { lookTarget = grids > 0 ? middle / grids : Vector3.Zero });
+        }
+        BuildOverlayCube(world);
+    }
+
+    private static void BuildPanel(GridController grid, BoatTemplates boats, Template marker, Template label, Material markerMaterial)
+    {
+        Node panel = grid.node.CreateChild(PanelName, active: false);
+        panel.localPosition = GridController.ToNodeLocal(new Vector3(-PanelGap - PanelSize.X * 0.5f, Utils.GRID_SIZE.y - PanelSize.Y * 0.5f, 0));
+        panel.Add(new ImageRenderer { size = PanelSize, color = Palette.FleetPanel });
+        panel.Add(new FleetPanelController
+        {
+            gridController = grid,
+            shipPrefab = boats.ship,
+            markerPrefab = marker,
+            lineLabelPrefab = label,
+            shipColor1 = grid.shipColor1,
+            shipColor2 = grid.shipColor2,
+            markerMaterial = markerMaterial,
+            shipPrefabs = boats.fleet,
+        });
+        panel.SetActive(true);
+    }
+
+    private static void BuildLabel(Node root)
+    {
+        root.layer = Layers.Ui;
+        root.Add(new TextLabel { fontSize = 40f, anchor = TextAnchor.MiddleLeft, alignment = TextAlignment.Left });
+    }
+
+    /// <summary>Moves the own grid's board, tiles and boats into a container that can take them out of sight; the launch points stay.</summary>
+    private static void BuildContainer(Node ours)
+    {
+        Node container = ours.CreateChild(ContainerName, active: false);
+        foreach (string part in new[] { "Board", BattleScene.TilesName, BattleScene.BoatHolderName })
+        {
+            ours.Find(part)?.SetParent(container, keepWorldPose: true);
+        }
+        container.Add(new GridOursContainerController { staticGridMeshRenderer = container.Find("Board")?.GetComponent<MeshRenderer>() });
+        container.SetActive(true);
+    }
+
+    /// <summary>A faint veil just in front of the eyes, drawn only while cloaked.</summary>
+    private static void BuildOverlayCube(World world)
+    {
+        Node cube = world.CreateNode(OverlayCubeName, active: false);
+        cube.AddComponent<FollowMainCamera>();
+        Node veil = cube.CreateChild("Veil");
+        veil.localPosition = new Vector3(0, 0, -0.3f);
+        var material = new Material("OverlayCube", MaterialKind.Unlit, Palette.OverlayCube) { transparent = true };
+        veil.Add(new MeshRenderer { mesh = Primitives.Box("OverlayCube", new Vector3(2f, 2f, 0.001f)), material = material });
+        cube.Add(new Animator { controller = OverlayCubeController.CreateController() });
+        cube.AddComponent<OverlayCubeController>();
+        cube.SetActive(true);
+    }
+}

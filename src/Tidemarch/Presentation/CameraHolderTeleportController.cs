@@ -1,0 +1,95 @@
+using System.Numerics;
+using Tidemarch.Diagnostics;
+using Tidemarch.Engine;
+using Tidemarch.Flow;
+
+namespace Tidemarch.Presentation;
+
+/// <summary>
+/// On the camera holder: a teleport preview glides the eyes to the previewed point, at a player's
+/// height above it and turned towards the battle, and glides them back to where they were when the
+/// preview ends. A glide rather than a jump, so the player keeps track of where they are.
+/// </summary>
+public sealed class CameraHolderTeleportController : Component
+{
+    /// <summary>Unscaled seconds of one glide, well inside the shortest preview.</summary>
+    public const float GlideSeconds = 0.25f;
+
+    private Vector3 fromPosition;
+    private Quaternion fromRotation;
+    private Vector3 toPosition;
+    private Quaternion toRotation;
+    private float progress = 1f;
+
+    /// <summary>The point the eyes turn to during a preview: the middle of the battle.</summary>
+    public Vector3 lookTarget { get; set; }
+
+    /// <summary>The holder's own place, kept while a preview is shown.</summary>
+    public Vector3 homePosition { get; private set; }
+
+    public Quaternion homeRotation { get; private set; }
+
+    /// <summary>The point of the current preview, or the zero vector when none is shown.</summary>
+    public Vector3 teleportPosition { get; private set; }
+
+    public bool previewing => teleportPosition.LengthSquared() >= 1e-10f;
+
+    public bool gliding => progress < 1f;
+
+    protected override void OnEnable()
+    {
+        if (GameMaster.instance is GameMaster master)
+        {
+            master.TeleportPreview += OnTeleportPreview;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (GameMaster.instance is GameMaster master)
+        {
+            master.TeleportPreview -= OnTeleportPreview;
+        }
+    }
+
+    public void OnTeleportPreview(Vector3 position)
+    {
+        bool wasPreviewing = previewing;
+        teleportPosition = position;
+        if (!wasPreviewing && !previewing)
+        {
+            return;
+        }
+        if (!wasPreviewing)
+        {
+            homePosition = node.position;
+            homeRotation = node.rotation;
+        }
+        fromPosition = node.position;
+        fromRotation = node.rotation;
+        if (previewing)
+        {
+            toPosition = position + Utils.PLAYER_HEIGHT_3DOF * Vector3.UnitY;
+            Vector3 look = lookTarget - toPosition;
+            toRotation = look.LengthSquared() > 1e-6f ? Node.LookRotation(look, Vector3.UnitY) : homeRotation;
+        }
+        else
+        {
+            toPosition = homePosition;
+            toRotation = homeRotation;
+        }
+        progress = 0f;
+    }
+
+    protected override void Update()
+    {
+        if (!gliding)
+        {
+            return;
+        }
+        progress = Math.Min(1f, progress + world.time.unscaledDeltaTime / GlideSeconds);
+        float eased = progress * progress * (3f - 2f * progress);
+        node.position = Vector3.Lerp(fromPosition, toPosition, eased);
+        node.rotation = Quaternion.Slerp(fromRotation, toRotation, eased);
+    }
+}

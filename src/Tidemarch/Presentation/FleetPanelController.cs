@@ -1,0 +1,199 @@
+using System.Numerics;
+using Tidemarch.Battle;
+using Tidemarch.Content;
+using Tidemarch.Diagnostics;
+using Tidemarch.Engine;
+using Tidemarch.Engine.Pointer;
+using Tidemarch.Engine.Rendering;
+using Tidemarch.Engine.Timing;
+using Tidemarch.I18N;
+
+namespace Tidemarch.Presentation;
+
+/// <summary>
+/// A panel beside a grid with one small ship per boat kind, each over a row of cell markers and
+/// with its name on a label. The ships take the damage colours of the grid's boats as the battle
+/// goes on. The panel is built over several frames, one ship or marker at a time.
+/// </summary>
+public sealed class FleetPanelController : Component
+{
+    public const float topOffset = 2.8f;
+
+    /// <summary>How far apart the ships are stacked down the panel.</summary>
+    public const float ShipSpacing = 1.5f;
+
+    public GridController? gridController { get; set; }
+
+    public Template? shipPrefab { get; set; }
+
+    public Template? markerPrefab { get; set; }
+
+    /// <summary>The name label of a ship; it carries a text label and is shown while the ship is pointed at.</summary>
+    public Template? lineLabelPrefab { get; set; }
+
+    public Color shipColor1 { get; set; } = new(0.5f, 0.5f, 0.5f, 1f);
+
+    public Color shipColor2 { get; set; } = Color.White;
+
+    public Material? markerMaterial { get; set; }
+
+    public FleetModels? shipPrefabs { get; set; }
+
+    public Node?[] ships { get; private set; } = [];
+
+    public Vector3 startPos { get; private set; }
+
+    public Routine? battleStateCoroutine { get; private set; }
+
+    /// <summary>Set once every ship, marker and label is in place.</summary>
+    public bool built { get; private set; }
+
+    private bool subscribed;
+
+    protected override void Start() => StartRoutine(Build());
+
+    protected override void OnDestroy()
+    {
+        if (subscribed)
+        {
+            BattleController.instance?.BattleState.Unsubscribe(OnBattleState);
+            subscribed = false;
+        }
+    }
+
+    /// <summary>The panel rectangle's world corners: top left, top right, bottom right, bottom left.</summary>
+    public Vector3[] WorldCorners()
+    {
+        Vector2 size = GetComponent<ImageRenderer>()?.size ?? Vector2.One;
+        Vector2 pivot = GetComponent<ImageRenderer>()?.pivot ?? new Vector2(0.5f, 0.5f);
+        float left = -pivot.X * size.X;
+        float bottom = -pivot.Y * size.Y;
+        return
+        [
+            node.TransformPoint(new Vector3(left, bottom + size.Y, 0)),
+            node.TransformPoint(new Vector3(left + size.X, bottom + size.Y, 0)),
+            node.TransformPoint(new Vector3(left + size.X, bottom, 0)),
+            node.TransformPoint(new Vector3(left, bottom, 0)),
+        ];
+    }
+
+    private IEnumerator<Wait> Build()
+    {
+        yield return Wait.NextFrame;
+        Vector3[] corners = WorldCorners();
+        startPos = (corners[0] + corners[1]) * 0.5f;
+        GridController grid = gridController ?? throw new InvalidOperationException(Utils.Describe(node) + " has no grid");
+        bool theirs = grid.whose == Whose.Theirs;
+        float tilt = theirs ? 45f : 10f;
+        float turn = theirs ? -5f : -10f;
+        float lift = theirs ? 0.5f : 0.2f;
+        Vector3 up = node.up;
+        Vector3 right = node.right;
+        Vector3 forward = node.forward;
+        Quaternion facing = FromTo(Vector3.UnitY, -forward)
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitX, Deg(tilt))
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitY, Deg(turn));
+        ships = new Node?[GameGrid.fleet.Length];
+        for (int i = 0; i < GameGrid.fleet.Length; i++)
+        {
+            yield return Wait.NextFrame;
+            BoatConfiguration kind = GameGrid.fleet[i];
+            int n = kind.size;
+            string suffix = " " + grid.whose + " " + kind.GetDesignation();
+            Node ship = world.Instantiate(shipPrefab ?? throw new InvalidOperationException(Utils.Describe(node) + " has no ship template"), node);
+            ship.name += suffix;
+            ship.position = startPos - (topOffset + ShipSpacing * i) * up - n * 0.5f * right - lift * forward;
+            ship.rotation = facing;
+            ships[i] = ship;
+
+            ShipController controller = ship.GetComponentInChildren<ShipController>()
+                ?? throw new InvalidOperationException("The panel ship template has no ShipController");
+            controller.node.AddComponent<ShipTeleportToController>();
+            Template model = shipPrefabs?.models[i] ?? throw new InvalidOperationException(Utils.Describe(node) + " has no ship models");
+            Node modelNode = controller.AttachShipModel(model, shipColor1, shipColor2);
+            modelNode.layer = Layers.BoatNormal;
+            modelNode.Add(new BoxCollider { size = new Vector3(n, 0.8f, 1f), center = new Vector3(n * 0.5f, 0.2f, -0.5f) });
+            Utils.SetStatic(ship, true);
+
+            for (int j = 0; j < n; j++)
+            {
+                yield return Wait.NextFrame;
+                if (markerPrefab is null)
+                {
+                    break;
+                }
+                Node marker = world.Instantiate(markerPrefab, ship);
+                marker.localPosition = new Vector3(j, -0.2f, 0);
+                marker.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, Deg(90f));
+                if (markerMaterial is not null && marker.GetComponentInChildren<MeshRenderer>() is MeshRenderer drawing)
+                {
+                    drawing.material = markerMaterial;
+                }
+                Utils.SetStatic(marker, true);
+            }
+
+            Node anchor = ship.CreateChild("Label Anchor" + suffix);
+            anchor.position = ship.position + n * right + 0.5f * up;
+            anchor.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, Deg(20f));
+            Node? label = lineLabelPrefab is null ? null : CreateLabel(lineLabelPrefab, anchor, grid.whose, kind);
+            modelNode.AddComponent<FleetPanelShipController>().Init(controller, label);
+        }
+        built = true;
+        subscribed = true;
+        BattleController.instance?.BattleState.Subscribe(OnBattleState);
+    }
+
+    /// <summary>The ship's name beside it, in the side's colour, hung under the panel's parent so it faces the player as the panel does.</summary>
+    private Node CreateLabel(Template template, Node anchor, Whose whose, BoatConfiguration kind)
+    {
+        Node label = world.Instantiate(template, node.parentNode ?? node);
+        label.position = anchor.position;
+        label.rotation = node.rotation;
+        if (label.GetComponentInChildren<TextLabel>() is TextLabel text)
+        {
+            text.color = Utils.GetColor(whose);
+            text.node.Add(new TextMeshTranslator { translationKey = kind.designationTranslationKey });
+        }
+        return label;
+    }
+
+    public void OnBattleState(BattleState state)
+    {
+        StopRoutine(battleStateCoroutine);
+        battleStateCoroutine = StartRoutine(_OnBattleState(state));
+    }
+
+    /// <summary>Gives each panel ship the damage of the grid's boat of its kind, one ship per frame.</summary>
+    public IEnumerator<Wait> _OnBattleState(BattleState state)
+    {
+        for (int i = 0; i < ships.Length; i++)
+        {
+            yield return Wait.NextFrame;
+            Boat[] boats = gridController?.grid?.boats ?? [];
+            Boat? boat = i < boats.Length ? boats[i] : null;
+            int hits = boat?.HitCount() ?? 0;
+            int size = boat?.Size() ?? 1;
+            ships[i]?.GetComponentInChildren<ShipController>()?.SetDamage(hits, size, visible: true);
+        }
+    }
+
+    private static float Deg(float degrees) => degrees * MathF.PI / 180f;
+
+    /// <summary>The shortest rotation that turns direction <paramref name="from"/> onto <paramref name="to"/>.</summary>
+    private static Quaternion FromTo(Vector3 from, Vector3 to)
+    {
+        Vector3 a = Vector3.Normalize(from);
+        Vector3 b = Vector3.Normalize(to);
+        float dot = Math.Clamp(Vector3.Dot(a, b), -1f, 1f);
+        if (dot > 0.999999f)
+        {
+            return Quaternion.Identity;
+        }
+        if (dot < -0.999999f)
+        {
+            Vector3 axis = MathF.Abs(a.X) < 0.9f ? Vector3.Cross(a, Vector3.UnitX) : Vector3.Cross(a, Vector3.UnitY);
+            return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
+        }
+        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(Vector3.Cross(a, b)), MathF.Acos(dot));
+    }
+}
