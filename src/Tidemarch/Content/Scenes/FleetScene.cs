@@ -30,7 +30,7 @@ public static class FleetScene
     {
         var boats = new BoatTemplates(new BattleMaterials());
         var markerMaterial = new Material("FleetPanelMarker", MaterialKind.Unlit, Palette.FleetPanelMarker);
-        Template marker = new("FleetPanelMarker", root => root.Add(new MeshRenderer { mesh = Primitives.Plane("FleetPanelMarker", 0.8f, 0.8f) }));
+        Template marker = new("FleetPanelMarker", BuildMarker);
         Template label = new("FleetPanelLabel", BuildLabel);
         Vector3 middle = Vector3.Zero;
         int grids = 0;
@@ -72,6 +72,14 @@ public static class FleetScene
             shipPrefabs = boats.fleet,
         });
         panel.SetActive(true);
+    }
+
+    /// <summary>One cell's square, from the cell's start to its end along the ship.</summary>
+    private static void BuildMarker(Node root)
+    {
+        Node square = root.CreateChild("Square");
+        square.localPosition = new Vector3(0.5f, 0, 0);
+        square.Add(new MeshRenderer { mesh = Primitives.Plane("FleetPanelMarker", 0.8f, 0.8f) });
     }
 
     private static void BuildLabel(Node root)

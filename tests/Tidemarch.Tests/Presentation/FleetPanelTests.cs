@@ -1,0 +1,159 @@
+using System.Numerics;
+using Tidemarch.Battle;
+using Tidemarch.Engine;
+using Tidemarch.Flow;
+using Tidemarch.Presentation;
+using Tidemarch.Tests.Battle;
+
+namespace Tidemarch.Tests.Presentation;
+
+public sealed class FleetPanelTests : IDisposable
+{
+    private readonly BattleGame game = new(frame: 1f / 60f);
+
+    public FleetPanelTests() => game.Require(() => Panel(Whose.Theirs).built && Panel(Whose.Ours).built);
+
+    public void Dispose() => game.Dispose();
+
+    private FleetPanelController Panel(Whose whose) =>
+        (whose == Whose.Ours ? game.ours : game.theirs).node.GetComponentInChildren<FleetPanelController>()!;
+
+    private static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+
+    [Theory]
+    [InlineData(Whose.Theirs, 0.5f)]
+    [InlineData(Whose.Ours, 0.2f)]
+    public void Ships_stand_one_per_kind_down_the_panel_each_over_a_marker_per_cell_with_its_label_hidden(Whose whose, float lift)
+    {
+        FleetPanelController panel = Panel(whose);
+        Node p = panel.node;
+        Assert.Equal(GameGrid.fleet.Length, panel.ships.Length);
+        for (int i = 0; i < panel.ships.Length; i++)
+        {
+            Node ship = panel.ships[i]!;
+            int n = GameGrid.fleet[i].size;
+            Assert.EndsWith(" " + whose + " " + GameGrid.fleet[i].GetDesignation(), ship.name);
+            Near(panel.startPos - (2.8f + 1.5f * i) * p.up - n * 0.5f * p.right - lift * p.forward, ship.position);
+            Assert.Equal(n, Enumerable.Range(0, ship.childCount).Count(c => ship.GetChild(c).name.StartsWith("FleetPanelMarker")));
+            Assert.NotNull(ship.GetComponent<ShipTeleportToController>());
+            FleetPanelShipController pointer = ship.GetComponentInChildren<FleetPanelShipController>()!;
+            Assert.False(pointer.labelCanvas!.activeSelfFlag);
+            Assert.True(ship.isStatic);
+        }
+    }
+
+    [Fact]
+    public void Panel_ships_take_the_damage_of_their_kinds_boat_and_show_none_without_a_grid()
+    {
+        FleetPanelController panel = Panel(Whose.Ours);
+        game.host.RunFrames(GameGrid.fleet.Length + 1);
+        Assert.All(panel.ships, s => Assert.Equal((0, 1), (s!.GetComponent<ShipController>()!.hits, s.GetComponent<ShipController>()!.size)));
+
+        game.Start(GameStyle.TAKE_TURNS);
+        Boat cruiser = game.ours.grid!.boats[1];
+        cruiser.FireAt(cruiser.positions[0], testOnly: false);
+        cruiser.FireAt(cruiser.positions[2], testOnly: false);
+        panel.OnBattleState(game.battle.battleState);
+        game.host.RunFrames(GameGrid.fleet.Length + 1);
+
+        ShipController shown = panel.ships[1]!.GetComponent<ShipController>()!;
+        Assert.Equal((2, cruiser.Size()), (shown.hits, shown.size));
+        Assert.Equal((0, GameGrid.fleet[0].size), (panel.ships[0]!.GetComponent<ShipController>()!.hits, panel.ships[0]!.GetComponent<ShipController>()!.size));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Pointing_at_a_panel_ship_highlights_it_and_shows_its_name_only_during_play(bool playing)
+    {
+        if (playing)
+        {
+            game.Start(GameStyle.TAKE_TURNS);
+        }
+        FleetPanelShipController ship = Panel(Whose.Theirs).ships[2]!.GetComponentInChildren<FleetPanelShipController>()!;
+        Vector3 size = ship.boxColliders[0].size;
+
+        game.host.PointAt(ship.node);
+        game.Step();
+        Assert.Same(ship.node, game.host.World.Pointer.current);
+        Assert.Equal(playing, ship.shipController!.highlight);
+        Assert.Equal(playing, ship.labelCanvas!.activeSelfFlag);
+        Near(playing ? size * 1.2f : size, ship.boxColliders[0].size);
+
+        game.host.World.Pointer.ClearRay();
+        game.Step();
+        Assert.False(ship.shipController.highlight);
+        Assert.False(ship.labelCanvas.activeSelfFlag);
+        Near(size, ship.boxColliders[0].size);
+    }
+
+    [Theory]
+    [InlineData(0.1, true)]
+    [InlineData(1.0, false)]
+    public void A_tap_keeps_the_preview_until_the_next_trigger_press_and_a_long_press_ends_it_on_release(double holdSeconds, bool stillPreviewingAfterRelease)
+    {
+        game.Start(GameStyle.TAKE_TURNS);
+        var previews = new List<Vector3>();
+        game.master.TeleportPreview += previews.Add;
+        Node ship = Panel(Whose.Theirs).ships[0]!;
+        Node holder = game.host.World.Render.mainCamera!.node.parentNode!;
+        Vector3 home = holder.position;
+        var pointer = game.host.World.Pointer;
+
+        game.host.PointAt(ship.GetComponentInChildren<FleetPanelShipController>()!.node);
+        pointer.SetButton(true);
+        game.host.RunFor(holdSeconds);
+        Vector3 spot = ship.GetComponent<ShipTeleportToController>()!.GetTeleportPos();
+        Assert.Equal([spot], previews);
+        Near(new Vector3(ship.position.X, ship.parentNode!.position.Y, ship.position.Z - 1f), spot);
+        pointer.SetButton(false);
+        game.host.RunFor(0.5);
+
+        Assert.Equal(stillPreviewingAfterRelease ? [spot] : [spot, Vector3.Zero], previews);
+        Near(stillPreviewingAfterRelease ? spot + 1.7f * Vector3.UnitY : home, holder.position);
+
+        game.host.World.Input.SetMouseButton(0, true);
+        game.Step();
+        game.host.World.Input.SetMouseButton(0, false);
+        game.host.RunFor(0.5);
+        Assert.Equal([spot, Vector3.Zero], previews);
+        Near(home, holder.position);
+    }
+
+    [Fact]
+    public void The_own_grid_is_out_of_sight_from_the_start_of_play_until_the_first_rocket_flies()
+    {
+        GridOursContainerController container = game.ours.node.GetComponentInChildren<GridOursContainerController>()!;
+        game.ChooseGame(GameStyle.TAKE_TURNS);
+        Near(container.initialPosition, container.node.position);
+
+        game.StartBattle();
+        Near(container.initialPosition + 10000f * Vector3.UnitY, container.node.position);
+        Assert.False(container.staticGridMeshRenderer!.enabled);
+
+        Assert.True(game.Fire(new Position(0, 0)));
+        Near(container.initialPosition, container.node.position);
+        Assert.True(container.staticGridMeshRenderer.enabled);
+        game.Require(() => game.battle.battleState.firing == 0);
+        Near(container.initialPosition, container.node.position);
+    }
+
+    [Fact]
+    public void The_veil_follows_the_camera_and_shows_only_while_the_first_ship_is_placed()
+    {
+        OverlayCubeController cube = game.host.World.FindObjectOfType<OverlayCubeController>()!;
+        Node eye = game.host.World.Render.mainCamera!.node;
+        Near(eye.position, cube.node.position);
+        Assert.False(cube.meshRender!.enabled);
+
+        game.ChooseGame(GameStyle.TAKE_TURNS);
+        game.Step();
+        Assert.True(cube.meshRender.enabled);
+
+        game.master.SetGameState(GameState.PLACING_REMAINING_SHIPS);
+        game.Require(() => game.master.masterGameState == GameState.PLACING_REMAINING_SHIPS);
+        game.Step();
+        Assert.False(cube.meshRender.enabled);
+    }
+}
