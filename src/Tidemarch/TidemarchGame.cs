@@ -23,6 +23,10 @@ public static class TidemarchGame
         {
             BattleScreenshots.Create(world, world.Settings.ScreenshotFolder ?? world.Settings.DataFolder);
         }
+        if (world.Settings.StepReport)
+        {
+            StepReport.Create(world, world.Settings.ScreenshotFolder ?? world.Settings.DataFolder);
+        }
         world.RegisterScene(BootScene.Name, BootScene.Build);
         world.RegisterScene(GameScene.Name, GameScene.Build);
         Node control = world.CreateNode("RunControl");

@@ -89,4 +89,7 @@ public sealed class PlatformSettings
 
     /// <summary>Whether a screenshot is written at the start, in the middle and at the end of every battle.</summary>
     public bool BattleScreenshots { get; set; }
+
+    /// <summary>Whether each step of the game, once settled, is shot and its pointer targets' screen positions logged.</summary>
+    public bool StepReport { get; set; }
 }

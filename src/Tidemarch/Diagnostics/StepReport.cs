@@ -1,0 +1,141 @@
+using System.Globalization;
+using System.Numerics;
+using Tidemarch.Battle;
+using Tidemarch.Content.Scenes;
+using Tidemarch.Engine;
+using Tidemarch.Engine.Diagnostics;
+using Tidemarch.Engine.Pointer;
+using Tidemarch.Engine.Rendering;
+using Tidemarch.Flow;
+using Tidemarch.Presentation;
+using Tidemarch.UI;
+
+namespace Tidemarch.Diagnostics;
+
+/// <summary>
+/// Each time the game settles in a new step (a game state, or the menu shown), writes a
+/// screenshot and logs where on the screen the things the pointer may press are: the shown
+/// buttons, the player's boats and the tiles. Lets a test, or a person writing a demo, drive the
+/// real window with the mouse.
+/// </summary>
+public sealed class StepReport : Component
+{
+    public const string NodeName = "StepReport";
+
+    /// <summary>Real seconds a step is left to settle (fades, panel moves) before it is reported.</summary>
+    public const double SettleSeconds = 1.2;
+
+    private readonly List<SlabButtonController> buttons = [];
+    private readonly List<TileController> tiles = [];
+    private string reported = "";
+    private string pending = "";
+    private double due = double.MaxValue;
+    private int steps;
+
+    public string folder { get; set; } = "";
+
+    /// <summary>The screenshot of one step, such as step-3-PLACING_FIRST_SHIP.png.</summary>
+    public static string FileName(int step, string name) =>
+        "step-" + step.ToString(CultureInfo.InvariantCulture) + "-" + name + ".png";
+
+    public static StepReport Create(World world, string folder)
+    {
+        Node node = world.CreateNode(NodeName, active: false);
+        node.DontDestroyOnLoad();
+        StepReport report = node.Add(new StepReport { folder = folder });
+        node.SetActive(true);
+        return report;
+    }
+
+    protected override void Update()
+    {
+        if (GameMaster.instance is not GameMaster master)
+        {
+            return;
+        }
+        string step = master.isMenuShowing ? "MENU" : master.masterGameState.ToString();
+        if (step != pending)
+        {
+            pending = step;
+            due = world.time.realtimeSinceStartup + SettleSeconds;
+        }
+        if (pending != reported && world.time.realtimeSinceStartup >= due)
+        {
+            reported = pending;
+            Report(reported, master);
+        }
+    }
+
+    private void Report(string step, GameMaster master)
+    {
+        steps++;
+        Log.Info("Step " + step + " settled");
+        if (world.Render.mainCamera is Camera eye)
+        {
+            LogButtons(eye);
+            if (!master.isMenuShowing && BattleController.instance is BattleController battle)
+            {
+                LogGrids(eye, battle, master.masterGameState);
+            }
+        }
+        string path = Path.Combine(folder, FileName(steps, step));
+        Log.Info("Step screenshot: " + path);
+        world.Render.RequestScreenshot(path);
+        Log.Info("Step " + step + " reported");
+    }
+
+    private void LogButtons(Camera eye)
+    {
+        world.FindObjectsOfType(buttons);
+        foreach (SlabButtonController button in buttons)
+        {
+            if (button.node.activeInHierarchy)
+            {
+                LogTarget(eye, "button " + button.node.name, button.node);
+            }
+        }
+    }
+
+    private void LogGrids(Camera eye, BattleController battle, GameState state)
+    {
+        bool placing = state is GameState.PLACING_FIRST_SHIP or GameState.PLACING_REMAINING_SHIPS;
+        if (placing && battle.gridOursController is GridController ours)
+        {
+            for (int i = 0; i < ours.boatControllers.Length; i++)
+            {
+                if (ours.boatControllers[i] is BoatController view && view.boat is Boat boat)
+                {
+                    Position first = boat.positions[0];
+                    LogTarget(eye, "boat " + i + " " + first.x + "," + first.y + " " + (boat.horizontal ? "h" : "v") + boat.config.size, view.node);
+                }
+            }
+            LogTiles(eye, ours, "ours");
+        }
+        if (state == GameState.PLAYING && battle.gridTheirsController is GridController theirs)
+        {
+            LogTiles(eye, theirs, "theirs");
+        }
+    }
+
+    private void LogTiles(Camera eye, GridController grid, string side)
+    {
+        grid.node.GetComponentsInChildren(tiles);
+        foreach (TileController tile in tiles)
+        {
+            LogTarget(eye, side + " " + tile.position.x + "," + tile.position.y, tile.node);
+        }
+    }
+
+    /// <summary>Logs "Target (what) at (x),(y)" with the pixel of the middle of the node's collider, when it is on the screen.</summary>
+    private void LogTarget(Camera eye, string what, Node target)
+    {
+        BoxCollider? collider = target.GetComponentInChildren<BoxCollider>();
+        Vector3 centre = collider is null ? target.position : collider.node.TransformPoint(collider.center);
+        int width = world.Screen.width;
+        int height = world.Screen.height;
+        if (eye.WorldToScreenPoint(centre, width, height, out Vector2 pixel) && pixel.X >= 0 && pixel.Y >= 0 && pixel.X < width && pixel.Y < height)
+        {
+            Log.Info("Target " + what + " at " + ((int)pixel.X).ToString(CultureInfo.InvariantCulture) + "," + ((int)pixel.Y).ToString(CultureInfo.InvariantCulture));
+        }
+    }
+}
