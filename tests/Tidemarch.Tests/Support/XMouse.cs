@@ -54,6 +54,8 @@ public sealed class XMouse
     /// <summary>Presses a key of the keyboard once, such as "e", held for a few frames like a person's press.</summary>
     public void Key(string key)
     {
+        // Without a window manager nothing gives the window the keyboard focus; the X server's keys go to the focused window.
+        Run("windowfocus", "--sync", window);
         Run("keydown", key);
         Pause();
         Run("keyup", key);

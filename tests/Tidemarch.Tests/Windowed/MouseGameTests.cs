@@ -55,7 +55,11 @@ public sealed partial class MouseGameTests
 
         Step(game, "LOBBY_SELECT_NUM_PLAYERS", mark, shots, out mark);
         // The menu key is the one key pressed here: it opens the menu whose exit button ends the run.
-        mouse.Key("e");
+        // Under a bare X server a key now and then misses the window, so an unanswered press is repeated.
+        for (int press = 0; press < 3 && game.WaitFor(new Regex("^Step MENU settled$"), mark, TimeSpan.FromSeconds(press == 0 ? 0 : 4)) < 0; press++)
+        {
+            mouse.Key("e");
+        }
         Dictionary<string, (int x, int y)> menu = Step(game, "MENU", mark, shots, out mark);
         mouse.Click(menu["button " + MenuScene.ExitButtonName]);
 
