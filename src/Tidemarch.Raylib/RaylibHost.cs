@@ -98,10 +98,11 @@ public sealed class RaylibHost : IDisposable
         Renderer.Draw();
         Renderer.TakeScreenshots();
         Rl.EndDrawing();
-        // A resolution change waits until the frame is out; the desktop keeps its own full-screen choice.
+        // The player sized this window; a resolution asked for by the game (the screenshot key's
+        // full-screen 1920 x 1080) is answered without taking the desktop over.
         if (World.Screen.TryTakeResolutionRequest(out (int width, int height, bool fullScreen) resolution))
         {
-            Rl.SetWindowSize(resolution.width, resolution.height);
+            Log.Info($"Keeping the window at {Rl.GetScreenWidth()} x {Rl.GetScreenHeight()}; the game asked for {resolution.width} x {resolution.height}{(resolution.fullScreen ? " full screen" : "")}");
         }
         return true;
     }
