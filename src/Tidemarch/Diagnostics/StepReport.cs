@@ -86,6 +86,7 @@ public sealed class StepReport : Component
 
     private void LogButtons(Camera eye)
     {
+        buttons.Clear();
         world.FindObjectsOfType(buttons);
         foreach (SlabButtonController button in buttons)
         {
@@ -119,6 +120,7 @@ public sealed class StepReport : Component
 
     private void LogTiles(Camera eye, GridController grid, string side)
     {
+        tiles.Clear();
         grid.node.GetComponentsInChildren(tiles);
         foreach (TileController tile in tiles)
         {

@@ -64,8 +64,9 @@ public sealed class FleetPanelController : Component
     /// <summary>The panel rectangle's world corners: top left, top right, bottom right, bottom left.</summary>
     public Vector3[] WorldCorners()
     {
-        Vector2 size = GetComponent<ImageRenderer>()?.size ?? Vector2.One;
-        Vector2 pivot = GetComponent<ImageRenderer>()?.pivot ?? new Vector2(0.5f, 0.5f);
+        ImageRenderer? rectangle = GetComponent<ImageRenderer>();
+        Vector2 size = rectangle?.size ?? Vector2.One;
+        Vector2 pivot = rectangle?.pivot ?? new Vector2(0.5f, 0.5f);
         float left = -pivot.X * size.X;
         float bottom = -pivot.Y * size.Y;
         return

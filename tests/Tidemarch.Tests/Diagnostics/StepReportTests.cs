@@ -1,0 +1,39 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Tidemarch.Engine.Hosting;
+using Tidemarch.Engine.Platform;
+using Tidemarch.Engine.Pointer;
+using Tidemarch.Flow;
+using Tidemarch.Tests.Flow;
+
+namespace Tidemarch.Tests.Diagnostics;
+
+public sealed partial class StepReportTests
+{
+    [GeneratedRegex(@"^Target (.+) at (\d+),(\d+)$")]
+    private static partial Regex TargetLine();
+
+    [Fact]
+    public void Each_settled_step_logs_pixels_where_the_pointer_finds_the_named_target()
+    {
+        PlatformSettings settings = HeadlessHost.FreshSettings();
+        settings.StepReport = true;
+        using BootedGame game = BootedGame.ToLobby(settings);
+        game.Master.DoSelectGameKind(nameof(GameKind.ONE_PLAYER_AI));
+        Assert.True(game.Host.RunUntil(() => game.Log.Infos.Contains("Step SELECTING_GAME_STYLE reported"), 10), "the style step was not reported");
+
+        string[] infos = [.. game.Log.Infos];
+        int from = Array.IndexOf(infos, "Step SELECTING_GAME_STYLE settled");
+        Assert.True(from > Array.IndexOf(infos, "Step LOBBY_SELECT_NUM_PLAYERS reported"));
+        Match[] targets = infos[from..].TakeWhile(l => l != "Step SELECTING_GAME_STYLE reported")
+            .Select(l => TargetLine().Match(l)).Where(m => m.Success).ToArray();
+        Assert.NotEmpty(targets);
+        foreach (Match target in targets)
+        {
+            var pixel = new Vector2(int.Parse(target.Groups[2].Value) + 0.5f, int.Parse(target.Groups[3].Value) + 0.5f);
+            Ray ray = game.Camera.ScreenPointToRay(pixel, settings.WindowWidth, settings.WindowHeight);
+            Assert.True(game.World.Physics.Raycast(ray, 1000f, game.World.Pointer.eventMask, out RaycastHit hit), target.Value + " hits nothing");
+            Assert.Equal(target.Groups[1].Value, "button " + hit.node.name);
+        }
+    }
+}
