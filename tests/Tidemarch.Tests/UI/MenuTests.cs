@@ -49,9 +49,8 @@ public sealed class MenuTests
     [Theory]
     [InlineData(VolumeType.MUSIC, "Button Louder", 0.5f, "50%")]
     [InlineData(VolumeType.LOUD_SFX, "Button Softer", 0.7f, "70%")]
-    [InlineData(VolumeType.QUIET_SFX, "Button Louder", 1f, "100%")]
     [InlineData(VolumeType.CHAT, "Button Softer", 0.9f, "90%")]
-    public void Each_channel_steps_its_own_volume_within_silence_and_full(VolumeType channel, string button, float expected, string shown)
+    public void Each_captioned_channel_steps_its_own_volume_within_silence_and_full(VolumeType channel, string button, float expected, string shown)
     {
         using MenuGame menus = WithMenuOpen(GameState.LOBBY_SELECT_NUM_PLAYERS);
         Node row = menus.Panel.node.Find(MenuScene.MenuName + "/Volume " + channel)!;
@@ -62,6 +61,14 @@ public sealed class MenuTests
         Assert.Equal(expected, menus.Master.GetVolume(channel), 4);
         Assert.Equal(shown, row.Find("Value")!.GetComponent<TextLabel>()!.text);
         Assert.Equal(before, Enum.GetValues<VolumeType>().Where(v => v != VolumeType.UNSPECIFIED && v != channel).Select(menus.Master.GetVolume));
+    }
+
+    [Fact]
+    public void The_menu_has_no_volume_row_for_the_uncaptioned_quiet_effects()
+    {
+        using MenuGame menus = WithMenuOpen(GameState.LOBBY_SELECT_NUM_PLAYERS);
+        Assert.Null(menus.Panel.node.Find(MenuScene.MenuName + "/Volume " + VolumeType.QUIET_SFX));
+        Assert.NotNull(menus.Panel.node.Find(MenuScene.MenuName + "/Volume " + VolumeType.CHAT));
     }
 
     [Fact]

@@ -226,8 +226,9 @@ public static class MenuScene
         Label(menu, "MENU_QUIT_HEADING", new Vector3(right, 0.62f, 0), 9f);
         buttons.Build(menu, ExitButtonName, new Vector3(right, 0.38f, 0), "MENU_QUIT_APPLICATION", GameState.PLAYING, Key.None,
             () => Master().DoApplicationQuit(ExitReason));
+        // The translation table captions three channels; the quiet effects (button clicks) keep their level.
         (VolumeType channel, string key)[] channels =
-            [(VolumeType.MUSIC, "MENU_VOLUME_MUSIC"), (VolumeType.LOUD_SFX, "MENU_VOLUME_SFX"), (VolumeType.QUIET_SFX, "KEYBOARD_MENU"), (VolumeType.CHAT, "MENU_VOLUME_CHAT")];
+            [(VolumeType.MUSIC, "MENU_VOLUME_MUSIC"), (VolumeType.LOUD_SFX, "MENU_VOLUME_SFX"), (VolumeType.CHAT, "MENU_VOLUME_CHAT")];
         for (int i = 0; i < channels.Length; i++)
         {
             float y = 0.08f - i * 0.2f;
