@@ -104,6 +104,17 @@ public sealed class World
 
     public Node Instantiate(Template template, Node? parent) => template.Instantiate(this, parent);
 
+    /// <summary>Puts <paramref name="component"/> on a new root node that survives scene loads, and wakes it.</summary>
+    public T AddPersistent<T>(string name, T component)
+        where T : Component
+    {
+        Node node = CreateNode(name, active: false);
+        node.DontDestroyOnLoad();
+        node.Add(component);
+        node.SetActive(true);
+        return component;
+    }
+
     /// <summary>Asks for a node and its subtree to be destroyed at the end of this frame.</summary>
     public void Destroy(Node node)
     {

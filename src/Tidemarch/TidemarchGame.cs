@@ -29,9 +29,7 @@ public static class TidemarchGame
         }
         world.RegisterScene(BootScene.Name, BootScene.Build);
         world.RegisterScene(GameScene.Name, GameScene.Build);
-        Node control = world.CreateNode("RunControl");
-        control.DontDestroyOnLoad();
-        control.AddComponent<RunControl>();
+        world.AddPersistent("RunControl", new RunControl());
         world.LoadScene(BootScene.Name);
     }
 }

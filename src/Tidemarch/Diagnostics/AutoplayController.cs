@@ -52,11 +52,7 @@ public sealed class AutoplayController : Component
     /// <summary>Adds the player to a world in a node that survives scene loads.</summary>
     public static AutoplayController Create(World world, int games, float timeScale)
     {
-        Node node = world.CreateNode(NodeName, active: false);
-        node.DontDestroyOnLoad();
-        AutoplayController player = node.Add(new AutoplayController { games = games, timeScale = timeScale });
-        node.SetActive(true);
-        return player;
+        return world.AddPersistent(NodeName, new AutoplayController { games = games, timeScale = timeScale });
     }
 
     protected override void OnEnable() => world.Pointer.isScripted = true;

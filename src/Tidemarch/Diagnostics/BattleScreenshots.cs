@@ -58,11 +58,7 @@ public sealed class BattleScreenshots : Component
 
     public static BattleScreenshots Create(World world, string folder)
     {
-        Node node = world.CreateNode(NodeName, active: false);
-        node.DontDestroyOnLoad();
-        BattleScreenshots shots = node.Add(new BattleScreenshots { folder = folder });
-        node.SetActive(true);
-        return shots;
+        return world.AddPersistent(NodeName, new BattleScreenshots { folder = folder });
     }
 
     protected override void OnDisable() => Watch(null, null);

@@ -40,11 +40,7 @@ public sealed class StepReport : Component
 
     public static StepReport Create(World world, string folder)
     {
-        Node node = world.CreateNode(NodeName, active: false);
-        node.DontDestroyOnLoad();
-        StepReport report = node.Add(new StepReport { folder = folder });
-        node.SetActive(true);
-        return report;
+        return world.AddPersistent(NodeName, new StepReport { folder = folder });
     }
 
     protected override void Update()
