@@ -24,6 +24,16 @@ public abstract class Component
 
     public World world => node.world;
 
+    /// <summary>This world's <typeparamref name="T"/>; a missing one fails at once, naming it and this component.</summary>
+    protected T RequireService<T>()
+        where T : class
+        => world.Services.Require<T>(GetType().Name);
+
+    /// <summary>This world's <typeparamref name="T"/>, or null: for letting go of a publisher that may already be gone.</summary>
+    protected T? FindService<T>()
+        where T : class
+        => world.Services.Find<T>();
+
     public ComponentState LifeState { get; internal set; } = ComponentState.Dormant;
 
     /// <summary>Whether the component was running OnEnable last (enabled on an active node, not destroyed).</summary>

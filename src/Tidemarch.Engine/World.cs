@@ -4,6 +4,7 @@ using Tidemarch.Engine.Input;
 using Tidemarch.Engine.Platform;
 using Tidemarch.Engine.Pointer;
 using Tidemarch.Engine.Rendering;
+using Tidemarch.Engine.Services;
 using Tidemarch.Engine.Storage;
 using Tidemarch.Engine.Timing;
 
@@ -42,11 +43,24 @@ public sealed class World
         Pointer = new PointerSystem(this);
         Render = new RenderSettings();
         Audio = audio ?? new RecordingAudioBackend();
-        Current = this;
+        current = this;
     }
 
-    /// <summary>The world of the running game, for the few static entry points that need one.</summary>
-    public static World? Current { get; private set; }
+    // Per thread, so worlds on different threads (tests in parallel) never see each other.
+    [ThreadStatic]
+    private static World? current;
+
+    /// <summary>
+    /// The world running on this thread: the one that last ran a frame here, was created here or
+    /// was made current. The static entry points of the game resolve through it.
+    /// </summary>
+    public static World? Current => current;
+
+    /// <summary>The long-lived objects of this world, one per type.</summary>
+    public ServiceRegistry Services { get; } = new();
+
+    /// <summary>Makes this world the one that static entry points on this thread resolve through.</summary>
+    public void MakeCurrent() => current = this;
 
     /// <summary>The platform facts and options of this run.</summary>
     public PlatformSettings Settings { get; }
@@ -191,6 +205,7 @@ public sealed class World
             }
         }
         activeSceneName = name;
+        current = this;
         build(this);
     }
 
@@ -224,7 +239,7 @@ public sealed class World
         {
             throw new InvalidOperationException("The world has quit; it runs no more frames");
         }
-        Current = this;
+        current = this;
         time.BeginFrame();
         Audio.Update(time.unscaledTime);
         Pointer.Process();
@@ -255,10 +270,6 @@ public sealed class World
         }
         Store.Save();
         hasQuit = true;
-        if (Current == this)
-        {
-            Current = null;
-        }
     }
 
     internal void AddRoot(Node node) => roots.Add(node);

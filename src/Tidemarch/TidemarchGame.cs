@@ -1,9 +1,9 @@
-using Tidemarch.Battle;
 using Tidemarch.Content.Scenes;
 using Tidemarch.Diagnostics;
 using Tidemarch.Engine;
 using Tidemarch.Flow;
 using Tidemarch.Protocol;
+using Tidemarch.XR;
 
 namespace Tidemarch;
 
@@ -12,8 +12,9 @@ public static class TidemarchGame
 {
     public static void Boot(World world)
     {
-        GameMaster.AddComputerPeer = master => master.node.AddComponent<ButlerAi>();
-        GameMaster.RandomFire = () => BattleController.instance?.RandomFire() ?? false;
+        world.MakeCurrent();
+        world.Services.Set<IComputerPeerFactory>(new ButlerAiFactory());
+        world.Services.Set<IDisplayMode>(new MonoDisplayMode());
         if (world.Settings.Autoplay > 0)
         {
             float defaultScale = world.Settings.Headless ? AutoplayController.HeadlessTimeScale : 1f;

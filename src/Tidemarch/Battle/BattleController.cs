@@ -29,7 +29,11 @@ public sealed class BattleController : Component
         BattleState = new ReplayEvent<Action<State>>(h => h(state));
     }
 
-    public static BattleController? instance { get; private set; }
+    /// <summary>The running world's BattleController, or null while it has none.</summary>
+    public static BattleController? instance => World.Current?.Services.Find<BattleController>();
+
+    private GameMaster? subscribedMaster;
+    private RealtimeBattleController? subscribedDispatch;
 
     /// <summary>The rocket flown at the opponent's grid.</summary>
     public Template? rocketPrefabOurs { get; set; }
@@ -82,26 +86,29 @@ public sealed class BattleController : Component
 
     protected override void Awake()
     {
-        if (instance is not null && instance != this)
+        if (!world.Services.TryAdd(this))
         {
             node.Destroy();
             return;
         }
-        instance = this;
         source = GetComponent<AudioSource>();
     }
 
+    private bool isTheInstance => world.Services.Find<BattleController>() == this;
+
     protected override void OnEnable()
     {
-        if (instance != this)
+        if (!isTheInstance)
         {
             return;
         }
         GameMaster master = RequireGameMaster();
+        subscribedMaster = master;
         master.CreateGame += OnCreateGame;
         master.EndCurrentGame += OnEndCurrentGame;
         master.GameStateChange.Subscribe(OnGameStateChange);
         RealtimeBattleController dispatch = RequireDispatch();
+        subscribedDispatch = dispatch;
         dispatch.ReceiveGridPositions += OnReceiveGridPositions;
         dispatch.ReceiveAimPosition += OnReceiveAimPosition;
         dispatch.RocketLaunch += OnRocketLaunch;
@@ -111,33 +118,25 @@ public sealed class BattleController : Component
 
     protected override void OnDisable()
     {
-        if (instance != this)
-        {
-            return;
-        }
-        if (GameMaster.instance is GameMaster master)
+        if (subscribedMaster is GameMaster master)
         {
             master.CreateGame -= OnCreateGame;
             master.EndCurrentGame -= OnEndCurrentGame;
             master.GameStateChange.Unsubscribe(OnGameStateChange);
+            subscribedMaster = null;
         }
-        if (RealtimeBattleController.instance is RealtimeBattleController dispatch)
+        if (subscribedDispatch is RealtimeBattleController dispatch)
         {
             dispatch.ReceiveGridPositions -= OnReceiveGridPositions;
             dispatch.ReceiveAimPosition -= OnReceiveAimPosition;
             dispatch.RocketLaunch -= OnRocketLaunch;
+            subscribedDispatch = null;
         }
         AimAt -= OnAimAt;
         StrikeAt -= OnStrikeAt;
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => world.Services.Remove(this);
 
     /// <summary>The local player fires at a tile of the opponent's grid; true when the launch went out.</summary>
     public bool FireAt(Position targetPosition, bool tileHasBeenFiredUpon)
@@ -371,11 +370,11 @@ public sealed class BattleController : Component
         Utils.SetTimeScale(1);
         AnnounceLoser(whose);
         PlayerData.IncrementGamesPlayed(whose);
-        SceneMaster.Async(EndGameAfterLoser, Utils.RESTART_DELAY);
+        RequireService<SceneMaster>().Later(EndGameAfterLoser, Utils.RESTART_DELAY);
         return Whose.Nobody;
     }
 
-    private static void EndGameAfterLoser() => GameMaster.instance?.DoEndCurrentGame(GameMaster.REASON_ANNOUNCE_LOSER);
+    private void EndGameAfterLoser() => RequireGameMaster().DoEndCurrentGame(GameMaster.REASON_ANNOUNCE_LOSER);
 
     private void AnnounceLoser(Whose loser)
     {
@@ -398,9 +397,7 @@ public sealed class BattleController : Component
         (whose == Whose.Theirs ? gridTheirsController : gridOursController)
         ?? throw new InvalidOperationException("BattleController has no grid view for " + whose);
 
-    private static GameMaster RequireGameMaster() =>
-        GameMaster.instance ?? throw new InvalidOperationException("BattleController needs a live GameMaster");
+    private GameMaster RequireGameMaster() => RequireService<GameMaster>();
 
-    private static RealtimeBattleController RequireDispatch() =>
-        RealtimeBattleController.instance ?? throw new InvalidOperationException("BattleController needs a live RealtimeBattleController");
+    private RealtimeBattleController RequireDispatch() => RequireService<RealtimeBattleController>();
 }

@@ -49,10 +49,12 @@ public sealed class AutoplayController : Component
     /// <summary>Raised when a game has ended and the lobby is back.</summary>
     public event Action<AutoplayGameResult>? GameFinished;
 
-    /// <summary>Adds the player to a world in a node that survives scene loads.</summary>
+    /// <summary>Adds the player to a world in a node that survives scene loads, as the world's one autoplay player.</summary>
     public static AutoplayController Create(World world, int games, float timeScale)
     {
-        return world.AddPersistent(NodeName, new AutoplayController { games = games, timeScale = timeScale });
+        AutoplayController player = world.AddPersistent(NodeName, new AutoplayController { games = games, timeScale = timeScale });
+        world.Services.Set(player);
+        return player;
     }
 
     protected override void OnEnable() => world.Pointer.isScripted = true;
@@ -73,7 +75,7 @@ public sealed class AutoplayController : Component
         {
             Utils.SetTimeScale(timeScale);
         }
-        GameMaster? master = GameMaster.instance;
+        GameMaster? master = FindService<GameMaster>();
         if (master is null || quitRequested)
         {
             return;
@@ -156,7 +158,7 @@ public sealed class AutoplayController : Component
     private void Play()
     {
         actedIn = GameState.PLAYING;
-        BattleController? battle = BattleController.instance;
+        BattleController? battle = FindService<BattleController>();
         if (battle is null)
         {
             return;
@@ -215,7 +217,7 @@ public sealed class AutoplayController : Component
     /// <summary>Counts every launch of the current game, the player's own and the computer's.</summary>
     private void WatchLaunches()
     {
-        RealtimeBattleController? dispatch = RealtimeBattleController.instance;
+        RealtimeBattleController? dispatch = FindService<RealtimeBattleController>();
         if (dispatch == countedDispatch)
         {
             return;

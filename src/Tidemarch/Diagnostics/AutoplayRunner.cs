@@ -31,8 +31,7 @@ public static class AutoplayRunner
         {
             using var host = new HeadlessHost(settings.Seed ?? System.Environment.TickCount, settings);
             TidemarchGame.Boot(host.World);
-            AutoplayController player = host.World.FindRoot(AutoplayController.NodeName)?.GetComponent<AutoplayController>()
-                ?? throw new InvalidOperationException("Booting with --autoplay did not add the autoplay player");
+            AutoplayController player = host.World.Services.Require<AutoplayController>("The autoplay run");
             int finished = 0;
             long framesThisGame = 0;
             player.GameFinished += result =>

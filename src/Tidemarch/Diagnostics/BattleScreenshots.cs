@@ -65,7 +65,7 @@ public sealed class BattleScreenshots : Component
 
     protected override void Update()
     {
-        Watch(BattleController.instance, RealtimeBattleController.instance);
+        Watch(FindService<BattleController>(), FindService<RealtimeBattleController>());
         double now = world.time.time;
         if (!startTaken && now >= startDue)
         {

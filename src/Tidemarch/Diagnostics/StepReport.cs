@@ -45,7 +45,7 @@ public sealed class StepReport : Component
 
     protected override void Update()
     {
-        if (GameMaster.instance is not GameMaster master)
+        if (FindService<GameMaster>() is not GameMaster master)
         {
             return;
         }
@@ -69,7 +69,7 @@ public sealed class StepReport : Component
         if (world.Render.mainCamera is Camera eye)
         {
             LogButtons(eye);
-            if (!master.isMenuShowing && BattleController.instance is BattleController battle)
+            if (!master.isMenuShowing && FindService<BattleController>() is BattleController battle)
             {
                 LogGrids(eye, battle, master.masterGameState);
             }

@@ -24,12 +24,9 @@ public static partial class Utils
     private static readonly Color ourColor = new(0.91f, 0.55f, 0.22f, 0.65f);
     private static readonly Color theirColor = new(0.27f, 0.64f, 1.0f, 0.65f);
 
-    /// <summary>Raised for every analytics event; no analytics service is attached, so nothing else sees them.</summary>
-    public static event Action<string, IReadOnlyDictionary<string, object>>? CustomEventRaised;
-
-    /// <summary>The one seam every analytics event passes through. The event is discarded here.</summary>
+    /// <summary>The one seam every analytics event passes through: to the running world's hook, if it has one, and no further.</summary>
     public static void CustomEvent(string customEventName, Dictionary<string, object> eventData)
-        => CustomEventRaised?.Invoke(customEventName, eventData);
+        => World.Current?.Services.Find<CustomEventHook>()?.Raise(customEventName, eventData);
 
     /// <summary>An event map with the "unscaledTime" entry every event carries.</summary>
     public static Dictionary<string, object> EventData(params (string key, object value)[] entries)

@@ -13,9 +13,9 @@ public sealed class AmbianceController : Component
 
     protected override void Awake() => source = GetComponent<AudioSource>();
 
-    protected override void OnEnable() => GameMaster.instance?.VolumeChange.Subscribe(OnVolumeChange);
+    protected override void OnEnable() => RequireService<GameMaster>().VolumeChange.Subscribe(OnVolumeChange);
 
-    protected override void OnDisable() => GameMaster.instance?.VolumeChange.Unsubscribe(OnVolumeChange);
+    protected override void OnDisable() => FindService<GameMaster>()?.VolumeChange.Unsubscribe(OnVolumeChange);
 
     protected override void Update()
     {

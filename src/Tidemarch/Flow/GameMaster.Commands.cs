@@ -2,6 +2,7 @@ using Tidemarch.Battle;
 using Tidemarch.Diagnostics;
 using Tidemarch.Engine.Diagnostics;
 using Tidemarch.Protocol;
+using Tidemarch.XR;
 
 namespace Tidemarch.Flow;
 
@@ -10,9 +11,6 @@ public sealed partial class GameMaster
 {
     public const string REASON_ANNOUNCE_LOSER = "AnnounceLoser";
     public const string REASON_SIMULATING_FAILURE = "Simulating failure";
-
-    /// <summary>Called when a game against the computer is created, to add the computer peer beside GameMaster.</summary>
-    public static Action<GameMaster>? AddComputerPeer { get; set; }
 
     public void DoAckHeadphones()
     {
@@ -70,7 +68,7 @@ public sealed partial class GameMaster
     /// <summary>The back key always exits; a quit control seen in the headset returns to the VR home screen instead.</summary>
     public void DoApplicationQuit(string reason)
     {
-        bool inHeadsetStereo = HeadsetStereo?.Invoke() ?? false;
+        bool inHeadsetStereo = RequireService<IDisplayMode>().isHeadsetStereo;
         if (reason == REASON_ANDROID_BACK_OR_CLOSE_BUTTON || (!inHeadsetStereo && !world.VrSdk.launchedFromVrHome))
         {
             _DoApplicationQuit(reason);
@@ -80,9 +78,6 @@ public sealed partial class GameMaster
             _DoDaydreamHome(reason);
         }
     }
-
-    /// <summary>Whether the view is in the headset's stereo mode; answered by the display-mode manager.</summary>
-    public static Func<bool>? HeadsetStereo { get; set; }
 
     public void AdoptGameParameters(GameParameters gameParameters)
     {
@@ -112,7 +107,7 @@ public sealed partial class GameMaster
         switch (gameKind)
         {
             case GameKind.ONE_PLAYER_AI:
-                (AddComputerPeer ?? throw new InvalidOperationException("No computer peer is available"))(this);
+                RequireService<IComputerPeerFactory>().AddComputerPeer(this);
                 break;
             case GameKind.TWO_PLAYER_NETWORKED:
                 break;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Tidemarch.Battle;
 using Tidemarch.Diagnostics;
 using Tidemarch.Engine.Diagnostics;
 using Tidemarch.Engine.Timing;
@@ -13,9 +14,6 @@ public sealed partial class GameMaster
     private const float RandomFireTimeScale = 50f;
     private const int ScreenshotWidth = 1920;
     private const int ScreenshotHeight = 1080;
-
-    /// <summary>Fires at a random untried tile when the battle allows it; answered by the battle controller.</summary>
-    public static Func<bool>? RandomFire { get; set; }
 
     protected override void Update()
     {
@@ -39,7 +37,7 @@ public sealed partial class GameMaster
         {
             StartRoutine(TakeScreenshot());
         }
-        if (InputMaster.VornKey(GameKey._RandomFire) && (RandomFire?.Invoke() ?? false))
+        if (InputMaster.VornKey(GameKey._RandomFire) && RequireService<BattleController>().RandomFire())
         {
             Utils.SetTimeScale(RandomFireTimeScale);
         }

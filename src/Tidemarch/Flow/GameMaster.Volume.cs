@@ -60,7 +60,8 @@ public sealed partial class GameMaster
         {
             return;
         }
-        Node player = InstantiateTemp(audioClipPlayerPrefab, null);
+        Node player = world.Instantiate(audioClipPlayerPrefab, null);
+        tempObjects.Add(player);
         player.position = pos;
         player.RequireComponent<AudioClipPlayerController>().PlayOneShot(volumes[volumeType], clip);
     }

@@ -31,7 +31,7 @@ public sealed partial class GameMaster : Component
     private const int FadeOutMask = 0x3DF;
     private const int FadeInMask = 0x1D6;
 
-    private static float nextDeveloperTapTime;
+    private float nextDeveloperTapTime;
 
     private bool _DEV_MODE;
     private Routine? cameraCoroutine;
@@ -48,7 +48,8 @@ public sealed partial class GameMaster : Component
         MenuVisibilityChange = new ReplayEvent<Action<bool>>(h => h(menuShowing));
     }
 
-    public static GameMaster? instance { get; private set; }
+    /// <summary>The running world's GameMaster, or null while it has none.</summary>
+    public static GameMaster? instance => World.Current?.Services.Find<GameMaster>();
 
     /// <summary>The fade to black; its bool "cloak" fades out when true and back in when false.</summary>
     public Animator? blackoutAnimator { get; set; }
@@ -116,13 +117,11 @@ public sealed partial class GameMaster : Component
             ("gamesPlayed", PlayerData.GetGamesPlayed()),
             ("recenterAngleY", PlayerData.GetPreferenceRecenterAngleY()),
             ("installMode", world.Settings.InstallMode.ToString())));
-        if (instance is not null && instance != this)
+        if (!world.Services.TryAdd(this))
         {
             node.Destroy();
             return;
         }
-        instance = this;
-        nextDeveloperTapTime = 0;
         node.DontDestroyOnLoad();
         tempObjects = [];
         Camera? main = world.Render.mainCamera;
@@ -137,9 +136,11 @@ public sealed partial class GameMaster : Component
         InitVolumes();
     }
 
+    private bool isTheInstance => world.Services.Find<GameMaster>() == this;
+
     protected override void OnEnable()
     {
-        if (instance != this)
+        if (!isTheInstance)
         {
             return;
         }
@@ -153,7 +154,7 @@ public sealed partial class GameMaster : Component
 
     protected override void OnDisable()
     {
-        if (instance != this)
+        if (!isTheInstance)
         {
             return;
         }
@@ -167,7 +168,7 @@ public sealed partial class GameMaster : Component
 
     protected override void Start()
     {
-        if (instance == this)
+        if (isTheInstance)
         {
             SetGameState(GameState.LOBBY_SELECT_NUM_PLAYERS);
         }
@@ -184,13 +185,7 @@ public sealed partial class GameMaster : Component
     protected override void OnApplicationQuit()
         => Utils.CustomEvent("GameMaster_OnApplicationQuit", Utils.EventData());
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => world.Services.Remove(this);
 
     /// <summary>Asks for a change of state; the change runs as a routine whose first step runs now.</summary>
     public void SetGameState(GameState gameState)
@@ -228,7 +223,9 @@ public sealed partial class GameMaster : Component
     /// <summary>Copies a template under <paramref name="parent"/> as an object of the current game, which teardown destroys.</summary>
     public static Node InstantiateTemp(Template template, Node? parent)
     {
-        GameMaster master = instance ?? throw new InvalidOperationException("InstantiateTemp needs a live GameMaster");
+        // A parent names its world; a copy without one goes to the world running on this thread.
+        World world = parent?.world ?? World.Current ?? throw new InvalidOperationException("InstantiateTemp needs a running world");
+        GameMaster master = world.Services.Require<GameMaster>(nameof(InstantiateTemp));
         Node copy = master.world.Instantiate(template, parent);
         master.tempObjects.Add(copy);
         return copy;
@@ -378,7 +375,7 @@ public sealed partial class GameMaster : Component
             temp.Destroy();
         }
         tempObjects.Clear();
-        SceneMaster.instance?.StopAllRoutines();
+        RequireService<SceneMaster>().StopAllRoutines();
         Utils.SetTimeScale(1);
         gameStyle = GameStyle.NONE;
         StartRoutine(NextFrameChangeGameState(GameState.GAME_WAS_TORN_DOWN, GameState.LOBBY_SELECT_NUM_PLAYERS));

@@ -17,9 +17,6 @@ public static class PlayerData
     public const string PREFERENCE_GAMES_WON = "GAMES_WON";
     public const string PREFERENCE_GAMES_LOST = "GAMES_LOST";
 
-    // The first use is per store, so each run (and each test world) applies the install rule once.
-    private static KeyValueStore? firstUsed;
-
     public static int GetGamesPlayed() => Store().GetInt(PREFERENCE_GAMES_PLAYED);
 
     /// <summary>Records one finished game and its loser.</summary>
@@ -56,9 +53,10 @@ public static class PlayerData
     {
         World world = RequireWorld();
         KeyValueStore store = world.Store;
-        if (firstUsed != store)
+        // Each world (a run, or a test's game) applies the install rule to its store once.
+        if (world.Services.Find<InstallRuleApplied>() is null)
         {
-            firstUsed = store;
+            world.Services.Set(new InstallRuleApplied());
             InstallMode mode = world.Settings.InstallMode;
             if (mode != InstallMode.Store)
             {

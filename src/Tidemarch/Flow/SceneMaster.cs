@@ -6,17 +6,21 @@ namespace Tidemarch.Flow;
 /// <summary>Runs delayed actions on game time, and tells components when the application is quitting.</summary>
 public sealed class SceneMaster : Component
 {
-    public static SceneMaster? instance { get; private set; }
+    /// <summary>The running world's SceneMaster, or null while it has none.</summary>
+    public static SceneMaster? instance => World.Current?.Services.Find<SceneMaster>();
 
-    /// <summary>True once the application has begun to quit; clean-up work is skipped from then on.</summary>
-    public static bool quitting { get; private set; }
+    /// <summary>True once the running world has begun to quit; clean-up work is skipped from then on.</summary>
+    public static bool quitting => World.Current?.isQuitting ?? false;
 
     /// <summary>Runs <paramref name="action"/> once after <paramref name="delay"/> seconds of game time; teardown and quitting cancel it.</summary>
     public static Routine Async(Action action, float delay)
     {
-        SceneMaster master = instance ?? throw new InvalidOperationException("Async needs a live SceneMaster");
-        return master.StartRoutine(master.Do(action, delay));
+        World world = World.Current ?? throw new InvalidOperationException("Async needs a running world");
+        return world.Services.Require<SceneMaster>(nameof(Async)).Later(action, delay);
     }
+
+    /// <summary>Runs <paramref name="action"/> once after <paramref name="delay"/> seconds of game time; teardown and quitting cancel it.</summary>
+    public Routine Later(Action action, float delay) => StartRoutine(Do(action, delay));
 
     public IEnumerator<Wait> Do(Action action, float delay)
     {
@@ -26,28 +30,21 @@ public sealed class SceneMaster : Component
 
     protected override void Awake()
     {
-        if (instance is not null && instance != this)
+        if (!world.Services.TryAdd(this))
         {
             node.Destroy();
-            return;
         }
-        instance = this;
-        quitting = false;
     }
 
-    protected override void OnApplicationQuit()
-    {
-        quitting = true;
-        StopAllRoutines();
-    }
+    protected override void OnApplicationQuit() => StopAllRoutines();
 
     protected override void OnDestroy()
     {
-        if (instance != this)
+        if (world.Services.Find<SceneMaster>() != this)
         {
             return;
         }
         StopAllRoutines();
-        instance = null;
+        world.Services.Remove(this);
     }
 }

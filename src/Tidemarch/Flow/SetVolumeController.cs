@@ -12,9 +12,9 @@ public sealed class SetVolumeController : Component
 
     protected override void Awake() => source = GetComponent<AudioSource>();
 
-    protected override void OnEnable() => GameMaster.instance?.VolumeChange.Subscribe(OnVolumeChange);
+    protected override void OnEnable() => RequireService<GameMaster>().VolumeChange.Subscribe(OnVolumeChange);
 
-    protected override void OnDisable() => GameMaster.instance?.VolumeChange.Unsubscribe(OnVolumeChange);
+    protected override void OnDisable() => FindService<GameMaster>()?.VolumeChange.Unsubscribe(OnVolumeChange);
 
     private void OnVolumeChange(VolumeType changed, float volume)
     {

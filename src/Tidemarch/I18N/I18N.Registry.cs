@@ -6,25 +6,19 @@ namespace Tidemarch.I18N;
 /// <summary>The registry's scene component: the one live instance starts the game in the system's language.</summary>
 public sealed partial class I18N : Component
 {
-    public static I18N? instance { get; private set; }
+    /// <summary>The running world's registry component, or null while it has none.</summary>
+    public static I18N? instance => World.Current?.Services.Find<I18N>();
 
     protected override void Start()
     {
         Utils.CustomEvent("I18N", Utils.EventData());
-        if (instance is not null && instance != this)
+        if (!world.Services.TryAdd(this))
         {
             node.Destroy();
             return;
         }
-        instance = this;
         Locale.LOCALE = GetSystemLocale(world.Settings.SystemLanguage);
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => world.Services.Remove(this);
 }

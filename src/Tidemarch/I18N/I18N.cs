@@ -28,7 +28,11 @@ public sealed partial class I18N
     /// False while scenes are edited: lookups then give the raw text of a row, unformatted, so an
     /// editor preview shows what was written.
     /// </summary>
-    public static bool isPlaying { get; set; } = true;
+    public static bool isPlaying
+    {
+        get => TranslationState.Current.isPlaying;
+        set => TranslationState.Current.isPlaying = value;
+    }
 
     public Locale locale
     {

@@ -1,5 +1,3 @@
-using Tidemarch.Engine.Events;
-
 namespace Tidemarch.I18N;
 
 /// <summary>A language the game can be shown in, and the current choice among them.</summary>
@@ -17,11 +15,6 @@ public sealed class Locale
     public static readonly IReadOnlyList<Locale> locales = [en_US, nl_NL, es_ES, ja_JP];
 
     public static readonly IReadOnlyList<string> localeNames = [.. locales.Select(l => l.name)];
-
-    private static Locale current = locales[0];
-
-    // A label enabled late is translated the moment it subscribes, inside the subscription lock.
-    private static readonly ReplayEvent<Action> localeChanged = new(handler => handler());
 
     public Locale(string name, string description)
     {
@@ -47,23 +40,24 @@ public sealed class Locale
     /// <summary>Raised after the current locale changes; a new handler is called once at once.</summary>
     public static event Action LocaleChanged
     {
-        add => localeChanged.Subscribe(value);
-        remove => localeChanged.Unsubscribe(value);
+        add => TranslationState.Current.localeChanged.Subscribe(value);
+        remove => TranslationState.Current.localeChanged.Unsubscribe(value);
     }
 
-    /// <summary>The current locale; setting a different one raises <see cref="LocaleChanged"/>.</summary>
+    /// <summary>The running world's locale; setting a different one raises <see cref="LocaleChanged"/>.</summary>
     public static Locale LOCALE
     {
-        get => current;
+        get => TranslationState.Current.locale;
         set
         {
             ArgumentNullException.ThrowIfNull(value);
-            if (ReferenceEquals(value, current))
+            TranslationState state = TranslationState.Current;
+            if (ReferenceEquals(value, state.locale))
             {
                 return;
             }
-            current = value;
-            localeChanged.Handlers?.Invoke();
+            state.locale = value;
+            state.localeChanged.Handlers?.Invoke();
         }
     }
 

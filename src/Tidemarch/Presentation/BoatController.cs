@@ -89,15 +89,15 @@ public sealed class BoatController : Component, IPointerTarget
     protected override void OnEnable()
     {
         I18N.Locale.LocaleChanged += localeHandler;
-        GameMaster.instance?.GameStateChange.Subscribe(gameStateHandler);
-        BattleController.instance?.BattleState.Subscribe(battleStateHandler);
+        RequireService<GameMaster>().GameStateChange.Subscribe(gameStateHandler);
+        RequireService<BattleController>().BattleState.Subscribe(battleStateHandler);
     }
 
     protected override void OnDisable()
     {
         I18N.Locale.LocaleChanged -= localeHandler;
-        GameMaster.instance?.GameStateChange.Unsubscribe(gameStateHandler);
-        BattleController.instance?.BattleState.Unsubscribe(battleStateHandler);
+        FindService<GameMaster>()?.GameStateChange.Unsubscribe(gameStateHandler);
+        FindService<BattleController>()?.BattleState.Unsubscribe(battleStateHandler);
     }
 
     /// <summary>Shows <paramref name="shownBoat"/> with a ship of the two colours; called once, right after creation.</summary>
@@ -346,9 +346,9 @@ public sealed class BoatController : Component, IPointerTarget
         return marker;
     }
 
-    private static GridController SideGrid(Whose side)
+    private GridController SideGrid(Whose side)
     {
-        BattleController battle = BattleController.instance ?? throw new InvalidOperationException("A boat view needs a live BattleController");
+        BattleController battle = RequireService<BattleController>();
         return (side == Whose.Theirs ? battle.gridTheirsController : battle.gridOursController)
             ?? throw new InvalidOperationException("The battle has no grid view for " + side);
     }

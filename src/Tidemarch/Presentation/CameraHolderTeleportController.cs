@@ -36,17 +36,11 @@ public sealed class CameraHolderTeleportController : Component
 
     public bool gliding => progress < 1f;
 
-    protected override void OnEnable()
-    {
-        if (GameMaster.instance is GameMaster master)
-        {
-            master.TeleportPreview += OnTeleportPreview;
-        }
-    }
+    protected override void OnEnable() => RequireService<GameMaster>().TeleportPreview += OnTeleportPreview;
 
     protected override void OnDisable()
     {
-        if (GameMaster.instance is GameMaster master)
+        if (FindService<GameMaster>() is GameMaster master)
         {
             master.TeleportPreview -= OnTeleportPreview;
         }

@@ -12,11 +12,11 @@ public sealed class EnabledInGameStates : Component
 
     protected override void OnEnable()
     {
-        GameMaster master = GameMaster.instance ?? throw new InvalidOperationException("EnabledInGameStates needs a live GameMaster");
+        GameMaster master = RequireService<GameMaster>();
         master.GameStateChange.Subscribe(OnGameStateChange);
     }
 
-    protected override void OnDisable() => GameMaster.instance?.GameStateChange.Unsubscribe(OnGameStateChange);
+    protected override void OnDisable() => FindService<GameMaster>()?.GameStateChange.Unsubscribe(OnGameStateChange);
 
     private void OnGameStateChange(GameState gameState)
     {

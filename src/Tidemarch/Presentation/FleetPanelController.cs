@@ -56,7 +56,7 @@ public sealed class FleetPanelController : Component
     {
         if (subscribed)
         {
-            BattleController.instance?.BattleState.Unsubscribe(OnBattleState);
+            FindService<BattleController>()?.BattleState.Unsubscribe(OnBattleState);
             subscribed = false;
         }
     }
@@ -141,7 +141,7 @@ public sealed class FleetPanelController : Component
         }
         built = true;
         subscribed = true;
-        BattleController.instance?.BattleState.Subscribe(OnBattleState);
+        RequireService<BattleController>().BattleState.Subscribe(OnBattleState);
     }
 
     /// <summary>The ship's name beside it, in the side's colour, hung under the panel's parent so it faces the player as the panel does.</summary>

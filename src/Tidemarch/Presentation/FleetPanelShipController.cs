@@ -39,9 +39,9 @@ public sealed class FleetPanelShipController : Component, IPointerTarget
         }
     }
 
-    protected override void OnEnable() => GameMaster.instance?.GameStateChange.Subscribe(OnGameStateChange);
+    protected override void OnEnable() => RequireService<GameMaster>().GameStateChange.Subscribe(OnGameStateChange);
 
-    protected override void OnDisable() => GameMaster.instance?.GameStateChange.Unsubscribe(OnGameStateChange);
+    protected override void OnDisable() => FindService<GameMaster>()?.GameStateChange.Unsubscribe(OnGameStateChange);
 
     public void Init(ShipController controller, Node? label)
     {

@@ -64,8 +64,8 @@ public sealed class GridController : Component
 
     protected override void OnEnable()
     {
-        GameMaster master = GameMaster.instance ?? throw new InvalidOperationException("A grid view needs a live GameMaster");
-        BattleController battle = BattleController.instance ?? throw new InvalidOperationException("A grid view needs a live BattleController");
+        GameMaster master = RequireService<GameMaster>();
+        BattleController battle = RequireService<BattleController>();
         master.RandomizeOurShips += OnRandomizeOurShips;
         battle.AimAt += OnReticleAim;
         battle.SetGrid += OnSetGrid;
@@ -74,11 +74,11 @@ public sealed class GridController : Component
 
     protected override void OnDisable()
     {
-        if (GameMaster.instance is GameMaster master)
+        if (FindService<GameMaster>() is GameMaster master)
         {
             master.RandomizeOurShips -= OnRandomizeOurShips;
         }
-        if (BattleController.instance is BattleController battle)
+        if (FindService<BattleController>() is BattleController battle)
         {
             battle.AimAt -= OnReticleAim;
             battle.SetGrid -= OnSetGrid;
@@ -164,7 +164,7 @@ public sealed class GridController : Component
     /// <summary>The reticle shows exactly while the player may target and a cell is aimed at.</summary>
     public void UpdateTargetingReticle()
     {
-        bool targeting = BattleController.instance?.IsCurrentlyTargeting() ?? false;
+        bool targeting = RequireService<BattleController>().IsCurrentlyTargeting();
         reticleTargeting?.SetVisible(targeting && aimPosition is not null);
     }
 

@@ -26,14 +26,14 @@ public sealed class GridOursContainerController : Component
 
     protected override void OnEnable()
     {
-        GameMaster.instance?.GameStateChange.Subscribe(OnStartCurrentGame);
-        BattleController.instance?.BattleState.Subscribe(OnBattleState);
+        RequireService<GameMaster>().GameStateChange.Subscribe(OnStartCurrentGame);
+        RequireService<BattleController>().BattleState.Subscribe(OnBattleState);
     }
 
     protected override void OnDisable()
     {
-        GameMaster.instance?.GameStateChange.Unsubscribe(OnStartCurrentGame);
-        BattleController.instance?.BattleState.Unsubscribe(OnBattleState);
+        FindService<GameMaster>()?.GameStateChange.Unsubscribe(OnStartCurrentGame);
+        FindService<BattleController>()?.BattleState.Unsubscribe(OnBattleState);
     }
 
     public void SetVisible(bool show)

@@ -36,11 +36,11 @@ public sealed class GridShipRepositionController : Component
 
     protected override void OnEnable()
     {
-        GameMaster master = GameMaster.instance ?? throw new InvalidOperationException("Dragging boats needs a live GameMaster");
+        GameMaster master = RequireService<GameMaster>();
         master.GameStateChange.Subscribe(OnGameStateChange);
     }
 
-    protected override void OnDisable() => GameMaster.instance?.GameStateChange.Unsubscribe(OnGameStateChange);
+    protected override void OnDisable() => FindService<GameMaster>()?.GameStateChange.Unsubscribe(OnGameStateChange);
 
     /// <summary>Starts dragging <paramref name="draggedBoat"/>, or stops with null.</summary>
     public void SetRepositioningBoat(Boat? draggedBoat)

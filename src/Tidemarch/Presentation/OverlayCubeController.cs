@@ -36,9 +36,9 @@ public sealed class OverlayCubeController : Component, IAnimatorListener
         DeactivateMeshRenderer();
     }
 
-    protected override void OnEnable() => GameMaster.instance?.GameStateChange.Subscribe(OnGameStateChange);
+    protected override void OnEnable() => RequireService<GameMaster>().GameStateChange.Subscribe(OnGameStateChange);
 
-    protected override void OnDisable() => GameMaster.instance?.GameStateChange.Unsubscribe(OnGameStateChange);
+    protected override void OnDisable() => FindService<GameMaster>()?.GameStateChange.Unsubscribe(OnGameStateChange);
 
     public void OnStateEnter(Animator cubeAnimator, string state)
     {

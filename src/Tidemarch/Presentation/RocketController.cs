@@ -57,9 +57,9 @@ public sealed class RocketController : Component
         source = GetComponent<AudioSource>();
     }
 
-    protected override void OnEnable() => GameMaster.instance?.VolumeChange.Subscribe(volumeHandler);
+    protected override void OnEnable() => RequireService<GameMaster>().VolumeChange.Subscribe(volumeHandler);
 
-    protected override void OnDisable() => GameMaster.instance?.VolumeChange.Unsubscribe(volumeHandler);
+    protected override void OnDisable() => FindService<GameMaster>()?.VolumeChange.Unsubscribe(volumeHandler);
 
     protected override void Start()
     {

@@ -123,8 +123,7 @@ public sealed class ShipController : Component
         }
         Color color1 = highlight ? highlightColor : GetColor(hits, size, neutralColor1);
         Color color2 = GetColor(hits, size, neutralColor2);
-        ShipMaterialsController cache = ShipMaterialsController.instance
-            ?? throw new InvalidOperationException($"Ship '{node.name}' needs a ship material cache in the scene");
+        ShipMaterialsController cache = RequireService<ShipMaterialsController>();
         meshRenderer.material = cache.GetMaterial(color1, color2);
     }
 

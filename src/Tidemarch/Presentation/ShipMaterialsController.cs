@@ -11,7 +11,8 @@ public sealed class ShipMaterialsController : Component
 {
     private readonly Dictionary<Color, Dictionary<Color, Material>> cache = [];
 
-    public static ShipMaterialsController? instance { get; private set; }
+    /// <summary>The running world's cache, or null while it has none.</summary>
+    public static ShipMaterialsController? instance => World.Current?.Services.Find<ShipMaterialsController>();
 
     /// <summary>The material every cached one copies; its second colour is "_Color2".</summary>
     public Material? baseMaterial { get; set; }
@@ -21,21 +22,13 @@ public sealed class ShipMaterialsController : Component
 
     protected override void Awake()
     {
-        if (instance is not null && instance != this)
+        if (!world.Services.TryAdd(this))
         {
             node.Destroy();
-            return;
         }
-        instance = this;
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => world.Services.Remove(this);
 
     public Material GetMaterial(Color color1, Color color2)
     {

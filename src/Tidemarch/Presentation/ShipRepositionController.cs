@@ -15,7 +15,9 @@ public sealed class ShipRepositionController : Component, IPointerTarget
     public const int DragsToMoveOn = 3;
 
     /// <summary>Drags ended during the first placement, shared by every boat view.</summary>
-    public static int shipsPlacedCount { get; private set; }
+    public static int shipsPlacedCount => World.Current?.Services.Find<ShipPlacementTally>()?.count ?? 0;
+
+    private ShipPlacementTally tally => world.Services.GetOrAdd(static () => new ShipPlacementTally());
 
     public GridShipRepositionController? gridShipRepositionController { get; private set; }
 
@@ -31,17 +33,17 @@ public sealed class ShipRepositionController : Component, IPointerTarget
 
     protected override void OnEnable()
     {
-        GameMaster master = GameMaster.instance ?? throw new InvalidOperationException("Dragging boats needs a live GameMaster");
+        GameMaster master = RequireService<GameMaster>();
         master.GameStateChange.Subscribe(OnGameStateChange);
     }
 
-    protected override void OnDisable() => GameMaster.instance?.GameStateChange.Unsubscribe(OnGameStateChange);
+    protected override void OnDisable() => FindService<GameMaster>()?.GameStateChange.Unsubscribe(OnGameStateChange);
 
     protected override void Update()
     {
         if (gameState == GameState.PLACING_FIRST_SHIP && world.Input.GetKeyDown(Key.Alpha1))
         {
-            GameMaster.instance?.SetGameState(GameState.PLACING_REMAINING_SHIPS);
+            RequireService<GameMaster>().SetGameState(GameState.PLACING_REMAINING_SHIPS);
         }
     }
 
@@ -60,10 +62,10 @@ public sealed class ShipRepositionController : Component, IPointerTarget
         {
             return;
         }
-        shipsPlacedCount++;
-        if (shipsPlacedCount >= DragsToMoveOn)
+        tally.count++;
+        if (tally.count >= DragsToMoveOn)
         {
-            GameMaster.instance?.SetGameState(GameState.PLACING_REMAINING_SHIPS);
+            RequireService<GameMaster>().SetGameState(GameState.PLACING_REMAINING_SHIPS);
         }
     }
 
@@ -72,7 +74,7 @@ public sealed class ShipRepositionController : Component, IPointerTarget
         gameState = state;
         if (state == GameState.PLACING_FIRST_SHIP)
         {
-            shipsPlacedCount = 0;
+            tally.count = 0;
         }
     }
 }

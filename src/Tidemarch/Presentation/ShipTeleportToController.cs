@@ -21,9 +21,9 @@ public sealed class ShipTeleportToController : Component, IPointerTarget
 
     public bool teleported { get; private set; }
 
-    protected override void OnEnable() => GameMaster.instance?.GameStateChange.Subscribe(OnGameStateChange);
+    protected override void OnEnable() => RequireService<GameMaster>().GameStateChange.Subscribe(OnGameStateChange);
 
-    protected override void OnDisable() => GameMaster.instance?.GameStateChange.Unsubscribe(OnGameStateChange);
+    protected override void OnDisable() => FindService<GameMaster>()?.GameStateChange.Unsubscribe(OnGameStateChange);
 
     public void OnPointerDown(PointerEventData data)
     {
@@ -45,14 +45,14 @@ public sealed class ShipTeleportToController : Component, IPointerTarget
     {
         teleported = true;
         teleportEarliestEndTime = world.time.unscaledTime + Utils.MIN_TELEPORTATION_TIME;
-        GameMaster.instance?.BroadcastTeleportPreview(GetTeleportPos());
+        RequireService<GameMaster>().BroadcastTeleportPreview(GetTeleportPos());
         while (true)
         {
             yield return Wait.NextFrame;
             CheckExitClick();
             if (!teleported)
             {
-                GameMaster.instance?.BroadcastTeleportPreview(Vector3.Zero);
+                RequireService<GameMaster>().BroadcastTeleportPreview(Vector3.Zero);
                 yield break;
             }
         }

@@ -39,14 +39,14 @@ public sealed class StatsTextController : Component
     protected override void OnEnable()
     {
         Locale.LocaleChanged += Translate;
-        BattleController battle = BattleController.instance ?? throw new InvalidOperationException("The statistics need a live BattleController");
+        BattleController battle = RequireService<BattleController>();
         battle.BattleState.Subscribe(OnBattleState);
     }
 
     protected override void OnDisable()
     {
         Locale.LocaleChanged -= Translate;
-        BattleController.instance?.BattleState.Unsubscribe(OnBattleState);
+        FindService<BattleController>()?.BattleState.Unsubscribe(OnBattleState);
     }
 
     public void OnBattleState(BattleState battleState)

@@ -28,15 +28,12 @@ public sealed class StrikeEffects : Component
 
     protected override void OnEnable()
     {
-        if (BattleController.instance is BattleController battle)
-        {
-            battle.StrikeOccurred += OnStrikeOccurred;
-        }
+        RequireService<BattleController>().StrikeOccurred += OnStrikeOccurred;
     }
 
     protected override void OnDisable()
     {
-        if (BattleController.instance is BattleController battle)
+        if (FindService<BattleController>() is BattleController battle)
         {
             battle.StrikeOccurred -= OnStrikeOccurred;
         }
@@ -44,8 +41,8 @@ public sealed class StrikeEffects : Component
 
     private void OnStrikeOccurred(Whose whose, Boat? boat, Position position, StrikeResult result)
     {
-        BattleController? battle = BattleController.instance;
-        GridController? grid = whose == Whose.Theirs ? battle?.gridTheirsController : battle?.gridOursController;
+        BattleController battle = RequireService<BattleController>();
+        GridController? grid = whose == Whose.Theirs ? battle.gridTheirsController : battle.gridOursController;
         if (grid is null)
         {
             return;
@@ -69,7 +66,7 @@ public sealed class StrikeEffects : Component
     }
 
     /// <summary>Sprays from the struck cell out of the grid's face and plays the clip there.</summary>
-    private static void Burst(GridController grid, Position position, ParticleEmitter? emitter, int count, AudioClip? clip)
+    private void Burst(GridController grid, Position position, ParticleEmitter? emitter, int count, AudioClip? clip)
     {
         Vector3 point = grid.CellCentre(position);
         if (emitter is not null)
@@ -80,7 +77,7 @@ public sealed class StrikeEffects : Component
         }
         if (clip is not null)
         {
-            GameMaster.instance?.PlayAt(VolumeType.LOUD_SFX, clip, point);
+            RequireService<GameMaster>().PlayAt(VolumeType.LOUD_SFX, clip, point);
         }
     }
 }

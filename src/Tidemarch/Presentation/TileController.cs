@@ -4,6 +4,7 @@ using Tidemarch.Engine;
 using Tidemarch.Engine.Input;
 using Tidemarch.Engine.Pointer;
 using Tidemarch.Flow;
+using Tidemarch.XR;
 
 namespace Tidemarch.Presentation;
 
@@ -18,11 +19,8 @@ public sealed class TileController : Component, IPointerTarget
 
     private const float GrowFactor = 1.2f;
 
-    /// <summary>Whether the view is in magic-window mode, where a touch fires on release; answered by the display-mode manager.</summary>
-    public static Func<bool>? MagicWindow { get; set; }
-
     /// <summary>A launch is triggered on pointer down, except in magic-window mode, where it is triggered on pointer up.</summary>
-    public static bool TRIGGER_ON_POINTER_DOWN => !(MagicWindow?.Invoke() ?? false);
+    public bool TRIGGER_ON_POINTER_DOWN => !RequireService<IDisplayMode>().isMagicWindow;
 
     public Template? reticleTargetLockedPrefab { get; set; }
 
@@ -71,7 +69,7 @@ public sealed class TileController : Component, IPointerTarget
 
     public void OnPointerExit(PointerEventData data)
     {
-        if (whose == Whose.Ours || SceneMaster.quitting)
+        if (whose == Whose.Ours || world.isQuitting)
         {
             return;
         }
@@ -100,7 +98,7 @@ public sealed class TileController : Component, IPointerTarget
         isCurrentlyHighlighted = highlight;
         BattleController battle = RequireBattle();
         battle.BroadcastAimAt(whose, highlight ? position : null);
-        bool instantFire = GameMaster.instance is { DEV_MODE: true } && world.Input.GetKeyDown(InstantFireKey);
+        bool instantFire = RequireService<GameMaster>().DEV_MODE && world.Input.GetKeyDown(InstantFireKey);
         if (instantFire && !tileHasBeenFiredUpon && battle.IsGridReady())
         {
             battle.BroadcastStrikeAt(whose, position);
@@ -132,6 +130,5 @@ public sealed class TileController : Component, IPointerTarget
         }
     }
 
-    private static BattleController RequireBattle() =>
-        BattleController.instance ?? throw new InvalidOperationException("A tile needs a live BattleController");
+    private BattleController RequireBattle() => RequireService<BattleController>();
 }

@@ -52,24 +52,21 @@ public sealed class ButlerAi : BaseButler
         master.StartCurrentGame += OnStartCurrentGame;
         master.EndCurrentGame += OnEndCurrentGame;
         master.GameStateChange.Subscribe(OnGameStateChange);
-        BattleController.instance?.BattleState.Subscribe(OnBattleState);
-        if (RealtimeBattleController.instance is RealtimeBattleController dispatch)
-        {
-            dispatch.SendBinaryGameProtocolMessage += OnSendBinaryGameProtocolMessage;
-        }
+        RequireService<BattleController>().BattleState.Subscribe(OnBattleState);
+        RequireService<RealtimeBattleController>().SendBinaryGameProtocolMessage += OnSendBinaryGameProtocolMessage;
     }
 
     protected override void OnDisable()
     {
-        if (GameMaster.instance is GameMaster master)
+        if (FindService<GameMaster>() is GameMaster master)
         {
             master.SpecifyGameStyle -= OnSpecifyGameStyle;
             master.StartCurrentGame -= OnStartCurrentGame;
             master.EndCurrentGame -= OnEndCurrentGame;
             master.GameStateChange.Unsubscribe(OnGameStateChange);
         }
-        BattleController.instance?.BattleState.Unsubscribe(OnBattleState);
-        if (RealtimeBattleController.instance is RealtimeBattleController dispatch)
+        FindService<BattleController>()?.BattleState.Unsubscribe(OnBattleState);
+        if (FindService<RealtimeBattleController>() is RealtimeBattleController dispatch)
         {
             dispatch.SendBinaryGameProtocolMessage -= OnSendBinaryGameProtocolMessage;
         }
@@ -83,7 +80,7 @@ public sealed class ButlerAi : BaseButler
     }
 
     /// <summary>A fresh random fleet, written from the butler's own side; the dispatch relabels it on receipt.</summary>
-    public static byte[] MakeAiGridMessage(GameRandom random)
+    public byte[] MakeAiGridMessage(GameRandom random)
         => Protocol.Encode(MessageType.GRID_POSITIONS, new GameGrid(Whose.Ours, random), true, CurrentGameStartTime());
 
     public float GetMessageDelay(MessageType messageType)
@@ -153,9 +150,7 @@ public sealed class ButlerAi : BaseButler
             case GameState.PLACING_REMAINING_SHIPS:
             case GameState.SELECTING_GAME_STYLE:
             case GameState.PLAYING:
-                RealtimeBattleController dispatch = RealtimeBattleController.instance
-                    ?? throw new InvalidOperationException("The butler needs a live RealtimeBattleController");
-                dispatch.Deliver(AI_PLAYER_ID, reliable, data);
+                RequireService<RealtimeBattleController>().Deliver(AI_PLAYER_ID, reliable, data);
                 break;
             case GameState.INITIALIZING_APP:
             case GameState.LOBBY_SELECT_NUM_PLAYERS:
@@ -180,7 +175,7 @@ public sealed class ButlerAi : BaseButler
 
     private void OnSpecifyGameStyle(Whose proposer, GameStyle gameStyle) => RequireGameMaster().SetGameState(GameState.PLACING_FIRST_SHIP);
 
-    private void OnStartCurrentGame() => BattleController.instance?.SetTurnNow(Whose.Ours);
+    private void OnStartCurrentGame() => RequireService<BattleController>().SetTurnNow(Whose.Ours);
 
     private void OnGameStateChange(GameState newGameState) => gameState = newGameState;
 
@@ -197,8 +192,7 @@ public sealed class ButlerAi : BaseButler
         world.Destroy(this);
     }
 
-    private static int CurrentGameStartTime() => GameMaster.instance?.gameStartTime ?? 0;
+    private int CurrentGameStartTime() => RequireGameMaster().gameStartTime;
 
-    private static GameMaster RequireGameMaster() =>
-        GameMaster.instance ?? throw new InvalidOperationException("The butler needs a live GameMaster");
+    private GameMaster RequireGameMaster() => RequireService<GameMaster>();
 }

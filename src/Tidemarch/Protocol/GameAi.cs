@@ -23,16 +23,13 @@ public sealed class GameAi : Component
 
     protected override void OnEnable()
     {
-        if (BattleController.instance is BattleController battle)
-        {
-            battle.StrikeOccurred += OnStrikeOccurred;
-        }
+        RequireService<BattleController>().StrikeOccurred += OnStrikeOccurred;
         Init();
     }
 
     protected override void OnDisable()
     {
-        if (BattleController.instance is BattleController battle)
+        if (FindService<BattleController>() is BattleController battle)
         {
             battle.StrikeOccurred -= OnStrikeOccurred;
         }

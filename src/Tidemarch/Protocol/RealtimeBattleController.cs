@@ -15,10 +15,11 @@ public sealed class RealtimeBattleController : Component
 {
     public const float AIM_INTERVAL = 0.5f;
 
-    private static float nextAimAllowed;
-    private static Position? unsentAimPosition;
+    private float nextAimAllowed;
+    private Position? unsentAimPosition;
 
-    public static RealtimeBattleController? instance { get; private set; }
+    /// <summary>The running world's dispatch, or null while it has none.</summary>
+    public static RealtimeBattleController? instance => World.Current?.Services.Find<RealtimeBattleController>();
 
     /// <summary>One encoded message for the opponent, and whether it must arrive.</summary>
     public event Action<bool, byte[]>? SendBinaryGameProtocolMessage;
@@ -43,19 +44,15 @@ public sealed class RealtimeBattleController : Component
 
     protected override void Awake()
     {
-        if (instance is not null && instance != this)
+        if (!world.Services.TryAdd(this))
         {
             node.Destroy();
-            return;
         }
-        instance = this;
-        nextAimAllowed = 0;
-        unsentAimPosition = null;
     }
 
     protected override void OnEnable()
     {
-        if (instance == this)
+        if (world.Services.Find<RealtimeBattleController>() == this)
         {
             ReceiveBinaryGameProtocolMessage += HandleReceiveBinaryGameProtocolMessage;
         }
@@ -63,13 +60,7 @@ public sealed class RealtimeBattleController : Component
 
     protected override void OnDisable() => ReceiveBinaryGameProtocolMessage -= HandleReceiveBinaryGameProtocolMessage;
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => world.Services.Remove(this);
 
     /// <summary>What a carrier calls for each message that arrives.</summary>
     public void Deliver(string sourcePlayerId, bool reliable, byte[] bytes)
@@ -103,7 +94,7 @@ public sealed class RealtimeBattleController : Component
         if (now < nextAimAllowed)
         {
             unsentAimPosition = position;
-            SceneMaster.Async(RetryAim, AIM_INTERVAL);
+            RequireService<SceneMaster>().Later(RetryAim, AIM_INTERVAL);
             return;
         }
         unsentAimPosition = null;
@@ -113,7 +104,7 @@ public sealed class RealtimeBattleController : Component
 
     public void EncodeAndSend(MessageType messageType, IBattleSerializable? obj, bool reliable)
     {
-        byte[] bytes = Protocol.Encode(messageType, obj, reliable, GameMaster.instance?.gameStartTime ?? 0);
+        byte[] bytes = Protocol.Encode(messageType, obj, reliable, RequireService<GameMaster>().gameStartTime);
         if (messageType != MessageType.AIM_AT && !world.Settings.IsEditor)
         {
             Log.Info("***EncodeAndSend(" + (reliable ? "RELIABLE: " : "") + messageType + " " + bytes.Length + " bytes " + obj + ")");
@@ -140,7 +131,7 @@ public sealed class RealtimeBattleController : Component
             Log.Warning("***Dropping message from " + sourcePlayerId + ": " + e.Message);
             return;
         }
-        int current = GameMaster.instance?.gameStartTime ?? 0;
+        int current = RequireService<GameMaster>().gameStartTime;
         if (messageType != MessageType.PROPOSE_GAME_PARAMETERS && messageGameStartTime != current)
         {
             Log.Warning("***Ignoring message: received gameStartTime=" + messageGameStartTime + " != GameMaster.instance.gameStartTime=" + current);
@@ -177,11 +168,11 @@ public sealed class RealtimeBattleController : Component
         }
     }
 
-    private static void RetryAim()
+    private void RetryAim()
     {
-        if (unsentAimPosition is not null && instance is not null)
+        if (unsentAimPosition is not null)
         {
-            instance.EncodeAndSendAim(unsentAimPosition);
+            EncodeAndSendAim(unsentAimPosition);
         }
     }
 }

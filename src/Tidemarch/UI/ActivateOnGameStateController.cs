@@ -13,11 +13,11 @@ public sealed class ActivateOnGameStateController : Component
 
     protected override void Start()
     {
-        GameMaster master = GameMaster.instance ?? throw new InvalidOperationException("ActivateOnGameStateController needs a live GameMaster");
+        GameMaster master = RequireService<GameMaster>();
         master.GameStateChange.Subscribe(OnGameStateChange);
     }
 
-    protected override void OnDestroy() => GameMaster.instance?.GameStateChange.Unsubscribe(OnGameStateChange);
+    protected override void OnDestroy() => FindService<GameMaster>()?.GameStateChange.Unsubscribe(OnGameStateChange);
 
     private void OnGameStateChange(GameState gameState) => node.SetActive(Array.IndexOf(activeGameStates, gameState) >= 0);
 }

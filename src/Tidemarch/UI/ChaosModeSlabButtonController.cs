@@ -24,11 +24,11 @@ public sealed class ChaosModeSlabButtonController : Component
 
     protected override void OnEnable()
     {
-        GameMaster master = GameMaster.instance ?? throw new InvalidOperationException("The chaos-mode button needs a live GameMaster");
+        GameMaster master = RequireService<GameMaster>();
         master.GameStateChange.Subscribe(OnGameStateChange);
     }
 
-    protected override void OnDisable() => GameMaster.instance?.GameStateChange.Unsubscribe(OnGameStateChange);
+    protected override void OnDisable() => FindService<GameMaster>()?.GameStateChange.Unsubscribe(OnGameStateChange);
 
     private void OnGameStateChange(GameState gameState)
     {

@@ -60,7 +60,7 @@ public sealed class ControlPanelController : Component
 
     protected override void OnEnable()
     {
-        GameMaster master = GameMaster.instance ?? throw new InvalidOperationException("The control panel needs a live GameMaster");
+        GameMaster master = RequireService<GameMaster>();
         master.GameStateChange.Subscribe(OnGameStateChange);
         master.MenuVisibilityChange.Subscribe(OnMenuVisibilityChange);
         touchingColliders = [];
@@ -69,7 +69,7 @@ public sealed class ControlPanelController : Component
 
     protected override void OnDisable()
     {
-        if (GameMaster.instance is GameMaster master)
+        if (FindService<GameMaster>() is GameMaster master)
         {
             master.GameStateChange.Unsubscribe(OnGameStateChange);
             master.MenuVisibilityChange.Unsubscribe(OnMenuVisibilityChange);

@@ -18,7 +18,7 @@ public sealed class EnableWithMeController : Component
 
     protected override void OnDisable()
     {
-        if (SceneMaster.quitting)
+        if (world.isQuitting)
         {
             return;
         }

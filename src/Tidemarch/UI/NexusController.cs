@@ -13,11 +13,11 @@ public sealed class NexusController : Component
 
     protected override void OnEnable()
     {
-        GameMaster master = GameMaster.instance ?? throw new InvalidOperationException("The nexus needs a live GameMaster");
+        GameMaster master = RequireService<GameMaster>();
         master.GameStateChange.Subscribe(HandleGameStateChange);
     }
 
-    protected override void OnDisable() => GameMaster.instance?.GameStateChange.Unsubscribe(HandleGameStateChange);
+    protected override void OnDisable() => FindService<GameMaster>()?.GameStateChange.Unsubscribe(HandleGameStateChange);
 
     /// <summary>True when the map has one entry per game state; otherwise the fault is logged.</summary>
     public bool Validate()

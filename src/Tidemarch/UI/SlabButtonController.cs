@@ -31,8 +31,8 @@ public sealed class SlabButtonController : Component, IPointerTarget
         activated = 3,
     }
 
-    /// <summary>The scene's control panel, found by the first button and shared by all.</summary>
-    public static ControlPanelController? controlPanelController { get; private set; }
+    /// <summary>The scene's control panel, found when the button is created.</summary>
+    public ControlPanelController? controlPanelController { get; private set; }
 
     public GameState applicableGameState { get; set; }
 
@@ -59,7 +59,8 @@ public sealed class SlabButtonController : Component, IPointerTarget
     /// <summary>What a press does, in order.</summary>
     public List<Action> depressKorvelEvent { get; } = [];
 
-    public Node? slab { get; private set; }
+    /// <summary>The pressable part, which carries the caption; its material is the button's own copy.</summary>
+    public Node? slab { get; set; }
 
     public Material? slabMaterial { get; private set; }
 
@@ -76,11 +77,7 @@ public sealed class SlabButtonController : Component, IPointerTarget
 
     protected override void Awake()
     {
-        if (controlPanelController is null || controlPanelController.LifeState == ComponentState.Destroyed)
-        {
-            controlPanelController = world.FindObjectOfType<ControlPanelController>();
-        }
-        slab = node.childCount > 0 && node.GetChild(0).childCount > 0 ? node.GetChild(0).GetChild(0) : null;
+        controlPanelController = world.FindObjectOfType<ControlPanelController>();
         MeshRenderer? slabDrawing = slab?.GetComponent<MeshRenderer>();
         if (slabDrawing?.material is Material shared)
         {
@@ -94,7 +91,7 @@ public sealed class SlabButtonController : Component, IPointerTarget
     protected override void OnEnable()
     {
         messageCanvas?.SetActive(alwaysShowCanvas);
-        GameMaster master = GameMaster.instance ?? throw new InvalidOperationException("A slab button needs a live GameMaster");
+        GameMaster master = RequireService<GameMaster>();
         master.GameStateChange.Subscribe(OnGameStateChange);
         SetLocked(locked);
         currentTouchCount = 0;
@@ -102,7 +99,7 @@ public sealed class SlabButtonController : Component, IPointerTarget
 
     protected override void OnDisable()
     {
-        GameMaster.instance?.GameStateChange.Unsubscribe(OnGameStateChange);
+        FindService<GameMaster>()?.GameStateChange.Unsubscribe(OnGameStateChange);
         StopAllRoutines();
     }
 
@@ -181,8 +178,9 @@ public sealed class SlabButtonController : Component, IPointerTarget
 
     private void PlayClick()
     {
-        if (clickAudioClip is not null && GameMaster.instance is GameMaster master)
+        if (clickAudioClip is not null)
         {
+            GameMaster master = RequireService<GameMaster>();
             Camera? eye = world.Render.mainCamera;
             master.PlayAt(VolumeType.QUIET_SFX, clickAudioClip, eye?.node.position ?? node.position);
         }

@@ -17,11 +17,11 @@ public sealed class VolumeStepperController : Component
 
     protected override void OnEnable()
     {
-        GameMaster master = GameMaster.instance ?? throw new InvalidOperationException("A volume control needs a live GameMaster");
+        GameMaster master = RequireService<GameMaster>();
         master.VolumeChange.Subscribe(OnVolumeChange);
     }
 
-    protected override void OnDisable() => GameMaster.instance?.VolumeChange.Unsubscribe(OnVolumeChange);
+    protected override void OnDisable() => FindService<GameMaster>()?.VolumeChange.Unsubscribe(OnVolumeChange);
 
     public void Louder() => Change(+Step);
 
@@ -29,10 +29,7 @@ public sealed class VolumeStepperController : Component
 
     private void Change(float delta)
     {
-        if (GameMaster.instance is not GameMaster master)
-        {
-            return;
-        }
+        GameMaster master = RequireService<GameMaster>();
         // Rounded to whole steps, so ten presses from full always reach silence exactly.
         float next = MathF.Round((master.GetVolume(volumeType) + delta) / Step) * Step;
         master.SetVolume(volumeType, Math.Clamp(next, 0f, 1f));

@@ -24,6 +24,7 @@ public static class BattleScene
     public const string GridTheirsName = "GridTheirs";
     public const string TilesName = "Tiles";
     public const string BoatHolderName = "BoatHolder";
+    public const string BoardName = "Board";
     public const string ShipMaterialsName = "ShipMaterials";
     public const string StrikeEffectsName = "StrikeEffects";
 
@@ -39,7 +40,7 @@ public static class BattleScene
     /// <summary>The tile builders run while a game is set up or played.</summary>
     private static readonly GameState[] TileStates = [GameState.PLACING_FIRST_SHIP, GameState.PLACING_REMAINING_SHIPS, GameState.PLAYING];
 
-    public static void Build(World world)
+    public static BattleSceneParts Build(World world)
     {
         var look = new BattleMaterials();
         var templates = new BattleTemplates(look);
@@ -55,10 +56,12 @@ public static class BattleScene
         battleNode.Add(new SetVolumeController { volumeType = VolumeType.QUIET_SFX });
 
         Quaternion tableTilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -(90f - GridOursTilt) * MathF.PI / 180f);
-        GridController ours = BuildGrid(world, Whose.Ours, GridOursCorner, tableTilt, templates, boats, look,
+        GridParts oursParts = BuildGrid(world, Whose.Ours, GridOursCorner, tableTilt, templates, boats, look,
             Vector3.Normalize(new Vector3(0, 0.8f, -0.6f)));
-        GridController theirs = BuildGrid(world, Whose.Theirs, GridTheirsCorner, Quaternion.Identity, templates, boats, look,
+        GridParts theirsParts = BuildGrid(world, Whose.Theirs, GridTheirsCorner, Quaternion.Identity, templates, boats, look,
             Vector3.Normalize(new Vector3(0, -0.4f, 1f)));
+        GridController ours = oursParts.view;
+        GridController theirs = theirsParts.view;
         ours.shipColor1 = Palette.ShipOurs;
         battle.gridOursController = ours;
         battle.gridTheirsController = theirs;
@@ -72,6 +75,7 @@ public static class BattleScene
 
         Camera? main = world.Render.mainCamera;
         main?.node.Add(new DynamicRaycasterEventMask { androidLayerMask = Layers.PointerMask });
+        return new BattleSceneParts(battle, oursParts, theirsParts);
     }
 
     /// <summary>The spray of a miss and the fire of a hit, moved to each struck cell.</summary>
@@ -115,7 +119,7 @@ public static class BattleScene
         return node;
     }
 
-    private static GridController BuildGrid(World world, Whose whose, Vector3 corner, Quaternion rotation,
+    private static GridParts BuildGrid(World world, Whose whose, Vector3 corner, Quaternion rotation,
         BattleTemplates templates, BoatTemplates boats, BattleMaterials look, Vector3 launchDirection)
     {
         Node grid = world.CreateNode(whose == Whose.Ours ? GridOursName : GridTheirsName, active: false);
@@ -129,7 +133,7 @@ public static class BattleScene
         builder.tilePrefab = templates.Tile(whose);
         builder.enabled = false;
 
-        Node board = grid.CreateChild("Board");
+        Node board = grid.CreateChild(BoardName);
         board.localPosition = new Vector3(Utils.GRID_SIZE.x * 0.5f, Utils.GRID_SIZE.y * 0.5f, -0.1f);
         MeshRenderer boardDrawing = board.AddComponent<MeshRenderer>();
         boardDrawing.mesh = look.board;
@@ -147,7 +151,7 @@ public static class BattleScene
         EnabledInGameStates switcher = grid.AddComponent<EnabledInGameStates>();
         switcher.target = builder;
         switcher.states = TileStates;
-        return view;
+        return new GridParts(view, board, tiles, boatHolder);
     }
 
     /// <summary>Two launch points beside each side edge of the grid, turned towards the other grid.</summary>

@@ -34,7 +34,7 @@ public static class Environment
     }
 
     /// <summary>The camera holder at eye height with the main camera, looking ahead and a little down.</summary>
-    public static Camera BuildCameraRig(World world)
+    public static CameraRig BuildCameraRig(World world)
     {
         Node holder = world.CreateNode(CameraHolderName);
         holder.localPosition = HolderPosition;
@@ -44,7 +44,7 @@ public static class Environment
         camera.isMain = true;
         camera.fieldOfView = 60f;
         camera.backgroundColor = Palette.SkyHorizon;
-        return camera;
+        return new CameraRig(holder, camera);
     }
 
     /// <summary>A wide sea around the player.</summary>

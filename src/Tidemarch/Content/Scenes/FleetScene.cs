@@ -26,32 +26,20 @@ public static class FleetScene
     /// <summary>The gap between a grid's left edge and its panel.</summary>
     public const float PanelGap = 0.5f;
 
-    public static void Build(World world)
+    public static void Build(World world, BattleSceneParts battle, CameraRig rig)
     {
         var boats = new BoatTemplates(new BattleMaterials());
         var markerMaterial = new Material("FleetPanelMarker", MaterialKind.Unlit, Palette.FleetPanelMarker);
         Template marker = new("FleetPanelMarker", BuildMarker);
         Template label = new("FleetPanelLabel", BuildLabel);
         Vector3 middle = Vector3.Zero;
-        int grids = 0;
-        foreach (string name in new[] { BattleScene.GridTheirsName, BattleScene.GridOursName })
+        foreach (GridController grid in new[] { battle.theirs.view, battle.ours.view })
         {
-            if (world.FindRoot(name)?.GetComponent<GridController>() is not GridController grid)
-            {
-                continue;
-            }
             BuildPanel(grid, boats, marker, label, markerMaterial);
             middle += grid.node.TransformPoint(GridController.ToNodeLocal(new Vector3(Utils.GRID_SIZE.x * 0.5f, Utils.GRID_SIZE.y * 0.5f, 0)));
-            grids++;
         }
-        if (world.FindRoot(BattleScene.GridOursName) is Node ours)
-        {
-            BuildContainer(ours);
-        }
-        if (world.FindRoot(Environment.CameraHolderName) is Node holder)
-        {
-            holder.Add(new CameraHolderTeleportController { lookTarget = grids > 0 ? middle / grids : Vector3.Zero });
-        }
+        BuildContainer(battle.ours);
+        rig.holder.Add(new CameraHolderTeleportController { lookTarget = middle / 2 });
         BuildOverlayCube(world);
     }
 
@@ -89,14 +77,14 @@ public static class FleetScene
     }
 
     /// <summary>Moves the own grid's board, tiles and boats into a container that can take them out of sight; the launch points stay.</summary>
-    private static void BuildContainer(Node ours)
+    private static void BuildContainer(GridParts ours)
     {
-        Node container = ours.CreateChild(ContainerName, active: false);
-        foreach (string part in new[] { "Board", BattleScene.TilesName, BattleScene.BoatHolderName })
+        Node container = ours.view.node.CreateChild(ContainerName, active: false);
+        foreach (Node part in new[] { ours.board, ours.tiles, ours.boatHolder })
         {
-            ours.Find(part)?.SetParent(container, keepWorldPose: true);
+            part.SetParent(container, keepWorldPose: true);
         }
-        container.Add(new GridOursContainerController { staticGridMeshRenderer = container.Find("Board")?.GetComponent<MeshRenderer>() });
+        container.Add(new GridOursContainerController { staticGridMeshRenderer = ours.board.GetComponent<MeshRenderer>() });
         container.SetActive(true);
     }
 

@@ -20,15 +20,15 @@ public static class GameScene
     public static void Build(World world)
     {
         world.Render.skybox = Environment.CreateSky();
-        Environment.BuildCameraRig(world);
-        BuildGameMaster(world);
+        CameraRig rig = Environment.BuildCameraRig(world);
+        GameMaster master = BuildGameMaster(world);
         Node sceneMaster = world.CreateNode("SceneMaster");
         sceneMaster.AddComponent<SceneMaster>();
         world.CreateNode("RealtimeBattleController").AddComponent<RealtimeBattleController>();
         world.CreateNode("I18N").AddComponent<I18N.I18N>();
-        BattleScene.Build(world);
-        MenuScene.Build(world);
-        FleetScene.Build(world);
+        BattleSceneParts battle = BattleScene.Build(world);
+        MenuScene.Build(world, master, battle);
+        FleetScene.Build(world, battle, rig);
         Environment.BuildSea(world);
         BuildAmbientMusic(world);
     }
@@ -42,7 +42,7 @@ public static class GameScene
         music.SetActive(true);
     }
 
-    private static void BuildGameMaster(World world)
+    private static GameMaster BuildGameMaster(World world)
     {
         Node node = world.CreateNode("GameMaster", active: false);
         node.AddComponent<AudioSource>();
@@ -61,5 +61,6 @@ public static class GameScene
             root.AddComponent<AudioClipPlayerController>();
         });
         node.SetActive(true);
+        return master;
     }
 }

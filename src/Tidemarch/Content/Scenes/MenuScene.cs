@@ -58,13 +58,13 @@ public static class MenuScene
 
     private static readonly Vector2 StepperSize = new(0.16f, 0.16f);
 
-    public static void Build(World world)
+    public static void Build(World world, GameMaster master, BattleSceneParts battle)
     {
         var buttons = new SlabButtonFactory();
         Template ghost = GhostTemplate();
         Vector3 eye = world.Render.mainCamera?.node.position ?? new Vector3(0, Environment.EyeHeight, 0);
         Vector3 front = eye + Distance * Direction(-FrontDepression);
-        Vector3 placing = eye + Distance * Direction(PlacingElevation(world, eye));
+        Vector3 placing = eye + Distance * Direction(PlacingElevation(battle.ours.view.node, eye));
 
         Node nexus = world.CreateNode(NexusName, active: false);
         nexus.position = front;
@@ -74,10 +74,10 @@ public static class MenuScene
         Node panelNode = nexus.CreateChild(ControlPanelName);
         panelNode.rotation = Node.LookRotation(front - eye, Vector3.UnitY);
         Node panels = panelNode.CreateChild(PanelsName);
-        BuildLobby(panels, buttons, ghost);
-        BuildStyle(panels, buttons, ghost);
-        BuildPlacingFirst(panels, buttons);
-        BuildPlacingRemaining(panels, buttons, ghost);
+        BuildLobby(panels, buttons, ghost, master);
+        BuildStyle(panels, buttons, ghost, master);
+        BuildPlacingFirst(panels, buttons, master);
+        BuildPlacingRemaining(panels, buttons, ghost, master);
 
         Node backdrop = panelNode.CreateChild("Backdrop");
         backdrop.localPosition = new Vector3(0, 0, -0.02f);
@@ -85,7 +85,7 @@ public static class MenuScene
         board.size = BoardSize;
 
         Node menu = panelNode.CreateChild(MenuName, active: false);
-        BuildMenu(menu, buttons);
+        BuildMenu(menu, buttons, master);
         menu.Add(new EnableWithMeController { disableWhenIAmActive = [panels] });
 
         panelNode.Add(new AudioSource { clip = GameSounds.Panel });
@@ -93,24 +93,17 @@ public static class MenuScene
         panelNode.Add(new ControlPanelController { panelGameStates = PanelStates });
         panelNode.Add(new ControlPanelLook { menu = menu, backdrop = board });
 
-        if (GameMaster.instance is GameMaster master)
-        {
-            master.controlPanelController = panelNode;
-        }
+        master.controlPanelController = panelNode;
         nexus.SetActive(true);
-        world.FindRoot(BattleScene.GridOursName)?.AddComponent<GridShipRepositionController>();
-        BuildStats(world, BattleScene.GridTheirsName, "ARENA_YOUR_STATS", 45f);
-        BuildStats(world, BattleScene.GridOursName, "ARENA_OPPONENTS_STATS", 32f);
+        battle.ours.view.node.AddComponent<GridShipRepositionController>();
+        BuildStats(battle.theirs.view, "ARENA_YOUR_STATS", 45f);
+        BuildStats(battle.ours.view, "ARENA_OPPONENTS_STATS", 32f);
     }
 
     /// <summary>The statistics of the shots at a grid, in a column beside its right edge.</summary>
-    private static void BuildStats(World world, string gridName, string headingKey, float fontSize)
+    private static void BuildStats(GridController view, string headingKey, float fontSize)
     {
-        Node? grid = world.FindRoot(gridName);
-        if (grid?.GetComponent<GridController>() is not GridController view)
-        {
-            return;
-        }
+        Node grid = view.node;
         Node column = grid.CreateChild("Stats", active: false);
         column.localPosition = new Vector3(Diagnostics.Utils.GRID_SIZE.x + 1f, Diagnostics.Utils.GRID_SIZE.y, 0.05f);
         // Upright, facing the player, and standing on the grid's far corner rather than sinking through a table-like grid.
@@ -143,13 +136,8 @@ public static class MenuScene
     }
 
     /// <summary>The elevation that puts the board's lower edge just above the far edge of the own grid.</summary>
-    private static float PlacingElevation(World world, Vector3 eye)
+    private static float PlacingElevation(Node grid, Vector3 eye)
     {
-        Node? grid = world.FindRoot(BattleScene.GridOursName);
-        if (grid is null)
-        {
-            return -FrontDepression;
-        }
         Vector3 farEdge = grid.TransformPoint(new Vector3(Diagnostics.Utils.GRID_SIZE.x * 0.5f, Diagnostics.Utils.GRID_SIZE.y, 0));
         Vector3 toEdge = farEdge - eye;
         float edge = MathF.Atan2(toEdge.Y, MathF.Sqrt(toEdge.X * toEdge.X + toEdge.Z * toEdge.Z)) * 180f / MathF.PI;
@@ -168,39 +156,39 @@ public static class MenuScene
             state is GameState.PLACING_FIRST_SHIP or GameState.PLACING_REMAINING_SHIPS ? placingNode : frontNode))];
     }
 
-    private static void BuildLobby(Node panels, SlabButtonFactory buttons, Template ghost)
+    private static void BuildLobby(Node panels, SlabButtonFactory buttons, Template ghost, GameMaster master)
     {
         Node panel = panels.CreateChild(LobbyPanelName);
         SlabButtonController vsCpu = buttons.Build(panel, VsCpuButtonName, new Vector3(-0.6f, 0.15f, 0), "GAME_MODE_YOU_VS_CPU",
-            GameState.LOBBY_SELECT_NUM_PLAYERS, Key.Alpha1, () => Master().DoSelectGameKind(nameof(GameKind.ONE_PLAYER_AI)));
+            GameState.LOBBY_SELECT_NUM_PLAYERS, Key.Alpha1, () => master.DoSelectGameKind(nameof(GameKind.ONE_PLAYER_AI)));
         SlabButtonController multiplayer = buttons.Build(panel, MultiplayerButtonName, new Vector3(0.6f, 0.15f, 0), "GAME_MODE_MULTIPLAYER",
-            GameState.LOBBY_SELECT_NUM_PLAYERS, Key.None, () => Master().DoSelectGameKind(nameof(GameKind.TWO_PLAYER_NETWORKED)));
+            GameState.LOBBY_SELECT_NUM_PLAYERS, Key.None, () => master.DoSelectGameKind(nameof(GameKind.TWO_PLAYER_NETWORKED)));
         SlabButtonFactory.AddExplanation(multiplayer, "EXPLANATION_MULTIPLAYER_DISABLED", locked: true);
         Ghost(panel, ghost, multiplayer, vsCpu);
         Version(panel);
     }
 
-    private static void BuildStyle(Node panels, SlabButtonFactory buttons, Template ghost)
+    private static void BuildStyle(Node panels, SlabButtonFactory buttons, Template ghost, GameMaster master)
     {
         Node panel = panels.CreateChild(StylePanelName);
         SlabButtonController takeTurns = buttons.Build(panel, TakeTurnsButtonName, new Vector3(-0.6f, 0.15f, 0), "GAME_STYLE_TAKE_TURNS",
-            GameState.SELECTING_GAME_STYLE, Key.Alpha1, () => Master().DoSelectGameStyle(nameof(GameStyle.TAKE_TURNS)));
+            GameState.SELECTING_GAME_STYLE, Key.Alpha1, () => master.DoSelectGameStyle(nameof(GameStyle.TAKE_TURNS)));
         SlabButtonController chaos = buttons.Build(panel, ChaosModeButtonName, new Vector3(0.6f, 0.15f, 0), "GAME_STYLE_CHAOS_MODE",
-            GameState.SELECTING_GAME_STYLE, Key.Alpha2, () => Master().DoSelectGameStyle(nameof(GameStyle.CHAOS_MODE)));
+            GameState.SELECTING_GAME_STYLE, Key.Alpha2, () => master.DoSelectGameStyle(nameof(GameStyle.CHAOS_MODE)));
         SlabButtonFactory.AddExplanation(chaos, "EXPLANATION_YOU_HAVE_PLAYED_N_OF_M_GAMES", locked: true, "0", "3");
         chaos.node.AddComponent<ChaosModeSlabButtonController>();
         Ghost(panel, ghost, chaos, takeTurns);
     }
 
-    private static void BuildPlacingFirst(Node panels, SlabButtonFactory buttons)
+    private static void BuildPlacingFirst(Node panels, SlabButtonFactory buttons, GameMaster master)
     {
         Node panel = panels.CreateChild(PlacingFirstPanelName);
         Hint(panel, "ANNOUNCE_PLACE_FIRST_SHIP");
         buttons.Build(panel, RandomizeButtonName, new Vector3(0, -0.3f, 0), "BUTTON_RANDOMIZE_SHIPS",
-            GameState.PLACING_FIRST_SHIP, Key.Alpha2, () => Master().DoRandomizeOurShips());
+            GameState.PLACING_FIRST_SHIP, Key.Alpha2, () => master.DoRandomizeOurShips());
     }
 
-    private static void BuildPlacingRemaining(Node panels, SlabButtonFactory buttons, Template ghost)
+    private static void BuildPlacingRemaining(Node panels, SlabButtonFactory buttons, Template ghost, GameMaster master)
     {
         Node panel = panels.CreateChild(PlacingRemainingPanelName);
         Node hint = Hint(panel, null);
@@ -210,22 +198,22 @@ public static class MenuScene
             argumentKeys = ["BUTTON_START_PLAYING"],
         });
         buttons.Build(panel, RandomizeButtonName, new Vector3(-0.6f, -0.3f, 0), "BUTTON_RANDOMIZE_SHIPS",
-            GameState.PLACING_REMAINING_SHIPS, Key.Alpha2, () => Master().DoRandomizeOurShips());
+            GameState.PLACING_REMAINING_SHIPS, Key.Alpha2, () => master.DoRandomizeOurShips());
         SlabButtonController start = buttons.Build(panel, StartButtonName, new Vector3(0.6f, -0.3f, 0), "BUTTON_START_PLAYING",
-            GameState.PLACING_REMAINING_SHIPS, Key.Enter, () => Master().DoStartCurrentGame());
+            GameState.PLACING_REMAINING_SHIPS, Key.Enter, () => master.DoStartCurrentGame());
         Ghost(panel, ghost, start);
     }
 
-    private static void BuildMenu(Node menu, SlabButtonFactory buttons)
+    private static void BuildMenu(Node menu, SlabButtonFactory buttons, GameMaster master)
     {
         float left = -0.65f;
         float right = 0.65f;
         Label(menu, "MENU_FORFEIT_HEADING", new Vector3(left, 0.62f, 0), 9f);
         buttons.Build(menu, ForfeitButtonName, new Vector3(left, 0.38f, 0), "MENU_FORFEIT_NOW", GameState.PLAYING, Key.None,
-            () => Master().DoMenuPressed(), () => Master().DoEndCurrentGame(ForfeitReason));
+            () => master.DoMenuPressed(), () => master.DoEndCurrentGame(ForfeitReason));
         Label(menu, "MENU_QUIT_HEADING", new Vector3(right, 0.62f, 0), 9f);
         buttons.Build(menu, ExitButtonName, new Vector3(right, 0.38f, 0), "MENU_QUIT_APPLICATION", GameState.PLAYING, Key.None,
-            () => Master().DoApplicationQuit(ExitReason));
+            () => master.DoApplicationQuit(ExitReason));
         // The translation table captions three channels; the quiet effects (button clicks) keep their level.
         (VolumeType channel, string key)[] channels =
             [(VolumeType.MUSIC, "MENU_VOLUME_MUSIC"), (VolumeType.LOUD_SFX, "MENU_VOLUME_SFX"), (VolumeType.CHAT, "MENU_VOLUME_CHAT")];
@@ -306,5 +294,4 @@ public static class MenuScene
         });
     }
 
-    private static GameMaster Master() => GameMaster.instance ?? throw new InvalidOperationException("The menus need a live GameMaster");
 }

@@ -82,6 +82,7 @@ public sealed class SlabButtonFactory
             applicableGameState = applicableGameState,
             shortcutKey = shortcutKey,
             lockedIcon = lockIcon,
+            slab = slabNode,
             clickAudioClip = GameSounds.Click,
             buzzerAudioClip = GameSounds.NoFire,
         };

@@ -1,0 +1,13 @@
+namespace Tidemarch.Engine.Services;
+
+/// <summary>A component asked its world for a service that the world does not have.</summary>
+public sealed class MissingServiceException : InvalidOperationException
+{
+    public MissingServiceException(Type service, string requester)
+        : base($"{requester} needs a {service.Name}, but this world has none")
+    {
+        Service = service;
+    }
+
+    public Type Service { get; }
+}

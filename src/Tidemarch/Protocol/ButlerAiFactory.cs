@@ -1,0 +1,9 @@
+using Tidemarch.Flow;
+
+namespace Tidemarch.Protocol;
+
+/// <summary>Puts the butler with its targeting strategy beside GameMaster.</summary>
+public sealed class ButlerAiFactory : IComputerPeerFactory
+{
+    public void AddComputerPeer(GameMaster master) => master.node.AddComponent<ButlerAi>();
+}
