@@ -1,3 +1,2 @@
-// The game keeps its long-lived controllers in static singletons, as one process runs one game;
-// tests therefore run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each game lives in its own world, so tests run in parallel; those that need the display share one collection.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]

@@ -98,27 +98,11 @@ public class LifecycleTests
         var failing = host.World.CreateNode("a").AddComponent<Probe>();
         var healthy = host.World.CreateNode("b").AddComponent<Probe>();
         failing.failInUpdate = true;
-        var errors = new List<string>();
-        void OnLog(LogLevel level, string message)
-        {
-            if (level == LogLevel.Error)
-            {
-                errors.Add(message);
-            }
-        }
-        Log.MessageReceivedThreaded += OnLog;
-        try
-        {
-            host.Step();
-        }
-        finally
-        {
-            Log.MessageReceivedThreaded -= OnLog;
-        }
+        using var log = new LogCapture();
+        host.Step();
 
         Assert.Contains("LateUpdate", healthy.calls);
-        Assert.Single(errors);
-        Assert.Contains("boom", errors[0]);
+        Assert.Contains("boom", Assert.Single(log.Errors));
     }
 
     [Fact]

@@ -2,12 +2,20 @@ using Tidemarch.Engine.Diagnostics;
 
 namespace Tidemarch.Tests.Engine;
 
-/// <summary>Collects what the log receives while it is alive.</summary>
+/// <summary>
+/// Collects what the log receives while it is alive: by default only what is written on the thread
+/// that made it, so tests running in parallel never read each other's lines.
+/// </summary>
 public sealed class LogCapture : IDisposable
 {
     private readonly List<(LogLevel Level, string Message)> messages = [];
+    private readonly int? thread;
 
-    public LogCapture() => Log.MessageReceivedThreaded += OnMessage;
+    public LogCapture(bool everyThread = false)
+    {
+        thread = everyThread ? null : Environment.CurrentManagedThreadId;
+        Log.MessageReceivedThreaded += OnMessage;
+    }
 
     public IReadOnlyList<(LogLevel Level, string Message)> Lines
     {
@@ -46,6 +54,10 @@ public sealed class LogCapture : IDisposable
 
     private void OnMessage(LogLevel level, string message)
     {
+        if (thread is int own && own != Environment.CurrentManagedThreadId)
+        {
+            return;
+        }
         lock (messages)
         {
             messages.Add((level, message));

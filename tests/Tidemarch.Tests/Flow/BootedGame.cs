@@ -15,14 +15,12 @@ namespace Tidemarch.Tests.Flow;
 public sealed class BootedGame : IDisposable
 {
     private readonly List<(string Name, IReadOnlyDictionary<string, object> Data)> events = [];
-    private readonly Func<bool>? headsetStereo = GameMaster.HeadsetStereo;
-    private readonly Action<GameMaster>? addComputerPeer = GameMaster.AddComputerPeer;
 
     private BootedGame(PlatformSettings? settings)
     {
         Log = new LogCapture();
-        Utils.CustomEventRaised += OnCustomEvent;
         Host = new HeadlessHost(settings: settings);
+        Host.World.Services.GetOrAdd(static () => new CustomEventHook()).Raised += OnCustomEvent;
         TidemarchGame.Boot(Host.World);
     }
 
@@ -34,7 +32,7 @@ public sealed class BootedGame : IDisposable
 
     public IReadOnlyList<(string Name, IReadOnlyDictionary<string, object> Data)> Events => [.. events];
 
-    public GameMaster Master => GameMaster.instance ?? throw new InvalidOperationException("No GameMaster is live");
+    public GameMaster Master => World.Services.Require<GameMaster>("The test");
 
     public Camera Camera => World.Render.mainCamera ?? throw new InvalidOperationException("No main camera");
 
@@ -46,7 +44,7 @@ public sealed class BootedGame : IDisposable
     public static BootedGame Started(PlatformSettings? settings = null)
     {
         var game = new BootedGame(settings);
-        Assert.True(game.Host.RunUntil(() => GameMaster.instance is not null, 1), "the game scene did not load");
+        Assert.True(game.Host.RunUntil(() => game.World.Services.Find<GameMaster>() is not null, 1), "the game scene did not load");
         return game;
     }
 
@@ -82,10 +80,7 @@ public sealed class BootedGame : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Utils.CustomEventRaised -= OnCustomEvent;
         Log.Dispose();
-        GameMaster.HeadsetStereo = headsetStereo;
-        GameMaster.AddComputerPeer = addComputerPeer;
     }
 
     private void OnCustomEvent(string name, IReadOnlyDictionary<string, object> data) => events.Add((name, data));

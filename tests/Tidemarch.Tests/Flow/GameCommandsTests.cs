@@ -1,3 +1,5 @@
+using Tidemarch.Tests.Support;
+using Tidemarch.XR;
 using Tidemarch.Battle;
 using Tidemarch.Engine;
 using Tidemarch.Flow;
@@ -112,11 +114,11 @@ public class GameCommandsTests
         using BootedGame game = InState(GameState.LOBBY_SELECT_NUM_PLAYERS);
         game.World.utcNow = () => new DateTime(2025, 3, 4, 5, 6, 7, 437, DateTimeKind.Utc);
         var peers = new List<int>();
-        GameMaster.AddComputerPeer = master =>
+        game.World.Services.Set<IComputerPeerFactory>(new ComputerPeerProbe(master =>
         {
             peers.Add(master.gameStartTime);
             master.SetGameState(GameState.SELECTING_GAME_STYLE);
-        };
+        }));
         var flow = new FlowEvents(game.Master);
 
         game.Master.DoSelectGameKind("ONE_PLAYER_AI");
@@ -136,7 +138,7 @@ public class GameCommandsTests
         using BootedGame game = InState(GameState.LOBBY_SELECT_NUM_PLAYERS);
         game.World.utcNow = () => new DateTime(2025, 3, 4, 5, 6, 7, 12, DateTimeKind.Utc);
         int peers = 0;
-        GameMaster.AddComputerPeer = _ => peers++;
+        game.World.Services.Set<IComputerPeerFactory>(new ComputerPeerProbe(_ => peers++));
 
         game.Master.DoSelectGameKind("TWO_PLAYER_NETWORKED");
         game.Host.RunFor(1);
@@ -241,7 +243,7 @@ public class GameCommandsTests
         string reason, bool headsetStereo, bool launchedFromVrHome, bool quits)
     {
         using BootedGame game = InState(GameState.LOBBY_SELECT_NUM_PLAYERS);
-        GameMaster.HeadsetStereo = () => headsetStereo;
+        game.World.Services.Set<IDisplayMode>(new SettableDisplayMode { isHeadsetStereo = headsetStereo });
         game.Host.Settings.LaunchedFromVrHome = launchedFromVrHome;
 
         game.Master.DoApplicationQuit(reason);

@@ -1,3 +1,5 @@
+using Tidemarch.Tests.Support;
+using Tidemarch.XR;
 using System.Numerics;
 using Tidemarch.Battle;
 using Tidemarch.Diagnostics;
@@ -22,7 +24,6 @@ public sealed class TileControllerTests : IDisposable
 
     public void Dispose()
     {
-        TileController.MagicWindow = null;
         game.Dispose();
     }
 
@@ -66,7 +67,7 @@ public sealed class TileControllerTests : IDisposable
     [Fact]
     public void In_magic_window_mode_a_tile_fires_on_release_and_a_press_released_elsewhere_fires_nothing()
     {
-        TileController.MagicWindow = () => true;
+        game.host.World.Services.Set<IDisplayMode>(new SettableDisplayMode { isMagicWindow = true });
         game.host.PointAt(Theirs(1, 1).node);
         game.host.World.Pointer.SetButton(true);
         game.Step();

@@ -1,18 +1,18 @@
 using Tidemarch.Battle;
-using Tidemarch.Engine.Hosting;
 using Tidemarch.Protocol;
+using Tidemarch.Tests.Flow;
 
 namespace Tidemarch.Tests.Protocol;
 
-/// <summary>The targeting strategy on its own: told the results of its shots by hand.</summary>
+/// <summary>The targeting strategy in a booted game's lobby, told the results of its shots by hand.</summary>
 public sealed class GameAiTests : IDisposable
 {
-    private readonly HeadlessHost host = new(seed: 11);
+    private readonly BootedGame game = BootedGame.ToLobby();
     private readonly GameAi ai;
 
-    public GameAiTests() => ai = host.World.CreateNode("ai").AddComponent<GameAi>();
+    public GameAiTests() => ai = game.World.CreateNode("ai").AddComponent<GameAi>();
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => game.Dispose();
 
     private void Result(int x, int y, StrikeResult result, Whose atWhose = Whose.Ours) => ai.OnStrikeOccurred(atWhose, null, new Position(x, y), result);
 

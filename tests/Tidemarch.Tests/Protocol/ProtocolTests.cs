@@ -4,6 +4,7 @@ using Tidemarch.Engine.Diagnostics;
 using Tidemarch.Flow;
 using Tidemarch.Protocol;
 using Tidemarch.Tests.Battle;
+using Tidemarch.Tests.Engine;
 using Wire = Tidemarch.Protocol.Protocol;
 
 namespace Tidemarch.Tests.Protocol;
@@ -85,20 +86,11 @@ public class ProtocolTests
     [Fact]
     public void Encoding_logs_every_type_but_aims()
     {
-        var lines = new List<string>();
-        Action<LogLevel, string> collect = (_, message) => lines.Add(message);
-        Log.MessageReceivedThreaded += collect;
-        try
-        {
-            Wire.Encode(MessageType.AIM_AT, new Position(1, 1), false, 5);
-            Wire.Encode(MessageType.REQUEST_FOR_GAME_PARAMETERS, null, true, 5);
-        }
-        finally
-        {
-            Log.MessageReceivedThreaded -= collect;
-        }
+        using var log = new LogCapture();
+        Wire.Encode(MessageType.AIM_AT, new Position(1, 1), false, 5);
+        Wire.Encode(MessageType.REQUEST_FOR_GAME_PARAMETERS, null, true, 5);
 
-        Assert.Equal(["***Encode(REQUEST_FOR_GAME_PARAMETERS)"], lines);
+        Assert.Equal(["***Encode(REQUEST_FOR_GAME_PARAMETERS)"], log.Infos);
     }
 
     [Fact]

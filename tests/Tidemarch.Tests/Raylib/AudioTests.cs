@@ -1,3 +1,4 @@
+using Tidemarch.Tests.Support;
 using System.Buffers.Binary;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Audio;
@@ -7,6 +8,7 @@ using Tidemarch.Tests.Engine;
 
 namespace Tidemarch.Tests.Raylib;
 
+[Collection(DisplayCollection.Name)]
 public sealed class AudioTests
 {
     [Fact]

@@ -1,3 +1,4 @@
+using Tidemarch.Tests.Support;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Input;
 using Tidemarch.Raylib;
@@ -5,6 +6,7 @@ using Tidemarch.Tests.Engine;
 
 namespace Tidemarch.Tests.Raylib;
 
+[Collection(DisplayCollection.Name)]
 public sealed class RaylibHostTests
 {
     [Fact]

@@ -1,9 +1,11 @@
+using Tidemarch.Tests.Support;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Raylib;
 
 namespace Tidemarch.Tests.Raylib;
 
+[Collection(DisplayCollection.Name)]
 public sealed class RendererCacheTests
 {
     [Fact]

@@ -7,6 +7,7 @@ using Tidemarch.Tests.Engine;
 
 namespace Tidemarch.Tests.Raylib;
 
+[Collection(DisplayCollection.Name)]
 public sealed class SceneRenderingTests
 {
     [Fact]

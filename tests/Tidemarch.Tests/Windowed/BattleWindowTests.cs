@@ -5,6 +5,7 @@ using Tidemarch.Tests.Support;
 
 namespace Tidemarch.Tests.Windowed;
 
+[Collection(DisplayCollection.Name)]
 public sealed class BattleWindowTests
 {
     /// <summary>The upper part of the view, where the opponent's grid stands.</summary>

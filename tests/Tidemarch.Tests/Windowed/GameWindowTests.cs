@@ -4,6 +4,7 @@ using Tidemarch.Tests.Support;
 
 namespace Tidemarch.Tests.Windowed;
 
+[Collection(DisplayCollection.Name)]
 public sealed class GameWindowTests
 {
     [Fact]

@@ -11,6 +11,7 @@ namespace Tidemarch.Tests.Windowed;
 /// where its buttons, boats and tiles are on the screen at each step, and the test moves and
 /// presses the mouse there, as a person would.
 /// </summary>
+[Collection(DisplayCollection.Name)]
 public sealed partial class MouseGameTests
 {
     private static readonly TimeSpan StepTimeout = TimeSpan.FromSeconds(20);
