@@ -4,7 +4,7 @@ namespace Tidemarch.Engine.Services;
 public sealed class MissingServiceException : InvalidOperationException
 {
     public MissingServiceException(Type service, string requester)
-        : base($"{requester} needs a {service.Name}, but this world has none")
+        : base($"{requester} needs the {service.Name} service, but this world has none")
     {
         Service = service;
     }

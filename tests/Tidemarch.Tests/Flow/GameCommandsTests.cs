@@ -2,6 +2,7 @@ using Tidemarch.Tests.Support;
 using Tidemarch.XR;
 using Tidemarch.Battle;
 using Tidemarch.Engine;
+using Tidemarch.Engine.Services;
 using Tidemarch.Flow;
 using Tidemarch.Protocol;
 
@@ -130,6 +131,17 @@ public class GameCommandsTests
         Assert.Equal(GameState.SELECTING_GAME_STYLE, game.Master.masterGameState);
         Assert.Single(game.EventsNamed("ONE_PLAYER_AI"));
         Assert.Empty(game.Log.Warnings);
+    }
+
+    [Fact]
+    public void Without_a_computer_peer_choosing_the_computer_game_fails_at_once_naming_what_is_missing()
+    {
+        using BootedGame game = InState(GameState.LOBBY_SELECT_NUM_PLAYERS);
+        game.World.Services.Remove(game.World.Services.Find<IComputerPeerFactory>()!);
+
+        var error = Assert.Throws<MissingServiceException>(() => game.Master.DoSelectGameKind("ONE_PLAYER_AI"));
+
+        Assert.Equal("GameMaster needs the IComputerPeerFactory service, but this world has none", error.Message);
     }
 
     [Fact]
