@@ -26,7 +26,7 @@ public sealed class AutoplayController : Component
     private readonly List<TileController> untried = new(Utils.GRID_SIZE.x * Utils.GRID_SIZE.y);
     private GameState actedIn = GameState.INITIALIZING_APP;
     private RealtimeBattleController? countedDispatch;
-    private Node? opponentTiles;
+    private readonly List<TileController> tiles = new(Utils.GRID_SIZE.x * Utils.GRID_SIZE.y);
     private bool buttonHeld;
     private bool inGame;
     private bool quitRequested;
@@ -180,21 +180,17 @@ public sealed class AutoplayController : Component
 
     private void PressOnRandomUntriedTile(GridController grid)
     {
-        if (opponentTiles is null || opponentTiles.isDestroyed)
-        {
-            opponentTiles = grid.node.Find(BattleScene.TilesName);
-        }
-        Node? tiles = opponentTiles;
         Camera? eye = world.Render.mainCamera;
-        if (tiles is null || eye is null)
+        if (eye is null)
         {
             return;
         }
+        tiles.Clear();
+        grid.node.GetComponentsInChildren(tiles);
         untried.Clear();
-        for (int i = 0; i < tiles.childCount; i++)
+        foreach (TileController tile in tiles)
         {
-            TileController? tile = tiles.GetChild(i).GetComponent<TileController>();
-            if (tile is not null && !tile.tileHasBeenFiredUpon && !tile.node.destroyRequested)
+            if (!tile.tileHasBeenFiredUpon && !tile.node.destroyRequested)
             {
                 untried.Add(tile);
             }

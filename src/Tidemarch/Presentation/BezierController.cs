@@ -4,23 +4,30 @@ using Tidemarch.Engine;
 namespace Tidemarch.Presentation;
 
 /// <summary>
-/// A cubic curve whose four control points are the first four children, t0 to t3. Everything is
-/// computed from their world positions, so the curve can be placed and turned as a whole.
+/// A cubic curve through four control points, t0 to t3, that its template hangs below it. Everything
+/// is computed from their world positions, so the curve can be placed and turned as a whole.
 /// </summary>
 public sealed class BezierController : Component
 {
-    public Node t0 => node.GetChild(0);
+    /// <summary>The control points t0 to t3, in order.</summary>
+    public Node[] controlPoints { get; set; } = [];
 
-    public Node t1 => node.GetChild(1);
+    public Node t0 => ControlPoint(0);
 
-    public Node t2 => node.GetChild(2);
+    public Node t1 => ControlPoint(1);
 
-    public Node t3 => node.GetChild(3);
+    public Node t2 => ControlPoint(2);
+
+    public Node t3 => ControlPoint(3);
 
     public Vector3 GetPoint(float t) => GetPoint(t0.position, t1.position, t2.position, t3.position, t);
 
     /// <summary>The first derivative, in world units per unit of t.</summary>
     public Vector3 GetVelocity(float t) => GetFirstDerivative(t0.position, t1.position, t2.position, t3.position, t);
+
+    private Node ControlPoint(int index) => index < controlPoints.Length
+        ? controlPoints[index]
+        : throw new InvalidOperationException($"The curve '{node.name}' has no control point t{index}");
 
     public static Vector3 GetPoint(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float t)
     {

@@ -56,21 +56,22 @@ public sealed class BoatController : Component, IPointerTarget
 
     public Node? ship { get; private set; }
 
-    /// <summary>The flat footprint under the boat: child 0.</summary>
-    public Node? meshChild { get; private set; }
+    /// <summary>The flat footprint under the boat, shown for own boats.</summary>
+    public Node? meshChild { get; set; }
 
     public ShipController? shipController { get; private set; }
 
     public BoxCollider? boxCollider { get; private set; }
 
-    /// <summary>The parent of the ship: child 1.</summary>
-    public Node? shipHolder { get; private set; }
+    /// <summary>The parent of the ship.</summary>
+    public Node? shipHolder { get; set; }
 
-    public Node? labelCanvas { get; private set; }
+    /// <summary>The hover label, shown while the pointer rests on the boat.</summary>
+    public Node? labelCanvas { get; set; }
 
-    public ImageRenderer? labelPanelImage { get; private set; }
+    public ImageRenderer? labelPanelImage { get; set; }
 
-    public TextLabel? labelText { get; private set; }
+    public TextLabel? labelText { get; set; }
 
     public Vector3 boxColliderInitialScale { get; private set; }
 
@@ -80,9 +81,6 @@ public sealed class BoatController : Component, IPointerTarget
     protected override void Awake()
     {
         boxCollider = GetComponent<BoxCollider>();
-        labelCanvas = node.Find(LabelName);
-        labelPanelImage = labelCanvas?.GetComponentInChildren<ImageRenderer>(includeInactive: true);
-        labelText = labelCanvas?.GetComponentInChildren<TextLabel>(includeInactive: true);
         labelCanvas?.SetActive(false);
     }
 
@@ -105,12 +103,11 @@ public sealed class BoatController : Component, IPointerTarget
     {
         boat = shownBoat;
         whose = shownBoat.whose;
-        meshChild = node.GetChild(0);
-        meshChild.SetActive(whose == Whose.Ours);
-        shipHolder = node.GetChild(1);
+        Node footprint = meshChild ?? throw new InvalidOperationException($"Boat '{node.name}' has no footprint");
+        footprint.SetActive(whose == Whose.Ours);
 
         Template shipTemplate = shipPrefab ?? throw new InvalidOperationException($"Boat '{node.name}' has no ship template");
-        ship = GameMaster.InstantiateTemp(shipTemplate, shipHolder);
+        ship = GameMaster.InstantiateTemp(shipTemplate, shipHolder ?? throw new InvalidOperationException($"Boat '{node.name}' has no ship holder"));
         shipController = ship.RequireComponent<ShipController>();
         GridController grid = SideGrid(whose);
         int kind = shownBoat.config.index;

@@ -40,7 +40,11 @@ public sealed class RocketController : Component
     /// <summary>Body of a rocket aimed at the local grid.</summary>
     public Material? materialTheirs { get; set; }
 
-    public Node? flame { get; private set; }
+    /// <summary>The flame and its trail, hidden when the rocket strikes.</summary>
+    public Node? flame { get; set; }
+
+    /// <summary>The body, drawn in the colour of the side that fired.</summary>
+    public MeshRenderer? body { get; set; }
 
     public AudioSource? source { get; private set; }
 
@@ -53,7 +57,6 @@ public sealed class RocketController : Component
 
     protected override void Awake()
     {
-        flame = node.Find(FlameName);
         source = GetComponent<AudioSource>();
     }
 
@@ -63,7 +66,6 @@ public sealed class RocketController : Component
 
     protected override void Start()
     {
-        MeshRenderer? body = Body()?.GetComponent<MeshRenderer>();
         if (body is not null)
         {
             body.material = atWhose == Whose.Ours ? materialTheirs : materialOurs;
@@ -142,7 +144,7 @@ public sealed class RocketController : Component
     public IEnumerator<Wait> FizzleOut(float duration)
     {
         flame?.SetActive(false);
-        Body()?.SetActive(false);
+        body?.node.SetActive(false);
         double fizzleEnd = world.time.time + duration;
         while (world.time.time < fizzleEnd)
         {
@@ -170,8 +172,6 @@ public sealed class RocketController : Component
             source.volume = volume;
         }
     }
-
-    private Node? Body() => node.childCount > 0 ? node.GetChild(0) : null;
 
     private static void Place(Node point, Vector3 position, Quaternion rotation)
     {

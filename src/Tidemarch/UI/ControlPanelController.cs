@@ -24,8 +24,8 @@ public sealed class ControlPanelController : Component
 
     public Animator? animator { get; private set; }
 
-    /// <summary>The node whose children are the panels, in order: the first child.</summary>
-    public Node? panels { get; private set; }
+    /// <summary>The node whose children are the panels, in the order of the game states they show.</summary>
+    public Node? panels { get; set; }
 
     public AudioSource? audioSource { get; private set; }
 
@@ -46,7 +46,6 @@ public sealed class ControlPanelController : Component
         animator = GetComponent<Animator>();
         audioSource = GetComponent<AudioSource>();
         nextActivePanelQueue = new Queue<int>();
-        panels = node.childCount > 0 ? node.GetChild(0) : null;
         if (panels is not null)
         {
             for (int i = 0; i < panels.childCount; i++)

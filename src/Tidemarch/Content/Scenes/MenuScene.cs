@@ -90,7 +90,7 @@ public static class MenuScene
 
         panelNode.Add(new AudioSource { clip = GameSounds.Panel });
         panelNode.Add(new Animator { controller = ControlPanelLook.CreateController() });
-        panelNode.Add(new ControlPanelController { panelGameStates = PanelStates });
+        panelNode.Add(new ControlPanelController { panelGameStates = PanelStates, panels = panels });
         panelNode.Add(new ControlPanelLook { menu = menu, backdrop = board });
 
         master.controlPanelController = panelNode;

@@ -71,13 +71,13 @@ public sealed class BattleTemplates
     private void BuildReticleTargeting(Node root)
     {
         root.AddComponent<ReticleTargetingController>();
-        Draw(root.CreateChild("Mesh"), look.reticle, look.reticleMaterial);
+        MeshDrawing.Draw(root.CreateChild("Mesh"), look.reticle, look.reticleMaterial);
     }
 
     private void BuildReticleGaze(Node root)
     {
         root.AddComponent<ReticleGazeController>();
-        Draw(root.CreateChild("Mesh"), look.reticle, look.reticleMaterial);
+        MeshDrawing.Draw(root.CreateChild("Mesh"), look.reticle, look.reticleMaterial);
     }
 
     private void BuildReticleTargetLocked(Node root)
@@ -88,28 +88,30 @@ public sealed class BattleTemplates
         root.Add(new Animator { controller = lockOnAnimation });
         root.AddComponent<ReticleTargetLockedController>();
         root.AddComponent<LockOnReticleLook>();
-        Draw(root.CreateChild("Mesh"), look.lockOn, look.lockOnMaterial);
+        MeshDrawing.Draw(root.CreateChild("Mesh"), look.lockOn, look.lockOnMaterial);
     }
 
-    private void BuildMarkerMiss(Node root) => Draw(root, look.miss, look.missMaterial);
+    private void BuildMarkerMiss(Node root) => MeshDrawing.Draw(root, look.miss, look.missMaterial);
 
     private static void BuildBezier(Node root)
     {
-        root.AddComponent<BezierController>();
-        for (int i = 0; i < 4; i++)
+        var points = new Node[4];
+        for (int i = 0; i < points.Length; i++)
         {
-            root.CreateChild("t" + i);
+            points[i] = root.CreateChild("t" + i);
         }
+        root.Add(new BezierController { controlPoints = points });
     }
 
     private void BuildRocket(Node root)
     {
         root.Add(new AudioSource { clip = GameSounds.Flight, playOnAwake = true });
-        root.Add(new RocketController { bezierPrefab = bezier, materialOurs = look.rocketOurs, materialTheirs = look.rocketTheirs });
-        Draw(root.CreateChild("Body"), look.rocketBody, look.rocketOurs);
+        var rocket = root.Add(new RocketController { bezierPrefab = bezier, materialOurs = look.rocketOurs, materialTheirs = look.rocketTheirs });
+        rocket.body = MeshDrawing.Draw(root.CreateChild("Body"), look.rocketBody, look.rocketOurs);
         Node flame = root.CreateChild(RocketController.FlameName);
+        rocket.flame = flame;
         flame.localPosition = new Vector3(0, 0, 0.9f);
-        Draw(flame, look.rocketFlame, look.flameMaterial);
+        MeshDrawing.Draw(flame, look.rocketFlame, look.flameMaterial);
         // The trail stays where it was puffed out, so the arc shows behind the rocket.
         flame.Add(new ParticleEmitter
         {
@@ -126,12 +128,5 @@ public sealed class BattleTemplates
         Node launch = root.CreateChild("LaunchSound");
         launch.Add(new AudioSource { clip = GameSounds.Launch, playOnAwake = true });
         launch.Add(new SetVolumeController { volumeType = VolumeType.LOUD_SFX });
-    }
-
-    private static void Draw(Node node, Mesh mesh, Material material)
-    {
-        MeshRenderer renderer = node.AddComponent<MeshRenderer>();
-        renderer.mesh = mesh;
-        renderer.material = material;
     }
 }

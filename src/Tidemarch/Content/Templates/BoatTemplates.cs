@@ -43,17 +43,19 @@ public sealed class BoatTemplates
     private void BuildBoat(Node root)
     {
         root.AddComponent<BoxCollider>();
-        root.Add(new BoatController { shipPrefab = ship, markerHitPrefab = markerHit, markerSunkPrefab = markerSunk });
+        BoatController view = root.Add(new BoatController { shipPrefab = ship, markerHitPrefab = markerHit, markerSunkPrefab = markerSunk });
         root.AddComponent<ShipRepositionController>();
         Node footprint = root.CreateChild("Footprint");
-        Draw(footprint.CreateChild("Mesh"), look.footprint, look.footprintMaterial).node.localPosition = new Vector3(0, 0, 0.004f);
-        root.CreateChild("ShipHolder");
+        MeshDrawing.Draw(footprint.CreateChild("Mesh"), look.footprint, look.footprintMaterial).node.localPosition = new Vector3(0, 0, 0.004f);
+        view.meshChild = footprint;
+        view.shipHolder = root.CreateChild("ShipHolder");
         Node label = root.CreateChild(BoatController.LabelName);
         label.layer = Layers.Ui;
-        label.CreateChild("Background").AddComponent<ImageRenderer>();
+        view.labelCanvas = label;
+        view.labelPanelImage = label.CreateChild("Background").AddComponent<ImageRenderer>();
         Node text = label.CreateChild("Text");
         text.localPosition = new Vector3(0, 0, 0.02f);
-        text.Add(new TextLabel { characterSize = LabelCharacterSize, alignment = TextAlignment.Center, anchor = TextAnchor.MiddleCenter });
+        view.labelText = text.Add(new TextLabel { characterSize = LabelCharacterSize, alignment = TextAlignment.Center, anchor = TextAnchor.MiddleCenter });
     }
 
     private void BuildShip(Node root)
@@ -99,22 +101,14 @@ public sealed class BoatTemplates
     {
         root.Add(new ShipModelController { fleetIndex = kind });
         float length = GameGrid.fleet[kind].size;
-        Draw(root.CreateChild("Mesh"), ShipMeshes.ForKind(kind), look.shipBase).node.localPosition = new Vector3(length * 0.5f, 0, -0.5f);
+        MeshDrawing.Draw(root.CreateChild("Mesh"), ShipMeshes.ForKind(kind), look.shipBase).node.localPosition = new Vector3(length * 0.5f, 0, -0.5f);
     }
 
     private void BuildMarkerHit(Node root)
     {
-        Draw(root.CreateChild("Backing"), look.hitBacking, look.hitBackingMaterial);
-        Draw(root.CreateChild("Cross"), look.hit, look.hitMaterial).node.localPosition = new Vector3(0, 0, 0.004f);
+        MeshDrawing.Draw(root.CreateChild("Backing"), look.hitBacking, look.hitBackingMaterial);
+        MeshDrawing.Draw(root.CreateChild("Cross"), look.hit, look.hitMaterial).node.localPosition = new Vector3(0, 0, 0.004f);
     }
 
-    private void BuildMarkerSunk(Node root) => Draw(root, look.sunk, look.sunkMaterial);
-
-    private static MeshRenderer Draw(Node node, Mesh mesh, Material material)
-    {
-        MeshRenderer renderer = node.AddComponent<MeshRenderer>();
-        renderer.mesh = mesh;
-        renderer.material = material;
-        return renderer;
-    }
+    private void BuildMarkerSunk(Node root) => MeshDrawing.Draw(root, look.sunk, look.sunkMaterial);
 }

@@ -61,10 +61,10 @@ public sealed class SlabButtonFactory
 
         Node slabBase = root.CreateChild(BaseName);
         slabBase.localPosition = new Vector3(0, 0, BaseDepth * 0.5f);
-        Draw(slabBase, shapes.slabBase, baseMaterial);
+        MeshDrawing.Draw(slabBase, shapes.slabBase, baseMaterial);
         Node slabNode = slabBase.CreateChild(SlabName);
         slabNode.localPosition = new Vector3(0, 0, (BaseDepth + SlabDepth) * 0.5f);
-        Draw(slabNode, shapes.slab, slabMaterial);
+        MeshDrawing.Draw(slabNode, shapes.slab, slabMaterial);
         Node caption = slabNode.CreateChild(CaptionName);
         caption.localPosition = new Vector3(0, 0, SlabDepth * 0.5f + 0.005f);
         TextLabel captionText = caption.AddComponent<TextLabel>();
@@ -75,7 +75,7 @@ public sealed class SlabButtonFactory
 
         Node lockNode = root.CreateChild(LockName);
         lockNode.localPosition = new Vector3(size.X * 0.5f + Rim - 0.04f, size.Y * 0.5f + Rim - 0.02f, BaseDepth + SlabDepth + 0.02f);
-        MeshRenderer lockIcon = Draw(lockNode, padlock, new Material("Padlock " + name, MaterialKind.Unlit, Color.White));
+        MeshRenderer lockIcon = MeshDrawing.Draw(lockNode, padlock, new Material("Padlock " + name, MaterialKind.Unlit, Color.White));
 
         var button = new SlabButtonController
         {
@@ -127,13 +127,5 @@ public sealed class SlabButtonFactory
             meshes[size] = shapes;
         }
         return shapes;
-    }
-
-    private static MeshRenderer Draw(Node node, Mesh mesh, Material material)
-    {
-        MeshRenderer renderer = node.AddComponent<MeshRenderer>();
-        renderer.mesh = mesh;
-        renderer.material = material;
-        return renderer;
     }
 }
