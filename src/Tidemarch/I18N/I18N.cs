@@ -1,5 +1,5 @@
-using Tidemarch.Diagnostics;
 using System.Globalization;
+using Tidemarch.Diagnostics;
 using Tidemarch.Engine.Diagnostics;
 
 namespace Tidemarch.I18N;

@@ -1,10 +1,10 @@
-using Tidemarch.Tests.Support;
-using Tidemarch.XR;
 using Tidemarch.Battle;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Services;
 using Tidemarch.Flow;
 using Tidemarch.Protocol;
+using Tidemarch.Tests.Support;
+using Tidemarch.XR;
 
 namespace Tidemarch.Tests.Flow;
 

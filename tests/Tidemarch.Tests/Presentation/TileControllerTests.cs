@@ -1,5 +1,3 @@
-using Tidemarch.Tests.Support;
-using Tidemarch.XR;
 using System.Numerics;
 using Tidemarch.Battle;
 using Tidemarch.Diagnostics;
@@ -8,6 +6,8 @@ using Tidemarch.Engine.Animation;
 using Tidemarch.Flow;
 using Tidemarch.Presentation;
 using Tidemarch.Tests.Battle;
+using Tidemarch.Tests.Support;
+using Tidemarch.XR;
 
 namespace Tidemarch.Tests.Presentation;
 

@@ -1,10 +1,10 @@
-using Tidemarch.Tests.Support;
 using System.Buffers.Binary;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Audio;
 using Tidemarch.Raylib;
 using Tidemarch.Raylib.Audio;
 using Tidemarch.Tests.Engine;
+using Tidemarch.Tests.Support;
 
 namespace Tidemarch.Tests.Raylib;
 

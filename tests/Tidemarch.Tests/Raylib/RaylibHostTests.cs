@@ -1,8 +1,8 @@
-using Tidemarch.Tests.Support;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Input;
 using Tidemarch.Raylib;
 using Tidemarch.Tests.Engine;
+using Tidemarch.Tests.Support;
 
 namespace Tidemarch.Tests.Raylib;
 

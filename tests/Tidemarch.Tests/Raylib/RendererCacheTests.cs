@@ -1,7 +1,7 @@
-using Tidemarch.Tests.Support;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Raylib;
+using Tidemarch.Tests.Support;
 
 namespace Tidemarch.Tests.Raylib;
 

@@ -1,9 +1,9 @@
-using Tidemarch.Tests.Support;
 using System.Numerics;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Raylib;
 using Tidemarch.Tests.Engine;
+using Tidemarch.Tests.Support;
 
 namespace Tidemarch.Tests.Raylib;
 
