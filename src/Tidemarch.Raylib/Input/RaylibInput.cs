@@ -33,9 +33,6 @@ internal sealed class RaylibInput
         }
     }
 
-    /// <summary>Whether presses and releases come from the window's events rather than from samples.</summary>
-    public bool readsEvents => fromEvents;
-
     public void Apply(World world)
     {
         if (fromEvents)
