@@ -18,6 +18,7 @@ namespace Tidemarch.Raylib;
 public sealed class RaylibHost : IDisposable
 {
     private readonly RaylibAudioBackend? audioDevice;
+    private readonly RaylibInput input;
     private bool closed;
 
     public RaylibHost(PlatformSettings settings, RaylibHostOptions? options = null)
@@ -37,6 +38,7 @@ public sealed class RaylibHost : IDisposable
         }
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetTargetFPS(Options.TargetFps);
+        input = new RaylibInput();
 
         audioDevice = Options.EnableAudio ? RaylibAudioBackend.TryOpen() : null;
         Audio = audioDevice is null ? new RecordingAudioBackend() : audioDevice;
@@ -83,7 +85,7 @@ public sealed class RaylibHost : IDisposable
         {
             return false;
         }
-        RaylibInput.Apply(World);
+        input.Apply(World);
         beforeFrame?.Invoke(World);
         if (World.hasQuit)
         {

@@ -4,7 +4,9 @@ namespace Tidemarch.Engine.Input;
 
 /// <summary>
 /// What the input devices say in the current frame. A host (or a test) writes it before the frame;
-/// the "down" and "up" edges last exactly one frame.
+/// the "down" and "up" edges last exactly one frame. A key or button pressed and released before
+/// a frame saw the press (a quick tap inside one slow frame) reads as down and held in that frame
+/// and goes up in the next, so no tap is lost.
 /// </summary>
 public sealed class InputState
 {
@@ -13,9 +15,11 @@ public sealed class InputState
     private readonly bool[] held = new bool[KeyCount];
     private readonly bool[] pressed = new bool[KeyCount];
     private readonly bool[] released = new bool[KeyCount];
+    private readonly bool[] releaseNextFrame = new bool[KeyCount];
     private readonly bool[] mouseHeld = new bool[MouseButtons];
     private readonly bool[] mousePressed = new bool[MouseButtons];
     private readonly bool[] mouseReleased = new bool[MouseButtons];
+    private readonly bool[] mouseReleaseNextFrame = new bool[MouseButtons];
     private readonly List<Touch> touches = [];
     private readonly Dictionary<string, float> axes = [];
 
@@ -61,33 +65,17 @@ public sealed class InputState
 
     public void SetAxis(string name, float value) => axes[name] = value;
 
+    /// <summary>Feeds a press or release, in the order they happened; a release right after its press goes up a frame later.</summary>
     public void SetKey(Key key, bool down)
     {
-        int k = (int)key;
-        if (down && !held[k])
+        if (Change((int)key, down, held, pressed, released, releaseNextFrame))
         {
-            pressed[k] = true;
             anyKeyDown = true;
         }
-        else if (!down && held[k])
-        {
-            released[k] = true;
-        }
-        held[k] = down;
     }
 
-    public void SetMouseButton(int button, bool down)
-    {
-        if (down && !mouseHeld[button])
-        {
-            mousePressed[button] = true;
-        }
-        else if (!down && mouseHeld[button])
-        {
-            mouseReleased[button] = true;
-        }
-        mouseHeld[button] = down;
-    }
+    /// <summary>Feeds a press or release of mouse button 0 (left), 1 (right) or 2 (middle).</summary>
+    public void SetMouseButton(int button, bool down) => Change(button, down, mouseHeld, mousePressed, mouseReleased, mouseReleaseNextFrame);
 
     public void SetTouches(ReadOnlySpan<Touch> current)
     {
@@ -98,7 +86,7 @@ public sealed class InputState
         }
     }
 
-    /// <summary>Clears the one-frame edges; the world calls it after each frame.</summary>
+    /// <summary>Clears the one-frame edges and lets a tap's held-back release go up; the world calls it after each frame.</summary>
     internal void EndFrame()
     {
         Array.Clear(pressed);
@@ -108,5 +96,54 @@ public sealed class InputState
         anyKeyDown = false;
         mouseDelta = Vector2.Zero;
         mouseScrollDelta = 0;
+        ReleaseDeferred(held, released, releaseNextFrame);
+        ReleaseDeferred(mouseHeld, mouseReleased, mouseReleaseNextFrame);
+    }
+
+    /// <summary>Applies one press or release; true when it made a "down" edge.</summary>
+    private static bool Change(int i, bool down, bool[] isHeld, bool[] wentDown, bool[] wentUp, bool[] upNextFrame)
+    {
+        if (down)
+        {
+            if (upNextFrame[i])
+            {
+                // Pressed again before any frame saw the first press: one press, still held.
+                upNextFrame[i] = false;
+                return false;
+            }
+            if (isHeld[i])
+            {
+                return false;
+            }
+            isHeld[i] = true;
+            wentDown[i] = true;
+            return true;
+        }
+        if (!isHeld[i])
+        {
+            return false;
+        }
+        if (wentDown[i])
+        {
+            // Its "down" edge has not been seen through a whole frame yet; the "up" follows in the next.
+            upNextFrame[i] = true;
+            return false;
+        }
+        isHeld[i] = false;
+        wentUp[i] = true;
+        return false;
+    }
+
+    private static void ReleaseDeferred(bool[] isHeld, bool[] wentUp, bool[] upNextFrame)
+    {
+        for (int i = 0; i < upNextFrame.Length; i++)
+        {
+            if (upNextFrame[i])
+            {
+                upNextFrame[i] = false;
+                isHeld[i] = false;
+                wentUp[i] = true;
+            }
+        }
     }
 }

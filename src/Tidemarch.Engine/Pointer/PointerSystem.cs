@@ -16,6 +16,7 @@ public sealed class PointerSystem
     private bool hasRay;
     private bool pressedEdge;
     private bool releasedEdge;
+    private bool releaseAfterPress;
     private Node? pressTarget;
 
     internal PointerSystem(World world) => this.world = world;
@@ -30,6 +31,7 @@ public sealed class PointerSystem
 
     public RaycastHit? lastHit { get; private set; }
 
+    /// <summary>The button as set; a quick click counts as held until the frame that sends its Down.</summary>
     public bool isPressed { get; private set; }
 
     public Ray currentRay => ray;
@@ -47,18 +49,38 @@ public sealed class PointerSystem
     /// <summary>The pointer points nowhere (the cursor left the window).</summary>
     public void ClearRay() => hasRay = false;
 
-    /// <summary>Sets the button; the change is seen in the next frame.</summary>
+    /// <summary>
+    /// Presses or releases the button; the change is seen in the next frame. A press and release
+    /// before that frame (a quick click) sends Down in it and Up and Click in the frame after, as a
+    /// slower click would.
+    /// </summary>
     public void SetButton(bool down)
     {
-        if (down && !isPressed)
+        if (down)
         {
-            pressedEdge = true;
+            if (releaseAfterPress)
+            {
+                // Pressed again before any frame saw the first press: one press, still held.
+                releaseAfterPress = false;
+            }
+            else if (!isPressed)
+            {
+                pressedEdge = true;
+                isPressed = true;
+            }
+            return;
         }
-        else if (!down && isPressed)
+        if (!isPressed || releaseAfterPress)
         {
-            releasedEdge = true;
+            return;
         }
-        isPressed = down;
+        if (pressedEdge)
+        {
+            releaseAfterPress = true;
+            return;
+        }
+        releasedEdge = true;
+        isPressed = false;
     }
 
     internal void Process()
@@ -92,15 +114,7 @@ public sealed class PointerSystem
         {
             Send(current, PointerEvent.Hover);
         }
-        if (pressedEdge)
-        {
-            pressedEdge = false;
-            pressTarget = current;
-            if (current is not null)
-            {
-                Send(current, PointerEvent.Down);
-            }
-        }
+        // A release from the last frame ends that press before a new press starts.
         if (releasedEdge)
         {
             releasedEdge = false;
@@ -114,6 +128,21 @@ public sealed class PointerSystem
                     Send(pressed, PointerEvent.Click);
                 }
             }
+        }
+        if (pressedEdge)
+        {
+            pressedEdge = false;
+            pressTarget = current;
+            if (current is not null)
+            {
+                Send(current, PointerEvent.Down);
+            }
+        }
+        if (releaseAfterPress)
+        {
+            releaseAfterPress = false;
+            releasedEdge = true;
+            isPressed = false;
         }
         data.pressTarget = pressTarget;
     }

@@ -3,12 +3,20 @@ using Tidemarch.Engine.Input;
 
 namespace Tidemarch.Raylib.Input;
 
-/// <summary>The Raylib key behind each of the engine's keys, looked up by the key's number.</summary>
+/// <summary>The Raylib key behind each of the engine's keys, looked up by the key's number, and back.</summary>
 internal static class KeyMap
 {
     private static readonly KeyboardKey[] Table = Build();
+    private static readonly Key[] Inverse = Invert(Table);
 
     public static KeyboardKey ToRaylib(Key key) => Table[(int)key];
+
+    /// <summary>The engine's key for a Raylib key number; false for a key the engine has no name for.</summary>
+    public static bool TryFromRaylib(int code, out Key key)
+    {
+        key = code >= 0 && code < Inverse.Length ? Inverse[code] : Key.None;
+        return key != Key.None;
+    }
 
     private static KeyboardKey[] Build()
     {
@@ -19,6 +27,16 @@ internal static class KeyMap
             table[(int)key] = Translate(key);
         }
         return table;
+    }
+
+    private static Key[] Invert(KeyboardKey[] table)
+    {
+        var inverse = new Key[(int)table.Max() + 1];
+        for (int k = 0; k < table.Length; k++)
+        {
+            inverse[(int)table[k]] = (Key)k;
+        }
+        return inverse;
     }
 
     private static KeyboardKey Translate(Key key)

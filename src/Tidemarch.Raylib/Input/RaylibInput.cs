@@ -1,30 +1,49 @@
 using System.Numerics;
-using Raylib_cs;
 using Tidemarch.Engine;
+using Tidemarch.Engine.Diagnostics;
 using Tidemarch.Engine.Input;
 using Tidemarch.Engine.Rendering;
 using Rl = Raylib_cs.Raylib;
 
 namespace Tidemarch.Raylib.Input;
 
-/// <summary>Copies what the window's keyboard and mouse say into a world, once per frame before it runs.</summary>
-internal static class RaylibInput
+/// <summary>
+/// Copies what the window's keyboard and mouse did into a world, once per frame before it runs.
+/// Presses and releases come from the window's events, so a tap shorter than a frame still counts;
+/// where those cannot be heard, the keys and buttons are sampled once a frame instead.
+/// </summary>
+internal sealed class RaylibInput
 {
-    private static readonly Key[] Keys = Enum.GetValues<Key>();
+    // Far more presses and releases than a player makes in the slowest frame.
+    private const int QueueCapacity = 256;
 
-    public static void Apply(World world)
+    private static bool sampledReported;
+    private readonly InputEventQueue queue = new(QueueCapacity);
+    private readonly InputEventFeed feed = new();
+    private readonly bool fromEvents;
+
+    /// <summary>Starts listening to the open window.</summary>
+    public RaylibInput()
     {
-        InputState input = world.Input;
-        foreach (Key key in Keys)
+        fromEvents = GlfwInputHook.TryInstall(queue, out string problem);
+        if (!fromEvents && !sampledReported)
         {
-            if (key != Key.None)
-            {
-                input.SetKey(key, Rl.IsKeyDown(KeyMap.ToRaylib(key)));
-            }
+            sampledReported = true;
+            Log.Warning($"Keys and mouse buttons are read once a frame, so a tap shorter than a frame can be missed: {problem}");
         }
-        input.SetMouseButton(0, Rl.IsMouseButtonDown(MouseButton.Left));
-        input.SetMouseButton(1, Rl.IsMouseButtonDown(MouseButton.Right));
-        input.SetMouseButton(2, Rl.IsMouseButtonDown(MouseButton.Middle));
+    }
+
+    public void Apply(World world)
+    {
+        if (fromEvents)
+        {
+            ApplyEvents(world);
+        }
+        else
+        {
+            SampledButtons.Apply(world);
+        }
+        InputState input = world.Input;
         Vector2 mouse = Rl.GetMousePosition();
         input.mousePosition = mouse;
         input.mouseDelta = Rl.GetMouseDelta();
@@ -47,6 +66,16 @@ internal static class RaylibInput
         {
             world.Pointer.ClearRay();
         }
-        world.Pointer.SetButton(Rl.IsMouseButtonDown(MouseButton.Left));
+    }
+
+    private void ApplyEvents(World world)
+    {
+        feed.Apply(queue, world);
+        // Events were dropped: once the rest are in, the buttons are set to where they are now.
+        if (queue.count == 0 && queue.TakeOverflow())
+        {
+            Log.Warning($"More than {QueueCapacity} key and button changes came at once; some were dropped and the keys and buttons are read afresh");
+            SampledButtons.Apply(world);
+        }
     }
 }

@@ -19,4 +19,18 @@ public sealed class KeyMapTests
         Assert.Equal(KeyboardKey.Nine, KeyMap.ToRaylib(Key.Alpha9));
         Assert.Equal(KeyboardKey.F12, KeyMap.ToRaylib(Key.F12));
     }
+
+    [Fact]
+    public void Every_key_comes_back_from_its_raylib_number_and_other_numbers_name_no_key()
+    {
+        foreach (Key key in Enum.GetValues<Key>().Where(k => k != Key.None))
+        {
+            Assert.True(KeyMap.TryFromRaylib((int)KeyMap.ToRaylib(key), out Key back), key.ToString());
+            Assert.Equal(key, back);
+        }
+        foreach (int code in new[] { -1, 0, (int)KeyboardKey.CapsLock, (int)KeyboardKey.Kp5, 100_000 })
+        {
+            Assert.False(KeyMap.TryFromRaylib(code, out _), code.ToString());
+        }
+    }
 }

@@ -62,6 +62,16 @@ public sealed class XMouse
         Pause();
     }
 
+    /// <summary>Moves to a point and presses and releases the left button there at once, in one xdotool run: a click far shorter than a frame.</summary>
+    public void QuickClick(int x, int y) => Run("mousemove", "--window", window, x.ToString(), y.ToString(), "mousedown", "1", "mouseup", "1");
+
+    /// <summary>Presses and releases a key at once, in one xdotool run, after giving the window the keyboard focus.</summary>
+    public void QuickKey(string key)
+    {
+        Run("windowfocus", "--sync", window);
+        Run("keydown", key, "keyup", key);
+    }
+
     /// <summary>Gives the game a few frames to see each step of the mouse; the window reads the button once a frame, so a press must outlast a frame.</summary>
     private static void Pause() => Thread.Sleep(60);
 
