@@ -15,6 +15,7 @@ namespace Tidemarch.Tests.Raylib;
 /// releases in one run while the frame waits for it, so both reach the window before it next reads
 /// its events. The engine must still see each press and then its release.
 /// </summary>
+[Collection(DisplayCollection.Name)]
 public sealed class QuickTapWindowTests
 {
     private const string Title = "Tidemarch quick taps";
