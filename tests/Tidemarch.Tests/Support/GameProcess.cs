@@ -9,19 +9,7 @@ public static class GameProcess
 
     public static Result Run(TimeSpan timeout, params string[] args)
     {
-        string program = Path.Combine(AppContext.BaseDirectory, "Tidemarch.dll");
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(program);
-        foreach (string a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
-        using Process process = Process.Start(start) ?? throw new InvalidOperationException("Could not start the game");
+        using Process process = Process.Start(GameProgram.StartInfo(args)) ?? throw new InvalidOperationException("Could not start the game");
         Task<string> stdout = process.StandardOutput.ReadToEndAsync();
         Task<string> stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(timeout))
