@@ -2,10 +2,14 @@ using System.Diagnostics;
 
 namespace Tidemarch.Tests.Support;
 
-/// <summary>Runs the real game program, as a player starts it, and collects what it printed.</summary>
+/// <summary>Runs the real game program to its end, as a player starts it, and keeps what it printed.</summary>
 public static class GameProcess
 {
-    public sealed record Result(int ExitCode, string Output);
+    public sealed record Result(int ExitCode, string Output)
+    {
+        /// <summary>The last lines it printed, for a failure message.</summary>
+        public string Tail(int lines = 15) => string.Join('\n', Output.Split('\n').TakeLast(lines));
+    }
 
     public static Result Run(TimeSpan timeout, params string[] args)
     {
@@ -15,8 +19,11 @@ public static class GameProcess
         if (!process.WaitForExit(timeout))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The game did not end within {timeout.TotalSeconds} s:\n{stdout.Result}\n{stderr.Result}");
+            process.WaitForExit();
+            throw new TimeoutException($"The game did not end within {timeout.TotalSeconds} s. It last printed:\n" +
+                new Result(-1, stdout.Result + stderr.Result).Tail());
         }
+        process.WaitForExit();
         return new Result(process.ExitCode, stdout.Result + stderr.Result);
     }
 }
