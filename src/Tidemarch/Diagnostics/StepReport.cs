@@ -38,8 +38,10 @@ public sealed class StepReport : Component
     public static string FileName(int step, string name) =>
         "step-" + step.ToString(CultureInfo.InvariantCulture) + "-" + name + ".png";
 
+    /// <summary>Adds the step report, and the input report that says when the game has seen a press.</summary>
     public static StepReport Create(World world, string folder)
     {
+        InputReport.Create(world);
         return world.AddPersistent(NodeName, new StepReport { folder = folder });
     }
 

@@ -82,7 +82,7 @@ public class PlatformSettingsTests
     [Fact]
     public void Version_and_debug_flag_are_read_from_the_entry_assembly()
     {
-        var game = new PlatformSettings(Machine(RuntimePlatform.LinuxPlayer, entry: typeof(Tidemarch.Program).Assembly));
+        var game = new PlatformSettings(Machine(RuntimePlatform.LinuxPlayer, entry: typeof(Tidemarch.Desktop.Program).Assembly));
         var none = new PlatformSettings(Machine(RuntimePlatform.LinuxPlayer, entry: null));
         var optimised = new PlatformSettings(Machine(RuntimePlatform.LinuxPlayer, entry: typeof(object).Assembly));
 

@@ -28,7 +28,7 @@ public sealed class QuickTapWindowTests
         var host = new RaylibHost(HeadlessHost.FreshSettings(), new RaylibHostOptions(Width: 320, Height: 200, Title: Title, Seed: 5, EnableAudio: false, Antialiasing: false));
         TapProbe probe = BuildWall(host.World);
         var clock = Stopwatch.StartNew();
-        XMouse? x = null;
+        XQuickTaps? x = null;
         var step = Step.Click;
 
         host.Run(world =>
@@ -41,7 +41,7 @@ public sealed class QuickTapWindowTests
             switch (step)
             {
                 case Step.Click:
-                    x = XMouse.OverWindow(Title);
+                    x = XQuickTaps.OverWindow(Title);
                     x.QuickClick(100, 70);
                     step = Step.Key;
                     break;

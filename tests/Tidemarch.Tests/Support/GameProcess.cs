@@ -2,33 +2,28 @@ using System.Diagnostics;
 
 namespace Tidemarch.Tests.Support;
 
-/// <summary>Runs the real game program, as a player starts it, and collects what it printed.</summary>
+/// <summary>Runs the real game program to its end, as a player starts it, and keeps what it printed.</summary>
 public static class GameProcess
 {
-    public sealed record Result(int ExitCode, string Output);
+    public sealed record Result(int ExitCode, string Output)
+    {
+        /// <summary>The last lines it printed, for a failure message.</summary>
+        public string Tail(int lines = 15) => string.Join('\n', Output.Split('\n').TakeLast(lines));
+    }
 
     public static Result Run(TimeSpan timeout, params string[] args)
     {
-        string program = Path.Combine(AppContext.BaseDirectory, "Tidemarch.dll");
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(program);
-        foreach (string a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
-        using Process process = Process.Start(start) ?? throw new InvalidOperationException("Could not start the game");
+        using Process process = Process.Start(GameProgram.StartInfo(args)) ?? throw new InvalidOperationException("Could not start the game");
         Task<string> stdout = process.StandardOutput.ReadToEndAsync();
         Task<string> stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(timeout))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The game did not end within {timeout.TotalSeconds} s:\n{stdout.Result}\n{stderr.Result}");
+            process.WaitForExit();
+            throw new TimeoutException($"The game did not end within {timeout.TotalSeconds} s. It last printed:\n" +
+                new Result(-1, stdout.Result + stderr.Result).Tail());
         }
+        process.WaitForExit();
         return new Result(process.ExitCode, stdout.Result + stderr.Result);
     }
 }

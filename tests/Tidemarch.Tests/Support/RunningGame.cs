@@ -3,26 +3,23 @@ using System.Text.RegularExpressions;
 
 namespace Tidemarch.Tests.Support;
 
-/// <summary>The real game program running in its window, with every line it prints kept for the test to wait on.</summary>
+/// <summary>
+/// The real game program running in its window, with every line it prints kept for the test to
+/// wait on. One deadline covers the whole run: every wait ends when the line comes, when the
+/// program ends or when the deadline passes, whichever is first.
+/// </summary>
 public sealed class RunningGame : IDisposable
 {
     private readonly Process process;
     private readonly List<string> lines = [];
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly TimeSpan timeout;
+    private int openStreams = 2;
 
-    public RunningGame(params string[] args)
+    public RunningGame(TimeSpan timeout, params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tidemarch.dll"));
-        foreach (string a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
-        process = new Process { StartInfo = start };
+        this.timeout = timeout;
+        process = new Process { StartInfo = GameProgram.StartInfo(args) };
         process.OutputDataReceived += (_, e) => Keep(e.Data);
         process.ErrorDataReceived += (_, e) => Keep(e.Data);
         process.Start();
@@ -42,41 +39,50 @@ public sealed class RunningGame : IDisposable
         }
     }
 
-    public string Output
+    /// <summary>What is left of the run's deadline.</summary>
+    public TimeSpan TimeLeft => timeout - clock.Elapsed;
+
+    /// <summary>Waits for the first line at or after <paramref name="from"/> that matches, and answers its index; fails when the program ends or the deadline passes first.</summary>
+    public int WaitFor(Regex pattern, int from)
     {
-        get
+        lock (lines)
         {
-            lock (lines)
+            for (int i = from; ; i++)
             {
-                return string.Join('\n', lines);
+                while (i >= lines.Count)
+                {
+                    TimeSpan left = TimeLeft;
+                    if (openStreams == 0 || left <= TimeSpan.Zero)
+                    {
+                        throw new TimeoutException(
+                            $"No line matching /{pattern}/ came after line {from}: " +
+                            (openStreams == 0 ? "the program ended" : $"the run's {timeout.TotalSeconds:0} s ran out") +
+                            $". Its last lines:\n{string.Join('\n', lines.TakeLast(15))}");
+                    }
+                    Monitor.Wait(lines, left);
+                }
+                if (pattern.IsMatch(lines[i]))
+                {
+                    return i;
+                }
             }
         }
     }
 
-    /// <summary>Waits for the first line at or after <paramref name="from"/> that matches; its index, or -1 on time-out or exit.</summary>
-    public int WaitFor(Regex pattern, int from, TimeSpan timeout)
+    /// <summary>The index of the first line in [<paramref name="from"/>, <paramref name="to"/>) that matches, or -1.</summary>
+    public int Find(Regex pattern, int from, int to)
     {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < timeout)
+        lock (lines)
         {
-            lock (lines)
+            for (int i = from; i < to && i < lines.Count; i++)
             {
-                for (int i = from; i < lines.Count; i++)
+                if (pattern.IsMatch(lines[i]))
                 {
-                    if (pattern.IsMatch(lines[i]))
-                    {
-                        return i;
-                    }
+                    return i;
                 }
             }
-            if (process.HasExited)
-            {
-                process.WaitForExit();
-                return -1;
-            }
-            Thread.Sleep(10);
+            return -1;
         }
-        return -1;
     }
 
     public string[] Lines(int from, int to)
@@ -87,15 +93,16 @@ public sealed class RunningGame : IDisposable
         }
     }
 
-    public bool WaitForExit(TimeSpan timeout, out int exitCode)
+    /// <summary>Waits until the program ends, within the run's deadline, and answers its exit code.</summary>
+    public int WaitForExit()
     {
-        bool ended = process.WaitForExit(timeout);
-        if (ended)
+        TimeSpan left = TimeLeft;
+        if (left <= TimeSpan.Zero || !process.WaitForExit(left))
         {
-            process.WaitForExit();
+            throw new TimeoutException($"The program did not end within the run's {timeout.TotalSeconds:0} s");
         }
-        exitCode = ended ? process.ExitCode : -1;
-        return ended;
+        process.WaitForExit();
+        return process.ExitCode;
     }
 
     public void Dispose()
@@ -110,13 +117,17 @@ public sealed class RunningGame : IDisposable
 
     private void Keep(string? line)
     {
-        if (line is null)
-        {
-            return;
-        }
         lock (lines)
         {
-            lines.Add(line);
+            if (line is null)
+            {
+                openStreams--;
+            }
+            else
+            {
+                lines.Add(line);
+            }
+            Monitor.PulseAll(lines);
         }
     }
 }

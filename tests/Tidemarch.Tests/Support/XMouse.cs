@@ -1,94 +1,120 @@
-using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Tidemarch.Engine.Input;
 
 namespace Tidemarch.Tests.Support;
 
-/// <summary>The X server's real mouse, moved and pressed through xdotool, over one window.</summary>
+/// <summary>
+/// The X server's real mouse and keyboard, driven through xdotool, over the window of a game run
+/// with --step-report. The window reads its devices once a frame, so each move, press and release
+/// waits until the game logs that it has seen it (see the game's input report) before the next.
+/// </summary>
 public sealed class XMouse
 {
     private readonly string window;
+    private readonly RunningGame game;
+    private (int x, int y) at;
 
-    private XMouse(string window) => this.window = window;
-
-    /// <summary>Finds the shown window with this title.</summary>
-    public static XMouse OverWindow(string title)
+    private XMouse(string window, RunningGame game)
     {
-        string found = Run("search", "--name", "^" + title + "$").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault()
+        this.window = window;
+        this.game = game;
+    }
+
+    /// <summary>Finds the shown window with this title and brings the pointer into it, to a place the game has seen.</summary>
+    public static XMouse OverWindow(string title, RunningGame game)
+    {
+        string found = Run(game.TimeLeft, "search", "--name", "^" + title + "$").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault()
             ?? throw new InvalidOperationException("No window named " + title);
-        return new XMouse(found.Trim());
+        var mouse = new XMouse(found.Trim(), game);
+        // A move to where the X pointer already is makes no event for the game to see, so the first goes elsewhere.
+        (int x, int y) pointer = mouse.PointerInWindow();
+        mouse.Move(pointer == (10, 10) ? (11, 10) : (10, 10));
+        return mouse;
     }
 
-    public void Click((int x, int y) at) => Click(at.x, at.y);
-
-    public void MoveTo(int x, int y) => Run("mousemove", "--sync", "--window", window, x.ToString(), y.ToString());
-
-    public void Click(int x, int y)
+    /// <summary>Moves to the point, presses and lets go there; the index of the game's line that saw the press.</summary>
+    public int Click((int x, int y) point)
     {
-        MoveTo(x, y);
-        Pause();
-        Down();
-        Pause();
+        MoveTo(point);
+        int down = Down();
         Up();
-        Pause();
+        return down;
     }
-
-    public void Down() => Run("mousedown", "1");
-
-    public void Up() => Run("mouseup", "1");
 
     /// <summary>Presses at one point, sweeps through the way points and lets go at the last.</summary>
     public void Drag((int x, int y) from, IEnumerable<(int x, int y)> way)
     {
-        MoveTo(from.x, from.y);
-        Pause();
+        MoveTo(from);
         Down();
-        Pause();
-        foreach ((int x, int y) in way)
+        foreach ((int x, int y) point in way)
         {
-            MoveTo(x, y);
-            Pause();
+            MoveTo(point);
         }
         Up();
-        Pause();
     }
 
-    /// <summary>Presses a key of the keyboard once, such as "e", held for a few frames like a person's press.</summary>
-    public void Key(string key)
+    /// <summary>Moves the pointer, unless it is there already, and waits until the game has seen it there.</summary>
+    public void MoveTo((int x, int y) point)
     {
+        if (point != at)
+        {
+            Move(point);
+        }
+    }
+
+    /// <summary>Presses a letter key of the keyboard once, held until the game has seen it go down.</summary>
+    public void Key(Key key)
+    {
+        string name = key.ToString();
+        if (name.Length != 1)
+        {
+            throw new ArgumentException("Only the letter keys are pressed here, not " + name, nameof(key));
+        }
         // Without a window manager nothing gives the window the keyboard focus; the X server's keys go to the focused window.
         Run("windowfocus", "--sync", window);
-        Run("keydown", key);
-        Pause();
-        Run("keyup", key);
-        Pause();
+        Send(new Regex("^Key " + name + " down$"), "keydown", name.ToLowerInvariant());
+        Send(new Regex("^Key " + name + " up$"), "keyup", name.ToLowerInvariant());
     }
 
-    /// <summary>Moves to a point and presses and releases the left button there at once, in one xdotool run: a click far shorter than a frame.</summary>
-    public void QuickClick(int x, int y) => Run("mousemove", "--window", window, x.ToString(), y.ToString(), "mousedown", "1", "mouseup", "1");
+    private int Down() => Send(Seen("down", at), "mousedown", "1");
 
-    /// <summary>Presses and releases a key at once, in one xdotool run, after giving the window the keyboard focus.</summary>
-    public void QuickKey(string key)
+    private void Up() => Send(Seen("up", at), "mouseup", "1");
+
+    private void Move((int x, int y) point)
     {
-        Run("windowfocus", "--sync", window);
-        Run("keydown", key, "keyup", key);
+        Send(Seen(null, point), "mousemove", "--sync", "--window", window, N(point.x), N(point.y));
+        at = point;
     }
 
-    /// <summary>Gives the game a few frames to see each step of the mouse; the window reads the button once a frame, so a press must outlast a frame.</summary>
-    private static void Pause() => Thread.Sleep(60);
-
-    private static string Run(params string[] args)
+    /// <summary>Runs one xdotool command and waits for the game's line that says it saw the result; that line's index.</summary>
+    private int Send(Regex seen, params string[] command)
     {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
-        using Process p = Process.Start(start) ?? throw new InvalidOperationException("xdotool did not start");
-        string output = p.StandardOutput.ReadToEnd();
-        string error = p.StandardError.ReadToEnd();
-        if (!p.WaitForExit(20000) || p.ExitCode != 0)
-        {
-            throw new InvalidOperationException("xdotool " + string.Join(' ', args) + " failed: " + error);
-        }
-        return output;
+        int mark = game.Mark;
+        Run(command);
+        return game.WaitFor(seen, mark);
     }
+
+    private static Regex Seen(string? edge, (int x, int y) point) =>
+        new("^Pointer " + (edge is null ? "" : edge + " ") + "at " + N(point.x) + "," + N(point.y) + "$");
+
+    private (int x, int y) PointerInWindow()
+    {
+        Dictionary<string, int> pointer = Shell(Run("getmouselocation", "--shell"));
+        Dictionary<string, int> place = Shell(Run("getwindowgeometry", "--shell", window));
+        return (pointer["X"] - place["X"], pointer["Y"] - place["Y"]);
+    }
+
+    /// <summary>Reads xdotool's --shell answer, lines such as X=640.</summary>
+    private static Dictionary<string, int> Shell(string output) =>
+        output.Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(line => line.Split('=', 2))
+            .Where(pair => pair.Length == 2 && int.TryParse(pair[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
+            .ToDictionary(pair => pair[0], pair => int.Parse(pair[1], CultureInfo.InvariantCulture));
+
+    private static string N(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private string Run(params string[] args) => Run(game.TimeLeft, args);
+
+    private static string Run(TimeSpan timeout, params string[] args) => Xdotool.Run(timeout, args);
 }

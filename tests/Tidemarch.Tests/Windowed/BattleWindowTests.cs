@@ -1,5 +1,4 @@
 using Tidemarch.Diagnostics;
-using Tidemarch.Tests.Engine;
 using Tidemarch.Tests.Raylib;
 using Tidemarch.Tests.Support;
 
@@ -36,31 +35,34 @@ public sealed class BattleWindowTests
     public void An_autoplayed_computer_game_plays_to_the_end_in_the_window_and_its_screenshots_show_the_battle_unfold()
     {
         DisplayRequirement.Check();
-        using var folder = new TempFolder();
-        GameProcess.Result run = GameProcess.Run(TimeSpan.FromSeconds(120),
-            "--data-folder", folder.Path, "--screenshot-folder", folder.Path, "--battle-screenshots",
-            "--autoplay", "1", "--time-scale", "25", "--seed", "7");
-
-        Assert.True(run.ExitCode == 0, run.Output);
-        Assert.Contains("game 1: winner=", File.ReadAllText(Path.Combine(folder.Path, "tidemarch.log")));
-        PngImage[] shots = new[] { "start", "mid", "end" }.Select(moment =>
+        using var folder = new GameRunFolder();
+        folder.Check(() =>
         {
-            string path = Path.Combine(folder.Path, BattleScreenshots.FileName(1, moment));
-            Assert.True(File.Exists(path), moment + " screenshot missing:\n" + run.Output);
-            PngImage image = PngImage.Load(path);
-            Assert.Equal((1280, 720), (image.Width, image.Height));
-            Assert.True(image.DistinctColours() >= 20, $"the {moment} screenshot is nearly blank: {image.DistinctColours()} colours");
-            return image;
-        }).ToArray();
+            GameProcess.Result run = GameProcess.Run(TimeSpan.FromMinutes(5),
+                "--data-folder", folder.Path, "--screenshot-folder", folder.Path, "--battle-screenshots",
+                "--autoplay", "1", "--time-scale", "25", "--seed", "7");
 
-        Assert.True(shots[0].DifferenceFrom(shots[1]) > 0.002, "mid-battle looks like the start");
-        Assert.True(shots[1].DifferenceFrom(shots[2]) > 0.01, "the end looks like mid-battle");
-        // No strike yet on the opponent's grid at the start; misses and hits on it at the end.
-        int missesAtStart = Count(shots[0], 0, OpponentBottom, MissWhite);
-        int missesAtEnd = Count(shots[2], 0, OpponentBottom, MissWhite);
-        Assert.True(missesAtEnd > missesAtStart + 2000, $"miss markers: {missesAtStart} white pixels at the start, {missesAtEnd} at the end");
-        int struckAtStart = Count(shots[0], 0, OpponentBottom, StruckRed);
-        int struckAtEnd = Count(shots[2], 0, OpponentBottom, StruckRed);
-        Assert.True(struckAtEnd > struckAtStart + 500, $"hit and sunk markers: {struckAtStart} red pixels at the start, {struckAtEnd} at the end");
+            Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; it last printed:\n{run.Tail()}");
+            Assert.True(File.ReadAllText(folder.LogFile).Contains("game 1: winner=", StringComparison.Ordinal), "the log names no winner of game 1");
+            PngImage[] shots = new[] { "start", "mid", "end" }.Select(moment =>
+            {
+                string path = folder.File(BattleScreenshots.FileName(1, moment));
+                Assert.True(File.Exists(path), moment + " screenshot missing");
+                PngImage image = PngImage.Load(path);
+                Assert.Equal((1280, 720), (image.Width, image.Height));
+                Assert.True(image.DistinctColours() >= 20, $"the {moment} screenshot is nearly blank: {image.DistinctColours()} colours");
+                return image;
+            }).ToArray();
+
+            Assert.True(shots[0].DifferenceFrom(shots[1]) > 0.002, "mid-battle looks like the start");
+            Assert.True(shots[1].DifferenceFrom(shots[2]) > 0.01, "the end looks like mid-battle");
+            // No strike yet on the opponent's grid at the start; misses and hits on it at the end.
+            int missesAtStart = Count(shots[0], 0, OpponentBottom, MissWhite);
+            int missesAtEnd = Count(shots[2], 0, OpponentBottom, MissWhite);
+            Assert.True(missesAtEnd > missesAtStart + 2000, $"miss markers: {missesAtStart} white pixels at the start, {missesAtEnd} at the end");
+            int struckAtStart = Count(shots[0], 0, OpponentBottom, StruckRed);
+            int struckAtEnd = Count(shots[2], 0, OpponentBottom, StruckRed);
+            Assert.True(struckAtEnd > struckAtStart + 500, $"hit and sunk markers: {struckAtStart} red pixels at the start, {struckAtEnd} at the end");
+        });
     }
 }

@@ -1,6 +1,7 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 using Tidemarch.Content.Scenes;
-using Tidemarch.Tests.Engine;
+using Tidemarch.Engine.Input;
 using Tidemarch.Tests.Raylib;
 using Tidemarch.Tests.Support;
 
@@ -14,7 +15,8 @@ namespace Tidemarch.Tests.Windowed;
 [Collection(DisplayCollection.Name)]
 public sealed partial class MouseGameTests
 {
-    private static readonly TimeSpan StepTimeout = TimeSpan.FromSeconds(20);
+    /// <summary>The one deadline of the whole game, generous for a machine busy with other work.</summary>
+    private static readonly TimeSpan RunTimeout = TimeSpan.FromMinutes(6);
 
     [GeneratedRegex(@"^Target (.+) at (\d+),(\d+)$")]
     private static partial Regex TargetLine();
@@ -28,65 +30,64 @@ public sealed partial class MouseGameTests
     [GeneratedRegex(@"^SetTurnNow\((Ours|Nobody)\)$")]
     private static partial Regex TurnBack();
 
+    [GeneratedRegex(@"^gamesPlayed ==> 1$")]
+    private static partial Regex OneGamePlayed();
+
     [Fact]
     public void A_whole_game_is_played_from_the_lobby_to_its_end_with_the_mouse_alone_and_every_step_is_drawn()
     {
         DisplayRequirement.Check();
-        using var folder = new TempFolder();
-        using var game = new RunningGame("--data-folder", folder.Path, "--screenshot-folder", folder.Path, "--step-report",
-            "--time-scale", "40", "--seed", "7", "--quit-after", "150");
-        var shots = new List<string>();
-
-        Dictionary<string, (int x, int y)> lobby = Step(game, "LOBBY_SELECT_NUM_PLAYERS", 0, shots, out int mark);
-        XMouse mouse = XMouse.OverWindow("Tidemarch");
-        mouse.Click(lobby["button " + MenuScene.VsCpuButtonName]);
-
-        Dictionary<string, (int x, int y)> style = Step(game, "SELECTING_GAME_STYLE", mark, shots, out mark);
-        mouse.Click(style["button " + MenuScene.TakeTurnsButtonName]);
-
-        Dictionary<string, (int x, int y)> placing = Step(game, "PLACING_FIRST_SHIP", mark, shots, out mark);
-        DragThreeBoats(mouse, placing);
-
-        Dictionary<string, (int x, int y)> remaining = Step(game, "PLACING_REMAINING_SHIPS", mark, shots, out mark);
-        mouse.Click(remaining["button " + MenuScene.StartButtonName]);
-
-        Dictionary<string, (int x, int y)> battle = Step(game, "PLAYING", mark, shots, out mark);
-        int fired = PlayToTheEnd(game, mouse, battle, ref mark);
-        Assert.InRange(fired, 19, 120);
-
-        Step(game, "LOBBY_SELECT_NUM_PLAYERS", mark, shots, out mark);
-        // The menu key is the one key pressed here: it opens the menu whose exit button ends the run.
-        // Under a bare X server a key now and then misses the window, so an unanswered press is repeated.
-        for (int press = 0; press < 3 && game.WaitFor(new Regex("^Step MENU settled$"), mark, TimeSpan.FromSeconds(press == 0 ? 0 : 4)) < 0; press++)
+        using var folder = new GameRunFolder();
+        // The program's own end comes after the test's deadline, so a stuck run fails here with its log.
+        using var game = new RunningGame(RunTimeout, "--data-folder", folder.Path, "--screenshot-folder", folder.Path, "--step-report",
+            "--time-scale", "40", "--seed", "7", "--quit-after", (RunTimeout.TotalSeconds + 60).ToString(CultureInfo.InvariantCulture));
+        folder.Check(() =>
         {
-            mouse.Key("e");
-        }
-        Dictionary<string, (int x, int y)> menu = Step(game, "MENU", mark, shots, out mark);
-        mouse.Click(menu["button " + MenuScene.ExitButtonName]);
+            var shots = new List<string>();
+            Dictionary<string, (int x, int y)> lobby = Step(game, "LOBBY_SELECT_NUM_PLAYERS", 0, shots, out int mark);
+            XMouse mouse = XMouse.OverWindow("Tidemarch", game);
+            mouse.Click(lobby["button " + MenuScene.VsCpuButtonName]);
 
-        Assert.True(game.WaitForExit(StepTimeout, out int exitCode), "the exit button did not end the run");
-        Assert.True(exitCode == 0, game.Output);
-        Assert.Contains("gamesPlayed ==> 1", game.Output);
-        PngImage[] images = shots.Select(path =>
-        {
-            Assert.True(File.Exists(path), path + " is missing");
-            PngImage image = PngImage.Load(path);
-            Assert.True(image.DistinctColours() >= 20, path + " is nearly blank");
-            return image;
-        }).ToArray();
-        for (int i = 1; i < images.Length; i++)
-        {
-            Assert.True(images[i - 1].DifferenceFrom(images[i]) > 0.002, shots[i] + " looks like the step before it");
-        }
+            Dictionary<string, (int x, int y)> style = Step(game, "SELECTING_GAME_STYLE", mark, shots, out mark);
+            mouse.Click(style["button " + MenuScene.TakeTurnsButtonName]);
+
+            Dictionary<string, (int x, int y)> placing = Step(game, "PLACING_FIRST_SHIP", mark, shots, out mark);
+            DragThreeBoats(mouse, placing);
+
+            Dictionary<string, (int x, int y)> remaining = Step(game, "PLACING_REMAINING_SHIPS", mark, shots, out mark);
+            mouse.Click(remaining["button " + MenuScene.StartButtonName]);
+
+            Dictionary<string, (int x, int y)> battle = Step(game, "PLAYING", mark, shots, out mark);
+            int fired = PlayToTheEnd(game, mouse, battle, ref mark);
+            Assert.InRange(fired, 19, 120);
+
+            Step(game, "LOBBY_SELECT_NUM_PLAYERS", mark, shots, out mark);
+            // The menu key is the one key pressed here: it opens the menu whose exit button ends the run.
+            mouse.Key(Key.E);
+            Dictionary<string, (int x, int y)> menu = Step(game, "MENU", mark, shots, out mark);
+            mouse.Click(menu["button " + MenuScene.ExitButtonName]);
+
+            Assert.Equal(0, game.WaitForExit());
+            Assert.True(game.Find(OneGamePlayed(), 0, game.Mark) >= 0, "the played game was not counted");
+            PngImage[] images = shots.Select(path =>
+            {
+                Assert.True(File.Exists(path), path + " is missing");
+                PngImage image = PngImage.Load(path);
+                Assert.True(image.DistinctColours() >= 20, path + " is nearly blank");
+                return image;
+            }).ToArray();
+            for (int i = 1; i < images.Length; i++)
+            {
+                Assert.True(images[i - 1].DifferenceFrom(images[i]) > 0.002, shots[i] + " looks like the step before it");
+            }
+        });
     }
 
     /// <summary>Waits until the step is reported and returns its targets by name, noting its screenshot.</summary>
     private static Dictionary<string, (int x, int y)> Step(RunningGame game, string step, int from, List<string> shots, out int next)
     {
-        int settled = game.WaitFor(new Regex("^Step " + step + " settled$"), from, StepTimeout);
-        Assert.True(settled >= 0, "step " + step + " never settled:\n" + game.Output);
-        int reported = game.WaitFor(new Regex("^Step " + step + " reported$"), settled, StepTimeout);
-        Assert.True(reported >= 0, "step " + step + " was not reported:\n" + game.Output);
+        int settled = game.WaitFor(new Regex("^Step " + step + " settled$"), from);
+        int reported = game.WaitFor(new Regex("^Step " + step + " reported$"), settled);
         var targets = new Dictionary<string, (int x, int y)>();
         foreach (string line in game.Lines(settled, reported))
         {
@@ -166,25 +167,25 @@ public sealed partial class MouseGameTests
         var tiles = targets.Where(t => t.Key.StartsWith("theirs ", StringComparison.Ordinal)).Select(t => t.Value).ToList();
         Assert.Equal(120, tiles.Count);
         int fired = 0;
-        int next = 0;
-        while (next < tiles.Count)
+        foreach ((int x, int y) tile in tiles)
         {
-            mouse.Click(tiles[next++]);
-            int launched = game.WaitFor(OurLaunch(), mark, TimeSpan.FromSeconds(3));
+            int from = game.Mark;
+            // A tile fires as the pointer goes down on it, so its launch is logged before the game reports the press.
+            int pressed = mouse.Click(tile);
+            int launched = game.Find(OurLaunch(), from, pressed);
             if (launched < 0)
             {
                 continue;
             }
             fired++;
-            int turn = game.WaitFor(TurnBack(), launched, StepTimeout);
-            Assert.True(turn >= 0, "the turn never came back:\n" + game.Output);
+            int turn = game.WaitFor(TurnBack(), launched);
             mark = turn + 1;
-            if (game.Lines(turn, turn + 1)[0].Contains("Nobody"))
+            if (game.Lines(turn, turn + 1)[0].Contains("Nobody", StringComparison.Ordinal))
             {
                 return fired;
             }
         }
-        Assert.Fail("every tile was clicked and no fleet was sunk:\n" + game.Output);
+        Assert.Fail("every tile was clicked and no fleet was sunk");
         return fired;
     }
 }

@@ -4,7 +4,7 @@ using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Platform;
 using Tidemarch.Raylib;
 
-namespace Tidemarch;
+namespace Tidemarch.Desktop;
 
 public static class Program
 {
