@@ -155,7 +155,7 @@ internal static class TranslationTable
         Row("EXPLANATION_WAITING_FOR_OPPONENT_TO_FIRE", Blue, "Waiting for\n{0}\nto fire…", "Wacht op wapens vuur\nvan {0}…", "Esperando a que\n{0}\ndispare…", "{0}が発射するのを待っています..."),
         Row("EXPLANATION_YOUR_OPPONENT", Grey, "your opponent", "uw tegenstander", "tu oponente", "相手"),
 
-        Row("ANNOUNCE_PLACE_FIRST_SHIP", NoWrapper, "Arrange your ships\nto evade enemy missles.", "Plaats uw schepen zo dat ze\nvijandelijke raketten ontwijken.", "Coloca tus barcos para\nesquivar los misiles enemigos.", "艦を配置して\n敵のミサイルをかわそう。"),
+        Row("ANNOUNCE_PLACE_FIRST_SHIP", NoWrapper, "Arrange your ships\nto evade enemy missiles.", "Plaats uw schepen zo dat ze\nvijandelijke raketten ontwijken.", "Coloca tus barcos para\nesquivar los misiles enemigos.", "艦を配置して\n敵のミサイルをかわそう。"),
         Row("ANNOUNCE_PLACE_REMAINING_SHIPS", Blue, "Once you're done,\nclick {0} to continue.", "Klaar? Klik dan\nop {0} om verder te gaan.", "Cuando termines,\npulsa {0} para continuar.", "配置が終わったら\n{0}をクリックして続行。"),
         Row("ANNOUNCE_INCOMING_MISSILE", NoWrapper, "Incoming\nMissile", "Inkomende\nraket", "Misil\nentrante", "ミサイル\n接近中"),
         Row("ANNOUNCE_GAME_OBJECTIVE", NoWrapper,
