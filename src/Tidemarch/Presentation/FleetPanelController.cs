@@ -57,6 +57,10 @@ public sealed class FleetPanelController : Component
         if (subscribed)
         {
             FindService<BattleController>()?.BattleState.Unsubscribe(OnBattleState);
+            if (gridController is not null)
+            {
+                gridController.GridChanged -= OnGridChanged;
+            }
             subscribed = false;
         }
     }
@@ -142,7 +146,11 @@ public sealed class FleetPanelController : Component
         built = true;
         subscribed = true;
         RequireService<BattleController>().BattleState.Subscribe(OnBattleState);
+        grid.GridChanged += OnGridChanged;
     }
+
+    /// <summary>An emptied grid, as in the lobby after a game, leaves its panel neutral again.</summary>
+    private void OnGridChanged() => OnBattleState(RequireService<BattleController>().battleState);
 
     /// <summary>The ship's name beside it, in the side's colour, hung under the panel's parent so it faces the player as the panel does.</summary>
     private Node CreateLabel(Template template, Node anchor, Whose whose, BoatConfiguration kind)

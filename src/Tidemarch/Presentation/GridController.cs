@@ -39,6 +39,9 @@ public sealed class GridController : Component
     /// <summary>The side's current model, or null until a grid is set.</summary>
     public GameGrid? grid { get; set; }
 
+    /// <summary>The side's model was replaced or emptied, and its boats are drawn anew.</summary>
+    public event Action? GridChanged;
+
     /// <summary>One boat view per fleet entry, in fleet order.</summary>
     public BoatController?[] boatControllers { get; } = new BoatController?[GameGrid.fleet.Length];
 
@@ -217,6 +220,7 @@ public sealed class GridController : Component
         }
         grid = new GameGrid(Whose.Ours, world.Random);
         RecreateBoats();
+        GridChanged?.Invoke();
     }
 
     private void OnBattleState(BattleState battleState)
@@ -242,6 +246,7 @@ public sealed class GridController : Component
         {
             grid = newGrid;
             RecreateBoats();
+            GridChanged?.Invoke();
         }
     }
 }

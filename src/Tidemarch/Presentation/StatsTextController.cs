@@ -8,7 +8,8 @@ namespace Tidemarch.Presentation;
 
 /// <summary>
 /// The statistics beside a grid: segments hit, boats sunk and the accuracy of the shots fired at
-/// it, each a translated caption over a line of aligned numbers. Empty until the first strike.
+/// it, each a translated caption over a line of aligned numbers. Empty, heading included, until
+/// the first strike, and again once the grid is emptied at the end of a game.
 /// </summary>
 public sealed class StatsTextController : Component
 {
@@ -19,6 +20,9 @@ public sealed class StatsTextController : Component
 
     /// <summary>[0] segments hit, [1] boats sunk, [2] accuracy.</summary>
     public TextLabel[] texts { get; set; } = [];
+
+    /// <summary>The caption over the figures, shown only while there are figures.</summary>
+    public Node? heading { get; set; }
 
     public TranslationKey translationKeySegmentsHit { get; set; } = new("STATS_SEGMENTS_HIT", null);
 
@@ -41,15 +45,25 @@ public sealed class StatsTextController : Component
         Locale.LocaleChanged += Translate;
         BattleController battle = RequireService<BattleController>();
         battle.BattleState.Subscribe(OnBattleState);
+        if (gridController is not null)
+        {
+            gridController.GridChanged += Refresh;
+        }
     }
 
     protected override void OnDisable()
     {
         Locale.LocaleChanged -= Translate;
         FindService<BattleController>()?.BattleState.Unsubscribe(OnBattleState);
+        if (gridController is not null)
+        {
+            gridController.GridChanged -= Refresh;
+        }
     }
 
-    public void OnBattleState(BattleState battleState)
+    public void OnBattleState(BattleState battleState) => Refresh();
+
+    private void Refresh()
     {
         CalculateStats();
         Translate();
@@ -77,7 +91,9 @@ public sealed class StatsTextController : Component
 
     public void Translate()
     {
-        if (unitsHit == 0 && unitsMissed == 0)
+        bool empty = unitsHit == 0 && unitsMissed == 0;
+        heading?.SetActive(!empty);
+        if (empty)
         {
             foreach (TextLabel text in texts)
             {

@@ -62,6 +62,46 @@ public sealed class FleetPanelTests : IDisposable
         Assert.Equal((0, GameGrid.fleet[0].size), (panel.ships[0]!.GetComponent<ShipController>()!.hits, panel.ships[0]!.GetComponent<ShipController>()!.size));
     }
 
+    [Fact]
+    public void After_a_game_the_lobby_shows_neutral_panels_and_no_statistics_not_even_their_headings()
+    {
+        var stats = new List<StatsTextController>();
+        game.host.World.FindObjectsOfType(stats);
+        Assert.Equal(2, stats.Count);
+        Assert.All(stats, s => Assert.False(s.heading!.activeSelfFlag));
+
+        game.Start(GameStyle.TAKE_TURNS);
+        Boat submarine = game.theirs.grid!.boats[4];
+        foreach (Position cell in submarine.positions)
+        {
+            game.Require(() => game.battle.IsGridReady());
+            Assert.True(game.Fire(cell));
+        }
+        game.Require(() => submarine.IsSunk() && game.battle.battleState.firing == 0);
+        game.host.RunFrames(GameGrid.fleet.Length + 1);
+        FleetPanelController panel = Panel(Whose.Theirs);
+        Assert.Equal((3, 3), (panel.ships[4]!.GetComponent<ShipController>()!.hits, panel.ships[4]!.GetComponent<ShipController>()!.size));
+        StatsTextController shotsAtTheirs = stats.Single(s => s.gridController == game.theirs);
+        Assert.True(shotsAtTheirs.heading!.activeSelfFlag);
+        Assert.Contains("1 / 5", shotsAtTheirs.texts[1].text);
+
+        // As at the end of a decided game: nobody's turn any more, so ending it announces no new battle state.
+        game.battle.SetTurnNow(Whose.Nobody);
+        game.master.DoEndCurrentGame("test");
+        game.Require(() => game.master.masterGameState == GameState.LOBBY_SELECT_NUM_PLAYERS);
+        game.host.RunFrames(GameGrid.fleet.Length + 1);
+
+        foreach (Whose whose in new[] { Whose.Ours, Whose.Theirs })
+        {
+            Assert.All(Panel(whose).ships, s => Assert.Equal((0, 1), (s!.GetComponent<ShipController>()!.hits, s.GetComponent<ShipController>()!.size)));
+        }
+        Assert.All(stats, s =>
+        {
+            Assert.False(s.heading!.activeSelfFlag);
+            Assert.All(s.texts, t => Assert.Equal("", t.text));
+        });
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -113,7 +113,7 @@ public static class MenuScene
         TextLabel heading = StatLine(column, "Heading", 0, fontSize);
         heading.node.Add(new TextMeshTranslator { translationKey = new TranslationKey(headingKey, null) });
         TextLabel[] texts = [StatLine(column, "Segments", 1.5f * line, fontSize), StatLine(column, "Sunk", 4f * line, fontSize), StatLine(column, "Accuracy", 6.5f * line, fontSize)];
-        column.Add(new StatsTextController { gridController = view, texts = texts });
+        column.Add(new StatsTextController { gridController = view, texts = texts, heading = heading.node });
         column.SetActive(true);
     }
 
