@@ -54,6 +54,17 @@ public sealed partial class GameMaster
         RandomizeOurShips?.Invoke();
     }
 
+    /// <summary>The first placement's randomize: a player content with the random fleet has placed it, so the game moves on.</summary>
+    public void DoRandomizeFirstShips()
+    {
+        if (Refuse("DoRandomizeFirstShips()", GameState.PLACING_FIRST_SHIP))
+        {
+            return;
+        }
+        RandomizeOurShips?.Invoke();
+        SetGameState(GameState.PLACING_REMAINING_SHIPS);
+    }
+
     public void DoStartCurrentGame()
     {
         if (Refuse("DoStartCurrentGame()", GameState.PLACING_REMAINING_SHIPS))

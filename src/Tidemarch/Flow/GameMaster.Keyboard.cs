@@ -55,14 +55,16 @@ public sealed partial class GameMaster
         {
             world.Quality.SetQualityLevel(world.Quality.levelCount - 1);
         }
-        if (world.Input.GetKeyDown(GameKey.Menu.keyCode))
-        {
-            BroadcastMenuVisibilityChange();
-        }
-        // Escape is the desktop's back key, which always leaves the game.
-        if (world.Input.GetKeyDown(Engine.Input.Key.Escape))
+        // On a desktop Escape opens and closes the menu, whose exit (or the window's close button) quits;
+        // on a phone it is the back key, which leaves the game.
+        bool escape = world.Input.GetKeyDown(Engine.Input.Key.Escape);
+        if (escape && world.Settings.IsMobile)
         {
             DoApplicationQuit(REASON_ANDROID_BACK_OR_CLOSE_BUTTON);
+        }
+        else if (escape || world.Input.GetKeyDown(GameKey.Menu.keyCode))
+        {
+            BroadcastMenuVisibilityChange();
         }
     }
 

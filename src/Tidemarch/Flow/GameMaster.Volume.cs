@@ -8,7 +8,7 @@ using Tidemarch.Engine.Timing;
 
 namespace Tidemarch.Flow;
 
-/// <summary>The four volume channels, their change event, and positional one-shot sounds.</summary>
+/// <summary>The four volume channels, kept across runs, their change event, and positional one-shot sounds.</summary>
 public sealed partial class GameMaster
 {
     private const float VolumeLogDelay = 5f;
@@ -33,6 +33,7 @@ public sealed partial class GameMaster
     public void SetVolume(VolumeType volumeType, float volume)
     {
         VolumeChange.Handlers?.Invoke(volumeType, volume);
+        PlayerData.SetVolume(volumeType, volume);
         LogVolumeChange(volumeType, volume);
     }
 
@@ -68,10 +69,10 @@ public sealed partial class GameMaster
 
     private void InitVolumes()
     {
-        volumes[VolumeType.MUSIC] = 0.4f;
-        volumes[VolumeType.LOUD_SFX] = 0.8f;
-        volumes[VolumeType.QUIET_SFX] = 1.0f;
-        volumes[VolumeType.CHAT] = 1.0f;
+        volumes[VolumeType.MUSIC] = PlayerData.GetVolume(VolumeType.MUSIC, 0.4f);
+        volumes[VolumeType.LOUD_SFX] = PlayerData.GetVolume(VolumeType.LOUD_SFX, 0.8f);
+        volumes[VolumeType.QUIET_SFX] = PlayerData.GetVolume(VolumeType.QUIET_SFX, 1.0f);
+        volumes[VolumeType.CHAT] = PlayerData.GetVolume(VolumeType.CHAT, 1.0f);
     }
 
     private void OnVolumeChange(VolumeType volumeType, float volume) => volumes[volumeType] = volume;

@@ -7,8 +7,8 @@ using Tidemarch.Engine.Storage;
 namespace Tidemarch.Flow;
 
 /// <summary>
-/// What the game remembers between runs: games finished, won and lost, and the last recentring
-/// angle, kept in the platform's persisted store.
+/// What the game remembers between runs: games finished, won and lost, the last recentring
+/// angle and the volume of each sound channel, kept in the platform's persisted store.
 /// </summary>
 public static class PlayerData
 {
@@ -16,6 +16,23 @@ public static class PlayerData
     public const string PREFERENCE_GAMES_PLAYED = "GAMES_PLAYED";
     public const string PREFERENCE_GAMES_WON = "GAMES_WON";
     public const string PREFERENCE_GAMES_LOST = "GAMES_LOST";
+
+    /// <summary>The key under which a channel's volume is kept, such as VOLUME_MUSIC.</summary>
+    public static string VolumeKey(VolumeType channel) => "VOLUME_" + channel;
+
+    /// <summary>The channel's stored volume, or <paramref name="defaultVolume"/> when none was stored or the stored one is out of range.</summary>
+    public static float GetVolume(VolumeType channel, float defaultVolume)
+    {
+        float stored = Store().GetFloat(VolumeKey(channel), defaultVolume);
+        return stored is >= 0f and <= 1f ? stored : defaultVolume;
+    }
+
+    public static void SetVolume(VolumeType channel, float volume)
+    {
+        KeyValueStore store = Store();
+        store.SetFloat(VolumeKey(channel), volume);
+        store.Save();
+    }
 
     public static int GetGamesPlayed() => Store().GetInt(PREFERENCE_GAMES_PLAYED);
 

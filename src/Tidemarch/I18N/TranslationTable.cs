@@ -64,6 +64,7 @@ internal static class TranslationTable
         Row("MENU_ROOM_ROTATE", NoWrapper, "Rotate", "Draaien", "Girar", "回転"),
         Row("MENU_FORFEIT_HEADING", NoWrapper, "Forfeit Game", "Spel opgeven", "Abandonar la partida", "ゲームを降参"),
         Row("MENU_FORFEIT_NOW", NoWrapper, "Forfeit Now", "Nu opgeven", "Abandonar ahora", "今すぐ降参"),
+        Row("MENU_PRESS_AGAIN_TO_CONFIRM", NoWrapper, "Press again\nto confirm", "Nogmaals drukken\nom te bevestigen", "Pulsa otra vez\npara confirmar", "もう一度押して\n確定"),
         Row("MENU_QUIT_HEADING", NoWrapper, "Exit Application", "Applicatie afsluiten", "Salir de la aplicación", "アプリを終了"),
         Row("MENU_QUIT_APPLICATION", NoWrapper, "Exit Now", "Nu afsluiten", "Salir ahora", "今すぐ終了"),
 
@@ -157,6 +158,7 @@ internal static class TranslationTable
 
         Row("ANNOUNCE_PLACE_FIRST_SHIP", NoWrapper, "Arrange your ships\nto evade enemy missiles.", "Plaats uw schepen zo dat ze\nvijandelijke raketten ontwijken.", "Coloca tus barcos para\nesquivar los misiles enemigos.", "艦を配置して\n敵のミサイルをかわそう。"),
         Row("ANNOUNCE_PLACE_REMAINING_SHIPS", Blue, "Once you're done,\nclick {0} to continue.", "Klaar? Klik dan\nop {0} om verder te gaan.", "Cuando termines,\npulsa {0} para continuar.", "配置が終わったら\n{0}をクリックして続行。"),
+        Row("ANNOUNCE_MOVE_AND_TURN_SHIPS", NoWrapper, "Drag a ship to move it,\nclick it to turn it.", "Sleep een schip om het te verplaatsen,\nklik erop om het te draaien.", "Arrastra un barco para moverlo,\nhaz clic en él para girarlo.", "艦をドラッグして移動、\nクリックして回転。"),
         Row("ANNOUNCE_INCOMING_MISSILE", NoWrapper, "Incoming\nMissile", "Inkomende\nraket", "Misil\nentrante", "ミサイル\n接近中"),
         Row("ANNOUNCE_GAME_OBJECTIVE", NoWrapper,
             "{0}\n<color='#D9802F'>{1}</color>\n\n{2}\n<color='#44A2FF'>{3}</color>",

@@ -8,9 +8,10 @@ using Tidemarch.Flow;
 namespace Tidemarch.Presentation;
 
 /// <summary>
-/// Lets the player drag a boat of the own grid: while a boat is dragged, the boat follows the
-/// pointer cell by cell, turning as the pointer moves, never overlapping another boat or leaving
-/// the grid. A wide collider just behind the grid catches the pointer around it during placement.
+/// Lets the player drag a boat of the own grid: while a boat is dragged, the cell it was grabbed
+/// by follows the pointer cell by cell, the boat keeping its direction, never overlapping another
+/// boat or leaving the grid. A press let go without moving turns the boat about its middle. A wide
+/// collider just behind the grid catches the pointer around it during placement.
 /// </summary>
 public sealed class GridShipRepositionController : Component
 {
@@ -21,6 +22,12 @@ public sealed class GridShipRepositionController : Component
     public Boat? boat { get; private set; }
 
     public Position? lastPosition { get; private set; }
+
+    /// <summary>How many cells from its first cell the boat was grabbed.</summary>
+    public int grabOffset { get; private set; }
+
+    /// <summary>Whether the pointer has left the grabbed cell during this drag.</summary>
+    public bool moved { get; private set; }
 
     protected override void Awake()
     {
@@ -42,11 +49,39 @@ public sealed class GridShipRepositionController : Component
 
     protected override void OnDisable() => FindService<GameMaster>()?.GameStateChange.Unsubscribe(OnGameStateChange);
 
-    /// <summary>Starts dragging <paramref name="draggedBoat"/>, or stops with null.</summary>
-    public void SetRepositioningBoat(Boat? draggedBoat)
+    /// <summary>Starts dragging <paramref name="draggedBoat"/> by the cell that <paramref name="ray"/> points at, found as the drag itself finds cells.</summary>
+    public void StartDrag(Boat draggedBoat, Ray ray)
     {
+        Position grabbed = gridCollider is not null && gridCollider.Intersect(ray, out float distance)
+            ? CellAt(ray.GetPoint(distance))
+            : draggedBoat.positions[0];
+        Position first = draggedBoat.positions[0];
+        int along = draggedBoat.horizontal ? grabbed.x - first.x : grabbed.y - first.y;
         boat = draggedBoat;
-        lastPosition = draggedBoat?.positions[0];
+        grabOffset = Math.Clamp(along, 0, draggedBoat.config.size - 1);
+        lastPosition = grabbed;
+        moved = false;
+    }
+
+    /// <summary>Ends the drag; a press that never left its cell was a click, which turns the boat.</summary>
+    public void EndDrag()
+    {
+        if (boat is not null && !moved)
+        {
+            Turn(boat);
+        }
+        boat = null;
+        lastPosition = null;
+    }
+
+    /// <summary>Turns the boat about its middle cell unless the turned place is taken or off the grid; true when it turned.</summary>
+    public bool Turn(Boat turned)
+    {
+        Boat? dragged = boat;
+        boat = turned;
+        bool done = TryToPosition(turned.positions[turned.config.size / 2], !turned.horizontal);
+        boat = dragged;
+        return done;
     }
 
     protected override void Update()
@@ -69,18 +104,34 @@ public sealed class GridShipRepositionController : Component
         {
             return;
         }
-        Vector3 gridLocal = GridController.ToNodeLocal(node.InverseTransformPoint(worldPoint));
-        Position cell = Position.FromGridLocalPositionUnclamped(gridLocal);
+        Position cell = CellAt(worldPoint);
         if (cell.Equals(lastPosition))
         {
             return;
         }
-        int dx = Math.Abs(cell.x - lastPosition.x);
-        int dy = Math.Abs(cell.y - lastPosition.y);
         lastPosition = cell;
-        TryToPosition(cell, dx >= dy);
-        TryToPosition(cell, dx < dy);
+        moved = true;
+        MoveTo(cell);
     }
+
+    /// <summary>Moves the boat, in its direction, so that its grabbed cell lies on <paramref name="unclampedPos"/>, as near as the grid allows.</summary>
+    public bool MoveTo(Position unclampedPos)
+    {
+        if (boat is null || gridController is null)
+        {
+            return false;
+        }
+        int n = boat.config.size;
+        int w = Utils.GRID_SIZE.x;
+        int h = Utils.GRID_SIZE.y;
+        var anchor = boat.horizontal
+            ? new Position(Math.Clamp(unclampedPos.x - grabOffset, 0, w - n), Math.Clamp(unclampedPos.y, 0, h - 1))
+            : new Position(Math.Clamp(unclampedPos.x, 0, w - 1), Math.Clamp(unclampedPos.y - grabOffset, 0, h - n));
+        return gridController.TryToReposition(boat, anchor, boat.horizontal);
+    }
+
+    private Position CellAt(Vector3 worldPoint) =>
+        Position.FromGridLocalPositionUnclamped(GridController.ToNodeLocal(node.InverseTransformPoint(worldPoint)));
 
     /// <summary>Puts the boat with the pointer's cell in its middle, as near as the grid allows, unless that overlaps another boat.</summary>
     public bool TryToPosition(Position unclampedPos, bool horizontal)

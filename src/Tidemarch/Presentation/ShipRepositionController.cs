@@ -1,3 +1,4 @@
+using Tidemarch.Battle;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Input;
 using Tidemarch.Engine.Pointer;
@@ -7,8 +8,9 @@ namespace Tidemarch.Presentation;
 
 /// <summary>
 /// On a boat view: pressing an own boat during placement starts dragging it over the grid and
-/// letting go ends the drag. The third drag of the first placement moves the game on to the
-/// rest of the placement, as does the number key 1.
+/// letting go ends the drag (or, without a move, turns the boat). The third drag of the first
+/// placement moves the game on to the rest of the placement, as do the number key 1 and
+/// randomizing the fleet.
 /// </summary>
 public sealed class ShipRepositionController : Component, IPointerTarget
 {
@@ -49,15 +51,15 @@ public sealed class ShipRepositionController : Component, IPointerTarget
 
     public void OnPointerDown(PointerEventData data)
     {
-        if (gameState is GameState.PLACING_FIRST_SHIP or GameState.PLACING_REMAINING_SHIPS)
+        if (gameState is GameState.PLACING_FIRST_SHIP or GameState.PLACING_REMAINING_SHIPS && boatController?.boat is Boat boat)
         {
-            gridShipRepositionController?.SetRepositioningBoat(boatController?.boat);
+            gridShipRepositionController?.StartDrag(boat, data.ray);
         }
     }
 
     public void OnPointerUp(PointerEventData data)
     {
-        gridShipRepositionController?.SetRepositioningBoat(null);
+        gridShipRepositionController?.EndDrag();
         if (gameState != GameState.PLACING_FIRST_SHIP)
         {
             return;

@@ -10,7 +10,8 @@ namespace Tidemarch.Presentation;
 
 /// <summary>
 /// One clickable cell of a grid. Pointing at a tile of the opponent's grid aims there; pressing
-/// fires there, once per game. The player's own tiles ignore the pointer.
+/// fires there, once per game. A spent tile shows no aim and answers a press with the no-fire
+/// sound. The player's own tiles ignore the pointer.
 /// </summary>
 public sealed class TileController : Component, IPointerTarget
 {
@@ -29,6 +30,9 @@ public sealed class TileController : Component, IPointerTarget
     public PositionMarkerController? positionMarkerController { get; private set; }
 
     public bool isCurrentlyHighlighted { get; private set; }
+
+    /// <summary>The pointer rests on this tile, spent or not.</summary>
+    public bool isPointedAt { get; private set; }
 
     /// <summary>Set once a launch at this tile was accepted.</summary>
     public bool tileHasBeenFiredUpon { get; private set; }
@@ -63,6 +67,11 @@ public sealed class TileController : Component, IPointerTarget
         {
             return;
         }
+        isPointedAt = true;
+        if (tileHasBeenFiredUpon)
+        {
+            return;
+        }
         SetColliderSize(growScale);
         Highlight(true);
     }
@@ -73,13 +82,18 @@ public sealed class TileController : Component, IPointerTarget
         {
             return;
         }
+        isPointedAt = false;
+        if (!isCurrentlyHighlighted)
+        {
+            return;
+        }
         SetColliderSize(initialScale);
         Highlight(false);
     }
 
     public void OnPointerDown(PointerEventData data)
     {
-        if (whose != Whose.Ours && TRIGGER_ON_POINTER_DOWN && isCurrentlyHighlighted)
+        if (whose != Whose.Ours && TRIGGER_ON_POINTER_DOWN && isPointedAt)
         {
             _TriggerClick();
         }
@@ -87,7 +101,7 @@ public sealed class TileController : Component, IPointerTarget
 
     public void OnPointerUp(PointerEventData data)
     {
-        if (whose != Whose.Ours && !TRIGGER_ON_POINTER_DOWN && isCurrentlyHighlighted)
+        if (whose != Whose.Ours && !TRIGGER_ON_POINTER_DOWN && isPointedAt)
         {
             _TriggerClick();
         }
@@ -96,10 +110,18 @@ public sealed class TileController : Component, IPointerTarget
     public void Highlight(bool highlight)
     {
         isCurrentlyHighlighted = highlight;
+        RequireBattle().BroadcastAimAt(whose, highlight ? position : null);
+    }
+
+    /// <summary>The developer's instant fire strikes the tile under the pointer in any frame the key goes down.</summary>
+    protected override void Update()
+    {
+        if (!isCurrentlyHighlighted || !world.Input.GetKeyDown(InstantFireKey) || !RequireService<GameMaster>().DEV_MODE)
+        {
+            return;
+        }
         BattleController battle = RequireBattle();
-        battle.BroadcastAimAt(whose, highlight ? position : null);
-        bool instantFire = RequireService<GameMaster>().DEV_MODE && world.Input.GetKeyDown(InstantFireKey);
-        if (instantFire && !tileHasBeenFiredUpon && battle.IsGridReady())
+        if (!tileHasBeenFiredUpon && battle.IsGridReady())
         {
             battle.BroadcastStrikeAt(whose, position);
             tileHasBeenFiredUpon = true;

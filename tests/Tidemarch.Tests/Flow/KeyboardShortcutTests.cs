@@ -97,13 +97,31 @@ public sealed class KeyboardShortcutTests : IDisposable
     }
 
     [Fact]
-    public void Escape_is_the_back_key_and_quits_even_when_started_from_the_vr_home_screen()
+    public void On_the_desktop_escape_opens_and_closes_the_menu_and_never_quits()
     {
         game.World.Settings.LaunchedFromVrHome = true;
-        game.World.Input.SetKey(Key.Escape, true);
-        game.Host.Step();
-        Assert.True(game.World.hasQuit);
-        Assert.Equal(0, game.World.VrSdk.vrHomeLaunches);
+        game.Host.PressKey(Key.Escape);
+        Assert.True(game.Master.isMenuShowing);
+        game.Host.PressKey(Key.Escape);
+        Assert.False(game.Master.isMenuShowing);
+        Assert.False(game.World.hasQuit);
+    }
+
+    [Fact]
+    public void On_a_phone_escape_is_the_back_key_and_quits_even_when_started_from_the_vr_home_screen()
+    {
+        using var folder = new Tidemarch.Tests.Engine.TempFolder();
+        using var phone = BootedGame.ToLobby(new Tidemarch.Engine.Platform.PlatformSettings
+        {
+            Headless = true,
+            DataFolder = folder.Path,
+            Platform = Tidemarch.Engine.Platform.RuntimePlatform.Android,
+        });
+        phone.World.Settings.LaunchedFromVrHome = true;
+        phone.World.Input.SetKey(Key.Escape, true);
+        phone.Host.Step();
+        Assert.True(phone.World.hasQuit);
+        Assert.Equal(0, phone.World.VrSdk.vrHomeLaunches);
     }
 
     [Fact]

@@ -43,6 +43,28 @@ public class PlayerDataTests
         Assert.Empty(second.Log.Warnings);
     }
 
+    [Fact]
+    public void The_volumes_set_in_one_run_are_the_volumes_of_the_next_and_an_unusable_stored_one_falls_back()
+    {
+        using var folder = new TempFolder();
+        using (var first = BootedGame.ToLobby(Run(folder)))
+        {
+            PlayerData.IncrementGamesPlayed(Whose.Theirs);
+            first.Master.SetVolume(VolumeType.MUSIC, 0.7f);
+            first.Master.SetVolume(VolumeType.CHAT, 0.2f);
+            first.World.Store.SetFloat(PlayerData.VolumeKey(VolumeType.LOUD_SFX), 3f);
+            first.World.Store.Save();
+        }
+
+        using var second = BootedGame.ToLobby(Run(folder));
+
+        Assert.Equal(0.7f, second.Master.GetVolume(VolumeType.MUSIC));
+        Assert.Equal(0.2f, second.Master.GetVolume(VolumeType.CHAT));
+        Assert.Equal(0.8f, second.Master.GetVolume(VolumeType.LOUD_SFX));
+        Assert.Equal(1.0f, second.Master.GetVolume(VolumeType.QUIET_SFX));
+        Assert.Equal(1, PlayerData.GetGamesPlayed());
+    }
+
     [Theory]
     [InlineData(InstallMode.DeveloperBuild)]
     [InlineData(InstallMode.Adhoc)]

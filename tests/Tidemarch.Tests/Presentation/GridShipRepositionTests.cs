@@ -34,12 +34,29 @@ public sealed class GridShipRepositionTests
 
         public Boat Boat(int kind) => Grid.grid!.boats[kind];
 
-        /// <summary>Points the mouse at a cell's centre, inside or outside the grid, for one frame.</summary>
-        public void PointAtCell(int x, int y)
+        /// <summary>The mouse's ray at a cell's centre, inside or outside the grid.</summary>
+        public Ray RayAtCell(int x, int y)
         {
             Vector3 local = GridController.ToNodeLocal(new Vector3(x + 0.5f, Utils.GRID_SIZE.y - 1 - y + 0.5f, 0));
-            Game.World.Pointer.SetRay(Ray.Towards(Game.Camera.node.position, Grid.node.TransformPoint(local)));
+            return Ray.Towards(Game.Camera.node.position, Grid.node.TransformPoint(local));
+        }
+
+        /// <summary>Points the mouse at a cell's centre for one frame.</summary>
+        public void PointAtCell(int x, int y)
+        {
+            Game.World.Pointer.SetRay(RayAtCell(x, y));
             Game.Host.Step();
+        }
+
+        /// <summary>Grabs a boat at the path's first cell, moves the pointer along the rest of it and lets go.</summary>
+        public void DragAlong(int kind, int[] path)
+        {
+            Drag.StartDrag(Boat(kind), RayAtCell(path[0], path[1]));
+            for (int i = 2; i < path.Length; i += 2)
+            {
+                PointAtCell(path[i], path[i + 1]);
+            }
+            Drag.EndDrag();
         }
 
         public void Dispose() => Game.Dispose();
@@ -48,42 +65,63 @@ public sealed class GridShipRepositionTests
     private static string Cells(Boat boat) => string.Join(" ", boat.positions.Select(p => $"{p.x},{p.y}"));
 
     [Theory]
-    [InlineData(new[] { 4, 4 }, "4,2 4,3 4,4 4,5 4,6")]
-    [InlineData(new[] { 4, 4, 5, 4 }, "5,2 5,3 5,4 5,5 5,6")]
-    [InlineData(new[] { 4, 4, 4, 9 }, "4,5 4,6 4,7 4,8 4,9")]
-    [InlineData(new[] { 4, 4, -6, 4 }, "0,2 0,3 0,4 0,5 0,6")]
-    [InlineData(new[] { 4, 4, 20, 2 }, "11,0 11,1 11,2 11,3 11,4")]
-    public void A_dragged_carrier_follows_the_pointer_turning_across_its_step_where_free_and_stopping_at_the_edges(int[] path, string expected)
+    [InlineData(new[] { 4, 4, 5, 4 }, "3,4 4,4 5,4 6,4 7,4")]
+    [InlineData(new[] { 4, 4, 4, 5, 4, 6, 4, 7 }, "2,7 3,7 4,7 5,7 6,7")]
+    [InlineData(new[] { 4, 4, -6, 4 }, "0,4 1,4 2,4 3,4 4,4")]
+    [InlineData(new[] { 2, 4, 20, 2 }, "7,2 8,2 9,2 10,2 11,2")]
+    [InlineData(new[] { 6, 4, 7, 4 }, "3,4 4,4 5,4 6,4 7,4")]
+    [InlineData(new[] { 4, 4, 5, 4, 4, 4 }, "2,4 3,4 4,4 5,4 6,4")]
+    public void A_dragged_carrier_keeps_its_direction_and_its_grabbed_cell_under_the_pointer_stopping_at_the_edges(int[] path, string expected)
     {
         using var placement = new Placement(CarrierInRow4);
-        placement.Drag.SetRepositioningBoat(placement.Boat(0));
 
-        for (int i = 0; i < path.Length; i += 2)
-        {
-            placement.PointAtCell(path[i], path[i + 1]);
-        }
+        placement.DragAlong(0, path);
 
         Assert.Equal(expected, Cells(placement.Boat(0)));
+        Assert.True(placement.Boat(0).horizontal);
+    }
+
+    [Theory]
+    [InlineData(new[] { 4, 4 }, "4,2 4,3 4,4 4,5 4,6")]
+    [InlineData(new[] { 2, 4 }, "4,2 4,3 4,4 4,5 4,6")]
+    public void A_click_on_a_boat_turns_it_about_its_middle(int[] path, string expected)
+    {
+        using var placement = new Placement(CarrierInRow4);
+
+        placement.DragAlong(0, path);
+
+        Assert.Equal(expected, Cells(placement.Boat(0)));
+        Assert.False(placement.Boat(0).horizontal);
+        Assert.Null(placement.Drag.boat);
     }
 
     [Fact]
-    public void Pressing_the_middle_keeps_the_boat_in_its_row_when_the_turned_place_is_taken()
+    public void A_click_keeps_the_boat_in_its_row_when_the_turned_place_is_taken()
     {
         (int x, int y, bool horizontal)[] blocked = [(2, 4, true), (0, 8, true), (5, 8, true), (4, 1, false), (5, 9, true)];
         using var placement = new Placement(blocked);
-        placement.Drag.SetRepositioningBoat(placement.Boat(0));
 
-        placement.PointAtCell(4, 4);
+        placement.DragAlong(0, [4, 4]);
 
         Assert.Equal("2,4 3,4 4,4 5,4 6,4", Cells(placement.Boat(0)));
         Assert.Equal("4,1 4,2 4,3", Cells(placement.Boat(3)));
     }
 
     [Fact]
+    public void A_drag_onto_another_boat_leaves_the_boat_at_its_last_free_place()
+    {
+        using var placement = new Placement(CarrierInRow4);
+
+        placement.DragAlong(0, [4, 4, 4, 5, 4, 6, 4, 7, 4, 8]);
+
+        Assert.Equal("2,7 3,7 4,7 5,7 6,7", Cells(placement.Boat(0)));
+    }
+
+    [Fact]
     public void A_vertical_attempt_on_the_bottom_row_puts_a_four_cell_boat_on_the_last_four_rows()
     {
         using var placement = new Placement(CarrierInRow4);
-        placement.Drag.SetRepositioningBoat(placement.Boat(1));
+        placement.Drag.StartDrag(placement.Boat(1), placement.RayAtCell(0, 8));
 
         Assert.True(placement.Drag.TryToPosition(new Position(10, Utils.GRID_SIZE.y - 1), horizontal: false));
 

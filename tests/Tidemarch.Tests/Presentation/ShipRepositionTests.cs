@@ -1,7 +1,9 @@
 using Tidemarch.Battle;
+using Tidemarch.Content.Scenes;
 using Tidemarch.Engine.Input;
 using Tidemarch.Flow;
 using Tidemarch.Presentation;
+using Tidemarch.UI;
 using Tidemarch.Tests.Flow;
 
 namespace Tidemarch.Tests.Presentation;
@@ -44,6 +46,24 @@ public sealed class ShipRepositionTests
         Assert.Equal(GameState.PLACING_REMAINING_SHIPS, game.Master.masterGameState);
         Assert.Equal(3, ShipRepositionController.shipsPlacedCount);
         Assert.Null(boats[3].gridShipRepositionController!.boat);
+    }
+
+    [Fact]
+    public void Randomizing_the_first_placement_counts_as_placing_it_and_moves_the_game_on()
+    {
+        using BootedGame game = Placing();
+        GameGrid before = BattleController.instance!.gridOursController!.grid!;
+
+        var buttons = new List<SlabButtonController>();
+        game.World.FindObjectsOfType(buttons, includeInactive: true);
+        SlabButtonController randomize = buttons.Single(b => b.node.name == MenuScene.RandomizeButtonName && b.applicableGameState == GameState.PLACING_FIRST_SHIP);
+        Assert.True(game.Host.RunUntil(() => randomize.node.activeInHierarchy, 5), "the first placement's panel did not show");
+        // The shortcut of the first placement's Randomize button runs the button's own command.
+        game.Host.PressKey(Key.Alpha2);
+        game.Host.RunFor(0.3);
+
+        Assert.Equal(GameState.PLACING_REMAINING_SHIPS, game.Master.masterGameState);
+        Assert.NotSame(before, BattleController.instance!.gridOursController!.grid);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Tidemarch.Content.Sounds;
 using System.Numerics;
 using Tidemarch.Battle;
 using Tidemarch.Diagnostics;
@@ -46,6 +47,26 @@ public sealed class TileControllerTests : IDisposable
         Assert.False(tile.isCurrentlyHighlighted);
         Assert.Equal(Vector3.One, tile.boxCollider.size);
         Assert.Equal((Whose.Theirs, (Position?)null), aims[^1]);
+    }
+
+    [Fact]
+    public void A_spent_tile_shows_no_aim_and_answers_a_press_with_the_no_fire_sound()
+    {
+        Assert.True(game.Fire(new Position(0, 0)));
+        game.Require(() => game.battle.IsGridReady());
+        game.host.World.Pointer.ClearRay();
+        game.Step();
+        aims.Clear();
+        int soundsBefore = game.host.Audio.Played.Count;
+
+        TileController spent = Theirs(0, 0);
+        Assert.False(game.Fire(new Position(0, 0)));
+
+        Assert.False(spent.isCurrentlyHighlighted);
+        Assert.Equal(Vector3.One, spent.boxCollider!.size);
+        Assert.DoesNotContain(aims, a => a.position is not null);
+        Assert.Equal(1, ShotsFired);
+        Assert.Contains(game.host.Audio.Played.Skip(soundsBefore), p => p.clip == GameSounds.NoFire.name);
     }
 
     [Fact]
@@ -121,13 +142,18 @@ public sealed class TileControllerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void The_instant_fire_key_strikes_the_tile_under_the_pointer_only_in_developer_mode(bool developer)
+    [InlineData(true, 0)]
+    [InlineData(true, 5)]
+    [InlineData(false, 5)]
+    public void The_instant_fire_key_strikes_the_tile_under_the_pointer_only_in_developer_mode(bool developer, int framesResting)
     {
         game.master.DEV_MODE = developer;
-        game.host.World.Input.SetKey(TileController.InstantFireKey, true);
         game.host.PointAt(Theirs(4, 4).node);
+        if (framesResting > 0)
+        {
+            game.host.RunFrames(framesResting);
+        }
+        game.host.World.Input.SetKey(TileController.InstantFireKey, true);
         game.Step();
 
         Assert.Equal(developer, Theirs(4, 4).tileHasBeenFiredUpon);

@@ -63,18 +63,17 @@ public sealed class XMouse
         }
     }
 
-    /// <summary>Presses a letter key of the keyboard once, held until the game has seen it go down.</summary>
+    /// <summary>Presses a letter key or Escape once, held until the game has seen it go down.</summary>
     public void Key(Key key)
     {
         string name = key.ToString();
-        if (name.Length != 1)
-        {
-            throw new ArgumentException("Only the letter keys are pressed here, not " + name, nameof(key));
-        }
+        string xName = key == Tidemarch.Engine.Input.Key.Escape ? "Escape"
+            : name.Length == 1 ? name.ToLowerInvariant()
+            : throw new ArgumentException("Only the letter keys and Escape are pressed here, not " + name, nameof(key));
         // Without a window manager nothing gives the window the keyboard focus; the X server's keys go to the focused window.
         Run("windowfocus", "--sync", window);
-        Send(new Regex("^Key " + name + " down$"), "keydown", name.ToLowerInvariant());
-        Send(new Regex("^Key " + name + " up$"), "keyup", name.ToLowerInvariant());
+        Send(new Regex("^Key " + name + " down$"), "keydown", xName);
+        Send(new Regex("^Key " + name + " up$"), "keyup", xName);
     }
 
     private int Down() => Send(Seen("down", at), "mousedown", "1");

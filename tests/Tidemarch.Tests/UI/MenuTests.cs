@@ -23,11 +23,15 @@ public sealed class MenuTests
     }
 
     [Fact]
-    public void Forfeit_closes_the_menu_and_ends_the_game()
+    public void Forfeit_confirmed_closes_the_menu_and_ends_the_game()
     {
         using MenuGame menus = WithMenuOpen(GameState.PLAYING);
 
-        menus.Press(menus.Button(MenuScene.MenuName, MenuScene.ForfeitButtonName));
+        // The first press during a battle only asks.
+        menus.Press(menus.Button(MenuScene.MenuName, MenuScene.ForfeitGroupName + "/" + MenuScene.ForfeitButtonName));
+        menus.Game.Host.RunFor(0.5);
+        Assert.Equal(GameState.PLAYING, menus.Master.masterGameState);
+        menus.Press(menus.Button(MenuScene.MenuName, MenuScene.ForfeitGroupName + "/" + MenuScene.ForfeitButtonName));
         menus.Game.Host.RunFor(0.5);
 
         Assert.False(menus.Master.isMenuShowing);

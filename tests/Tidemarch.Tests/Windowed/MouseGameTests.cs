@@ -52,7 +52,9 @@ public sealed partial class MouseGameTests
             mouse.Click(style["button " + MenuScene.TakeTurnsButtonName]);
 
             Dictionary<string, (int x, int y)> placing = Step(game, "PLACING_FIRST_SHIP", mark, shots, out mark);
-            DragThreeBoats(mouse, placing);
+            // Two boats placed by hand, then a random fleet accepted, which counts as placing it.
+            DragBoats(mouse, placing, 2);
+            mouse.Click(placing["button " + MenuScene.RandomizeButtonName]);
 
             Dictionary<string, (int x, int y)> remaining = Step(game, "PLACING_REMAINING_SHIPS", mark, shots, out mark);
             mouse.Click(remaining["button " + MenuScene.StartButtonName]);
@@ -62,8 +64,8 @@ public sealed partial class MouseGameTests
             Assert.InRange(fired, 19, 120);
 
             Step(game, "LOBBY_SELECT_NUM_PLAYERS", mark, shots, out mark);
-            // The menu key is the one key pressed here: it opens the menu whose exit button ends the run.
-            mouse.Key(Key.E);
+            // Escape is the one key pressed here: it opens the menu whose exit button ends the run.
+            mouse.Key(Key.Escape);
             Dictionary<string, (int x, int y)> menu = Step(game, "MENU", mark, shots, out mark);
             mouse.Click(menu["button " + MenuScene.ExitButtonName]);
 
@@ -104,8 +106,8 @@ public sealed partial class MouseGameTests
         return targets;
     }
 
-    /// <summary>Drags three boats each to a place of open water, sweeping over the cells between.</summary>
-    private static void DragThreeBoats(XMouse mouse, Dictionary<string, (int x, int y)> targets)
+    /// <summary>Drags the first <paramref name="count"/> boats each to a place of open water, sweeping over the cells between.</summary>
+    private static void DragBoats(XMouse mouse, Dictionary<string, (int x, int y)> targets, int count)
     {
         var boats = targets.Select(t => (t, m: BoatTarget().Match(t.Key))).Where(b => b.m.Success).ToList();
         Assert.Equal(5, boats.Count);
@@ -117,7 +119,7 @@ public sealed partial class MouseGameTests
                 taken.Add(cell);
             }
         }
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < count; i++)
         {
             var (boat, m) = boats[i];
             int size = int.Parse(m.Groups[5].Value);

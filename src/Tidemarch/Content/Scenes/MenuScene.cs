@@ -40,6 +40,8 @@ public static class MenuScene
     public const string StartButtonName = "Button Start";
     public const string ForfeitButtonName = "Button Forfeit";
     public const string ExitButtonName = "Button Exit";
+    public const string ForfeitGroupName = "Forfeit";
+    public const string DevModeSignName = "Developer Mode Sign";
 
     public const string ForfeitReason = "MenuForfeit";
     public const string ExitReason = "MenuExit";
@@ -55,6 +57,9 @@ public static class MenuScene
 
     private static readonly GameState[] PanelStates =
         [GameState.LOBBY_SELECT_NUM_PLAYERS, GameState.SELECTING_GAME_STYLE, GameState.PLACING_FIRST_SHIP, GameState.PLACING_REMAINING_SHIPS];
+
+    private static readonly GameState[] ForfeitStates =
+        [GameState.LOBBY_WAITING_FOR_OPPONENT, GameState.SELECTING_GAME_STYLE, GameState.PLACING_FIRST_SHIP, GameState.PLACING_REMAINING_SHIPS, GameState.PLAYING];
 
     private static readonly Vector2 StepperSize = new(0.16f, 0.16f);
 
@@ -98,6 +103,7 @@ public static class MenuScene
         battle.ours.view.node.AddComponent<GridShipRepositionController>();
         BuildStats(battle.theirs.view, "ARENA_YOUR_STATS", 45f);
         BuildStats(battle.ours.view, "ARENA_OPPONENTS_STATS", 32f);
+        DevModeSign(world);
     }
 
     /// <summary>The statistics of the shots at a grid, in a column beside its right edge.</summary>
@@ -184,8 +190,9 @@ public static class MenuScene
     {
         Node panel = panels.CreateChild(PlacingFirstPanelName);
         Hint(panel, "ANNOUNCE_PLACE_FIRST_SHIP");
+        MoveAndTurnHint(panel);
         buttons.Build(panel, RandomizeButtonName, new Vector3(0, -0.3f, 0), "BUTTON_RANDOMIZE_SHIPS",
-            GameState.PLACING_FIRST_SHIP, Key.Alpha2, () => master.DoRandomizeOurShips());
+            GameState.PLACING_FIRST_SHIP, Key.Alpha2, () => master.DoRandomizeFirstShips());
     }
 
     private static void BuildPlacingRemaining(Node panels, SlabButtonFactory buttons, Template ghost, GameMaster master)
@@ -197,6 +204,7 @@ public static class MenuScene
             translationKey = new TranslationKey("ANNOUNCE_PLACE_REMAINING_SHIPS", null),
             argumentKeys = ["BUTTON_START_PLAYING"],
         });
+        MoveAndTurnHint(panel);
         buttons.Build(panel, RandomizeButtonName, new Vector3(-0.6f, -0.3f, 0), "BUTTON_RANDOMIZE_SHIPS",
             GameState.PLACING_REMAINING_SHIPS, Key.Alpha2, () => master.DoRandomizeOurShips());
         SlabButtonController start = buttons.Build(panel, StartButtonName, new Vector3(0.6f, -0.3f, 0), "BUTTON_START_PLAYING",
@@ -208,11 +216,14 @@ public static class MenuScene
     {
         float left = -0.65f;
         float right = 0.65f;
-        Label(menu, "MENU_FORFEIT_HEADING", new Vector3(left, 0.62f, 0), 9f);
-        buttons.Build(menu, ForfeitButtonName, new Vector3(left, 0.38f, 0), "MENU_FORFEIT_NOW", GameState.PLAYING, Key.None,
-            () => master.DoMenuPressed(), () => master.DoEndCurrentGame(ForfeitReason));
+        // Forfeiting needs a game; in the lobby there is none to give up.
+        Node forfeit = menu.CreateChild(ForfeitGroupName);
+        forfeit.Add(new ActivateOnGameStateController { activeGameStates = ForfeitStates });
+        Label(forfeit, "MENU_FORFEIT_HEADING", new Vector3(left, 0.62f, 0), 9f);
+        ConfirmInBattle(buttons.Build(forfeit, ForfeitButtonName, new Vector3(left, 0.38f, 0), "MENU_FORFEIT_NOW", GameState.PLAYING, Key.None),
+            () => { master.DoMenuPressed(); master.DoEndCurrentGame(ForfeitReason); });
         Label(menu, "MENU_QUIT_HEADING", new Vector3(right, 0.62f, 0), 9f);
-        buttons.Build(menu, ExitButtonName, new Vector3(right, 0.38f, 0), "MENU_QUIT_APPLICATION", GameState.PLAYING, Key.None,
+        ConfirmInBattle(buttons.Build(menu, ExitButtonName, new Vector3(right, 0.38f, 0), "MENU_QUIT_APPLICATION", GameState.PLAYING, Key.None),
             () => master.DoApplicationQuit(ExitReason));
         // The translation table captions three channels; the quiet effects (button clicks) keep their level.
         (VolumeType channel, string key)[] channels =
@@ -223,6 +234,31 @@ public static class MenuScene
             VolumeRow(menu, buttons, channels[i].channel, channels[i].key, y);
         }
         Version(menu);
+    }
+
+    /// <summary>Makes the button ask once before <paramref name="command"/> ends a battle.</summary>
+    private static void ConfirmInBattle(SlabButtonController button, Action command)
+    {
+        ConfirmInBattleController confirm = button.node.Add(new ConfirmInBattleController
+        {
+            caption = button.node.GetComponentInChildren<TextMeshTranslator>(includeInactive: true),
+            command = command,
+        });
+        button.depressKorvelEvent.Add(confirm.Press);
+    }
+
+    /// <summary>A small sign at the top of the view while developer mode is on.</summary>
+    private static void DevModeSign(World world)
+    {
+        Node eye = world.Render.mainCamera?.node ?? throw new InvalidOperationException("The menus need the main camera");
+        Node node = eye.CreateChild(DevModeSignName);
+        node.localPosition = new Vector3(0, 0.5f, -1f);
+        TextLabel sign = node.AddComponent<TextLabel>();
+        sign.fontSize = 2.6f;
+        sign.anchor = TextAnchor.UpperCenter;
+        sign.color = new Color(1f, 0.55f, 0.1f);
+        sign.text = "DEV";
+        node.Add(new DevModeSignController { sign = sign });
     }
 
     private static void VolumeRow(Node menu, SlabButtonFactory buttons, VolumeType channel, string captionKey, float y)
@@ -254,6 +290,9 @@ public static class MenuScene
         }
         return hint;
     }
+
+    /// <summary>How to move and turn a boat, which a player would not guess.</summary>
+    private static void MoveAndTurnHint(Node panel) => Label(panel, "ANNOUNCE_MOVE_AND_TURN_SHIPS", new Vector3(0, 0.02f, 0), 8f);
 
     private static TextLabel Label(Node parent, string key, Vector3 localPosition, float fontSize)
     {
