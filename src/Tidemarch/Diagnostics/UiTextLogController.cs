@@ -1,0 +1,48 @@
+using System.Text;
+using Tidemarch.Engine;
+using Tidemarch.Engine.Diagnostics;
+using Tidemarch.Engine.Rendering;
+
+namespace Tidemarch.Diagnostics;
+
+/// <summary>
+/// The on-screen log: the latest hundred messages of every level, each in its level's colour,
+/// gathered from whatever thread logs them and shown on the main thread.
+/// </summary>
+public sealed class UiTextLogController : Component
+{
+    public const int MAX_ENTRIES = 100;
+
+    private readonly LogMessageBuffer buf = new(MAX_ENTRIES);
+    private readonly List<LogMessage> held = new(MAX_ENTRIES);
+    private readonly StringBuilder builder = new();
+    private readonly Action<LogLevel, string> handler;
+
+    public UiTextLogController() => handler = OnLogMessageReceivedThreaded;
+
+    public TextLabel? text { get; set; }
+
+    protected override void OnEnable() => Log.MessageReceivedThreaded += handler;
+
+    protected override void OnDisable() => Log.MessageReceivedThreaded -= handler;
+
+    /// <summary>Runs on the thread that logged.</summary>
+    public void OnLogMessageReceivedThreaded(LogLevel logType, string logMessage) => buf.Add(new LogMessage(logMessage, logType));
+
+    protected override void Update()
+    {
+        if (!buf.CopyIfChanged(held))
+        {
+            return;
+        }
+        builder.Clear();
+        foreach (LogMessage message in held)
+        {
+            message.AppendTo(builder);
+        }
+        if (text is not null)
+        {
+            text.text = builder.ToString();
+        }
+    }
+}
