@@ -29,6 +29,7 @@ public sealed class FatalErrorPanel : Component
     private readonly StringBuilder builder = new();
     private readonly Action<LogLevel, string> handler;
     private string heading = "";
+    private World? owner;
 
     public FatalErrorPanel() => handler = OnLogMessageReceivedThreaded;
 
@@ -50,14 +51,18 @@ public sealed class FatalErrorPanel : Component
 
     protected override void Awake() => SetShown(false);
 
-    protected override void OnEnable() => Log.MessageReceivedThreaded += handler;
+    protected override void OnEnable()
+    {
+        owner = world;
+        Log.MessageReceivedThreaded += handler;
+    }
 
     protected override void OnDisable() => Log.MessageReceivedThreaded -= handler;
 
     /// <summary>Runs on the thread that logged: keeps errors and failures, never warnings or plain lines.</summary>
     public void OnLogMessageReceivedThreaded(LogLevel logType, string logMessage)
     {
-        if (logType is LogLevel.Log or LogLevel.Warning)
+        if (logType is LogLevel.Log or LogLevel.Warning || owner is null || !LogOwnership.IsOf(owner))
         {
             return;
         }

@@ -17,17 +17,28 @@ public sealed class UiTextLogController : Component
     private readonly List<LogMessage> held = new(MAX_ENTRIES);
     private readonly StringBuilder builder = new();
     private readonly Action<LogLevel, string> handler;
+    private World? owner;
 
     public UiTextLogController() => handler = OnLogMessageReceivedThreaded;
 
     public TextLabel? text { get; set; }
 
-    protected override void OnEnable() => Log.MessageReceivedThreaded += handler;
+    protected override void OnEnable()
+    {
+        owner = world;
+        Log.MessageReceivedThreaded += handler;
+    }
 
     protected override void OnDisable() => Log.MessageReceivedThreaded -= handler;
 
     /// <summary>Runs on the thread that logged.</summary>
-    public void OnLogMessageReceivedThreaded(LogLevel logType, string logMessage) => buf.Add(new LogMessage(logMessage, logType));
+    public void OnLogMessageReceivedThreaded(LogLevel logType, string logMessage)
+    {
+        if (owner is not null && LogOwnership.IsOf(owner))
+        {
+            buf.Add(new LogMessage(logMessage, logType));
+        }
+    }
 
     protected override void Update()
     {
