@@ -82,6 +82,6 @@ public static class Palette
     /// <summary>The names over the lobby's boats.</summary>
     public static readonly Color LobbyLabel = new(1f, 0.85f, 0.6f);
 
-    /// <summary>The dark edge around a line label's coloured panel.</summary>
-    public static readonly Color LineLabelBacking = new(0.04f, 0.06f, 0.1f, 0.85f);
+    /// <summary>The dark edge around a line label's coloured panel; opaque, so it is drawn before the panel in front of it.</summary>
+    public static readonly Color LineLabelBacking = new(0.04f, 0.06f, 0.1f);
 }

@@ -40,9 +40,10 @@ public sealed class UiTextLogController : Component
         }
     }
 
+    /// <summary>Builds the text only while it shows, so a hidden log costs the frame loop nothing.</summary>
     protected override void Update()
     {
-        if (!buf.CopyIfChanged(held))
+        if (text is null || !text.isActiveAndEnabled || !buf.CopyIfChanged(held))
         {
             return;
         }
@@ -51,9 +52,6 @@ public sealed class UiTextLogController : Component
         {
             message.AppendTo(builder);
         }
-        if (text is not null)
-        {
-            text.text = builder.ToString();
-        }
+        text.text = builder.ToString();
     }
 }

@@ -170,27 +170,29 @@ public sealed class FatalErrorPanelTests : IDisposable
     public void The_on_screen_log_shows_the_hundred_latest_lines_of_every_level_and_only_in_developer_mode()
     {
         UiTextLogController view = game.World.FindObjectOfType<UiTextLogController>()!;
-        Assert.False(view.text!.node.activeSelfFlag);
-        game.Master.DEV_MODE = true;
-        Assert.True(view.text.node.activeSelfFlag);
-
-        for (int i = 1; i <= 120; i++)
+        static void Lines(int from, int to)
         {
-            if (i % 3 == 0)
+            for (int i = from; i <= to; i++)
             {
-                Log.Warning("line " + i);
-            }
-            else
-            {
-                Log.Info("line " + i);
+                Log.Write(i % 3 == 0 ? LogLevel.Warning : LogLevel.Log, "line " + i);
             }
         }
+        Assert.False(view.text!.node.activeSelfFlag);
+        Lines(1, 60);
+        Frame();
+        Assert.Equal("", view.text.text);
+
+        game.Master.DEV_MODE = true;
+        Assert.True(view.text.node.activeSelfFlag);
+        Lines(61, 120);
         Frame();
 
+        // The lines logged while hidden are kept; developer mode's own line is among them.
         string[] lines = view.text.text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(100, lines.Length);
-        Assert.Equal("<color=#fa4>line 21</color>", lines[0]);
-        Assert.Equal("<color=#fff>line 22</color>", lines[1]);
+        Assert.Equal("<color=#fff>line 22</color>", lines[0]);
+        Assert.Equal("<color=#fff>DEV_MODE False -> True</color>", lines[39]);
+        Assert.Equal("<color=#fa4>line 60</color>", lines[38]);
         Assert.Equal("<color=#fa4>line 120</color>", lines[^1]);
     }
 
@@ -198,6 +200,8 @@ public sealed class FatalErrorPanelTests : IDisposable
     public void The_on_screen_log_loses_no_line_of_several_threads_logging_at_once()
     {
         UiTextLogController view = game.World.FindObjectOfType<UiTextLogController>()!;
+        game.Master.DEV_MODE = true;
+        Frame();
         using var start = new Barrier(4);
         Thread[] threads = [.. Enumerable.Range(0, 4).Select(t => new Thread(() =>
         {
