@@ -6,7 +6,6 @@ using Tidemarch.Engine;
 using Tidemarch.Engine.Pointer;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Engine.Timing;
-using Tidemarch.I18N;
 using Tidemarch.UI;
 
 namespace Tidemarch.Presentation;
