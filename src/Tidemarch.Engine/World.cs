@@ -304,7 +304,7 @@ public sealed class World
                 }
                 catch (Exception e)
                 {
-                    Log.Error($"A frame-end task failed: {e}");
+                    Log.Exception($"A frame-end task failed: {e}");
                 }
                 if (hasQuit)
                 {

@@ -28,6 +28,10 @@ public static class TidemarchGame
         {
             StepReport.Create(world, world.Settings.ScreenshotFolder ?? world.Settings.DataFolder);
         }
+        if (world.Settings.ShowcaseScreenshots)
+        {
+            ShowcaseScreenshots.Create(world, world.Settings.ScreenshotFolder ?? world.Settings.DataFolder);
+        }
         world.RegisterScene(BootScene.Name, BootScene.Build);
         world.RegisterScene(GameScene.Name, GameScene.Build);
         world.AddPersistent("RunControl", new RunControl());

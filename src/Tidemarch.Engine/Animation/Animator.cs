@@ -133,7 +133,7 @@ public sealed class Animator : Component
             }
             catch (Exception e)
             {
-                Log.Error($"Entering state '{next.name}' of '{node.name}' failed: {e}");
+                Log.Exception($"Entering state '{next.name}' of '{node.name}' failed: {e}");
             }
         }
     }
@@ -148,7 +148,7 @@ public sealed class Animator : Component
             }
             catch (Exception e)
             {
-                Log.Error($"Leaving state '{state!.name}' of '{node.name}' failed: {e}");
+                Log.Exception($"Leaving state '{state!.name}' of '{node.name}' failed: {e}");
             }
         }
     }

@@ -31,6 +31,9 @@ public static class Log
 
     public static void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>A failure the engine caught, with the exception's text.</summary>
+    public static void Exception(string message) => Write(LogLevel.Exception, message);
+
     public static void Write(LogLevel level, string message)
     {
         lock (Gate)
@@ -92,6 +95,7 @@ public static class Log
         LogLevel.Log => "",
         LogLevel.Warning => "Warning: ",
         LogLevel.Error => "Error: ",
+        LogLevel.Exception => "Exception: ",
         _ => throw new NotImplementedException(((int)level).ToString(System.Globalization.CultureInfo.InvariantCulture)),
     };
 }

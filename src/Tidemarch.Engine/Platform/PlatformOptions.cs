@@ -27,6 +27,8 @@ public static class PlatformOptions
             s => s.BattleScreenshots, (s, v) => s.BattleScreenshots = v),
         PlatformOption.Flag("step-report", "Each time the game settles in a new step, write a screenshot to the screenshot folder and log where its buttons, boats and tiles are on the screen.",
             s => s.StepReport, (s, v) => s.StepReport = v),
+        PlatformOption.Flag("showcase-screenshots", "Point at a lobby model, start a game, point at a fleet panel ship and log an error in developer mode, writing a screenshot of each to the screenshot folder; then quit.",
+            s => s.ShowcaseScreenshots, (s, v) => s.ShowcaseScreenshots = v),
         PlatformOption.Text("data-folder", "<folder>", "Where the player's data and the log are kept.", "",
             s => s.DataFolder, (s, v) => s.DataFolder = v),
         PlatformOption.Text("app-version", "<text>", "The version shown on the panels.", "",

@@ -92,4 +92,7 @@ public sealed class PlatformSettings
 
     /// <summary>Whether each step of the game, once settled, is shot and its pointer targets' screen positions logged.</summary>
     public bool StepReport { get; set; }
+
+    /// <summary>Whether the run walks through the lobby models, a fleet panel's labels and the error panel, shooting each, and then quits.</summary>
+    public bool ShowcaseScreenshots { get; set; }
 }

@@ -189,7 +189,7 @@ public sealed class PointerSystem
             }
             catch (Exception e)
             {
-                Log.Error($"Pointer {kind} on '{target.name}' failed: {e}");
+                Log.Exception($"Pointer {kind} on '{target.name}' failed: {e}");
             }
         }
     }

@@ -65,7 +65,7 @@ public sealed class Routine
         catch (Exception e)
         {
             State = RoutineState.Failed;
-            Log.Error($"Routine of {Owner.GetType().Name} on '{Owner.node.name}' failed: {e}");
+            Log.Exception($"Routine of {Owner.GetType().Name} on '{Owner.node.name}' failed: {e}");
             return;
         }
         if (State != RoutineState.Running)

@@ -65,4 +65,23 @@ public static class Palette
     public static readonly Color SparkleEnd = new(0.6f, 0.9f, 1f, 0f);
 
     public static readonly Color Flame = new(1f, 0.62f, 0.15f);
+
+    /// <summary>A panel drawn as a hologram: the beam's colour, its opacity flickering.</summary>
+    public static readonly Color Hologram = new(0.22f, 0.5f, 0.85f, 0.5f);
+
+    /// <summary>A hologram panel while something touches it.</summary>
+    public static readonly Color HologramTouched = new(0.32f, 0.62f, 0.95f, 0.5f);
+
+    public static readonly Color HoloTransmitter = new(0.3f, 0.33f, 0.38f);
+
+    public static readonly Color HoloLens = new(0.6f, 0.85f, 1f);
+
+    /// <summary>The error panel that covers the view.</summary>
+    public static readonly Color ErrorPanel = new(0.04f, 0.04f, 0.06f);
+
+    /// <summary>The names over the lobby's boats.</summary>
+    public static readonly Color LobbyLabel = new(1f, 0.85f, 0.6f);
+
+    /// <summary>The dark edge around a line label's coloured panel; opaque, so it is drawn before the panel in front of it.</summary>
+    public static readonly Color LineLabelBacking = new(0.04f, 0.06f, 0.1f);
 }

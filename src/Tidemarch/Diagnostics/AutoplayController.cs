@@ -98,25 +98,13 @@ public sealed class AutoplayController : Component
             return;
         }
         actedIn = state;
-        switch (state)
+        if (state == GameState.LOBBY_SELECT_NUM_PLAYERS)
         {
-            case GameState.LOBBY_SELECT_NUM_PLAYERS:
-                FinishGame();
-                StartGame(master);
-                break;
-            case GameState.SELECTING_GAME_STYLE:
-                master.DoSelectGameStyle(style.ToString());
-                break;
-            case GameState.PLACING_FIRST_SHIP:
-                master.DoRandomizeOurShips();
-                master.SetGameState(GameState.PLACING_REMAINING_SHIPS);
-                break;
-            case GameState.PLACING_REMAINING_SHIPS:
-                master.DoStartCurrentGame();
-                break;
-            default:
-                break;
+            FinishGame();
+            StartGame(master);
+            return;
         }
+        GameSetupSteps.Advance(master, state, style);
     }
 
     private void StartGame(GameMaster master)

@@ -36,7 +36,7 @@ public static partial class Utils
         return settings.InstallMode == InstallMode.DeveloperBuild ? $"{v}-{m}{d} (side loaded)" : $"{v}-{m}{d}";
     }
 
-    /// <summary>Where a player should look for the log.</summary>
+    /// <summary>Where a player should look for the log: on the desktop the full path of the file the game writes.</summary>
     public static string GetLogFilePath()
     {
         World? world = World.Current;
@@ -44,7 +44,7 @@ public static partial class Utils
         {
             return "<Unknown platform none>";
         }
-        string logFile = Path.Combine(world.Settings.DataFolder, LogFileName);
+        string logFile = Path.GetFullPath(Path.Combine(world.Settings.DataFolder, LogFileName));
         return world.Settings.Platform switch
         {
             RuntimePlatform.Android => "adb logcat",

@@ -92,6 +92,7 @@ internal static class TranslationTable
         Row("LOBBY_SIGN_YOU_ARE_ALONE", NoWrapper, "You are alone in the universe.", "U bent alleen in het universum.", "Estás solo en el universo.", "この宇宙にいるのはあなただけです。"),
         Row("LOBBY_SIGN_LOGGED_IN_AS", NoWrapper, "Logged in as:", "Ingelogd als:", "Sesión iniciada como:", "ログイン中："),
         Row("LOBBY_SIGN_IN_A_CHAT_WITH", NoWrapper, "In a chat with:", "In gesprek met:", "En un chat con:", "チャット相手："),
+        Row("LOBBY_ATTRIBUTION", NoWrapper, "Fonts and licences", "Lettertypen en licenties", "Fuentes y licencias", "フォントとライセンス"),
 
         Row("STEAM_PERSONA_STATE_AWAY", "<color='#aaa'>{0}</color>", "Away", "Afwezig", "Ausente", "離席中"),
         Row("STEAM_PERSONA_STATE_BUSY", "<color='#f00'>{0}</color>", "Busy", "Bezet", "Ocupado", "取り込み中"),

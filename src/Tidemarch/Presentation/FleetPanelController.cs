@@ -6,7 +6,7 @@ using Tidemarch.Engine;
 using Tidemarch.Engine.Pointer;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Engine.Timing;
-using Tidemarch.I18N;
+using Tidemarch.UI;
 
 namespace Tidemarch.Presentation;
 
@@ -22,13 +22,21 @@ public sealed class FleetPanelController : Component
     /// <summary>How far apart the ships are stacked down the panel.</summary>
     public const float ShipSpacing = 1.5f;
 
+    public const float LabelScale = 0.1f;
+
+    /// <summary>Where a ship's name stands from the end of the ship: beyond it and above.</summary>
+    public static readonly Vector3 LabelCanvasPosition = new(0.7f, 1.2f, 0);
+
+    /// <summary>Degrees the labels lean back.</summary>
+    public const float LabelLean = 20f;
+
     public GridController? gridController { get; set; }
 
     public Template? shipPrefab { get; set; }
 
     public Template? markerPrefab { get; set; }
 
-    /// <summary>The name label of a ship; it carries a text label and is shown while the ship is pointed at.</summary>
+    /// <summary>The name label of a ship, a line label; it is shown while the ship is pointed at.</summary>
     public Template? lineLabelPrefab { get; set; }
 
     public Color shipColor1 { get; set; } = new(0.5f, 0.5f, 0.5f, 1f);
@@ -139,7 +147,8 @@ public sealed class FleetPanelController : Component
 
             Node anchor = ship.CreateChild("Label Anchor" + suffix);
             anchor.position = ship.position + n * right + 0.5f * up;
-            anchor.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, Deg(20f));
+            // Leaning back a little, towards the player who looks down on the panels.
+            anchor.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, Deg(-LabelLean));
             Node? label = lineLabelPrefab is null ? null : CreateLabel(lineLabelPrefab, anchor, grid.whose, kind);
             modelNode.AddComponent<FleetPanelShipController>().Init(controller, label);
         }
@@ -152,17 +161,12 @@ public sealed class FleetPanelController : Component
     /// <summary>An emptied grid, as in the lobby after a game, leaves its panel neutral again.</summary>
     private void OnGridChanged() => OnBattleState(RequireService<BattleController>().battleState);
 
-    /// <summary>The ship's name beside it, in the side's colour, hung under the panel's parent so it faces the player as the panel does.</summary>
+    /// <summary>The ship's name on a panel in the side's colour, joined by a line to the end of the ship; hung under the panel's parent.</summary>
     private Node CreateLabel(Template template, Node anchor, Whose whose, BoatConfiguration kind)
     {
         Node label = world.Instantiate(template, node.parentNode ?? node);
-        label.position = anchor.position;
-        label.rotation = node.rotation;
-        if (label.GetComponentInChildren<TextLabel>() is TextLabel text)
-        {
-            text.color = Utils.GetColor(whose);
-            text.node.Add(new TextMeshTranslator { translationKey = kind.designationTranslationKey });
-        }
+        LineLabel lineLabel = label.RequireComponent<LineLabel>();
+        lineLabel.Init(anchor, LabelScale, LabelCanvasPosition, Utils.GetColor(whose), kind.designationTranslationKey.key ?? "");
         return label;
     }
 

@@ -28,6 +28,9 @@ public sealed class ControlPanelLook : Component, IAnimatorListener
     /// <summary>The board behind the panels, tinted while touched.</summary>
     public ImageRenderer? backdrop { get; set; }
 
+    /// <summary>The beam that draws the board as a hologram, if it is one: shown and hidden in the board's place.</summary>
+    public Node? hologram { get; set; }
+
     public Color backdropColor { get; set; } = new(0.08f, 0.1f, 0.14f, 0.85f);
 
     public Color touchedColor { get; set; } = new(0.16f, 0.2f, 0.28f, 0.9f);
@@ -89,7 +92,15 @@ public sealed class ControlPanelLook : Component, IAnimatorListener
         {
             bool touched = animator.GetBool(ControlPanelController.IsCollidingParameter);
             backdrop.color = touched ? touchedColor : backdropColor;
-            backdrop.enabled = state != HiddenState || touched;
+            bool shown = state != HiddenState || touched;
+            if (hologram is not null)
+            {
+                hologram.SetActive(shown);
+            }
+            else
+            {
+                backdrop.enabled = shown;
+            }
         }
     }
 

@@ -102,7 +102,7 @@ public class LifecycleTests
         host.Step();
 
         Assert.Contains("LateUpdate", healthy.calls);
-        Assert.Contains("boom", Assert.Single(log.Errors));
+        Assert.Contains("boom", Assert.Single(log.Exceptions));
     }
 
     [Fact]

@@ -34,6 +34,9 @@ public sealed class LogCapture : IDisposable
 
     public IReadOnlyList<string> Errors => At(LogLevel.Error);
 
+    /// <summary>The failures the engine caught.</summary>
+    public IReadOnlyList<string> Exceptions => At(LogLevel.Exception);
+
     public void Clear()
     {
         lock (messages)

@@ -51,7 +51,7 @@ public sealed class ServiceRegistryTests
         using var log = new LogCapture();
         NeedsClock orphan = lonely.World.CreateNode("orphan").AddComponent<NeedsClock>();
         Assert.Null(orphan.clock);
-        Assert.Contains(log.Errors, e => e.Contains("NeedsClock needs the Clock service, but this world has none", StringComparison.Ordinal));
+        Assert.Contains(log.Exceptions, e => e.Contains("NeedsClock needs the Clock service, but this world has none", StringComparison.Ordinal));
 
         using var other = new HeadlessHost();
         var clock = new Clock();

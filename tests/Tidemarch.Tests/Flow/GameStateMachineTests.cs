@@ -175,7 +175,7 @@ public class GameStateMachineTests
         Assert.Equal(GameState.PLAYING, master.masterGameState);
         Assert.Equal([GameState.LOBBY_SELECT_NUM_PLAYERS], later.Select(s => s.State));
         Assert.False(master.isChangingState);
-        Assert.Contains(game.Log.Errors, e => e.Contains("subscriber failed", StringComparison.Ordinal));
+        Assert.Contains(game.Log.Exceptions, e => e.Contains("subscriber failed", StringComparison.Ordinal));
         Assert.Equal(Color.Black, game.Camera.backgroundColor);
         Assert.Null(game.World.Render.skybox);
 
@@ -308,7 +308,7 @@ public class GameStateMachineTests
 
         Assert.Equal(GameState.LOBBY_SELECT_NUM_PLAYERS, game.Master.masterGameState);
         Assert.Single(states);
-        Assert.Single(game.Log.Errors, e => e.Contains("NotImplementedException: 3", StringComparison.Ordinal));
+        Assert.Single(game.Log.Exceptions, e => e.Contains("NotImplementedException: 3", StringComparison.Ordinal));
         Assert.False(game.ViewBlank);
         Assert.False(game.Master.isChangingState);
     }

@@ -31,7 +31,7 @@ public static class FleetScene
         var boats = new BoatTemplates(new BattleMaterials());
         var markerMaterial = new Material("FleetPanelMarker", MaterialKind.Unlit, Palette.FleetPanelMarker);
         Template marker = new("FleetPanelMarker", BuildMarker);
-        Template label = new("FleetPanelLabel", BuildLabel);
+        Template label = LineLabelTemplate.Create("FleetPanelLabel");
         Vector3 middle = Vector3.Zero;
         foreach (GridController grid in new[] { battle.theirs.view, battle.ours.view })
         {
@@ -68,12 +68,6 @@ public static class FleetScene
         Node square = root.CreateChild("Square");
         square.localPosition = new Vector3(0.5f, 0, 0);
         square.Add(new MeshRenderer { mesh = Primitives.Plane("FleetPanelMarker", 0.8f, 0.8f) });
-    }
-
-    private static void BuildLabel(Node root)
-    {
-        root.layer = Layers.Ui;
-        root.Add(new TextLabel { fontSize = 40f, anchor = TextAnchor.MiddleLeft, alignment = TextAlignment.Left });
     }
 
     /// <summary>Moves the own grid's board, tiles and boats into a container that can take them out of sight; the launch points stay.</summary>

@@ -27,8 +27,10 @@ public static class GameScene
         world.CreateNode("RealtimeBattleController").AddComponent<RealtimeBattleController>();
         world.CreateNode("I18N").AddComponent<I18N.I18N>();
         BattleSceneParts battle = BattleScene.Build(world);
-        MenuScene.Build(world, master, battle);
+        Node controlPanel = MenuScene.Build(world, master, battle);
         FleetScene.Build(world, battle, rig);
+        Node lobby = LobbyScene.Build(world, rig);
+        DiagnosticsScene.Build(rig, controlPanel, lobby);
         Environment.BuildSea(world);
         BuildAmbientMusic(world);
     }

@@ -63,7 +63,13 @@ public static class MenuScene
 
     private static readonly Vector2 StepperSize = new(0.16f, 0.16f);
 
-    public static void Build(World world, GameMaster master, BattleSceneParts battle)
+    /// <summary>Where the board's transmitter stands, in the board's space: below its lower edge and a little nearer the eye.</summary>
+    private static readonly Vector3 TransmitterPosition = new(0, -BoardSize.Y * 0.5f - 0.55f, 0.25f);
+
+    private static readonly Vector3 TransmitterSize = new(0.5f, 0.08f, 0.3f);
+
+    /// <summary>Builds the menus and returns the nexus that carries the control panel.</summary>
+    public static Node Build(World world, GameMaster master, BattleSceneParts battle)
     {
         var buttons = new SlabButtonFactory();
         Template ghost = GhostTemplate();
@@ -88,15 +94,25 @@ public static class MenuScene
         backdrop.localPosition = new Vector3(0, 0, -0.02f);
         ImageRenderer board = backdrop.AddComponent<ImageRenderer>();
         board.size = BoardSize;
+        board.color = Palette.Hologram;
 
         Node menu = panelNode.CreateChild(MenuName, active: false);
         BuildMenu(menu, buttons, master);
         menu.Add(new EnableWithMeController { disableWhenIAmActive = [panels] });
 
+        // The board hangs in a beam from a transmitter below and in front of it.
+        Node hologram = Holograms.Hang(panelNode, board, TransmitterPosition, TransmitterSize);
         panelNode.Add(new AudioSource { clip = GameSounds.Panel });
         panelNode.Add(new Animator { controller = ControlPanelLook.CreateController() });
         panelNode.Add(new ControlPanelController { panelGameStates = PanelStates, panels = panels });
-        panelNode.Add(new ControlPanelLook { menu = menu, backdrop = board });
+        panelNode.Add(new ControlPanelLook
+        {
+            menu = menu,
+            backdrop = board,
+            hologram = hologram,
+            backdropColor = Palette.Hologram,
+            touchedColor = Palette.HologramTouched,
+        });
 
         master.controlPanelController = panelNode;
         nexus.SetActive(true);
@@ -104,6 +120,7 @@ public static class MenuScene
         BuildStats(battle.theirs.view, "ARENA_YOUR_STATS", 45f);
         BuildStats(battle.ours.view, "ARENA_OPPONENTS_STATS", 32f);
         DevModeSign(world);
+        return nexus;
     }
 
     /// <summary>The statistics of the shots at a grid, in a column beside its right edge.</summary>

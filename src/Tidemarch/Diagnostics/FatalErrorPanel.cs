@@ -1,0 +1,142 @@
+using System.Text;
+using Tidemarch.Engine;
+using Tidemarch.Engine.Diagnostics;
+using Tidemarch.Engine.Pointer;
+using Tidemarch.Engine.Rendering;
+using Tidemarch.Flow;
+
+namespace Tidemarch.Diagnostics;
+
+/// <summary>
+/// Collects the errors and the caught failures of the log, from whatever thread logs them. In
+/// developer mode (or in the editor) the first one covers the view with a request to send the
+/// log file to support, where that file is, and the errors below it; otherwise the panel stays
+/// hidden, its text kept up to date. At most the first ten errors are ever listed.
+/// </summary>
+public sealed class FatalErrorPanel : Component
+{
+    public const int MAX_ENTRIES = 10;
+    public const string DevModeReason = "GameMaster.instance.DEV_MODE";
+    public const string EditorReason = "Settings.IsEditor";
+
+    private const string Blue = "<color=#44A2FF>";
+    private const string Orange = "<color=#D9802F>";
+    private const string EndColor = "</color>";
+
+    private readonly LogMessageBuffer buf = new(MAX_ENTRIES);
+    private readonly List<LogMessage> taken = new(MAX_ENTRIES);
+    private readonly StringBuilder entries = new();
+    private readonly StringBuilder builder = new();
+    private readonly Action<LogLevel, string> handler;
+    private string heading = "";
+    private World? owner;
+
+    public FatalErrorPanel() => handler = OnLogMessageReceivedThreaded;
+
+    /// <summary>What the panel switches off when it shows.</summary>
+    public Node[] hideOnFatalError { get; set; } = [];
+
+    /// <summary>The background that covers the view.</summary>
+    public ImageRenderer? image { get; set; }
+
+    public TextLabel? text { get; set; }
+
+    /// <summary>Keeps the pointer from reaching what the panel covers.</summary>
+    public BoxCollider? pointerBlock { get; set; }
+
+    /// <summary>Errors taken from the log so far, listed or not.</summary>
+    public int count { get; private set; }
+
+    public bool isShowing => text?.enabled ?? false;
+
+    protected override void Awake() => SetShown(false);
+
+    protected override void OnEnable()
+    {
+        owner = world;
+        Log.MessageReceivedThreaded += handler;
+    }
+
+    protected override void OnDisable() => Log.MessageReceivedThreaded -= handler;
+
+    /// <summary>Runs on the thread that logged: keeps errors and failures, never warnings or plain lines.</summary>
+    public void OnLogMessageReceivedThreaded(LogLevel logType, string logMessage)
+    {
+        if (logType is LogLevel.Log or LogLevel.Warning || owner is null || !LogOwnership.IsOf(owner))
+        {
+            return;
+        }
+        buf.Add(new LogMessage(logMessage, logType));
+    }
+
+    /// <summary>Why the panel may show: developer mode, the editor, or nothing (empty).</summary>
+    public string GetEnableReason()
+    {
+        if (FindService<GameMaster>()?.DEV_MODE ?? false)
+        {
+            return DevModeReason;
+        }
+        return world.Settings.IsEditor ? EditorReason : "";
+    }
+
+    public void DisableOthers()
+    {
+        foreach (Node other in hideOnFatalError)
+        {
+            other.SetActive(false);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!buf.TakeAll(taken))
+        {
+            return;
+        }
+        if (!isShowing)
+        {
+            string reason = GetEnableReason();
+            if (reason.Length > 0)
+            {
+                SetShown(true);
+                DisableOthers();
+            }
+            heading = Heading(reason);
+        }
+        foreach (LogMessage message in taken)
+        {
+            if (count < MAX_ENTRIES)
+            {
+                message.AppendTo(entries);
+                Utils.CustomEvent(nameof(FatalErrorPanel), Utils.EventData(("logType", message.logType.ToString()), ("logMessage", message.logMessage)));
+            }
+            count++;
+        }
+        taken.Clear();
+        if (text is not null)
+        {
+            text.text = builder.Clear().Append(heading).Append(entries).ToString();
+        }
+    }
+
+    private string Heading(string reason) =>
+        Blue + ">>> " + reason + " <<<" + EndColor + "\n"
+        + "Unexpected error! Please send " + Blue + world.Settings.SupportEmail + EndColor + " a copy of this log file:\n"
+        + Orange + Utils.GetLogFilePath() + EndColor + "\n";
+
+    private void SetShown(bool shown)
+    {
+        if (image is not null)
+        {
+            image.enabled = shown;
+        }
+        if (text is not null)
+        {
+            text.enabled = shown;
+        }
+        if (pointerBlock is not null)
+        {
+            pointerBlock.enabled = shown;
+        }
+    }
+}

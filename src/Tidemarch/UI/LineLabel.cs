@@ -1,0 +1,129 @@
+using System.Numerics;
+using Tidemarch.Engine;
+using Tidemarch.Engine.Rendering;
+using Tidemarch.I18N;
+
+namespace Tidemarch.UI;
+
+/// <summary>
+/// A text on a coloured panel joined by a line to a point in the scene. The label follows its
+/// target smoothly at ten per second of real time, whatever the time scale; the line runs from
+/// the target to the panel's near edge, and the panel lies on the side the label was put to.
+/// </summary>
+public sealed class LineLabel : Component
+{
+    /// <summary>Share of the panel's width by which the line's end reaches into it.</summary>
+    public const float EdgeInset = 0.03f;
+
+    /// <summary>Width of the line at the target, as a share of its width at the label.</summary>
+    public const float TargetWidthShare = 0.18f;
+
+    public const float FollowRate = 10f;
+
+    /// <summary>Room around the text on its panel, in the canvas's units.</summary>
+    public float padding { get; set; } = 1f;
+
+    public Node? targetTransform { get; private set; }
+
+    public TextLabel? label { get; set; }
+
+    public LabelTranslator? labelTranslator { get; set; }
+
+    /// <summary>Carries the panel and the text; the line ends at its origin.</summary>
+    public Node? canvas { get; set; }
+
+    /// <summary>The coloured background behind the text.</summary>
+    public ImageRenderer? panel { get; set; }
+
+    /// <summary>A dark edge around the panel, so it reads over anything, a grid of its own colour included.</summary>
+    public ImageRenderer? backing { get; set; }
+
+    public LineRenderer? line { get; set; }
+
+    /// <summary>Whether the panel lies to the left of the line's end.</summary>
+    public bool onTheLeft { get; private set; }
+
+    private int fittedLayout = -1;
+
+    public void Init(Node targetTransform, float scale, Vector3 canvasLocalPosition, Color labelColor, string translationKey, params string[] args)
+    {
+        this.targetTransform = targetTransform;
+        if (line is not null)
+        {
+            line.positionCount = 2;
+            line.useWorldSpace = true;
+            line.startWidth = scale * TargetWidthShare;
+            line.endWidth = scale;
+            line.startColor = labelColor;
+            line.endColor = labelColor;
+        }
+        onTheLeft = canvasLocalPosition.X < 0;
+        if (canvas is not null)
+        {
+            canvas.localScale = new Vector3(scale, scale, scale);
+            canvas.localPosition = canvasLocalPosition;
+        }
+        if (panel is not null)
+        {
+            panel.color = labelColor;
+            panel.pivot = new Vector2(onTheLeft ? 1f : 0f, 0.5f);
+        }
+        if (label is not null)
+        {
+            label.anchor = onTheLeft ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
+            label.alignment = onTheLeft ? TextAlignment.Right : TextAlignment.Left;
+        }
+        if (labelTranslator is not null)
+        {
+            labelTranslator.translationKey = new TranslationKey(translationKey, null, args);
+            labelTranslator.Translate();
+        }
+        node.position = targetTransform.position;
+        node.rotation = targetTransform.rotation;
+        FitPanel();
+        PlaceLine();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (targetTransform is null)
+        {
+            return;
+        }
+        float t = Math.Clamp(FollowRate * world.time.unscaledDeltaTime, 0f, 1f);
+        node.position = Vector3.Lerp(node.position, targetTransform.position, t);
+        node.rotation = Quaternion.Slerp(node.rotation, targetTransform.rotation, t);
+        FitPanel();
+        PlaceLine();
+    }
+
+    private void PlaceLine()
+    {
+        if (line is not null && targetTransform is not null && canvas is not null)
+        {
+            line.SetPosition(0, targetTransform.position);
+            line.SetPosition(1, canvas.position);
+        }
+    }
+
+    /// <summary>Sizes the panel to its text again after the text changed (a new language, say).</summary>
+    private void FitPanel()
+    {
+        if (label is null || panel is null || label.layoutVersion == fittedLayout)
+        {
+            return;
+        }
+        fittedLayout = label.layoutVersion;
+        Vector2 size = TextExtent.Of(label) + new Vector2(2 * padding, padding);
+        panel.size = size;
+        float side = onTheLeft ? -1f : 1f;
+        panel.node.localPosition = new Vector3(-side * EdgeInset * size.X, 0, panel.node.localPosition.Z);
+        if (backing is not null)
+        {
+            backing.size = size + new Vector2(padding, padding);
+            backing.pivot = new Vector2(0.5f, 0.5f);
+            backing.node.localPosition = new Vector3(side * (0.5f - EdgeInset) * size.X, 0, backing.node.localPosition.Z);
+        }
+        label.node.localPosition = new Vector3(side * (padding - EdgeInset * size.X), 0, label.node.localPosition.Z);
+    }
+}
