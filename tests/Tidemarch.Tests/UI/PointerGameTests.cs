@@ -81,26 +81,40 @@ public sealed class PointerGameTests
         game.Host.Step();
     }
 
-    /// <summary>A cell away from the boat where it fits lying across, centred on the cell, without touching another boat.</summary>
+    /// <summary>
+    /// A cell away from the boat where it fits in its own direction with the cell under its middle,
+    /// without touching another boat: a drag keeps the direction and the grabbed cell, and the
+    /// pointer grabs the boat at its middle (either of the two middle cells of an even-sized boat).
+    /// </summary>
     private static Position FreeCellFor(GameGrid grid, Boat boat)
     {
         int n = boat.config.size;
         for (int y = 0; y < Utils.GRID_SIZE.y; y++)
         {
-            for (int x = n / 2; x + n - n / 2 <= Utils.GRID_SIZE.x; x++)
+            for (int x = 0; x < Utils.GRID_SIZE.x; x++)
             {
-                bool free = !boat.positions.Contains(new Position(x, y));
-                for (int k = 0; k < n && free; k++)
+                var cell = new Position(x, y);
+                if (!boat.positions.Contains(cell) && Fits(grid, boat, cell, (n - 1) / 2) && Fits(grid, boat, cell, n / 2))
                 {
-                    free = Occupant(grid, new Position(x - n / 2 + k, y), boat) is null;
-                }
-                if (free)
-                {
-                    return new Position(x, y);
+                    return cell;
                 }
             }
         }
         throw new InvalidOperationException("No free cell for " + boat);
+    }
+
+    private static bool Fits(GameGrid grid, Boat boat, Position grabbedAt, int grabOffset)
+    {
+        for (int k = 0; k < boat.config.size; k++)
+        {
+            int along = k - grabOffset;
+            var cell = boat.horizontal ? new Position(grabbedAt.x + along, grabbedAt.y) : new Position(grabbedAt.x, grabbedAt.y + along);
+            if (cell.x < 0 || cell.y < 0 || cell.x >= Utils.GRID_SIZE.x || cell.y >= Utils.GRID_SIZE.y || Occupant(grid, cell, boat) is not null)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private static Boat? Occupant(GameGrid grid, Position cell, Boat moving) =>
