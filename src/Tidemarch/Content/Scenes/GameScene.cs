@@ -29,6 +29,7 @@ public static class GameScene
         BattleSceneParts battle = BattleScene.Build(world);
         MenuScene.Build(world, master, battle);
         FleetScene.Build(world, battle, rig);
+        NarrationScene.Build(world, master, battle);
         Environment.BuildSea(world);
         BuildAmbientMusic(world);
     }

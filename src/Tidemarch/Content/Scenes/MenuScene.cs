@@ -40,6 +40,7 @@ public static class MenuScene
     public const string StartButtonName = "Button Start";
     public const string ForfeitButtonName = "Button Forfeit";
     public const string ExitButtonName = "Button Exit";
+    public const string LocaleButtonName = "Button Locale";
 
     public const string ForfeitReason = "MenuForfeit";
     public const string ExitReason = "MenuExit";
@@ -57,6 +58,8 @@ public static class MenuScene
         [GameState.LOBBY_SELECT_NUM_PLAYERS, GameState.SELECTING_GAME_STYLE, GameState.PLACING_FIRST_SHIP, GameState.PLACING_REMAINING_SHIPS];
 
     private static readonly Vector2 StepperSize = new(0.16f, 0.16f);
+
+    private static readonly Vector2 LocaleButtonSize = new(0.66f, 0.16f);
 
     public static void Build(World world, GameMaster master, BattleSceneParts battle)
     {
@@ -183,7 +186,6 @@ public static class MenuScene
     private static void BuildPlacingFirst(Node panels, SlabButtonFactory buttons, GameMaster master)
     {
         Node panel = panels.CreateChild(PlacingFirstPanelName);
-        Hint(panel, "ANNOUNCE_PLACE_FIRST_SHIP");
         buttons.Build(panel, RandomizeButtonName, new Vector3(0, -0.3f, 0), "BUTTON_RANDOMIZE_SHIPS",
             GameState.PLACING_FIRST_SHIP, Key.Alpha2, () => master.DoRandomizeOurShips());
     }
@@ -191,12 +193,6 @@ public static class MenuScene
     private static void BuildPlacingRemaining(Node panels, SlabButtonFactory buttons, Template ghost, GameMaster master)
     {
         Node panel = panels.CreateChild(PlacingRemainingPanelName);
-        Node hint = Hint(panel, null);
-        hint.Add(new TranslatedArgumentsLabel
-        {
-            translationKey = new TranslationKey("ANNOUNCE_PLACE_REMAINING_SHIPS", null),
-            argumentKeys = ["BUTTON_START_PLAYING"],
-        });
         buttons.Build(panel, RandomizeButtonName, new Vector3(-0.6f, -0.3f, 0), "BUTTON_RANDOMIZE_SHIPS",
             GameState.PLACING_REMAINING_SHIPS, Key.Alpha2, () => master.DoRandomizeOurShips());
         SlabButtonController start = buttons.Build(panel, StartButtonName, new Vector3(0.6f, -0.3f, 0), "BUTTON_START_PLAYING",
@@ -222,6 +218,7 @@ public static class MenuScene
             float y = 0.08f - i * 0.2f;
             VolumeRow(menu, buttons, channels[i].channel, channels[i].key, y);
         }
+        LocaleRow(menu, buttons, 0.08f - channels.Length * 0.2f - 0.04f);
         Version(menu);
     }
 
@@ -241,18 +238,16 @@ public static class MenuScene
         buttons.BuildGlyph(row, "Button Louder", new Vector3(0.55f, 0, 0), StepperSize, "+", stepper.Louder);
     }
 
-    private static Node Hint(Node panel, string? key)
+    /// <summary>The language button: it names the language shown and moves on to the next when pressed.</summary>
+    private static void LocaleRow(Node menu, SlabButtonFactory buttons, float y)
     {
-        Node hint = panel.CreateChild("Hint");
-        hint.localPosition = new Vector3(0, 0.35f, 0.01f);
-        TextLabel text = hint.AddComponent<TextLabel>();
-        text.fontSize = 10f;
-        text.maxWidth = BoardSize.X - 0.2f;
-        if (key is not null)
-        {
-            hint.Add(new TextMeshTranslator { translationKey = new TranslationKey(key, null) });
-        }
-        return hint;
+        Node row = menu.CreateChild("Locale");
+        row.localPosition = new Vector3(0, y, 0);
+        TextLabel caption = Label(row, "MENU_LOCALE", new Vector3(-0.35f, 0, 0), 9f);
+        caption.anchor = TextAnchor.MiddleRight;
+        caption.alignment = TextAlignment.Right;
+        buttons.BuildCaptioned(row, LocaleButtonName, new Vector3(0.3f, 0, 0), LocaleButtonSize,
+            text => text.node.AddComponent<LocaleButtonController>(), I18N.I18N.DoNextLocale);
     }
 
     private static TextLabel Label(Node parent, string key, Vector3 localPosition, float fontSize)
@@ -267,13 +262,12 @@ public static class MenuScene
 
     private static void Version(Node panel)
     {
-        string? version = Diagnostics.Utils.GetVersion();
         Node node = panel.CreateChild("Version");
         node.localPosition = new Vector3(0, -BoardSize.Y * 0.5f + 0.08f, 0.01f);
         TextLabel text = node.AddComponent<TextLabel>();
         text.fontSize = 5f;
         text.color = new Color(0.7f, 0.7f, 0.7f);
-        node.Add(new TextMeshTranslator { translationKey = new TranslationKey("MENU_VERSION", null, version ?? "") });
+        node.Add(new BuildVersionTextController { translationKey = new TranslationKey("MENU_VERSION", null) });
     }
 
     private static void Ghost(Node panel, Template ghost, params SlabButtonController[] preferred)
