@@ -35,7 +35,7 @@ public sealed class NarrationScreenshots : Component
     /// <summary>The share of the warning's animation that has played when it is shot.</summary>
     public const float WarningShare = 0.25f;
 
-    /// <summary>Game seconds after the loser is known: the first fly-past's rockets are half-way.</summary>
+    /// <summary>Game seconds after the battle is decided and the last rocket is down: the first fly-past's rockets are half-way.</summary>
     public const float EndDelay = 4.5f;
 
     private readonly Action<GameState> gameStateHandler;
@@ -105,7 +105,8 @@ public sealed class NarrationScreenshots : Component
 
     private void OnBattleState(BattleState state)
     {
-        if (state.loser != Whose.Nobody && endDue == double.MaxValue && endMoment.Length == 0)
+        // Timed from the moment the fly-past is due: the battle decided and the last rocket down.
+        if (state is { whoseTurn: Whose.Nobody, firing: 0 } && state.loser != Whose.Nobody && endDue == double.MaxValue && endMoment.Length == 0)
         {
             endMoment = state.loser == Whose.Theirs ? Won : Lost;
             endDue = world.time.time + EndDelay;

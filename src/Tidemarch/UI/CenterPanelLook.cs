@@ -30,8 +30,12 @@ public sealed class CenterPanelLook : Component, IAnimatorListener
     /// <summary>The warning shown while rockets come in.</summary>
     public Node? warning { get; set; }
 
-    /// <summary>The warning's text, which flashes.</summary>
-    public TextLabel? warningText { get; set; }
+    /// <summary>The warning's backing, which flashes between these two colours; the text on it stays steady and legible.</summary>
+    public ImageRenderer? warningPanel { get; set; }
+
+    public Color flashColor { get; set; } = new(0.78f, 0.06f, 0.04f, 0.92f);
+
+    public Color restColor { get; set; } = new(0.3f, 0.02f, 0.02f, 0.88f);
 
     public static AnimatorController CreateController() => new AnimatorController("CenterPanel")
         .State(IdleState)
@@ -71,11 +75,11 @@ public sealed class CenterPanelLook : Component, IAnimatorListener
         }
         bool warningNow = state == WarningState;
         panel.volume = warningNow ? 1f - normalizedTime * normalizedTime : 0f;
-        if (warningNow && warningText is not null)
+        if (warningNow && warningPanel is not null)
         {
-            // Bright for most of each flash, dim for the rest.
+            // Bright for most of each flash, dark for the rest.
             float phase = normalizedTime * WarningFlashes % 1f;
-            warningText.color = warningText.color.WithAlpha(phase < 0.7f ? 1f : 0.35f);
+            warningPanel.color = phase < 0.7f ? flashColor : restColor;
         }
     }
 

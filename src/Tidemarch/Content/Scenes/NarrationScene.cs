@@ -30,10 +30,10 @@ public static class NarrationScene
     public static readonly Vector3 HintPosition = new(17.2f, 2.4f, -23.4f);
 
     /// <summary>The centre panel's middle, in the gap between the opponent's grid and the far edge of the own grid.</summary>
-    public static readonly Vector3 CenterPanelPosition = new(0f, -4.15f, -21.5f);
+    public static readonly Vector3 CenterPanelPosition = new(0f, -4.3f, -21.5f);
 
-    /// <summary>Where the fly-pasts stand: far behind the opponent's grid, the second higher and further.</summary>
-    public static readonly Vector3[] VictoryRocketsPositions = [new(0f, 3f, -70f), new(0f, 9f, -100f)];
+    /// <summary>Where the fly-pasts stand: their curves cross the sky in front of the opponent's grid, the first high, the second lower.</summary>
+    public static readonly Vector3[] VictoryRocketsPositions = [new(0f, -2f, -16f), new(0f, -5.5f, -12f)];
 
     private static readonly GameState[] HintStates = [GameState.PLACING_FIRST_SHIP, GameState.PLACING_REMAINING_SHIPS, GameState.PLAYING];
 
@@ -42,9 +42,11 @@ public static class NarrationScene
 
     public static void Build(World world, GameMaster master, BattleSceneParts battle)
     {
-        BuildHint(world);
+        // The panels lie parallel to the view, so perspective neither slants nor narrows their text.
+        Quaternion facing = world.Render.mainCamera?.node.rotation ?? Quaternion.Identity;
+        BuildHint(world, facing);
         TutorialHelper tutorial = BuildTutorial(battle.theirs.view);
-        battle.battle.centerPanelController = BuildCenterPanel(world, tutorial);
+        battle.battle.centerPanelController = BuildCenterPanel(world, facing, tutorial);
         foreach (Vector3 at in VictoryRocketsPositions)
         {
             BuildVictoryRockets(world, at, battle.battle);
@@ -52,12 +54,12 @@ public static class NarrationScene
         master.screenOverlay = BuildScreenOverlay(world);
     }
 
-    // The panels face straight ahead, parallel to the view, so their text is not slanted by perspective.
-    private static void BuildHint(World world)
+    private static void BuildHint(World world, Quaternion facing)
     {
         Node node = world.CreateNode(HintName, active: false);
         node.layer = Layers.Ui;
         node.position = HintPosition;
+        node.rotation = facing;
         (ImageRenderer background, TextLabel text) = Panel(node, 0.7f, 10f);
         LabelTranslator translator = text.node.AddComponent<TextMeshTranslator>();
         GameHintController hint = node.Add(new GameHintController { image = background, textTranslator = translator });
@@ -74,11 +76,12 @@ public static class NarrationScene
         return tutorial;
     }
 
-    private static CenterPanelController BuildCenterPanel(World world, TutorialHelper tutorial)
+    private static CenterPanelController BuildCenterPanel(World world, Quaternion facing, TutorialHelper tutorial)
     {
         Node node = world.CreateNode(CenterPanelName, active: false);
         node.layer = Layers.Ui;
         node.position = CenterPanelPosition;
+        node.rotation = facing;
 
         Node waiting = node.CreateChild("Waiting");
         (_, TextLabel waitingText) = Panel(waiting, 0.5f, 0f);
@@ -89,14 +92,12 @@ public static class NarrationScene
         });
 
         Node warning = node.CreateChild("Warning");
-        (ImageRenderer warningBackground, TextLabel warningText) = Panel(warning, 0.75f, 0f);
-        warningBackground.color = new Color(0.25f, 0.02f, 0.02f, 0.85f);
-        warningText.color = new Color(1f, 0.3f, 0.2f);
+        (ImageRenderer warningBackground, TextLabel warningText) = Panel(warning, 0.7f, 0f);
         warningText.node.Add(new TextMeshTranslator { translationKey = new TranslationKey("ANNOUNCE_INCOMING_MISSILE", null) });
 
         node.Add(new AudioSource { clip = GameSounds.MissileWarning });
         node.Add(new Animator { controller = CenterPanelLook.CreateController() });
-        node.Add(new CenterPanelLook { waiting = waiting, warning = warning, warningText = warningText });
+        node.Add(new CenterPanelLook { waiting = waiting, warning = warning, warningPanel = warningBackground });
         CenterPanelController panel = node.Add(new CenterPanelController { tutorialHelper = tutorial });
         node.SetActive(true);
         return panel;
