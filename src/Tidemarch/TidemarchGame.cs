@@ -18,11 +18,15 @@ public static class TidemarchGame
         if (world.Settings.Autoplay > 0)
         {
             float defaultScale = world.Settings.Headless ? AutoplayController.HeadlessTimeScale : 1f;
-            AutoplayController.Create(world, world.Settings.Autoplay, world.Settings.TimeScale ?? defaultScale);
+            AutoplayController.Create(world, world.Settings.Autoplay, world.Settings.TimeScale ?? defaultScale, world.Settings.AutoplayAim);
         }
         if (world.Settings.BattleScreenshots)
         {
             BattleScreenshots.Create(world, world.Settings.ScreenshotFolder ?? world.Settings.DataFolder);
+        }
+        if (world.Settings.NarrationScreenshots)
+        {
+            NarrationScreenshots.Create(world, world.Settings.ScreenshotFolder ?? world.Settings.DataFolder);
         }
         if (world.Settings.StepReport)
         {

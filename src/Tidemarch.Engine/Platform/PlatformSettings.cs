@@ -68,6 +68,9 @@ public sealed class PlatformSettings
     /// <summary>How many games the computer plays by itself before the run ends; 0 is off.</summary>
     public int Autoplay { get; set; }
 
+    /// <summary>Where the built-in player aims; a sure win or a sure loss makes a battle's end repeatable.</summary>
+    public AutoplayAim AutoplayAim { get; set; }
+
     /// <summary>The seed of the game's chance; null seeds from the clock.</summary>
     public int? Seed { get; set; }
 
@@ -89,6 +92,9 @@ public sealed class PlatformSettings
 
     /// <summary>Whether a screenshot is written at the start, in the middle and at the end of every battle.</summary>
     public bool BattleScreenshots { get; set; }
+
+    /// <summary>Whether the hints, the tutorial, the centre panel's warning and the end of every battle are shot as they show.</summary>
+    public bool NarrationScreenshots { get; set; }
 
     /// <summary>Whether each step of the game, once settled, is shot and its pointer targets' screen positions logged.</summary>
     public bool StepReport { get; set; }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Tidemarch.Engine.Rendering;
 
 /// <summary>
@@ -72,6 +74,12 @@ public sealed class TextLabel : Component
 
     /// <summary>Whether the text always faces the camera instead of following its node's rotation.</summary>
     public bool billboard { get; set; }
+
+    /// <summary>
+    /// The width and height of the laid-out text block in the node's local units, as the backend
+    /// that draws the label last laid it out; zero until then and under a host that draws nothing.
+    /// </summary>
+    public Vector2 layoutSize { get; set; }
 
     /// <summary>Changes whenever something that moves the glyphs changes.</summary>
     public int layoutVersion { get; private set; }

@@ -126,6 +126,7 @@ internal sealed class TextLayout
             blockWidth = Math.Max(blockWidth, line.width);
             blockHeight += line.scale * FontSet.AtlasLineHeight * lineSpacing;
         }
+        label.layoutSize = new System.Numerics.Vector2(blockWidth, blockHeight);
         int column = (int)label.anchor % 3;
         int row = (int)label.anchor / 3;
         float left = column switch { 0 => 0f, 1 => -blockWidth / 2f, _ => -blockWidth };

@@ -2,6 +2,7 @@ using Tidemarch.Battle;
 using Tidemarch.Content.Scenes;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Diagnostics;
+using Tidemarch.Engine.Platform;
 using Tidemarch.Engine.Pointer;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
@@ -44,18 +45,29 @@ public sealed class AutoplayController : Component
 
     public GameStyle style { get; set; } = GameStyle.TAKE_TURNS;
 
+    /// <summary>Where the player aims.</summary>
+    public AutoplayAim aim { get; set; } = AutoplayAim.Random;
+
+    /// <summary>Whether the player is waiting, as a person pausing would, before its next action.</summary>
+    public bool holding => world.time.realtimeSinceStartup < holdUntil;
+
+    private double holdUntil;
+
     public int gamesFinished { get; private set; }
 
     /// <summary>Raised when a game has ended and the lobby is back.</summary>
     public event Action<AutoplayGameResult>? GameFinished;
 
     /// <summary>Adds the player to a world in a node that survives scene loads, as the world's one autoplay player.</summary>
-    public static AutoplayController Create(World world, int games, float timeScale)
+    public static AutoplayController Create(World world, int games, float timeScale, AutoplayAim aim = AutoplayAim.Random)
     {
-        AutoplayController player = world.AddPersistent(NodeName, new AutoplayController { games = games, timeScale = timeScale });
+        AutoplayController player = world.AddPersistent(NodeName, new AutoplayController { games = games, timeScale = timeScale, aim = aim });
         world.Services.Set(player);
         return player;
     }
+
+    /// <summary>Waits <paramref name="realSeconds"/> before acting again, so that something on the screen can be looked at.</summary>
+    public void Hold(double realSeconds) => holdUntil = Math.Max(holdUntil, world.time.realtimeSinceStartup + realSeconds);
 
     protected override void OnEnable() => world.Pointer.isScripted = true;
 
@@ -76,7 +88,7 @@ public sealed class AutoplayController : Component
             Utils.SetTimeScale(timeScale);
         }
         GameMaster? master = FindService<GameMaster>();
-        if (master is null || quitRequested)
+        if (master is null || quitRequested || holding)
         {
             return;
         }
@@ -178,7 +190,7 @@ public sealed class AutoplayController : Component
         untried.Clear();
         foreach (TileController tile in tiles)
         {
-            if (!tile.tileHasBeenFiredUpon && !tile.node.destroyRequested)
+            if (!tile.tileHasBeenFiredUpon && !tile.node.destroyRequested && Wanted(grid, tile.position))
             {
                 untried.Add(tile);
             }
@@ -196,6 +208,16 @@ public sealed class AutoplayController : Component
         world.Pointer.SetRay(Ray.Towards(eye.node.position, target.node.TransformPoint(collider.center)));
         world.Pointer.SetButton(true);
         buttonHeld = true;
+    }
+
+    private bool Wanted(GridController grid, Position tile)
+    {
+        if (aim == AutoplayAim.Random || grid.grid is not GameGrid model)
+        {
+            return true;
+        }
+        bool boat = model.FireAt(tile, out _, testOnly: true) is not (StrikeResult.MISS or StrikeResult.IGNORED_ALREADY_MISSED);
+        return boat == (aim == AutoplayAim.Boats);
     }
 
     /// <summary>Counts every launch of the current game, the player's own and the computer's.</summary>

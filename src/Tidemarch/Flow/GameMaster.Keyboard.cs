@@ -78,9 +78,13 @@ public sealed partial class GameMaster
         Log.Info(text.ToString());
     }
 
-    /// <summary>Prepares the screen, names the file after the data folder, size and local time, and saves the frame there.</summary>
+    /// <summary>
+    /// Prepares the screen, names the file after the data folder, size and local time, and saves the
+    /// frame there. The screen overlay stays in screenshot mode until the frame has been drawn.
+    /// </summary>
     public IEnumerator<Wait> TakeScreenshot()
     {
+        screenOverlay?.SetScreenshotMode(true);
         world.Screen.SetResolution(ScreenshotWidth, ScreenshotHeight, fullScreen: true);
         string parent = Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(world.Settings.DataFolder)) ?? world.Settings.DataFolder;
         string fileName = parent + "/" + Path.GetFileName(parent) + "-" + world.Screen.width.ToString(CultureInfo.InvariantCulture)
@@ -93,5 +97,7 @@ public sealed partial class GameMaster
         yield return Wait.EndOfFrame;
         world.Render.RequestScreenshot(fileName);
         Log.Info("Screenshot:\n" + fileName);
+        yield return Wait.NextFrame;
+        screenOverlay?.SetScreenshotMode(false);
     }
 }

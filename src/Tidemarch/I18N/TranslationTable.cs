@@ -1,3 +1,5 @@
+using Tidemarch.Battle;
+
 namespace Tidemarch.I18N;
 
 /// <summary>
@@ -161,11 +163,9 @@ internal static class TranslationTable
         Row("ANNOUNCE_PLACE_REMAINING_SHIPS", Blue, "Once you're done,\nclick {0} to continue.", "Klaar? Klik dan\nop {0} om verder te gaan.", "Cuando termines,\npulsa {0} para continuar.", "配置が終わったら\n{0}をクリックして続行。"),
         Row("ANNOUNCE_MOVE_AND_TURN_SHIPS", NoWrapper, "Drag a ship to move it,\nclick it to turn it.", "Sleep een schip om het te verplaatsen,\nklik erop om het te draaien.", "Arrastra un barco para moverlo,\nhaz clic en él para girarlo.", "艦をドラッグして移動、\nクリックして回転。"),
         Row("ANNOUNCE_INCOMING_MISSILE", NoWrapper, "Incoming\nMissile", "Inkomende\nraket", "Misil\nentrante", "ミサイル\n接近中"),
-        Row("ANNOUNCE_GAME_OBJECTIVE", NoWrapper,
-            "{0}\n<color='#D9802F'>{1}</color>\n\n{2}\n<color='#44A2FF'>{3}</color>",
-            "{0}\n<color='#D9802F'>{1}</color>\n\n{2}\n<color='#44A2FF'>{3}</color>",
-            "{0}\n<color='#D9802F'>{1}</color>\n\n{2}\n<color='#44A2FF'>{3}</color>",
-            "{0}\n<color='#D9802F'>{1}</color>\n\n{2}\n<color='#44A2FF'>{3}</color>"),
+        // Every language lays the objective out alike; the hint fills in the translated parts.
+        Row("ANNOUNCE_GAME_OBJECTIVE", NoWrapper, GameHintController.GAME_OBJECTIVE_FORMAT_STRING, GameHintController.GAME_OBJECTIVE_FORMAT_STRING,
+            GameHintController.GAME_OBJECTIVE_FORMAT_STRING, GameHintController.GAME_OBJECTIVE_FORMAT_STRING),
         Row("ANNOUNCE_GAME_OBJECTIVE_HEADING", NoWrapper, "OBJECTIVE:", "DOEL:", "OBJETIVO:", "目標："),
         Row("ANNOUNCE_GAME_OBJECTIVE_DETAIL", NoWrapper, "Locate and sink opponent's Fleet.", "Spoor de vloot van uw tegenstander op en breng die tot zinken.", "Localiza y hunde la flota de tu oponente.", "相手の艦隊を見つけて撃沈せよ。"),
         Row("ANNOUNCE_TO_BEGIN_HEADING", NoWrapper, "TO BEGIN:", "OM TE BEGINNEN:", "PARA EMPEZAR:", "はじめに："),

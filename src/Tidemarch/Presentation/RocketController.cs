@@ -53,6 +53,9 @@ public sealed class RocketController : Component
     /// <summary>The side the rocket is aimed at; nobody for a rocket of the victory fly-past.</summary>
     public Whose atWhose { get; private set; }
 
+    /// <summary>The side whose rockets the template makes; colours a rocket that is aimed at nobody.</summary>
+    public Whose firingSide { get; set; } = Whose.Ours;
+
     public float loudSfxVolume { get; private set; } = 1f;
 
     protected override void Awake()
@@ -68,7 +71,13 @@ public sealed class RocketController : Component
     {
         if (body is not null)
         {
-            body.material = atWhose == Whose.Ours ? materialTheirs : materialOurs;
+            Whose firedBy = atWhose switch
+            {
+                Whose.Ours => Whose.Theirs,
+                Whose.Theirs => Whose.Ours,
+                _ => firingSide,
+            };
+            body.material = firedBy == Whose.Theirs ? materialTheirs : materialOurs;
         }
     }
 

@@ -13,7 +13,8 @@ public sealed class BattleControllerTests
     [Fact]
     public void Two_whole_games_played_through_the_pointer_end_fifteen_seconds_after_the_loser_and_are_counted()
     {
-        using var game = new BattleGame(frame: 0.5f);
+        // The water-only player loses only if the computer finds all 19 boat tiles within the 101 answers it gets; this seed lets it.
+        using var game = new BattleGame(frame: 0.5f, seed: 8);
         var stateChanges = new List<(double at, GameState state)>();
         game.master.GameStateChange.Subscribe(s => stateChanges.Add((game.now, s)));
 

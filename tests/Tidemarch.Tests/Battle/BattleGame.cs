@@ -1,6 +1,7 @@
 using Tidemarch.Battle;
 using Tidemarch.Content.Scenes;
 using Tidemarch.Engine.Hosting;
+using Tidemarch.Engine.Platform;
 using Tidemarch.Flow;
 using Tidemarch.Presentation;
 using Tidemarch.Protocol;
@@ -15,10 +16,10 @@ public sealed class BattleGame : IDisposable
 {
     private const double MaxRealSeconds = 5000;
 
-    public BattleGame(float frame = 0.1f, int seed = 7)
+    public BattleGame(float frame = 0.1f, int seed = 7, PlatformSettings? settings = null)
     {
         this.frame = frame;
-        host = new HeadlessHost(seed);
+        host = new HeadlessHost(seed, settings);
         TidemarchGame.Boot(host.World);
         Require(() => GameMaster.instance?.masterGameState == GameState.LOBBY_SELECT_NUM_PLAYERS);
         battle.BattleState.Subscribe(s => states.Add((now, s)));

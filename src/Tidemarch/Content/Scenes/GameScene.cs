@@ -31,6 +31,7 @@ public static class GameScene
         FleetScene.Build(world, battle, rig);
         Node lobby = LobbyScene.Build(world, rig);
         DiagnosticsScene.Build(rig, controlPanel, lobby);
+        NarrationScene.Build(world, master, battle);
         Environment.BuildSea(world);
         BuildAmbientMusic(world);
     }

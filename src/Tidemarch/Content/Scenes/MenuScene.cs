@@ -42,6 +42,7 @@ public static class MenuScene
     public const string ExitButtonName = "Button Exit";
     public const string ForfeitGroupName = "Forfeit";
     public const string DevModeSignName = "Developer Mode Sign";
+    public const string LocaleButtonName = "Button Locale";
 
     public const string ForfeitReason = "MenuForfeit";
     public const string ExitReason = "MenuExit";
@@ -67,6 +68,8 @@ public static class MenuScene
     private static readonly Vector3 TransmitterPosition = new(0, -BoardSize.Y * 0.5f - 0.55f, 0.25f);
 
     private static readonly Vector3 TransmitterSize = new(0.5f, 0.08f, 0.3f);
+
+    private static readonly Vector2 LocaleButtonSize = new(0.66f, 0.16f);
 
     /// <summary>Builds the menus and returns the nexus that carries the control panel.</summary>
     public static Node Build(World world, GameMaster master, BattleSceneParts battle)
@@ -206,7 +209,6 @@ public static class MenuScene
     private static void BuildPlacingFirst(Node panels, SlabButtonFactory buttons, GameMaster master)
     {
         Node panel = panels.CreateChild(PlacingFirstPanelName);
-        Hint(panel, "ANNOUNCE_PLACE_FIRST_SHIP");
         MoveAndTurnHint(panel);
         buttons.Build(panel, RandomizeButtonName, new Vector3(0, -0.3f, 0), "BUTTON_RANDOMIZE_SHIPS",
             GameState.PLACING_FIRST_SHIP, Key.Alpha2, () => master.DoRandomizeFirstShips());
@@ -215,12 +217,6 @@ public static class MenuScene
     private static void BuildPlacingRemaining(Node panels, SlabButtonFactory buttons, Template ghost, GameMaster master)
     {
         Node panel = panels.CreateChild(PlacingRemainingPanelName);
-        Node hint = Hint(panel, null);
-        hint.Add(new TranslatedArgumentsLabel
-        {
-            translationKey = new TranslationKey("ANNOUNCE_PLACE_REMAINING_SHIPS", null),
-            argumentKeys = ["BUTTON_START_PLAYING"],
-        });
         MoveAndTurnHint(panel);
         buttons.Build(panel, RandomizeButtonName, new Vector3(-0.6f, -0.3f, 0), "BUTTON_RANDOMIZE_SHIPS",
             GameState.PLACING_REMAINING_SHIPS, Key.Alpha2, () => master.DoRandomizeOurShips());
@@ -250,6 +246,7 @@ public static class MenuScene
             float y = 0.08f - i * 0.2f;
             VolumeRow(menu, buttons, channels[i].channel, channels[i].key, y);
         }
+        LocaleRow(menu, buttons, 0.08f - channels.Length * 0.2f - 0.04f);
         Version(menu);
     }
 
@@ -294,18 +291,16 @@ public static class MenuScene
         buttons.BuildGlyph(row, "Button Louder", new Vector3(0.55f, 0, 0), StepperSize, "+", stepper.Louder);
     }
 
-    private static Node Hint(Node panel, string? key)
+    /// <summary>The language button: it names the language shown and moves on to the next when pressed.</summary>
+    private static void LocaleRow(Node menu, SlabButtonFactory buttons, float y)
     {
-        Node hint = panel.CreateChild("Hint");
-        hint.localPosition = new Vector3(0, 0.35f, 0.01f);
-        TextLabel text = hint.AddComponent<TextLabel>();
-        text.fontSize = 10f;
-        text.maxWidth = BoardSize.X - 0.2f;
-        if (key is not null)
-        {
-            hint.Add(new TextMeshTranslator { translationKey = new TranslationKey(key, null) });
-        }
-        return hint;
+        Node row = menu.CreateChild("Locale");
+        row.localPosition = new Vector3(0, y, 0);
+        TextLabel caption = Label(row, "MENU_LOCALE", new Vector3(-0.35f, 0, 0), 9f);
+        caption.anchor = TextAnchor.MiddleRight;
+        caption.alignment = TextAlignment.Right;
+        buttons.BuildCaptioned(row, LocaleButtonName, new Vector3(0.3f, 0, 0), LocaleButtonSize,
+            text => text.node.AddComponent<LocaleButtonController>(), I18N.I18N.DoNextLocale);
     }
 
     /// <summary>How to move and turn a boat, which a player would not guess.</summary>
@@ -323,13 +318,12 @@ public static class MenuScene
 
     private static void Version(Node panel)
     {
-        string? version = Diagnostics.Utils.GetVersion();
         Node node = panel.CreateChild("Version");
         node.localPosition = new Vector3(0, -BoardSize.Y * 0.5f + 0.08f, 0.01f);
         TextLabel text = node.AddComponent<TextLabel>();
         text.fontSize = 5f;
         text.color = new Color(0.7f, 0.7f, 0.7f);
-        node.Add(new TextMeshTranslator { translationKey = new TranslationKey("MENU_VERSION", null, version ?? "") });
+        node.Add(new BuildVersionTextController { translationKey = new TranslationKey("MENU_VERSION", null) });
     }
 
     private static void Ghost(Node panel, Template ghost, params SlabButtonController[] preferred)

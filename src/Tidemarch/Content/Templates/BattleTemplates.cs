@@ -30,8 +30,8 @@ public sealed class BattleTemplates
         tileOurs = new Template("TileOurs", root => BuildTile(root, Whose.Ours));
         tileTheirs = new Template("TileTheirs", root => BuildTile(root, Whose.Theirs));
         bezier = new Template("Bezier", BuildBezier);
-        rocketOurs = new Template("RocketOurs", BuildRocket);
-        rocketTheirs = new Template("RocketTheirs", BuildRocket);
+        rocketOurs = new Template("RocketOurs", root => BuildRocket(root, Whose.Ours));
+        rocketTheirs = new Template("RocketTheirs", root => BuildRocket(root, Whose.Theirs));
     }
 
     public Template reticleTargeting { get; }
@@ -93,7 +93,8 @@ public sealed class BattleTemplates
 
     private void BuildMarkerMiss(Node root) => MeshDrawing.Draw(root, look.miss, look.missMaterial);
 
-    private static void BuildBezier(Node root)
+    /// <summary>A curve with its four control points t0 to t3 below it.</summary>
+    public static void BuildBezier(Node root)
     {
         var points = new Node[4];
         for (int i = 0; i < points.Length; i++)
@@ -103,10 +104,16 @@ public sealed class BattleTemplates
         root.Add(new BezierController { controlPoints = points });
     }
 
-    private void BuildRocket(Node root)
+    private void BuildRocket(Node root, Whose firingSide)
     {
         root.Add(new AudioSource { clip = GameSounds.Flight, playOnAwake = true });
-        var rocket = root.Add(new RocketController { bezierPrefab = bezier, materialOurs = look.rocketOurs, materialTheirs = look.rocketTheirs });
+        var rocket = root.Add(new RocketController
+        {
+            bezierPrefab = bezier,
+            materialOurs = look.rocketOurs,
+            materialTheirs = look.rocketTheirs,
+            firingSide = firingSide,
+        });
         rocket.body = MeshDrawing.Draw(root.CreateChild("Body"), look.rocketBody, look.rocketOurs);
         Node flame = root.CreateChild(RocketController.FlameName);
         rocket.flame = flame;

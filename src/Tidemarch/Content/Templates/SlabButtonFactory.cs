@@ -49,7 +49,12 @@ public sealed class SlabButtonFactory
 
     /// <summary>A small button captioned by a sign that needs no translation, without a shortcut.</summary>
     public SlabButtonController BuildGlyph(Node parent, string name, Vector3 localPosition, Vector2 size, string glyph, params Action[] commands) =>
-        Build(parent, name, localPosition, size, GameState.INITIALIZING_APP, Key.None, commands, caption => caption.text = glyph);
+        BuildCaptioned(parent, name, localPosition, size, caption => caption.text = glyph, commands);
+
+    /// <summary>A button without a shortcut whose caption <paramref name="setCaption"/> fills, such as one that shows a live value.</summary>
+    public SlabButtonController BuildCaptioned(Node parent, string name, Vector3 localPosition, Vector2 size, Action<TextLabel> setCaption,
+        params Action[] commands) =>
+        Build(parent, name, localPosition, size, GameState.INITIALIZING_APP, Key.None, commands, setCaption);
 
     private SlabButtonController Build(Node parent, string name, Vector3 localPosition, Vector2 size,
         GameState applicableGameState, Key shortcutKey, Action[] commands, Action<TextLabel> setCaption)

@@ -1,0 +1,301 @@
+using Tidemarch.Diagnostics;
+using Tidemarch.Engine;
+using Tidemarch.Engine.Rendering;
+using Tidemarch.Flow;
+using Tidemarch.I18N;
+
+namespace Tidemarch.Battle;
+
+/// <summary>
+/// The hint panel: at every moment the one hint that fits (what to do while the fleet is placed,
+/// how to begin, that a ship was sunk, who won), or none. It works the hint out again whenever
+/// the game state, the menu, the battle, the aim, a strike or the language changes.
+/// </summary>
+public sealed class GameHintController : Component
+{
+    /// <summary>The layout of the objective: heading, orange detail, blank line, second heading, blue detail.</summary>
+    public const string GAME_OBJECTIVE_FORMAT_STRING = "{0}\n<color='#D9802F'>{1}</color>\n\n{2}\n<color='#44A2FF'>{3}</color>";
+
+    private readonly Action<GameState> gameStateHandler;
+    private readonly Action<bool> menuHandler;
+    private readonly Action<BattleState> battleStateHandler;
+    private GameMaster? subscribedMaster;
+    private BattleController? subscribedBattle;
+
+    public GameHintController()
+    {
+        gameStateHandler = OnGameStateChange;
+        menuHandler = OnMenuVisibilityChange;
+        battleStateHandler = OnBattleState;
+    }
+
+    /// <summary>The panel's background; its colour when the hint was built is the default background.</summary>
+    public ImageRenderer? image { get; set; }
+
+    /// <summary>The text on the panel.</summary>
+    public LabelTranslator? textTranslator { get; set; }
+
+    public TranslationKey placeFirstShip { get; set; } = Key("ANNOUNCE_PLACE_FIRST_SHIP");
+
+    /// <summary>The start button's caption, named inside the hint of the remaining ships.</summary>
+    public TranslationKey startButton { get; set; } = Key("BUTTON_START_PLAYING");
+
+    public TranslationKey placeRemainingShips { get; set; } = Key("ANNOUNCE_PLACE_REMAINING_SHIPS");
+
+    public TranslationKey gameObjective { get; set; } = Key("ANNOUNCE_GAME_OBJECTIVE");
+
+    public TranslationKey gameObjectiveHeading { get; set; } = Key("ANNOUNCE_GAME_OBJECTIVE_HEADING");
+
+    public TranslationKey gameObjectiveDetail { get; set; } = Key("ANNOUNCE_GAME_OBJECTIVE_DETAIL");
+
+    public TranslationKey toBeginHeading { get; set; } = Key("ANNOUNCE_TO_BEGIN_HEADING");
+
+    public TranslationKey toBeginDetail { get; set; } = Key("ANNOUNCE_TO_BEGIN_DETAIL");
+
+    public TranslationKey youSunkShip { get; set; } = Key("ANNOUNCE_YOU_SUNK_SHIP");
+
+    public TranslationKey opponentSunkShip { get; set; } = Key("ANNOUNCE_OPPONENT_SUNK_SHIP");
+
+    public TranslationKey youLost { get; set; } = Key("ANNOUNCE_YOU_LOST");
+
+    public TranslationKey opponentLost { get; set; } = Key("ANNOUNCE_OPPONENT_LOST");
+
+    /// <summary>The text's key before the first hint is worked out, so the text never lacks one; never drawn.</summary>
+    public TranslationKey blank { get; set; } = Key("OVERLAY_WATERMARK");
+
+    public Color defaultBackgroundColor { get; private set; }
+
+    public GameState gameState { get; private set; }
+
+    public BattleState battleState { get; private set; }
+
+    public bool menuShowing { get; private set; }
+
+    public bool reticleAimingAtGrid { get; private set; }
+
+    /// <summary>Battle states with a rocket in the air received since the hint was enabled.</summary>
+    public int fireCount { get; private set; }
+
+    /// <summary>The latest strike shown, or null.</summary>
+    public StrikeData? strikeData { get; private set; }
+
+    protected override void Awake()
+    {
+        defaultBackgroundColor = image?.color ?? Color.Clear;
+        if (textTranslator is not null)
+        {
+            textTranslator.translationKey = blank;
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        strikeData = null;
+        reticleAimingAtGrid = false;
+        fireCount = 0;
+        Locale.LocaleChanged += Translate;
+        GameMaster master = RequireService<GameMaster>();
+        BattleController battle = RequireService<BattleController>();
+        subscribedMaster = master;
+        subscribedBattle = battle;
+        master.GameStateChange.Subscribe(gameStateHandler);
+        master.MenuVisibilityChange.Subscribe(menuHandler);
+        battle.BattleState.Subscribe(battleStateHandler);
+        battle.AimAt += OnReticleAim;
+        battle.StrikeOccurred += OnStrikeOccurred;
+    }
+
+    /// <summary>A disabled hint shows nothing, and a strike timer still running finds its record gone.</summary>
+    protected override void OnDisable()
+    {
+        strikeData = null;
+        Hide();
+        Locale.LocaleChanged -= Translate;
+        if (subscribedMaster is GameMaster master)
+        {
+            master.GameStateChange.Unsubscribe(gameStateHandler);
+            master.MenuVisibilityChange.Unsubscribe(menuHandler);
+            subscribedMaster = null;
+        }
+        if (subscribedBattle is BattleController battle)
+        {
+            battle.BattleState.Unsubscribe(battleStateHandler);
+            battle.AimAt -= OnReticleAim;
+            battle.StrikeOccurred -= OnStrikeOccurred;
+            subscribedBattle = null;
+        }
+    }
+
+    public void OnGameStateChange(GameState state)
+    {
+        gameState = state;
+        Translate();
+    }
+
+    public void OnMenuVisibilityChange(bool showing)
+    {
+        menuShowing = showing;
+        Translate();
+    }
+
+    public void OnBattleState(BattleState state)
+    {
+        battleState = state;
+        if (state.firing >= 1)
+        {
+            fireCount++;
+        }
+        Translate();
+    }
+
+    public void OnReticleAim(Whose whose, Position? position)
+    {
+        bool aiming = position is not null;
+        // The pointer crosses many tiles; only a change between aiming and not can change the hint.
+        if (aiming == reticleAimingAtGrid)
+        {
+            return;
+        }
+        reticleAimingAtGrid = aiming;
+        Translate();
+    }
+
+    public void OnStrikeOccurred(Whose atWhose, Boat? boat, Position position, StrikeResult result) => SetStrikeData(atWhose, boat, result);
+
+    /// <summary>Shows the hint of the moment on the panel, or hides the panel when none fits.</summary>
+    public void Translate()
+    {
+        if (SceneMaster.quitting)
+        {
+            return;
+        }
+        TranslationKey? key = GetTranslationKey(out Color backgroundColor);
+        if (key is null)
+        {
+            Hide();
+            return;
+        }
+        if (image is not null)
+        {
+            image.enabled = true;
+            image.color = backgroundColor;
+        }
+        if (textTranslator is not null)
+        {
+            textTranslator.node.SetActive(true);
+            textTranslator.translationKey = key;
+            textTranslator.Translate();
+        }
+    }
+
+    private void Hide()
+    {
+        if (image is not null)
+        {
+            image.enabled = false;
+        }
+        textTranslator?.node.SetActive(false);
+    }
+
+    /// <summary>The hint that fits now, with its arguments set, or null for none.</summary>
+    public TranslationKey? GetTranslationKey(out Color backgroundColor)
+    {
+        backgroundColor = defaultBackgroundColor;
+        if (menuShowing)
+        {
+            return null;
+        }
+        switch (gameState)
+        {
+            case GameState.PLACING_FIRST_SHIP:
+                return placeFirstShip;
+            case GameState.PLACING_REMAINING_SHIPS:
+                return WithArgs(placeRemainingShips, "<color='#D9802F'>" + I18N.I18N.Get(startButton) + "</color>");
+            case GameState.PLAYING:
+                return GetPlayingKey(ref backgroundColor);
+            case GameState.INITIALIZING_APP:
+            case GameState.LOBBY_SELECT_NUM_PLAYERS:
+            case GameState.LOBBY_WAITING_FOR_OPPONENT:
+            case GameState.SELECTING_GAME_STYLE:
+            case GameState.GAME_WAS_TORN_DOWN:
+            case GameState.NEED_ACK_HEADPHONES:
+                return null;
+            default:
+                throw Unhandled.Value(gameState);
+        }
+    }
+
+    /// <summary>Seconds a strike's hint stays before the panel shows what fits again.</summary>
+    public static float GetTimeout(StrikeResult result) => result switch
+    {
+        StrikeResult.MISS => 2.0f,
+        StrikeResult.IGNORED_ALREADY_HIT => 0.0f,
+        StrikeResult.IGNORED_ALREADY_MISSED => 0.0f,
+        StrikeResult.HIT_NOT_SUNK => 5.0f,
+        StrikeResult.HIT_AND_SUNK => 5.0f,
+        _ => throw Unhandled.Value(result),
+    };
+
+    /// <summary>Shows a strike, and clears it after its timeout unless a newer strike has replaced it.</summary>
+    public void SetStrikeData(Whose atWhose, Boat? boat, StrikeResult result)
+    {
+        var strike = new StrikeData(atWhose, boat, result);
+        float timeout = GetTimeout(result);
+        strikeData = strike;
+        Translate();
+        RequireService<SceneMaster>().Later(() =>
+        {
+            if (ReferenceEquals(strikeData, strike))
+            {
+                strikeData = null;
+                Translate();
+            }
+        }, timeout);
+    }
+
+    private TranslationKey? GetPlayingKey(ref Color backgroundColor)
+    {
+        if (battleState.loser != Whose.Nobody)
+        {
+            bool weLost = battleState.loser == Whose.Ours;
+            backgroundColor = Utils.GetColor(weLost ? Whose.Theirs : Whose.Ours);
+            return weLost ? youLost : opponentLost;
+        }
+        if (battleState.whoseTurn == Whose.Nobody)
+        {
+            return null;
+        }
+        if (strikeData is { } strike)
+        {
+            if (strike.result > StrikeResult.HIT_AND_SUNK)
+            {
+                throw Unhandled.Value(strike.result);
+            }
+            if (strike.result == StrikeResult.HIT_AND_SUNK)
+            {
+                TranslationKey sunk = strike.atWhose == Whose.Theirs ? youSunkShip : opponentSunkShip;
+                return WithArgs(sunk, strike.boat?.config.GetDesignation() ?? "");
+            }
+        }
+        return battleState.firing <= 0 && reticleAimingAtGrid ? GetReadyMessage() : null;
+    }
+
+    /// <summary>The objective, only on the player's first turn before any rocket has flown.</summary>
+    private TranslationKey? GetReadyMessage()
+    {
+        if (battleState.whoseTurn != Whose.Ours || fireCount != 0)
+        {
+            return null;
+        }
+        return WithArgs(gameObjective, I18N.I18N.Get(gameObjectiveHeading), I18N.I18N.Get(gameObjectiveDetail),
+            I18N.I18N.Get(toBeginHeading), I18N.I18N.Get(toBeginDetail));
+    }
+
+    private static TranslationKey WithArgs(TranslationKey key, params string[] args)
+    {
+        key.args = [.. args];
+        return key;
+    }
+
+    private static TranslationKey Key(string key) => new(key, null);
+}

@@ -1,0 +1,271 @@
+using System.Numerics;
+using Tidemarch.Diagnostics;
+using Tidemarch.Engine;
+using Tidemarch.Engine.Diagnostics;
+using Tidemarch.Engine.Rendering;
+using Tidemarch.Engine.Timing;
+using Tidemarch.Flow;
+using Tidemarch.Presentation;
+using Tidemarch.Protocol;
+using Tidemarch.UI;
+
+namespace Tidemarch.Battle;
+
+/// <summary>
+/// Coaches a player who has not finished a game yet, with one label at a time beside a tile of
+/// the opponent's grid: notes on the first misses and hits, the first sinking, and, after two
+/// misses without a sinking, where to aim for a sure hit on a real boat and along it until it sinks.
+/// It lives in the local frame of the opponent's grid view.
+/// </summary>
+public sealed class TutorialHelper : Component
+{
+    public const string TILE_MISS = "TUTORIAL_TILE_MISS";
+    public const string TILE_HIT = "TUTORIAL_TILE_HIT";
+    public const string YOU_SUNK_OPPONENT_SHIP = "TUTORIAL_YOU_SUNK_OPPONENT_SHIP";
+    public const string AIM_FIRST_HIT = "TUTORIAL_AIM_FIRST_HIT";
+    public const string AIM_NEXT_HIT = "TUTORIAL_AIM_NEXT_HIT";
+    public const string AIM_LAST_HIT = "TUTORIAL_AIM_LAST_HIT";
+
+    /// <summary>Game seconds a label stays after the centre panel asks it to go.</summary>
+    public const float HideDelay = 3f;
+
+    public const float LabelScale = 0.12f;
+
+    /// <summary>The label's offset from its tile in grid units, towards the middle of the grid and the viewer.</summary>
+    public static readonly Vector3 LabelOffset = new(1.3f, 1.2f, 2f);
+
+    /// <summary>The opponent's fleet index of the boat the first suggestion points at: the submarine.</summary>
+    public const int FirstTargetBoat = 4;
+
+    private GameMaster? subscribedMaster;
+    private BattleController? subscribedBattle;
+    private RealtimeBattleController? subscribedDispatch;
+
+    /// <summary>The template of the line label.</summary>
+    public Template? labelPrefab { get; set; }
+
+    /// <summary>The opponent's grid view, whose frame the tutorial shares.</summary>
+    public GridController? gridController { get; set; }
+
+    public Node? labelAttachPoint { get; private set; }
+
+    public LineLabel? label { get; private set; }
+
+    /// <summary>The boat the suggestions point at.</summary>
+    public Boat? targetBoat { get; private set; }
+
+    public int sunk { get; private set; }
+
+    public int misses { get; private set; }
+
+    public int hits { get; private set; }
+
+    /// <summary>The key of the label last placed.</summary>
+    public string? labelKey { get; private set; }
+
+    /// <summary>The tile the label last placed points at.</summary>
+    public Position? labelPosition { get; private set; }
+
+    public bool labelShowing => label?.node.activeSelfFlag ?? false;
+
+    protected override void Awake()
+    {
+        Node attach = node.CreateChild(node.name + " Label Attach Point");
+        labelAttachPoint = attach;
+        Template prefab = labelPrefab ?? throw new InvalidOperationException($"Tutorial '{node.name}' has no label template");
+        // Made hidden, so it wakes only once it has something to say.
+        label = prefab.Instantiate(world, node, active: false).RequireComponent<LineLabel>();
+        if (PlayerData.GetGamesPlayed() > 0 && !world.Settings.IsEditor)
+        {
+            Log.Info("Disabling tutorial");
+            node.SetActive(false);
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        GameMaster master = RequireService<GameMaster>();
+        BattleController battle = RequireService<BattleController>();
+        RealtimeBattleController dispatch = RequireService<RealtimeBattleController>();
+        subscribedMaster = master;
+        subscribedBattle = battle;
+        subscribedDispatch = dispatch;
+        master.EndCurrentGame += OnEndCurrentGame;
+        battle.StrikeOccurred += OnStrikeOccurred;
+        dispatch.ReceiveGridPositions += OnReceiveGridPositions;
+        dispatch.RocketLaunch += OnRocketLaunch;
+    }
+
+    protected override void OnDisable()
+    {
+        if (subscribedMaster is GameMaster master)
+        {
+            master.EndCurrentGame -= OnEndCurrentGame;
+            subscribedMaster = null;
+        }
+        if (subscribedBattle is BattleController battle)
+        {
+            battle.StrikeOccurred -= OnStrikeOccurred;
+            subscribedBattle = null;
+        }
+        if (subscribedDispatch is RealtimeBattleController dispatch)
+        {
+            dispatch.ReceiveGridPositions -= OnReceiveGridPositions;
+            dispatch.RocketLaunch -= OnRocketLaunch;
+            subscribedDispatch = null;
+        }
+    }
+
+    public void Hide() => label?.node.SetActive(false);
+
+    /// <summary>Hides the label a little later, while the tutorial runs; the centre panel asks for it when it warns or waits.</summary>
+    public void DelayedHide()
+    {
+        if (node.activeSelfFlag)
+        {
+            StartRoutine(HideLater());
+        }
+    }
+
+    public void OnReceiveGridPositions(GameGrid grid)
+    {
+        // Only the opponent's fleet starts a battle for the tutorial; its grid view already holds it.
+        if (grid.whose != gridController?.whose)
+        {
+            return;
+        }
+        Boat[] boats = gridController.grid?.boats ?? grid.boats;
+        targetBoat = boats[FirstTargetBoat];
+        hits = 0;
+        sunk = 0;
+        misses = 0;
+        Hide();
+    }
+
+    public void OnEndCurrentGame(string reason) => Hide();
+
+    /// <summary>
+    /// The player's launch takes the label away. The launch itself, not the battle state: when the
+    /// opponent's rocket lands the turn comes back while that rocket still counts as in the air,
+    /// which would take a fresh suggestion away at once.
+    /// </summary>
+    public void OnRocketLaunch(Whose atWhose, Position? position)
+    {
+        if (atWhose == Whose.Theirs)
+        {
+            Hide();
+        }
+    }
+
+    public void OnStrikeOccurred(Whose atWhose, Boat? boat, Position position, StrikeResult result)
+    {
+        if (atWhose == Whose.Ours)
+        {
+            if (sunk == 0 && misses >= 2)
+            {
+                PlaceNextAimSuggestionLabel();
+            }
+            else
+            {
+                Hide();
+            }
+            return;
+        }
+        switch (result)
+        {
+            case StrikeResult.MISS:
+                misses++;
+                if (misses < 3 || sunk == 0)
+                {
+                    PlaceLabelAtPosition(position, TILE_MISS);
+                }
+                break;
+            case StrikeResult.HIT_NOT_SUNK:
+                targetBoat = boat;
+                hits++;
+                if (sunk == 0)
+                {
+                    PlaceLabelAtPosition(position, TILE_HIT);
+                }
+                break;
+            case StrikeResult.HIT_AND_SUNK:
+                targetBoat = boat;
+                hits++;
+                sunk++;
+                if (sunk == 1 && boat is not null)
+                {
+                    PlaceSunkLabel(boat);
+                }
+                break;
+            case StrikeResult.IGNORED_ALREADY_HIT:
+            case StrikeResult.IGNORED_ALREADY_MISSED:
+            default:
+                throw Unhandled.Value(result);
+        }
+    }
+
+    /// <summary>The target boat's first tile in tile order that is not hit, or -1 when all are.</summary>
+    public static int GetNextPositionIndex(Boat boat)
+    {
+        for (int i = 0; i < boat.Size(); i++)
+        {
+            if (!boat.IsHit(i))
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    /// <summary>The label's offset from a tile: towards the middle of the grid, and towards the viewer.</summary>
+    public static Vector3 CanvasOffset(Position position) => GridController.ToNodeLocal(new Vector3(
+        Utils.GRID_SIZE.x * 0.5f > position.x ? LabelOffset.X : -LabelOffset.X,
+        Utils.GRID_SIZE.y * 0.5f > position.y ? -LabelOffset.Y : LabelOffset.Y,
+        -LabelOffset.Z));
+
+    private void PlaceNextAimSuggestionLabel()
+    {
+        if (targetBoat is not Boat boat || GetNextPositionIndex(boat) is not (>= 0 and var next))
+        {
+            return;
+        }
+        Position tile = boat.GetPosition(next);
+        if (hits == 0)
+        {
+            PlaceLabelAtPosition(tile, AIM_FIRST_HIT);
+        }
+        else if (boat.Size() - boat.HitCount() == 1)
+        {
+            PlaceLabelAtPosition(tile, AIM_LAST_HIT, boat.config.GetDesignation());
+        }
+        else
+        {
+            PlaceLabelAtPosition(tile, AIM_NEXT_HIT);
+        }
+    }
+
+    private void PlaceSunkLabel(Boat boat)
+    {
+        int index = (int)Math.Round(boat.config.size * 0.5, MidpointRounding.ToEven);
+        PlaceLabelAtPosition(boat.GetPosition(index), YOU_SUNK_OPPONENT_SHIP, boat.config.GetDesignation());
+    }
+
+    private void PlaceLabelAtPosition(Position position, string translationKey, params string[] args)
+    {
+        if (labelAttachPoint is null || label is null)
+        {
+            return;
+        }
+        labelAttachPoint.localPosition = GridController.ToNodeLocal(position.AsGridLocalPosition(Marker.Target) + new Vector3(0.5f, 0.5f, 0));
+        labelKey = translationKey;
+        labelPosition = position;
+        label.Init(labelAttachPoint, LabelScale, CanvasOffset(position), Color.Black, translationKey, args);
+        label.node.SetActive(true);
+    }
+
+    private IEnumerator<Wait> HideLater()
+    {
+        yield return Wait.ForSeconds(HideDelay);
+        Hide();
+    }
+}

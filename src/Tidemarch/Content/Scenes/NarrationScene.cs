@@ -1,0 +1,176 @@
+using System.Numerics;
+using Tidemarch.Battle;
+using Tidemarch.Content.Sounds;
+using Tidemarch.Content.Templates;
+using Tidemarch.Engine;
+using Tidemarch.Engine.Animation;
+using Tidemarch.Engine.Audio;
+using Tidemarch.Engine.Rendering;
+using Tidemarch.Flow;
+using Tidemarch.I18N;
+using Tidemarch.Presentation;
+using Tidemarch.UI;
+
+namespace Tidemarch.Content.Scenes;
+
+/// <summary>
+/// What tells the player what happens: the hint panel beside the opponent's grid, the tutorial's
+/// label on that grid, the centre panel between the grids, the winner's fly-past in the sky
+/// behind them, and the overlay on the screen with the keys, the status line and the version.
+/// </summary>
+public static class NarrationScene
+{
+    public const string HintName = "GameHint";
+    public const string TutorialName = "Tutorial";
+    public const string CenterPanelName = "CenterPanel";
+    public const string VictoryRocketsName = "VictoryRockets";
+    public const string ScreenOverlayName = "ScreenOverlay";
+
+    /// <summary>The hint panel's middle: right of the opponent's grid and its statistics, in the grid's plane.</summary>
+    public static readonly Vector3 HintPosition = new(17.2f, 2.4f, -23.4f);
+
+    /// <summary>The centre panel's middle, in the gap between the opponent's grid and the far edge of the own grid.</summary>
+    public static readonly Vector3 CenterPanelPosition = new(0f, -4.3f, -21.5f);
+
+    /// <summary>Where the fly-pasts stand: their curves cross the sky in front of the opponent's grid, the first high, the second lower.</summary>
+    public static readonly Vector3[] VictoryRocketsPositions = [new(0f, -2f, -16f), new(0f, -5.5f, -12f)];
+
+    private static readonly GameState[] HintStates = [GameState.PLACING_FIRST_SHIP, GameState.PLACING_REMAINING_SHIPS, GameState.PLAYING];
+
+    /// <summary>The dark backing of the panels.</summary>
+    private static readonly Color PanelColor = new(0.06f, 0.08f, 0.12f, 0.82f);
+
+    public static void Build(World world, GameMaster master, BattleSceneParts battle)
+    {
+        // The panels lie parallel to the view, so perspective neither slants nor narrows their text.
+        Quaternion facing = world.Render.mainCamera?.node.rotation ?? Quaternion.Identity;
+        BuildHint(world, facing);
+        TutorialHelper tutorial = BuildTutorial(battle.theirs.view);
+        battle.battle.centerPanelController = BuildCenterPanel(world, facing, tutorial);
+        foreach (Vector3 at in VictoryRocketsPositions)
+        {
+            BuildVictoryRockets(world, at, battle.battle);
+        }
+        master.screenOverlay = BuildScreenOverlay(world);
+    }
+
+    private static void BuildHint(World world, Quaternion facing)
+    {
+        Node node = world.CreateNode(HintName, active: false);
+        node.layer = Layers.Ui;
+        node.position = HintPosition;
+        node.rotation = facing;
+        (ImageRenderer background, TextLabel text) = Panel(node, 0.7f, 10f);
+        LabelTranslator translator = text.node.AddComponent<TextMeshTranslator>();
+        GameHintController hint = node.Add(new GameHintController { image = background, textTranslator = translator });
+        // Each game starts afresh: the objective shows again at its first turn.
+        node.Add(new EnabledInGameStates { target = hint, states = HintStates });
+        node.SetActive(true);
+    }
+
+    private static TutorialHelper BuildTutorial(GridController theirs)
+    {
+        Node node = theirs.node.CreateChild(TutorialName, active: false);
+        TutorialHelper tutorial = node.Add(new TutorialHelper { labelPrefab = LineLabelTemplate.Create("TutorialLabel"), gridController = theirs });
+        node.SetActive(true);
+        return tutorial;
+    }
+
+    private static CenterPanelController BuildCenterPanel(World world, Quaternion facing, TutorialHelper tutorial)
+    {
+        Node node = world.CreateNode(CenterPanelName, active: false);
+        node.layer = Layers.Ui;
+        node.position = CenterPanelPosition;
+        node.rotation = facing;
+
+        Node waiting = node.CreateChild("Waiting");
+        (_, TextLabel waitingText) = Panel(waiting, 0.5f, 0f);
+        waitingText.node.Add(new TranslatedArgumentsLabel
+        {
+            translationKey = new TranslationKey("EXPLANATION_WAITING_FOR_OPPONENT_TO_FIRE", null),
+            argumentKeys = ["EXPLANATION_YOUR_OPPONENT"],
+        });
+
+        Node warning = node.CreateChild("Warning");
+        (ImageRenderer warningBackground, TextLabel warningText) = Panel(warning, 0.7f, 0f);
+        warningText.node.Add(new TextMeshTranslator { translationKey = new TranslationKey("ANNOUNCE_INCOMING_MISSILE", null) });
+
+        node.Add(new AudioSource { clip = GameSounds.MissileWarning });
+        node.Add(new Animator { controller = CenterPanelLook.CreateController() });
+        node.Add(new CenterPanelLook { waiting = waiting, warning = warning, warningPanel = warningBackground });
+        CenterPanelController panel = node.Add(new CenterPanelController { tutorialHelper = tutorial });
+        node.SetActive(true);
+        return panel;
+    }
+
+    private static void BuildVictoryRockets(World world, Vector3 position, BattleController battle)
+    {
+        Node node = world.CreateNode(VictoryRocketsName + " " + position.Z.ToString(System.Globalization.CultureInfo.InvariantCulture), active: false);
+        node.position = position;
+        node.Add(new VictoryRocketsController
+        {
+            bezierPrefab = new Template("Bezier", BattleTemplates.BuildBezier),
+            rocketOursPrefab = battle.rocketPrefabOurs,
+            rocketTheirsPrefab = battle.rocketPrefabTheirs,
+        });
+        node.SetActive(true);
+    }
+
+    private static ScreenOverlayController BuildScreenOverlay(World world)
+    {
+        Node overlay = world.CreateNode(ScreenOverlayName, active: false);
+        overlay.layer = Layers.Ui;
+        overlay.AddComponent<FollowMainCamera>();
+        // Sizes in points of a label a unit in front of the eyes: about six pixels each in a 720-pixel view.
+        Node topLeft = overlay.CreateChild("Top Left");
+        Node status = OverlayText(topLeft, "Status", 0f, 2.2f, TextAnchor.UpperLeft);
+        status.AddComponent<GameStateTextController>();
+        Node version = OverlayText(topLeft, "Version", -0.03f, 1.8f, TextAnchor.UpperLeft);
+        version.Add(new BuildVersionTextController { translationKey = new TranslationKey("OVERLAY_VERSION", null) });
+        Node watermark = OverlayText(topLeft, "Watermark", 0f, 3.2f, TextAnchor.UpperLeft);
+        watermark.Add(new TextMeshTranslator { translationKey = new TranslationKey("OVERLAY_WATERMARK", null) });
+
+        Node bottomRight = overlay.CreateChild("Bottom Right");
+        Node keys = OverlayText(bottomRight, "Keyboard Help", 0f, 2.1f, TextAnchor.LowerRight);
+        keys.Add(new KeyboardHelpTextController { translationKey = new TranslationKey("OVERLAY_KEYBOARD_HELP", null) });
+
+        ScreenOverlayController controller = overlay.Add(new ScreenOverlayController
+        {
+            topLeft = topLeft,
+            bottomRight = bottomRight,
+            hiddenInScreenshots = [status, version, keys],
+            shownInScreenshots = [watermark],
+        });
+        overlay.SetActive(true);
+        return controller;
+    }
+
+    private static Node OverlayText(Node corner, string name, float down, float fontSize, TextAnchor anchor)
+    {
+        Node node = corner.CreateChild(name);
+        node.layer = Layers.Ui;
+        node.localPosition = new Vector3(0, down, 0);
+        node.Add(new TextLabel
+        {
+            fontSize = fontSize,
+            anchor = anchor,
+            alignment = anchor == TextAnchor.LowerRight ? TextAlignment.Right : TextAlignment.Left,
+            color = new Color(1f, 1f, 1f, 0.85f),
+        });
+        return node;
+    }
+
+    /// <summary>A dark panel sized to its text, the text in front of it.</summary>
+    private static (ImageRenderer background, TextLabel text) Panel(Node parent, float lineHeight, float maxWidth)
+    {
+        Node back = parent.CreateChild("Background");
+        back.layer = Layers.Ui;
+        ImageRenderer image = back.Add(new ImageRenderer { color = PanelColor });
+        Node textNode = parent.CreateChild("Text");
+        textNode.layer = Layers.Ui;
+        textNode.localPosition = new Vector3(0, 0, 0.02f);
+        TextLabel text = textNode.Add(new TextLabel { fontSize = lineHeight * 100f, maxWidth = maxWidth });
+        back.Add(new TextBackdrop { text = text, padding = new Vector2(lineHeight * 0.6f, lineHeight * 0.45f) });
+        return (image, text);
+    }
+}

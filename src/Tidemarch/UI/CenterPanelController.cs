@@ -1,0 +1,156 @@
+using Tidemarch.Battle;
+using Tidemarch.Diagnostics;
+using Tidemarch.Engine;
+using Tidemarch.Engine.Animation;
+using Tidemarch.Engine.Audio;
+using Tidemarch.Flow;
+
+namespace Tidemarch.UI;
+
+/// <summary>
+/// The panel between the grids: it shows that the opponent is taking its turn, and warns of
+/// rockets coming in. It decides when; its animation decides how, and sets the panel's volume,
+/// which the sound follows together with the channel of the rockets.
+/// </summary>
+public sealed class CenterPanelController : Component, IMissileWarning
+{
+    public static readonly string WaitingForOpponentBoolProperty = "WaitingForOpponent";
+    public static readonly string MissileWarningTriggerProperty = "MissileWarning";
+
+    /// <summary>The channel whose volume the warning follows.</summary>
+    public const VolumeType Channel = VolumeType.LOUD_SFX;
+
+    private readonly Action<GameState> gameStateHandler;
+    private readonly Action<BattleState> battleStateHandler;
+    private readonly Action<VolumeType, float> volumeHandler;
+    private GameMaster? subscribedMaster;
+    private BattleController? subscribedBattle;
+
+    public CenterPanelController()
+    {
+        gameStateHandler = OnGameStateChange;
+        battleStateHandler = OnBattleState;
+        volumeHandler = OnVolumeChange;
+    }
+
+    /// <summary>The level of the panel's sound, written by its animation.</summary>
+    public float volume { get; set; }
+
+    /// <summary>The volume of the rockets' channel.</summary>
+    public float channelVolume { get; private set; } = 1f;
+
+    /// <summary>Asked to take its label away a little later when the panel waits or warns.</summary>
+    public TutorialHelper? tutorialHelper { get; set; }
+
+    public BattleState battleState { get; private set; }
+
+    public GameState gameState { get; private set; }
+
+    public AudioSource? source { get; private set; }
+
+    public Animator? animator { get; private set; }
+
+    public bool waitingForOpponent => animator?.GetBool(WaitingForOpponentBoolProperty) ?? false;
+
+    protected override void Awake()
+    {
+        animator = GetComponent<Animator>();
+        source = GetComponent<AudioSource>();
+        MatchVolume();
+    }
+
+    protected override void OnEnable()
+    {
+        GameMaster master = RequireService<GameMaster>();
+        BattleController battle = RequireService<BattleController>();
+        subscribedMaster = master;
+        subscribedBattle = battle;
+        master.VolumeChange.Subscribe(volumeHandler);
+        master.GameStateChange.Subscribe(gameStateHandler);
+        battle.BattleState.Subscribe(battleStateHandler);
+    }
+
+    protected override void OnDisable()
+    {
+        if (subscribedMaster is GameMaster master)
+        {
+            master.VolumeChange.Unsubscribe(volumeHandler);
+            master.GameStateChange.Unsubscribe(gameStateHandler);
+            subscribedMaster = null;
+        }
+        subscribedBattle?.BattleState.Unsubscribe(battleStateHandler);
+        subscribedBattle = null;
+    }
+
+    // After the animator has run this frame, so the sound follows the level it set.
+    protected override void LateUpdate() => MatchVolume();
+
+    public void OnGameStateChange(GameState state)
+    {
+        gameState = state;
+        UpdateWaitingForOpponent();
+    }
+
+    public void OnBattleState(BattleState state)
+    {
+        battleState = state;
+        UpdateWaitingForOpponent();
+    }
+
+    /// <summary>Shows the opponent's turn exactly while a take-turns battle waits for the opponent to fire.</summary>
+    public void UpdateWaitingForOpponent()
+    {
+        GameStyle style = RequireService<GameMaster>().gameStyle;
+        switch (style)
+        {
+            case GameStyle.NONE:
+            case GameStyle.CHAOS_MODE:
+                animator?.SetBool(WaitingForOpponentBoolProperty, false);
+                return;
+            case GameStyle.TAKE_TURNS:
+                break;
+            default:
+                throw Unhandled.Value(style);
+        }
+        bool waiting = IsWaitingGameState() && battleState.whoseTurn != Whose.Ours && battleState.firing == 0 && battleState.loser == Whose.Nobody;
+        animator?.SetBool(WaitingForOpponentBoolProperty, waiting);
+        if (waiting)
+        {
+            tutorialHelper?.DelayedHide();
+        }
+    }
+
+    public bool IsWaitingGameState() => gameState switch
+    {
+        GameState.PLAYING => true,
+        GameState.INITIALIZING_APP or GameState.LOBBY_SELECT_NUM_PLAYERS or GameState.LOBBY_WAITING_FOR_OPPONENT
+            or GameState.PLACING_FIRST_SHIP or GameState.PLACING_REMAINING_SHIPS or GameState.GAME_WAS_TORN_DOWN
+            or GameState.SELECTING_GAME_STYLE or GameState.NEED_ACK_HEADPHONES => false,
+        _ => throw Unhandled.Value(gameState),
+    };
+
+    /// <summary>Plays the incoming-missile warning; its length is the animation's.</summary>
+    public void IssueWarning(float delay, float duration)
+    {
+        animator?.SetBool(WaitingForOpponentBoolProperty, false);
+        animator?.SetTrigger(MissileWarningTriggerProperty);
+        tutorialHelper?.DelayedHide();
+    }
+
+    public void MatchVolume()
+    {
+        if (source is not null)
+        {
+            source.volume = volume * channelVolume;
+        }
+    }
+
+    private void OnVolumeChange(VolumeType volumeType, float level)
+    {
+        if (volumeType == Channel)
+        {
+            channelVolume = level;
+            MatchVolume();
+        }
+    }
+}

@@ -1,0 +1,103 @@
+using Tidemarch.Diagnostics;
+using Tidemarch.Engine;
+using Tidemarch.Engine.Rendering;
+using Tidemarch.Engine.Timing;
+using Tidemarch.Flow;
+
+namespace Tidemarch.UI;
+
+/// <summary>
+/// A status line naming the current step of the game; a failure reason replaces it in red for a
+/// short while. The texts are fixed English, as a status line for whoever supports the player.
+/// </summary>
+public sealed class GameStateTextController : Component
+{
+    /// <summary>Game seconds a failure reason shows.</summary>
+    public const float FailureSeconds = 2.5f;
+
+    private readonly Action<GameState> gameStateHandler;
+    private Routine? failureRoutine;
+
+    public GameStateTextController() => gameStateHandler = OnGameStateChange;
+
+    public Color errorTextColor { get; set; } = new(1f, 0f, 0f, 1f);
+
+    public TextLabel? text { get; private set; }
+
+    public GameState gameState { get; private set; }
+
+    public string? failureReasonText { get; private set; }
+
+    public Color normalTextColor { get; private set; }
+
+    protected override void Awake()
+    {
+        text = GetComponent<TextLabel>();
+        normalTextColor = text?.color ?? Color.White;
+    }
+
+    protected override void OnEnable() => RequireService<GameMaster>().GameStateChange.Subscribe(gameStateHandler);
+
+    protected override void OnDisable() => FindService<GameMaster>()?.GameStateChange.Unsubscribe(gameStateHandler);
+
+    /// <summary>Shows <paramref name="reason"/> in red for a while, then the state's text again.</summary>
+    public void SetFailureReasonText(string reason)
+    {
+        StopRoutine(failureRoutine);
+        failureRoutine = StartRoutine(ShowFailure(reason));
+    }
+
+    public string GetText(GameState state)
+    {
+        if (failureReasonText is not null)
+        {
+            SetColor(errorTextColor);
+            return failureReasonText;
+        }
+        SetColor(normalTextColor);
+        return state switch
+        {
+            GameState.INITIALIZING_APP => "",
+            GameState.LOBBY_SELECT_NUM_PLAYERS => "",
+            GameState.LOBBY_WAITING_FOR_OPPONENT => "",
+            GameState.PLACING_FIRST_SHIP => "Placing first ship.",
+            GameState.PLACING_REMAINING_SHIPS => "Placing remaining ships.",
+            GameState.GAME_WAS_TORN_DOWN => "Game has ended.",
+            GameState.SELECTING_GAME_STYLE => "Selecting game style.",
+            GameState.PLAYING => "Game is ready.",
+            GameState.NEED_ACK_HEADPHONES => "",
+            _ => throw Unhandled.Value(state),
+        };
+    }
+
+    private void OnGameStateChange(GameState state)
+    {
+        gameState = state;
+        Refresh();
+    }
+
+    private void Refresh()
+    {
+        if (text is not null)
+        {
+            text.text = GetText(gameState);
+        }
+    }
+
+    private void SetColor(Color color)
+    {
+        if (text is not null)
+        {
+            text.color = color;
+        }
+    }
+
+    private IEnumerator<Wait> ShowFailure(string reason)
+    {
+        failureReasonText = reason;
+        Refresh();
+        yield return Wait.ForSeconds(FailureSeconds);
+        failureReasonText = null;
+        Refresh();
+    }
+}

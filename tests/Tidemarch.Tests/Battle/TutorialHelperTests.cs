@@ -1,0 +1,145 @@
+using System.Numerics;
+using Tidemarch.Battle;
+using Tidemarch.Content.Scenes;
+using Tidemarch.Engine.Hosting;
+using Tidemarch.Engine.Platform;
+using Tidemarch.Flow;
+using Tidemarch.Tests.Engine;
+
+namespace Tidemarch.Tests.Battle;
+
+public sealed class TutorialHelperTests
+{
+    /// <summary>What the tutorial's label shows right after each strike.</summary>
+    private sealed record Seen(Whose atWhose, StrikeResult result, bool showing, string? key, Position? at, string text);
+
+    private static TutorialHelper Tutorial(BattleGame game) =>
+        game.theirs.node.GetComponentInChildren<TutorialHelper>(includeInactive: true)!;
+
+    private static List<Seen> Watch(BattleGame game, TutorialHelper tutorial)
+    {
+        var seen = new List<Seen>();
+        game.battle.StrikeOccurred += (whose, boat, position, result) => seen.Add(new Seen(whose, result, tutorial.labelShowing,
+            tutorial.labelKey, tutorial.labelPosition, tutorial.label!.label!.text));
+        return seen;
+    }
+
+    /// <summary>Fires at a tile on the player's turn and runs until the opponent's answer has landed.</summary>
+    private static void Exchange(BattleGame game, Position cell, List<Seen> seen)
+    {
+        game.Require(() => game.battle.IsGridReady());
+        int before = seen.Count;
+        Assert.True(game.Fire(cell));
+        game.Require(() => seen.Count >= before + 2 || game.battle.battleState.loser != Whose.Nobody);
+    }
+
+    [Fact]
+    public void A_new_player_is_told_of_the_first_misses_led_to_the_submarine_along_it_to_its_sinking_and_then_left_alone()
+    {
+        using var game = new BattleGame(frame: 0.25f);
+        TutorialHelper tutorial = Tutorial(game);
+        // The real centre panel, whose warnings take the label away a little later.
+        game.battle.centerPanelController = game.host.World.FindObjectOfType<Tidemarch.UI.CenterPanelController>();
+        Assert.True(tutorial.node.activeInHierarchy);
+        List<Seen> seen = Watch(game, tutorial);
+        game.Start(GameStyle.TAKE_TURNS);
+        Boat submarine = game.theirs.grid!.boats[4];
+        Assert.Equal("submarine", submarine.config.key);
+        Position[] water = game.TheirWater().Where(p => p.y >= 5).ToArray();
+
+        Exchange(game, water[0], seen);
+        Exchange(game, water[1], seen);
+        Assert.Equal(new Seen(Whose.Theirs, StrikeResult.MISS, true, TutorialHelper.TILE_MISS, water[0], "<color='#006BFF'>Miss</color>"), seen[0]);
+        // After one miss the opponent's landing has nothing to suggest.
+        Assert.False(seen[1].showing);
+        Assert.Equal((true, TutorialHelper.TILE_MISS, water[1]), (seen[2].showing, seen[2].key, seen[2].at));
+        // Two misses: the landing of the answer points at the submarine's first tile.
+        Assert.Equal((true, TutorialHelper.AIM_FIRST_HIT, submarine.positions[0]), (seen[3].showing, seen[3].key, seen[3].at));
+        Assert.Equal("Aim here for a\nguaranteed hit", seen[3].text);
+        // The suggestion waits for the player, however long they think.
+        game.Run(10);
+        Assert.True(tutorial.labelShowing, "the suggestion went away before the player fired");
+
+        Assert.True(game.Fire(submarine.positions[0]));
+        Assert.False(tutorial.labelShowing, "the suggestion stayed after the player fired");
+        game.Require(() => seen.Count >= 6);
+        Assert.Equal((true, TutorialHelper.TILE_HIT, submarine.positions[0]), (seen[4].showing, seen[4].key, seen[4].at));
+        Assert.Equal((true, TutorialHelper.AIM_NEXT_HIT, submarine.positions[1]), (seen[5].showing, seen[5].key, seen[5].at));
+        Exchange(game, submarine.positions[1], seen);
+        Assert.Equal((true, TutorialHelper.AIM_LAST_HIT, submarine.positions[2]), (seen[7].showing, seen[7].key, seen[7].at));
+        Assert.Equal("Aim here to sink your\nopponent's Submarine", seen[7].text);
+        Exchange(game, submarine.positions[2], seen);
+        Assert.Equal((StrikeResult.HIT_AND_SUNK, true, TutorialHelper.YOU_SUNK_OPPONENT_SHIP, submarine.positions[2]),
+            (seen[8].result, seen[8].showing, seen[8].key, seen[8].at));
+        Assert.Equal("You sunk your opponent's\nSubmarine!", seen[8].text);
+
+        // Once a ship is sunk: no suggestion, the third miss is not labelled, nor is a hit.
+        Position otherBoat = game.theirs.grid!.boats[0].positions[0];
+        Exchange(game, water[2], seen);
+        Exchange(game, otherBoat, seen);
+        Assert.All(seen.Skip(9), s => Assert.False(s.showing, s.ToString()));
+    }
+
+    [Fact]
+    public void The_label_hangs_on_the_struck_tile_towards_the_middle_of_the_grid_and_goes_three_seconds_after_the_opponent_takes_its_turn()
+    {
+        using var game = new BattleGame(frame: 0.25f);
+        TutorialHelper tutorial = Tutorial(game);
+        game.battle.centerPanelController = game.host.World.FindObjectOfType<Tidemarch.UI.CenterPanelController>();
+        List<Seen> seen = Watch(game, tutorial);
+        game.Start(GameStyle.TAKE_TURNS);
+        Position corner = game.TheirWater().First(p => p.x >= 6 && p.y < 5);
+        game.Require(() => game.battle.IsGridReady());
+        Assert.True(game.Fire(corner));
+        game.Require(() => seen.Count == 1);
+
+        Vector3 target = tutorial.labelAttachPoint!.position;
+        Vector3 cell = game.theirs.CellCentre(corner);
+        Assert.True(Vector3.Distance(target, cell) < 0.05f, $"the label points at {target}, the tile's centre is {cell}");
+        Vector3 canvas = tutorial.label!.canvas!.position - target;
+        // Right half and upper half of the grid: the panel lies to the left and below, nearer the player.
+        Assert.Equal((-1.3f, -1.2f), (MathF.Round(Vector3.Dot(canvas, game.theirs.node.right), 3), MathF.Round(Vector3.Dot(canvas, game.theirs.node.up), 3)));
+        Assert.True(Vector3.Dot(canvas, -game.theirs.node.forward) > 1.9f, "the panel is not in front of the grid");
+        Assert.True(tutorial.label.onTheLeft);
+
+        // The centre panel now shows the opponent's turn and asks the label to go 3 s later.
+        double turnPassed = game.states.Last(s => s.state.whoseTurn == Whose.Theirs && s.state.firing == 0).at;
+        game.Require(() => !tutorial.labelShowing);
+        Assert.InRange(game.now - turnPassed, 3.0, 3.0 + game.frame + 1e-6);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 1.3f, -1.2f)]
+    [InlineData(9, 2, -1.3f, -1.2f)]
+    [InlineData(5, 5, 1.3f, 1.2f)]
+    [InlineData(6, 4, -1.3f, -1.2f)]
+    [InlineData(11, 9, -1.3f, 1.2f)]
+    public void The_panel_of_a_tile_lies_towards_the_middle_of_the_grid(int x, int y, float right, float up)
+    {
+        Vector3 offset = TutorialHelper.CanvasOffset(new Position(x, y));
+        Assert.Equal((right, up, 2f), (offset.X, offset.Y, offset.Z));
+    }
+
+    [Fact]
+    public void A_player_who_has_finished_a_game_gets_no_tutorial_and_the_log_says_so()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("player-store.txt"), "tidemarch-store 1\nint GAMES_PLAYED 1\nend 1\n");
+        PlatformSettings settings = HeadlessHost.FreshSettings();
+        settings.DataFolder = folder.Path;
+        using var log = new LogCapture();
+        using var game = new BattleGame(frame: 0.25f, settings: settings);
+        TutorialHelper tutorial = Tutorial(game);
+        Assert.Contains("Disabling tutorial", log.Infos);
+        Assert.False(tutorial.node.activeInHierarchy);
+        List<Seen> seen = Watch(game, tutorial);
+        game.Start(GameStyle.TAKE_TURNS);
+        foreach (Position cell in game.TheirWater().Take(3))
+        {
+            Exchange(game, cell, seen);
+        }
+        Assert.Equal(6, seen.Count);
+        Assert.All(seen, s => Assert.False(s.showing));
+        Assert.Null(tutorial.labelKey);
+    }
+}

@@ -1,0 +1,65 @@
+using Tidemarch.Battle;
+using Tidemarch.Content.Scenes;
+using Tidemarch.Engine;
+using Tidemarch.Engine.Input;
+using Tidemarch.Engine.Rendering;
+using Tidemarch.I18N;
+using Tidemarch.UI;
+
+namespace Tidemarch.Tests.UI;
+
+public sealed class LocaleButtonTests
+{
+    [Fact]
+    public void The_menus_language_button_cycles_the_four_languages_and_every_text_shown_follows_at_once()
+    {
+        using MenuGame menus = MenuGame.InLobby();
+        Locale.LOCALE = Locale.en_US;
+        menus.Game.Host.PressKey(Key.E);
+        menus.Game.Host.RunFor(0.1);
+        Node menu = menus.Panel.node.Find(MenuScene.MenuName)!;
+        SlabButtonController button = menu.Find("Locale/" + MenuScene.LocaleButtonName)!.GetComponent<SlabButtonController>()!;
+        TextLabel caption = button.node.GetComponentInChildren<LocaleButtonController>()!.text!;
+        TextLabel forfeit = menu.Find("Button Forfeit")!.GetComponentInChildren<TextLabel>()!;
+        TextLabel keys = menus.Game.World.FindObjectOfType<Tidemarch.Flow.KeyboardHelpTextController>()!.node.GetComponent<TextLabel>()!;
+        Assert.Equal(("English", "Forfeit Now"), (caption.text, forfeit.text));
+        Assert.StartsWith("<color='#D9802F'>Keyboard shortcuts:</color>\nm = Toggle music", keys.text);
+
+        (string language, string forfeitText, string keyHeading)[] expected =
+        [
+            ("Nederlands", "Nu opgeven", "Sneltoetsen:"),
+            ("Español", "Abandonar ahora", "Atajos de teclado:"),
+            ("日本語", "今すぐ降参", "キーボードショートカット："),
+            ("English", "Forfeit Now", "Keyboard shortcuts:"),
+        ];
+        foreach ((string language, string forfeitText, string keyHeading) in expected)
+        {
+            menus.Press(button);
+            Assert.Equal((language, language, forfeitText), (Locale.LOCALE.description, caption.text, forfeit.text));
+            Assert.Contains(keyHeading, keys.text);
+        }
+    }
+
+    [Fact]
+    public void A_hint_and_a_tutorial_label_on_screen_change_language_with_the_rest()
+    {
+        using var game = new Tidemarch.Tests.Battle.BattleGame(frame: 0.25f);
+        Locale.LOCALE = Locale.en_US;
+        game.ChooseGame(Tidemarch.Flow.GameStyle.TAKE_TURNS);
+        GameHintController hint = game.host.World.FindObjectOfType<GameHintController>()!;
+        TextLabel hintText = hint.textTranslator!.node.GetComponent<TextLabel>()!;
+        Assert.Equal("Arrange your ships\nto evade enemy missles.", hintText.text);
+        Tidemarch.I18N.I18N.DoNextLocale();
+        Assert.Equal("Plaats uw schepen zo dat ze\nvijandelijke raketten ontwijken.", hintText.text);
+
+        game.StartBattle();
+        TutorialHelper tutorial = game.theirs.node.GetComponentInChildren<TutorialHelper>()!;
+        game.Require(() => game.battle.IsGridReady());
+        Assert.True(game.Fire(game.TheirWater().First()));
+        game.Require(() => tutorial.labelShowing);
+        Assert.Equal("<color='#006BFF'>Mis</color>", tutorial.label!.label!.text);
+        Tidemarch.I18N.I18N.DoNextLocale();
+        Tidemarch.I18N.I18N.DoNextLocale();
+        Assert.Equal("<color='#006BFF'>ハズレ</color>", tutorial.label.label.text);
+    }
+}

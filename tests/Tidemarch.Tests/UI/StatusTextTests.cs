@@ -1,0 +1,86 @@
+using Tidemarch.Content.Scenes;
+using Tidemarch.Engine;
+using Tidemarch.Engine.Platform;
+using Tidemarch.Engine.Rendering;
+using Tidemarch.Flow;
+using Tidemarch.I18N;
+using Tidemarch.Tests.Flow;
+using Tidemarch.UI;
+
+namespace Tidemarch.Tests.UI;
+
+public sealed class StatusTextTests
+{
+    private static readonly Color Red = new(1f, 0f, 0f, 1f);
+
+    private static bool Under(Node node, Node ancestor)
+    {
+        for (Node? n = node; n is not null; n = n.parentNode)
+        {
+            if (n == ancestor)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    [Theory]
+    [InlineData(GameState.INITIALIZING_APP, "")]
+    [InlineData(GameState.LOBBY_SELECT_NUM_PLAYERS, "")]
+    [InlineData(GameState.LOBBY_WAITING_FOR_OPPONENT, "")]
+    [InlineData(GameState.PLACING_FIRST_SHIP, "Placing first ship.")]
+    [InlineData(GameState.PLACING_REMAINING_SHIPS, "Placing remaining ships.")]
+    [InlineData(GameState.GAME_WAS_TORN_DOWN, "Game has ended.")]
+    [InlineData(GameState.SELECTING_GAME_STYLE, "Selecting game style.")]
+    [InlineData(GameState.PLAYING, "Game is ready.")]
+    [InlineData(GameState.NEED_ACK_HEADPHONES, "")]
+    public void The_status_line_names_each_step_in_fixed_english(GameState state, string text)
+    {
+        using var game = BootedGame.ToLobby();
+        GameStateTextController status = game.World.FindObjectOfType<GameStateTextController>()!;
+        Locale.LOCALE = Locale.ja_JP;
+        Assert.Equal(text, status.GetText(state));
+    }
+
+    [Fact]
+    public void A_failure_reason_shows_in_red_for_two_and_a_half_seconds_then_the_step_of_that_moment_returns()
+    {
+        using var game = BootedGame.ToLobby();
+        GameStateTextController status = game.World.FindObjectOfType<GameStateTextController>()!;
+        TextLabel text = status.text!;
+        Color normal = text.color;
+        game.Enter(GameState.SELECTING_GAME_STYLE);
+        Assert.Equal("Selecting game style.", text.text);
+
+        status.SetFailureReasonText("Lost the connection");
+        Assert.Equal(("Lost the connection", Red), (text.text, text.color));
+        game.Enter(GameState.PLACING_FIRST_SHIP);
+        Assert.Equal(("Lost the connection", Red), (text.text, text.color));
+        // A second reason replaces the first at once and keeps its own full time.
+        status.SetFailureReasonText("Opponent left");
+        Assert.Equal("Opponent left", text.text);
+        game.Host.RunFor(2.3);
+        Assert.Equal("Opponent left", text.text);
+        game.Host.RunFor(0.3);
+        Assert.Equal(("Placing first ship.", normal), (text.text, text.color));
+    }
+
+    [Fact]
+    public void The_version_labels_show_the_build_in_the_language_of_the_moment()
+    {
+        PlatformSettings settings = Tidemarch.Engine.Hosting.HeadlessHost.FreshSettings();
+        settings.Version = "4.5.6";
+        using var game = BootedGame.ToLobby(settings);
+        Assert.True(game.Host.RunUntil(() => game.World.FindObjectOfType<ControlPanelController>()!.currentPanel == 0, 3), "the lobby panel did not show");
+        Locale.LOCALE = Locale.en_US;
+        var labels = new List<BuildVersionTextController>();
+        game.World.FindObjectsOfType(labels, includeInactive: true);
+        Node overlay = game.World.FindObjectOfType<ScreenOverlayController>()!.node;
+        TextLabel onScreen = labels.Single(l => Under(l.node, overlay)).node.GetComponent<TextLabel>()!;
+        TextLabel onLobby = labels.Single(l => l.node.parentNode!.name == MenuScene.LobbyPanelName).node.GetComponent<TextLabel>()!;
+        Assert.Equal(("Version: 4.5.6", "Version: 4.5.6"), (onScreen.text, onLobby.text));
+        Locale.LOCALE = Locale.es_ES;
+        Assert.Equal(("Versión: 4.5.6", "Versión: 4.5.6"), (onScreen.text, onLobby.text));
+    }
+}
