@@ -20,22 +20,22 @@ public sealed class LocaleButtonTests
         Node menu = menus.Panel.node.Find(MenuScene.MenuName)!;
         SlabButtonController button = menu.Find("Locale/" + MenuScene.LocaleButtonName)!.GetComponent<SlabButtonController>()!;
         TextLabel caption = button.node.GetComponentInChildren<LocaleButtonController>()!.text!;
-        TextLabel forfeit = menu.Find("Button Forfeit")!.GetComponentInChildren<TextLabel>()!;
+        TextLabel exit = menu.Find(MenuScene.ExitButtonName)!.GetComponentInChildren<TextLabel>()!;
         TextLabel keys = menus.Game.World.FindObjectOfType<Tidemarch.Flow.KeyboardHelpTextController>()!.node.GetComponent<TextLabel>()!;
-        Assert.Equal(("English", "Forfeit Now"), (caption.text, forfeit.text));
+        Assert.Equal(("English", "Exit Now"), (caption.text, exit.text));
         Assert.StartsWith("<color='#D9802F'>Keyboard shortcuts:</color>\nm = Toggle music", keys.text);
 
-        (string language, string forfeitText, string keyHeading)[] expected =
+        (string language, string exitText, string keyHeading)[] expected =
         [
-            ("Nederlands", "Nu opgeven", "Sneltoetsen:"),
-            ("Español", "Abandonar ahora", "Atajos de teclado:"),
-            ("日本語", "今すぐ降参", "キーボードショートカット："),
-            ("English", "Forfeit Now", "Keyboard shortcuts:"),
+            ("Nederlands", "Nu afsluiten", "Sneltoetsen:"),
+            ("Español", "Salir ahora", "Atajos de teclado:"),
+            ("日本語", "今すぐ終了", "キーボードショートカット："),
+            ("English", "Exit Now", "Keyboard shortcuts:"),
         ];
-        foreach ((string language, string forfeitText, string keyHeading) in expected)
+        foreach ((string language, string exitText, string keyHeading) in expected)
         {
             menus.Press(button);
-            Assert.Equal((language, language, forfeitText), (Locale.LOCALE.description, caption.text, forfeit.text));
+            Assert.Equal((language, language, exitText), (Locale.LOCALE.description, caption.text, exit.text));
             Assert.Contains(keyHeading, keys.text);
         }
     }
@@ -48,7 +48,7 @@ public sealed class LocaleButtonTests
         game.ChooseGame(Tidemarch.Flow.GameStyle.TAKE_TURNS);
         GameHintController hint = game.host.World.FindObjectOfType<GameHintController>()!;
         TextLabel hintText = hint.textTranslator!.node.GetComponent<TextLabel>()!;
-        Assert.Equal("Arrange your ships\nto evade enemy missles.", hintText.text);
+        Assert.Equal("Arrange your ships\nto evade enemy missiles.", hintText.text);
         Tidemarch.I18N.I18N.DoNextLocale();
         Assert.Equal("Plaats uw schepen zo dat ze\nvijandelijke raketten ontwijken.", hintText.text);
 
