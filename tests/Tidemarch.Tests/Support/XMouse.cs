@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Tidemarch.Engine.Input;
+using KeyName = Tidemarch.Engine.Input.Key;
 
 namespace Tidemarch.Tests.Support;
 
@@ -64,18 +65,29 @@ public sealed class XMouse
         }
     }
 
-    /// <summary>Presses a letter key of the keyboard once, held until the game has seen it go down.</summary>
+    /// <summary>Presses a key of the keyboard once, held until the game has seen it go down, and lets go once it has seen that too.</summary>
     public void Key(Key key)
     {
-        string name = key.ToString();
-        if (name.Length != 1)
+        string name = Press(key);
+        Send(new Regex("^Key " + key + " up$"), "keyup", name);
+    }
+
+    /// <summary>Presses a key that ends the program, such as Escape: held until the game has seen it, then let go without waiting.</summary>
+    public void KeyThatQuits(Key key) => Run("keyup", Press(key));
+
+    /// <summary>Sends the key down and waits until the game has seen it; the key's name for xdotool.</summary>
+    private string Press(Key key)
+    {
+        string name = key switch
         {
-            throw new ArgumentException("Only the letter keys are pressed here, not " + name, nameof(key));
-        }
+            >= KeyName.A and <= KeyName.Z => key.ToString().ToLowerInvariant(),
+            KeyName.Escape => "Escape",
+            _ => throw new ArgumentException("No xdotool name is known here for " + key, nameof(key)),
+        };
         // Without a window manager nothing gives the window the keyboard focus; the X server's keys go to the focused window.
         Run("windowfocus", "--sync", window);
-        Send(new Regex("^Key " + name + " down$"), "keydown", name.ToLowerInvariant());
-        Send(new Regex("^Key " + name + " up$"), "keyup", name.ToLowerInvariant());
+        Send(new Regex("^Key " + key + " down$"), "keydown", name);
+        return name;
     }
 
     private int Down() => Send(Seen("down", at), "mousedown", "1");
