@@ -57,7 +57,7 @@ public sealed class XMouse
     }
 
     /// <summary>Moves the pointer, unless it is there already, and waits until the game has seen it there.</summary>
-    public void MoveTo((int x, int y) point)
+    private void MoveTo((int x, int y) point)
     {
         if (point != at)
         {
