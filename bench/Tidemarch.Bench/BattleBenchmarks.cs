@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Tidemarch.Battle;
 using Tidemarch.Diagnostics;
-using Tidemarch.Engine.Diagnostics;
 using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Platform;
 using Tidemarch.Protocol;
@@ -19,7 +18,6 @@ public class BattleBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Log.EchoToConsole = false;
         dataFolder = HeadlessHost.FreshSettings().DataFolder;
         aiHost = new HeadlessHost(4);
         ai = aiHost.World.CreateNode("ai").AddComponent<GameAi>();

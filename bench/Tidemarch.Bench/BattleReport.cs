@@ -3,7 +3,6 @@ using System.Globalization;
 using Tidemarch.Battle;
 using Tidemarch.Diagnostics;
 using Tidemarch.Engine;
-using Tidemarch.Engine.Diagnostics;
 using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Platform;
 using Tidemarch.Flow;
@@ -22,7 +21,6 @@ public static class BattleReport
 
     public static void Run(TextWriter output, int games = 200, int fleets = 10_000)
     {
-        Log.EchoToConsole = false;
         GamesPerSecond(output, games);
         BattleFrames(output, GameStyle.TAKE_TURNS);
         BattleFrames(output, GameStyle.CHAOS_MODE);

@@ -22,6 +22,8 @@ public static class Program
             return 2;
         }
         PlatformSettings settings = parsed.Settings!;
+        // A player who starts the game from a terminal sees its log there too.
+        Log.EchoToConsole = true;
         Log.OpenFile(Path.Combine(settings.DataFolder, Utils.LogFileName));
         try
         {

@@ -4,7 +4,6 @@ using System.Numerics;
 using Raylib_cs;
 using Tidemarch.Battle;
 using Tidemarch.Engine;
-using Tidemarch.Engine.Diagnostics;
 using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Platform;
 using Mesh = Tidemarch.Engine.Rendering.Mesh;
@@ -33,7 +32,6 @@ public static class WindowReport
 
     public static void Run(TextWriter output)
     {
-        Log.EchoToConsole = false;
         BattleFrame(output);
         Startup(output);
     }
@@ -41,7 +39,6 @@ public static class WindowReport
     /// <summary>The child process of a start-up measurement: prints the milliseconds from process start to the first drawn frame.</summary>
     public static void FirstFrame(string what, TextWriter output)
     {
-        Log.EchoToConsole = false;
         if (what == "bare")
         {
             Rl.SetTraceLogLevel(TraceLogLevel.Warning);

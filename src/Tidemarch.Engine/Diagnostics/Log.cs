@@ -10,7 +10,7 @@ public static class Log
 {
     private static readonly object Gate = new();
     private static StreamWriter? file;
-    private static bool console = true;
+    private static bool console;
 
     /// <summary>Raised for every message, on the thread that wrote it.</summary>
     public static event Action<LogLevel, string>? MessageReceivedThreaded;
@@ -18,7 +18,7 @@ public static class Log
     /// <summary>Where the log file is written, or null while no file is open.</summary>
     public static string? FilePath { get; private set; }
 
-    /// <summary>Whether messages are echoed to standard error.</summary>
+    /// <summary>Whether messages are echoed to standard error: off unless the executable turns it on, so tests and tools print only their own results.</summary>
     public static bool EchoToConsole
     {
         get { lock (Gate) { return console; } }

@@ -22,7 +22,7 @@ public sealed class StepReport : Component
 {
     public const string NodeName = "StepReport";
 
-    /// <summary>Real seconds a step is left to settle (fades, panel moves) before it is reported.</summary>
+    /// <summary>Real seconds a step is left to settle (fades, panel moves) before it is reported, once its grid has all its tiles.</summary>
     public const double SettleSeconds = 1.2;
 
     private readonly List<SlabButtonController> buttons = [];
@@ -57,7 +57,7 @@ public sealed class StepReport : Component
             pending = step;
             due = world.time.realtimeSinceStartup + SettleSeconds;
         }
-        if (pending != reported && world.time.realtimeSinceStartup >= due)
+        if (pending != reported && world.time.realtimeSinceStartup >= due && TilesBuilt(master))
         {
             reported = pending;
             Report(reported, master);
@@ -80,6 +80,28 @@ public sealed class StepReport : Component
         Log.Info("Step screenshot: " + path);
         world.Render.RequestScreenshot(path);
         Log.Info("Step " + step + " reported");
+    }
+
+    /// <summary>Whether the grid the step lists has all its tiles: they are built a few a frame, and a slow machine draws few frames.</summary>
+    private bool TilesBuilt(GameMaster master)
+    {
+        if (master.isMenuShowing || BattleController.instance is not BattleController battle)
+        {
+            return true;
+        }
+        GridController? grid = master.masterGameState switch
+        {
+            GameState.PLACING_FIRST_SHIP or GameState.PLACING_REMAINING_SHIPS => battle.gridOursController,
+            GameState.PLAYING => battle.gridTheirsController,
+            _ => null,
+        };
+        if (grid is null)
+        {
+            return true;
+        }
+        tiles.Clear();
+        grid.node.GetComponentsInChildren(tiles);
+        return tiles.Count == Utils.GRID_SIZE.x * Utils.GRID_SIZE.y;
     }
 
     private void LogButtons(Camera eye)

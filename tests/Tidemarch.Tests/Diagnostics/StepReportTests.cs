@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
+using Tidemarch.Battle;
+using Tidemarch.Diagnostics;
 using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Platform;
 using Tidemarch.Engine.Pointer;
@@ -17,10 +19,7 @@ public sealed partial class StepReportTests
     public void Each_settled_step_logs_pixels_where_the_pointer_finds_the_named_target()
     {
         PlatformSettings settings = HeadlessHost.FreshSettings();
-        settings.StepReport = true;
-        using BootedGame game = BootedGame.ToLobby(settings);
-        game.Master.DoSelectGameKind(nameof(GameKind.ONE_PLAYER_AI));
-        Assert.True(game.Host.RunUntil(() => game.Log.Infos.Contains("Step SELECTING_GAME_STYLE reported"), 10), "the style step was not reported");
+        using BootedGame game = ToStyleStep(settings);
 
         string[] infos = [.. game.Log.Infos];
         int from = Array.IndexOf(infos, "Step SELECTING_GAME_STYLE settled");
@@ -34,6 +33,38 @@ public sealed partial class StepReportTests
             Ray ray = game.Camera.ScreenPointToRay(pixel, settings.WindowWidth, settings.WindowHeight);
             Assert.True(game.World.Physics.Raycast(ray, 1000f, game.World.Pointer.eventMask, out RaycastHit hit), target.Value + " hits nothing");
             Assert.Equal(target.Groups[1].Value, "button " + hit.node.name);
+        }
+    }
+
+    [Fact]
+    public void A_step_that_lists_tiles_waits_for_all_of_them_when_the_machine_draws_few_frames()
+    {
+        using BootedGame game = ToStyleStep(HeadlessHost.FreshSettings());
+        game.Master.DoSelectGameStyle(nameof(GameStyle.TAKE_TURNS));
+
+        // Half a second a frame: the settling time passes in three frames, while the tiles are built a few a frame.
+        Assert.True(game.Host.RunUntil(() => game.Log.Infos.Contains("Step PLACING_FIRST_SHIP reported"), 60, frame: 0.5f), "the placing step was not reported");
+        string[] infos = [.. game.Log.Infos];
+        int from = Array.IndexOf(infos, "Step PLACING_FIRST_SHIP settled");
+        int to = Array.IndexOf(infos, "Step PLACING_FIRST_SHIP reported");
+        Assert.Equal(Utils.GRID_SIZE.x * Utils.GRID_SIZE.y, infos[from..to].Count(l => l.StartsWith("Target ours ", StringComparison.Ordinal)));
+    }
+
+    /// <summary>The game in step-report mode, the computer chosen in the lobby, once the style step is reported.</summary>
+    private static BootedGame ToStyleStep(PlatformSettings settings)
+    {
+        settings.StepReport = true;
+        BootedGame game = BootedGame.ToLobby(settings);
+        try
+        {
+            game.Master.DoSelectGameKind(nameof(GameKind.ONE_PLAYER_AI));
+            Assert.True(game.Host.RunUntil(() => game.Log.Infos.Contains("Step SELECTING_GAME_STYLE reported"), 10), "the style step was not reported");
+            return game;
+        }
+        catch
+        {
+            game.Dispose();
+            throw;
         }
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Tidemarch.Engine.Input;
+using KeyName = Tidemarch.Engine.Input.Key;
 
 namespace Tidemarch.Tests.Support;
 
@@ -55,7 +56,7 @@ public sealed class XMouse
     }
 
     /// <summary>Moves the pointer, unless it is there already, and waits until the game has seen it there.</summary>
-    public void MoveTo((int x, int y) point)
+    private void MoveTo((int x, int y) point)
     {
         if (point != at)
         {
@@ -63,17 +64,26 @@ public sealed class XMouse
         }
     }
 
-    /// <summary>Presses a letter key or Escape once, held until the game has seen it go down.</summary>
+    /// <summary>Presses a key of the keyboard once, held until the game has seen it go down, and lets go once it has seen that too.</summary>
     public void Key(Key key)
     {
-        string name = key.ToString();
-        string xName = key == Tidemarch.Engine.Input.Key.Escape ? "Escape"
-            : name.Length == 1 ? name.ToLowerInvariant()
-            : throw new ArgumentException("Only the letter keys and Escape are pressed here, not " + name, nameof(key));
+        string name = Press(key);
+        Send(new Regex("^Key " + key + " up$"), "keyup", name);
+    }
+
+    /// <summary>Sends the key down and waits until the game has seen it; the key's name for xdotool.</summary>
+    private string Press(Key key)
+    {
+        string name = key switch
+        {
+            >= KeyName.A and <= KeyName.Z => key.ToString().ToLowerInvariant(),
+            KeyName.Escape => "Escape",
+            _ => throw new ArgumentException("No xdotool name is known here for " + key, nameof(key)),
+        };
         // Without a window manager nothing gives the window the keyboard focus; the X server's keys go to the focused window.
         Run("windowfocus", "--sync", window);
-        Send(new Regex("^Key " + name + " down$"), "keydown", xName);
-        Send(new Regex("^Key " + name + " up$"), "keyup", xName);
+        Send(new Regex("^Key " + key + " down$"), "keydown", name);
+        return name;
     }
 
     private int Down() => Send(Seen("down", at), "mousedown", "1");

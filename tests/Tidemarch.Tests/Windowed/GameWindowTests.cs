@@ -1,3 +1,7 @@
+using Tidemarch.Content.Scenes;
+using System.Text.RegularExpressions;
+using Tidemarch.Diagnostics;
+using Tidemarch.Engine.Input;
 using Tidemarch.Tests.Raylib;
 using Tidemarch.Tests.Support;
 
@@ -10,18 +14,25 @@ public sealed class GameWindowTests
     private static readonly TimeSpan RunTimeout = TimeSpan.FromMinutes(3);
 
     [Fact]
-    public void The_real_game_opens_its_window_shows_sky_and_sea_after_the_first_fade_and_closes_cleanly()
+    public void The_real_game_opens_its_window_shows_sky_and_sea_once_the_lobby_has_settled_and_closes_cleanly_from_the_menus_exit()
     {
         DisplayRequirement.Check();
         using var folder = new GameRunFolder();
+        using var game = new RunningGame(RunTimeout, "--data-folder", folder.Path, "--screenshot-folder", folder.Path, "--step-report");
         folder.Check(() =>
         {
-            GameProcess.Result run = GameProcess.Run(RunTimeout,
-                "--data-folder", folder.Path, "--screenshot-folder", folder.Path, "--screenshot-at", "2", "--quit-after", "2.2");
+            string shot = folder.File(StepReport.FileName(1, "LOBBY_SELECT_NUM_PLAYERS"));
+            int reported = game.WaitFor(new Regex("^Step LOBBY_SELECT_NUM_PLAYERS reported$"), 0);
+            game.WaitFor(new Regex("^Wrote screenshot " + Regex.Escape(shot) + "$"), reported);
+            // Escape opens the menu on the desktop; its exit button ends the run.
+            XMouse mouse = XMouse.OverWindow("Tidemarch", game);
+            mouse.Key(Key.Escape);
+            Dictionary<string, (int x, int y)> menu = ReportedStep.Wait(game, "MENU", reported, [], out _);
+            mouse.Click(menu["button " + MenuScene.ExitButtonName]);
 
-            Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; it last printed:\n{run.Tail()}");
-            string shot = folder.File("tidemarch-2.0s.png");
-            Assert.True(File.Exists(shot), "no screenshot was written");
+            Assert.Equal(0, game.WaitForExit());
+            Assert.True(game.Find(new Regex("^Closed the window$"), reported, game.Mark) >= 0, "the window was not closed");
+            Assert.True(File.Exists(folder.LogFile), "no log file was written");
             PngImage image = PngImage.Load(shot);
             Assert.Equal((1280, 720), (image.Width, image.Height));
             Assert.True(image.DistinctColours() >= 3, $"the screenshot is nearly blank: {image.DistinctColours()} colours");
@@ -29,8 +40,6 @@ public sealed class GameWindowTests
             uint bottom = image.Pixel(640, 700);
             Assert.NotEqual(top, bottom);
             Assert.NotEqual(0x000000FFu, top);
-            Assert.True(run.Output.Contains("Closed the window", StringComparison.Ordinal), "the window was not closed");
-            Assert.True(File.Exists(folder.LogFile), "no log file was written");
         });
     }
 

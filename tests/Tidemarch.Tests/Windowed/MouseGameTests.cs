@@ -18,9 +18,6 @@ public sealed partial class MouseGameTests
     /// <summary>The one deadline of the whole game, generous for a machine busy with other work.</summary>
     private static readonly TimeSpan RunTimeout = TimeSpan.FromMinutes(6);
 
-    [GeneratedRegex(@"^Target (.+) at (\d+),(\d+)$")]
-    private static partial Regex TargetLine();
-
     [GeneratedRegex(@"^boat (\d) (\d+),(\d+) ([hv])(\d)$")]
     private static partial Regex BoatTarget();
 
@@ -87,24 +84,7 @@ public sealed partial class MouseGameTests
 
     /// <summary>Waits until the step is reported and returns its targets by name, noting its screenshot.</summary>
     private static Dictionary<string, (int x, int y)> Step(RunningGame game, string step, int from, List<string> shots, out int next)
-    {
-        int settled = game.WaitFor(new Regex("^Step " + step + " settled$"), from);
-        int reported = game.WaitFor(new Regex("^Step " + step + " reported$"), settled);
-        var targets = new Dictionary<string, (int x, int y)>();
-        foreach (string line in game.Lines(settled, reported))
-        {
-            if (TargetLine().Match(line) is { Success: true } m)
-            {
-                targets[m.Groups[1].Value] = (int.Parse(m.Groups[2].Value), int.Parse(m.Groups[3].Value));
-            }
-            else if (line.StartsWith("Step screenshot: ", StringComparison.Ordinal))
-            {
-                shots.Add(line["Step screenshot: ".Length..]);
-            }
-        }
-        next = reported + 1;
-        return targets;
-    }
+        => ReportedStep.Wait(game, step, from, shots, out next);
 
     /// <summary>Drags the first <paramref name="count"/> boats each to a place of open water, sweeping over the cells between.</summary>
     private static void DragBoats(XMouse mouse, Dictionary<string, (int x, int y)> targets, int count)

@@ -1,0 +1,28 @@
+using Tidemarch.Engine.Hosting;
+using Tidemarch.Engine.Platform;
+using Tidemarch.Tests.Flow;
+
+namespace Tidemarch.Tests.Diagnostics;
+
+public sealed class RunControlTests
+{
+    [Theory]
+    [InlineData(2.0f, 2.2f, 2.2)]
+    [InlineData(0.5f, 1.0f, 1.0)]
+    [InlineData(2.0f, 1.0f, 2.0)] // the run waits for its screenshot before it ends
+    public void The_screenshot_and_the_end_of_the_run_come_on_real_time(float screenshotAt, float quitAfter, double endsAt)
+    {
+        PlatformSettings settings = HeadlessHost.FreshSettings();
+        settings.ScreenshotFolder = "shots";
+        settings.ScreenshotAt = screenshotAt;
+        settings.QuitAfter = quitAfter;
+        using BootedGame game = BootedGame.Started(settings);
+        string shot = "would write screenshot " + Path.Combine("shots", "tidemarch-" + screenshotAt.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + "s.png");
+
+        Assert.True(game.Host.RunUntil(() => game.Log.Infos.Contains(shot), screenshotAt + 0.1), "no screenshot by " + screenshotAt + " s");
+        Assert.InRange(game.Host.Clock.Seconds, screenshotAt, screenshotAt + 0.05);
+        Assert.True(game.Host.RunUntil(() => game.World.hasQuit, endsAt + 0.1 - game.Host.Clock.Seconds), "the run did not end by " + endsAt + " s");
+        Assert.InRange(game.Host.Clock.Seconds, endsAt, endsAt + 0.05);
+        Assert.Single(game.Log.Infos, l => l.StartsWith("would write screenshot ", StringComparison.Ordinal));
+    }
+}

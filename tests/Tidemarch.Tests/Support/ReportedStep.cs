@@ -1,0 +1,32 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Tidemarch.Tests.Support;
+
+/// <summary>Reads one step of a --step-report run: where its targets are on the screen, and its screenshot.</summary>
+public static partial class ReportedStep
+{
+    [GeneratedRegex(@"^Target (.+) at (\d+),(\d+)$")]
+    private static partial Regex TargetLine();
+
+    /// <summary>Waits until the game has settled in <paramref name="step"/> and reported it; the targets by name, the line after the report in <paramref name="next"/>.</summary>
+    public static Dictionary<string, (int x, int y)> Wait(RunningGame game, string step, int from, List<string> shots, out int next)
+    {
+        int settled = game.WaitFor(new Regex("^Step " + Regex.Escape(step) + " settled$"), from);
+        int reported = game.WaitFor(new Regex("^Step " + Regex.Escape(step) + " reported$"), settled);
+        var targets = new Dictionary<string, (int x, int y)>();
+        foreach (string line in game.Lines(settled, reported))
+        {
+            if (TargetLine().Match(line) is { Success: true } m)
+            {
+                targets[m.Groups[1].Value] = (int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture));
+            }
+            else if (line.StartsWith("Step screenshot: ", StringComparison.Ordinal))
+            {
+                shots.Add(line["Step screenshot: ".Length..]);
+            }
+        }
+        next = reported + 1;
+        return targets;
+    }
+}
