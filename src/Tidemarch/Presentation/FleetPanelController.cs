@@ -152,7 +152,7 @@ public sealed class FleetPanelController : Component
     /// <summary>An emptied grid, as in the lobby after a game, leaves its panel neutral again.</summary>
     private void OnGridChanged() => OnBattleState(RequireService<BattleController>().battleState);
 
-    /// <summary>The ship's name beside it, in the side's colour, hung under the panel's parent so it faces the player as the panel does.</summary>
+    /// <summary>The ship's name beside it, in a light tint of the side's colour, hung under the panel's parent so it faces the player as the panel does.</summary>
     private Node CreateLabel(Template template, Node anchor, Whose whose, BoatConfiguration kind)
     {
         Node label = world.Instantiate(template, node.parentNode ?? node);
@@ -160,7 +160,8 @@ public sealed class FleetPanelController : Component
         label.rotation = node.rotation;
         if (label.GetComponentInChildren<TextLabel>() is TextLabel text)
         {
-            text.color = Utils.GetColor(whose);
+            // The side's colour lightened: the plain colour vanishes on a grid of the same hue.
+            text.color = Color.Lerp(Utils.GetColor(whose), Color.White, 0.75f);
             text.node.Add(new TextMeshTranslator { translationKey = kind.designationTranslationKey });
         }
         return label;

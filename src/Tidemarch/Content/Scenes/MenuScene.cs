@@ -101,8 +101,8 @@ public static class MenuScene
         master.controlPanelController = panelNode;
         nexus.SetActive(true);
         battle.ours.view.node.AddComponent<GridShipRepositionController>();
-        BuildStats(battle.theirs.view, "ARENA_YOUR_STATS", 45f);
-        BuildStats(battle.ours.view, "ARENA_OPPONENTS_STATS", 32f);
+        BuildStats(battle.theirs.view, "ARENA_YOUR_STATS", 52f);
+        BuildStats(battle.ours.view, "ARENA_OPPONENTS_STATS", 52f);
         DevModeSign(world);
     }
 
