@@ -81,6 +81,12 @@ public sealed class TextLabel : Component
     /// </summary>
     public Vector2 layoutSize { get; set; }
 
+    /// <summary>
+    /// The corners (lower left, upper right) of the drawn glyphs in the label's plane, in world
+    /// units, as the renderer last laid them out; empty before the first layout or without glyphs.
+    /// </summary>
+    public (System.Numerics.Vector2 min, System.Numerics.Vector2 max)? laidOutBounds { get; internal set; }
+
     /// <summary>Changes whenever something that moves the glyphs changes.</summary>
     public int layoutVersion { get; private set; }
 

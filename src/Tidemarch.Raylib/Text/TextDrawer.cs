@@ -56,6 +56,7 @@ internal sealed class TextDrawer : IDisposable
             if (cache.layoutVersion != pair.Key.layoutVersion || cache.atlasVersion != fonts.atlasVersion)
             {
                 layout.Build(pair.Key, fonts, cache.quads);
+                pair.Key.laidOutBounds = Bounds(cache.quads);
                 cache.layoutVersion = pair.Key.layoutVersion;
                 cache.atlasVersion = fonts.atlasVersion;
             }
@@ -98,6 +99,22 @@ internal sealed class TextDrawer : IDisposable
             float h = atlas.Height;
             Rendering.QuadWriter.Quad(atlas.Id, a, b, c, d, q.u0 / w, q.v0 / h, q.u1 / w, q.v1 / h, Rendering.ColorConversion.ToRaylib(color));
         }
+    }
+
+    private static (Vector2 min, Vector2 max)? Bounds(List<GlyphQuad> quads)
+    {
+        if (quads.Count == 0)
+        {
+            return null;
+        }
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (GlyphQuad q in quads)
+        {
+            min = Vector2.Min(min, new Vector2(q.x0, q.y0));
+            max = Vector2.Max(max, new Vector2(q.x1 + q.slant, q.y1));
+        }
+        return (min, max);
     }
 
     public void Dispose() => fonts.Dispose();

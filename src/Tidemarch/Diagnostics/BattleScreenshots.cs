@@ -2,6 +2,7 @@ using System.Globalization;
 using Tidemarch.Battle;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Diagnostics;
+using Tidemarch.Engine.Rendering;
 using Tidemarch.Protocol;
 
 namespace Tidemarch.Diagnostics;
@@ -88,6 +89,10 @@ public sealed class BattleScreenshots : Component
     {
         string path = Path.Combine(folder, FileName(battle, moment));
         Log.Info("Battle screenshot: " + path);
+        if (world.Render.mainCamera is Camera eye)
+        {
+            LabelReport.Write(world, eye);
+        }
         world.Render.RequestScreenshot(path);
     }
 

@@ -71,6 +71,7 @@ public sealed class StepReport : Component
         if (world.Render.mainCamera is Camera eye)
         {
             LogButtons(eye);
+            LabelReport.Write(world, eye);
             if (!master.isMenuShowing && FindService<BattleController>() is BattleController battle)
             {
                 LogGrids(eye, battle, master.masterGameState);

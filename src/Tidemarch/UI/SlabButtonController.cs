@@ -56,6 +56,13 @@ public sealed class SlabButtonController : Component, IPointerTarget
 
     public Color activatedColor { get; set; } = new(0, 0, 0, 1);
 
+    /// <summary>The caption on the slab; it turns dark on the bright focused colour.</summary>
+    public TextLabel? caption { get; set; }
+
+    public Color captionColor { get; set; } = Color.White;
+
+    public Color focusedCaptionColor { get; set; } = new(0.08f, 0.1f, 0.16f, 1);
+
     /// <summary>What a press does, in order.</summary>
     public List<Action> depressKorvelEvent { get; } = [];
 
@@ -101,6 +108,11 @@ public sealed class SlabButtonController : Component, IPointerTarget
     {
         FindService<GameMaster>()?.GameStateChange.Unsubscribe(OnGameStateChange);
         StopAllRoutines();
+        // A hidden button hears no pointer exit, so it must not come back focused.
+        if (animator?.controller is not null)
+        {
+            animator.SetBool(FocusedParameter, false);
+        }
     }
 
     public void SetLocked(bool isLocked)
@@ -129,6 +141,10 @@ public sealed class SlabButtonController : Component, IPointerTarget
         if (slabMaterial is not null)
         {
             slabMaterial.color = color;
+        }
+        if (caption is not null)
+        {
+            caption.color = buttonState == ButtonState.focused ? focusedCaptionColor : captionColor;
         }
     }
 

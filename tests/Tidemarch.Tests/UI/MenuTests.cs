@@ -23,6 +23,21 @@ public sealed class MenuTests
     }
 
     [Fact]
+    public void The_lobby_names_the_game_above_its_buttons_on_the_board()
+    {
+        using MenuGame menus = MenuGame.InLobby();
+        Node lobby = menus.PanelNamed(MenuScene.LobbyPanelName);
+        TextLabel title = lobby.Find(MenuScene.TitleName)!.GetComponent<TextLabel>()!;
+        Vector3 at = title.node.localPosition;
+
+        Assert.True(title.isActiveAndEnabled);
+        Assert.Equal("Tidemarch", title.text);
+        Assert.InRange(at.Y + title.worldFontSize * 0.5f, 0f, MenuScene.BoardSize.Y * 0.5f);
+        SlabButtonController vsCpu = menus.Button(MenuScene.LobbyPanelName, MenuScene.VsCpuButtonName);
+        Assert.True(at.Y - title.worldFontSize * 0.5f > vsCpu.node.localPosition.Y + 0.2f, "the title runs into the buttons");
+    }
+
+    [Fact]
     public void Forfeit_confirmed_closes_the_menu_and_ends_the_game()
     {
         using MenuGame menus = WithMenuOpen(GameState.PLAYING);

@@ -44,6 +44,58 @@ public sealed class SlabButtonTests
         Assert.Equal(GameState.SELECTING_GAME_STYLE, menus.Master.masterGameState);
     }
 
+    [Fact]
+    public void A_button_that_hides_under_the_pointer_is_not_focused_when_its_panel_shows_again()
+    {
+        using MenuGame menus = MenuGame.InLobby();
+        SlabButtonController vsCpu = menus.Button(MenuScene.LobbyPanelName, MenuScene.VsCpuButtonName);
+        menus.Game.Host.PointAt(vsCpu.node);
+        menus.Game.Host.RunFrames(3);
+        Assert.Equal(Yellow, vsCpu.slabMaterial!.color);
+
+        // The shortcut switches the panel at once, so the pointer never sees the button leave.
+        menus.Game.Host.PressKey(Key.Alpha1);
+        menus.RunUntilPanel(MenuScene.StylePanelName);
+        menus.Game.World.Pointer.ClearRay();
+        menus.Master.DoEndCurrentGame("back to the lobby");
+        menus.RunUntilPanel(MenuScene.LobbyPanelName);
+        menus.Game.Host.RunFrames(3);
+
+        Assert.Equal(SlabButtonLook.IdleState, vsCpu.animator!.currentState);
+        Assert.Equal(Grey, vsCpu.slabMaterial!.color);
+    }
+
+    [Fact]
+    public void The_caption_of_a_focused_slab_turns_dark_for_contrast_and_back_to_white_when_the_pointer_leaves()
+    {
+        using MenuGame menus = MenuGame.InLobby();
+        SlabButtonController vsCpu = menus.Button(MenuScene.LobbyPanelName, MenuScene.VsCpuButtonName);
+        TextLabel caption = vsCpu.slab!.Find(SlabButtonFactory.CaptionName)!.GetComponent<TextLabel>()!;
+        Assert.Equal(Color.White, caption.color);
+
+        menus.Game.Host.PointAt(vsCpu.node);
+        menus.Game.Host.RunFrames(3);
+                Assert.True(Contrast(caption.color, vsCpu.slabMaterial!.color) >= 4.5f, "the focused caption is hard to read");
+
+        menus.Game.World.Pointer.ClearRay();
+        menus.Game.Host.RunFrames(3);
+        Assert.Equal(Color.White, caption.color);
+        Assert.Equal(Grey, vsCpu.slabMaterial.color);
+    }
+
+    /// <summary>The contrast ratio of two colours by their relative luminance.</summary>
+    private static float Contrast(Color a, Color b)
+    {
+        static float Luminance(Color c)
+        {
+            static float Channel(float v) => v <= 0.03928f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+            return 0.2126f * Channel(c.r) + 0.7152f * Channel(c.g) + 0.0722f * Channel(c.b);
+        }
+        float la = Luminance(a);
+        float lb = Luminance(b);
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
+    }
+
     private const float SlabRest = (SlabButtonFactory.BaseDepth + SlabButtonFactory.SlabDepth) * 0.5f;
 
     [Fact]

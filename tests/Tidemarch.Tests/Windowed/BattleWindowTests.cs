@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
 using Tidemarch.Diagnostics;
 using Tidemarch.Tests.Raylib;
 using Tidemarch.Tests.Support;
@@ -5,8 +7,40 @@ using Tidemarch.Tests.Support;
 namespace Tidemarch.Tests.Windowed;
 
 [Collection(DisplayCollection.Name)]
-public sealed class BattleWindowTests
+public sealed partial class BattleWindowTests
 {
+    /// <summary>The smallest line of text, in pixels of the 1280 x 720 window, that a player reads comfortably.</summary>
+    private const int SmallestText = 14;
+
+    [GeneratedRegex(@"Battle screenshot: .*battle-\d+-(\w+)\.png$")]
+    private static partial Regex ScreenshotLine();
+
+    [GeneratedRegex(@"Label ""(.*)"" from (-?\d+),(-?\d+) to (-?\d+),(-?\d+) size (\d+)$")]
+    private static partial Regex LabelLine();
+
+    private sealed record Label(string text, int left, int top, int right, int bottom, int size);
+
+    /// <summary>The texts the game reported at each battle screenshot, by its moment.</summary>
+    private static Dictionary<string, List<Label>> LabelsByMoment(string log)
+    {
+        var moments = new Dictionary<string, List<Label>>();
+        List<Label>? current = null;
+        foreach (string line in log.Split('\n'))
+        {
+            if (ScreenshotLine().Match(line.TrimEnd()) is { Success: true } shot)
+            {
+                current = [];
+                moments[shot.Groups[1].Value] = current;
+            }
+            else if (current is not null && LabelLine().Match(line.TrimEnd()) is { Success: true } m)
+            {
+                int At(int group) => int.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
+                current.Add(new Label(m.Groups[1].Value, At(2), At(3), At(4), At(5), At(6)));
+            }
+        }
+        return moments;
+    }
+
     /// <summary>The upper part of the view, where the opponent's grid stands.</summary>
     private const int OpponentBottom = 330;
 
@@ -63,6 +97,20 @@ public sealed class BattleWindowTests
             int struckAtStart = Count(shots[0], 0, OpponentBottom, StruckRed);
             int struckAtEnd = Count(shots[2], 0, OpponentBottom, StruckRed);
             Assert.True(struckAtEnd > struckAtStart + 500, $"hit and sunk markers: {struckAtStart} red pixels at the start, {struckAtEnd} at the end");
+
+            Dictionary<string, List<Label>> labels = LabelsByMoment(File.ReadAllText(folder.LogFile));
+            Assert.True(labels.TryGetValue("end", out List<Label>? atEnd) && atEnd.Count >= 8, "the texts at the end of the battle were not reported");
+            foreach ((string moment, List<Label> shown) in labels)
+            {
+                foreach (Label label in shown)
+                {
+                    Assert.True(label.left >= 0 && label.top >= 0 && label.right <= 1280 && label.bottom <= 720, $"{moment}: \"{label.text}\" leaves the window: {label}");
+                    Assert.True(label.size >= SmallestText, $"{moment}: \"{label.text}\" is {label.size} pixels tall");
+                    Label? covered = shown.FirstOrDefault(other => !ReferenceEquals(other, label)
+                        && label.left < other.right && other.left < label.right && label.top < other.bottom && other.top < label.bottom);
+                    Assert.True(covered is null, $"{moment}: \"{label.text}\" overlaps \"{covered?.text}\"");
+                }
+            }
         });
     }
 }

@@ -43,6 +43,10 @@ public static class MenuScene
     public const string ForfeitGroupName = "Forfeit";
     public const string DevModeSignName = "Developer Mode Sign";
     public const string LocaleButtonName = "Button Locale";
+    public const string TitleName = "Title";
+
+    /// <summary>The game's name, the same in every language.</summary>
+    public const string GameTitle = "Tidemarch";
 
     public const string ForfeitReason = "MenuForfeit";
     public const string ExitReason = "MenuExit";
@@ -120,8 +124,8 @@ public static class MenuScene
         master.controlPanelController = panelNode;
         nexus.SetActive(true);
         battle.ours.view.node.AddComponent<GridShipRepositionController>();
-        BuildStats(battle.theirs.view, "ARENA_YOUR_STATS", 45f);
-        BuildStats(battle.ours.view, "ARENA_OPPONENTS_STATS", 32f);
+        BuildStats(battle.theirs.view, "ARENA_YOUR_STATS", 52f);
+        BuildStats(battle.ours.view, "ARENA_OPPONENTS_STATS", 52f);
         DevModeSign(world);
         return nexus;
     }
@@ -191,7 +195,23 @@ public static class MenuScene
             GameState.LOBBY_SELECT_NUM_PLAYERS, Key.None, () => master.DoSelectGameKind(nameof(GameKind.TWO_PLAYER_NETWORKED)));
         SlabButtonFactory.AddExplanation(multiplayer, "EXPLANATION_MULTIPLAYER_DISABLED", locked: true);
         Ghost(panel, ghost, multiplayer, vsCpu);
+        Title(panel);
         Version(panel);
+    }
+
+    /// <summary>The game's name across the top of the lobby board, over a thin rule in the focus colour.</summary>
+    private static void Title(Node panel)
+    {
+        Node node = panel.CreateChild(TitleName);
+        node.localPosition = new Vector3(0, BoardSize.Y * 0.5f - 0.25f, 0.01f);
+        TextLabel text = node.AddComponent<TextLabel>();
+        text.fontSize = 26f;
+        text.richText = false;
+        text.text = GameTitle;
+        text.color = new Color(0.95f, 0.97f, 1f);
+        Node rule = node.CreateChild("Rule");
+        rule.localPosition = new Vector3(0, -0.17f, 0);
+        rule.Add(new ImageRenderer { size = new Vector2(1.2f, 0.015f), color = new Color(1, 235f / 255f, 4f / 255f, 0.9f) });
     }
 
     private static void BuildStyle(Node panels, SlabButtonFactory buttons, Template ghost, GameMaster master)

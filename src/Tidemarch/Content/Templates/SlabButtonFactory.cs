@@ -88,6 +88,7 @@ public sealed class SlabButtonFactory
             shortcutKey = shortcutKey,
             lockedIcon = lockIcon,
             slab = slabNode,
+            caption = captionText,
             clickAudioClip = GameSounds.Click,
             buzzerAudioClip = GameSounds.NoFire,
         };

@@ -1,0 +1,80 @@
+using System.Globalization;
+using System.Numerics;
+using Tidemarch.Engine;
+using Tidemarch.Engine.Diagnostics;
+using Tidemarch.Engine.Rendering;
+
+namespace Tidemarch.Diagnostics;
+
+/// <summary>
+/// Logs the screen rectangle of every text the player can see now, as lines such as
+/// <c>Label "Your Stats" from 830,30 to 910,50 size 18</c> (the size is the height of one line of
+/// text in pixels), so a windowed test can check that texts are
+/// large enough, stay inside the window and hide none of each other.
+/// </summary>
+public static class LabelReport
+{
+    /// <summary>Below this alpha a fading text counts as gone.</summary>
+    private const float VisibleAlpha = 0.05f;
+
+    public static void Write(World world, Camera eye)
+    {
+        int width = world.Screen.width;
+        int height = world.Screen.height;
+        IReadOnlyList<TextLabel> labels = world.Render.Labels;
+        for (int i = 0; i < labels.Count; i++)
+        {
+            TextLabel label = labels[i];
+            if (label.laidOutBounds is not var (min, max) || label.color.a < VisibleAlpha || (eye.cullingMask & (1 << label.node.layer)) == 0
+                || !ScreenRectangle(eye, label, min, max, width, height, out Vector2 low, out Vector2 high))
+            {
+                continue;
+            }
+            if (high.X - low.X < 1f || high.Y - low.Y < 1f)
+            {
+                // Shrunk to nothing, as a panel that has gone.
+                continue;
+            }
+            Log.Info("Label \"" + OneLine(label.parsedText.visibleText) + "\" from " + Pixel(low) + " to " + Pixel(high)
+                + " size " + LineHeight(eye, label, width, height).ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    /// <summary>The screen box around the label's four corners; false when a corner lies behind the eye.</summary>
+    private static bool ScreenRectangle(Camera eye, TextLabel label, Vector2 min, Vector2 max, int width, int height, out Vector2 low, out Vector2 high)
+    {
+        Matrix4x4 toWorld = label.billboard
+            ? Matrix4x4.CreateScale(label.node.localScale) * Matrix4x4.CreateFromQuaternion(eye.node.rotation) * Matrix4x4.CreateTranslation(label.node.position)
+            : label.node.localToWorldMatrix;
+        low = new Vector2(float.MaxValue);
+        high = new Vector2(float.MinValue);
+        for (int corner = 0; corner < 4; corner++)
+        {
+            var local = new Vector3((corner & 1) == 0 ? min.X : max.X, (corner & 2) == 0 ? min.Y : max.Y, 0);
+            if (!eye.WorldToScreenPoint(Vector3.Transform(local, toWorld), width, height, out Vector2 pixel))
+            {
+                return false;
+            }
+            low = Vector2.Min(low, pixel);
+            high = Vector2.Max(high, pixel);
+        }
+        return true;
+    }
+
+    /// <summary>The height of one line at the label's place, in whole pixels.</summary>
+    private static int LineHeight(Camera eye, TextLabel label, int width, int height)
+    {
+        Vector3 centre = label.node.position;
+        Vector3 up = label.billboard
+            ? eye.node.up * label.worldFontSize * label.node.localScale.Y
+            : Vector3.TransformNormal(Vector3.UnitY * label.worldFontSize, label.node.localToWorldMatrix);
+        return eye.WorldToScreenPoint(centre, width, height, out Vector2 a) && eye.WorldToScreenPoint(centre + up, width, height, out Vector2 b)
+            ? (int)MathF.Round(Vector2.Distance(a, b))
+            : 0;
+    }
+
+    private static string OneLine(string text) => text.Replace('\n', ' ').Replace('"', '\'');
+
+    private static string Pixel(Vector2 p) =>
+        ((int)MathF.Round(p.X)).ToString(CultureInfo.InvariantCulture) + "," + ((int)MathF.Round(p.Y)).ToString(CultureInfo.InvariantCulture);
+}

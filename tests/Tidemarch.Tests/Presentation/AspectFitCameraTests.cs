@@ -1,0 +1,62 @@
+using System.Numerics;
+using Tidemarch.Battle;
+using Tidemarch.Content.Scenes;
+using Tidemarch.Diagnostics;
+using Tidemarch.Engine;
+using Tidemarch.Engine.Rendering;
+using Tidemarch.Presentation;
+using Tidemarch.Tests.Flow;
+
+namespace Tidemarch.Tests.Presentation;
+
+public sealed class AspectFitCameraTests
+{
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(720, 700)]
+    [InlineData(1280, 800)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    public void Both_grids_and_their_fleet_panels_project_inside_the_view_of_any_window_shape(int width, int height)
+    {
+        using BootedGame game = BootedGame.ToLobby();
+        game.World.Input.screenWidth = width;
+        game.World.Input.screenHeight = height;
+        game.Host.RunFrames(2);
+        BattleController battle = game.World.Services.Require<BattleController>("The test");
+
+        foreach (GridController grid in new[] { battle.gridTheirsController!, battle.gridOursController! })
+        {
+            float w = Utils.GRID_SIZE.x;
+            float h = Utils.GRID_SIZE.y;
+            foreach (Vector3 corner in new[] { new Vector3(0, 0, 0), new Vector3(w, 0, 0), new Vector3(0, h, 0), new Vector3(w, h, 0) })
+            {
+                AssertInView(game.Camera, grid.node.TransformPoint(GridController.ToNodeLocal(corner)), width, height, grid.node.name);
+            }
+            Node panel = grid.node.Find(FleetScene.PanelName)!;
+            Vector2 half = panel.GetComponent<ImageRenderer>()!.size * 0.5f;
+            foreach (Vector2 corner in new[] { -half, half, new Vector2(-half.X, half.Y), new Vector2(half.X, -half.Y) })
+            {
+                AssertInView(game.Camera, panel.TransformPoint(new Vector3(corner, 0)), width, height, grid.node.name + " fleet panel");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(21f / 9f, 60f)]
+    [InlineData(16f / 9f, 63.1f)]
+    [InlineData(4f / 3f, 78.6f)]
+    [InlineData(1f, 95f)]
+    public void The_field_of_view_shows_the_scene_width_and_never_narrows_below_its_minimum(float aspect, float expected)
+    {
+        Assert.Equal(expected, AspectFitCamera.FieldOfView(95f, 60f, aspect), 0.1f);
+    }
+
+    private static void AssertInView(Camera eye, Vector3 point, int width, int height, string what)
+    {
+        Assert.True(eye.WorldToScreenPoint(point, width, height, out Vector2 pixel), what + " lies behind the eye");
+        Assert.True(pixel.X >= 0 && pixel.X <= width && pixel.Y >= 0 && pixel.Y <= height,
+            $"{what}: a corner at {pixel} is outside the {width} x {height} view (field of view {eye.fieldOfView:F1})");
+    }
+}
