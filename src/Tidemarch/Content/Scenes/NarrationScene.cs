@@ -123,15 +123,15 @@ public static class NarrationScene
         overlay.AddComponent<FollowMainCamera>();
         // Sizes in points of a label a unit in front of the eyes: about six pixels each in a 720-pixel view.
         Node topLeft = overlay.CreateChild("Top Left");
-        Node status = OverlayText(topLeft, "Status", 0f, 2.2f, TextAnchor.UpperLeft);
+        Node status = OverlayText(topLeft, "Status", 0f, 2.6f, TextAnchor.UpperLeft);
         status.AddComponent<GameStateTextController>();
-        Node version = OverlayText(topLeft, "Version", -0.03f, 1.8f, TextAnchor.UpperLeft);
+        Node version = OverlayText(topLeft, "Version", -0.037f, 2.5f, TextAnchor.UpperLeft);
         version.Add(new BuildVersionTextController { translationKey = new TranslationKey("OVERLAY_VERSION", null) });
         Node watermark = OverlayText(topLeft, "Watermark", 0f, 3.2f, TextAnchor.UpperLeft);
         watermark.Add(new TextMeshTranslator { translationKey = new TranslationKey("OVERLAY_WATERMARK", null) });
 
         Node bottomRight = overlay.CreateChild("Bottom Right");
-        Node keys = OverlayText(bottomRight, "Keyboard Help", 0f, 2.1f, TextAnchor.LowerRight);
+        Node keys = OverlayText(bottomRight, "Keyboard Help", 0f, 2.6f, TextAnchor.LowerRight);
         keys.Add(new KeyboardHelpTextController { translationKey = new TranslationKey("OVERLAY_KEYBOARD_HELP", null) });
 
         ScreenOverlayController controller = overlay.Add(new ScreenOverlayController
