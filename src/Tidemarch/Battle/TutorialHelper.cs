@@ -92,6 +92,7 @@ public sealed class TutorialHelper : Component
         subscribedDispatch = dispatch;
         master.EndCurrentGame += OnEndCurrentGame;
         battle.StrikeOccurred += OnStrikeOccurred;
+        battle.BattleState.Subscribe(OnBattleState);
         dispatch.ReceiveGridPositions += OnReceiveGridPositions;
         dispatch.RocketLaunch += OnRocketLaunch;
     }
@@ -106,6 +107,7 @@ public sealed class TutorialHelper : Component
         if (subscribedBattle is BattleController battle)
         {
             battle.StrikeOccurred -= OnStrikeOccurred;
+            battle.BattleState.Unsubscribe(OnBattleState);
             subscribedBattle = null;
         }
         if (subscribedDispatch is RealtimeBattleController dispatch)
@@ -143,6 +145,15 @@ public sealed class TutorialHelper : Component
     }
 
     public void OnEndCurrentGame(string reason) => Hide();
+
+    /// <summary>A decided battle needs no coaching: the last suggestion goes with the loser's announcement.</summary>
+    public void OnBattleState(BattleState state)
+    {
+        if (state.loser != Whose.Nobody)
+        {
+            Hide();
+        }
+    }
 
     /// <summary>
     /// The player's launch takes the label away. The launch itself, not the battle state: when the

@@ -108,6 +108,24 @@ public sealed class TutorialHelperTests
         Assert.InRange(game.now - turnPassed, 3.0, 3.0 + game.frame + 1e-6);
     }
 
+    [Fact]
+    public void A_suggestion_showing_when_the_battle_is_decided_goes_with_the_announcement()
+    {
+        using var game = new BattleGame(frame: 0.25f);
+        TutorialHelper tutorial = Tutorial(game);
+        List<Seen> seen = Watch(game, tutorial);
+        game.Start(GameStyle.TAKE_TURNS);
+        Position[] water = game.TheirWater().ToArray();
+        Exchange(game, water[0], seen);
+        Exchange(game, water[1], seen);
+        Assert.True(tutorial.labelShowing, "two misses should have brought the aim suggestion");
+
+        BattleState decided = game.battle.battleState with { loser = Whose.Ours };
+        game.battle.BattleState.Handlers?.Invoke(decided);
+
+        Assert.False(tutorial.labelShowing, "the suggestion stayed on a decided battle");
+    }
+
     [Theory]
     [InlineData(0, 0, 1.3f, -1.2f)]
     [InlineData(9, 2, -1.3f, -1.2f)]
