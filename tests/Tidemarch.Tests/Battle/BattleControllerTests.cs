@@ -326,7 +326,14 @@ public sealed class BattleControllerTests
         answers.Clear();
         game.battle.SetGrid += (whose, _) => answers.Add("SetGrid " + whose);
         game.battle.StrikeOccurred += (whose, _, _, _) => answers.Add("StrikeOccurred " + whose);
-        game.battle.AimAt += (whose, _) => answers.Add("AimAt " + whose);
+        game.battle.AimAt += (whose, _) =>
+        {
+            // An aim at the opponent's grid is the player's own; the referee passes on the opponent's.
+            if (whose == Whose.Ours)
+            {
+                answers.Add("AimAt Ours");
+            }
+        };
         dispatch.SendBinaryGameProtocolMessage += (_, bytes) => answers.Add("sent " + Wire.GetMessageType(bytes));
         var cell = new Position(4, 6);
         int gameStartTime = game.master.gameStartTime;
@@ -352,7 +359,6 @@ public sealed class BattleControllerTests
                 break;
             case "the player's aim":
                 game.battle.BroadcastAimAt(Whose.Theirs, cell);
-                answers.Remove("AimAt Theirs");
                 break;
             case "a rocket's arrival":
                 game.battle.BroadcastStrikeAt(Whose.Theirs, game.TheirWater().First());

@@ -44,6 +44,7 @@ public sealed class KeyValueStoreTests : IDisposable
         { "repeated key", Bytes("tidemarch-store 1\nint K 1\nint K 2\nend 2\n") },
         { "binary garbage", [0xff, 0xfe, 0x00, 0x13, 0x80, 0xc3, 0x28, 0x0a, 0x00, 0xff] },
         { "valid header then invalid UTF-8", [.. Bytes("tidemarch-store 1\nint K 1\n"), 0xc3, 0x28, .. Bytes("\nend 1\n")] },
+        { "invalid UTF-8 inside a key", [.. Bytes("tidemarch-store 1\nint K"), 0xc3, 0x28, .. Bytes(" 1\nend 1\n")] },
     };
 
     [Theory]
@@ -107,10 +108,12 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Empty(log.Warnings);
     }
 
-    [Fact]
-    public void The_file_written_by_hand_in_the_documented_form_is_read()
+    [Theory]
+    [InlineData("\n")]
+    [InlineData("\r\n")]
+    public void The_file_written_by_hand_in_the_documented_form_is_read_whatever_its_line_ends(string lineEnd)
     {
-        File.WriteAllText(StorePath, Valid);
+        File.WriteAllText(StorePath, Valid.Replace("\n", lineEnd, StringComparison.Ordinal));
 
         var store = new KeyValueStore(StorePath);
 
