@@ -213,6 +213,8 @@ public sealed class BattleControllerTests
 
         Assert.False(game.Fire(cell));
         Assert.Equal(played + 1, game.host.Audio.Played.Count(p => p.clip == game.battle.noFireClip!.name));
+        Assert.False(game.battle.FireAt(cell, tileHasBeenFiredUpon: true));
+        Assert.Equal(played + 2, game.host.Audio.Played.Count(p => p.clip == game.battle.noFireClip!.name));
         Assert.Single(game.launches, l => l.atWhose == Whose.Theirs);
     }
 
@@ -299,21 +301,21 @@ public sealed class BattleControllerTests
     }
 
     [Theory]
-    [InlineData("choosing a computer game", false)]
-    [InlineData("choosing a computer game", true)]
-    [InlineData("ending the game", false)]
-    [InlineData("ending the game", true)]
-    [InlineData("the opponent's fleet", false)]
-    [InlineData("the opponent's fleet", true)]
-    [InlineData("the opponent's aim", false)]
-    [InlineData("the opponent's aim", true)]
-    [InlineData("the opponent's launch", false)]
-    [InlineData("the opponent's launch", true)]
-    [InlineData("the player's aim", false)]
-    [InlineData("the player's aim", true)]
-    [InlineData("a rocket's arrival", false)]
-    [InlineData("a rocket's arrival", true)]
-    public void A_disabled_referee_no_longer_answers_what_it_listened_to(string raised, bool disabled)
+    [InlineData("choosing a computer game", false, "BattleState{whoseTurn=Nobody,firing=0,loser=Nobody} | SetGrid Ours | SetGrid Theirs")]
+    [InlineData("choosing a computer game", true, "")]
+    [InlineData("ending the game", false, "SetGrid Ours | SetGrid Theirs | BattleState{whoseTurn=Nobody,firing=0,loser=Nobody}")]
+    [InlineData("ending the game", true, "")]
+    [InlineData("the opponent's fleet", false, "SetGrid Theirs")]
+    [InlineData("the opponent's fleet", true, "")]
+    [InlineData("the opponent's aim", false, "AimAt Ours")]
+    [InlineData("the opponent's aim", true, "")]
+    [InlineData("the opponent's launch", false, "BattleState{whoseTurn=Ours,firing=1,loser=Nobody}")]
+    [InlineData("the opponent's launch", true, "")]
+    [InlineData("the player's aim", false, "sent AIM_AT")]
+    [InlineData("the player's aim", true, "")]
+    [InlineData("a rocket's arrival", false, "StrikeOccurred Theirs | BattleState{whoseTurn=Theirs,firing=0,loser=Nobody}")]
+    [InlineData("a rocket's arrival", true, "")]
+    public void The_referee_answers_what_it_listens_to_until_it_is_disabled(string raised, bool disabled, string answered)
     {
         using var game = new BattleGame();
         if (raised != "choosing a computer game")
@@ -367,14 +369,28 @@ public sealed class BattleControllerTests
                 throw new ArgumentException(raised, nameof(raised));
         }
 
-        if (disabled)
+        Assert.Equal(answered, string.Join(" | ", answers));
+    }
+
+    [Theory]
+    [InlineData(Whose.Theirs, true, true, 1)]
+    [InlineData(Whose.Theirs, false, true, 0)]
+    [InlineData(Whose.Ours, true, true, 0)]
+    [InlineData(Whose.Theirs, true, false, 0)]
+    public void Only_the_players_aims_at_a_tile_of_the_opponents_grid_during_a_battle_go_out(Whose atWhose, bool atATile, bool inBattle, int sent)
+    {
+        using var game = new BattleGame();
+        game.ChooseGame(GameStyle.CHAOS_MODE);
+        if (inBattle)
         {
-            Assert.Empty(answers);
+            game.StartBattle();
         }
-        else
-        {
-            Assert.NotEmpty(answers);
-        }
+        int aims = 0;
+        RealtimeBattleController.instance!.SendBinaryGameProtocolMessage += (_, bytes) => aims += Wire.GetMessageType(bytes) == MessageType.AIM_AT ? 1 : 0;
+
+        game.battle.BroadcastAimAt(atWhose, atATile ? new Position(2, 3) : null);
+
+        Assert.Equal(sent, aims);
     }
 
     [Fact]
