@@ -1,10 +1,14 @@
+using System.Numerics;
 using Tidemarch.Battle;
 using Tidemarch.Content.Scenes;
 using Tidemarch.Diagnostics;
+using Tidemarch.Engine;
 using Tidemarch.Engine.Diagnostics;
 using Tidemarch.Flow;
 using Tidemarch.Presentation;
 using Tidemarch.Protocol;
+using Tidemarch.Tests.Engine;
+using Wire = Tidemarch.Protocol.Protocol;
 
 namespace Tidemarch.Tests.Battle;
 
@@ -210,6 +214,8 @@ public sealed class BattleControllerTests
 
         Assert.False(game.Fire(cell));
         Assert.Equal(played + 1, game.host.Audio.Played.Count(p => p.clip == game.battle.noFireClip!.name));
+        Assert.False(game.battle.FireAt(cell, tileHasBeenFiredUpon: true));
+        Assert.Equal(played + 2, game.host.Audio.Played.Count(p => p.clip == game.battle.noFireClip!.name));
         Assert.Single(game.launches, l => l.atWhose == Whose.Theirs);
     }
 
@@ -249,5 +255,164 @@ public sealed class BattleControllerTests
         Assert.Equal(new BattleState(Whose.Nobody, 0, Whose.Nobody), game.battle.battleState);
         Assert.False(game.battle.IsGridReady());
         Assert.False(game.battle.IsCurrentlyTargeting());
+    }
+
+    [Fact]
+    public void Random_fire_only_probes_the_grid_and_its_strike_counts_when_the_rocket_lands()
+    {
+        using var game = new BattleGame();
+        game.Start(GameStyle.TAKE_TURNS);
+        GameGrid grid = game.theirs.grid!;
+
+        Assert.True(game.battle.RandomFire());
+
+        Position target = game.launches.Single().position;
+        Assert.Equal(0, grid.getMisses());
+        Assert.All(grid.boats, boat => Assert.Equal(0, boat.HitCount()));
+        game.Require(() => game.strikes.Count > 0);
+        Assert.Equal(target, game.strikes[0].position);
+        Assert.Contains(game.strikes[0].result, new[] { StrikeResult.MISS, StrikeResult.HIT_NOT_SUNK });
+    }
+
+    [Theory]
+    [InlineData(Whose.Theirs, "RocketOurs")]
+    [InlineData(Whose.Ours, "RocketTheirs")]
+    public void A_rocket_leaves_a_launch_point_of_the_firing_sides_grid_as_that_sides_rocket_and_flies_to_the_struck_cell(Whose atWhose, string template)
+    {
+        using var game = new BattleGame();
+        game.Start(GameStyle.CHAOS_MODE);
+        var cell = new Position(4, 6);
+        GridController firing = atWhose == Whose.Theirs ? game.ours : game.theirs;
+        GridController struck = atWhose == Whose.Theirs ? game.theirs : game.ours;
+
+        if (atWhose == Whose.Theirs)
+        {
+            Assert.True(game.Fire(cell));
+        }
+        else
+        {
+            RealtimeBattleController.instance!.Deliver(ButlerAi.AI_PLAYER_ID, true, Wire.Encode(MessageType.ROCKET_LAUNCH, cell, true, game.master.gameStartTime));
+        }
+
+        RocketController rocket = Assert.Single(game.master.tempObjects.Select(n => n.GetComponent<RocketController>()).OfType<RocketController>());
+        Assert.Equal(template, rocket.node.name);
+        Assert.Equal(atWhose, rocket.atWhose);
+        Assert.Contains(rocket.node.parentNode!, firing.rocketOrigins);
+        Assert.True(Vector3.Distance(struck.CellCentre(cell), rocket.bezier!.t3.position) < 1e-4f);
+    }
+
+    [Theory]
+    [InlineData("choosing a computer game", false, "BattleState{whoseTurn=Nobody,firing=0,loser=Nobody} | SetGrid Ours | SetGrid Theirs")]
+    [InlineData("choosing a computer game", true, "")]
+    [InlineData("ending the game", false, "SetGrid Ours | SetGrid Theirs | BattleState{whoseTurn=Nobody,firing=0,loser=Nobody}")]
+    [InlineData("ending the game", true, "")]
+    [InlineData("the opponent's fleet", false, "SetGrid Theirs")]
+    [InlineData("the opponent's fleet", true, "")]
+    [InlineData("the opponent's aim", false, "AimAt Ours")]
+    [InlineData("the opponent's aim", true, "")]
+    [InlineData("the opponent's launch", false, "BattleState{whoseTurn=Ours,firing=1,loser=Nobody}")]
+    [InlineData("the opponent's launch", true, "")]
+    [InlineData("the player's aim", false, "sent AIM_AT")]
+    [InlineData("the player's aim", true, "")]
+    [InlineData("a rocket's arrival", false, "StrikeOccurred Theirs | BattleState{whoseTurn=Theirs,firing=0,loser=Nobody}")]
+    [InlineData("a rocket's arrival", true, "")]
+    public void The_referee_answers_what_it_listens_to_until_it_is_disabled(string raised, bool disabled, string answered)
+    {
+        using var game = new BattleGame();
+        if (raised != "choosing a computer game")
+        {
+            game.Start(GameStyle.CHAOS_MODE);
+        }
+        RealtimeBattleController dispatch = RealtimeBattleController.instance!;
+        var answers = new List<string>();
+        game.battle.BattleState.Subscribe(s => answers.Add(s.ToString()));
+        answers.Clear();
+        game.battle.SetGrid += (whose, _) => answers.Add("SetGrid " + whose);
+        game.battle.StrikeOccurred += (whose, _, _, _) => answers.Add("StrikeOccurred " + whose);
+        game.battle.AimAt += (whose, _) =>
+        {
+            // An aim at the opponent's grid is the player's own; the referee passes on the opponent's.
+            if (whose == Whose.Ours)
+            {
+                answers.Add("AimAt Ours");
+            }
+        };
+        dispatch.SendBinaryGameProtocolMessage += (_, bytes) => answers.Add("sent " + Wire.GetMessageType(bytes));
+        var cell = new Position(4, 6);
+        int gameStartTime = game.master.gameStartTime;
+
+        game.battle.enabled = !disabled;
+        switch (raised)
+        {
+            case "choosing a computer game":
+                game.master.DoSelectGameKind(nameof(GameKind.ONE_PLAYER_AI));
+                game.Require(() => game.master.masterGameState == GameState.SELECTING_GAME_STYLE);
+                break;
+            case "ending the game":
+                game.master.DoEndCurrentGame("test");
+                break;
+            case "the opponent's fleet":
+                dispatch.Deliver(ButlerAi.AI_PLAYER_ID, true, Wire.Encode(MessageType.GRID_POSITIONS, TestFleet.Grid(), true, gameStartTime));
+                break;
+            case "the opponent's aim":
+                dispatch.Deliver(ButlerAi.AI_PLAYER_ID, false, Wire.Encode(MessageType.AIM_AT, cell, false, gameStartTime));
+                break;
+            case "the opponent's launch":
+                dispatch.Deliver(ButlerAi.AI_PLAYER_ID, true, Wire.Encode(MessageType.ROCKET_LAUNCH, cell, true, gameStartTime));
+                break;
+            case "the player's aim":
+                game.battle.BroadcastAimAt(Whose.Theirs, cell);
+                break;
+            case "a rocket's arrival":
+                game.battle.BroadcastStrikeAt(Whose.Theirs, game.TheirWater().First());
+                break;
+            default:
+                throw new ArgumentException(raised, nameof(raised));
+        }
+
+        Assert.Equal(answered, string.Join(" | ", answers));
+    }
+
+    [Theory]
+    [InlineData(Whose.Theirs, true, true, 1)]
+    [InlineData(Whose.Theirs, false, true, 0)]
+    [InlineData(Whose.Ours, true, true, 0)]
+    [InlineData(Whose.Theirs, true, false, 0)]
+    public void Only_the_players_aims_at_a_tile_of_the_opponents_grid_during_a_battle_go_out(Whose atWhose, bool atATile, bool inBattle, int sent)
+    {
+        using var game = new BattleGame();
+        game.ChooseGame(GameStyle.CHAOS_MODE);
+        if (inBattle)
+        {
+            game.StartBattle();
+        }
+        int aims = 0;
+        RealtimeBattleController.instance!.SendBinaryGameProtocolMessage += (_, bytes) => aims += Wire.GetMessageType(bytes) == MessageType.AIM_AT ? 1 : 0;
+
+        game.battle.BroadcastAimAt(atWhose, atATile ? new Position(2, 3) : null);
+
+        Assert.Equal(sent, aims);
+    }
+
+    [Fact]
+    public void A_second_referee_removes_itself_and_leaves_the_fleet_and_the_battle_to_the_first()
+    {
+        using var game = new BattleGame();
+        game.ChooseGame(GameStyle.TAKE_TURNS);
+        BattleController first = game.battle;
+        GameGrid placed = game.ours.grid!;
+        using var log = new LogCapture();
+
+        Node extra = game.host.World.CreateNode("BattleController (2)");
+        extra.AddComponent<BattleController>();
+        game.Step();
+
+        Assert.True(extra.isDestroyed);
+        Assert.Same(first, BattleController.instance);
+        Assert.Same(placed, game.ours.grid);
+        Assert.Empty(log.Errors);
+        game.StartBattle();
+        Assert.True(game.Fire(game.TheirWater().First()));
+        Assert.Equal(new BattleState(Whose.Ours, 1, Whose.Nobody), first.battleState);
     }
 }

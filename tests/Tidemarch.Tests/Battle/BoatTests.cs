@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tidemarch.Battle;
-using Tidemarch.Diagnostics;
 using Tidemarch.Engine;
 using Tidemarch.I18N;
 
@@ -148,19 +147,55 @@ public class BoatTests
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Random_boats_of_a_kind_reach_every_place_where_they_fit_and_lie_either_way_about_as_often(int kind)
+    {
+        const int draws = 4000;
+        int size = GameGrid.fleet[kind].size;
+        var fitting = new HashSet<(bool horizontal, int x, int y)>();
+        for (int x = 0; x < 12; x++)
+        {
+            for (int y = 0; y < 10; y++)
+            {
+                if (x + size <= 12)
+                {
+                    fitting.Add((true, x, y));
+                }
+                if (y + size <= 10)
+                {
+                    fitting.Add((false, x, y));
+                }
+            }
+        }
+        var random = new GameRandom(100 + kind);
+        var drawn = new HashSet<(bool horizontal, int x, int y)>();
+        int horizontal = 0;
+
+        for (int draw = 0; draw < draws; draw++)
+        {
+            Boat boat = Boat.RandomBoat(Whose.Ours, kind, random);
+            drawn.Add((boat.horizontal, boat.positions[0].x, boat.positions[0].y));
+            horizontal += boat.horizontal ? 1 : 0;
+        }
+
+        Assert.Empty(fitting.Except(drawn));
+        Assert.Empty(drawn.Except(fitting));
+        Assert.InRange(horizontal, draws * 45 / 100, draws * 55 / 100);
+    }
+
+    [Theory]
     [InlineData(0, 7)]
     [InlineData(3, 99)]
-    public void A_random_boat_draws_orientation_then_along_then_across(int kind, int seed)
+    public void The_same_seed_repeats_the_same_random_boat(int kind, int seed)
     {
-        var twin = new GameRandom(seed);
-        int size = GameGrid.fleet[kind].size;
-        bool horizontal = twin.Value() > 0.5f;
-        int u = twin.Range(0, (horizontal ? Utils.GRID_SIZE.x : Utils.GRID_SIZE.y) - size + 1);
-        int v = twin.Range(0, horizontal ? Utils.GRID_SIZE.y : Utils.GRID_SIZE.x);
+        Boat first = Boat.RandomBoat(Whose.Ours, kind, new GameRandom(seed));
+        Boat again = Boat.RandomBoat(Whose.Theirs, kind, new GameRandom(seed));
 
-        Boat boat = Boat.RandomBoat(Whose.Ours, kind, new GameRandom(seed));
-
-        Assert.Equal(horizontal, boat.horizontal);
-        Assert.Equal(Boat.MakeBoatPositionsUV(u, v, size, horizontal), boat.positions);
+        Assert.Equal(first.horizontal, again.horizontal);
+        Assert.Equal(first.positions, again.positions);
     }
 }

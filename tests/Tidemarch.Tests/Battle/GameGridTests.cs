@@ -42,10 +42,17 @@ public class GameGridTests
     {
         var random = new GameRandom(5);
         var grid = new GameGrid(Whose.Ours, random);
+        Boat[] before = grid.boats;
+        Position[] tilesBefore = before.SelectMany(boat => boat.positions).ToArray();
+        grid.FireAt(tilesBefore[0], out _, false);
 
         grid.RandomizedBoats(random);
 
-        Assert.Equal(5, grid.boats.Length);
+        Assert.Equal([0, 1, 2, 3, 4], grid.boats.Select(boat => boat.boatConfigurationIndex));
+        Assert.All(grid.boats, boat => Assert.DoesNotContain(boat, before));
+        Assert.All(grid.boats, boat => Assert.Equal(0, boat.HitCount()));
+        Assert.All(grid.boats, boat => Assert.Equal(Whose.Ours, boat.whose));
+        Assert.NotEqual(tilesBefore, grid.boats.SelectMany(boat => boat.positions));
         Assert.True(FleetValidator.IsLegalFleet(grid));
     }
 

@@ -16,6 +16,13 @@ public class PositionTests
     [InlineData(0, 0, "Right", 12, null, null)]
     [InlineData(5, 5, "Above", 5, 5, 0)]
     [InlineData(5, 5, "Left", 2, 3, 5)]
+    [InlineData(4, 1, "Above", 1, 4, 0)]
+    [InlineData(1, 4, "Left", 1, 0, 4)]
+    [InlineData(10, 4, "Right", 1, 11, 4)]
+    [InlineData(4, 8, "Below", 1, 4, 9)]
+    [InlineData(5, 5, "Left", 5, 0, 5)]
+    [InlineData(5, 5, "Left", 6, null, null)]
+    [InlineData(5, 5, "Above", 6, null, null)]
     public void Neighbours_stop_at_the_grid_edge(int x, int y, string direction, int count, int? expectedX, int? expectedY)
     {
         var start = new Position(x, y);

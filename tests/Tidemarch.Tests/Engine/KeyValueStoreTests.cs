@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Tidemarch.Engine.Storage;
 
@@ -38,9 +39,12 @@ public sealed class KeyValueStoreTests : IDisposable
         { "missing value", Bytes("tidemarch-store 1\nint GAMES_PLAYED\nend 1\n") },
         { "bad escape in key", Bytes("tidemarch-store 1\nint BAD\\q 1\nend 1\n") },
         { "cut escape in key", Bytes("tidemarch-store 1\nint BAD\\u00 1\nend 1\n") },
+        { "escape one digit short at the end of the key", Bytes("tidemarch-store 1\nint BAD\\u00e 1\nend 1\n") },
+        { "lone backslash at the end of the key", Bytes("tidemarch-store 1\nint BAD\\ 1\nend 1\n") },
         { "repeated key", Bytes("tidemarch-store 1\nint K 1\nint K 2\nend 2\n") },
         { "binary garbage", [0xff, 0xfe, 0x00, 0x13, 0x80, 0xc3, 0x28, 0x0a, 0x00, 0xff] },
         { "valid header then invalid UTF-8", [.. Bytes("tidemarch-store 1\nint K 1\n"), 0xc3, 0x28, .. Bytes("\nend 1\n")] },
+        { "invalid UTF-8 inside a key", [.. Bytes("tidemarch-store 1\nint K"), 0xc3, 0x28, .. Bytes(" 1\nend 1\n")] },
     };
 
     [Theory]
@@ -104,10 +108,12 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Empty(log.Warnings);
     }
 
-    [Fact]
-    public void The_file_written_by_hand_in_the_documented_form_is_read()
+    [Theory]
+    [InlineData("\n")]
+    [InlineData("\r\n")]
+    public void The_file_written_by_hand_in_the_documented_form_is_read_whatever_its_line_ends(string lineEnd)
     {
-        File.WriteAllText(StorePath, Valid);
+        File.WriteAllText(StorePath, Valid.Replace("\n", lineEnd, StringComparison.Ordinal));
 
         var store = new KeyValueStore(StorePath);
 
@@ -215,6 +221,46 @@ public sealed class KeyValueStoreTests : IDisposable
         var fourth = new KeyValueStore(StorePath);
         Assert.False(fourth.HasKey("b"));
         Assert.False(fourth.HasKey("c"));
+    }
+
+    [Theory]
+    [InlineData("set b=2, delete a", "b=2, c=3")]
+    [InlineData("set a=5, delete a", "c=3")]
+    [InlineData("delete a, delete c", "")]
+    [InlineData("set b=2, delete all", "")]
+    [InlineData("delete a, delete all", "")]
+    [InlineData("delete absent, set b=2", "a=1, b=2, c=3")]
+    public void Changes_and_deletes_of_stored_keys_one_after_another_are_all_saved(string steps, string saved)
+    {
+        var first = new KeyValueStore(StorePath);
+        first.SetInt("a", 1);
+        first.SetInt("c", 3);
+        first.Save();
+        var store = new KeyValueStore(StorePath);
+
+        foreach (string step in steps.Split(", "))
+        {
+            string[] words = step.Split(' ');
+            if (words[0] == "set")
+            {
+                string[] pair = words[1].Split('=');
+                store.SetInt(pair[0], int.Parse(pair[1], CultureInfo.InvariantCulture));
+            }
+            else if (words[1] == "all")
+            {
+                store.DeleteAll();
+            }
+            else
+            {
+                store.DeleteKey(words[1]);
+            }
+        }
+        Assert.True(store.HasUnsavedChanges);
+        store.Save();
+
+        var reloaded = new KeyValueStore(StorePath);
+        string[] kept = ["a", "b", "c"];
+        Assert.Equal(saved, string.Join(", ", kept.Where(reloaded.HasKey).Select(k => k + "=" + reloaded.GetInt(k).ToString(CultureInfo.InvariantCulture))));
     }
 
     [Fact]

@@ -37,17 +37,59 @@ public class RoutineTests
         Assert.Equal(expectedFrames, frames);
     }
 
-    [Fact]
-    public void Next_frame_and_end_of_frame_waits_resume_at_their_moments()
+    /// <summary>Notes each update and late update with its frame, and can start a routine inside either once.</summary>
+    private sealed class FramePhases : Component
+    {
+        public readonly List<string> seen = [];
+        public Action? inUpdate;
+        public Action? inLateUpdate;
+
+        protected override void Update()
+        {
+            seen.Add("update " + world.time.frameCount);
+            inUpdate?.Invoke();
+            inUpdate = null;
+        }
+
+        protected override void LateUpdate()
+        {
+            seen.Add("late update " + world.time.frameCount);
+            inLateUpdate?.Invoke();
+            inLateUpdate = null;
+        }
+    }
+
+    [Theory]
+    [InlineData("between frames", WaitKind.NextFrame, "update 2, resumed 2, late update 2, update 3, late update 3")]
+    [InlineData("between frames", WaitKind.EndOfFrame, "update 2, late update 2, resumed 2, update 3, late update 3")]
+    [InlineData("update", WaitKind.NextFrame, "update 2, late update 2, update 3, resumed 3, late update 3")]
+    [InlineData("update", WaitKind.EndOfFrame, "update 2, late update 2, resumed 2, update 3, late update 3")]
+    [InlineData("late update", WaitKind.NextFrame, "update 2, late update 2, update 3, resumed 3, late update 3")]
+    [InlineData("late update", WaitKind.EndOfFrame, "update 2, late update 2, resumed 2, update 3, late update 3")]
+    public void Next_frame_and_end_of_frame_waits_resume_at_their_moments(string startedIn, WaitKind kind, string order)
     {
         using var host = new HeadlessHost();
-        var owner = host.World.CreateNode("o").AddComponent<Owner>();
-        var order = new List<string>();
+        var phases = host.World.CreateNode("o").AddComponent<FramePhases>();
         host.Step();
-        owner.StartRoutine(Once(Wait.NextFrame, () => order.Add("next frame " + host.World.time.frameCount)));
-        owner.StartRoutine(Once(Wait.EndOfFrame, () => order.Add("end of frame " + host.World.time.frameCount)));
+        phases.seen.Clear();
+        void StartWait() => phases.StartRoutine(Once(kind == WaitKind.NextFrame ? Wait.NextFrame : Wait.EndOfFrame, () => phases.seen.Add("resumed " + host.World.time.frameCount)));
+        switch (startedIn)
+        {
+            case "between frames":
+                StartWait();
+                break;
+            case "update":
+                phases.inUpdate = StartWait;
+                break;
+            default:
+                phases.inLateUpdate = StartWait;
+                break;
+        }
+
         host.Step();
-        Assert.Equal(["next frame 2", "end of frame 2"], order);
+        host.Step();
+
+        Assert.Equal(order, string.Join(", ", phases.seen));
     }
 
     [Fact]

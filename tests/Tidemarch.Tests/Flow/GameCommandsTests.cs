@@ -285,4 +285,63 @@ public class GameCommandsTests
         Assert.Contains("AdoptGameParameters(GameParameters(gameStartTime=321, gameStyle=CHAOS_MODE))", game.Log.Infos);
         Assert.Equal(GameState.LOBBY_SELECT_NUM_PLAYERS, game.Master.masterGameState);
     }
+
+    [Theory]
+    [InlineData("a new game", false)]
+    [InlineData("a new game", true)]
+    [InlineData("a style", false)]
+    [InlineData("a style", true)]
+    [InlineData("the start", false)]
+    [InlineData("the start", true)]
+    [InlineData("the end", false)]
+    [InlineData("the end", true)]
+    [InlineData("a change of state", false)]
+    [InlineData("a change of state", true)]
+    [InlineData("a volume", false)]
+    [InlineData("a volume", true)]
+    public void A_disabled_GameMaster_no_longer_answers_its_own_game_flow_events(string raised, bool disabled)
+    {
+        using BootedGame game = InState(raised == "the start" ? GameState.PLACING_REMAINING_SHIPS : GameState.LOBBY_SELECT_NUM_PLAYERS);
+        GameMaster master = game.Master;
+        int peers = 0;
+        game.World.Services.Set<IComputerPeerFactory>(new ComputerPeerProbe(_ => peers++));
+        List<(GameState State, long Frame)> states = game.RecordStates();
+
+        master.enabled = !disabled;
+        bool answered;
+        switch (raised)
+        {
+            case "a new game":
+                master.DoSelectGameKind(nameof(GameKind.ONE_PLAYER_AI));
+                answered = peers > 0 || master.gameStartTime != 0;
+                break;
+            case "a style":
+                master.AdoptGameParameters(new GameParameters(0, GameStyle.CHAOS_MODE));
+                answered = master.gameStyle == GameStyle.CHAOS_MODE;
+                break;
+            case "the start":
+                master.DoStartCurrentGame();
+                game.Host.RunFor(0.5);
+                answered = states.Any(s => s.State == GameState.PLAYING);
+                break;
+            case "the end":
+                master.DoEndCurrentGame("test");
+                game.Host.RunFor(0.5);
+                answered = states.Any(s => s.State == GameState.GAME_WAS_TORN_DOWN);
+                break;
+            case "a change of state":
+                master.SetGameState(GameState.SELECTING_GAME_STYLE);
+                game.Host.RunFor(0.5);
+                answered = master.masterGameState == GameState.SELECTING_GAME_STYLE;
+                break;
+            case "a volume":
+                master.SetVolume(VolumeType.MUSIC, 0.1f);
+                answered = master.GetVolume(VolumeType.MUSIC) == 0.1f;
+                break;
+            default:
+                throw new ArgumentException(raised, nameof(raised));
+        }
+
+        Assert.Equal(!disabled, answered);
+    }
 }

@@ -1,3 +1,4 @@
+using Tidemarch.Engine.Audio;
 using Tidemarch.Engine.Input;
 using Tidemarch.Flow;
 
@@ -88,12 +89,16 @@ public sealed class KeyboardShortcutTests : IDisposable
         game.World.localNow = () => new DateTime(2026, 12, 23, 8, 5, 9);
         DevModeOn();
         game.Log.Clear();
+        string shutter = game.Master.cameraClick!.name;
+        int clicks = game.Host.Audio.Played.Count(p => p.clip == shutter);
         game.Host.PressKey(Key.Semicolon);
 
         string parent = Path.GetDirectoryName(game.World.Settings.DataFolder)!;
         string expected = parent + "/" + Path.GetFileName(parent) + "-1280x720-2026-12-23-08-05-09.png";
+        PlayedSound click = Assert.Single(game.Host.Audio.Played.Skip(clicks), p => p.clip == shutter);
+        Assert.Equal(game.Master.node.name, click.source);
         Assert.Contains("Screenshot:\n" + expected, game.Log.Infos);
-        Assert.Contains(game.Log.Infos, l => l == "would write screenshot " + expected);
+        Assert.Equal(["would write screenshot " + expected], game.Log.Infos.Where(l => l.StartsWith("would write screenshot", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Tidemarch.Battle;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Platform;
+using Tidemarch.Engine.Storage;
 using Tidemarch.Flow;
 using Tidemarch.Tests.Engine;
 
@@ -112,6 +113,21 @@ public class PlayerDataTests
         Assert.Equal(won, game.World.Store.GetInt(PlayerData.PREFERENCE_GAMES_WON));
         Assert.Equal(lost, game.World.Store.GetInt(PlayerData.PREFERENCE_GAMES_LOST));
         Assert.Contains($"gamesPlayed ==> {played}", game.Log.Infos);
+    }
+
+    [Fact]
+    public void A_finished_game_is_in_the_file_at_once_so_a_run_that_dies_later_still_counts_it()
+    {
+        using var folder = new TempFolder();
+        using var game = BootedGame.ToLobby(Run(folder));
+
+        PlayerData.IncrementGamesPlayed(Whose.Theirs);
+
+        Assert.False(game.World.Store.HasUnsavedChanges);
+        var onDisk = new KeyValueStore(game.World.Store.FilePath);
+        Assert.Equal(1, onDisk.GetInt(PlayerData.PREFERENCE_GAMES_PLAYED));
+        Assert.Equal(1, onDisk.GetInt(PlayerData.PREFERENCE_GAMES_WON));
+        Assert.Equal(0, onDisk.GetInt(PlayerData.PREFERENCE_GAMES_LOST));
     }
 
     [Theory]

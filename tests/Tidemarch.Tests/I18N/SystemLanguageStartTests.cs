@@ -1,3 +1,4 @@
+using Tidemarch.Engine;
 using Tidemarch.Engine.Hosting;
 using Tidemarch.I18N;
 using Tidemarch.Tests.Flow;
@@ -19,6 +20,29 @@ public sealed class SystemLanguageStartTests : EnglishLocaleScope
         {
             Assert.Equal(expected, Locale.LOCALE.name);
             Assert.Equal(warns, game.Log.Warnings.Contains($"Unrecognized system language '{language}'"));
+        }
+        Directory.Delete(settings.DataFolder, recursive: true);
+    }
+
+    [Fact]
+    public void A_second_registry_removes_itself_and_leaves_the_language_the_player_chose()
+    {
+        var settings = HeadlessHost.FreshSettings();
+        settings.SystemLanguage = "Dutch";
+        using (BootedGame game = BootedGame.ToLobby(settings))
+        {
+            global::Tidemarch.I18N.I18N first = global::Tidemarch.I18N.I18N.instance!;
+            global::Tidemarch.I18N.I18N.DoNextLocale();
+            string chosen = Locale.LOCALE.name;
+            Assert.NotEqual("nl-NL", chosen);
+
+            Node extra = game.World.CreateNode("I18N (2)");
+            extra.AddComponent<global::Tidemarch.I18N.I18N>();
+            game.Host.Step();
+
+            Assert.True(extra.isDestroyed);
+            Assert.Same(first, global::Tidemarch.I18N.I18N.instance);
+            Assert.Equal(chosen, Locale.LOCALE.name);
         }
         Directory.Delete(settings.DataFolder, recursive: true);
     }

@@ -74,6 +74,49 @@ public sealed class ReticleTests : IDisposable
     }
 
     [Fact]
+    public void In_take_turns_the_reticle_shows_only_on_the_players_turn_with_no_rocket_in_the_air()
+    {
+        Begin(GameStyle.TAKE_TURNS);
+        Assert.True(game.Fire(game.TheirWater().First()));
+        PointAt(6, 6);
+        var seen = new List<(BattleState state, bool shown)>();
+
+        game.Require(() =>
+        {
+            BattleState state = game.battle.battleState;
+            seen.Add((state, Shown));
+            return seen.Count > 1 && state == new BattleState(Whose.Ours, 0, Whose.Nobody);
+        });
+
+        Assert.All(seen, s => Assert.Equal(s.state.whoseTurn == Whose.Ours && s.state.firing == 0, s.shown));
+        Assert.Contains(seen, s => s.state == new BattleState(Whose.Ours, 1, Whose.Nobody));
+        Assert.Contains(seen, s => s.state == new BattleState(Whose.Theirs, 0, Whose.Nobody));
+        Assert.Contains(seen, s => s.state == new BattleState(Whose.Theirs, 1, Whose.Nobody));
+        Assert.True(Shown);
+    }
+
+    [Theory]
+    [InlineData(1f, 8f / 60f)]
+    [InlineData(2f, 16f / 60f)]
+    [InlineData(0.5f, 4f / 60f)]
+    [InlineData(0f, 0f)]
+    public void The_reticle_glides_at_the_pace_of_game_time(float timeScale, float shareOfTheGap)
+    {
+        Begin(GameStyle.TAKE_TURNS);
+        game.frame = 1f / 60f;
+        PointAt(0, 0);
+        game.host.Step(0.125f);
+        Vector3 from = Reticle.node.localPosition;
+        Vector3 goal = GridController.ToNodeLocal(new Position(11, 9).AsGridLocalPosition(Marker.Target));
+        game.host.World.time.timeScale = timeScale;
+
+        PointAt(11, 9);
+
+        Vector3 expected = from + (goal - from) * shareOfTheGap;
+        Assert.True(Vector3.Distance(expected, Reticle.node.localPosition) < 1e-3f, Reticle.node.localPosition.ToString());
+    }
+
+    [Fact]
     public void A_known_loser_hides_the_reticle_even_in_chaos()
     {
         Begin(GameStyle.CHAOS_MODE);

@@ -133,4 +133,100 @@ public sealed class ButlerAiTests : IDisposable
         Assert.Equal("Unknown message type PROPOSE_GAME_PARAMETERS", error.Message);
         Assert.Equal("[GameMaster: gameState=PLACING_FIRST_SHIP]", Butler.ToString());
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Ending_the_game_in_the_frame_before_an_answer_falls_due_keeps_the_answer_from_coming(bool ended)
+    {
+        game.Start(GameStyle.TAKE_TURNS);
+        Assert.True(game.Fire(game.TheirWater().First()));
+        double due = game.launches.Single().at + 8;
+        game.Require(() => game.now >= due - game.frame - 1e-6);
+        Assert.DoesNotContain(game.launches, l => l.atWhose == Whose.Ours);
+
+        if (ended)
+        {
+            game.master.DoEndCurrentGame("test");
+        }
+        game.Step();
+
+        Assert.Equal(!ended, game.launches.Any(l => l.atWhose == Whose.Ours));
+    }
+
+    [Theory]
+    [InlineData("the style", false)]
+    [InlineData("the style", true)]
+    [InlineData("the start", false)]
+    [InlineData("the start", true)]
+    [InlineData("the end", false)]
+    [InlineData("the end", true)]
+    [InlineData("a change of state", false)]
+    [InlineData("a change of state", true)]
+    [InlineData("a change of battle", false)]
+    [InlineData("a change of battle", true)]
+    [InlineData("the player's launch", false)]
+    [InlineData("the player's launch", true)]
+    public void A_disabled_butler_no_longer_answers_what_it_listened_to(string raised, bool disabled)
+    {
+        switch (raised)
+        {
+            case "the style":
+                game.master.DoSelectGameKind(nameof(GameKind.ONE_PLAYER_AI));
+                game.Require(() => game.master.masterGameState == GameState.SELECTING_GAME_STYLE);
+                break;
+            case "the start":
+                game.ChooseGame(GameStyle.TAKE_TURNS);
+                game.master.SetGameState(GameState.PLACING_REMAINING_SHIPS);
+                game.Require(() => game.master.masterGameState == GameState.PLACING_REMAINING_SHIPS);
+                break;
+            case "the end":
+            case "a change of state":
+                game.ChooseGame(GameStyle.TAKE_TURNS);
+                break;
+            default:
+                game.Start(GameStyle.TAKE_TURNS);
+                break;
+        }
+        ButlerAi butler = Butler;
+        butler.enabled = !disabled;
+
+        bool answered;
+        switch (raised)
+        {
+            case "the style":
+                game.master.DoSelectGameStyle(nameof(GameStyle.TAKE_TURNS));
+                game.Run(1);
+                answered = game.master.masterGameState == GameState.PLACING_FIRST_SHIP;
+                break;
+            case "the start":
+                game.master.DoStartCurrentGame();
+                game.Run(1);
+                answered = game.battle.battleState.whoseTurn == Whose.Ours || game.theirs.grid is not null;
+                break;
+            case "the end":
+                game.master.DoEndCurrentGame("test");
+                game.Step();
+                answered = butler.node.GetComponent<ButlerAi>() is null;
+                break;
+            case "a change of state":
+                game.master.SetGameState(GameState.PLACING_REMAINING_SHIPS);
+                game.Run(1);
+                answered = butler.gameState == GameState.PLACING_REMAINING_SHIPS;
+                break;
+            case "a change of battle":
+                game.battle.SetTurnNow(Whose.Theirs);
+                answered = butler.battleState.whoseTurn == Whose.Theirs;
+                break;
+            case "the player's launch":
+                Assert.True(game.Fire(game.TheirWater().First()));
+                game.Run(10);
+                answered = game.launches.Any(l => l.atWhose == Whose.Ours);
+                break;
+            default:
+                throw new ArgumentException(raised, nameof(raised));
+        }
+
+        Assert.Equal(!disabled, answered);
+    }
 }

@@ -1,5 +1,7 @@
 using Tidemarch.Battle;
+using Tidemarch.Flow;
 using Tidemarch.Protocol;
+using Tidemarch.Tests.Battle;
 using Tidemarch.Tests.Flow;
 
 namespace Tidemarch.Tests.Protocol;
@@ -82,5 +84,21 @@ public sealed class GameAiTests : IDisposable
     {
         Result(5, 5, StrikeResult.HIT_NOT_SUNK, Whose.Theirs);
         Assert.Empty(ai.unidentifiedHits);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_disabled_strategy_no_longer_learns_from_strikes(bool disabled)
+    {
+        using var battle = new BattleGame();
+        battle.Start(GameStyle.TAKE_TURNS);
+        GameAi strategy = battle.master.GetComponent<GameAi>()!;
+        Position boatTile = battle.ours.grid!.boats[0].positions[0];
+
+        strategy.enabled = !disabled;
+        battle.battle.BroadcastStrikeAt(Whose.Ours, boatTile);
+
+        Assert.Equal(disabled ? [] : [boatTile], strategy.unidentifiedHits);
     }
 }

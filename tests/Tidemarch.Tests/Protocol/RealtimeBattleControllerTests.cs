@@ -3,6 +3,7 @@ using Tidemarch.Engine;
 using Tidemarch.Engine.Hosting;
 using Tidemarch.Flow;
 using Tidemarch.Protocol;
+using Tidemarch.Tests.Battle;
 using Tidemarch.Tests.Engine;
 using Wire = Tidemarch.Protocol.Protocol;
 
@@ -12,7 +13,7 @@ public sealed class RealtimeBattleControllerTests : IDisposable
 {
     private const int Game = 517;
     private readonly HeadlessHost host = new();
-    private readonly List<(double at, bool reliable, MessageType type, Position? tile)> sent = [];
+    private readonly List<(double at, bool reliable, MessageType type, int game, IBattleSerializable? body)> sent = [];
     private readonly RealtimeBattleController dispatch;
 
     public RealtimeBattleControllerTests()
@@ -23,8 +24,8 @@ public sealed class RealtimeBattleControllerTests : IDisposable
         dispatch = RealtimeBattleController.instance!;
         dispatch.SendBinaryGameProtocolMessage += (reliable, bytes) =>
         {
-            MessageType type = Wire.Decode(bytes, reliable, out _, out IBattleSerializable? obj);
-            sent.Add((host.Clock.Seconds, reliable, type, obj as Position));
+            MessageType type = Wire.Decode(bytes, reliable, out int game, out IBattleSerializable? obj);
+            sent.Add((host.Clock.Seconds, reliable, type, game, obj));
         };
     }
 
@@ -44,7 +45,7 @@ public sealed class RealtimeBattleControllerTests : IDisposable
         Assert.All(sent, s => Assert.False(s.reliable));
         Assert.Equal(0.0, sent[0].at - start, 3);
         Assert.Equal(0.6, sent[1].at - start, 3);
-        Assert.Equal(new Position(2, 2), sent[1].tile);
+        Assert.Equal(new Position(2, 2), sent[1].body);
     }
 
     [Fact]
@@ -56,7 +57,7 @@ public sealed class RealtimeBattleControllerTests : IDisposable
             host.RunFor(0.1, 0.05f);
         }
         host.RunFor(2, 0.05f);
-        Assert.Equal([new Position(0, 0), new Position(2, 0)], sent.Select(s => s.tile!).ToArray());
+        Assert.Equal([new Position(0, 0), new Position(2, 0)], sent.Select(s => (Position)s.body!).ToArray());
     }
 
     [Fact]
@@ -68,6 +69,120 @@ public sealed class RealtimeBattleControllerTests : IDisposable
         Assert.Equal([(true, MessageType.ROCKET_LAUNCH)], sent.Select(s => (s.reliable, s.type)).ToArray());
         Assert.Equal([(Whose.Theirs, new Position(3, 4))], launches);
     }
+
+    [Theory]
+    [InlineData(MessageType.PROPOSE_GAME_PARAMETERS, true)]
+    [InlineData(MessageType.ACCEPT_GAME_PARAMETERS, true)]
+    [InlineData(MessageType.END_GAME_PARAMETERS, true)]
+    [InlineData(MessageType.REQUEST_FOR_GAME_PARAMETERS, true)]
+    [InlineData(MessageType.GRID_POSITIONS, true)]
+    [InlineData(MessageType.ROCKET_LAUNCH, true)]
+    [InlineData(MessageType.AIM_AT, false)]
+    public void Each_kind_of_message_leaves_with_its_body_on_its_channel_and_names_the_current_game(MessageType type, bool reliable)
+    {
+        IBattleSerializable? body = BodyOf(type);
+        Action send = type switch
+        {
+            MessageType.PROPOSE_GAME_PARAMETERS => () => dispatch.EncodeAndSendProposedGameParameters((GameParameters)body!),
+            MessageType.ACCEPT_GAME_PARAMETERS => () => dispatch.EncodeAndSendAcceptGameParameters((GameParameters)body!),
+            MessageType.END_GAME_PARAMETERS => () => dispatch.EncodeAndSendEndGameParameters((GameParameters)body!),
+            MessageType.REQUEST_FOR_GAME_PARAMETERS => dispatch.EncodeAndSendRequestForGameParameters,
+            MessageType.GRID_POSITIONS => () => dispatch.EncodeAndSendGrid((GameGrid)body!),
+            MessageType.ROCKET_LAUNCH => () => dispatch.EncodeAndSendLaunch((Position)body!),
+            MessageType.AIM_AT => () => dispatch.EncodeAndSendAim((Position)body!),
+            _ => throw new ArgumentException(type.ToString(), nameof(type)),
+        };
+
+        send();
+
+        var message = Assert.Single(sent);
+        Assert.Equal((type, reliable, Game), (message.type, message.reliable, message.game));
+        Assert.Equal(Text(body), Text(message.body));
+    }
+
+    [Theory]
+    [InlineData(MessageType.AIM_AT, "ReceiveAimPosition D5")]
+    [InlineData(MessageType.ROCKET_LAUNCH, "RocketLaunch Ours D5")]
+    [InlineData(MessageType.GRID_POSITIONS, "ReceiveGridPositions Theirs")]
+    [InlineData(MessageType.PROPOSE_GAME_PARAMETERS, "ReceiveProposedGameParameters GameParameters(gameStartTime=517, gameStyle=CHAOS_MODE)")]
+    [InlineData(MessageType.ACCEPT_GAME_PARAMETERS, "ReceiveAcceptGameParameters GameParameters(gameStartTime=517, gameStyle=CHAOS_MODE)")]
+    [InlineData(MessageType.END_GAME_PARAMETERS, "ReceiveEndGameParameters GameParameters(gameStartTime=517, gameStyle=CHAOS_MODE)")]
+    [InlineData(MessageType.REQUEST_FOR_GAME_PARAMETERS, "ReceiveRequestForGameParameters")]
+    public void Each_kind_of_message_received_for_the_current_game_raises_its_own_event_alone(MessageType type, string raised)
+    {
+        List<string> heard = HearEveryEvent();
+
+        dispatch.Deliver("peer", type != MessageType.AIM_AT, Wire.Encode(type, BodyOf(type), type != MessageType.AIM_AT, Game));
+
+        Assert.Equal([raised], heard);
+    }
+
+    [Theory]
+    [InlineData("enabled", 1)]
+    [InlineData("disabled", 0)]
+    [InlineData("destroyed", 0)]
+    public void Only_a_live_dispatch_decodes_what_a_carrier_delivers(string state, int launches)
+    {
+        List<string> heard = HearEveryEvent();
+        switch (state)
+        {
+            case "disabled":
+                dispatch.enabled = false;
+                break;
+            case "destroyed":
+                dispatch.node.Destroy();
+                host.Step();
+                break;
+        }
+
+        dispatch.Deliver("peer", true, Wire.Encode(MessageType.ROCKET_LAUNCH, new Position(3, 4), true, Game));
+
+        Assert.Equal(launches, heard.Count);
+    }
+
+    [Fact]
+    public void A_second_dispatch_removes_itself_and_the_first_goes_on_decoding()
+    {
+        Node extra = host.World.CreateNode("RealtimeBattleController (2)");
+        extra.AddComponent<RealtimeBattleController>();
+        host.Step();
+
+        Assert.True(extra.isDestroyed);
+        Assert.Same(dispatch, RealtimeBattleController.instance);
+        List<string> heard = HearEveryEvent();
+        dispatch.Deliver("peer", true, Wire.Encode(MessageType.ROCKET_LAUNCH, new Position(3, 4), true, Game));
+        Assert.Equal(["RocketLaunch Ours D5"], heard);
+    }
+
+    private List<string> HearEveryEvent()
+    {
+        var heard = new List<string>();
+        dispatch.ReceiveAimPosition += tile => heard.Add("ReceiveAimPosition " + tile);
+        dispatch.RocketLaunch += (whose, tile) => heard.Add("RocketLaunch " + whose + " " + tile);
+        dispatch.ReceiveGridPositions += grid => heard.Add("ReceiveGridPositions " + grid.whose);
+        dispatch.ReceiveProposedGameParameters += p => heard.Add("ReceiveProposedGameParameters " + p);
+        dispatch.ReceiveAcceptGameParameters += p => heard.Add("ReceiveAcceptGameParameters " + p);
+        dispatch.ReceiveEndGameParameters += p => heard.Add("ReceiveEndGameParameters " + p);
+        dispatch.ReceiveRequestForGameParameters += () => heard.Add("ReceiveRequestForGameParameters");
+        return heard;
+    }
+
+    /// <summary>A body of each kind of message: parameters of this game, the test fleet, tile D5, or none.</summary>
+    private static IBattleSerializable? BodyOf(MessageType type) => type switch
+    {
+        MessageType.AIM_AT or MessageType.ROCKET_LAUNCH => new Position(3, 4),
+        MessageType.GRID_POSITIONS => TestFleet.Grid(),
+        MessageType.REQUEST_FOR_GAME_PARAMETERS => null,
+        _ => new GameParameters(Game, GameStyle.CHAOS_MODE),
+    };
+
+    /// <summary>What a body says; a fleet by its tiles, which its text form leaves out.</summary>
+    private static string Text(IBattleSerializable? body) => body switch
+    {
+        null => "",
+        GameGrid grid => grid.whose + ": " + string.Join(" ", grid.boats.Select(b => (b.horizontal ? "-" : "|") + string.Join(",", b.positions.Select(p => p.ToString())))),
+        _ => body.ToString()!,
+    };
 
     [Theory]
     [InlineData(Game, true)]
