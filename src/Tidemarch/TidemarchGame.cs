@@ -22,15 +22,15 @@ public static class TidemarchGame
         }
         if (world.Settings.BattleScreenshots)
         {
-            BattleScreenshots.Create(world, world.Settings.ScreenshotFolder ?? world.Settings.DataFolder);
+            BattleScreenshots.Create(world, Utils.GetScreenshotFolder(world.Settings));
         }
         if (world.Settings.StepReport)
         {
-            StepReport.Create(world, world.Settings.ScreenshotFolder ?? world.Settings.DataFolder);
+            StepReport.Create(world, Utils.GetScreenshotFolder(world.Settings));
         }
         if (world.Settings.ShowcaseScreenshots)
         {
-            ShowcaseScreenshots.Create(world, world.Settings.ScreenshotFolder ?? world.Settings.DataFolder);
+            ShowcaseScreenshots.Create(world, Utils.GetScreenshotFolder(world.Settings));
         }
         world.RegisterScene(BootScene.Name, BootScene.Build);
         world.RegisterScene(GameScene.Name, GameScene.Build);

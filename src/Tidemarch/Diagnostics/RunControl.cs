@@ -25,7 +25,7 @@ public sealed class RunControl : Component
         if (!screenshotTaken && screenshotAt is { } at && now >= at)
         {
             screenshotTaken = true;
-            string folder = world.Settings.ScreenshotFolder ?? world.Settings.DataFolder;
+            string folder = Utils.GetScreenshotFolder(world.Settings);
             string path = Path.Combine(folder, "tidemarch-" + at.ToString("0.0", CultureInfo.InvariantCulture) + "s.png");
             Log.Info("Screenshot requested: " + path);
             world.Render.RequestScreenshot(path);
