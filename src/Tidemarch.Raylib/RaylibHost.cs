@@ -36,6 +36,7 @@ public sealed class RaylibHost : IDisposable
         {
             throw new InvalidOperationException("The window could not be opened; without a display, run under xvfb-run");
         }
+        WindowIcon.Apply();
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetTargetFPS(Options.TargetFps);
         input = new RaylibInput();

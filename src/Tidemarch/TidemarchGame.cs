@@ -22,7 +22,7 @@ public static class TidemarchGame
         }
         if (world.Settings.BattleScreenshots)
         {
-            BattleScreenshots.Create(world, world.Settings.ScreenshotFolder ?? world.Settings.DataFolder);
+            BattleScreenshots.Create(world, Utils.GetScreenshotFolder(world.Settings));
         }
         if (world.Settings.NarrationScreenshots)
         {
@@ -30,11 +30,11 @@ public static class TidemarchGame
         }
         if (world.Settings.StepReport)
         {
-            StepReport.Create(world, world.Settings.ScreenshotFolder ?? world.Settings.DataFolder);
+            StepReport.Create(world, Utils.GetScreenshotFolder(world.Settings));
         }
         if (world.Settings.ShowcaseScreenshots)
         {
-            ShowcaseScreenshots.Create(world, world.Settings.ScreenshotFolder ?? world.Settings.DataFolder);
+            ShowcaseScreenshots.Create(world, Utils.GetScreenshotFolder(world.Settings));
         }
         world.RegisterScene(BootScene.Name, BootScene.Build);
         world.RegisterScene(GameScene.Name, GameScene.Build);

@@ -19,7 +19,7 @@ public static class PlatformOptions
             s => s.WindowWidth, (s, v) => s.WindowWidth = v),
         PlatformOption.Int("window-height", "<pixels>", "Height of the window.", 1, 16384,
             s => s.WindowHeight, (s, v) => s.WindowHeight = v),
-        PlatformOption.Text("screenshot-folder", "<folder>", "Where screenshots are written.", "none",
+        PlatformOption.Text("screenshot-folder", "<folder>", "Where screenshots are written.", "Screenshots in the data folder",
             s => s.ScreenshotFolder, (s, v) => s.ScreenshotFolder = v),
         PlatformOption.OptionalFloat("quit-after", "<seconds>", "End the run by itself after this much real time.", "run until closed", 0f, 1_000_000f,
             s => s.QuitAfter, (s, v) => s.QuitAfter = v),

@@ -44,7 +44,11 @@ internal sealed class TextDrawer : IDisposable
                 cache.layoutVersion = -1;
             }
         }
-        fonts.Refresh();
+        // No atlas is rasterized before a label needs one, so the first picture does not wait on it.
+        if (labels.Count > 0)
+        {
+            fonts.Refresh();
+        }
         foreach (KeyValuePair<TextLabel, LabelCache> pair in caches)
         {
             LabelCache cache = pair.Value;

@@ -25,12 +25,14 @@ public sealed class RunControl : Component
         if (!screenshotTaken && screenshotAt is { } at && now >= at)
         {
             screenshotTaken = true;
-            string folder = world.Settings.ScreenshotFolder ?? world.Settings.DataFolder;
+            string folder = Utils.GetScreenshotFolder(world.Settings);
             string path = Path.Combine(folder, "tidemarch-" + at.ToString("0.0", CultureInfo.InvariantCulture) + "s.png");
             Log.Info("Screenshot requested: " + path);
             world.Render.RequestScreenshot(path);
         }
-        if (world.Settings.QuitAfter is { } end && now >= end && (screenshotTaken || screenshotAt is null))
+        // The first frame always reaches the screen (a frame that quits is not drawn), so a run with a
+        // tiny --quit-after shows its first picture and ends: the whole process is the start-up.
+        if (world.Settings.QuitAfter is { } end && now >= end && world.time.frameCount > 1 && (screenshotTaken || screenshotAt is null))
         {
             Log.Info("Run time is over; quitting");
             world.Quit();

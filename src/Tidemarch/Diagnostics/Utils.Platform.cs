@@ -54,6 +54,13 @@ public static partial class Utils
         };
     }
 
+    /// <summary>Where screenshots go: the folder the run names, else Screenshots in the player's data folder.</summary>
+    public static string GetScreenshotFolder(PlatformSettings settings) =>
+        settings.ScreenshotFolder ?? Path.Combine(settings.DataFolder, ScreenshotFolderName);
+
+    /// <summary>The screenshots' folder in the player's data folder.</summary>
+    public const string ScreenshotFolderName = "Screenshots";
+
     /// <summary>The log file's name in the player's data folder.</summary>
     public const string LogFileName = "tidemarch.log";
 }

@@ -79,15 +79,14 @@ public sealed partial class GameMaster
     }
 
     /// <summary>
-    /// Prepares the screen, names the file after the data folder, size and local time, and saves the
-    /// frame there. The screen overlay stays in screenshot mode until the frame has been drawn.
+    /// Prepares the screen and saves the frame in the screenshot folder, named after the game, its size
+    /// and the local time. The screen overlay stays in screenshot mode until the frame has been drawn.
     /// </summary>
     public IEnumerator<Wait> TakeScreenshot()
     {
         screenOverlay?.SetScreenshotMode(true);
         world.Screen.SetResolution(ScreenshotWidth, ScreenshotHeight, fullScreen: true);
-        string parent = Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(world.Settings.DataFolder)) ?? world.Settings.DataFolder;
-        string fileName = parent + "/" + Path.GetFileName(parent) + "-" + world.Screen.width.ToString(CultureInfo.InvariantCulture)
+        string fileName = Path.Combine(Utils.GetScreenshotFolder(world.Settings), "Tidemarch-") + world.Screen.width.ToString(CultureInfo.InvariantCulture)
             + "x" + world.Screen.height.ToString(CultureInfo.InvariantCulture) + "-"
             + world.localNow().ToString("yyyy-MM-dd-HH-mm-ss", CultureInfo.InvariantCulture) + ".png";
         if (cameraClickAudioSource is not null && cameraClick is not null)

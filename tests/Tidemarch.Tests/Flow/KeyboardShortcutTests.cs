@@ -83,18 +83,22 @@ public sealed class KeyboardShortcutTests : IDisposable
         Assert.Equal(25, GameKey.keys.Select(k => k.keyCode).Distinct().Count());
     }
 
-    [Fact]
-    public void The_screenshot_key_clicks_the_shutter_names_the_file_after_data_folder_size_and_time_and_saves_it()
+    [Theory]
+    [InlineData(null)]
+    [InlineData("shots")]
+    public void The_screenshot_key_saves_into_the_screenshot_folder_named_after_the_game_size_and_time(string? runFolder)
     {
         game.World.localNow = () => new DateTime(2026, 12, 23, 8, 5, 9);
+        game.World.Settings.ScreenshotFolder = runFolder is null ? null : Path.Combine(game.World.Settings.DataFolder, runFolder);
         DevModeOn();
         game.Log.Clear();
         string shutter = game.Master.cameraClick!.name;
         int clicks = game.Host.Audio.Played.Count(p => p.clip == shutter);
         game.Host.PressKey(Key.Semicolon);
 
-        string parent = Path.GetDirectoryName(game.World.Settings.DataFolder)!;
-        string expected = parent + "/" + Path.GetFileName(parent) + "-1280x720-2026-12-23-08-05-09.png";
+        // Without a folder for the run, screenshots go into their own folder inside the data folder, never beside it.
+        string folder = Path.Combine(game.World.Settings.DataFolder, runFolder ?? "Screenshots");
+        string expected = Path.Combine(folder, "Tidemarch-1280x720-2026-12-23-08-05-09.png");
         PlayedSound click = Assert.Single(game.Host.Audio.Played.Skip(clicks), p => p.clip == shutter);
         Assert.Equal(game.Master.node.name, click.source);
         Assert.Contains("Screenshot:\n" + expected, game.Log.Infos);
