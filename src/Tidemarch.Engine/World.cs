@@ -33,6 +33,7 @@ public sealed class World
         Settings = settings;
         Store = new KeyValueStore(Path.Combine(settings.DataFolder, StoreFileName));
         VrSdk = new PhoneVrSdk(settings);
+        XR = new XRDevice(settings);
         time = new FrameClock(realClock);
         Routines = new RoutineRunner(time);
         Lifecycle = new ComponentLifecycle(this);
@@ -69,6 +70,9 @@ public sealed class World
     public KeyValueStore Store { get; }
 
     public PhoneVrSdk VrSdk { get; }
+
+    /// <summary>The stereo device layer.</summary>
+    public XRDevice XR { get; }
 
     public Screen Screen { get; }
 
@@ -241,6 +245,7 @@ public sealed class World
         }
         current = this;
         time.BeginFrame();
+        XR.BeginFrame();
         Audio.Update(time.unscaledTime);
         Pointer.Process();
         Lifecycle.RunStarts();

@@ -49,6 +49,8 @@ public static class PlatformOptions
             s => s.SystemLanguage, (s, v) => s.SystemLanguage = v),
         PlatformOption.Choice<ViewerPlatform>("viewer-platform", "The headset viewer the phone is paired with.",
             s => s.ViewerPlatform, (s, v) => s.ViewerPlatform = v),
+        PlatformOption.Flag("xr-device-fails", "Make the stereo device layer fail to load any device.",
+            s => s.XrDeviceFails, (s, v) => s.XrDeviceFails = v),
         PlatformOption.Flag("launched-from-vr-home", "Behave as if started from the headset's VR home screen.",
             s => s.LaunchedFromVrHome, (s, v) => s.LaunchedFromVrHome = v),
         PlatformOption.Text("support-email", "<address>", "The address shown in the error report.", "",

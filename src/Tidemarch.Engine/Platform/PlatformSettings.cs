@@ -56,6 +56,9 @@ public sealed class PlatformSettings
 
     public ViewerPlatform ViewerPlatform { get; set; } = ViewerPlatform.None;
 
+    /// <summary>Whether the stereo device layer refuses to load any device.</summary>
+    public bool XrDeviceFails { get; set; }
+
     /// <summary>Whether the game was started from the headset's VR home screen.</summary>
     public bool LaunchedFromVrHome { get; set; }
 

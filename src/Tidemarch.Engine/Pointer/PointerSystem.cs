@@ -39,6 +39,9 @@ public sealed class PointerSystem
     /// <summary>Whether a built-in player drives the pointer; the hosts then leave the ray and button to it.</summary>
     public bool isScripted { get; set; }
 
+    /// <summary>The pointer that aims by itself, in place of the ray the host sets; none aims through the cursor.</summary>
+    public IPointerRaySource? raySource { get; set; }
+
     /// <summary>Points the pointer along a ray for the coming frames.</summary>
     public void SetRay(in Ray pointerRay)
     {
@@ -87,6 +90,10 @@ public sealed class PointerSystem
     {
         Node? hitTarget = null;
         lastHit = null;
+        if (raySource is not null && !isScripted)
+        {
+            hasRay = raySource.TryGetRay(out ray);
+        }
         if (hasRay && world.Physics.Raycast(ray, maxDistance, eventMask, out RaycastHit hit))
         {
             lastHit = hit;

@@ -25,6 +25,7 @@ public sealed class RaylibRenderer : IDisposable
     private readonly MeshCache meshes = new();
     private readonly LitShader shader = new();
     private readonly ShapeDrawer shapes = new();
+    private readonly StereoRenderer stereo = new();
     private readonly TextDrawer text;
     private readonly List<QueuedDraw> queue = [];
     private readonly List<QueuedDraw> labels = [];
@@ -63,6 +64,12 @@ public sealed class RaylibRenderer : IDisposable
         {
             Rl.ClearBackground(Raylib_cs.Color.Black);
         }
+        else if (world.XR.isRenderingStereo)
+        {
+            stereo.Begin(width, height, world.XR.eyeTextureResolutionScale);
+            DrawView(camera, width, height);
+            stereo.End(width, height);
+        }
         else
         {
             DrawView(camera, width, height);
@@ -83,6 +90,7 @@ public sealed class RaylibRenderer : IDisposable
         disposed = true;
         text.Dispose();
         shapes.Dispose();
+        stereo.Dispose();
         meshes.Dispose();
         shader.Dispose();
     }

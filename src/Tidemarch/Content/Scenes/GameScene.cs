@@ -21,6 +21,7 @@ public static class GameScene
     {
         world.Render.skybox = Environment.CreateSky();
         CameraRig rig = Environment.BuildCameraRig(world);
+        XRScene.Build(world);
         GameMaster master = BuildGameMaster(world);
         Node sceneMaster = world.CreateNode("SceneMaster");
         sceneMaster.AddComponent<SceneMaster>();

@@ -1,0 +1,105 @@
+using System.Globalization;
+using Tidemarch.Diagnostics;
+using Tidemarch.Engine.Diagnostics;
+using Tidemarch.Engine.Events;
+
+namespace Tidemarch.XR;
+
+/// <summary>The three render-quality values: written through to the platform and announced when they change.</summary>
+public sealed partial class XRMaster
+{
+    private int announcedSamples = -1;
+
+    /// <summary>Published with every effective change; replayed to a new subscriber under the event's lock.</summary>
+    public ReplayEvent<Action<int, float, float>> QualityChange { get; }
+
+    /// <summary>Antialiasing samples: 0 (off), 2, 4 or 8.</summary>
+    public int MSAA
+    {
+        get => world.Quality.antiAliasing;
+        set
+        {
+            int old = world.Quality.antiAliasing;
+            world.Quality.antiAliasing = value;
+            int now = world.Quality.antiAliasing;
+            if (now == old)
+            {
+                return;
+            }
+            if (DEBUG)
+            {
+                Log.Info(string.Format(CultureInfo.InvariantCulture, "MSAA {0}x -> {1}x", old, now));
+            }
+            BroadcastQualityChange();
+        }
+    }
+
+    public float EyeTextureResolutionScale
+    {
+        get => world.XR.eyeTextureResolutionScale;
+        set
+        {
+            float old = world.XR.eyeTextureResolutionScale;
+            world.XR.eyeTextureResolutionScale = value;
+            AnnounceScaleChange("eyeTextureResolutionScale", old, world.XR.eyeTextureResolutionScale);
+        }
+    }
+
+    public float RenderViewportScale
+    {
+        get => world.XR.renderViewportScale;
+        set
+        {
+            float old = world.XR.renderViewportScale;
+            world.XR.renderViewportScale = value;
+            AnnounceScaleChange("renderViewportScale", old, world.XR.renderViewportScale);
+        }
+    }
+
+    /// <summary>The values used whenever a stereo device is switched on.</summary>
+    public void FixeyeTextureResolutionScale()
+    {
+        EyeTextureResolutionScale = StereoEyeTextureResolutionScale;
+        RenderViewportScale = StereoRenderViewportScale;
+    }
+
+    public void BroadcastQualityChange()
+    {
+        int msaa = MSAA;
+        float eye = EyeTextureResolutionScale;
+        float viewport = RenderViewportScale;
+        Log.Info(string.Format(CultureInfo.CurrentCulture, "Quality: MSAA={0}, eyeTextureResolutionScale={1:.000}, renderViewportScale={2:.000}", msaa, eye, viewport));
+        Utils.CustomEvent("XRMaster_Quality", Utils.EventData(
+            ("unscaledTime", world.time.unscaledTime),
+            ("MSAA", msaa),
+            ("eyeTextureResolutionScale", eye.ToString(".000", CultureInfo.CurrentCulture)),
+            ("renderViewportScale", viewport.ToString(".000", CultureInfo.CurrentCulture)),
+            ("targetFrameRate", world.Quality.targetFrameRate.ToString(CultureInfo.CurrentCulture))));
+        announcedSamples = msaa;
+        QualityChange.Handlers?.Invoke(MSAA, EyeTextureResolutionScale, RenderViewportScale);
+    }
+
+    /// <summary>The quality keys pick a whole level; the antialiasing that level brings is announced like any other change.</summary>
+    private void FollowQualityLevel()
+    {
+        int samples = world.Quality.antiAliasing;
+        if (announcedSamples >= 0 && samples != announcedSamples)
+        {
+            BroadcastQualityChange();
+        }
+        announcedSamples = samples;
+    }
+
+    private void AnnounceScaleChange(string name, float old, float now)
+    {
+        if (now == old)
+        {
+            return;
+        }
+        if (DEBUG)
+        {
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "{0} {1:0.000} -> {2:0.000}", name, old, now));
+        }
+        BroadcastQualityChange();
+    }
+}

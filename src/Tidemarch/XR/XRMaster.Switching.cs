@@ -1,0 +1,207 @@
+using System.Globalization;
+using Tidemarch.Diagnostics;
+using Tidemarch.Engine;
+using Tidemarch.Engine.Diagnostics;
+using Tidemarch.Engine.Platform;
+using Tidemarch.Engine.Rendering;
+using Tidemarch.Engine.Timing;
+using Tidemarch.Flow;
+
+namespace Tidemarch.XR;
+
+/// <summary>The switching routine, the pointers it creates, and the fatal device message.</summary>
+public sealed partial class XRMaster
+{
+    public const float StereoEyeTextureResolutionScale = 0.6f;
+    public const float StereoRenderViewportScale = 1f;
+
+    /// <summary>Loads the desired device over several frames, then sets up its pointer and announces the state.</summary>
+    public IEnumerator<Wait> SwitchTo(string desiredDeviceName)
+    {
+        XRDevice xr = world.XR;
+        LogSwitch(desiredDeviceName);
+        vrState = VRState.SWITCHING;
+        AnnounceVRStateChange();
+        TeardownPointer();
+        yield return Wait.NextFrame;
+        if (xr.loadedDeviceName != desiredDeviceName)
+        {
+            if (desiredDeviceName == DEVICE_NOT_YET_KNOWN)
+            {
+                Log.Info("******* NOT SURE whether to load Daydream or Cardboard device...");
+                desiredDeviceName = DEVICE_DAYDREAM;
+                LogSwitch(desiredDeviceName);
+                xr.LoadDeviceByName(DEVICE_DAYDREAM);
+                yield return Wait.NextFrame;
+                xr.enabled = true;
+                gvrStereoDeviceName = GetGvrStereoDeviceFromViewerPlatformType(world.VrSdk.viewerPlatform);
+                if (gvrStereoDeviceName == DEVICE_NOT_YET_KNOWN)
+                {
+                    gvrStereoDeviceName = DEVICE_CARDBOARD;
+                }
+                desiredDeviceName = gvrStereoDeviceName;
+                if (DEBUG)
+                {
+                    Log.Info("******* desiredDeviceName=gvrStereoDeviceName=" + desiredDeviceName);
+                }
+                if (xr.loadedDeviceName != desiredDeviceName)
+                {
+                    LogSwitch(DEVICE_NONE);
+                    xr.LoadDeviceByName(DEVICE_NONE);
+                    yield return Wait.NextFrame;
+                }
+            }
+            if (xr.loadedDeviceName != desiredDeviceName)
+            {
+                LogSwitch(desiredDeviceName);
+                xr.LoadDeviceByName(desiredDeviceName);
+                yield return Wait.NextFrame;
+            }
+            if (xr.loadedDeviceName != desiredDeviceName)
+            {
+                Log.Warning("Waiting an extra frame for VR device to load...");
+                Utils.CustomEvent("XRMaster_SlowDeviceLoad", DeviceLoadData(desiredDeviceName));
+                yield return Wait.NextFrame;
+            }
+            if (xr.loadedDeviceName != desiredDeviceName)
+            {
+                Utils.CustomEvent("XRMaster_FailedDeviceLoad", DeviceLoadData(desiredDeviceName));
+                SetFatalErrorUserMessage("Failed to load VR device " + desiredDeviceName + " after waiting an extra frame");
+                yield break;
+            }
+        }
+        bool wantEnabled = desiredDeviceName.Length > 0;
+        if (xr.enabled != wantEnabled)
+        {
+            if (DEBUG)
+            {
+                Log.Info("XR enabled := " + wantEnabled);
+            }
+            xr.enabled = wantEnabled;
+            if (xr.enabled != wantEnabled)
+            {
+                Log.Warning("Waiting an extra frame for XR enabled to become " + wantEnabled);
+                yield return Wait.NextFrame;
+                if (xr.enabled != wantEnabled)
+                {
+                    SetFatalErrorUserMessage("Failed to set XR enabled to " + (wantEnabled ? "True" : "False") + " after waiting an extra frame");
+                    yield break;
+                }
+            }
+        }
+        SetupPointer(desiredDeviceName);
+        if (wantEnabled)
+        {
+            FixeyeTextureResolutionScale();
+        }
+        SetAndAnnounceVrState();
+    }
+
+    public VRState GetVrState() => world.XR.loadedDeviceName switch
+    {
+        DEVICE_DAYDREAM or DEVICE_CARDBOARD => VRState.GVR_STEREO,
+        DEVICE_NONE => VRState.MAGIC_WINDOW,
+        string other => throw new NotImplementedException("loadedDeviceName=" + other),
+    };
+
+    public void SetAndAnnounceVrState()
+    {
+        if (DEBUG)
+        {
+            Log.Info("SetAndAnnounceVrState()");
+        }
+        vrState = GetVrState();
+        AnnounceVRStateChange();
+    }
+
+    public void AnnounceVRStateChange()
+    {
+        float angle = PlayerData.GetPreferenceRecenterAngleY();
+        if (DEBUG)
+        {
+            Log.Info("AnnounceVRStateChange() vrState=" + vrState + ", rotationAngle=" + rotationAngle.ToString(CultureInfo.InvariantCulture));
+        }
+        Utils.CustomEvent("VRStateChange", Utils.EventData(("unscaledTime", world.time.unscaledTime), ("rotationAngle", angle), ("vrState", vrState.ToString())));
+        VRStateChange.Handlers?.Invoke(vrState, angle);
+    }
+
+    /// <summary>Records a fatal device error: the first message stays until cleared with an empty one.</summary>
+    public void SetFatalErrorUserMessage(string errorReason)
+    {
+        Log.Error(errorReason);
+        if (errorReason != errorMessage && (errorReason.Length == 0 || errorMessage.Length == 0))
+        {
+            if (errorReason.Length > 0)
+            {
+                Utils.CustomEvent("XRMaster_FatalError", Utils.EventData(("unscaledTime", world.time.unscaledTime), ("errorReason", errorReason)));
+            }
+            errorMessage = errorReason;
+        }
+        vrState = VRState.ERROR;
+    }
+
+    /// <summary>
+    /// The Daydream laser follows the mouse; the Cardboard reticle gazes from the view's centre.
+    /// The desktop window counts as the editor here, so outside the headset the mouse keeps pointing.
+    /// </summary>
+    public void SetupPointer(string desired)
+    {
+        if (DEBUG)
+        {
+            Log.Info("SetupPointer(\"" + desired + "\")");
+        }
+        Camera camera = world.Render.mainCamera ?? throw new InvalidOperationException("XRMaster needs a main camera for its pointer");
+        bool offPhone = !world.Settings.IsMobile;
+        bool laser = desired == DEVICE_DAYDREAM || (offPhone && !editorSimulatesCardboard && desired == DEVICE_NONE);
+        bool reticle = desired == DEVICE_CARDBOARD || (desired == DEVICE_NONE && (!offPhone || editorSimulatesCardboard));
+        if (laser && daydreamPointerPrefab is not null)
+        {
+            Node pointer = daydreamPointerPrefab.Instantiate(world, camera.node.parentNode);
+            daydreamPointer = pointer.GetComponent<DaydreamLaserPointer>()
+                ?? throw new InvalidOperationException("The Daydream pointer template has no DaydreamLaserPointer");
+            daydreamPointer.camera = camera;
+            daydreamPointer.maxPointerDistance = MAX_RETICLE_DISTANCE;
+            daydreamPointer.defaultReticleDistance = MAX_RETICLE_DISTANCE;
+            // Outside the headset the host's ray through the cursor is already the laser's.
+            world.Pointer.raySource = desired.Length > 0 ? daydreamPointer : null;
+        }
+        if (reticle && cardboardPointerPrefab is not null)
+        {
+            Node pointer = cardboardPointerPrefab.Instantiate(world, camera.node);
+            cardboardPointer = pointer.GetComponent<GazeReticlePointer>()
+                ?? throw new InvalidOperationException("The Cardboard pointer template has no GazeReticlePointer");
+            cardboardPointer.maxReticleDistance = MAX_RETICLE_DISTANCE;
+            world.Pointer.raySource = cardboardPointer;
+        }
+    }
+
+    public void TeardownPointer()
+    {
+        if (DEBUG)
+        {
+            Log.Info("TeardownPointer()");
+        }
+        world.Pointer.raySource = null;
+        if (daydreamPointer is not null)
+        {
+            world.Destroy(daydreamPointer.node);
+            daydreamPointer = null;
+        }
+        if (cardboardPointer is not null)
+        {
+            world.Destroy(cardboardPointer.node);
+            cardboardPointer = null;
+        }
+    }
+
+    private Dictionary<string, object> DeviceLoadData(string desiredDeviceName) => Utils.EventData(
+        ("unscaledTime", world.time.unscaledTime), ("loadedDeviceName", world.XR.loadedDeviceName), ("desiredDeviceName", desiredDeviceName));
+
+    private void LogSwitch(string desiredDeviceName)
+    {
+        if (DEBUG)
+        {
+            Log.Info("SwitchTo(\"" + desiredDeviceName + "\"): " + debugInfo);
+        }
+    }
+}

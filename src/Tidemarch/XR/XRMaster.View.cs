@@ -1,0 +1,81 @@
+using System.Globalization;
+using System.Numerics;
+using Tidemarch.Diagnostics;
+using Tidemarch.Engine.Diagnostics;
+using Tidemarch.Engine.Input;
+using Tidemarch.Engine.Rendering;
+using Tidemarch.Flow;
+
+namespace Tidemarch.XR;
+
+/// <summary>The play-area rotation and the camera's field of view outside the headset.</summary>
+public sealed partial class XRMaster
+{
+    public const float PINCH_TO_ZOOM_RATE = 0.5f;
+    public const float PortraitFieldOfView = 90f;
+    public const float LandscapeFieldOfView = 60f;
+    public const float MinFieldOfView = 20f;
+    public const float MaxFieldOfView = 90f;
+
+    private float _rotationAngle;
+    private Vector2 pinchLast0;
+    private Vector2 pinchLast1;
+    private bool pinching;
+
+    /// <summary>Degrees the play area is turned about the vertical; setting it persists and announces it.</summary>
+    public float rotationAngle
+    {
+        get => _rotationAngle;
+        set
+        {
+            Utils.CustomEvent("rotationAngle", Utils.EventData(("unscaledTime", world.time.unscaledTime), ("angle", value)));
+            _rotationAngle = value;
+            PlayerData.SetPreferenceRecenterAngleY(value);
+            AnnounceVRStateChange();
+        }
+    }
+
+    /// <summary>The next quarter turn from the stored angle.</summary>
+    public void Rotate90Degrees()
+    {
+        float r = PlayerData.GetPreferenceRecenterAngleY();
+        float quarters = MathF.Round((r + 90f) / 90f, MidpointRounding.ToEven);
+        rotationAngle = quarters * 90f % 360f;
+    }
+
+    public void ResetFieldOfView()
+    {
+        orientation = CurrentOrientation();
+        if (world.Render.mainCamera is not Camera camera)
+        {
+            return;
+        }
+        camera.fieldOfView = orientation == ScreenOrientation.Portrait ? PortraitFieldOfView : LandscapeFieldOfView;
+        Log.Info("fieldOfView=" + camera.fieldOfView.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private ScreenOrientation CurrentOrientation() =>
+        world.Screen.height > world.Screen.width ? ScreenOrientation.Portrait : ScreenOrientation.Landscape;
+
+    /// <summary>Two fingers spreading narrow the view; the field of view stays within [20°, 90°].</summary>
+    public void PinchToZoom()
+    {
+        InputState input = world.Input;
+        if (input.touchCount != 2)
+        {
+            pinching = false;
+            return;
+        }
+        Vector2 p0 = input.GetTouch(0).position;
+        Vector2 p1 = input.GetTouch(1).position;
+        if (pinching && world.Render.mainCamera is Camera camera)
+        {
+            float previous = Vector2.Distance(pinchLast0, pinchLast1);
+            float current = Vector2.Distance(p0, p1);
+            camera.fieldOfView = Math.Clamp(camera.fieldOfView + (previous - current) * PINCH_TO_ZOOM_RATE, MinFieldOfView, MaxFieldOfView);
+        }
+        pinchLast0 = p0;
+        pinchLast1 = p1;
+        pinching = true;
+    }
+}

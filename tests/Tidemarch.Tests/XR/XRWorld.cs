@@ -1,0 +1,57 @@
+using Tidemarch.Content.Scenes;
+using Tidemarch.Engine;
+using Tidemarch.Engine.Hosting;
+using Tidemarch.Engine.Platform;
+using Tidemarch.Tests.Engine;
+using Tidemarch.XR;
+
+namespace Tidemarch.Tests.XR;
+
+/// <summary>
+/// A camera rig and the display-mode manager alone on a headless host, with every announced state
+/// recorded together with the frame it came in and the device loaded then.
+/// </summary>
+public sealed class XRWorld : IDisposable
+{
+    public XRWorld(ViewerPlatform viewer = ViewerPlatform.None, bool deviceFails = false, string? dataFolder = null)
+    {
+        Log = new LogCapture();
+        PlatformSettings settings = HeadlessHost.FreshSettings();
+        settings.ViewerPlatform = viewer;
+        settings.XrDeviceFails = deviceFails;
+        if (dataFolder is not null)
+        {
+            settings.DataFolder = dataFolder;
+        }
+        Host = new HeadlessHost(settings: settings);
+        Host.World.MakeCurrent();
+        Rig = Tidemarch.Content.Scenes.Environment.BuildCameraRig(Host.World);
+        Master = XRScene.Build(Host.World);
+        Master.VRStateChange.Subscribe((state, angle) => States.Add((state, World.time.frameCount, World.XR.loadedDeviceName)));
+    }
+
+    public HeadlessHost Host { get; }
+
+    public World World => Host.World;
+
+    public CameraRig Rig { get; }
+
+    public XRMaster Master { get; }
+
+    public LogCapture Log { get; }
+
+    public List<(VRState State, long Frame, string Loaded)> States { get; } = [];
+
+    /// <summary>Runs frames until the manager leaves SWITCHING (at most a second's worth).</summary>
+    public void Settle()
+    {
+        Host.Step();
+        Assert.True(Host.RunUntil(() => Master.vrState != VRState.SWITCHING, 1), "the switch did not end");
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Log.Dispose();
+    }
+}
