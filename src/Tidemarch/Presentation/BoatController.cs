@@ -19,13 +19,17 @@ public sealed class BoatController : Component, IPointerTarget
     public const string LabelName = "Label";
 
     private const float HoverGrowth = 1.2f;
-    private const float LabelLiftTheirs = 2.0f;
-    private const float LabelLiftOurs = 1.1f;
 
     /// <summary>How far the label floats in front of the grid, so the tiles never cover it.</summary>
     private const float LabelDepth = 0.6f;
 
     private const float LabelPadding = 0.3f;
+
+    /// <summary>The height of one line of the label in grid cells: readable from the player's seat, yet a two-line label fits between a boat and the grid's edge.</summary>
+    private const float LabelLineHeight = 0.6f;
+
+    /// <summary>The space between the boat's cells and its label, in cells.</summary>
+    private const float LabelGap = 0.15f;
 
     private readonly Action localeHandler;
     private readonly Action<GameState> gameStateHandler;
@@ -133,16 +137,10 @@ public sealed class BoatController : Component, IPointerTarget
         {
             labelPanelImage.color = Utils.GetColor(whose);
         }
-        if (labelCanvas is not null)
+        if (labelText is not null)
         {
-            float lift = whose == Whose.Theirs ? LabelLiftTheirs : LabelLiftOurs;
-            labelCanvas.position = shipHolder.position + ship.up * lift - node.forward * LabelDepth;
-            if (labelText is not null)
-            {
-                float d = Vector3.Distance(Utils.NexusPosition, labelCanvas.position);
-                labelText.fontSize = (int)(28f * d / 10f);
-                FitLabelBackground();
-            }
+            labelText.fontSize = LabelLineHeight / labelText.characterSize;
+            FitLabelBackground();
         }
         UpdateDamage();
         if (whose == Whose.Ours)
@@ -183,6 +181,30 @@ public sealed class BoatController : Component, IPointerTarget
         }
         boxColliderInitialScale = boat.horizontal ? new Vector3(n, 1f, 0.5f) : new Vector3(1f, n, 0.5f);
         boxCollider?.size = hovered ? boxColliderInitialScale * HoverGrowth : boxColliderInitialScale;
+        PlaceLabel();
+    }
+
+    /// <summary>
+    /// Puts the label on the grid's face just below the boat, or just above it on the lowest rows,
+    /// shifted sideways as far as needed to stay inside the grid: the grid's area holds no other
+    /// text, and it lies inside the view at any window shape.
+    /// </summary>
+    private void PlaceLabel()
+    {
+        if (boat is null || labelCanvas is null || labelPanelImage is null)
+        {
+            return;
+        }
+        Vector2 half = labelPanelImage.size * 0.5f;
+        Vector3 centre = node.localPosition;
+        float boatHalfHeight = boat.horizontal ? 0.5f : boat.Size() * 0.5f;
+        float width = Utils.GRID_SIZE.x;
+        float height = Utils.GRID_SIZE.y;
+        float below = centre.Y - boatHalfHeight - LabelGap - half.Y;
+        float y = below - half.Y >= 0f ? below : centre.Y + boatHalfHeight + LabelGap + half.Y;
+        float x = Math.Clamp(centre.X, Math.Min(half.X, width * 0.5f), Math.Max(width - half.X, width * 0.5f));
+        y = Math.Clamp(y, Math.Min(half.Y, height * 0.5f), Math.Max(height - half.Y, height * 0.5f));
+        labelCanvas.localPosition = new Vector3(x - centre.X, y - centre.Y, LabelDepth);
     }
 
     /// <summary>
@@ -329,6 +351,7 @@ public sealed class BoatController : Component, IPointerTarget
         }
         float em = labelText.worldFontSize;
         labelPanelImage.size = new Vector2(widest * em + 2 * LabelPadding, lines * em * labelText.lineSpacing + LabelPadding);
+        PlaceLabel();
     }
 
     private static Node? CreateMarker(Template? prefab, Node parent, string suffix)

@@ -7,8 +7,8 @@ namespace Tidemarch.Presentation;
 
 /// <summary>
 /// On the camera holder: a teleport preview glides the eyes to the previewed point, at a player's
-/// height above it and turned towards the battle, and glides them back to where they were when the
-/// preview ends. A glide rather than a jump, so the player keeps track of where they are.
+/// height above it and turned, level, towards the middle of the grid it
+/// stands back from, and glides them back to where they were when the preview ends. A glide rather than a jump, so the player keeps track of where they are.
 /// </summary>
 public sealed class CameraHolderTeleportController : Component
 {
@@ -21,8 +21,8 @@ public sealed class CameraHolderTeleportController : Component
     private Quaternion toRotation;
     private float progress = 1f;
 
-    /// <summary>The point the eyes turn to during a preview: the middle of the battle.</summary>
-    public Vector3 lookTarget { get; set; }
+    /// <summary>The points the eyes may turn to during a preview, the middles of the grids: the one nearest the previewed point.</summary>
+    public Vector3[] lookTargets { get; set; } = [];
 
     /// <summary>The holder's own place, kept while a preview is shown.</summary>
     public Vector3 homePosition { get; private set; }
@@ -64,7 +64,10 @@ public sealed class CameraHolderTeleportController : Component
         if (previewing)
         {
             toPosition = position + Utils.PLAYER_HEIGHT_3DOF * Vector3.UnitY;
-            Vector3 look = lookTarget - toPosition;
+            // Level, so the grids stand as they do from the player's seat.
+            // The grid the preview stands back from is the one nearest the point it stands back from.
+            Vector3 look = NearestTarget(position - ShipTeleportToController.PreviewBack * Vector3.UnitZ) - toPosition;
+            look.Y = 0f;
             toRotation = look.LengthSquared() > 1e-6f ? Node.LookRotation(look, Vector3.UnitY) : homeRotation;
         }
         else
@@ -73,6 +76,22 @@ public sealed class CameraHolderTeleportController : Component
             toRotation = homeRotation;
         }
         progress = 0f;
+    }
+
+    private Vector3 NearestTarget(Vector3 position)
+    {
+        Vector3 nearest = position;
+        float best = float.MaxValue;
+        foreach (Vector3 target in lookTargets)
+        {
+            float d = Vector3.DistanceSquared(target, position);
+            if (d < best)
+            {
+                best = d;
+                nearest = target;
+            }
+        }
+        return nearest;
     }
 
     protected override void Update()

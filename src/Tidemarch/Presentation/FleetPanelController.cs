@@ -121,7 +121,7 @@ public sealed class FleetPanelController : Component
 
             ShipController controller = ship.GetComponentInChildren<ShipController>()
                 ?? throw new InvalidOperationException("The panel ship template has no ShipController");
-            controller.node.AddComponent<ShipTeleportToController>();
+            controller.node.Add(new ShipTeleportToController { grid = grid });
             Template model = shipPrefabs?.models[i] ?? throw new InvalidOperationException(Utils.Describe(node) + " has no ship models");
             Node modelNode = controller.AttachShipModel(model, shipColor1, shipColor2);
             modelNode.layer = Layers.BoatNormal;

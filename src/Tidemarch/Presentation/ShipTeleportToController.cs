@@ -14,6 +14,15 @@ namespace Tidemarch.Presentation;
 /// </summary>
 public sealed class ShipTeleportToController : Component, IPointerTarget
 {
+    /// <summary>How far the eye stands back from the grid's edge, towards the player's seat: far enough to see across the grid, clear of the panel's other ships.</summary>
+    public const float PreviewBack = 8f;
+
+    /// <summary>The eye's height above the grid's edge.</summary>
+    public const float PreviewRise = 1.5f;
+
+    /// <summary>The grid whose fleet the ship's panel shows.</summary>
+    public GridController? grid { get; set; }
+
     public GameState gameState { get; private set; }
 
     /// <summary>Unscaled seconds before which a release does not end the preview.</summary>
@@ -66,12 +75,17 @@ public sealed class ShipTeleportToController : Component, IPointerTarget
         }
     }
 
-    /// <summary>Beside the ship, a step nearer the far end of the battle, at the height of the ship's panel.</summary>
+    /// <summary>
+    /// The point a player's height below the eye of the preview: the eye stands back from the
+    /// grid's edge beside the ship's row, a little above it, so it looks across the grid past the
+    /// panel instead of into the hulls beside it. The opponent's hidden boats give nothing away.
+    /// </summary>
     public Vector3 GetTeleportPos()
     {
-        Vector3 ship = node.position;
-        float height = node.parentNode?.position.Y ?? ship.Y;
-        return new Vector3(ship.X, height, ship.Z - 1f);
+        Node side = (grid ?? throw new InvalidOperationException(Utils.Describe(node) + " has no grid")).node;
+        float row = Math.Clamp(side.InverseTransformPoint(node.position).Y, 0f, Utils.GRID_SIZE.y);
+        Vector3 edge = side.TransformPoint(new Vector3(0, row, 0));
+        return edge + PreviewBack * Vector3.UnitZ + (PreviewRise - Utils.PLAYER_HEIGHT_3DOF) * Vector3.UnitY;
     }
 
     private void OnGameStateChange(GameState state) => gameState = state;

@@ -151,4 +151,58 @@ public sealed class BoatViewTests : IDisposable
         Assert.True(grid.TryToReposition(destroyer, new Position(8, 9), horizontal: true));
         Assert.Equal(new Vector3(9.5f, 0.5f, 0), grid.boatControllers[3]!.node.localPosition);
     }
+
+    /// <summary>The opponent's fleet in the grid's corners: the carrier top right, the cruiser bottom right, the battleship down the left edge from the top, the destroyer bottom left.</summary>
+    private static readonly (int x, int y, bool horizontal)[] CornerPlaces =
+        [(7, 0, true), (8, 9, true), (0, 0, false), (0, 9, true), (5, 5, true)];
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_sunk_opponents_label_in_the_top_or_bottom_row_shows_inside_the_view_readable_and_clear_of_the_statistics(int kind)
+    {
+        const int width = 1280, height = 720;
+        game.host.World.Input.screenWidth = width;
+        game.host.World.Input.screenHeight = height;
+        game.Start(GameStyle.TAKE_TURNS);
+        game.theirs.grid = new GameGrid
+        {
+            whose = Whose.Theirs,
+            boats = [.. CornerPlaces.Select((p, i) => TestFleet.PlacedBoat(i, p.x, p.y, p.horizontal, Whose.Theirs))],
+        };
+        game.theirs.RecreateBoats();
+        game.Step();
+        Boat boat = game.theirs.grid.boats[kind];
+        foreach (Position cell in boat.positions)
+        {
+            game.battle.BroadcastStrikeAt(Whose.Theirs, cell);
+        }
+        game.Step();
+        BoatController view = game.theirs.boatControllers[kind]!;
+        game.host.PointAt(view.node);
+        game.Step();
+        Assert.True(view.labelCanvas!.activeInHierarchy, "pointing at the sunk boat shows no label");
+
+        Camera eye = game.host.World.Render.mainCamera!;
+        Vector2 Pixel(Vector3 point)
+        {
+            Assert.True(eye.WorldToScreenPoint(point, width, height, out Vector2 pixel), $"{point} lies behind the eye");
+            return pixel;
+        }
+        ImageRenderer back = view.labelPanelImage!;
+        Vector2 half = back.size * 0.5f;
+        Vector2[] corners = [.. new[] { -half, half, new Vector2(-half.X, half.Y), new Vector2(half.X, -half.Y) }
+            .Select(c => Pixel(back.node.TransformPoint(new Vector3(c, 0))))];
+        Vector2 low = corners.Aggregate(Vector2.Min), high = corners.Aggregate(Vector2.Max);
+        Assert.True(low.X >= 0 && low.Y >= 0 && high.X <= width && high.Y <= height, $"the label spans {low} to {high}, outside the window");
+
+        float statsLeft = Pixel(game.theirs.node.Find("Stats")!.position).X;
+        Assert.True(high.X < statsLeft, $"the label reaches {high.X}, over the statistics from {statsLeft}");
+
+        TextLabel text = view.labelText!;
+        float line = Vector2.Distance(Pixel(text.node.position), Pixel(text.node.position + text.node.up * text.worldFontSize));
+        Assert.True(line >= 14f, $"a line of the label is {line:F1} pixels tall");
+    }
 }

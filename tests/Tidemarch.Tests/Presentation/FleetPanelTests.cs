@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tidemarch.Battle;
+using Tidemarch.Content;
 using Tidemarch.Engine;
+using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
 using Tidemarch.Presentation;
 using Tidemarch.Tests.Battle;
@@ -146,7 +148,8 @@ public sealed class FleetPanelTests : IDisposable
         game.host.RunFor(holdSeconds);
         Vector3 spot = ship.GetComponent<ShipTeleportToController>()!.GetTeleportPos();
         Assert.Equal([spot], previews);
-        Near(new Vector3(ship.position.X, ship.parentNode!.position.Y, ship.position.Z - 1f), spot);
+        Vector3 edge = game.theirs.node.TransformPoint(new Vector3(0, game.theirs.node.InverseTransformPoint(ship.position).Y, 0));
+        Near(edge + ShipTeleportToController.PreviewBack * Vector3.UnitZ + (ShipTeleportToController.PreviewRise - 1.7f) * Vector3.UnitY, spot);
         pointer.SetButton(false);
         game.host.RunFor(0.5);
 
@@ -159,6 +162,64 @@ public sealed class FleetPanelTests : IDisposable
         game.host.RunFor(0.5);
         Assert.Equal([spot, Vector3.Zero], previews);
         Near(home, holder.position);
+    }
+
+    /// <summary>How far in front of the eye nothing but a grid may stand during a preview.</summary>
+    private const float ClearAhead = 3f;
+
+    [Theory]
+    [InlineData(Whose.Theirs, 0)]
+    [InlineData(Whose.Theirs, 4)]
+    [InlineData(Whose.Ours, 0)]
+    [InlineData(Whose.Ours, 4)]
+    public void A_preview_looks_level_across_the_battle_with_nothing_but_a_grid_close_in_front_of_the_eye(Whose whose, int kind)
+    {
+        game.Start(GameStyle.TAKE_TURNS);
+        game.RevealOwnGrid();
+        Node ship = Panel(whose).ships[kind]!;
+        game.host.Click(ship.GetComponentInChildren<FleetPanelShipController>()!.node);
+        game.host.RunFor(0.5);
+        Camera eye = game.host.World.Render.mainCamera!;
+        Assert.True(eye.node.parentNode!.GetComponent<CameraHolderTeleportController>()!.previewing, "the tap started no preview");
+        Assert.True(Math.Abs(eye.node.forward.Y) < 1e-3f && Math.Abs(eye.node.right.Y) < 1e-3f, $"the view is not level: forward {eye.node.forward}, right {eye.node.right}");
+
+        float tan = MathF.Tan(eye.fieldOfView * MathF.PI / 360f);
+        var grids = new[] { game.ours.node, game.theirs.node };
+        var panels = new[] { Panel(Whose.Ours).node, Panel(Whose.Theirs).node };
+        foreach (MeshRenderer drawing in game.host.World.Render.Meshes)
+        {
+            Node part = drawing.node;
+            bool onAGrid = grids.Any(g => Under(part, g)) && !panels.Any(p => Under(part, p));
+            if (!drawing.isActiveAndEnabled || drawing.mesh is null || onAGrid || part.layer == Layers.Water)
+            {
+                continue;
+            }
+            foreach (Vector3 v in drawing.mesh.vertices)
+            {
+                Vector3 seen = eye.node.InverseTransformPoint(part.TransformPoint(v));
+                float depth = -seen.Z;
+                bool ahead = depth > 0f && depth < ClearAhead && Math.Abs(seen.Y) < depth * tan && Math.Abs(seen.X) < depth * tan * 16f / 9f;
+                Assert.False(ahead, $"{part.name} stands {depth:F2} in front of the eye during the preview");
+            }
+        }
+
+        // The grid of the ship's side lies ahead, in view.
+        GridController side = whose == Whose.Ours ? game.ours : game.theirs;
+        Vector3 centre = eye.node.InverseTransformPoint(side.node.TransformPoint(GridController.ToNodeLocal(new Vector3(6f, 5f, 0))));
+        Assert.True(-centre.Z > ClearAhead && Math.Abs(centre.X) < -centre.Z * tan && Math.Abs(centre.Y) < -centre.Z * tan,
+            $"the middle of the {whose} grid is out of view at {centre}");
+    }
+
+    private static bool Under(Node part, Node ancestor)
+    {
+        for (Node? n = part; n is not null; n = n.parentNode)
+        {
+            if (n == ancestor)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     [Fact]

@@ -32,14 +32,14 @@ public static class FleetScene
         var markerMaterial = new Material("FleetPanelMarker", MaterialKind.Unlit, Palette.FleetPanelMarker);
         Template marker = new("FleetPanelMarker", BuildMarker);
         Template label = LineLabelTemplate.Create("FleetPanelLabel");
-        Vector3 middle = Vector3.Zero;
+        var middles = new List<Vector3>();
         foreach (GridController grid in new[] { battle.theirs.view, battle.ours.view })
         {
             BuildPanel(grid, boats, marker, label, markerMaterial);
-            middle += grid.node.TransformPoint(GridController.ToNodeLocal(new Vector3(Utils.GRID_SIZE.x * 0.5f, Utils.GRID_SIZE.y * 0.5f, 0)));
+            middles.Add(grid.node.TransformPoint(GridController.ToNodeLocal(new Vector3(Utils.GRID_SIZE.x * 0.5f, Utils.GRID_SIZE.y * 0.5f, 0))));
         }
         BuildContainer(battle.ours);
-        rig.holder.Add(new CameraHolderTeleportController { lookTarget = middle / 2 });
+        rig.holder.Add(new CameraHolderTeleportController { lookTargets = [.. middles] });
         BuildOverlayCube(world);
     }
 
