@@ -2,7 +2,6 @@ using System.Numerics;
 using Tidemarch.Diagnostics;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Rendering;
-using Tidemarch.Presentation;
 
 namespace Tidemarch.Content.Scenes;
 
@@ -45,7 +44,6 @@ public static class Environment
         camera.isMain = true;
         camera.fieldOfView = 60f;
         camera.backgroundColor = Palette.SkyHorizon;
-        eye.Add(new AspectFitCamera { minimumFieldOfView = camera.fieldOfView, eye = camera });
         return new CameraRig(holder, camera);
     }
 

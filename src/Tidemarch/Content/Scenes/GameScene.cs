@@ -4,6 +4,7 @@ using Tidemarch.Engine.Animation;
 using Tidemarch.Engine.Audio;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
+using Tidemarch.Presentation;
 using Tidemarch.Protocol;
 
 namespace Tidemarch.Content.Scenes;
@@ -21,6 +22,11 @@ public static class GameScene
     {
         world.Render.skybox = Environment.CreateSky();
         CameraRig rig = Environment.BuildCameraRig(world);
+        // A desktop window of any shape shows the whole scene across; on a phone the display-mode manager owns the view's width.
+        if (!world.Settings.IsMobile)
+        {
+            rig.camera.node.Add(new AspectFitCamera { minimumFieldOfView = rig.camera.fieldOfView, eye = rig.camera });
+        }
         XRScene.Build(world);
         GameMaster master = BuildGameMaster(world);
         Node sceneMaster = world.CreateNode("SceneMaster");
