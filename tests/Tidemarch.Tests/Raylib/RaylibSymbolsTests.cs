@@ -1,9 +1,11 @@
 using System.Runtime.InteropServices;
 using Tidemarch.Raylib.Input;
+using Tidemarch.Tests.Support;
 
 namespace Tidemarch.Tests.Raylib;
 
 /// <summary>Looks into the loaded raylib library itself; no window is needed for that.</summary>
+[Collection(DisplayCollection.Name)]
 public sealed class RaylibSymbolsTests
 {
     [Fact]

@@ -1,9 +1,11 @@
 using Raylib_cs;
 using Tidemarch.Raylib;
 using Rl = Raylib_cs.Raylib;
+using Tidemarch.Tests.Support;
 
 namespace Tidemarch.Tests.Raylib;
 
+[Collection(DisplayCollection.Name)]
 public sealed class WindowIconTests
 {
     [Fact]
