@@ -25,6 +25,8 @@ public sealed class NetworkLink : IDisposable
     private readonly NetManager manager;
     private NetPeer? peer;
 
+    static NetworkLink() => NetDebug.Logger ??= new LiteNetLogger();
+
     public NetworkLink()
     {
         manager = new NetManager(listener)

@@ -77,12 +77,17 @@ public sealed class NetworkLobby : Component
 
     protected override void OnDestroy()
     {
+        CloseLingering();
+        world.Services.Remove(this);
+    }
+
+    private void CloseLingering()
+    {
         foreach ((NetworkLink link, _) in lingering)
         {
             link.Dispose();
         }
         lingering.Clear();
-        world.Services.Remove(this);
     }
 
     /// <summary>Takes over the connection of a game that ended, polls it for a while so the other end gets all it was sent, then closes it.</summary>
@@ -170,6 +175,8 @@ public sealed class NetworkLobby : Component
 
     private bool Begin(NetworkPeer created)
     {
+        // A new game wants the port the last one may still hold.
+        CloseLingering();
         noticeUntil = 0;
         StopSearch();
         created.GaveUp += ShowNotice;
