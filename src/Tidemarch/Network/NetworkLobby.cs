@@ -99,6 +99,11 @@ public sealed class NetworkLobby : Component
 
     protected override void Update()
     {
+        if (noticeKey is not null && world.time.realtimeSinceStartup >= noticeUntil)
+        {
+            noticeKey = null;
+            Changed?.Invoke();
+        }
         PollLingering();
         StartFromCommandLine();
         bool searching = gameState == GameState.LOBBY_WAITING_FOR_OPPONENT && peer is null;
@@ -144,6 +149,9 @@ public sealed class NetworkLobby : Component
         return Join(endPoint);
     }
 
+    /// <summary>Joins the game at the address the player typed.</summary>
+    public bool JoinTyped() => Join(typedAddress);
+
     public bool Join(IPEndPoint endPoint)
     {
         if (!MayStart("Join()"))
@@ -155,6 +163,9 @@ public sealed class NetworkLobby : Component
 
     /// <summary>Leaves the multiplayer lobby, or the wait for an opponent, for the lobby.</summary>
     public void Back() => RequireService<GameMaster>().DoEndCurrentGame(REASON_LEAVE_LOBBY);
+
+    /// <summary>Tells the lobby's watchers that something they show has changed.</summary>
+    public void NotifyChanged() => Changed?.Invoke();
 
     public void ShowNotice(string key)
     {

@@ -2,6 +2,7 @@ using Tidemarch.Engine.Storage;
 using Tidemarch.Flow;
 using Tidemarch.Network;
 using Tidemarch.Tests.Engine;
+using Tidemarch.UI;
 
 namespace Tidemarch.Tests.Network;
 
@@ -27,7 +28,10 @@ public sealed class DroppedConnectionTests
         Assert.True(pair.RunUntil(() => pair.HostEnd.World.time.realtimeSinceStartup >= restoreAt));
         Assert.Equal(NetworkStatus.Reconnecting, pair.HostEnd.Peer?.status);
         Assert.Equal(NetworkStatus.Reconnecting, pair.JoinerEnd.Peer?.status);
+        Assert.Matches(@"^Version: .* / Connection lost\. Reconnecting… 1[0-9] s$", StatusLine(pair.HostEnd));
         pair.Relay.Cut = false;
+        Assert.True(pair.RunUntil(() => pair.HostEnd.Peer?.status == NetworkStatus.Connected));
+        Assert.Matches(@" / Playing with 127\.0\.0\.1:\d+$", StatusLine(pair.HostEnd));
 
         Assert.True(pair.RunUntil(() => pair.BothQuit), "the game did not finish after the connection came back");
         NetworkGameTests.AssertSameGames(pair, 1);
@@ -35,6 +39,9 @@ public sealed class DroppedConnectionTests
         Assert.Contains(log.Infos, l => l.StartsWith("Resent ", StringComparison.Ordinal));
         Assert.DoesNotContain(log.Warnings, w => w.StartsWith("Dropping", StringComparison.Ordinal));
     }
+
+    private static string StatusLine(NetworkEnd end) =>
+        end.World.FindObjectOfType<SteamworksNetStatusTextController>()?.text?.text ?? "(no status line)";
 
     [Fact]
     public void A_connection_that_does_not_come_back_sends_both_players_to_the_lobby_with_a_notice()
