@@ -18,6 +18,7 @@ public static class AutoplayRunner
     /// <summary>A network game steps at most this often, and by at most the longer time, in real seconds.</summary>
     private const double PacedFrame = 1.0 / 240;
     private const double MaxPacedFrame = 0.1;
+    private static readonly TimeSpan PacedWait = TimeSpan.FromMilliseconds(1);
 
     /// <summary>Plays <see cref="PlatformSettings.Autoplay"/> games and answers the process exit code: 0 when all were played.</summary>
     public static int RunHeadless(PlatformSettings settings, TextWriter output)
@@ -63,7 +64,8 @@ public static class AutoplayRunner
                     double now = pace.Elapsed.TotalSeconds;
                     if (now - last < PacedFrame)
                     {
-                        Thread.Yield();
+                        // Between frames, as a window waits for its vertical sync; no frame is held up by it.
+                        Thread.Sleep(PacedWait);
                         continue;
                     }
                     host.Step((float)Math.Min(now - last, MaxPacedFrame));
