@@ -55,6 +55,9 @@ public sealed class NetworkEnd : IDisposable
     /// <summary>Every strike resolved here: the side struck (host or joiner), the tile and the result.</summary>
     public List<string> Strikes { get; } = [];
 
+    /// <summary>The side that had the first turn of each battle, as host or joiner.</summary>
+    public List<string> FirstTurns { get; } = [];
+
     public GameMaster? Master => World.Services.Find<GameMaster>();
 
     public BattleController? Battle => World.Services.Find<BattleController>();
@@ -77,6 +80,15 @@ public sealed class NetworkEnd : IDisposable
         if (Battle is BattleController battle && battle != watched)
         {
             watched = battle;
+            Whose turnBefore = Whose.Nobody;
+            battle.BattleState.Subscribe(state =>
+            {
+                if (turnBefore == Whose.Nobody && state.whoseTurn != Whose.Nobody && state.loser == Whose.Nobody && battle.rocketsLaunched == 0)
+                {
+                    FirstTurns.Add((state.whoseTurn == Whose.Ours) == (Role == NetworkRole.Host) ? "host" : "joiner");
+                }
+                turnBefore = state.whoseTurn;
+            });
             battle.StrikeOccurred += (atWhose, boat, position, result) =>
                 Strikes.Add(((atWhose == Whose.Ours) == (Role == NetworkRole.Host) ? "host" : "joiner") + " " + position + " " + result);
         }

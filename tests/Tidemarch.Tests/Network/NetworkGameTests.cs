@@ -38,6 +38,9 @@ public sealed class NetworkGameTests
         Assert.Equal(pair.HostEnd.Results, pair.JoinerEnd.Results);
         Assert.All(pair.HostEnd.Results, r => Assert.DoesNotContain("winner=nobody", r, StringComparison.Ordinal));
         Assert.Equal(pair.HostEnd.Strikes.Order(), pair.JoinerEnd.Strikes.Order());
+        // One end gave the first turn to Ours, the other to Theirs: the same player.
+        Assert.Equal(games, pair.HostEnd.FirstTurns.Count);
+        Assert.Equal(pair.HostEnd.FirstTurns, pair.JoinerEnd.FirstTurns);
         Assert.True(pair.HostEnd.Strikes.Count >= 19 * games, "too few strikes: " + pair.HostEnd.Strikes.Count);
     }
 }
