@@ -12,6 +12,11 @@ public static class Program
             BattleReport.Run(Console.Out);
             return;
         }
+        if (args.Length > 0 && args[0] == NetworkReport.Switch)
+        {
+            NetworkReport.Run(Console.Out);
+            return;
+        }
         if (args.Length > 0 && args[0] == WindowReport.Switch)
         {
             WindowReport.Run(Console.Out);

@@ -54,6 +54,10 @@ public static class CommandLine
                 value = next;
                 i++;
             }
+            else if (option.ValueWhenLeftOut is string leftOut)
+            {
+                value = leftOut;
+            }
             else
             {
                 return CommandLineResult.Failure($"Option {written} needs a value: {option.Usage}");

@@ -18,8 +18,10 @@ public sealed class PlatformOption
         string description,
         bool isFlag,
         Func<PlatformSettings, string, string?> apply,
-        Func<PlatformSettings, string> show)
+        Func<PlatformSettings, string> show,
+        string? valueWhenLeftOut = null)
     {
+        ValueWhenLeftOut = valueWhenLeftOut;
         Name = name;
         ValueForm = valueForm;
         Description = description;
@@ -39,8 +41,11 @@ public sealed class PlatformOption
     /// <summary>Whether the option may stand alone, meaning true.</summary>
     public bool IsFlag { get; }
 
-    /// <summary>How the option is written: "--seed &lt;int&gt;", or "--headless[=true|false]" for a flag.</summary>
-    public string Usage => IsFlag ? $"--{Name}[={ValueForm}]" : $"--{Name} {ValueForm}";
+    /// <summary>The value an option whose value may be left out takes when it is; null when the value is required.</summary>
+    public string? ValueWhenLeftOut { get; }
+
+    /// <summary>How the option is written: "--seed &lt;int&gt;", "--host [PORT]", or "--headless[=true|false]" for a flag.</summary>
+    public string Usage => IsFlag ? $"--{Name}[={ValueForm}]" : ValueWhenLeftOut is not null ? $"--{Name} [{ValueForm}]" : $"--{Name} {ValueForm}";
 
     /// <summary>The setting's value in these settings, as text for the help.</summary>
     public string Show(PlatformSettings settings) => show(settings);
@@ -63,17 +68,7 @@ public sealed class PlatformOption
 
     public static PlatformOption Int(string name, string valueForm, string description, int min, int max,
         Func<PlatformSettings, int> get, Action<PlatformSettings, int> set) =>
-        new(name, valueForm, description, isFlag: false,
-            (s, text) =>
-            {
-                if (!TryParseInt(text, min, max, out int value))
-                {
-                    return WholeNumber(min, max);
-                }
-                set(s, value);
-                return null;
-            },
-            s => Invariant(get(s)));
+        new(name, valueForm, description, isFlag: false, ApplyInt(min, max, set), s => Invariant(get(s)));
 
     /// <summary>An int setting whose absence has a meaning of its own, shown as <paramref name="whenAbsent"/>.</summary>
     public static PlatformOption OptionalInt(string name, string valueForm, string description, string whenAbsent,
@@ -89,6 +84,13 @@ public sealed class PlatformOption
                 return null;
             },
             s => get(s) is int value ? Invariant(value) : whenAbsent);
+
+    /// <summary>An int setting, absent by default, whose value may be left out to mean <paramref name="whenLeftOut"/>.</summary>
+    public static PlatformOption OptionalIntValue(string name, string valueForm, string description, int whenLeftOut, int min, int max,
+        Func<PlatformSettings, int?> get, Action<PlatformSettings, int?> set) =>
+        new(name, valueForm, description, isFlag: false, ApplyInt(min, max, (s, v) => set(s, v)),
+            s => get(s) is int value ? Invariant(value) : "off",
+            Invariant(whenLeftOut));
 
     /// <summary>A float setting in (<paramref name="aboveThis"/>, <paramref name="max"/>], absent by default.</summary>
     public static PlatformOption OptionalFloat(string name, string valueForm, string description, string whenAbsent,
@@ -139,6 +141,18 @@ public sealed class PlatformOption
             },
             s => get(s).ToString());
     }
+
+    /// <summary>Stores a whole number from <paramref name="min"/> to <paramref name="max"/>, or answers what was expected.</summary>
+    private static Func<PlatformSettings, string, string?> ApplyInt(int min, int max, Action<PlatformSettings, int> set) =>
+        (s, text) =>
+        {
+            if (!TryParseInt(text, min, max, out int value))
+            {
+                return WholeNumber(min, max);
+            }
+            set(s, value);
+            return null;
+        };
 
     private static bool TryParseInt(string text, int min, int max, out int value) =>
         int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value) && value >= min && value <= max;

@@ -55,6 +55,20 @@ public static class PlatformOptions
             s => s.LaunchedFromVrHome, (s, v) => s.LaunchedFromVrHome = v),
         PlatformOption.Text("support-email", "<address>", "The address shown in the error report.", "",
             s => s.SupportEmail, (s, v) => s.SupportEmail = v),
+        PlatformOption.OptionalIntValue("host", "PORT", "Host a network game at the start, on this port or the network port.", PlatformSettings.DefaultNetworkPort, 1, 65535,
+            s => s.HostPort, (s, v) => s.HostPort = v),
+        PlatformOption.Text("join", "ADDRESS[:PORT]", "Join the network game at this address at the start; the port defaults to the network port.", "none",
+            s => s.JoinAddress, (s, v) => s.JoinAddress = v),
+        PlatformOption.Int("network-port", "<port>", "The port of network games, and where the local network is searched for them.", 1, 65535,
+            s => s.NetworkPort, (s, v) => s.NetworkPort = v),
+        PlatformOption.Text("network-key", "<text>", "The connection key; both players of a network game must use the same one.", "",
+            s => s.NetworkKey, (s, v) => s.NetworkKey = v),
+        PlatformOption.Text("discovery-address", "<address>", "Where the search for network games is sent: the broadcast address, or one machine.", "",
+            s => s.DiscoveryAddress, (s, v) => s.DiscoveryAddress = v),
+        PlatformOption.OptionalFloat("network-grace", "<seconds>", "How long a dropped connection has to come back before the game is given up.", "", 0f, 3600f,
+            s => s.NetworkGrace, (s, v) => s.NetworkGrace = v ?? PlatformSettings.DefaultNetworkGrace),
+        PlatformOption.Text("player-name", "<name>", "The name other players see in the list of network games.", "",
+            s => s.PlayerName, (s, v) => s.PlayerName = v),
     ];
 
     /// <summary>The option by its name without dashes, or null.</summary>

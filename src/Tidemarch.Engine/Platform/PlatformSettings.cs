@@ -11,6 +11,17 @@ public sealed class PlatformSettings
     public const int DefaultWindowHeight = 720;
     public const string DefaultSupportEmail = "support@tidemarch.invalid";
 
+    /// <summary>The port a hosted network game listens on, and where the local network is searched for games.</summary>
+    public const int DefaultNetworkPort = 47410;
+
+    /// <summary>Only a program presenting the same key may connect: another program, or a build speaking another protocol, is refused.</summary>
+    public const string DefaultNetworkKey = "Tidemarch protocol 8";
+
+    /// <summary>Where the search for games on the local network is sent: every machine on it.</summary>
+    public const string DefaultDiscoveryAddress = "255.255.255.255";
+
+    public const float DefaultNetworkGrace = 20f;
+
     private bool? isMobile;
 
     /// <summary>Defaults read from the real machine.</summary>
@@ -27,6 +38,7 @@ public sealed class PlatformSettings
         Platform = machine.Platform;
         SystemLanguage = SystemLanguageDetector.Detect(machine);
         DataFolder = DataFolderLocator.Locate(machine);
+        PlayerName = machine.GetEnvironmentVariable("USER") ?? machine.GetEnvironmentVariable("USERNAME") ?? "Player";
     }
 
     /// <summary>The version text of the build, such as "1.4.2".</summary>
@@ -104,4 +116,25 @@ public sealed class PlatformSettings
 
     /// <summary>Whether the run walks through the lobby models, a fleet panel's labels and the error panel, shooting each, and then quits.</summary>
     public bool ShowcaseScreenshots { get; set; }
+
+    /// <summary>Host a network game on this port when the game starts; null does not host.</summary>
+    public int? HostPort { get; set; }
+
+    /// <summary>Join the network game at this address ("host" or "host:port") when the game starts; null does not join.</summary>
+    public string? JoinAddress { get; set; }
+
+    /// <summary>The port of network games: the default for hosting and joining, and where the local network is searched.</summary>
+    public int NetworkPort { get; set; } = DefaultNetworkPort;
+
+    /// <summary>The connection key both ends of a network game must share.</summary>
+    public string NetworkKey { get; set; } = DefaultNetworkKey;
+
+    /// <summary>Where the search for games on the local network is sent: the broadcast address, or one machine's address.</summary>
+    public string DiscoveryAddress { get; set; } = DefaultDiscoveryAddress;
+
+    /// <summary>Seconds a dropped connection has to come back before the game is given up.</summary>
+    public float NetworkGrace { get; set; } = DefaultNetworkGrace;
+
+    /// <summary>The name other players see in the list of games on the local network.</summary>
+    public string PlayerName { get; set; }
 }

@@ -23,6 +23,7 @@ public sealed class BattleController : Component
     public const int WARNED_ROCKETS = 6;
 
     private State state;
+    private bool awaitingVerdict;
 
     public BattleController()
     {
@@ -358,7 +359,7 @@ public sealed class BattleController : Component
     /// <summary>The side that gets the turn after a strike at <paramref name="whose"/>: that side, or nobody once a fleet is sunk.</summary>
     private Whose CheckAllBoatsSunk(Whose whose)
     {
-        if (state.loser != Whose.Nobody)
+        if (state.loser != Whose.Nobody || awaitingVerdict)
         {
             return Whose.Nobody;
         }
@@ -367,11 +368,28 @@ public sealed class BattleController : Component
         {
             return whose;
         }
-        Utils.SetTimeScale(1);
-        AnnounceLoser(whose);
-        PlayerData.IncrementGamesPlayed(whose);
-        RequireService<SceneMaster>().Later(EndGameAfterLoser, Utils.RESTART_DELAY);
+        // Where another end referees the battle, a sunk fleet here stops the firing and waits for its word.
+        if (FindService<IBattleReferee>() is IBattleReferee referee)
+        {
+            awaitingVerdict = true;
+            referee.OnFleetSunk(whose);
+            return Whose.Nobody;
+        }
+        DeclareLoser(whose);
         return Whose.Nobody;
+    }
+
+    /// <summary>Ends the battle with <paramref name="loser"/> as the side that lost, once; the referee of a battle calls it too.</summary>
+    public void DeclareLoser(Whose loser)
+    {
+        if (state.loser != Whose.Nobody)
+        {
+            return;
+        }
+        Utils.SetTimeScale(1);
+        AnnounceLoser(loser);
+        PlayerData.IncrementGamesPlayed(loser);
+        RequireService<SceneMaster>().Later(EndGameAfterLoser, Utils.RESTART_DELAY);
     }
 
     private void EndGameAfterLoser() => RequireGameMaster().DoEndCurrentGame(GameMaster.REASON_ANNOUNCE_LOSER);
@@ -386,6 +404,7 @@ public sealed class BattleController : Component
 
     private void Init()
     {
+        awaitingVerdict = false;
         rocketsLaunched = 0;
         boatPositionsSent = false;
         Announce(new State(Whose.Nobody, 0, Whose.Nobody));

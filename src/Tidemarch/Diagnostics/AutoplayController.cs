@@ -6,6 +6,7 @@ using Tidemarch.Engine.Platform;
 using Tidemarch.Engine.Pointer;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
+using Tidemarch.Network;
 using Tidemarch.Presentation;
 using Tidemarch.Protocol;
 
@@ -20,6 +21,12 @@ public sealed class AutoplayController : Component
 {
     public const string NodeName = "Autoplay";
     public const string QuitReason = "Autoplay finished";
+
+    /// <summary>In a network game the player fires at most this often (game seconds), a person's pace that the other end accepts.</summary>
+    public const float NetworkShotInterval = 0.2f;
+
+    /// <summary>Real seconds between attempts to host or join while no network game is under way.</summary>
+    public const float NetworkRetryInterval = 0.5f;
 
     /// <summary>How much faster than normal a headless autoplay runs unless told otherwise.</summary>
     public const float HeadlessTimeScale = 100f;
@@ -36,6 +43,8 @@ public sealed class AutoplayController : Component
     private double playingSince = -1;
     private double battleSeconds;
     private Whose loser;
+    private double nextShot;
+    private double nextNetworkAttempt;
 
     /// <summary>Games to play before quitting.</summary>
     public int games { get; set; }
@@ -105,6 +114,12 @@ public sealed class AutoplayController : Component
             Play();
             return;
         }
+        if (state == GameState.LOBBY_WAITING_FOR_OPPONENT)
+        {
+            actedIn = state;
+            StartNetworkGame();
+            return;
+        }
         if (state == actedIn)
         {
             return;
@@ -132,7 +147,23 @@ public sealed class AutoplayController : Component
         shotsTheirs = 0;
         playingSince = -1;
         loser = Whose.Nobody;
-        master.DoSelectGameKind(nameof(GameKind.ONE_PLAYER_AI));
+        master.DoSelectGameKind((networkRole is null ? GameKind.ONE_PLAYER_AI : GameKind.TWO_PLAYER_NETWORKED).ToString());
+    }
+
+    /// <summary>The end of a network game this run plays, from the command line; null against the computer.</summary>
+    private NetworkRole? networkRole => NetworkLobby.RequestedRole(world.Settings);
+
+    /// <summary>Hosts or joins as the command line asks, again after a while when the host was not there yet.</summary>
+    private void StartNetworkGame()
+    {
+        NetworkLobby? lobby = FindService<NetworkLobby>();
+        double now = world.time.realtimeSinceStartup;
+        if (lobby is null || lobby.peer is not null || now < nextNetworkAttempt)
+        {
+            return;
+        }
+        nextNetworkAttempt = now + NetworkRetryInterval;
+        lobby.StartRequested();
     }
 
     private void FinishGame()
@@ -143,7 +174,7 @@ public sealed class AutoplayController : Component
         }
         inGame = false;
         gamesFinished++;
-        var result = new AutoplayGameResult(gamesFinished, Winner(loser), shotsOurs, shotsTheirs, battleSeconds);
+        var result = new AutoplayGameResult(gamesFinished, Winner(loser), shotsOurs, shotsTheirs, battleSeconds, networkRole);
         Log.Info(result.ToString());
         GameFinished?.Invoke(result);
     }
@@ -172,9 +203,13 @@ public sealed class AutoplayController : Component
             loser = battle.battleState.loser;
             battleSeconds = world.time.time - playingSince;
         }
-        if (battle.gridTheirsController?.grid is not null && battle.IsGridReady())
+        if (battle.gridTheirsController?.grid is not null && battle.IsGridReady() && world.time.time >= nextShot)
         {
             PressOnRandomUntriedTile(battle.gridTheirsController);
+            if (networkRole is not null)
+            {
+                nextShot = world.time.time + NetworkShotInterval;
+            }
         }
     }
 

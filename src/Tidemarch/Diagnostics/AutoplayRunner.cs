@@ -1,7 +1,9 @@
+using System.Diagnostics;
 using System.Globalization;
 using Tidemarch.Engine.Diagnostics;
 using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Platform;
+using Tidemarch.Network;
 
 namespace Tidemarch.Diagnostics;
 
@@ -12,6 +14,11 @@ public static class AutoplayRunner
 {
     /// <summary>A game still running after this many frames is stuck; at normal speed that is over four hours.</summary>
     public const int MaxFramesPerGame = 1_000_000;
+
+    /// <summary>A network game steps at most this often, and by at most the longer time, in real seconds.</summary>
+    private const double PacedFrame = 1.0 / 240;
+    private const double MaxPacedFrame = 0.1;
+    private static readonly TimeSpan PacedWait = TimeSpan.FromMilliseconds(1);
 
     /// <summary>Plays <see cref="PlatformSettings.Autoplay"/> games and answers the process exit code: 0 when all were played.</summary>
     public static int RunHeadless(PlatformSettings settings, TextWriter output)
@@ -24,6 +31,7 @@ public static class AutoplayRunner
             return 2;
         }
         settings.Headless = true;
+        bool networked = NetworkLobby.RequestedRole(settings) is not null;
         bool echo = Log.EchoToConsole;
         // The game logs every shot; on the console that would bury the one line per game.
         Log.EchoToConsole = false;
@@ -42,9 +50,27 @@ public static class AutoplayRunner
                 // The headless sound recorder keeps every sound; a long run needs only the current game's.
                 host.Audio.ClearRecord();
             };
+            // Against another process the two clocks must run at the pace of the wall clock, or one end would see the other fall silent.
+            var pace = networked ? Stopwatch.StartNew() : null;
+            double last = 0;
             while (!host.World.hasQuit)
             {
-                host.Step();
+                if (pace is null)
+                {
+                    host.Step();
+                }
+                else
+                {
+                    double now = pace.Elapsed.TotalSeconds;
+                    if (now - last < PacedFrame)
+                    {
+                        // Between frames, as a window waits for its vertical sync; no frame is held up by it.
+                        Thread.Sleep(PacedWait);
+                        continue;
+                    }
+                    host.Step((float)Math.Min(now - last, MaxPacedFrame));
+                    last = now;
+                }
                 if (++framesThisGame > MaxFramesPerGame)
                 {
                     output.WriteLine(string.Format(CultureInfo.InvariantCulture,

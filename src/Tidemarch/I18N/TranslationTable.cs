@@ -175,6 +175,24 @@ internal static class TranslationTable
         Row("ANNOUNCE_YOU_LOST", NoWrapper, "Your entire fleet was sunk.\nYour opponent has won.", "Uw hele vloot is gezonken.\nUw tegenstander heeft gewonnen.", "Toda tu flota ha sido hundida.\nTu oponente ha ganado.", "あなたの艦隊は全滅した。\n相手の勝利です。"),
         Row("ANNOUNCE_OPPONENT_LOST", NoWrapper, "You won! You sunk your\nopponent's entire fleet.", "U heeft gewonnen! U heeft de hele\nvloot van uw tegenstander laten zinken.", "¡Has ganado! Has hundido toda\nla flota de tu oponente.", "勝利！相手の艦隊を\n全滅させた。"),
 
+        // Network play.
+        Row("NETWORK_HOST_GAME", NoWrapper, "Host a Game", "Spel hosten", "Crear partida", "ゲームを開く"),
+        Row("NETWORK_GAMES_FOUND", NoWrapper, "Games on your network:", "Spellen op uw netwerk:", "Partidas en tu red:", "ネットワーク上のゲーム："),
+        Row("NETWORK_NO_GAMES", NoWrapper, "Looking for games on your network…", "Zoeken naar spellen op uw netwerk…", "Buscando partidas en tu red…", "ネットワーク上のゲームを探しています…"),
+        Row("NETWORK_GAME_ENTRY", NoWrapper, "Join {0}", "Meedoen met {0}", "Unirse a {0}", "{0}に参加"),
+        Row("NETWORK_ADDRESS", NoWrapper, "Or type an address: {0}", "Of typ een adres: {0}", "O escribe una dirección: {0}", "またはアドレスを入力：{0}"),
+        Row("NETWORK_JOIN", NoWrapper, "Join", "Meedoen", "Unirse", "参加"),
+        Row("NETWORK_BACK", NoWrapper, "Back", "Terug", "Volver", "戻る"),
+        Row("NETWORK_HOSTING_ON", NoWrapper, "Hosting on port {0}", "Host op poort {0}", "Anfitrión en el puerto {0}", "ポート{0}でホスト中"),
+        Row("NETWORK_CONNECTING", NoWrapper, "Connecting to\n{0}…", "Verbinden met\n{0}…", "Conectando con\n{0}…", "{0}に\n接続しています…"),
+        Row("NETWORK_RECONNECTING", NoWrapper, "Connection lost. Reconnecting… {0} s", "Verbinding verbroken. Opnieuw verbinden… {0} s", "Conexión perdida. Reconectando… {0} s", "接続が切れました。再接続中… {0}秒"),
+        Row("NETWORK_OPPONENT_LEFT", NoWrapper, "Your opponent left the game.", "Uw tegenstander heeft het spel verlaten.", "Tu oponente ha abandonado la partida.", "相手がゲームを退出しました。"),
+        Row("NETWORK_CONNECTION_LOST", NoWrapper, "The connection to your opponent was lost.", "De verbinding met uw tegenstander is verbroken.", "Se perdió la conexión con tu oponente.", "相手との接続が失われました。"),
+        Row("NETWORK_CANNOT_CONNECT", NoWrapper, "No game answered at that address.", "Op dat adres antwoordde geen spel.", "Ninguna partida respondió en esa dirección.", "そのアドレスで応答するゲームはありません。"),
+        Row("NETWORK_REFUSED", NoWrapper, "That game is not open to join.", "Dat spel staat niet open om mee te doen.", "Esa partida no admite más jugadores.", "そのゲームには参加できません。"),
+        Row("NETWORK_BAD_ADDRESS", NoWrapper, "That is not an address.", "Dat is geen adres.", "Eso no es una dirección.", "それはアドレスではありません。"),
+        Row("NETWORK_PORT_TAKEN", NoWrapper, "Cannot host: the network port is in use.", "Hosten lukt niet: de netwerkpoort is in gebruik.", "No se puede crear: el puerto de red está en uso.", "ホストできません：ネットワークポートが使用中です。"),
+
         Row("MENU_LOCALE", NoWrapper, "A / 文", "A / 文", "A / 文", "A / 文"),
     ];
 

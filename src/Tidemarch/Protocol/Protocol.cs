@@ -18,7 +18,7 @@ public static class Protocol
     private const int TypeOffset = 4;
 
     /// <summary>The largest message: header, the grid's side and five boats of 17 bytes.</summary>
-    private const int GridMessageSize = HEADER_SIZE + 4 + 5 * 17;
+    public const int MaxMessageSize = HEADER_SIZE + 4 + 5 * 17;
 
     /// <summary>
     /// The message bytes. <paramref name="gameStartTime"/> is the sender's current game; the
@@ -32,7 +32,7 @@ public static class Protocol
         {
             Log.Info("***Encode(" + messageType + ")");
         }
-        var writer = new ProtocolWriter(GridMessageSize);
+        var writer = new ProtocolWriter(MaxMessageSize);
         writer.WriteInt(PROTOCOL_VERSION);
         writer.WriteByte((byte)messageType);
         writer.WriteInt(gameStartTime);

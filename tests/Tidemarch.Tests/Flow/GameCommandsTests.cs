@@ -145,7 +145,7 @@ public class GameCommandsTests
     }
 
     [Fact]
-    public void Choosing_the_networked_game_stores_the_game_but_adds_no_peer_and_stays_in_the_lobby()
+    public void Choosing_the_networked_game_stores_the_game_adds_no_computer_peer_and_waits_for_an_opponent()
     {
         using BootedGame game = InState(GameState.LOBBY_SELECT_NUM_PLAYERS);
         game.World.utcNow = () => new DateTime(2025, 3, 4, 5, 6, 7, 12, DateTimeKind.Utc);
@@ -157,7 +157,7 @@ public class GameCommandsTests
 
         Assert.Equal(0, peers);
         Assert.Equal(12, game.Master.gameStartTime);
-        Assert.Equal(GameState.LOBBY_SELECT_NUM_PLAYERS, game.Master.masterGameState);
+        Assert.Equal(GameState.LOBBY_WAITING_FOR_OPPONENT, game.Master.masterGameState);
     }
 
     [Fact]

@@ -26,14 +26,17 @@ public partial class TranslationTableTests : EnglishLocaleScope
         ["EXPLANATION_YOU_HAVE_PLAYED_N_OF_M_GAMES"] = 2,
     };
 
+    private const int NetworkRows = 16;
+
     private static IReadOnlyList<Translation> Table => TranslationTable.Rows;
 
     public static TheoryData<string> TranslatedKeys => [.. Table.Skip(2).Select(t => t.key)];
 
     [Fact]
-    public void The_table_has_129_rows_with_unique_keys_loaded_in_order()
+    public void The_table_has_129_rows_and_those_of_network_play_with_unique_keys_loaded_in_order()
     {
-        Assert.Equal(129, Table.Count);
+        Assert.Equal(129 + NetworkRows, Table.Count);
+        Assert.Equal(NetworkRows, Table.Count(t => t.key.StartsWith("NETWORK_", StringComparison.Ordinal)));
         Assert.Equal(Table.Count, Table.Select(t => t.key).Distinct(StringComparer.Ordinal).Count());
         Assert.Equal(Table.Count, Registry.translations.Count);
         Assert.All(Table, t => Assert.Equal(t, Registry.translations[t.key]));

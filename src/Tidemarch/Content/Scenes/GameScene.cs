@@ -4,6 +4,7 @@ using Tidemarch.Engine.Animation;
 using Tidemarch.Engine.Audio;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
+using Tidemarch.Network;
 using Tidemarch.Presentation;
 using Tidemarch.Protocol;
 
@@ -32,6 +33,7 @@ public static class GameScene
         Node sceneMaster = world.CreateNode("SceneMaster");
         sceneMaster.AddComponent<SceneMaster>();
         world.CreateNode("RealtimeBattleController").AddComponent<RealtimeBattleController>();
+        world.CreateNode("NetworkLobby").AddComponent<NetworkLobby>();
         world.CreateNode("I18N").AddComponent<I18N.I18N>();
         BattleSceneParts battle = BattleScene.Build(world);
         Node controlPanel = MenuScene.Build(world, master, battle);

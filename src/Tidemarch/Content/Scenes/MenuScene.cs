@@ -9,6 +9,7 @@ using Tidemarch.Engine.Input;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
 using Tidemarch.I18N;
+using Tidemarch.Network;
 using Tidemarch.Presentation;
 using Tidemarch.UI;
 
@@ -31,6 +32,8 @@ public static class MenuScene
     public const string StylePanelName = "Panel Style";
     public const string PlacingFirstPanelName = "Panel Placing First";
     public const string PlacingRemainingPanelName = "Panel Placing Remaining";
+    public const string MultiplayerLobbyPanelName = "Panel Multiplayer Lobby";
+    public const string NetworkStatusName = "NetworkStatus";
 
     public const string VsCpuButtonName = "Button You vs CPU";
     public const string MultiplayerButtonName = "Button Multiplayer";
@@ -47,6 +50,13 @@ public static class MenuScene
 
     /// <summary>The game's name, the same in every language.</summary>
     public const string GameTitle = "Tidemarch";
+    public const string HostButtonName = "Button Host";
+    public const string FoundGameButtonName = "Button Found Game ";
+    public const string JoinButtonName = "Button Join";
+    public const string BackButtonName = "Button Back";
+
+    /// <summary>How many games found on the local network the lobby lists at once.</summary>
+    public const int FoundGameButtons = 3;
 
     public const string ForfeitReason = "MenuForfeit";
     public const string ExitReason = "MenuExit";
@@ -61,7 +71,8 @@ public static class MenuScene
     public const float FrontDepression = 14f;
 
     private static readonly GameState[] PanelStates =
-        [GameState.LOBBY_SELECT_NUM_PLAYERS, GameState.SELECTING_GAME_STYLE, GameState.PLACING_FIRST_SHIP, GameState.PLACING_REMAINING_SHIPS];
+        [GameState.LOBBY_SELECT_NUM_PLAYERS, GameState.SELECTING_GAME_STYLE, GameState.PLACING_FIRST_SHIP, GameState.PLACING_REMAINING_SHIPS,
+            GameState.LOBBY_WAITING_FOR_OPPONENT];
 
     private static readonly GameState[] ForfeitStates =
         [GameState.LOBBY_WAITING_FOR_OPPONENT, GameState.SELECTING_GAME_STYLE, GameState.PLACING_FIRST_SHIP, GameState.PLACING_REMAINING_SHIPS, GameState.PLAYING];
@@ -96,6 +107,8 @@ public static class MenuScene
         BuildStyle(panels, buttons, ghost, master);
         BuildPlacingFirst(panels, buttons, master);
         BuildPlacingRemaining(panels, buttons, ghost, master);
+        BuildMultiplayerLobby(panels, buttons, world);
+        BuildNetworkStatus(world);
 
         Node backdrop = panelNode.CreateChild("Backdrop");
         backdrop.localPosition = new Vector3(0, 0, -0.02f);
@@ -192,9 +205,8 @@ public static class MenuScene
         SlabButtonController vsCpu = buttons.Build(panel, VsCpuButtonName, new Vector3(-0.6f, 0.15f, 0), "GAME_MODE_YOU_VS_CPU",
             GameState.LOBBY_SELECT_NUM_PLAYERS, Key.Alpha1, () => master.DoSelectGameKind(nameof(GameKind.ONE_PLAYER_AI)));
         SlabButtonController multiplayer = buttons.Build(panel, MultiplayerButtonName, new Vector3(0.6f, 0.15f, 0), "GAME_MODE_MULTIPLAYER",
-            GameState.LOBBY_SELECT_NUM_PLAYERS, Key.None, () => master.DoSelectGameKind(nameof(GameKind.TWO_PLAYER_NETWORKED)));
-        SlabButtonFactory.AddExplanation(multiplayer, "EXPLANATION_MULTIPLAYER_DISABLED", locked: true);
-        Ghost(panel, ghost, multiplayer, vsCpu);
+            GameState.LOBBY_SELECT_NUM_PLAYERS, Key.Alpha2, () => master.DoSelectGameKind(nameof(GameKind.TWO_PLAYER_NETWORKED)));
+        Ghost(panel, ghost, vsCpu, multiplayer);
         Title(panel);
         Version(panel);
     }
@@ -243,6 +255,61 @@ public static class MenuScene
         SlabButtonController start = buttons.Build(panel, StartButtonName, new Vector3(0.6f, -0.3f, 0), "BUTTON_START_PLAYING",
             GameState.PLACING_REMAINING_SHIPS, Key.Enter, () => master.DoStartCurrentGame());
         Ghost(panel, ghost, start);
+    }
+
+    /// <summary>
+    /// The multiplayer lobby: its sign; host, the games found on the local network and a typed
+    /// address while the player chooses; where the connection stands once a game is under way; back.
+    /// </summary>
+    private static void BuildMultiplayerLobby(Node panels, SlabButtonFactory buttons, World world)
+    {
+        const GameState state = GameState.LOBBY_WAITING_FOR_OPPONENT;
+        Node panel = panels.CreateChild(MultiplayerLobbyPanelName);
+        var view = new MultiplayerLobbyPanelController();
+        // The sign's own markup sizes it; it stands over the board like a sign over a door.
+        Label(panel, "LOBBY_SIGN_MULTIPLAYER_LOBBY", new Vector3(0, BoardSize.Y * 0.5f + 0.22f, 0), 9f);
+
+        Node browse = panel.CreateChild("Browse");
+        buttons.Build(browse, HostButtonName, new Vector3(-0.7f, 0.2f, 0), "NETWORK_HOST_GAME", state, Key.H, () => world.Services.Find<NetworkLobby>()?.Host());
+        Label(browse, "NETWORK_GAMES_FOUND", new Vector3(0.5f, 0.44f, 0), 8f);
+        var size = new Vector2(1.3f, 0.16f);
+        view.gameButtons = [.. Enumerable.Range(0, FoundGameButtons).Select(i =>
+            buttons.Build(browse, FoundGameButtonName + (i + 1), new Vector3(0.5f, 0.24f - i * 0.24f, 0), size, "BLANK", state, Key.None,
+                () => view.JoinFound(i)))];
+        view.gameCaptions = [.. view.gameButtons.Select(b => b.slab!.GetComponentInChildren<LabelTranslator>(includeInactive: true)!)];
+        view.searching = Label(browse, "NETWORK_NO_GAMES", new Vector3(0.5f, 0.24f, 0), 7f).node;
+        TextLabel address = Label(browse, "BLANK", new Vector3(-0.2f, -0.5f, 0), 8f);
+        view.address = address.node.GetComponent<LabelTranslator>();
+        buttons.Build(browse, JoinButtonName, new Vector3(0.85f, -0.5f, 0), new Vector2(0.4f, 0.16f), "NETWORK_JOIN", state, Key.None,
+            () => world.Services.Find<NetworkLobby>()?.JoinTyped());
+        browse.AddComponent<AddressEntryController>();
+
+        Node waiting = panel.CreateChild("Waiting", active: false);
+        view.status = Label(waiting, "BLANK", new Vector3(0, 0.15f, 0), 11f).node.GetComponent<LabelTranslator>();
+
+        view.notice = Label(panel, "BLANK", new Vector3(0, -0.22f, 0), 7f).node.GetComponent<LabelTranslator>();
+        buttons.Build(panel, BackButtonName, new Vector3(-0.95f, 0.62f, 0), new Vector2(0.4f, 0.16f), "NETWORK_BACK", state, Key.None,
+            () => world.Services.Find<NetworkLobby>()?.Back());
+        view.browse = browse;
+        view.waiting = waiting;
+        panel.Add(view);
+        Version(panel);
+    }
+
+    /// <summary>A line at the top of the view that says where a network game's connection stands, whatever step the game is in.</summary>
+    private static void BuildNetworkStatus(World world)
+    {
+        Node follower = world.CreateNode(NetworkStatusName, active: false);
+        follower.AddComponent<FollowMainCamera>();
+        Node line = follower.CreateChild("Line");
+        line.layer = Layers.Ui;
+        line.localPosition = new Vector3(0, 0.5f, -1.2f);
+        TextLabel text = line.AddComponent<TextLabel>();
+        text.fontSize = 2.2f;
+        text.color = new Color(0.85f, 0.9f, 1f);
+        text.anchor = TextAnchor.UpperCenter;
+        line.Add(new SteamworksNetStatusTextController { translationKeyVersion = new TranslationKey("OVERLAY_VERSION", null) });
+        follower.SetActive(true);
     }
 
     private static void BuildMenu(Node menu, SlabButtonFactory buttons, GameMaster master)

@@ -1,0 +1,93 @@
+using System.Net;
+using Tidemarch.Engine.Diagnostics;
+
+namespace Tidemarch.Network;
+
+/// <summary>
+/// Looks for games open on the local network: every second it asks the discovery address (the
+/// broadcast address, or one machine) and lists the hosts that answer with the same key, forgetting
+/// those that stop answering. Driven by <see cref="Poll"/> from the frame loop.
+/// </summary>
+public sealed class LanSearch : IDisposable
+{
+    public const float AskInterval = 1f;
+    public const float ForgetAfter = 3.5f;
+
+    private readonly NetworkLink link = new();
+    private readonly byte[] question;
+    private readonly string key;
+    private readonly IPEndPoint? target;
+    private readonly int port;
+    private readonly List<(LanGame game, double seen)> found = [];
+    private double nextAsk;
+    private double now;
+
+    public LanSearch(string key, string discoveryAddress, int port)
+    {
+        this.key = key;
+        this.port = port;
+        question = DiscoveryMessage.Question(key);
+        if (discoveryAddress != IPAddress.Broadcast.ToString())
+        {
+            if (IPAddress.TryParse(discoveryAddress, out IPAddress? address))
+            {
+                target = new IPEndPoint(address, port);
+            }
+            else
+            {
+                Log.Warning("The discovery address \"" + PeerText.Clean(discoveryAddress) + "\" is no address; searching the whole local network");
+            }
+        }
+        link.ReceivedUnconnected += OnAnswer;
+        if (!link.Start(0))
+        {
+            Log.Warning("Cannot search the local network for games: no free port");
+        }
+    }
+
+    /// <summary>The games found, in the order they first answered.</summary>
+    public IReadOnlyList<LanGame> games => [.. found.Select(f => f.game)];
+
+    public event Action? Changed;
+
+    public void Poll(double realTime, float elapsedSeconds)
+    {
+        now = realTime;
+        link.Poll(elapsedSeconds);
+        if (found.RemoveAll(f => now - f.seen > ForgetAfter) > 0)
+        {
+            Changed?.Invoke();
+        }
+        if (now < nextAsk || !link.isRunning)
+        {
+            return;
+        }
+        nextAsk = now + AskInterval;
+        if (target is null)
+        {
+            link.Broadcast(question, port);
+        }
+        else
+        {
+            link.SendUnconnected(question, target);
+        }
+    }
+
+    public void Dispose() => link.Dispose();
+
+    private void OnAnswer(IPEndPoint from, byte[] data)
+    {
+        if (DiscoveryMessage.ReadAnswer(data, from, key) is not LanGame game)
+        {
+            return;
+        }
+        int index = found.FindIndex(f => f.game.endPoint.Equals(game.endPoint));
+        if (index >= 0)
+        {
+            found[index] = (game, now);
+            return;
+        }
+        found.Add((game, now));
+        Changed?.Invoke();
+    }
+}

@@ -1,0 +1,572 @@
+using System.Buffers.Binary;
+using System.Net;
+using System.Security.Cryptography;
+using Tidemarch.Battle;
+using Tidemarch.Engine;
+using Tidemarch.Engine.Diagnostics;
+using Tidemarch.Flow;
+using Tidemarch.Protocol;
+
+namespace Tidemarch.Network;
+
+/// <summary>
+/// The other player of a network game, standing where the butler stands in a game against the
+/// computer: it carries the game's protocol messages over a <see cref="NetworkLink"/>, plays the
+/// opponent's part in the game flow, and guards the game against what the other end sends.
+///
+/// The order of the agreement, host H and joiner J:
+/// 1. J connects with the connection key; both send a hello (H hands out the session token).
+/// 2. H's player chooses the style (chaos mode only if H has unlocked it): H sends
+///    PROPOSE_GAME_PARAMETERS with its game start time and the style.
+/// 3. J adopts them (AdoptGameParameters) and answers ACCEPT_GAME_PARAMETERS with the same.
+/// 4. H sends END_GAME_PARAMETERS, the agreement is closed, and both ends place their fleets.
+/// 5. On entering the battle each end sends its fleet; once an end is in the battle with the other
+///    fleet in hand it gives the first turn, decided once by the agreed game start time: the host
+///    starts when it is even. One end says Ours, the other Theirs.
+/// 6. After a reconnection J sends REQUEST_FOR_GAME_PARAMETERS and H repeats END_GAME_PARAMETERS,
+///    which tells J that H still plays the same game.
+/// The host referees the end of the battle: its loser goes to the joiner in a numbered verdict.
+///
+/// Every message that must arrive is numbered (<see cref="Outbox"/>); a hello says what the sender
+/// last received, and the other end resends the rest, so after a dropped connection that comes back
+/// within the grace period nothing is lost and, the receiver skipping numbers it has, nothing doubled.
+/// </summary>
+public sealed class NetworkPeer : Component, IBattleReferee
+{
+    public const string REASON_OPPONENT_LEFT = "OpponentLeft";
+    public const string REASON_CONNECTION_LOST = "ConnectionLost";
+
+    /// <summary>A reconnecting joiner tries again this often, in real seconds.</summary>
+    public const float ReconnectInterval = 1f;
+
+    private readonly Outbox outbox = new();
+    private NetworkLink? link;
+    private NetworkLink? retired;
+    private PeerGuard? guard;
+    private int token;
+    private int lastReceived;
+    private double reconnectDeadline;
+    private double nextReconnectAttempt;
+    private bool theirGridReceived;
+    private bool battleStarted;
+    private bool subscribed;
+
+    /// <summary>Whether the other end's hello on this connection has come: until then numbered envelopes wait, so none overtakes the resent ones.</summary>
+    private bool helloReceived;
+
+    /// <summary>Set before the component is added: which end this is.</summary>
+    public NetworkRole role { get; init; }
+
+    /// <summary>Set before the component is added: the host's port, 0 for any free one.</summary>
+    public int port { get; init; }
+
+    /// <summary>Set before the component is added for a joiner: where the host is.</summary>
+    public IPEndPoint? hostEndPoint { get; init; }
+
+    public NetworkStatus status { get; private set; } = NetworkStatus.Closed;
+
+    public AgreementPhase phase { get; private set; } = AgreementPhase.Waiting;
+
+    /// <summary>The parameters proposed or adopted in this game.</summary>
+    public GameParameters? agreed { get; private set; }
+
+    /// <summary>The other end's address while connected: the identifier the game's messages arrive with.</summary>
+    public string? opponentId => link?.peerId;
+
+    /// <summary>The port a host listens on, once open.</summary>
+    public int localPort => link?.localPort ?? 0;
+
+    /// <summary>Real seconds left for a dropped connection to come back.</summary>
+    public float graceLeft => status == NetworkStatus.Reconnecting ? (float)Math.Max(0, reconnectDeadline - world.time.realtimeSinceStartup) : 0f;
+
+    public PeerGuard Guard => guard ?? throw new InvalidOperationException("The network peer has not started");
+
+    /// <summary>Game bytes on the wire so far, both ways, the transport's headers included.</summary>
+    public long bytesOnWire => (link?.bytesSent ?? 0) + (link?.bytesReceived ?? 0) + closedLinkBytes;
+
+    private long closedLinkBytes;
+
+    /// <summary>Raised when the connection's status changes.</summary>
+    public event Action<NetworkStatus>? StatusChanged;
+
+    /// <summary>Raised when the game is given up because of the connection, with the notice for the player.</summary>
+    public event Action<string>? GaveUp;
+
+    protected override void Awake()
+    {
+        if (!world.Services.TryAdd(this))
+        {
+            world.Destroy(this);
+            return;
+        }
+        guard = new PeerGuard(role);
+        if (role == NetworkRole.Joiner)
+        {
+            world.Services.Set<IBattleReferee>(this);
+        }
+        link = NewLink();
+        if (role == NetworkRole.Host)
+        {
+            if (!link.Start(port))
+            {
+                Fail("NETWORK_PORT_TAKEN");
+                return;
+            }
+            Log.Info("Hosting a network game on port " + link.localPort);
+            SetStatus(NetworkStatus.Listening);
+        }
+        else
+        {
+            ConnectToHost();
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        GameMaster master = RequireService<GameMaster>();
+        master.SpecifyGameStyle += OnSpecifyGameStyle;
+        master.EndCurrentGame += OnEndCurrentGame;
+        master.GameStateChange.Subscribe(OnGameStateChange);
+        RequireService<BattleController>().BattleState.Subscribe(OnBattleState);
+        RealtimeBattleController dispatch = RequireService<RealtimeBattleController>();
+        dispatch.SendBinaryGameProtocolMessage += OnSendBinaryGameProtocolMessage;
+        dispatch.ReceiveProposedGameParameters += OnReceiveProposedGameParameters;
+        dispatch.ReceiveAcceptGameParameters += OnReceiveAcceptGameParameters;
+        dispatch.ReceiveEndGameParameters += OnReceiveEndGameParameters;
+        dispatch.ReceiveRequestForGameParameters += OnReceiveRequestForGameParameters;
+        dispatch.ReceiveGridPositions += OnReceiveGridPositions;
+        subscribed = true;
+    }
+
+    protected override void OnDisable()
+    {
+        if (!subscribed)
+        {
+            return;
+        }
+        subscribed = false;
+        if (FindService<GameMaster>() is GameMaster master)
+        {
+            master.SpecifyGameStyle -= OnSpecifyGameStyle;
+            master.EndCurrentGame -= OnEndCurrentGame;
+            master.GameStateChange.Unsubscribe(OnGameStateChange);
+        }
+        FindService<BattleController>()?.BattleState.Unsubscribe(OnBattleState);
+        if (FindService<RealtimeBattleController>() is RealtimeBattleController dispatch)
+        {
+            dispatch.SendBinaryGameProtocolMessage -= OnSendBinaryGameProtocolMessage;
+            dispatch.ReceiveProposedGameParameters -= OnReceiveProposedGameParameters;
+            dispatch.ReceiveAcceptGameParameters -= OnReceiveAcceptGameParameters;
+            dispatch.ReceiveEndGameParameters -= OnReceiveEndGameParameters;
+            dispatch.ReceiveRequestForGameParameters -= OnReceiveRequestForGameParameters;
+            dispatch.ReceiveGridPositions -= OnReceiveGridPositions;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        CloseLink();
+        retired?.Dispose();
+        retired = null;
+        world.Services.Remove(this);
+        world.Services.Remove<IBattleReferee>(this);
+    }
+
+    protected override void Update()
+    {
+        link?.Poll(world.time.unscaledDeltaTime);
+        // A link closed from inside its own events is let go only once its poll has returned.
+        retired?.Dispose();
+        retired = null;
+        if (status != NetworkStatus.Reconnecting)
+        {
+            return;
+        }
+        double now = world.time.realtimeSinceStartup;
+        if (now >= reconnectDeadline)
+        {
+            Log.Warning("The connection to the other player did not come back within " + world.Settings.NetworkGrace + " s; ending the game");
+            GiveUp("NETWORK_CONNECTION_LOST", REASON_CONNECTION_LOST);
+        }
+        else if (role == NetworkRole.Joiner && link is null && now >= nextReconnectAttempt)
+        {
+            ConnectToHost();
+        }
+    }
+
+    /// <summary>The joiner waits for the host's verdict once a fleet sinks on its side.</summary>
+    public void OnFleetSunk(Whose whose) => Log.Info("Fleet of " + whose + " sunk here; waiting for the host's verdict");
+
+    private string Key => world.Settings.NetworkKey;
+
+    private string ResumeKey => Key + "#" + token;
+
+    private NetworkLink NewLink()
+    {
+        var created = new NetworkLink();
+        created.Connected += OnConnected;
+        created.Disconnected += OnDisconnected;
+        created.Received += OnReceived;
+        created.ReceivedUnconnected += OnSearchQuestion;
+        // The host opens its doors to a first player, then during a drop only to the same player.
+        created.acceptKey = () => role != NetworkRole.Host ? null
+            : status == NetworkStatus.Listening ? Key
+            : status == NetworkStatus.Reconnecting ? ResumeKey
+            : null;
+        return created;
+    }
+
+    /// <summary>A host that waits for a player answers the search of the local network.</summary>
+    private void OnSearchQuestion(IPEndPoint from, byte[] data)
+    {
+        if (role == NetworkRole.Host && status == NetworkStatus.Listening && DiscoveryMessage.IsQuestion(data, Key))
+        {
+            link?.SendUnconnected(DiscoveryMessage.Answer(Key, link.localPort, world.Settings.PlayerName), from);
+        }
+    }
+
+    private void ConnectToHost()
+    {
+        IPEndPoint target = hostEndPoint ?? throw new InvalidOperationException("A joiner needs the host's address");
+        link ??= NewLink();
+        if (!link.isRunning && !link.Start(0))
+        {
+            Fail("NETWORK_CANNOT_CONNECT");
+            return;
+        }
+        Log.Info("Connecting to " + target);
+        link.Connect(target, token == 0 ? Key : ResumeKey);
+        if (status != NetworkStatus.Reconnecting)
+        {
+            SetStatus(NetworkStatus.Connecting);
+        }
+    }
+
+    private void OnConnected(string peerId)
+    {
+        bool resumed = status == NetworkStatus.Reconnecting;
+        if (role == NetworkRole.Host && token == 0)
+        {
+            token = RandomNumberGenerator.GetInt32(1, int.MaxValue);
+        }
+        Log.Info((resumed ? "Reconnected to " : "Connected to ") + peerId);
+        link!.Send(Envelope.Hello(role == NetworkRole.Host || resumed ? token : 0, lastReceived), true);
+        SetStatus(NetworkStatus.Connected);
+        if (!resumed && role == NetworkRole.Host)
+        {
+            RequireService<GameMaster>().SetGameState(GameState.SELECTING_GAME_STYLE);
+        }
+    }
+
+    private void OnDisconnected(LinkLoss loss)
+    {
+        helloReceived = false;
+        bool inGame = status == NetworkStatus.Connected;
+        bool battleOver = RequireService<BattleController>().battleState.loser != Whose.Nobody;
+        if (role == NetworkRole.Joiner)
+        {
+            CloseLink();
+        }
+        if (battleOver)
+        {
+            SetStatus(NetworkStatus.Closed);
+            return;
+        }
+        if (loss == LinkLoss.Left && inGame)
+        {
+            Log.Warning("The other player left the game");
+            GiveUp("NETWORK_OPPONENT_LEFT", REASON_OPPONENT_LEFT);
+            return;
+        }
+        if (inGame || status == NetworkStatus.Reconnecting)
+        {
+            if (inGame)
+            {
+                reconnectDeadline = world.time.realtimeSinceStartup + world.Settings.NetworkGrace;
+                Log.Warning("Lost the connection to the other player; waiting up to " + world.Settings.NetworkGrace + " s for it to come back");
+                SetStatus(NetworkStatus.Reconnecting);
+            }
+            nextReconnectAttempt = world.time.realtimeSinceStartup + ReconnectInterval;
+            return;
+        }
+        Log.Warning("Could not join the game at " + hostEndPoint + (loss == LinkLoss.Refused ? ": it refused the connection" : ": no answer"));
+        Fail(loss == LinkLoss.Refused ? "NETWORK_REFUSED" : "NETWORK_CANNOT_CONNECT");
+    }
+
+    private void OnReceived(byte[] data, bool reliable)
+    {
+        string from = link?.peerId ?? "?";
+        if (!Envelope.TryRead(data, out Envelope envelope, out string? fault))
+        {
+            Log.Warning("Dropping " + fault + " from " + from);
+            return;
+        }
+        switch (envelope.kind)
+        {
+            case EnvelopeKind.Hello:
+                OnHello(envelope, from);
+                break;
+            case EnvelopeKind.Game:
+            case EnvelopeKind.Verdict:
+                if (envelope.sequence <= lastReceived)
+                {
+                    return;
+                }
+                if (envelope.sequence != lastReceived + 1)
+                {
+                    Log.Warning("Dropping message " + envelope.sequence + " from " + from + ": expected " + (lastReceived + 1));
+                    return;
+                }
+                lastReceived = envelope.sequence;
+                if (envelope.kind == EnvelopeKind.Game)
+                {
+                    ToGame([.. envelope.body], true, from);
+                }
+                else
+                {
+                    OnVerdict(envelope.body, from);
+                }
+                break;
+            case EnvelopeKind.Loose:
+                ToGame([.. envelope.body], false, from);
+                break;
+            default:
+                Log.Warning("Dropping a message of unknown kind from " + from);
+                break;
+        }
+    }
+
+    private void OnHello(in Envelope hello, string from)
+    {
+        if (role == NetworkRole.Joiner)
+        {
+            if (token != 0 && hello.token != token)
+            {
+                Log.Warning("Dropping a hello from " + from + ": it belongs to another game");
+                return;
+            }
+            token = hello.token;
+        }
+        else if (hello.token != 0 && hello.token != token)
+        {
+            Log.Warning("Dropping a hello from " + from + ": it belongs to another game");
+            return;
+        }
+        helloReceived = true;
+        int resent = 0;
+        foreach (byte[] envelope in outbox.After(hello.lastReceived))
+        {
+            link!.Send(envelope, true);
+            resent++;
+        }
+        if (resent > 0)
+        {
+            Log.Info("Resent " + resent + " messages the other end had not received");
+        }
+        if (role == NetworkRole.Joiner && hello.token == token && phase == AgreementPhase.Settled && outbox.lastSequence > 0)
+        {
+            RequireService<RealtimeBattleController>().EncodeAndSendRequestForGameParameters();
+        }
+    }
+
+    private void ToGame(byte[] message, bool reliable, string from)
+    {
+        GameMaster master = RequireService<GameMaster>();
+        var view = new PeerView(master.masterGameState, master.gameStyle, master.gameStartTime, phase, agreed,
+            world.time.time, world.time.realtimeSinceStartup);
+        string? refusal = Guard.Check(message, reliable, view);
+        if (refusal is not null)
+        {
+            Log.Warning("Dropping " + refusal + " from " + from);
+            return;
+        }
+        RequireService<RealtimeBattleController>().Deliver(from, reliable, message);
+    }
+
+    private void OnVerdict(ArraySegment<byte> body, string from)
+    {
+        if (role != NetworkRole.Joiner || body.Count != 4)
+        {
+            Log.Warning("Dropping a verdict from " + from + ": only the host judges, in four bytes");
+            return;
+        }
+        var hostLoser = (Whose)BinaryPrimitives.ReadInt32LittleEndian(body);
+        if (hostLoser is not (Whose.Ours or Whose.Theirs))
+        {
+            Log.Warning("Dropping a verdict from " + from + ": it names no side");
+            return;
+        }
+        Whose loser = hostLoser == Whose.Ours ? Whose.Theirs : Whose.Ours;
+        Log.Info("The host's verdict: " + loser + " lost");
+        RequireService<BattleController>().DeclareLoser(loser);
+    }
+
+    private void OnSendBinaryGameProtocolMessage(bool reliable, byte[] bytes)
+    {
+        if (Protocol.Protocol.GetMessageType(bytes) == MessageType.ROCKET_LAUNCH)
+        {
+            Guard.CountOurLaunch();
+        }
+        if (reliable)
+        {
+            Transmit(outbox.Add(EnvelopeKind.Game, bytes));
+        }
+        else if (status == NetworkStatus.Connected)
+        {
+            link!.Send(Envelope.Loose(bytes), false);
+        }
+    }
+
+    /// <summary>Sends a numbered envelope now, or leaves it in the outbox for the resend that follows the other end's hello.</summary>
+    private void Transmit(byte[] numbered)
+    {
+        if (status == NetworkStatus.Connected && helloReceived)
+        {
+            link!.Send(numbered, true);
+        }
+    }
+
+    private void OnSpecifyGameStyle(Whose proposer, GameStyle gameStyle)
+    {
+        if (role != NetworkRole.Host || proposer != Whose.Ours || phase != AgreementPhase.Waiting)
+        {
+            return;
+        }
+        agreed = new GameParameters(RequireService<GameMaster>().gameStartTime, gameStyle);
+        phase = AgreementPhase.Proposed;
+        RequireService<RealtimeBattleController>().EncodeAndSendProposedGameParameters(agreed);
+    }
+
+    private void OnReceiveProposedGameParameters(GameParameters? proposal)
+    {
+        if (proposal is null)
+        {
+            return;
+        }
+        RequireService<GameMaster>().AdoptGameParameters(proposal);
+        agreed = proposal;
+        phase = AgreementPhase.Accepted;
+        RequireService<RealtimeBattleController>().EncodeAndSendAcceptGameParameters(proposal);
+    }
+
+    private void OnReceiveAcceptGameParameters(GameParameters? accepted)
+    {
+        phase = AgreementPhase.Settled;
+        RequireService<RealtimeBattleController>().EncodeAndSendEndGameParameters(agreed!);
+        RequireService<GameMaster>().SetGameState(GameState.PLACING_FIRST_SHIP);
+    }
+
+    private void OnReceiveEndGameParameters(GameParameters? settled)
+    {
+        if (phase == AgreementPhase.Settled)
+        {
+            Log.Info("The host still plays game " + settled?.gameStartTime + "; the game goes on");
+            return;
+        }
+        phase = AgreementPhase.Settled;
+        RequireService<GameMaster>().SetGameState(GameState.PLACING_FIRST_SHIP);
+    }
+
+    private void OnReceiveRequestForGameParameters() => RequireService<RealtimeBattleController>().EncodeAndSendEndGameParameters(agreed!);
+
+    private void OnReceiveGridPositions(GameGrid grid)
+    {
+        theirGridReceived = true;
+        TryStartBattle();
+    }
+
+    private void OnGameStateChange(GameState gameState)
+    {
+        if (gameState == GameState.PLAYING)
+        {
+            TryStartBattle();
+        }
+    }
+
+    /// <summary>Gives the first turn once this end is in the battle and holds the other fleet.</summary>
+    private void TryStartBattle()
+    {
+        GameMaster master = RequireService<GameMaster>();
+        if (battleStarted || !theirGridReceived || master.masterGameState != GameState.PLAYING)
+        {
+            return;
+        }
+        battleStarted = true;
+        bool hostFirst = (master.gameStartTime & 1) == 0;
+        Whose first = hostFirst == (role == NetworkRole.Host) ? Whose.Ours : Whose.Theirs;
+        Guard.BattleStarted(first, world.time.time);
+        RequireService<BattleController>().SetTurnNow(first);
+    }
+
+    private void OnBattleState(BattleState battleState)
+    {
+        if (battleState.loser == Whose.Nobody)
+        {
+            return;
+        }
+        Guard.LoserKnown(world.time.realtimeSinceStartup);
+        if (role == NetworkRole.Host && outbox.lastSequence > 0 && battleStarted && !verdictSent)
+        {
+            verdictSent = true;
+            var body = new byte[4];
+            BinaryPrimitives.WriteInt32LittleEndian(body, (int)battleState.loser);
+            Transmit(outbox.Add(EnvelopeKind.Verdict, body));
+        }
+    }
+
+    private bool verdictSent;
+
+    private void OnEndCurrentGame(string reason)
+    {
+        // Whatever the other end has still to receive (the verdict, the last launches) goes before the connection closes.
+        if (link is not null && link.isConnected && FindService<NetworkLobby>() is NetworkLobby lobby)
+        {
+            closedLinkBytes += link.bytesSent + link.bytesReceived;
+            lobby.Linger(link);
+            link = null;
+        }
+        CloseLink();
+        SetStatus(NetworkStatus.Closed);
+        world.Destroy(this);
+    }
+
+    /// <summary>Ends the game over the connection, telling the player with the translation key <paramref name="notice"/>.</summary>
+    private void GiveUp(string notice, string reason)
+    {
+        CloseLink();
+        SetStatus(NetworkStatus.Closed);
+        GaveUp?.Invoke(notice);
+        RequireService<GameMaster>().DoEndCurrentGame(reason);
+    }
+
+    /// <summary>The game never came about: back to the multiplayer lobby with the notice.</summary>
+    private void Fail(string notice)
+    {
+        CloseLink();
+        SetStatus(NetworkStatus.Closed);
+        GaveUp?.Invoke(notice);
+        world.Destroy(this);
+    }
+
+    private void CloseLink()
+    {
+        if (link is null)
+        {
+            return;
+        }
+        closedLinkBytes += link.bytesSent + link.bytesReceived;
+        link.Disconnect();
+        retired?.Dispose();
+        retired = link;
+        link = null;
+    }
+
+    private void SetStatus(NetworkStatus next)
+    {
+        if (status != next)
+        {
+            status = next;
+            StatusChanged?.Invoke(next);
+        }
+    }
+}

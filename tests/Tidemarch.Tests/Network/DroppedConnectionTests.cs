@@ -1,0 +1,70 @@
+using Tidemarch.Engine.Storage;
+using Tidemarch.Flow;
+using Tidemarch.Network;
+using Tidemarch.Tests.Engine;
+using Tidemarch.UI;
+
+namespace Tidemarch.Tests.Network;
+
+/// <summary>
+/// A connection cut in the middle of a battle: back within the grace period, the game finishes as
+/// if nothing happened; gone for good, both players are told and return to the lobby with their
+/// player data as it was.
+/// </summary>
+public sealed class DroppedConnectionTests
+{
+    private const int StrikesBeforeCut = 12;
+
+    [Theory]
+    [InlineData(GameStyle.TAKE_TURNS)]
+    [InlineData(GameStyle.CHAOS_MODE)]
+    public void A_connection_restored_within_the_grace_period_finishes_the_game_with_nothing_lost_or_doubled(GameStyle style)
+    {
+        using var log = new LogCapture();
+        using var pair = NetworkedPair.Through(1, style, loss: 0, latency: 0.02);
+        Assert.True(pair.RunUntil(() => pair.HostEnd.Strikes.Count >= StrikesBeforeCut), "the battle did not start");
+        pair.Relay!.Cut = true;
+        double restoreAt = pair.HostEnd.World.time.realtimeSinceStartup + NetworkLink.DisconnectTimeoutMs / 1000.0 + 3;
+        Assert.True(pair.RunUntil(() => pair.HostEnd.World.time.realtimeSinceStartup >= restoreAt));
+        Assert.Equal(NetworkStatus.Reconnecting, pair.HostEnd.Peer?.status);
+        Assert.Equal(NetworkStatus.Reconnecting, pair.JoinerEnd.Peer?.status);
+        Assert.Matches(@"^Version: .* / Connection lost\. Reconnecting… 1[0-9] s$", StatusLine(pair.HostEnd));
+        pair.Relay.Cut = false;
+        Assert.True(pair.RunUntil(() => pair.HostEnd.Peer?.status == NetworkStatus.Connected));
+        Assert.Matches(@" / Playing with 127\.0\.0\.1:\d+$", StatusLine(pair.HostEnd));
+
+        Assert.True(pair.RunUntil(() => pair.BothQuit), "the game did not finish after the connection came back");
+        NetworkGameTests.AssertSameGames(pair, 1);
+        Assert.Contains(log.Infos, l => l.StartsWith("Reconnected to", StringComparison.Ordinal));
+        Assert.Contains(log.Infos, l => l.StartsWith("Resent ", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Warnings, w => w.StartsWith("Dropping", StringComparison.Ordinal));
+    }
+
+    private static string StatusLine(NetworkEnd end) =>
+        end.World.FindObjectOfType<SteamworksNetStatusTextController>()?.text?.text ?? "(no status line)";
+
+    [Fact]
+    public void A_connection_that_does_not_come_back_sends_both_players_to_the_lobby_with_a_notice()
+    {
+        using var log = new LogCapture();
+        using var pair = NetworkedPair.Through(1, GameStyle.TAKE_TURNS, loss: 0, latency: 0.02);
+        Assert.True(pair.RunUntil(() => pair.HostEnd.Strikes.Count >= StrikesBeforeCut), "the battle did not start");
+        pair.Relay!.Cut = true;
+        string?[] notices = new string?[2];
+        Assert.True(pair.RunUntil(() =>
+        {
+            notices[0] ??= pair.HostEnd.Lobby?.notice;
+            notices[1] ??= pair.JoinerEnd.Lobby?.notice;
+            return pair.BothQuit;
+        }), "the ends did not give the game up");
+
+        Assert.All(notices, n => Assert.Equal("NETWORK_CONNECTION_LOST", n));
+        Assert.All([.. pair.HostEnd.Results, .. pair.JoinerEnd.Results], r => Assert.StartsWith("game 1: winner=nobody", r, StringComparison.Ordinal));
+        Assert.Equal(2, log.Warnings.Count(w => w.StartsWith("The connection to the other player did not come back", StringComparison.Ordinal)));
+        foreach (NetworkEnd end in new[] { pair.HostEnd, pair.JoinerEnd })
+        {
+            var store = new KeyValueStore(Path.Combine(end.Settings.DataFolder, Tidemarch.Engine.World.StoreFileName));
+            Assert.Equal(0, store.GetInt(PlayerData.PREFERENCE_GAMES_PLAYED));
+        }
+    }
+}

@@ -1,0 +1,46 @@
+using Tidemarch.Flow;
+using Tidemarch.Tests.Engine;
+
+namespace Tidemarch.Tests.Network;
+
+/// <summary>
+/// Whole network games between two ends in one process: both ends name the same winner and
+/// resolve the same strikes, over a clean loopback and over a lossy, slow one.
+/// </summary>
+public sealed class NetworkGameTests
+{
+    [Theory]
+    [InlineData(GameStyle.TAKE_TURNS, 2)]
+    [InlineData(GameStyle.CHAOS_MODE, 2)]
+    public void Two_ends_play_whole_games_to_the_same_winner_and_strikes(GameStyle style, int games)
+    {
+        using var log = new LogCapture();
+        using var pair = NetworkedPair.Direct(games, style);
+        Assert.True(pair.RunUntil(() => pair.BothQuit), "the network games did not finish: host " + pair.HostEnd.State + ", joiner " + pair.JoinerEnd.State);
+        AssertSameGames(pair, games);
+        Assert.DoesNotContain(log.Warnings, w => w.StartsWith("Dropping", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(GameStyle.TAKE_TURNS)]
+    [InlineData(GameStyle.CHAOS_MODE)]
+    public void A_lossy_slow_link_changes_nothing_of_the_game(GameStyle style)
+    {
+        using var pair = NetworkedPair.Through(1, style, loss: 0.10, latency: 0.150);
+        Assert.True(pair.RunUntil(() => pair.BothQuit), "the network game did not finish: host " + pair.HostEnd.State + ", joiner " + pair.JoinerEnd.State);
+        AssertSameGames(pair, 1);
+        Assert.True(pair.Relay!.Dropped > 0, "the relay lost nothing");
+    }
+
+    internal static void AssertSameGames(NetworkedPair pair, int games)
+    {
+        Assert.Equal(games, pair.HostEnd.Results.Count);
+        Assert.Equal(pair.HostEnd.Results, pair.JoinerEnd.Results);
+        Assert.All(pair.HostEnd.Results, r => Assert.DoesNotContain("winner=nobody", r, StringComparison.Ordinal));
+        Assert.Equal(pair.HostEnd.Strikes.Order(), pair.JoinerEnd.Strikes.Order());
+        // One end gave the first turn to Ours, the other to Theirs: the same player.
+        Assert.Equal(games, pair.HostEnd.FirstTurns.Count);
+        Assert.Equal(pair.HostEnd.FirstTurns, pair.JoinerEnd.FirstTurns);
+        Assert.True(pair.HostEnd.Strikes.Count >= 19 * games, "too few strikes: " + pair.HostEnd.Strikes.Count);
+    }
+}

@@ -1,0 +1,132 @@
+using Tidemarch.Content.Scenes;
+using Tidemarch.Engine.Hosting;
+using Tidemarch.Engine.Input;
+using Tidemarch.Engine.Platform;
+using Tidemarch.Engine.Rendering;
+using Tidemarch.Flow;
+using Tidemarch.Network;
+using Tidemarch.Tests.Network;
+using Tidemarch.UI;
+
+namespace Tidemarch.Tests.UI;
+
+/// <summary>
+/// The multiplayer lobby played with the pointer and the keyboard by two players on one machine:
+/// one hosts, the other finds the game in the list of its network (searched on the loopback
+/// address here) or types its address, and both go on to set the game up; back leaves.
+/// </summary>
+public sealed class MultiplayerLobbyTests : IDisposable
+{
+    private readonly int port = LossyRelay.FreePort();
+    private readonly MenuGame host;
+    private readonly MenuGame joiner;
+
+    public MultiplayerLobbyTests()
+    {
+        host = MenuGame.InLobby(Settings("Anna"));
+        joiner = MenuGame.InLobby(Settings("Bob"));
+    }
+
+    [Fact]
+    public void The_multiplayer_button_is_unlocked_and_leads_to_the_lobby_panel_with_its_sign_and_back_to_the_lobby()
+    {
+        SlabButtonController multiplayer = joiner.Button(MenuScene.LobbyPanelName, MenuScene.MultiplayerButtonName);
+        Assert.False(multiplayer.locked);
+        joiner.Press(multiplayer);
+        joiner.RunUntilPanel(MenuScene.MultiplayerLobbyPanelName);
+        Assert.Equal(GameState.LOBBY_WAITING_FOR_OPPONENT, joiner.Master.masterGameState);
+        Assert.Contains(Texts(joiner), t => t.Contains("Multiplayer Lobby", StringComparison.Ordinal));
+
+        joiner.Press(joiner.Button(MenuScene.MultiplayerLobbyPanelName, MenuScene.BackButtonName));
+        Assert.True(joiner.Game.Host.RunUntil(() => joiner.Master.masterGameState == GameState.LOBBY_SELECT_NUM_PLAYERS, 3));
+    }
+
+    [Fact]
+    public void A_hosted_game_shows_in_the_other_players_list_and_a_click_there_joins_it()
+    {
+        ToMultiplayerLobby(host);
+        host.Press(host.Button(MenuScene.MultiplayerLobbyPanelName, "Browse/" + MenuScene.HostButtonName));
+        Assert.Equal(NetworkStatus.Listening, host.Game.World.Services.Find<NetworkPeer>()?.status);
+        Assert.Contains(Texts(host), t => t.Contains("Waiting for another", StringComparison.Ordinal));
+        ToMultiplayerLobby(joiner);
+
+        SlabButtonController found = joiner.Button(MenuScene.MultiplayerLobbyPanelName, "Browse/" + MenuScene.FoundGameButtonName + 1);
+        Assert.True(RunBoth(() => found.node.activeInHierarchy), "the hosted game was not found");
+        Assert.Contains("Join Anna", Texts(joiner));
+        joiner.Press(found);
+
+        Assert.True(RunBoth(() => host.Master.masterGameState == GameState.SELECTING_GAME_STYLE), "the host did not go on to choose the style");
+        Assert.True(RunBoth(() => Texts(joiner).Any(t => t.Contains("to configure game", StringComparison.Ordinal))), "the joiner was not told to wait for the host");
+        host.RunUntilPanel(MenuScene.StylePanelName);
+        host.Press(host.Button(MenuScene.StylePanelName, MenuScene.TakeTurnsButtonName));
+        Assert.True(RunBoth(() => host.Master.masterGameState == GameState.PLACING_FIRST_SHIP && joiner.Master.masterGameState == GameState.PLACING_FIRST_SHIP),
+            "the two ends did not both go on to place their fleets");
+        Assert.Equal(host.Master.gameStartTime, joiner.Master.gameStartTime);
+        Assert.Equal(GameStyle.TAKE_TURNS, joiner.Master.gameStyle);
+    }
+
+    [Fact]
+    public void An_address_typed_with_the_keyboard_joins_the_game_there()
+    {
+        ToMultiplayerLobby(host);
+        Assert.True(host.Game.World.Services.Find<NetworkLobby>()!.Host(port));
+        ToMultiplayerLobby(joiner);
+        HeadlessHost keys = joiner.Game.Host;
+        foreach (char c in "127.0.0.1")
+        {
+            keys.PressKey(c == '.' ? Key.Period : Key.Alpha0 + (c - '0'));
+        }
+        keys.PressKey(Key.Semicolon, Key.LeftShift);
+        foreach (char c in port.ToString(System.Globalization.CultureInfo.InvariantCulture) + "9")
+        {
+            keys.PressKey(Key.Alpha0 + (c - '0'));
+        }
+        keys.PressKey(Key.Backspace);
+        Assert.Contains(Texts(joiner), t => t == "Or type an address: 127.0.0.1:" + port + "_");
+        keys.PressKey(Key.Enter);
+
+        Assert.True(RunBoth(() => host.Master.masterGameState == GameState.SELECTING_GAME_STYLE), "the typed address did not reach the host");
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        joiner.Dispose();
+    }
+
+    private PlatformSettings Settings(string name)
+    {
+        PlatformSettings settings = HeadlessHost.FreshSettings();
+        settings.NetworkPort = port;
+        settings.DiscoveryAddress = "127.0.0.1";
+        settings.PlayerName = name;
+        return settings;
+    }
+
+    private static void ToMultiplayerLobby(MenuGame game)
+    {
+        game.Press(game.Button(MenuScene.LobbyPanelName, MenuScene.MultiplayerButtonName));
+        game.RunUntilPanel(MenuScene.MultiplayerLobbyPanelName);
+    }
+
+    private static List<string> Texts(MenuGame game)
+    {
+        var labels = new List<TextLabel>();
+        game.PanelNamed(MenuScene.MultiplayerLobbyPanelName).GetComponentsInChildren(labels);
+        return [.. labels.Where(l => l.node.activeInHierarchy).Select(l => l.text)];
+    }
+
+    private bool RunBoth(Func<bool> done)
+    {
+        for (int frame = 0; frame < 600; frame++)
+        {
+            if (done())
+            {
+                return true;
+            }
+            host.Game.Host.Step();
+            joiner.Game.Host.Step();
+        }
+        return done();
+    }
+}
