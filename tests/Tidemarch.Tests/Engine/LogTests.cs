@@ -1,7 +1,10 @@
 using Tidemarch.Engine.Diagnostics;
+using Tidemarch.Tests.Support;
 
 namespace Tidemarch.Tests.Engine;
 
+// The console and its echo are the whole process's, so this runs while no other test writes to the log.
+[Collection(LogListenerCollection.Name)]
 public sealed class LogTests
 {
     [Fact]
