@@ -22,6 +22,7 @@ public static class GameScene
         world.Render.skybox = Environment.CreateSky();
         CameraRig rig = Environment.BuildCameraRig(world);
         XRScene.Build(world);
+        XRScene.BuildStatusPanel(rig);
         GameMaster master = BuildGameMaster(world);
         Node sceneMaster = world.CreateNode("SceneMaster");
         sceneMaster.AddComponent<SceneMaster>();
