@@ -125,7 +125,10 @@ public sealed partial class XRMaster
         VRStateChange.Handlers?.Invoke(vrState, angle);
     }
 
-    /// <summary>Records a fatal device error: the first message stays until cleared with an empty one.</summary>
+    /// <summary>
+    /// Records a fatal device error: the first message stays until cleared with an empty one. The
+    /// error is announced at once, so the status panel shows it without waiting for another mode.
+    /// </summary>
     public void SetFatalErrorUserMessage(string errorReason)
     {
         Log.Error(errorReason);
@@ -138,6 +141,7 @@ public sealed partial class XRMaster
             errorMessage = errorReason;
         }
         vrState = VRState.ERROR;
+        AnnounceVRStateChange();
     }
 
     /// <summary>

@@ -64,6 +64,63 @@ public sealed class PngImage
         return differing / (double)(Width * Height);
     }
 
+    /// <summary>A copy of the rectangle at (<paramref name="x"/>, <paramref name="y"/>).</summary>
+    public PngImage Crop(int x, int y, int width, int height)
+    {
+        var part = new byte[width * height * 4];
+        for (int row = 0; row < height; row++)
+        {
+            Array.Copy(rgba, ((y + row) * Width + x) * 4, part, row * width * 4, width * 4);
+        }
+        return new PngImage(width, height, part);
+    }
+
+    /// <summary>The mean red, green and blue over all pixels.</summary>
+    public (double r, double g, double b) MeanColour()
+    {
+        long r = 0, g = 0, b = 0;
+        for (int i = 0; i < rgba.Length; i += 4)
+        {
+            r += rgba[i];
+            g += rgba[i + 1];
+            b += rgba[i + 2];
+        }
+        double count = Width * Height;
+        return (r / count, g / count, b / count);
+    }
+
+    /// <summary>
+    /// How much of the two images' colour histograms (channels in <paramref name="levels"/> steps)
+    /// is shared: 1 for the same mix of colours, 0 for no colour in common.
+    /// </summary>
+    public double HistogramOverlap(PngImage other, int levels = 8)
+    {
+        double[] mine = Histogram(levels);
+        double[] theirs = other.Histogram(levels);
+        double shared = 0;
+        for (int i = 0; i < mine.Length; i++)
+        {
+            shared += Math.Min(mine[i], theirs[i]);
+        }
+        return shared;
+    }
+
+    private double[] Histogram(int levels)
+    {
+        var bins = new double[levels * levels * levels];
+        int step = 256 / levels;
+        for (int i = 0; i < rgba.Length; i += 4)
+        {
+            bins[(rgba[i] / step * levels + rgba[i + 1] / step) * levels + rgba[i + 2] / step]++;
+        }
+        double count = Width * Height;
+        for (int i = 0; i < bins.Length; i++)
+        {
+            bins[i] /= count;
+        }
+        return bins;
+    }
+
     public static PngImage Load(string path)
     {
         byte[] file = File.ReadAllBytes(path);

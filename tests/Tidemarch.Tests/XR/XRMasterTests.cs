@@ -105,8 +105,8 @@ public sealed class XRMasterTests
         Assert.Contains("Waiting an extra frame for VR device to load...", xr.Log.Warnings);
         Assert.Null(xr.Master.cardboardPointer);
         Assert.Null(xr.Master.daydreamPointer);
-        // Entering the error is not announced, but a late subscriber is told at once.
-        Assert.Equal(VRState.SWITCHING, xr.States[^1].State);
+        // Entering the error is announced at once, and a late subscriber is told too.
+        Assert.Equal(VRState.ERROR, xr.States[^1].State);
         var late = new List<VRState>();
         xr.Master.VRStateChange.Subscribe((s, _) => late.Add(s));
         Assert.Equal([VRState.ERROR], late);

@@ -29,6 +29,7 @@ public static class GameScene
             rig.camera.node.Add(new AspectFitCamera { minimumFieldOfView = rig.camera.fieldOfView, eye = rig.camera });
         }
         XRScene.Build(world);
+        XRScene.BuildStatusPanel(rig);
         GameMaster master = BuildGameMaster(world);
         Node sceneMaster = world.CreateNode("SceneMaster");
         sceneMaster.AddComponent<SceneMaster>();
