@@ -82,16 +82,16 @@ public sealed class BoatTemplates
     private static void BuildPanelShip(Node root) => BuildShip(root, new ShipController { smokeSpreadPerHit = 0.4f }, new ParticleEmitter
     {
         playOnAwake = false,
-        emissionRate = 20f,
-        lifetime = 0.8f,
-        startSpeed = 0.15f,
+        emissionRate = 30f,
+        lifetime = 1f,
+        startSpeed = 0.2f,
         spreadAngle = 20f,
-        startSize = 0.08f,
-        endSize = 0.3f,
+        startSize = 0.15f,
+        endSize = 0.45f,
         startColor = Palette.SmokeStart,
         endColor = Palette.SmokeEnd,
-        gravity = new Vector3(0, 0.1f, 0),
-        maxParticles = 40,
+        gravity = new Vector3(0, 0.15f, 0),
+        maxParticles = 60,
     });
 
     /// <summary>A ship with its damage smoke (the first emitter, as the ship expects) and its sparkle.</summary>
