@@ -43,6 +43,9 @@ public sealed class ShipController : Component
 
     public bool highlight { get; private set; }
 
+    /// <summary>How wide, along the ship, the smoke rises per hit.</summary>
+    public float smokeSpreadPerHit { get; set; } = 2f;
+
     /// <summary>Halfway from the first neutral colour to opaque white.</summary>
     public Color highlightColor => new(
         neutralColor1.r + (1f - neutralColor1.r) * 0.5f,
@@ -95,7 +98,7 @@ public sealed class ShipController : Component
         {
             smoke.emissionRate = baseRate * hits / HitsPerBaseRate;
             smoke.node.localPosition = middle;
-            smoke.shapeScale = new Vector3(2f * hits, 0f, 0f);
+            smoke.shapeScale = new Vector3(smokeSpreadPerHit * hits, 0f, 0f);
             if (!smoke.isEmitting)
             {
                 smoke.Play();

@@ -88,18 +88,21 @@ public sealed class ControlPanelController : Component
         return false;
     }
 
+    /// <summary>Told after <see cref="SetActivePanel"/> changed the panel shown.</summary>
+    public event Action? ActivePanelChanged;
+
     /// <summary>Shows panel <paramref name="panel"/> alone; -1 shows none.</summary>
     public void SetActivePanel(int panel)
     {
         currentPanel = panel;
-        if (panels is null)
+        if (panels is not null)
         {
-            return;
+            for (int i = 0; i < panels.childCount; i++)
+            {
+                panels.GetChild(i).SetActive(i == panel);
+            }
         }
-        for (int i = 0; i < panels.childCount; i++)
-        {
-            panels.GetChild(i).SetActive(i == panel);
-        }
+        ActivePanelChanged?.Invoke();
     }
 
     /// <summary>Makes the next switch immediate, as after a keyboard shortcut.</summary>

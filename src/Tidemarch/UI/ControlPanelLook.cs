@@ -7,7 +7,8 @@ namespace Tidemarch.UI;
 
 /// <summary>
 /// How the control panel looks through its animation: the panels grow in and shrink away, the
-/// menu replaces them while it shows, and the backdrop brightens while something touches the board.
+/// menu replaces them while it shows, the backdrop fits the panel or menu that shows, and it
+/// brightens while something touches the board.
 /// </summary>
 public sealed class ControlPanelLook : Component, IAnimatorListener
 {
@@ -21,6 +22,7 @@ public sealed class ControlPanelLook : Component, IAnimatorListener
     public const float TransitionSeconds = 0.25f;
 
     private ControlPanelController? panel;
+    private HoloEmitterController? emitter;
 
     /// <summary>The menu shown in place of the panels.</summary>
     public Node? menu { get; set; }
@@ -30,6 +32,12 @@ public sealed class ControlPanelLook : Component, IAnimatorListener
 
     /// <summary>The beam that draws the board as a hologram, if it is one: shown and hidden in the board's place.</summary>
     public Node? hologram { get; set; }
+
+    /// <summary>The board's size behind each panel, in the panels' order; the board keeps its size for a panel without one.</summary>
+    public Vector2[] panelSizes { get; set; } = [];
+
+    /// <summary>The board's size while the menu shows, if it has one of its own.</summary>
+    public Vector2? menuSize { get; set; }
 
     public Color backdropColor { get; set; } = new(0.08f, 0.1f, 0.14f, 0.85f);
 
@@ -55,12 +63,33 @@ public sealed class ControlPanelLook : Component, IAnimatorListener
     protected override void Awake()
     {
         panel = GetComponent<ControlPanelController>();
+        emitter = GetComponent<HoloEmitterController>();
+        if (panel is not null)
+        {
+            panel.ActivePanelChanged += OnActivePanelChanged;
+        }
         GetComponent<Animator>()?.AddListener(this);
         menu?.SetActive(false);
         SetPanelsScale(0f);
     }
 
-    protected override void OnDestroy() => GetComponent<Animator>()?.RemoveListener(this);
+    protected override void OnDestroy()
+    {
+        GetComponent<Animator>()?.RemoveListener(this);
+        if (panel is not null)
+        {
+            panel.ActivePanelChanged -= OnActivePanelChanged;
+        }
+    }
+
+    // A quick switch changes the panel at the end of a frame, without the animation leaving its state.
+    private void OnActivePanelChanged() => Fit(PanelSize());
+
+    private Vector2? PanelSize()
+    {
+        int current = panel?.currentPanel ?? -1;
+        return current >= 0 && current < panelSizes.Length ? panelSizes[current] : null;
+    }
 
     public void OnStateEnter(Animator animator, string state)
     {
@@ -88,6 +117,7 @@ public sealed class ControlPanelLook : Component, IAnimatorListener
                 SetPanelsScale(0f);
                 break;
         }
+        Fit(state == MenuState ? menuSize : PanelSize());
         if (backdrop is not null)
         {
             bool touched = animator.GetBool(ControlPanelController.IsCollidingParameter);
@@ -102,6 +132,17 @@ public sealed class ControlPanelLook : Component, IAnimatorListener
                 backdrop.enabled = shown;
             }
         }
+    }
+
+    /// <summary>Gives the board <paramref name="size"/>, and the beam that draws it the new edges.</summary>
+    private void Fit(Vector2? size)
+    {
+        if (backdrop is null || size is not Vector2 fitted || backdrop.size == fitted)
+        {
+            return;
+        }
+        backdrop.size = fitted;
+        emitter?.ReconstructMesh();
     }
 
     private void SetPanelsScale(float scale)

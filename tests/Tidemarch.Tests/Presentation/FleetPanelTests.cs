@@ -105,6 +105,39 @@ public sealed class FleetPanelTests : IDisposable
     }
 
     [Theory]
+    [InlineData(Whose.Theirs, 0, 4)]
+    [InlineData(Whose.Theirs, 4, 1)]
+    [InlineData(Whose.Ours, 1, 3)]
+    public void A_hit_panel_ships_smoke_stays_on_its_panel_while_the_battle_runs(Whose whose, int kind, int hits)
+    {
+        game.Start(GameStyle.TAKE_TURNS);
+        FleetPanelController panel = Panel(whose);
+        Boat boat = (whose == Whose.Ours ? game.ours : game.theirs).grid!.boats[kind];
+        for (int i = 0; i < hits; i++)
+        {
+            boat.FireAt(boat.positions[i], testOnly: false);
+        }
+        panel.OnBattleState(game.battle.battleState);
+        ParticleEmitter smoke = panel.ships[kind]!.GetComponent<ShipController>()!.ps[0];
+        Vector2 half = panel.GetComponent<ImageRenderer>()!.size * 0.5f;
+        int most = 0;
+        for (int frame = 0; frame < 240; frame++)
+        {
+            game.host.Step(1f / 60f);
+            most = Math.Max(most, smoke.particleCount);
+            foreach (Particle p in smoke.particles)
+            {
+                // On the panel: over its rectangle, edge to edge with the puff, and close to its face.
+                Vector3 onPanel = panel.node.InverseTransformPoint(p.position);
+                float radius = smoke.SizeOf(p) * 0.5f;
+                Assert.True(Math.Abs(onPanel.X) + radius <= half.X && Math.Abs(onPanel.Y) + radius <= half.Y && Math.Abs(onPanel.Z) < 1.5f,
+                    $"a puff of smoke is at {onPanel} (size {2f * radius:F2}) beside a {2f * half.X} x {2f * half.Y} panel after {frame + 1} frames");
+            }
+        }
+        Assert.True(most > 0, "the hit ship gave no smoke");
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void Pointing_at_a_panel_ship_highlights_it_and_shows_its_name_only_during_play(bool playing)

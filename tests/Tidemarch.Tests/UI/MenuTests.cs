@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tidemarch.Content.Scenes;
+using Tidemarch.Content.Templates;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Input;
 using Tidemarch.Engine.Rendering;
@@ -32,9 +33,83 @@ public sealed class MenuTests
 
         Assert.True(title.isActiveAndEnabled);
         Assert.Equal("Tidemarch", title.text);
-        Assert.InRange(at.Y + title.worldFontSize * 0.5f, 0f, MenuScene.BoardSize.Y * 0.5f);
+        Assert.InRange(at.Y + title.worldFontSize * 0.5f, 0f, MenuScene.LobbyBoardSize.Y * 0.5f);
         SlabButtonController vsCpu = menus.Button(MenuScene.LobbyPanelName, MenuScene.VsCpuButtonName);
         Assert.True(at.Y - title.worldFontSize * 0.5f > vsCpu.node.localPosition.Y + 0.2f, "the title runs into the buttons");
+    }
+
+    /// <summary>The tallest band across a board that may stay empty, in world units.</summary>
+    private const float MostEmptyBand = 0.3f;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_board_fits_the_lobby_and_the_style_with_no_wide_empty_band_and_its_beam_follows(bool shortcut)
+    {
+        using MenuGame menus = MenuGame.InLobby();
+        ImageRenderer board = menus.Panel.GetComponent<ControlPanelLook>()!.backdrop!;
+        FitsItsContent(menus, board, MenuScene.LobbyPanelName);
+
+        if (shortcut)
+        {
+            menus.Game.Host.PressKey(Key.Alpha1);
+        }
+        else
+        {
+            menus.Game.Host.Click(menus.Button(MenuScene.LobbyPanelName, MenuScene.VsCpuButtonName).node);
+        }
+        menus.RunUntilPanel(MenuScene.StylePanelName);
+        FitsItsContent(menus, board, MenuScene.StylePanelName);
+
+        menus.Game.Host.PressKey(Key.E);
+        menus.Game.Host.RunFor(0.1);
+        Assert.Equal(MenuScene.BoardSize, board.size);
+        BeamEndsOnTheBoard(menus, board);
+    }
+
+    /// <summary>Every button and text of the panel is on the board, and no band across the board between them or to its edges is wider than <see cref="MostEmptyBand"/>.</summary>
+    private static void FitsItsContent(MenuGame menus, ImageRenderer board, string panelName)
+    {
+        Node panel = menus.PanelNamed(panelName);
+        Vector2 half = board.size * 0.5f;
+        var bands = new List<(float top, float bottom)>();
+        var buttons = new List<SlabButtonController>();
+        panel.GetComponentsInChildren(buttons);
+        foreach (SlabButtonController button in buttons)
+        {
+            Vector3 at = board.node.InverseTransformPoint(button.node.position);
+            Vector2 size = SlabButtonFactory.DefaultSize;
+            Assert.True(Math.Abs(at.X) + size.X * 0.5f <= half.X && Math.Abs(at.Y) + size.Y * 0.5f <= half.Y, $"{button.node.name} at {at} is off the {board.size} board of {panelName}");
+            bands.Add((at.Y + size.Y * 0.5f, at.Y - size.Y * 0.5f));
+        }
+        var texts = new List<TextLabel>();
+        panel.GetComponentsInChildren(texts);
+        foreach (TextLabel text in texts.Where(t => t.isActiveAndEnabled && t.text.Length > 0))
+        {
+            Vector3 at = board.node.InverseTransformPoint(text.node.position);
+            float line = text.worldFontSize;
+            Assert.True(Math.Abs(at.Y) + line * 0.5f <= half.Y, $"the text \"{text.text}\" at {at} is off the {board.size} board of {panelName}");
+            bands.Add((at.Y + line, at.Y - line));
+        }
+        float edge = half.Y;
+        foreach ((float top, float bottom) in bands.OrderByDescending(b => b.top))
+        {
+            Assert.True(edge - top <= MostEmptyBand, $"{panelName}'s board is empty for {edge - top:F2} above {top:F2}");
+            edge = Math.Min(edge, bottom);
+        }
+        Assert.True(edge + half.Y <= MostEmptyBand, $"{panelName}'s board is empty for {edge + half.Y:F2} along its bottom");
+        BeamEndsOnTheBoard(menus, board);
+    }
+
+    /// <summary>The hologram's beam fills the board as it is now: its top corners are the board's.</summary>
+    private static void BeamEndsOnTheBoard(MenuGame menus, ImageRenderer board)
+    {
+        HoloEmitterController emitter = menus.Panel.GetComponent<HoloEmitterController>()!;
+        Vector2 half = board.size * 0.5f;
+        Vector3 topLeft = emitter.beam!.TransformPoint(emitter.mesh!.vertices[1]);
+        Vector3 topRight = emitter.beam.TransformPoint(emitter.mesh.vertices[2]);
+        Assert.True(Vector3.Distance(board.node.TransformPoint(new Vector3(-half.X, half.Y, 0)), topLeft) < 1e-3f, $"the beam's top left {topLeft} is off the board's corner");
+        Assert.True(Vector3.Distance(board.node.TransformPoint(new Vector3(half.X, half.Y, 0)), topRight) < 1e-3f, $"the beam's top right {topRight} is off the board's corner");
     }
 
     [Fact]

@@ -51,7 +51,7 @@ public static class FleetScene
         panel.Add(new FleetPanelController
         {
             gridController = grid,
-            shipPrefab = boats.ship,
+            shipPrefab = boats.panelShip,
             markerPrefab = marker,
             lineLabelPrefab = label,
             shipColor1 = grid.shipColor1,

@@ -61,8 +61,23 @@ public static class MenuScene
     public const string ForfeitReason = "MenuForfeit";
     public const string ExitReason = "MenuExit";
 
-    /// <summary>The board's size in world units.</summary>
+    /// <summary>The board's size in world units, as the menu and the placing panels have it.</summary>
     public static readonly Vector2 BoardSize = new(2.6f, 1.6f);
+
+    /// <summary>The lobby's board: the title, the two choices with the note under them, and the version.</summary>
+    public static readonly Vector2 LobbyBoardSize = new(2.4f, 1.25f);
+
+    /// <summary>The style's board: the two styles and the note under them.</summary>
+    public static readonly Vector2 StyleBoardSize = new(2.4f, 0.8f);
+
+    /// <summary>The board behind each panel, in the order of the panels.</summary>
+    private static readonly Vector2[] PanelBoardSizes = [LobbyBoardSize, StyleBoardSize, BoardSize, BoardSize, BoardSize];
+
+    /// <summary>Where the lobby's choices stand: below the title, leaving room for the note under them.</summary>
+    private const float LobbyButtonsY = -0.06f;
+
+    /// <summary>Where the styles stand: a little above the middle, so they and their note sit in the middle together.</summary>
+    private const float StyleButtonsY = 0.08f;
 
     /// <summary>How far the board floats from the eye.</summary>
     public const float Distance = 4f;
@@ -129,6 +144,8 @@ public static class MenuScene
         {
             menu = menu,
             backdrop = board,
+            panelSizes = PanelBoardSizes,
+            menuSize = BoardSize,
             hologram = hologram,
             backdropColor = Palette.Hologram,
             touchedColor = Palette.HologramTouched,
@@ -202,20 +219,20 @@ public static class MenuScene
     private static void BuildLobby(Node panels, SlabButtonFactory buttons, Template ghost, GameMaster master)
     {
         Node panel = panels.CreateChild(LobbyPanelName);
-        SlabButtonController vsCpu = buttons.Build(panel, VsCpuButtonName, new Vector3(-0.6f, 0.15f, 0), "GAME_MODE_YOU_VS_CPU",
+        SlabButtonController vsCpu = buttons.Build(panel, VsCpuButtonName, new Vector3(-0.6f, LobbyButtonsY, 0), "GAME_MODE_YOU_VS_CPU",
             GameState.LOBBY_SELECT_NUM_PLAYERS, Key.Alpha1, () => master.DoSelectGameKind(nameof(GameKind.ONE_PLAYER_AI)));
-        SlabButtonController multiplayer = buttons.Build(panel, MultiplayerButtonName, new Vector3(0.6f, 0.15f, 0), "GAME_MODE_MULTIPLAYER",
+        SlabButtonController multiplayer = buttons.Build(panel, MultiplayerButtonName, new Vector3(0.6f, LobbyButtonsY, 0), "GAME_MODE_MULTIPLAYER",
             GameState.LOBBY_SELECT_NUM_PLAYERS, Key.Alpha2, () => master.DoSelectGameKind(nameof(GameKind.TWO_PLAYER_NETWORKED)));
         Ghost(panel, ghost, vsCpu, multiplayer);
         Title(panel);
-        Version(panel);
+        Version(panel, LobbyBoardSize);
     }
 
     /// <summary>The game's name across the top of the lobby board, over a thin rule in the focus colour.</summary>
     private static void Title(Node panel)
     {
         Node node = panel.CreateChild(TitleName);
-        node.localPosition = new Vector3(0, BoardSize.Y * 0.5f - 0.25f, 0.01f);
+        node.localPosition = new Vector3(0, LobbyBoardSize.Y * 0.5f - 0.22f, 0.01f);
         TextLabel text = node.AddComponent<TextLabel>();
         text.fontSize = 26f;
         text.richText = false;
@@ -229,9 +246,9 @@ public static class MenuScene
     private static void BuildStyle(Node panels, SlabButtonFactory buttons, Template ghost, GameMaster master)
     {
         Node panel = panels.CreateChild(StylePanelName);
-        SlabButtonController takeTurns = buttons.Build(panel, TakeTurnsButtonName, new Vector3(-0.6f, 0.15f, 0), "GAME_STYLE_TAKE_TURNS",
+        SlabButtonController takeTurns = buttons.Build(panel, TakeTurnsButtonName, new Vector3(-0.6f, StyleButtonsY, 0), "GAME_STYLE_TAKE_TURNS",
             GameState.SELECTING_GAME_STYLE, Key.Alpha1, () => master.DoSelectGameStyle(nameof(GameStyle.TAKE_TURNS)));
-        SlabButtonController chaos = buttons.Build(panel, ChaosModeButtonName, new Vector3(0.6f, 0.15f, 0), "GAME_STYLE_CHAOS_MODE",
+        SlabButtonController chaos = buttons.Build(panel, ChaosModeButtonName, new Vector3(0.6f, StyleButtonsY, 0), "GAME_STYLE_CHAOS_MODE",
             GameState.SELECTING_GAME_STYLE, Key.Alpha2, () => master.DoSelectGameStyle(nameof(GameStyle.CHAOS_MODE)));
         SlabButtonFactory.AddExplanation(chaos, "EXPLANATION_YOU_HAVE_PLAYED_N_OF_M_GAMES", locked: true, "0", "3");
         chaos.node.AddComponent<ChaosModeSlabButtonController>();
@@ -293,7 +310,7 @@ public static class MenuScene
         view.browse = browse;
         view.waiting = waiting;
         panel.Add(view);
-        Version(panel);
+        Version(panel, BoardSize);
     }
 
     /// <summary>A line at the top of the view that says where a network game's connection stands, whatever step the game is in.</summary>
@@ -334,7 +351,7 @@ public static class MenuScene
             VolumeRow(menu, buttons, channels[i].channel, channels[i].key, y);
         }
         LocaleRow(menu, buttons, 0.08f - channels.Length * 0.2f - 0.04f);
-        Version(menu);
+        Version(menu, BoardSize);
     }
 
     /// <summary>Makes the button ask once before <paramref name="command"/> ends a battle.</summary>
@@ -403,10 +420,11 @@ public static class MenuScene
         return text;
     }
 
-    private static void Version(Node panel)
+    /// <summary>The build's version along the bottom of a board of <paramref name="board"/>'s size.</summary>
+    private static void Version(Node panel, Vector2 board)
     {
         Node node = panel.CreateChild("Version");
-        node.localPosition = new Vector3(0, -BoardSize.Y * 0.5f + 0.08f, 0.01f);
+        node.localPosition = new Vector3(0, -board.Y * 0.5f + 0.08f, 0.01f);
         TextLabel text = node.AddComponent<TextLabel>();
         text.fontSize = 5f;
         text.color = new Color(0.7f, 0.7f, 0.7f);

@@ -22,6 +22,7 @@ public sealed class BoatTemplates
         markerHit = new Template("MarkerHit", BuildMarkerHit);
         markerSunk = new Template("MarkerSunk", BuildMarkerSunk);
         ship = new Template("Ship", BuildShip);
+        panelShip = new Template("PanelShip", BuildPanelShip);
         boat = new Template("Boat", BuildBoat);
         for (int i = 0; i < GameGrid.fleet.Length; i++)
         {
@@ -33,6 +34,9 @@ public sealed class BoatTemplates
     public Template boat { get; }
 
     public Template ship { get; }
+
+    /// <summary>A fleet panel's ship: its smoke is panel-sized, so it stays on the panel.</summary>
+    public Template panelShip { get; }
 
     public Template markerHit { get; }
 
@@ -58,23 +62,43 @@ public sealed class BoatTemplates
         view.labelText = text.Add(new TextLabel { characterSize = LabelCharacterSize, alignment = TextAlignment.Center, anchor = TextAnchor.MiddleCenter });
     }
 
-    private void BuildShip(Node root)
+    private static void BuildShip(Node root) => BuildShip(root, new ShipController(), new ParticleEmitter
     {
-        root.AddComponent<ShipController>();
-        root.CreateChild("Damage").Add(new ParticleEmitter
-        {
-            playOnAwake = false,
-            emissionRate = 40f,
-            lifetime = 2f,
-            startSpeed = 0.6f,
-            spreadAngle = 25f,
-            startSize = 0.25f,
-            endSize = 0.9f,
-            startColor = Palette.SmokeStart,
-            endColor = Palette.SmokeEnd,
-            gravity = new Vector3(0, 0.6f, 0),
-            maxParticles = 120,
-        });
+        playOnAwake = false,
+        emissionRate = 40f,
+        lifetime = 2f,
+        startSpeed = 0.6f,
+        spreadAngle = 25f,
+        startSize = 0.25f,
+        endSize = 0.9f,
+        startColor = Palette.SmokeStart,
+        endColor = Palette.SmokeEnd,
+        gravity = new Vector3(0, 0.6f, 0),
+        maxParticles = 120,
+    });
+
+    // Short-lived, slow puffs with little lift, born close to the middle of the hull: a wisp over the
+    // panel's ship instead of a plume that drifts out over the sea.
+    private static void BuildPanelShip(Node root) => BuildShip(root, new ShipController { smokeSpreadPerHit = 0.4f }, new ParticleEmitter
+    {
+        playOnAwake = false,
+        emissionRate = 30f,
+        lifetime = 1f,
+        startSpeed = 0.2f,
+        spreadAngle = 20f,
+        startSize = 0.15f,
+        endSize = 0.45f,
+        startColor = Palette.SmokeStart,
+        endColor = Palette.SmokeEnd,
+        gravity = new Vector3(0, 0.15f, 0),
+        maxParticles = 60,
+    });
+
+    /// <summary>A ship with its damage smoke (the first emitter, as the ship expects) and its sparkle.</summary>
+    private static void BuildShip(Node root, ShipController ship, ParticleEmitter smoke)
+    {
+        root.Add(ship);
+        root.CreateChild("Damage").Add(smoke);
         root.CreateChild("Sparkle").Add(new ParticleEmitter
         {
             playOnAwake = false,
