@@ -1,5 +1,6 @@
 using Tidemarch.Content.Scenes;
 using Tidemarch.Engine;
+using Tidemarch.Engine.Platform;
 using Tidemarch.Flow;
 using Tidemarch.Tests.Flow;
 using Tidemarch.UI;
@@ -22,9 +23,9 @@ public sealed class MenuGame : IDisposable
     public GameMaster Master => Game.Master;
 
     /// <summary>The lobby with its panel fully shown.</summary>
-    public static MenuGame InLobby()
+    public static MenuGame InLobby(PlatformSettings? settings = null)
     {
-        var menus = new MenuGame(BootedGame.ToLobby());
+        var menus = new MenuGame(BootedGame.ToLobby(settings));
         menus.RunUntilPanel(MenuScene.LobbyPanelName);
         return menus;
     }
