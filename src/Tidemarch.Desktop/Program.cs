@@ -10,6 +10,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        string? localeProblem = ProcessCulture.Settle();
         CommandLineResult parsed = CommandLine.Parse(args);
         if (parsed.HelpRequested)
         {
@@ -23,6 +24,10 @@ public static class Program
         }
         PlatformSettings settings = parsed.Settings!;
         Log.OpenFile(Path.Combine(settings.DataFolder, Utils.LogFileName));
+        if (localeProblem is not null)
+        {
+            Log.Warning(LogText.Outside(localeProblem));
+        }
         try
         {
             if (settings.Headless && settings.Autoplay > 0)

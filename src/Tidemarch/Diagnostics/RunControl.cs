@@ -27,7 +27,7 @@ public sealed class RunControl : Component
             screenshotTaken = true;
             string folder = world.Settings.ScreenshotFolder ?? world.Settings.DataFolder;
             string path = Path.Combine(folder, "tidemarch-" + at.ToString("0.0", CultureInfo.InvariantCulture) + "s.png");
-            Log.Info("Screenshot requested: " + path);
+            Log.Info("Screenshot requested: " + LogText.Outside(path));
             world.Render.RequestScreenshot(path);
         }
         if (world.Settings.QuitAfter is { } end && now >= end && (screenshotTaken || screenshotAt is null))

@@ -90,6 +90,6 @@ public sealed partial class GameMaster
         }
         yield return Wait.EndOfFrame;
         world.Render.RequestScreenshot(fileName);
-        Log.Info("Screenshot:\n" + fileName);
+        Log.Info("Screenshot:\n" + LogText.Outside(fileName));
     }
 }

@@ -1,0 +1,51 @@
+using Tidemarch.Tests.Support;
+
+namespace Tidemarch.Tests.Desktop;
+
+/// <summary>The real program started as a hostile user or an odd machine would start it.</summary>
+public sealed class ProgramEdgeTests
+{
+    /// <summary>Each run's deadline, generous for a machine busy with other work.</summary>
+    private static readonly TimeSpan RunTimeout = TimeSpan.FromMinutes(3);
+
+    [Theory]
+    [InlineData("LC_ALL", "éè_FR", true)]
+    [InlineData("LC_ALL", "\u00e9\u00e8_FR.UTF-8@euro", true)]
+    [InlineData("LANG", "éè_FR", true)]
+    [InlineData("LC_ALL", "C.UTF-8", false)]
+    [InlineData("LANG", "POSIX", false)]
+    public void Any_locale_in_the_variables_starts_the_game_and_one_it_cannot_load_gets_a_warning(string variable, string locale, bool warned)
+    {
+        var environment = new Dictionary<string, string?> { ["LC_ALL"] = null, ["LC_MESSAGES"] = null, ["LANG"] = null, [variable] = locale };
+        GameProcess.Result help = GameProcess.Run(RunTimeout, environment, "--help");
+        Assert.True(help.ExitCode == 0, $"--help exit code {help.ExitCode}; it printed:\n{help.Tail()}");
+        Assert.Contains("Usage:", help.Output, StringComparison.Ordinal);
+
+        using var folder = new GameRunFolder();
+        folder.Check(() =>
+        {
+            GameProcess.Result run = GameProcess.Run(RunTimeout, environment, "--headless", "--quit-after", "0.5", "--data-folder", folder.Path);
+
+            Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; it last printed:\n{run.Tail()}");
+            string log = File.ReadAllText(folder.LogFile);
+            Assert.Equal(warned, log.Contains($"Warning: The locale {variable}='{locale}' is not one this system can load", StringComparison.Ordinal));
+            Assert.Contains("===> GameState:", log, StringComparison.Ordinal);
+        });
+    }
+
+    [Fact]
+    public void A_system_language_with_a_newline_cannot_forge_a_line_of_the_log()
+    {
+        using var folder = new GameRunFolder();
+        folder.Check(() =>
+        {
+            GameProcess.Result run = GameProcess.Run(RunTimeout,
+                "--headless", "--quit-after", "0.5", "--data-folder", folder.Path, "--system-language", "Klingon\nError: forged line");
+
+            Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; it last printed:\n{run.Tail()}");
+            string[] lines = File.ReadAllLines(folder.LogFile);
+            Assert.Contains(lines, l => l.Contains(@"Klingon\nError: forged line", StringComparison.Ordinal));
+            Assert.DoesNotContain(lines, l => l.StartsWith("Error: forged", StringComparison.Ordinal));
+        });
+    }
+}
