@@ -33,6 +33,27 @@ public sealed class ProgramEdgeTests
         });
     }
 
+    [Theory]
+    [InlineData(null, null, "neither DISPLAY nor WAYLAND_DISPLAY is set")]
+    [InlineData("", "", "neither DISPLAY nor WAYLAND_DISPLAY is set")]
+    [InlineData(":987", null, "DISPLAY=':987'")]
+    [InlineData(null, "no-such-wayland-socket", "WAYLAND_DISPLAY='no-such-wayland-socket'")]
+    public void Without_a_display_the_window_says_one_is_needed_and_fails_without_crashing(string? display, string? wayland, string said)
+    {
+        using var folder = new GameRunFolder();
+        folder.Check(() =>
+        {
+            GameProcess.Result run = GameProcess.Run(RunTimeout,
+                new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland },
+                "--data-folder", folder.Path, "--quit-after", "1");
+
+            Assert.True(run.ExitCode == 1, $"exit code {run.ExitCode}; it last printed:\n{run.Tail()}");
+            Assert.Contains(said, run.Output, StringComparison.Ordinal);
+            Assert.Contains("--headless", run.Output, StringComparison.Ordinal);
+            Assert.Contains(said, File.ReadAllText(folder.LogFile), StringComparison.Ordinal);
+        });
+    }
+
     [Fact]
     public void A_system_language_with_a_newline_cannot_forge_a_line_of_the_log()
     {
