@@ -18,6 +18,9 @@ public static class PlayerData
     public const string PREFERENCE_GAMES_WON = "GAMES_WON";
     public const string PREFERENCE_GAMES_LOST = "GAMES_LOST";
 
+    /// <summary>The translation key of the on-screen notice that this run's results will not be kept; its one argument is why.</summary>
+    public const string RESULTS_NOT_SAVED_KEY = "MENU_RESULTS_NOT_SAVED";
+
     private static readonly string[] Counts = [PREFERENCE_GAMES_PLAYED, PREFERENCE_GAMES_WON, PREFERENCE_GAMES_LOST];
 
     public static int GetGamesPlayed() => Store().GetInt(PREFERENCE_GAMES_PLAYED);
@@ -35,6 +38,13 @@ public static class PlayerData
         // A finished game is worth keeping even if the run ends badly later.
         store.Save();
         Log.Info("gamesPlayed ==> " + store.GetInt(PREFERENCE_GAMES_PLAYED).ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>What the console says when this run's results cannot be kept, and why; null when they can.</summary>
+    public static string? UnsavedResultsNotice(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return world.Store.SaveProblem is string problem ? "Your results will not be saved: " + problem : null;
     }
 
     /// <summary>Every run starts with a recentring angle of 0; the stored one is not read back.</summary>

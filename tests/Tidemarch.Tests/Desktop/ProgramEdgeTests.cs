@@ -54,6 +54,29 @@ public sealed class ProgramEdgeTests
         });
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("inside")]
+    public void A_data_folder_that_cannot_be_written_is_named_on_the_console_before_the_games_are_played(string below)
+    {
+        using var folder = new GameRunFolder();
+        folder.Check(() =>
+        {
+            string blocker = folder.File("a file");
+            File.WriteAllText(blocker, "not a folder");
+            string dataFolder = below.Length == 0 ? blocker : Path.Combine(blocker, below);
+
+            GameProcess.Result run = GameProcess.Run(RunTimeout, "--headless", "--autoplay", "1", "--data-folder", dataFolder);
+
+            Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; it last printed:\n{run.Tail()}");
+            string[] lines = run.Output.Split('\n');
+            int notice = Array.FindIndex(lines, l => l.StartsWith("Your results will not be saved: ", StringComparison.Ordinal) && l.Contains(blocker, StringComparison.Ordinal));
+            int game = Array.FindIndex(lines, l => l.StartsWith("game 1:", StringComparison.Ordinal));
+            Assert.True(notice >= 0 && notice < game, $"no notice before the game; it printed:\n{run.Output}");
+            Assert.Equal("not a folder", File.ReadAllText(blocker));
+        });
+    }
+
     [Fact]
     public void A_system_language_with_a_newline_cannot_forge_a_line_of_the_log()
     {

@@ -40,6 +40,7 @@ public static class MenuScene
     public const string StartButtonName = "Button Start";
     public const string ForfeitButtonName = "Button Forfeit";
     public const string ExitButtonName = "Button Exit";
+    public const string UnsavedResultsName = "Unsaved Results";
 
     public const string ForfeitReason = "MenuForfeit";
     public const string ExitReason = "MenuExit";
@@ -165,6 +166,7 @@ public static class MenuScene
             GameState.LOBBY_SELECT_NUM_PLAYERS, Key.None, () => master.DoSelectGameKind(nameof(GameKind.TWO_PLAYER_NETWORKED)));
         SlabButtonFactory.AddExplanation(multiplayer, "EXPLANATION_MULTIPLAYER_DISABLED", locked: true);
         Ghost(panel, ghost, multiplayer, vsCpu);
+        UnsavedResults(panel);
         Version(panel);
     }
 
@@ -222,6 +224,7 @@ public static class MenuScene
             float y = 0.08f - i * 0.2f;
             VolumeRow(menu, buttons, channels[i].channel, channels[i].key, y);
         }
+        UnsavedResults(menu);
         Version(menu);
     }
 
@@ -274,6 +277,22 @@ public static class MenuScene
         text.fontSize = 5f;
         text.color = new Color(0.7f, 0.7f, 0.7f);
         node.Add(new TextMeshTranslator { translationKey = new TranslationKey("MENU_VERSION", null, version ?? "") });
+    }
+
+    /// <summary>Above the version, when this run's results cannot be kept: that they will not be, and why.</summary>
+    private static void UnsavedResults(Node panel)
+    {
+        if (panel.world.Store.SaveProblem is not string problem)
+        {
+            return;
+        }
+        Node node = panel.CreateChild(UnsavedResultsName);
+        node.localPosition = new Vector3(0, -BoardSize.Y * 0.5f + 0.21f, 0.01f);
+        TextLabel text = node.AddComponent<TextLabel>();
+        text.fontSize = 6f;
+        text.maxWidth = BoardSize.X - 0.3f;
+        text.color = new Color(0.85f, 0.5f, 0.18f);
+        node.Add(new TextMeshTranslator { translationKey = new TranslationKey(PlayerData.RESULTS_NOT_SAVED_KEY, null, problem) });
     }
 
     private static void Ghost(Node panel, Template ghost, params SlabButtonController[] preferred)
