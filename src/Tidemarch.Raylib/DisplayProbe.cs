@@ -1,6 +1,5 @@
 using Tidemarch.Raylib.Input;
 using unsafe GlfwInit = delegate* unmanaged[Cdecl]<int>;
-using unsafe GlfwTerminate = delegate* unmanaged[Cdecl]<void>;
 
 namespace Tidemarch.Raylib;
 
@@ -8,7 +7,8 @@ namespace Tidemarch.Raylib;
 /// Asks, before raylib opens its window, whether there is a display to open it on. Raylib goes on
 /// after its window library fails to start and the process dies in native code, so the question
 /// must come first: on Linux, whether DISPLAY or WAYLAND_DISPLAY names a display at all, and then
-/// whether the window library built into raylib can start on it.
+/// whether the window library built into raylib can start on it. When it can, it is left started:
+/// raylib's own start then finds it so and goes on, and the start costs no more than before.
 /// </summary>
 internal static unsafe class DisplayProbe
 {
@@ -28,17 +28,14 @@ internal static unsafe class DisplayProbe
         {
             return "There is no display: neither DISPLAY nor WAYLAND_DISPLAY is set. " + HowToGoOn;
         }
-        Span<nint> functions = stackalloc nint[2];
-        if (!RaylibSymbols.TryFind(["glfwInit", "glfwTerminate"], functions, out _))
+        Span<nint> init = stackalloc nint[1];
+        if (!RaylibSymbols.TryFind(["glfwInit"], init, out _))
         {
             return null;
         }
-        if (((GlfwInit)functions[0])() == 0)
-        {
-            return $"The display cannot be reached (DISPLAY={Shown(x11)}, WAYLAND_DISPLAY={Shown(wayland)}). " + HowToGoOn;
-        }
-        ((GlfwTerminate)functions[1])();
-        return null;
+        return ((GlfwInit)init[0])() == 0
+            ? $"The display cannot be reached (DISPLAY={Shown(x11)}, WAYLAND_DISPLAY={Shown(wayland)}). " + HowToGoOn
+            : null;
     }
 
     private static string? NonEmpty(string? value) => string.IsNullOrEmpty(value) ? null : value;

@@ -40,6 +40,9 @@ public sealed class RaylibRenderer : IDisposable
 
     public string FontFolder { get; }
 
+    /// <summary>How many meshes the last frame drew, each a draw call of its own; quads (text, images, lines, particles) go through raylib's batch.</summary>
+    public int meshDrawCalls { get; private set; }
+
     /// <summary>Meshes currently held on the graphics card.</summary>
     public int uploadedMeshCount => meshes.uploadedCount;
 
@@ -54,11 +57,12 @@ public sealed class RaylibRenderer : IDisposable
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         frame++;
+        meshDrawCalls = 0;
         RenderSettings render = world.Render;
-        text.Prepare(render.Labels, frame);
+        Camera? camera = render.mainCamera;
+        text.Prepare(render.Labels, frame, drawing: camera is not null && camera.cullingMask != 0);
         int width = Rl.GetScreenWidth();
         int height = Rl.GetScreenHeight();
-        Camera? camera = render.mainCamera;
         if (camera is null)
         {
             Rl.ClearBackground(Raylib_cs.Color.Black);
@@ -252,6 +256,7 @@ public sealed class RaylibRenderer : IDisposable
         if (parts.Length > 0)
         {
             shader.Draw(parts, renderer.material!, renderer.node.localToWorldMatrix);
+            meshDrawCalls += parts.Length;
         }
     }
 

@@ -9,7 +9,9 @@ namespace Tidemarch.Raylib.Text;
 /// The bundled faces rasterized into atlases for exactly the codepoints the labels use: the Latin
 /// face first, its bold face for bold text, and the Japanese face for every glyph the Latin face
 /// lacks. New codepoints are collected as labels change and the atlases are built again once,
-/// before the next frame's text is laid out, never per frame.
+/// before the next frame's text is laid out, never per frame. The glyphs are rasterized on a
+/// worker thread, the common ones from the start, so neither the first frame nor the start of
+/// the game waits for them unless text is to be drawn before they are done.
 /// </summary>
 internal sealed unsafe class FontSet : IGlyphSource, IDisposable
 {
@@ -42,6 +44,7 @@ internal sealed unsafe class FontSet : IGlyphSource, IDisposable
     private readonly Dictionary<int, GlyphRef> regular = [];
     private readonly Dictionary<int, GlyphRef> bold = [];
     private bool dirty = true;
+    private Task<AtlasRaster>? building;
 
     public FontSet(string folder)
     {
@@ -53,6 +56,7 @@ internal sealed unsafe class FontSet : IGlyphSource, IDisposable
             Want(block);
         }
         wanted.Add(MissingGlyph);
+        Refresh(wait: false);
     }
 
     /// <summary>Codepoints the labels used that no bundled face has; they show as <see cref="MissingGlyph"/>.</summary>
@@ -78,28 +82,59 @@ internal sealed unsafe class FontSet : IGlyphSource, IDisposable
 
     public Texture2D Atlas(int face) => fonts[face].Texture;
 
-    /// <summary>Builds the atlases again if new codepoints arrived; true when it did.</summary>
-    public bool Refresh()
+    /// <summary>
+    /// Brings the atlases up to the codepoints wanted: starts rasterizing new ones on a worker and,
+    /// with <paramref name="wait"/> (text is about to be drawn), waits for them and puts them on the
+    /// graphics card. Without it nothing waits, so a frame that draws no text pays for none; true
+    /// when the atlases changed.
+    /// </summary>
+    public bool Refresh(bool wait = true)
     {
-        if (!dirty)
+        if (building is null && dirty)
+        {
+            dirty = false;
+            building = StartBuilding();
+        }
+        if (!wait)
         {
             return false;
         }
-        dirty = false;
-        Unload();
-        var latin = new List<int>();
-        var latinBold = new List<int>();
-        var japanese = new List<int>();
+        bool changed = false;
+        while (building is not null)
+        {
+            using (AtlasRaster raster = building.Result)
+            {
+                building = null;
+                Install(raster);
+            }
+            changed = true;
+            if (dirty)
+            {
+                dirty = false;
+                building = StartBuilding();
+            }
+        }
+        return changed;
+    }
+
+    /// <summary>Sorts the wanted codepoints by the face that has them and rasterizes those on a worker thread.</summary>
+    private Task<AtlasRaster> StartBuilding()
+    {
+        var byFace = new List<int>[FaceCount];
+        for (int face = 0; face < FaceCount; face++)
+        {
+            byFace[face] = [];
+        }
         foreach (int cp in wanted)
         {
             bool inLatin = faces[Latin]?.info.Contains(cp) ?? false;
             if (inLatin)
             {
-                latin.Add(cp);
+                byFace[Latin].Add(cp);
             }
             else if (faces[Japanese]?.info.Contains(cp) ?? false)
             {
-                japanese.Add(cp);
+                byFace[Japanese].Add(cp);
             }
             else if (missing.Add(cp))
             {
@@ -107,12 +142,29 @@ internal sealed unsafe class FontSet : IGlyphSource, IDisposable
             }
             if (inLatin && (faces[LatinBold]?.info.Contains(cp) ?? false))
             {
-                latinBold.Add(cp);
+                byFace[LatinBold].Add(cp);
             }
         }
-        Load(Latin, latin);
-        Load(LatinBold, latinBold);
-        Load(Japanese, japanese);
+        byte[]?[] files = [.. faces.Select(f => f?.bytes)];
+        int[][] codepoints = [.. byFace.Select(list => list.Order().ToArray())];
+        return Task.Run(() => AtlasRaster.Rasterize(files, codepoints, AtlasLineHeight));
+    }
+
+    private void Install(AtlasRaster raster)
+    {
+        Unload();
+        for (int face = 0; face < FaceCount; face++)
+        {
+            if (raster.TryUpload(face, AtlasLineHeight, out Font font))
+            {
+                fonts[face] = font;
+                loaded[face] = true;
+            }
+            else if (raster.Failed(face))
+            {
+                Log.Warning($"The font {faces[face]!.path} could not be rasterized; its glyphs are missing");
+            }
+        }
         if (!loaded[Latin])
         {
             // Without the Latin face, Raylib's built-in font still shows ASCII.
@@ -129,7 +181,6 @@ internal sealed unsafe class FontSet : IGlyphSource, IDisposable
             Index(LatinBold, bold, fakeBold: false);
         }
         atlasVersion++;
-        return true;
     }
 
     /// <summary>The glyph for a codepoint, falling back to the missing-glyph square.</summary>
@@ -146,29 +197,14 @@ internal sealed unsafe class FontSet : IGlyphSource, IDisposable
     /// <summary>How many pixels each glyph's atlas rectangle is padded by.</summary>
     public int Padding(int face) => fonts[face].GlyphPadding;
 
-    public void Dispose() => Unload();
-
-    private void Load(int face, List<int> codepoints)
+    public void Dispose()
     {
-        Face? source = faces[face];
-        if (source is null || codepoints.Count == 0)
+        if (building is not null)
         {
-            return;
+            building.Result.Dispose();
+            building = null;
         }
-        codepoints.Sort();
-        int[] list = [.. codepoints];
-        Font font = Rl.LoadFontFromMemory(".ttf", source.bytes, AtlasLineHeight, list, list.Length);
-        if (!Rl.IsFontValid(font) || font.GlyphCount == 0)
-        {
-            Log.Warning($"The font {source.path} could not be rasterized; its glyphs are missing");
-            return;
-        }
-        Texture2D texture = font.Texture;
-        Rl.GenTextureMipmaps(ref texture);
-        Rl.SetTextureFilter(texture, TextureFilter.Trilinear);
-        font.Texture = texture;
-        fonts[face] = font;
-        loaded[face] = true;
+        Unload();
     }
 
     private void Index(int face, Dictionary<int, GlyphRef> map, bool fakeBold)
