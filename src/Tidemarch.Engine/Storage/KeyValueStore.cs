@@ -262,7 +262,8 @@ public sealed class KeyValueStore
         string temporary = FilePath + ".tmp";
         try
         {
-            WriteFile(temporary, entries);
+            // Only whether a file can be made here: nothing is kept, so nothing needs to reach the disk.
+            new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None).Dispose();
             File.Delete(temporary);
             return null;
         }

@@ -23,7 +23,8 @@ public sealed class RaylibRenderer : IDisposable
 
     private readonly World world;
     private readonly MeshCache meshes = new();
-    private readonly LitShader shader = new();
+    // Made at the first view that draws meshes, so compiling it is no part of the first frame.
+    private LitShader? shader;
     private readonly ShapeDrawer shapes = new();
     private readonly TextDrawer text;
     private readonly List<QueuedDraw> queue = [];
@@ -88,7 +89,7 @@ public sealed class RaylibRenderer : IDisposable
         text.Dispose();
         shapes.Dispose();
         meshes.Dispose();
-        shader.Dispose();
+        shader?.Dispose();
     }
 
     private void DrawView(Camera camera, int width, int height)
@@ -107,6 +108,7 @@ public sealed class RaylibRenderer : IDisposable
         Vector3 eye = camera.node.position;
         Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
         Rl.BeginMode3D(new Camera3D(eye, eye + camera.node.forward, camera.node.up, camera.fieldOfView, CameraProjection.Perspective));
+        shader ??= new LitShader();
         shader.BeginView(render, eye, (float)world.time.time);
 
         DrawOpaqueAndQueueTheRest(render, mask, eye);
@@ -255,7 +257,7 @@ public sealed class RaylibRenderer : IDisposable
         Raylib_cs.Mesh[] parts = meshes.Get(renderer.mesh!, frame);
         if (parts.Length > 0)
         {
-            shader.Draw(parts, renderer.material!, renderer.node.localToWorldMatrix);
+            shader!.Draw(parts, renderer.material!, renderer.node.localToWorldMatrix);
             meshDrawCalls += parts.Length;
         }
     }

@@ -9,9 +9,9 @@ namespace Tidemarch.Raylib.Text;
 /// The bundled faces rasterized into atlases for exactly the codepoints the labels use: the Latin
 /// face first, its bold face for bold text, and the Japanese face for every glyph the Latin face
 /// lacks. New codepoints are collected as labels change and the atlases are built again once,
-/// before the next frame's text is laid out, never per frame. The glyphs are rasterized on a
-/// worker thread, the common ones from the start, so neither the first frame nor the start of
-/// the game waits for them unless text is to be drawn before they are done.
+/// before the next frame's text is laid out, never per frame. The font files are read and the
+/// glyphs rasterized on worker threads, the common ones from the start, so neither the first
+/// frame nor the start of the game waits for them unless text is to be drawn before they are done.
 /// </summary>
 internal sealed unsafe class FontSet : IGlyphSource, IDisposable
 {
@@ -36,7 +36,7 @@ internal sealed unsafe class FontSet : IGlyphSource, IDisposable
         "¡¿ÀÁÂÃÄÅÆÇÈÉÊËÌÍÎÏÑÒÓÔÕÖØÙÚÛÜÝàáâãäåæçèéêëìíîïñòóôõöøùúûüýÿĲĳ°©®×·…–—‘’“”€□",
     ];
 
-    private readonly Face?[] faces = new Face?[FaceCount];
+    private readonly Task<Face?[]> loadingFaces;
     private readonly Font[] fonts = new Font[FaceCount];
     private readonly bool[] loaded = new bool[FaceCount];
     private readonly HashSet<int> wanted = [];
@@ -44,13 +44,16 @@ internal sealed unsafe class FontSet : IGlyphSource, IDisposable
     private readonly Dictionary<int, GlyphRef> regular = [];
     private readonly Dictionary<int, GlyphRef> bold = [];
     private bool dirty = true;
-    private Task<AtlasRaster>? building;
+    private Task<Build>? building;
 
     public FontSet(string folder)
     {
-        faces[Latin] = Face.TryLoad(Path.Combine(folder, LatinFile));
-        faces[LatinBold] = Face.TryLoad(Path.Combine(folder, LatinBoldFile));
-        faces[Japanese] = Face.TryLoad(Path.Combine(folder, JapaneseFile));
+        loadingFaces = Task.Run(() => new[]
+        {
+            Face.TryLoad(Path.Combine(folder, LatinFile)),
+            Face.TryLoad(Path.Combine(folder, LatinBoldFile)),
+            Face.TryLoad(Path.Combine(folder, JapaneseFile)),
+        });
         foreach (string block in Preloaded)
         {
             Want(block);
@@ -66,7 +69,10 @@ internal sealed unsafe class FontSet : IGlyphSource, IDisposable
     public int atlasVersion { get; private set; }
 
     /// <summary>The baseline's depth below the top of a line of <paramref name="face"/>, in atlas pixels.</summary>
-    public float Ascent(int face) => (faces[face]?.info.ascentShare ?? 0.8f) * AtlasLineHeight;
+    public float Ascent(int face) => (Faces[face]?.info.ascentShare ?? 0.8f) * AtlasLineHeight;
+
+    /// <summary>The faces, once read; asked only when their glyphs are about to be used.</summary>
+    private Face?[] Faces => loadingFaces.Result;
 
     /// <summary>Notes the codepoints of a text; those not yet in the atlases are added at the next <see cref="Refresh"/>.</summary>
     public void Want(string text)
@@ -102,10 +108,11 @@ internal sealed unsafe class FontSet : IGlyphSource, IDisposable
         bool changed = false;
         while (building is not null)
         {
-            using (AtlasRaster raster = building.Result)
+            Build built = building.Result;
+            building = null;
+            using (built.raster)
             {
-                building = null;
-                Install(raster);
+                Install(built);
             }
             changed = true;
             if (dirty)
@@ -117,15 +124,22 @@ internal sealed unsafe class FontSet : IGlyphSource, IDisposable
         return changed;
     }
 
-    /// <summary>Sorts the wanted codepoints by the face that has them and rasterizes those on a worker thread.</summary>
-    private Task<AtlasRaster> StartBuilding()
+    /// <summary>On a worker thread: sorts the wanted codepoints by the face that has them and rasterizes those.</summary>
+    private Task<Build> StartBuilding()
+    {
+        int[] codepoints = [.. wanted];
+        return Task.Run(() => Rasterize(loadingFaces.Result, codepoints));
+    }
+
+    private static Build Rasterize(Face?[] faces, int[] codepoints)
     {
         var byFace = new List<int>[FaceCount];
         for (int face = 0; face < FaceCount; face++)
         {
             byFace[face] = [];
         }
-        foreach (int cp in wanted)
+        var lacking = new List<int>();
+        foreach (int cp in codepoints)
         {
             bool inLatin = faces[Latin]?.info.Contains(cp) ?? false;
             if (inLatin)
@@ -136,9 +150,9 @@ internal sealed unsafe class FontSet : IGlyphSource, IDisposable
             {
                 byFace[Japanese].Add(cp);
             }
-            else if (missing.Add(cp))
+            else
             {
-                Log.Warning($"No bundled font has a glyph for U+{cp:X4}; it is shown as a square");
+                lacking.Add(cp);
             }
             if (inLatin && (faces[LatinBold]?.info.Contains(cp) ?? false))
             {
@@ -146,12 +160,20 @@ internal sealed unsafe class FontSet : IGlyphSource, IDisposable
             }
         }
         byte[]?[] files = [.. faces.Select(f => f?.bytes)];
-        int[][] codepoints = [.. byFace.Select(list => list.Order().ToArray())];
-        return Task.Run(() => AtlasRaster.Rasterize(files, codepoints, AtlasLineHeight));
+        int[][] sorted = [.. byFace.Select(list => list.Order().ToArray())];
+        return new Build(AtlasRaster.Rasterize(files, sorted, AtlasLineHeight), [.. lacking]);
     }
 
-    private void Install(AtlasRaster raster)
+    private void Install(Build built)
     {
+        AtlasRaster raster = built.raster;
+        foreach (int cp in built.lacking)
+        {
+            if (missing.Add(cp))
+            {
+                Log.Warning($"No bundled font has a glyph for U+{cp:X4}; it is shown as a square");
+            }
+        }
         Unload();
         for (int face = 0; face < FaceCount; face++)
         {
@@ -162,7 +184,7 @@ internal sealed unsafe class FontSet : IGlyphSource, IDisposable
             }
             else if (raster.Failed(face))
             {
-                Log.Warning($"The font {faces[face]!.path} could not be rasterized; its glyphs are missing");
+                Log.Warning($"The font {Faces[face]!.path} could not be rasterized; its glyphs are missing");
             }
         }
         if (!loaded[Latin])
@@ -201,7 +223,7 @@ internal sealed unsafe class FontSet : IGlyphSource, IDisposable
     {
         if (building is not null)
         {
-            building.Result.Dispose();
+            building.Result.raster.Dispose();
             building = null;
         }
         Unload();
@@ -235,6 +257,9 @@ internal sealed unsafe class FontSet : IGlyphSource, IDisposable
             fonts[i] = default;
         }
     }
+
+    /// <summary>A finished rasterization, with the wanted codepoints that no face has.</summary>
+    private sealed record Build(AtlasRaster raster, int[] lacking);
 
     private sealed class Face(string path, byte[] bytes, FontFaceInfo info)
     {
