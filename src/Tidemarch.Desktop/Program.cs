@@ -10,6 +10,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        string? localeProblem = ProcessCulture.Settle();
         CommandLineResult parsed = CommandLine.Parse(args);
         if (parsed.HelpRequested)
         {
@@ -25,6 +26,10 @@ public static class Program
         // A player who starts the game from a terminal sees its log there too.
         Log.EchoToConsole = true;
         Log.OpenFile(Path.Combine(settings.DataFolder, Utils.LogFileName));
+        if (localeProblem is not null)
+        {
+            Log.Warning(LogText.Outside(localeProblem));
+        }
         try
         {
             if (settings.Headless && settings.Autoplay > 0)
@@ -64,7 +69,7 @@ public static class Program
         }
         catch (InvalidOperationException e)
         {
-            Console.Error.WriteLine(e.Message);
+            Log.Error(e.Message);
             return 1;
         }
         TidemarchGame.Boot(host.World);

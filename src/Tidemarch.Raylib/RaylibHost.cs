@@ -21,9 +21,14 @@ public sealed class RaylibHost : IDisposable
     private readonly RaylibInput input;
     private bool closed;
 
+    /// <exception cref="InvalidOperationException">There is no display to open the window on, or the window could not be opened; the message says what to do.</exception>
     public RaylibHost(PlatformSettings settings, RaylibHostOptions? options = null)
     {
         Options = options ?? new RaylibHostOptions();
+        if (DisplayProbe.Problem(Environment.GetEnvironmentVariable) is string noDisplay)
+        {
+            throw new InvalidOperationException(noDisplay);
+        }
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (Options.Antialiasing)
         {

@@ -1,6 +1,7 @@
 using Tidemarch.Content.Scenes;
 using Tidemarch.Diagnostics;
 using Tidemarch.Engine;
+using Tidemarch.Engine.Diagnostics;
 using Tidemarch.Flow;
 using Tidemarch.Protocol;
 using Tidemarch.XR;
@@ -13,6 +14,10 @@ public static class TidemarchGame
     public static void Boot(World world)
     {
         world.MakeCurrent();
+        if (PlayerData.UnsavedResultsNotice(world) is string unsaved)
+        {
+            Log.Warning(LogText.Outside(unsaved));
+        }
         world.Services.Set<IComputerPeerFactory>(new ButlerAiFactory());
         world.Services.Set<IDisplayMode>(new MonoDisplayMode());
         if (world.Settings.Autoplay > 0)

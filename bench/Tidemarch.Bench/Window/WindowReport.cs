@@ -8,7 +8,10 @@ using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Platform;
 using Mesh = Tidemarch.Engine.Rendering.Mesh;
 using MeshRenderer = Tidemarch.Engine.Rendering.MeshRenderer;
+using ScreenOverlay = Tidemarch.Engine.Rendering.ScreenOverlay;
 using Tidemarch.Flow;
+using Tidemarch.Protocol;
+using Tidemarch.UI;
 using Tidemarch.Raylib;
 using Rl = Raylib_cs.Raylib;
 
@@ -17,7 +20,8 @@ namespace Tidemarch.Bench.Window;
 /// <summary>
 /// Measurements in a real window (run under xvfb-run where there is no display), each against a
 /// bare Raylib program on the same machine in the same run: a battle frame against a loop drawing
-/// the same triangles, the bytes a battle frame allocates, and the start to the first drawn frame.
+/// the same meshes one by one, the draw calls and the bytes a battle frame allocates, and the start
+/// to the first drawn frame and to the settled lobby. Each figure is printed beside its target.
 /// </summary>
 public static class WindowReport
 {
@@ -29,6 +33,9 @@ public static class WindowReport
     private const int WarmFrames = 600;
     private const int MeasuredFrames = 900;
     private const int StartRuns = 5;
+
+    private const double FrameRatioTarget = 1.0;
+    private const double StartRatioTarget = 1.2;
 
     public static void Run(TextWriter output)
     {
@@ -56,15 +63,38 @@ public static class WindowReport
         var host = new RaylibHost(settings, new RaylibHostOptions(Width, Height));
         TidemarchGame.Boot(host.World);
         int calls = 0;
+        double firstFrame = 0;
         host.Run(world =>
         {
-            // The second call comes right after the first frame went out.
+            // The second call comes right after the first frame went out; a call after the settled lobby was drawn ends the run.
             if (++calls == 2)
             {
-                output.WriteLine(F(SinceProcessStart()));
+                firstFrame = SinceProcessStart();
+            }
+            else if (calls > 2 && LobbySettled(world))
+            {
+                output.WriteLine(F(firstFrame) + " " + F(SinceProcessStart()));
                 world.Quit();
             }
         });
+    }
+
+    /// <summary>The lobby as the player first sees it at rest: its panel at full size, the view open, no fade over it.</summary>
+    private static bool LobbySettled(World world)
+    {
+        if (GameMaster.instance?.masterGameState != GameState.LOBBY_SELECT_NUM_PLAYERS || world.Render.mainCamera is not { cullingMask: not 0 })
+        {
+            return false;
+        }
+        IReadOnlyList<ScreenOverlay> overlays = world.Render.Overlays;
+        for (int i = 0; i < overlays.Count; i++)
+        {
+            if (overlays[i].color.a > 0f)
+            {
+                return false;
+            }
+        }
+        return world.FindObjectOfType<ControlPanelController>() is { panels: Node panels, currentPanel: >= 0 } && panels.localScale.X >= 1f;
     }
 
     private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
@@ -84,6 +114,11 @@ public static class WindowReport
         long lastBytes = 0;
         long totalBytes = 0;
         int allocatingFrames = 0;
+        long drawCalls = 0;
+        int shots = 0;
+        int shotsBefore = 0;
+        int shotFrames = 0;
+        BattleController? watched = null;
         List<DrawnMesh> scene = [];
         Camera3D eye = default;
         int triangles = 0;
@@ -92,6 +127,12 @@ public static class WindowReport
             if (GameMaster.instance?.masterGameState != GameState.PLAYING || BattleController.instance?.gridTheirsController?.grid is null)
             {
                 return;
+            }
+            if (watched is null)
+            {
+                watched = BattleController.instance;
+                watched.StrikeOccurred += (_, _, _, _) => shots++;
+                RealtimeBattleController.instance!.RocketLaunch += (_, _) => shots++;
             }
             battleFrames++;
             long bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -104,8 +145,12 @@ public static class WindowReport
                 long spent = bytes - lastBytes;
                 totalBytes += spent;
                 allocatingFrames += spent > 0 ? 1 : 0;
+                // The frame just measured is the one drawn after the last call.
+                drawCalls += host.Renderer.meshDrawCalls;
+                shotFrames += shots != shotsBefore ? 1 : 0;
             }
             lastBytes = bytes;
+            shotsBefore = shots;
             if (battleFrames == WarmFrames + MeasuredFrames)
             {
                 clock.Stop();
@@ -115,8 +160,9 @@ public static class WindowReport
         });
         double gameFrame = clock.Elapsed.TotalSeconds / MeasuredFrames;
         double bareFrame = BareRaylibLoop.SecondsPerFrame(scene, eye, Width, Height, MeasuredFrames);
-        output.WriteLine($"battle frame (mono): {F(gameFrame * 1000, "0.000")} ms; bare Raylib loop drawing the same {scene.Count} meshes, {triangles} triangles: {F(bareFrame * 1000, "0.000")} ms; ratio {F(gameFrame / bareFrame)} (target 2 or less)");
-        output.WriteLine($"bytes per battle frame: {F((double)totalBytes / MeasuredFrames, "0.0")} on average over {MeasuredFrames} frames; {allocatingFrames} of them allocated anything");
+        output.WriteLine($"battle frame (mono): {F(gameFrame * 1000, "0.000")} ms; bare Raylib loop drawing the same {scene.Count} meshes one by one, {triangles} triangles: {F(bareFrame * 1000, "0.000")} ms; ratio {F(gameFrame / bareFrame)} (target {F(FrameRatioTarget, "0.0")} or less)");
+        output.WriteLine($"mesh draw calls per battle frame: {F((double)drawCalls / MeasuredFrames, "0.0")} on average, the bare loop's {scene.Count}; text, images, lines and particles go through raylib's quad batch");
+        output.WriteLine($"bytes per battle frame: {F((double)totalBytes / MeasuredFrames, "0.0")} on average over {MeasuredFrames} frames, {shotFrames} of them with a launch, strike or marker; {allocatingFrames} frames allocated anything (target 0 bytes in every frame)");
     }
 
     /// <summary>The meshes drawn now, their triangles spelled out, and the main camera's eye.</summary>
@@ -148,18 +194,23 @@ public static class WindowReport
     private static void Startup(TextWriter output)
     {
         var game = new List<double>();
+        var lobby = new List<double>();
         var bare = new List<double>();
         for (int run = 0; run < StartRuns; run++)
         {
-            bare.Add(RunChild("bare"));
-            game.Add(RunChild("game"));
+            bare.Add(RunChild("bare")[0]);
+            double[] times = RunChild("game");
+            game.Add(times[0]);
+            lobby.Add(times[1]);
         }
         double g = Median(game);
         double b = Median(bare);
-        output.WriteLine($"start to first drawn frame: game {F(g, "0")} ms, bare Raylib window {F(b, "0")} ms (medians of {StartRuns} process starts); ratio {F(g / b)} (target 1.5 or less)");
+        output.WriteLine($"start to first drawn frame: game {F(g, "0")} ms, bare Raylib window {F(b, "0")} ms (medians of {StartRuns} process starts); ratio {F(g / b)} (target {F(StartRatioTarget, "0.0")} or less)");
+        output.WriteLine($"start to the settled lobby: {F(Median(lobby), "0")} ms, {F(Median(lobby) / b)} times the bare window");
     }
 
-    private static double RunChild(string what)
+    /// <summary>The milliseconds a start-up child printed on its last line.</summary>
+    private static double[] RunChild(string what)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(typeof(WindowReport).Assembly.Location);
@@ -169,12 +220,16 @@ public static class WindowReport
         Task<string> errors = child.StandardError.ReadToEndAsync();
         string text = child.StandardOutput.ReadToEnd();
         child.WaitForExit();
-        string last = text.Trim().Split('\n')[^1];
-        if (!double.TryParse(last, NumberStyles.Float, CultureInfo.InvariantCulture, out double ms))
+        string[] fields = text.Trim().Split('\n')[^1].Split(' ');
+        var times = new double[fields.Length];
+        for (int i = 0; i < fields.Length; i++)
         {
-            throw new InvalidOperationException($"The {what} start-up run printed no time: {text}{errors.Result}");
+            if (!double.TryParse(fields[i], NumberStyles.Float, CultureInfo.InvariantCulture, out times[i]))
+            {
+                throw new InvalidOperationException($"The {what} start-up run printed no time: {text}{errors.Result}");
+            }
         }
-        return ms;
+        return times;
     }
 
     private static double Median(List<double> values)

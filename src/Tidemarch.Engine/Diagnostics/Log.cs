@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Tidemarch.Engine.Diagnostics;
 
 /// <summary>
@@ -9,14 +7,14 @@ namespace Tidemarch.Engine.Diagnostics;
 public static class Log
 {
     private static readonly object Gate = new();
-    private static StreamWriter? file;
+    private static LogFile? file;
     private static bool console;
 
     /// <summary>Raised for every message, on the thread that wrote it.</summary>
     public static event Action<LogLevel, string>? MessageReceivedThreaded;
 
     /// <summary>Where the log file is written, or null while no file is open.</summary>
-    public static string? FilePath { get; private set; }
+    public static string? FilePath => file?.Path;
 
     /// <summary>Whether messages are echoed to standard error: off unless the executable turns it on, so tests and tools print only their own results.</summary>
     public static bool EchoToConsole
@@ -38,11 +36,7 @@ public static class Log
     {
         lock (Gate)
         {
-            if (file is not null)
-            {
-                file.Write(Prefix(level));
-                file.WriteLine(message);
-            }
+            file?.WriteLine(Prefix(level), message);
             if (console)
             {
                 Console.Error.Write(Prefix(level));
@@ -52,25 +46,21 @@ public static class Log
         MessageReceivedThreaded?.Invoke(level, message);
     }
 
-    /// <summary>Opens (and truncates) the log file; a failure is reported on the console and the game goes on.</summary>
-    public static void OpenFile(string path)
+    /// <summary>
+    /// Opens (and truncates) this instance's log file, <paramref name="path"/> or, while another
+    /// instance writes that one, a numbered one beside it (see <see cref="LogFile"/>); past
+    /// <paramref name="maxBytes"/> it is moved aside and begun afresh. A failure is reported on the
+    /// console and the game goes on.
+    /// </summary>
+    public static void OpenFile(string path, long maxBytes = LogFile.DefaultMaxBytes)
     {
         lock (Gate)
         {
             CloseFileLocked();
-            try
+            file = LogFile.Open(path, maxBytes, out string problem);
+            if (file is null)
             {
-                string? folder = Path.GetDirectoryName(path);
-                if (!string.IsNullOrEmpty(folder))
-                {
-                    Directory.CreateDirectory(folder);
-                }
-                file = new StreamWriter(path, append: false, new UTF8Encoding(false)) { AutoFlush = true };
-                FilePath = path;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"Cannot open the log file {path}: {e.Message}");
+                Console.Error.WriteLine($"Cannot open the log file {LogText.Outside(path)}: {LogText.Outside(problem)}");
             }
         }
     }
@@ -87,7 +77,6 @@ public static class Log
     {
         file?.Dispose();
         file = null;
-        FilePath = null;
     }
 
     private static string Prefix(LogLevel level) => level switch

@@ -51,7 +51,7 @@ public sealed class HeadlessHost : IDisposable
         // Nothing is drawn here, so a screenshot is only reported.
         while (World.Render.TryTakeScreenshotRequest(out string? path))
         {
-            Log.Info($"would write screenshot {path}");
+            Log.Info($"would write screenshot {LogText.Outside(path)}");
         }
     }
 

@@ -37,24 +37,31 @@ internal static class SystemLanguageDetector
         {
             return FromLanguageCode(machine.UiCulture.TwoLetterISOLanguageName);
         }
+        // With no locale set the process runs in the C locale.
+        return NamedLocale(machine) is (_, string locale) ? FromPosixLocale(locale) : English;
+    }
+
+    /// <summary>The first locale variable set, in their order of precedence, with its value; null when none is.</summary>
+    public static (string Variable, string Locale)? NamedLocale(HostMachine machine)
+    {
         foreach (string variable in LocaleVariables)
         {
             string? locale = machine.GetEnvironmentVariable(variable);
             if (locale is not null)
             {
-                return FromPosixLocale(locale);
+                return (variable, locale);
             }
         }
-        // With no locale set the process runs in the C locale.
-        return English;
+        return null;
     }
 
+    /// <summary>Whether a locale such as "C", "C.UTF-8" or "POSIX" names no language at all.</summary>
+    public static bool IsPlainCLocale(string locale) => Language(locale) is "C" or "POSIX";
+
     /// <summary>A locale such as "nl_NL.UTF-8", "sr_RS@latin", "C" or "POSIX".</summary>
-    private static string FromPosixLocale(string locale)
-    {
-        string language = locale.Split('_', '.', '@', '-')[0];
-        return language is "C" or "POSIX" ? English : FromLanguageCode(language);
-    }
+    private static string FromPosixLocale(string locale) => IsPlainCLocale(locale) ? English : FromLanguageCode(Language(locale));
+
+    private static string Language(string locale) => locale.Split('_', '.', '@', '-')[0];
 
     private static string FromLanguageCode(string code)
     {

@@ -13,7 +13,8 @@ namespace Tidemarch.Engine.Storage;
 /// </code>
 /// Keys escape the backslash as <c>\\</c> and spaces, control characters and unpaired surrogates
 /// as <c>\uXXXX</c>, so any string round-trips and the file stays valid UTF-8. Floats are the
-/// eight hex digits of their bits. The closing count catches a file cut short.
+/// eight hex digits of their bits. The closing count catches a file cut short. A byte-order mark
+/// that an editor put in front is read past; the game never writes one.
 /// </summary>
 internal static class KeyValueFile
 {
@@ -21,6 +22,8 @@ internal static class KeyValueFile
     private const string EndWord = "end";
     private const string IntWord = "int";
     private const string FloatWord = "float";
+
+    private const char ByteOrderMark = '\uFEFF';
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
@@ -57,6 +60,10 @@ internal static class KeyValueFile
             return null;
         }
 
+        if (text.StartsWith(ByteOrderMark))
+        {
+            text = text[1..];
+        }
         string[] lines = text.Split('\n');
         // A complete file ends with a newline, so the split leaves one empty piece at the end.
         if (lines.Length < 3 || lines[^1].Length != 0)

@@ -14,6 +14,9 @@ internal static class RaylibSymbols
     private const string Anchor = "GetWindowHandle";
     private const string Check = "InitWindow";
 
+    // The library file is read once: the window probe and the input hook both look in it at start.
+    private static readonly Lazy<LoadedLibrary> Loaded = new(ReadLoadedLibrary);
+
     /// <summary>The addresses of the named functions in this process; false, with the reason, when they cannot be had.</summary>
     public static bool TryFind(ReadOnlySpan<string> names, Span<nint> addresses, out string problem)
     {
@@ -22,51 +25,59 @@ internal static class RaylibSymbols
             problem = "the library's own functions are looked up on Linux only";
             return false;
         }
-        try
+        LoadedLibrary library = Loaded.Value;
+        if (library.table is null)
         {
-            return TryFindInLoadedLibrary(names, addresses, out problem);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
-        {
-            problem = e.Message;
-            return false;
-        }
-    }
-
-    private static bool TryFindInLoadedLibrary(ReadOnlySpan<string> names, Span<nint> addresses, out string problem)
-    {
-        nint library = NativeLibrary.Load("raylib", typeof(Raylib_cs.Raylib).Assembly, null);
-        nint anchor = NativeLibrary.GetExport(library, Anchor);
-        nint check = NativeLibrary.GetExport(library, Check);
-        string? path = MappedFile(anchor);
-        if (path is null)
-        {
-            problem = "the process's memory map names no file for the raylib library";
-            return false;
-        }
-        ElfFunctionTable table = ElfFunctionTable.Read(File.ReadAllBytes(path));
-        if (!table.TryGetOffset(Anchor, out ulong anchorOffset) || !table.TryGetOffset(Check, out ulong checkOffset))
-        {
-            problem = $"{path} has no symbol table";
-            return false;
-        }
-        nint loadedAt = anchor - (nint)anchorOffset;
-        if (loadedAt + (nint)checkOffset != check)
-        {
-            problem = $"the symbol table of {path} does not match the library loaded from it";
+            problem = library.problem;
             return false;
         }
         for (int i = 0; i < names.Length; i++)
         {
-            if (!table.TryGetOffset(names[i], out ulong offset))
+            if (!library.table.TryGetOffset(names[i], out ulong offset))
             {
-                problem = $"{path} has no function named {names[i]}";
+                problem = $"{library.path} has no function named {names[i]}";
                 return false;
             }
-            addresses[i] = loadedAt + (nint)offset;
+            addresses[i] = library.loadedAt + (nint)offset;
         }
         problem = "";
         return true;
+    }
+
+    private static LoadedLibrary ReadLoadedLibrary()
+    {
+        try
+        {
+            nint library = NativeLibrary.Load("raylib", typeof(Raylib_cs.Raylib).Assembly, null);
+            nint anchor = NativeLibrary.GetExport(library, Anchor);
+            nint check = NativeLibrary.GetExport(library, Check);
+            string? path = MappedFile(anchor);
+            if (path is null)
+            {
+                return LoadedLibrary.Failed("the process's memory map names no file for the raylib library");
+            }
+            ElfFunctionTable table = ElfFunctionTable.Read(File.ReadAllBytes(path));
+            if (!table.TryGetOffset(Anchor, out ulong anchorOffset) || !table.TryGetOffset(Check, out ulong checkOffset))
+            {
+                return LoadedLibrary.Failed($"{path} has no symbol table");
+            }
+            nint loadedAt = anchor - (nint)anchorOffset;
+            if (loadedAt + (nint)checkOffset != check)
+            {
+                return LoadedLibrary.Failed($"the symbol table of {path} does not match the library loaded from it");
+            }
+            return new LoadedLibrary(table, loadedAt, path, "");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            return LoadedLibrary.Failed(e.Message);
+        }
+    }
+
+    /// <summary>The loaded raylib library's symbol table and load address, or why they cannot be had.</summary>
+    private sealed record LoadedLibrary(ElfFunctionTable? table, nint loadedAt, string path, string problem)
+    {
+        public static LoadedLibrary Failed(string problem) => new(null, 0, "", problem);
     }
 
     /// <summary>The file mapped at an address of this process, from its memory map.</summary>

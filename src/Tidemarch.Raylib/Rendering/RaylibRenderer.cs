@@ -23,7 +23,8 @@ public sealed class RaylibRenderer : IDisposable
 
     private readonly World world;
     private readonly MeshCache meshes = new();
-    private readonly LitShader shader = new();
+    // Made at the first view that draws meshes, so compiling it is no part of the first frame.
+    private LitShader? shader;
     private readonly ShapeDrawer shapes = new();
     private readonly StereoRenderer stereo = new();
     private readonly TextDrawer text;
@@ -41,6 +42,9 @@ public sealed class RaylibRenderer : IDisposable
 
     public string FontFolder { get; }
 
+    /// <summary>How many meshes the last frame drew, each a draw call of its own; quads (text, images, lines, particles) go through raylib's batch.</summary>
+    public int meshDrawCalls { get; private set; }
+
     /// <summary>Meshes currently held on the graphics card.</summary>
     public int uploadedMeshCount => meshes.uploadedCount;
 
@@ -55,11 +59,12 @@ public sealed class RaylibRenderer : IDisposable
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         frame++;
+        meshDrawCalls = 0;
         RenderSettings render = world.Render;
-        text.Prepare(render.Labels, frame);
+        Camera? camera = render.mainCamera;
+        text.Prepare(render.Labels, frame, drawing: camera is not null && camera.cullingMask != 0);
         int width = Rl.GetScreenWidth();
         int height = Rl.GetScreenHeight();
-        Camera? camera = render.mainCamera;
         if (camera is null)
         {
             Rl.ClearBackground(Raylib_cs.Color.Black);
@@ -92,7 +97,7 @@ public sealed class RaylibRenderer : IDisposable
         shapes.Dispose();
         stereo.Dispose();
         meshes.Dispose();
-        shader.Dispose();
+        shader?.Dispose();
     }
 
     private void DrawView(Camera camera, int width, int height)
@@ -111,6 +116,7 @@ public sealed class RaylibRenderer : IDisposable
         Vector3 eye = camera.node.position;
         Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
         Rl.BeginMode3D(new Camera3D(eye, eye + camera.node.forward, camera.node.up, camera.fieldOfView, CameraProjection.Perspective));
+        shader ??= new LitShader();
         shader.BeginView(render, eye, (float)world.time.time);
 
         DrawOpaqueAndQueueTheRest(render, mask, eye);
@@ -259,7 +265,8 @@ public sealed class RaylibRenderer : IDisposable
         Raylib_cs.Mesh[] parts = meshes.Get(renderer.mesh!, frame);
         if (parts.Length > 0)
         {
-            shader.Draw(parts, renderer.material!, renderer.node.localToWorldMatrix);
+            shader!.Draw(parts, renderer.material!, renderer.node.localToWorldMatrix);
+            meshDrawCalls += parts.Length;
         }
     }
 

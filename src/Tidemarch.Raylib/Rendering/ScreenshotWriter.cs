@@ -40,16 +40,16 @@ internal static class ScreenshotWriter
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Warning($"Cannot write screenshot {path}: {e.Message}");
+            Log.Warning($"Cannot write screenshot {LogText.Outside(path)}: {LogText.Outside(e.Message)}");
             return;
         }
         if (Rl.ExportImage(image, path))
         {
-            Log.Info($"Wrote screenshot {path}");
+            Log.Info($"Wrote screenshot {LogText.Outside(path)}");
         }
         else
         {
-            Log.Warning($"Cannot write screenshot {path}");
+            Log.Warning($"Cannot write screenshot {LogText.Outside(path)}");
         }
     }
 }

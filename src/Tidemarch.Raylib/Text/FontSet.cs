@@ -9,7 +9,9 @@ namespace Tidemarch.Raylib.Text;
 /// The bundled faces rasterized into atlases for exactly the codepoints the labels use: the Latin
 /// face first, its bold face for bold text, and the Japanese face for every glyph the Latin face
 /// lacks. New codepoints are collected as labels change and the atlases are built again once,
-/// before the next frame's text is laid out, never per frame.
+/// before the next frame's text is laid out, never per frame. The font files are read and the
+/// glyphs rasterized on worker threads, the common ones from the start, so neither the first
+/// frame nor the start of the game waits for them unless text is to be drawn before they are done.
 /// </summary>
 internal sealed unsafe class FontSet : IGlyphSource, IDisposable
 {
@@ -34,7 +36,7 @@ internal sealed unsafe class FontSet : IGlyphSource, IDisposable
         "¡¿ÀÁÂÃÄÅÆÇÈÉÊËÌÍÎÏÑÒÓÔÕÖØÙÚÛÜÝàáâãäåæçèéêëìíîïñòóôõöøùúûüýÿĲĳ°©®×·…–—‘’“”€□",
     ];
 
-    private readonly Face?[] faces = new Face?[FaceCount];
+    private readonly Task<Face?[]> loadingFaces;
     private readonly Font[] fonts = new Font[FaceCount];
     private readonly bool[] loaded = new bool[FaceCount];
     private readonly HashSet<int> wanted = [];
@@ -42,17 +44,22 @@ internal sealed unsafe class FontSet : IGlyphSource, IDisposable
     private readonly Dictionary<int, GlyphRef> regular = [];
     private readonly Dictionary<int, GlyphRef> bold = [];
     private bool dirty = true;
+    private Task<Build>? building;
 
     public FontSet(string folder)
     {
-        faces[Latin] = Face.TryLoad(Path.Combine(folder, LatinFile));
-        faces[LatinBold] = Face.TryLoad(Path.Combine(folder, LatinBoldFile));
-        faces[Japanese] = Face.TryLoad(Path.Combine(folder, JapaneseFile));
+        loadingFaces = Task.Run(() => new[]
+        {
+            Face.TryLoad(Path.Combine(folder, LatinFile)),
+            Face.TryLoad(Path.Combine(folder, LatinBoldFile)),
+            Face.TryLoad(Path.Combine(folder, JapaneseFile)),
+        });
         foreach (string block in Preloaded)
         {
             Want(block);
         }
         wanted.Add(MissingGlyph);
+        Refresh(wait: false);
     }
 
     /// <summary>Codepoints the labels used that no bundled face has; they show as <see cref="MissingGlyph"/>.</summary>
@@ -62,7 +69,10 @@ internal sealed unsafe class FontSet : IGlyphSource, IDisposable
     public int atlasVersion { get; private set; }
 
     /// <summary>The baseline's depth below the top of a line of <paramref name="face"/>, in atlas pixels.</summary>
-    public float Ascent(int face) => (faces[face]?.info.ascentShare ?? 0.8f) * AtlasLineHeight;
+    public float Ascent(int face) => (Faces[face]?.info.ascentShare ?? 0.8f) * AtlasLineHeight;
+
+    /// <summary>The faces, once read; asked only when their glyphs are about to be used.</summary>
+    private Face?[] Faces => loadingFaces.Result;
 
     /// <summary>Notes the codepoints of a text; those not yet in the atlases are added at the next <see cref="Refresh"/>.</summary>
     public void Want(string text)
@@ -78,41 +88,105 @@ internal sealed unsafe class FontSet : IGlyphSource, IDisposable
 
     public Texture2D Atlas(int face) => fonts[face].Texture;
 
-    /// <summary>Builds the atlases again if new codepoints arrived; true when it did.</summary>
-    public bool Refresh()
+    /// <summary>
+    /// Brings the atlases up to the codepoints wanted: starts rasterizing new ones on a worker and,
+    /// with <paramref name="wait"/> (text is about to be drawn), waits for them and puts them on the
+    /// graphics card. Without it nothing waits, so a frame that draws no text pays for none; true
+    /// when the atlases changed.
+    /// </summary>
+    public bool Refresh(bool wait = true)
     {
-        if (!dirty)
+        if (building is null && dirty)
+        {
+            dirty = false;
+            building = StartBuilding();
+        }
+        if (!wait)
         {
             return false;
         }
-        dirty = false;
-        Unload();
-        var latin = new List<int>();
-        var latinBold = new List<int>();
-        var japanese = new List<int>();
-        foreach (int cp in wanted)
+        bool changed = false;
+        while (building is not null)
+        {
+            Build built = building.Result;
+            building = null;
+            using (built.raster)
+            {
+                Install(built);
+            }
+            changed = true;
+            if (dirty)
+            {
+                dirty = false;
+                building = StartBuilding();
+            }
+        }
+        return changed;
+    }
+
+    /// <summary>On a worker thread: sorts the wanted codepoints by the face that has them and rasterizes those.</summary>
+    private Task<Build> StartBuilding()
+    {
+        int[] codepoints = [.. wanted];
+        return Task.Run(() => Rasterize(loadingFaces.Result, codepoints));
+    }
+
+    private static Build Rasterize(Face?[] faces, int[] codepoints)
+    {
+        var byFace = new List<int>[FaceCount];
+        for (int face = 0; face < FaceCount; face++)
+        {
+            byFace[face] = [];
+        }
+        var lacking = new List<int>();
+        foreach (int cp in codepoints)
         {
             bool inLatin = faces[Latin]?.info.Contains(cp) ?? false;
             if (inLatin)
             {
-                latin.Add(cp);
+                byFace[Latin].Add(cp);
             }
             else if (faces[Japanese]?.info.Contains(cp) ?? false)
             {
-                japanese.Add(cp);
+                byFace[Japanese].Add(cp);
             }
-            else if (missing.Add(cp))
+            else
             {
-                Log.Warning($"No bundled font has a glyph for U+{cp:X4}; it is shown as a square");
+                lacking.Add(cp);
             }
             if (inLatin && (faces[LatinBold]?.info.Contains(cp) ?? false))
             {
-                latinBold.Add(cp);
+                byFace[LatinBold].Add(cp);
             }
         }
-        Load(Latin, latin);
-        Load(LatinBold, latinBold);
-        Load(Japanese, japanese);
+        byte[]?[] files = [.. faces.Select(f => f?.bytes)];
+        int[][] sorted = [.. byFace.Select(list => list.Order().ToArray())];
+        return new Build(AtlasRaster.Rasterize(files, sorted, AtlasLineHeight), [.. lacking]);
+    }
+
+    private void Install(Build built)
+    {
+        AtlasRaster raster = built.raster;
+        foreach (int cp in built.lacking)
+        {
+            if (missing.Add(cp))
+            {
+                Log.Warning($"No bundled font has a glyph for U+{cp:X4}; it is shown as a square");
+            }
+        }
+        Unload();
+        for (int face = 0; face < FaceCount; face++)
+        {
+            if (raster.TryUpload(face, AtlasLineHeight, out Font font))
+            {
+                fonts[face] = font;
+                loaded[face] = true;
+            }
+            else if (raster.Failed(face))
+            {
+                Log.Warning($"The font {Faces[face]!.path} could not be rasterized; its glyphs are missing");
+            }
+        }
         if (!loaded[Latin])
         {
             // Without the Latin face, Raylib's built-in font still shows ASCII.
@@ -129,7 +203,6 @@ internal sealed unsafe class FontSet : IGlyphSource, IDisposable
             Index(LatinBold, bold, fakeBold: false);
         }
         atlasVersion++;
-        return true;
     }
 
     /// <summary>The glyph for a codepoint, falling back to the missing-glyph square.</summary>
@@ -146,29 +219,14 @@ internal sealed unsafe class FontSet : IGlyphSource, IDisposable
     /// <summary>How many pixels each glyph's atlas rectangle is padded by.</summary>
     public int Padding(int face) => fonts[face].GlyphPadding;
 
-    public void Dispose() => Unload();
-
-    private void Load(int face, List<int> codepoints)
+    public void Dispose()
     {
-        Face? source = faces[face];
-        if (source is null || codepoints.Count == 0)
+        if (building is not null)
         {
-            return;
+            building.Result.raster.Dispose();
+            building = null;
         }
-        codepoints.Sort();
-        int[] list = [.. codepoints];
-        Font font = Rl.LoadFontFromMemory(".ttf", source.bytes, AtlasLineHeight, list, list.Length);
-        if (!Rl.IsFontValid(font) || font.GlyphCount == 0)
-        {
-            Log.Warning($"The font {source.path} could not be rasterized; its glyphs are missing");
-            return;
-        }
-        Texture2D texture = font.Texture;
-        Rl.GenTextureMipmaps(ref texture);
-        Rl.SetTextureFilter(texture, TextureFilter.Trilinear);
-        font.Texture = texture;
-        fonts[face] = font;
-        loaded[face] = true;
+        Unload();
     }
 
     private void Index(int face, Dictionary<int, GlyphRef> map, bool fakeBold)
@@ -199,6 +257,9 @@ internal sealed unsafe class FontSet : IGlyphSource, IDisposable
             fonts[i] = default;
         }
     }
+
+    /// <summary>A finished rasterization, with the wanted codepoints that no face has.</summary>
+    private sealed record Build(AtlasRaster raster, int[] lacking);
 
     private sealed class Face(string path, byte[] bytes, FontFaceInfo info)
     {

@@ -24,8 +24,12 @@ internal sealed class TextDrawer : IDisposable
 
     public IReadOnlyCollection<int> missingCodepoints => fonts.Missing;
 
-    /// <summary>Brings every registered label's glyphs up to date and forgets labels that are gone.</summary>
-    public void Prepare(IReadOnlyList<TextLabel> labels, long frame)
+    /// <summary>
+    /// Brings every registered label's glyphs up to date and forgets labels that are gone. When no
+    /// text is drawn this frame (no camera, or a blank view) it only notes what will be wanted, and
+    /// the atlases go on building without being waited for.
+    /// </summary>
+    public void Prepare(IReadOnlyList<TextLabel> labels, long frame, bool drawing)
     {
         for (int i = 0; i < labels.Count; i++)
         {
@@ -47,7 +51,7 @@ internal sealed class TextDrawer : IDisposable
         // No atlas is rasterized before a label needs one, so the first picture does not wait on it.
         if (labels.Count > 0)
         {
-            fonts.Refresh();
+            fonts.Refresh(wait: drawing);
         }
         foreach (KeyValuePair<TextLabel, LabelCache> pair in caches)
         {
@@ -57,7 +61,7 @@ internal sealed class TextDrawer : IDisposable
                 stale.Add(pair.Key);
                 continue;
             }
-            if (cache.layoutVersion != pair.Key.layoutVersion || cache.atlasVersion != fonts.atlasVersion)
+            if (drawing && cache.layoutVersion != pair.Key.layoutVersion || cache.atlasVersion != fonts.atlasVersion)
             {
                 layout.Build(pair.Key, fonts, cache.quads);
                 pair.Key.laidOutBounds = Bounds(cache.quads);

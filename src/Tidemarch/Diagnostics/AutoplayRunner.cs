@@ -3,6 +3,7 @@ using System.Globalization;
 using Tidemarch.Engine.Diagnostics;
 using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Platform;
+using Tidemarch.Flow;
 using Tidemarch.Network;
 
 namespace Tidemarch.Diagnostics;
@@ -39,6 +40,11 @@ public static class AutoplayRunner
         {
             using var host = new HeadlessHost(settings.Seed ?? System.Environment.TickCount, settings);
             TidemarchGame.Boot(host.World);
+            // The console echo is off, and a player must not learn only afterwards that the games were not kept.
+            if (PlayerData.UnsavedResultsNotice(host.World) is string unsaved)
+            {
+                output.WriteLine(unsaved);
+            }
             AutoplayController player = host.World.Services.Require<AutoplayController>("The autoplay run");
             int finished = 0;
             long framesThisGame = 0;

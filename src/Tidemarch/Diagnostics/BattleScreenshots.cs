@@ -88,7 +88,7 @@ public sealed class BattleScreenshots : Component
     private void Take(string moment)
     {
         string path = Path.Combine(folder, FileName(battle, moment));
-        Log.Info("Battle screenshot: " + path);
+        Log.Info("Battle screenshot: " + LogText.Outside(path));
         if (world.Render.mainCamera is Camera eye)
         {
             LabelReport.Write(world, eye);

@@ -27,7 +27,7 @@ public sealed class RunControl : Component
             screenshotTaken = true;
             string folder = Utils.GetScreenshotFolder(world.Settings);
             string path = Path.Combine(folder, "tidemarch-" + at.ToString("0.0", CultureInfo.InvariantCulture) + "s.png");
-            Log.Info("Screenshot requested: " + path);
+            Log.Info("Screenshot requested: " + LogText.Outside(path));
             world.Render.RequestScreenshot(path);
         }
         // The first frame always reaches the screen (a frame that quits is not drawn), so a run with a

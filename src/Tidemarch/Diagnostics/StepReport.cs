@@ -78,7 +78,7 @@ public sealed class StepReport : Component
             }
         }
         string path = Path.Combine(folder, FileName(steps, step));
-        Log.Info("Step screenshot: " + path);
+        Log.Info("Step screenshot: " + LogText.Outside(path));
         world.Render.RequestScreenshot(path);
         Log.Info("Step " + step + " reported");
     }

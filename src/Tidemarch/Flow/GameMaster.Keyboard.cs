@@ -95,7 +95,7 @@ public sealed partial class GameMaster
         }
         yield return Wait.EndOfFrame;
         world.Render.RequestScreenshot(fileName);
-        Log.Info("Screenshot:\n" + fileName);
+        Log.Info("Screenshot:\n" + LogText.Outside(fileName));
         yield return Wait.NextFrame;
         screenOverlay?.SetScreenshotMode(false);
     }

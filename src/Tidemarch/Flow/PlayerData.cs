@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tidemarch.Battle;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Diagnostics;
@@ -16,6 +17,11 @@ public static class PlayerData
     public const string PREFERENCE_GAMES_PLAYED = "GAMES_PLAYED";
     public const string PREFERENCE_GAMES_WON = "GAMES_WON";
     public const string PREFERENCE_GAMES_LOST = "GAMES_LOST";
+
+    /// <summary>The translation key of the on-screen notice that this run's results will not be kept; its one argument is why.</summary>
+    public const string RESULTS_NOT_SAVED_KEY = "MENU_RESULTS_NOT_SAVED";
+
+    private static readonly string[] Counts = [PREFERENCE_GAMES_PLAYED, PREFERENCE_GAMES_WON, PREFERENCE_GAMES_LOST];
 
     /// <summary>The key under which a channel's volume is kept, such as VOLUME_MUSIC.</summary>
     public static string VolumeKey(VolumeType channel) => "VOLUME_" + channel;
@@ -36,19 +42,26 @@ public static class PlayerData
 
     public static int GetGamesPlayed() => Store().GetInt(PREFERENCE_GAMES_PLAYED);
 
-    /// <summary>Records one finished game and its loser.</summary>
+    /// <summary>
+    /// Records one finished game and its loser. The three counts are added to, not overwritten, so
+    /// another instance sharing the data folder keeps its games too; each stops at the largest int.
+    /// </summary>
     public static void IncrementGamesPlayed(Whose loser)
     {
         KeyValueStore store = Store();
-        int played = store.GetInt(PREFERENCE_GAMES_PLAYED) + 1;
-        int won = store.GetInt(PREFERENCE_GAMES_WON);
-        int lost = store.GetInt(PREFERENCE_GAMES_LOST);
-        store.SetInt(PREFERENCE_GAMES_PLAYED, played);
-        store.SetInt(PREFERENCE_GAMES_WON, loser == Whose.Theirs ? won + 1 : won);
-        store.SetInt(PREFERENCE_GAMES_LOST, loser == Whose.Ours ? lost + 1 : lost);
+        store.AddToCount(PREFERENCE_GAMES_PLAYED, 1);
+        store.AddToCount(PREFERENCE_GAMES_WON, loser == Whose.Theirs ? 1 : 0);
+        store.AddToCount(PREFERENCE_GAMES_LOST, loser == Whose.Ours ? 1 : 0);
         // A finished game is worth keeping even if the run ends badly later.
         store.Save();
-        Log.Info("gamesPlayed ==> " + played);
+        Log.Info("gamesPlayed ==> " + store.GetInt(PREFERENCE_GAMES_PLAYED).ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>What the console says when this run's results cannot be kept, and why; null when they can.</summary>
+    public static string? UnsavedResultsNotice(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return world.Store.SaveProblem is string problem ? "Your results will not be saved: " + problem : null;
     }
 
     /// <summary>Every run starts with a recentring angle of 0; the stored one is not read back.</summary>
@@ -80,7 +93,22 @@ public static class PlayerData
                 Log.Warning($"Install mode is {mode}, not a store install: deleting the player's stored data");
                 store.DeleteAll();
             }
+            RepairCounts(store);
         }
         return store;
+    }
+
+    /// <summary>A count below 0 can only come from a damaged store: it is read as 0, with a warning, and saved so.</summary>
+    private static void RepairCounts(KeyValueStore store)
+    {
+        foreach (string key in Counts)
+        {
+            int value = store.GetInt(key);
+            if (value < 0)
+            {
+                Log.Warning($"The player data holds {value.ToString(CultureInfo.InvariantCulture)} under {key}, which is no count of games: it is damaged and read as 0");
+                store.AddToCount(key, 0);
+            }
+        }
     }
 }

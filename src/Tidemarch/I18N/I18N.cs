@@ -102,7 +102,7 @@ public sealed partial class I18N
             case "Spanish": return Locale.es_ES;
             case "English": return Locale.en_US;
             default:
-                Log.Warning(string.Format(CultureInfo.InvariantCulture, "Unrecognized system language '{0}'", systemLanguage));
+                Log.Warning(string.Format(CultureInfo.InvariantCulture, "Unrecognized system language '{0}'", LogText.Outside(systemLanguage)));
                 Utils.CustomEvent("SystemLanguage_Unrecognized", Utils.EventData(("systemLanguage", systemLanguage ?? "")));
                 return Locale.en_US;
         }

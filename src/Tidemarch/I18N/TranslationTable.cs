@@ -56,6 +56,7 @@ internal static class TranslationTable
         Row("KEYBOARD_RETURN_TO_LOBBY", NoWrapper, "Return to lobby", "Terug naar de lobby", "Volver a la sala", "ロビーに戻る"),
 
         Row("MENU_VERSION", NoWrapper, "Version: {0}", "Versie: {0}", "Versión: {0}", "バージョン: {0}"),
+        Row("MENU_RESULTS_NOT_SAVED", NoWrapper, "Your results will not be saved: {0}", "Je resultaten worden niet bewaard: {0}", "Tus resultados no se guardarán: {0}", "結果は保存されません: {0}"),
         Row("MENU_VOLUME_MUSIC", NoWrapper, "Music", "Muziek", "Música", "音楽"),
         Row("MENU_VOLUME_SFX", NoWrapper, "Rockets", "Raketten", "Cohetes", "ロケット"),
         Row("MENU_VOLUME_CHAT", NoWrapper, "Voice chat", "Spraakchat", "Chat de voz", "ボイスチャット"),

@@ -128,7 +128,7 @@ public sealed class RealtimeBattleController : Component
         }
         catch (ProtocolException e)
         {
-            Log.Warning("***Dropping message from " + sourcePlayerId + ": " + e.Message);
+            Log.Warning("***Dropping message from " + LogText.Outside(sourcePlayerId) + ": " + e.Message);
             return;
         }
         int current = RequireService<GameMaster>().gameStartTime;
@@ -137,7 +137,7 @@ public sealed class RealtimeBattleController : Component
             Log.Warning("***Ignoring message: received gameStartTime=" + messageGameStartTime + " != GameMaster.instance.gameStartTime=" + current);
             return;
         }
-        Log.Info("Executing decoded message: " + messageGameStartTime + " " + sourcePlayerId + " " + messageType + " obj=" + obj);
+        Log.Info("Executing decoded message: " + messageGameStartTime + " " + LogText.Outside(sourcePlayerId) + " " + messageType + " obj=" + obj);
         switch (messageType)
         {
             case MessageType.AIM_AT:

@@ -109,17 +109,26 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Theory]
-    [InlineData("\n")]
-    [InlineData("\r\n")]
-    public void The_file_written_by_hand_in_the_documented_form_is_read_whatever_its_line_ends(string lineEnd)
+    [InlineData("as written", false, false)]
+    [InlineData("with a byte-order mark in front", true, false)]
+    [InlineData("with Windows line ends", false, true)]
+    [InlineData("with both", true, true)]
+    public void The_file_written_by_hand_in_the_documented_form_is_read(string form, bool byteOrderMark, bool windowsLineEnds)
     {
-        File.WriteAllText(StorePath, Valid.Replace("\n", lineEnd, StringComparison.Ordinal));
+        string text = windowsLineEnds ? Valid.Replace("\n", "\r\n", StringComparison.Ordinal) : Valid;
+        File.WriteAllBytes(StorePath, [.. (byteOrderMark ? new byte[] { 0xef, 0xbb, 0xbf } : []), .. Bytes(text)]);
 
         var store = new KeyValueStore(StorePath);
 
         Assert.Equal(3, store.GetInt("GAMES_PLAYED"));
         Assert.Equal(90f, store.GetFloat("RECENTER_ANGLE_Y"));
         Assert.Empty(log.Warnings);
+        Assert.False(File.Exists(StorePath + ".damaged-1"), form);
+
+        // What the game writes back carries no mark.
+        store.SetInt("GAMES_PLAYED", 4);
+        store.Save();
+        Assert.Equal((byte)'t', File.ReadAllBytes(StorePath)[0]);
     }
 
     public static TheoryData<string> Keys => new()
@@ -264,7 +273,7 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void Saving_leaves_only_the_store_file_and_creates_missing_folders()
+    public void Saving_leaves_only_the_store_file_and_its_lock_file_and_creates_missing_folders()
     {
         string nested = Path.Combine(folder.Path, "Tidemarch", "deeper", "player.data");
         var store = new KeyValueStore(nested);
@@ -273,7 +282,7 @@ public sealed class KeyValueStoreTests : IDisposable
         store.SetInt("GAMES_PLAYED", 2);
         store.Save();
 
-        Assert.Equal(["player.data"], Directory.EnumerateFileSystemEntries(Path.GetDirectoryName(nested)!).Select(Path.GetFileName));
+        Assert.Equal(["player.data", "player.data.lock"], Directory.EnumerateFileSystemEntries(Path.GetDirectoryName(nested)!).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.Equal(2, new KeyValueStore(nested).GetInt("GAMES_PLAYED"));
     }
 

@@ -131,6 +131,34 @@ public class PlayerDataTests
     }
 
     [Theory]
+    [InlineData(-5, 0, 0, Whose.Ours, 1, 0, 1)]
+    [InlineData(3, -1, 2, Whose.Theirs, 4, 1, 2)]
+    [InlineData(3, 1, int.MinValue, Whose.Ours, 4, 1, 1)]
+    [InlineData(int.MaxValue, int.MaxValue, 0, Whose.Theirs, int.MaxValue, int.MaxValue, 0)]
+    public void Counts_from_the_file_stay_between_zero_and_the_largest_int_and_a_negative_one_is_read_as_damaged(
+        int played, int won, int lost, Whose loser, int playedAfter, int wonAfter, int lostAfter)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File(World.StoreFileName),
+            $"tidemarch-store 1\nint GAMES_LOST {lost}\nint GAMES_PLAYED {played}\nint GAMES_WON {won}\nend 3\n");
+        using (var game = BootedGame.ToLobby(Run(folder)))
+        {
+            string[] damaged = [.. new[] { ("GAMES_PLAYED", played), ("GAMES_WON", won), ("GAMES_LOST", lost) }.Where(c => c.Item2 < 0).Select(c => c.Item1)];
+            Assert.Equal(damaged.Length, game.Log.Warnings.Count);
+            Assert.All(damaged, key => Assert.Contains(game.Log.Warnings, w => w.Contains(key, StringComparison.Ordinal) && w.Contains("damaged", StringComparison.Ordinal)));
+            Assert.Equal(Math.Max(played, 0), PlayerData.GetGamesPlayed());
+
+            PlayerData.IncrementGamesPlayed(loser);
+        }
+
+        using var next = BootedGame.ToLobby(Run(folder));
+        Assert.Equal(playedAfter, PlayerData.GetGamesPlayed());
+        Assert.Equal(wonAfter, next.World.Store.GetInt(PlayerData.PREFERENCE_GAMES_WON));
+        Assert.Equal(lostAfter, next.World.Store.GetInt(PlayerData.PREFERENCE_GAMES_LOST));
+        Assert.Empty(next.Log.Warnings);
+    }
+
+    [Theory]
     [InlineData(RuntimePlatform.Android, 0f)]
     [InlineData(RuntimePlatform.LinuxPlayer, 90f)]
     [InlineData(RuntimePlatform.WindowsPlayer, 90f)]

@@ -54,4 +54,34 @@ public sealed class RendererCacheTests
         Assert.Equal([3, 3, 2], meshes.Skip(1));
         Assert.Empty(host.Renderer.missingCodepoints);
     }
+
+    [Fact]
+    public void Frames_that_draw_no_text_leave_the_glyph_atlases_to_build_on_the_side_and_the_first_text_frame_has_them()
+    {
+        DisplayRequirement.Check();
+        var host = new RaylibHost(Tidemarch.Engine.Hosting.HeadlessHost.FreshSettings(), new RaylibHostOptions(Width: 480, Height: 270, Seed: 2, TargetFps: 0));
+        SampleScene.Build(host.World);
+        Camera camera = host.World.Render.mainCamera!;
+        int mask = camera.cullingMask;
+        camera.cullingMask = 0;
+        var versions = new List<int>();
+        int frame = 0;
+        host.Run(world =>
+        {
+            versions.Add(host.Renderer.glyphAtlasVersion);
+            if (++frame == 5)
+            {
+                camera.cullingMask = mask;
+            }
+            else if (frame == 7)
+            {
+                world.Quit();
+            }
+        });
+
+        // A blank view draws no text: nothing waited for the atlases, nothing was uploaded.
+        Assert.Equal([0, 0, 0, 0, 0], versions.Take(5));
+        Assert.True(versions[5] >= 1, $"the first frame with text had atlas version {versions[5]}");
+        Assert.Equal(versions[5], versions[6]);
+    }
 }

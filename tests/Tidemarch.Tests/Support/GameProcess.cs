@@ -11,9 +11,24 @@ public static class GameProcess
         public string Tail(int lines = 15) => string.Join('\n', Output.Split('\n').TakeLast(lines));
     }
 
-    public static Result Run(TimeSpan timeout, params string[] args)
+    public static Result Run(TimeSpan timeout, params string[] args) => Run(timeout, new Dictionary<string, string?>(), args);
+
+    /// <summary>Runs it with the given environment variables changed: a null value removes the variable.</summary>
+    public static Result Run(TimeSpan timeout, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
-        using Process process = Process.Start(GameProgram.StartInfo(args)) ?? throw new InvalidOperationException("Could not start the game");
+        ProcessStartInfo start = GameProgram.StartInfo(args);
+        foreach ((string name, string? value) in environment)
+        {
+            if (value is null)
+            {
+                start.Environment.Remove(name);
+            }
+            else
+            {
+                start.Environment[name] = value;
+            }
+        }
+        using Process process = Process.Start(start) ?? throw new InvalidOperationException("Could not start the game");
         Task<string> stdout = process.StandardOutput.ReadToEndAsync();
         Task<string> stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(timeout))

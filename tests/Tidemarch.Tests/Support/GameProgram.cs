@@ -13,7 +13,7 @@ public static class GameProgram
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(typeof(Tidemarch.Desktop.Program).Assembly.Location);
+        start.ArgumentList.Add(typeof(global::Tidemarch.Desktop.Program).Assembly.Location);
         foreach (string a in args)
         {
             start.ArgumentList.Add(a);

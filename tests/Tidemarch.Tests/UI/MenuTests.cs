@@ -2,9 +2,12 @@ using System.Numerics;
 using Tidemarch.Content.Scenes;
 using Tidemarch.Content.Templates;
 using Tidemarch.Engine;
+using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Input;
+using Tidemarch.Engine.Platform;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
+using Tidemarch.I18N;
 using Tidemarch.UI;
 
 namespace Tidemarch.Tests.UI;
@@ -21,6 +24,32 @@ public sealed class MenuTests
         menus.Game.Host.PressKey(Key.E);
         menus.Game.Host.RunFor(0.1);
         return menus;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_lobby_and_the_menu_say_so_when_the_results_will_not_be_saved_and_why(bool dataFolderIsAFile)
+    {
+        PlatformSettings settings = HeadlessHost.FreshSettings();
+        if (dataFolderIsAFile)
+        {
+            settings.DataFolder = Path.Combine(settings.DataFolder, "a file");
+            File.WriteAllText(settings.DataFolder, "not a folder");
+        }
+        using MenuGame menus = MenuGame.InLobby(settings);
+
+        foreach (Node panel in new[] { menus.PanelNamed(MenuScene.LobbyPanelName), menus.Panel.node.Find(MenuScene.MenuName)! })
+        {
+            Node? notice = panel.Find(MenuScene.UnsavedResultsName);
+            Assert.Equal(dataFolderIsAFile, notice is not null);
+            TranslationKey? key = notice?.GetComponent<TextMeshTranslator>()!.translationKey;
+            Assert.True(notice is null || key!.args![0].Contains(settings.DataFolder, StringComparison.Ordinal), key?.ToString());
+        }
+        // The lobby shows it now; the menu when it opens.
+        string? shown = menus.PanelNamed(MenuScene.LobbyPanelName).Find(MenuScene.UnsavedResultsName)?.GetComponent<TextLabel>()!.text;
+        Assert.True(!dataFolderIsAFile || shown!.StartsWith("Your results will not be saved: " + "the data folder " + settings.DataFolder, StringComparison.Ordinal), shown);
+        Assert.Equal(dataFolderIsAFile ? 1 : 0, menus.Game.Log.Warnings.Count(w => w.StartsWith("Your results will not be saved", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -2,7 +2,10 @@ using System.Numerics;
 using Tidemarch.Content.Scenes;
 using Tidemarch.Content.Sounds;
 using Tidemarch.Content.Templates;
+using Tidemarch.Engine;
+using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Input;
+using Tidemarch.Engine.Platform;
 using Tidemarch.Engine.Pointer;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
@@ -182,6 +185,26 @@ public sealed class SlabButtonTests
         {
             Assert.Contains($"You've played {played} of the 3 games", chaos.messageCanvas!.GetComponent<TextLabel>()!.text, StringComparison.Ordinal);
         }
+    }
+
+    [Theory]
+    [InlineData(-5, "0", true)]
+    [InlineData(int.MinValue, "0", true)]
+    [InlineData(int.MaxValue, "2147483647", false)]
+    public void A_stored_count_out_of_range_is_never_shown_as_a_negative_number_of_games(int stored, string shown, bool locked)
+    {
+        PlatformSettings settings = HeadlessHost.FreshSettings();
+        File.WriteAllText(Path.Combine(settings.DataFolder, World.StoreFileName),
+            $"tidemarch-store 1\nint {PlayerData.PREFERENCE_GAMES_PLAYED} {stored}\nend 1\n");
+        using MenuGame menus = MenuGame.InLobby(settings);
+
+        menus.Game.Host.PressKey(Key.Alpha1);
+        menus.RunUntilPanel(MenuScene.StylePanelName);
+
+        SlabButtonController chaos = menus.Button(MenuScene.StylePanelName, MenuScene.ChaosModeButtonName);
+        Assert.Equal(locked, chaos.locked);
+        Assert.Equal([shown, "3"], chaos.GetComponent<ChaosModeSlabButtonController>()!.textTranslator!.translationKey!.args!);
+        Assert.Equal(locked ? 1 : 0, menus.Game.Log.Warnings.Count(w => w.Contains(PlayerData.PREFERENCE_GAMES_PLAYED, StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -57,6 +57,7 @@ public static class MenuScene
 
     /// <summary>How many games found on the local network the lobby lists at once.</summary>
     public const int FoundGameButtons = 3;
+    public const string UnsavedResultsName = "Unsaved Results";
 
     public const string ForfeitReason = "MenuForfeit";
     public const string ExitReason = "MenuExit";
@@ -225,6 +226,7 @@ public static class MenuScene
             GameState.LOBBY_SELECT_NUM_PLAYERS, Key.Alpha2, () => master.DoSelectGameKind(nameof(GameKind.TWO_PLAYER_NETWORKED)));
         Ghost(panel, ghost, vsCpu, multiplayer);
         Title(panel);
+        UnsavedResults(panel);
         Version(panel, LobbyBoardSize);
     }
 
@@ -351,6 +353,7 @@ public static class MenuScene
             VolumeRow(menu, buttons, channels[i].channel, channels[i].key, y);
         }
         LocaleRow(menu, buttons, 0.08f - channels.Length * 0.2f - 0.04f);
+        UnsavedResults(menu);
         Version(menu, BoardSize);
     }
 
@@ -429,6 +432,22 @@ public static class MenuScene
         text.fontSize = 5f;
         text.color = new Color(0.7f, 0.7f, 0.7f);
         node.Add(new BuildVersionTextController { translationKey = new TranslationKey("MENU_VERSION", null) });
+    }
+
+    /// <summary>Above the version, when this run's results cannot be kept: that they will not be, and why.</summary>
+    private static void UnsavedResults(Node panel)
+    {
+        if (panel.world.Store.SaveProblem is not string problem)
+        {
+            return;
+        }
+        Node node = panel.CreateChild(UnsavedResultsName);
+        node.localPosition = new Vector3(0, -BoardSize.Y * 0.5f + 0.21f, 0.01f);
+        TextLabel text = node.AddComponent<TextLabel>();
+        text.fontSize = 6f;
+        text.maxWidth = BoardSize.X - 0.3f;
+        text.color = new Color(0.85f, 0.5f, 0.18f);
+        node.Add(new TextMeshTranslator { translationKey = new TranslationKey(PlayerData.RESULTS_NOT_SAVED_KEY, null, problem) });
     }
 
     private static void Ghost(Node panel, Template ghost, params SlabButtonController[] preferred)

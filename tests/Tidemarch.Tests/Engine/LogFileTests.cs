@@ -1,0 +1,85 @@
+using System.Globalization;
+using Tidemarch.Engine.Diagnostics;
+
+namespace Tidemarch.Tests.Engine;
+
+public sealed class LogFileTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+
+    private string LogPath => folder.File("game.log");
+
+    public void Dispose() => folder.Dispose();
+
+    [Fact]
+    public void A_second_instance_on_one_folder_writes_its_own_file_and_neither_truncates_the_other()
+    {
+        using (LogFile first = Open())
+        using (LogFile second = Open())
+        {
+            first.WriteLine("", "first instance");
+            second.WriteLine("Warning: ", "second instance");
+            first.WriteLine("", "first again");
+
+            Assert.Equal(LogPath, first.Path);
+            Assert.Equal(folder.File("game-2.log"), second.Path);
+        }
+
+        Assert.Equal(["first instance", "first again"], File.ReadAllLines(LogPath));
+        Assert.Equal(["Warning: second instance"], File.ReadAllLines(folder.File("game-2.log")));
+
+        // Once the first has ended, the next instance takes its name again and starts it afresh.
+        using LogFile next = Open();
+        next.WriteLine("", "next run");
+        Assert.Equal(LogPath, next.Path);
+        Assert.Equal(["next run"], ReadShared(LogPath));
+    }
+
+    [Fact]
+    public void Past_its_cap_the_file_is_moved_aside_and_the_latest_lines_are_all_kept_in_order()
+    {
+        const int Cap = 1000;
+        const int Lines = 400;
+        using (LogFile log = Open(Cap))
+        {
+            for (int i = 0; i < Lines; i++)
+            {
+                log.WriteLine("", Line(i));
+            }
+        }
+
+        Assert.Equal(["game.log", "game.log.1", "game.log.2", "game.log.lock"], folder.FileNames());
+        foreach (string file in new[] { LogPath, LogFile.OlderPath(LogPath, 1), LogFile.OlderPath(LogPath, 2) })
+        {
+            Assert.InRange(new FileInfo(file).Length, 1, Cap + Line(0).Length + 1);
+        }
+        string[] kept = [.. File.ReadAllLines(LogFile.OlderPath(LogPath, 2)), .. File.ReadAllLines(LogFile.OlderPath(LogPath, 1)), .. File.ReadAllLines(LogPath)];
+        // What is kept is an unbroken run of the latest lines, at least two caps' worth.
+        Assert.Equal(Enumerable.Range(Lines - kept.Length, kept.Length).Select(Line), kept);
+        Assert.True(kept.Length * (Line(0).Length + 1) >= 2 * Cap, $"only {kept.Length} lines were kept");
+    }
+
+    [Fact]
+    public void A_folder_where_no_file_can_be_made_gives_no_file_and_says_why()
+    {
+        string blocker = folder.File("blocker");
+        File.WriteAllText(blocker, "not a folder");
+
+        LogFile? log = LogFile.Open(Path.Combine(blocker, "game.log"), LogFile.DefaultMaxBytes, out string problem);
+
+        Assert.Null(log);
+        Assert.NotEmpty(problem);
+    }
+
+    private LogFile Open(long cap = LogFile.DefaultMaxBytes) =>
+        LogFile.Open(LogPath, cap, out string problem) ?? throw new InvalidOperationException(problem);
+
+    private static string Line(int i) => "line " + i.ToString("D4", CultureInfo.InvariantCulture) + " of the battle log";
+
+    private static string[] ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+    }
+}
