@@ -1,5 +1,6 @@
 using Tidemarch.Battle;
 using Tidemarch.Engine;
+using Tidemarch.Engine.Diagnostics;
 using Tidemarch.Engine.Platform;
 using Tidemarch.Engine.Rendering;
 
@@ -44,7 +45,8 @@ public static partial class Utils
         {
             return "<Unknown platform none>";
         }
-        string logFile = Path.GetFullPath(Path.Combine(world.Settings.DataFolder, LogFileName));
+        // A second instance on the same folder writes a file of its own; the open file is the one to send.
+        string logFile = Log.FilePath ?? Path.GetFullPath(Path.Combine(world.Settings.DataFolder, LogFileName));
         return world.Settings.Platform switch
         {
             RuntimePlatform.Android => "adb logcat",
