@@ -1,3 +1,4 @@
+using System.Globalization;
 using BenchmarkDotNet.Running;
 using Tidemarch.Bench.Window;
 
@@ -10,6 +11,11 @@ public static class Program
         if (args.Length > 0 && args[0] == BattleReport.Switch)
         {
             BattleReport.Run(Console.Out);
+            return;
+        }
+        if (args.Length > 0 && args[0] == AiReport.Switch)
+        {
+            AiReport.Run(Console.Out, args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : AiReport.DefaultFleets);
             return;
         }
         if (args.Length > 0 && args[0] == WindowReport.Switch)

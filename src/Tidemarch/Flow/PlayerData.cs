@@ -16,6 +16,7 @@ public static class PlayerData
     public const string PREFERENCE_GAMES_PLAYED = "GAMES_PLAYED";
     public const string PREFERENCE_GAMES_WON = "GAMES_WON";
     public const string PREFERENCE_GAMES_LOST = "GAMES_LOST";
+    public const string PREFERENCE_COMPUTER_OPPONENT = "COMPUTER_OPPONENT";
 
     public static int GetGamesPlayed() => Store().GetInt(PREFERENCE_GAMES_PLAYED);
 
@@ -32,6 +33,20 @@ public static class PlayerData
         // A finished game is worth keeping even if the run ends badly later.
         store.Save();
         Log.Info("gamesPlayed ==> " + played);
+    }
+
+    /// <summary>The computer opponent last chosen; the standard one until the player picks another.</summary>
+    public static ComputerOpponent GetComputerOpponent()
+    {
+        var stored = (ComputerOpponent)Store().GetInt(PREFERENCE_COMPUTER_OPPONENT);
+        return Enum.IsDefined(stored) ? stored : ComputerOpponent.STANDARD;
+    }
+
+    public static void SetComputerOpponent(ComputerOpponent opponent)
+    {
+        KeyValueStore store = Store();
+        store.SetInt(PREFERENCE_COMPUTER_OPPONENT, (int)opponent);
+        store.Save();
     }
 
     /// <summary>Every run starts with a recentring angle of 0; the stored one is not read back.</summary>

@@ -141,6 +141,10 @@ internal static class TranslationTable
         Row("GAME_STYLE_TAKE_TURNS", NoWrapper, "Take Turns", "Om de beurt", "Por turnos", "交代制"),
         Row("GAME_STYLE_CHAOS_MODE", NoWrapper, "Chaos Mode", "Chaosmodus", "Modo Caos", "カオスモード"),
 
+        Row("OPPONENT_STANDARD", NoWrapper, "Opponent: Standard", "Tegenstander: Standaard", "Oponente: Normal", "対戦相手：ノーマル"),
+        Row("OPPONENT_HARD", NoWrapper, "Opponent: Hard", "Tegenstander: Moeilijk", "Oponente: Difícil", "対戦相手：ハード"),
+        Row("EXPLANATION_OPPONENT_STANDARD", NoWrapper, "Probes around its hits, otherwise fires at random.", "Zoekt rond zijn treffers en vuurt verder willekeurig.", "Busca alrededor de sus impactos; si no, dispara al azar.", "命中の周りを探り、それ以外はランダムに撃つ。"),
+        Row("EXPLANATION_OPPONENT_HARD", NoWrapper, "Weighs every place your boats could still lie. Hard to beat.", "Weegt elke plek waar uw schepen nog kunnen liggen. Moeilijk te verslaan.", "Sopesa cada lugar donde aún pueden estar tus barcos. Difícil de vencer.", "あなたの艦がまだありうる場所をすべて考える。手強い相手。"),
         Row("EXPLANATION_MULTIPLAYER_DISABLED", NoWrapper, "[Multiplayer Disabled]", "[Multiplayer uitgeschakeld]", "[Multijugador desactivado]", "[マルチプレイヤー無効]"),
         Row("EXPLANATION_WAITING_FOR_ANOTHER_PLAYER", Grey, "Waiting for another\nplayer to join…", "Wachten tot een andere\nspeler meedoet…", "Esperando a que se una\notro jugador…", "他のプレイヤーの\n参加を待っています…"),
         Row("EXPLANATION_CHAOS_MODE_DISABLED", "[{0}]", "Chaos Mode Disabled", "Chaosmodus uitgeschakeld", "Modo Caos desactivado", "カオスモード無効"),

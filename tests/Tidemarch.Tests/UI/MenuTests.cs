@@ -64,6 +64,27 @@ public sealed class MenuTests
     }
 
     [Fact]
+    public void The_opponent_button_beside_the_styles_names_the_opponent_chosen_and_a_press_or_its_key_switches_it()
+    {
+        using MenuGame menus = MenuGame.InStyleStep();
+        SlabButtonController button = menus.Button(MenuScene.StylePanelName, MenuScene.OpponentButtonName);
+        OpponentChoiceController choice = button.node.GetComponent<OpponentChoiceController>()!;
+        string Caption() => choice.caption!.node.GetComponent<TextLabel>()!.text;
+        string Line() => choice.explanation!.node.GetComponent<TextLabel>()!.text;
+        Assert.Equal(("Opponent: Standard", "Probes around its hits, otherwise fires at random."), (Caption(), Line()));
+
+        menus.Press(button);
+        Assert.Equal(ComputerOpponent.HARD, PlayerData.GetComputerOpponent());
+        Assert.Equal(("Opponent: Hard", "Weighs every place your boats could still lie. Hard to beat."), (Caption(), Line()));
+
+        menus.Game.Host.PressKey(Key.Alpha3);
+        menus.Game.Host.RunFor(0.1);
+        Assert.Equal(ComputerOpponent.STANDARD, PlayerData.GetComputerOpponent());
+        Assert.Equal("Opponent: Standard", Caption());
+        Assert.Equal(GameState.SELECTING_GAME_STYLE, menus.Master.masterGameState);
+    }
+
+    [Fact]
     public void The_menu_has_no_volume_row_for_the_uncaptioned_quiet_effects()
     {
         using MenuGame menus = WithMenuOpen(GameState.LOBBY_SELECT_NUM_PLAYERS);

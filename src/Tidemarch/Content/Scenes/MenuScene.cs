@@ -36,6 +36,7 @@ public static class MenuScene
     public const string MultiplayerButtonName = "Button Multiplayer";
     public const string TakeTurnsButtonName = "Button Take Turns";
     public const string ChaosModeButtonName = "Button Chaos Mode";
+    public const string OpponentButtonName = "Button Opponent";
     public const string RandomizeButtonName = "Button Randomize";
     public const string StartButtonName = "Button Start";
     public const string ForfeitButtonName = "Button Forfeit";
@@ -177,7 +178,20 @@ public static class MenuScene
             GameState.SELECTING_GAME_STYLE, Key.Alpha2, () => master.DoSelectGameStyle(nameof(GameStyle.CHAOS_MODE)));
         SlabButtonFactory.AddExplanation(chaos, "EXPLANATION_YOU_HAVE_PLAYED_N_OF_M_GAMES", locked: true, "0", "3");
         chaos.node.AddComponent<ChaosModeSlabButtonController>();
+        BuildOpponentChoice(panel, buttons);
         Ghost(panel, ghost, chaos, takeTurns);
+    }
+
+    /// <summary>Below the styles, the button that picks the computer opponent, with a line on how it plays.</summary>
+    private static void BuildOpponentChoice(Node panel, SlabButtonFactory buttons)
+    {
+        var choice = new OpponentChoiceController();
+        SlabButtonController button = buttons.Build(panel, OpponentButtonName, new Vector3(0, -0.42f, 0), new Vector2(1.1f, 0.22f),
+            OpponentChoiceController.CaptionKey(ComputerOpponent.STANDARD), GameState.SELECTING_GAME_STYLE, Key.Alpha3, choice.Toggle);
+        TextLabel line = Label(panel, "EXPLANATION_OPPONENT_STANDARD", new Vector3(0, -0.62f, 0), 7f);
+        choice.caption = button.slab!.GetComponentInChildren<TextMeshTranslator>(includeInactive: true);
+        choice.explanation = line.node.GetComponent<TextMeshTranslator>();
+        button.node.Add(choice);
     }
 
     private static void BuildPlacingFirst(Node panels, SlabButtonFactory buttons, GameMaster master)
