@@ -17,6 +17,7 @@ public static class PlayerData
     public const string PREFERENCE_GAMES_WON = "GAMES_WON";
     public const string PREFERENCE_GAMES_LOST = "GAMES_LOST";
     public const string PREFERENCE_COMPUTER_OPPONENT = "COMPUTER_OPPONENT";
+    public const string PREFERENCE_COACHING = "COACHING";
 
     public static int GetGamesPlayed() => Store().GetInt(PREFERENCE_GAMES_PLAYED);
 
@@ -46,6 +47,16 @@ public static class PlayerData
     {
         KeyValueStore store = Store();
         store.SetInt(PREFERENCE_COMPUTER_OPPONENT, (int)opponent);
+        store.Save();
+    }
+
+    /// <summary>Whether the coaching heat map shows; off until the player switches it on.</summary>
+    public static bool GetCoaching() => Store().GetInt(PREFERENCE_COACHING) == 1;
+
+    public static void SetCoaching(bool on)
+    {
+        KeyValueStore store = Store();
+        store.SetInt(PREFERENCE_COACHING, on ? 1 : 0);
         store.Save();
     }
 

@@ -85,6 +85,25 @@ public sealed class MenuTests
     }
 
     [Fact]
+    public void The_coaching_button_says_whether_the_heat_map_is_on_and_follows_the_coaching_key_too()
+    {
+        using MenuGame menus = WithMenuOpen(GameState.PLAYING);
+        SlabButtonController button = menus.Button(MenuScene.MenuName, "Coaching/" + MenuScene.CoachingButtonName);
+        string Caption() => button.node.GetComponent<CoachingButtonController>()!.caption!.node.GetComponent<TextLabel>()!.text;
+        Assert.Equal("Heat map: Off", Caption());
+
+        menus.Press(button);
+        Assert.True(CoachingSwitch.instance!.isOn);
+        Assert.Equal("Heat map: On", Caption());
+
+        menus.Game.Host.PressKey(Key.C);
+        menus.Game.Host.RunFor(0.1);
+        Assert.False(PlayerData.GetCoaching());
+        Assert.Equal("Heat map: Off", Caption());
+        Assert.True(menus.Master.isMenuShowing);
+    }
+
+    [Fact]
     public void The_menu_has_no_volume_row_for_the_uncaptioned_quiet_effects()
     {
         using MenuGame menus = WithMenuOpen(GameState.LOBBY_SELECT_NUM_PLAYERS);

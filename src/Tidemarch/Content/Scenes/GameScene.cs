@@ -27,6 +27,7 @@ public static class GameScene
         world.CreateNode("RealtimeBattleController").AddComponent<RealtimeBattleController>();
         world.CreateNode("I18N").AddComponent<I18N.I18N>();
         BattleSceneParts battle = BattleScene.Build(world);
+        CoachingScene.Build(world, battle);
         MenuScene.Build(world, master, battle);
         FleetScene.Build(world, battle, rig);
         Environment.BuildSea(world);

@@ -41,6 +41,7 @@ public static class MenuScene
     public const string StartButtonName = "Button Start";
     public const string ForfeitButtonName = "Button Forfeit";
     public const string ExitButtonName = "Button Exit";
+    public const string CoachingButtonName = "Button Coaching";
 
     public const string ForfeitReason = "MenuForfeit";
     public const string ExitReason = "MenuExit";
@@ -236,6 +237,7 @@ public static class MenuScene
             float y = 0.08f - i * 0.2f;
             VolumeRow(menu, buttons, channels[i].channel, channels[i].key, y);
         }
+        CoachingRow(menu, buttons, 0.08f - channels.Length * 0.2f);
         Version(menu);
     }
 
@@ -253,6 +255,22 @@ public static class MenuScene
         VolumeStepperController stepper = row.Add(new VolumeStepperController { volumeType = channel, valueLabel = valueText });
         buttons.BuildGlyph(row, "Button Softer", new Vector3(0.05f, 0, 0), StepperSize, "\u2212", stepper.Softer);
         buttons.BuildGlyph(row, "Button Louder", new Vector3(0.55f, 0, 0), StepperSize, "+", stepper.Louder);
+    }
+
+    /// <summary>Below the volumes, the switch of the coaching heat map.</summary>
+    private static void CoachingRow(Node menu, SlabButtonFactory buttons, float y)
+    {
+        Node row = menu.CreateChild("Coaching");
+        row.localPosition = new Vector3(0, y, 0);
+        TextLabel caption = Label(row, "MENU_COACHING_HEADING", new Vector3(-0.35f, 0, 0), 9f);
+        caption.anchor = TextAnchor.MiddleRight;
+        caption.alignment = TextAlignment.Right;
+        var toggle = new CoachingButtonController();
+        SlabButtonController button = buttons.Build(row, CoachingButtonName, new Vector3(0.37f, 0, 0), new Vector2(0.7f, 0.16f),
+            CoachingButtonController.CaptionKey(false), GameState.INITIALIZING_APP, Key.None, toggle.Toggle);
+        toggle.caption = button.slab!.GetComponentInChildren<TextMeshTranslator>(includeInactive: true);
+        toggle.caption!.node.RequireComponent<TextLabel>().fontSize = 8f;
+        button.node.Add(toggle);
     }
 
     private static Node Hint(Node panel, string? key)
