@@ -1,6 +1,3 @@
-using System.Globalization;
-using Tidemarch.Engine.Diagnostics;
-
 namespace Tidemarch.Engine.Storage;
 
 /// <summary>
@@ -20,14 +17,16 @@ public sealed class KeyValueStore
     /// </summary>
     private readonly bool persists;
 
+    private readonly DataFile file;
+
     public KeyValueStore(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        FilePath = Path.GetFullPath(path);
+        file = new DataFile(Path.GetFullPath(path), "the player data", "empty player data");
         persists = Load();
     }
 
-    public string FilePath { get; }
+    public string FilePath => file.FilePath;
 
     /// <summary>Whether there are changes that <see cref="Save"/> has not written yet.</summary>
     public bool HasUnsavedChanges => dirty;
@@ -69,9 +68,8 @@ public sealed class KeyValueStore
     }
 
     /// <summary>
-    /// Writes the store when it has changed: a temporary file in the same folder, flushed to
-    /// disk, then renamed over the old file, so a crash leaves either the old or the new file.
-    /// A failure is logged and retried with the next change.
+    /// Writes the store when it has changed, atomically. A failure is logged and retried with the
+    /// next change.
     /// </summary>
     public void Save()
     {
@@ -80,22 +78,7 @@ public sealed class KeyValueStore
             return;
         }
         dirty = false;
-        string temporary = FilePath + ".tmp";
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(KeyValueFile.Write(entries));
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, FilePath, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Could not save the player data to {FilePath}: {e.Message}");
-            TryDelete(temporary);
-        }
+        file.TryWrite(KeyValueFile.Write(entries));
     }
 
     private void Set(string key, StoredValue value)
@@ -112,67 +95,23 @@ public sealed class KeyValueStore
     /// <summary>Reads the file; returns false when it was unreadable and could not be set aside.</summary>
     private bool Load()
     {
-        byte[] bytes;
-        try
+        if (!file.TryRead(out byte[]? bytes, out string problem))
         {
-            if (!File.Exists(FilePath) && !Directory.Exists(FilePath))
-            {
-                return true;
-            }
-            bytes = File.ReadAllBytes(FilePath);
+            return file.SetAside(problem);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (bytes is null)
         {
-            return SetAside("it could not be read (" + e.Message + ")");
+            return true;
         }
-
-        Dictionary<string, StoredValue>? loaded = KeyValueFile.TryParse(bytes, out string problem);
+        Dictionary<string, StoredValue>? loaded = KeyValueFile.TryParse(bytes, out problem);
         if (loaded is null)
         {
-            return SetAside("it is damaged: " + problem);
+            return file.SetAside("it is damaged: " + problem);
         }
         foreach (KeyValuePair<string, StoredValue> entry in loaded)
         {
             entries.Add(entry.Key, entry.Value);
         }
         return true;
-    }
-
-    private bool SetAside(string reason)
-    {
-        for (int n = 1; ; n++)
-        {
-            string aside = FilePath + ".damaged-" + n.ToString(CultureInfo.InvariantCulture);
-            if (File.Exists(aside) || Directory.Exists(aside))
-            {
-                continue;
-            }
-            try
-            {
-                File.Move(FilePath, aside);
-                Log.Warning($"The player data in {FilePath} was not loaded because {reason}. It was moved to {aside}; starting with empty player data.");
-                return true;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"The player data in {FilePath} was not loaded because {reason}, and it could not be moved aside ({e.Message}). Starting with empty player data that will not be saved this run, so the file stays as it is.");
-                return false;
-            }
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            if (File.Exists(path))
-            {
-                File.Delete(path);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Could not remove the temporary file {path}: {e.Message}");
-        }
     }
 }

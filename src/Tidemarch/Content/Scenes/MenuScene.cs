@@ -26,6 +26,7 @@ public static class MenuScene
     public const string ControlPanelName = "ControlPanel";
     public const string PanelsName = "Panels";
     public const string MenuName = "Menu";
+    public const string LogbookName = "Logbook";
 
     public const string LobbyPanelName = "Panel Lobby";
     public const string StylePanelName = "Panel Style";
@@ -48,6 +49,11 @@ public static class MenuScene
 
     /// <summary>The board's size in world units.</summary>
     public static readonly Vector2 BoardSize = new(2.6f, 1.6f);
+
+    /// <summary>The logbook's size and its centre beside the lobby's board.</summary>
+    public static readonly Vector2 LogbookSize = new(2.1f, 1.05f);
+
+    public static readonly Vector3 LogbookCentre = new(2.85f, -1.1f, 0);
 
     /// <summary>How far the board floats from the eye.</summary>
     public const float Distance = 4f;
@@ -168,6 +174,37 @@ public static class MenuScene
         SlabButtonFactory.AddExplanation(multiplayer, "EXPLANATION_MULTIPLAYER_DISABLED", locked: true);
         Ghost(panel, ghost, multiplayer, vsCpu);
         Version(panel);
+        BuildLogbook(panel);
+    }
+
+    /// <summary>The player's record of finished games on a board of its own, low to the right of the lobby's board.</summary>
+    private static void BuildLogbook(Node panel)
+    {
+        Node book = panel.CreateChild(LogbookName);
+        book.localPosition = LogbookCentre;
+        Node backdrop = book.CreateChild("Backdrop");
+        backdrop.localPosition = new Vector3(0, 0, -0.02f);
+        backdrop.Add(new ImageRenderer { size = LogbookSize, color = new Color(0.08f, 0.1f, 0.14f, 0.85f) });
+        float left = -LogbookSize.X * 0.5f + 0.08f;
+        float top = LogbookSize.Y * 0.5f - 0.08f;
+        TextLabel heading = Label(book, "RECORD_HEADING", new Vector3(left, top, 0), 9f);
+        heading.anchor = TextAnchor.UpperLeft;
+        heading.alignment = TextAlignment.Left;
+        TextLabel list = LogbookText(book, "Games", new Vector3(left, top - 0.16f, 0.01f));
+        TextLabel totals = LogbookText(book, "Totals", new Vector3(left, top - 0.16f - (GameRecordBoard.Shown + 0.6f) * 0.085f, 0.01f));
+        book.Add(new GameRecordBoard { listLabel = list, totalsLabel = totals });
+    }
+
+    private static TextLabel LogbookText(Node book, string name, Vector3 localPosition)
+    {
+        Node node = book.CreateChild(name);
+        node.localPosition = localPosition;
+        TextLabel text = node.AddComponent<TextLabel>();
+        text.fontSize = 6f;
+        text.anchor = TextAnchor.UpperLeft;
+        text.alignment = TextAlignment.Left;
+        text.maxWidth = LogbookSize.X - 0.16f;
+        return text;
     }
 
     private static void BuildStyle(Node panels, SlabButtonFactory buttons, Template ghost, GameMaster master)
