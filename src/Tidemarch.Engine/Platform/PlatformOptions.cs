@@ -27,6 +27,8 @@ public static class PlatformOptions
             s => s.BattleScreenshots, (s, v) => s.BattleScreenshots = v),
         PlatformOption.Flag("step-report", "Each time the game settles in a new step, write a screenshot to the screenshot folder and log where its buttons, boats and tiles are on the screen.",
             s => s.StepReport, (s, v) => s.StepReport = v),
+        PlatformOption.Text("replay", "<file>", "Play back a recorded game once the lobby shows: a file from the replays folder of the data folder, or any replay file.", "none",
+            s => s.ReplayFile, (s, v) => s.ReplayFile = v),
         PlatformOption.Text("data-folder", "<folder>", "Where the player's data and the log are kept.", "",
             s => s.DataFolder, (s, v) => s.DataFolder = v),
         PlatformOption.Text("app-version", "<text>", "The version shown on the panels.", "",

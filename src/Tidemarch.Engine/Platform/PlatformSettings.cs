@@ -90,6 +90,9 @@ public sealed class PlatformSettings
     /// <summary>Whether a screenshot is written at the start, in the middle and at the end of every battle.</summary>
     public bool BattleScreenshots { get; set; }
 
+    /// <summary>A replay file to play back once the lobby shows, or null.</summary>
+    public string? ReplayFile { get; set; }
+
     /// <summary>Whether each step of the game, once settled, is shot and its pointer targets' screen positions logged.</summary>
     public bool StepReport { get; set; }
 }

@@ -160,11 +160,12 @@ public sealed class BattleController : Component
     /// <summary>Whether the local player may fire now.</summary>
     public bool IsGridReady()
     {
-        if (state.whoseTurn == Whose.Nobody || state.loser != Whose.Nobody)
+        GameMaster master = RequireGameMaster();
+        if (state.whoseTurn == Whose.Nobody || state.loser != Whose.Nobody || master.watchingReplay)
         {
             return false;
         }
-        GameStyle style = RequireGameMaster().gameStyle;
+        GameStyle style = master.gameStyle;
         return style switch
         {
             GameStyle.CHAOS_MODE => true,
@@ -369,7 +370,10 @@ public sealed class BattleController : Component
         }
         Utils.SetTimeScale(1);
         AnnounceLoser(whose);
-        PlayerData.IncrementGamesPlayed(whose);
+        if (!RequireGameMaster().watchingReplay)
+        {
+            PlayerData.IncrementGamesPlayed(whose);
+        }
         RequireService<SceneMaster>().Later(EndGameAfterLoser, Utils.RESTART_DELAY);
         return Whose.Nobody;
     }

@@ -107,9 +107,9 @@ public static class GameRecordFile
         if (fields.Length != 7 || fields[0] != GameWord
             || !DateTime.TryParseExact(fields[1], DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out DateTime date)
             || Array.IndexOf(GameRecordEntry.Opponents, fields[2]) < 0
-            || !TryName(fields[3], [GameStyle.TAKE_TURNS, GameStyle.CHAOS_MODE], out GameStyle style)
+            || !ExactName.TryParse(fields[3], [GameStyle.TAKE_TURNS, GameStyle.CHAOS_MODE], out GameStyle style)
             || !TryCount(fields[4], out int shots) || !TryCount(fields[5], out int hits) || hits > shots
-            || !TryName(fields[6], [Whose.Ours, Whose.Theirs], out Whose winner))
+            || !ExactName.TryParse(fields[6], [Whose.Ours, Whose.Theirs], out Whose winner))
         {
             return false;
         }
@@ -121,19 +121,4 @@ public static class GameRecordFile
     private static bool TryCount(string text, out int value) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value)
         && text == value.ToString(CultureInfo.InvariantCulture);
-
-    private static bool TryName<T>(string text, T[] allowed, out T value)
-        where T : struct, Enum
-    {
-        foreach (T candidate in allowed)
-        {
-            if (candidate.ToString() == text)
-            {
-                value = candidate;
-                return true;
-            }
-        }
-        value = default;
-        return false;
-    }
 }

@@ -24,9 +24,6 @@ public sealed class GameRecordKeeper : Component
 
     public GameRecord? record { get; private set; }
 
-    /// <summary>Whether the game under way is left out, such as a replay being watched.</summary>
-    public bool skipCurrentGame { get; set; }
-
     protected override void Awake()
     {
         if (!world.Services.TryAdd(this))
@@ -71,7 +68,6 @@ public sealed class GameRecordKeeper : Component
         shots = 0;
         hits = 0;
         recording = false;
-        skipCurrentGame = false;
     }
 
     /// <summary>The computer opponent is fixed when the style is picked, as the computer peer fixes it.</summary>
@@ -99,7 +95,8 @@ public sealed class GameRecordKeeper : Component
             return;
         }
         recording = false;
-        if (skipCurrentGame || record is null)
+        // A replay being watched was recorded when it was played.
+        if (master?.watchingReplay != false || record is null)
         {
             return;
         }

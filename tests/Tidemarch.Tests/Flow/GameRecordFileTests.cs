@@ -1,6 +1,7 @@
 using System.Text;
 using Tidemarch.Battle;
 using Tidemarch.Flow;
+using Tidemarch.Tests.Support;
 
 namespace Tidemarch.Tests.Flow;
 
@@ -62,7 +63,7 @@ public sealed class GameRecordFileTests
         int read = 0, refused = 0;
         for (int round = 0; round < 20_000; round++)
         {
-            byte[] bytes = round % 3 == 0 ? RandomBytes(random) : Mutate(valid, random);
+            byte[] bytes = round % 3 == 0 ? FuzzInput.RandomBytes(random, 200) : FuzzInput.Mutate(valid, random, 3, "0123456789 \n");
             if (GameRecordFile.TryParse(bytes, out GameRecordTotals totals, out List<GameRecordEntry> games, out string problem))
             {
                 read++;
@@ -75,42 +76,5 @@ public sealed class GameRecordFileTests
             }
         }
         Assert.True(read > 100 && refused > 1000, $"read {read}, refused {refused}");
-    }
-
-    private static byte[] RandomBytes(Random random)
-    {
-        var bytes = new byte[random.Next(0, 200)];
-        random.NextBytes(bytes);
-        return bytes;
-    }
-
-    /// <summary>Flips, drops, repeats or swaps a few bytes, or cuts the file, often keeping it nearly valid.</summary>
-    private static byte[] Mutate(byte[] valid, Random random)
-    {
-        var bytes = new List<byte>(valid);
-        int changes = random.Next(0, 4);
-        for (int i = 0; i < changes && bytes.Count > 0; i++)
-        {
-            int at = random.Next(bytes.Count);
-            switch (random.Next(5))
-            {
-                case 0:
-                    bytes[at] = (byte)random.Next(256);
-                    break;
-                case 1:
-                    bytes.RemoveAt(at);
-                    break;
-                case 2:
-                    bytes.Insert(at, bytes[at]);
-                    break;
-                case 3:
-                    bytes[at] = (byte)"0123456789 \n"[random.Next(12)];
-                    break;
-                default:
-                    bytes.RemoveRange(at, bytes.Count - at);
-                    break;
-            }
-        }
-        return [.. bytes];
     }
 }

@@ -31,9 +31,9 @@ public partial class TranslationTableTests : EnglishLocaleScope
     public static TheoryData<string> TranslatedKeys => [.. Table.Skip(2).Select(t => t.key)];
 
     [Fact]
-    public void The_table_has_143_rows_with_unique_keys_loaded_in_order()
+    public void The_table_has_147_rows_with_unique_keys_loaded_in_order()
     {
-        Assert.Equal(143, Table.Count);
+        Assert.Equal(147, Table.Count);
         Assert.Equal(Table.Count, Table.Select(t => t.key).Distinct(StringComparer.Ordinal).Count());
         Assert.Equal(Table.Count, Registry.translations.Count);
         Assert.All(Table, t => Assert.Equal(t, Registry.translations[t.key]));

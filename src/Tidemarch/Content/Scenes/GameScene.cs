@@ -28,7 +28,7 @@ public static class GameScene
         world.CreateNode("I18N").AddComponent<I18N.I18N>();
         BattleSceneParts battle = BattleScene.Build(world);
         CoachingScene.Build(world, battle);
-        world.CreateNode("GameRecord").AddComponent<GameRecordKeeper>();
+        HistoryScene.Build(world, battle);
         MenuScene.Build(world, master, battle);
         FleetScene.Build(world, battle, rig);
         Environment.BuildSea(world);

@@ -38,6 +38,7 @@ public static class MenuScene
     public const string TakeTurnsButtonName = "Button Take Turns";
     public const string ChaosModeButtonName = "Button Chaos Mode";
     public const string OpponentButtonName = "Button Opponent";
+    public const string WatchButtonName = "Button Watch Last Game";
     public const string RandomizeButtonName = "Button Randomize";
     public const string StartButtonName = "Button Start";
     public const string ForfeitButtonName = "Button Forfeit";
@@ -51,9 +52,9 @@ public static class MenuScene
     public static readonly Vector2 BoardSize = new(2.6f, 1.6f);
 
     /// <summary>The logbook's size and its centre beside the lobby's board.</summary>
-    public static readonly Vector2 LogbookSize = new(2.1f, 1.05f);
+    public static readonly Vector2 LogbookSize = new(2.1f, 1.25f);
 
-    public static readonly Vector3 LogbookCentre = new(2.85f, -1.1f, 0);
+    public static readonly Vector3 LogbookCentre = new(2.85f, -1.2f, 0);
 
     /// <summary>How far the board floats from the eye.</summary>
     public const float Distance = 4f;
@@ -174,11 +175,11 @@ public static class MenuScene
         SlabButtonFactory.AddExplanation(multiplayer, "EXPLANATION_MULTIPLAYER_DISABLED", locked: true);
         Ghost(panel, ghost, multiplayer, vsCpu);
         Version(panel);
-        BuildLogbook(panel);
+        BuildLogbook(panel, buttons);
     }
 
     /// <summary>The player's record of finished games on a board of its own, low to the right of the lobby's board.</summary>
-    private static void BuildLogbook(Node panel)
+    private static void BuildLogbook(Node panel, SlabButtonFactory buttons)
     {
         Node book = panel.CreateChild(LogbookName);
         book.localPosition = LogbookCentre;
@@ -193,6 +194,16 @@ public static class MenuScene
         TextLabel list = LogbookText(book, "Games", new Vector3(left, top - 0.16f, 0.01f));
         TextLabel totals = LogbookText(book, "Totals", new Vector3(left, top - 0.16f - (GameRecordBoard.Shown + 0.6f) * 0.085f, 0.01f));
         book.Add(new GameRecordBoard { listLabel = list, totalsLabel = totals });
+
+        var watch = new WatchLastGameController();
+        Vector2 size = new(0.8f, 0.18f);
+        SlabButtonController button = buttons.Build(book, WatchButtonName, new Vector3(LogbookSize.X * 0.5f - size.X * 0.5f - 0.2f, -LogbookSize.Y * 0.5f + 0.18f, 0),
+            size, "LOBBY_WATCH_LAST_GAME", GameState.LOBBY_SELECT_NUM_PLAYERS, Key.None, watch.Watch);
+        button.slab!.GetComponentInChildren<TextLabel>(includeInactive: true)!.fontSize = 8f;
+        watch.button = button;
+        watch.status = LogbookText(book, "Replay Status", new Vector3(left, -LogbookSize.Y * 0.5f + 0.24f, 0.01f));
+        watch.status.maxWidth = LogbookSize.X - size.X - 0.4f;
+        button.node.Add(watch);
     }
 
     private static TextLabel LogbookText(Node book, string name, Vector3 localPosition)
