@@ -60,9 +60,11 @@ public static class AiReport
         double toMicros = 1e6 / Stopwatch.Frequency;
         double meanMicros = ticks.Sum() * toMicros / ticks.Count;
         double p99 = ticks[(int)(ticks.Count * 0.99)] * toMicros;
+        double p999 = ticks[(int)(ticks.Count * 0.999)] * toMicros;
         double slowest = ticks[^1] * toMicros;
+        long overOneMs = ticks.Count(t => t * toMicros > 1000);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"opponent={name} fleets={fleets} mean={mean:0.00} sd={sd:0.00} decision_us={meanMicros:0.0} decision_p99_us={p99:0.0} decision_max_us={slowest:0.0}"));
+            $"opponent={name} fleets={fleets} mean={mean:0.00} sd={sd:0.00} decision_us={meanMicros:0.0} decision_p99_us={p99:0.0} decision_p999_us={p999:0.0} decision_max_us={slowest:0.0} decisions={ticks.Count} over_1ms={overOneMs}"));
         return mean;
     }
 
