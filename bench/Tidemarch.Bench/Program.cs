@@ -15,7 +15,14 @@ public static class Program
         }
         if (args.Length > 0 && args[0] == AiReport.Switch)
         {
-            AiReport.Run(Console.Out, args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : AiReport.DefaultFleets);
+            int fleets = AiReport.DefaultFleets;
+            if (args.Length > 1 && (!int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out fleets) || fleets < 1))
+            {
+                Console.Error.WriteLine(AiReport.Switch + " takes the number of fleets, a whole number from 1, not '" + args[1] + "'");
+                Environment.ExitCode = 2;
+                return;
+            }
+            AiReport.Run(Console.Out, fleets);
             return;
         }
         if (args.Length > 0 && args[0] == WindowReport.Switch)

@@ -15,6 +15,10 @@ public sealed record GameRecordEntry(DateTime date, string opponent, GameStyle s
     /// <summary>Every opponent a record may name.</summary>
     public static readonly string[] Opponents = [nameof(ComputerOpponent.STANDARD), nameof(ComputerOpponent.HARD), RemotePlayer];
 
+    /// <summary>Who a game of this kind is played against now: the computer opponent chosen, or a remote player.</summary>
+    public static string OpponentOf(GameKind kind) =>
+        kind == GameKind.ONE_PLAYER_AI ? PlayerData.GetComputerOpponent().ToString() : RemotePlayer;
+
     /// <summary>Hits per shot, 0 without shots.</summary>
     public float accuracy => shots == 0 ? 0f : hits / (float)shots;
 }

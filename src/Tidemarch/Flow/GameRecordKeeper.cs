@@ -74,7 +74,7 @@ public sealed class GameRecordKeeper : Component
     private void OnSpecifyGameStyle(Whose proposer, GameStyle gameStyle)
     {
         style = gameStyle;
-        opponent = kind == GameKind.ONE_PLAYER_AI ? PlayerData.GetComputerOpponent().ToString() : GameRecordEntry.RemotePlayer;
+        opponent = GameRecordEntry.OpponentOf(kind);
         recording = true;
     }
 

@@ -112,6 +112,13 @@ public sealed class HeatMapController : Component
     private void OnCoachingChange(bool on)
     {
         coachingOn = on;
+        if (on)
+        {
+            // The shares were left alone while coaching was off; the map starts from where the battle stands.
+            Recompute();
+            Array.Copy(target, glow, glow.Length);
+            PaintAll();
+        }
         Refresh();
     }
 
@@ -130,6 +137,7 @@ public sealed class HeatMapController : Component
         }
         gridSet = grid is not null;
         density.Reset();
+        Array.Clear(target);
         Recompute();
         Array.Copy(target, glow, glow.Length);
         PaintAll();
@@ -157,7 +165,14 @@ public sealed class HeatMapController : Component
         Recompute();
     }
 
-    private void Recompute() => density.Shares(target);
+    /// <summary>Works the shares out again, only while they can be seen: the reasoning itself follows every result.</summary>
+    private void Recompute()
+    {
+        if (coachingOn)
+        {
+            density.Shares(target);
+        }
+    }
 
     private void Refresh() => cellHolder?.SetActive(showing);
 

@@ -72,7 +72,7 @@ public sealed class ReplayRecorder : Component
     private void OnSpecifyGameStyle(Whose proposer, GameStyle gameStyle)
     {
         style = gameStyle;
-        opponent = kind == GameKind.ONE_PLAYER_AI ? PlayerData.GetComputerOpponent().ToString() : GameRecordEntry.RemotePlayer;
+        opponent = GameRecordEntry.OpponentOf(kind);
     }
 
     private void OnStartCurrentGame() => playStart = world.time.time;

@@ -43,15 +43,20 @@ public sealed class HeatMapTests : IDisposable
     }
 
     [Fact]
-    public void It_shows_only_what_the_players_own_shots_tell_and_goes_once_the_game_is_over()
+    public void It_shows_only_what_the_players_own_shots_tell_even_those_fired_before_it_was_switched_on_and_goes_once_the_game_is_over()
     {
-        CoachingSwitch.instance!.Set(true);
         game.Start(GameStyle.CHAOS_MODE);
         Position[] hits = [.. game.TheirBoatTiles().Take(6)];
         Position[] water = [.. game.TheirWater().Take(6)];
-        foreach (Position cell in hits.Zip(water).SelectMany(p => new[] { p.First, p.Second }))
+        Position[] shots = [.. hits.Zip(water).SelectMany(p => new[] { p.First, p.Second })];
+        for (int i = 0; i < shots.Length; i++)
         {
-            Assert.True(game.Fire(cell));
+            if (i == shots.Length / 2)
+            {
+                game.Run(5);
+                CoachingSwitch.instance!.Set(true);
+            }
+            Assert.True(game.Fire(shots[i]));
         }
         game.Run(6);
 
