@@ -116,23 +116,10 @@ public static class BattleReport
         return (rockets, flying);
     }
 
-    /// <summary>The computer's targeting against random fleets on the 12 x 10 grid, as it plays: told every result.</summary>
+    /// <summary>The standard computer opponent against random fleets on the 12 x 10 grid, as it plays: told every result.</summary>
     private static void ComputerStrength(TextWriter output, int fleets)
     {
         using var host = new HeadlessHost(3);
-        GameAi ai = host.World.CreateNode("ai").AddComponent<GameAi>();
-        double sum = 0, sumSquares = 0;
-        int fewest = int.MaxValue, most = 0;
-        for (int i = 0; i < fleets; i++)
-        {
-            int shots = AiShots.ToSink(ai, new GameGrid(Whose.Ours, host.World.Random));
-            sum += shots;
-            sumSquares += (double)shots * shots;
-            fewest = Math.Min(fewest, shots);
-            most = Math.Max(most, shots);
-        }
-        double mean = sum / fleets;
-        double sd = Math.Sqrt(Math.Max(0, sumSquares / fleets - mean * mean));
-        output.WriteLine($"computer strength: {F(mean)} shots on average to sink a random fleet, standard deviation {F(sd)}, {fewest} to {most}, over {fleets} fleets");
+        AiReport.Measure(output, "standard", host.World.CreateNode("ai").AddComponent<GameAi>(), fleets);
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using BenchmarkDotNet.Running;
 using Tidemarch.Bench.Window;
 
@@ -15,6 +16,18 @@ public static class Program
         if (args.Length > 0 && args[0] == NetworkReport.Switch)
         {
             NetworkReport.Run(Console.Out);
+            return;
+        }
+        if (args.Length > 0 && args[0] == AiReport.Switch)
+        {
+            int fleets = AiReport.DefaultFleets;
+            if (args.Length > 1 && (!int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out fleets) || fleets < 1))
+            {
+                Console.Error.WriteLine(AiReport.Switch + " takes the number of fleets, a whole number from 1, not '" + args[1] + "'");
+                Environment.ExitCode = 2;
+                return;
+            }
+            AiReport.Run(Console.Out, fleets);
             return;
         }
         if (args.Length > 0 && args[0] == WindowReport.Switch)

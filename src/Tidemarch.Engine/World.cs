@@ -38,6 +38,7 @@ public sealed class World
         Routines = new RoutineRunner(time);
         Lifecycle = new ComponentLifecycle(this);
         Random = new GameRandom(seed);
+        RandomSeed = seed;
         Input = new InputState { screenWidth = settings.WindowWidth, screenHeight = settings.WindowHeight };
         Screen = new Screen(Input);
         Physics = new Physics(this);
@@ -56,6 +57,9 @@ public sealed class World
     /// was made current. The static entry points of the game resolve through it.
     /// </summary>
     public static World? Current => current;
+
+    /// <summary>The seed <see cref="Random"/> started from, so a run can be told again.</summary>
+    public int RandomSeed { get; }
 
     /// <summary>The long-lived objects of this world, one per type.</summary>
     public ServiceRegistry Services { get; } = new();

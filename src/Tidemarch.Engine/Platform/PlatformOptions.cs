@@ -33,6 +33,8 @@ public static class PlatformOptions
             s => s.StepReport, (s, v) => s.StepReport = v),
         PlatformOption.Flag("showcase-screenshots", "Point at a lobby model, start a game, point at a fleet panel ship and log an error in developer mode, writing a screenshot of each to the screenshot folder; then quit.",
             s => s.ShowcaseScreenshots, (s, v) => s.ShowcaseScreenshots = v),
+        PlatformOption.Text("replay", "<file>", "Play back a recorded game once the lobby shows: a file from the replays folder of the data folder, or any replay file.", "none",
+            s => s.ReplayFile, (s, v) => s.ReplayFile = v),
         PlatformOption.Text("data-folder", "<folder>", "Where the player's data and the log are kept.", "",
             s => s.DataFolder, (s, v) => s.DataFolder = v),
         PlatformOption.Text("app-version", "<text>", "The version shown on the panels.", "",

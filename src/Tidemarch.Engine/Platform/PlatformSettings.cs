@@ -111,6 +111,9 @@ public sealed class PlatformSettings
     /// <summary>Whether the hints, the tutorial, the centre panel's warning and the end of every battle are shot as they show.</summary>
     public bool NarrationScreenshots { get; set; }
 
+    /// <summary>A replay file to play back once the lobby shows, or null.</summary>
+    public string? ReplayFile { get; set; }
+
     /// <summary>Whether each step of the game, once settled, is shot and its pointer targets' screen positions logged.</summary>
     public bool StepReport { get; set; }
 

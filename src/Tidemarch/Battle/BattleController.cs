@@ -161,11 +161,12 @@ public sealed class BattleController : Component
     /// <summary>Whether the local player may fire now.</summary>
     public bool IsGridReady()
     {
-        if (state.whoseTurn == Whose.Nobody || state.loser != Whose.Nobody)
+        GameMaster master = RequireGameMaster();
+        if (state.whoseTurn == Whose.Nobody || state.loser != Whose.Nobody || master.watchingReplay)
         {
             return false;
         }
-        GameStyle style = RequireGameMaster().gameStyle;
+        GameStyle style = master.gameStyle;
         return style switch
         {
             GameStyle.CHAOS_MODE => true,
@@ -388,7 +389,11 @@ public sealed class BattleController : Component
         }
         Utils.SetTimeScale(1);
         AnnounceLoser(loser);
-        PlayerData.IncrementGamesPlayed(loser);
+        // A replay shows a finished game again; it counts nothing.
+        if (!RequireGameMaster().watchingReplay)
+        {
+            PlayerData.IncrementGamesPlayed(loser);
+        }
         RequireService<SceneMaster>().Later(EndGameAfterLoser, Utils.RESTART_DELAY);
     }
 

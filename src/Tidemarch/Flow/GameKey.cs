@@ -12,6 +12,7 @@ public sealed class GameKey
     public static readonly GameKey SpectatorCamera = USER_KEY(Key.S, "KEYBOARD_SPECTATOR_CAMERA");
     public static readonly GameKey Rotate90Degrees = USER_KEY(Key.R, "KEYBOARD_ROTATE_90_DEGREES");
     public static readonly GameKey Menu = USER_KEY(Key.E, "KEYBOARD_MENU");
+    public static readonly GameKey Coaching = USER_KEY(Key.C, "KEYBOARD_TOGGLE_COACHING");
     public static readonly GameKey _ToggleDevMode = DEV_MODE_KEY(Key.D, "KEYBOARD_TOGGLE_DEV_MODE");
     public static readonly GameKey _HelpKey = DEV_MODE_KEY(Key.Slash, "KEYBOARD_HELP");
     public static readonly GameKey _Language = DEV_MODE_KEY(Key.L, "KEYBOARD_NEXT_LANGUAGE");

@@ -74,6 +74,9 @@ public sealed partial class GameMaster : Component
 
     public int gameStartTime { get; set; }
 
+    /// <summary>Whether the game under way plays back a recorded one: the player watches it, never fires, and it is not counted.</summary>
+    public bool watchingReplay { get; set; }
+
     /// <summary>Objects made for the current game; teardown destroys them.</summary>
     public List<Node> tempObjects { get; private set; } = [];
 
@@ -381,6 +384,7 @@ public sealed partial class GameMaster : Component
         RequireService<SceneMaster>().StopAllRoutines();
         Utils.SetTimeScale(1);
         gameStyle = GameStyle.NONE;
+        watchingReplay = false;
         StartRoutine(NextFrameChangeGameState(GameState.GAME_WAS_TORN_DOWN, GameState.LOBBY_SELECT_NUM_PLAYERS));
     }
 }

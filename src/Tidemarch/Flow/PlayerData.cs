@@ -17,6 +17,8 @@ public static class PlayerData
     public const string PREFERENCE_GAMES_PLAYED = "GAMES_PLAYED";
     public const string PREFERENCE_GAMES_WON = "GAMES_WON";
     public const string PREFERENCE_GAMES_LOST = "GAMES_LOST";
+    public const string PREFERENCE_COMPUTER_OPPONENT = "COMPUTER_OPPONENT";
+    public const string PREFERENCE_COACHING = "COACHING";
 
     /// <summary>The translation key of the on-screen notice that this run's results will not be kept; its one argument is why.</summary>
     public const string RESULTS_NOT_SAVED_KEY = "MENU_RESULTS_NOT_SAVED";
@@ -62,6 +64,30 @@ public static class PlayerData
     {
         ArgumentNullException.ThrowIfNull(world);
         return world.Store.SaveProblem is string problem ? "Your results will not be saved: " + problem : null;
+    }
+
+    /// <summary>The computer opponent last chosen; the standard one until the player picks another.</summary>
+    public static ComputerOpponent GetComputerOpponent()
+    {
+        var stored = (ComputerOpponent)Store().GetInt(PREFERENCE_COMPUTER_OPPONENT);
+        return Enum.IsDefined(stored) ? stored : ComputerOpponent.STANDARD;
+    }
+
+    public static void SetComputerOpponent(ComputerOpponent opponent)
+    {
+        KeyValueStore store = Store();
+        store.SetInt(PREFERENCE_COMPUTER_OPPONENT, (int)opponent);
+        store.Save();
+    }
+
+    /// <summary>Whether the coaching heat map shows; off until the player switches it on.</summary>
+    public static bool GetCoaching() => Store().GetInt(PREFERENCE_COACHING) == 1;
+
+    public static void SetCoaching(bool on)
+    {
+        KeyValueStore store = Store();
+        store.SetInt(PREFERENCE_COACHING, on ? 1 : 0);
+        store.Save();
     }
 
     /// <summary>Every run starts with a recentring angle of 0; the stored one is not read back.</summary>

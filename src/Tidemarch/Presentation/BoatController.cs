@@ -227,7 +227,8 @@ public sealed class BoatController : Component, IPointerTarget
             return;
         }
         bool sunk = boat.IsSunk();
-        bool visible = whose == Whose.Ours || sunk;
+        // A replay shows both fleets from the start.
+        bool visible = whose == Whose.Ours || sunk || FindService<GameMaster>()?.watchingReplay == true;
         for (int i = 0; i < markersHit.Length; i++)
         {
             markersHit[i]?.SetActive(!sunk && boat.IsHit(i));

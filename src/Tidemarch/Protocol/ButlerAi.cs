@@ -25,7 +25,11 @@ public sealed class ButlerAi : BaseButler
 
     private const int TypeOffset = 4;
 
-    public GameAi? ai { get; private set; }
+    /// <summary>The targeting strategy of the opponent the player chose.</summary>
+    public ITargetingStrategy? ai { get; private set; }
+
+    /// <summary>Which opponent <see cref="ai"/> plays.</summary>
+    public ComputerOpponent opponent { get; private set; }
 
     public GameState gameState { get; private set; }
 
@@ -36,11 +40,7 @@ public sealed class ButlerAi : BaseButler
 
     protected override void Awake()
     {
-        if (ai is not null)
-        {
-            world.Destroy(ai);
-        }
-        ai = node.AddComponent<GameAi>();
+        UseOpponent(PlayerData.GetComputerOpponent());
         rocketLaunchDelay = Utils.ROCKET_FLIGHT_TIME * FirstLaunchDelayFlights;
         RequireGameMaster().SetGameState(GameState.SELECTING_GAME_STYLE);
     }
@@ -75,7 +75,7 @@ public sealed class ButlerAi : BaseButler
     /// <summary>A launch at the tile the targeting strategy picks now.</summary>
     public byte[] MakeAiLaunchMessage()
     {
-        GameAi strategy = ai ?? throw new InvalidOperationException("The butler has no targeting strategy");
+        ITargetingStrategy strategy = ai ?? throw new InvalidOperationException("The butler has no targeting strategy");
         return Protocol.Encode(MessageType.ROCKET_LAUNCH, strategy.NextMove(), true, CurrentGameStartTime());
     }
 
@@ -173,7 +173,38 @@ public sealed class ButlerAi : BaseButler
 
     public override string ToString() => "[" + node.name + ": gameState=" + gameState + "]";
 
-    private void OnSpecifyGameStyle(Whose proposer, GameStyle gameStyle) => RequireGameMaster().SetGameState(GameState.PLACING_FIRST_SHIP);
+    /// <summary>The opponent is chosen beside the styles, so the choice standing when a style is picked plays the game.</summary>
+    private void OnSpecifyGameStyle(Whose proposer, GameStyle gameStyle)
+    {
+        ComputerOpponent chosen = PlayerData.GetComputerOpponent();
+        if (chosen != opponent)
+        {
+            UseOpponent(chosen);
+        }
+        RequireGameMaster().SetGameState(GameState.PLACING_FIRST_SHIP);
+    }
+
+    /// <summary>Replaces the targeting strategy with the one of <paramref name="chosen"/>, added beside the butler.</summary>
+    private void UseOpponent(ComputerOpponent chosen)
+    {
+        DestroyStrategy();
+        opponent = chosen;
+        ai = chosen switch
+        {
+            ComputerOpponent.STANDARD => node.AddComponent<GameAi>(),
+            ComputerOpponent.HARD => node.AddComponent<DensityAi>(),
+            _ => throw Unhandled.Value(chosen),
+        };
+    }
+
+    private void DestroyStrategy()
+    {
+        if (ai is Component strategy)
+        {
+            world.Destroy(strategy);
+        }
+        ai = null;
+    }
 
     private void OnStartCurrentGame() => RequireService<BattleController>().SetTurnNow(Whose.Ours);
 
@@ -184,11 +215,7 @@ public sealed class ButlerAi : BaseButler
     private void OnEndCurrentGame(string reason)
     {
         StopAllRoutines();
-        if (ai is not null)
-        {
-            world.Destroy(ai);
-            ai = null;
-        }
+        DestroyStrategy();
         world.Destroy(this);
     }
 

@@ -9,7 +9,7 @@ namespace Tidemarch.Protocol;
 /// tiles it has not tried and the hits it scored, and prefers to extend a line of two hits, then to
 /// probe next to a hit, then an untried tile at random. It learns only from the strike results.
 /// </summary>
-public sealed class GameAi : Component
+public sealed class GameAi : Component, ITargetingStrategy
 {
     private readonly object _lock = new();
     private readonly List<Position> _remainingPositions = new(Utils.GRID_SIZE.x * Utils.GRID_SIZE.y);

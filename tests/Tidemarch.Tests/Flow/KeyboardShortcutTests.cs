@@ -79,8 +79,8 @@ public sealed class KeyboardShortcutTests : IDisposable
         string list = Assert.Single(game.Log.Infos, l => l.StartsWith("Game keys", StringComparison.Ordinal));
         Assert.StartsWith("Game keys - M (KEYBOARD_TOGGLE_MUSIC)\n - S (KEYBOARD_SPECTATOR_CAMERA)\n", list);
         Assert.EndsWith(" - G (HIDE_SHOW_GAME_OBJECTS)\n", list);
-        Assert.Equal(25, GameKey.keys.Count);
-        Assert.Equal(25, GameKey.keys.Select(k => k.keyCode).Distinct().Count());
+        Assert.Equal(26, GameKey.keys.Count);
+        Assert.Equal(26, GameKey.keys.Select(k => k.keyCode).Distinct().Count());
     }
 
     [Theory]

@@ -193,4 +193,21 @@ public class PlayerDataTests
         Assert.Equal(1, PlayerData.GetGamesPlayed());
         Assert.Empty(next.Log.Warnings);
     }
+
+    [Theory]
+    [InlineData(ComputerOpponent.HARD, ComputerOpponent.HARD)]
+    [InlineData(ComputerOpponent.STANDARD, ComputerOpponent.STANDARD)]
+    [InlineData((ComputerOpponent)7, ComputerOpponent.STANDARD)]
+    public void The_computer_opponent_chosen_outlives_the_run_and_an_unknown_one_reads_as_standard(ComputerOpponent chosen, ComputerOpponent read)
+    {
+        using var folder = new TempFolder();
+        using (var first = BootedGame.ToLobby(Run(folder)))
+        {
+            Assert.Equal(ComputerOpponent.STANDARD, PlayerData.GetComputerOpponent());
+            PlayerData.SetComputerOpponent(chosen);
+        }
+
+        using var second = BootedGame.ToLobby(Run(folder));
+        Assert.Equal(read, PlayerData.GetComputerOpponent());
+    }
 }

@@ -71,14 +71,14 @@ public sealed class TextTranslatorTests : EnglishLocaleScope
     }
 
     [Fact]
-    public void The_help_text_lists_the_four_player_shortcuts_in_order_under_its_heading()
+    public void The_help_text_lists_the_five_player_shortcuts_in_order_under_its_heading()
     {
         Node node = host.World.CreateNode("Help", active: false);
         TextLabel text = node.AddComponent<TextLabel>();
         node.AddComponent<KeyboardHelpTextController>().translationKey = new TranslationKey("KEYBOARD_HELP", null);
         node.SetActive(true);
 
-        Assert.Equal("Help\nm = Toggle music\ns = Spectator camera\nr = Rotate play area\ne = Menu", text.text);
+        Assert.Equal("Help\nm = Toggle music\ns = Spectator camera\nr = Rotate play area\ne = Menu\nc = Coaching heat map", text.text);
     }
 
     protected override void OnDispose() => host.Dispose();

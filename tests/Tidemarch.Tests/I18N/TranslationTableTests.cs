@@ -33,9 +33,9 @@ public partial class TranslationTableTests : EnglishLocaleScope
     public static TheoryData<string> TranslatedKeys => [.. Table.Skip(2).Select(t => t.key)];
 
     [Fact]
-    public void The_table_has_130_rows_and_those_of_network_play_with_unique_keys_loaded_in_order()
+    public void The_table_has_151_rows_and_those_of_network_play_with_unique_keys_loaded_in_order()
     {
-        Assert.Equal(130 + NetworkRows, Table.Count);
+        Assert.Equal(151 + NetworkRows, Table.Count);
         Assert.Equal(NetworkRows, Table.Count(t => t.key.StartsWith("NETWORK_", StringComparison.Ordinal)));
         Assert.Equal(Table.Count, Table.Select(t => t.key).Distinct(StringComparer.Ordinal).Count());
         Assert.Equal(Table.Count, Registry.translations.Count);

@@ -124,6 +124,37 @@ public sealed class ButlerAiTests : IDisposable
         Assert.Equal(GameState.LOBBY_SELECT_NUM_PLAYERS, game.master.masterGameState);
     }
 
+    [Theory]
+    [InlineData(ComputerOpponent.STANDARD, ComputerOpponent.STANDARD, typeof(GameAi))]
+    [InlineData(ComputerOpponent.STANDARD, ComputerOpponent.HARD, typeof(DensityAi))]
+    [InlineData(ComputerOpponent.HARD, ComputerOpponent.HARD, typeof(DensityAi))]
+    [InlineData(ComputerOpponent.HARD, ComputerOpponent.STANDARD, typeof(GameAi))]
+    public void The_opponent_chosen_when_the_style_is_picked_plays_the_game_firing_once_at_each_tile(
+        ComputerOpponent atCreation, ComputerOpponent inStyleStep, Type strategy)
+    {
+        PlayerData.SetComputerOpponent(atCreation);
+        game.master.DoSelectGameKind(nameof(GameKind.ONE_PLAYER_AI));
+        game.Require(() => game.master.masterGameState == GameState.SELECTING_GAME_STYLE);
+        PlayerData.SetComputerOpponent(inStyleStep);
+        game.master.DoSelectGameStyle(nameof(GameStyle.CHAOS_MODE));
+        game.Require(() => game.master.masterGameState == GameState.PLACING_FIRST_SHIP);
+        game.StartBattle();
+
+        Assert.Equal(inStyleStep, Butler.opponent);
+        Assert.IsType(strategy, Butler.ai);
+        var strategies = new List<ITargetingStrategy>();
+        game.master.node.GetComponentsInChildren(strategies);
+        Assert.Same(Butler.ai, Assert.Single(strategies));
+        foreach (Position cell in game.TheirWater().Take(40))
+        {
+            Assert.True(game.Fire(cell));
+        }
+        game.Run(20);
+        Position[] answers = [.. game.launches.Where(l => l.atWhose == Whose.Ours).Select(l => l.position)];
+        Assert.Equal(40, answers.Length);
+        Assert.Equal(answers.Length, answers.Distinct().Count());
+    }
+
     [Fact]
     public void A_message_it_cannot_answer_is_an_error_naming_its_type()
     {

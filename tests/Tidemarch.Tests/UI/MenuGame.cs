@@ -30,6 +30,15 @@ public sealed class MenuGame : IDisposable
         return menus;
     }
 
+    /// <summary>A computer game chosen, with the style panel fully shown.</summary>
+    public static MenuGame InStyleStep()
+    {
+        MenuGame menus = InLobby();
+        menus.Press(menus.Button(MenuScene.LobbyPanelName, MenuScene.VsCpuButtonName));
+        menus.RunUntilPanel(MenuScene.StylePanelName);
+        return menus;
+    }
+
     public Node PanelNamed(string name) => Panel.panels!.Find(name) ?? throw new InvalidOperationException("No panel " + name);
 
     public SlabButtonController Button(string panel, string button) =>

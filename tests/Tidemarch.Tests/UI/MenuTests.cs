@@ -92,8 +92,21 @@ public sealed class MenuTests
 
         menus.Game.Host.PressKey(Key.E);
         menus.Game.Host.RunFor(0.1);
-        Assert.Equal(MenuScene.BoardSize, board.size);
+        Assert.Equal(MenuScene.MenuBoardSize, board.size);
         BeamEndsOnTheBoard(menus, board);
+    }
+
+    /// <summary>The logbook stands on a board of its own beside the lobby's.</summary>
+    private static bool OnTheLogbook(Node node)
+    {
+        for (Node? at = node; at is not null; at = at.parentNode)
+        {
+            if (at.name == MenuScene.LogbookName)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Every button and text of the panel is on the board, and no band across the board between them or to its edges is wider than <see cref="MostEmptyBand"/>.</summary>
@@ -104,7 +117,7 @@ public sealed class MenuTests
         var bands = new List<(float top, float bottom)>();
         var buttons = new List<SlabButtonController>();
         panel.GetComponentsInChildren(buttons);
-        foreach (SlabButtonController button in buttons)
+        foreach (SlabButtonController button in buttons.Where(b => !OnTheLogbook(b.node)))
         {
             Vector3 at = board.node.InverseTransformPoint(button.node.position);
             Vector2 size = SlabButtonFactory.DefaultSize;
@@ -113,7 +126,7 @@ public sealed class MenuTests
         }
         var texts = new List<TextLabel>();
         panel.GetComponentsInChildren(texts);
-        foreach (TextLabel text in texts.Where(t => t.isActiveAndEnabled && t.text.Length > 0))
+        foreach (TextLabel text in texts.Where(t => t.isActiveAndEnabled && t.text.Length > 0 && !OnTheLogbook(t.node)))
         {
             Vector3 at = board.node.InverseTransformPoint(text.node.position);
             float line = text.worldFontSize;
@@ -184,6 +197,46 @@ public sealed class MenuTests
         Assert.Equal(expected, menus.Master.GetVolume(channel), 4);
         Assert.Equal(shown, row.Find("Value")!.GetComponent<TextLabel>()!.text);
         Assert.Equal(before, Enum.GetValues<VolumeType>().Where(v => v != VolumeType.UNSPECIFIED && v != channel).Select(menus.Master.GetVolume));
+    }
+
+    [Fact]
+    public void The_opponent_button_beside_the_styles_names_the_opponent_chosen_and_a_press_or_its_key_switches_it()
+    {
+        using MenuGame menus = MenuGame.InStyleStep();
+        SlabButtonController button = menus.Button(MenuScene.StylePanelName, MenuScene.OpponentButtonName);
+        OpponentChoiceController choice = button.node.GetComponent<OpponentChoiceController>()!;
+        string Caption() => choice.caption!.node.GetComponent<TextLabel>()!.text;
+        string Line() => choice.explanation!.node.GetComponent<TextLabel>()!.text;
+        Assert.Equal(("Opponent: Standard", "Probes around its hits, otherwise fires at random."), (Caption(), Line()));
+
+        menus.Press(button);
+        Assert.Equal(ComputerOpponent.HARD, PlayerData.GetComputerOpponent());
+        Assert.Equal(("Opponent: Hard", "Weighs every place your boats could still lie. Hard to beat."), (Caption(), Line()));
+
+        menus.Game.Host.PressKey(Key.Alpha3);
+        menus.Game.Host.RunFor(0.1);
+        Assert.Equal(ComputerOpponent.STANDARD, PlayerData.GetComputerOpponent());
+        Assert.Equal("Opponent: Standard", Caption());
+        Assert.Equal(GameState.SELECTING_GAME_STYLE, menus.Master.masterGameState);
+    }
+
+    [Fact]
+    public void The_coaching_button_says_whether_the_heat_map_is_on_and_follows_the_coaching_key_too()
+    {
+        using MenuGame menus = WithMenuOpen(GameState.PLAYING);
+        SlabButtonController button = menus.Button(MenuScene.MenuName, "Coaching/" + MenuScene.CoachingButtonName);
+        string Caption() => button.node.GetComponent<CoachingButtonController>()!.caption!.node.GetComponent<TextLabel>()!.text;
+        Assert.Equal("Heat map: Off", Caption());
+
+        menus.Press(button);
+        Assert.True(CoachingSwitch.instance!.isOn);
+        Assert.Equal("Heat map: On", Caption());
+
+        menus.Game.Host.PressKey(Key.C);
+        menus.Game.Host.RunFor(0.1);
+        Assert.False(PlayerData.GetCoaching());
+        Assert.Equal("Heat map: Off", Caption());
+        Assert.True(menus.Master.isMenuShowing);
     }
 
     [Fact]

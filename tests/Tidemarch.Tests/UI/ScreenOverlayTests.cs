@@ -16,7 +16,7 @@ public sealed class ScreenOverlayTests
         ScreenOverlayController overlay = game.World.FindObjectOfType<ScreenOverlayController>()!;
         Assert.Same(overlay, game.Master.screenOverlay);
         TextLabel keys = game.World.FindObjectOfType<KeyboardHelpTextController>()!.node.GetComponent<TextLabel>()!;
-        Assert.Equal("<color='#D9802F'>Keyboard shortcuts:</color>\nm = Toggle music\ns = Spectator camera\nr = Rotate play area\ne = Menu", keys.text);
+        Assert.Equal("<color='#D9802F'>Keyboard shortcuts:</color>\nm = Toggle music\ns = Spectator camera\nr = Rotate play area\ne = Menu\nc = Coaching heat map", keys.text);
         Assert.True(keys.node.activeInHierarchy);
         Assert.All(overlay.shownInScreenshots, n => Assert.False(n.activeInHierarchy));
         // The overlay rides in front of the eyes.

@@ -37,6 +37,8 @@ public static class GameScene
         world.CreateNode("NetworkLobby").AddComponent<NetworkLobby>();
         world.CreateNode("I18N").AddComponent<I18N.I18N>();
         BattleSceneParts battle = BattleScene.Build(world);
+        CoachingScene.Build(world, battle);
+        HistoryScene.Build(world, battle);
         Node controlPanel = MenuScene.Build(world, master, battle);
         FleetScene.Build(world, battle, rig);
         Node lobby = LobbyScene.Build(world, rig);

@@ -27,6 +27,7 @@ public static class MenuScene
     public const string ControlPanelName = "ControlPanel";
     public const string PanelsName = "Panels";
     public const string MenuName = "Menu";
+    public const string LogbookName = "Logbook";
 
     public const string LobbyPanelName = "Panel Lobby";
     public const string StylePanelName = "Panel Style";
@@ -43,6 +44,9 @@ public static class MenuScene
     public const string StartButtonName = "Button Start";
     public const string ForfeitButtonName = "Button Forfeit";
     public const string ExitButtonName = "Button Exit";
+    public const string OpponentButtonName = "Button Opponent";
+    public const string WatchButtonName = "Button Watch Last Game";
+    public const string CoachingButtonName = "Button Coaching";
     public const string ForfeitGroupName = "Forfeit";
     public const string DevModeSignName = "Developer Mode Sign";
     public const string LocaleButtonName = "Button Locale";
@@ -65,11 +69,19 @@ public static class MenuScene
     /// <summary>The board's size in world units, as the menu and the placing panels have it.</summary>
     public static readonly Vector2 BoardSize = new(2.6f, 1.6f);
 
+    /// <summary>The menu's board: the forfeit and exit, the volumes, the language and the coaching switch.</summary>
+    public static readonly Vector2 MenuBoardSize = new(2.6f, 1.9f);
+
+    /// <summary>The logbook's size and its centre beside the lobby's board.</summary>
+    public static readonly Vector2 LogbookSize = new(2.1f, 1.25f);
+
+    public static readonly Vector3 LogbookCentre = new(2.85f, -1.2f, 0);
+
     /// <summary>The lobby's board: the title, the two choices with the note under them, and the version.</summary>
     public static readonly Vector2 LobbyBoardSize = new(2.4f, 1.25f);
 
     /// <summary>The style's board: the two styles and the note under them.</summary>
-    public static readonly Vector2 StyleBoardSize = new(2.4f, 0.8f);
+    public static readonly Vector2 StyleBoardSize = new(2.4f, 1.5f);
 
     /// <summary>The board behind each panel, in the order of the panels.</summary>
     private static readonly Vector2[] PanelBoardSizes = [LobbyBoardSize, StyleBoardSize, BoardSize, BoardSize, BoardSize];
@@ -78,7 +90,7 @@ public static class MenuScene
     private const float LobbyButtonsY = -0.06f;
 
     /// <summary>Where the styles stand: a little above the middle, so they and their note sit in the middle together.</summary>
-    private const float StyleButtonsY = 0.08f;
+    private const float StyleButtonsY = 0.3f;
 
     /// <summary>How far the board floats from the eye.</summary>
     public const float Distance = 4f;
@@ -146,7 +158,7 @@ public static class MenuScene
             menu = menu,
             backdrop = board,
             panelSizes = PanelBoardSizes,
-            menuSize = BoardSize,
+            menuSize = MenuBoardSize,
             hologram = hologram,
             backdropColor = Palette.Hologram,
             touchedColor = Palette.HologramTouched,
@@ -228,6 +240,47 @@ public static class MenuScene
         Title(panel);
         UnsavedResults(panel);
         Version(panel, LobbyBoardSize);
+        BuildLogbook(panel, buttons);
+    }
+
+    /// <summary>The player's record of finished games on a board of its own, low to the right of the lobby's board.</summary>
+    private static void BuildLogbook(Node panel, SlabButtonFactory buttons)
+    {
+        Node book = panel.CreateChild(LogbookName);
+        book.localPosition = LogbookCentre;
+        Node backdrop = book.CreateChild("Backdrop");
+        backdrop.localPosition = new Vector3(0, 0, -0.02f);
+        backdrop.Add(new ImageRenderer { size = LogbookSize, color = new Color(0.08f, 0.1f, 0.14f, 0.85f) });
+        float left = -LogbookSize.X * 0.5f + 0.08f;
+        float top = LogbookSize.Y * 0.5f - 0.08f;
+        TextLabel heading = Label(book, "RECORD_HEADING", new Vector3(left, top, 0), 9f);
+        heading.anchor = TextAnchor.UpperLeft;
+        heading.alignment = TextAlignment.Left;
+        TextLabel list = LogbookText(book, "Games", new Vector3(left, top - 0.16f, 0.01f));
+        TextLabel totals = LogbookText(book, "Totals", new Vector3(left, top - 0.16f - (GameRecordBoard.Shown + 0.6f) * 0.085f, 0.01f));
+        book.Add(new GameRecordBoard { listLabel = list, totalsLabel = totals });
+
+        var watch = new WatchLastGameController();
+        Vector2 size = new(0.8f, 0.18f);
+        SlabButtonController button = buttons.Build(book, WatchButtonName, new Vector3(LogbookSize.X * 0.5f - size.X * 0.5f - 0.2f, -LogbookSize.Y * 0.5f + 0.18f, 0),
+            size, "LOBBY_WATCH_LAST_GAME", GameState.LOBBY_SELECT_NUM_PLAYERS, Key.None, watch.Watch);
+        button.slab!.GetComponentInChildren<TextLabel>(includeInactive: true)!.fontSize = 8f;
+        watch.button = button;
+        watch.status = LogbookText(book, "Replay Status", new Vector3(left, -LogbookSize.Y * 0.5f + 0.24f, 0.01f));
+        watch.status.maxWidth = LogbookSize.X - size.X - 0.4f;
+        button.node.Add(watch);
+    }
+
+    private static TextLabel LogbookText(Node book, string name, Vector3 localPosition)
+    {
+        Node node = book.CreateChild(name);
+        node.localPosition = localPosition;
+        TextLabel text = node.AddComponent<TextLabel>();
+        text.fontSize = 6f;
+        text.anchor = TextAnchor.UpperLeft;
+        text.alignment = TextAlignment.Left;
+        text.maxWidth = LogbookSize.X - 0.16f;
+        return text;
     }
 
     /// <summary>The game's name across the top of the lobby board, over a thin rule in the focus colour.</summary>
@@ -254,7 +307,20 @@ public static class MenuScene
             GameState.SELECTING_GAME_STYLE, Key.Alpha2, () => master.DoSelectGameStyle(nameof(GameStyle.CHAOS_MODE)));
         SlabButtonFactory.AddExplanation(chaos, "EXPLANATION_YOU_HAVE_PLAYED_N_OF_M_GAMES", locked: true, "0", "3");
         chaos.node.AddComponent<ChaosModeSlabButtonController>();
+        BuildOpponentChoice(panel, buttons);
         Ghost(panel, ghost, chaos, takeTurns);
+    }
+
+    /// <summary>Below the styles, the button that picks the computer opponent, with a line on how it plays.</summary>
+    private static void BuildOpponentChoice(Node panel, SlabButtonFactory buttons)
+    {
+        var choice = new OpponentChoiceController();
+        SlabButtonController button = buttons.Build(panel, OpponentButtonName, new Vector3(0, -0.42f, 0), new Vector2(1.1f, 0.22f),
+            OpponentChoiceController.CaptionKey(ComputerOpponent.STANDARD), GameState.SELECTING_GAME_STYLE, Key.Alpha3, choice.Toggle);
+        TextLabel line = Label(panel, "EXPLANATION_OPPONENT_STANDARD", new Vector3(0, -0.62f, 0), 7f);
+        choice.caption = button.slab!.GetComponentInChildren<TextMeshTranslator>(includeInactive: true);
+        choice.explanation = line.node.GetComponent<TextMeshTranslator>();
+        button.node.Add(choice);
     }
 
     private static void BuildPlacingFirst(Node panels, SlabButtonFactory buttons, GameMaster master)
@@ -353,8 +419,9 @@ public static class MenuScene
             VolumeRow(menu, buttons, channels[i].channel, channels[i].key, y);
         }
         LocaleRow(menu, buttons, 0.08f - channels.Length * 0.2f - 0.04f);
+        CoachingRow(menu, buttons, 0.08f - (channels.Length + 1) * 0.2f - 0.04f);
         UnsavedResults(menu);
-        Version(menu, BoardSize);
+        Version(menu, MenuBoardSize);
     }
 
     /// <summary>Makes the button ask once before <paramref name="command"/> ends a battle.</summary>
@@ -396,6 +463,22 @@ public static class MenuScene
         VolumeStepperController stepper = row.Add(new VolumeStepperController { volumeType = channel, valueLabel = valueText });
         buttons.BuildGlyph(row, "Button Softer", new Vector3(0.05f, 0, 0), StepperSize, "\u2212", stepper.Softer);
         buttons.BuildGlyph(row, "Button Louder", new Vector3(0.55f, 0, 0), StepperSize, "+", stepper.Louder);
+    }
+
+    /// <summary>Below the language, the switch of the coaching heat map.</summary>
+    private static void CoachingRow(Node menu, SlabButtonFactory buttons, float y)
+    {
+        Node row = menu.CreateChild("Coaching");
+        row.localPosition = new Vector3(0, y, 0);
+        TextLabel caption = Label(row, "MENU_COACHING_HEADING", new Vector3(-0.35f, 0, 0), 9f);
+        caption.anchor = TextAnchor.MiddleRight;
+        caption.alignment = TextAlignment.Right;
+        var toggle = new CoachingButtonController();
+        SlabButtonController button = buttons.Build(row, CoachingButtonName, new Vector3(0.37f, 0, 0), new Vector2(0.7f, 0.16f),
+            CoachingButtonController.CaptionKey(false), GameState.INITIALIZING_APP, Key.None, toggle.Toggle);
+        toggle.caption = button.slab!.GetComponentInChildren<TextMeshTranslator>(includeInactive: true);
+        toggle.caption!.node.RequireComponent<TextLabel>().fontSize = 8f;
+        button.node.Add(toggle);
     }
 
     /// <summary>The language button: it names the language shown and moves on to the next when pressed.</summary>

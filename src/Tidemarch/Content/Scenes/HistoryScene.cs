@@ -1,0 +1,37 @@
+using System.Numerics;
+using Tidemarch.Diagnostics;
+using Tidemarch.Engine;
+using Tidemarch.Engine.Rendering;
+using Tidemarch.Flow;
+using Tidemarch.Presentation;
+using Tidemarch.Protocol;
+
+namespace Tidemarch.Content.Scenes;
+
+/// <summary>What the game keeps of finished games: the player's record, the recorder of replays, the director that plays them back and its banner over the opponent's grid.</summary>
+public static class HistoryScene
+{
+    public const string RecordName = "GameRecord";
+    public const string ReplaysName = "Replays";
+    public const string BannerName = "ReplayBanner";
+
+    public static void Build(World world, BattleSceneParts battle)
+    {
+        world.CreateNode(RecordName).AddComponent<GameRecordKeeper>();
+        Node replays = world.CreateNode(ReplaysName, active: false);
+        replays.Add(new ReplayDirector { banner = Banner(battle.theirs.view) });
+        replays.AddComponent<ReplayRecorder>();
+        replays.SetActive(true);
+    }
+
+    /// <summary>A line of text centred under the opponent's grid, hidden until a replay plays.</summary>
+    private static TextLabel Banner(GridController grid)
+    {
+        Node banner = grid.node.CreateChild(BannerName, active: false);
+        banner.localPosition = GridController.ToNodeLocal(new Vector3(Utils.GRID_SIZE.x * 0.5f, -0.9f, 0));
+        TextLabel text = banner.AddComponent<TextLabel>();
+        text.fontSize = 45f;
+        text.color = new Color(1f, 0.75f, 0.3f);
+        return text;
+    }
+}

@@ -1,0 +1,248 @@
+using System.Globalization;
+using Tidemarch.Battle;
+using Tidemarch.Diagnostics;
+using Tidemarch.Engine.Diagnostics;
+using Tidemarch.Engine.Input;
+using Tidemarch.Engine.Rendering;
+using Tidemarch.Engine.Timing;
+using Tidemarch.Flow;
+using Tidemarch.I18N;
+using Tidemarch.Presentation;
+
+namespace Tidemarch.Protocol;
+
+/// <summary>
+/// Plays a recorded game back in the opponent's place. It walks the game flow through the
+/// recorded style with the recorded fleet of the player, answers the player's grid with the
+/// opponent's, and from then on repeats every message at its recorded time: the player's launches
+/// and aims go out as the player made them, the opponent's come in as its carrier delivered them.
+/// The battle resolves every strike itself, as in play, so the strikes and the winner follow from
+/// the fleets and the launches alone. Keys 1, 2 and 4 set the speed.
+/// </summary>
+public sealed class ReplayPeer : BaseButler
+{
+    public static readonly (Key key, float speed)[] Speeds = [(Key.Alpha1, 1f), (Key.Alpha2, 2f), (Key.Alpha4, 4f)];
+
+    private GameMaster? master;
+    private BattleController? battle;
+    private RealtimeBattleController? dispatch;
+    private bool gridsExchanged;
+
+    public Replay? replay { get; set; }
+
+    /// <summary>Says that a replay plays, and at what speed.</summary>
+    public TextLabel? banner { get; set; }
+
+    /// <summary>Messages repeated so far.</summary>
+    public int repeated { get; private set; }
+
+    /// <summary>The speed chosen; the game's time scale while the battle lasts.</summary>
+    public float speed { get; private set; } = 1f;
+
+    protected override void Awake()
+    {
+        GameMaster owner = RequireService<GameMaster>();
+        Replay game = replay ?? throw new InvalidOperationException("The replay peer has no replay to play");
+        owner.watchingReplay = true;
+        // The recorded messages carry the recorded game's identifier, which the dispatch checks.
+        owner.gameStartTime = game.gameStartTime;
+        Log.Info("Playing back the game of " + game.date.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) + " (" + game.messages.Count + " messages)");
+        owner.SetGameState(GameState.SELECTING_GAME_STYLE);
+    }
+
+    protected override void OnEnable()
+    {
+        master = RequireService<GameMaster>();
+        battle = RequireService<BattleController>();
+        dispatch = RequireService<RealtimeBattleController>();
+        master.SpecifyGameStyle += OnSpecifyGameStyle;
+        master.StartCurrentGame += OnStartCurrentGame;
+        master.EndCurrentGame += OnEndCurrentGame;
+        master.GameStateChange.Subscribe(OnGameStateChange);
+        dispatch.SendBinaryGameProtocolMessage += OnSend;
+    }
+
+    protected override void OnDisable()
+    {
+        if (master is not null)
+        {
+            master.SpecifyGameStyle -= OnSpecifyGameStyle;
+            master.StartCurrentGame -= OnStartCurrentGame;
+            master.EndCurrentGame -= OnEndCurrentGame;
+            master.GameStateChange.Unsubscribe(OnGameStateChange);
+        }
+        if (dispatch is not null)
+        {
+            dispatch.SendBinaryGameProtocolMessage -= OnSend;
+        }
+        master = null;
+        battle = null;
+        dispatch = null;
+    }
+
+    protected override void Update()
+    {
+        if (master?.masterGameState != GameState.PLAYING || battle?.battleState.loser != Whose.Nobody)
+        {
+            return;
+        }
+        foreach ((Key key, float choice) in Speeds)
+        {
+            if (world.Input.GetKeyDown(key))
+            {
+                speed = choice;
+                Utils.SetTimeScale(speed);
+                ShowBanner();
+            }
+        }
+    }
+
+    /// <summary>Each step of the set-up waits for the next frame: the flow does not take a new state while it enters one.</summary>
+    private void OnGameStateChange(GameState state)
+    {
+        switch (state)
+        {
+            case GameState.SELECTING_GAME_STYLE:
+                StartRoutine(NextFrame(() => RequireService<GameMaster>().DoSelectGameStyle(Game.style.ToString())));
+                break;
+            case GameState.PLACING_FIRST_SHIP:
+                StartRoutine(NextFrame(PlaceRecordedFleet));
+                break;
+            case GameState.PLACING_REMAINING_SHIPS:
+                StartRoutine(NextFrame(() => RequireService<GameMaster>().DoStartCurrentGame()));
+                break;
+            case GameState.PLAYING:
+                ShowBanner();
+                break;
+            case GameState.GAME_WAS_TORN_DOWN:
+            case GameState.LOBBY_SELECT_NUM_PLAYERS:
+                banner?.node.SetActive(false);
+                break;
+            case GameState.INITIALIZING_APP:
+            case GameState.LOBBY_WAITING_FOR_OPPONENT:
+            case GameState.NEED_ACK_HEADPHONES:
+                break;
+            default:
+                throw Unhandled.Value(state);
+        }
+    }
+
+    private Replay Game => replay ?? throw new InvalidOperationException("The replay peer has no replay to play");
+
+    private void OnSpecifyGameStyle(Whose proposer, GameStyle gameStyle) => RequireService<GameMaster>().SetGameState(GameState.PLACING_FIRST_SHIP);
+
+    private void OnStartCurrentGame() => RequireService<BattleController>().SetTurnNow(Game.firstTurn);
+
+    private void OnEndCurrentGame(string reason)
+    {
+        StopAllRoutines();
+        banner?.node.SetActive(false);
+        world.Destroy(this);
+    }
+
+    /// <summary>The player's fleet as it was, in place of the one the flow just drew.</summary>
+    private void PlaceRecordedFleet()
+    {
+        GridController ours = RequireService<BattleController>().gridOursController
+            ?? throw new InvalidOperationException("The battle has no grid of the player's to place the recorded fleet on");
+        ours.grid = Game.ours;
+        ours.RecreateBoats();
+        RequireService<GameMaster>().SetGameState(GameState.PLACING_REMAINING_SHIPS);
+    }
+
+    /// <summary>The player's grid went out: the opponent's answers it as it did, and the rest of the game follows.</summary>
+    private void OnSend(bool reliable, byte[] data)
+    {
+        if (gridsExchanged || Protocol.GetMessageType(data) != MessageType.GRID_POSITIONS)
+        {
+            return;
+        }
+        gridsExchanged = true;
+        StartRoutine(PlayBack());
+    }
+
+    private IEnumerator<Wait> PlayBack()
+    {
+        IReadOnlyList<ReplayMessage> messages = Game.messages;
+        int ourGrid = IndexOf(messages, outgoing: true);
+        int theirGrid = IndexOf(messages, outgoing: false);
+        double clock = messages[ourGrid].time;
+        for (int i = 0; i < messages.Count; i++)
+        {
+            ReplayMessage message = messages[i];
+            // What came before the player's grid set the game up, which the flow has done again; the battle sent that grid itself.
+            bool setUp = i < ourGrid && i != theirGrid;
+            if (setUp || i == ourGrid || (message.type == MessageType.GRID_POSITIONS && i != theirGrid))
+            {
+                continue;
+            }
+            if (message.time > clock)
+            {
+                yield return Wait.ForSeconds((float)(message.time - clock));
+                clock = message.time;
+            }
+            if (RequireService<BattleController>().battleState.loser != Whose.Nobody)
+            {
+                yield break;
+            }
+            Repeat(message);
+        }
+    }
+
+    private void Repeat(ReplayMessage message)
+    {
+        repeated++;
+        RealtimeBattleController carrier = RequireService<RealtimeBattleController>();
+        if (!message.outgoing)
+        {
+            carrier.Deliver(message.sender, message.reliable, message.bytes);
+            return;
+        }
+        Protocol.Decode(message.bytes, message.reliable, out _, out IBattleSerializable? body);
+        switch (message.type)
+        {
+            case MessageType.ROCKET_LAUNCH:
+                carrier.EncodeAndSendLaunch((Position)body!);
+                break;
+            case MessageType.AIM_AT:
+                RequireService<BattleController>().BroadcastAimAt(Whose.Theirs, (Position)body!);
+                break;
+            case MessageType.GRID_POSITIONS:
+            case MessageType.PROPOSE_GAME_PARAMETERS:
+            case MessageType.ACCEPT_GAME_PARAMETERS:
+            case MessageType.END_GAME_PARAMETERS:
+            case MessageType.REQUEST_FOR_GAME_PARAMETERS:
+                break;
+            default:
+                throw Unhandled.Value(message.type);
+        }
+    }
+
+    private static int IndexOf(IReadOnlyList<ReplayMessage> messages, bool outgoing)
+    {
+        for (int i = 0; i < messages.Count; i++)
+        {
+            if (messages[i].outgoing == outgoing && messages[i].type == MessageType.GRID_POSITIONS)
+            {
+                return i;
+            }
+        }
+        throw new InvalidOperationException("The replay holds no " + (outgoing ? "fleet of the player" : "fleet of the opponent"));
+    }
+
+    private void ShowBanner()
+    {
+        if (banner is null)
+        {
+            return;
+        }
+        banner.node.SetActive(true);
+        banner.text = I18N.I18N.Get(new TranslationKey("REPLAY_BANNER", null, speed.ToString(CultureInfo.InvariantCulture)));
+    }
+
+    private static IEnumerator<Wait> NextFrame(Action action)
+    {
+        yield return Wait.NextFrame;
+        action();
+    }
+}

@@ -1,0 +1,61 @@
+using Tidemarch.Battle;
+using Tidemarch.Engine;
+using Tidemarch.Protocol;
+using Tidemarch.Tests.Flow;
+
+namespace Tidemarch.Tests.Protocol;
+
+/// <summary>The hard opponent's targeting in a booted game's lobby, against fleets that only answer strikes.</summary>
+public sealed class DensityAiTests : IDisposable
+{
+    private readonly BootedGame game = BootedGame.ToLobby();
+    private readonly DensityAi hard;
+    private readonly GameAi standard;
+
+    public DensityAiTests()
+    {
+        Node node = game.World.CreateNode("ai");
+        hard = node.AddComponent<DensityAi>();
+        standard = node.AddComponent<GameAi>();
+    }
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void Against_fleets_that_only_answer_strikes_it_sinks_each_firing_once_per_tile_and_far_sooner_than_the_standard_opponent()
+    {
+        const int fleets = 60;
+        double hardShots = 0, standardShots = 0;
+        for (int i = 0; i < fleets; i++)
+        {
+            hardShots += new StrikeOnlyFleet(new GameRandom(i)).SinkWith(hard);
+            standardShots += new StrikeOnlyFleet(new GameRandom(i)).SinkWith(standard);
+        }
+
+        Assert.InRange(hardShots / fleets, 19, 52);
+        Assert.InRange(standardShots / fleets, 60, 120);
+    }
+
+    [Fact]
+    public void Shots_whose_results_have_not_come_are_not_fired_again()
+    {
+        hard.Init();
+        Position[] volley = [.. Enumerable.Range(0, 30).Select(_ => hard.NextMove())];
+
+        Assert.Equal(volley.Length, volley.Distinct().Count());
+        Assert.Equal(0, hard.tried);
+    }
+
+    [Fact]
+    public void Strikes_at_its_own_grid_teach_it_nothing()
+    {
+        hard.Init();
+        hard.OnStrikeOccurred(Whose.Theirs, null, new Position(3, 3), StrikeResult.HIT_NOT_SUNK);
+        hard.OnStrikeOccurred(Whose.Theirs, null, new Position(4, 3), StrikeResult.MISS);
+        Assert.Equal(0, hard.tried);
+
+        hard.OnStrikeOccurred(Whose.Ours, null, new Position(3, 3), StrikeResult.HIT_NOT_SUNK);
+        Position next = hard.NextMove();
+        Assert.Equal(1, Math.Abs(next.x - 3) + Math.Abs(next.y - 3));
+    }
+}
