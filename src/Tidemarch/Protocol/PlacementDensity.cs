@@ -12,8 +12,8 @@ namespace Tidemarch.Protocol;
 /// The hard rules weigh every way the results can be explained: each sunk boat lies on hit tiles
 /// through the tile that sank it, every other hit belongs to a boat still afloat that covers at
 /// least one tile not yet hit, no two boats share a tile, and the boats that cover no hit lie
-/// anywhere still open to them. Each explanation counts as often as the fleet's placement would
-/// draw it. The plain rules count, boat by boat, the placements the misses and the sunk boats leave
+/// anywhere still open to them, less often where the others are likely. Each explanation counts as
+/// often as the fleet's placement would draw it. The plain rules count, boat by boat, the placements the misses and the sunk boats leave
 /// open, and favour those through unexplained hits.
 /// </para>
 /// </summary>
@@ -86,9 +86,6 @@ public sealed class PlacementDensity
     }
 
     public static int Index(int x, int y) => x + y * Width;
-
-    /// <summary>Whether the tile has been fired at, its result known or not.</summary>
-    public bool IsTried(int x, int y) => tiles[Index(x, y)] != TileKnowledge.Unknown;
 
     /// <summary>A tile fired at whose result has not come yet: no longer a choice, still unknown.</summary>
     public void Reserve(Position position)

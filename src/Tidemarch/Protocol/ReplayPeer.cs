@@ -33,9 +33,6 @@ public sealed class ReplayPeer : BaseButler
     /// <summary>Says that a replay plays, and at what speed.</summary>
     public TextLabel? banner { get; set; }
 
-    /// <summary>Messages repeated so far.</summary>
-    public int repeated { get; private set; }
-
     /// <summary>The speed chosen; the game's time scale while the battle lasts.</summary>
     public float speed { get; private set; } = 1f;
 
@@ -191,7 +188,6 @@ public sealed class ReplayPeer : BaseButler
 
     private void Repeat(ReplayMessage message)
     {
-        repeated++;
         RealtimeBattleController carrier = RequireService<RealtimeBattleController>();
         if (!message.outgoing)
         {

@@ -23,9 +23,6 @@ public sealed class ReplayRecorder : Component
     private string opponent = GameRecordEntry.RemotePlayer;
     private Whose firstTurn;
 
-    /// <summary>The file of the last game recorded, or null before the first.</summary>
-    public string? lastSaved { get; private set; }
-
     protected override void OnEnable()
     {
         master = RequireService<GameMaster>();
@@ -108,6 +105,6 @@ public sealed class ReplayRecorder : Component
         }
         ReplayMessage[] messages = [.. heard.Select(h => new ReplayMessage(Math.Round(h.at - playStart, 3), h.outgoing, h.sender, h.reliable, h.bytes))];
         var replay = new Replay(world.localNow(), world.RandomSeed, master.gameStartTime, style, opponent, firstTurn, state.loser, messages);
-        lastSaved = RequireService<ReplayDirector>().library.Save(replay) ?? lastSaved;
+        RequireService<ReplayDirector>().library.Save(replay);
     }
 }
