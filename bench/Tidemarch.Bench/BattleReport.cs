@@ -107,10 +107,10 @@ public static class BattleReport
         int rockets = 0, flying = 0;
         foreach (Node node in GameMaster.instance!.tempObjects)
         {
-            if (!node.isDestroyed && node.GetComponent<RocketController>() is not null)
+            if (!node.IsDestroyed && node.GetComponent<RocketController>() is not null)
             {
                 rockets++;
-                flying += node.GetChild(0).activeSelfFlag ? 1 : 0;
+                flying += node.GetChild(0).ActiveSelfFlag ? 1 : 0;
             }
         }
         return (rockets, flying);

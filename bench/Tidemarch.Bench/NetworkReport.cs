@@ -44,14 +44,14 @@ public static class NetworkReport
         var clock = Stopwatch.StartNew();
         double last = 0;
         bool hooked = false;
-        while (!host.World.hasQuit || !joiner.World.hasQuit)
+        while (!host.World.HasQuit || !joiner.World.HasQuit)
         {
             double now = clock.Elapsed.TotalSeconds;
             float step = (float)Math.Max(now - last, 1e-5);
             last = now;
             foreach (HeadlessHost end in new[] { host, joiner })
             {
-                if (!end.World.hasQuit)
+                if (!end.World.HasQuit)
                 {
                     end.Step(step);
                 }

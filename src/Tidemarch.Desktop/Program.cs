@@ -53,7 +53,7 @@ public static class Program
         }
         using var host = new HeadlessHost(settings.Seed ?? Environment.TickCount, settings);
         TidemarchGame.Boot(host.World);
-        while (!host.World.hasQuit)
+        while (!host.World.HasQuit)
         {
             host.Step();
         }

@@ -3,7 +3,7 @@ using Tidemarch.Engine.Timing;
 namespace Tidemarch.Engine;
 
 /// <summary>
-/// Behaviour attached to a <see cref="Node"/>. The world calls, in this order:
+/// Behaviour attached to a <see cref="Engine.Node"/>. The world calls, in this order:
 /// <list type="number">
 /// <item><see cref="Awake"/> once, when the node is first active in the hierarchy (at once if it already is);</item>
 /// <item><see cref="OnEnable"/> right after Awake and whenever the component becomes enabled on an active node;</item>
@@ -20,19 +20,19 @@ public abstract class Component
     private Node? owner;
 
     /// <summary>The node this component is attached to.</summary>
-    public Node node => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a node");
+    public Node Node => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a node");
 
-    public World world => node.world;
+    public World World => Node.World;
 
     /// <summary>This world's <typeparamref name="T"/>; a missing one fails at once, naming it and this component.</summary>
     protected T RequireService<T>()
         where T : class
-        => world.Services.Require<T>(GetType().Name);
+        => World.Services.Require<T>(GetType().Name);
 
     /// <summary>This world's <typeparamref name="T"/>, or null: for letting go of a publisher that may already be gone.</summary>
     protected T? FindService<T>()
         where T : class
-        => world.Services.Find<T>();
+        => World.Services.Find<T>();
 
     public ComponentState LifeState { get; internal set; } = ComponentState.Dormant;
 
@@ -40,7 +40,7 @@ public abstract class Component
     internal bool IsLive { get; set; }
 
     /// <summary>The component's own switch; it runs only while this is true and its node is active.</summary>
-    public bool enabled
+    public bool Enabled
     {
         get => enabledSelf;
         set
@@ -55,7 +55,7 @@ public abstract class Component
     }
 
     /// <summary>Whether the component is enabled on a node that is active in the hierarchy.</summary>
-    public bool isActiveAndEnabled => IsLive;
+    public bool IsActiveAndEnabled => IsLive;
 
     internal void Attach(Node node) => owner = node;
 
@@ -118,21 +118,21 @@ public abstract class Component
     /// <summary>Starts a routine owned by this component; its first step runs before this returns.</summary>
     public Routine StartRoutine(IEnumerator<Wait> steps)
     {
-        if (LifeState == ComponentState.Destroyed || !node.activeInHierarchy)
+        if (LifeState == ComponentState.Destroyed || !Node.ActiveInHierarchy)
         {
             throw new InvalidOperationException(
-                $"Cannot start a routine on {GetType().Name} of '{node.name}': the component is {LifeState} and its node is {(node.activeInHierarchy ? "active" : "inactive")}");
+                $"Cannot start a routine on {GetType().Name} of '{Node.Name}': the component is {LifeState} and its node is {(Node.ActiveInHierarchy ? "active" : "inactive")}");
         }
-        return world.Routines.Start(this, steps);
+        return World.Routines.Start(this, steps);
     }
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
     /// <summary>Stops every routine this component owns.</summary>
-    public void StopAllRoutines() => world.Routines.StopAllOf(this);
+    public void StopAllRoutines() => World.Routines.StopAllOf(this);
 
     public T? GetComponent<T>()
-        where T : class => node.GetComponent<T>();
+        where T : class => Node.GetComponent<T>();
 
-    public override string ToString() => $"{node.name} ({GetType().Name})";
+    public override string ToString() => $"{Node.Name} ({GetType().Name})";
 }

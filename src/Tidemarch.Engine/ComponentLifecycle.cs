@@ -204,6 +204,6 @@ internal sealed class ComponentLifecycle
 
     private static void Report(Component component, string call, Exception e)
     {
-        Log.Exception($"{call} of {component.GetType().Name} on '{component.node.name}' failed: {e}");
+        Log.Exception($"{call} of {component.GetType().Name} on '{component.Node.Name}' failed: {e}");
     }
 }

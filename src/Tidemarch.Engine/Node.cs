@@ -24,70 +24,70 @@ public sealed class Node
 
     internal Node(World world, string name, Node? parent, bool active)
     {
-        this.world = world;
-        this.name = name;
+        World = world;
+        Name = name;
         activeSelf = active;
         if (parent is null)
         {
             world.AddRoot(this);
-            activeInHierarchy = active;
+            ActiveInHierarchy = active;
         }
         else
         {
             AttachTo(parent);
-            activeInHierarchy = active && parent.activeInHierarchy;
+            ActiveInHierarchy = active && parent.ActiveInHierarchy;
         }
     }
 
-    public World world { get; }
+    public World World { get; }
 
-    public string name { get; set; }
+    public string Name { get; set; }
 
     /// <summary>Layer 0 to 31; cameras and pointers select layers by bit mask.</summary>
-    public int layer
+    public int Layer
     {
         get;
-        set => field = value is >= 0 and < 32 ? value : throw new ArgumentOutOfRangeException(nameof(layer), value, "Layers are 0 to 31");
+        set => field = value is >= 0 and < 32 ? value : throw new ArgumentOutOfRangeException(nameof(Layer), value, "Layers are 0 to 31");
     }
 
     /// <summary>Marks objects that never move.</summary>
-    public bool isStatic { get; set; }
+    public bool IsStatic { get; set; }
 
     /// <summary>Editor and persistence flags kept for tools; the game itself does not read them.</summary>
-    public int hideFlags { get; set; }
+    public int HideFlags { get; set; }
 
     /// <summary>Whether this root node is kept when another scene is loaded.</summary>
-    public bool survivesSceneLoad { get; private set; }
+    public bool SurvivesSceneLoad { get; private set; }
 
-    public bool isDestroyed { get; internal set; }
+    public bool IsDestroyed { get; internal set; }
 
     /// <summary>Set when destruction has been asked for; the node is removed at the end of the frame.</summary>
-    public bool destroyRequested { get; internal set; }
+    public bool DestroyRequested { get; internal set; }
 
-    public Node? parentNode => parent;
+    public Node? ParentNode => parent;
 
-    public int childCount => children.Count;
+    public int ChildCount => children.Count;
 
     public Node GetChild(int index) => children[index];
 
-    public bool activeSelfFlag => activeSelf;
+    public bool ActiveSelfFlag => activeSelf;
 
     /// <summary>Active itself and under active ancestors.</summary>
-    public bool activeInHierarchy { get; private set; }
+    public bool ActiveInHierarchy { get; private set; }
 
-    public int componentCount => components.Count;
+    public int ComponentCount => components.Count;
 
     public Component GetComponentAt(int index) => components[index];
 
-    public Node CreateChild(string childName, bool active = true) => new(world, childName, this, active);
+    public Node CreateChild(string childName, bool active = true) => new(World, childName, this, active);
 
     public void DontDestroyOnLoad()
     {
         if (parent is not null)
         {
-            throw new InvalidOperationException($"Only a root node can survive scene loads; '{name}' has a parent");
+            throw new InvalidOperationException($"Only a root node can survive scene loads; '{Name}' has a parent");
         }
-        survivesSceneLoad = true;
+        SurvivesSceneLoad = true;
     }
 
     public T AddComponent<T>()
@@ -102,15 +102,15 @@ public sealed class Node
     public T Add<T>(T component)
         where T : Component
     {
-        if (isDestroyed)
+        if (IsDestroyed)
         {
-            throw new InvalidOperationException($"Cannot add {component.GetType().Name} to '{name}': the node is destroyed");
+            throw new InvalidOperationException($"Cannot add {component.GetType().Name} to '{Name}': the node is destroyed");
         }
         component.Attach(this);
         components.Add(component);
-        if (activeInHierarchy)
+        if (ActiveInHierarchy)
         {
-            world.Lifecycle.Wake(component);
+            World.Lifecycle.Wake(component);
             RefreshComponent(component);
         }
         return component;
@@ -130,13 +130,13 @@ public sealed class Node
     }
 
     public T RequireComponent<T>()
-        where T : class => GetComponent<T>() ?? throw new InvalidOperationException($"'{name}' has no {typeof(T).Name}");
+        where T : class => GetComponent<T>() ?? throw new InvalidOperationException($"'{Name}' has no {typeof(T).Name}");
 
     /// <summary>The first component of the type on this node or its descendants, depth first.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false)
         where T : class
     {
-        if (!includeInactive && !activeInHierarchy)
+        if (!includeInactive && !ActiveInHierarchy)
         {
             return null;
         }
@@ -160,7 +160,7 @@ public sealed class Node
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false)
         where T : class
     {
-        if (!includeInactive && !activeInHierarchy)
+        if (!includeInactive && !ActiveInHierarchy)
         {
             return;
         }
@@ -200,7 +200,7 @@ public sealed class Node
             Node? next = null;
             for (int i = 0; i < current.children.Count; i++)
             {
-                if (current.children[i].name == part)
+                if (current.children[i].Name == part)
                 {
                     next = current.children[i];
                     break;
@@ -236,14 +236,14 @@ public sealed class Node
         {
             if (n == this)
             {
-                throw new InvalidOperationException($"Cannot put '{name}' under its own descendant '{newParent!.name}'");
+                throw new InvalidOperationException($"Cannot put '{Name}' under its own descendant '{newParent!.Name}'");
             }
         }
-        Vector3 keepPos = position;
-        Quaternion keepRot = rotation;
+        Vector3 keepPos = Position;
+        Quaternion keepRot = Rotation;
         if (parent is null)
         {
-            world.RemoveRoot(this);
+            World.RemoveRoot(this);
         }
         else
         {
@@ -251,7 +251,7 @@ public sealed class Node
         }
         if (newParent is null)
         {
-            world.AddRoot(this);
+            World.AddRoot(this);
         }
         else
         {
@@ -259,8 +259,8 @@ public sealed class Node
         }
         if (keepWorldPose)
         {
-            position = keepPos;
-            rotation = keepRot;
+            Position = keepPos;
+            Rotation = keepRot;
         }
         MarkWorldDirty();
         RefreshActive();
@@ -276,7 +276,7 @@ public sealed class Node
         parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
     }
 
-    public Vector3 localPosition
+    public Vector3 LocalPosition
     {
         get => localPos;
         set
@@ -286,7 +286,7 @@ public sealed class Node
         }
     }
 
-    public Quaternion localRotation
+    public Quaternion LocalRotation
     {
         get => localRot;
         set
@@ -296,7 +296,7 @@ public sealed class Node
         }
     }
 
-    public Vector3 localScale
+    public Vector3 LocalScale
     {
         get => localScl;
         set
@@ -306,7 +306,7 @@ public sealed class Node
         }
     }
 
-    public Matrix4x4 localToWorldMatrix
+    public Matrix4x4 LocalToWorldMatrix
     {
         get
         {
@@ -315,8 +315,8 @@ public sealed class Node
         }
     }
 
-    /// <summary>The inverse of <see cref="localToWorldMatrix"/>, cached until the node moves.</summary>
-    public Matrix4x4 worldToLocalMatrix
+    /// <summary>The inverse of <see cref="LocalToWorldMatrix"/>, cached until the node moves.</summary>
+    public Matrix4x4 WorldToLocalMatrix
     {
         get
         {
@@ -330,7 +330,7 @@ public sealed class Node
         }
     }
 
-    public Vector3 position
+    public Vector3 Position
     {
         get
         {
@@ -341,16 +341,16 @@ public sealed class Node
         {
             if (parent is null)
             {
-                localPosition = value;
+                LocalPosition = value;
             }
             else
             {
-                localPosition = parent.InverseTransformPoint(value);
+                LocalPosition = parent.InverseTransformPoint(value);
             }
         }
     }
 
-    public Quaternion rotation
+    public Quaternion Rotation
     {
         get
         {
@@ -359,32 +359,32 @@ public sealed class Node
         }
         set
         {
-            localRotation = parent is null ? value : Quaternion.Concatenate(value, Quaternion.Inverse(parent.rotation));
+            LocalRotation = parent is null ? value : Quaternion.Concatenate(value, Quaternion.Inverse(parent.Rotation));
         }
     }
 
     /// <summary>The node's forward direction in the world; forward is −Z in local space.</summary>
-    public Vector3 forward => Vector3.Transform(-Vector3.UnitZ, rotation);
+    public Vector3 Forward => Vector3.Transform(-Vector3.UnitZ, Rotation);
 
-    public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
-    public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
-    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, localToWorldMatrix);
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorldMatrix);
 
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, rotation);
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
-    public Vector3 InverseTransformPoint(Vector3 worldPoint) => Vector3.Transform(worldPoint, worldToLocalMatrix);
+    public Vector3 InverseTransformPoint(Vector3 worldPoint) => Vector3.Transform(worldPoint, WorldToLocalMatrix);
 
     /// <summary>Turns the node so its forward direction points at <paramref name="target"/>.</summary>
     public void LookAt(Vector3 target, Vector3 worldUp)
     {
-        Vector3 direction = target - position;
+        Vector3 direction = target - Position;
         if (direction.LengthSquared() < 1e-12f)
         {
             return;
         }
-        rotation = LookRotation(direction, worldUp);
+        Rotation = LookRotation(direction, worldUp);
     }
 
     /// <summary>The rotation whose forward (−Z) is <paramref name="direction"/> and whose up is as close to <paramref name="upHint"/> as it can be.</summary>
@@ -407,40 +407,40 @@ public sealed class Node
     }
 
     /// <summary>Asks for this node and its subtree to be destroyed at the end of the frame.</summary>
-    public void Destroy() => world.Destroy(this);
+    public void Destroy() => World.Destroy(this);
 
-    public override string ToString() => name;
+    public override string ToString() => Name;
 
     internal void RefreshComponent(Component component)
     {
-        bool live = component.enabled && activeInHierarchy && component.LifeState != ComponentState.Destroyed;
+        bool live = component.Enabled && ActiveInHierarchy && component.LifeState != ComponentState.Destroyed;
         if (live == component.IsLive)
         {
             return;
         }
         if (live)
         {
-            world.Lifecycle.Enable(component);
+            World.Lifecycle.Enable(component);
         }
         else
         {
-            world.Lifecycle.Disable(component);
+            World.Lifecycle.Disable(component);
         }
     }
 
     internal void RefreshActive()
     {
-        bool active = activeSelf && (parent is null || parent.activeInHierarchy) && !isDestroyed;
-        if (active == activeInHierarchy)
+        bool active = activeSelf && (parent is null || parent.ActiveInHierarchy) && !IsDestroyed;
+        if (active == ActiveInHierarchy)
         {
             return;
         }
-        activeInHierarchy = active;
+        ActiveInHierarchy = active;
         if (active)
         {
             for (int i = 0; i < components.Count; i++)
             {
-                world.Lifecycle.Wake(components[i]);
+                World.Lifecycle.Wake(components[i]);
             }
         }
         for (int i = 0; i < components.Count; i++)
@@ -449,7 +449,7 @@ public sealed class Node
             // Switching a component off leaves its routines running; deactivating its node ends them.
             if (!active)
             {
-                world.Routines.StopAllOf(components[i]);
+                World.Routines.StopAllOf(components[i]);
             }
         }
         for (int i = 0; i < children.Count; i++)
@@ -461,11 +461,11 @@ public sealed class Node
     /// <summary>Runs when the frame-end destruction reaches this node: disables, then destroys, children first.</summary>
     internal void TearDown()
     {
-        if (isDestroyed)
+        if (IsDestroyed)
         {
             return;
         }
-        if (activeInHierarchy)
+        if (ActiveInHierarchy)
         {
             activeSelf = false;
             RefreshActive();
@@ -476,12 +476,12 @@ public sealed class Node
         }
         for (int i = 0; i < components.Count; i++)
         {
-            world.Lifecycle.Destroy(components[i]);
+            World.Lifecycle.Destroy(components[i]);
         }
-        isDestroyed = true;
+        IsDestroyed = true;
         if (parent is null)
         {
-            world.RemoveRoot(this);
+            World.RemoveRoot(this);
         }
         else
         {
@@ -494,9 +494,9 @@ public sealed class Node
 
     private void AttachTo(Node newParent)
     {
-        if (newParent.isDestroyed)
+        if (newParent.IsDestroyed)
         {
-            throw new InvalidOperationException($"Cannot put '{name}' under '{newParent.name}': that node is destroyed");
+            throw new InvalidOperationException($"Cannot put '{Name}' under '{newParent.Name}': that node is destroyed");
         }
         parent = newParent;
         newParent.children.Add(this);
@@ -529,8 +529,8 @@ public sealed class Node
         }
         else
         {
-            worldMatrix = local * parent.localToWorldMatrix;
-            worldRot = Quaternion.Concatenate(localRot, parent.rotation);
+            worldMatrix = local * parent.LocalToWorldMatrix;
+            worldRot = Quaternion.Concatenate(localRot, parent.Rotation);
         }
         worldDirty = false;
         inverseDirty = true;

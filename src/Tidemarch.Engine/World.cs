@@ -34,12 +34,12 @@ public sealed class World
         Store = new KeyValueStore(Path.Combine(settings.DataFolder, StoreFileName));
         VrSdk = new PhoneVrSdk(settings);
         XR = new XRDevice(settings);
-        time = new FrameClock(realClock);
-        Routines = new RoutineRunner(time);
+        Time = new FrameClock(realClock);
+        Routines = new RoutineRunner(Time);
         Lifecycle = new ComponentLifecycle(this);
         Random = new GameRandom(seed);
         RandomSeed = seed;
-        Input = new InputState { screenWidth = settings.WindowWidth, screenHeight = settings.WindowHeight };
+        Input = new InputState { ScreenWidth = settings.WindowWidth, ScreenHeight = settings.WindowHeight };
         Screen = new Screen(Input);
         Physics = new Physics(this);
         Pointer = new PointerSystem(this);
@@ -82,7 +82,7 @@ public sealed class World
 
     public QualitySettings Quality { get; } = new();
 
-    public FrameClock time { get; }
+    public FrameClock Time { get; }
 
     public RoutineRunner Routines { get; }
 
@@ -101,24 +101,24 @@ public sealed class World
     public IAudioBackend Audio { get; }
 
     /// <summary>The name of the scene last loaded.</summary>
-    public string? activeSceneName { get; private set; }
+    public string? ActiveSceneName { get; private set; }
 
     /// <summary>The calendar clock in UTC; a test may replace it.</summary>
-    public Func<DateTime> utcNow { get; set; } = static () => DateTime.UtcNow;
+    public Func<DateTime> UtcNow { get; set; } = static () => DateTime.UtcNow;
 
     /// <summary>The calendar clock in local time; a test may replace it.</summary>
-    public Func<DateTime> localNow { get; set; } = static () => DateTime.Now;
+    public Func<DateTime> LocalNow { get; set; } = static () => DateTime.Now;
 
-    public LoadPriority backgroundLoadingPriority { get; set; } = LoadPriority.BelowNormal;
+    public LoadPriority BackgroundLoadingPriority { get; set; } = LoadPriority.BelowNormal;
 
-    public bool isQuitting { get; private set; }
+    public bool IsQuitting { get; private set; }
 
     /// <summary>Set once quitting has finished: every node is destroyed and the host should stop.</summary>
-    public bool hasQuit { get; private set; }
+    public bool HasQuit { get; private set; }
 
-    public bool isPaused { get; private set; }
+    public bool IsPaused { get; private set; }
 
-    public int rootCount => roots.Count;
+    public int RootCount => roots.Count;
 
     public Node GetRoot(int index) => roots[index];
 
@@ -140,7 +140,7 @@ public sealed class World
     /// <summary>Asks for a node and its subtree to be destroyed at the end of this frame.</summary>
     public void Destroy(Node node)
     {
-        if (node.isDestroyed || node.destroyRequested)
+        if (node.IsDestroyed || node.DestroyRequested)
         {
             return;
         }
@@ -188,7 +188,7 @@ public sealed class World
     {
         for (int i = 0; i < roots.Count; i++)
         {
-            if (roots[i].name == name && !roots[i].destroyRequested)
+            if (roots[i].Name == name && !roots[i].DestroyRequested)
             {
                 return roots[i];
             }
@@ -207,12 +207,12 @@ public sealed class World
         }
         for (int i = roots.Count - 1; i >= 0; i--)
         {
-            if (!roots[i].survivesSceneLoad)
+            if (!roots[i].SurvivesSceneLoad)
             {
                 roots[i].TearDown();
             }
         }
-        activeSceneName = name;
+        ActiveSceneName = name;
         current = this;
         build(this);
     }
@@ -224,9 +224,9 @@ public sealed class World
         {
             throw new ArgumentException($"No scene named '{name}' is registered", nameof(name));
         }
-        pendingLoad = new SceneLoad(name, backgroundLoadingPriority);
+        pendingLoad = new SceneLoad(name, BackgroundLoadingPriority);
         // Counted from the frame that asks, so even at high priority that frame is drawn before the build.
-        pendingLoadFrames = backgroundLoadingPriority >= LoadPriority.High ? 2 : 3;
+        pendingLoadFrames = BackgroundLoadingPriority >= LoadPriority.High ? 2 : 3;
         return pendingLoad;
     }
 
@@ -236,21 +236,21 @@ public sealed class World
     /// <summary>Tells every live component that the application was paused or resumed.</summary>
     public void SetPaused(bool paused)
     {
-        isPaused = paused;
+        IsPaused = paused;
         Lifecycle.Broadcast(paused ? PauseCall : ResumeCall, "OnApplicationPause");
     }
 
     /// <summary>Runs one frame: see <see cref="Component"/> for the order.</summary>
     public void RunFrame()
     {
-        if (hasQuit)
+        if (HasQuit)
         {
             throw new InvalidOperationException("The world has quit; it runs no more frames");
         }
         current = this;
-        time.BeginFrame();
+        Time.BeginFrame();
         XR.BeginFrame();
-        Audio.Update(time.unscaledTime);
+        Audio.Update(Time.UnscaledTime);
         Pointer.Process();
         Lifecycle.RunStarts();
         Lifecycle.RunUpdates();
@@ -264,11 +264,11 @@ public sealed class World
     /// <summary>Quits now: tells every component, then destroys every node.</summary>
     public void Shutdown()
     {
-        if (hasQuit || isQuitting)
+        if (HasQuit || IsQuitting)
         {
             return;
         }
-        isQuitting = true;
+        IsQuitting = true;
         Lifecycle.Broadcast(QuitCall, "OnApplicationQuit");
         for (int i = roots.Count - 1; i >= 0; i--)
         {
@@ -278,15 +278,15 @@ public sealed class World
             }
         }
         Store.Save();
-        hasQuit = true;
+        HasQuit = true;
     }
 
     internal void AddRoot(Node node) => roots.Add(node);
 
     private static void MarkDestroyRequested(Node node)
     {
-        node.destroyRequested = true;
-        for (int i = 0; i < node.childCount; i++)
+        node.DestroyRequested = true;
+        for (int i = 0; i < node.ChildCount; i++)
         {
             MarkDestroyRequested(node.GetChild(i));
         }
@@ -315,14 +315,14 @@ public sealed class World
                 {
                     Log.Exception($"A frame-end task failed: {e}");
                 }
-                if (hasQuit)
+                if (HasQuit)
                 {
                     break;
                 }
             }
             runningFrameEndTasks.Clear();
         }
-        if (hasQuit)
+        if (HasQuit)
         {
             return;
         }
@@ -330,7 +330,7 @@ public sealed class World
         {
             Component component = componentsToDestroy[i];
             Lifecycle.Destroy(component);
-            component.node.RemoveComponent(component);
+            component.Node.RemoveComponent(component);
         }
         componentsToDestroy.Clear();
         for (int i = 0; i < toDestroy.Count; i++)

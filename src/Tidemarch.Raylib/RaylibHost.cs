@@ -72,7 +72,7 @@ public sealed class RaylibHost : IDisposable
         ObjectDisposedException.ThrowIf(closed, this);
         try
         {
-            bool running = !World.hasQuit;
+            bool running = !World.HasQuit;
             while (running)
             {
                 running = RunOneFrame(beforeFrame);
@@ -93,12 +93,12 @@ public sealed class RaylibHost : IDisposable
         }
         input.Apply(World);
         beforeFrame?.Invoke(World);
-        if (World.hasQuit)
+        if (World.HasQuit)
         {
             return false;
         }
         World.RunFrame();
-        if (World.hasQuit)
+        if (World.HasQuit)
         {
             return false;
         }

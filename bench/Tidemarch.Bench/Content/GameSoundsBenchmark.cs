@@ -23,11 +23,11 @@ public class GameSoundsBenchmark
         int samples = 0;
         foreach (Func<AudioClip> build in Effects)
         {
-            samples += build().samples.Length;
+            samples += build().Samples.Length;
         }
         return samples;
     }
 
     [Benchmark]
-    public int Ambient_music() => AmbientMusicLoop.Build().samples.Length;
+    public int Ambient_music() => AmbientMusicLoop.Build().Samples.Length;
 }

@@ -18,7 +18,7 @@ public class FrameLoopBenchmark
     {
         private float angle;
 
-        protected override void Update() => angle += world.time.deltaTime;
+        protected override void Update() => angle += World.Time.DeltaTime;
     }
 
     private sealed class Waiter : Component

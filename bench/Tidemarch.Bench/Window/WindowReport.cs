@@ -82,19 +82,19 @@ public static class WindowReport
     /// <summary>The lobby as the player first sees it at rest: its panel at full size, the view open, no fade over it.</summary>
     private static bool LobbySettled(World world)
     {
-        if (GameMaster.instance?.masterGameState != GameState.LOBBY_SELECT_NUM_PLAYERS || world.Render.mainCamera is not { cullingMask: not 0 })
+        if (GameMaster.instance?.masterGameState != GameState.LOBBY_SELECT_NUM_PLAYERS || world.Render.MainCamera is not { CullingMask: not 0 })
         {
             return false;
         }
         IReadOnlyList<ScreenOverlay> overlays = world.Render.Overlays;
         for (int i = 0; i < overlays.Count; i++)
         {
-            if (overlays[i].color.a > 0f)
+            if (overlays[i].Color.A > 0f)
             {
                 return false;
             }
         }
-        return world.FindObjectOfType<ControlPanelController>() is { panels: Node panels, currentPanel: >= 0 } && panels.localScale.X >= 1f;
+        return world.FindObjectOfType<ControlPanelController>() is { panels: Node panels, currentPanel: >= 0 } && panels.LocalScale.X >= 1f;
     }
 
     private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
@@ -146,7 +146,7 @@ public static class WindowReport
                 totalBytes += spent;
                 allocatingFrames += spent > 0 ? 1 : 0;
                 // The frame just measured is the one drawn after the last call.
-                drawCalls += host.Renderer.meshDrawCalls;
+                drawCalls += host.Renderer.MeshDrawCalls;
                 shotFrames += shots != shotsBefore ? 1 : 0;
             }
             lastBytes = bytes;
@@ -173,21 +173,21 @@ public static class WindowReport
         int triangles = 0;
         foreach (MeshRenderer drawing in world.Render.Meshes)
         {
-            if (drawing.mesh is not Mesh mesh || !drawing.node.activeInHierarchy || mesh.triangleCount == 0)
+            if (drawing.Mesh is not Mesh mesh || !drawing.Node.ActiveInHierarchy || mesh.TriangleCount == 0)
             {
                 continue;
             }
             if (!corners.TryGetValue(mesh, out Vector3[]? spelled))
             {
-                spelled = Array.ConvertAll(mesh.triangles, i => mesh.vertices[i]);
+                spelled = Array.ConvertAll(mesh.Triangles, i => mesh.Vertices[i]);
                 corners[mesh] = spelled;
             }
-            scene.Add(new DrawnMesh(spelled, drawing.node.localToWorldMatrix));
-            triangles += mesh.triangleCount;
+            scene.Add(new DrawnMesh(spelled, drawing.Node.LocalToWorldMatrix));
+            triangles += mesh.TriangleCount;
         }
-        Tidemarch.Engine.Rendering.Camera main = world.Render.mainCamera ?? throw new InvalidOperationException("The battle has no main camera");
-        Vector3 position = main.node.position;
-        var eye = new Camera3D(position, position + main.node.forward, main.node.up, main.fieldOfView, CameraProjection.Perspective);
+        Tidemarch.Engine.Rendering.Camera main = world.Render.MainCamera ?? throw new InvalidOperationException("The battle has no main camera");
+        Vector3 position = main.Node.Position;
+        var eye = new Camera3D(position, position + main.Node.Forward, main.Node.Up, main.FieldOfView, CameraProjection.Perspective);
         return (scene, eye, triangles);
     }
 

@@ -15,7 +15,7 @@ public sealed class Animator : Component
     private AnimatorState? state;
     private float elapsed;
 
-    public AnimatorController? controller
+    public AnimatorController? Controller
     {
         get => definition;
         set
@@ -35,9 +35,9 @@ public sealed class Animator : Component
         }
     }
 
-    public string? currentState => state?.name;
+    public string? CurrentState => state?.Name;
 
-    public float normalizedTime => state is null || state.duration <= 0 ? 1f : state.loop ? elapsed / state.duration % 1f : Math.Min(1f, elapsed / state.duration);
+    public float NormalizedTime => state is null || state.Duration <= 0 ? 1f : state.Loop ? elapsed / state.Duration % 1f : Math.Min(1f, elapsed / state.Duration);
 
     public void AddListener(IAnimatorListener listener) => listeners.Add(listener);
 
@@ -45,13 +45,13 @@ public sealed class Animator : Component
 
     public bool GetBool(string parameter) => bools.TryGetValue(parameter, out bool value)
         ? value
-        : throw new ArgumentException($"Animator on '{node.name}' has no bool '{parameter}'", nameof(parameter));
+        : throw new ArgumentException($"Animator on '{Node.Name}' has no bool '{parameter}'", nameof(parameter));
 
     public void SetBool(string parameter, bool value)
     {
         if (!bools.ContainsKey(parameter))
         {
-            throw new ArgumentException($"Animator on '{node.name}' has no bool '{parameter}'", nameof(parameter));
+            throw new ArgumentException($"Animator on '{Node.Name}' has no bool '{parameter}'", nameof(parameter));
         }
         bools[parameter] = value;
     }
@@ -60,7 +60,7 @@ public sealed class Animator : Component
     {
         if (definition is null || !definition.IsTrigger(parameter))
         {
-            throw new ArgumentException($"Animator on '{node.name}' has no trigger '{parameter}'", nameof(parameter));
+            throw new ArgumentException($"Animator on '{Node.Name}' has no trigger '{parameter}'", nameof(parameter));
         }
         setTriggers.Add(parameter);
     }
@@ -75,21 +75,21 @@ public sealed class Animator : Component
         {
             return;
         }
-        elapsed += world.time.deltaTime;
+        elapsed += World.Time.DeltaTime;
         AnimatorTransition? taken = FindTransition(definition);
         if (taken is not null)
         {
-            foreach (AnimatorCondition c in taken.conditions)
+            foreach (AnimatorCondition c in taken.Conditions)
             {
-                setTriggers.Remove(c.parameter);
+                setTriggers.Remove(c.Parameter);
             }
             Exit();
-            Enter(definition.FindState(taken.to)!);
+            Enter(definition.FindState(taken.To)!);
         }
-        float t = normalizedTime;
+        float t = NormalizedTime;
         for (int i = 0; i < listeners.Count; i++)
         {
-            listeners[i].OnStateUpdate(this, state.name, t);
+            listeners[i].OnStateUpdate(this, state.Name, t);
         }
     }
 
@@ -99,8 +99,8 @@ public sealed class Animator : Component
         for (int i = 0; i < all.Count; i++)
         {
             AnimatorTransition tr = all[i];
-            bool fromHere = tr.from is null ? tr.to != state!.name : tr.from == state!.name;
-            if (fromHere && (tr.exitTime is null || normalizedTime >= tr.exitTime) && Holds(tr.conditions))
+            bool fromHere = tr.From is null ? tr.To != state!.Name : tr.From == state!.Name;
+            if (fromHere && (tr.ExitTime is null || NormalizedTime >= tr.ExitTime) && Holds(tr.Conditions))
             {
                 return tr;
             }
@@ -112,7 +112,7 @@ public sealed class Animator : Component
     {
         foreach (AnimatorCondition c in conditions)
         {
-            bool ok = bools.TryGetValue(c.parameter, out bool value) ? value == c.value : setTriggers.Contains(c.parameter);
+            bool ok = bools.TryGetValue(c.Parameter, out bool value) ? value == c.Value : setTriggers.Contains(c.Parameter);
             if (!ok)
             {
                 return false;
@@ -129,11 +129,11 @@ public sealed class Animator : Component
         {
             try
             {
-                listeners[i].OnStateEnter(this, next.name);
+                listeners[i].OnStateEnter(this, next.Name);
             }
             catch (Exception e)
             {
-                Log.Exception($"Entering state '{next.name}' of '{node.name}' failed: {e}");
+                Log.Exception($"Entering state '{next.Name}' of '{Node.Name}' failed: {e}");
             }
         }
     }
@@ -144,11 +144,11 @@ public sealed class Animator : Component
         {
             try
             {
-                listeners[i].OnStateExit(this, state!.name);
+                listeners[i].OnStateExit(this, state!.Name);
             }
             catch (Exception e)
             {
-                Log.Exception($"Leaving state '{state!.name}' of '{node.name}' failed: {e}");
+                Log.Exception($"Leaving state '{state!.Name}' of '{Node.Name}' failed: {e}");
             }
         }
     }

@@ -8,9 +8,9 @@ public sealed class AnimatorController
     private readonly Dictionary<string, bool> bools = [];
     private readonly HashSet<string> triggers = [];
 
-    public AnimatorController(string name) => this.name = name;
+    public AnimatorController(string name) => Name = name;
 
-    public string name { get; }
+    public string Name { get; }
 
     public IReadOnlyList<AnimatorState> States => states;
 
@@ -19,13 +19,13 @@ public sealed class AnimatorController
     public IReadOnlyDictionary<string, bool> BoolDefaults => bools;
 
     /// <summary>The state an animator starts in: the first one added.</summary>
-    public AnimatorState DefaultState => states.Count > 0 ? states[0] : throw new InvalidOperationException($"Animator controller '{name}' has no states");
+    public AnimatorState DefaultState => states.Count > 0 ? states[0] : throw new InvalidOperationException($"Animator controller '{Name}' has no states");
 
     public AnimatorController State(string stateName, float duration = 0f, bool loop = false)
     {
         if (FindState(stateName) is not null)
         {
-            throw new ArgumentException($"'{name}' already has a state '{stateName}'", nameof(stateName));
+            throw new ArgumentException($"'{Name}' already has a state '{stateName}'", nameof(stateName));
         }
         states.Add(new AnimatorState(stateName, duration, loop));
         return this;
@@ -47,13 +47,13 @@ public sealed class AnimatorController
     {
         if ((from is not null && FindState(from) is null) || FindState(to) is null)
         {
-            throw new ArgumentException($"'{name}': a transition {from ?? "(any)"} -> {to} names a state it does not have");
+            throw new ArgumentException($"'{Name}': a transition {from ?? "(any)"} -> {to} names a state it does not have");
         }
         foreach (AnimatorCondition c in conditions)
         {
-            if (!IsBool(c.parameter) && !IsTrigger(c.parameter))
+            if (!IsBool(c.Parameter) && !IsTrigger(c.Parameter))
             {
-                throw new ArgumentException($"'{name}': the transition {from ?? "(any)"} -> {to} uses an unknown parameter '{c.parameter}'");
+                throw new ArgumentException($"'{Name}': the transition {from ?? "(any)"} -> {to} uses an unknown parameter '{c.Parameter}'");
             }
         }
         transitions.Add(new AnimatorTransition(from, to, conditions, exitTime));
@@ -68,7 +68,7 @@ public sealed class AnimatorController
     {
         foreach (AnimatorState s in states)
         {
-            if (s.name == stateName)
+            if (s.Name == stateName)
             {
                 return s;
             }

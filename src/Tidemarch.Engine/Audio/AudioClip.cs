@@ -9,18 +9,18 @@ public sealed class AudioClip
         {
             throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "A clip needs a positive sample rate");
         }
-        this.name = name;
-        this.samples = samples;
-        this.sampleRate = sampleRate;
+        Name = name;
+        Samples = samples;
+        SampleRate = sampleRate;
     }
 
-    public string name { get; }
+    public string Name { get; }
 
-    public float[] samples { get; }
+    public float[] Samples { get; }
 
-    public int sampleRate { get; }
+    public int SampleRate { get; }
 
-    public float length => (float)samples.Length / sampleRate;
+    public float Length => (float)Samples.Length / SampleRate;
 
-    public override string ToString() => name;
+    public override string ToString() => Name;
 }

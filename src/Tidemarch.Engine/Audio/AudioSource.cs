@@ -3,13 +3,13 @@ namespace Tidemarch.Engine.Audio;
 /// <summary>Plays a clip once or looped, with a volume and a mute switch.</summary>
 public sealed class AudioSource : Component
 {
-    public AudioClip? clip { get; set; }
+    public AudioClip? Clip { get; set; }
 
-    public bool loop { get; set; }
+    public bool Loop { get; set; }
 
-    public bool playOnAwake { get; set; }
+    public bool PlayOnAwake { get; set; }
 
-    public float volume
+    public float Volume
     {
         get;
         set
@@ -17,12 +17,12 @@ public sealed class AudioSource : Component
             field = Math.Clamp(value, 0f, 1f);
             if (LifeState != ComponentState.Dormant)
             {
-                world.Audio.Refresh(this);
+                World.Audio.Refresh(this);
             }
         }
     } = 1f;
 
-    public bool mute
+    public bool Mute
     {
         get;
         set
@@ -30,35 +30,35 @@ public sealed class AudioSource : Component
             field = value;
             if (LifeState != ComponentState.Dormant)
             {
-                world.Audio.Refresh(this);
+                World.Audio.Refresh(this);
             }
         }
     }
 
     /// <summary>The volume that reaches the speakers: 0 while muted.</summary>
-    public float effectiveVolume => mute ? 0f : volume;
+    public float EffectiveVolume => Mute ? 0f : Volume;
 
-    public bool isPlaying => world.Audio.IsPlaying(this);
+    public bool IsPlaying => World.Audio.IsPlaying(this);
 
-    public void Play() => world.Audio.Play(this);
+    public void Play() => World.Audio.Play(this);
 
-    public void Stop() => world.Audio.Stop(this);
+    public void Stop() => World.Audio.Stop(this);
 
     /// <summary>Plays another clip on this source once.</summary>
     public void PlayOneShot(AudioClip oneShot)
     {
-        clip = oneShot;
-        loop = false;
+        Clip = oneShot;
+        Loop = false;
         Play();
     }
 
     protected override void OnEnable()
     {
-        if (playOnAwake && clip is not null)
+        if (PlayOnAwake && Clip is not null)
         {
             Play();
         }
     }
 
-    protected override void OnDisable() => world.Audio.Stop(this);
+    protected override void OnDisable() => World.Audio.Stop(this);
 }

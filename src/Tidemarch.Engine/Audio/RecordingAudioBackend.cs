@@ -21,15 +21,15 @@ public sealed class RecordingAudioBackend : IAudioBackend
 
     public void Play(AudioSource source)
     {
-        if (source.clip is null)
+        if (source.Clip is null)
         {
             return;
         }
-        played.Add(new PlayedSound(source.clip.name, source.node.name, source.effectiveVolume, source.loop, now));
-        endsAt[source] = source.loop ? double.PositiveInfinity : now + source.clip.length;
+        played.Add(new PlayedSound(source.Clip.Name, source.Node.Name, source.EffectiveVolume, source.Loop, now));
+        endsAt[source] = source.Loop ? double.PositiveInfinity : now + source.Clip.Length;
         if (logPlays)
         {
-            Log.Info($"Would play '{source.clip.name}' on '{source.node.name}' at volume {source.effectiveVolume:0.00}");
+            Log.Info($"Would play '{source.Clip.Name}' on '{source.Node.Name}' at volume {source.EffectiveVolume:0.00}");
         }
     }
 

@@ -57,7 +57,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void RunFrames(int frames, float seconds = DefaultFrame)
     {
-        for (int i = 0; i < frames && !World.hasQuit; i++)
+        for (int i = 0; i < frames && !World.HasQuit; i++)
         {
             Step(seconds);
         }
@@ -67,7 +67,7 @@ public sealed class HeadlessHost : IDisposable
     public void RunFor(double realSeconds, float frame = DefaultFrame)
     {
         double end = Clock.Seconds + realSeconds - 1e-9;
-        while (Clock.Seconds < end && !World.hasQuit)
+        while (Clock.Seconds < end && !World.HasQuit)
         {
             Step((float)Math.Min(frame, Math.Max(end - Clock.Seconds, 1e-6)));
         }
@@ -79,7 +79,7 @@ public sealed class HeadlessHost : IDisposable
         double end = Clock.Seconds + maxRealSeconds;
         while (!done())
         {
-            if (Clock.Seconds >= end || World.hasQuit)
+            if (Clock.Seconds >= end || World.HasQuit)
             {
                 return false;
             }
@@ -92,9 +92,9 @@ public sealed class HeadlessHost : IDisposable
     public void PointAt(Node target, Vector3? eye = null)
     {
         BoxCollider collider = target.GetComponentInChildren<BoxCollider>()
-            ?? throw new InvalidOperationException($"'{target.name}' has no collider to point at");
-        Vector3 centre = collider.node.TransformPoint(collider.center);
-        Vector3 from = eye ?? World.Render.mainCamera?.node.position ?? centre + new Vector3(0, 0, 10);
+            ?? throw new InvalidOperationException($"'{target.Name}' has no collider to point at");
+        Vector3 centre = collider.Node.TransformPoint(collider.Center);
+        Vector3 from = eye ?? World.Render.MainCamera?.Node.Position ?? centre + new Vector3(0, 0, 10);
         World.Pointer.SetRay(Ray.Towards(from, centre));
     }
 

@@ -24,25 +24,25 @@ public sealed class InputState
     private readonly Dictionary<string, float> axes = [];
 
     /// <summary>The cursor in window pixels, from the top-left corner.</summary>
-    public Vector2 mousePosition { get; set; }
+    public Vector2 MousePosition { get; set; }
 
     /// <summary>How far the cursor moved since the last frame, in pixels.</summary>
-    public Vector2 mouseDelta { get; set; }
+    public Vector2 MouseDelta { get; set; }
 
-    public float mouseScrollDelta { get; set; }
+    public float MouseScrollDelta { get; set; }
 
-    public int screenWidth { get; set; } = 1280;
+    public int ScreenWidth { get; set; } = 1280;
 
-    public int screenHeight { get; set; } = 720;
+    public int ScreenHeight { get; set; } = 720;
 
     /// <summary>The device's orientation from its gyroscope, where there is one.</summary>
-    public Quaternion gyroAttitude { get; set; } = Quaternion.Identity;
+    public Quaternion GyroAttitude { get; set; } = Quaternion.Identity;
 
-    public bool gyroEnabled { get; set; }
+    public bool GyroEnabled { get; set; }
 
-    public bool anyKeyDown { get; private set; }
+    public bool AnyKeyDown { get; private set; }
 
-    public int touchCount => touches.Count;
+    public int TouchCount => touches.Count;
 
     public Touch GetTouch(int index) => touches[index];
 
@@ -59,7 +59,7 @@ public sealed class InputState
     public bool GetMouseButtonUp(int button) => mouseReleased[button];
 
     /// <summary>True in the frame in which the primary fire button (the left mouse button) went down.</summary>
-    public bool fireDown => mousePressed[0];
+    public bool FireDown => mousePressed[0];
 
     public float GetAxis(string name) => axes.TryGetValue(name, out float value) ? value : 0f;
 
@@ -70,7 +70,7 @@ public sealed class InputState
     {
         if (Change((int)key, down, held, pressed, released, releaseNextFrame))
         {
-            anyKeyDown = true;
+            AnyKeyDown = true;
         }
     }
 
@@ -93,9 +93,9 @@ public sealed class InputState
         Array.Clear(released);
         Array.Clear(mousePressed);
         Array.Clear(mouseReleased);
-        anyKeyDown = false;
-        mouseDelta = Vector2.Zero;
-        mouseScrollDelta = 0;
+        AnyKeyDown = false;
+        MouseDelta = Vector2.Zero;
+        MouseScrollDelta = 0;
         ReleaseDeferred(held, released, releaseNextFrame);
         ReleaseDeferred(mouseHeld, mouseReleased, mouseReleaseNextFrame);
     }

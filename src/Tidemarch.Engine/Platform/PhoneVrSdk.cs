@@ -12,16 +12,16 @@ public sealed class PhoneVrSdk
 
     internal PhoneVrSdk(PlatformSettings settings) => this.settings = settings;
 
-    public ViewerPlatform viewerPlatform => settings.ViewerPlatform;
+    public ViewerPlatform ViewerPlatform => settings.ViewerPlatform;
 
-    public bool launchedFromVrHome => settings.LaunchedFromVrHome;
+    public bool LaunchedFromVrHome => settings.LaunchedFromVrHome;
 
     /// <summary>How often the game asked to go back to the VR home screen.</summary>
-    public int vrHomeLaunches { get; private set; }
+    public int VrHomeLaunches { get; private set; }
 
     public void LaunchVrHome()
     {
-        vrHomeLaunches++;
+        VrHomeLaunches++;
         Log.Info("Would launch the VR home screen");
     }
 }

@@ -11,9 +11,9 @@ public sealed class Screen
     internal Screen(InputState input) => this.input = input;
 
     /// <summary>The current width in pixels, as the host last reported it.</summary>
-    public int width => input.screenWidth;
+    public int Width => input.ScreenWidth;
 
-    public int height => input.screenHeight;
+    public int Height => input.ScreenHeight;
 
     /// <summary>Asks for a new resolution; it takes effect after the current frame, where the host can change it.</summary>
     public void SetResolution(int newWidth, int newHeight, bool fullScreen)

@@ -20,37 +20,37 @@ public sealed class XRDevice
 
     internal XRDevice(PlatformSettings settings)
     {
-        loadedDeviceName = DeviceFor(settings.ViewerPlatform);
-        enabledFlag = loadedDeviceName.Length > 0;
-        failsToLoad = settings.XrDeviceFails;
+        LoadedDeviceName = DeviceFor(settings.ViewerPlatform);
+        enabledFlag = LoadedDeviceName.Length > 0;
+        FailsToLoad = settings.XrDeviceFails;
     }
 
-    public string loadedDeviceName { get; private set; }
+    public string LoadedDeviceName { get; private set; }
 
-    public IReadOnlyList<string> supportedDevices => Supported;
+    public IReadOnlyList<string> SupportedDevices => Supported;
 
     /// <summary>When set, load requests are accepted and never take effect.</summary>
-    public bool failsToLoad { get; set; }
+    public bool FailsToLoad { get; set; }
 
     /// <summary>Whether the stereo view is drawn; stays off while no device is loaded.</summary>
-    public bool enabled
+    public bool Enabled
     {
         get => enabledFlag;
-        set => enabledFlag = value && loadedDeviceName.Length > 0;
+        set => enabledFlag = value && LoadedDeviceName.Length > 0;
     }
 
     /// <summary>Whether the backend should draw two eyes now.</summary>
-    public bool isRenderingStereo => enabledFlag && loadedDeviceName.Length > 0;
+    public bool IsRenderingStereo => enabledFlag && LoadedDeviceName.Length > 0;
 
     /// <summary>The size of the eye images against the window's, 1 being native.</summary>
-    public float eyeTextureResolutionScale
+    public float EyeTextureResolutionScale
     {
         get => eyeScale;
         set => eyeScale = Math.Clamp(value, 0.1f, 2f);
     }
 
     /// <summary>The share of each eye image actually drawn, 1 being all of it.</summary>
-    public float renderViewportScale
+    public float RenderViewportScale
     {
         get => viewportScale;
         set => viewportScale = Math.Clamp(value, 0.1f, 1f);
@@ -75,13 +75,13 @@ public sealed class XRDevice
 
     internal void BeginFrame()
     {
-        if (pendingLoad is null || failsToLoad)
+        if (pendingLoad is null || FailsToLoad)
         {
             return;
         }
-        loadedDeviceName = pendingLoad;
+        LoadedDeviceName = pendingLoad;
         pendingLoad = null;
-        if (loadedDeviceName.Length == 0)
+        if (LoadedDeviceName.Length == 0)
         {
             enabledFlag = false;
         }

@@ -19,7 +19,7 @@ public sealed class Physics
         for (int i = 0; i < colliders.Count; i++)
         {
             BoxCollider c = colliders[i];
-            if ((layerMask & (1 << c.node.layer)) == 0 || (c.isTrigger && !hitTriggers) || c.node.destroyRequested)
+            if ((layerMask & (1 << c.Node.Layer)) == 0 || (c.IsTrigger && !hitTriggers) || c.Node.DestroyRequested)
             {
                 continue;
             }

@@ -22,25 +22,25 @@ public sealed class PointerSystem
     internal PointerSystem(World world) => this.world = world;
 
     /// <summary>The layers whose colliders the pointer sees.</summary>
-    public int eventMask { get; set; } = Physics.AllLayers;
+    public int EventMask { get; set; } = Physics.AllLayers;
 
-    public float maxDistance { get; set; } = 1000f;
+    public float MaxDistance { get; set; } = 1000f;
 
     /// <summary>The node the pointer rests on, if any.</summary>
-    public Node? current { get; private set; }
+    public Node? Current { get; private set; }
 
-    public RaycastHit? lastHit { get; private set; }
+    public RaycastHit? LastHit { get; private set; }
 
     /// <summary>The button as set; a quick click counts as held until the frame that sends its Down.</summary>
-    public bool isPressed { get; private set; }
+    public bool IsPressed { get; private set; }
 
-    public Ray currentRay => ray;
+    public Ray CurrentRay => ray;
 
     /// <summary>Whether a built-in player drives the pointer; the hosts then leave the ray and button to it.</summary>
-    public bool isScripted { get; set; }
+    public bool IsScripted { get; set; }
 
     /// <summary>The pointer that aims by itself, in place of the ray the host sets; none aims through the cursor.</summary>
-    public IPointerRaySource? raySource { get; set; }
+    public IPointerRaySource? RaySource { get; set; }
 
     /// <summary>Points the pointer along a ray for the coming frames.</summary>
     public void SetRay(in Ray pointerRay)
@@ -66,14 +66,14 @@ public sealed class PointerSystem
                 // Pressed again before any frame saw the first press: one press, still held.
                 releaseAfterPress = false;
             }
-            else if (!isPressed)
+            else if (!IsPressed)
             {
                 pressedEdge = true;
-                isPressed = true;
+                IsPressed = true;
             }
             return;
         }
-        if (!isPressed || releaseAfterPress)
+        if (!IsPressed || releaseAfterPress)
         {
             return;
         }
@@ -83,43 +83,43 @@ public sealed class PointerSystem
             return;
         }
         releasedEdge = true;
-        isPressed = false;
+        IsPressed = false;
     }
 
     internal void Process()
     {
         Node? hitTarget = null;
-        lastHit = null;
-        if (raySource is not null && !isScripted)
+        LastHit = null;
+        if (RaySource is not null && !IsScripted)
         {
-            hasRay = raySource.TryGetRay(out ray);
+            hasRay = RaySource.TryGetRay(out ray);
         }
-        if (hasRay && world.Physics.Raycast(ray, maxDistance, eventMask, out RaycastHit hit))
+        if (hasRay && world.Physics.Raycast(ray, MaxDistance, EventMask, out RaycastHit hit))
         {
-            lastHit = hit;
-            hitTarget = FindTarget(hit.node);
-            data.worldPosition = hit.point;
+            LastHit = hit;
+            hitTarget = FindTarget(hit.Node);
+            data.WorldPosition = hit.Point;
         }
-        data.ray = ray;
-        if (current is not null && (current.isDestroyed || current.destroyRequested))
+        data.Ray = ray;
+        if (Current is not null && (Current.IsDestroyed || Current.DestroyRequested))
         {
-            current = null;
+            Current = null;
         }
-        if (hitTarget != current)
+        if (hitTarget != Current)
         {
-            if (current is not null)
+            if (Current is not null)
             {
-                Send(current, PointerEvent.Exit);
+                Send(Current, PointerEvent.Exit);
             }
-            current = hitTarget;
-            if (current is not null)
+            Current = hitTarget;
+            if (Current is not null)
             {
-                Send(current, PointerEvent.Enter);
+                Send(Current, PointerEvent.Enter);
             }
         }
-        if (current is not null)
+        if (Current is not null)
         {
-            Send(current, PointerEvent.Hover);
+            Send(Current, PointerEvent.Hover);
         }
         // A release from the last frame ends that press before a new press starts.
         if (releasedEdge)
@@ -127,10 +127,10 @@ public sealed class PointerSystem
             releasedEdge = false;
             Node? pressed = pressTarget;
             pressTarget = null;
-            if (pressed is not null && !pressed.isDestroyed)
+            if (pressed is not null && !pressed.IsDestroyed)
             {
                 Send(pressed, PointerEvent.Up);
-                if (pressed == current)
+                if (pressed == Current)
                 {
                     Send(pressed, PointerEvent.Click);
                 }
@@ -139,24 +139,24 @@ public sealed class PointerSystem
         if (pressedEdge)
         {
             pressedEdge = false;
-            pressTarget = current;
-            if (current is not null)
+            pressTarget = Current;
+            if (Current is not null)
             {
-                Send(current, PointerEvent.Down);
+                Send(Current, PointerEvent.Down);
             }
         }
         if (releaseAfterPress)
         {
             releaseAfterPress = false;
             releasedEdge = true;
-            isPressed = false;
+            IsPressed = false;
         }
-        data.pressTarget = pressTarget;
+        data.PressTarget = pressTarget;
     }
 
     private static Node? FindTarget(Node hitNode)
     {
-        for (Node? n = hitNode; n is not null; n = n.parentNode)
+        for (Node? n = hitNode; n is not null; n = n.ParentNode)
         {
             if (n.GetComponent<IPointerTarget>() is not null)
             {
@@ -168,13 +168,13 @@ public sealed class PointerSystem
 
     private void Send(Node target, PointerEvent kind)
     {
-        data.target = target;
-        data.pressTarget = pressTarget;
+        data.Target = target;
+        data.PressTarget = pressTarget;
         receivers.Clear();
-        for (int i = 0; i < target.componentCount; i++)
+        for (int i = 0; i < target.ComponentCount; i++)
         {
             Component c = target.GetComponentAt(i);
-            if (c is IPointerTarget t && c.isActiveAndEnabled)
+            if (c is IPointerTarget t && c.IsActiveAndEnabled)
             {
                 receivers.Add(t);
             }
@@ -196,7 +196,7 @@ public sealed class PointerSystem
             }
             catch (Exception e)
             {
-                Log.Exception($"Pointer {kind} on '{target.name}' failed: {e}");
+                Log.Exception($"Pointer {kind} on '{target.Name}' failed: {e}");
             }
         }
     }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Tidemarch.Engine.Pointer;
 
 /// <summary>Where a ray met a collider.</summary>
-public readonly record struct RaycastHit(BoxCollider collider, Vector3 point, float distance)
+public readonly record struct RaycastHit(BoxCollider Collider, Vector3 Point, float Distance)
 {
-    public Node node => collider.node;
+    public Node Node => Collider.Node;
 }

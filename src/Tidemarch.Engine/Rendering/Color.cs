@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Tidemarch.Engine.Rendering;
 
 /// <summary>An RGBA colour of four floats, each normally 0 to 1.</summary>
-public readonly record struct Color(float r, float g, float b, float a = 1f)
+public readonly record struct Color(float R, float G, float B, float A = 1f)
 {
     public static Color White => new(1, 1, 1, 1);
 
@@ -15,13 +15,13 @@ public readonly record struct Color(float r, float g, float b, float a = 1f)
     {
         t = Math.Clamp(t, 0f, 1f);
         return new Color(
-            from.r + (to.r - from.r) * t,
-            from.g + (to.g - from.g) * t,
-            from.b + (to.b - from.b) * t,
-            from.a + (to.a - from.a) * t);
+            from.R + (to.R - from.R) * t,
+            from.G + (to.G - from.G) * t,
+            from.B + (to.B - from.B) * t,
+            from.A + (to.A - from.A) * t);
     }
 
-    public Color WithAlpha(float alpha) => this with { a = alpha };
+    public Color WithAlpha(float alpha) => this with { A = alpha };
 
     /// <summary>Parses "#rgb", "#rgba", "#rrggbb" or "#rrggbbaa", with or without the '#'.</summary>
     public static bool TryParseHex(ReadOnlySpan<char> text, out Color color)

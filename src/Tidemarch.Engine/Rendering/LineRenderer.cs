@@ -10,7 +10,7 @@ public sealed class LineRenderer : Component
 {
     private Vector3[] points = [];
 
-    public int positionCount
+    public int PositionCount
     {
         get;
         set
@@ -24,41 +24,41 @@ public sealed class LineRenderer : Component
         }
     }
 
-    public ReadOnlySpan<Vector3> positions => points.AsSpan(0, positionCount);
+    public ReadOnlySpan<Vector3> Positions => points.AsSpan(0, PositionCount);
 
-    public float startWidth { get; set; } = 0.05f;
+    public float StartWidth { get; set; } = 0.05f;
 
-    public float endWidth { get; set; } = 0.05f;
+    public float EndWidth { get; set; } = 0.05f;
 
-    public Color startColor { get; set; } = Color.White;
+    public Color StartColor { get; set; } = Color.White;
 
-    public Color endColor { get; set; } = Color.White;
+    public Color EndColor { get; set; } = Color.White;
 
     /// <summary>Whether the points are in world space; otherwise they are in the node's local space.</summary>
-    public bool useWorldSpace { get; set; } = true;
+    public bool UseWorldSpace { get; set; } = true;
 
     /// <summary>Whether the last point joins the first.</summary>
-    public bool loop { get; set; }
+    public bool Loop { get; set; }
 
     public Vector3 GetPosition(int index)
     {
-        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)index, (uint)positionCount, nameof(index));
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)index, (uint)PositionCount, nameof(index));
         return points[index];
     }
 
     public void SetPosition(int index, Vector3 position)
     {
-        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)index, (uint)positionCount, nameof(index));
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)index, (uint)PositionCount, nameof(index));
         points[index] = position;
     }
 
     public void SetPositions(ReadOnlySpan<Vector3> source)
     {
-        positionCount = source.Length;
+        PositionCount = source.Length;
         source.CopyTo(points);
     }
 
-    protected override void OnEnable() => world.Render.Register(this);
+    protected override void OnEnable() => World.Render.Register(this);
 
-    protected override void OnDisable() => world.Render.Unregister(this);
+    protected override void OnDisable() => World.Render.Unregister(this);
 }

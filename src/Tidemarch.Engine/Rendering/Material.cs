@@ -2,7 +2,7 @@ namespace Tidemarch.Engine.Rendering;
 
 /// <summary>
 /// How a surface looks: a kind of shading and named colours ("_Color" is the main one, "_Color2"
-/// the second). <see cref="version"/> changes with every edit so a backend re-reads only what changed.
+/// the second). <see cref="Version"/> changes with every edit so a backend re-reads only what changed.
 /// </summary>
 public sealed class Material
 {
@@ -13,29 +13,29 @@ public sealed class Material
 
     public Material(string name, MaterialKind kind = MaterialKind.Lit, Color? color = null)
     {
-        this.name = name;
-        this.kind = kind;
+        Name = name;
+        Kind = kind;
         colors[MainColor] = color ?? Color.White;
     }
 
-    public string name { get; }
+    public string Name { get; }
 
-    public MaterialKind kind { get; }
+    public MaterialKind Kind { get; }
 
-    public int version { get; private set; }
+    public int Version { get; private set; }
 
     /// <summary>Whether the surface blends with what lies behind it; also true while the main colour is not opaque.</summary>
-    public bool transparent
+    public bool Transparent
     {
-        get => field || color.a < 0.999f;
+        get => field || Color.A < 0.999f;
         set
         {
             field = value;
-            version++;
+            Version++;
         }
     }
 
-    public Color color
+    public Color Color
     {
         get => colors[MainColor];
         set => SetColor(MainColor, value);
@@ -52,20 +52,20 @@ public sealed class Material
             return;
         }
         colors[property] = value;
-        version++;
+        Version++;
     }
 
     /// <summary>A copy with the same kind and colours, for a caller that changes colours per object.</summary>
     public Material Clone(string cloneName)
     {
-        var copy = new Material(cloneName, kind);
+        var copy = new Material(cloneName, Kind);
         foreach (KeyValuePair<string, Color> pair in colors)
         {
             copy.colors[pair.Key] = pair.Value;
         }
-        copy.transparent = transparent;
+        copy.Transparent = Transparent;
         return copy;
     }
 
-    public override string ToString() => name;
+    public override string ToString() => Name;
 }

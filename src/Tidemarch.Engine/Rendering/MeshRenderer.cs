@@ -3,11 +3,11 @@ namespace Tidemarch.Engine.Rendering;
 /// <summary>Draws a mesh with a material at its node's world pose.</summary>
 public sealed class MeshRenderer : Component
 {
-    public Mesh? mesh { get; set; }
+    public Mesh? Mesh { get; set; }
 
-    public Material? material { get; set; }
+    public Material? Material { get; set; }
 
-    protected override void OnEnable() => world.Render.Register(this);
+    protected override void OnEnable() => World.Render.Register(this);
 
-    protected override void OnDisable() => world.Render.Unregister(this);
+    protected override void OnDisable() => World.Render.Unregister(this);
 }

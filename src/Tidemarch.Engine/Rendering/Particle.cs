@@ -5,11 +5,11 @@ namespace Tidemarch.Engine.Rendering;
 /// <summary>One live particle of an emitter, in the emitter's simulation space.</summary>
 public struct Particle
 {
-    public Vector3 position;
-    public Vector3 velocity;
-    public float age;
-    public float lifetime;
+    public Vector3 Position;
+    public Vector3 Velocity;
+    public float Age;
+    public float Lifetime;
 
     /// <summary>How far through its life the particle is, 0 to 1.</summary>
-    public readonly float progress => lifetime > 0 ? Math.Clamp(age / lifetime, 0f, 1f) : 1f;
+    public readonly float Progress => Lifetime > 0 ? Math.Clamp(Age / Lifetime, 0f, 1f) : 1f;
 }

@@ -10,14 +10,14 @@ public sealed class QualitySettings
 
     private int samples = LevelSamples[^1];
 
-    public IReadOnlyList<string> names => LevelNames;
+    public IReadOnlyList<string> Names => LevelNames;
 
-    public int levelCount => LevelNames.Length;
+    public int LevelCount => LevelNames.Length;
 
-    public int level { get; private set; } = LevelNames.Length - 1;
+    public int Level { get; private set; } = LevelNames.Length - 1;
 
     /// <summary>Antialiasing samples the backend should use: 0, 2, 4 or 8; other values are not taken.</summary>
-    public int antiAliasing
+    public int AntiAliasing
     {
         get => samples;
         set
@@ -29,11 +29,11 @@ public sealed class QualitySettings
         }
     }
 
-    public int targetFrameRate { get; set; } = 60;
+    public int TargetFrameRate { get; set; } = 60;
 
     public void SetQualityLevel(int newLevel)
     {
-        level = Math.Clamp(newLevel, 0, LevelNames.Length - 1);
-        samples = LevelSamples[level];
+        Level = Math.Clamp(newLevel, 0, LevelNames.Length - 1);
+        samples = LevelSamples[Level];
     }
 }

@@ -19,14 +19,14 @@ public sealed class RenderSettings
     private readonly Queue<string> screenshotRequests = new();
 
     /// <summary>The sky drawn behind everything, or none (the camera's background colour shows).</summary>
-    public Material? skybox { get; set; }
+    public Material? Skybox { get; set; }
 
-    public Color ambientLight { get; set; } = new(0.35f, 0.38f, 0.45f);
+    public Color AmbientLight { get; set; } = new(0.35f, 0.38f, 0.45f);
 
-    public Color sunColor { get; set; } = new(1f, 0.96f, 0.88f);
+    public Color SunColor { get; set; } = new(1f, 0.96f, 0.88f);
 
     /// <summary>The direction the sunlight travels, in world space.</summary>
-    public Vector3 sunDirection { get; set; } = Vector3.Normalize(new Vector3(-0.4f, -1f, -0.5f));
+    public Vector3 SunDirection { get; set; } = Vector3.Normalize(new Vector3(-0.4f, -1f, -0.5f));
 
     public IReadOnlyList<Camera> Cameras => cameras;
 
@@ -43,13 +43,13 @@ public sealed class RenderSettings
     public IReadOnlyList<ParticleEmitter> Emitters => emitters;
 
     /// <summary>The first enabled camera marked main.</summary>
-    public Camera? mainCamera
+    public Camera? MainCamera
     {
         get
         {
             for (int i = 0; i < cameras.Count; i++)
             {
-                if (cameras[i].isMain)
+                if (cameras[i].IsMain)
                 {
                     return cameras[i];
                 }
@@ -59,7 +59,7 @@ public sealed class RenderSettings
     }
 
     /// <summary>Screenshots asked for and not yet taken by the backend.</summary>
-    public int pendingScreenshotCount => screenshotRequests.Count;
+    public int PendingScreenshotCount => screenshotRequests.Count;
 
     /// <summary>Asks the backend to save the next drawn frame as a PNG image at <paramref name="path"/>.</summary>
     public void RequestScreenshot(string path)

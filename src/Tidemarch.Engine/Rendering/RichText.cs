@@ -15,12 +15,12 @@ public sealed class RichText
     private bool sourceMarkup;
 
     /// <summary>The characters shown, with '\n' for line breaks.</summary>
-    public string visibleText { get; private set; } = "";
+    public string VisibleText { get; private set; } = "";
 
     public IReadOnlyList<RichTextRun> Runs => runs;
 
     /// <summary>Changes each time the text is parsed again.</summary>
-    public int version { get; private set; }
+    public int Version { get; private set; }
 
     /// <summary>Brings the parse up to date; true if anything changed.</summary>
     public bool Update(string text, float baseSize, bool markup = true)
@@ -40,8 +40,8 @@ public sealed class RichText
         {
             RichTextParser.Plain(text, builder, runs);
         }
-        visibleText = builder.ToString();
-        version++;
+        VisibleText = builder.ToString();
+        Version++;
         return true;
     }
 }

@@ -99,7 +99,7 @@ public static class RichTextParser
     {
         if (length > 0)
         {
-            runs.Add(new RichTextRun(start, length, style.hasColor, style.color, style.size, style.bold, style.italic));
+            runs.Add(new RichTextRun(start, length, style.HasColor, style.Color, style.Size, style.Bold, style.Italic));
         }
     }
 
@@ -206,7 +206,7 @@ public static class RichTextParser
         return true;
     }
 
-    private readonly record struct StyleKey(bool hasColor, Color color, float size, bool bold, bool italic);
+    private readonly record struct StyleKey(bool HasColor, Color Color, float Size, bool Bold, bool Italic);
 
     /// <summary>The open tags at a point of the text.</summary>
     private sealed class Style(float baseSize)
@@ -258,7 +258,7 @@ public static class RichTextParser
             }
             if (tag.StartsWith("size=", StringComparison.OrdinalIgnoreCase))
             {
-                if (!TryParseSize(tag["size=".Length..], baseSize, Key.size, out float size))
+                if (!TryParseSize(tag["size=".Length..], baseSize, Key.Size, out float size))
                 {
                     return false;
                 }

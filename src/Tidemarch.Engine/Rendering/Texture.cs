@@ -1,7 +1,7 @@
 namespace Tidemarch.Engine.Rendering;
 
 /// <summary>
-/// An image made in code, row 0 at the top. Every change bumps <see cref="version"/>, so the
+/// An image made in code, row 0 at the top. Every change bumps <see cref="Version"/>, so the
 /// backend uploads it again only then.
 /// </summary>
 public sealed class Texture
@@ -14,23 +14,23 @@ public sealed class Texture
         {
             throw new ArgumentOutOfRangeException(nameof(width), $"{name}: a texture of {width} by {height} pixels has no pixels");
         }
-        this.name = name;
-        this.width = width;
-        this.height = height;
+        Name = name;
+        Width = width;
+        Height = height;
         pixels = new Color[width * height];
         Array.Fill(pixels, Color.White);
     }
 
-    public string name { get; }
+    public string Name { get; }
 
-    public int width { get; }
+    public int Width { get; }
 
-    public int height { get; }
+    public int Height { get; }
 
-    public int version { get; private set; }
+    public int Version { get; private set; }
 
     /// <summary>Whether any pixel is not fully opaque.</summary>
-    public bool hasTransparency { get; private set; }
+    public bool HasTransparency { get; private set; }
 
     public ReadOnlySpan<Color> Pixels => pixels;
 
@@ -39,33 +39,33 @@ public sealed class Texture
     public void SetPixel(int x, int y, Color color)
     {
         pixels[Index(x, y)] = color;
-        hasTransparency |= color.a < 0.999f;
-        version++;
+        HasTransparency |= color.A < 0.999f;
+        Version++;
     }
 
     public void SetPixels(ReadOnlySpan<Color> source)
     {
         if (source.Length != pixels.Length)
         {
-            throw new ArgumentException($"{name}: {source.Length} pixels for a texture of {width} by {height}", nameof(source));
+            throw new ArgumentException($"{Name}: {source.Length} pixels for a texture of {Width} by {Height}", nameof(source));
         }
         source.CopyTo(pixels);
-        hasTransparency = false;
+        HasTransparency = false;
         foreach (Color c in pixels)
         {
-            hasTransparency |= c.a < 0.999f;
+            HasTransparency |= c.A < 0.999f;
         }
-        version++;
+        Version++;
     }
 
-    public override string ToString() => name;
+    public override string ToString() => Name;
 
     private int Index(int x, int y)
     {
-        if ((uint)x >= (uint)width || (uint)y >= (uint)height)
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
         {
-            throw new ArgumentOutOfRangeException(nameof(x), $"{name}: pixel ({x}, {y}) outside {width} by {height}");
+            throw new ArgumentOutOfRangeException(nameof(x), $"{Name}: pixel ({x}, {y}) outside {Width} by {Height}");
         }
-        return y * width + x;
+        return y * Width + x;
     }
 }

@@ -59,14 +59,14 @@ internal sealed class StoreFileReader
     /// </summary>
     private FileStream Open()
     {
-        const FileShare Shared = FileShare.ReadWrite | FileShare.Delete;
+        const FileShare shared = FileShare.ReadWrite | FileShare.Delete;
         try
         {
-            return new FileStream(path, FileMode.Open, FileAccess.ReadWrite, Shared);
+            return new FileStream(path, FileMode.Open, FileAccess.ReadWrite, shared);
         }
         catch (UnauthorizedAccessException) when (File.Exists(path))
         {
-            return new FileStream(path, FileMode.Open, FileAccess.Read, Shared);
+            return new FileStream(path, FileMode.Open, FileAccess.Read, shared);
         }
     }
 

@@ -1,7 +1,7 @@
 namespace Tidemarch.Engine.Timing;
 
 /// <summary>
-/// The clocks one frame sees: game time, which runs at <see cref="timeScale"/> times real time, and
+/// The clocks one frame sees: game time, which runs at <see cref="TimeScale"/> times real time, and
 /// unscaled time. Both are sampled once at the start of a frame so every component of a frame sees
 /// the same values.
 /// </summary>
@@ -18,23 +18,23 @@ public sealed class FrameClock
     }
 
     /// <summary>Seconds of game time since start, scaled.</summary>
-    public double time { get; private set; }
+    public double Time { get; private set; }
 
     /// <summary>Seconds of real time since start, sampled at the start of the frame.</summary>
-    public double unscaledTime { get; private set; }
+    public double UnscaledTime { get; private set; }
 
     /// <summary>Seconds of real time since start, read now.</summary>
-    public double realtimeSinceStartup => real.Seconds;
+    public double RealtimeSinceStartup => real.Seconds;
 
-    public float deltaTime { get; private set; }
+    public float DeltaTime { get; private set; }
 
-    public float unscaledDeltaTime { get; private set; }
+    public float UnscaledDeltaTime { get; private set; }
 
     /// <summary>Frames begun since start; the first frame is 1.</summary>
-    public long frameCount { get; private set; }
+    public long FrameCount { get; private set; }
 
     /// <summary>Factor by which game time runs against real time; 0 freezes it.</summary>
-    public float timeScale
+    public float TimeScale
     {
         get => scale;
         set
@@ -53,10 +53,10 @@ public sealed class FrameClock
         double now = real.Seconds;
         double step = Math.Max(0, now - lastReal);
         lastReal = now;
-        unscaledDeltaTime = (float)step;
-        deltaTime = (float)(step * scale);
-        unscaledTime = now;
-        time += step * scale;
-        frameCount++;
+        UnscaledDeltaTime = (float)step;
+        DeltaTime = (float)(step * scale);
+        UnscaledTime = now;
+        Time += step * scale;
+        FrameCount++;
     }
 }

@@ -43,9 +43,9 @@ public sealed class Routine
     /// <summary>Whether the wait is over in this frame's routine phase.</summary>
     internal bool IsDue(FrameClock clock) => wait.Kind switch
     {
-        WaitKind.NextFrame => clock.frameCount > readyAfterFrame,
-        WaitKind.GameSeconds => clock.frameCount > readyAfterFrame && clock.time + Epsilon >= dueAt,
-        WaitKind.RealSeconds => clock.frameCount > readyAfterFrame && clock.realtimeSinceStartup + Epsilon >= dueAt,
+        WaitKind.NextFrame => clock.FrameCount > readyAfterFrame,
+        WaitKind.GameSeconds => clock.FrameCount > readyAfterFrame && clock.Time + Epsilon >= dueAt,
+        WaitKind.RealSeconds => clock.FrameCount > readyAfterFrame && clock.RealtimeSinceStartup + Epsilon >= dueAt,
         WaitKind.EndOfFrame => false,
         _ => throw new NotImplementedException(wait.Kind.ToString()),
     };
@@ -65,7 +65,7 @@ public sealed class Routine
         catch (Exception e)
         {
             State = RoutineState.Failed;
-            Log.Exception($"Routine of {Owner.GetType().Name} on '{Owner.node.name}' failed: {e}");
+            Log.Exception($"Routine of {Owner.GetType().Name} on '{Owner.Node.Name}' failed: {e}");
             return;
         }
         if (State != RoutineState.Running)
@@ -78,11 +78,11 @@ public sealed class Routine
             return;
         }
         wait = steps.Current;
-        readyAfterFrame = clock.frameCount;
+        readyAfterFrame = clock.FrameCount;
         dueAt = wait.Kind switch
         {
-            WaitKind.GameSeconds => clock.time + wait.Seconds,
-            WaitKind.RealSeconds => clock.realtimeSinceStartup + wait.Seconds,
+            WaitKind.GameSeconds => clock.Time + wait.Seconds,
+            WaitKind.RealSeconds => clock.RealtimeSinceStartup + wait.Seconds,
             _ => 0,
         };
     }

@@ -38,36 +38,36 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Play(AudioSource source)
     {
-        if (disposed || source.clip is null || source.clip.samples.Length == 0)
+        if (disposed || source.Clip is null || source.Clip.Samples.Length == 0)
         {
             return;
         }
-        AudioClip clip = source.clip;
-        if (voices.TryGetValue(source, out Voice voice) && (voice.clip != clip || voice.loop != source.loop))
+        AudioClip clip = source.Clip;
+        if (voices.TryGetValue(source, out Voice voice) && (voice.Clip != clip || voice.Loop != source.Loop))
         {
             Release(voice);
             voices.Remove(source);
             voice = default;
         }
-        if (voice.clip is null)
+        if (voice.Clip is null)
         {
-            voice = source.loop ? OpenLoop(clip) : OpenOneShot(clip);
-            if (voice.clip is null)
+            voice = source.Loop ? OpenLoop(clip) : OpenOneShot(clip);
+            if (voice.Clip is null)
             {
                 return;
             }
             voices[source] = voice;
         }
-        if (voice.loop)
+        if (voice.Loop)
         {
-            Rl.SetMusicVolume(voice.music, source.effectiveVolume);
-            Rl.StopMusicStream(voice.music);
-            Rl.PlayMusicStream(voice.music);
+            Rl.SetMusicVolume(voice.Music, source.EffectiveVolume);
+            Rl.StopMusicStream(voice.Music);
+            Rl.PlayMusicStream(voice.Music);
         }
         else
         {
-            Rl.SetSoundVolume(voice.sound, source.effectiveVolume);
-            Rl.PlaySound(voice.sound);
+            Rl.SetSoundVolume(voice.Sound, source.EffectiveVolume);
+            Rl.PlaySound(voice.Sound);
         }
     }
 
@@ -85,13 +85,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         {
             return;
         }
-        if (voice.loop)
+        if (voice.Loop)
         {
-            Rl.SetMusicVolume(voice.music, source.effectiveVolume);
+            Rl.SetMusicVolume(voice.Music, source.EffectiveVolume);
         }
         else
         {
-            Rl.SetSoundVolume(voice.sound, source.effectiveVolume);
+            Rl.SetSoundVolume(voice.Sound, source.EffectiveVolume);
         }
     }
 
@@ -101,16 +101,16 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         {
             return false;
         }
-        return voice.loop ? Rl.IsMusicStreamPlaying(voice.music) : Rl.IsSoundPlaying(voice.sound);
+        return voice.Loop ? Rl.IsMusicStreamPlaying(voice.Music) : Rl.IsSoundPlaying(voice.Sound);
     }
 
     public void Update(double unscaledTime)
     {
         foreach (KeyValuePair<AudioSource, Voice> pair in voices)
         {
-            if (pair.Value.loop)
+            if (pair.Value.Loop)
             {
-                Rl.UpdateMusicStream(pair.Value.music);
+                Rl.UpdateMusicStream(pair.Value.Music);
             }
         }
     }
@@ -134,7 +134,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         sounds.Clear();
         foreach (NativeBuffer file in waveFiles.Values)
         {
-            NativeMemory.Free(file.data);
+            NativeMemory.Free(file.Data);
         }
         waveFiles.Clear();
         Rl.CloseAudioDevice();
@@ -144,12 +144,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         if (!sounds.TryGetValue(clip, out Sound sound))
         {
-            fixed (float* samples = clip.samples)
+            fixed (float* samples = clip.Samples)
             {
                 var wave = new Wave
                 {
-                    SampleCount = (uint)clip.samples.Length,
-                    SampleRate = (uint)clip.sampleRate,
+                    SampleCount = (uint)clip.Samples.Length,
+                    SampleRate = (uint)clip.SampleRate,
                     SampleSize = 32,
                     Channels = 1,
                     Data = samples,
@@ -158,7 +158,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             }
             if (!Rl.IsSoundValid(sound))
             {
-                Log.Warning($"The sound '{clip.name}' could not be loaded; it stays silent");
+                Log.Warning($"The sound '{clip.Name}' could not be loaded; it stays silent");
                 return default;
             }
             sounds[clip] = sound;
@@ -170,19 +170,19 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         if (!waveFiles.TryGetValue(clip, out NativeBuffer file))
         {
-            int length = WaveEncoder.EncodedLength(clip.samples.Length);
+            int length = WaveEncoder.EncodedLength(clip.Samples.Length);
             file = new NativeBuffer((byte*)NativeMemory.Alloc((nuint)length), length);
-            WaveEncoder.Encode(clip.samples, clip.sampleRate, new Span<byte>(file.data, length));
+            WaveEncoder.Encode(clip.Samples, clip.SampleRate, new Span<byte>(file.Data, length));
             waveFiles[clip] = file;
         }
         Music music;
         fixed (byte* type = ".wav"u8)
         {
-            music = Rl.LoadMusicStreamFromMemory((sbyte*)type, file.data, file.length);
+            music = Rl.LoadMusicStreamFromMemory((sbyte*)type, file.Data, file.Length);
         }
         if (!Rl.IsMusicValid(music))
         {
-            Log.Warning($"The loop '{clip.name}' could not be loaded; it stays silent");
+            Log.Warning($"The loop '{clip.Name}' could not be loaded; it stays silent");
             return default;
         }
         music.Looping = true;
@@ -191,23 +191,23 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private static void Release(Voice voice)
     {
-        if (voice.loop)
+        if (voice.Loop)
         {
-            Rl.StopMusicStream(voice.music);
-            Rl.UnloadMusicStream(voice.music);
+            Rl.StopMusicStream(voice.Music);
+            Rl.UnloadMusicStream(voice.Music);
         }
         else
         {
-            Rl.StopSound(voice.sound);
-            Rl.UnloadSoundAlias(voice.sound);
+            Rl.StopSound(voice.Sound);
+            Rl.UnloadSoundAlias(voice.Sound);
         }
     }
 
-    private readonly record struct Voice(AudioClip? clip, bool loop, Sound sound, Music music);
+    private readonly record struct Voice(AudioClip? Clip, bool Loop, Sound Sound, Music Music);
 
     private readonly struct NativeBuffer(byte* data, int length)
     {
-        public readonly byte* data = data;
-        public readonly int length = length;
+        public readonly byte* Data = data;
+        public readonly int Length = length;
     }
 }

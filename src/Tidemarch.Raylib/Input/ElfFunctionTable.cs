@@ -23,7 +23,7 @@ internal sealed class ElfFunctionTable
     {
     }
 
-    public int count => offsets.Count;
+    public int Count => offsets.Count;
 
     public bool TryGetOffset(string name, out ulong offset) => offsets.TryGetValue(name, out offset);
 

@@ -34,7 +34,7 @@ internal sealed class InputEventFeed
             {
                 continue;
             }
-            if (e.down)
+            if (e.Down)
             {
                 pressedIn[slot] = batch;
             }
@@ -49,25 +49,25 @@ internal sealed class InputEventFeed
     /// <summary>The key's or button's place in the batch marks; -1 for one the engine has no name for.</summary>
     private static int Slot(in InputEvent e)
     {
-        if (e.device == InputDevice.Keyboard)
+        if (e.Device == InputDevice.Keyboard)
         {
-            return KeyMap.TryFromRaylib(e.code, out Key key) ? (int)key : -1;
+            return KeyMap.TryFromRaylib(e.Code, out Key key) ? (int)key : -1;
         }
-        return e.code is >= 0 and < MouseButtons ? KeyCount + e.code : -1;
+        return e.Code is >= 0 and < MouseButtons ? KeyCount + e.Code : -1;
     }
 
     private static void Send(in InputEvent e, int slot, World world)
     {
         if (slot < KeyCount)
         {
-            world.Input.SetKey((Key)slot, e.down);
+            world.Input.SetKey((Key)slot, e.Down);
             return;
         }
-        world.Input.SetMouseButton(e.code, e.down);
+        world.Input.SetMouseButton(e.Code, e.Down);
         // The left button is the pointer's, unless a built-in player drives the pointer.
-        if (e.code == 0 && !world.Pointer.isScripted)
+        if (e.Code == 0 && !world.Pointer.IsScripted)
         {
-            world.Pointer.SetButton(e.down);
+            world.Pointer.SetButton(e.Down);
         }
     }
 }

@@ -16,44 +16,44 @@ internal sealed class InputEventQueue
         ring = new InputEvent[capacity];
     }
 
-    public int count { get; private set; }
+    public int Count { get; private set; }
 
     /// <summary>Whether an event was dropped since the mark was last taken.</summary>
-    public bool overflowed { get; private set; }
+    public bool Overflowed { get; private set; }
 
     public void Add(in InputEvent e)
     {
-        if (count == ring.Length)
+        if (Count == ring.Length)
         {
-            overflowed = true;
+            Overflowed = true;
             return;
         }
-        ring[(head + count) % ring.Length] = e;
-        count++;
+        ring[(head + Count) % ring.Length] = e;
+        Count++;
     }
 
     /// <summary>The oldest event, left in the queue.</summary>
     public bool TryPeek(out InputEvent e)
     {
-        e = count > 0 ? ring[head] : default;
-        return count > 0;
+        e = Count > 0 ? ring[head] : default;
+        return Count > 0;
     }
 
     public void RemoveFirst()
     {
-        if (count == 0)
+        if (Count == 0)
         {
             throw new InvalidOperationException("The input event queue is empty");
         }
         head = (head + 1) % ring.Length;
-        count--;
+        Count--;
     }
 
     /// <summary>Clears the overflow mark; true when it was set.</summary>
     public bool TakeOverflow()
     {
-        bool was = overflowed;
-        overflowed = false;
+        bool was = Overflowed;
+        Overflowed = false;
         return was;
     }
 }

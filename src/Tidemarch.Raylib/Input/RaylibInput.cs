@@ -45,19 +45,19 @@ internal sealed class RaylibInput
         }
         InputState input = world.Input;
         Vector2 mouse = Rl.GetMousePosition();
-        input.mousePosition = mouse;
-        input.mouseDelta = Rl.GetMouseDelta();
-        input.mouseScrollDelta = Rl.GetMouseWheelMove();
+        input.MousePosition = mouse;
+        input.MouseDelta = Rl.GetMouseDelta();
+        input.MouseScrollDelta = Rl.GetMouseWheelMove();
         int width = Rl.GetScreenWidth();
         int height = Rl.GetScreenHeight();
-        input.screenWidth = width;
-        input.screenHeight = height;
+        input.ScreenWidth = width;
+        input.ScreenHeight = height;
 
-        if (world.Pointer.isScripted)
+        if (world.Pointer.IsScripted)
         {
             return;
         }
-        Camera? camera = world.Render.mainCamera;
+        Camera? camera = world.Render.MainCamera;
         if (camera is not null && Rl.IsCursorOnScreen())
         {
             world.Pointer.SetRay(camera.ScreenPointToRay(mouse, width, height));
@@ -72,7 +72,7 @@ internal sealed class RaylibInput
     {
         feed.Apply(queue, world);
         // Events were dropped: once the rest are in, the buttons are set to where they are now.
-        if (queue.count == 0 && queue.TakeOverflow())
+        if (queue.Count == 0 && queue.TakeOverflow())
         {
             Log.Warning($"More than {QueueCapacity} key and button changes came at once; some were dropped and the keys and buttons are read afresh");
             SampledButtons.Apply(world);

@@ -26,19 +26,19 @@ internal static class RaylibSymbols
             return false;
         }
         LoadedLibrary library = Loaded.Value;
-        if (library.table is null)
+        if (library.Table is null)
         {
-            problem = library.problem;
+            problem = library.Problem;
             return false;
         }
         for (int i = 0; i < names.Length; i++)
         {
-            if (!library.table.TryGetOffset(names[i], out ulong offset))
+            if (!library.Table.TryGetOffset(names[i], out ulong offset))
             {
-                problem = $"{library.path} has no function named {names[i]}";
+                problem = $"{library.Path} has no function named {names[i]}";
                 return false;
             }
-            addresses[i] = library.loadedAt + (nint)offset;
+            addresses[i] = library.LoadedAt + (nint)offset;
         }
         problem = "";
         return true;
@@ -75,7 +75,7 @@ internal static class RaylibSymbols
     }
 
     /// <summary>The loaded raylib library's symbol table and load address, or why they cannot be had.</summary>
-    private sealed record LoadedLibrary(ElfFunctionTable? table, nint loadedAt, string path, string problem)
+    private sealed record LoadedLibrary(ElfFunctionTable? Table, nint LoadedAt, string Path, string Problem)
     {
         public static LoadedLibrary Failed(string problem) => new(null, 0, "", problem);
     }

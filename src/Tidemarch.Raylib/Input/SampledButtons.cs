@@ -26,7 +26,7 @@ internal static class SampledButtons
         input.SetMouseButton(0, Rl.IsMouseButtonDown(MouseButton.Left));
         input.SetMouseButton(1, Rl.IsMouseButtonDown(MouseButton.Right));
         input.SetMouseButton(2, Rl.IsMouseButtonDown(MouseButton.Middle));
-        if (!world.Pointer.isScripted)
+        if (!world.Pointer.IsScripted)
         {
             world.Pointer.SetButton(Rl.IsMouseButtonDown(MouseButton.Left));
         }

@@ -115,10 +115,10 @@ internal sealed unsafe class LitShader : IDisposable
     public void BeginView(RenderSettings settings, Vector3 eye, float time)
     {
         Shader shader = material.Shader;
-        Vector3 sun = settings.sunDirection.LengthSquared() > 0 ? Vector3.Normalize(settings.sunDirection) : -Vector3.UnitY;
+        Vector3 sun = settings.SunDirection.LengthSquared() > 0 ? Vector3.Normalize(settings.SunDirection) : -Vector3.UnitY;
         Rl.SetShaderValue(shader, sunDirectionLoc, sun, ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(shader, sunColorLoc, Rgb(settings.sunColor), ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(shader, ambientLoc, Rgb(settings.ambientLight), ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(shader, sunColorLoc, Rgb(settings.SunColor), ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(shader, ambientLoc, Rgb(settings.AmbientLight), ShaderUniformDataType.Vec3);
         Rl.SetShaderValue(shader, viewPositionLoc, eye, ShaderUniformDataType.Vec3);
         Rl.SetShaderValue(shader, timeLoc, time, ShaderUniformDataType.Float);
     }
@@ -126,17 +126,17 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>Draws every piece of a mesh with a material at a world pose (row-vector matrix, as the engine keeps it).</summary>
     public void Draw(RlMesh[] parts, Tidemarch.Engine.Rendering.Material source, Matrix4x4 localToWorld)
     {
-        int shading = source.kind switch
+        int shading = source.Kind switch
         {
             MaterialKind.Lit => 0,
             MaterialKind.Unlit or MaterialKind.Sky => 1,
             MaterialKind.Water => 3,
-            _ => throw new NotImplementedException(source.kind.ToString()),
+            _ => throw new NotImplementedException(source.Kind.ToString()),
         };
         Shader shader = material.Shader;
         Rl.SetShaderValue(shader, shadingLoc, shading, ShaderUniformDataType.Int);
         Rl.SetShaderValue(shader, secondColorLoc, Rgba(source.GetColor(Tidemarch.Engine.Rendering.Material.SecondColor)), ShaderUniformDataType.Vec4);
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = source.color.ToRaylib();
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = source.Color.ToRaylib();
         // Raylib multiplies column vectors; the engine's matrices act on row vectors.
         Matrix4x4 transform = Matrix4x4.Transpose(localToWorld);
         for (int i = 0; i < parts.Length; i++)
@@ -152,7 +152,7 @@ internal sealed unsafe class LitShader : IDisposable
         material = default;
     }
 
-    private static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
+    private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
 
-    private static Vector4 Rgba(Color c) => new(c.r, c.g, c.b, c.a);
+    private static Vector4 Rgba(Color c) => new(c.R, c.G, c.B, c.A);
 }

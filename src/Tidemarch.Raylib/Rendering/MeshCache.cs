@@ -15,14 +15,14 @@ internal sealed unsafe class MeshCache : IDisposable
     private readonly Dictionary<Mesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Mesh> stale = [];
 
-    public int uploadedCount => entries.Count;
+    public int UploadedCount => entries.Count;
 
     /// <summary>Notes that a renderer still refers to <paramref name="mesh"/> this frame.</summary>
     public void Touch(Mesh mesh, long frame)
     {
         if (entries.TryGetValue(mesh, out Entry? entry))
         {
-            entry.lastReferenced = frame;
+            entry.LastReferenced = frame;
         }
     }
 
@@ -34,14 +34,14 @@ internal sealed unsafe class MeshCache : IDisposable
             entry = new Entry();
             entries[mesh] = entry;
         }
-        entry.lastReferenced = frame;
-        if (entry.version != mesh.version || entry.parts is null)
+        entry.LastReferenced = frame;
+        if (entry.Version != mesh.Version || entry.Parts is null)
         {
             Unload(entry);
-            entry.parts = Upload(mesh);
-            entry.version = mesh.version;
+            entry.Parts = Upload(mesh);
+            entry.Version = mesh.Version;
         }
-        return entry.parts;
+        return entry.Parts;
     }
 
     /// <summary>Releases the copies of meshes not referred to in <paramref name="frame"/>.</summary>
@@ -49,7 +49,7 @@ internal sealed unsafe class MeshCache : IDisposable
     {
         foreach (KeyValuePair<Mesh, Entry> pair in entries)
         {
-            if (pair.Value.lastReferenced != frame)
+            if (pair.Value.LastReferenced != frame)
             {
                 stale.Add(pair.Key);
             }
@@ -73,11 +73,11 @@ internal sealed unsafe class MeshCache : IDisposable
 
     private static RlMesh[] Upload(Mesh mesh)
     {
-        if (mesh.triangles.Length == 0)
+        if (mesh.Triangles.Length == 0)
         {
             return [];
         }
-        List<MeshChunk> chunks = MeshChunker.Split(mesh.vertices.Length, mesh.triangles);
+        List<MeshChunk> chunks = MeshChunker.Split(mesh.Vertices.Length, mesh.Triangles);
         var parts = new RlMesh[chunks.Count];
         for (int c = 0; c < chunks.Count; c++)
         {
@@ -88,24 +88,24 @@ internal sealed unsafe class MeshCache : IDisposable
 
     private static RlMesh UploadChunk(Mesh mesh, MeshChunk chunk)
     {
-        int count = chunk.sourceVertices.Length;
+        int count = chunk.SourceVertices.Length;
         var part = new RlMesh
         {
             VertexCount = count,
-            TriangleCount = chunk.indices.Length / 3,
+            TriangleCount = chunk.Indices.Length / 3,
             Vertices = (float*)Rl.MemAlloc((uint)(count * 3 * sizeof(float))),
             Normals = (float*)Rl.MemAlloc((uint)(count * 3 * sizeof(float))),
             TexCoords = (float*)Rl.MemAlloc((uint)(count * 2 * sizeof(float))),
             Colors = (byte*)Rl.MemAlloc((uint)(count * 4)),
-            Indices = (ushort*)Rl.MemAlloc((uint)(chunk.indices.Length * sizeof(ushort))),
+            Indices = (ushort*)Rl.MemAlloc((uint)(chunk.Indices.Length * sizeof(ushort))),
         };
-        bool hasColors = mesh.colors.Length == mesh.vertices.Length;
+        bool hasColors = mesh.Colors.Length == mesh.Vertices.Length;
         for (int i = 0; i < count; i++)
         {
-            int source = chunk.sourceVertices[i];
-            Vector3 v = mesh.vertices[source];
-            Vector3 n = mesh.normals[source];
-            Vector2 uv = mesh.uv[source];
+            int source = chunk.SourceVertices[i];
+            Vector3 v = mesh.Vertices[source];
+            Vector3 n = mesh.Normals[source];
+            Vector2 uv = mesh.Uv[source];
             part.Vertices[3 * i] = v.X;
             part.Vertices[3 * i + 1] = v.Y;
             part.Vertices[3 * i + 2] = v.Z;
@@ -114,34 +114,34 @@ internal sealed unsafe class MeshCache : IDisposable
             part.Normals[3 * i + 2] = n.Z;
             part.TexCoords[2 * i] = uv.X;
             part.TexCoords[2 * i + 1] = uv.Y;
-            Color color = hasColors ? mesh.colors[source] : Color.White;
-            part.Colors[4 * i] = ColorConversion.ToByte(color.r);
-            part.Colors[4 * i + 1] = ColorConversion.ToByte(color.g);
-            part.Colors[4 * i + 2] = ColorConversion.ToByte(color.b);
-            part.Colors[4 * i + 3] = ColorConversion.ToByte(color.a);
+            Color color = hasColors ? mesh.Colors[source] : Color.White;
+            part.Colors[4 * i] = ColorConversion.ToByte(color.R);
+            part.Colors[4 * i + 1] = ColorConversion.ToByte(color.G);
+            part.Colors[4 * i + 2] = ColorConversion.ToByte(color.B);
+            part.Colors[4 * i + 3] = ColorConversion.ToByte(color.A);
         }
-        chunk.indices.AsSpan().CopyTo(new Span<ushort>(part.Indices, chunk.indices.Length));
+        chunk.Indices.AsSpan().CopyTo(new Span<ushort>(part.Indices, chunk.Indices.Length));
         Rl.UploadMesh(ref part, false);
         return part;
     }
 
     private static void Unload(Entry entry)
     {
-        if (entry.parts is null)
+        if (entry.Parts is null)
         {
             return;
         }
-        foreach (RlMesh part in entry.parts)
+        foreach (RlMesh part in entry.Parts)
         {
             Rl.UnloadMesh(part);
         }
-        entry.parts = null;
+        entry.Parts = null;
     }
 
     private sealed class Entry
     {
-        public int version = -1;
-        public RlMesh[]? parts;
-        public long lastReferenced;
+        public int Version = -1;
+        public RlMesh[]? Parts;
+        public long LastReferenced;
     }
 }

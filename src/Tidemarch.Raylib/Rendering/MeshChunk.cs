@@ -6,7 +6,7 @@ namespace Tidemarch.Raylib.Rendering;
 /// </summary>
 internal sealed class MeshChunk(int[] sourceVertices, ushort[] indices)
 {
-    public int[] sourceVertices { get; } = sourceVertices;
+    public int[] SourceVertices { get; } = sourceVertices;
 
-    public ushort[] indices { get; } = indices;
+    public ushort[] Indices { get; } = indices;
 }

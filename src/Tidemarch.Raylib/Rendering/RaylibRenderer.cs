@@ -19,7 +19,7 @@ namespace Tidemarch.Raylib.Rendering;
 /// </summary>
 public sealed class RaylibRenderer : IDisposable
 {
-    private static readonly Comparison<QueuedDraw> BackToFront = static (a, b) => b.distanceSquared.CompareTo(a.distanceSquared);
+    private static readonly Comparison<QueuedDraw> BackToFront = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
 
     private readonly World world;
     private readonly MeshCache meshes = new();
@@ -43,35 +43,35 @@ public sealed class RaylibRenderer : IDisposable
     public string FontFolder { get; }
 
     /// <summary>How many meshes the last frame drew, each a draw call of its own; quads (text, images, lines, particles) go through raylib's batch.</summary>
-    public int meshDrawCalls { get; private set; }
+    public int MeshDrawCalls { get; private set; }
 
     /// <summary>Meshes currently held on the graphics card.</summary>
-    public int uploadedMeshCount => meshes.uploadedCount;
+    public int UploadedMeshCount => meshes.UploadedCount;
 
     /// <summary>Changes each time the glyph atlases are built again for new characters.</summary>
-    public int glyphAtlasVersion => text.atlasVersion;
+    public int GlyphAtlasVersion => text.AtlasVersion;
 
     /// <summary>Characters the labels used that no bundled font can show.</summary>
-    public IReadOnlyCollection<int> missingCodepoints => text.missingCodepoints;
+    public IReadOnlyCollection<int> MissingCodepoints => text.MissingCodepoints;
 
     /// <summary>Draws the frame; call between BeginDrawing and EndDrawing.</summary>
     public void Draw()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         frame++;
-        meshDrawCalls = 0;
+        MeshDrawCalls = 0;
         RenderSettings render = world.Render;
-        Camera? camera = render.mainCamera;
-        text.Prepare(render.Labels, frame, drawing: camera is not null && camera.cullingMask != 0);
+        Camera? camera = render.MainCamera;
+        text.Prepare(render.Labels, frame, drawing: camera is not null && camera.CullingMask != 0);
         int width = Rl.GetScreenWidth();
         int height = Rl.GetScreenHeight();
         if (camera is null)
         {
             Rl.ClearBackground(Raylib_cs.Color.Black);
         }
-        else if (world.XR.isRenderingStereo)
+        else if (world.XR.IsRenderingStereo)
         {
-            stereo.Begin(width, height, world.XR.eyeTextureResolutionScale);
+            stereo.Begin(width, height, world.XR.EyeTextureResolutionScale);
             DrawView(camera, width, height);
             stereo.End(width, height);
         }
@@ -103,21 +103,21 @@ public sealed class RaylibRenderer : IDisposable
     private void DrawView(Camera camera, int width, int height)
     {
         RenderSettings render = world.Render;
-        Rl.ClearBackground(camera.backgroundColor.ToRaylib());
-        if (render.skybox is { kind: MaterialKind.Sky } sky)
+        Rl.ClearBackground(camera.BackgroundColor.ToRaylib());
+        if (render.Skybox is { Kind: MaterialKind.Sky } sky)
         {
             SkyPainter.Paint(sky, camera, width, height);
         }
-        int mask = camera.cullingMask;
+        int mask = camera.CullingMask;
         if (mask == 0)
         {
             return;
         }
-        Vector3 eye = camera.node.position;
-        Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
-        Rl.BeginMode3D(new Camera3D(eye, eye + camera.node.forward, camera.node.up, camera.fieldOfView, CameraProjection.Perspective));
+        Vector3 eye = camera.Node.Position;
+        Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
+        Rl.BeginMode3D(new Camera3D(eye, eye + camera.Node.Forward, camera.Node.Up, camera.FieldOfView, CameraProjection.Perspective));
         shader ??= new LitShader();
-        shader.BeginView(render, eye, (float)world.time.time);
+        shader.BeginView(render, eye, (float)world.Time.Time);
 
         DrawOpaqueAndQueueTheRest(render, mask, eye);
         queue.Sort(BackToFront);
@@ -139,11 +139,11 @@ public sealed class RaylibRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
-            if (r.mesh is null || r.material is null || !Visible(r, mask))
+            if (r.Mesh is null || r.Material is null || !Visible(r, mask))
             {
                 continue;
             }
-            if (r.material.transparent)
+            if (r.Material.Transparent)
             {
                 Enqueue(queue, DrawKind.Mesh, r, eye);
             }
@@ -162,7 +162,7 @@ public sealed class RaylibRenderer : IDisposable
             {
                 continue;
             }
-            if (image.transparent)
+            if (image.Transparent)
             {
                 Enqueue(queue, DrawKind.Image, image, eye);
             }
@@ -177,7 +177,7 @@ public sealed class RaylibRenderer : IDisposable
         IReadOnlyList<LineRenderer> lines = render.Lines;
         for (int i = 0; i < lines.Count; i++)
         {
-            if (lines[i].positionCount > 1 && Visible(lines[i], mask))
+            if (lines[i].PositionCount > 1 && Visible(lines[i], mask))
             {
                 Enqueue(queue, DrawKind.Line, lines[i], eye);
             }
@@ -185,7 +185,7 @@ public sealed class RaylibRenderer : IDisposable
         IReadOnlyList<ParticleEmitter> emitters = render.Emitters;
         for (int i = 0; i < emitters.Count; i++)
         {
-            if (emitters[i].particleCount > 0 && Visible(emitters[i], mask))
+            if (emitters[i].ParticleCount > 0 && Visible(emitters[i], mask))
             {
                 Enqueue(queue, DrawKind.Particles, emitters[i], eye);
             }
@@ -193,7 +193,7 @@ public sealed class RaylibRenderer : IDisposable
         IReadOnlyList<TextLabel> texts = render.Labels;
         for (int i = 0; i < texts.Count; i++)
         {
-            if (texts[i].text.Length > 0 && Visible(texts[i], mask))
+            if (texts[i].Text.Length > 0 && Visible(texts[i], mask))
             {
                 Enqueue(labels, DrawKind.Text, texts[i], eye);
             }
@@ -211,8 +211,8 @@ public sealed class RaylibRenderer : IDisposable
         for (int i = 0; i < items.Count; i++)
         {
             QueuedDraw item = items[i];
-            bool wantsBatch = item.kind != DrawKind.Mesh;
-            bool wantsAdditive = item.drawable is ParticleEmitter { additive: true };
+            bool wantsBatch = item.Kind != DrawKind.Mesh;
+            bool wantsAdditive = item.Drawable is ParticleEmitter { Additive: true };
             if (wantsBatch != batching)
             {
                 Rlgl.DrawRenderBatchActive();
@@ -231,25 +231,25 @@ public sealed class RaylibRenderer : IDisposable
                 Rlgl.SetBlendMode(wantsAdditive ? BlendMode.Additive : BlendMode.Alpha);
                 additive = wantsAdditive;
             }
-            switch (item.kind)
+            switch (item.Kind)
             {
                 case DrawKind.Mesh:
-                    DrawMesh((MeshRenderer)item.drawable);
+                    DrawMesh((MeshRenderer)item.Drawable);
                     break;
                 case DrawKind.Image:
-                    shapes.Draw((ImageRenderer)item.drawable, frame);
+                    shapes.Draw((ImageRenderer)item.Drawable, frame);
                     break;
                 case DrawKind.Line:
-                    ShapeDrawer.Draw((LineRenderer)item.drawable, eye);
+                    ShapeDrawer.Draw((LineRenderer)item.Drawable, eye);
                     break;
                 case DrawKind.Particles:
-                    shapes.Draw((ParticleEmitter)item.drawable, camera);
+                    shapes.Draw((ParticleEmitter)item.Drawable, camera);
                     break;
                 case DrawKind.Text:
-                    text.Draw((TextLabel)item.drawable, camera);
+                    text.Draw((TextLabel)item.Drawable, camera);
                     break;
                 default:
-                    throw new NotImplementedException(item.kind.ToString());
+                    throw new NotImplementedException(item.Kind.ToString());
             }
         }
         Rlgl.DrawRenderBatchActive();
@@ -262,11 +262,11 @@ public sealed class RaylibRenderer : IDisposable
 
     private void DrawMesh(MeshRenderer renderer)
     {
-        Raylib_cs.Mesh[] parts = meshes.Get(renderer.mesh!, frame);
+        Raylib_cs.Mesh[] parts = meshes.Get(renderer.Mesh!, frame);
         if (parts.Length > 0)
         {
-            shader!.Draw(parts, renderer.material!, renderer.node.localToWorldMatrix);
-            meshDrawCalls += parts.Length;
+            shader!.Draw(parts, renderer.Material!, renderer.Node.LocalToWorldMatrix);
+            MeshDrawCalls += parts.Length;
         }
     }
 
@@ -275,8 +275,8 @@ public sealed class RaylibRenderer : IDisposable
         IReadOnlyList<ScreenOverlay> overlays = world.Render.Overlays;
         for (int i = 0; i < overlays.Count; i++)
         {
-            Tidemarch.Engine.Rendering.Color c = overlays[i].color;
-            if (c.a > 0f)
+            Tidemarch.Engine.Rendering.Color c = overlays[i].Color;
+            if (c.A > 0f)
             {
                 Rl.DrawRectangle(0, 0, width, height, c.ToRaylib());
             }
@@ -289,7 +289,7 @@ public sealed class RaylibRenderer : IDisposable
         IReadOnlyList<MeshRenderer> renderers = world.Render.Meshes;
         for (int i = 0; i < renderers.Count; i++)
         {
-            if (renderers[i].mesh is { } mesh)
+            if (renderers[i].Mesh is { } mesh)
             {
                 meshes.Touch(mesh, frame);
             }
@@ -304,7 +304,7 @@ public sealed class RaylibRenderer : IDisposable
     }
 
     private static void Enqueue(List<QueuedDraw> list, DrawKind kind, Component drawable, Vector3 eye) =>
-        list.Add(new QueuedDraw(kind, drawable, Vector3.DistanceSquared(drawable.node.position, eye)));
+        list.Add(new QueuedDraw(kind, drawable, Vector3.DistanceSquared(drawable.Node.Position, eye)));
 
-    private static bool Visible(Component drawable, int mask) => (mask & (1 << drawable.node.layer)) != 0;
+    private static bool Visible(Component drawable, int mask) => (mask & (1 << drawable.Node.Layer)) != 0;
 }

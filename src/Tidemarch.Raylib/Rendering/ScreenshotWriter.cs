@@ -9,7 +9,7 @@ internal static class ScreenshotWriter
 {
     public static void WritePending(Tidemarch.Engine.Rendering.RenderSettings render)
     {
-        if (render.pendingScreenshotCount == 0)
+        if (render.PendingScreenshotCount == 0)
         {
             return;
         }

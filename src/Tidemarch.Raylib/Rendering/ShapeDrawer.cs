@@ -25,7 +25,7 @@ internal sealed class ShapeDrawer : IDisposable
 
     public void Touch(ImageRenderer image, long frame)
     {
-        if (image.texture is { } texture)
+        if (image.Texture is { } texture)
         {
             textures.Touch(texture, frame);
         }
@@ -35,13 +35,13 @@ internal sealed class ShapeDrawer : IDisposable
 
     public void Draw(ImageRenderer image, long frame)
     {
-        uint texture = image.texture is null ? Rlgl.GetTextureIdDefault() : textures.Get(image.texture, frame).Id;
-        Vector2 size = image.size;
-        float left = -image.pivot.X * size.X;
-        float bottom = -image.pivot.Y * size.Y;
+        uint texture = image.Texture is null ? Rlgl.GetTextureIdDefault() : textures.Get(image.Texture, frame).Id;
+        Vector2 size = image.Size;
+        float left = -image.Pivot.X * size.X;
+        float bottom = -image.Pivot.Y * size.Y;
         float right = left + size.X;
         float top = bottom + size.Y;
-        Matrix4x4 toWorld = image.node.localToWorldMatrix;
+        Matrix4x4 toWorld = image.Node.LocalToWorldMatrix;
         QuadWriter.Quad(
             texture,
             Vector3.Transform(new Vector3(left, top, 0), toWorld),
@@ -49,18 +49,18 @@ internal sealed class ShapeDrawer : IDisposable
             Vector3.Transform(new Vector3(right, bottom, 0), toWorld),
             Vector3.Transform(new Vector3(right, top, 0), toWorld),
             0f, 0f, 1f, 1f,
-            image.color.ToRaylib());
+            image.Color.ToRaylib());
     }
 
     public static void Draw(LineRenderer line, Vector3 eye)
     {
-        ReadOnlySpan<Vector3> points = line.positions;
-        int segments = line.loop && points.Length > 2 ? points.Length : points.Length - 1;
+        ReadOnlySpan<Vector3> points = line.Positions;
+        int segments = line.Loop && points.Length > 2 ? points.Length : points.Length - 1;
         if (segments <= 0)
         {
             return;
         }
-        Matrix4x4 toWorld = line.useWorldSpace ? Matrix4x4.Identity : line.node.localToWorldMatrix;
+        Matrix4x4 toWorld = line.UseWorldSpace ? Matrix4x4.Identity : line.Node.LocalToWorldMatrix;
         uint white = Rlgl.GetTextureIdDefault();
         float last = Math.Max(1, points.Length - 1);
         for (int s = 0; s < segments; s++)
@@ -76,27 +76,27 @@ internal sealed class ShapeDrawer : IDisposable
             side = Vector3.Normalize(side);
             float ta = s / last;
             float tb = next == 0 ? 1f : next / last;
-            float wa = 0.5f * Lerp(line.startWidth, line.endWidth, ta);
-            float wb = 0.5f * Lerp(line.startWidth, line.endWidth, tb);
-            Color color = Color.Lerp(line.startColor, line.endColor, (ta + tb) * 0.5f);
+            float wa = 0.5f * Lerp(line.StartWidth, line.EndWidth, ta);
+            float wb = 0.5f * Lerp(line.StartWidth, line.EndWidth, tb);
+            Color color = Color.Lerp(line.StartColor, line.EndColor, (ta + tb) * 0.5f);
             QuadWriter.Quad(white, a + side * wa, a - side * wa, b - side * wb, b + side * wb, 0f, 0f, 1f, 1f, color.ToRaylib());
         }
     }
 
     public void Draw(ParticleEmitter emitter, Camera camera)
     {
-        ReadOnlySpan<Particle> particles = emitter.particles;
+        ReadOnlySpan<Particle> particles = emitter.Particles;
         if (particles.IsEmpty)
         {
             return;
         }
-        Matrix4x4 toWorld = emitter.worldSpace ? Matrix4x4.Identity : emitter.node.localToWorldMatrix;
-        Vector3 right = camera.node.right;
-        Vector3 up = camera.node.up;
+        Matrix4x4 toWorld = emitter.WorldSpace ? Matrix4x4.Identity : emitter.Node.LocalToWorldMatrix;
+        Vector3 right = camera.Node.Right;
+        Vector3 up = camera.Node.Up;
         for (int i = 0; i < particles.Length; i++)
         {
             ref readonly Particle p = ref particles[i];
-            Vector3 centre = Vector3.Transform(p.position, toWorld);
+            Vector3 centre = Vector3.Transform(p.Position, toWorld);
             float half = 0.5f * emitter.SizeOf(p);
             Vector3 r = right * half;
             Vector3 u = up * half;

@@ -19,11 +19,11 @@ internal static class SkyPainter
 
     public static void Paint(Material sky, Camera camera, int width, int height)
     {
-        Color horizon = sky.HasColor(HorizonColor) ? sky.GetColor(HorizonColor) : sky.color;
-        Color top = sky.HasColor(SkyColor) ? sky.GetColor(SkyColor) : sky.color;
-        Vector3 forward = camera.node.forward;
+        Color horizon = sky.HasColor(HorizonColor) ? sky.GetColor(HorizonColor) : sky.Color;
+        Color top = sky.HasColor(SkyColor) ? sky.GetColor(SkyColor) : sky.Color;
+        Vector3 forward = camera.Node.Forward;
         float pitch = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f));
-        float tanHalf = MathF.Tan(camera.fieldOfView * MathF.PI / 360f);
+        float tanHalf = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
         for (int band = 0; band < Bands; band++)
         {
             int y0 = band * height / Bands;

@@ -15,7 +15,7 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         if (entries.TryGetValue(texture, out Entry? entry))
         {
-            entry.lastReferenced = frame;
+            entry.LastReferenced = frame;
         }
     }
 
@@ -26,26 +26,26 @@ internal sealed unsafe class TextureCache : IDisposable
             entry = new Entry();
             entries[texture] = entry;
         }
-        entry.lastReferenced = frame;
-        if (entry.version != texture.version || entry.texture.Id == 0)
+        entry.LastReferenced = frame;
+        if (entry.Version != texture.Version || entry.Texture.Id == 0)
         {
             Upload(texture, entry);
         }
-        return entry.texture;
+        return entry.Texture;
     }
 
     public void Sweep(long frame)
     {
         foreach (KeyValuePair<Texture, Entry> pair in entries)
         {
-            if (pair.Value.lastReferenced != frame)
+            if (pair.Value.LastReferenced != frame)
             {
                 stale.Add(pair.Key);
             }
         }
         for (int i = 0; i < stale.Count; i++)
         {
-            Rl.UnloadTexture(entries[stale[i]].texture);
+            Rl.UnloadTexture(entries[stale[i]].Texture);
             entries.Remove(stale[i]);
         }
         stale.Clear();
@@ -55,14 +55,14 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         foreach (Entry entry in entries.Values)
         {
-            Rl.UnloadTexture(entry.texture);
+            Rl.UnloadTexture(entry.Texture);
         }
         entries.Clear();
     }
 
     private void Upload(Texture texture, Entry entry)
     {
-        int bytes = texture.width * texture.height * 4;
+        int bytes = texture.Width * texture.Height * 4;
         if (staging.Length < bytes)
         {
             staging = new byte[bytes];
@@ -70,28 +70,28 @@ internal sealed unsafe class TextureCache : IDisposable
         ReadOnlySpan<Tidemarch.Engine.Rendering.Color> pixels = texture.Pixels;
         for (int i = 0; i < pixels.Length; i++)
         {
-            staging[4 * i] = ColorConversion.ToByte(pixels[i].r);
-            staging[4 * i + 1] = ColorConversion.ToByte(pixels[i].g);
-            staging[4 * i + 2] = ColorConversion.ToByte(pixels[i].b);
-            staging[4 * i + 3] = ColorConversion.ToByte(pixels[i].a);
+            staging[4 * i] = ColorConversion.ToByte(pixels[i].R);
+            staging[4 * i + 1] = ColorConversion.ToByte(pixels[i].G);
+            staging[4 * i + 2] = ColorConversion.ToByte(pixels[i].B);
+            staging[4 * i + 3] = ColorConversion.ToByte(pixels[i].A);
         }
         fixed (byte* data = staging)
         {
-            if (entry.texture.Id != 0)
+            if (entry.Texture.Id != 0)
             {
-                Rl.UnloadTexture(entry.texture);
+                Rl.UnloadTexture(entry.Texture);
             }
-            var image = new Image { Data = data, Width = texture.width, Height = texture.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            entry.texture = Rl.LoadTextureFromImage(image);
+            var image = new Image { Data = data, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            entry.Texture = Rl.LoadTextureFromImage(image);
         }
-        Rl.SetTextureFilter(entry.texture, TextureFilter.Bilinear);
-        entry.version = texture.version;
+        Rl.SetTextureFilter(entry.Texture, TextureFilter.Bilinear);
+        entry.Version = texture.Version;
     }
 
     private sealed class Entry
     {
-        public Texture2D texture;
-        public int version = -1;
-        public long lastReferenced;
+        public Texture2D Texture;
+        public int Version = -1;
+        public long LastReferenced;
     }
 }

@@ -35,7 +35,7 @@ internal sealed unsafe class AtlasRaster : IDisposable
     }
 
     /// <summary>Whether the face had codepoints to rasterize and its file could not give them.</summary>
-    public bool Failed(int face) => parts[face].failed;
+    public bool Failed(int face) => parts[face].Failed;
 
     /// <summary>
     /// Puts a face's atlas, with the mipmaps made for panels seen from afar, on the graphics card and
@@ -44,22 +44,22 @@ internal sealed unsafe class AtlasRaster : IDisposable
     public bool TryUpload(int face, int lineHeight, out Font font)
     {
         Part part = parts[face];
-        if (part.glyphs is null)
+        if (part.Glyphs is null)
         {
             font = default;
             return false;
         }
-        Texture2D texture = Rl.LoadTextureFromImage(part.atlas);
-        Rl.UnloadImage(part.atlas);
+        Texture2D texture = Rl.LoadTextureFromImage(part.Atlas);
+        Rl.UnloadImage(part.Atlas);
         Rl.SetTextureFilter(texture, TextureFilter.Trilinear);
         font = new Font
         {
             BaseSize = lineHeight,
-            GlyphCount = part.count,
+            GlyphCount = part.Count,
             GlyphPadding = GlyphPadding,
             Texture = texture,
-            Recs = part.recs,
-            Glyphs = part.glyphs,
+            Recs = part.Recs,
+            Glyphs = part.Glyphs,
         };
         // The font owns the glyphs and their rectangles from here on.
         parts[face] = default;
@@ -72,11 +72,11 @@ internal sealed unsafe class AtlasRaster : IDisposable
         for (int face = 0; face < parts.Length; face++)
         {
             Part part = parts[face];
-            if (part.glyphs is not null)
+            if (part.Glyphs is not null)
             {
-                Rl.UnloadImage(part.atlas);
-                Rl.UnloadFontData(part.glyphs, part.count);
-                Rl.MemFree(part.recs);
+                Rl.UnloadImage(part.Atlas);
+                Rl.UnloadFontData(part.Glyphs, part.Count);
+                Rl.MemFree(part.Recs);
             }
             parts[face] = default;
         }
@@ -107,14 +107,14 @@ internal sealed unsafe class AtlasRaster : IDisposable
 
     private readonly struct Part(GlyphInfo* glyphs, Rectangle* recs, Image atlas, int count, bool failed)
     {
-        public GlyphInfo* glyphs { get; } = glyphs;
+        public GlyphInfo* Glyphs { get; } = glyphs;
 
-        public Rectangle* recs { get; } = recs;
+        public Rectangle* Recs { get; } = recs;
 
-        public Image atlas { get; } = atlas;
+        public Image Atlas { get; } = atlas;
 
-        public int count { get; } = count;
+        public int Count { get; } = count;
 
-        public bool failed { get; } = failed;
+        public bool Failed { get; } = failed;
     }
 }

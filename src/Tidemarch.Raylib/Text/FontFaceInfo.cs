@@ -16,13 +16,13 @@ internal sealed class FontFaceInfo
     {
         rangeStarts = ranges.Select(r => r.Start).ToArray();
         rangeEnds = ranges.Select(r => r.End).ToArray();
-        this.ascentShare = ascentShare;
+        AscentShare = ascentShare;
     }
 
     /// <summary>Ascender ÷ (ascender − descender): where the baseline lies in a line, from its top.</summary>
-    public float ascentShare { get; }
+    public float AscentShare { get; }
 
-    public int codepointCount
+    public int CodepointCount
     {
         get
         {

@@ -66,10 +66,10 @@ internal sealed unsafe class FontSet : IGlyphSource, IDisposable
     public IReadOnlyCollection<int> Missing => missing;
 
     /// <summary>Changes each time the atlases are built again; layouts made before are stale.</summary>
-    public int atlasVersion { get; private set; }
+    public int AtlasVersion { get; private set; }
 
     /// <summary>The baseline's depth below the top of a line of <paramref name="face"/>, in atlas pixels.</summary>
-    public float Ascent(int face) => (Faces[face]?.info.ascentShare ?? 0.8f) * AtlasLineHeight;
+    public float Ascent(int face) => (Faces[face]?.Info.AscentShare ?? 0.8f) * AtlasLineHeight;
 
     /// <summary>The faces, once read; asked only when their glyphs are about to be used.</summary>
     private Face?[] Faces => loadingFaces.Result;
@@ -110,7 +110,7 @@ internal sealed unsafe class FontSet : IGlyphSource, IDisposable
         {
             Build built = building.Result;
             building = null;
-            using (built.raster)
+            using (built.Raster)
             {
                 Install(built);
             }
@@ -141,12 +141,12 @@ internal sealed unsafe class FontSet : IGlyphSource, IDisposable
         var lacking = new List<int>();
         foreach (int cp in codepoints)
         {
-            bool inLatin = faces[Latin]?.info.Contains(cp) ?? false;
+            bool inLatin = faces[Latin]?.Info.Contains(cp) ?? false;
             if (inLatin)
             {
                 byFace[Latin].Add(cp);
             }
-            else if (faces[Japanese]?.info.Contains(cp) ?? false)
+            else if (faces[Japanese]?.Info.Contains(cp) ?? false)
             {
                 byFace[Japanese].Add(cp);
             }
@@ -154,20 +154,20 @@ internal sealed unsafe class FontSet : IGlyphSource, IDisposable
             {
                 lacking.Add(cp);
             }
-            if (inLatin && (faces[LatinBold]?.info.Contains(cp) ?? false))
+            if (inLatin && (faces[LatinBold]?.Info.Contains(cp) ?? false))
             {
                 byFace[LatinBold].Add(cp);
             }
         }
-        byte[]?[] files = [.. faces.Select(f => f?.bytes)];
+        byte[]?[] files = [.. faces.Select(f => f?.Bytes)];
         int[][] sorted = [.. byFace.Select(list => list.Order().ToArray())];
         return new Build(AtlasRaster.Rasterize(files, sorted, AtlasLineHeight), [.. lacking]);
     }
 
     private void Install(Build built)
     {
-        AtlasRaster raster = built.raster;
-        foreach (int cp in built.lacking)
+        AtlasRaster raster = built.Raster;
+        foreach (int cp in built.Lacking)
         {
             if (missing.Add(cp))
             {
@@ -184,7 +184,7 @@ internal sealed unsafe class FontSet : IGlyphSource, IDisposable
             }
             else if (raster.Failed(face))
             {
-                Log.Warning($"The font {Faces[face]!.path} could not be rasterized; its glyphs are missing");
+                Log.Warning($"The font {Faces[face]!.Path} could not be rasterized; its glyphs are missing");
             }
         }
         if (!loaded[Latin])
@@ -202,7 +202,7 @@ internal sealed unsafe class FontSet : IGlyphSource, IDisposable
         {
             Index(LatinBold, bold, fakeBold: false);
         }
-        atlasVersion++;
+        AtlasVersion++;
     }
 
     /// <summary>The glyph for a codepoint, falling back to the missing-glyph square.</summary>
@@ -223,7 +223,7 @@ internal sealed unsafe class FontSet : IGlyphSource, IDisposable
     {
         if (building is not null)
         {
-            building.Result.raster.Dispose();
+            building.Result.Raster.Dispose();
             building = null;
         }
         Unload();
@@ -259,15 +259,15 @@ internal sealed unsafe class FontSet : IGlyphSource, IDisposable
     }
 
     /// <summary>A finished rasterization, with the wanted codepoints that no face has.</summary>
-    private sealed record Build(AtlasRaster raster, int[] lacking);
+    private sealed record Build(AtlasRaster Raster, int[] Lacking);
 
     private sealed class Face(string path, byte[] bytes, FontFaceInfo info)
     {
-        public string path { get; } = path;
+        public string Path { get; } = path;
 
-        public byte[] bytes { get; } = bytes;
+        public byte[] Bytes { get; } = bytes;
 
-        public FontFaceInfo info { get; } = info;
+        public FontFaceInfo Info { get; } = info;
 
         public static Face? TryLoad(string path)
         {

@@ -6,15 +6,15 @@ namespace Tidemarch.Raylib.Text;
 /// colour of its run, if it has one.
 /// </summary>
 internal readonly record struct GlyphQuad(
-    int face,
-    float x0,
-    float y0,
-    float x1,
-    float y1,
-    float u0,
-    float v0,
-    float u1,
-    float v1,
-    float slant,
-    bool hasColor,
-    Tidemarch.Engine.Rendering.Color color);
+    int Face,
+    float X0,
+    float Y0,
+    float X1,
+    float Y1,
+    float U0,
+    float V0,
+    float U1,
+    float V1,
+    float Slant,
+    bool HasColor,
+    Tidemarch.Engine.Rendering.Color Color);

@@ -20,9 +20,9 @@ internal sealed class TextDrawer : IDisposable
 
     public TextDrawer(string fontFolder) => fonts = new FontSet(fontFolder);
 
-    public int atlasVersion => fonts.atlasVersion;
+    public int AtlasVersion => fonts.AtlasVersion;
 
-    public IReadOnlyCollection<int> missingCodepoints => fonts.Missing;
+    public IReadOnlyCollection<int> MissingCodepoints => fonts.Missing;
 
     /// <summary>
     /// Brings every registered label's glyphs up to date and forgets labels that are gone. When no
@@ -39,13 +39,13 @@ internal sealed class TextDrawer : IDisposable
                 cache = new LabelCache();
                 caches[label] = cache;
             }
-            cache.lastSeen = frame;
-            RichText text = label.parsedText;
-            if (text.version != cache.textVersion)
+            cache.LastSeen = frame;
+            RichText text = label.ParsedText;
+            if (text.Version != cache.TextVersion)
             {
-                fonts.Want(text.visibleText);
-                cache.textVersion = text.version;
-                cache.layoutVersion = -1;
+                fonts.Want(text.VisibleText);
+                cache.TextVersion = text.Version;
+                cache.LayoutVersion = -1;
             }
         }
         // No atlas is rasterized before a label needs one, so the first picture does not wait on it.
@@ -56,17 +56,17 @@ internal sealed class TextDrawer : IDisposable
         foreach (KeyValuePair<TextLabel, LabelCache> pair in caches)
         {
             LabelCache cache = pair.Value;
-            if (cache.lastSeen != frame)
+            if (cache.LastSeen != frame)
             {
                 stale.Add(pair.Key);
                 continue;
             }
-            if (drawing && cache.layoutVersion != pair.Key.layoutVersion || cache.atlasVersion != fonts.atlasVersion)
+            if (drawing && cache.LayoutVersion != pair.Key.LayoutVersion || cache.AtlasVersion != fonts.AtlasVersion)
             {
-                layout.Build(pair.Key, fonts, cache.quads);
-                pair.Key.laidOutBounds = Bounds(cache.quads);
-                cache.layoutVersion = pair.Key.layoutVersion;
-                cache.atlasVersion = fonts.atlasVersion;
+                layout.Build(pair.Key, fonts, cache.Quads);
+                pair.Key.LaidOutBounds = Bounds(cache.Quads);
+                cache.LayoutVersion = pair.Key.LayoutVersion;
+                cache.AtlasVersion = fonts.AtlasVersion;
             }
         }
         for (int i = 0; i < stale.Count; i++)
@@ -78,34 +78,34 @@ internal sealed class TextDrawer : IDisposable
 
     public void Draw(TextLabel label, Camera camera)
     {
-        if (!caches.TryGetValue(label, out LabelCache? cache) || cache.quads.Count == 0)
+        if (!caches.TryGetValue(label, out LabelCache? cache) || cache.Quads.Count == 0)
         {
             return;
         }
-        Matrix4x4 toWorld = label.billboard
-            ? Matrix4x4.CreateScale(label.node.localScale) * Matrix4x4.CreateFromQuaternion(camera.node.rotation) * Matrix4x4.CreateTranslation(label.node.position)
-            : label.node.localToWorldMatrix;
-        Color tint = label.color;
-        for (int i = 0; i < cache.quads.Count; i++)
+        Matrix4x4 toWorld = label.Billboard
+            ? Matrix4x4.CreateScale(label.Node.LocalScale) * Matrix4x4.CreateFromQuaternion(camera.Node.Rotation) * Matrix4x4.CreateTranslation(label.Node.Position)
+            : label.Node.LocalToWorldMatrix;
+        Color tint = label.Color;
+        for (int i = 0; i < cache.Quads.Count; i++)
         {
-            GlyphQuad q = cache.quads[i];
-            Texture2D atlas = fonts.Atlas(q.face);
+            GlyphQuad q = cache.Quads[i];
+            Texture2D atlas = fonts.Atlas(q.Face);
             if (atlas.Id == 0)
             {
                 continue;
             }
-            Color color = q.hasColor ? q.color.WithAlpha(q.color.a * tint.a) : tint;
-            if (color.a <= 0f)
+            Color color = q.HasColor ? q.Color.WithAlpha(q.Color.A * tint.A) : tint;
+            if (color.A <= 0f)
             {
                 continue;
             }
-            Vector3 a = Vector3.Transform(new Vector3(q.x0 + q.slant, q.y1, 0), toWorld);
-            Vector3 b = Vector3.Transform(new Vector3(q.x0, q.y0, 0), toWorld);
-            Vector3 c = Vector3.Transform(new Vector3(q.x1, q.y0, 0), toWorld);
-            Vector3 d = Vector3.Transform(new Vector3(q.x1 + q.slant, q.y1, 0), toWorld);
+            Vector3 a = Vector3.Transform(new Vector3(q.X0 + q.Slant, q.Y1, 0), toWorld);
+            Vector3 b = Vector3.Transform(new Vector3(q.X0, q.Y0, 0), toWorld);
+            Vector3 c = Vector3.Transform(new Vector3(q.X1, q.Y0, 0), toWorld);
+            Vector3 d = Vector3.Transform(new Vector3(q.X1 + q.Slant, q.Y1, 0), toWorld);
             float w = atlas.Width;
             float h = atlas.Height;
-            Rendering.QuadWriter.Quad(atlas.Id, a, b, c, d, q.u0 / w, q.v0 / h, q.u1 / w, q.v1 / h, Rendering.ColorConversion.ToRaylib(color));
+            Rendering.QuadWriter.Quad(atlas.Id, a, b, c, d, q.U0 / w, q.V0 / h, q.U1 / w, q.V1 / h, Rendering.ColorConversion.ToRaylib(color));
         }
     }
 
@@ -119,8 +119,8 @@ internal sealed class TextDrawer : IDisposable
         var max = new Vector2(float.MinValue);
         foreach (GlyphQuad q in quads)
         {
-            min = Vector2.Min(min, new Vector2(q.x0, q.y0));
-            max = Vector2.Max(max, new Vector2(q.x1 + q.slant, q.y1));
+            min = Vector2.Min(min, new Vector2(q.X0, q.Y0));
+            max = Vector2.Max(max, new Vector2(q.X1 + q.Slant, q.Y1));
         }
         return (min, max);
     }

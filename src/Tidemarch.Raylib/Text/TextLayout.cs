@@ -23,22 +23,22 @@ internal sealed class TextLayout
         output.Clear();
         placed.Clear();
         lines.Clear();
-        RichText text = label.parsedText;
-        string visible = text.visibleText;
-        float pointsToWorld = label.characterSize;
-        float lineSpacing = label.lineSpacing > 0 ? label.lineSpacing : 1f;
-        float maxWidth = label.maxWidth;
+        RichText text = label.ParsedText;
+        string visible = text.VisibleText;
+        float pointsToWorld = label.CharacterSize;
+        float lineSpacing = label.LineSpacing > 0 ? label.LineSpacing : 1f;
+        float maxWidth = label.MaxWidth;
 
         int lineStart = 0;
         int breakAt = -1;
         float x = 0f;
-        float baseScale = label.fontSize * pointsToWorld / FontSet.AtlasLineHeight;
+        float baseScale = label.FontSize * pointsToWorld / FontSet.AtlasLineHeight;
         for (int r = 0; r < text.Runs.Count; r++)
         {
             RichTextRun run = text.Runs[r];
-            float scale = baseScale * run.size;
-            int end = run.start + run.length;
-            for (int i = run.start; i < end; i += 1)
+            float scale = baseScale * run.Size;
+            int end = run.Start + run.Length;
+            for (int i = run.Start; i < end; i += 1)
             {
                 if (Rune.DecodeFromUtf16(visible.AsSpan(i, end - i), out Rune rune, out int used) != System.Buffers.OperationStatus.Done)
                 {
@@ -55,8 +55,8 @@ internal sealed class TextLayout
                     continue;
                 }
                 bool space = cp is ' ' or '\t' or 0x3000;
-                GlyphRef glyph = fonts.Glyph(cp is '\t' ? ' ' : cp, run.bold);
-                float advance = glyph.advance * scale;
+                GlyphRef glyph = fonts.Glyph(cp is '\t' ? ' ' : cp, run.Bold);
+                float advance = glyph.Advance * scale;
                 bool wide = IsWide(cp);
                 if (wide && placed.Count > lineStart)
                 {
@@ -92,12 +92,12 @@ internal sealed class TextLayout
         {
             return 0f;
         }
-        float shift = placed[from].x;
+        float shift = placed[from].X;
         float x = 0f;
         for (int i = from; i < placed.Count; i++)
         {
-            placed[i] = placed[i] with { x = placed[i].x - shift };
-            x = placed[i].x + placed[i].advance;
+            placed[i] = placed[i] with { X = placed[i].X - shift };
+            x = placed[i].X + placed[i].Advance;
         }
         return x;
     }
@@ -108,10 +108,10 @@ internal sealed class TextLayout
         float width = 0f;
         for (int i = start; i < end; i++)
         {
-            scale = Math.Max(scale, placed[i].scale);
-            if (!placed[i].space)
+            scale = Math.Max(scale, placed[i].Scale);
+            if (!placed[i].Space)
             {
-                width = placed[i].x + placed[i].advance;
+                width = placed[i].X + placed[i].Advance;
             }
         }
         lines.Add(new Line(start, end, width, scale > 0 ? scale : emptyScale));
@@ -123,57 +123,57 @@ internal sealed class TextLayout
         float blockHeight = 0f;
         foreach (Line line in lines)
         {
-            blockWidth = Math.Max(blockWidth, line.width);
-            blockHeight += line.scale * FontSet.AtlasLineHeight * lineSpacing;
+            blockWidth = Math.Max(blockWidth, line.Width);
+            blockHeight += line.Scale * FontSet.AtlasLineHeight * lineSpacing;
         }
-        label.layoutSize = new System.Numerics.Vector2(blockWidth, blockHeight);
-        int column = (int)label.anchor % 3;
-        int row = (int)label.anchor / 3;
+        label.LayoutSize = new System.Numerics.Vector2(blockWidth, blockHeight);
+        int column = (int)label.Anchor % 3;
+        int row = (int)label.Anchor / 3;
         float left = column switch { 0 => 0f, 1 => -blockWidth / 2f, _ => -blockWidth };
         float top = row switch { 0 => 0f, 1 => blockHeight / 2f, _ => blockHeight };
         float ascent = fonts.Ascent(0);
         foreach (Line line in lines)
         {
-            float lineHeight = line.scale * FontSet.AtlasLineHeight * lineSpacing;
-            float baseline = top - line.scale * ascent;
-            float indent = label.alignment switch
+            float lineHeight = line.Scale * FontSet.AtlasLineHeight * lineSpacing;
+            float baseline = top - line.Scale * ascent;
+            float indent = label.Alignment switch
             {
                 TextAlignment.Left => 0f,
-                TextAlignment.Center => (blockWidth - line.width) / 2f,
-                TextAlignment.Right => blockWidth - line.width,
-                _ => throw new NotImplementedException(label.alignment.ToString()),
+                TextAlignment.Center => (blockWidth - line.Width) / 2f,
+                TextAlignment.Right => blockWidth - line.Width,
+                _ => throw new NotImplementedException(label.Alignment.ToString()),
             };
-            for (int i = line.start; i < line.end; i++)
+            for (int i = line.Start; i < line.End; i++)
             {
                 Placed p = placed[i];
-                if (p.glyph.blank || p.space)
+                if (p.Glyph.Blank || p.Space)
                 {
                     continue;
                 }
-                RichTextRun run = text.Runs[p.run];
-                float pad = fonts.Padding(p.glyph.face);
-                float s = p.scale;
-                float x0 = left + indent + p.x + (p.glyph.offsetX - pad) * s;
-                float y1 = baseline + (fonts.Ascent(p.glyph.face) - p.glyph.offsetY + pad) * s;
-                float x1 = x0 + (p.glyph.width + 2 * pad) * s;
-                float y0 = y1 - (p.glyph.height + 2 * pad) * s;
-                float slant = run.italic ? (y1 - y0) * ItalicSlant : 0f;
+                RichTextRun run = text.Runs[p.Run];
+                float pad = fonts.Padding(p.Glyph.Face);
+                float s = p.Scale;
+                float x0 = left + indent + p.X + (p.Glyph.OffsetX - pad) * s;
+                float y1 = baseline + (fonts.Ascent(p.Glyph.Face) - p.Glyph.OffsetY + pad) * s;
+                float x1 = x0 + (p.Glyph.Width + 2 * pad) * s;
+                float y0 = y1 - (p.Glyph.Height + 2 * pad) * s;
+                float slant = run.Italic ? (y1 - y0) * ItalicSlant : 0f;
                 var quad = new GlyphQuad(
-                    p.glyph.face, x0, y0, x1, y1,
-                    p.glyph.atlasX - pad, p.glyph.atlasY - pad, p.glyph.atlasX + p.glyph.width + pad, p.glyph.atlasY + p.glyph.height + pad,
-                    slant, run.hasColor, run.color);
+                    p.Glyph.Face, x0, y0, x1, y1,
+                    p.Glyph.AtlasX - pad, p.Glyph.AtlasY - pad, p.Glyph.AtlasX + p.Glyph.Width + pad, p.Glyph.AtlasY + p.Glyph.Height + pad,
+                    slant, run.HasColor, run.Color);
                 output.Add(quad);
-                if (run.bold && p.glyph.fakeBold)
+                if (run.Bold && p.Glyph.FakeBold)
                 {
                     float shift = FakeBoldShift * FontSet.AtlasLineHeight * s;
-                    output.Add(quad with { x0 = x0 + shift, x1 = x1 + shift });
+                    output.Add(quad with { X0 = x0 + shift, X1 = x1 + shift });
                 }
             }
             top -= lineHeight;
         }
     }
 
-    private readonly record struct Placed(GlyphRef glyph, float x, float advance, float scale, bool space, int run);
+    private readonly record struct Placed(GlyphRef Glyph, float X, float Advance, float Scale, bool Space, int Run);
 
-    private readonly record struct Line(int start, int end, float width, float scale);
+    private readonly record struct Line(int Start, int End, float Width, float Scale);
 }

@@ -87,15 +87,15 @@ public sealed class BattleController : Component
 
     protected override void Awake()
     {
-        if (!world.Services.TryAdd(this))
+        if (!World.Services.TryAdd(this))
         {
-            node.Destroy();
+            Node.Destroy();
             return;
         }
         source = GetComponent<AudioSource>();
     }
 
-    private bool isTheInstance => world.Services.Find<BattleController>() == this;
+    private bool isTheInstance => World.Services.Find<BattleController>() == this;
 
     protected override void OnEnable()
     {
@@ -137,7 +137,7 @@ public sealed class BattleController : Component
         StrikeAt -= OnStrikeAt;
     }
 
-    protected override void OnDestroy() => world.Services.Remove(this);
+    protected override void OnDestroy() => World.Services.Remove(this);
 
     /// <summary>The local player fires at a tile of the opponent's grid; true when the launch went out.</summary>
     public bool FireAt(Position targetPosition, bool tileHasBeenFiredUpon)
@@ -214,8 +214,8 @@ public sealed class BattleController : Component
         StrikeResult test;
         do
         {
-            int x = world.Random.Range(0, Utils.GRID_SIZE.x);
-            int y = world.Random.Range(0, Utils.GRID_SIZE.y);
+            int x = World.Random.Range(0, Utils.GRID_SIZE.x);
+            int y = World.Random.Range(0, Utils.GRID_SIZE.y);
             tile = new Position(x, y);
             test = grid.FireAt(tile, out _, testOnly: true);
         }
@@ -318,9 +318,9 @@ public sealed class BattleController : Component
 
         Node origin = firing.GetRandomRocketOrigin();
         Node rocket = GameMaster.InstantiateTemp(prefab, origin);
-        rocket.position = origin.position + Utils.RandomSign(world.Random) * origin.right;
+        rocket.Position = origin.Position + Utils.RandomSign(World.Random) * origin.Right;
         var start = new PosRot(rocket);
-        var end = new PosRot(target.CellCentre(targetPosition), target.node.rotation);
+        var end = new PosRot(target.CellCentre(targetPosition), target.Node.Rotation);
 
         Announce(state with { firing = state.firing + 1 });
         rocket.RequireComponent<RocketController>().Launch(atWhose, start, end, () => OnRocketArrived(atWhose, targetPosition));
@@ -348,7 +348,7 @@ public sealed class BattleController : Component
     private void OnStrikeAt(Whose whose, Position position)
     {
         StrikeResult result = GridView(whose).Strike(position, out Boat? boat);
-        if (!world.Settings.IsEditor)
+        if (!World.Settings.IsEditor)
         {
             Log.Info("***OnStrikeAt(" + whose + ", " + position + ") -> " + result);
         }

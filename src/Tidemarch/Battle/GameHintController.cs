@@ -81,7 +81,7 @@ public sealed class GameHintController : Component
 
     protected override void Awake()
     {
-        defaultBackgroundColor = image?.color ?? Color.Clear;
+        defaultBackgroundColor = image?.Color ?? Color.Clear;
         if (textTranslator is not null)
         {
             textTranslator.translationKey = blank;
@@ -177,12 +177,12 @@ public sealed class GameHintController : Component
         }
         if (image is not null)
         {
-            image.enabled = true;
-            image.color = backgroundColor;
+            image.Enabled = true;
+            image.Color = backgroundColor;
         }
         if (textTranslator is not null)
         {
-            textTranslator.node.SetActive(true);
+            textTranslator.Node.SetActive(true);
             textTranslator.translationKey = key;
             textTranslator.Translate();
         }
@@ -192,9 +192,9 @@ public sealed class GameHintController : Component
     {
         if (image is not null)
         {
-            image.enabled = false;
+            image.Enabled = false;
         }
-        textTranslator?.node.SetActive(false);
+        textTranslator?.Node.SetActive(false);
     }
 
     /// <summary>The hint that fits now, with its arguments set, or null for none.</summary>

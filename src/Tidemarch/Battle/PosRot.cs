@@ -7,7 +7,7 @@ namespace Tidemarch.Battle;
 public sealed class PosRot
 {
     public PosRot(Node node)
-        : this(node.position, node.rotation)
+        : this(node.Position, node.Rotation)
     {
     }
 

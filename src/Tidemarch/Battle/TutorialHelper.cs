@@ -66,19 +66,19 @@ public sealed class TutorialHelper : Component
     /// <summary>The tile the label last placed points at.</summary>
     public Position? labelPosition { get; private set; }
 
-    public bool labelShowing => label?.node.activeSelfFlag ?? false;
+    public bool labelShowing => label?.Node.ActiveSelfFlag ?? false;
 
     protected override void Awake()
     {
-        Node attach = node.CreateChild(node.name + " Label Attach Point");
+        Node attach = Node.CreateChild(Node.Name + " Label Attach Point");
         labelAttachPoint = attach;
-        Template prefab = labelPrefab ?? throw new InvalidOperationException($"Tutorial '{node.name}' has no label template");
+        Template prefab = labelPrefab ?? throw new InvalidOperationException($"Tutorial '{Node.Name}' has no label template");
         // Made hidden, so it wakes only once it has something to say.
-        label = prefab.Instantiate(world, node, active: false).RequireComponent<LineLabel>();
-        if (PlayerData.GetGamesPlayed() > 0 && !world.Settings.IsEditor)
+        label = prefab.Instantiate(World, Node, active: false).RequireComponent<LineLabel>();
+        if (PlayerData.GetGamesPlayed() > 0 && !World.Settings.IsEditor)
         {
             Log.Info("Disabling tutorial");
-            node.SetActive(false);
+            Node.SetActive(false);
         }
     }
 
@@ -118,12 +118,12 @@ public sealed class TutorialHelper : Component
         }
     }
 
-    public void Hide() => label?.node.SetActive(false);
+    public void Hide() => label?.Node.SetActive(false);
 
     /// <summary>Hides the label a little later, while the tutorial runs; the centre panel asks for it when it warns or waits.</summary>
     public void DelayedHide()
     {
-        if (node.activeSelfFlag)
+        if (Node.ActiveSelfFlag)
         {
             StartRoutine(HideLater());
         }
@@ -267,11 +267,11 @@ public sealed class TutorialHelper : Component
         {
             return;
         }
-        labelAttachPoint.localPosition = GridController.ToNodeLocal(position.AsGridLocalPosition(Marker.Target) + new Vector3(0.5f, 0.5f, 0));
+        labelAttachPoint.LocalPosition = GridController.ToNodeLocal(position.AsGridLocalPosition(Marker.Target) + new Vector3(0.5f, 0.5f, 0));
         labelKey = translationKey;
         labelPosition = position;
         label.Init(labelAttachPoint, LabelScale, CanvasOffset(position), Color.Black, translationKey, args);
-        label.node.SetActive(true);
+        label.Node.SetActive(true);
     }
 
     private IEnumerator<Wait> HideLater()

@@ -58,7 +58,7 @@ public sealed class AutoplayController : Component
     public AutoplayAim aim { get; set; } = AutoplayAim.Random;
 
     /// <summary>Whether the player is waiting, as a person pausing would, before its next action.</summary>
-    public bool holding => world.time.realtimeSinceStartup < holdUntil;
+    public bool holding => World.Time.RealtimeSinceStartup < holdUntil;
 
     private double holdUntil;
 
@@ -76,13 +76,13 @@ public sealed class AutoplayController : Component
     }
 
     /// <summary>Waits <paramref name="realSeconds"/> before acting again, so that something on the screen can be looked at.</summary>
-    public void Hold(double realSeconds) => holdUntil = Math.Max(holdUntil, world.time.realtimeSinceStartup + realSeconds);
+    public void Hold(double realSeconds) => holdUntil = Math.Max(holdUntil, World.Time.RealtimeSinceStartup + realSeconds);
 
-    protected override void OnEnable() => world.Pointer.isScripted = true;
+    protected override void OnEnable() => World.Pointer.IsScripted = true;
 
     protected override void OnDisable()
     {
-        world.Pointer.isScripted = false;
+        World.Pointer.IsScripted = false;
         if (countedDispatch is not null)
         {
             countedDispatch.RocketLaunch -= OnRocketLaunch;
@@ -92,7 +92,7 @@ public sealed class AutoplayController : Component
 
     protected override void Update()
     {
-        if (world.time.timeScale != timeScale)
+        if (World.Time.TimeScale != timeScale)
         {
             Utils.SetTimeScale(timeScale);
         }
@@ -104,7 +104,7 @@ public sealed class AutoplayController : Component
         WatchLaunches();
         if (buttonHeld)
         {
-            world.Pointer.SetButton(false);
+            World.Pointer.SetButton(false);
             buttonHeld = false;
             return;
         }
@@ -151,13 +151,13 @@ public sealed class AutoplayController : Component
     }
 
     /// <summary>The end of a network game this run plays, from the command line; null against the computer.</summary>
-    private NetworkRole? networkRole => NetworkLobby.RequestedRole(world.Settings);
+    private NetworkRole? networkRole => NetworkLobby.RequestedRole(World.Settings);
 
     /// <summary>Hosts or joins as the command line asks, again after a while when the host was not there yet.</summary>
     private void StartNetworkGame()
     {
         NetworkLobby? lobby = FindService<NetworkLobby>();
-        double now = world.time.realtimeSinceStartup;
+        double now = World.Time.RealtimeSinceStartup;
         if (lobby is null || lobby.peer is not null || now < nextNetworkAttempt)
         {
             return;
@@ -196,36 +196,36 @@ public sealed class AutoplayController : Component
         }
         if (playingSince < 0)
         {
-            playingSince = world.time.time;
+            playingSince = World.Time.Time;
         }
         if (loser == Whose.Nobody && battle.battleState.loser != Whose.Nobody)
         {
             loser = battle.battleState.loser;
-            battleSeconds = world.time.time - playingSince;
+            battleSeconds = World.Time.Time - playingSince;
         }
-        if (battle.gridTheirsController?.grid is not null && battle.IsGridReady() && world.time.time >= nextShot)
+        if (battle.gridTheirsController?.grid is not null && battle.IsGridReady() && World.Time.Time >= nextShot)
         {
             PressOnRandomUntriedTile(battle.gridTheirsController);
             if (networkRole is not null)
             {
-                nextShot = world.time.time + NetworkShotInterval;
+                nextShot = World.Time.Time + NetworkShotInterval;
             }
         }
     }
 
     private void PressOnRandomUntriedTile(GridController grid)
     {
-        Camera? eye = world.Render.mainCamera;
+        Camera? eye = World.Render.MainCamera;
         if (eye is null)
         {
             return;
         }
         tiles.Clear();
-        grid.node.GetComponentsInChildren(tiles);
+        grid.Node.GetComponentsInChildren(tiles);
         untried.Clear();
         foreach (TileController tile in tiles)
         {
-            if (!tile.tileHasBeenFiredUpon && !tile.node.destroyRequested && Wanted(grid, tile.position))
+            if (!tile.tileHasBeenFiredUpon && !tile.Node.DestroyRequested && Wanted(grid, tile.position))
             {
                 untried.Add(tile);
             }
@@ -234,14 +234,14 @@ public sealed class AutoplayController : Component
         {
             return;
         }
-        TileController target = untried[world.Random.Range(0, untried.Count)];
+        TileController target = untried[World.Random.Range(0, untried.Count)];
         BoxCollider? collider = target.boxCollider;
         if (collider is null)
         {
             return;
         }
-        world.Pointer.SetRay(Ray.Towards(eye.node.position, target.node.TransformPoint(collider.center)));
-        world.Pointer.SetButton(true);
+        World.Pointer.SetRay(Ray.Towards(eye.Node.Position, target.Node.TransformPoint(collider.Center)));
+        World.Pointer.SetButton(true);
         buttonHeld = true;
     }
 

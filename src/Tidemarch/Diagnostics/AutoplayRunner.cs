@@ -59,7 +59,7 @@ public static class AutoplayRunner
             // Against another process the two clocks must run at the pace of the wall clock, or one end would see the other fall silent.
             var pace = networked ? Stopwatch.StartNew() : null;
             double last = 0;
-            while (!host.World.hasQuit)
+            while (!host.World.HasQuit)
             {
                 if (pace is null)
                 {

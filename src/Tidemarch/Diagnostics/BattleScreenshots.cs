@@ -67,7 +67,7 @@ public sealed class BattleScreenshots : Component
     protected override void Update()
     {
         Watch(FindService<BattleController>(), FindService<RealtimeBattleController>());
-        double now = world.time.time;
+        double now = World.Time.Time;
         if (!startTaken && now >= startDue)
         {
             startTaken = true;
@@ -89,11 +89,11 @@ public sealed class BattleScreenshots : Component
     {
         string path = Path.Combine(folder, FileName(battle, moment));
         Log.Info("Battle screenshot: " + LogText.Outside(path));
-        if (world.Render.mainCamera is Camera eye)
+        if (World.Render.MainCamera is Camera eye)
         {
-            LabelReport.Write(world, eye);
+            LabelReport.Write(World, eye);
         }
-        world.Render.RequestScreenshot(path);
+        World.Render.RequestScreenshot(path);
     }
 
     private void OnBattleState(BattleState state)
@@ -108,7 +108,7 @@ public sealed class BattleScreenshots : Component
         }
         if (state.loser != Whose.Nobody && battle > 0 && endDue == double.MaxValue)
         {
-            endDue = world.time.time + EndDelay;
+            endDue = World.Time.Time + EndDelay;
         }
         if (state.whoseTurn == Whose.Nobody)
         {
@@ -126,11 +126,11 @@ public sealed class BattleScreenshots : Component
         }
         if (startDue == double.MaxValue)
         {
-            startDue = world.time.time + StartDelay;
+            startDue = World.Time.Time + StartDelay;
         }
         else if (strikes >= MidBattleStrikes && midDue == double.MaxValue)
         {
-            midDue = world.time.time + MidFlightDelay;
+            midDue = World.Time.Time + MidFlightDelay;
         }
     }
 

@@ -47,13 +47,13 @@ public sealed class FatalErrorPanel : Component
     /// <summary>Errors taken from the log so far, listed or not.</summary>
     public int count { get; private set; }
 
-    public bool isShowing => text?.enabled ?? false;
+    public bool isShowing => text?.Enabled ?? false;
 
     protected override void Awake() => SetShown(false);
 
     protected override void OnEnable()
     {
-        owner = world;
+        owner = World;
         Log.MessageReceivedThreaded += handler;
     }
 
@@ -76,7 +76,7 @@ public sealed class FatalErrorPanel : Component
         {
             return DevModeReason;
         }
-        return world.Settings.IsEditor ? EditorReason : "";
+        return World.Settings.IsEditor ? EditorReason : "";
     }
 
     public void DisableOthers()
@@ -115,28 +115,28 @@ public sealed class FatalErrorPanel : Component
         taken.Clear();
         if (text is not null)
         {
-            text.text = builder.Clear().Append(heading).Append(entries).ToString();
+            text.Text = builder.Clear().Append(heading).Append(entries).ToString();
         }
     }
 
     private string Heading(string reason) =>
         Blue + ">>> " + reason + " <<<" + EndColor + "\n"
-        + "Unexpected error! Please send " + Blue + world.Settings.SupportEmail + EndColor + " a copy of this log file:\n"
+        + "Unexpected error! Please send " + Blue + World.Settings.SupportEmail + EndColor + " a copy of this log file:\n"
         + Orange + Utils.GetLogFilePath() + EndColor + "\n";
 
     private void SetShown(bool shown)
     {
         if (image is not null)
         {
-            image.enabled = shown;
+            image.Enabled = shown;
         }
         if (text is not null)
         {
-            text.enabled = shown;
+            text.Enabled = shown;
         }
         if (pointerBlock is not null)
         {
-            pointerBlock.enabled = shown;
+            pointerBlock.Enabled = shown;
         }
     }
 }

@@ -27,9 +27,9 @@ public sealed class InputReport : Component
     protected override void Update()
     {
         // The pointer has sent this frame's enter, down, up and click before any Update runs.
-        int nowX = (int)world.Input.mousePosition.X;
-        int nowY = (int)world.Input.mousePosition.Y;
-        bool nowPressed = world.Pointer.isPressed;
+        int nowX = (int)World.Input.MousePosition.X;
+        int nowY = (int)World.Input.MousePosition.Y;
+        bool nowPressed = World.Pointer.IsPressed;
         if (!reportedAny || nowX != x || nowY != y)
         {
             x = nowX;
@@ -44,11 +44,11 @@ public sealed class InputReport : Component
         reportedAny = true;
         foreach (Key key in Keys)
         {
-            if (world.Input.GetKeyDown(key))
+            if (World.Input.GetKeyDown(key))
             {
                 Log.Info("Key " + key + " down");
             }
-            if (world.Input.GetKeyUp(key))
+            if (World.Input.GetKeyUp(key))
             {
                 Log.Info("Key " + key + " up");
             }

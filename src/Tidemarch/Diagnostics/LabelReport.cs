@@ -19,13 +19,13 @@ public static class LabelReport
 
     public static void Write(World world, Camera eye)
     {
-        int width = world.Screen.width;
-        int height = world.Screen.height;
+        int width = world.Screen.Width;
+        int height = world.Screen.Height;
         IReadOnlyList<TextLabel> labels = world.Render.Labels;
         for (int i = 0; i < labels.Count; i++)
         {
             TextLabel label = labels[i];
-            if (label.laidOutBounds is not var (min, max) || label.color.a < VisibleAlpha || (eye.cullingMask & (1 << label.node.layer)) == 0
+            if (label.LaidOutBounds is not var (min, max) || label.Color.A < VisibleAlpha || (eye.CullingMask & (1 << label.Node.Layer)) == 0
                 || !ScreenRectangle(eye, label, min, max, width, height, out Vector2 low, out Vector2 high))
             {
                 continue;
@@ -35,7 +35,7 @@ public static class LabelReport
                 // Shrunk to nothing, as a panel that has gone.
                 continue;
             }
-            Log.Info("Label \"" + OneLine(label.parsedText.visibleText) + "\" from " + Pixel(low) + " to " + Pixel(high)
+            Log.Info("Label \"" + OneLine(label.ParsedText.VisibleText) + "\" from " + Pixel(low) + " to " + Pixel(high)
                 + " size " + LineHeight(eye, label, width, height).ToString(CultureInfo.InvariantCulture));
         }
     }
@@ -43,9 +43,9 @@ public static class LabelReport
     /// <summary>The screen box around the label's four corners; false when a corner lies behind the eye.</summary>
     private static bool ScreenRectangle(Camera eye, TextLabel label, Vector2 min, Vector2 max, int width, int height, out Vector2 low, out Vector2 high)
     {
-        Matrix4x4 toWorld = label.billboard
-            ? Matrix4x4.CreateScale(label.node.localScale) * Matrix4x4.CreateFromQuaternion(eye.node.rotation) * Matrix4x4.CreateTranslation(label.node.position)
-            : label.node.localToWorldMatrix;
+        Matrix4x4 toWorld = label.Billboard
+            ? Matrix4x4.CreateScale(label.Node.LocalScale) * Matrix4x4.CreateFromQuaternion(eye.Node.Rotation) * Matrix4x4.CreateTranslation(label.Node.Position)
+            : label.Node.LocalToWorldMatrix;
         low = new Vector2(float.MaxValue);
         high = new Vector2(float.MinValue);
         for (int corner = 0; corner < 4; corner++)
@@ -64,10 +64,10 @@ public static class LabelReport
     /// <summary>The height of one line at the label's place, in whole pixels.</summary>
     private static int LineHeight(Camera eye, TextLabel label, int width, int height)
     {
-        Vector3 centre = label.node.position;
-        Vector3 up = label.billboard
-            ? eye.node.up * label.worldFontSize * label.node.localScale.Y
-            : Vector3.TransformNormal(Vector3.UnitY * label.worldFontSize, label.node.localToWorldMatrix);
+        Vector3 centre = label.Node.Position;
+        Vector3 up = label.Billboard
+            ? eye.Node.Up * label.WorldFontSize * label.Node.LocalScale.Y
+            : Vector3.TransformNormal(Vector3.UnitY * label.WorldFontSize, label.Node.LocalToWorldMatrix);
         return eye.WorldToScreenPoint(centre, width, height, out Vector2 a) && eye.WorldToScreenPoint(centre + up, width, height, out Vector2 b)
             ? (int)MathF.Round(Vector2.Distance(a, b))
             : 0;

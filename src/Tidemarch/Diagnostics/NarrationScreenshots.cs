@@ -70,18 +70,18 @@ public sealed class NarrationScreenshots : Component
     protected override void Update()
     {
         Watch(FindService<GameMaster>(), FindService<BattleController>());
-        if (world.time.realtimeSinceStartup >= pendingRealDue)
+        if (World.Time.RealtimeSinceStartup >= pendingRealDue)
         {
             pendingRealDue = double.MaxValue;
             Take(pendingMoment);
         }
-        if (world.time.time >= endDue)
+        if (World.Time.Time >= endDue)
         {
             endDue = double.MaxValue;
             Take(endMoment);
         }
         if (watchedBattle?.centerPanelController is CenterPanelController panel && panel.animator is { } animator
-            && animator.currentState == CenterPanelLook.WarningState && animator.normalizedTime >= WarningShare)
+            && animator.CurrentState == CenterPanelLook.WarningState && animator.NormalizedTime >= WarningShare)
         {
             Take(Warning);
         }
@@ -109,7 +109,7 @@ public sealed class NarrationScreenshots : Component
         if (state is { whoseTurn: Whose.Nobody, firing: 0 } && state.loser != Whose.Nobody && endDue == double.MaxValue && endMoment.Length == 0)
         {
             endMoment = state.loser == Whose.Theirs ? Won : Lost;
-            endDue = world.time.time + EndDelay;
+            endDue = World.Time.Time + EndDelay;
         }
         if (state.loser == Whose.Nobody)
         {
@@ -125,7 +125,7 @@ public sealed class NarrationScreenshots : Component
         }
         FindService<AutoplayController>()?.Hold(HoldSeconds);
         pendingMoment = moment;
-        pendingRealDue = world.time.realtimeSinceStartup + delay;
+        pendingRealDue = World.Time.RealtimeSinceStartup + delay;
     }
 
     private void Take(string moment)
@@ -136,7 +136,7 @@ public sealed class NarrationScreenshots : Component
         }
         string path = Path.Combine(folder, FileName(moment, Locale.LOCALE));
         Log.Info("Narration screenshot: " + path);
-        world.Render.RequestScreenshot(path);
+        World.Render.RequestScreenshot(path);
     }
 
     /// <summary>Follows the game flow and battle of the scene that is loaded now.</summary>

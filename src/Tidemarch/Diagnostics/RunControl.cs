@@ -16,26 +16,26 @@ public sealed class RunControl : Component
     protected override void Update()
     {
         // The game drops the scale back to 1 after each battle; autoplay keeps its own.
-        if (world.Settings.TimeScale is { } scale && world.Settings.Autoplay == 0 && world.time.timeScale != scale)
+        if (World.Settings.TimeScale is { } scale && World.Settings.Autoplay == 0 && World.Time.TimeScale != scale)
         {
             Utils.SetTimeScale(scale);
         }
-        double now = world.time.realtimeSinceStartup;
-        float? screenshotAt = world.Settings.ScreenshotAt;
+        double now = World.Time.RealtimeSinceStartup;
+        float? screenshotAt = World.Settings.ScreenshotAt;
         if (!screenshotTaken && screenshotAt is { } at && now >= at)
         {
             screenshotTaken = true;
-            string folder = Utils.GetScreenshotFolder(world.Settings);
+            string folder = Utils.GetScreenshotFolder(World.Settings);
             string path = Path.Combine(folder, "tidemarch-" + at.ToString("0.0", CultureInfo.InvariantCulture) + "s.png");
             Log.Info("Screenshot requested: " + LogText.Outside(path));
-            world.Render.RequestScreenshot(path);
+            World.Render.RequestScreenshot(path);
         }
         // The first frame always reaches the screen (a frame that quits is not drawn), so a run with a
         // tiny --quit-after shows its first picture and ends: the whole process is the start-up.
-        if (world.Settings.QuitAfter is { } end && now >= end && world.time.frameCount > 1 && (screenshotTaken || screenshotAt is null))
+        if (World.Settings.QuitAfter is { } end && now >= end && World.Time.FrameCount > 1 && (screenshotTaken || screenshotAt is null))
         {
             Log.Info("Run time is over; quitting");
-            world.Quit();
+            World.Quit();
         }
     }
 }

@@ -47,9 +47,9 @@ public sealed class ShowcaseScreenshots : Component
     public static ShowcaseScreenshots Create(World world, string folder) =>
         world.AddPersistent(NodeName, new ShowcaseScreenshots { folder = folder });
 
-    protected override void OnEnable() => world.Pointer.isScripted = true;
+    protected override void OnEnable() => World.Pointer.IsScripted = true;
 
-    protected override void OnDisable() => world.Pointer.isScripted = false;
+    protected override void OnDisable() => World.Pointer.IsScripted = false;
 
     protected override void Update()
     {
@@ -59,11 +59,11 @@ public sealed class ShowcaseScreenshots : Component
         }
         PointAtTarget();
         // What follows a shot waits until the frame it shows is drawn.
-        if (world.Render.pendingScreenshotCount > 0)
+        if (World.Render.PendingScreenshotCount > 0)
         {
             return;
         }
-        double now = world.time.realtimeSinceStartup;
+        double now = World.Time.RealtimeSinceStartup;
         switch (stage)
         {
             case Stage.Lobby when master.masterGameState == GameState.LOBBY_SELECT_NUM_PLAYERS:
@@ -101,7 +101,7 @@ public sealed class ShowcaseScreenshots : Component
                 break;
             case Stage.Quit:
                 stage = Stage.Done;
-                world.Quit();
+                World.Quit();
                 break;
             default:
                 break;
@@ -134,7 +134,7 @@ public sealed class ShowcaseScreenshots : Component
     {
         string path = Path.Combine(folder, FileName(shot));
         Log.Info("Showcase screenshot: " + path);
-        world.Render.RequestScreenshot(path);
+        World.Render.RequestScreenshot(path);
         stage = then;
     }
 
@@ -142,26 +142,26 @@ public sealed class ShowcaseScreenshots : Component
     private void PointAtTarget()
     {
         BoxCollider? collider = pointed?.GetComponentInChildren<BoxCollider>();
-        if (collider is null || world.Render.mainCamera is not Camera eye)
+        if (collider is null || World.Render.MainCamera is not Camera eye)
         {
-            world.Pointer.ClearRay();
+            World.Pointer.ClearRay();
             return;
         }
-        world.Pointer.SetRay(Ray.Towards(eye.node.position, collider.node.TransformPoint(collider.center)));
+        World.Pointer.SetRay(Ray.Towards(eye.Node.Position, collider.Node.TransformPoint(collider.Center)));
     }
 
     private Node? LobbyModelNode()
     {
         lobbyModels.Clear();
-        world.FindObjectsOfType(lobbyModels);
-        return lobbyModels.Find(m => m.boatConfiguration.Equals(GameGrid.fleet[PointedKind]))?.node;
+        World.FindObjectsOfType(lobbyModels);
+        return lobbyModels.Find(m => m.boatConfiguration.Equals(GameGrid.fleet[PointedKind]))?.Node;
     }
 
     private Node? FleetPanelShipNode()
     {
         GridController? theirs = FindService<BattleController>()?.gridTheirsController;
-        FleetPanelController? panel = theirs?.node.GetComponentInChildren<FleetPanelController>();
-        return panel is { built: true } ? panel.ships[PointedKind]?.GetComponentInChildren<FleetPanelShipController>()?.node : null;
+        FleetPanelController? panel = theirs?.Node.GetComponentInChildren<FleetPanelController>();
+        return panel is { built: true } ? panel.ships[PointedKind]?.GetComponentInChildren<FleetPanelShipController>()?.Node : null;
     }
 
     private enum Stage

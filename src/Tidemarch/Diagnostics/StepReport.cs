@@ -55,9 +55,9 @@ public sealed class StepReport : Component
         if (step != pending)
         {
             pending = step;
-            due = world.time.realtimeSinceStartup + SettleSeconds;
+            due = World.Time.RealtimeSinceStartup + SettleSeconds;
         }
-        if (pending != reported && world.time.realtimeSinceStartup >= due && TilesBuilt(master))
+        if (pending != reported && World.Time.RealtimeSinceStartup >= due && TilesBuilt(master))
         {
             reported = pending;
             Report(reported, master);
@@ -68,10 +68,10 @@ public sealed class StepReport : Component
     {
         steps++;
         Log.Info("Step " + step + " settled");
-        if (world.Render.mainCamera is Camera eye)
+        if (World.Render.MainCamera is Camera eye)
         {
             LogButtons(eye);
-            LabelReport.Write(world, eye);
+            LabelReport.Write(World, eye);
             if (!master.isMenuShowing && FindService<BattleController>() is BattleController battle)
             {
                 LogGrids(eye, battle, master.masterGameState);
@@ -79,7 +79,7 @@ public sealed class StepReport : Component
         }
         string path = Path.Combine(folder, FileName(steps, step));
         Log.Info("Step screenshot: " + LogText.Outside(path));
-        world.Render.RequestScreenshot(path);
+        World.Render.RequestScreenshot(path);
         Log.Info("Step " + step + " reported");
     }
 
@@ -101,19 +101,19 @@ public sealed class StepReport : Component
             return true;
         }
         tiles.Clear();
-        grid.node.GetComponentsInChildren(tiles);
+        grid.Node.GetComponentsInChildren(tiles);
         return tiles.Count == Utils.GRID_SIZE.x * Utils.GRID_SIZE.y;
     }
 
     private void LogButtons(Camera eye)
     {
         buttons.Clear();
-        world.FindObjectsOfType(buttons);
+        World.FindObjectsOfType(buttons);
         foreach (SlabButtonController button in buttons)
         {
-            if (button.node.activeInHierarchy)
+            if (button.Node.ActiveInHierarchy)
             {
-                LogTarget(eye, "button " + button.node.name, button.node);
+                LogTarget(eye, "button " + button.Node.Name, button.Node);
             }
         }
     }
@@ -128,7 +128,7 @@ public sealed class StepReport : Component
                 if (ours.boatControllers[i] is BoatController view && view.boat is Boat boat)
                 {
                     Position first = boat.positions[0];
-                    LogTarget(eye, "boat " + i + " " + first.x + "," + first.y + " " + (boat.horizontal ? "h" : "v") + boat.config.size, view.node);
+                    LogTarget(eye, "boat " + i + " " + first.x + "," + first.y + " " + (boat.horizontal ? "h" : "v") + boat.config.size, view.Node);
                 }
             }
             LogTiles(eye, ours, "ours");
@@ -142,10 +142,10 @@ public sealed class StepReport : Component
     private void LogTiles(Camera eye, GridController grid, string side)
     {
         tiles.Clear();
-        grid.node.GetComponentsInChildren(tiles);
+        grid.Node.GetComponentsInChildren(tiles);
         foreach (TileController tile in tiles)
         {
-            LogTarget(eye, side + " " + tile.position.x + "," + tile.position.y, tile.node);
+            LogTarget(eye, side + " " + tile.position.x + "," + tile.position.y, tile.Node);
         }
     }
 
@@ -153,9 +153,9 @@ public sealed class StepReport : Component
     private void LogTarget(Camera eye, string what, Node target)
     {
         BoxCollider? collider = target.GetComponentInChildren<BoxCollider>();
-        Vector3 centre = collider is null ? target.position : collider.node.TransformPoint(collider.center);
-        int width = world.Screen.width;
-        int height = world.Screen.height;
+        Vector3 centre = collider is null ? target.Position : collider.Node.TransformPoint(collider.Center);
+        int width = World.Screen.Width;
+        int height = World.Screen.Height;
         if (eye.WorldToScreenPoint(centre, width, height, out Vector2 pixel) && pixel.X >= 0 && pixel.Y >= 0 && pixel.X < width && pixel.Y < height)
         {
             Log.Info("Target " + what + " at " + ((int)pixel.X).ToString(CultureInfo.InvariantCulture) + "," + ((int)pixel.Y).ToString(CultureInfo.InvariantCulture));

@@ -25,7 +25,7 @@ public sealed class UiTextLogController : Component
 
     protected override void OnEnable()
     {
-        owner = world;
+        owner = World;
         Log.MessageReceivedThreaded += handler;
     }
 
@@ -43,7 +43,7 @@ public sealed class UiTextLogController : Component
     /// <summary>Builds the text only while it shows, so a hidden log costs the frame loop nothing.</summary>
     protected override void Update()
     {
-        if (text is null || !text.isActiveAndEnabled || !buf.CopyIfChanged(held))
+        if (text is null || !text.IsActiveAndEnabled || !buf.CopyIfChanged(held))
         {
             return;
         }
@@ -52,6 +52,6 @@ public sealed class UiTextLogController : Component
         {
             message.AppendTo(builder);
         }
-        text.text = builder.ToString();
+        text.Text = builder.ToString();
     }
 }

@@ -19,9 +19,9 @@ public sealed class AmbianceController : Component
 
     protected override void Update()
     {
-        if (source is not null && world.Input.GetKeyDown(ToggleMusicKey))
+        if (source is not null && World.Input.GetKeyDown(ToggleMusicKey))
         {
-            source.mute = !source.mute;
+            source.Mute = !source.Mute;
         }
     }
 
@@ -31,7 +31,7 @@ public sealed class AmbianceController : Component
         {
             return;
         }
-        source.volume = volume;
-        source.mute = false;
+        source.Volume = volume;
+        source.Mute = false;
     }
 }

@@ -9,15 +9,15 @@ public sealed class AudioClipPlayerController : Component
 {
     public void PlayOneShot(float volume, AudioClip clip)
     {
-        AudioSource source = node.RequireComponent<AudioSource>();
+        AudioSource source = Node.RequireComponent<AudioSource>();
         source.PlayOneShot(clip);
-        source.volume = volume;
-        StartRoutine(DestroyAfter(clip.length));
+        source.Volume = volume;
+        StartRoutine(DestroyAfter(clip.Length));
     }
 
     private IEnumerator<Wait> DestroyAfter(float seconds)
     {
         yield return Wait.ForSeconds(seconds);
-        node.Destroy();
+        Node.Destroy();
     }
 }

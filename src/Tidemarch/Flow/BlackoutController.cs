@@ -37,11 +37,11 @@ public sealed class BlackoutController : Component, IAnimatorListener
     protected override void Update()
     {
         // Unscaled, so the fade looks the same when the game runs fast.
-        float step = world.time.unscaledDeltaTime / FadeSeconds;
+        float step = World.Time.UnscaledDeltaTime / FadeSeconds;
         opacity = opacity < target ? Math.Min(target, opacity + step) : Math.Max(target, opacity - step);
         if (overlay is not null)
         {
-            overlay.color = Color.Black.WithAlpha(opacity);
+            overlay.Color = Color.Black.WithAlpha(opacity);
         }
     }
 }

@@ -27,19 +27,19 @@ public sealed class CoachingSwitch : Component
 
     protected override void Awake()
     {
-        if (!world.Services.TryAdd(this))
+        if (!World.Services.TryAdd(this))
         {
-            node.Destroy();
+            Node.Destroy();
             return;
         }
         on = PlayerData.GetCoaching();
     }
 
-    protected override void OnDestroy() => world.Services.Remove(this);
+    protected override void OnDestroy() => World.Services.Remove(this);
 
     protected override void Update()
     {
-        if (world.Input.GetKeyDown(GameKey.Coaching.keyCode))
+        if (World.Input.GetKeyDown(GameKey.Coaching.keyCode))
         {
             Toggle();
         }

@@ -8,10 +8,10 @@ public sealed class DebugBuildOnly : Component
 {
     protected override void OnEnable()
     {
-        if (!world.Settings.IsDebugBuild)
+        if (!World.Settings.IsDebugBuild)
         {
-            Log.Error(nameof(DebugBuildOnly) + ": Destroy(" + node.name + ")");
-            node.Destroy();
+            Log.Error(nameof(DebugBuildOnly) + ": Destroy(" + Node.Name + ")");
+            Node.Destroy();
         }
     }
 }

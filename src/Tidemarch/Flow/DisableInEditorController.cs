@@ -7,9 +7,9 @@ public sealed class DisableInEditorController : Component
 {
     protected override void Start()
     {
-        if (world.Settings.IsEditor)
+        if (World.Settings.IsEditor)
         {
-            node.SetActive(false);
+            Node.SetActive(false);
         }
     }
 }

@@ -21,29 +21,29 @@ public sealed class GameLoaderController : Component
 
     public void SetBackgroundLoadPriority(LoadPriority priority)
     {
-        Log.Info($"Background loading priority {world.backgroundLoadingPriority} -> {priority}");
-        world.backgroundLoadingPriority = priority;
+        Log.Info($"Background loading priority {World.BackgroundLoadingPriority} -> {priority}");
+        World.BackgroundLoadingPriority = priority;
     }
 
     private IEnumerator<Wait> Boot()
     {
         LogStep("Start");
         SetBackgroundLoadPriority(LoadPriority.High);
-        world.LoadSceneAsync(gameScene);
+        World.LoadSceneAsync(gameScene);
         yield return Wait.ForSeconds(SlowLoadWait);
-        Camera? main = world.Render.mainCamera;
+        Camera? main = World.Render.MainCamera;
         if (main is not null)
         {
-            main.cullingMask = 0;
+            main.CullingMask = 0;
         }
         yield return Wait.NextFrame;
         long start = Stopwatch.GetTimestamp();
         Utils.CustomEvent("GameLoader_Boot", Utils.EventData());
         long elapsed = (long)Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         Utils.CustomEvent("GameLoader_AnalyticsCost", Utils.EventData(("stopwatchMilliseconds", elapsed)));
-        node.Destroy();
+        Node.Destroy();
     }
 
     private void LogStep(string step)
-        => Log.Info("@ " + world.time.realtimeSinceStartup.ToString("0.000", CultureInfo.InvariantCulture) + "s " + nameof(GameLoaderController) + "." + step);
+        => Log.Info("@ " + World.Time.RealtimeSinceStartup.ToString("0.000", CultureInfo.InvariantCulture) + "s " + nameof(GameLoaderController) + "." + step);
 }

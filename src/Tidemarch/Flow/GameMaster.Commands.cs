@@ -80,7 +80,7 @@ public sealed partial class GameMaster
     public void DoApplicationQuit(string reason)
     {
         bool inHeadsetStereo = RequireService<IDisplayMode>().isHeadsetStereo;
-        if (reason == REASON_ANDROID_BACK_OR_CLOSE_BUTTON || (!inHeadsetStereo && !world.VrSdk.launchedFromVrHome))
+        if (reason == REASON_ANDROID_BACK_OR_CLOSE_BUTTON || (!inHeadsetStereo && !World.VrSdk.LaunchedFromVrHome))
         {
             _DoApplicationQuit(reason);
         }
@@ -102,14 +102,14 @@ public sealed partial class GameMaster
     {
         Utils.CustomEvent("DoApplicationQuit", Utils.EventData(("reason", reason), ("method", "Application.Quit")));
         Log.Info("Quitting the application (" + reason + ")");
-        world.Quit();
+        World.Quit();
     }
 
     public void _DoDaydreamHome(string reason)
     {
         Utils.CustomEvent("DoApplicationQuit", Utils.EventData(("reason", reason), ("method", "LaunchVrHome")));
         Log.Info("Returning to the VR home screen (" + reason + ")");
-        world.VrSdk.LaunchVrHome();
+        World.VrSdk.LaunchVrHome();
     }
 
     private void OnCreateGame(int newGameStartTime, GameKind gameKind)

@@ -17,7 +17,7 @@ public sealed partial class GameMaster
 
     protected override void Update()
     {
-        if (world.Input.GetKeyDown(GameKey._ToggleDevMode.keyCode) && (InputMaster.GetCtrlKeyDown() || world.Settings.IsEditor))
+        if (World.Input.GetKeyDown(GameKey._ToggleDevMode.keyCode) && (InputMaster.GetCtrlKeyDown() || World.Settings.IsEditor))
         {
             DEV_MODE = !DEV_MODE;
         }
@@ -31,7 +31,7 @@ public sealed partial class GameMaster
         }
         if (InputMaster.VornKeyDown(GameKey._ToggleTimeWarp))
         {
-            Utils.SetTimeScale(world.time.timeScale > 5 ? 1 : TimeWarpScale);
+            Utils.SetTimeScale(World.Time.TimeScale > 5 ? 1 : TimeWarpScale);
         }
         if (InputMaster.VornKeyDown(GameKey._Screenshot))
         {
@@ -49,20 +49,20 @@ public sealed partial class GameMaster
         }
         if (InputMaster.VornKeyDown(GameKey._DecreaseQuality))
         {
-            world.Quality.SetQualityLevel(0);
+            World.Quality.SetQualityLevel(0);
         }
         if (InputMaster.VornKeyDown(GameKey._IncreaseQuality))
         {
-            world.Quality.SetQualityLevel(world.Quality.levelCount - 1);
+            World.Quality.SetQualityLevel(World.Quality.LevelCount - 1);
         }
         // On a desktop Escape opens and closes the menu, whose exit (or the window's close button) quits;
         // on a phone it is the back key, which leaves the game.
-        bool escape = world.Input.GetKeyDown(Engine.Input.Key.Escape);
-        if (escape && world.Settings.IsMobile)
+        bool escape = World.Input.GetKeyDown(Engine.Input.Key.Escape);
+        if (escape && World.Settings.IsMobile)
         {
             DoApplicationQuit(REASON_ANDROID_BACK_OR_CLOSE_BUTTON);
         }
-        else if (escape || world.Input.GetKeyDown(GameKey.Menu.keyCode))
+        else if (escape || World.Input.GetKeyDown(GameKey.Menu.keyCode))
         {
             BroadcastMenuVisibilityChange();
         }
@@ -85,16 +85,16 @@ public sealed partial class GameMaster
     public IEnumerator<Wait> TakeScreenshot()
     {
         screenOverlay?.SetScreenshotMode(true);
-        world.Screen.SetResolution(ScreenshotWidth, ScreenshotHeight, fullScreen: true);
-        string fileName = Path.Combine(Utils.GetScreenshotFolder(world.Settings), "Tidemarch-") + world.Screen.width.ToString(CultureInfo.InvariantCulture)
-            + "x" + world.Screen.height.ToString(CultureInfo.InvariantCulture) + "-"
-            + world.localNow().ToString("yyyy-MM-dd-HH-mm-ss", CultureInfo.InvariantCulture) + ".png";
+        World.Screen.SetResolution(ScreenshotWidth, ScreenshotHeight, fullScreen: true);
+        string fileName = Path.Combine(Utils.GetScreenshotFolder(World.Settings), "Tidemarch-") + World.Screen.Width.ToString(CultureInfo.InvariantCulture)
+            + "x" + World.Screen.Height.ToString(CultureInfo.InvariantCulture) + "-"
+            + World.LocalNow().ToString("yyyy-MM-dd-HH-mm-ss", CultureInfo.InvariantCulture) + ".png";
         if (cameraClickAudioSource is not null && cameraClick is not null)
         {
             cameraClickAudioSource.PlayOneShot(cameraClick);
         }
         yield return Wait.EndOfFrame;
-        world.Render.RequestScreenshot(fileName);
+        World.Render.RequestScreenshot(fileName);
         Log.Info("Screenshot:\n" + LogText.Outside(fileName));
         yield return Wait.NextFrame;
         screenOverlay?.SetScreenshotMode(false);

@@ -61,9 +61,9 @@ public sealed partial class GameMaster
         {
             return;
         }
-        Node player = world.Instantiate(audioClipPlayerPrefab, null);
+        Node player = World.Instantiate(audioClipPlayerPrefab, null);
         tempObjects.Add(player);
-        player.position = pos;
+        player.Position = pos;
         player.RequireComponent<AudioClipPlayerController>().PlayOneShot(volumes[volumeType], clip);
     }
 

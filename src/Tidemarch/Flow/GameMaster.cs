@@ -122,27 +122,27 @@ public sealed partial class GameMaster : Component
         Utils.CustomEvent("GameMaster_Awake", Utils.EventData(
             ("gamesPlayed", PlayerData.GetGamesPlayed()),
             ("recenterAngleY", PlayerData.GetPreferenceRecenterAngleY()),
-            ("installMode", world.Settings.InstallMode.ToString())));
-        if (!world.Services.TryAdd(this))
+            ("installMode", World.Settings.InstallMode.ToString())));
+        if (!World.Services.TryAdd(this))
         {
-            node.Destroy();
+            Node.Destroy();
             return;
         }
-        node.DontDestroyOnLoad();
+        Node.DontDestroyOnLoad();
         tempObjects = [];
-        Camera? main = world.Render.mainCamera;
+        Camera? main = World.Render.MainCamera;
         if (main is not null)
         {
-            saveMask = main.cullingMask;
-            saveColor = main.backgroundColor;
+            saveMask = main.CullingMask;
+            saveColor = main.BackgroundColor;
         }
-        saveSkyboxMaterial = world.Render.skybox;
+        saveSkyboxMaterial = World.Render.Skybox;
         SetCameraActive(false);
         cameraClickAudioSource = GetComponent<AudioSource>();
         InitVolumes();
     }
 
-    private bool isTheInstance => world.Services.Find<GameMaster>() == this;
+    private bool isTheInstance => World.Services.Find<GameMaster>() == this;
 
     protected override void OnEnable()
     {
@@ -191,7 +191,7 @@ public sealed partial class GameMaster : Component
     protected override void OnApplicationQuit()
         => Utils.CustomEvent("GameMaster_OnApplicationQuit", Utils.EventData());
 
-    protected override void OnDestroy() => world.Services.Remove(this);
+    protected override void OnDestroy() => World.Services.Remove(this);
 
     /// <summary>Asks for a change of state; the change runs as a routine whose first step runs now.</summary>
     public void SetGameState(GameState gameState)
@@ -230,9 +230,9 @@ public sealed partial class GameMaster : Component
     public static Node InstantiateTemp(Template template, Node? parent)
     {
         // A parent names its world; a copy without one goes to the world running on this thread.
-        World world = parent?.world ?? World.Current ?? throw new InvalidOperationException("InstantiateTemp needs a running world");
+        World world = parent?.World ?? World.Current ?? throw new InvalidOperationException("InstantiateTemp needs a running world");
         GameMaster master = world.Services.Require<GameMaster>(nameof(InstantiateTemp));
-        Node copy = master.world.Instantiate(template, parent);
+        Node copy = master.World.Instantiate(template, parent);
         master.tempObjects.Add(copy);
         return copy;
     }
@@ -250,7 +250,7 @@ public sealed partial class GameMaster : Component
     /// <summary>Two taps less than 0.3 s apart toggle developer mode, once it has been on in this run.</summary>
     public void DeveloperTap()
     {
-        float now = (float)world.time.unscaledTime;
+        float now = (float)World.Time.UnscaledTime;
         if (devModeEverEnabled && now < nextDeveloperTapTime)
         {
             DEV_MODE = !DEV_MODE;
@@ -274,8 +274,8 @@ public sealed partial class GameMaster : Component
         if (shouldFadeOut(desiredGameState))
         {
             blackoutAnimator?.SetBool(CloakParameter, true);
-            Camera? main = world.Render.mainCamera;
-            if (main is not null && main.cullingMask != 0)
+            Camera? main = World.Render.MainCamera;
+            if (main is not null && main.CullingMask != 0)
             {
                 yield return Wait.ForSeconds(FadeOutWait);
                 SetCameraActive(false);
@@ -316,13 +316,13 @@ public sealed partial class GameMaster : Component
             RestoreCamera();
             yield break;
         }
-        Camera? main = world.Render.mainCamera;
+        Camera? main = World.Render.MainCamera;
         if (main is not null)
         {
-            main.cullingMask = 0;
-            main.backgroundColor = Color.Black;
+            main.CullingMask = 0;
+            main.BackgroundColor = Color.Black;
         }
-        world.Render.skybox = null;
+        World.Render.Skybox = null;
         yield return Wait.ForRealSeconds(CameraFailSafeSeconds);
         Log.Warning("_SetCameraActive() fail safe triggered");
         RestoreCamera();
@@ -332,12 +332,12 @@ public sealed partial class GameMaster : Component
 
     private void RestoreCamera()
     {
-        world.Render.skybox = saveSkyboxMaterial;
-        Camera? main = world.Render.mainCamera;
+        World.Render.Skybox = saveSkyboxMaterial;
+        Camera? main = World.Render.MainCamera;
         if (main is not null)
         {
-            main.backgroundColor = saveColor;
-            main.cullingMask = saveMask;
+            main.BackgroundColor = saveColor;
+            main.CullingMask = saveMask;
         }
     }
 

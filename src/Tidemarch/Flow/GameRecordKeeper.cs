@@ -26,12 +26,12 @@ public sealed class GameRecordKeeper : Component
 
     protected override void Awake()
     {
-        if (!world.Services.TryAdd(this))
+        if (!World.Services.TryAdd(this))
         {
-            node.Destroy();
+            Node.Destroy();
             return;
         }
-        record = new GameRecord(world.Settings.DataFolder, world.Settings.InstallMode);
+        record = new GameRecord(World.Settings.DataFolder, World.Settings.InstallMode);
     }
 
     protected override void OnEnable()
@@ -60,7 +60,7 @@ public sealed class GameRecordKeeper : Component
         battle = null;
     }
 
-    protected override void OnDestroy() => world.Services.Remove(this);
+    protected override void OnDestroy() => World.Services.Remove(this);
 
     private void OnCreateGame(int gameStartTime, GameKind gameKind)
     {
@@ -101,6 +101,6 @@ public sealed class GameRecordKeeper : Component
             return;
         }
         Whose winner = state.loser == Whose.Theirs ? Whose.Ours : Whose.Theirs;
-        record.Add(new GameRecordEntry(world.localNow(), opponent, style, shots, hits, winner));
+        record.Add(new GameRecordEntry(World.LocalNow(), opponent, style, shots, hits, winner));
     }
 }

@@ -12,7 +12,7 @@ public sealed class KeyboardHelpTextController : LocalizedLabel
     {
         if (label is not null)
         {
-            label.text = I18N.I18N.Get(translationKey) + "\n" + GetShortcutsText();
+            label.Text = I18N.I18N.Get(translationKey) + "\n" + GetShortcutsText();
         }
     }
 

@@ -10,7 +10,7 @@ public sealed class SceneMaster : Component
     public static SceneMaster? instance => World.Current?.Services.Find<SceneMaster>();
 
     /// <summary>True once the running world has begun to quit; clean-up work is skipped from then on.</summary>
-    public static bool quitting => World.Current?.isQuitting ?? false;
+    public static bool quitting => World.Current?.IsQuitting ?? false;
 
     /// <summary>Runs <paramref name="action"/> once after <paramref name="delay"/> seconds of game time; teardown and quitting cancel it.</summary>
     public static Routine Async(Action action, float delay)
@@ -30,9 +30,9 @@ public sealed class SceneMaster : Component
 
     protected override void Awake()
     {
-        if (!world.Services.TryAdd(this))
+        if (!World.Services.TryAdd(this))
         {
-            node.Destroy();
+            Node.Destroy();
         }
     }
 
@@ -40,11 +40,11 @@ public sealed class SceneMaster : Component
 
     protected override void OnDestroy()
     {
-        if (world.Services.Find<SceneMaster>() != this)
+        if (World.Services.Find<SceneMaster>() != this)
         {
             return;
         }
         StopAllRoutines();
-        world.Services.Remove(this);
+        World.Services.Remove(this);
     }
 }

@@ -20,7 +20,7 @@ public sealed class SetVolumeController : Component
     {
         if (changed == volumeType && source is not null)
         {
-            source.volume = volume;
+            source.Volume = volume;
         }
     }
 }

@@ -8,9 +8,9 @@ public sealed class StandaloneOnly : Component
 {
     protected override void OnEnable()
     {
-        if (world.Settings.Platform == RuntimePlatform.Android)
+        if (World.Settings.Platform == RuntimePlatform.Android)
         {
-            node.SetActive(false);
+            Node.SetActive(false);
         }
     }
 }

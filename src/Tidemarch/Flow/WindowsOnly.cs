@@ -8,9 +8,9 @@ public sealed class WindowsOnly : Component
 {
     protected override void OnEnable()
     {
-        if (world.Settings.Platform is not (RuntimePlatform.WindowsPlayer or RuntimePlatform.WindowsEditor))
+        if (World.Settings.Platform is not (RuntimePlatform.WindowsPlayer or RuntimePlatform.WindowsEditor))
         {
-            node.SetActive(false);
+            Node.SetActive(false);
         }
     }
 }

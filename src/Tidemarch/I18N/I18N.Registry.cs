@@ -12,13 +12,13 @@ public sealed partial class I18N : Component
     protected override void Start()
     {
         Utils.CustomEvent("I18N", Utils.EventData());
-        if (!world.Services.TryAdd(this))
+        if (!World.Services.TryAdd(this))
         {
-            node.Destroy();
+            Node.Destroy();
             return;
         }
-        Locale.LOCALE = GetSystemLocale(world.Settings.SystemLanguage);
+        Locale.LOCALE = GetSystemLocale(World.Settings.SystemLanguage);
     }
 
-    protected override void OnDestroy() => world.Services.Remove(this);
+    protected override void OnDestroy() => World.Services.Remove(this);
 }

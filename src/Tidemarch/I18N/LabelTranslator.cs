@@ -17,10 +17,10 @@ public abstract class LabelTranslator : LocalizedLabel
         {
             if (label is not null)
             {
-                label.text = I18N.Get(translationKey);
+                label.Text = I18N.Get(translationKey);
             }
             return;
         }
-        Log.Warning(Utils.Describe(node) + " is missing " + GetType().Name + " translation key");
+        Log.Warning(Utils.Describe(Node) + " is missing " + GetType().Name + " translation key");
     }
 }

@@ -11,7 +11,7 @@ public sealed class LocaleButtonController : LocalizedLabel
     {
         if (label is not null)
         {
-            label.text = Locale.LOCALE.description;
+            label.Text = Locale.LOCALE.description;
         }
     }
 }

@@ -41,7 +41,7 @@ public sealed class NetworkLobby : Component
     public IReadOnlyList<LanGame> games => search?.games ?? [];
 
     /// <summary>The translation key of what the player should know about the network, or null.</summary>
-    public string? notice => world.time.realtimeSinceStartup < noticeUntil ? noticeKey : null;
+    public string? notice => World.Time.RealtimeSinceStartup < noticeUntil ? noticeKey : null;
 
     private string? noticeKey;
 
@@ -52,9 +52,9 @@ public sealed class NetworkLobby : Component
 
     protected override void Awake()
     {
-        if (!world.Services.TryAdd(this))
+        if (!World.Services.TryAdd(this))
         {
-            node.Destroy();
+            Node.Destroy();
         }
     }
 
@@ -78,7 +78,7 @@ public sealed class NetworkLobby : Component
     protected override void OnDestroy()
     {
         CloseLingering();
-        world.Services.Remove(this);
+        World.Services.Remove(this);
     }
 
     private void CloseLingering()
@@ -94,12 +94,12 @@ public sealed class NetworkLobby : Component
     public void Linger(NetworkLink link)
     {
         link.Linger();
-        lingering.Add((link, world.time.realtimeSinceStartup + LingerSeconds));
+        lingering.Add((link, World.Time.RealtimeSinceStartup + LingerSeconds));
     }
 
     protected override void Update()
     {
-        if (noticeKey is not null && world.time.realtimeSinceStartup >= noticeUntil)
+        if (noticeKey is not null && World.Time.RealtimeSinceStartup >= noticeUntil)
         {
             noticeKey = null;
             Changed?.Invoke();
@@ -109,7 +109,7 @@ public sealed class NetworkLobby : Component
         bool searching = gameState == GameState.LOBBY_WAITING_FOR_OPPONENT && peer is null;
         if (searching && search is null)
         {
-            search = new LanSearch(world.Settings.NetworkKey, world.Settings.DiscoveryAddress, world.Settings.NetworkPort);
+            search = new LanSearch(World.Settings.NetworkKey, World.Settings.DiscoveryAddress, World.Settings.NetworkPort);
             search.Changed += OnSearchChanged;
             Changed?.Invoke();
         }
@@ -117,11 +117,11 @@ public sealed class NetworkLobby : Component
         {
             StopSearch();
         }
-        search?.Poll(world.time.realtimeSinceStartup, world.time.unscaledDeltaTime);
+        search?.Poll(World.Time.RealtimeSinceStartup, World.Time.UnscaledDeltaTime);
     }
 
     /// <summary>Opens a game for another player to join, on the command line's port or the network port.</summary>
-    public bool Host() => Host(world.Settings.HostPort ?? world.Settings.NetworkPort);
+    public bool Host() => Host(World.Settings.HostPort ?? World.Settings.NetworkPort);
 
     public bool Host(int port)
     {
@@ -139,7 +139,7 @@ public sealed class NetworkLobby : Component
         {
             return false;
         }
-        IPEndPoint? endPoint = NetworkAddress.TryParse(address, world.Settings.NetworkPort, out string? fault);
+        IPEndPoint? endPoint = NetworkAddress.TryParse(address, World.Settings.NetworkPort, out string? fault);
         if (endPoint is null)
         {
             Log.Warning("Cannot join \"" + PeerText.Clean(address) + "\": " + fault);
@@ -170,7 +170,7 @@ public sealed class NetworkLobby : Component
     public void ShowNotice(string key)
     {
         noticeKey = key;
-        noticeUntil = world.time.realtimeSinceStartup + NoticeSeconds;
+        noticeUntil = World.Time.RealtimeSinceStartup + NoticeSeconds;
         Changed?.Invoke();
     }
 
@@ -193,7 +193,7 @@ public sealed class NetworkLobby : Component
         created.GaveUp += ShowNotice;
         created.StatusChanged += OnPeerStatusChanged;
         peer = created;
-        RequireService<GameMaster>().node.Add(created);
+        RequireService<GameMaster>().Node.Add(created);
         if (created.status == NetworkStatus.Closed)
         {
             peer = null;
@@ -228,7 +228,7 @@ public sealed class NetworkLobby : Component
     /// <summary>A --host or --join run goes to its network game at the first lobby; an autoplayed run is driven by its player.</summary>
     private void StartFromCommandLine()
     {
-        if (commandLineDone || RequestedRole(world.Settings) is null || world.Settings.Autoplay > 0)
+        if (commandLineDone || RequestedRole(World.Settings) is null || World.Settings.Autoplay > 0)
         {
             return;
         }
@@ -245,10 +245,10 @@ public sealed class NetworkLobby : Component
     }
 
     /// <summary>Hosts or joins as the command line asks; false when it asks neither or the start failed.</summary>
-    public bool StartRequested() => RequestedRole(world.Settings) switch
+    public bool StartRequested() => RequestedRole(World.Settings) switch
     {
         NetworkRole.Host => Host(),
-        NetworkRole.Joiner => Join(world.Settings.JoinAddress!),
+        NetworkRole.Joiner => Join(World.Settings.JoinAddress!),
         _ => false,
     };
 
@@ -263,8 +263,8 @@ public sealed class NetworkLobby : Component
         for (int i = lingering.Count - 1; i >= 0; i--)
         {
             (NetworkLink link, double until) = lingering[i];
-            link.Poll(world.time.unscaledDeltaTime);
-            if (!link.isConnected || world.time.realtimeSinceStartup >= until)
+            link.Poll(World.Time.UnscaledDeltaTime);
+            if (!link.isConnected || World.Time.RealtimeSinceStartup >= until)
             {
                 link.Dispose();
                 lingering.RemoveAt(i);

@@ -77,7 +77,7 @@ public sealed class NetworkPeer : Component, IBattleReferee
     public int localPort => link?.localPort ?? 0;
 
     /// <summary>Real seconds left for a dropped connection to come back.</summary>
-    public float graceLeft => status == NetworkStatus.Reconnecting ? (float)Math.Max(0, reconnectDeadline - world.time.realtimeSinceStartup) : 0f;
+    public float graceLeft => status == NetworkStatus.Reconnecting ? (float)Math.Max(0, reconnectDeadline - World.Time.RealtimeSinceStartup) : 0f;
 
     public PeerGuard Guard => guard ?? throw new InvalidOperationException("The network peer has not started");
 
@@ -94,15 +94,15 @@ public sealed class NetworkPeer : Component, IBattleReferee
 
     protected override void Awake()
     {
-        if (!world.Services.TryAdd(this))
+        if (!World.Services.TryAdd(this))
         {
-            world.Destroy(this);
+            World.Destroy(this);
             return;
         }
         guard = new PeerGuard(role);
         if (role == NetworkRole.Joiner)
         {
-            world.Services.Set<IBattleReferee>(this);
+            World.Services.Set<IBattleReferee>(this);
         }
         link = NewLink();
         if (role == NetworkRole.Host)
@@ -168,13 +168,13 @@ public sealed class NetworkPeer : Component, IBattleReferee
         CloseLink();
         retired?.Dispose();
         retired = null;
-        world.Services.Remove(this);
-        world.Services.Remove<IBattleReferee>(this);
+        World.Services.Remove(this);
+        World.Services.Remove<IBattleReferee>(this);
     }
 
     protected override void Update()
     {
-        link?.Poll(world.time.unscaledDeltaTime);
+        link?.Poll(World.Time.UnscaledDeltaTime);
         // A link closed from inside its own events is let go only once its poll has returned.
         retired?.Dispose();
         retired = null;
@@ -182,10 +182,10 @@ public sealed class NetworkPeer : Component, IBattleReferee
         {
             return;
         }
-        double now = world.time.realtimeSinceStartup;
+        double now = World.Time.RealtimeSinceStartup;
         if (now >= reconnectDeadline)
         {
-            Log.Warning("The connection to the other player did not come back within " + world.Settings.NetworkGrace + " s; ending the game");
+            Log.Warning("The connection to the other player did not come back within " + World.Settings.NetworkGrace + " s; ending the game");
             GiveUp("NETWORK_CONNECTION_LOST", REASON_CONNECTION_LOST);
         }
         else if (role == NetworkRole.Joiner && link is null && now >= nextReconnectAttempt)
@@ -197,7 +197,7 @@ public sealed class NetworkPeer : Component, IBattleReferee
     /// <summary>The joiner waits for the host's verdict once a fleet sinks on its side.</summary>
     public void OnFleetSunk(Whose whose) => Log.Info("Fleet of " + whose + " sunk here; waiting for the host's verdict");
 
-    private string Key => world.Settings.NetworkKey;
+    private string Key => World.Settings.NetworkKey;
 
     private string ResumeKey => Key + "#" + token;
 
@@ -221,7 +221,7 @@ public sealed class NetworkPeer : Component, IBattleReferee
     {
         if (role == NetworkRole.Host && status == NetworkStatus.Listening && DiscoveryMessage.IsQuestion(data, Key))
         {
-            link?.SendUnconnected(DiscoveryMessage.Answer(Key, link.localPort, world.Settings.PlayerName), from);
+            link?.SendUnconnected(DiscoveryMessage.Answer(Key, link.localPort, World.Settings.PlayerName), from);
         }
     }
 
@@ -282,11 +282,11 @@ public sealed class NetworkPeer : Component, IBattleReferee
         {
             if (inGame)
             {
-                reconnectDeadline = world.time.realtimeSinceStartup + world.Settings.NetworkGrace;
-                Log.Warning("Lost the connection to the other player; waiting up to " + world.Settings.NetworkGrace + " s for it to come back");
+                reconnectDeadline = World.Time.RealtimeSinceStartup + World.Settings.NetworkGrace;
+                Log.Warning("Lost the connection to the other player; waiting up to " + World.Settings.NetworkGrace + " s for it to come back");
                 SetStatus(NetworkStatus.Reconnecting);
             }
-            nextReconnectAttempt = world.time.realtimeSinceStartup + ReconnectInterval;
+            nextReconnectAttempt = World.Time.RealtimeSinceStartup + ReconnectInterval;
             return;
         }
         Log.Warning("Could not join the game at " + hostEndPoint + (loss == LinkLoss.Refused ? ": it refused the connection" : ": no answer"));
@@ -373,7 +373,7 @@ public sealed class NetworkPeer : Component, IBattleReferee
     {
         GameMaster master = RequireService<GameMaster>();
         var view = new PeerView(master.masterGameState, master.gameStyle, master.gameStartTime, phase, agreed,
-            world.time.time, world.time.realtimeSinceStartup);
+            World.Time.Time, World.Time.RealtimeSinceStartup);
         string? refusal = Guard.Check(message, reliable, view);
         if (refusal is not null)
         {
@@ -494,7 +494,7 @@ public sealed class NetworkPeer : Component, IBattleReferee
         battleStarted = true;
         bool hostFirst = (master.gameStartTime & 1) == 0;
         Whose first = hostFirst == (role == NetworkRole.Host) ? Whose.Ours : Whose.Theirs;
-        Guard.BattleStarted(first, world.time.time);
+        Guard.BattleStarted(first, World.Time.Time);
         RequireService<BattleController>().SetTurnNow(first);
     }
 
@@ -504,7 +504,7 @@ public sealed class NetworkPeer : Component, IBattleReferee
         {
             return;
         }
-        Guard.LoserKnown(world.time.realtimeSinceStartup);
+        Guard.LoserKnown(World.Time.RealtimeSinceStartup);
         if (role == NetworkRole.Host && outbox.lastSequence > 0 && battleStarted && !verdictSent)
         {
             verdictSent = true;
@@ -527,7 +527,7 @@ public sealed class NetworkPeer : Component, IBattleReferee
         }
         CloseLink();
         SetStatus(NetworkStatus.Closed);
-        world.Destroy(this);
+        World.Destroy(this);
     }
 
     /// <summary>Ends the game over the connection, telling the player with the translation key <paramref name="notice"/>.</summary>
@@ -545,7 +545,7 @@ public sealed class NetworkPeer : Component, IBattleReferee
         CloseLink();
         SetStatus(NetworkStatus.Closed);
         GaveUp?.Invoke(notice);
-        world.Destroy(this);
+        World.Destroy(this);
     }
 
     private void CloseLink()

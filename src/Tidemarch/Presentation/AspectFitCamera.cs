@@ -31,11 +31,11 @@ public sealed class AspectFitCamera : Component
 
     protected override void Update()
     {
-        int width = world.Screen.width;
-        int height = world.Screen.height;
+        int width = World.Screen.Width;
+        int height = World.Screen.Height;
         if (eye is not null && width > 0 && height > 0)
         {
-            eye.fieldOfView = FieldOfView(sceneWidthFieldOfView, minimumFieldOfView, (float)width / height);
+            eye.FieldOfView = FieldOfView(sceneWidthFieldOfView, minimumFieldOfView, (float)width / height);
         }
     }
 }

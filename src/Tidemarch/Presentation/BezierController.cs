@@ -20,14 +20,14 @@ public sealed class BezierController : Component
 
     public Node t3 => ControlPoint(3);
 
-    public Vector3 GetPoint(float t) => GetPoint(t0.position, t1.position, t2.position, t3.position, t);
+    public Vector3 GetPoint(float t) => GetPoint(t0.Position, t1.Position, t2.Position, t3.Position, t);
 
     /// <summary>The first derivative, in world units per unit of t.</summary>
-    public Vector3 GetVelocity(float t) => GetFirstDerivative(t0.position, t1.position, t2.position, t3.position, t);
+    public Vector3 GetVelocity(float t) => GetFirstDerivative(t0.Position, t1.Position, t2.Position, t3.Position, t);
 
     private Node ControlPoint(int index) => index < controlPoints.Length
         ? controlPoints[index]
-        : throw new InvalidOperationException($"The curve '{node.name}' has no control point t{index}");
+        : throw new InvalidOperationException($"The curve '{Node.Name}' has no control point t{index}");
 
     public static Vector3 GetPoint(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float t)
     {

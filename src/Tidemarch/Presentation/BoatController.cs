@@ -107,11 +107,11 @@ public sealed class BoatController : Component, IPointerTarget
     {
         boat = shownBoat;
         whose = shownBoat.whose;
-        Node footprint = meshChild ?? throw new InvalidOperationException($"Boat '{node.name}' has no footprint");
+        Node footprint = meshChild ?? throw new InvalidOperationException($"Boat '{Node.Name}' has no footprint");
         footprint.SetActive(whose == Whose.Ours);
 
-        Template shipTemplate = shipPrefab ?? throw new InvalidOperationException($"Boat '{node.name}' has no ship template");
-        ship = GameMaster.InstantiateTemp(shipTemplate, shipHolder ?? throw new InvalidOperationException($"Boat '{node.name}' has no ship holder"));
+        Template shipTemplate = shipPrefab ?? throw new InvalidOperationException($"Boat '{Node.Name}' has no ship template");
+        ship = GameMaster.InstantiateTemp(shipTemplate, shipHolder ?? throw new InvalidOperationException($"Boat '{Node.Name}' has no ship holder"));
         shipController = ship.RequireComponent<ShipController>();
         GridController grid = SideGrid(whose);
         int kind = shownBoat.config.index;
@@ -128,18 +128,18 @@ public sealed class BoatController : Component, IPointerTarget
         for (int i = 0; i < size; i++)
         {
             string suffix = " " + whose + " " + designation + " " + (i + 1) + "/" + size;
-            markersHit[i] = CreateMarker(markerHitPrefab, grid.node, suffix);
-            markersSunk[i] = CreateMarker(markerSunkPrefab, grid.node, suffix);
+            markersHit[i] = CreateMarker(markerHitPrefab, grid.Node, suffix);
+            markersSunk[i] = CreateMarker(markerSunkPrefab, grid.Node, suffix);
         }
 
         Translate();
         if (labelPanelImage is not null)
         {
-            labelPanelImage.color = Utils.GetColor(whose);
+            labelPanelImage.Color = Utils.GetColor(whose);
         }
         if (labelText is not null)
         {
-            labelText.fontSize = LabelLineHeight / labelText.characterSize;
+            labelText.FontSize = LabelLineHeight / labelText.CharacterSize;
             FitLabelBackground();
         }
         UpdateDamage();
@@ -149,7 +149,7 @@ public sealed class BoatController : Component, IPointerTarget
         }
         Position first = shownBoat.GetPosition(0);
         Position last = shownBoat.GetPosition(shownBoat.Size() - 1);
-        Utils.AddNameSuffix(node, " - (" + shownBoat.Size() + " units) " + first + "-" + last);
+        Utils.AddNameSuffix(Node, " - (" + shownBoat.Size() + " units) " + first + "-" + last);
         UpdatePositionAndSize();
         UpdateCollider();
     }
@@ -164,23 +164,23 @@ public sealed class BoatController : Component, IPointerTarget
         int n = boat.Size();
         int h = Utils.GRID_SIZE.y;
         Vector2 c = boat.GetCenterPosition();
-        node.localPosition = new Vector3(c.X, h - c.Y, 0);
-        meshChild?.localScale = boat.horizontal ? new Vector3(n - 0.15f, 0.85f, 1f) : new Vector3(0.85f, n - 0.15f, 1f);
+        Node.LocalPosition = new Vector3(c.X, h - c.Y, 0);
+        meshChild?.LocalScale = boat.horizontal ? new Vector3(n - 0.15f, 0.85f, 1f) : new Vector3(0.85f, n - 0.15f, 1f);
         if (ship is not null)
         {
-            ship.localPosition = GridController.ToNodeLocal(boat.horizontal
+            ship.LocalPosition = GridController.ToNodeLocal(boat.horizontal
                 ? new Vector3(-n / 2f, -0.5f, -0.005f)
                 : new Vector3(-0.5f, n / 2f, -0.005f));
-            ship.localRotation = ShipRotation(boat.horizontal);
+            ship.LocalRotation = ShipRotation(boat.horizontal);
         }
         for (int i = 0; i < markersHit.Length && i < n; i++)
         {
             Vector3 marker = GridController.ToNodeLocal(boat.GetPosition(i).AsGridLocalPosition(Marker.Hit));
-            markersHit[i]?.localPosition = marker;
-            markersSunk[i]?.localPosition = marker;
+            markersHit[i]?.LocalPosition = marker;
+            markersSunk[i]?.LocalPosition = marker;
         }
         boxColliderInitialScale = boat.horizontal ? new Vector3(n, 1f, 0.5f) : new Vector3(1f, n, 0.5f);
-        boxCollider?.size = hovered ? boxColliderInitialScale * HoverGrowth : boxColliderInitialScale;
+        boxCollider?.Size = hovered ? boxColliderInitialScale * HoverGrowth : boxColliderInitialScale;
         PlaceLabel();
     }
 
@@ -195,8 +195,8 @@ public sealed class BoatController : Component, IPointerTarget
         {
             return;
         }
-        Vector2 half = labelPanelImage.size * 0.5f;
-        Vector3 centre = node.localPosition;
+        Vector2 half = labelPanelImage.Size * 0.5f;
+        Vector3 centre = Node.LocalPosition;
         float boatHalfHeight = boat.horizontal ? 0.5f : boat.Size() * 0.5f;
         float width = Utils.GRID_SIZE.x;
         float height = Utils.GRID_SIZE.y;
@@ -204,7 +204,7 @@ public sealed class BoatController : Component, IPointerTarget
         float y = below - half.Y >= 0f ? below : centre.Y + boatHalfHeight + LabelGap + half.Y;
         float x = Math.Clamp(centre.X, Math.Min(half.X, width * 0.5f), Math.Max(width - half.X, width * 0.5f));
         y = Math.Clamp(y, Math.Min(half.Y, height * 0.5f), Math.Max(height - half.Y, height * 0.5f));
-        labelCanvas.localPosition = new Vector3(x - centre.X, y - centre.Y, LabelDepth);
+        labelCanvas.LocalPosition = new Vector3(x - centre.X, y - centre.Y, LabelDepth);
     }
 
     /// <summary>
@@ -270,7 +270,7 @@ public sealed class BoatController : Component, IPointerTarget
             return;
         }
         bool identify = shouldIdentify();
-        boxCollider.enabled = identify;
+        boxCollider.Enabled = identify;
         if (!identify && hovered)
         {
             // The pointer never leaves a collider that vanished under it.
@@ -285,21 +285,21 @@ public sealed class BoatController : Component, IPointerTarget
         {
             return;
         }
-        labelText.text = boat?.ToStringLabel() ?? "";
+        labelText.Text = boat?.ToStringLabel() ?? "";
         FitLabelBackground();
     }
 
     public void OnPointerEnter(PointerEventData data)
     {
         hovered = true;
-        boxCollider?.size = boxColliderInitialScale * HoverGrowth;
-        Camera? eye = world.Render.mainCamera;
+        boxCollider?.Size = boxColliderInitialScale * HoverGrowth;
+        Camera? eye = World.Render.MainCamera;
         if (labelCanvas is not null && eye is not null)
         {
-            Vector3 away = labelCanvas.position - eye.node.position;
+            Vector3 away = labelCanvas.Position - eye.Node.Position;
             if (away.LengthSquared() > 0f)
             {
-                labelCanvas.rotation = Node.LookRotation(away, Vector3.UnitY);
+                labelCanvas.Rotation = Node.LookRotation(away, Vector3.UnitY);
             }
         }
         shipController?.Highlight(true);
@@ -311,7 +311,7 @@ public sealed class BoatController : Component, IPointerTarget
     private void Unhover()
     {
         hovered = false;
-        boxCollider?.size = boxColliderInitialScale;
+        boxCollider?.Size = boxColliderInitialScale;
         shipController?.Highlight(false);
         labelCanvas?.SetActive(false);
     }
@@ -338,7 +338,7 @@ public sealed class BoatController : Component, IPointerTarget
         int lines = 1;
         float widest = 0;
         float line = 0;
-        foreach (char ch in labelText.text)
+        foreach (char ch in labelText.Text)
         {
             if (ch == '\n')
             {
@@ -350,8 +350,8 @@ public sealed class BoatController : Component, IPointerTarget
             line += ch >= '\u2E80' ? 1f : 0.55f;
             widest = Math.Max(widest, line);
         }
-        float em = labelText.worldFontSize;
-        labelPanelImage.size = new Vector2(widest * em + 2 * LabelPadding, lines * em * labelText.lineSpacing + LabelPadding);
+        float em = labelText.WorldFontSize;
+        labelPanelImage.Size = new Vector2(widest * em + 2 * LabelPadding, lines * em * labelText.LineSpacing + LabelPadding);
         PlaceLabel();
     }
 
@@ -363,7 +363,7 @@ public sealed class BoatController : Component, IPointerTarget
         }
         Node marker = GameMaster.InstantiateTemp(prefab, parent);
         marker.SetActive(false);
-        marker.name += suffix;
+        marker.Name += suffix;
         return marker;
     }
 

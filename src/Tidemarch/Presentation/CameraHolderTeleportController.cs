@@ -56,11 +56,11 @@ public sealed class CameraHolderTeleportController : Component
         }
         if (!wasPreviewing)
         {
-            homePosition = node.position;
-            homeRotation = node.rotation;
+            homePosition = Node.Position;
+            homeRotation = Node.Rotation;
         }
-        fromPosition = node.position;
-        fromRotation = node.rotation;
+        fromPosition = Node.Position;
+        fromRotation = Node.Rotation;
         if (previewing)
         {
             toPosition = position + Utils.PLAYER_HEIGHT_3DOF * Vector3.UnitY;
@@ -100,9 +100,9 @@ public sealed class CameraHolderTeleportController : Component
         {
             return;
         }
-        progress = Math.Min(1f, progress + world.time.unscaledDeltaTime / GlideSeconds);
+        progress = Math.Min(1f, progress + World.Time.UnscaledDeltaTime / GlideSeconds);
         float eased = progress * progress * (3f - 2f * progress);
-        node.position = Vector3.Lerp(fromPosition, toPosition, eased);
-        node.rotation = Quaternion.Slerp(fromRotation, toRotation, eased);
+        Node.Position = Vector3.Lerp(fromPosition, toPosition, eased);
+        Node.Rotation = Quaternion.Slerp(fromRotation, toRotation, eased);
     }
 }

@@ -7,5 +7,5 @@ public sealed class DynamicRaycasterEventMask : Component
 {
     public int androidLayerMask { get; set; }
 
-    protected override void Awake() => world.Pointer.eventMask = androidLayerMask;
+    protected override void Awake() => World.Pointer.EventMask = androidLayerMask;
 }

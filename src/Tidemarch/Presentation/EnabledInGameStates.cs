@@ -22,7 +22,7 @@ public sealed class EnabledInGameStates : Component
     {
         if (target is not null)
         {
-            target.enabled = Array.IndexOf(states, gameState) >= 0;
+            target.Enabled = Array.IndexOf(states, gameState) >= 0;
         }
     }
 }

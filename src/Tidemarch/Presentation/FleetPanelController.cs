@@ -77,16 +77,16 @@ public sealed class FleetPanelController : Component
     public Vector3[] WorldCorners()
     {
         ImageRenderer? rectangle = GetComponent<ImageRenderer>();
-        Vector2 size = rectangle?.size ?? Vector2.One;
-        Vector2 pivot = rectangle?.pivot ?? new Vector2(0.5f, 0.5f);
+        Vector2 size = rectangle?.Size ?? Vector2.One;
+        Vector2 pivot = rectangle?.Pivot ?? new Vector2(0.5f, 0.5f);
         float left = -pivot.X * size.X;
         float bottom = -pivot.Y * size.Y;
         return
         [
-            node.TransformPoint(new Vector3(left, bottom + size.Y, 0)),
-            node.TransformPoint(new Vector3(left + size.X, bottom + size.Y, 0)),
-            node.TransformPoint(new Vector3(left + size.X, bottom, 0)),
-            node.TransformPoint(new Vector3(left, bottom, 0)),
+            Node.TransformPoint(new Vector3(left, bottom + size.Y, 0)),
+            Node.TransformPoint(new Vector3(left + size.X, bottom + size.Y, 0)),
+            Node.TransformPoint(new Vector3(left + size.X, bottom, 0)),
+            Node.TransformPoint(new Vector3(left, bottom, 0)),
         ];
     }
 
@@ -95,14 +95,14 @@ public sealed class FleetPanelController : Component
         yield return Wait.NextFrame;
         Vector3[] corners = WorldCorners();
         startPos = (corners[0] + corners[1]) * 0.5f;
-        GridController grid = gridController ?? throw new InvalidOperationException(Utils.Describe(node) + " has no grid");
+        GridController grid = gridController ?? throw new InvalidOperationException(Utils.Describe(Node) + " has no grid");
         bool theirs = grid.whose == Whose.Theirs;
         float tilt = theirs ? 45f : 10f;
         float turn = theirs ? -5f : -10f;
         float lift = theirs ? 0.5f : 0.2f;
-        Vector3 up = node.up;
-        Vector3 right = node.right;
-        Vector3 forward = node.forward;
+        Vector3 up = Node.Up;
+        Vector3 right = Node.Right;
+        Vector3 forward = Node.Forward;
         Quaternion facing = FromTo(Vector3.UnitY, -forward)
             * Quaternion.CreateFromAxisAngle(Vector3.UnitX, Deg(tilt))
             * Quaternion.CreateFromAxisAngle(Vector3.UnitY, Deg(turn));
@@ -113,19 +113,19 @@ public sealed class FleetPanelController : Component
             BoatConfiguration kind = GameGrid.fleet[i];
             int n = kind.size;
             string suffix = " " + grid.whose + " " + kind.GetDesignation();
-            Node ship = world.Instantiate(shipPrefab ?? throw new InvalidOperationException(Utils.Describe(node) + " has no ship template"), node);
-            ship.name += suffix;
-            ship.position = startPos - (topOffset + ShipSpacing * i) * up - n * 0.5f * right - lift * forward;
-            ship.rotation = facing;
+            Node ship = World.Instantiate(shipPrefab ?? throw new InvalidOperationException(Utils.Describe(Node) + " has no ship template"), Node);
+            ship.Name += suffix;
+            ship.Position = startPos - (topOffset + ShipSpacing * i) * up - n * 0.5f * right - lift * forward;
+            ship.Rotation = facing;
             ships[i] = ship;
 
             ShipController controller = ship.GetComponentInChildren<ShipController>()
                 ?? throw new InvalidOperationException("The panel ship template has no ShipController");
-            controller.node.Add(new ShipTeleportToController { grid = grid });
-            Template model = shipPrefabs?.models[i] ?? throw new InvalidOperationException(Utils.Describe(node) + " has no ship models");
+            controller.Node.Add(new ShipTeleportToController { grid = grid });
+            Template model = shipPrefabs?.models[i] ?? throw new InvalidOperationException(Utils.Describe(Node) + " has no ship models");
             Node modelNode = controller.AttachShipModel(model, shipColor1, shipColor2);
-            modelNode.layer = Layers.BoatNormal;
-            modelNode.Add(new BoxCollider { size = new Vector3(n, 0.8f, 1f), center = new Vector3(n * 0.5f, 0.2f, -0.5f) });
+            modelNode.Layer = Layers.BoatNormal;
+            modelNode.Add(new BoxCollider { Size = new Vector3(n, 0.8f, 1f), Center = new Vector3(n * 0.5f, 0.2f, -0.5f) });
             Utils.SetStatic(ship, true);
 
             for (int j = 0; j < n; j++)
@@ -135,20 +135,20 @@ public sealed class FleetPanelController : Component
                 {
                     break;
                 }
-                Node marker = world.Instantiate(markerPrefab, ship);
-                marker.localPosition = new Vector3(j, -0.2f, 0);
-                marker.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, Deg(90f));
+                Node marker = World.Instantiate(markerPrefab, ship);
+                marker.LocalPosition = new Vector3(j, -0.2f, 0);
+                marker.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, Deg(90f));
                 if (markerMaterial is not null && marker.GetComponentInChildren<MeshRenderer>() is MeshRenderer drawing)
                 {
-                    drawing.material = markerMaterial;
+                    drawing.Material = markerMaterial;
                 }
                 Utils.SetStatic(marker, true);
             }
 
             Node anchor = ship.CreateChild("Label Anchor" + suffix);
-            anchor.position = ship.position + n * right + 0.5f * up;
+            anchor.Position = ship.Position + n * right + 0.5f * up;
             // Leaning back a little, towards the player who looks down on the panels.
-            anchor.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, Deg(-LabelLean));
+            anchor.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, Deg(-LabelLean));
             Node? label = lineLabelPrefab is null ? null : CreateLabel(lineLabelPrefab, anchor, grid.whose, kind);
             modelNode.AddComponent<FleetPanelShipController>().Init(controller, label);
         }
@@ -164,7 +164,7 @@ public sealed class FleetPanelController : Component
     /// <summary>The ship's name on a panel in the side's colour, joined by a line to the end of the ship; hung under the panel's parent.</summary>
     private Node CreateLabel(Template template, Node anchor, Whose whose, BoatConfiguration kind)
     {
-        Node label = world.Instantiate(template, node.parentNode ?? node);
+        Node label = World.Instantiate(template, Node.ParentNode ?? Node);
         LineLabel lineLabel = label.RequireComponent<LineLabel>();
         lineLabel.Init(anchor, LabelScale, LabelCanvasPosition, Utils.GetColor(whose), kind.designationTranslationKey.key ?? "");
         return label;

@@ -29,12 +29,12 @@ public sealed class FleetPanelShipController : Component, IPointerTarget
 
     protected override void Awake()
     {
-        for (int i = 0; i < node.componentCount; i++)
+        for (int i = 0; i < Node.ComponentCount; i++)
         {
-            if (node.GetComponentAt(i) is BoxCollider box)
+            if (Node.GetComponentAt(i) is BoxCollider box)
             {
                 colliders.Add(box);
-                initialScales.Add(box.size);
+                initialScales.Add(box.Size);
             }
         }
     }
@@ -58,7 +58,7 @@ public sealed class FleetPanelShipController : Component, IPointerTarget
         }
         for (int i = 0; i < colliders.Count; i++)
         {
-            colliders[i].size = initialScales[i] * GrowFactor;
+            colliders[i].Size = initialScales[i] * GrowFactor;
         }
         shipController?.Highlight(true);
         labelCanvas?.SetActive(true);
@@ -68,7 +68,7 @@ public sealed class FleetPanelShipController : Component, IPointerTarget
     {
         for (int i = 0; i < colliders.Count; i++)
         {
-            colliders[i].size = initialScales[i];
+            colliders[i].Size = initialScales[i];
         }
         shipController?.Highlight(false);
         labelCanvas?.SetActive(false);

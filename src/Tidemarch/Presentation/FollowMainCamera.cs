@@ -7,16 +7,16 @@ public sealed class FollowMainCamera : Component
 {
     public Node? targetTransform { get; private set; }
 
-    protected override void Awake() => targetTransform = world.Render.mainCamera?.node;
+    protected override void Awake() => targetTransform = World.Render.MainCamera?.Node;
 
     // After every Update, so the node sits where the camera was moved this frame.
     protected override void LateUpdate()
     {
-        if (targetTransform is null || targetTransform.isDestroyed)
+        if (targetTransform is null || targetTransform.IsDestroyed)
         {
             return;
         }
-        node.position = targetTransform.position;
-        node.rotation = targetTransform.rotation;
+        Node.Position = targetTransform.Position;
+        Node.Rotation = targetTransform.Rotation;
     }
 }

@@ -24,12 +24,12 @@ public abstract class FollowingReticle : Component
 
     protected override void Update()
     {
-        Vector3 p = node.localPosition;
+        Vector3 p = Node.LocalPosition;
         if (p == targetPos)
         {
             return;
         }
-        float a = Math.Clamp(world.time.deltaTime * velocity, 0f, 1f);
-        node.localPosition = p + (targetPos - p) * a;
+        float a = Math.Clamp(World.Time.DeltaTime * velocity, 0f, 1f);
+        Node.LocalPosition = p + (targetPos - p) * a;
     }
 }

@@ -59,9 +59,9 @@ public sealed class GridController : Component
 
     protected override void Awake()
     {
-        Template prefab = reticleTargetingPrefab ?? throw new InvalidOperationException($"Grid '{node.name}' has no targeting reticle template");
-        Node reticle = world.Instantiate(prefab, node);
-        reticle.name += " reticle targeting " + whose;
+        Template prefab = reticleTargetingPrefab ?? throw new InvalidOperationException($"Grid '{Node.Name}' has no targeting reticle template");
+        Node reticle = World.Instantiate(prefab, Node);
+        reticle.Name += " reticle targeting " + whose;
         reticleTargeting = reticle.RequireComponent<ReticleTargetingController>();
     }
 
@@ -91,7 +91,7 @@ public sealed class GridController : Component
 
     /// <summary>The world point at the middle of a cell's face, where rockets strike.</summary>
     public Vector3 CellCentre(Position position) =>
-        node.TransformPoint(ToNodeLocal(position.AsGridLocalPosition(Marker.Aim))) + 0.5f * node.right + 0.5f * node.up;
+        Node.TransformPoint(ToNodeLocal(position.AsGridLocalPosition(Marker.Aim))) + 0.5f * Node.Right + 0.5f * Node.Up;
 
     /// <summary>Applies a rocket's arrival to this side's grid and shows a miss.</summary>
     public StrikeResult Strike(Position position, out Boat? boat)
@@ -126,9 +126,9 @@ public sealed class GridController : Component
     {
         if (rocketOrigins.Count == 0)
         {
-            throw new InvalidOperationException($"Grid '{node.name}' has no rocket origins");
+            throw new InvalidOperationException($"Grid '{Node.Name}' has no rocket origins");
         }
-        return rocketOrigins[world.Random.Range(0, rocketOrigins.Count)];
+        return rocketOrigins[World.Random.Range(0, rocketOrigins.Count)];
     }
 
     /// <summary>Moves a boat of this grid to a new place unless that overlaps another boat; true when it moved.</summary>
@@ -195,8 +195,8 @@ public sealed class GridController : Component
 
     public BoatController CreateAndPlaceBoat(Boat boat)
     {
-        Template prefab = boatPrefab ?? throw new InvalidOperationException($"Grid '{node.name}' has no boat template");
-        Node parent = boatHolder ?? throw new InvalidOperationException($"Grid '{node.name}' has no boat holder");
+        Template prefab = boatPrefab ?? throw new InvalidOperationException($"Grid '{Node.Name}' has no boat template");
+        Node parent = boatHolder ?? throw new InvalidOperationException($"Grid '{Node.Name}' has no boat holder");
         BoatController view = GameMaster.InstantiateTemp(prefab, parent).RequireComponent<BoatController>();
         view.Configure(boat, shipColor1, shipColor2);
         return view;
@@ -209,7 +209,7 @@ public sealed class GridController : Component
             return;
         }
         Node marker = GameMaster.InstantiateTemp(markerMissPrefab, boatHolder);
-        marker.localPosition = ToNodeLocal(position.AsGridLocalPosition(Marker.Miss));
+        marker.LocalPosition = ToNodeLocal(position.AsGridLocalPosition(Marker.Miss));
     }
 
     private void OnRandomizeOurShips()
@@ -218,7 +218,7 @@ public sealed class GridController : Component
         {
             return;
         }
-        grid = new GameGrid(Whose.Ours, world.Random);
+        grid = new GameGrid(Whose.Ours, World.Random);
         RecreateBoats();
         GridChanged?.Invoke();
     }

@@ -22,7 +22,7 @@ public sealed class GridOursContainerController : Component
 
     public bool didHideAndShow { get; private set; }
 
-    protected override void Awake() => initialPosition = node.position;
+    protected override void Awake() => initialPosition = Node.Position;
 
     protected override void OnEnable()
     {
@@ -40,9 +40,9 @@ public sealed class GridOursContainerController : Component
     {
         if (staticGridMeshRenderer is not null)
         {
-            staticGridMeshRenderer.enabled = show;
+            staticGridMeshRenderer.Enabled = show;
         }
-        node.position = show ? initialPosition : initialPosition + HiddenLift * Vector3.UnitY;
+        Node.Position = show ? initialPosition : initialPosition + HiddenLift * Vector3.UnitY;
     }
 
     public void OnStartCurrentGame(GameState gameState)

@@ -34,10 +34,10 @@ public sealed class GridShipRepositionController : Component
         gridController = GetComponent<GridController>();
         int w = Utils.GRID_SIZE.x;
         int h = Utils.GRID_SIZE.y;
-        gridCollider = node.Add(new BoxCollider
+        gridCollider = Node.Add(new BoxCollider
         {
-            size = new Vector3(w + 20, h + 20, 0.1f),
-            center = GridController.ToNodeLocal(new Vector3(w * 0.5f, h * 0.5f, 0.05f)),
+            Size = new Vector3(w + 20, h + 20, 0.1f),
+            Center = GridController.ToNodeLocal(new Vector3(w * 0.5f, h * 0.5f, 0.05f)),
         });
     }
 
@@ -86,11 +86,11 @@ public sealed class GridShipRepositionController : Component
 
     protected override void Update()
     {
-        if (boat is null || gridCollider is null || !gridCollider.enabled)
+        if (boat is null || gridCollider is null || !gridCollider.Enabled)
         {
             return;
         }
-        Ray ray = world.Pointer.currentRay;
+        Ray ray = World.Pointer.CurrentRay;
         if (gridCollider.Intersect(ray, out float distance))
         {
             OnPointerHover(ray.GetPoint(distance));
@@ -131,7 +131,7 @@ public sealed class GridShipRepositionController : Component
     }
 
     private Position CellAt(Vector3 worldPoint) =>
-        Position.FromGridLocalPositionUnclamped(GridController.ToNodeLocal(node.InverseTransformPoint(worldPoint)));
+        Position.FromGridLocalPositionUnclamped(GridController.ToNodeLocal(Node.InverseTransformPoint(worldPoint)));
 
     /// <summary>Puts the boat with the pointer's cell in its middle, as near as the grid allows, unless that overlaps another boat.</summary>
     public bool TryToPosition(Position unclampedPos, bool horizontal)
@@ -154,7 +154,7 @@ public sealed class GridShipRepositionController : Component
     {
         if (gridCollider is not null)
         {
-            gridCollider.enabled = gameState is GameState.PLACING_FIRST_SHIP or GameState.PLACING_REMAINING_SHIPS;
+            gridCollider.Enabled = gameState is GameState.PLACING_FIRST_SHIP or GameState.PLACING_REMAINING_SHIPS;
         }
     }
 }

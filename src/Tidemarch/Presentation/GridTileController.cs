@@ -29,7 +29,7 @@ public sealed class GridTileController : Component
 
     public IEnumerator<Wait> RecreateGrid()
     {
-        Utils.DestroyChildren(node);
+        Utils.DestroyChildren(Node);
         IEnumerator<Wait> create = CreateGrid();
         while (create.MoveNext())
         {
@@ -39,7 +39,7 @@ public sealed class GridTileController : Component
 
     public IEnumerator<Wait> CreateGrid()
     {
-        Template prefab = tilePrefab ?? throw new InvalidOperationException($"Tile builder '{node.name}' has no tile template");
+        Template prefab = tilePrefab ?? throw new InvalidOperationException($"Tile builder '{Node.Name}' has no tile template");
         int columns = Utils.GRID_SIZE.x;
         int rows = Utils.GRID_SIZE.y;
         for (int x = 0; x < columns; x++)
@@ -50,10 +50,10 @@ public sealed class GridTileController : Component
                 {
                     yield return Wait.NextFrame;
                 }
-                Node tile = GameMaster.InstantiateTemp(prefab, node);
+                Node tile = GameMaster.InstantiateTemp(prefab, Node);
                 tile.RequireComponent<TileController>().whose = whose;
-                tile.localPosition = new System.Numerics.Vector3(x + 0.5f, rows - y - 0.5f, 0);
-                tile.localScale = new System.Numerics.Vector3(1, 1, tileColliderHeight);
+                tile.LocalPosition = new System.Numerics.Vector3(x + 0.5f, rows - y - 0.5f, 0);
+                tile.LocalScale = new System.Numerics.Vector3(1, 1, tileColliderHeight);
                 tile.RequireComponent<PositionMarkerController>().position = new Position(x, y);
             }
         }

@@ -93,7 +93,7 @@ public sealed class HeatMapController : Component
         {
             return;
         }
-        float step = Math.Min(1f, world.time.deltaTime * FadeRate);
+        float step = Math.Min(1f, World.Time.DeltaTime * FadeRate);
         for (int i = 0; i < cells.Length; i++)
         {
             float next = glow[i] + (target[i] - glow[i]) * step;
@@ -188,13 +188,13 @@ public sealed class HeatMapController : Component
     {
         MeshRenderer cell = cells[i];
         float share = glow[i];
-        cell.enabled = share > Invisible;
+        cell.Enabled = share > Invisible;
         // Size as well as colour tells the chances apart: a warm tint alone turns muddy over the blue tiles.
         float size = FaintestSize + (1 - FaintestSize) * share;
-        cell.node.localScale = new System.Numerics.Vector3(size, size, 1);
-        if (cell.material is Material material)
+        cell.Node.LocalScale = new System.Numerics.Vector3(size, size, 1);
+        if (cell.Material is Material material)
         {
-            material.color = Color.Lerp(Cool, Hot, share).WithAlpha(FaintestAlpha + (LikeliestAlpha - FaintestAlpha) * share);
+            material.Color = Color.Lerp(Cool, Hot, share).WithAlpha(FaintestAlpha + (LikeliestAlpha - FaintestAlpha) * share);
         }
     }
 }

@@ -31,7 +31,7 @@ public sealed class LockOnReticleLook : Component, IAnimatorListener
 
     protected override void Awake()
     {
-        mesh = node.GetComponentInChildren<MeshRenderer>(includeInactive: true);
+        mesh = Node.GetComponentInChildren<MeshRenderer>(includeInactive: true);
         GetComponent<Animator>()?.AddListener(this);
     }
 
@@ -60,10 +60,10 @@ public sealed class LockOnReticleLook : Component, IAnimatorListener
     private void Show(float scale)
     {
         bool visible = scale > 0f;
-        mesh!.enabled = visible;
+        mesh!.Enabled = visible;
         if (visible)
         {
-            mesh.node.localScale = new Vector3(scale, scale, 1f);
+            mesh.Node.LocalScale = new Vector3(scale, scale, 1f);
         }
     }
 }

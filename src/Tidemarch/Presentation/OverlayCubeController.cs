@@ -31,7 +31,7 @@ public sealed class OverlayCubeController : Component, IAnimatorListener
     protected override void Awake()
     {
         animator = GetComponent<Animator>();
-        meshRender = node.GetComponentInChildren<MeshRenderer>(includeInactive: true);
+        meshRender = Node.GetComponentInChildren<MeshRenderer>(includeInactive: true);
         animator?.AddListener(this);
         DeactivateMeshRenderer();
     }
@@ -60,7 +60,7 @@ public sealed class OverlayCubeController : Component, IAnimatorListener
     {
         if (meshRender is not null)
         {
-            meshRender.enabled = on;
+            meshRender.Enabled = on;
         }
     }
 
@@ -79,7 +79,7 @@ public sealed class OverlayCubeController : Component, IAnimatorListener
             case GameState.SELECTING_GAME_STYLE:
             case GameState.PLAYING:
             case GameState.NEED_ACK_HEADPHONES:
-                if (animator?.controller is not null)
+                if (animator?.Controller is not null)
                 {
                     animator.SetBool(CloakParameter, false);
                 }

@@ -21,9 +21,9 @@ public sealed class ReticleTargetLockedController : Component
 
     protected override void Awake()
     {
-        animator = node.RequireComponent<Animator>();
-        audioSource = node.RequireComponent<AudioSource>();
-        node.SetActive(false);
+        animator = Node.RequireComponent<Animator>();
+        audioSource = Node.RequireComponent<AudioSource>();
+        Node.SetActive(false);
     }
 
     public void Lock()

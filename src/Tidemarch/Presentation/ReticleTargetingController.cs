@@ -9,7 +9,7 @@ public sealed class ReticleTargetingController : FollowingReticle
 
     protected override void Awake()
     {
-        mesh = node.GetComponentInChildren<MeshRenderer>(includeInactive: true);
+        mesh = Node.GetComponentInChildren<MeshRenderer>(includeInactive: true);
         SetVisible(false);
     }
 
@@ -17,7 +17,7 @@ public sealed class ReticleTargetingController : FollowingReticle
     {
         if (mesh is not null)
         {
-            mesh.enabled = visible;
+            mesh.Enabled = visible;
         }
     }
 }

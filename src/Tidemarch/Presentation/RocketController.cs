@@ -77,7 +77,7 @@ public sealed class RocketController : Component
                 Whose.Theirs => Whose.Ours,
                 _ => firingSide,
             };
-            body.material = firedBy == Whose.Theirs ? materialTheirs : materialOurs;
+            body.Material = firedBy == Whose.Theirs ? materialTheirs : materialOurs;
         }
     }
 
@@ -88,19 +88,19 @@ public sealed class RocketController : Component
     public void Launch(Whose targetWhose, PosRot start, PosRot end, Action? callback)
     {
         atWhose = targetWhose;
-        Template prefab = bezierPrefab ?? throw new InvalidOperationException($"Rocket '{node.name}' has no curve template");
-        Node curve = world.Instantiate(prefab, null);
-        curve.name += "(" + node.name + ")";
+        Template prefab = bezierPrefab ?? throw new InvalidOperationException($"Rocket '{Node.Name}' has no curve template");
+        Node curve = World.Instantiate(prefab, null);
+        curve.Name += "(" + Node.Name + ")";
         BezierController path = curve.RequireComponent<BezierController>();
         bezier = path;
         ownsCurve = true;
         Place(path.t0, start.position, start.rotation);
         Place(path.t3, end.position, end.rotation);
         float d = InnerPointShare * Vector3.Distance(start.position, end.position);
-        Place(path.t1, start.position + d * path.t0.forward + Deviation(path.t0), start.rotation);
-        Place(path.t2, end.position - d * path.t3.forward, end.rotation);
-        node.position = start.position;
-        node.rotation = start.rotation;
+        Place(path.t1, start.position + d * path.t0.Forward + Deviation(path.t0), start.rotation);
+        Place(path.t2, end.position - d * path.t3.Forward, end.rotation);
+        Node.Position = start.position;
+        Node.Rotation = start.rotation;
         StartRoutine(Fire(Utils.ROCKET_FLIGHT_TIME, () =>
         {
             callback?.Invoke();
@@ -112,25 +112,25 @@ public sealed class RocketController : Component
     public void Launch(BezierController path, float flightTime)
     {
         bezier = path;
-        node.position = path.t0.position;
-        node.LookAt(path.t1.position, Vector3.UnitY);
+        Node.Position = path.t0.Position;
+        Node.LookAt(path.t1.Position, Vector3.UnitY);
         StartRoutine(Fire(flightTime, null));
     }
 
     public IEnumerator<Wait> Fire(float flightTime, Action? callback)
     {
-        double startTime = world.time.time;
+        double startTime = World.Time.Time;
         double endTime = startTime + flightTime;
-        while (world.time.time + ClockEpsilon < endTime)
+        while (World.Time.Time + ClockEpsilon < endTime)
         {
             if (bezier is not null)
             {
-                float t = (float)((world.time.time - startTime) / flightTime);
-                node.position = bezier.GetPoint(t);
+                float t = (float)((World.Time.Time - startTime) / flightTime);
+                Node.Position = bezier.GetPoint(t);
                 Vector3 velocity = bezier.GetVelocity(t);
                 if (velocity.LengthSquared() > 0f)
                 {
-                    node.rotation = Node.LookRotation(velocity, Vector3.UnitY);
+                    Node.Rotation = Node.LookRotation(velocity, Vector3.UnitY);
                 }
             }
             yield return Wait.NextFrame;
@@ -146,20 +146,20 @@ public sealed class RocketController : Component
             yield return fizzle.Current;
         }
         yield return Wait.ForSeconds(RemovalDelay);
-        node.Destroy();
+        Node.Destroy();
     }
 
     /// <summary>The flame and body vanish at once; the sound fades to silence over <paramref name="duration"/> seconds.</summary>
     public IEnumerator<Wait> FizzleOut(float duration)
     {
         flame?.SetActive(false);
-        body?.node.SetActive(false);
-        double fizzleEnd = world.time.time + duration;
-        while (world.time.time < fizzleEnd)
+        body?.Node.SetActive(false);
+        double fizzleEnd = World.Time.Time + duration;
+        while (World.Time.Time < fizzleEnd)
         {
             if (source is not null)
             {
-                source.volume = (float)Math.Min(Math.Max(fizzleEnd - world.time.time, 0), 1) / duration * loudSfxVolume;
+                source.Volume = (float)Math.Min(Math.Max(fizzleEnd - World.Time.Time, 0), 1) / duration * loudSfxVolume;
             }
             yield return Wait.NextFrame;
         }
@@ -167,7 +167,7 @@ public sealed class RocketController : Component
 
     /// <summary>The random sideways bend of the first inner control point: three to four units up or down.</summary>
     public Vector3 Deviation(Node from) =>
-        Utils.RandomSign(world.Random) * world.Random.Range(MinDeviation, MaxDeviation) * from.up;
+        Utils.RandomSign(World.Random) * World.Random.Range(MinDeviation, MaxDeviation) * from.Up;
 
     public void OnVolumeChange(VolumeType volumeType, float volume)
     {
@@ -178,21 +178,21 @@ public sealed class RocketController : Component
         loudSfxVolume = volume;
         if (source is not null)
         {
-            source.volume = volume;
+            source.Volume = volume;
         }
     }
 
     private static void Place(Node point, Vector3 position, Quaternion rotation)
     {
-        point.position = position;
-        point.rotation = rotation;
+        point.Position = position;
+        point.Rotation = rotation;
     }
 
     private void DestroyCurve()
     {
         if (ownsCurve && bezier is not null)
         {
-            bezier.node.Destroy();
+            bezier.Node.Destroy();
         }
     }
 }

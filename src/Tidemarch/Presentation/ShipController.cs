@@ -48,10 +48,10 @@ public sealed class ShipController : Component
 
     /// <summary>Halfway from the first neutral colour to opaque white.</summary>
     public Color highlightColor => new(
-        neutralColor1.r + (1f - neutralColor1.r) * 0.5f,
-        neutralColor1.g + (1f - neutralColor1.g) * 0.5f,
-        neutralColor1.b + (1f - neutralColor1.b) * 0.5f,
-        neutralColor1.a + (1f - neutralColor1.a) * 0.5f);
+        neutralColor1.R + (1f - neutralColor1.R) * 0.5f,
+        neutralColor1.G + (1f - neutralColor1.G) * 0.5f,
+        neutralColor1.B + (1f - neutralColor1.B) * 0.5f,
+        neutralColor1.A + (1f - neutralColor1.A) * 0.5f);
 
     private ParticleEmitter? damage => emitters.Count > 0 ? emitters[0] : null;
 
@@ -59,8 +59,8 @@ public sealed class ShipController : Component
 
     protected override void Awake()
     {
-        meshRenderer = node.GetComponentInChildren<MeshRenderer>(includeInactive: true);
-        node.GetComponentsInChildren(emitters, includeInactive: true);
+        meshRenderer = Node.GetComponentInChildren<MeshRenderer>(includeInactive: true);
+        Node.GetComponentsInChildren(emitters, includeInactive: true);
         DisablePartcileSystems();
     }
 
@@ -69,8 +69,8 @@ public sealed class ShipController : Component
     {
         neutralColor1 = color1;
         neutralColor2 = color2;
-        Node copy = world.Instantiate(model, node);
-        meshRenderer = node.GetComponentInChildren<MeshRenderer>(includeInactive: true);
+        Node copy = World.Instantiate(model, Node);
+        meshRenderer = Node.GetComponentInChildren<MeshRenderer>(includeInactive: true);
         UpdateColor();
         return copy;
     }
@@ -82,13 +82,13 @@ public sealed class ShipController : Component
         UpdateColor();
         if (meshRenderer is not null)
         {
-            meshRenderer.enabled = visible;
+            meshRenderer.Enabled = visible;
         }
         Vector3 middle = GridController.ToNodeLocal(new Vector3(size * 0.5f, 0.3f, 0.5f));
         if (sparkle is ParticleEmitter glitter)
         {
-            glitter.node.localPosition = middle;
-            glitter.shapeScale = new Vector3(2f * size, 1f, 2f);
+            glitter.Node.LocalPosition = middle;
+            glitter.ShapeScale = new Vector3(2f * size, 1f, 2f);
         }
         if (damage is not ParticleEmitter smoke)
         {
@@ -96,10 +96,10 @@ public sealed class ShipController : Component
         }
         if (visible && hits != 0 && hits != size)
         {
-            smoke.emissionRate = baseRate * hits / HitsPerBaseRate;
-            smoke.node.localPosition = middle;
-            smoke.shapeScale = new Vector3(smokeSpreadPerHit * hits, 0f, 0f);
-            if (!smoke.isEmitting)
+            smoke.EmissionRate = baseRate * hits / HitsPerBaseRate;
+            smoke.Node.LocalPosition = middle;
+            smoke.ShapeScale = new Vector3(smokeSpreadPerHit * hits, 0f, 0f);
+            if (!smoke.IsEmitting)
             {
                 smoke.Play();
             }
@@ -127,7 +127,7 @@ public sealed class ShipController : Component
         Color color1 = highlight ? highlightColor : GetColor(hits, size, neutralColor1);
         Color color2 = GetColor(hits, size, neutralColor2);
         ShipMaterialsController cache = RequireService<ShipMaterialsController>();
-        meshRenderer.material = cache.GetMaterial(color1, color2);
+        meshRenderer.Material = cache.GetMaterial(color1, color2);
     }
 
     /// <summary>The colour of a ship with <paramref name="hits"/> of <paramref name="size"/> cells hit, starting from <paramref name="baseColor"/>.</summary>
@@ -148,14 +148,14 @@ public sealed class ShipController : Component
     {
         if (damage is ParticleEmitter smoke)
         {
-            baseRate = smoke.emissionRate;
-            smoke.playOnAwake = false;
+            baseRate = smoke.EmissionRate;
+            smoke.PlayOnAwake = false;
             smoke.Stop();
             smoke.Clear();
         }
         if (sparkle is ParticleEmitter glitter)
         {
-            glitter.playOnAwake = false;
+            glitter.PlayOnAwake = false;
             glitter.Stop();
         }
     }

@@ -22,13 +22,13 @@ public sealed class ShipMaterialsController : Component
 
     protected override void Awake()
     {
-        if (!world.Services.TryAdd(this))
+        if (!World.Services.TryAdd(this))
         {
-            node.Destroy();
+            Node.Destroy();
         }
     }
 
-    protected override void OnDestroy() => world.Services.Remove(this);
+    protected override void OnDestroy() => World.Services.Remove(this);
 
     public Material GetMaterial(Color color1, Color color2)
     {
@@ -39,9 +39,9 @@ public sealed class ShipMaterialsController : Component
         }
         if (!byColor2.TryGetValue(color2, out Material? material))
         {
-            Material template = baseMaterial ?? throw new InvalidOperationException($"'{node.name}' has no base material for ships");
-            material = template.Clone(template.name + " " + count);
-            material.color = color1;
+            Material template = baseMaterial ?? throw new InvalidOperationException($"'{Node.Name}' has no base material for ships");
+            material = template.Clone(template.Name + " " + count);
+            material.Color = color1;
             material.SetColor(Material.SecondColor, color2);
             byColor2[color2] = material;
             count++;

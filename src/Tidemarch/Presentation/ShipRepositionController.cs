@@ -19,7 +19,7 @@ public sealed class ShipRepositionController : Component, IPointerTarget
     /// <summary>Drags ended during the first placement, shared by every boat view.</summary>
     public static int shipsPlacedCount => World.Current?.Services.Find<ShipPlacementTally>()?.count ?? 0;
 
-    private ShipPlacementTally tally => world.Services.GetOrAdd(static () => new ShipPlacementTally());
+    private ShipPlacementTally tally => World.Services.GetOrAdd(static () => new ShipPlacementTally());
 
     public GridShipRepositionController? gridShipRepositionController { get; private set; }
 
@@ -29,7 +29,7 @@ public sealed class ShipRepositionController : Component, IPointerTarget
 
     protected override void Awake()
     {
-        gridShipRepositionController = node.GetComponentInParent<GridShipRepositionController>();
+        gridShipRepositionController = Node.GetComponentInParent<GridShipRepositionController>();
         boatController = GetComponent<BoatController>();
     }
 
@@ -43,7 +43,7 @@ public sealed class ShipRepositionController : Component, IPointerTarget
 
     protected override void Update()
     {
-        if (gameState == GameState.PLACING_FIRST_SHIP && world.Input.GetKeyDown(Key.Alpha1))
+        if (gameState == GameState.PLACING_FIRST_SHIP && World.Input.GetKeyDown(Key.Alpha1))
         {
             RequireService<GameMaster>().SetGameState(GameState.PLACING_REMAINING_SHIPS);
         }
@@ -53,7 +53,7 @@ public sealed class ShipRepositionController : Component, IPointerTarget
     {
         if (gameState is GameState.PLACING_FIRST_SHIP or GameState.PLACING_REMAINING_SHIPS && boatController?.boat is Boat boat)
         {
-            gridShipRepositionController?.StartDrag(boat, data.ray);
+            gridShipRepositionController?.StartDrag(boat, data.Ray);
         }
     }
 

@@ -44,7 +44,7 @@ public sealed class ShipTeleportToController : Component, IPointerTarget
 
     public void OnPointerUp(PointerEventData data)
     {
-        if (teleported && world.time.unscaledTime >= teleportEarliestEndTime)
+        if (teleported && World.Time.UnscaledTime >= teleportEarliestEndTime)
         {
             teleported = false;
         }
@@ -53,7 +53,7 @@ public sealed class ShipTeleportToController : Component, IPointerTarget
     public IEnumerator<Wait> Teleport()
     {
         teleported = true;
-        teleportEarliestEndTime = world.time.unscaledTime + Utils.MIN_TELEPORTATION_TIME;
+        teleportEarliestEndTime = World.Time.UnscaledTime + Utils.MIN_TELEPORTATION_TIME;
         RequireService<GameMaster>().BroadcastTeleportPreview(GetTeleportPos());
         while (true)
         {
@@ -82,8 +82,8 @@ public sealed class ShipTeleportToController : Component, IPointerTarget
     /// </summary>
     public Vector3 GetTeleportPos()
     {
-        Node side = (grid ?? throw new InvalidOperationException(Utils.Describe(node) + " has no grid")).node;
-        float row = Math.Clamp(side.InverseTransformPoint(node.position).Y, 0f, Utils.GRID_SIZE.y);
+        Node side = (grid ?? throw new InvalidOperationException(Utils.Describe(Node) + " has no grid")).Node;
+        float row = Math.Clamp(side.InverseTransformPoint(Node.Position).Y, 0f, Utils.GRID_SIZE.y);
         Vector3 edge = side.TransformPoint(new Vector3(0, row, 0));
         return edge + PreviewBack * Vector3.UnitZ + (PreviewRise - Utils.PLAYER_HEIGHT_3DOF) * Vector3.UnitY;
     }

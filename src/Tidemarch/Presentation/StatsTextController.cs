@@ -97,7 +97,7 @@ public sealed class StatsTextController : Component
         {
             foreach (TextLabel text in texts)
             {
-                text.text = "";
+                text.Text = "";
             }
             return;
         }
@@ -129,6 +129,6 @@ public sealed class StatsTextController : Component
         {
             return;
         }
-        texts[index].text = I18N.I18N.Get(caption) + string.Format(CultureInfo.InvariantCulture, format, count, total, AsPercentage(count, total));
+        texts[index].Text = I18N.I18N.Get(caption) + string.Format(CultureInfo.InvariantCulture, format, count, total, AsPercentage(count, total));
     }
 }

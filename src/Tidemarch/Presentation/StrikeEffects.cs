@@ -71,8 +71,8 @@ public sealed class StrikeEffects : Component
         Vector3 point = grid.CellCentre(position);
         if (emitter is not null)
         {
-            emitter.node.position = point;
-            emitter.node.rotation = grid.node.rotation;
+            emitter.Node.Position = point;
+            emitter.Node.Rotation = grid.Node.Rotation;
             emitter.Emit(count);
         }
         if (clip is not null)

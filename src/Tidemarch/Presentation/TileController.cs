@@ -46,7 +46,7 @@ public sealed class TileController : Component, IPointerTarget
     public Node? reticleTargetLocked { get; private set; }
 
     /// <summary>The model cell of this tile.</summary>
-    public Position position => positionMarkerController?.position ?? throw new InvalidOperationException($"Tile '{node.name}' has no cell");
+    public Position position => positionMarkerController?.position ?? throw new InvalidOperationException($"Tile '{Node.Name}' has no cell");
 
     protected override void Awake()
     {
@@ -54,10 +54,10 @@ public sealed class TileController : Component, IPointerTarget
         positionMarkerController = GetComponent<PositionMarkerController>();
         if (reticleTargetLockedPrefab is not null)
         {
-            reticleTargetLocked = GameMaster.InstantiateTemp(reticleTargetLockedPrefab, node);
-            reticleTargetLocked.name += " reticle target locked " + node.name;
+            reticleTargetLocked = GameMaster.InstantiateTemp(reticleTargetLockedPrefab, Node);
+            reticleTargetLocked.Name += " reticle target locked " + Node.Name;
         }
-        initialScale = node.localScale;
+        initialScale = Node.LocalScale;
         growScale = initialScale * GrowFactor;
     }
 
@@ -78,7 +78,7 @@ public sealed class TileController : Component, IPointerTarget
 
     public void OnPointerExit(PointerEventData data)
     {
-        if (whose == Whose.Ours || world.isQuitting)
+        if (whose == Whose.Ours || World.IsQuitting)
         {
             return;
         }
@@ -116,7 +116,7 @@ public sealed class TileController : Component, IPointerTarget
     /// <summary>The developer's instant fire strikes the tile under the pointer in any frame the key goes down.</summary>
     protected override void Update()
     {
-        if (!isCurrentlyHighlighted || !world.Input.GetKeyDown(InstantFireKey) || !RequireService<GameMaster>().DEV_MODE)
+        if (!isCurrentlyHighlighted || !World.Input.GetKeyDown(InstantFireKey) || !RequireService<GameMaster>().DEV_MODE)
         {
             return;
         }
@@ -148,7 +148,7 @@ public sealed class TileController : Component, IPointerTarget
     {
         if (boxCollider is not null)
         {
-            boxCollider.size = size;
+            boxCollider.Size = size;
         }
     }
 

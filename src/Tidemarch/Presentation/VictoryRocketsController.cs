@@ -50,7 +50,7 @@ public sealed class VictoryRocketsController : Component
 
     public BezierController[] bezier { get; } = new BezierController[ROCKETS];
 
-    protected override void Awake() => delaySeconds = 2f * world.Services.GetOrAdd(static () => new VictoryRocketsCounter()).Next();
+    protected override void Awake() => delaySeconds = 2f * World.Services.GetOrAdd(static () => new VictoryRocketsCounter()).Next();
 
     protected override void OnEnable()
     {
@@ -66,17 +66,17 @@ public sealed class VictoryRocketsController : Component
 
     protected override void Start()
     {
-        Template prefab = bezierPrefab ?? throw new InvalidOperationException($"Victory rockets '{node.name}' have no curve template");
+        Template prefab = bezierPrefab ?? throw new InvalidOperationException($"Victory rockets '{Node.Name}' have no curve template");
         for (int i = 0; i < ROCKETS; i++)
         {
-            Node curve = world.Instantiate(prefab, node);
-            curve.name = node.name + " Bezier " + i.ToString(CultureInfo.InvariantCulture);
-            curve.localPosition = new Vector3(0, height, deltaDepth * i - 2.5f * deltaDepth);
+            Node curve = World.Instantiate(prefab, Node);
+            curve.Name = Node.Name + " Bezier " + i.ToString(CultureInfo.InvariantCulture);
+            curve.LocalPosition = new Vector3(0, height, deltaDepth * i - 2.5f * deltaDepth);
             BezierController path = curve.RequireComponent<BezierController>();
-            path.t0.localPosition = new Vector3(-distance, 0, 0);
-            path.t1.localPosition = new Vector3(-0.8f * distance, deltaHeight, 0);
-            path.t2.localPosition = new Vector3(0.8f * distance, -deltaHeight, 0);
-            path.t3.localPosition = new Vector3(distance, 0, 0);
+            path.t0.LocalPosition = new Vector3(-distance, 0, 0);
+            path.t1.LocalPosition = new Vector3(-0.8f * distance, deltaHeight, 0);
+            path.t2.LocalPosition = new Vector3(0.8f * distance, -deltaHeight, 0);
+            path.t3.LocalPosition = new Vector3(distance, 0, 0);
             bezier[i] = path;
         }
     }
@@ -92,8 +92,8 @@ public sealed class VictoryRocketsController : Component
     /// <summary>The winner's rocket: ours when the opponent lost, theirs when we lost.</summary>
     public Template GetRocketPrefab(Whose atWhose) => atWhose switch
     {
-        Whose.Theirs => rocketOursPrefab ?? throw new InvalidOperationException($"Victory rockets '{node.name}' have no rocket of ours"),
-        Whose.Ours => rocketTheirsPrefab ?? throw new InvalidOperationException($"Victory rockets '{node.name}' have no rocket of theirs"),
+        Whose.Theirs => rocketOursPrefab ?? throw new InvalidOperationException($"Victory rockets '{Node.Name}' have no rocket of ours"),
+        Whose.Ours => rocketTheirsPrefab ?? throw new InvalidOperationException($"Victory rockets '{Node.Name}' have no rocket of theirs"),
         _ => throw Unhandled.Value(atWhose),
     };
 

@@ -110,7 +110,7 @@ public sealed class ButlerAi : BaseButler
                 answer = MakeAiLaunchMessage();
                 break;
             case MessageType.GRID_POSITIONS:
-                answer = MakeAiGridMessage(world.Random);
+                answer = MakeAiGridMessage(World.Random);
                 break;
             default:
                 throw new NotImplementedException("Unknown message type " + messageType);
@@ -171,7 +171,7 @@ public sealed class ButlerAi : BaseButler
         action();
     }
 
-    public override string ToString() => "[" + node.name + ": gameState=" + gameState + "]";
+    public override string ToString() => "[" + Node.Name + ": gameState=" + gameState + "]";
 
     /// <summary>The opponent is chosen beside the styles, so the choice standing when a style is picked plays the game.</summary>
     private void OnSpecifyGameStyle(Whose proposer, GameStyle gameStyle)
@@ -191,8 +191,8 @@ public sealed class ButlerAi : BaseButler
         opponent = chosen;
         ai = chosen switch
         {
-            ComputerOpponent.STANDARD => node.AddComponent<GameAi>(),
-            ComputerOpponent.HARD => node.AddComponent<DensityAi>(),
+            ComputerOpponent.STANDARD => Node.AddComponent<GameAi>(),
+            ComputerOpponent.HARD => Node.AddComponent<DensityAi>(),
             _ => throw Unhandled.Value(chosen),
         };
     }
@@ -201,7 +201,7 @@ public sealed class ButlerAi : BaseButler
     {
         if (ai is Component strategy)
         {
-            world.Destroy(strategy);
+            World.Destroy(strategy);
         }
         ai = null;
     }
@@ -216,7 +216,7 @@ public sealed class ButlerAi : BaseButler
     {
         StopAllRoutines();
         DestroyStrategy();
-        world.Destroy(this);
+        World.Destroy(this);
     }
 
     private int CurrentGameStartTime() => RequireGameMaster().gameStartTime;

@@ -5,5 +5,5 @@ namespace Tidemarch.Protocol;
 /// <summary>Puts the butler with its targeting strategy beside GameMaster.</summary>
 public sealed class ButlerAiFactory : IComputerPeerFactory
 {
-    public void AddComputerPeer(GameMaster master) => master.node.AddComponent<ButlerAi>();
+    public void AddComputerPeer(GameMaster master) => master.Node.AddComponent<ButlerAi>();
 }

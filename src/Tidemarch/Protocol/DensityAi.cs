@@ -44,7 +44,7 @@ public sealed class DensityAi : Component, ITargetingStrategy
 
     public Position NextMove()
     {
-        Position move = density.Best(world.Random);
+        Position move = density.Best(World.Random);
         density.Reserve(move);
         return move;
     }

@@ -68,7 +68,7 @@ public sealed class GameAi : Component, ITargetingStrategy
         lock (_lock)
         {
             int n = _remainingPositions.Count;
-            return n == 0 ? new Position(0, 0) : _remainingPositions[world.Random.Range(0, n)];
+            return n == 0 ? new Position(0, 0) : _remainingPositions[World.Random.Range(0, n)];
         }
     }
 

@@ -44,15 +44,15 @@ public sealed class RealtimeBattleController : Component
 
     protected override void Awake()
     {
-        if (!world.Services.TryAdd(this))
+        if (!World.Services.TryAdd(this))
         {
-            node.Destroy();
+            Node.Destroy();
         }
     }
 
     protected override void OnEnable()
     {
-        if (world.Services.Find<RealtimeBattleController>() == this)
+        if (World.Services.Find<RealtimeBattleController>() == this)
         {
             ReceiveBinaryGameProtocolMessage += HandleReceiveBinaryGameProtocolMessage;
         }
@@ -60,7 +60,7 @@ public sealed class RealtimeBattleController : Component
 
     protected override void OnDisable() => ReceiveBinaryGameProtocolMessage -= HandleReceiveBinaryGameProtocolMessage;
 
-    protected override void OnDestroy() => world.Services.Remove(this);
+    protected override void OnDestroy() => World.Services.Remove(this);
 
     /// <summary>What a carrier calls for each message that arrives.</summary>
     public void Deliver(string sourcePlayerId, bool reliable, byte[] bytes)
@@ -90,7 +90,7 @@ public sealed class RealtimeBattleController : Component
     /// <summary>Sends an aim, at most one each half second; faster aims keep only the latest for the next chance.</summary>
     public void EncodeAndSendAim(Position position)
     {
-        float now = (float)world.time.realtimeSinceStartup;
+        float now = (float)World.Time.RealtimeSinceStartup;
         if (now < nextAimAllowed)
         {
             unsentAimPosition = position;
@@ -105,7 +105,7 @@ public sealed class RealtimeBattleController : Component
     public void EncodeAndSend(MessageType messageType, IBattleSerializable? obj, bool reliable)
     {
         byte[] bytes = Protocol.Encode(messageType, obj, reliable, RequireService<GameMaster>().gameStartTime);
-        if (messageType != MessageType.AIM_AT && !world.Settings.IsEditor)
+        if (messageType != MessageType.AIM_AT && !World.Settings.IsEditor)
         {
             Log.Info("***EncodeAndSend(" + (reliable ? "RELIABLE: " : "") + messageType + " " + bytes.Length + " bytes " + obj + ")");
         }

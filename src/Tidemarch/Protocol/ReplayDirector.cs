@@ -36,20 +36,20 @@ public sealed class ReplayDirector : Component
 
     protected override void Awake()
     {
-        if (!world.Services.TryAdd(this))
+        if (!World.Services.TryAdd(this))
         {
-            node.Destroy();
+            Node.Destroy();
             return;
         }
-        library = new ReplayLibrary(world.Settings.DataFolder, world.Settings.InstallMode);
+        library = new ReplayLibrary(World.Settings.DataFolder, World.Settings.InstallMode);
     }
 
-    protected override void OnDestroy() => world.Services.Remove(this);
+    protected override void OnDestroy() => World.Services.Remove(this);
 
     /// <summary>The replay named on the command line plays once the lobby first shows.</summary>
     protected override void Update()
     {
-        if (commandLineTried || world.Settings.ReplayFile is not string file)
+        if (commandLineTried || World.Settings.ReplayFile is not string file)
         {
             return;
         }
@@ -78,14 +78,14 @@ public sealed class ReplayDirector : Component
         }
         SetRefusal(null);
         IComputerPeerFactory usual = RequireService<IComputerPeerFactory>();
-        world.Services.Set<IComputerPeerFactory>(new ReplayPeerFactory(replay!, banner));
+        World.Services.Set<IComputerPeerFactory>(new ReplayPeerFactory(replay!, banner));
         try
         {
             master.DoSelectGameKind(nameof(GameKind.ONE_PLAYER_AI));
         }
         finally
         {
-            world.Services.Set(usual);
+            World.Services.Set(usual);
         }
         return true;
     }

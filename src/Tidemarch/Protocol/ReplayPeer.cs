@@ -85,7 +85,7 @@ public sealed class ReplayPeer : BaseButler
         }
         foreach ((Key key, float choice) in Speeds)
         {
-            if (world.Input.GetKeyDown(key))
+            if (World.Input.GetKeyDown(key))
             {
                 speed = choice;
                 Utils.SetTimeScale(speed);
@@ -113,7 +113,7 @@ public sealed class ReplayPeer : BaseButler
                 break;
             case GameState.GAME_WAS_TORN_DOWN:
             case GameState.LOBBY_SELECT_NUM_PLAYERS:
-                banner?.node.SetActive(false);
+                banner?.Node.SetActive(false);
                 break;
             case GameState.INITIALIZING_APP:
             case GameState.LOBBY_WAITING_FOR_OPPONENT:
@@ -133,8 +133,8 @@ public sealed class ReplayPeer : BaseButler
     private void OnEndCurrentGame(string reason)
     {
         StopAllRoutines();
-        banner?.node.SetActive(false);
-        world.Destroy(this);
+        banner?.Node.SetActive(false);
+        World.Destroy(this);
     }
 
     /// <summary>The player's fleet as it was, in place of the one the flow just drew.</summary>
@@ -232,8 +232,8 @@ public sealed class ReplayPeer : BaseButler
         {
             return;
         }
-        banner.node.SetActive(true);
-        banner.text = I18N.I18N.Get(new TranslationKey("REPLAY_BANNER", null, speed.ToString(CultureInfo.InvariantCulture)));
+        banner.Node.SetActive(true);
+        banner.Text = I18N.I18N.Get(new TranslationKey("REPLAY_BANNER", null, speed.ToString(CultureInfo.InvariantCulture)));
     }
 
     private static IEnumerator<Wait> NextFrame(Action action)

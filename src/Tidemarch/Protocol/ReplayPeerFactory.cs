@@ -6,5 +6,5 @@ namespace Tidemarch.Protocol;
 /// <summary>Puts a peer that plays back <paramref name="replay"/> beside GameMaster, in the butler's place.</summary>
 public sealed class ReplayPeerFactory(Replay replay, TextLabel? banner) : IComputerPeerFactory
 {
-    public void AddComputerPeer(GameMaster master) => master.node.Add(new ReplayPeer { replay = replay, banner = banner });
+    public void AddComputerPeer(GameMaster master) => master.Node.Add(new ReplayPeer { replay = replay, banner = banner });
 }

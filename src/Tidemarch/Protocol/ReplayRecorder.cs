@@ -62,7 +62,7 @@ public sealed class ReplayRecorder : Component
         heard.Clear();
         kind = gameKind;
         firstTurn = Whose.Nobody;
-        playStart = world.time.time;
+        playStart = World.Time.Time;
         recording = true;
     }
 
@@ -72,7 +72,7 @@ public sealed class ReplayRecorder : Component
         opponent = GameRecordEntry.OpponentOf(kind);
     }
 
-    private void OnStartCurrentGame() => playStart = world.time.time;
+    private void OnStartCurrentGame() => playStart = World.Time.Time;
 
     private void OnEndCurrentGame(string reason) => recording = false;
 
@@ -84,7 +84,7 @@ public sealed class ReplayRecorder : Component
     {
         if (recording)
         {
-            heard.Add((world.time.time, outgoing, sender, reliable, (byte[])bytes.Clone()));
+            heard.Add((World.Time.Time, outgoing, sender, reliable, (byte[])bytes.Clone()));
         }
     }
 
@@ -104,7 +104,7 @@ public sealed class ReplayRecorder : Component
             return;
         }
         ReplayMessage[] messages = [.. heard.Select(h => new ReplayMessage(Math.Round(h.at - playStart, 3), h.outgoing, h.sender, h.reliable, h.bytes))];
-        var replay = new Replay(world.localNow(), world.RandomSeed, master.gameStartTime, style, opponent, firstTurn, state.loser, messages);
+        var replay = new Replay(World.LocalNow(), World.RandomSeed, master.gameStartTime, style, opponent, firstTurn, state.loser, messages);
         RequireService<ReplayDirector>().library.Save(replay);
     }
 }

@@ -19,5 +19,5 @@ public sealed class ActivateOnGameStateController : Component
 
     protected override void OnDestroy() => FindService<GameMaster>()?.GameStateChange.Unsubscribe(OnGameStateChange);
 
-    private void OnGameStateChange(GameState gameState) => node.SetActive(Array.IndexOf(activeGameStates, gameState) >= 0);
+    private void OnGameStateChange(GameState gameState) => Node.SetActive(Array.IndexOf(activeGameStates, gameState) >= 0);
 }

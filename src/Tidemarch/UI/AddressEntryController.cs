@@ -22,7 +22,7 @@ public sealed class AddressEntryController : Component
         {
             return;
         }
-        InputState input = world.Input;
+        InputState input = World.Input;
         string typed = lobby.typedAddress;
         for (int i = 0; i < Digits.Length; i++)
         {

@@ -9,13 +9,13 @@ public sealed class AttributionHoloEmitterController : Component, IPointerTarget
 {
     public TextLabel? licenseText { get; set; }
 
-    protected override void Awake() => licenseText?.node.SetActive(false);
+    protected override void Awake() => licenseText?.Node.SetActive(false);
 
     public void OnPointerClick(PointerEventData data)
     {
         if (licenseText is not null)
         {
-            licenseText.node.SetActive(!licenseText.node.activeSelfFlag);
+            licenseText.Node.SetActive(!licenseText.Node.ActiveSelfFlag);
         }
     }
 }

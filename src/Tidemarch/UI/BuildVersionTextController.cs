@@ -15,6 +15,6 @@ public sealed class BuildVersionTextController : LocalizedLabel
             return;
         }
         translationKey.args = [Utils.GetVersion() ?? ""];
-        label.text = I18N.I18N.Get(translationKey);
+        label.Text = I18N.I18N.Get(translationKey);
     }
 }

@@ -141,7 +141,7 @@ public sealed class CenterPanelController : Component, IMissileWarning
     {
         if (source is not null)
         {
-            source.volume = volume * channelVolume;
+            source.Volume = volume * channelVolume;
         }
     }
 

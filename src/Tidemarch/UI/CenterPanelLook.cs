@@ -79,7 +79,7 @@ public sealed class CenterPanelLook : Component, IAnimatorListener
         {
             // Bright for most of each flash, dark for the rest.
             float phase = normalizedTime * WarningFlashes % 1f;
-            warningPanel.color = phase < 0.7f ? flashColor : restColor;
+            warningPanel.Color = phase < 0.7f ? flashColor : restColor;
         }
     }
 

@@ -31,7 +31,7 @@ public sealed class ConfirmInBattleController : Component
         if (!armed && RequireService<GameMaster>().masterGameState == GameState.PLAYING)
         {
             armed = true;
-            Log.Info("Asking to confirm " + node.name);
+            Log.Info("Asking to confirm " + Node.Name);
             if (caption is not null)
             {
                 plainKey = caption.translationKey;

@@ -48,9 +48,9 @@ public sealed class ControlPanelController : Component
         nextActivePanelQueue = new Queue<int>();
         if (panels is not null)
         {
-            for (int i = 0; i < panels.childCount; i++)
+            for (int i = 0; i < panels.ChildCount; i++)
             {
-                panels.GetChild(i).localPosition = System.Numerics.Vector3.Zero;
+                panels.GetChild(i).LocalPosition = System.Numerics.Vector3.Zero;
             }
         }
         SetActivePanel(-1);
@@ -79,12 +79,12 @@ public sealed class ControlPanelController : Component
     /// <summary>True when the map has exactly one game state per panel; otherwise the fault is logged.</summary>
     public bool Validate()
     {
-        int panelCount = panels?.childCount ?? 0;
+        int panelCount = panels?.ChildCount ?? 0;
         if (panelGameStates.Length == panelCount)
         {
             return true;
         }
-        Log.Error(node.name + " has wrong panel game state map");
+        Log.Error(Node.Name + " has wrong panel game state map");
         return false;
     }
 
@@ -97,7 +97,7 @@ public sealed class ControlPanelController : Component
         currentPanel = panel;
         if (panels is not null)
         {
-            for (int i = 0; i < panels.childCount; i++)
+            for (int i = 0; i < panels.ChildCount; i++)
             {
                 panels.GetChild(i).SetActive(i == panel);
             }
@@ -120,7 +120,7 @@ public sealed class ControlPanelController : Component
     public void OnTriggerExit(BoxCollider other)
     {
         touchingColliders.Remove(other);
-        int gone = touchingColliders.FindIndex(c => c.LifeState == Engine.ComponentState.Destroyed || c.node.isDestroyed);
+        int gone = touchingColliders.FindIndex(c => c.LifeState == Engine.ComponentState.Destroyed || c.Node.IsDestroyed);
         if (gone >= 0)
         {
             touchingColliders.RemoveAt(gone);
@@ -135,7 +135,7 @@ public sealed class ControlPanelController : Component
             yield return Wait.ForSeconds(2 * animationPauseTime);
         }
         fastTransition = false;
-        while (isActiveAndEnabled)
+        while (IsActiveAndEnabled)
         {
             if (nextActivePanelQueue.Count == 0)
             {

@@ -121,7 +121,7 @@ public sealed class ControlPanelLook : Component, IAnimatorListener
         if (backdrop is not null)
         {
             bool touched = animator.GetBool(ControlPanelController.IsCollidingParameter);
-            backdrop.color = touched ? touchedColor : backdropColor;
+            backdrop.Color = touched ? touchedColor : backdropColor;
             bool shown = state != HiddenState || touched;
             if (hologram is not null)
             {
@@ -129,7 +129,7 @@ public sealed class ControlPanelLook : Component, IAnimatorListener
             }
             else
             {
-                backdrop.enabled = shown;
+                backdrop.Enabled = shown;
             }
         }
     }
@@ -137,11 +137,11 @@ public sealed class ControlPanelLook : Component, IAnimatorListener
     /// <summary>Gives the board <paramref name="size"/>, and the beam that draws it the new edges.</summary>
     private void Fit(Vector2? size)
     {
-        if (backdrop is null || size is not Vector2 fitted || backdrop.size == fitted)
+        if (backdrop is null || size is not Vector2 fitted || backdrop.Size == fitted)
         {
             return;
         }
-        backdrop.size = fitted;
+        backdrop.Size = fitted;
         emitter?.ReconstructMesh();
     }
 
@@ -151,7 +151,7 @@ public sealed class ControlPanelLook : Component, IAnimatorListener
         {
             // A panel shrunk to nothing can neither be seen nor pointed at.
             float s = Math.Max(scale, 0f);
-            panels.localScale = new Vector3(s, s, s);
+            panels.LocalScale = new Vector3(s, s, s);
         }
     }
 }

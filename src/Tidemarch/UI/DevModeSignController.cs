@@ -28,7 +28,7 @@ public sealed class DevModeSignController : Component
     {
         if (sign is not null)
         {
-            sign.enabled = on;
+            sign.Enabled = on;
         }
     }
 }

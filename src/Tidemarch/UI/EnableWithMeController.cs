@@ -18,7 +18,7 @@ public sealed class EnableWithMeController : Component
 
     protected override void OnDisable()
     {
-        if (world.isQuitting)
+        if (World.IsQuitting)
         {
             return;
         }

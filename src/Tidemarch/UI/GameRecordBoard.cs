@@ -78,11 +78,11 @@ public sealed class GameRecordBoard : Component
         }
         if (listLabel is not null)
         {
-            listLabel.text = list.Length == 0 ? Get("RECORD_NONE") : list.ToString().TrimEnd('\n');
+            listLabel.Text = list.Length == 0 ? Get("RECORD_NONE") : list.ToString().TrimEnd('\n');
         }
         if (totalsLabel is not null)
         {
-            totalsLabel.text = record.totals.games == 0 ? "" : Totals(record.totals);
+            totalsLabel.Text = record.totals.games == 0 ? "" : Totals(record.totals);
         }
     }
 

@@ -33,7 +33,7 @@ public sealed class GameStateTextController : Component
     protected override void Awake()
     {
         text = GetComponent<TextLabel>();
-        normalTextColor = text?.color ?? Color.White;
+        normalTextColor = text?.Color ?? Color.White;
     }
 
     protected override void OnEnable() => RequireService<GameMaster>().GameStateChange.Subscribe(gameStateHandler);
@@ -80,7 +80,7 @@ public sealed class GameStateTextController : Component
     {
         if (text is not null)
         {
-            text.text = GetText(gameState);
+            text.Text = GetText(gameState);
         }
     }
 
@@ -88,7 +88,7 @@ public sealed class GameStateTextController : Component
     {
         if (text is not null)
         {
-            text.color = color;
+            text.Color = color;
         }
     }
 

@@ -22,7 +22,7 @@ public sealed class GhostControllerSpawner : Component
         }
         if (ghostControllerPrefab is not null)
         {
-            ghostController = world.Instantiate(ghostControllerPrefab, node);
+            ghostController = World.Instantiate(ghostControllerPrefab, Node);
         }
     }
 
@@ -36,7 +36,7 @@ public sealed class GhostControllerSpawner : Component
         {
             if (!button.locked)
             {
-                ghostController.position = button.node.position + Vector3.UnitY;
+                ghostController.Position = button.Node.Position + Vector3.UnitY;
                 return;
             }
         }

@@ -35,20 +35,20 @@ public sealed class HoloEmitterController : Component
         Init();
         if (panelImage is not null)
         {
-            panelImage.enabled = false;
+            panelImage.Enabled = false;
         }
     }
 
     public void Init()
     {
-        MeshRenderer drawing = beam?.GetComponent<MeshRenderer>() ?? throw new InvalidOperationException(Utils.Describe(node) + " has no beam drawing");
+        MeshRenderer drawing = beam?.GetComponent<MeshRenderer>() ?? throw new InvalidOperationException(Utils.Describe(Node) + " has no beam drawing");
         meshRenderer = drawing;
-        mesh = drawing.mesh ?? new Mesh(node.name + " Mesh");
-        drawing.mesh = mesh;
-        color = panelImage?.color ?? Color.White;
-        if (drawing.material is not null)
+        mesh = drawing.Mesh ?? new Mesh(Node.Name + " Mesh");
+        drawing.Mesh = mesh;
+        color = panelImage?.Color ?? Color.White;
+        if (drawing.Material is not null)
         {
-            drawing.material.color = color;
+            drawing.Material.Color = color;
         }
         ReconstructMesh();
     }
@@ -60,10 +60,10 @@ public sealed class HoloEmitterController : Component
         {
             return;
         }
-        Node panel = panelImage.node;
-        Vector2 size = panelImage.size;
-        float left = -panelImage.pivot.X * size.X;
-        float bottom = -panelImage.pivot.Y * size.Y;
+        Node panel = panelImage.Node;
+        Vector2 size = panelImage.Size;
+        float left = -panelImage.Pivot.X * size.X;
+        float bottom = -panelImage.Pivot.Y * size.Y;
         Vector3[] world =
         [
             panel.TransformPoint(new Vector3(left, bottom, 0)),
@@ -90,13 +90,13 @@ public sealed class HoloEmitterController : Component
     /// <summary>The flicker: a new opacity between 0.4 and 0.6 every frame.</summary>
     protected override void Update()
     {
-        Material? material = meshRenderer?.material;
+        Material? material = meshRenderer?.Material;
         if (material is null)
         {
             return;
         }
-        Color tint = panelImage?.color ?? color;
-        color = new Color(tint.r, tint.g, tint.b, world.Random.Range(MinAlpha, MaxAlpha));
-        material.color = color;
+        Color tint = panelImage?.Color ?? color;
+        color = new Color(tint.R, tint.G, tint.B, World.Random.Range(MinAlpha, MaxAlpha));
+        material.Color = color;
     }
 }

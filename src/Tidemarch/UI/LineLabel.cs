@@ -50,36 +50,36 @@ public sealed class LineLabel : Component
         this.targetTransform = targetTransform;
         if (line is not null)
         {
-            line.positionCount = 2;
-            line.useWorldSpace = true;
-            line.startWidth = scale * TargetWidthShare;
-            line.endWidth = scale;
-            line.startColor = labelColor;
-            line.endColor = labelColor;
+            line.PositionCount = 2;
+            line.UseWorldSpace = true;
+            line.StartWidth = scale * TargetWidthShare;
+            line.EndWidth = scale;
+            line.StartColor = labelColor;
+            line.EndColor = labelColor;
         }
         onTheLeft = canvasLocalPosition.X < 0;
         if (canvas is not null)
         {
-            canvas.localScale = new Vector3(scale, scale, scale);
-            canvas.localPosition = canvasLocalPosition;
+            canvas.LocalScale = new Vector3(scale, scale, scale);
+            canvas.LocalPosition = canvasLocalPosition;
         }
         if (panel is not null)
         {
-            panel.color = labelColor;
-            panel.pivot = new Vector2(onTheLeft ? 1f : 0f, 0.5f);
+            panel.Color = labelColor;
+            panel.Pivot = new Vector2(onTheLeft ? 1f : 0f, 0.5f);
         }
         if (label is not null)
         {
-            label.anchor = onTheLeft ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
-            label.alignment = onTheLeft ? TextAlignment.Right : TextAlignment.Left;
+            label.Anchor = onTheLeft ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
+            label.Alignment = onTheLeft ? TextAlignment.Right : TextAlignment.Left;
         }
         if (labelTranslator is not null)
         {
             labelTranslator.translationKey = new TranslationKey(translationKey, null, args);
             labelTranslator.Translate();
         }
-        node.position = targetTransform.position;
-        node.rotation = targetTransform.rotation;
+        Node.Position = targetTransform.Position;
+        Node.Rotation = targetTransform.Rotation;
         FitPanel();
         PlaceLine();
     }
@@ -90,9 +90,9 @@ public sealed class LineLabel : Component
         {
             return;
         }
-        float t = Math.Clamp(FollowRate * world.time.unscaledDeltaTime, 0f, 1f);
-        node.position = Vector3.Lerp(node.position, targetTransform.position, t);
-        node.rotation = Quaternion.Slerp(node.rotation, targetTransform.rotation, t);
+        float t = Math.Clamp(FollowRate * World.Time.UnscaledDeltaTime, 0f, 1f);
+        Node.Position = Vector3.Lerp(Node.Position, targetTransform.Position, t);
+        Node.Rotation = Quaternion.Slerp(Node.Rotation, targetTransform.Rotation, t);
         FitPanel();
         PlaceLine();
     }
@@ -101,29 +101,29 @@ public sealed class LineLabel : Component
     {
         if (line is not null && targetTransform is not null && canvas is not null)
         {
-            line.SetPosition(0, targetTransform.position);
-            line.SetPosition(1, canvas.position);
+            line.SetPosition(0, targetTransform.Position);
+            line.SetPosition(1, canvas.Position);
         }
     }
 
     /// <summary>Sizes the panel to its text again after the text changed (a new language, say).</summary>
     private void FitPanel()
     {
-        if (label is null || panel is null || label.layoutVersion == fittedLayout)
+        if (label is null || panel is null || label.LayoutVersion == fittedLayout)
         {
             return;
         }
-        fittedLayout = label.layoutVersion;
+        fittedLayout = label.LayoutVersion;
         Vector2 size = TextExtent.Of(label) + new Vector2(2 * padding, padding);
-        panel.size = size;
+        panel.Size = size;
         float side = onTheLeft ? -1f : 1f;
-        panel.node.localPosition = new Vector3(-side * EdgeInset * size.X, 0, panel.node.localPosition.Z);
+        panel.Node.LocalPosition = new Vector3(-side * EdgeInset * size.X, 0, panel.Node.LocalPosition.Z);
         if (backing is not null)
         {
-            backing.size = size + new Vector2(padding, padding);
-            backing.pivot = new Vector2(0.5f, 0.5f);
-            backing.node.localPosition = new Vector3(side * (0.5f - EdgeInset) * size.X, 0, backing.node.localPosition.Z);
+            backing.Size = size + new Vector2(padding, padding);
+            backing.Pivot = new Vector2(0.5f, 0.5f);
+            backing.Node.LocalPosition = new Vector3(side * (0.5f - EdgeInset) * size.X, 0, backing.Node.LocalPosition.Z);
         }
-        label.node.localPosition = new Vector3(side * (padding - EdgeInset * size.X), 0, label.node.localPosition.Z);
+        label.Node.LocalPosition = new Vector3(side * (padding - EdgeInset * size.X), 0, label.Node.LocalPosition.Z);
     }
 }

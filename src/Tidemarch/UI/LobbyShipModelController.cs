@@ -87,13 +87,13 @@ public sealed class LobbyShipModelController : Component, IPointerTarget
 
     protected override void Awake()
     {
-        Node holder = modelHolder ?? throw new InvalidOperationException(Utils.Describe(node) + " has no model holder: build it with CreateShip");
-        initialPosition = holder.position;
-        initialRotation = holder.localRotation;
+        Node holder = modelHolder ?? throw new InvalidOperationException(Utils.Describe(Node) + " has no model holder: build it with CreateShip");
+        initialPosition = holder.Position;
+        initialRotation = holder.LocalRotation;
         yawDegrees = 0;
         boxCollider = GetComponent<BoxCollider>();
-        initialColliderSize = boxCollider?.size ?? Vector3.Zero;
-        shipController = node.GetComponentInChildren<ShipController>(includeInactive: true);
+        initialColliderSize = boxCollider?.Size ?? Vector3.Zero;
+        shipController = Node.GetComponentInChildren<ShipController>(includeInactive: true);
         Show(false);
     }
 
@@ -128,7 +128,7 @@ public sealed class LobbyShipModelController : Component, IPointerTarget
         {
             return;
         }
-        float dt = world.time.deltaTime;
+        float dt = World.Time.DeltaTime;
         if (targetAdditionalYawDegrees > 0)
         {
             float step = Math.Min(Math.Max(targetAdditionalYawDegrees, 0), MaxTurnStep) * lerpRate * dt;
@@ -148,7 +148,7 @@ public sealed class LobbyShipModelController : Component, IPointerTarget
                 targetAdditionalYawDegrees = remaining;
             }
         }
-        holder.position = Vector3.Lerp(holder.position, targetPosition, Math.Clamp(lerpRate * dt, 0f, 1f));
+        holder.Position = Vector3.Lerp(holder.Position, targetPosition, Math.Clamp(lerpRate * dt, 0f, 1f));
     }
 
     public void OnPointerEnter(PointerEventData data)
@@ -156,7 +156,7 @@ public sealed class LobbyShipModelController : Component, IPointerTarget
         Show(true);
         if (boxCollider is not null)
         {
-            boxCollider.size = initialColliderSize * ColliderGrowth;
+            boxCollider.Size = initialColliderSize * ColliderGrowth;
         }
         shipController?.Highlight(true);
     }
@@ -166,16 +166,16 @@ public sealed class LobbyShipModelController : Component, IPointerTarget
         Show(false);
         if (boxCollider is not null)
         {
-            boxCollider.size = initialColliderSize;
+            boxCollider.Size = initialColliderSize;
         }
         shipController?.Highlight(false);
     }
 
     public void OnPointerClick(PointerEventData data)
     {
-        if (flipAudioClip is not null && world.Render.mainCamera is Camera eye && modelHolder is not null)
+        if (flipAudioClip is not null && World.Render.MainCamera is Camera eye && modelHolder is not null)
         {
-            RequireService<GameMaster>().PlayAt(VolumeType.QUIET_SFX, flipAudioClip, Vector3.Lerp(eye.node.position, modelHolder.position, 0.1f));
+            RequireService<GameMaster>().PlayAt(VolumeType.QUIET_SFX, flipAudioClip, Vector3.Lerp(eye.Node.Position, modelHolder.Position, 0.1f));
         }
         targetAdditionalYawDegrees += HalfTurn;
     }
@@ -186,10 +186,10 @@ public sealed class LobbyShipModelController : Component, IPointerTarget
     /// </summary>
     public void CreateShip()
     {
-        Template ship = shipPrefab ?? throw new InvalidOperationException(Utils.Describe(node) + " has no ship template");
-        Template model = shipModelPrefab ?? throw new InvalidOperationException(Utils.Describe(node) + " has no ship model template");
-        Node holder = node.CreateChild("Lobby Ship Model Holder");
-        Node shipNode = world.Instantiate(ship, holder);
+        Template ship = shipPrefab ?? throw new InvalidOperationException(Utils.Describe(Node) + " has no ship template");
+        Template model = shipModelPrefab ?? throw new InvalidOperationException(Utils.Describe(Node) + " has no ship model template");
+        Node holder = Node.CreateChild("Lobby Ship Model Holder");
+        Node shipNode = World.Instantiate(ship, holder);
         ShipController view = shipNode.GetComponentInChildren<ShipController>(includeInactive: true)
             ?? throw new InvalidOperationException("The lobby ship template has no ShipController");
         Node modelNode = view.AttachShipModel(model, shipColor1, shipColor2);
@@ -198,31 +198,31 @@ public sealed class LobbyShipModelController : Component, IPointerTarget
         BoatConfiguration kind = GameGrid.fleet[fleetIndex];
         boatConfiguration = kind;
         string designation = kind.key;
-        node.name = "Lobby Ship - " + designation;
-        holder.name = "Lobby Ship Model Holder - " + designation;
+        Node.Name = "Lobby Ship - " + designation;
+        holder.Name = "Lobby Ship Model Holder - " + designation;
         // The model runs along +X from its origin and lies across the cell on its -Z side.
-        shipNode.localPosition = new Vector3(-kind.size * 0.5f, 0, ModelBeam * 0.5f);
+        shipNode.LocalPosition = new Vector3(-kind.size * 0.5f, 0, ModelBeam * 0.5f);
         modelHolder = holder;
 
         // As tall again as the model, so the pointer that raised it still rests on it as it rises.
-        BoxCollider collider = GetComponent<BoxCollider>() ?? node.AddComponent<BoxCollider>();
-        collider.size = new Vector3(kind.size, 2f * ModelHeight, ModelBeam);
-        collider.center = new Vector3(0, ModelHeight, 0);
+        BoxCollider collider = GetComponent<BoxCollider>() ?? Node.AddComponent<BoxCollider>();
+        collider.Size = new Vector3(kind.size, 2f * ModelHeight, ModelBeam);
+        collider.Center = new Vector3(0, ModelHeight, 0);
 
         if (designationPrefab is not null)
         {
-            Node label = world.Instantiate(designationPrefab, node);
-            label.name = "Lobby Ship Label - " + designation;
+            Node label = World.Instantiate(designationPrefab, Node);
+            label.Name = "Lobby Ship Label - " + designation;
             if (label.GetComponentInChildren<LabelTranslator>(includeInactive: true) is LabelTranslator translator)
             {
                 translator.translationKey = kind.designationTranslationKey;
             }
             labelCanvas = label;
-            PositionDesignationLabel(node.parentNode ?? node);
+            PositionDesignationLabel(Node.ParentNode ?? Node);
         }
-        for (int i = 0; i < node.childCount; i++)
+        for (int i = 0; i < Node.ChildCount; i++)
         {
-            Utils.LabelAutoGenerated(node.GetChild(i));
+            Utils.LabelAutoGenerated(Node.GetChild(i));
         }
     }
 
@@ -236,17 +236,17 @@ public sealed class LobbyShipModelController : Component, IPointerTarget
         {
             return;
         }
-        Vector3 p = node.position;
-        float y = cameraTransform.position.Y;
-        label.position = new Vector3(p.X, y, p.Z);
-        Vector3 toLabel = label.position - cameraTransform.position;
-        toLabel.Y = label.position.Y - y;
+        Vector3 p = Node.Position;
+        float y = cameraTransform.Position.Y;
+        label.Position = new Vector3(p.X, y, p.Z);
+        Vector3 toLabel = label.Position - cameraTransform.Position;
+        toLabel.Y = label.Position.Y - y;
         float length = toLabel.Length();
         Vector3 d = length > 0.00001f ? toLabel / length : Vector3.Zero;
-        label.position -= d * node.localScale.Length();
+        label.Position -= d * Node.LocalScale.Length();
         if (d != Vector3.Zero)
         {
-            label.rotation = Node.LookRotation(d, Vector3.UnitY);
+            label.Rotation = Node.LookRotation(d, Vector3.UnitY);
         }
     }
 
@@ -255,7 +255,7 @@ public sealed class LobbyShipModelController : Component, IPointerTarget
     private void SetYaw(Node holder, float yaw)
     {
         yawDegrees = yaw;
-        holder.localRotation = initialRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+        holder.LocalRotation = initialRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
     }
 
     /// <summary>Puts the model exactly at its resting orientation or half a turn from it, whichever is nearer.</summary>

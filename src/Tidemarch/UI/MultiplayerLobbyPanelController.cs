@@ -62,7 +62,7 @@ public sealed class MultiplayerLobbyPanelController : NetworkLobbyView
         for (int i = 0; i < gameButtons.Length; i++)
         {
             bool shown = peer is null && i < games.Count;
-            gameButtons[i].node.SetActive(shown);
+            gameButtons[i].Node.SetActive(shown);
             if (shown)
             {
                 Show(gameCaptions[i], "NETWORK_GAME_ENTRY", games[i].hostName);

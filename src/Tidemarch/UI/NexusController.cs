@@ -26,7 +26,7 @@ public sealed class NexusController : Component
         {
             return true;
         }
-        Log.Error(node.name + " game state map has wrong number of items!");
+        Log.Error(Node.Name + " game state map has wrong number of items!");
         return false;
     }
 
@@ -36,7 +36,7 @@ public sealed class NexusController : Component
         {
             if (entry.gameState == gameState)
             {
-                node.position = entry.origin.position;
+                Node.Position = entry.origin.Position;
                 return;
             }
         }

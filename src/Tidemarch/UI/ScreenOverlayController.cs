@@ -53,26 +53,26 @@ public sealed class ScreenOverlayController : Component
 
     protected override void LateUpdate()
     {
-        Camera? eye = world.Render.mainCamera;
-        int width = world.Screen.width;
-        int height = world.Screen.height;
+        Camera? eye = World.Render.MainCamera;
+        int width = World.Screen.Width;
+        int height = World.Screen.Height;
         if (eye is null || width <= 0 || height <= 0
-            || (width == laidOutWidth && height == laidOutHeight && eye.fieldOfView == laidOutFieldOfView))
+            || (width == laidOutWidth && height == laidOutHeight && eye.FieldOfView == laidOutFieldOfView))
         {
             return;
         }
         laidOutWidth = width;
         laidOutHeight = height;
-        laidOutFieldOfView = eye.fieldOfView;
-        float halfHeight = Distance * MathF.Tan(eye.fieldOfView * 0.5f * MathF.PI / 180f);
+        laidOutFieldOfView = eye.FieldOfView;
+        float halfHeight = Distance * MathF.Tan(eye.FieldOfView * 0.5f * MathF.PI / 180f);
         float halfWidth = halfHeight * width / height;
         if (topLeft is not null)
         {
-            topLeft.localPosition = new Vector3(-halfWidth + Margin, halfHeight - Margin, -Distance);
+            topLeft.LocalPosition = new Vector3(-halfWidth + Margin, halfHeight - Margin, -Distance);
         }
         if (bottomRight is not null)
         {
-            bottomRight.localPosition = new Vector3(halfWidth - Margin, -halfHeight + Margin, -Distance);
+            bottomRight.LocalPosition = new Vector3(halfWidth - Margin, -halfHeight + Margin, -Distance);
         }
     }
 }

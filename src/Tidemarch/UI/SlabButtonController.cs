@@ -84,12 +84,12 @@ public sealed class SlabButtonController : Component, IPointerTarget
 
     protected override void Awake()
     {
-        controlPanelController = world.FindObjectOfType<ControlPanelController>();
+        controlPanelController = World.FindObjectOfType<ControlPanelController>();
         MeshRenderer? slabDrawing = slab?.GetComponent<MeshRenderer>();
-        if (slabDrawing?.material is Material shared)
+        if (slabDrawing?.Material is Material shared)
         {
-            slabMaterial = shared.Clone(shared.name + " " + node.name);
-            slabDrawing.material = slabMaterial;
+            slabMaterial = shared.Clone(shared.Name + " " + Node.Name);
+            slabDrawing.Material = slabMaterial;
         }
         animator = GetComponent<Animator>();
         messageCanvas?.SetActive(alwaysShowCanvas);
@@ -109,7 +109,7 @@ public sealed class SlabButtonController : Component, IPointerTarget
         FindService<GameMaster>()?.GameStateChange.Unsubscribe(OnGameStateChange);
         StopAllRoutines();
         // A hidden button hears no pointer exit, so it must not come back focused.
-        if (animator?.controller is not null)
+        if (animator?.Controller is not null)
         {
             animator.SetBool(FocusedParameter, false);
         }
@@ -118,13 +118,13 @@ public sealed class SlabButtonController : Component, IPointerTarget
     public void SetLocked(bool isLocked)
     {
         locked = isLocked;
-        if (animator?.controller is not null)
+        if (animator?.Controller is not null)
         {
             animator.SetBool(LockedParameter, isLocked);
         }
-        if (isActiveAndEnabled)
+        if (IsActiveAndEnabled)
         {
-            lockedIcon?.node.SetActive(isLocked);
+            lockedIcon?.Node.SetActive(isLocked);
         }
     }
 
@@ -140,11 +140,11 @@ public sealed class SlabButtonController : Component, IPointerTarget
         };
         if (slabMaterial is not null)
         {
-            slabMaterial.color = color;
+            slabMaterial.Color = color;
         }
         if (caption is not null)
         {
-            caption.color = buttonState == ButtonState.focused ? focusedCaptionColor : captionColor;
+            caption.Color = buttonState == ButtonState.focused ? focusedCaptionColor : captionColor;
         }
     }
 
@@ -173,9 +173,9 @@ public sealed class SlabButtonController : Component, IPointerTarget
     /// <summary>Every frame a collider rests in the button; with exactly one, the lock icon flashes.</summary>
     public void OnTriggerStay(BoxCollider other)
     {
-        if (currentTouchCount == 1 && lockedIcon?.material is Material icon)
+        if (currentTouchCount == 1 && lockedIcon?.Material is Material icon)
         {
-            icon.color = world.time.frameCount % 2 == 1 ? LockIconWhite : LockIconRed;
+            icon.Color = World.Time.FrameCount % 2 == 1 ? LockIconWhite : LockIconRed;
         }
     }
 
@@ -183,7 +183,7 @@ public sealed class SlabButtonController : Component, IPointerTarget
 
     protected override void Update()
     {
-        if (gameState != applicableGameState || shortcutKey == Key.None || !world.Input.GetKeyDown(shortcutKey))
+        if (gameState != applicableGameState || shortcutKey == Key.None || !World.Input.GetKeyDown(shortcutKey))
         {
             return;
         }
@@ -197,8 +197,8 @@ public sealed class SlabButtonController : Component, IPointerTarget
         if (clickAudioClip is not null)
         {
             GameMaster master = RequireService<GameMaster>();
-            Camera? eye = world.Render.mainCamera;
-            master.PlayAt(VolumeType.QUIET_SFX, clickAudioClip, eye?.node.position ?? node.position);
+            Camera? eye = World.Render.MainCamera;
+            master.PlayAt(VolumeType.QUIET_SFX, clickAudioClip, eye?.Node.Position ?? Node.Position);
         }
     }
 

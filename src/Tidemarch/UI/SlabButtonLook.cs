@@ -64,7 +64,7 @@ public sealed class SlabButtonLook : Component, IAnimatorListener
         button = GetComponent<SlabButtonController>();
         if (button?.slab is Node slab)
         {
-            restPosition = slab.localPosition;
+            restPosition = slab.LocalPosition;
         }
         GetComponent<Animator>()?.AddListener(this);
     }
@@ -125,7 +125,7 @@ public sealed class SlabButtonLook : Component, IAnimatorListener
     {
         if (button?.slab is Node slab)
         {
-            slab.localPosition = restPosition - new Vector3(0, 0, PressDepth * share);
+            slab.LocalPosition = restPosition - new Vector3(0, 0, PressDepth * share);
         }
     }
 
@@ -135,7 +135,7 @@ public sealed class SlabButtonLook : Component, IAnimatorListener
         if (button?.slab is Node slab)
         {
             float offset = MathF.Sin(t * MathF.PI * 6f) * (1f - t) * 0.03f;
-            slab.localPosition = restPosition + new Vector3(offset, 0, 0);
+            slab.LocalPosition = restPosition + new Vector3(offset, 0, 0);
         }
     }
 }

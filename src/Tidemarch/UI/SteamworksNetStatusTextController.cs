@@ -18,7 +18,7 @@ public sealed class SteamworksNetStatusTextController : NetworkLobbyView
 
     public TextLabel? text { get; private set; }
 
-    protected override void Awake() => text = GetComponent<TextLabel>() ?? node.GetComponentInChildren<TextLabel>();
+    protected override void Awake() => text = GetComponent<TextLabel>() ?? Node.GetComponentInChildren<TextLabel>();
 
     public override void Refresh() => Translate();
 
@@ -30,7 +30,7 @@ public sealed class SteamworksNetStatusTextController : NetworkLobbyView
         if (text is not null && line != shown)
         {
             shown = line;
-            text.text = line;
+            text.Text = line;
         }
     }
 

@@ -27,10 +27,10 @@ public sealed class TextBackdrop : Component
         {
             return;
         }
-        Vector2 size = text.layoutSize + 2f * padding;
-        if (size != panel.size)
+        Vector2 size = text.LayoutSize + 2f * padding;
+        if (size != panel.Size)
         {
-            panel.size = size;
+            panel.Size = size;
         }
     }
 }

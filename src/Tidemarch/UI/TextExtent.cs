@@ -17,7 +17,7 @@ public static class TextExtent
     /// <summary>Width and height in the label's local units.</summary>
     public static Vector2 Of(TextLabel label)
     {
-        string shown = label.parsedText.visibleText;
+        string shown = label.ParsedText.VisibleText;
         float widest = 0;
         float line = 0;
         int lines = shown.Length == 0 ? 0 : 1;
@@ -32,6 +32,6 @@ public static class TextExtent
             line += c >= FirstWide ? WideWidth : LatinWidth;
             widest = MathF.Max(widest, line);
         }
-        return new Vector2(widest * label.worldFontSize, lines * label.worldFontSize * label.lineSpacing);
+        return new Vector2(widest * label.WorldFontSize, lines * label.WorldFontSize * label.LineSpacing);
     }
 }

@@ -20,6 +20,6 @@ public sealed class TranslatedArgumentsLabel : LocalizedLabel
             return;
         }
         translationKey.args = [.. argumentKeys.Select(k => I18N.I18N.Get(new TranslationKey(k, null)))];
-        label.text = I18N.I18N.Get(translationKey);
+        label.Text = I18N.I18N.Get(translationKey);
     }
 }

@@ -39,7 +39,7 @@ public sealed class VolumeStepperController : Component
     {
         if (changed == volumeType && valueLabel is not null)
         {
-            valueLabel.text = MathF.Round(volume * 100f).ToString(CultureInfo.InvariantCulture) + "%";
+            valueLabel.Text = MathF.Round(volume * 100f).ToString(CultureInfo.InvariantCulture) + "%";
         }
     }
 }

@@ -65,7 +65,7 @@ public sealed class WatchLastGameController : Component
         button?.SetLocked(none);
         if (status is not null)
         {
-            status.text = refusal is not null ? Get("REPLAY_REFUSED", refusal) : none ? Get("REPLAY_NONE") : "";
+            status.Text = refusal is not null ? Get("REPLAY_REFUSED", refusal) : none ? Get("REPLAY_NONE") : "";
         }
     }
 

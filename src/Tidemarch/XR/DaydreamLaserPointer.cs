@@ -25,7 +25,7 @@ public sealed class DaydreamLaserPointer : Component, IPointerRaySource
 
     public bool TryGetRay(out Ray ray)
     {
-        ray = camera is null ? default : new Ray(node.position, camera.node.forward);
+        ray = camera is null ? default : new Ray(Node.Position, camera.Node.Forward);
         return camera is not null;
     }
 
@@ -35,15 +35,15 @@ public sealed class DaydreamLaserPointer : Component, IPointerRaySource
         {
             return;
         }
-        bool show = world.XR.isRenderingStereo && camera is not null;
-        laser.enabled = show;
+        bool show = World.XR.IsRenderingStereo && camera is not null;
+        laser.Enabled = show;
         if (!show)
         {
             return;
         }
-        float reach = world.Pointer.lastHit is RaycastHit hit ? MathF.Min(hit.distance, maxPointerDistance) : defaultReticleDistance;
-        beam[0] = node.position;
-        beam[1] = node.position + camera!.node.forward * reach;
+        float reach = World.Pointer.LastHit is RaycastHit hit ? MathF.Min(hit.Distance, maxPointerDistance) : defaultReticleDistance;
+        beam[0] = Node.Position;
+        beam[1] = Node.Position + camera!.Node.Forward * reach;
         laser.SetPositions(beam);
     }
 }

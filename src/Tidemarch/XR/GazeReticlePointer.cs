@@ -11,8 +11,8 @@ public sealed class GazeReticlePointer : Component, IPointerRaySource
     public bool TryGetRay(out Ray ray)
     {
         // The reticle sits on the main camera, so its parent is the eye.
-        Node eye = node.parentNode ?? node;
-        ray = new Ray(eye.position, eye.forward);
+        Node eye = Node.ParentNode ?? Node;
+        ray = new Ray(eye.Position, eye.Forward);
         return true;
     }
 }

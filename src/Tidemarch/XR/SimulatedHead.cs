@@ -17,8 +17,8 @@ public sealed class SimulatedHead
 
     public Quaternion Orientation(InputState input)
     {
-        float x = input.screenWidth > 0 ? input.mousePosition.X / input.screenWidth - 0.5f : 0f;
-        float y = input.screenHeight > 0 ? input.mousePosition.Y / input.screenHeight - 0.5f : 0f;
+        float x = input.ScreenWidth > 0 ? input.MousePosition.X / input.ScreenWidth - 0.5f : 0f;
+        float y = input.ScreenHeight > 0 ? input.MousePosition.Y / input.ScreenHeight - 0.5f : 0f;
         float yaw = -Math.Clamp(x, -0.5f, 0.5f) * YawRange * MathF.PI / 180f;
         float pitch = -Math.Clamp(y, -0.5f, 0.5f) * PitchRange * MathF.PI / 180f;
         return Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch);

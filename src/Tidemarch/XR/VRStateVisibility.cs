@@ -29,7 +29,7 @@ public abstract class VRStateVisibility : Component
     {
         if (VisibleIn(state) is bool visible)
         {
-            node.SetActive(visible);
+            Node.SetActive(visible);
         }
     }
 }

@@ -21,16 +21,16 @@ public sealed class VRStatusPanelTextController : Component
     public TextLabel? text { get; private set; }
 
     /// <summary>Whether the panel is on the screen.</summary>
-    public bool shown => text?.node.activeSelfFlag == true;
+    public bool shown => text?.Node.ActiveSelfFlag == true;
 
     protected override void Awake()
     {
         image = GetComponent<ImageRenderer>();
         if (image is not null)
         {
-            image.enabled = true;
+            image.Enabled = true;
         }
-        text = node.GetComponentInChildren<TextLabel>(includeInactive: true);
+        text = Node.GetComponentInChildren<TextLabel>(includeInactive: true);
     }
 
     protected override void OnEnable() => RequireService<XRMaster>().VRStateChange.Subscribe(handler);
@@ -43,12 +43,12 @@ public sealed class VRStatusPanelTextController : Component
         {
             return;
         }
-        text.text = TextFor(state, RequireService<XRMaster>(), text.fontSize);
-        bool show = text.text.Length > 0;
-        text.node.SetActive(show);
+        text.Text = TextFor(state, RequireService<XRMaster>(), text.FontSize);
+        bool show = text.Text.Length > 0;
+        text.Node.SetActive(show);
         if (image is not null)
         {
-            image.enabled = show;
+            image.Enabled = show;
         }
     }
 

@@ -16,12 +16,12 @@ public sealed partial class XRMaster
     /// <summary>Antialiasing samples: 0 (off), 2, 4 or 8.</summary>
     public int MSAA
     {
-        get => world.Quality.antiAliasing;
+        get => World.Quality.AntiAliasing;
         set
         {
-            int old = world.Quality.antiAliasing;
-            world.Quality.antiAliasing = value;
-            int now = world.Quality.antiAliasing;
+            int old = World.Quality.AntiAliasing;
+            World.Quality.AntiAliasing = value;
+            int now = World.Quality.AntiAliasing;
             if (now == old)
             {
                 return;
@@ -36,23 +36,23 @@ public sealed partial class XRMaster
 
     public float EyeTextureResolutionScale
     {
-        get => world.XR.eyeTextureResolutionScale;
+        get => World.XR.EyeTextureResolutionScale;
         set
         {
-            float old = world.XR.eyeTextureResolutionScale;
-            world.XR.eyeTextureResolutionScale = value;
-            AnnounceScaleChange("eyeTextureResolutionScale", old, world.XR.eyeTextureResolutionScale);
+            float old = World.XR.EyeTextureResolutionScale;
+            World.XR.EyeTextureResolutionScale = value;
+            AnnounceScaleChange("eyeTextureResolutionScale", old, World.XR.EyeTextureResolutionScale);
         }
     }
 
     public float RenderViewportScale
     {
-        get => world.XR.renderViewportScale;
+        get => World.XR.RenderViewportScale;
         set
         {
-            float old = world.XR.renderViewportScale;
-            world.XR.renderViewportScale = value;
-            AnnounceScaleChange("renderViewportScale", old, world.XR.renderViewportScale);
+            float old = World.XR.RenderViewportScale;
+            World.XR.RenderViewportScale = value;
+            AnnounceScaleChange("renderViewportScale", old, World.XR.RenderViewportScale);
         }
     }
 
@@ -70,11 +70,11 @@ public sealed partial class XRMaster
         float viewport = RenderViewportScale;
         Log.Info(string.Format(CultureInfo.CurrentCulture, "Quality: MSAA={0}, eyeTextureResolutionScale={1:.000}, renderViewportScale={2:.000}", msaa, eye, viewport));
         Utils.CustomEvent("XRMaster_Quality", Utils.EventData(
-            ("unscaledTime", world.time.unscaledTime),
+            ("unscaledTime", World.Time.UnscaledTime),
             ("MSAA", msaa),
             ("eyeTextureResolutionScale", eye.ToString(".000", CultureInfo.CurrentCulture)),
             ("renderViewportScale", viewport.ToString(".000", CultureInfo.CurrentCulture)),
-            ("targetFrameRate", world.Quality.targetFrameRate.ToString(CultureInfo.CurrentCulture))));
+            ("targetFrameRate", World.Quality.TargetFrameRate.ToString(CultureInfo.CurrentCulture))));
         announcedSamples = msaa;
         QualityChange.Handlers?.Invoke(MSAA, EyeTextureResolutionScale, RenderViewportScale);
     }
@@ -82,7 +82,7 @@ public sealed partial class XRMaster
     /// <summary>The quality keys pick a whole level; the antialiasing that level brings is announced like any other change.</summary>
     private void FollowQualityLevel()
     {
-        int samples = world.Quality.antiAliasing;
+        int samples = World.Quality.AntiAliasing;
         if (announcedSamples >= 0 && samples != announcedSamples)
         {
             BroadcastQualityChange();

@@ -18,13 +18,13 @@ public sealed partial class XRMaster
     /// <summary>Loads the desired device over several frames, then sets up its pointer and announces the state.</summary>
     public IEnumerator<Wait> SwitchTo(string desiredDeviceName)
     {
-        XRDevice xr = world.XR;
+        XRDevice xr = World.XR;
         LogSwitch(desiredDeviceName);
         vrState = VRState.SWITCHING;
         AnnounceVRStateChange();
         TeardownPointer();
         yield return Wait.NextFrame;
-        if (xr.loadedDeviceName != desiredDeviceName)
+        if (xr.LoadedDeviceName != desiredDeviceName)
         {
             if (desiredDeviceName == DEVICE_NOT_YET_KNOWN)
             {
@@ -33,8 +33,8 @@ public sealed partial class XRMaster
                 LogSwitch(desiredDeviceName);
                 xr.LoadDeviceByName(DEVICE_DAYDREAM);
                 yield return Wait.NextFrame;
-                xr.enabled = true;
-                gvrStereoDeviceName = GetGvrStereoDeviceFromViewerPlatformType(world.VrSdk.viewerPlatform);
+                xr.Enabled = true;
+                gvrStereoDeviceName = GetGvrStereoDeviceFromViewerPlatformType(World.VrSdk.ViewerPlatform);
                 if (gvrStereoDeviceName == DEVICE_NOT_YET_KNOWN)
                 {
                     gvrStereoDeviceName = DEVICE_CARDBOARD;
@@ -44,26 +44,26 @@ public sealed partial class XRMaster
                 {
                     Log.Info("******* desiredDeviceName=gvrStereoDeviceName=" + desiredDeviceName);
                 }
-                if (xr.loadedDeviceName != desiredDeviceName)
+                if (xr.LoadedDeviceName != desiredDeviceName)
                 {
                     LogSwitch(DEVICE_NONE);
                     xr.LoadDeviceByName(DEVICE_NONE);
                     yield return Wait.NextFrame;
                 }
             }
-            if (xr.loadedDeviceName != desiredDeviceName)
+            if (xr.LoadedDeviceName != desiredDeviceName)
             {
                 LogSwitch(desiredDeviceName);
                 xr.LoadDeviceByName(desiredDeviceName);
                 yield return Wait.NextFrame;
             }
-            if (xr.loadedDeviceName != desiredDeviceName)
+            if (xr.LoadedDeviceName != desiredDeviceName)
             {
                 Log.Warning("Waiting an extra frame for VR device to load...");
                 Utils.CustomEvent("XRMaster_SlowDeviceLoad", DeviceLoadData(desiredDeviceName));
                 yield return Wait.NextFrame;
             }
-            if (xr.loadedDeviceName != desiredDeviceName)
+            if (xr.LoadedDeviceName != desiredDeviceName)
             {
                 Utils.CustomEvent("XRMaster_FailedDeviceLoad", DeviceLoadData(desiredDeviceName));
                 SetFatalErrorUserMessage("Failed to load VR device " + desiredDeviceName + " after waiting an extra frame");
@@ -71,18 +71,18 @@ public sealed partial class XRMaster
             }
         }
         bool wantEnabled = desiredDeviceName.Length > 0;
-        if (xr.enabled != wantEnabled)
+        if (xr.Enabled != wantEnabled)
         {
             if (DEBUG)
             {
                 Log.Info("XR enabled := " + wantEnabled);
             }
-            xr.enabled = wantEnabled;
-            if (xr.enabled != wantEnabled)
+            xr.Enabled = wantEnabled;
+            if (xr.Enabled != wantEnabled)
             {
                 Log.Warning("Waiting an extra frame for XR enabled to become " + wantEnabled);
                 yield return Wait.NextFrame;
-                if (xr.enabled != wantEnabled)
+                if (xr.Enabled != wantEnabled)
                 {
                     SetFatalErrorUserMessage("Failed to set XR enabled to " + (wantEnabled ? "True" : "False") + " after waiting an extra frame");
                     yield break;
@@ -97,7 +97,7 @@ public sealed partial class XRMaster
         SetAndAnnounceVrState();
     }
 
-    public VRState GetVrState() => world.XR.loadedDeviceName switch
+    public VRState GetVrState() => World.XR.LoadedDeviceName switch
     {
         DEVICE_DAYDREAM or DEVICE_CARDBOARD => VRState.GVR_STEREO,
         DEVICE_NONE => VRState.MAGIC_WINDOW,
@@ -121,7 +121,7 @@ public sealed partial class XRMaster
         {
             Log.Info("AnnounceVRStateChange() vrState=" + vrState + ", rotationAngle=" + rotationAngle.ToString(CultureInfo.InvariantCulture));
         }
-        Utils.CustomEvent("VRStateChange", Utils.EventData(("unscaledTime", world.time.unscaledTime), ("rotationAngle", angle), ("vrState", vrState.ToString())));
+        Utils.CustomEvent("VRStateChange", Utils.EventData(("unscaledTime", World.Time.UnscaledTime), ("rotationAngle", angle), ("vrState", vrState.ToString())));
         VRStateChange.Handlers?.Invoke(vrState, angle);
     }
 
@@ -136,7 +136,7 @@ public sealed partial class XRMaster
         {
             if (errorReason.Length > 0)
             {
-                Utils.CustomEvent("XRMaster_FatalError", Utils.EventData(("unscaledTime", world.time.unscaledTime), ("errorReason", errorReason)));
+                Utils.CustomEvent("XRMaster_FatalError", Utils.EventData(("unscaledTime", World.Time.UnscaledTime), ("errorReason", errorReason)));
             }
             errorMessage = errorReason;
         }
@@ -154,28 +154,28 @@ public sealed partial class XRMaster
         {
             Log.Info("SetupPointer(\"" + desired + "\")");
         }
-        Camera camera = world.Render.mainCamera ?? throw new InvalidOperationException("XRMaster needs a main camera for its pointer");
-        bool offPhone = !world.Settings.IsMobile;
+        Camera camera = World.Render.MainCamera ?? throw new InvalidOperationException("XRMaster needs a main camera for its pointer");
+        bool offPhone = !World.Settings.IsMobile;
         bool laser = desired == DEVICE_DAYDREAM || (offPhone && !editorSimulatesCardboard && desired == DEVICE_NONE);
         bool reticle = desired == DEVICE_CARDBOARD || (desired == DEVICE_NONE && (!offPhone || editorSimulatesCardboard));
         if (laser && daydreamPointerPrefab is not null)
         {
-            Node pointer = daydreamPointerPrefab.Instantiate(world, camera.node.parentNode);
+            Node pointer = daydreamPointerPrefab.Instantiate(World, camera.Node.ParentNode);
             daydreamPointer = pointer.GetComponent<DaydreamLaserPointer>()
                 ?? throw new InvalidOperationException("The Daydream pointer template has no DaydreamLaserPointer");
             daydreamPointer.camera = camera;
             daydreamPointer.maxPointerDistance = MAX_RETICLE_DISTANCE;
             daydreamPointer.defaultReticleDistance = MAX_RETICLE_DISTANCE;
             // Outside the headset the host's ray through the cursor is already the laser's.
-            world.Pointer.raySource = desired.Length > 0 ? daydreamPointer : null;
+            World.Pointer.RaySource = desired.Length > 0 ? daydreamPointer : null;
         }
         if (reticle && cardboardPointerPrefab is not null)
         {
-            Node pointer = cardboardPointerPrefab.Instantiate(world, camera.node);
+            Node pointer = cardboardPointerPrefab.Instantiate(World, camera.Node);
             cardboardPointer = pointer.GetComponent<GazeReticlePointer>()
                 ?? throw new InvalidOperationException("The Cardboard pointer template has no GazeReticlePointer");
             cardboardPointer.maxReticleDistance = MAX_RETICLE_DISTANCE;
-            world.Pointer.raySource = cardboardPointer;
+            World.Pointer.RaySource = cardboardPointer;
         }
     }
 
@@ -185,21 +185,21 @@ public sealed partial class XRMaster
         {
             Log.Info("TeardownPointer()");
         }
-        world.Pointer.raySource = null;
+        World.Pointer.RaySource = null;
         if (daydreamPointer is not null)
         {
-            world.Destroy(daydreamPointer.node);
+            World.Destroy(daydreamPointer.Node);
             daydreamPointer = null;
         }
         if (cardboardPointer is not null)
         {
-            world.Destroy(cardboardPointer.node);
+            World.Destroy(cardboardPointer.Node);
             cardboardPointer = null;
         }
     }
 
     private Dictionary<string, object> DeviceLoadData(string desiredDeviceName) => Utils.EventData(
-        ("unscaledTime", world.time.unscaledTime), ("loadedDeviceName", world.XR.loadedDeviceName), ("desiredDeviceName", desiredDeviceName));
+        ("unscaledTime", World.Time.UnscaledTime), ("loadedDeviceName", World.XR.LoadedDeviceName), ("desiredDeviceName", desiredDeviceName));
 
     private void LogSwitch(string desiredDeviceName)
     {

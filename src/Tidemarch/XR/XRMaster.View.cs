@@ -28,7 +28,7 @@ public sealed partial class XRMaster
         get => _rotationAngle;
         set
         {
-            Utils.CustomEvent("rotationAngle", Utils.EventData(("unscaledTime", world.time.unscaledTime), ("angle", value)));
+            Utils.CustomEvent("rotationAngle", Utils.EventData(("unscaledTime", World.Time.UnscaledTime), ("angle", value)));
             _rotationAngle = value;
             PlayerData.SetPreferenceRecenterAngleY(value);
             AnnounceVRStateChange();
@@ -46,33 +46,33 @@ public sealed partial class XRMaster
     public void ResetFieldOfView()
     {
         orientation = CurrentOrientation();
-        if (world.Render.mainCamera is not Camera camera)
+        if (World.Render.MainCamera is not Camera camera)
         {
             return;
         }
-        camera.fieldOfView = orientation == ScreenOrientation.Portrait ? PortraitFieldOfView : LandscapeFieldOfView;
-        Log.Info("fieldOfView=" + camera.fieldOfView.ToString(CultureInfo.InvariantCulture));
+        camera.FieldOfView = orientation == ScreenOrientation.Portrait ? PortraitFieldOfView : LandscapeFieldOfView;
+        Log.Info("fieldOfView=" + camera.FieldOfView.ToString(CultureInfo.InvariantCulture));
     }
 
     private ScreenOrientation CurrentOrientation() =>
-        world.Screen.height > world.Screen.width ? ScreenOrientation.Portrait : ScreenOrientation.Landscape;
+        World.Screen.Height > World.Screen.Width ? ScreenOrientation.Portrait : ScreenOrientation.Landscape;
 
     /// <summary>Two fingers spreading narrow the view; the field of view stays within [20°, 90°].</summary>
     public void PinchToZoom()
     {
-        InputState input = world.Input;
-        if (input.touchCount != 2)
+        InputState input = World.Input;
+        if (input.TouchCount != 2)
         {
             pinching = false;
             return;
         }
-        Vector2 p0 = input.GetTouch(0).position;
-        Vector2 p1 = input.GetTouch(1).position;
-        if (pinching && world.Render.mainCamera is Camera camera)
+        Vector2 p0 = input.GetTouch(0).Position;
+        Vector2 p1 = input.GetTouch(1).Position;
+        if (pinching && World.Render.MainCamera is Camera camera)
         {
             float previous = Vector2.Distance(pinchLast0, pinchLast1);
             float current = Vector2.Distance(p0, p1);
-            camera.fieldOfView = Math.Clamp(camera.fieldOfView + (previous - current) * PINCH_TO_ZOOM_RATE, MinFieldOfView, MaxFieldOfView);
+            camera.FieldOfView = Math.Clamp(camera.FieldOfView + (previous - current) * PINCH_TO_ZOOM_RATE, MinFieldOfView, MaxFieldOfView);
         }
         pinchLast0 = p0;
         pinchLast1 = p1;

@@ -80,19 +80,19 @@ public sealed partial class XRMaster : Component, IDisplayMode
     /// The magic window held in the hand: on the desktop the same state is the plain window under the
     /// mouse, whose press fires at once as it always did, so only a phone answers yes.
     /// </summary>
-    public bool isMagicWindow => MAGIC_WINDOW && world.Settings.IsMobile;
+    public bool isMagicWindow => MAGIC_WINDOW && World.Settings.IsMobile;
 
     /// <summary>The device layer's flag, loaded device and supported devices, and the viewer while XR is on.</summary>
     public string debugInfo
     {
         get
         {
-            XRDevice xr = world.XR;
-            string text = "XR enabled=" + (xr.enabled ? "True" : "False") + ", loadedDeviceName=\"" + xr.loadedDeviceName
-                + "\", supportedDevices=[" + string.Join(", ", xr.supportedDevices) + "]";
-            if (xr.enabled)
+            XRDevice xr = World.XR;
+            string text = "XR enabled=" + (xr.Enabled ? "True" : "False") + ", loadedDeviceName=\"" + xr.LoadedDeviceName
+                + "\", supportedDevices=[" + string.Join(", ", xr.SupportedDevices) + "]";
+            if (xr.Enabled)
             {
-                text += ", viewerPlatform=" + world.VrSdk.viewerPlatform;
+                text += ", viewerPlatform=" + World.VrSdk.ViewerPlatform;
             }
             return text.Trim('\n', '\r', ',', ' ');
         }
@@ -101,47 +101,47 @@ public sealed partial class XRMaster : Component, IDisplayMode
     protected override void Awake()
     {
         ResetFieldOfView();
-        Log.Info(world.time.realtimeSinceStartup.ToString("0.000", CultureInfo.InvariantCulture) + "s " + nameof(XRMaster) + ".Awake()");
-        if (!world.Services.TryAdd(this))
+        Log.Info(World.Time.RealtimeSinceStartup.ToString("0.000", CultureInfo.InvariantCulture) + "s " + nameof(XRMaster) + ".Awake()");
+        if (!World.Services.TryAdd(this))
         {
-            world.Destroy(node);
+            World.Destroy(Node);
             return;
         }
-        world.Services.Set<IDisplayMode>(this);
+        World.Services.Set<IDisplayMode>(this);
         if (DEBUG)
         {
             Log.Info("XRMaster created: " + debugInfo);
         }
-        gvrStereoDeviceName = GetGvrStereoDeviceFromViewerPlatformType(world.VrSdk.viewerPlatform);
+        gvrStereoDeviceName = GetGvrStereoDeviceFromViewerPlatformType(World.VrSdk.ViewerPlatform);
         if (DEBUG)
         {
             Log.Info("gvrStereoDeviceName=" + gvrStereoDeviceName);
         }
         _rotationAngle = PlayerData.GetPreferenceRecenterAngleY();
-        if (world.Render.mainCamera is Camera camera)
+        if (World.Render.MainCamera is Camera camera)
         {
-            camera.depthTexture = true;
+            camera.DepthTexture = true;
         }
         StartRoutine(StartUp());
     }
 
     protected override void OnDestroy()
     {
-        if (world.Services.Find<XRMaster>() != this)
+        if (World.Services.Find<XRMaster>() != this)
         {
             return;
         }
-        world.Services.Remove(this);
-        world.Services.Set<IDisplayMode>(new MonoDisplayMode());
-        world.XR.enabled = false;
-        world.Pointer.raySource = null;
+        World.Services.Remove(this);
+        World.Services.Set<IDisplayMode>(new MonoDisplayMode());
+        World.XR.Enabled = false;
+        World.Pointer.RaySource = null;
     }
 
     private IEnumerator<Engine.Timing.Wait> StartUp()
     {
-        Log.Info(world.time.realtimeSinceStartup.ToString("0.000", CultureInfo.InvariantCulture) + "s " + nameof(XRMaster) + ".Start()");
+        Log.Info(World.Time.RealtimeSinceStartup.ToString("0.000", CultureInfo.InvariantCulture) + "s " + nameof(XRMaster) + ".Start()");
         yield return Engine.Timing.Wait.NextFrame;
-        IEnumerator<Engine.Timing.Wait> switching = SwitchTo(world.XR.loadedDeviceName);
+        IEnumerator<Engine.Timing.Wait> switching = SwitchTo(World.XR.LoadedDeviceName);
         while (switching.MoveNext())
         {
             yield return switching.Current;
@@ -196,7 +196,7 @@ public sealed partial class XRMaster : Component, IDisplayMode
         {
             ToggleVR(GameKey._ToggleVrSupported.ToString());
         }
-        InputState input = world.Input;
+        InputState input = World.Input;
         if (input.GetKeyDown(GameKey.Rotate90Degrees.keyCode))
         {
             if (input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift))
@@ -208,9 +208,9 @@ public sealed partial class XRMaster : Component, IDisplayMode
                 Rotate90Degrees();
             }
         }
-        if (world.Settings.IsMobile && input.GetKeyDown(Key.Escape))
+        if (World.Settings.IsMobile && input.GetKeyDown(Key.Escape))
         {
-            if (!GVR_STEREO || world.VrSdk.launchedFromVrHome)
+            if (!GVR_STEREO || World.VrSdk.LaunchedFromVrHome)
             {
                 RequireService<GameMaster>().DoApplicationQuit(GameMaster.REASON_ANDROID_BACK_OR_CLOSE_BUTTON);
             }
@@ -219,7 +219,7 @@ public sealed partial class XRMaster : Component, IDisplayMode
                 ToggleVR("ESCAPE key");
             }
         }
-        if (input.touchCount == 4 && input.GetTouch(3).phase == TouchPhase.Began)
+        if (input.TouchCount == 4 && input.GetTouch(3).Phase == TouchPhase.Began)
         {
             ToggleVR("Four finger touch");
         }
@@ -234,18 +234,18 @@ public sealed partial class XRMaster : Component, IDisplayMode
     /// <summary>In the headset the phone's sensors turn the head; on the desktop the mouse stands in for them.</summary>
     private void TurnHead()
     {
-        if (world.Render.mainCamera is not Camera camera)
+        if (World.Render.MainCamera is not Camera camera)
         {
             return;
         }
         if (GVR_STEREO)
         {
-            camera.node.localRotation = head.Orientation(world.Input);
+            camera.Node.LocalRotation = head.Orientation(World.Input);
             wasInStereo = true;
         }
         else if (wasInStereo)
         {
-            camera.node.localRotation = System.Numerics.Quaternion.Identity;
+            camera.Node.LocalRotation = System.Numerics.Quaternion.Identity;
             wasInStereo = false;
         }
     }

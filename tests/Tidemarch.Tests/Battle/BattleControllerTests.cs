@@ -67,9 +67,9 @@ public sealed class BattleControllerTests
         Assert.Empty(game.Tiles(Whose.Theirs));
         Assert.Null(game.master.GetComponent<ButlerAi>());
         Assert.Null(game.master.GetComponent<GameAi>());
-        for (int i = 0; i < game.host.World.rootCount; i++)
+        for (int i = 0; i < game.host.World.RootCount; i++)
         {
-            Assert.DoesNotContain("Bezier", game.host.World.GetRoot(i).name);
+            Assert.DoesNotContain("Bezier", game.host.World.GetRoot(i).Name);
         }
     }
 
@@ -193,12 +193,11 @@ public sealed class BattleControllerTests
         game.battle.BattleState.Subscribe(heard.Add);
         Assert.Equal([new BattleState(Whose.Ours, 0, Whose.Nobody)], heard);
 
-        var log = new List<string>();
-        void Capture(LogLevel level, string message) => log.Add(message);
-        Log.MessageReceivedThreaded += Capture;
-        game.battle.SetTurnNow(Whose.Ours);
-        Log.MessageReceivedThreaded -= Capture;
-        Assert.Contains("SetTurnNow(Ours)", log);
+        using (var log = new LogCapture())
+        {
+            game.battle.SetTurnNow(Whose.Ours);
+            Assert.Contains("SetTurnNow(Ours)", log.Infos);
+        }
         Assert.Single(heard);
         Assert.Equal("BattleState{whoseTurn=Ours,firing=0,loser=Nobody}", heard[0].ToString());
     }
@@ -210,12 +209,12 @@ public sealed class BattleControllerTests
         game.Start(GameStyle.CHAOS_MODE);
         Position cell = game.TheirWater().First();
         Assert.True(game.Fire(cell));
-        int played = game.host.Audio.Played.Count(p => p.clip == game.battle.noFireClip!.name);
+        int played = game.host.Audio.Played.Count(p => p.Clip == game.battle.noFireClip!.Name);
 
         Assert.False(game.Fire(cell));
-        Assert.Equal(played + 1, game.host.Audio.Played.Count(p => p.clip == game.battle.noFireClip!.name));
+        Assert.Equal(played + 1, game.host.Audio.Played.Count(p => p.Clip == game.battle.noFireClip!.Name));
         Assert.False(game.battle.FireAt(cell, tileHasBeenFiredUpon: true));
-        Assert.Equal(played + 2, game.host.Audio.Played.Count(p => p.clip == game.battle.noFireClip!.name));
+        Assert.Equal(played + 2, game.host.Audio.Played.Count(p => p.Clip == game.battle.noFireClip!.Name));
         Assert.Single(game.launches, l => l.atWhose == Whose.Theirs);
     }
 
@@ -295,10 +294,10 @@ public sealed class BattleControllerTests
         }
 
         RocketController rocket = Assert.Single(game.master.tempObjects.Select(n => n.GetComponent<RocketController>()).OfType<RocketController>());
-        Assert.Equal(template, rocket.node.name);
+        Assert.Equal(template, rocket.Node.Name);
         Assert.Equal(atWhose, rocket.atWhose);
-        Assert.Contains(rocket.node.parentNode!, firing.rocketOrigins);
-        Assert.True(Vector3.Distance(struck.CellCentre(cell), rocket.bezier!.t3.position) < 1e-4f);
+        Assert.Contains(rocket.Node.ParentNode!, firing.rocketOrigins);
+        Assert.True(Vector3.Distance(struck.CellCentre(cell), rocket.bezier!.t3.Position) < 1e-4f);
     }
 
     [Theory]
@@ -341,7 +340,7 @@ public sealed class BattleControllerTests
         var cell = new Position(4, 6);
         int gameStartTime = game.master.gameStartTime;
 
-        game.battle.enabled = !disabled;
+        game.battle.Enabled = !disabled;
         switch (raised)
         {
             case "choosing a computer game":
@@ -407,7 +406,7 @@ public sealed class BattleControllerTests
         extra.AddComponent<BattleController>();
         game.Step();
 
-        Assert.True(extra.isDestroyed);
+        Assert.True(extra.IsDestroyed);
         Assert.Same(first, BattleController.instance);
         Assert.Same(placed, game.ours.grid);
         Assert.Empty(log.Errors);

@@ -33,7 +33,7 @@ public sealed class BattleGame : IDisposable
     /// <summary>Real seconds per frame.</summary>
     public float frame { get; set; }
 
-    public double now => host.World.time.time;
+    public double now => host.World.Time.Time;
 
     public GameMaster master => GameMaster.instance!;
 
@@ -70,7 +70,7 @@ public sealed class BattleGame : IDisposable
     }
 
     /// <summary>Brings the own grid back into view, as the first rocket of a game does.</summary>
-    public void RevealOwnGrid() => ours.node.GetComponentInChildren<GridOursContainerController>()!.SetVisible(true);
+    public void RevealOwnGrid() => ours.Node.GetComponentInChildren<GridOursContainerController>()!.SetVisible(true);
 
     public void Start(GameStyle style)
     {
@@ -81,7 +81,7 @@ public sealed class BattleGame : IDisposable
     public List<TileController> Tiles(Whose whose)
     {
         var tiles = new List<TileController>();
-        (whose == Whose.Ours ? ours : theirs).node.GetComponentsInChildren(tiles);
+        (whose == Whose.Ours ? ours : theirs).Node.GetComponentsInChildren(tiles);
         return tiles;
     }
 
@@ -91,7 +91,7 @@ public sealed class BattleGame : IDisposable
     public bool Fire(Position cell)
     {
         int before = launches.Count;
-        host.PointAt(Tile(Whose.Theirs, cell).node);
+        host.PointAt(Tile(Whose.Theirs, cell).Node);
         host.World.Pointer.SetButton(true);
         Step();
         host.World.Pointer.SetButton(false);

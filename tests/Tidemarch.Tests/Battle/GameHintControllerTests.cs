@@ -17,7 +17,7 @@ public sealed class GameHintControllerTests
     private static GameHintController Hint(BootedGame game)
     {
         Node node = game.World.CreateNode("Test Hint", active: false);
-        ImageRenderer image = node.Add(new ImageRenderer { color = new Color(0.1f, 0.2f, 0.3f, 0.8f) });
+        ImageRenderer image = node.Add(new ImageRenderer { Color = new Color(0.1f, 0.2f, 0.3f, 0.8f) });
         Node text = node.CreateChild("Text");
         text.AddComponent<TextLabel>();
         GameHintController hint = node.Add(new GameHintController { image = image, textTranslator = text.AddComponent<TextMeshTranslator>() });
@@ -74,12 +74,12 @@ public sealed class GameHintControllerTests
         Color wanted = background == "default" ? hint.defaultBackgroundColor : Utils.GetColor(Enum.Parse<Whose>(background));
         Assert.Equal(wanted, colour);
         // The panel shows exactly when there is a hint, in that colour, with the hint's text.
-        Assert.Equal(expected is not null, hint.image!.enabled);
-        Assert.Equal(expected is not null, hint.textTranslator!.node.activeSelfFlag);
+        Assert.Equal(expected is not null, hint.image!.Enabled);
+        Assert.Equal(expected is not null, hint.textTranslator!.Node.ActiveSelfFlag);
         if (expected is not null)
         {
-            Assert.Equal(wanted, hint.image.color);
-            Assert.Equal(Tidemarch.I18N.I18N.Get(key), hint.textTranslator.node.GetComponent<TextLabel>()!.text);
+            Assert.Equal(wanted, hint.image.Color);
+            Assert.Equal(Tidemarch.I18N.I18N.Get(key), hint.textTranslator.Node.GetComponent<TextLabel>()!.Text);
         }
     }
 
@@ -89,22 +89,22 @@ public sealed class GameHintControllerTests
         using var game = BootedGame.ToLobby();
         Locale.LOCALE = Locale.en_US;
         GameHintController hint = Hint(game);
-        TextLabel text = hint.textTranslator!.node.GetComponent<TextLabel>()!;
+        TextLabel text = hint.textTranslator!.Node.GetComponent<TextLabel>()!;
 
         hint.OnGameStateChange(GameState.PLACING_REMAINING_SHIPS);
-        Assert.Equal("<color='#44A2FF'>Once you're done,\nclick <color='#D9802F'>Start</color> to continue.</color>", text.text);
+        Assert.Equal("<color='#44A2FF'>Once you're done,\nclick <color='#D9802F'>Start</color> to continue.</color>", text.Text);
 
         hint.OnGameStateChange(GameState.PLAYING);
         hint.OnBattleState(new BattleState(Whose.Ours, 0, Whose.Nobody));
         hint.OnReticleAim(Whose.Theirs, new Position(0, 0));
-        Assert.Equal("OBJECTIVE:\n<color='#D9802F'>Locate and sink opponent's Fleet.</color>\n\nTO BEGIN:\n<color='#44A2FF'>Aim, then use trigger to fire.</color>", text.text);
+        Assert.Equal("OBJECTIVE:\n<color='#D9802F'>Locate and sink opponent's Fleet.</color>\n\nTO BEGIN:\n<color='#44A2FF'>Aim, then use trigger to fire.</color>", text.Text);
 
         hint.SetStrikeData(Whose.Theirs, Submarine(Whose.Theirs), StrikeResult.HIT_AND_SUNK);
-        Assert.Equal("You sunk your opponent's\nSubmarine!", text.text);
+        Assert.Equal("You sunk your opponent's\nSubmarine!", text.Text);
 
         // A change of language changes the hint at once.
         Locale.LOCALE = Locale.nl_NL;
-        Assert.Equal("Uw heeft uw tegenstander's\nOnderzeeër gezonken!", text.text);
+        Assert.Equal("Uw heeft uw tegenstander's\nOnderzeeër gezonken!", text.Text);
     }
 
     [Fact]
@@ -128,10 +128,10 @@ public sealed class GameHintControllerTests
         // The first timer runs out at 5 s and leaves the second sinking alone.
         game.Host.RunFor(2.5);
         Assert.Equal("ANNOUNCE_OPPONENT_SUNK_SHIP", hint.GetTranslationKey(out _)?.key);
-        Assert.True(hint.image!.enabled);
+        Assert.True(hint.image!.Enabled);
         game.Host.RunFor(2.6);
         Assert.Null(hint.strikeData);
-        Assert.False(hint.image.enabled);
+        Assert.False(hint.image.Enabled);
     }
 
     [Theory]
@@ -158,22 +158,22 @@ public sealed class GameHintControllerTests
         GameHintController hint = game.host.World.FindObjectOfType<GameHintController>()!;
         game.ChooseGame(GameStyle.TAKE_TURNS);
         Assert.Equal("ANNOUNCE_PLACE_FIRST_SHIP", hint.textTranslator!.translationKey!.key);
-        Assert.True(hint.image!.enabled);
+        Assert.True(hint.image!.Enabled);
         game.master.BroadcastMenuVisibilityChange();
-        Assert.False(hint.image.enabled);
+        Assert.False(hint.image.Enabled);
         game.master.BroadcastMenuVisibilityChange();
-        Assert.True(hint.image.enabled);
+        Assert.True(hint.image.Enabled);
 
         for (int round = 0; round < 2; round++)
         {
             game.StartBattle();
             game.Require(() => game.battle.IsGridReady());
-            game.host.PointAt(game.Tile(Whose.Theirs, new Position(2, 2)).node);
+            game.host.PointAt(game.Tile(Whose.Theirs, new Position(2, 2)).Node);
             game.Step();
-            Assert.Equal((true, "ANNOUNCE_GAME_OBJECTIVE"), (hint.image.enabled, hint.textTranslator.translationKey!.key));
+            Assert.Equal((true, "ANNOUNCE_GAME_OBJECTIVE"), (hint.image.Enabled, hint.textTranslator.translationKey!.key));
             game.master.DoEndCurrentGame(MenuScene.ForfeitReason);
             game.Require(() => game.master.masterGameState == GameState.LOBBY_SELECT_NUM_PLAYERS);
-            Assert.False(hint.image.enabled);
+            Assert.False(hint.image.Enabled);
             game.ChooseGame(GameStyle.TAKE_TURNS);
         }
     }

@@ -14,13 +14,13 @@ public sealed class TutorialHelperTests
     private sealed record Seen(Whose atWhose, StrikeResult result, bool showing, string? key, Position? at, string text);
 
     private static TutorialHelper Tutorial(BattleGame game) =>
-        game.theirs.node.GetComponentInChildren<TutorialHelper>(includeInactive: true)!;
+        game.theirs.Node.GetComponentInChildren<TutorialHelper>(includeInactive: true)!;
 
     private static List<Seen> Watch(BattleGame game, TutorialHelper tutorial)
     {
         var seen = new List<Seen>();
         game.battle.StrikeOccurred += (whose, boat, position, result) => seen.Add(new Seen(whose, result, tutorial.labelShowing,
-            tutorial.labelKey, tutorial.labelPosition, tutorial.label!.label!.text));
+            tutorial.labelKey, tutorial.labelPosition, tutorial.label!.label!.Text));
         return seen;
     }
 
@@ -40,7 +40,7 @@ public sealed class TutorialHelperTests
         TutorialHelper tutorial = Tutorial(game);
         // The real centre panel, whose warnings take the label away a little later.
         game.battle.centerPanelController = game.host.World.FindObjectOfType<Tidemarch.UI.CenterPanelController>();
-        Assert.True(tutorial.node.activeInHierarchy);
+        Assert.True(tutorial.Node.ActiveInHierarchy);
         List<Seen> seen = Watch(game, tutorial);
         game.Start(GameStyle.TAKE_TURNS);
         Boat submarine = game.theirs.grid!.boats[4];
@@ -93,13 +93,13 @@ public sealed class TutorialHelperTests
         Assert.True(game.Fire(corner));
         game.Require(() => seen.Count == 1);
 
-        Vector3 target = tutorial.labelAttachPoint!.position;
+        Vector3 target = tutorial.labelAttachPoint!.Position;
         Vector3 cell = game.theirs.CellCentre(corner);
         Assert.True(Vector3.Distance(target, cell) < 0.05f, $"the label points at {target}, the tile's centre is {cell}");
-        Vector3 canvas = tutorial.label!.canvas!.position - target;
+        Vector3 canvas = tutorial.label!.canvas!.Position - target;
         // Right half and upper half of the grid: the panel lies to the left and below, nearer the player.
-        Assert.Equal((-1.3f, -1.2f), (MathF.Round(Vector3.Dot(canvas, game.theirs.node.right), 3), MathF.Round(Vector3.Dot(canvas, game.theirs.node.up), 3)));
-        Assert.True(Vector3.Dot(canvas, -game.theirs.node.forward) > 1.9f, "the panel is not in front of the grid");
+        Assert.Equal((-1.3f, -1.2f), (MathF.Round(Vector3.Dot(canvas, game.theirs.Node.Right), 3), MathF.Round(Vector3.Dot(canvas, game.theirs.Node.Up), 3)));
+        Assert.True(Vector3.Dot(canvas, -game.theirs.Node.Forward) > 1.9f, "the panel is not in front of the grid");
         Assert.True(tutorial.label.onTheLeft);
 
         // The centre panel now shows the opponent's turn and asks the label to go 3 s later.
@@ -149,7 +149,7 @@ public sealed class TutorialHelperTests
         using var game = new BattleGame(frame: 0.25f, settings: settings);
         TutorialHelper tutorial = Tutorial(game);
         Assert.Contains("Disabling tutorial", log.Infos);
-        Assert.False(tutorial.node.activeInHierarchy);
+        Assert.False(tutorial.Node.ActiveInHierarchy);
         List<Seen> seen = Watch(game, tutorial);
         game.Start(GameStyle.TAKE_TURNS);
         foreach (Position cell in game.TheirWater().Take(3))

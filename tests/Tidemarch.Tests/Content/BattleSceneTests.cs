@@ -18,11 +18,11 @@ public sealed class BattleSceneTests : IDisposable
     /// <summary>Where the corners of a grid appear in the default view.</summary>
     private Vector2[] Corners(GridController grid)
     {
-        Camera camera = game.host.World.Render.mainCamera!;
+        Camera camera = game.host.World.Render.MainCamera!;
         Vector3[] local = [new(0, 0, 0), new(12, 0, 0), new(0, 10, 0), new(12, 10, 0)];
         return local.Select(c =>
         {
-            Assert.True(camera.WorldToScreenPoint(grid.node.TransformPoint(c), Width, Height, out Vector2 pixel));
+            Assert.True(camera.WorldToScreenPoint(grid.Node.TransformPoint(c), Width, Height, out Vector2 pixel));
             return pixel;
         }).ToArray();
     }
@@ -46,18 +46,18 @@ public sealed class BattleSceneTests : IDisposable
     [Fact]
     public void Both_grids_face_the_player_and_their_rockets_fly_into_the_face()
     {
-        Vector3 eye = game.host.World.Render.mainCamera!.node.position;
+        Vector3 eye = game.host.World.Render.MainCamera!.Node.Position;
         foreach (GridController grid in new[] { game.ours, game.theirs })
         {
-            Vector3 centre = grid.node.TransformPoint(new Vector3(6, 5, 0));
-            Assert.True(Vector3.Dot(grid.node.forward, centre - eye) > 0, grid.node.name);
+            Vector3 centre = grid.Node.TransformPoint(new Vector3(6, 5, 0));
+            Assert.True(Vector3.Dot(grid.Node.Forward, centre - eye) > 0, grid.Node.Name);
         }
     }
 
     [Fact]
     public void The_pointer_sees_tiles_and_controls_but_not_the_sea()
     {
-        int mask = game.host.World.Pointer.eventMask;
+        int mask = game.host.World.Pointer.EventMask;
         Assert.Equal(Layers.PointerMask, mask);
         Assert.NotEqual(0, mask & Layers.Mask(Layers.Tiles));
         Assert.Equal(0, mask & Layers.Mask(Layers.Water));

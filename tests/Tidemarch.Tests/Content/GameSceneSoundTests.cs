@@ -18,15 +18,15 @@ public sealed class GameSceneSoundTests : IDisposable
     public void The_music_loops_at_the_music_volume_and_M_mutes_and_unmutes_it()
     {
         AudioSource music = game.host.World.FindRoot(GameScene.AmbientMusicName)!.RequireComponent<AudioSource>();
-        Assert.Same(GameSounds.AmbientMusic, music.clip);
-        Assert.True(music.loop);
-        Assert.True(music.isPlaying);
-        Assert.Equal(0.4f, music.volume);
+        Assert.Same(GameSounds.AmbientMusic, music.Clip);
+        Assert.True(music.Loop);
+        Assert.True(music.IsPlaying);
+        Assert.Equal(0.4f, music.Volume);
 
         game.host.PressKey(Key.M);
-        Assert.True(music.mute);
+        Assert.True(music.Mute);
         game.host.PressKey(Key.M);
-        Assert.False(music.mute);
+        Assert.False(music.Mute);
     }
 
     [Fact]
@@ -39,20 +39,20 @@ public sealed class GameSceneSoundTests : IDisposable
         Assert.True(game.Fire(water));
         game.Run(4.5);
 
-        string[] clips = game.host.Audio.Played.Select(p => p.clip).ToArray();
-        Assert.Contains(GameSounds.LockOn.name, clips);
-        Assert.Contains(GameSounds.Launch.name, clips);
-        Assert.Contains(GameSounds.Flight.name, clips);
-        PlayedSound splash = Assert.Single(game.host.Audio.Played, p => p.clip == GameSounds.Splash.name);
-        Assert.StartsWith("AudioClipPlayer", splash.source);
-        Assert.DoesNotContain(GameSounds.Explosion.name, clips);
+        string[] clips = game.host.Audio.Played.Select(p => p.Clip).ToArray();
+        Assert.Contains(GameSounds.LockOn.Name, clips);
+        Assert.Contains(GameSounds.Launch.Name, clips);
+        Assert.Contains(GameSounds.Flight.Name, clips);
+        PlayedSound splash = Assert.Single(game.host.Audio.Played, p => p.Clip == GameSounds.Splash.Name);
+        Assert.StartsWith("AudioClipPlayer", splash.Source);
+        Assert.DoesNotContain(GameSounds.Explosion.Name, clips);
 
         game.Run(9);
         Position boat = game.TheirBoatTiles().First();
         game.host.Audio.ClearRecord();
         Assert.True(game.Fire(boat));
         game.Run(4.5);
-        Assert.Contains(game.host.Audio.Played, p => p.clip == GameSounds.Explosion.name);
+        Assert.Contains(game.host.Audio.Played, p => p.Clip == GameSounds.Explosion.Name);
     }
 
     [Fact]
@@ -64,6 +64,6 @@ public sealed class GameSceneSoundTests : IDisposable
         game.host.Audio.ClearRecord();
 
         Assert.False(game.Fire(water));
-        Assert.Contains(game.host.Audio.Played, p => p.clip == GameSounds.NoFire.name);
+        Assert.Contains(game.host.Audio.Played, p => p.Clip == GameSounds.NoFire.Name);
     }
 }

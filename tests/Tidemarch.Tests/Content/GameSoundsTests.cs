@@ -63,18 +63,18 @@ public class GameSoundsTests
     {
         AudioClip clip = Sound(name).Cached;
 
-        Assert.Equal(name, clip.name);
-        Assert.InRange(clip.length, minSeconds, maxSeconds);
+        Assert.Equal(name, clip.Name);
+        Assert.InRange(clip.Length, minSeconds, maxSeconds);
         // Written so that NaN fails too.
-        Assert.DoesNotContain(clip.samples, sample => !(MathF.Abs(sample) <= 1f));
-        Assert.True(Rms(clip.samples) > 0.02, $"{name} is nearly silent");
+        Assert.DoesNotContain(clip.Samples, sample => !(MathF.Abs(sample) <= 1f));
+        Assert.True(Rms(clip.Samples) > 0.02, $"{name} is nearly silent");
     }
 
     [Theory]
     [MemberData(nameof(OneShots))]
     public void A_one_shot_starts_and_ends_at_rest_so_it_does_not_click(string name)
     {
-        float[] samples = Sound(name).Cached.samples;
+        float[] samples = Sound(name).Cached.Samples;
 
         Assert.InRange(samples[0], -1e-3f, 1e-3f);
         Assert.InRange(samples[^1], -1e-3f, 1e-3f);
@@ -86,20 +86,20 @@ public class GameSoundsTests
     {
         (AudioClip cached, Func<AudioClip> build) = Sound(name);
 
-        Assert.Equal(cached.samples, build().samples);
+        Assert.Equal(cached.Samples, build().Samples);
     }
 
     [Fact]
     public void The_music_loop_runs_from_its_last_sample_into_its_first_without_a_click_or_a_gap()
     {
         AudioClip music = GameSounds.AmbientMusic;
-        float[] samples = music.samples;
+        float[] samples = music.Samples;
         double typicalStep = Rms(Steps(samples));
 
         float seamStep = samples[0] - samples[^1];
 
         Assert.True(Math.Abs(seamStep) <= 3 * typicalStep, $"the seam jumps by {seamStep}, a typical step is {typicalStep}");
-        int halfSecond = music.sampleRate / 2;
+        int halfSecond = music.SampleRate / 2;
         Assert.True(Rms(samples.AsSpan(0, halfSecond)) > 0.05, "the loop starts in silence");
         Assert.True(Rms(samples.AsSpan(samples.Length - halfSecond)) > 0.05, "the loop ends in silence");
     }

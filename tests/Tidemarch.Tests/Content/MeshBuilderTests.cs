@@ -20,11 +20,11 @@ public class MeshBuilderTests
 
         MeshChecks.AssertWellFormed(mesh);
         var edges = new Dictionary<(Vector3, Vector3), int>();
-        for (int t = 0; t < mesh.triangles.Length; t += 3)
+        for (int t = 0; t < mesh.Triangles.Length; t += 3)
         {
             (Vector3 a, Vector3 b, Vector3 c) = MeshChecks.Corners(mesh, t);
             Vector3 middle = (a + b + c) / 3;
-            Assert.True(Vector3.Dot(middle - centre, mesh.normals[mesh.triangles[t]]) > 0, $"{solid}: triangle {t / 3} at {middle} faces inwards");
+            Assert.True(Vector3.Dot(middle - centre, mesh.Normals[mesh.Triangles[t]]) > 0, $"{solid}: triangle {t / 3} at {middle} faces inwards");
             foreach ((Vector3 from, Vector3 to) in new[] { (a, b), (b, c), (c, a) })
             {
                 (Vector3, Vector3) key = (Round(from), Round(to));
@@ -49,7 +49,7 @@ public class MeshBuilderTests
 
         Mesh mesh = builder.Build("triangle");
         MeshChecks.AssertWellFormed(mesh);
-        Assert.Equal(Vector3.UnitZ, mesh.normals[0]);
+        Assert.Equal(Vector3.UnitZ, mesh.Normals[0]);
     }
 
     [Fact]

@@ -24,7 +24,7 @@ public class ShipMeshesTests
         Assert.InRange((min.X + max.X) * 0.5f, -0.05f, 0.05f);
         Assert.InRange((min.Z + max.Z) * 0.5f, -0.05f, 0.05f);
         Assert.InRange(min.Y, -1e-4f, 1e-4f);
-        Assert.InRange(mesh.triangleCount, 1, 3000);
+        Assert.InRange(mesh.TriangleCount, 1, 3000);
     }
 
     [Theory]

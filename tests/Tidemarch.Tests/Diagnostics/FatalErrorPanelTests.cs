@@ -29,7 +29,7 @@ public sealed class FatalErrorPanelTests : IDisposable
 
     private FatalErrorPanel Panel => game.World.FindObjectOfType<FatalErrorPanel>()!;
 
-    private string Shown => Panel.text!.text;
+    private string Shown => Panel.text!.Text;
 
     private string Heading(string reason) =>
         "<color=#44A2FF>>>> " + reason + " <<<</color>\n"
@@ -50,11 +50,11 @@ public sealed class FatalErrorPanelTests : IDisposable
         Frame();
 
         Assert.True(Panel.isShowing);
-        Assert.True(Panel.image!.enabled);
-        Assert.True(Panel.pointerBlock!.enabled);
+        Assert.True(Panel.image!.Enabled);
+        Assert.True(Panel.pointerBlock!.Enabled);
         Assert.Equal(Heading("GameMaster.instance.DEV_MODE") + "<color=#f0f>the sea ran dry</color>\n", Shown);
-        Assert.False(controlPanel.activeSelfFlag);
-        Assert.False(lobby.activeSelfFlag);
+        Assert.False(controlPanel.ActiveSelfFlag);
+        Assert.False(lobby.ActiveSelfFlag);
         var reported = Assert.Single(game.EventsNamed(nameof(FatalErrorPanel)));
         Assert.Equal(("Error", "the sea ran dry"), ((string)reported["logType"], (string)reported["logMessage"]));
 
@@ -70,15 +70,15 @@ public sealed class FatalErrorPanelTests : IDisposable
         Log.Error("covered");
         Frame();
         Camera eye = game.Camera;
-        Node panel = Panel.node;
-        Assert.Same(eye.node, panel.parentNode);
+        Node panel = Panel.Node;
+        Assert.Same(eye.Node, panel.ParentNode);
         foreach ((float x, float y) in new[] { (0f, 0f), (0f, 0f), (1280f, 720f), (1280f, 0f), (0f, 720f) })
         {
             Tidemarch.Engine.Pointer.Ray ray = eye.ScreenPointToRay(new System.Numerics.Vector2(x, y), 1280, 720);
             Assert.True(Panel.pointerBlock!.Intersect(ray, out float distance), $"the corner {x},{y} is not covered");
             Assert.True(distance < DiagnosticsScene.PanelDistance * 2.5f);
         }
-        Assert.True(Panel.image!.color.a >= 0.999f, "the panel lets the scene show through");
+        Assert.True(Panel.image!.Color.A >= 0.999f, "the panel lets the scene show through");
     }
 
     [Fact]
@@ -90,7 +90,7 @@ public sealed class FatalErrorPanelTests : IDisposable
         Frame();
         Assert.False(Panel.isShowing);
         Assert.Equal(Heading("") + "<color=#f0f>first</color>\n<color=#f0f>second</color>\n", Shown);
-        Assert.True(game.World.FindRoot(MenuScene.NexusName)!.activeSelfFlag);
+        Assert.True(game.World.FindRoot(MenuScene.NexusName)!.ActiveSelfFlag);
 
         game.Master.DEV_MODE = true;
         Frame();
@@ -177,18 +177,18 @@ public sealed class FatalErrorPanelTests : IDisposable
                 Log.Write(i % 3 == 0 ? LogLevel.Warning : LogLevel.Log, "line " + i);
             }
         }
-        Assert.False(view.text!.node.activeSelfFlag);
+        Assert.False(view.text!.Node.ActiveSelfFlag);
         Lines(1, 60);
         Frame();
-        Assert.Equal("", view.text.text);
+        Assert.Equal("", view.text.Text);
 
         game.Master.DEV_MODE = true;
-        Assert.True(view.text.node.activeSelfFlag);
+        Assert.True(view.text.Node.ActiveSelfFlag);
         Lines(61, 120);
         Frame();
 
         // The lines logged while hidden are kept; developer mode's own line is among them.
-        string[] lines = view.text.text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        string[] lines = view.text.Text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(100, lines.Length);
         Assert.Equal("<color=#fff>line 22</color>", lines[0]);
         Assert.Equal("<color=#fff>DEV_MODE False -> True</color>", lines[39]);
@@ -222,7 +222,7 @@ public sealed class FatalErrorPanelTests : IDisposable
         Frame();
 
         string[] expected = [.. Enumerable.Range(0, 4).SelectMany(t => Enumerable.Range(0, 25).Select(i => "<color=#fff>t" + t + " n" + i + "</color>")).Order()];
-        Assert.Equal(expected, view.text!.text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Order());
+        Assert.Equal(expected, view.text!.Text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Order());
     }
 
     [Fact]

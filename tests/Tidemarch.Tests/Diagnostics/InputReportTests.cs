@@ -14,7 +14,7 @@ public sealed class InputReportTests
         using var log = new LogCapture();
         using var host = new HeadlessHost();
         InputReport.Create(host.World);
-        host.World.Input.mousePosition = new Vector2(10.6f, 20.2f);
+        host.World.Input.MousePosition = new Vector2(10.6f, 20.2f);
         host.Step();
         host.Step();
         Assert.Equal(["Pointer at 10,20"], Reports(log));
@@ -23,7 +23,7 @@ public sealed class InputReportTests
         host.World.Pointer.SetButton(true);
         Assert.Empty(Reports(log));
         host.Step();
-        host.World.Input.mousePosition = new Vector2(30, 40);
+        host.World.Input.MousePosition = new Vector2(30, 40);
         host.Step();
         host.World.Pointer.SetButton(false);
         host.Step();

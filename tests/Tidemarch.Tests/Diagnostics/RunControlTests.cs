@@ -21,7 +21,7 @@ public sealed class RunControlTests
 
         Assert.True(game.Host.RunUntil(() => game.Log.Infos.Contains(shot), screenshotAt + 0.1), "no screenshot by " + screenshotAt + " s");
         Assert.InRange(game.Host.Clock.Seconds, screenshotAt, screenshotAt + 0.05);
-        Assert.True(game.Host.RunUntil(() => game.World.hasQuit, endsAt + 0.1 - game.Host.Clock.Seconds), "the run did not end by " + endsAt + " s");
+        Assert.True(game.Host.RunUntil(() => game.World.HasQuit, endsAt + 0.1 - game.Host.Clock.Seconds), "the run did not end by " + endsAt + " s");
         Assert.InRange(game.Host.Clock.Seconds, endsAt, endsAt + 0.05);
         Assert.Single(game.Log.Infos, l => l.StartsWith("would write screenshot ", StringComparison.Ordinal));
     }
@@ -35,9 +35,9 @@ public sealed class RunControlTests
         TidemarchGame.Boot(host.World);
 
         host.Step();
-        Assert.False(host.World.hasQuit, "the run ended in the frame that would have been its first picture");
+        Assert.False(host.World.HasQuit, "the run ended in the frame that would have been its first picture");
         host.Step();
-        Assert.True(host.World.hasQuit);
+        Assert.True(host.World.HasQuit);
     }
 
     [Fact]
@@ -48,10 +48,10 @@ public sealed class RunControlTests
         settings.QuitAfter = 0.2f;
         using BootedGame game = BootedGame.Started(settings);
 
-        Assert.True(game.Host.RunUntil(() => game.World.hasQuit, 2));
+        Assert.True(game.Host.RunUntil(() => game.World.HasQuit, 2));
 
         string expected = Path.Combine(settings.DataFolder, "Screenshots", "tidemarch-0.5s.png");
         Assert.Contains(game.Log.Infos, l => l == "would write screenshot " + expected);
-        Assert.True(game.World.time.realtimeSinceStartup >= 0.5);
+        Assert.True(game.World.Time.RealtimeSinceStartup >= 0.5);
     }
 }

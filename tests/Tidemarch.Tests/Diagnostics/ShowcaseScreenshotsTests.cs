@@ -35,7 +35,7 @@ public sealed class ShowcaseScreenshotsTests
                 labelled.Add(FindShownLabel(host));
                 errorShown.Add(host.World.FindObjectOfType<FatalErrorPanel>()?.isShowing ?? false);
             }
-            return host.World.hasQuit;
+            return host.World.HasQuit;
         }, 120), "the showcase did not end");
 
         string[] written = [.. log.Infos.Where(l => l.StartsWith("would write screenshot ", StringComparison.Ordinal)).Select(l => Path.GetFileName(l["would write screenshot ".Length..]))];
@@ -49,6 +49,6 @@ public sealed class ShowcaseScreenshotsTests
     {
         var ships = new List<FleetPanelShipController>();
         host.World.FindObjectsOfType(ships);
-        return ships.Any(s => s.labelCanvas?.activeSelfFlag ?? false);
+        return ships.Any(s => s.labelCanvas?.ActiveSelfFlag ?? false);
     }
 }

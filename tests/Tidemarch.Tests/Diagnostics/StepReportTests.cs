@@ -31,8 +31,8 @@ public sealed partial class StepReportTests
         {
             var pixel = new Vector2(int.Parse(target.Groups[2].Value) + 0.5f, int.Parse(target.Groups[3].Value) + 0.5f);
             Ray ray = game.Camera.ScreenPointToRay(pixel, settings.WindowWidth, settings.WindowHeight);
-            Assert.True(game.World.Physics.Raycast(ray, 1000f, game.World.Pointer.eventMask, out RaycastHit hit), target.Value + " hits nothing");
-            Assert.Equal(target.Groups[1].Value, "button " + hit.node.name);
+            Assert.True(game.World.Physics.Raycast(ray, 1000f, game.World.Pointer.EventMask, out RaycastHit hit), target.Value + " hits nothing");
+            Assert.Equal(target.Groups[1].Value, "button " + hit.Node.Name);
         }
     }
 

@@ -15,7 +15,7 @@ public sealed class UtilsTests : IDisposable
 
     private sealed class DestroyProbe(List<string> destroyed) : Component
     {
-        protected override void OnDestroy() => destroyed.Add(node.name);
+        protected override void OnDestroy() => destroyed.Add(Node.Name);
     }
 
     [Theory]
@@ -56,7 +56,7 @@ public sealed class UtilsTests : IDisposable
     [MemberData(nameof(Instants))]
     public void MillisSinceMinValue_is_the_millisecond_part_of_the_clock(DateTime now, int millis)
     {
-        host.World.utcNow = () => now;
+        host.World.UtcNow = () => now;
 
         Assert.Equal(millis, Utils.MillisSinceMinValue());
     }
@@ -68,7 +68,7 @@ public sealed class UtilsTests : IDisposable
         for (int i = 0; i < 5_000; i++)
         {
             var now = new DateTime(random.NextInt64(DateTime.MaxValue.Ticks), DateTimeKind.Utc);
-            host.World.utcNow = () => now;
+            host.World.UtcNow = () => now;
             Assert.InRange(Utils.MillisSinceMinValue(), 0, 999);
         }
     }
@@ -91,9 +91,9 @@ public sealed class UtilsTests : IDisposable
         host.Step();
 
         Assert.Equal(["c", "b", "a1", "a"], destroyed);
-        Assert.Equal(0, parent.childCount);
-        Assert.False(parent.isDestroyed);
-        Assert.False(leaf.isDestroyed);
+        Assert.Equal(0, parent.ChildCount);
+        Assert.False(parent.IsDestroyed);
+        Assert.False(leaf.IsDestroyed);
     }
 
     [Theory]
@@ -132,14 +132,14 @@ public sealed class UtilsTests : IDisposable
         Assert.Empty(log.Lines);
 
         Utils.SetTimeScale(4);
-        Assert.Equal(4f, host.World.time.timeScale);
+        Assert.Equal(4f, host.World.Time.TimeScale);
         string line = Assert.Single(log.Lines).Message;
         Assert.Contains("1", line, StringComparison.Ordinal);
         Assert.Contains("4", line, StringComparison.Ordinal);
 
         Utils.SetTimeScale(4);
         Assert.Single(log.Lines);
-        Assert.Equal(4f, host.World.time.timeScale);
+        Assert.Equal(4f, host.World.Time.TimeScale);
     }
 
     private static float Radians(float degrees) => degrees * MathF.PI / 180f;

@@ -30,7 +30,7 @@ public class AnimatorTests
         var host = new HeadlessHost();
         Node node = host.World.CreateNode("button", active: false);
         Animator animator = node.AddComponent<Animator>();
-        animator.controller = Button();
+        animator.Controller = Button();
         Recorder recorder = node.AddComponent<Recorder>();
         animator.AddListener(recorder);
         node.SetActive(true);
@@ -45,12 +45,12 @@ public class AnimatorTests
         {
             animator.SetTrigger("press");
             host.Step(0.1f);
-            Assert.Equal("Pressed", animator.currentState);
+            Assert.Equal("Pressed", animator.CurrentState);
             Assert.False(animator.IsTriggerSet("press"));
             host.RunFor(0.3, 0.1f);
-            Assert.Equal("Pressed", animator.currentState);
+            Assert.Equal("Pressed", animator.CurrentState);
             host.RunFor(0.3, 0.1f);
-            Assert.Equal("Normal", animator.currentState);
+            Assert.Equal("Normal", animator.CurrentState);
             Assert.Equal(["exit Normal", "enter Pressed", "exit Pressed", "enter Normal"], recorder.seen);
         }
     }
@@ -63,12 +63,12 @@ public class AnimatorTests
         {
             animator.SetBool("locked", true);
             host.Step();
-            Assert.Equal("Locked", animator.currentState);
+            Assert.Equal("Locked", animator.CurrentState);
             host.Step();
-            Assert.Equal("Locked", animator.currentState);
+            Assert.Equal("Locked", animator.CurrentState);
             animator.SetBool("locked", false);
             host.Step();
-            Assert.Equal("Normal", animator.currentState);
+            Assert.Equal("Normal", animator.CurrentState);
             Assert.Throws<ArgumentException>(() => animator.SetBool("cloak", true));
             Assert.Throws<ArgumentException>(() => animator.SetTrigger("locked"));
         }

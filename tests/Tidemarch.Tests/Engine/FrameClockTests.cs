@@ -15,21 +15,21 @@ public sealed class FrameClockTests
     {
         using var host = new HeadlessHost();
         host.Step();
-        FrameClock clock = host.World.time;
-        double gameStart = clock.time;
-        double realStart = clock.unscaledTime;
-        long framesStart = clock.frameCount;
-        clock.timeScale = timeScale;
+        FrameClock clock = host.World.Time;
+        double gameStart = clock.Time;
+        double realStart = clock.UnscaledTime;
+        long framesStart = clock.FrameCount;
+        clock.TimeScale = timeScale;
 
         for (int i = 0; i < 3; i++)
         {
             host.Step(frame);
         }
 
-        Assert.Equal(gameStep, clock.deltaTime, 1e-5f);
-        Assert.Equal(frame, clock.unscaledDeltaTime, 1e-6f);
-        Assert.Equal(3.0 * gameStep, clock.time - gameStart, 1e-5);
-        Assert.Equal(3.0 * frame, clock.unscaledTime - realStart, 1e-5);
-        Assert.Equal(framesStart + 3, clock.frameCount);
+        Assert.Equal(gameStep, clock.DeltaTime, 1e-5f);
+        Assert.Equal(frame, clock.UnscaledDeltaTime, 1e-6f);
+        Assert.Equal(3.0 * gameStep, clock.Time - gameStart, 1e-5);
+        Assert.Equal(3.0 * frame, clock.UnscaledTime - realStart, 1e-5);
+        Assert.Equal(framesStart + 3, clock.FrameCount);
     }
 }

@@ -41,9 +41,9 @@ public class LifecycleTests
 
         probe.calls.Clear();
         node.Destroy();
-        Assert.False(node.isDestroyed);
+        Assert.False(node.IsDestroyed);
         host.Step();
-        Assert.True(node.isDestroyed);
+        Assert.True(node.IsDestroyed);
         Assert.Equal(["Update", "LateUpdate", "OnDisable", "OnDestroy"], probe.calls);
         Assert.Equal(ComponentState.Destroyed, probe.LifeState);
     }
@@ -53,11 +53,11 @@ public class LifecycleTests
     {
         using var host = new HeadlessHost();
         Node parent = host.World.CreateNode("parent");
-        parent.localPosition = new System.Numerics.Vector3(10, 0, 0);
+        parent.LocalPosition = new System.Numerics.Vector3(10, 0, 0);
         int childrenSeenInAwake = -1;
         var template = new Template("thing", root =>
         {
-            root.localPosition = new System.Numerics.Vector3(1, 2, 3);
+            root.LocalPosition = new System.Numerics.Vector3(1, 2, 3);
             root.Add(new AwakeCounter(n => childrenSeenInAwake = n));
             root.CreateChild("a");
             root.CreateChild("b");
@@ -66,13 +66,13 @@ public class LifecycleTests
         Node copy = host.World.Instantiate(template, parent);
 
         Assert.Equal(2, childrenSeenInAwake);
-        Assert.Equal(new System.Numerics.Vector3(11, 2, 3), copy.position);
+        Assert.Equal(new System.Numerics.Vector3(11, 2, 3), copy.Position);
         Assert.NotSame(copy, host.World.Instantiate(template, parent));
     }
 
     private sealed class AwakeCounter(Action<int> report) : Component
     {
-        protected override void Awake() => report(node.childCount);
+        protected override void Awake() => report(Node.ChildCount);
     }
 
     [Fact]
@@ -112,7 +112,7 @@ public class LifecycleTests
         Node node = host.World.CreateNode("n");
         var probe = node.AddComponent<Probe>();
         Routine a = probe.StartRoutine(Forever());
-        probe.enabled = false;
+        probe.Enabled = false;
         host.Step();
         Assert.True(a.IsRunning);
         node.SetActive(false);
@@ -137,9 +137,9 @@ public class LifecycleTests
 
         Assert.Equal(["Update", "LateUpdate", "OnDisable", "OnDestroy"], probe.calls);
         Assert.Null(node.GetComponent<Probe>());
-        Assert.Equal(1, node.componentCount);
+        Assert.Equal(1, node.ComponentCount);
         Assert.False(routine.IsRunning);
-        Assert.False(node.isDestroyed);
+        Assert.False(node.IsDestroyed);
         Assert.Same(other, node.GetComponent<Bystander>());
         host.Step();
         Assert.Equal(["Update", "LateUpdate", "OnDisable", "OnDestroy"], probe.calls);

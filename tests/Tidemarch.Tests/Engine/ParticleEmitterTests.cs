@@ -9,7 +9,7 @@ public sealed class ParticleEmitterTests
     private static ParticleEmitter AddEmitter(HeadlessHost host, Action<ParticleEmitter> configure)
     {
         var node = host.World.CreateNode("Flame", active: false);
-        node.position = new Vector3(1, 2, 3);
+        node.Position = new Vector3(1, 2, 3);
         ParticleEmitter emitter = node.AddComponent<ParticleEmitter>();
         configure(emitter);
         node.SetActive(true);
@@ -18,12 +18,12 @@ public sealed class ParticleEmitterTests
 
     private static void Smoke(ParticleEmitter e)
     {
-        e.emissionRate = 40;
-        e.burstCount = 5;
-        e.lifetime = 0.8f;
-        e.spreadAngle = 40;
-        e.shapeScale = new Vector3(1, 0, 1);
-        e.gravity = new Vector3(0, -2, 0);
+        e.EmissionRate = 40;
+        e.BurstCount = 5;
+        e.Lifetime = 0.8f;
+        e.SpreadAngle = 40;
+        e.ShapeScale = new Vector3(1, 0, 1);
+        e.Gravity = new Vector3(0, -2, 0);
     }
 
     [Fact]
@@ -34,13 +34,13 @@ public sealed class ParticleEmitterTests
             using var host = new HeadlessHost(seed);
             ParticleEmitter emitter = AddEmitter(host, Smoke);
             host.RunFrames(90);
-            return emitter.particles.ToArray();
+            return emitter.Particles.ToArray();
         }
 
         Particle[] first = Run(7);
         Assert.NotEmpty(first);
         Assert.Equal(first, Run(7));
-        Assert.NotEqual(first.Select(p => p.position), Run(8).Select(p => p.position));
+        Assert.NotEqual(first.Select(p => p.Position), Run(8).Select(p => p.Position));
     }
 
     [Fact]
@@ -49,18 +49,18 @@ public sealed class ParticleEmitterTests
         using var host = new HeadlessHost();
         ParticleEmitter emitter = AddEmitter(host, e =>
         {
-            e.maxParticles = 10;
-            e.emissionRate = 1000;
-            e.lifetime = 0.25f;
+            e.MaxParticles = 10;
+            e.EmissionRate = 1000;
+            e.Lifetime = 0.25f;
         });
 
         host.RunFrames(10);
-        Assert.Equal(10, emitter.particleCount);
-        Assert.Equal(10, emitter.maxParticles);
+        Assert.Equal(10, emitter.ParticleCount);
+        Assert.Equal(10, emitter.MaxParticles);
         host.RunFrames(30);
 
-        Assert.Equal(10, emitter.particleCount);
-        Assert.All(emitter.particles.ToArray(), p => Assert.InRange(p.age, 0f, 0.25f));
+        Assert.Equal(10, emitter.ParticleCount);
+        Assert.All(emitter.Particles.ToArray(), p => Assert.InRange(p.Age, 0f, 0.25f));
     }
 
     [Fact]
@@ -69,21 +69,21 @@ public sealed class ParticleEmitterTests
         using var host = new HeadlessHost();
         ParticleEmitter emitter = AddEmitter(host, e =>
         {
-            e.playOnAwake = false;
-            e.startSpeed = 0;
-            e.lifetime = 5;
-            e.gravity = new Vector3(0, -10, 0);
+            e.PlayOnAwake = false;
+            e.StartSpeed = 0;
+            e.Lifetime = 5;
+            e.Gravity = new Vector3(0, -10, 0);
         });
         emitter.Emit(1);
-        Assert.Equal(new Vector3(1, 2, 3), emitter.particles[0].position);
+        Assert.Equal(new Vector3(1, 2, 3), emitter.Particles[0].Position);
 
         host.RunFor(1.0);
 
-        Particle p = emitter.particles[0];
-        Assert.Equal(1f, p.position.X, 3);
-        Assert.Equal(3f, p.position.Z, 3);
-        Assert.InRange(p.position.Y, 2f - 5.2f, 2f - 4.9f);
-        Assert.Equal(-10f, p.velocity.Y, 1);
+        Particle p = emitter.Particles[0];
+        Assert.Equal(1f, p.Position.X, 3);
+        Assert.Equal(3f, p.Position.Z, 3);
+        Assert.InRange(p.Position.Y, 2f - 5.2f, 2f - 4.9f);
+        Assert.Equal(-10f, p.Velocity.Y, 1);
     }
 
     [Fact]
@@ -92,20 +92,20 @@ public sealed class ParticleEmitterTests
         using var host = new HeadlessHost();
         ParticleEmitter emitter = AddEmitter(host, e =>
         {
-            e.playOnAwake = false;
-            e.direction = new Vector3(1, 0, 0);
-            e.spreadAngle = 20;
-            e.startSpeed = 2;
+            e.PlayOnAwake = false;
+            e.Direction = new Vector3(1, 0, 0);
+            e.SpreadAngle = 20;
+            e.StartSpeed = 2;
         });
-        emitter.node.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+        emitter.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
 
         emitter.Emit(100);
 
         float cosLimit = MathF.Cos(20 * MathF.PI / 180) - 1e-4f;
-        Assert.All(emitter.particles.ToArray(), p =>
+        Assert.All(emitter.Particles.ToArray(), p =>
         {
-            Assert.Equal(2f, p.velocity.Length(), 3);
-            Assert.True(Vector3.Dot(Vector3.Normalize(p.velocity), Vector3.UnitY) >= cosLimit, $"{p.velocity} leaves the cone around +Y");
+            Assert.Equal(2f, p.Velocity.Length(), 3);
+            Assert.True(Vector3.Dot(Vector3.Normalize(p.Velocity), Vector3.UnitY) >= cosLimit, $"{p.Velocity} leaves the cone around +Y");
         });
     }
 
@@ -115,25 +115,25 @@ public sealed class ParticleEmitterTests
         using var host = new HeadlessHost();
         ParticleEmitter emitter = AddEmitter(host, e =>
         {
-            e.looping = false;
-            e.duration = 0.5f;
-            e.emissionRate = 20;
-            e.burstCount = 3;
-            e.lifetime = 0.3f;
-            e.maxParticles = 1000;
+            e.Looping = false;
+            e.Duration = 0.5f;
+            e.EmissionRate = 20;
+            e.BurstCount = 3;
+            e.Lifetime = 0.3f;
+            e.MaxParticles = 1000;
         });
-        Assert.Equal(3, emitter.particleCount);
+        Assert.Equal(3, emitter.ParticleCount);
 
         host.RunFor(0.6);
-        Assert.False(emitter.isEmitting);
-        Assert.True(emitter.isPlaying);
+        Assert.False(emitter.IsEmitting);
+        Assert.True(emitter.IsPlaying);
         host.RunFor(0.4);
 
-        Assert.False(emitter.isPlaying);
+        Assert.False(emitter.IsPlaying);
         emitter.Play();
-        Assert.Equal(3, emitter.particleCount);
+        Assert.Equal(3, emitter.ParticleCount);
         emitter.Clear();
-        Assert.Equal(0, emitter.particleCount);
+        Assert.Equal(0, emitter.ParticleCount);
     }
 
     [Fact]
@@ -142,14 +142,14 @@ public sealed class ParticleEmitterTests
         using var host = new HeadlessHost();
         ParticleEmitter emitter = AddEmitter(host, e =>
         {
-            e.playOnAwake = false;
-            e.worldSpace = false;
-            e.startSpeed = 0;
+            e.PlayOnAwake = false;
+            e.WorldSpace = false;
+            e.StartSpeed = 0;
         });
         emitter.Emit(1);
-        emitter.node.position = new Vector3(10, 0, 0);
+        emitter.Node.Position = new Vector3(10, 0, 0);
         host.Step();
 
-        Assert.Equal(Vector3.Zero, emitter.particles[0].position);
+        Assert.Equal(Vector3.Zero, emitter.Particles[0].Position);
     }
 }

@@ -21,8 +21,8 @@ public class PointerTests
     private static (Node node, Target target) Box(World world, string name, Vector3 at, int layer = 0)
     {
         Node node = world.CreateNode(name);
-        node.localPosition = at;
-        node.layer = layer;
+        node.LocalPosition = at;
+        node.Layer = layer;
         node.AddComponent<BoxCollider>();
         return (node, node.AddComponent<Target>());
     }
@@ -71,7 +71,7 @@ public class PointerTests
         host.Step();
         Assert.Equal(["enter"], near.events);
 
-        host.World.Pointer.eventMask = 1 << 0;
+        host.World.Pointer.EventMask = 1 << 0;
         host.Step();
         Assert.Equal(["enter", "exit"], near.events);
         Assert.Equal(["enter"], farTarget.events);
@@ -82,14 +82,14 @@ public class PointerTests
     {
         using var host = new HeadlessHost();
         Node node = host.World.CreateNode("slab");
-        node.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
-        node.localScale = new Vector3(4, 1, 0.1f);
+        node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
+        node.LocalScale = new Vector3(4, 1, 0.1f);
         BoxCollider box = node.AddComponent<BoxCollider>();
 
         Assert.True(host.World.Physics.Raycast(new Ray(new Vector3(1.2f, 0, 10), -Vector3.UnitZ), 100, Physics.AllLayers, out RaycastHit hit));
-        Assert.Same(box, hit.collider);
+        Assert.Same(box, hit.Collider);
         // The face of the 0.1-thick slab lies 0.05 in front of its mid-plane, along the diagonal.
-        Assert.InRange(hit.distance, 11.12f, 11.14f);
+        Assert.InRange(hit.Distance, 11.12f, 11.14f);
         Assert.False(host.World.Physics.Raycast(new Ray(new Vector3(2.5f, 0, 10), -Vector3.UnitZ), 100, Physics.AllLayers, out _));
     }
 
@@ -107,6 +107,6 @@ public class PointerTests
         host.Step();
         host.Step();
         Assert.Equal(["enter"], target.events);
-        Assert.Null(host.World.Pointer.current);
+        Assert.Null(host.World.Pointer.Current);
     }
 }

@@ -64,11 +64,11 @@ public sealed class QuickPressTests
         using var host = new HeadlessHost();
         host.World.Input.SetKey(Key.Escape, true);
         host.World.Input.SetKey(Key.Escape, false);
-        Assert.True(host.World.Input.anyKeyDown);
+        Assert.True(host.World.Input.AnyKeyDown);
 
         host.Step();
 
-        Assert.False(host.World.Input.anyKeyDown);
+        Assert.False(host.World.Input.AnyKeyDown);
         Assert.True(host.World.Input.GetKeyUp(Key.Escape));
     }
 
@@ -119,7 +119,7 @@ public sealed class QuickPressTests
         probe.EndFrame();
 
         Assert.Equal("down|up", string.Join('|', probe.frames));
-        Assert.False(host.World.Pointer.isPressed);
+        Assert.False(host.World.Pointer.IsPressed);
     }
 
     private static void Feed(InputState input, string device, bool down)
@@ -142,7 +142,7 @@ public sealed class QuickPressTests
 
         protected override void Update()
         {
-            InputState input = world.Input;
+            InputState input = World.Input;
             string[] parts = device.Split(' ');
             bool key = parts[0] == "key";
             Key k = key ? Enum.Parse<Key>(parts[1]) : Key.None;

@@ -13,7 +13,7 @@ public sealed class RichTextParserTests
         return (visible.ToString(), runs);
     }
 
-    private static string Slice(string visible, RichTextRun run) => visible.Substring(run.start, run.length);
+    private static string Slice(string visible, RichTextRun run) => visible.Substring(run.Start, run.Length);
 
     [Theory]
     [InlineData("<color=#f00>X</color>", 1f, 0f, 0f, 1f)]
@@ -29,11 +29,11 @@ public sealed class RichTextParserTests
 
         Assert.Equal("X", visible);
         RichTextRun run = Assert.Single(runs);
-        Assert.True(run.hasColor);
-        Assert.Equal(r, run.color.r, 3);
-        Assert.Equal(g, run.color.g, 3);
-        Assert.Equal(b, run.color.b, 3);
-        Assert.Equal(a, run.color.a, 3);
+        Assert.True(run.HasColor);
+        Assert.Equal(r, run.Color.R, 3);
+        Assert.Equal(g, run.Color.G, 3);
+        Assert.Equal(b, run.Color.B, 3);
+        Assert.Equal(a, run.Color.A, 3);
     }
 
     [Theory]
@@ -48,7 +48,7 @@ public sealed class RichTextParserTests
         (string visible, List<RichTextRun> runs) = Parse(markup, baseSize);
 
         Assert.Equal("X", visible);
-        Assert.Equal(expected, Assert.Single(runs).size, 4);
+        Assert.Equal(expected, Assert.Single(runs).Size, 4);
     }
 
     [Fact]
@@ -59,14 +59,14 @@ public sealed class RichTextParserTests
 
         Assert.Equal("Heading\norange bold\n\nbig blue plain", visible);
         Assert.Equal(["Heading\n", "orange ", "bold", "\n\n", "big blue", " plain"], runs.Select(r => Slice(visible, r)));
-        Assert.False(runs[0].hasColor);
-        Assert.True(runs[1].hasColor && !runs[1].bold);
-        Assert.True(runs[2].hasColor && runs[2].bold);
-        Assert.Equal(runs[1].color, runs[2].color);
-        Assert.Equal(2f, runs[4].size, 4);
-        Assert.Equal(1f, runs[5].size);
-        Assert.False(runs[5].hasColor);
-        Assert.Equal(visible.Length, runs.Sum(r => r.length));
+        Assert.False(runs[0].HasColor);
+        Assert.True(runs[1].HasColor && !runs[1].Bold);
+        Assert.True(runs[2].HasColor && runs[2].Bold);
+        Assert.Equal(runs[1].Color, runs[2].Color);
+        Assert.Equal(2f, runs[4].Size, 4);
+        Assert.Equal(1f, runs[5].Size);
+        Assert.False(runs[5].HasColor);
+        Assert.Equal(visible.Length, runs.Sum(r => r.Length));
     }
 
     [Fact]
@@ -75,7 +75,7 @@ public sealed class RichTextParserTests
         (string visible, List<RichTextRun> runs) = Parse("<color=red>a<color=blue>b</color>c</color>");
 
         Assert.Equal("abc", visible);
-        Assert.Equal([new Color(1, 0, 0), new Color(0, 0, 1), new Color(1, 0, 0)], runs.Select(r => r.color));
+        Assert.Equal([new Color(1, 0, 0), new Color(0, 0, 1), new Color(1, 0, 0)], runs.Select(r => r.Color));
     }
 
     [Theory]
@@ -97,7 +97,7 @@ public sealed class RichTextParserTests
         (string visible, List<RichTextRun> runs) = Parse(markup);
 
         Assert.Equal(markup, visible);
-        Assert.All(runs, r => Assert.False(r.hasColor));
+        Assert.All(runs, r => Assert.False(r.HasColor));
     }
 
     [Fact]
@@ -106,9 +106,9 @@ public sealed class RichTextParserTests
         (string visible, List<RichTextRun> runs) = Parse("<b>1 < 2</b> <color=#0f0>ok</color>");
 
         Assert.Equal("1 < 2 ok", visible);
-        Assert.True(runs[0].bold);
+        Assert.True(runs[0].Bold);
         Assert.Equal("1 < 2", Slice(visible, runs[0]));
-        Assert.Equal(new Color(0, 1, 0), runs[^1].color);
+        Assert.Equal(new Color(0, 1, 0), runs[^1].Color);
     }
 
     [Fact]
@@ -131,10 +131,10 @@ public sealed class RichTextParserTests
             int at = 0;
             foreach (RichTextRun run in runs)
             {
-                Assert.Equal(at, run.start);
-                Assert.True(run.length > 0);
-                Assert.InRange(run.size, 0.01f, 100f);
-                at += run.length;
+                Assert.Equal(at, run.Start);
+                Assert.True(run.Length > 0);
+                Assert.InRange(run.Size, 0.01f, 100f);
+                at += run.Length;
             }
             Assert.Equal(visible.Length, at);
         }
@@ -146,15 +146,15 @@ public sealed class RichTextParserTests
         var text = new RichText();
 
         Assert.True(text.Update("<b>Hi</b>", 20f));
-        int version = text.version;
+        int version = text.Version;
         Assert.False(text.Update(new string("<b>Hi</b>".ToCharArray()), 20f));
-        Assert.Equal(version, text.version);
-        Assert.Equal("Hi", text.visibleText);
+        Assert.Equal(version, text.Version);
+        Assert.Equal("Hi", text.VisibleText);
 
         Assert.True(text.Update("<b>Hi</b>", 20f, markup: false));
-        Assert.Equal("<b>Hi</b>", text.visibleText);
+        Assert.Equal("<b>Hi</b>", text.VisibleText);
         Assert.True(text.Update("<size=10>Hi</size>", 20f));
         Assert.True(text.Update("<size=10>Hi</size>", 40f));
-        Assert.Equal(0.25f, Assert.Single(text.Runs).size, 4);
+        Assert.Equal(0.25f, Assert.Single(text.Runs).Size, 4);
     }
 }

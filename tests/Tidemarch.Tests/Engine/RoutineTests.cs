@@ -25,7 +25,7 @@ public class RoutineTests
     {
         using var host = new HeadlessHost();
         var owner = host.World.CreateNode("o").AddComponent<Owner>();
-        host.World.time.timeScale = timeScale;
+        host.World.Time.TimeScale = timeScale;
         int frames = 0;
         bool done = false;
         owner.StartRoutine(Once(kind == WaitKind.GameSeconds ? Wait.ForSeconds(seconds) : Wait.ForRealSeconds(seconds), () => done = true));
@@ -46,14 +46,14 @@ public class RoutineTests
 
         protected override void Update()
         {
-            seen.Add("update " + world.time.frameCount);
+            seen.Add("update " + World.Time.FrameCount);
             inUpdate?.Invoke();
             inUpdate = null;
         }
 
         protected override void LateUpdate()
         {
-            seen.Add("late update " + world.time.frameCount);
+            seen.Add("late update " + World.Time.FrameCount);
             inLateUpdate?.Invoke();
             inLateUpdate = null;
         }
@@ -72,7 +72,7 @@ public class RoutineTests
         var phases = host.World.CreateNode("o").AddComponent<FramePhases>();
         host.Step();
         phases.seen.Clear();
-        void StartWait() => phases.StartRoutine(Once(kind == WaitKind.NextFrame ? Wait.NextFrame : Wait.EndOfFrame, () => phases.seen.Add("resumed " + host.World.time.frameCount)));
+        void StartWait() => phases.StartRoutine(Once(kind == WaitKind.NextFrame ? Wait.NextFrame : Wait.EndOfFrame, () => phases.seen.Add("resumed " + host.World.Time.FrameCount)));
         switch (startedIn)
         {
             case "between frames":

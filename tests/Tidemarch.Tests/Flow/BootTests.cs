@@ -13,14 +13,14 @@ public class BootTests
     {
         using var game = BootedGame.Started();
 
-        Assert.Equal(GameScene.Name, game.World.activeSceneName);
-        Assert.Equal(LoadPriority.High, game.World.backgroundLoadingPriority);
+        Assert.Equal(GameScene.Name, game.World.ActiveSceneName);
+        Assert.Equal(LoadPriority.High, game.World.BackgroundLoadingPriority);
         Assert.Null(game.World.FindRoot("GameLoader"));
         Assert.Contains("Background loading priority BelowNormal -> High", game.Log.Infos);
         Assert.Equal(2, game.Log.Infos.Count(m => Regex.IsMatch(m, @"^@ \d+\.\d{3}s GameLoaderController\.\w+$")));
         Assert.Empty(game.EventsNamed("GameLoader_Boot"));
         Assert.NotNull(SceneMaster.instance);
-        Assert.True(game.Master.node.survivesSceneLoad);
+        Assert.True(game.Master.Node.SurvivesSceneLoad);
     }
 
     [Theory]
@@ -40,8 +40,8 @@ public class BootTests
         counter.SetActive(true);
         game.Host.Step();
 
-        Assert.Equal(destroyed, panel.isDestroyed);
-        Assert.Equal(destroyed, counter.isDestroyed);
+        Assert.Equal(destroyed, panel.IsDestroyed);
+        Assert.Equal(destroyed, counter.IsDestroyed);
         Assert.Equal(destroyed ? ["DebugBuildOnly: Destroy(DevPanel)", "DebugBuildOnly: Destroy(FpsCounter)"] : [], game.Log.Errors);
     }
 
@@ -71,7 +71,7 @@ public class BootTests
         node.SetActive(true);
         game.Host.Step();
 
-        Assert.Equal(kept, node.activeSelfFlag);
-        Assert.False(node.isDestroyed);
+        Assert.Equal(kept, node.ActiveSelfFlag);
+        Assert.False(node.IsDestroyed);
     }
 }

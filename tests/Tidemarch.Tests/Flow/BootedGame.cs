@@ -34,9 +34,9 @@ public sealed class BootedGame : IDisposable
 
     public GameMaster Master => World.Services.Require<GameMaster>("The test");
 
-    public Camera Camera => World.Render.mainCamera ?? throw new InvalidOperationException("No main camera");
+    public Camera Camera => World.Render.MainCamera ?? throw new InvalidOperationException("No main camera");
 
-    public bool ViewBlank => Camera.cullingMask == 0;
+    public bool ViewBlank => Camera.CullingMask == 0;
 
     public bool Cloak => Master.blackoutAnimator!.GetBool(GameMaster.CloakParameter);
 
@@ -70,7 +70,7 @@ public sealed class BootedGame : IDisposable
     public List<(GameState State, long Frame)> RecordStates()
     {
         var seen = new List<(GameState, long)>();
-        Master.GameStateChange.Subscribe(s => seen.Add((s, World.time.frameCount)));
+        Master.GameStateChange.Subscribe(s => seen.Add((s, World.Time.FrameCount)));
         return seen;
     }
 

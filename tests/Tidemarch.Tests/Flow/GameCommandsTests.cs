@@ -113,7 +113,7 @@ public class GameCommandsTests
     public void Choosing_the_computer_game_stores_the_millisecond_clock_and_the_peer_moves_on_to_the_style()
     {
         using BootedGame game = InState(GameState.LOBBY_SELECT_NUM_PLAYERS);
-        game.World.utcNow = () => new DateTime(2025, 3, 4, 5, 6, 7, 437, DateTimeKind.Utc);
+        game.World.UtcNow = () => new DateTime(2025, 3, 4, 5, 6, 7, 437, DateTimeKind.Utc);
         var peers = new List<int>();
         game.World.Services.Set<IComputerPeerFactory>(new ComputerPeerProbe(master =>
         {
@@ -148,7 +148,7 @@ public class GameCommandsTests
     public void Choosing_the_networked_game_stores_the_game_adds_no_computer_peer_and_waits_for_an_opponent()
     {
         using BootedGame game = InState(GameState.LOBBY_SELECT_NUM_PLAYERS);
-        game.World.utcNow = () => new DateTime(2025, 3, 4, 5, 6, 7, 12, DateTimeKind.Utc);
+        game.World.UtcNow = () => new DateTime(2025, 3, 4, 5, 6, 7, 12, DateTimeKind.Utc);
         int peers = 0;
         game.World.Services.Set<IComputerPeerFactory>(new ComputerPeerProbe(_ => peers++));
 
@@ -212,7 +212,7 @@ public class GameCommandsTests
         game.Master.DoAckHeadphones();
         game.Host.RunFor(0.5);
 
-        Assert.True(panel.activeSelfFlag);
+        Assert.True(panel.ActiveSelfFlag);
         Assert.Single(game.EventsNamed("AckHeadphones"));
         Assert.Equal(GameState.LOBBY_SELECT_NUM_PLAYERS, game.Master.masterGameState);
         Assert.Equal(0, game.Master.gameStartTime);
@@ -261,8 +261,8 @@ public class GameCommandsTests
         game.Master.DoApplicationQuit(reason);
         game.Host.Step();
 
-        Assert.Equal(quits, game.World.hasQuit);
-        Assert.Equal(quits ? 0 : 1, game.World.VrSdk.vrHomeLaunches);
+        Assert.Equal(quits, game.World.HasQuit);
+        Assert.Equal(quits ? 0 : 1, game.World.VrSdk.VrHomeLaunches);
         Assert.Equal(quits, SceneMaster.quitting);
         Assert.Equal(quits ? 1 : 0, game.EventsNamed("GameMaster_OnApplicationQuit").Count);
         IReadOnlyDictionary<string, object> asked = Assert.Single(game.EventsNamed("DoApplicationQuit"));
@@ -307,7 +307,7 @@ public class GameCommandsTests
         game.World.Services.Set<IComputerPeerFactory>(new ComputerPeerProbe(_ => peers++));
         List<(GameState State, long Frame)> states = game.RecordStates();
 
-        master.enabled = !disabled;
+        master.Enabled = !disabled;
         bool answered;
         switch (raised)
         {

@@ -43,7 +43,7 @@ public sealed class GameRecordTests
     public void A_won_game_is_recorded_with_its_date_opponent_style_shots_hits_and_winner(ComputerOpponent opponent)
     {
         using var game = new BattleGame();
-        game.host.World.localNow = () => Now;
+        game.host.World.LocalNow = () => Now;
         PlayerData.SetComputerOpponent(opponent);
         game.Start(GameStyle.CHAOS_MODE);
 
@@ -131,7 +131,7 @@ public sealed class GameRecordTests
     {
         using MenuGame menus = MenuGame.InLobby();
         Node book = menus.PanelNamed(MenuScene.LobbyPanelName).Find(MenuScene.LogbookName)!;
-        string Text(string part) => book.Find(part)!.GetComponent<TextLabel>()!.text;
+        string Text(string part) => book.Find(part)!.GetComponent<TextLabel>()!.Text;
         Assert.Equal("No finished games yet.", Text("Games"));
         Assert.Equal("", Text("Totals"));
 

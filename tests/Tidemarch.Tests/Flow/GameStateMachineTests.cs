@@ -61,11 +61,11 @@ public class GameStateMachineTests
         Assert.Equal(GameState.LOBBY_SELECT_NUM_PLAYERS, game.Master.masterGameState);
         Assert.True(game.ViewBlank);
         Assert.True(game.Cloak);
-        double enteredAt = game.World.time.time;
+        double enteredAt = game.World.Time.Time;
 
         Assert.True(game.Host.RunUntil(() => !game.ViewBlank, 1, frame: 0.01f));
 
-        Assert.InRange(game.World.time.time - enteredAt, 0.1 - 1e-4, 0.11 + 1e-4);
+        Assert.InRange(game.World.Time.Time - enteredAt, 0.1 - 1e-4, 0.11 + 1e-4);
         Assert.False(game.Cloak);
         Assert.Contains(game.Log.Infos, m => m.StartsWith("GameState change took ", StringComparison.Ordinal)
             && m.EndsWith("ms (INITIALIZING_APP -> LOBBY_SELECT_NUM_PLAYERS)", StringComparison.Ordinal));
@@ -77,7 +77,7 @@ public class GameStateMachineTests
     {
         using var game = BootedGame.ToLobby();
         Utils.SetTimeScale(2);
-        double askedAt = game.World.time.time;
+        double askedAt = game.World.Time.Time;
 
         game.Master.SetGameState(GameState.PLAYING);
         Assert.True(game.Cloak);
@@ -86,7 +86,7 @@ public class GameStateMachineTests
 
         Assert.True(game.Host.RunUntil(() => game.Master.masterGameState == GameState.PLAYING, 1, frame: 0.005f));
 
-        Assert.InRange(game.World.time.time - askedAt, 0.2 - 1e-4, 0.21 + 1e-4);
+        Assert.InRange(game.World.Time.Time - askedAt, 0.2 - 1e-4, 0.21 + 1e-4);
         Assert.False(game.ViewBlank);
         Assert.False(game.Cloak);
     }
@@ -153,9 +153,9 @@ public class GameStateMachineTests
     {
         using var game = BootedGame.ToLobby();
         GameMaster master = game.Master;
-        int shownMask = game.Camera.cullingMask;
-        Color shownBackground = game.Camera.backgroundColor;
-        Material? shownSky = game.World.Render.skybox;
+        int shownMask = game.Camera.CullingMask;
+        Color shownBackground = game.Camera.BackgroundColor;
+        Material? shownSky = game.World.Render.Skybox;
         Assert.NotNull(shownSky);
         master.GameStateChange.Subscribe(s =>
         {
@@ -176,8 +176,8 @@ public class GameStateMachineTests
         Assert.Equal([GameState.LOBBY_SELECT_NUM_PLAYERS], later.Select(s => s.State));
         Assert.False(master.isChangingState);
         Assert.Contains(game.Log.Exceptions, e => e.Contains("subscriber failed", StringComparison.Ordinal));
-        Assert.Equal(Color.Black, game.Camera.backgroundColor);
-        Assert.Null(game.World.Render.skybox);
+        Assert.Equal(Color.Black, game.Camera.BackgroundColor);
+        Assert.Null(game.World.Render.Skybox);
 
         game.Host.RunFor(4 - 0.05);
         Assert.True(game.ViewBlank);
@@ -187,9 +187,9 @@ public class GameStateMachineTests
         Assert.True(game.Host.RunUntil(() => !game.ViewBlank, 0.2));
         Assert.InRange(game.Host.Clock.Seconds - blankedAt, 4, 4 + 1.0 / 60 + 1e-6);
         Assert.Equal([FailSafeWarning], game.Log.Warnings);
-        Assert.Equal(shownMask, game.Camera.cullingMask);
-        Assert.Equal(shownBackground, game.Camera.backgroundColor);
-        Assert.Same(shownSky, game.World.Render.skybox);
+        Assert.Equal(shownMask, game.Camera.CullingMask);
+        Assert.Equal(shownBackground, game.Camera.BackgroundColor);
+        Assert.Same(shownSky, game.World.Render.Skybox);
         Assert.DoesNotContain(game.Log.Infos, m => m.StartsWith("GameState change took", StringComparison.Ordinal));
     }
 
@@ -197,7 +197,7 @@ public class GameStateMachineTests
     public void After_the_fail_safe_the_blackout_clears_so_the_view_really_shows()
     {
         using var game = BootedGame.ToLobby();
-        var blackout = game.Master.node.GetComponentInChildren<BlackoutController>()!;
+        var blackout = game.Master.Node.GetComponentInChildren<BlackoutController>()!;
 
         game.Master.SetGameState(GameState.NEED_ACK_HEADPHONES);
         game.Host.RunFor(1);
@@ -322,11 +322,11 @@ public class GameStateMachineTests
         master.gameStartTime = 417;
         master.gameStyle = GameStyle.CHAOS_MODE;
         Node parent = game.World.CreateNode("board");
-        parent.localPosition = new System.Numerics.Vector3(10, 0, 0);
-        var template = new Template("marker", root => root.localPosition = new System.Numerics.Vector3(1, 2, 3));
+        parent.LocalPosition = new System.Numerics.Vector3(10, 0, 0);
+        var template = new Template("marker", root => root.LocalPosition = new System.Numerics.Vector3(1, 2, 3));
         Node loose = GameMaster.InstantiateTemp(template, null);
         Node placed = GameMaster.InstantiateTemp(template, parent);
-        Assert.Equal(new System.Numerics.Vector3(11, 2, 3), placed.position);
+        Assert.Equal(new System.Numerics.Vector3(11, 2, 3), placed.Position);
         bool delayedRan = false;
         SceneMaster.Async(() => delayedRan = true, 1);
         Utils.SetTimeScale(3);
@@ -335,7 +335,7 @@ public class GameStateMachineTests
         {
             if (s == GameState.GAME_WAS_TORN_DOWN)
             {
-                seenAtTeardown.Add((master.gameStyle, game.World.time.timeScale, master.tempObjects.Count));
+                seenAtTeardown.Add((master.gameStyle, game.World.Time.TimeScale, master.tempObjects.Count));
             }
         });
 
@@ -343,9 +343,9 @@ public class GameStateMachineTests
         Assert.True(game.Host.RunUntil(() => master.masterGameState == GameState.GAME_WAS_TORN_DOWN, 1));
 
         Assert.Equal([(GameStyle.NONE, 1f, 0)], seenAtTeardown);
-        Assert.True(loose.isDestroyed);
-        Assert.True(placed.isDestroyed);
-        Assert.False(parent.isDestroyed);
+        Assert.True(loose.IsDestroyed);
+        Assert.True(placed.IsDestroyed);
+        Assert.False(parent.IsDestroyed);
         // The lobby was asked for in this frame: its fade-out has begun after the teardown's own fade-in.
         Assert.True(game.Cloak);
         Assert.Equal(417, master.gameStartTime);
@@ -427,7 +427,7 @@ public class GameStateMachineTests
         extra.AddComponent<GameMaster>();
         game.Host.Step();
 
-        Assert.True(extra.isDestroyed);
+        Assert.True(extra.IsDestroyed);
         Assert.Same(first, GameMaster.instance);
         Assert.Equal(2, game.EventsNamed("GameMaster_Awake").Count);
         Assert.False(game.ViewBlank);

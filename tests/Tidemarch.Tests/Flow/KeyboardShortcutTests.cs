@@ -24,7 +24,7 @@ public sealed class KeyboardShortcutTests : IDisposable
         game.Log.Clear();
         game.Host.PressKey(key);
         Assert.False(game.Master.DEV_MODE);
-        Assert.Equal(1f, game.World.time.timeScale);
+        Assert.Equal(1f, game.World.Time.TimeScale);
         Assert.Empty(game.Log.Lines);
     }
 
@@ -34,12 +34,12 @@ public sealed class KeyboardShortcutTests : IDisposable
         DevModeOn();
         Assert.True(game.Master.DEV_MODE);
         game.Host.PressKey(Key.Alpha0);
-        Assert.Equal(10f, game.World.time.timeScale);
+        Assert.Equal(10f, game.World.Time.TimeScale);
         game.Host.PressKey(Key.Alpha0);
-        Assert.Equal(1f, game.World.time.timeScale);
-        game.World.time.timeScale = 50f;
+        Assert.Equal(1f, game.World.Time.TimeScale);
+        game.World.Time.TimeScale = 50f;
         game.Host.PressKey(Key.Alpha0);
-        Assert.Equal(1f, game.World.time.timeScale);
+        Assert.Equal(1f, game.World.Time.TimeScale);
     }
 
     [Theory]
@@ -88,19 +88,19 @@ public sealed class KeyboardShortcutTests : IDisposable
     [InlineData("shots")]
     public void The_screenshot_key_saves_into_the_screenshot_folder_named_after_the_game_size_and_time(string? runFolder)
     {
-        game.World.localNow = () => new DateTime(2026, 12, 23, 8, 5, 9);
+        game.World.LocalNow = () => new DateTime(2026, 12, 23, 8, 5, 9);
         game.World.Settings.ScreenshotFolder = runFolder is null ? null : Path.Combine(game.World.Settings.DataFolder, runFolder);
         DevModeOn();
         game.Log.Clear();
-        string shutter = game.Master.cameraClick!.name;
-        int clicks = game.Host.Audio.Played.Count(p => p.clip == shutter);
+        string shutter = game.Master.cameraClick!.Name;
+        int clicks = game.Host.Audio.Played.Count(p => p.Clip == shutter);
         game.Host.PressKey(Key.Semicolon);
 
         // Without a folder for the run, screenshots go into their own folder inside the data folder, never beside it.
         string folder = Path.Combine(game.World.Settings.DataFolder, runFolder ?? "Screenshots");
         string expected = Path.Combine(folder, "Tidemarch-1280x720-2026-12-23-08-05-09.png");
-        PlayedSound click = Assert.Single(game.Host.Audio.Played.Skip(clicks), p => p.clip == shutter);
-        Assert.Equal(game.Master.node.name, click.source);
+        PlayedSound click = Assert.Single(game.Host.Audio.Played.Skip(clicks), p => p.Clip == shutter);
+        Assert.Equal(game.Master.Node.Name, click.Source);
         Assert.Contains("Screenshot:\n" + expected, game.Log.Infos);
         Assert.Equal(["would write screenshot " + expected], game.Log.Infos.Where(l => l.StartsWith("would write screenshot", StringComparison.Ordinal)));
     }
@@ -113,7 +113,7 @@ public sealed class KeyboardShortcutTests : IDisposable
         Assert.True(game.Master.isMenuShowing);
         game.Host.PressKey(Key.Escape);
         Assert.False(game.Master.isMenuShowing);
-        Assert.False(game.World.hasQuit);
+        Assert.False(game.World.HasQuit);
     }
 
     [Fact]
@@ -129,8 +129,8 @@ public sealed class KeyboardShortcutTests : IDisposable
         phone.World.Settings.LaunchedFromVrHome = true;
         phone.World.Input.SetKey(Key.Escape, true);
         phone.Host.Step();
-        Assert.True(phone.World.hasQuit);
-        Assert.Equal(0, phone.World.VrSdk.vrHomeLaunches);
+        Assert.True(phone.World.HasQuit);
+        Assert.Equal(0, phone.World.VrSdk.VrHomeLaunches);
     }
 
     [Fact]
@@ -151,7 +151,7 @@ public sealed class KeyboardShortcutTests : IDisposable
         game.Host.PressKey(Key.Q);
 
         Assert.Equal([Tidemarch.Battle.Whose.Theirs], launches);
-        Assert.Equal(50f, game.World.time.timeScale);
+        Assert.Equal(50f, game.World.Time.TimeScale);
     }
 
     [Fact]
@@ -159,8 +159,8 @@ public sealed class KeyboardShortcutTests : IDisposable
     {
         DevModeOn();
         game.Host.PressKey(Key.Minus);
-        Assert.Equal(0, game.World.Quality.level);
+        Assert.Equal(0, game.World.Quality.Level);
         game.Host.PressKey(Key.Equals);
-        Assert.Equal(game.World.Quality.levelCount - 1, game.World.Quality.level);
+        Assert.Equal(game.World.Quality.LevelCount - 1, game.World.Quality.Level);
     }
 }

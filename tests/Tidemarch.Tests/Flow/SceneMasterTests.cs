@@ -78,7 +78,7 @@ public class SceneMasterTests
         extra.AddComponent<SceneMaster>();
         game.Host.Step();
 
-        Assert.True(extra.isDestroyed);
+        Assert.True(extra.IsDestroyed);
         Assert.Same(first, SceneMaster.instance);
         bool ran = false;
         Routine routine = SceneMaster.Async(() => ran = true, 0.2f);

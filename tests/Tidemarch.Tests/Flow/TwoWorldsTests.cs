@@ -54,7 +54,7 @@ public sealed class TwoWorldsTests
     private static List<string> Alone(int seed, string language)
     {
         using var run = new Run(seed, language);
-        while (!run.World.hasQuit)
+        while (!run.World.HasQuit)
         {
             run.Host.Step();
         }
@@ -72,16 +72,16 @@ public sealed class TwoWorldsTests
         bool gridsDiffered = false;
         bool bothPlaying = false;
 
-        for (int frame = 0; frame < 2_000_000 && !(a.World.hasQuit && b.World.hasQuit); frame++)
+        for (int frame = 0; frame < 2_000_000 && !(a.World.HasQuit && b.World.HasQuit); frame++)
         {
             foreach (Run run in new[] { a, b })
             {
-                if (run.World.hasQuit)
+                if (run.World.HasQuit)
                 {
                     continue;
                 }
                 run.Host.Step();
-                if (!run.World.hasQuit && run.World.Services.Find<GameMaster>() is not null)
+                if (!run.World.HasQuit && run.World.Services.Find<GameMaster>() is not null)
                 {
                     Assert.Same(run.Master, GameMaster.instance);
                     Assert.Same(run.Battle, BattleController.instance);
@@ -92,7 +92,7 @@ public sealed class TwoWorldsTests
                     }
                 }
             }
-            if (!a.World.hasQuit && !b.World.hasQuit && a.World.Services.Find<GameMaster>() is not null && b.World.Services.Find<GameMaster>() is not null)
+            if (!a.World.HasQuit && !b.World.HasQuit && a.World.Services.Find<GameMaster>() is not null && b.World.Services.Find<GameMaster>() is not null)
             {
                 statesDiffered |= a.Master.masterGameState != b.Master.masterGameState;
                 if (a.Master.masterGameState == GameState.PLAYING && b.Master.masterGameState == GameState.PLAYING)
@@ -106,7 +106,7 @@ public sealed class TwoWorldsTests
             }
         }
 
-        Assert.True(a.World.hasQuit && b.World.hasQuit, "the interleaved games did not finish");
+        Assert.True(a.World.HasQuit && b.World.HasQuit, "the interleaved games did not finish");
         Assert.Equal(aloneA, a.Results);
         Assert.Equal(aloneB, b.Results);
         Assert.NotEqual(a.Results, b.Results);

@@ -16,8 +16,8 @@ public class VolumeTests
     {
         Node node = game.World.CreateNode(name, active: false);
         AudioSource source = node.AddComponent<AudioSource>();
-        source.volume = 0.1f;
-        source.mute = true;
+        source.Volume = 0.1f;
+        source.Mute = true;
         T component = node.AddComponent<T>();
         setUp?.Invoke(component);
         node.SetActive(true);
@@ -34,20 +34,20 @@ public class VolumeTests
         AudioSource quiet = SourceWith<SetVolumeController>(game, "Quiet", c => c.volumeType = VolumeType.QUIET_SFX);
         AudioSource chat = SourceWith<SetVolumeController>(game, "Chat", c => c.volumeType = VolumeType.CHAT);
 
-        Assert.Equal((0.4f, false), (music.volume, music.mute));
-        Assert.Equal((0.8f, true), (loud.volume, loud.mute));
-        Assert.Equal((1f, true), (quiet.volume, quiet.mute));
-        Assert.Equal((1f, true), (chat.volume, chat.mute));
+        Assert.Equal((0.4f, false), (music.Volume, music.Mute));
+        Assert.Equal((0.8f, true), (loud.Volume, loud.Mute));
+        Assert.Equal((1f, true), (quiet.Volume, quiet.Mute));
+        Assert.Equal((1f, true), (chat.Volume, chat.Mute));
 
         game.Master.SetVolume(VolumeType.LOUD_SFX, 0.5f);
-        Assert.Equal((0.5f, true), (loud.volume, loud.mute));
-        Assert.Equal(1f, quiet.volume);
-        Assert.Equal(0.4f, music.volume);
+        Assert.Equal((0.5f, true), (loud.Volume, loud.Mute));
+        Assert.Equal(1f, quiet.Volume);
+        Assert.Equal(0.4f, music.Volume);
         Assert.Equal(0.5f, game.Master.GetVolume(VolumeType.LOUD_SFX));
 
-        loud.node.SetActive(false);
+        loud.Node.SetActive(false);
         game.Master.SetVolume(VolumeType.LOUD_SFX, 0.2f);
-        Assert.Equal(0.5f, loud.volume);
+        Assert.Equal(0.5f, loud.Volume);
     }
 
     [Fact]
@@ -57,15 +57,15 @@ public class VolumeTests
         AudioSource music = SourceWith<AmbianceController>(game, "Ambiance");
 
         game.Host.PressKey(Key.M);
-        Assert.True(music.mute);
+        Assert.True(music.Mute);
         game.Host.PressKey(Key.M);
-        Assert.False(music.mute);
+        Assert.False(music.Mute);
 
         game.Host.PressKey(Key.M);
         game.Master.SetVolume(VolumeType.CHAT, 0.3f);
-        Assert.True(music.mute);
+        Assert.True(music.Mute);
         game.Master.SetVolume(VolumeType.MUSIC, 0.7f);
-        Assert.Equal((0.7f, false), (music.volume, music.mute));
+        Assert.Equal((0.7f, false), (music.Volume, music.Mute));
     }
 
     [Fact]
@@ -117,15 +117,15 @@ public class VolumeTests
 
         Node player = Assert.Single(master.tempObjects);
         AudioSource source = player.RequireComponent<AudioSource>();
-        Assert.Equal(new Vector3(1, 2, 3), player.position);
-        Assert.Equal(0.8f, source.volume);
-        Assert.True(source.isPlaying);
-        Assert.Contains(game.Host.Audio.Played, p => p.clip == "click" && p.source == player.name);
+        Assert.Equal(new Vector3(1, 2, 3), player.Position);
+        Assert.Equal(0.8f, source.Volume);
+        Assert.True(source.IsPlaying);
+        Assert.Contains(game.Host.Audio.Played, p => p.Clip == "click" && p.Source == player.Name);
 
         game.Host.RunFor(0.45);
-        Assert.False(player.isDestroyed);
+        Assert.False(player.IsDestroyed);
         game.Host.RunFor(0.1);
-        Assert.True(player.isDestroyed);
+        Assert.True(player.IsDestroyed);
     }
 
     [Fact]
@@ -140,8 +140,8 @@ public class VolumeTests
         master.DoEndCurrentGame("test");
         game.Host.RunFor(0.5);
 
-        Assert.True(player.isDestroyed);
-        Assert.False(source.isPlaying);
+        Assert.True(player.IsDestroyed);
+        Assert.False(source.IsPlaying);
         Assert.Empty(master.tempObjects);
     }
 }

@@ -40,7 +40,7 @@ public sealed class SystemLanguageStartTests : EnglishLocaleScope
             extra.AddComponent<global::Tidemarch.I18N.I18N>();
             game.Host.Step();
 
-            Assert.True(extra.isDestroyed);
+            Assert.True(extra.IsDestroyed);
             Assert.Same(first, global::Tidemarch.I18N.I18N.instance);
             Assert.Equal(chosen, Locale.LOCALE.name);
         }

@@ -15,14 +15,14 @@ public sealed class TextTranslatorTests : EnglishLocaleScope
         where T : LabelTranslator, new()
     {
         Node node = host.World.CreateNode(name, active: false);
-        node.AddComponent<TextLabel>().text = "before";
+        node.AddComponent<TextLabel>().Text = "before";
         T translator = node.AddComponent<T>();
         translator.translationKey = new TranslationKey(key, null);
         node.SetActive(active);
         return translator;
     }
 
-    private static string Text(Component c) => c.node.RequireComponent<TextLabel>().text;
+    private static string Text(Component c) => c.Node.RequireComponent<TextLabel>().Text;
 
     [Fact]
     public void A_label_enabled_while_dutch_is_current_shows_dutch_at_once_and_follows_later_changes()
@@ -51,8 +51,8 @@ public sealed class TextTranslatorTests : EnglishLocaleScope
     {
         TextTranslator label = Label<TextTranslator>("Odd", "BOGUS");
         Assert.Equal("<color=#f00>BOGUS</color>", Text(label));
-        label.node.SetActive(false);
-        label.node.RequireComponent<TextLabel>().text = "hidden";
+        label.Node.SetActive(false);
+        label.Node.RequireComponent<TextLabel>().Text = "hidden";
         global::Tidemarch.I18N.I18N.DoNextLocale();
         Assert.Equal("hidden", Text(label));
     }
@@ -65,9 +65,9 @@ public sealed class TextTranslatorTests : EnglishLocaleScope
         node.AddComponent<LocaleButtonController>();
         Locale.LOCALE = Locale.ja_JP;
         node.SetActive(true);
-        Assert.Equal("日本語", text.text);
+        Assert.Equal("日本語", text.Text);
         global::Tidemarch.I18N.I18N.DoNextLocale();
-        Assert.Equal("English", text.text);
+        Assert.Equal("English", text.Text);
     }
 
     [Fact]
@@ -78,7 +78,7 @@ public sealed class TextTranslatorTests : EnglishLocaleScope
         node.AddComponent<KeyboardHelpTextController>().translationKey = new TranslationKey("KEYBOARD_HELP", null);
         node.SetActive(true);
 
-        Assert.Equal("Help\nm = Toggle music\ns = Spectator camera\nr = Rotate play area\ne = Menu\nc = Coaching heat map", text.text);
+        Assert.Equal("Help\nm = Toggle music\ns = Spectator camera\nr = Rotate play area\ne = Menu\nc = Coaching heat map", text.Text);
     }
 
     protected override void OnDispose() => host.Dispose();

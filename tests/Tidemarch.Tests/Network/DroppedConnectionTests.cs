@@ -24,8 +24,8 @@ public sealed class DroppedConnectionTests
         using var pair = NetworkedPair.Through(1, style, loss: 0, latency: 0.02);
         Assert.True(pair.RunUntil(() => pair.HostEnd.Strikes.Count >= StrikesBeforeCut), "the battle did not start");
         pair.Relay!.Cut = true;
-        double restoreAt = pair.HostEnd.World.time.realtimeSinceStartup + NetworkLink.DisconnectTimeoutMs / 1000.0 + 3;
-        Assert.True(pair.RunUntil(() => pair.HostEnd.World.time.realtimeSinceStartup >= restoreAt));
+        double restoreAt = pair.HostEnd.World.Time.RealtimeSinceStartup + NetworkLink.DisconnectTimeoutMs / 1000.0 + 3;
+        Assert.True(pair.RunUntil(() => pair.HostEnd.World.Time.RealtimeSinceStartup >= restoreAt));
         Assert.Equal(NetworkStatus.Reconnecting, pair.HostEnd.Peer?.status);
         Assert.Equal(NetworkStatus.Reconnecting, pair.JoinerEnd.Peer?.status);
         Assert.Matches(@"^Version: .* / Connection lost\. Reconnecting… 1[0-9] s$", StatusLine(pair.HostEnd));
@@ -41,7 +41,7 @@ public sealed class DroppedConnectionTests
     }
 
     private static string StatusLine(NetworkEnd end) =>
-        end.World.FindObjectOfType<SteamworksNetStatusTextController>()?.text?.text ?? "(no status line)";
+        end.World.FindObjectOfType<SteamworksNetStatusTextController>()?.text?.Text ?? "(no status line)";
 
     [Fact]
     public void A_connection_that_does_not_come_back_sends_both_players_to_the_lobby_with_a_notice()

@@ -105,7 +105,7 @@ public sealed class HostileJoinerTests : IDisposable
             }
         };
         // The host's player must not answer in the middle of the test: it has nothing to answer in chaos, and in take turns a first launch of its own lands later.
-        host.Player.enabled = false;
+        host.Player.Enabled = false;
         return joiner;
     }
 

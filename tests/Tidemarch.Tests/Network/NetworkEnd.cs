@@ -72,7 +72,7 @@ public sealed class NetworkEnd : IDisposable
 
     public void Step()
     {
-        if (World.hasQuit)
+        if (World.HasQuit)
         {
             return;
         }

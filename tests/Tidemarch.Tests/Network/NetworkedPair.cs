@@ -32,13 +32,13 @@ public sealed class NetworkedPair : IDisposable
 
     public static NetworkedPair Through(int games, GameStyle style, double loss, double latency, int seed = 5) => new(games, style, seed, loss, latency, relayed: true);
 
-    public bool BothQuit => HostEnd.World.hasQuit && JoinerEnd.World.hasQuit;
+    public bool BothQuit => HostEnd.World.HasQuit && JoinerEnd.World.HasQuit;
 
     public void Step()
     {
         HostEnd.Step();
         JoinerEnd.Step();
-        Relay?.Pump(HostEnd.World.time.realtimeSinceStartup);
+        Relay?.Pump(HostEnd.World.Time.RealtimeSinceStartup);
     }
 
     /// <summary>Steps both ends until <paramref name="done"/> holds; false after <paramref name="maxFrames"/> frames.</summary>

@@ -21,8 +21,8 @@ public sealed class AspectFitCameraTests
     public void Both_grids_and_their_fleet_panels_project_inside_the_view_of_any_window_shape(int width, int height)
     {
         using BootedGame game = BootedGame.ToLobby();
-        game.World.Input.screenWidth = width;
-        game.World.Input.screenHeight = height;
+        game.World.Input.ScreenWidth = width;
+        game.World.Input.ScreenHeight = height;
         game.Host.RunFrames(2);
         BattleController battle = game.World.Services.Require<BattleController>("The test");
 
@@ -32,13 +32,13 @@ public sealed class AspectFitCameraTests
             float h = Utils.GRID_SIZE.y;
             foreach (Vector3 corner in new[] { new Vector3(0, 0, 0), new Vector3(w, 0, 0), new Vector3(0, h, 0), new Vector3(w, h, 0) })
             {
-                AssertInView(game.Camera, grid.node.TransformPoint(GridController.ToNodeLocal(corner)), width, height, grid.node.name);
+                AssertInView(game.Camera, grid.Node.TransformPoint(GridController.ToNodeLocal(corner)), width, height, grid.Node.Name);
             }
-            Node panel = grid.node.Find(FleetScene.PanelName)!;
-            Vector2 half = panel.GetComponent<ImageRenderer>()!.size * 0.5f;
+            Node panel = grid.Node.Find(FleetScene.PanelName)!;
+            Vector2 half = panel.GetComponent<ImageRenderer>()!.Size * 0.5f;
             foreach (Vector2 corner in new[] { -half, half, new Vector2(-half.X, half.Y), new Vector2(half.X, -half.Y) })
             {
-                AssertInView(game.Camera, panel.TransformPoint(new Vector3(corner, 0)), width, height, grid.node.name + " fleet panel");
+                AssertInView(game.Camera, panel.TransformPoint(new Vector3(corner, 0)), width, height, grid.Node.Name + " fleet panel");
             }
         }
     }
@@ -57,6 +57,6 @@ public sealed class AspectFitCameraTests
     {
         Assert.True(eye.WorldToScreenPoint(point, width, height, out Vector2 pixel), what + " lies behind the eye");
         Assert.True(pixel.X >= 0 && pixel.X <= width && pixel.Y >= 0 && pixel.Y <= height,
-            $"{what}: a corner at {pixel} is outside the {width} x {height} view (field of view {eye.fieldOfView:F1})");
+            $"{what}: a corner at {pixel} is outside the {width} x {height} view (field of view {eye.FieldOfView:F1})");
     }
 }

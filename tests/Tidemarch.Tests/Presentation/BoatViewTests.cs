@@ -16,10 +16,10 @@ public sealed class BoatViewTests : IDisposable
 
     private static void Near(Color expected, Color actual)
     {
-        Assert.Equal(expected.r, actual.r, 3);
-        Assert.Equal(expected.g, actual.g, 3);
-        Assert.Equal(expected.b, actual.b, 3);
-        Assert.Equal(expected.a, actual.a, 3);
+        Assert.Equal(expected.R, actual.R, 3);
+        Assert.Equal(expected.G, actual.G, 3);
+        Assert.Equal(expected.B, actual.B, 3);
+        Assert.Equal(expected.A, actual.A, 3);
     }
 
     /// <summary>Our grid with one known fleet, shown by fresh boat views.</summary>
@@ -39,10 +39,10 @@ public sealed class BoatViewTests : IDisposable
     public void A_horizontal_three_cell_boat_sits_on_its_cells_with_its_ship_at_the_first_cells_corner_and_a_matching_collider()
     {
         BoatController destroyer = OursWith(Places).boatControllers[3]!;
-        Assert.Equal(new Vector3(3.5f, 5.5f, 0), destroyer.node.localPosition);
-        Assert.Equal(GridController.ToNodeLocal(new Vector3(-1.5f, -0.5f, -0.005f)), destroyer.ship!.localPosition);
-        Assert.Equal(new Vector3(3, 1, 0.5f), destroyer.boxCollider!.size);
-        Assert.Equal(new Vector3(2.85f, 0.85f, 1), destroyer.meshChild!.localScale);
+        Assert.Equal(new Vector3(3.5f, 5.5f, 0), destroyer.Node.LocalPosition);
+        Assert.Equal(GridController.ToNodeLocal(new Vector3(-1.5f, -0.5f, -0.005f)), destroyer.ship!.LocalPosition);
+        Assert.Equal(new Vector3(3, 1, 0.5f), destroyer.boxCollider!.Size);
+        Assert.Equal(new Vector3(2.85f, 0.85f, 1), destroyer.meshChild!.LocalScale);
     }
 
     [Theory]
@@ -61,12 +61,12 @@ public sealed class BoatViewTests : IDisposable
         float minX = boat.positions.Min(p => p.x), maxX = boat.positions.Max(p => p.x) + 1;
         float minY = boat.positions.Min(p => h - 1 - p.y), maxY = boat.positions.Max(p => h - 1 - p.y) + 1;
         float highest = 0;
-        foreach (Vector3 v in model.mesh!.vertices)
+        foreach (Vector3 v in model.Mesh!.Vertices)
         {
-            Vector3 local = grid.node.InverseTransformPoint(model.node.TransformPoint(v));
+            Vector3 local = grid.Node.InverseTransformPoint(model.Node.TransformPoint(v));
             Assert.InRange(local.X, minX - 0.01f, maxX + 0.01f);
             Assert.InRange(local.Y, minY - 0.01f, maxY + 0.01f);
-            Assert.True(local.Z > -0.01f, $"{model.node.name} reaches behind the grid: {local}");
+            Assert.True(local.Z > -0.01f, $"{model.Node.Name} reaches behind the grid: {local}");
             highest = Math.Max(highest, local.Z);
         }
         Assert.True(highest > 0.1f, "the ship lies flat instead of rising towards the viewer");
@@ -82,21 +82,21 @@ public sealed class BoatViewTests : IDisposable
         game.battle.BroadcastStrikeAt(Whose.Theirs, cruiser.positions[2]);
         game.Step();
 
-        Assert.Equal([true, false, true, false], view.markersHit.Select(m => m!.activeSelfFlag));
-        Assert.All(view.markersSunk, m => Assert.False(m!.activeSelfFlag));
-        Assert.False(view.shipController!.meshRenderer!.enabled);
-        Assert.False(view.boxCollider!.enabled);
+        Assert.Equal([true, false, true, false], view.markersHit.Select(m => m!.ActiveSelfFlag));
+        Assert.All(view.markersSunk, m => Assert.False(m!.ActiveSelfFlag));
+        Assert.False(view.shipController!.meshRenderer!.Enabled);
+        Assert.False(view.boxCollider!.Enabled);
 
         game.battle.BroadcastStrikeAt(Whose.Theirs, cruiser.positions[1]);
         game.battle.BroadcastStrikeAt(Whose.Theirs, cruiser.positions[3]);
         game.Step();
 
-        Assert.All(view.markersHit, m => Assert.False(m!.activeSelfFlag));
-        Assert.All(view.markersSunk, m => Assert.True(m!.activeSelfFlag));
-        Assert.True(view.shipController.meshRenderer.enabled);
-        Near(new Color(0.05f, 0.05f, 0.05f), view.shipController.meshRenderer.material!.color);
-        Assert.True(view.boxCollider.enabled);
-        Assert.Contains("SUNK", view.labelText!.text);
+        Assert.All(view.markersHit, m => Assert.False(m!.ActiveSelfFlag));
+        Assert.All(view.markersSunk, m => Assert.True(m!.ActiveSelfFlag));
+        Assert.True(view.shipController.meshRenderer.Enabled);
+        Near(new Color(0.05f, 0.05f, 0.05f), view.shipController.meshRenderer.Material!.Color);
+        Assert.True(view.boxCollider.Enabled);
+        Assert.Contains("SUNK", view.labelText!.Text);
     }
 
     [Fact]
@@ -105,23 +105,23 @@ public sealed class BoatViewTests : IDisposable
         game.Start(GameStyle.TAKE_TURNS);
         game.RevealOwnGrid();
         BoatController carrier = game.ours.boatControllers[0]!;
-        Assert.False(carrier.labelCanvas!.activeSelfFlag);
+        Assert.False(carrier.labelCanvas!.ActiveSelfFlag);
 
-        game.host.PointAt(carrier.node);
+        game.host.PointAt(carrier.Node);
         game.Step();
 
-        Assert.True(carrier.labelCanvas.activeSelfFlag);
-        Assert.Equal(carrier.boat!.ToStringLabel(), carrier.labelText!.text);
-        Vector3 fromCamera = Vector3.Normalize(carrier.labelCanvas.position - game.host.World.Render.mainCamera!.node.position);
-        Assert.True(Vector3.Dot(carrier.labelCanvas.forward, fromCamera) > 0.99f);
-        Assert.Equal(carrier.shipController!.highlightColor, carrier.shipController.meshRenderer!.material!.color);
-        Assert.Equal(carrier.boxColliderInitialScale * 1.2f, carrier.boxCollider!.size);
+        Assert.True(carrier.labelCanvas.ActiveSelfFlag);
+        Assert.Equal(carrier.boat!.ToStringLabel(), carrier.labelText!.Text);
+        Vector3 fromCamera = Vector3.Normalize(carrier.labelCanvas.Position - game.host.World.Render.MainCamera!.Node.Position);
+        Assert.True(Vector3.Dot(carrier.labelCanvas.Forward, fromCamera) > 0.99f);
+        Assert.Equal(carrier.shipController!.highlightColor, carrier.shipController.meshRenderer!.Material!.Color);
+        Assert.Equal(carrier.boxColliderInitialScale * 1.2f, carrier.boxCollider!.Size);
 
         game.host.World.Pointer.ClearRay();
         game.Step();
 
-        Assert.False(carrier.labelCanvas.activeSelfFlag);
-        Assert.Equal(carrier.boxColliderInitialScale, carrier.boxCollider.size);
+        Assert.False(carrier.labelCanvas.ActiveSelfFlag);
+        Assert.Equal(carrier.boxColliderInitialScale, carrier.boxCollider.Size);
     }
 
     [Fact]
@@ -133,13 +133,13 @@ public sealed class BoatViewTests : IDisposable
         game.ours.RecreateBoats();
         game.Step();
 
-        Assert.Equal(5, game.ours.boatHolder!.childCount);
-        Assert.All(before, old => Assert.True(old!.node.isDestroyed));
+        Assert.Equal(5, game.ours.boatHolder!.ChildCount);
+        Assert.All(before, old => Assert.True(old!.Node.IsDestroyed));
 
         game.ours.grid = null;
         game.ours.RecreateBoats();
         game.Step();
-        Assert.Equal(0, game.ours.boatHolder.childCount);
+        Assert.Equal(0, game.ours.boatHolder.ChildCount);
         Assert.All(game.ours.boatControllers, Assert.Null);
     }
 
@@ -149,7 +149,7 @@ public sealed class BoatViewTests : IDisposable
         GridController grid = OursWith(Places);
         Boat destroyer = grid.grid!.boats[3];
         Assert.True(grid.TryToReposition(destroyer, new Position(8, 9), horizontal: true));
-        Assert.Equal(new Vector3(9.5f, 0.5f, 0), grid.boatControllers[3]!.node.localPosition);
+        Assert.Equal(new Vector3(9.5f, 0.5f, 0), grid.boatControllers[3]!.Node.LocalPosition);
     }
 
     /// <summary>The opponent's fleet in the grid's corners: the carrier top right, the cruiser bottom right, the battleship down the left edge from the top, the destroyer bottom left.</summary>
@@ -164,8 +164,8 @@ public sealed class BoatViewTests : IDisposable
     public void A_sunk_opponents_label_in_the_top_or_bottom_row_shows_inside_the_view_readable_and_clear_of_the_statistics(int kind)
     {
         const int width = 1280, height = 720;
-        game.host.World.Input.screenWidth = width;
-        game.host.World.Input.screenHeight = height;
+        game.host.World.Input.ScreenWidth = width;
+        game.host.World.Input.ScreenHeight = height;
         game.Start(GameStyle.TAKE_TURNS);
         game.theirs.grid = new GameGrid
         {
@@ -181,28 +181,28 @@ public sealed class BoatViewTests : IDisposable
         }
         game.Step();
         BoatController view = game.theirs.boatControllers[kind]!;
-        game.host.PointAt(view.node);
+        game.host.PointAt(view.Node);
         game.Step();
-        Assert.True(view.labelCanvas!.activeInHierarchy, "pointing at the sunk boat shows no label");
+        Assert.True(view.labelCanvas!.ActiveInHierarchy, "pointing at the sunk boat shows no label");
 
-        Camera eye = game.host.World.Render.mainCamera!;
+        Camera eye = game.host.World.Render.MainCamera!;
         Vector2 Pixel(Vector3 point)
         {
             Assert.True(eye.WorldToScreenPoint(point, width, height, out Vector2 pixel), $"{point} lies behind the eye");
             return pixel;
         }
         ImageRenderer back = view.labelPanelImage!;
-        Vector2 half = back.size * 0.5f;
+        Vector2 half = back.Size * 0.5f;
         Vector2[] corners = [.. new[] { -half, half, new Vector2(-half.X, half.Y), new Vector2(half.X, -half.Y) }
-            .Select(c => Pixel(back.node.TransformPoint(new Vector3(c, 0))))];
+            .Select(c => Pixel(back.Node.TransformPoint(new Vector3(c, 0))))];
         Vector2 low = corners.Aggregate(Vector2.Min), high = corners.Aggregate(Vector2.Max);
         Assert.True(low.X >= 0 && low.Y >= 0 && high.X <= width && high.Y <= height, $"the label spans {low} to {high}, outside the window");
 
-        float statsLeft = Pixel(game.theirs.node.Find("Stats")!.position).X;
+        float statsLeft = Pixel(game.theirs.Node.Find("Stats")!.Position).X;
         Assert.True(high.X < statsLeft, $"the label reaches {high.X}, over the statistics from {statsLeft}");
 
         TextLabel text = view.labelText!;
-        float line = Vector2.Distance(Pixel(text.node.position), Pixel(text.node.position + text.node.up * text.worldFontSize));
+        float line = Vector2.Distance(Pixel(text.Node.Position), Pixel(text.Node.Position + text.Node.Up * text.WorldFontSize));
         Assert.True(line >= 14f, $"a line of the label is {line:F1} pixels tall");
     }
 }

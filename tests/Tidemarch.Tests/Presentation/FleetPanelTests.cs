@@ -18,7 +18,7 @@ public sealed class FleetPanelTests : IDisposable
     public void Dispose() => game.Dispose();
 
     private FleetPanelController Panel(Whose whose) =>
-        (whose == Whose.Ours ? game.ours : game.theirs).node.GetComponentInChildren<FleetPanelController>()!;
+        (whose == Whose.Ours ? game.ours : game.theirs).Node.GetComponentInChildren<FleetPanelController>()!;
 
     private static void Near(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
@@ -29,19 +29,19 @@ public sealed class FleetPanelTests : IDisposable
     public void Ships_stand_one_per_kind_down_the_panel_each_over_a_marker_per_cell_with_its_label_hidden(Whose whose, float lift)
     {
         FleetPanelController panel = Panel(whose);
-        Node p = panel.node;
+        Node p = panel.Node;
         Assert.Equal(GameGrid.fleet.Length, panel.ships.Length);
         for (int i = 0; i < panel.ships.Length; i++)
         {
             Node ship = panel.ships[i]!;
             int n = GameGrid.fleet[i].size;
-            Assert.EndsWith(" " + whose + " " + GameGrid.fleet[i].GetDesignation(), ship.name);
-            Near(panel.startPos - (2.8f + 1.5f * i) * p.up - n * 0.5f * p.right - lift * p.forward, ship.position);
-            Assert.Equal(n, Enumerable.Range(0, ship.childCount).Count(c => ship.GetChild(c).name.StartsWith("FleetPanelMarker")));
+            Assert.EndsWith(" " + whose + " " + GameGrid.fleet[i].GetDesignation(), ship.Name);
+            Near(panel.startPos - (2.8f + 1.5f * i) * p.Up - n * 0.5f * p.Right - lift * p.Forward, ship.Position);
+            Assert.Equal(n, Enumerable.Range(0, ship.ChildCount).Count(c => ship.GetChild(c).Name.StartsWith("FleetPanelMarker")));
             Assert.NotNull(ship.GetComponent<ShipTeleportToController>());
             FleetPanelShipController pointer = ship.GetComponentInChildren<FleetPanelShipController>()!;
-            Assert.False(pointer.labelCanvas!.activeSelfFlag);
-            Assert.True(ship.isStatic);
+            Assert.False(pointer.labelCanvas!.ActiveSelfFlag);
+            Assert.True(ship.IsStatic);
         }
     }
 
@@ -70,7 +70,7 @@ public sealed class FleetPanelTests : IDisposable
         var stats = new List<StatsTextController>();
         game.host.World.FindObjectsOfType(stats);
         Assert.Equal(2, stats.Count);
-        Assert.All(stats, s => Assert.False(s.heading!.activeSelfFlag));
+        Assert.All(stats, s => Assert.False(s.heading!.ActiveSelfFlag));
 
         game.Start(GameStyle.TAKE_TURNS);
         Boat submarine = game.theirs.grid!.boats[4];
@@ -84,8 +84,8 @@ public sealed class FleetPanelTests : IDisposable
         FleetPanelController panel = Panel(Whose.Theirs);
         Assert.Equal((3, 3), (panel.ships[4]!.GetComponent<ShipController>()!.hits, panel.ships[4]!.GetComponent<ShipController>()!.size));
         StatsTextController shotsAtTheirs = stats.Single(s => s.gridController == game.theirs);
-        Assert.True(shotsAtTheirs.heading!.activeSelfFlag);
-        Assert.Contains("1 / 5", shotsAtTheirs.texts[1].text);
+        Assert.True(shotsAtTheirs.heading!.ActiveSelfFlag);
+        Assert.Contains("1 / 5", shotsAtTheirs.texts[1].Text);
 
         // As at the end of a decided game: nobody's turn any more, so ending it announces no new battle state.
         game.battle.SetTurnNow(Whose.Nobody);
@@ -99,8 +99,8 @@ public sealed class FleetPanelTests : IDisposable
         }
         Assert.All(stats, s =>
         {
-            Assert.False(s.heading!.activeSelfFlag);
-            Assert.All(s.texts, t => Assert.Equal("", t.text));
+            Assert.False(s.heading!.ActiveSelfFlag);
+            Assert.All(s.texts, t => Assert.Equal("", t.Text));
         });
     }
 
@@ -119,16 +119,16 @@ public sealed class FleetPanelTests : IDisposable
         }
         panel.OnBattleState(game.battle.battleState);
         ParticleEmitter smoke = panel.ships[kind]!.GetComponent<ShipController>()!.ps[0];
-        Vector2 half = panel.GetComponent<ImageRenderer>()!.size * 0.5f;
+        Vector2 half = panel.GetComponent<ImageRenderer>()!.Size * 0.5f;
         int most = 0;
         for (int frame = 0; frame < 240; frame++)
         {
             game.host.Step(1f / 60f);
-            most = Math.Max(most, smoke.particleCount);
-            foreach (Particle p in smoke.particles)
+            most = Math.Max(most, smoke.ParticleCount);
+            foreach (Particle p in smoke.Particles)
             {
                 // On the panel: over its rectangle, edge to edge with the puff, and close to its face.
-                Vector3 onPanel = panel.node.InverseTransformPoint(p.position);
+                Vector3 onPanel = panel.Node.InverseTransformPoint(p.Position);
                 float radius = smoke.SizeOf(p) * 0.5f;
                 Assert.True(Math.Abs(onPanel.X) + radius <= half.X && Math.Abs(onPanel.Y) + radius <= half.Y && Math.Abs(onPanel.Z) < 1.5f,
                     $"a puff of smoke is at {onPanel} (size {2f * radius:F2}) beside a {2f * half.X} x {2f * half.Y} panel after {frame + 1} frames");
@@ -147,20 +147,20 @@ public sealed class FleetPanelTests : IDisposable
             game.Start(GameStyle.TAKE_TURNS);
         }
         FleetPanelShipController ship = Panel(Whose.Theirs).ships[2]!.GetComponentInChildren<FleetPanelShipController>()!;
-        Vector3 size = ship.boxColliders[0].size;
+        Vector3 size = ship.boxColliders[0].Size;
 
-        game.host.PointAt(ship.node);
+        game.host.PointAt(ship.Node);
         game.Step();
-        Assert.Same(ship.node, game.host.World.Pointer.current);
+        Assert.Same(ship.Node, game.host.World.Pointer.Current);
         Assert.Equal(playing, ship.shipController!.highlight);
-        Assert.Equal(playing, ship.labelCanvas!.activeSelfFlag);
-        Near(playing ? size * 1.2f : size, ship.boxColliders[0].size);
+        Assert.Equal(playing, ship.labelCanvas!.ActiveSelfFlag);
+        Near(playing ? size * 1.2f : size, ship.boxColliders[0].Size);
 
         game.host.World.Pointer.ClearRay();
         game.Step();
         Assert.False(ship.shipController.highlight);
-        Assert.False(ship.labelCanvas.activeSelfFlag);
-        Near(size, ship.boxColliders[0].size);
+        Assert.False(ship.labelCanvas.ActiveSelfFlag);
+        Near(size, ship.boxColliders[0].Size);
     }
 
     [Theory]
@@ -172,29 +172,29 @@ public sealed class FleetPanelTests : IDisposable
         var previews = new List<Vector3>();
         game.master.TeleportPreview += previews.Add;
         Node ship = Panel(Whose.Theirs).ships[0]!;
-        Node holder = game.host.World.Render.mainCamera!.node.parentNode!;
-        Vector3 home = holder.position;
+        Node holder = game.host.World.Render.MainCamera!.Node.ParentNode!;
+        Vector3 home = holder.Position;
         var pointer = game.host.World.Pointer;
 
-        game.host.PointAt(ship.GetComponentInChildren<FleetPanelShipController>()!.node);
+        game.host.PointAt(ship.GetComponentInChildren<FleetPanelShipController>()!.Node);
         pointer.SetButton(true);
         game.host.RunFor(holdSeconds);
         Vector3 spot = ship.GetComponent<ShipTeleportToController>()!.GetTeleportPos();
         Assert.Equal([spot], previews);
-        Vector3 edge = game.theirs.node.TransformPoint(new Vector3(0, game.theirs.node.InverseTransformPoint(ship.position).Y, 0));
+        Vector3 edge = game.theirs.Node.TransformPoint(new Vector3(0, game.theirs.Node.InverseTransformPoint(ship.Position).Y, 0));
         Near(edge + ShipTeleportToController.PreviewBack * Vector3.UnitZ + (ShipTeleportToController.PreviewRise - 1.7f) * Vector3.UnitY, spot);
         pointer.SetButton(false);
         game.host.RunFor(0.5);
 
         Assert.Equal(stillPreviewingAfterRelease ? [spot] : [spot, Vector3.Zero], previews);
-        Near(stillPreviewingAfterRelease ? spot + 1.7f * Vector3.UnitY : home, holder.position);
+        Near(stillPreviewingAfterRelease ? spot + 1.7f * Vector3.UnitY : home, holder.Position);
 
         game.host.World.Input.SetMouseButton(0, true);
         game.Step();
         game.host.World.Input.SetMouseButton(0, false);
         game.host.RunFor(0.5);
         Assert.Equal([spot, Vector3.Zero], previews);
-        Near(home, holder.position);
+        Near(home, holder.Position);
     }
 
     /// <summary>How far in front of the eye nothing but a grid may stand during a preview.</summary>
@@ -210,42 +210,42 @@ public sealed class FleetPanelTests : IDisposable
         game.Start(GameStyle.TAKE_TURNS);
         game.RevealOwnGrid();
         Node ship = Panel(whose).ships[kind]!;
-        game.host.Click(ship.GetComponentInChildren<FleetPanelShipController>()!.node);
+        game.host.Click(ship.GetComponentInChildren<FleetPanelShipController>()!.Node);
         game.host.RunFor(0.5);
-        Camera eye = game.host.World.Render.mainCamera!;
-        Assert.True(eye.node.parentNode!.GetComponent<CameraHolderTeleportController>()!.previewing, "the tap started no preview");
-        Assert.True(Math.Abs(eye.node.forward.Y) < 1e-3f && Math.Abs(eye.node.right.Y) < 1e-3f, $"the view is not level: forward {eye.node.forward}, right {eye.node.right}");
+        Camera eye = game.host.World.Render.MainCamera!;
+        Assert.True(eye.Node.ParentNode!.GetComponent<CameraHolderTeleportController>()!.previewing, "the tap started no preview");
+        Assert.True(Math.Abs(eye.Node.Forward.Y) < 1e-3f && Math.Abs(eye.Node.Right.Y) < 1e-3f, $"the view is not level: forward {eye.Node.Forward}, right {eye.Node.Right}");
 
-        float tan = MathF.Tan(eye.fieldOfView * MathF.PI / 360f);
-        var grids = new[] { game.ours.node, game.theirs.node };
-        var panels = new[] { Panel(Whose.Ours).node, Panel(Whose.Theirs).node };
+        float tan = MathF.Tan(eye.FieldOfView * MathF.PI / 360f);
+        var grids = new[] { game.ours.Node, game.theirs.Node };
+        var panels = new[] { Panel(Whose.Ours).Node, Panel(Whose.Theirs).Node };
         foreach (MeshRenderer drawing in game.host.World.Render.Meshes)
         {
-            Node part = drawing.node;
+            Node part = drawing.Node;
             bool onAGrid = grids.Any(g => Under(part, g)) && !panels.Any(p => Under(part, p));
-            if (!drawing.isActiveAndEnabled || drawing.mesh is null || onAGrid || part.layer == Layers.Water)
+            if (!drawing.IsActiveAndEnabled || drawing.Mesh is null || onAGrid || part.Layer == Layers.Water)
             {
                 continue;
             }
-            foreach (Vector3 v in drawing.mesh.vertices)
+            foreach (Vector3 v in drawing.Mesh.Vertices)
             {
-                Vector3 seen = eye.node.InverseTransformPoint(part.TransformPoint(v));
+                Vector3 seen = eye.Node.InverseTransformPoint(part.TransformPoint(v));
                 float depth = -seen.Z;
                 bool ahead = depth > 0f && depth < ClearAhead && Math.Abs(seen.Y) < depth * tan && Math.Abs(seen.X) < depth * tan * 16f / 9f;
-                Assert.False(ahead, $"{part.name} stands {depth:F2} in front of the eye during the preview");
+                Assert.False(ahead, $"{part.Name} stands {depth:F2} in front of the eye during the preview");
             }
         }
 
         // The grid of the ship's side lies ahead, in view.
         GridController side = whose == Whose.Ours ? game.ours : game.theirs;
-        Vector3 centre = eye.node.InverseTransformPoint(side.node.TransformPoint(GridController.ToNodeLocal(new Vector3(6f, 5f, 0))));
+        Vector3 centre = eye.Node.InverseTransformPoint(side.Node.TransformPoint(GridController.ToNodeLocal(new Vector3(6f, 5f, 0))));
         Assert.True(-centre.Z > ClearAhead && Math.Abs(centre.X) < -centre.Z * tan && Math.Abs(centre.Y) < -centre.Z * tan,
             $"the middle of the {whose} grid is out of view at {centre}");
     }
 
     private static bool Under(Node part, Node ancestor)
     {
-        for (Node? n = part; n is not null; n = n.parentNode)
+        for (Node? n = part; n is not null; n = n.ParentNode)
         {
             if (n == ancestor)
             {
@@ -258,36 +258,36 @@ public sealed class FleetPanelTests : IDisposable
     [Fact]
     public void The_own_grid_is_out_of_sight_from_the_start_of_play_until_the_first_rocket_flies()
     {
-        GridOursContainerController container = game.ours.node.GetComponentInChildren<GridOursContainerController>()!;
+        GridOursContainerController container = game.ours.Node.GetComponentInChildren<GridOursContainerController>()!;
         game.ChooseGame(GameStyle.TAKE_TURNS);
-        Near(container.initialPosition, container.node.position);
+        Near(container.initialPosition, container.Node.Position);
 
         game.StartBattle();
-        Near(container.initialPosition + 10000f * Vector3.UnitY, container.node.position);
-        Assert.False(container.staticGridMeshRenderer!.enabled);
+        Near(container.initialPosition + 10000f * Vector3.UnitY, container.Node.Position);
+        Assert.False(container.staticGridMeshRenderer!.Enabled);
 
         Assert.True(game.Fire(new Position(0, 0)));
-        Near(container.initialPosition, container.node.position);
-        Assert.True(container.staticGridMeshRenderer.enabled);
+        Near(container.initialPosition, container.Node.Position);
+        Assert.True(container.staticGridMeshRenderer.Enabled);
         game.Require(() => game.battle.battleState.firing == 0);
-        Near(container.initialPosition, container.node.position);
+        Near(container.initialPosition, container.Node.Position);
     }
 
     [Fact]
     public void The_veil_follows_the_camera_and_shows_only_while_the_first_ship_is_placed()
     {
         OverlayCubeController cube = game.host.World.FindObjectOfType<OverlayCubeController>()!;
-        Node eye = game.host.World.Render.mainCamera!.node;
-        Near(eye.position, cube.node.position);
-        Assert.False(cube.meshRender!.enabled);
+        Node eye = game.host.World.Render.MainCamera!.Node;
+        Near(eye.Position, cube.Node.Position);
+        Assert.False(cube.meshRender!.Enabled);
 
         game.ChooseGame(GameStyle.TAKE_TURNS);
         game.Step();
-        Assert.True(cube.meshRender.enabled);
+        Assert.True(cube.meshRender.Enabled);
 
         game.master.SetGameState(GameState.PLACING_REMAINING_SHIPS);
         game.Require(() => game.master.masterGameState == GameState.PLACING_REMAINING_SHIPS);
         game.Step();
-        Assert.False(cube.meshRender.enabled);
+        Assert.False(cube.meshRender.Enabled);
     }
 }

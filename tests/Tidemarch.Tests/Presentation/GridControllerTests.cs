@@ -28,13 +28,13 @@ public sealed class GridControllerTests : IDisposable
         Assert.Same(view.grid.boats[1], hit);
         game.Step();
 
-        Assert.Equal(1, view.boatHolder!.childCount);
-        Vector3 marker = view.boatHolder.GetChild(0).localPosition;
+        Assert.Equal(1, view.boatHolder!.ChildCount);
+        Vector3 marker = view.boatHolder.GetChild(0).LocalPosition;
         Assert.Equal(GridController.ToNodeLocal(new Vector3(0, 9, -0.01f)), marker);
         // In front means towards the player, who stands on the side the grid faces.
-        Vector3 eye = game.host.World.Render.mainCamera!.node.position;
-        Vector3 onFace = view.node.TransformPoint(new Vector3(0, 9, 0));
-        Assert.True(Vector3.Distance(eye, view.boatHolder.GetChild(0).position) < Vector3.Distance(eye, onFace));
+        Vector3 eye = game.host.World.Render.MainCamera!.Node.Position;
+        Vector3 onFace = view.Node.TransformPoint(new Vector3(0, 9, 0));
+        Assert.True(Vector3.Distance(eye, view.boatHolder.GetChild(0).Position) < Vector3.Distance(eye, onFace));
     }
 
     [Fact]

@@ -38,7 +38,7 @@ public sealed class GridShipRepositionTests
         public Ray RayAtCell(int x, int y)
         {
             Vector3 local = GridController.ToNodeLocal(new Vector3(x + 0.5f, Utils.GRID_SIZE.y - 1 - y + 0.5f, 0));
-            return Ray.Towards(Game.Camera.node.position, Grid.node.TransformPoint(local));
+            return Ray.Towards(Game.Camera.Node.Position, Grid.Node.TransformPoint(local));
         }
 
         /// <summary>Points the mouse at a cell's centre for one frame.</summary>
@@ -135,11 +135,11 @@ public sealed class GridShipRepositionTests
         string before = Cells(placement.Boat(0));
         placement.PointAtCell(8, 6);
         Assert.Equal(before, Cells(placement.Boat(0)));
-        Assert.True(placement.Drag.gridCollider!.enabled);
+        Assert.True(placement.Drag.gridCollider!.Enabled);
 
         placement.Game.Enter(GameState.PLACING_REMAINING_SHIPS);
-        Assert.True(placement.Drag.gridCollider.enabled);
+        Assert.True(placement.Drag.gridCollider.Enabled);
         placement.Game.Enter(GameState.PLAYING);
-        Assert.False(placement.Drag.gridCollider.enabled);
+        Assert.False(placement.Drag.gridCollider.Enabled);
     }
 }

@@ -11,14 +11,14 @@ public sealed class GridTileControllerTests : IDisposable
     private readonly BattleGame game = new();
     private readonly GridTileController builder;
 
-    public GridTileControllerTests() => builder = game.theirs.node.Find(BattleScene.TilesName)!.GetComponent<GridTileController>()!;
+    public GridTileControllerTests() => builder = game.theirs.Node.Find(BattleScene.TilesName)!.GetComponent<GridTileController>()!;
 
     public void Dispose() => game.Dispose();
 
     [Fact]
     public void The_tiles_appear_a_few_per_frame_over_24_frames_one_at_the_centre_of_each_cell()
     {
-        builder.enabled = true;
+        builder.Enabled = true;
         Assert.Empty(game.Tiles(Whose.Theirs));
         var counts = new List<int> { 0 };
         for (int i = 0; i < 24; i++)
@@ -33,18 +33,18 @@ public sealed class GridTileControllerTests : IDisposable
         List<TileController> tiles = game.Tiles(Whose.Theirs);
         Assert.Equal(120, tiles.Select(t => t.position).Distinct().Count());
         Assert.All(tiles, t => Assert.Equal(Whose.Theirs, t.whose));
-        Assert.All(tiles, t => Assert.Equal(new Vector3(1, 1, 0.2f), t.node.localScale));
-        Assert.Equal(new Vector3(0.5f, 9.5f, 0), game.Tile(Whose.Theirs, new Position(0, 0)).node.localPosition);
-        Assert.Equal(new Vector3(11.5f, 0.5f, 0), game.Tile(Whose.Theirs, new Position(11, 9)).node.localPosition);
+        Assert.All(tiles, t => Assert.Equal(new Vector3(1, 1, 0.2f), t.Node.LocalScale));
+        Assert.Equal(new Vector3(0.5f, 9.5f, 0), game.Tile(Whose.Theirs, new Position(0, 0)).Node.LocalPosition);
+        Assert.Equal(new Vector3(11.5f, 0.5f, 0), game.Tile(Whose.Theirs, new Position(11, 9)).Node.LocalPosition);
     }
 
     [Fact]
     public void Enabling_the_builder_again_starts_over_and_leaves_exactly_one_tile_per_cell()
     {
-        builder.enabled = true;
+        builder.Enabled = true;
         game.host.RunFrames(10, game.frame);
-        builder.enabled = false;
-        builder.enabled = true;
+        builder.Enabled = false;
+        builder.Enabled = true;
         game.host.RunFrames(30, game.frame);
         Assert.Equal(120, game.Tiles(Whose.Theirs).Select(t => t.position).Distinct().Count());
         Assert.Equal(120, game.Tiles(Whose.Theirs).Count);

@@ -15,7 +15,7 @@ public sealed class HeatMapTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    private HeatMapController Map => game.theirs.node.Find(CoachingScene.HeatMapName)!.GetComponent<HeatMapController>()!;
+    private HeatMapController Map => game.theirs.Node.Find(CoachingScene.HeatMapName)!.GetComponent<HeatMapController>()!;
 
     private void PressCoachingKey()
     {
@@ -29,11 +29,11 @@ public sealed class HeatMapTests : IDisposable
         game.Start(GameStyle.TAKE_TURNS);
         Assert.False(PlayerData.GetCoaching());
         Assert.False(Map.showing);
-        Assert.False(Map.cellHolder!.activeSelfFlag);
+        Assert.False(Map.cellHolder!.ActiveSelfFlag);
 
         PressCoachingKey();
         Assert.True(Map.showing);
-        Assert.True(Map.cellHolder!.activeSelfFlag);
+        Assert.True(Map.cellHolder!.ActiveSelfFlag);
         Assert.True(PlayerData.GetCoaching());
         Assert.Equal(1, game.host.World.Store.GetInt(PlayerData.PREFERENCE_COACHING));
 
@@ -83,7 +83,7 @@ public sealed class HeatMapTests : IDisposable
         game.master.DoEndCurrentGame("test");
         game.Require(() => game.master.masterGameState == GameState.LOBBY_SELECT_NUM_PLAYERS);
         Assert.False(Map.showing);
-        Assert.False(Map.cellHolder!.activeSelfFlag);
+        Assert.False(Map.cellHolder!.ActiveSelfFlag);
     }
 
     [Fact]
@@ -107,6 +107,6 @@ public sealed class HeatMapTests : IDisposable
         Assert.InRange(glows[0], 0.01f, before);
         Assert.Equal(glows.OrderDescending(), glows);
         Assert.Equal(0f, glows[^1]);
-        Assert.False(Map.cells[PlacementDensity.Index(tile.x, tile.y)].enabled);
+        Assert.False(Map.cells[PlacementDensity.Index(tile.x, tile.y)].Enabled);
     }
 }

@@ -15,7 +15,7 @@ public sealed class ReticleTests : IDisposable
 
     private ReticleTargetingController Reticle => game.theirs.reticleTargeting!;
 
-    private bool Shown => Reticle.mesh!.enabled;
+    private bool Shown => Reticle.mesh!.Enabled;
 
     private void Begin(GameStyle style)
     {
@@ -25,7 +25,7 @@ public sealed class ReticleTests : IDisposable
 
     private void PointAt(int x, int y)
     {
-        game.host.PointAt(game.Tile(Whose.Theirs, new Position(x, y)).node);
+        game.host.PointAt(game.Tile(Whose.Theirs, new Position(x, y)).Node);
         game.Step();
     }
 
@@ -34,19 +34,19 @@ public sealed class ReticleTests : IDisposable
     {
         Begin(GameStyle.TAKE_TURNS);
         game.frame = 1f / 60f;
-        Vector3 from = Reticle.node.localPosition;
+        Vector3 from = Reticle.Node.LocalPosition;
         Vector3 goal = GridController.ToNodeLocal(new Position(0, 0).AsGridLocalPosition(Marker.Target));
 
         PointAt(0, 0);
         Assert.True(Shown);
         Assert.Equal(goal, Reticle.targetPos);
         Vector3 expected = from + (goal - from) * (8f / 60f);
-        Assert.True(Vector3.Distance(expected, Reticle.node.localPosition) < 1e-3f);
+        Assert.True(Vector3.Distance(expected, Reticle.Node.LocalPosition) < 1e-3f);
 
         PointAt(11, 9);
         Vector3 lastGoal = GridController.ToNodeLocal(new Position(11, 9).AsGridLocalPosition(Marker.Target));
         Assert.Equal(lastGoal, Reticle.targetPos);
-        Assert.NotEqual(lastGoal, Reticle.node.localPosition);
+        Assert.NotEqual(lastGoal, Reticle.Node.LocalPosition);
 
         game.host.World.Pointer.ClearRay();
         game.Step();
@@ -57,7 +57,7 @@ public sealed class ReticleTests : IDisposable
 
         // A frame of an eighth of a second or more closes the whole gap.
         game.host.Step(0.125f);
-        Assert.Equal(lastGoal, Reticle.node.localPosition);
+        Assert.Equal(lastGoal, Reticle.Node.LocalPosition);
     }
 
     [Fact]
@@ -106,14 +106,14 @@ public sealed class ReticleTests : IDisposable
         game.frame = 1f / 60f;
         PointAt(0, 0);
         game.host.Step(0.125f);
-        Vector3 from = Reticle.node.localPosition;
+        Vector3 from = Reticle.Node.LocalPosition;
         Vector3 goal = GridController.ToNodeLocal(new Position(11, 9).AsGridLocalPosition(Marker.Target));
-        game.host.World.time.timeScale = timeScale;
+        game.host.World.Time.TimeScale = timeScale;
 
         PointAt(11, 9);
 
         Vector3 expected = from + (goal - from) * shareOfTheGap;
-        Assert.True(Vector3.Distance(expected, Reticle.node.localPosition) < 1e-3f, Reticle.node.localPosition.ToString());
+        Assert.True(Vector3.Distance(expected, Reticle.Node.LocalPosition) < 1e-3f, Reticle.Node.LocalPosition.ToString());
     }
 
     [Fact]

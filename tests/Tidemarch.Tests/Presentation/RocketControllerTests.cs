@@ -46,23 +46,23 @@ public sealed class RocketControllerTests : IDisposable
         Launch(Start, End);
         Assert.NotNull(Curve);
         game.Step();
-        Assert.Same(look.rocketOurs, rocket.node.GetChild(0).GetComponent<MeshRenderer>()!.material);
+        Assert.Same(look.rocketOurs, rocket.Node.GetChild(0).GetComponent<MeshRenderer>()!.Material);
 
         game.Require(() => arrivals.Count > 0);
         Assert.InRange(arrivals[0] - launchedAt, 4.0, 4.0 + game.frame);
         Assert.Null(Curve);
-        Assert.True(rocket.node.GetChild(0).activeSelfFlag);
+        Assert.True(rocket.Node.GetChild(0).ActiveSelfFlag);
 
         game.Step();
-        Assert.False(rocket.node.GetChild(0).activeSelfFlag);
-        Assert.False(rocket.flame!.activeSelfFlag);
+        Assert.False(rocket.Node.GetChild(0).ActiveSelfFlag);
+        Assert.False(rocket.flame!.ActiveSelfFlag);
         game.Run(0.5);
-        Assert.InRange(rocket.source!.volume, 0.8f * 0.35f, 0.8f * 0.65f);
+        Assert.InRange(rocket.source!.Volume, 0.8f * 0.35f, 0.8f * 0.65f);
 
         game.Run(10.4);
-        Assert.False(rocket.node.isDestroyed);
+        Assert.False(rocket.Node.IsDestroyed);
         game.Run(0.3);
-        Assert.True(rocket.node.isDestroyed);
+        Assert.True(rocket.Node.IsDestroyed);
         Assert.Single(arrivals);
     }
 
@@ -71,7 +71,7 @@ public sealed class RocketControllerTests : IDisposable
     {
         Launch(Start, End);
         game.Run(2);
-        rocket.node.Destroy();
+        rocket.Node.Destroy();
         game.Step();
         Assert.Null(Curve);
         game.Run(5);
@@ -84,9 +84,9 @@ public sealed class RocketControllerTests : IDisposable
     [InlineData(VolumeType.LOUD_SFX, 0.3f)]
     public void Only_the_loud_effects_channel_sets_a_rockets_volume(VolumeType channel, float expected)
     {
-        Assert.Equal(0.8f, rocket.source!.volume);
+        Assert.Equal(0.8f, rocket.source!.Volume);
         game.master.SetVolume(channel, 0.3f);
-        Assert.Equal(expected, rocket.source.volume);
+        Assert.Equal(expected, rocket.source.Volume);
         Assert.Equal(expected, rocket.loudSfxVolume);
     }
 
@@ -94,10 +94,10 @@ public sealed class RocketControllerTests : IDisposable
     public void A_flight_that_starts_where_it_ends_still_bends_three_to_four_units_up_or_down()
     {
         Launch(Start, Start);
-        Vector3 bend = rocket.bezier!.t1.position - Start.position;
+        Vector3 bend = rocket.bezier!.t1.Position - Start.position;
         Assert.Equal(0f, bend.X);
         Assert.Equal(0f, bend.Z);
         Assert.InRange(MathF.Abs(bend.Y), 3f, 4f);
-        Assert.Equal(Start.position, rocket.bezier.t2.position);
+        Assert.Equal(Start.position, rocket.bezier.t2.Position);
     }
 }

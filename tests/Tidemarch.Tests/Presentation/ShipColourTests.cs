@@ -18,7 +18,7 @@ public sealed class ShipColourTests : IDisposable
 
     public void Dispose()
     {
-        cache.node.Destroy();
+        cache.Node.Destroy();
         host.Step();
         host.Dispose();
     }
@@ -32,10 +32,10 @@ public sealed class ShipColourTests : IDisposable
     public void Damage_moves_the_colour_nine_tenths_towards_red_then_yellow_and_black_once_sunk(int hits, int size, float r, float g, float b)
     {
         Color c = ship.GetColor(hits, size, new Color(0.5f, 0.5f, 0.5f));
-        Assert.Equal(r, c.r, 4);
-        Assert.Equal(g, c.g, 4);
-        Assert.Equal(b, c.b, 4);
-        Assert.Equal(1f, c.a, 4);
+        Assert.Equal(r, c.R, 4);
+        Assert.Equal(g, c.G, 4);
+        Assert.Equal(b, c.B, 4);
+        Assert.Equal(1f, c.A, 4);
     }
 
     [Fact]
@@ -51,7 +51,7 @@ public sealed class ShipColourTests : IDisposable
 
         var second = host.World.CreateNode("second").Add(new ShipMaterialsController { baseMaterial = new Material("Other") });
         host.Step();
-        Assert.True(second.node.isDestroyed);
+        Assert.True(second.Node.IsDestroyed);
         Assert.Same(cache, ShipMaterialsController.instance);
     }
 }

@@ -21,7 +21,7 @@ public sealed class ShipRepositionTests
     private static List<ShipRepositionController> Boats(BootedGame game)
     {
         var boats = new List<ShipRepositionController>();
-        BattleController.instance!.gridOursController!.node.GetComponentsInChildren(boats);
+        BattleController.instance!.gridOursController!.Node.GetComponentsInChildren(boats);
         Assert.Equal(5, boats.Count);
         return boats;
     }
@@ -34,15 +34,15 @@ public sealed class ShipRepositionTests
 
         for (int i = 0; i < 2; i++)
         {
-            game.Host.Click(boats[i].node);
+            game.Host.Click(boats[i].Node);
             Assert.Equal(GameState.PLACING_FIRST_SHIP, game.Master.masterGameState);
         }
-        game.Host.Click(boats[2].node);
+        game.Host.Click(boats[2].Node);
         game.Host.RunFor(0.3);
         Assert.Equal(GameState.PLACING_REMAINING_SHIPS, game.Master.masterGameState);
         Assert.Equal(3, ShipRepositionController.shipsPlacedCount);
 
-        game.Host.Click(boats[3].node);
+        game.Host.Click(boats[3].Node);
         Assert.Equal(GameState.PLACING_REMAINING_SHIPS, game.Master.masterGameState);
         Assert.Equal(3, ShipRepositionController.shipsPlacedCount);
         Assert.Null(boats[3].gridShipRepositionController!.boat);
@@ -56,8 +56,8 @@ public sealed class ShipRepositionTests
 
         var buttons = new List<SlabButtonController>();
         game.World.FindObjectsOfType(buttons, includeInactive: true);
-        SlabButtonController randomize = buttons.Single(b => b.node.name == MenuScene.RandomizeButtonName && b.applicableGameState == GameState.PLACING_FIRST_SHIP);
-        Assert.True(game.Host.RunUntil(() => randomize.node.activeInHierarchy, 5), "the first placement's panel did not show");
+        SlabButtonController randomize = buttons.Single(b => b.Node.Name == MenuScene.RandomizeButtonName && b.applicableGameState == GameState.PLACING_FIRST_SHIP);
+        Assert.True(game.Host.RunUntil(() => randomize.Node.ActiveInHierarchy, 5), "the first placement's panel did not show");
         // The shortcut of the first placement's Randomize button runs the button's own command.
         game.Host.PressKey(Key.Alpha2);
         game.Host.RunFor(0.3);

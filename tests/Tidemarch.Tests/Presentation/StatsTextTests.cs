@@ -34,7 +34,7 @@ public sealed class StatsTextTests : IDisposable
 
         set(count, total);
 
-        Assert.Equal(expected, stats.texts[which].text);
+        Assert.Equal(expected, stats.texts[which].Text);
     }
 
     [Theory]
@@ -49,11 +49,11 @@ public sealed class StatsTextTests : IDisposable
     [Fact]
     public void Nothing_is_shown_before_the_first_strike()
     {
-        stats.texts[0].text = "old";
+        stats.texts[0].Text = "old";
 
         stats.CalculateStats();
         stats.Translate();
 
-        Assert.All(stats.texts, t => Assert.Equal("", t.text));
+        Assert.All(stats.texts, t => Assert.Equal("", t.Text));
     }
 }

@@ -36,16 +36,16 @@ public sealed class TileControllerTests : IDisposable
     public void Pointing_at_an_opponents_tile_grows_its_collider_and_aims_there_and_leaving_undoes_both()
     {
         TileController tile = Theirs(3, 4);
-        game.host.PointAt(tile.node);
+        game.host.PointAt(tile.Node);
         game.Step();
         Assert.True(tile.isCurrentlyHighlighted);
-        Assert.Equal(new Vector3(1.2f), tile.boxCollider!.size);
+        Assert.Equal(new Vector3(1.2f), tile.boxCollider!.Size);
         Assert.Equal([(Whose.Theirs, new Position(3, 4))], aims);
 
         game.host.World.Pointer.ClearRay();
         game.Step();
         Assert.False(tile.isCurrentlyHighlighted);
-        Assert.Equal(Vector3.One, tile.boxCollider.size);
+        Assert.Equal(Vector3.One, tile.boxCollider.Size);
         Assert.Equal((Whose.Theirs, (Position?)null), aims[^1]);
     }
 
@@ -63,10 +63,10 @@ public sealed class TileControllerTests : IDisposable
         Assert.False(game.Fire(new Position(0, 0)));
 
         Assert.False(spent.isCurrentlyHighlighted);
-        Assert.Equal(Vector3.One, spent.boxCollider!.size);
+        Assert.Equal(Vector3.One, spent.boxCollider!.Size);
         Assert.DoesNotContain(aims, a => a.position is not null);
         Assert.Equal(1, ShotsFired);
-        Assert.Contains(game.host.Audio.Played.Skip(soundsBefore), p => p.clip == GameSounds.NoFire.name);
+        Assert.Contains(game.host.Audio.Played.Skip(soundsBefore), p => p.Clip == GameSounds.NoFire.Name);
     }
 
     [Fact]
@@ -74,22 +74,22 @@ public sealed class TileControllerTests : IDisposable
     {
         game.RevealOwnGrid();
         TileController own = game.Tile(Whose.Ours, new Position(3, 4));
-        game.host.PointAt(own.node);
+        game.host.PointAt(own.Node);
         game.host.World.Pointer.SetButton(true);
         game.Step();
         game.host.World.Pointer.SetButton(false);
         game.Step();
-        Assert.Same(own.node, game.host.World.Pointer.current);
+        Assert.Same(own.Node, game.host.World.Pointer.Current);
         Assert.Empty(aims);
         Assert.Equal(0, ShotsFired);
-        Assert.Equal(Vector3.One, own.boxCollider!.size);
+        Assert.Equal(Vector3.One, own.boxCollider!.Size);
     }
 
     [Fact]
     public void In_magic_window_mode_a_tile_fires_on_release_and_a_press_released_elsewhere_fires_nothing()
     {
         game.host.World.Services.Set<IDisplayMode>(new SettableDisplayMode { isMagicWindow = true });
-        game.host.PointAt(Theirs(1, 1).node);
+        game.host.PointAt(Theirs(1, 1).Node);
         game.host.World.Pointer.SetButton(true);
         game.Step();
         Assert.Equal(0, ShotsFired);
@@ -98,10 +98,10 @@ public sealed class TileControllerTests : IDisposable
         Assert.Equal(1, ShotsFired);
 
         game.Require(() => game.battle.IsGridReady());
-        game.host.PointAt(Theirs(2, 2).node);
+        game.host.PointAt(Theirs(2, 2).Node);
         game.host.World.Pointer.SetButton(true);
         game.Step();
-        game.host.PointAt(Theirs(5, 5).node);
+        game.host.PointAt(Theirs(5, 5).Node);
         game.Step();
         game.host.World.Pointer.SetButton(false);
         game.Step();
@@ -113,10 +113,10 @@ public sealed class TileControllerTests : IDisposable
     public void A_refused_launch_shows_no_lock_on_and_leaves_the_tile_free_for_a_later_turn()
     {
         Assert.True(game.Fire(new Position(0, 0)));
-        Assert.True(Theirs(0, 0).reticleTargetLocked!.activeSelfFlag);
+        Assert.True(Theirs(0, 0).reticleTargetLocked!.ActiveSelfFlag);
 
         Assert.False(game.Fire(new Position(1, 0)));
-        Assert.False(Theirs(1, 0).reticleTargetLocked!.activeSelfFlag);
+        Assert.False(Theirs(1, 0).reticleTargetLocked!.ActiveSelfFlag);
         Assert.False(Theirs(1, 0).tileHasBeenFiredUpon);
         game.Require(() => game.battle.IsGridReady());
         Assert.True(game.Fire(new Position(1, 0)));
@@ -133,10 +133,10 @@ public sealed class TileControllerTests : IDisposable
         double lockedAt = game.launches.Single().at;
         Node reticle = Theirs(7, 7).reticleTargetLocked!;
         Animator animator = reticle.GetComponent<Animator>()!;
-        Assert.Equal(LockOnReticleLook.LockedState, animator.currentState);
-        Assert.Single(game.host.Audio.Played, p => p.source == reticle.name);
+        Assert.Equal(LockOnReticleLook.LockedState, animator.CurrentState);
+        Assert.Single(game.host.Audio.Played, p => p.Source == reticle.Name);
 
-        game.Require(() => animator.IsTriggerSet(ReticleTargetLockedController.ReleaseLockTrigger) || animator.currentState == LockOnReticleLook.ReleasedState);
+        game.Require(() => animator.IsTriggerSet(ReticleTargetLockedController.ReleaseLockTrigger) || animator.CurrentState == LockOnReticleLook.ReleasedState);
         Assert.InRange(game.now - lockedAt, 3.8 - 1e-4, 3.8 + game.frame * timeScale + 1e-4);
         Assert.InRange(game.host.Clock.Seconds - realStart, 3.8 / timeScale - 1e-4, 3.8 / timeScale + game.frame + 1e-4);
     }
@@ -148,7 +148,7 @@ public sealed class TileControllerTests : IDisposable
     public void The_instant_fire_key_strikes_the_tile_under_the_pointer_only_in_developer_mode(bool developer, int framesResting)
     {
         game.master.DEV_MODE = developer;
-        game.host.PointAt(Theirs(4, 4).node);
+        game.host.PointAt(Theirs(4, 4).Node);
         if (framesResting > 0)
         {
             game.host.RunFrames(framesResting);

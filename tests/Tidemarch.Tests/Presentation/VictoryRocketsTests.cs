@@ -48,14 +48,14 @@ public sealed class VictoryRocketsTests
         for (int i = 0; i < VictoryRocketsController.ROCKETS; i++)
         {
             BezierController curve = flyPast.bezier[i];
-            Assert.Same(flyPast.node, curve.node.parentNode);
-            Assert.Equal(new Vector3(0, 7, 2 * i - 5), curve.node.localPosition);
-            Assert.Equal(flyPast.node.name + " Bezier " + i, curve.node.name);
+            Assert.Same(flyPast.Node, curve.Node.ParentNode);
+            Assert.Equal(new Vector3(0, 7, 2 * i - 5), curve.Node.LocalPosition);
+            Assert.Equal(flyPast.Node.Name + " Bezier " + i, curve.Node.Name);
             Assert.Equal(
                 [new Vector3(-200, 0, 0), new Vector3(-160, 5, 0), new Vector3(160, -5, 0), new Vector3(200, 0, 0)],
-                new[] { curve.t0, curve.t1, curve.t2, curve.t3 }.Select(p => p.localPosition));
+                new[] { curve.t0, curve.t1, curve.t2, curve.t3 }.Select(p => p.LocalPosition));
             // The curve runs from the left through the controller's middle to the right.
-            Assert.True(Vector3.Distance(curve.GetPoint(0.5f), flyPast.node.position + new Vector3(0, 7, 2 * i - 5)) < 1e-3f);
+            Assert.True(Vector3.Distance(curve.GetPoint(0.5f), flyPast.Node.Position + new Vector3(0, 7, 2 * i - 5)) < 1e-3f);
         }
     }
 
@@ -90,9 +90,9 @@ public sealed class VictoryRocketsTests
         {
             Assert.Equal(game.frame, seen[i].at - seen[i - 1].at, 3);
         }
-        Assert.All(seen, s => Assert.Equal("RocketOurs", s.rocket.node.name));
-        Assert.All(seen, s => Assert.Contains(s.rocket.node, game.master.tempObjects));
-        Assert.All(seen, s => Assert.Same(s.rocket.materialOurs, s.rocket.body!.material));
+        Assert.All(seen, s => Assert.Equal("RocketOurs", s.rocket.Node.Name));
+        Assert.All(seen, s => Assert.Contains(s.rocket.Node, game.master.tempObjects));
+        Assert.All(seen, s => Assert.Same(s.rocket.materialOurs, s.rocket.body!.Material));
         // The game itself goes on untouched: no strike, no launch comes of it.
         Assert.Equal(19, game.strikes.Count(s => s.atWhose == Whose.Theirs));
     }
@@ -109,7 +109,7 @@ public sealed class VictoryRocketsTests
         flyPast.OnBattleState(new BattleState(Whose.Nobody, 0, Whose.Ours));
         List<(RocketController rocket, double at)> seen = Follow(game, flyPast, 3);
         Assert.Equal(VictoryRocketsController.ROCKETS, seen.Count);
-        Assert.All(seen, s => Assert.Equal(("RocketTheirs", s.rocket.materialTheirs), (s.rocket.node.name, s.rocket.body!.material)));
+        Assert.All(seen, s => Assert.Equal(("RocketTheirs", s.rocket.materialTheirs), (s.rocket.Node.Name, s.rocket.body!.Material)));
         Assert.Equal("Nobody", Assert.Throws<NotImplementedException>(() => flyPast.GetRocketPrefab(Whose.Nobody)).Message);
     }
 }

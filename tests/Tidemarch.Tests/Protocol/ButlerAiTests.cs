@@ -90,7 +90,7 @@ public sealed class ButlerAiTests : IDisposable
         int before = received.Count;
         var aims = new List<MessageType>();
         RealtimeBattleController.instance!.SendBinaryGameProtocolMessage += (_, bytes) => aims.Add(Wire.GetMessageType(bytes));
-        game.host.PointAt(game.Tile(Whose.Theirs, new Position(2, 2)).node);
+        game.host.PointAt(game.Tile(Whose.Theirs, new Position(2, 2)).Node);
         game.Run(10);
         Assert.Equal([MessageType.AIM_AT], aims);
         Assert.Equal(before, received.Count);
@@ -143,7 +143,7 @@ public sealed class ButlerAiTests : IDisposable
         Assert.Equal(inStyleStep, Butler.opponent);
         Assert.IsType(strategy, Butler.ai);
         var strategies = new List<ITargetingStrategy>();
-        game.master.node.GetComponentsInChildren(strategies);
+        game.master.Node.GetComponentsInChildren(strategies);
         Assert.Same(Butler.ai, Assert.Single(strategies));
         foreach (Position cell in game.TheirWater().Take(40))
         {
@@ -220,7 +220,7 @@ public sealed class ButlerAiTests : IDisposable
                 break;
         }
         ButlerAi butler = Butler;
-        butler.enabled = !disabled;
+        butler.Enabled = !disabled;
 
         bool answered;
         switch (raised)
@@ -238,7 +238,7 @@ public sealed class ButlerAiTests : IDisposable
             case "the end":
                 game.master.DoEndCurrentGame("test");
                 game.Step();
-                answered = butler.node.GetComponent<ButlerAi>() is null;
+                answered = butler.Node.GetComponent<ButlerAi>() is null;
                 break;
             case "a change of state":
                 game.master.SetGameState(GameState.PLACING_REMAINING_SHIPS);

@@ -96,7 +96,7 @@ public sealed class GameAiTests : IDisposable
         GameAi strategy = battle.master.GetComponent<GameAi>()!;
         Position boatTile = battle.ours.grid!.boats[0].positions[0];
 
-        strategy.enabled = !disabled;
+        strategy.Enabled = !disabled;
         battle.battle.BroadcastStrikeAt(Whose.Ours, boatTile);
 
         Assert.Equal(disabled ? [] : [boatTile], strategy.unidentifiedHits);

@@ -127,10 +127,10 @@ public sealed class RealtimeBattleControllerTests : IDisposable
         switch (state)
         {
             case "disabled":
-                dispatch.enabled = false;
+                dispatch.Enabled = false;
                 break;
             case "destroyed":
-                dispatch.node.Destroy();
+                dispatch.Node.Destroy();
                 host.Step();
                 break;
         }
@@ -147,7 +147,7 @@ public sealed class RealtimeBattleControllerTests : IDisposable
         extra.AddComponent<RealtimeBattleController>();
         host.Step();
 
-        Assert.True(extra.isDestroyed);
+        Assert.True(extra.IsDestroyed);
         Assert.Same(dispatch, RealtimeBattleController.instance);
         List<string> heard = HearEveryEvent();
         dispatch.Deliver("peer", true, Wire.Encode(MessageType.ROCKET_LAUNCH, new Position(3, 4), true, Game));

@@ -91,7 +91,7 @@ public sealed class ReplayPlaybackTests
             Assert.True(watched.master.watchingReplay);
             watched.host.PressKey(Key.Alpha4);
             watched.Step();
-            Assert.Equal(4f, watched.host.World.time.timeScale);
+            Assert.Equal(4f, watched.host.World.Time.TimeScale);
             // A click of the player's fires nothing: the launches and strikes at the opponent stay the recorded ones.
             watched.Fire(watched.TheirWater().Last());
             watched.Require(() => watched.battle.battleState.loser != Whose.Nobody);
@@ -120,18 +120,18 @@ public sealed class ReplayPlaybackTests
         Assert.True(Director.Watch(path));
         watched.Require(() => watched.master.masterGameState == GameState.PLAYING && watched.theirs.boatControllers[4] is not null);
 
-        Assert.All(watched.theirs.boatControllers, view => Assert.True(view!.shipController!.meshRenderer!.enabled));
-        TextLabel banner = watched.theirs.node.Find(HistoryScene.BannerName)!.GetComponent<TextLabel>()!;
-        Assert.True(banner.node.activeInHierarchy);
-        Assert.Equal("Replay at 1×   keys 1, 2 and 4 set the speed", banner.text);
+        Assert.All(watched.theirs.boatControllers, view => Assert.True(view!.shipController!.meshRenderer!.Enabled));
+        TextLabel banner = watched.theirs.Node.Find(HistoryScene.BannerName)!.GetComponent<TextLabel>()!;
+        Assert.True(banner.Node.ActiveInHierarchy);
+        Assert.Equal("Replay at 1×   keys 1, 2 and 4 set the speed", banner.Text);
         watched.host.PressKey(Key.Alpha2);
         watched.Step();
-        Assert.Equal("Replay at 2×   keys 1, 2 and 4 set the speed", banner.text);
+        Assert.Equal("Replay at 2×   keys 1, 2 and 4 set the speed", banner.Text);
 
         watched.master.DoEndCurrentGame(MenuScene.ForfeitReason);
         watched.Require(() => watched.master.masterGameState == GameState.LOBBY_SELECT_NUM_PLAYERS);
-        Assert.False(banner.node.activeInHierarchy);
-        Assert.Equal(1f, watched.host.World.time.timeScale);
+        Assert.False(banner.Node.ActiveInHierarchy);
+        Assert.Equal(1f, watched.host.World.Time.TimeScale);
     }
 
     [Fact]
@@ -142,18 +142,18 @@ public sealed class ReplayPlaybackTests
         Node book = panel.panels!.Find(MenuScene.LobbyPanelName + "/" + MenuScene.LogbookName)!;
         SlabButtonController button = book.Find(MenuScene.WatchButtonName)!.GetComponent<SlabButtonController>()!;
         TextLabel status = book.Find("Replay Status")!.GetComponent<TextLabel>()!;
-        game.Require(() => panel.currentPanel == 0 && panel.panels.localScale.X >= 1f);
+        game.Require(() => panel.currentPanel == 0 && panel.panels.LocalScale.X >= 1f);
         Assert.True(button.locked);
-        Assert.Equal("No recorded game yet.", status.text);
+        Assert.Equal("No recorded game yet.", status.Text);
 
         game.Start(GameStyle.CHAOS_MODE);
         PlayToTheEnd(game, GameStyle.CHAOS_MODE, 9);
         game.Require(() => game.master.masterGameState == GameState.LOBBY_SELECT_NUM_PLAYERS);
-        game.Require(() => panel.currentPanel == 0 && panel.panels.localScale.X >= 1f);
+        game.Require(() => panel.currentPanel == 0 && panel.panels.LocalScale.X >= 1f);
         Assert.False(button.locked);
-        Assert.Equal("", status.text);
+        Assert.Equal("", status.Text);
 
-        game.host.Click(button.node);
+        game.host.Click(button.Node);
         game.Require(() => game.master.masterGameState == GameState.PLAYING);
         Assert.True(game.master.watchingReplay);
     }
@@ -209,7 +209,7 @@ public sealed class ReplayPlaybackTests
 
         Assert.Contains(menus.Game.Log.Warnings, w => w.StartsWith("Refusing the replay " + path + ": " + reason, StringComparison.Ordinal));
         Node book = menus.PanelNamed(MenuScene.LobbyPanelName).Find(MenuScene.LogbookName)!;
-        Assert.StartsWith("This replay cannot be played: " + reason, book.Find("Replay Status")!.GetComponent<TextLabel>()!.text);
+        Assert.StartsWith("This replay cannot be played: " + reason, book.Find("Replay Status")!.GetComponent<TextLabel>()!.Text);
         menus.Game.Host.RunFor(1);
         Assert.Equal(GameState.LOBBY_SELECT_NUM_PLAYERS, menus.Master.masterGameState);
         Assert.False(menus.Master.watchingReplay);

@@ -50,8 +50,8 @@ public sealed class AudioTests
         Node speaker = host.World.CreateNode("Speaker");
         AudioSource oneShot = speaker.AddComponent<AudioSource>();
         AudioSource loop = speaker.AddComponent<AudioSource>();
-        loop.clip = clip;
-        loop.loop = true;
+        loop.Clip = clip;
+        loop.Loop = true;
         bool playingLoop = false, playingOneShot = false, oneShotEnded = false;
         Assert.Equal(host.Audio is RaylibAudioBackend, host.Audio.IsAudible);
         int frames = 0;
@@ -62,19 +62,19 @@ public sealed class AudioTests
             if (frames == 2)
             {
                 oneShot.PlayOneShot(clip);
-                playingOneShot = oneShot.isPlaying;
+                playingOneShot = oneShot.IsPlaying;
                 loop.Play();
-                loop.volume = 0.3f;
-                loop.mute = true;
+                loop.Volume = 0.3f;
+                loop.Mute = true;
             }
             else if (frames == 4)
             {
-                playingLoop = loop.isPlaying;
+                playingLoop = loop.IsPlaying;
             }
-            else if (world.time.realtimeSinceStartup > 1.0)
+            else if (world.Time.RealtimeSinceStartup > 1.0)
             {
-                oneShotEnded = !oneShot.isPlaying;
-                playingLoop &= loop.isPlaying;
+                oneShotEnded = !oneShot.IsPlaying;
+                playingLoop &= loop.IsPlaying;
                 loop.Stop();
                 world.Quit();
             }
@@ -82,7 +82,7 @@ public sealed class AudioTests
 
         Assert.True(playingOneShot && playingLoop, $"the sounds did not start (one-shot {playingOneShot}, loop {playingLoop}): {string.Join("; ", log.Warnings)}");
         Assert.True(oneShotEnded, "the one-shot outlived its clip");
-        Assert.False(loop.isPlaying);
+        Assert.False(loop.IsPlaying);
         if (host.Audio is not RecordingAudioBackend)
         {
             Assert.IsType<RaylibAudioBackend>(host.Audio);
@@ -91,7 +91,7 @@ public sealed class AudioTests
         {
             Assert.Single(log.Warnings, w => w.Contains("sound device", StringComparison.Ordinal));
             var recorder = Assert.IsType<RecordingAudioBackend>(host.Audio);
-            Assert.Equal(["Beep", "Beep"], recorder.Played.Select(p => p.clip));
+            Assert.Equal(["Beep", "Beep"], recorder.Played.Select(p => p.Clip));
         }
     }
 

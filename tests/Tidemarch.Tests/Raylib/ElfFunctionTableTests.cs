@@ -50,7 +50,7 @@ public sealed class ElfFunctionTableTests
         Assert.False(table.TryGetOffset("twice", out _));
         Assert.False(table.TryGetOffset("table", out _));
         Assert.False(table.TryGetOffset("elsewhere", out _));
-        Assert.Equal(3, table.count);
+        Assert.Equal(3, table.Count);
     }
 
     [Theory]

@@ -19,7 +19,7 @@ public sealed class FontFaceInfoTests
         {
             Assert.True(face.Contains(rune.Value), $"{file} has no glyph for U+{rune.Value:X4} '{rune}'");
         }
-        Assert.InRange(face.ascentShare, 0.6f, 0.95f);
+        Assert.InRange(face.AscentShare, 0.6f, 0.95f);
     }
 
     [Fact]
@@ -32,7 +32,7 @@ public sealed class FontFaceInfoTests
         Assert.False(latin.Contains('日'));
         Assert.False(japanese.Contains('A'));
         Assert.False(latin.Contains(0x10FFFF));
-        Assert.True(japanese.codepointCount > 10000);
+        Assert.True(japanese.CodepointCount > 10000);
     }
 
     [Theory]

@@ -43,7 +43,7 @@ public sealed class InputEventFeedTests
         }
 
         Assert.Equal(seen, string.Join('|', probe.frames));
-        Assert.Equal(0, queue.count);
+        Assert.Equal(0, queue.Count);
     }
 
     [Theory]
@@ -56,7 +56,7 @@ public sealed class InputEventFeedTests
         box.AddComponent<BoxCollider>();
         ClickRecorder recorder = box.AddComponent<ClickRecorder>();
         host.PointAt(box, new Vector3(0, 0, 10));
-        host.World.Pointer.isScripted = scripted;
+        host.World.Pointer.IsScripted = scripted;
         var queue = new InputEventQueue(4);
         var feed = new InputEventFeed();
         queue.Add(Parse("M0+"));
@@ -111,7 +111,7 @@ public sealed class InputEventFeedTests
 
         protected override void Update()
         {
-            InputState input = world.Input;
+            InputState input = World.Input;
             edges.Clear();
             Add("A", input.GetKeyUp(Key.A), input.GetKeyDown(Key.A));
             Add("B", input.GetKeyUp(Key.B), input.GetKeyDown(Key.B));

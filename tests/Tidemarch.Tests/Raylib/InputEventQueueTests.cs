@@ -19,7 +19,7 @@ public sealed class InputEventQueueTests
 
         Assert.Equal([Key(3), Key(4, down: false), Key(5)], Take(queue, 3));
         Assert.False(queue.TryPeek(out _));
-        Assert.False(queue.overflowed);
+        Assert.False(queue.Overflowed);
     }
 
     [Fact]
@@ -30,7 +30,7 @@ public sealed class InputEventQueueTests
         queue.Add(Key(2));
         queue.Add(Key(3));
 
-        Assert.True(queue.overflowed);
+        Assert.True(queue.Overflowed);
         Assert.Equal([Key(1), Key(2)], Take(queue, 2));
         Assert.True(queue.TakeOverflow());
         Assert.False(queue.TakeOverflow());

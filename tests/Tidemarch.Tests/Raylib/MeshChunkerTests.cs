@@ -10,10 +10,10 @@ public sealed class MeshChunkerTests
     {
         Mesh box = Primitives.Box("Box", System.Numerics.Vector3.One);
 
-        MeshChunk chunk = Assert.Single(MeshChunker.Split(box.vertices.Length, box.triangles));
+        MeshChunk chunk = Assert.Single(MeshChunker.Split(box.Vertices.Length, box.Triangles));
 
-        Assert.Equal(Enumerable.Range(0, box.vertices.Length), chunk.sourceVertices);
-        Assert.Equal(box.triangles, chunk.indices.Select(i => (int)i));
+        Assert.Equal(Enumerable.Range(0, box.Vertices.Length), chunk.SourceVertices);
+        Assert.Equal(box.Triangles, chunk.Indices.Select(i => (int)i));
     }
 
     [Theory]
@@ -24,12 +24,12 @@ public sealed class MeshChunkerTests
     {
         Mesh plane = Primitives.Plane("Plane", 10, 10, cells);
 
-        List<MeshChunk> chunks = MeshChunker.Split(plane.vertices.Length, plane.triangles, maxVertices);
+        List<MeshChunk> chunks = MeshChunker.Split(plane.Vertices.Length, plane.Triangles, maxVertices);
 
         Assert.True(chunks.Count > 1);
-        Assert.All(chunks, c => Assert.InRange(c.sourceVertices.Length, 3, maxVertices));
-        Assert.All(chunks, c => Assert.All(c.indices, i => Assert.InRange(i, 0, c.sourceVertices.Length - 1)));
-        int[] rebuilt = chunks.SelectMany(c => c.indices.Select(i => c.sourceVertices[i])).ToArray();
-        Assert.Equal(plane.triangles, rebuilt);
+        Assert.All(chunks, c => Assert.InRange(c.SourceVertices.Length, 3, maxVertices));
+        Assert.All(chunks, c => Assert.All(c.Indices, i => Assert.InRange(i, 0, c.SourceVertices.Length - 1)));
+        int[] rebuilt = chunks.SelectMany(c => c.Indices.Select(i => c.SourceVertices[i])).ToArray();
+        Assert.Equal(plane.Triangles, rebuilt);
     }
 }

@@ -65,15 +65,15 @@ public sealed class QuickTapWindowTests
     private static TapProbe BuildWall(World world)
     {
         Node eye = world.CreateNode("Camera");
-        eye.position = new Vector3(0, 0, 5);
+        eye.Position = new Vector3(0, 0, 5);
         eye.LookAt(Vector3.Zero, Vector3.UnitY);
-        eye.AddComponent<Camera>().isMain = true;
+        eye.AddComponent<Camera>().IsMain = true;
         Node wall = world.CreateNode("Wall");
-        wall.localScale = new Vector3(40, 40, 0.1f);
+        wall.LocalScale = new Vector3(40, 40, 0.1f);
         wall.AddComponent<BoxCollider>();
         MeshRenderer renderer = wall.AddComponent<MeshRenderer>();
-        renderer.mesh = Primitives.Box("Wall", Vector3.One);
-        renderer.material = new Material("Wall", MaterialKind.Unlit, new Color(0.2f, 0.5f, 0.7f));
+        renderer.Mesh = Primitives.Box("Wall", Vector3.One);
+        renderer.Material = new Material("Wall", MaterialKind.Unlit, new Color(0.2f, 0.5f, 0.7f));
         return wall.AddComponent<TapProbe>();
     }
 
@@ -96,11 +96,11 @@ public sealed class QuickTapWindowTests
         public override string ToString() =>
             $"pointer down {pointerDown}, up {pointerUp}, click {click}; mouse down {mouseDown}, up {mouseUp}; key down {keyDown}, up {keyUp}";
 
-        private long Frame => world.time.frameCount;
+        private long Frame => World.Time.FrameCount;
 
         protected override void Update()
         {
-            InputState input = world.Input;
+            InputState input = World.Input;
             mouseDown = input.GetMouseButtonDown(0) ? Frame : mouseDown;
             mouseUp = input.GetMouseButtonUp(0) ? Frame : mouseUp;
             keyDown = input.GetKeyDown(Key.A) ? Frame : keyDown;

@@ -29,13 +29,13 @@ public sealed class RaylibHostTests
             }
             if (frames == 10)
             {
-                Assert.Equal(320, world.Input.screenWidth);
+                Assert.Equal(320, world.Input.ScreenWidth);
                 Assert.False(world.Input.GetKey(Key.Escape));
                 world.Quit();
             }
         });
 
-        Assert.True(host.World.hasQuit);
+        Assert.True(host.World.HasQuit);
         Assert.Equal(1, probe.quitCalls);
         Assert.True(File.Exists(shot), "the screenshot was not written");
         Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], File.ReadAllBytes(shot)[..4]);

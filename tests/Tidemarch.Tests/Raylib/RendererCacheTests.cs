@@ -21,15 +21,15 @@ public sealed class RendererCacheTests
         var meshes = new List<int>();
         void Record()
         {
-            atlas.Add(host.Renderer.glyphAtlasVersion);
-            meshes.Add(host.Renderer.uploadedMeshCount);
+            atlas.Add(host.Renderer.GlyphAtlasVersion);
+            meshes.Add(host.Renderer.UploadedMeshCount);
         }
         steps.Enqueue(_ => Record());
-        steps.Enqueue(_ => caption.text = "Zeeslag: één");
+        steps.Enqueue(_ => caption.Text = "Zeeslag: één");
         steps.Enqueue(_ => Record());
-        steps.Enqueue(_ => caption.text = "鯨 <b>whale</b>");
+        steps.Enqueue(_ => caption.Text = "鯨 <b>whale</b>");
         steps.Enqueue(_ => Record());
-        steps.Enqueue(_ => caption.text = "鯨 whale");
+        steps.Enqueue(_ => caption.Text = "鯨 whale");
         steps.Enqueue(_ => box.Destroy());
         steps.Enqueue(_ => { });
         steps.Enqueue(_ => Record());
@@ -52,7 +52,7 @@ public sealed class RendererCacheTests
         Assert.Equal([atlas[0], atlas[0], atlas[0] + 1, atlas[0] + 1], atlas);
         Assert.Equal(3, meshes[0]);
         Assert.Equal([3, 3, 2], meshes.Skip(1));
-        Assert.Empty(host.Renderer.missingCodepoints);
+        Assert.Empty(host.Renderer.MissingCodepoints);
     }
 
     [Fact]
@@ -61,17 +61,17 @@ public sealed class RendererCacheTests
         DisplayRequirement.Check();
         var host = new RaylibHost(Tidemarch.Engine.Hosting.HeadlessHost.FreshSettings(), new RaylibHostOptions(Width: 480, Height: 270, Seed: 2, TargetFps: 0));
         SampleScene.Build(host.World);
-        Camera camera = host.World.Render.mainCamera!;
-        int mask = camera.cullingMask;
-        camera.cullingMask = 0;
+        Camera camera = host.World.Render.MainCamera!;
+        int mask = camera.CullingMask;
+        camera.CullingMask = 0;
         var versions = new List<int>();
         int frame = 0;
         host.Run(world =>
         {
-            versions.Add(host.Renderer.glyphAtlasVersion);
+            versions.Add(host.Renderer.GlyphAtlasVersion);
             if (++frame == 5)
             {
-                camera.cullingMask = mask;
+                camera.CullingMask = mask;
             }
             else if (frame == 7)
             {

@@ -21,27 +21,27 @@ public sealed class SceneRenderingTests
         Camera camera = scene.Find("Camera")!.RequireComponent<Camera>();
         ScreenOverlay fade = scene.AddComponent<ScreenOverlay>();
         Node blocker = scene.CreateChild("Blocker");
-        blocker.layer = 5;
-        blocker.localPosition = camera.node.position + camera.node.forward * 2f;
+        blocker.Layer = 5;
+        blocker.LocalPosition = camera.Node.Position + camera.Node.Forward * 2f;
         MeshRenderer wall = blocker.AddComponent<MeshRenderer>();
-        wall.mesh = Primitives.Box("Wall", new Vector3(0.4f, 0.4f, 0.4f));
-        wall.material = new Material("White", MaterialKind.Unlit, Color.White);
+        wall.Mesh = Primitives.Box("Wall", new Vector3(0.4f, 0.4f, 0.4f));
+        wall.Material = new Material("White", MaterialKind.Unlit, Color.White);
 
         script
-            .Then("scene", _ => camera.cullingMask = ~(1 << 5))
-            .Then("faded", _ => fade.color = Color.Black)
+            .Then("scene", _ => camera.CullingMask = ~(1 << 5))
+            .Then("faded", _ => fade.Color = Color.Black)
             .Then("layer-five", _ =>
             {
-                fade.color = Color.Clear;
-                camera.cullingMask = 1 << 5;
+                fade.Color = Color.Clear;
+                camera.CullingMask = 1 << 5;
             })
-            .Then("background-only", _ => camera.cullingMask = 0)
+            .Then("background-only", _ => camera.CullingMask = 0)
             .Run(host, warmUpSeconds: 1.0);
 
         PngImage shot = PngImage.Load(script.PathOf("scene"));
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
         Assert.True(shot.DistinctColours(levels: 256) >= 200, $"only {shot.DistinctColours(levels: 256)} distinct colours: the frame looks blank");
-        Assert.Empty(host.Renderer.missingCodepoints);
+        Assert.Empty(host.Renderer.MissingCodepoints);
         AssertSkyAbove(shot.Rgb(100, 0), shot.Rgb(100, 150));
         Assert.True(shot.Rgb(640, 700).b > shot.Rgb(640, 700).r, "the sea at the bottom of the view is not blue");
         Assert.NotEqual((255, 255, 255), shot.Rgb(640, 360));
@@ -68,9 +68,9 @@ public sealed class SceneRenderingTests
 
     private static void AssertNear(Color expected, (byte r, byte g, byte b) actual, int tolerance)
     {
-        int dr = Math.Abs(actual.r - (int)(expected.r * 255));
-        int dg = Math.Abs(actual.g - (int)(expected.g * 255));
-        int db = Math.Abs(actual.b - (int)(expected.b * 255));
+        int dr = Math.Abs(actual.r - (int)(expected.R * 255));
+        int dg = Math.Abs(actual.g - (int)(expected.G * 255));
+        int db = Math.Abs(actual.b - (int)(expected.B * 255));
         Assert.True(dr <= tolerance && dg <= tolerance && db <= tolerance, $"{actual} is not near {expected}");
     }
 

@@ -31,7 +31,7 @@ internal sealed class ScreenshotScript(string folder)
         bool requested = false;
         host.Run(world =>
         {
-            if (world.time.realtimeSinceStartup < warmUpSeconds)
+            if (world.Time.RealtimeSinceStartup < warmUpSeconds)
             {
                 return;
             }

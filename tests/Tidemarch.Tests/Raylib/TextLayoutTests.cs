@@ -14,7 +14,7 @@ public sealed class TextLayoutTests
         public GlyphRef Glyph(int codepoint, bool isBold)
         {
             float width = codepoint >= 0x3000 ? 64 : 32;
-            return new GlyphRef(0, width, 0, 0, 0, 0, width, 64, fakeBold: isBold, blank: codepoint == ' ');
+            return new GlyphRef(0, width, 0, 0, 0, 0, width, 64, FakeBold: isBold, Blank: codepoint == ' ');
         }
 
         public float Ascent(int face) => 51.2f;
@@ -24,7 +24,7 @@ public sealed class TextLayoutTests
 
     private static List<GlyphQuad> Lay(string text, Action<TextLabel>? configure = null)
     {
-        var label = new TextLabel { text = text };
+        var label = new TextLabel { Text = text };
         configure?.Invoke(label);
         var quads = new List<GlyphQuad>();
         new TextLayout().Build(label, new BoxGlyphs(), quads);
@@ -32,7 +32,7 @@ public sealed class TextLayoutTests
     }
 
     private static int[] GlyphsPerLine(List<GlyphQuad> quads) =>
-        quads.GroupBy(q => MathF.Round(q.y1, 3)).OrderByDescending(g => g.Key).Select(g => g.Count()).ToArray();
+        quads.GroupBy(q => MathF.Round(q.Y1, 3)).OrderByDescending(g => g.Key).Select(g => g.Count()).ToArray();
 
     [Fact]
     public void OneLineIsCentredOnTheLabel()
@@ -40,12 +40,12 @@ public sealed class TextLayoutTests
         List<GlyphQuad> quads = Lay("abc");
 
         Assert.Equal(3, quads.Count);
-        Assert.Equal(-0.15f, quads[0].x0, 4);
-        Assert.Equal(0.15f, quads[2].x1, 4);
+        Assert.Equal(-0.15f, quads[0].X0, 4);
+        Assert.Equal(0.15f, quads[2].X1, 4);
         Assert.All(quads, q =>
         {
-            Assert.Equal(0.1f, q.y1, 4);
-            Assert.Equal(-0.1f, q.y0, 4);
+            Assert.Equal(0.1f, q.Y1, 4);
+            Assert.Equal(-0.1f, q.Y0, 4);
         });
     }
 
@@ -58,22 +58,22 @@ public sealed class TextLayoutTests
     [InlineData("aaa bbb ccc", 0f, new[] { 9 })]
     public void LinesBreakAtNewlinesAndBetweenWordsPastTheMaximumWidth(string text, float maxWidth, int[] perLine)
     {
-        List<GlyphQuad> quads = Lay(text, l => l.maxWidth = maxWidth);
+        List<GlyphQuad> quads = Lay(text, l => l.MaxWidth = maxWidth);
 
         Assert.Equal(perLine, GlyphsPerLine(quads));
         if (maxWidth > 0)
         {
-            Assert.All(quads, q => Assert.True(q.x1 - quads.Min(o => o.x0) <= maxWidth + 1e-4f, $"a glyph reaches {q.x1} past the width"));
+            Assert.All(quads, q => Assert.True(q.X1 - quads.Min(o => o.X0) <= maxWidth + 1e-4f, $"a glyph reaches {q.X1} past the width"));
         }
     }
 
     [Fact]
     public void EmptyLineKeepsItsHeight()
     {
-        List<GlyphQuad> quads = Lay("one\n\ntwo", l => l.anchor = TextAnchor.UpperLeft);
+        List<GlyphQuad> quads = Lay("one\n\ntwo", l => l.Anchor = TextAnchor.UpperLeft);
 
-        Assert.Equal(0f, quads[0].y1, 4);
-        Assert.Equal(-0.4f, quads[3].y1, 4);
+        Assert.Equal(0f, quads[0].Y1, 4);
+        Assert.Equal(-0.4f, quads[3].Y1, 4);
     }
 
     [Theory]
@@ -84,35 +84,35 @@ public sealed class TextLayoutTests
     {
         List<GlyphQuad> quads = Lay("a\nbbb", l =>
         {
-            l.anchor = anchor;
-            l.alignment = alignment;
+            l.Anchor = anchor;
+            l.Alignment = alignment;
         });
 
-        Assert.Equal(blockLeft, quads.Min(q => q.x0), 4);
-        Assert.Equal(blockTop, quads.Max(q => q.y1), 4);
+        Assert.Equal(blockLeft, quads.Min(q => q.X0), 4);
+        Assert.Equal(blockTop, quads.Max(q => q.Y1), 4);
         float lineStart = alignment switch
         {
             TextAlignment.Left => blockLeft,
             TextAlignment.Center => blockLeft + 0.1f,
             _ => blockLeft + 0.2f,
         };
-        Assert.Equal(lineStart, quads[0].x0, 4);
+        Assert.Equal(lineStart, quads[0].X0, 4);
     }
 
     [Fact]
     public void MarkupSizesColoursAndStylesReachTheGlyphsOnOneBaseline()
     {
-        List<GlyphQuad> quads = Lay("<size=40>A</size><color=#f00>b</color><b>c</b><i>d</i> e", l => l.anchor = TextAnchor.UpperLeft);
+        List<GlyphQuad> quads = Lay("<size=40>A</size><color=#f00>b</color><b>c</b><i>d</i> e", l => l.Anchor = TextAnchor.UpperLeft);
 
-        Assert.Equal(0.4f, quads[0].y1 - quads[0].y0, 4);
-        Assert.Equal(0.2f, quads[1].y1 - quads[1].y0, 4);
-        Assert.Equal(quads[0].y1 - 0.4f * 0.8f, quads[1].y1 - 0.2f * 0.8f, 4);
-        Assert.True(quads[1].hasColor);
-        Assert.Equal(new Color(1, 0, 0), quads[1].color);
-        Assert.False(quads[0].hasColor);
-        Assert.InRange(quads[3].x0 - quads[2].x0, 0.001f, 0.01f);
-        Assert.Equal(quads[2].y0, quads[3].y0);
-        Assert.True(quads[4].slant > 0f);
+        Assert.Equal(0.4f, quads[0].Y1 - quads[0].Y0, 4);
+        Assert.Equal(0.2f, quads[1].Y1 - quads[1].Y0, 4);
+        Assert.Equal(quads[0].Y1 - 0.4f * 0.8f, quads[1].Y1 - 0.2f * 0.8f, 4);
+        Assert.True(quads[1].HasColor);
+        Assert.Equal(new Color(1, 0, 0), quads[1].Color);
+        Assert.False(quads[0].HasColor);
+        Assert.InRange(quads[3].X0 - quads[2].X0, 0.001f, 0.01f);
+        Assert.Equal(quads[2].Y0, quads[3].Y0);
+        Assert.True(quads[4].Slant > 0f);
         Assert.Equal(6, quads.Count);
     }
 }

@@ -91,14 +91,14 @@ public sealed class CenterPanelTests
         Assert.False(panel.waitingForOpponent);
         game.Step();
         game.Step();
-        Assert.Equal(CenterPanelLook.WarningState, panel.animator!.currentState);
-        Assert.Contains(game.host.Audio.Played, p => p.clip == "MissileWarning" && p.source == NarrationScene.CenterPanelName);
+        Assert.Equal(CenterPanelLook.WarningState, panel.animator!.CurrentState);
+        Assert.Contains(game.host.Audio.Played, p => p.Clip == "MissileWarning" && p.Source == NarrationScene.CenterPanelName);
         Assert.InRange(panel.volume, 0.5f, 1f);
-        Assert.Equal(panel.volume * 0.5f, panel.source!.volume, 4);
+        Assert.Equal(panel.volume * 0.5f, panel.source!.Volume, 4);
 
         game.Run(CenterPanelLook.WarningSeconds + 0.5);
-        Assert.NotEqual(CenterPanelLook.WarningState, panel.animator.currentState);
-        Assert.Equal(0f, panel.source!.volume);
+        Assert.NotEqual(CenterPanelLook.WarningState, panel.animator.CurrentState);
+        Assert.Equal(0f, panel.source!.Volume);
     }
 
     [Theory]

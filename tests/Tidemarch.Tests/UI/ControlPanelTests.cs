@@ -13,13 +13,13 @@ public sealed class ControlPanelTests
     private static List<(string? Panel, double Time)> Timeline(MenuGame menus, double seconds)
     {
         var seen = new List<(string?, double)>();
-        double end = menus.Game.World.time.time + seconds;
-        while (menus.Game.World.time.time < end)
+        double end = menus.Game.World.Time.Time + seconds;
+        while (menus.Game.World.Time.Time < end)
         {
             menus.Game.Host.Step();
             if (seen.Count == 0 || seen[^1].Item1 != menus.ShownPanel)
             {
-                seen.Add((menus.ShownPanel, menus.Game.World.time.time));
+                seen.Add((menus.ShownPanel, menus.Game.World.Time.Time));
             }
         }
         return seen;
@@ -29,7 +29,7 @@ public sealed class ControlPanelTests
     public void Two_state_changes_in_one_frame_show_both_panels_in_turn_with_the_hide_pause_and_show_waits()
     {
         using MenuGame menus = MenuGame.InLobby();
-        double start = menus.Game.World.time.time;
+        double start = menus.Game.World.Time.Time;
         menus.Master.GameStateChange.Handlers!(GameState.SELECTING_GAME_STYLE);
         menus.Master.GameStateChange.Handlers!(GameState.PLACING_FIRST_SHIP);
 
@@ -49,9 +49,9 @@ public sealed class ControlPanelTests
         menus.Game.Host.RunFor(1.5);
 
         Assert.Equal(-1, menus.Panel.currentPanel);
-        for (int i = 0; i < menus.Panel.panels!.childCount; i++)
+        for (int i = 0; i < menus.Panel.panels!.ChildCount; i++)
         {
-            Assert.False(menus.Panel.panels.GetChild(i).activeSelfFlag);
+            Assert.False(menus.Panel.panels.GetChild(i).ActiveSelfFlag);
         }
     }
 
@@ -102,7 +102,7 @@ public sealed class ControlPanelTests
         {
             if (s == GameState.SELECTING_GAME_STYLE)
             {
-                changedAt = menus.Game.World.time.time;
+                changedAt = menus.Game.World.Time.Time;
             }
         });
         if (shortcut)
@@ -111,29 +111,29 @@ public sealed class ControlPanelTests
         }
         else
         {
-            menus.Game.Host.Click(menus.Button(MenuScene.LobbyPanelName, MenuScene.VsCpuButtonName).node);
+            menus.Game.Host.Click(menus.Button(MenuScene.LobbyPanelName, MenuScene.VsCpuButtonName).Node);
         }
 
         Assert.True(menus.Game.Host.RunUntil(() => menus.ShownPanel == MenuScene.StylePanelName, 3));
         Assert.NotNull(changedAt);
-        Assert.InRange(menus.Game.World.time.time - changedAt.Value, least, most);
+        Assert.InRange(menus.Game.World.Time.Time - changedAt.Value, least, most);
     }
 
     [Fact]
     public void The_menu_key_shows_the_menu_in_place_of_the_panel_and_again_brings_the_panel_back()
     {
         using MenuGame menus = MenuGame.InLobby();
-        Node menu = menus.Panel.node.Find(MenuScene.MenuName)!;
+        Node menu = menus.Panel.Node.Find(MenuScene.MenuName)!;
 
         menus.Game.Host.PressKey(Key.E);
         menus.Game.Host.RunFor(0.1);
         Assert.True(menus.Panel.animator!.GetBool(ControlPanelController.MenuShowingParameter));
-        Assert.True(menu.activeInHierarchy);
-        Assert.False(menus.Panel.panels!.activeSelfFlag);
+        Assert.True(menu.ActiveInHierarchy);
+        Assert.False(menus.Panel.panels!.ActiveSelfFlag);
 
         menus.Game.Host.PressKey(Key.E);
         menus.RunUntilPanel(MenuScene.LobbyPanelName);
-        Assert.False(menu.activeInHierarchy);
-        Assert.True(menus.Panel.panels.activeSelfFlag);
+        Assert.False(menu.ActiveInHierarchy);
+        Assert.True(menus.Panel.panels.ActiveSelfFlag);
     }
 }

@@ -25,8 +25,8 @@ public sealed class LineLabelTests : IDisposable
     private (LineLabel label, Node target) Made(Vector3 canvasLocalPosition)
     {
         Node target = world.CreateNode("Target");
-        target.position = new Vector3(1, 2, -5);
-        target.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
+        target.Position = new Vector3(1, 2, -5);
+        target.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
         LineLabel label = world.Instantiate(LineLabelTemplate.Create("Label"), null).RequireComponent<LineLabel>();
         label.Init(target, 0.1f, canvasLocalPosition, Utils.GetColor(Whose.Theirs), "TUTORIAL_AIM_LAST_HIT", "Cruiser");
         return (label, target);
@@ -36,11 +36,11 @@ public sealed class LineLabelTests : IDisposable
     private static (float left, float right) Reach(LineLabel label)
     {
         ImageRenderer panel = label.panel!;
-        float centre = (0.5f - panel.pivot.X) * panel.size.X;
-        Vector3 a = panel.node.TransformPoint(new Vector3(centre - panel.size.X * 0.5f, 0, 0));
-        Vector3 b = panel.node.TransformPoint(new Vector3(centre + panel.size.X * 0.5f, 0, 0));
-        Vector3 end = label.canvas!.position;
-        Vector3 right = label.node.right;
+        float centre = (0.5f - panel.Pivot.X) * panel.Size.X;
+        Vector3 a = panel.Node.TransformPoint(new Vector3(centre - panel.Size.X * 0.5f, 0, 0));
+        Vector3 b = panel.Node.TransformPoint(new Vector3(centre + panel.Size.X * 0.5f, 0, 0));
+        Vector3 end = label.canvas!.Position;
+        Vector3 right = label.Node.Right;
         return (Vector3.Dot(end - a, right), Vector3.Dot(b - end, right));
     }
 
@@ -52,8 +52,8 @@ public sealed class LineLabelTests : IDisposable
         (LineLabel label, _) = Made(new Vector3(x, 1.2f, 0));
 
         Assert.Equal(left, label.onTheLeft);
-        Assert.Equal(left ? TextAlignment.Right : TextAlignment.Left, label.label!.alignment);
-        Assert.Equal(left ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft, label.label.anchor);
+        Assert.Equal(left ? TextAlignment.Right : TextAlignment.Left, label.label!.Alignment);
+        Assert.Equal(left ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft, label.label.Anchor);
         (float toTheLeft, float toTheRight) = Reach(label);
         float width = toTheLeft + toTheRight;
         Assert.True(width > 0.5f, "the panel is " + width + " wide");
@@ -67,69 +67,69 @@ public sealed class LineLabelTests : IDisposable
         (LineLabel label, Node target) = Made(new Vector3(0.7f, 1.2f, 0));
         Color blue = Utils.GetColor(Whose.Theirs);
 
-        Near(target.position, label.node.position);
-        Assert.True(Quaternion.Dot(target.rotation, label.node.rotation) > 0.9999f);
-        Assert.Equal("Aim here to sink your\nopponent's Cruiser", label.label!.text);
-        Assert.Equal(blue, label.panel!.color);
-        Near(new Vector3(0.1f, 0.1f, 0.1f), label.canvas!.localScale);
-        Near(new Vector3(0.7f, 1.2f, 0), label.canvas.localPosition);
+        Near(target.Position, label.Node.Position);
+        Assert.True(Quaternion.Dot(target.Rotation, label.Node.Rotation) > 0.9999f);
+        Assert.Equal("Aim here to sink your\nopponent's Cruiser", label.label!.Text);
+        Assert.Equal(blue, label.panel!.Color);
+        Near(new Vector3(0.1f, 0.1f, 0.1f), label.canvas!.LocalScale);
+        Near(new Vector3(0.7f, 1.2f, 0), label.canvas.LocalPosition);
         LineRenderer line = label.line!;
-        Assert.Equal(0.018f, line.startWidth, 5);
-        Assert.Equal(0.1f, line.endWidth, 5);
-        Assert.Equal((blue, blue), (line.startColor, line.endColor));
-        Near(target.position, line.GetPosition(0));
-        Near(label.canvas.position, line.GetPosition(1));
+        Assert.Equal(0.018f, line.StartWidth, 5);
+        Assert.Equal(0.1f, line.EndWidth, 5);
+        Assert.Equal((blue, blue), (line.StartColor, line.EndColor));
+        Near(target.Position, line.GetPosition(0));
+        Near(label.canvas.Position, line.GetPosition(1));
         // Two lines of text: the panel is fitted to them.
-        Assert.True(label.panel.size.Y > 2 * label.label.worldFontSize);
+        Assert.True(label.panel.Size.Y > 2 * label.label.WorldFontSize);
     }
 
     [Fact]
     public void The_label_follows_its_target_at_ten_per_second_of_real_time_even_with_the_game_stopped()
     {
         (LineLabel label, Node target) = Made(new Vector3(0.7f, 1.2f, 0));
-        Vector3 from = target.position;
+        Vector3 from = target.Position;
         Vector3 to = from + new Vector3(6, 0, 0);
-        target.position = to;
+        target.Position = to;
         Utils.SetTimeScale(0);
 
         game.host.Step(1f / 20f);
-        Near(Vector3.Lerp(from, to, 0.5f), label.node.position);
+        Near(Vector3.Lerp(from, to, 0.5f), label.Node.Position);
         Near(to, label.line!.GetPosition(0));
-        Near(label.canvas!.position, label.line.GetPosition(1));
+        Near(label.canvas!.Position, label.line.GetPosition(1));
         game.host.RunFrames(30, 1f / 20f);
-        Near(to, label.node.position);
+        Near(to, label.Node.Position);
     }
 
     [Fact]
     public void Each_fleet_panel_ship_is_named_by_a_line_label_in_its_sides_colour_that_shows_while_the_ship_is_pointed_at_in_play()
     {
-        game.Require(() => game.theirs.node.GetComponentInChildren<FleetPanelController>()!.built && game.ours.node.GetComponentInChildren<FleetPanelController>()!.built);
+        game.Require(() => game.theirs.Node.GetComponentInChildren<FleetPanelController>()!.built && game.ours.Node.GetComponentInChildren<FleetPanelController>()!.built);
         foreach (GridController grid in new[] { game.theirs, game.ours })
         {
-            FleetPanelController panel = grid.node.GetComponentInChildren<FleetPanelController>()!;
+            FleetPanelController panel = grid.Node.GetComponentInChildren<FleetPanelController>()!;
             for (int i = 0; i < panel.ships.Length; i++)
             {
                 FleetPanelShipController ship = panel.ships[i]!.GetComponentInChildren<FleetPanelShipController>()!;
                 LineLabel label = ship.labelCanvas!.GetComponent<LineLabel>()!;
                 Node anchor = label.targetTransform!;
                 int n = GameGrid.fleet[i].size;
-                Assert.Same(panel.ships[i], anchor.parentNode);
-                Near(panel.ships[i]!.position + n * panel.node.right + 0.5f * panel.node.up, anchor.position);
-                Assert.Same(panel.node.parentNode, label.node.parentNode);
-                Assert.Equal(Utils.GetColor(grid.whose), label.panel!.color);
-                Assert.Equal(GameGrid.fleet[i].GetDesignation(), label.label!.text);
-                Near(new Vector3(0.7f, 1.2f, 0), label.canvas!.localPosition);
+                Assert.Same(panel.ships[i], anchor.ParentNode);
+                Near(panel.ships[i]!.Position + n * panel.Node.Right + 0.5f * panel.Node.Up, anchor.Position);
+                Assert.Same(panel.Node.ParentNode, label.Node.ParentNode);
+                Assert.Equal(Utils.GetColor(grid.whose), label.panel!.Color);
+                Assert.Equal(GameGrid.fleet[i].GetDesignation(), label.label!.Text);
+                Near(new Vector3(0.7f, 1.2f, 0), label.canvas!.LocalPosition);
                 Assert.False(label.onTheLeft);
             }
         }
 
         game.Start(GameStyle.TAKE_TURNS);
-        FleetPanelShipController pointed = game.theirs.node.GetComponentInChildren<FleetPanelController>()!.ships[1]!.GetComponentInChildren<FleetPanelShipController>()!;
-        game.host.PointAt(pointed.node);
+        FleetPanelShipController pointed = game.theirs.Node.GetComponentInChildren<FleetPanelController>()!.ships[1]!.GetComponentInChildren<FleetPanelShipController>()!;
+        game.host.PointAt(pointed.Node);
         game.host.RunFor(0.5);
         Node shown = pointed.labelCanvas!;
-        Assert.True(shown.activeSelfFlag);
+        Assert.True(shown.ActiveSelfFlag);
         LineLabel line = shown.GetComponent<LineLabel>()!;
-        Near(line.targetTransform!.position, shown.position, 0.01f);
+        Near(line.targetTransform!.Position, shown.Position, 0.01f);
     }
 }

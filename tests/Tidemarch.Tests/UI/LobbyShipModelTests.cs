@@ -38,49 +38,49 @@ public sealed class LobbyShipModelTests : IDisposable
         for (int kind = 0; kind < GameGrid.fleet.Length; kind++)
         {
             LobbyShipModelController model = Model(kind);
-            Assert.Equal("Lobby Ship - " + GameGrid.fleet[kind].key, model.node.name);
-            Assert.True(model.node.activeInHierarchy);
+            Assert.Equal("Lobby Ship - " + GameGrid.fleet[kind].key, model.Node.Name);
+            Assert.True(model.Node.ActiveInHierarchy);
             Assert.False(model.isRaised);
-            Assert.False(model.labelCanvas!.activeSelfFlag);
-            Near(model.initialPosition, model.modelHolder!.position);
-            Assert.Equal(GameGrid.fleet[kind].size, model.boxCollider!.size.X);
-            Assert.StartsWith("[AUTOGEN] ", model.modelHolder.name);
+            Assert.False(model.labelCanvas!.ActiveSelfFlag);
+            Near(model.initialPosition, model.modelHolder!.Position);
+            Assert.Equal(GameGrid.fleet[kind].size, model.boxCollider!.Size.X);
+            Assert.StartsWith("[AUTOGEN] ", model.modelHolder.Name);
         }
-        Assert.Equal(GameGrid.fleet.Length, Enumerable.Range(0, GameGrid.fleet.Length).Select(k => Model(k).node).Distinct().Count());
+        Assert.Equal(GameGrid.fleet.Length, Enumerable.Range(0, GameGrid.fleet.Length).Select(k => Model(k).Node).Distinct().Count());
 
         game.Enter(GameState.SELECTING_GAME_STYLE);
-        Assert.False(Model(0).node.activeInHierarchy);
+        Assert.False(Model(0).Node.ActiveInHierarchy);
         game.Enter(GameState.LOBBY_SELECT_NUM_PLAYERS);
-        Assert.True(Model(0).node.activeInHierarchy);
+        Assert.True(Model(0).Node.ActiveInHierarchy);
     }
 
     [Fact]
     public void Pointing_at_a_model_raises_it_half_a_turn_round_highlighted_with_its_name_and_a_larger_collider()
     {
         LobbyShipModelController model = Model(2);
-        Vector3 size = model.boxCollider!.size;
+        Vector3 size = model.boxCollider!.Size;
 
-        game.Host.PointAt(model.node);
+        game.Host.PointAt(model.Node);
         game.Host.Step(Frame);
         Assert.True(model.isRaised);
         Assert.Equal(LobbyShipModelController.LERP_RATE, model.lerpRate);
-        Assert.True(model.labelCanvas!.activeSelfFlag);
-        Assert.Equal("Battleship", model.labelCanvas.GetComponentInChildren<Tidemarch.Engine.Rendering.TextLabel>()!.text);
+        Assert.True(model.labelCanvas!.ActiveSelfFlag);
+        Assert.Equal("Battleship", model.labelCanvas.GetComponentInChildren<Tidemarch.Engine.Rendering.TextLabel>()!.Text);
         Assert.True(model.shipController!.highlight);
-        Near(size * 1.2f, model.boxCollider.size);
+        Near(size * 1.2f, model.boxCollider.Size);
 
         game.Host.RunFor(4, Frame);
-        Near(model.initialPosition + 5f * Vector3.UnitY, model.modelHolder!.position, 0.01f);
+        Near(model.initialPosition + 5f * Vector3.UnitY, model.modelHolder!.Position, 0.01f);
         Assert.Equal(180f, model.yawDegrees, 3);
         Assert.Equal(0f, model.targetAdditionalYawDegrees);
-        Assert.Same(model.node, game.World.Pointer.current);
+        Assert.Same(model.Node, game.World.Pointer.Current);
     }
 
     [Fact]
     public void Two_quick_clicks_on_a_raised_model_flip_it_a_whole_turn_in_capped_steps_each_with_the_flip_sound()
     {
         LobbyShipModelController model = Model(1);
-        game.Host.PointAt(model.node);
+        game.Host.PointAt(model.Node);
         game.Host.RunFor(4, Frame);
         Assert.Equal(180f, model.yawDegrees, 3);
         game.Host.Audio.ClearRecord();
@@ -112,7 +112,7 @@ public sealed class LobbyShipModelTests : IDisposable
         Assert.Equal(360f, turned, 2);
         Assert.True(largestStep <= 179f * LobbyShipModelController.LERP_RATE * Frame + 0.01f, "a step of " + largestStep);
         Assert.True(largestStep > 179f * LobbyShipModelController.LERP_RATE * Frame * 0.9f, "the turn never ran at its cap: " + largestStep);
-        Assert.Equal(2, game.Host.Audio.Played.Count(p => p.clip == Tidemarch.Content.Sounds.GameSounds.Flip.name));
+        Assert.Equal(2, game.Host.Audio.Played.Count(p => p.Clip == Tidemarch.Content.Sounds.GameSounds.Flip.Name));
     }
 
     [Theory]
@@ -121,25 +121,25 @@ public sealed class LobbyShipModelTests : IDisposable
     public void A_model_left_settles_back_down_at_rate_three_to_its_resting_orientation_or_half_a_turn_from_it(int clicks)
     {
         LobbyShipModelController model = Model(3);
-        Vector3 size = model.boxCollider!.size;
-        game.Host.PointAt(model.node);
+        Vector3 size = model.boxCollider!.Size;
+        game.Host.PointAt(model.Node);
         game.Host.RunFor(0.2, Frame);
         for (int i = 0; i < clicks; i++)
         {
-            game.Host.Click(model.node);
+            game.Host.Click(model.Node);
         }
         float yawWhenLeft = model.yawDegrees;
 
         Leave();
         Assert.False(model.isRaised);
         Assert.Equal(3f, model.lerpRate);
-        Assert.False(model.labelCanvas!.activeSelfFlag);
+        Assert.False(model.labelCanvas!.ActiveSelfFlag);
         Assert.False(model.shipController!.highlight);
-        Near(size, model.boxCollider.size);
+        Near(size, model.boxCollider.Size);
         Assert.True(yawWhenLeft % 180f > 1f, "the test should leave the model mid-turn, at " + yawWhenLeft);
 
         game.Host.RunFor(4, Frame);
-        Near(model.initialPosition, model.modelHolder!.position, 0.01f);
+        Near(model.initialPosition, model.modelHolder!.Position, 0.01f);
         Assert.Contains(model.yawDegrees, new[] { 0f, 180f });
         Assert.Equal(0f, model.targetAdditionalYawDegrees);
     }
@@ -152,13 +152,13 @@ public sealed class LobbyShipModelTests : IDisposable
         {
             LobbyShipModelController model = Model(kind);
             Node label = model.labelCanvas!;
-            Assert.Equal(lobby.position.Y, label.position.Y, 3);
-            Vector3 towardsLabel = Vector3.Normalize(new Vector3(label.position.X - lobby.position.X, 0, label.position.Z - lobby.position.Z));
+            Assert.Equal(lobby.Position.Y, label.Position.Y, 3);
+            Vector3 towardsLabel = Vector3.Normalize(new Vector3(label.Position.X - lobby.Position.X, 0, label.Position.Z - lobby.Position.Z));
             // The text is read from its +Z side: its forward points away from the player.
-            Assert.True(Vector3.Dot(label.forward, towardsLabel) > 0.999f, "label " + kind + " faces " + label.forward);
-            Vector3 fromPlayer = new(model.node.position.X - lobby.position.X, 0, model.node.position.Z - lobby.position.Z);
-            float along = Vector3.Dot(new Vector3(label.position.X - lobby.position.X, 0, label.position.Z - lobby.position.Z), Vector3.Normalize(fromPlayer));
-            Assert.Equal(fromPlayer.Length() - model.node.localScale.Length(), along, 2);
+            Assert.True(Vector3.Dot(label.Forward, towardsLabel) > 0.999f, "label " + kind + " faces " + label.Forward);
+            Vector3 fromPlayer = new(model.Node.Position.X - lobby.Position.X, 0, model.Node.Position.Z - lobby.Position.Z);
+            float along = Vector3.Dot(new Vector3(label.Position.X - lobby.Position.X, 0, label.Position.Z - lobby.Position.Z), Vector3.Normalize(fromPlayer));
+            Assert.Equal(fromPlayer.Length() - model.Node.LocalScale.Length(), along, 2);
         }
     }
 }

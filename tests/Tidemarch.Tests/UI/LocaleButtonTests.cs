@@ -17,13 +17,13 @@ public sealed class LocaleButtonTests
         Locale.LOCALE = Locale.en_US;
         menus.Game.Host.PressKey(Key.E);
         menus.Game.Host.RunFor(0.1);
-        Node menu = menus.Panel.node.Find(MenuScene.MenuName)!;
+        Node menu = menus.Panel.Node.Find(MenuScene.MenuName)!;
         SlabButtonController button = menu.Find("Locale/" + MenuScene.LocaleButtonName)!.GetComponent<SlabButtonController>()!;
-        TextLabel caption = button.node.GetComponentInChildren<LocaleButtonController>()!.text!;
+        TextLabel caption = button.Node.GetComponentInChildren<LocaleButtonController>()!.text!;
         TextLabel exit = menu.Find(MenuScene.ExitButtonName)!.GetComponentInChildren<TextLabel>()!;
-        TextLabel keys = menus.Game.World.FindObjectOfType<Tidemarch.Flow.KeyboardHelpTextController>()!.node.GetComponent<TextLabel>()!;
-        Assert.Equal(("English", "Exit Now"), (caption.text, exit.text));
-        Assert.StartsWith("<color='#D9802F'>Keyboard shortcuts:</color>\nm = Toggle music", keys.text);
+        TextLabel keys = menus.Game.World.FindObjectOfType<Tidemarch.Flow.KeyboardHelpTextController>()!.Node.GetComponent<TextLabel>()!;
+        Assert.Equal(("English", "Exit Now"), (caption.Text, exit.Text));
+        Assert.StartsWith("<color='#D9802F'>Keyboard shortcuts:</color>\nm = Toggle music", keys.Text);
 
         (string language, string exitText, string keyHeading)[] expected =
         [
@@ -35,8 +35,8 @@ public sealed class LocaleButtonTests
         foreach ((string language, string exitText, string keyHeading) in expected)
         {
             menus.Press(button);
-            Assert.Equal((language, language, exitText), (Locale.LOCALE.description, caption.text, exit.text));
-            Assert.Contains(keyHeading, keys.text);
+            Assert.Equal((language, language, exitText), (Locale.LOCALE.description, caption.Text, exit.Text));
+            Assert.Contains(keyHeading, keys.Text);
         }
     }
 
@@ -47,19 +47,19 @@ public sealed class LocaleButtonTests
         Locale.LOCALE = Locale.en_US;
         game.ChooseGame(Tidemarch.Flow.GameStyle.TAKE_TURNS);
         GameHintController hint = game.host.World.FindObjectOfType<GameHintController>()!;
-        TextLabel hintText = hint.textTranslator!.node.GetComponent<TextLabel>()!;
-        Assert.Equal("Arrange your ships\nto evade enemy missiles.", hintText.text);
+        TextLabel hintText = hint.textTranslator!.Node.GetComponent<TextLabel>()!;
+        Assert.Equal("Arrange your ships\nto evade enemy missiles.", hintText.Text);
         Tidemarch.I18N.I18N.DoNextLocale();
-        Assert.Equal("Plaats uw schepen zo dat ze\nvijandelijke raketten ontwijken.", hintText.text);
+        Assert.Equal("Plaats uw schepen zo dat ze\nvijandelijke raketten ontwijken.", hintText.Text);
 
         game.StartBattle();
-        TutorialHelper tutorial = game.theirs.node.GetComponentInChildren<TutorialHelper>()!;
+        TutorialHelper tutorial = game.theirs.Node.GetComponentInChildren<TutorialHelper>()!;
         game.Require(() => game.battle.IsGridReady());
         Assert.True(game.Fire(game.TheirWater().First()));
         game.Require(() => tutorial.labelShowing);
-        Assert.Equal("<color='#006BFF'>Mis</color>", tutorial.label!.label!.text);
+        Assert.Equal("<color='#006BFF'>Mis</color>", tutorial.label!.label!.Text);
         Tidemarch.I18N.I18N.DoNextLocale();
         Tidemarch.I18N.I18N.DoNextLocale();
-        Assert.Equal("<color='#006BFF'>ハズレ</color>", tutorial.label.label.text);
+        Assert.Equal("<color='#006BFF'>ハズレ</color>", tutorial.label.label.Text);
     }
 }

@@ -18,26 +18,26 @@ public sealed class MenuConfirmationTests : IDisposable
     {
         var buttons = new List<SlabButtonController>();
         game.host.World.FindObjectsOfType(buttons, includeInactive: true);
-        return buttons.Single(b => b.node.name == name);
+        return buttons.Single(b => b.Node.Name == name);
     }
 
     private void OpenMenu()
     {
         game.host.PressKey(Key.Escape);
-        game.Require(() => game.master.isMenuShowing && Button(MenuScene.ExitButtonName).node.activeInHierarchy);
+        game.Require(() => game.master.isMenuShowing && Button(MenuScene.ExitButtonName).Node.ActiveInHierarchy);
     }
 
-    private static string Caption(SlabButtonController button) => button.node.GetComponentInChildren<TextLabel>(includeInactive: true)!.text;
+    private static string Caption(SlabButtonController button) => button.Node.GetComponentInChildren<TextLabel>(includeInactive: true)!.Text;
 
     [Fact]
     public void The_lobby_menu_offers_exit_and_no_forfeit_and_its_exit_quits_at_once()
     {
         OpenMenu();
 
-        Assert.False(Button(MenuScene.ForfeitButtonName).node.activeInHierarchy);
+        Assert.False(Button(MenuScene.ForfeitButtonName).Node.ActiveInHierarchy);
         Button(MenuScene.ExitButtonName).InvokeDepressKorvelEvent();
 
-        game.Require(() => game.host.World.hasQuit);
+        game.Require(() => game.host.World.HasQuit);
     }
 
     [Theory]
@@ -53,10 +53,10 @@ public sealed class MenuConfirmationTests : IDisposable
         button.InvokeDepressKorvelEvent();
         Assert.Equal(Tidemarch.I18N.I18N.Get(ConfirmInBattleController.ConfirmKey), Caption(button));
         Assert.Equal(GameState.PLAYING, game.master.masterGameState);
-        Assert.False(game.host.World.hasQuit);
+        Assert.False(game.host.World.HasQuit);
 
         game.host.PressKey(Key.Escape);
-        game.Require(() => !button.node.activeInHierarchy);
+        game.Require(() => !button.Node.ActiveInHierarchy);
         Assert.Equal(plain, Caption(button));
         OpenMenu();
         button.InvokeDepressKorvelEvent();
@@ -65,7 +65,7 @@ public sealed class MenuConfirmationTests : IDisposable
         button.InvokeDepressKorvelEvent();
         if (name == MenuScene.ExitButtonName)
         {
-            game.Require(() => game.host.World.hasQuit);
+            game.Require(() => game.host.World.HasQuit);
         }
         else
         {
@@ -77,14 +77,14 @@ public sealed class MenuConfirmationTests : IDisposable
     [Fact]
     public void The_developer_sign_shows_exactly_while_developer_mode_is_on()
     {
-        TextLabel sign = game.host.World.Render.mainCamera!.node.GetComponentInChildren<DevModeSignController>()!.sign!;
-        Assert.False(sign.enabled);
+        TextLabel sign = game.host.World.Render.MainCamera!.Node.GetComponentInChildren<DevModeSignController>()!.sign!;
+        Assert.False(sign.Enabled);
 
         game.host.PressKey(Key.D, Key.LeftControl);
-        Assert.True(sign.enabled);
-        Assert.Equal("DEV", sign.text);
+        Assert.True(sign.Enabled);
+        Assert.Equal("DEV", sign.Text);
 
         game.host.PressKey(Key.D, Key.LeftControl);
-        Assert.False(sign.enabled);
+        Assert.False(sign.Enabled);
     }
 }

@@ -42,19 +42,19 @@ public sealed class MenuGame : IDisposable
     public Node PanelNamed(string name) => Panel.panels!.Find(name) ?? throw new InvalidOperationException("No panel " + name);
 
     public SlabButtonController Button(string panel, string button) =>
-        (panel == MenuScene.MenuName ? Panel.node.Find(MenuScene.MenuName)! : PanelNamed(panel)).Find(button)?.GetComponent<SlabButtonController>()
+        (panel == MenuScene.MenuName ? Panel.Node.Find(MenuScene.MenuName)! : PanelNamed(panel)).Find(button)?.GetComponent<SlabButtonController>()
         ?? throw new InvalidOperationException("No button " + button + " on " + panel);
 
-    public string? ShownPanel => Panel.currentPanel < 0 ? null : Panel.panels!.GetChild(Panel.currentPanel).name;
+    public string? ShownPanel => Panel.currentPanel < 0 ? null : Panel.panels!.GetChild(Panel.currentPanel).Name;
 
     /// <summary>Runs until the named panel is shown at full size.</summary>
     public void RunUntilPanel(string name, double seconds = 3) =>
-        Assert.True(Game.Host.RunUntil(() => ShownPanel == name && Panel.panels!.localScale.X >= 1f, seconds), "panel " + name + " did not show; " + ShownPanel + " is showing");
+        Assert.True(Game.Host.RunUntil(() => ShownPanel == name && Panel.panels!.LocalScale.X >= 1f, seconds), "panel " + name + " did not show; " + ShownPanel + " is showing");
 
     /// <summary>Clicks a button with the pointer and runs until its press is over.</summary>
     public void Press(SlabButtonController button)
     {
-        Game.Host.Click(button.node);
+        Game.Host.Click(button.Node);
         Game.Host.RunFor(0.4);
     }
 

@@ -39,7 +39,7 @@ public sealed class MenuTests
         }
         using MenuGame menus = MenuGame.InLobby(settings);
 
-        foreach (Node panel in new[] { menus.PanelNamed(MenuScene.LobbyPanelName), menus.Panel.node.Find(MenuScene.MenuName)! })
+        foreach (Node panel in new[] { menus.PanelNamed(MenuScene.LobbyPanelName), menus.Panel.Node.Find(MenuScene.MenuName)! })
         {
             Node? notice = panel.Find(MenuScene.UnsavedResultsName);
             Assert.Equal(dataFolderIsAFile, notice is not null);
@@ -47,7 +47,7 @@ public sealed class MenuTests
             Assert.True(notice is null || key!.args![0].Contains(settings.DataFolder, StringComparison.Ordinal), key?.ToString());
         }
         // The lobby shows it now; the menu when it opens.
-        string? shown = menus.PanelNamed(MenuScene.LobbyPanelName).Find(MenuScene.UnsavedResultsName)?.GetComponent<TextLabel>()!.text;
+        string? shown = menus.PanelNamed(MenuScene.LobbyPanelName).Find(MenuScene.UnsavedResultsName)?.GetComponent<TextLabel>()!.Text;
         Assert.True(!dataFolderIsAFile || shown!.StartsWith("Your results will not be saved: " + "the data folder " + settings.DataFolder, StringComparison.Ordinal), shown);
         Assert.Equal(dataFolderIsAFile ? 1 : 0, menus.Game.Log.Warnings.Count(w => w.StartsWith("Your results will not be saved", StringComparison.Ordinal)));
     }
@@ -58,13 +58,13 @@ public sealed class MenuTests
         using MenuGame menus = MenuGame.InLobby();
         Node lobby = menus.PanelNamed(MenuScene.LobbyPanelName);
         TextLabel title = lobby.Find(MenuScene.TitleName)!.GetComponent<TextLabel>()!;
-        Vector3 at = title.node.localPosition;
+        Vector3 at = title.Node.LocalPosition;
 
-        Assert.True(title.isActiveAndEnabled);
-        Assert.Equal("Tidemarch", title.text);
-        Assert.InRange(at.Y + title.worldFontSize * 0.5f, 0f, MenuScene.LobbyBoardSize.Y * 0.5f);
+        Assert.True(title.IsActiveAndEnabled);
+        Assert.Equal("Tidemarch", title.Text);
+        Assert.InRange(at.Y + title.WorldFontSize * 0.5f, 0f, MenuScene.LobbyBoardSize.Y * 0.5f);
         SlabButtonController vsCpu = menus.Button(MenuScene.LobbyPanelName, MenuScene.VsCpuButtonName);
-        Assert.True(at.Y - title.worldFontSize * 0.5f > vsCpu.node.localPosition.Y + 0.2f, "the title runs into the buttons");
+        Assert.True(at.Y - title.WorldFontSize * 0.5f > vsCpu.Node.LocalPosition.Y + 0.2f, "the title runs into the buttons");
     }
 
     /// <summary>The tallest band across a board that may stay empty, in world units.</summary>
@@ -85,23 +85,23 @@ public sealed class MenuTests
         }
         else
         {
-            menus.Game.Host.Click(menus.Button(MenuScene.LobbyPanelName, MenuScene.VsCpuButtonName).node);
+            menus.Game.Host.Click(menus.Button(MenuScene.LobbyPanelName, MenuScene.VsCpuButtonName).Node);
         }
         menus.RunUntilPanel(MenuScene.StylePanelName);
         FitsItsContent(menus, board, MenuScene.StylePanelName);
 
         menus.Game.Host.PressKey(Key.E);
         menus.Game.Host.RunFor(0.1);
-        Assert.Equal(MenuScene.MenuBoardSize, board.size);
+        Assert.Equal(MenuScene.MenuBoardSize, board.Size);
         BeamEndsOnTheBoard(menus, board);
     }
 
     /// <summary>The logbook stands on a board of its own beside the lobby's.</summary>
     private static bool OnTheLogbook(Node node)
     {
-        for (Node? at = node; at is not null; at = at.parentNode)
+        for (Node? at = node; at is not null; at = at.ParentNode)
         {
-            if (at.name == MenuScene.LogbookName)
+            if (at.Name == MenuScene.LogbookName)
             {
                 return true;
             }
@@ -113,24 +113,24 @@ public sealed class MenuTests
     private static void FitsItsContent(MenuGame menus, ImageRenderer board, string panelName)
     {
         Node panel = menus.PanelNamed(panelName);
-        Vector2 half = board.size * 0.5f;
+        Vector2 half = board.Size * 0.5f;
         var bands = new List<(float top, float bottom)>();
         var buttons = new List<SlabButtonController>();
         panel.GetComponentsInChildren(buttons);
-        foreach (SlabButtonController button in buttons.Where(b => !OnTheLogbook(b.node)))
+        foreach (SlabButtonController button in buttons.Where(b => !OnTheLogbook(b.Node)))
         {
-            Vector3 at = board.node.InverseTransformPoint(button.node.position);
+            Vector3 at = board.Node.InverseTransformPoint(button.Node.Position);
             Vector2 size = SlabButtonFactory.DefaultSize;
-            Assert.True(Math.Abs(at.X) + size.X * 0.5f <= half.X && Math.Abs(at.Y) + size.Y * 0.5f <= half.Y, $"{button.node.name} at {at} is off the {board.size} board of {panelName}");
+            Assert.True(Math.Abs(at.X) + size.X * 0.5f <= half.X && Math.Abs(at.Y) + size.Y * 0.5f <= half.Y, $"{button.Node.Name} at {at} is off the {board.Size} board of {panelName}");
             bands.Add((at.Y + size.Y * 0.5f, at.Y - size.Y * 0.5f));
         }
         var texts = new List<TextLabel>();
         panel.GetComponentsInChildren(texts);
-        foreach (TextLabel text in texts.Where(t => t.isActiveAndEnabled && t.text.Length > 0 && !OnTheLogbook(t.node)))
+        foreach (TextLabel text in texts.Where(t => t.IsActiveAndEnabled && t.Text.Length > 0 && !OnTheLogbook(t.Node)))
         {
-            Vector3 at = board.node.InverseTransformPoint(text.node.position);
-            float line = text.worldFontSize;
-            Assert.True(Math.Abs(at.Y) + line * 0.5f <= half.Y, $"the text \"{text.text}\" at {at} is off the {board.size} board of {panelName}");
+            Vector3 at = board.Node.InverseTransformPoint(text.Node.Position);
+            float line = text.WorldFontSize;
+            Assert.True(Math.Abs(at.Y) + line * 0.5f <= half.Y, $"the text \"{text.Text}\" at {at} is off the {board.Size} board of {panelName}");
             bands.Add((at.Y + line, at.Y - line));
         }
         float edge = half.Y;
@@ -147,11 +147,11 @@ public sealed class MenuTests
     private static void BeamEndsOnTheBoard(MenuGame menus, ImageRenderer board)
     {
         HoloEmitterController emitter = menus.Panel.GetComponent<HoloEmitterController>()!;
-        Vector2 half = board.size * 0.5f;
-        Vector3 topLeft = emitter.beam!.TransformPoint(emitter.mesh!.vertices[1]);
-        Vector3 topRight = emitter.beam.TransformPoint(emitter.mesh.vertices[2]);
-        Assert.True(Vector3.Distance(board.node.TransformPoint(new Vector3(-half.X, half.Y, 0)), topLeft) < 1e-3f, $"the beam's top left {topLeft} is off the board's corner");
-        Assert.True(Vector3.Distance(board.node.TransformPoint(new Vector3(half.X, half.Y, 0)), topRight) < 1e-3f, $"the beam's top right {topRight} is off the board's corner");
+        Vector2 half = board.Size * 0.5f;
+        Vector3 topLeft = emitter.beam!.TransformPoint(emitter.mesh!.Vertices[1]);
+        Vector3 topRight = emitter.beam.TransformPoint(emitter.mesh.Vertices[2]);
+        Assert.True(Vector3.Distance(board.Node.TransformPoint(new Vector3(-half.X, half.Y, 0)), topLeft) < 1e-3f, $"the beam's top left {topLeft} is off the board's corner");
+        Assert.True(Vector3.Distance(board.Node.TransformPoint(new Vector3(half.X, half.Y, 0)), topRight) < 1e-3f, $"the beam's top right {topRight} is off the board's corner");
     }
 
     [Fact]
@@ -176,10 +176,10 @@ public sealed class MenuTests
     {
         using MenuGame menus = WithMenuOpen(GameState.LOBBY_SELECT_NUM_PLAYERS);
 
-        menus.Game.Host.Click(menus.Button(MenuScene.MenuName, MenuScene.ExitButtonName).node);
+        menus.Game.Host.Click(menus.Button(MenuScene.MenuName, MenuScene.ExitButtonName).Node);
         menus.Game.Host.RunFor(0.5);
 
-        Assert.True(menus.Game.World.hasQuit);
+        Assert.True(menus.Game.World.HasQuit);
     }
 
     [Theory]
@@ -189,13 +189,13 @@ public sealed class MenuTests
     public void Each_captioned_channel_steps_its_own_volume_within_silence_and_full(VolumeType channel, string button, float expected, string shown)
     {
         using MenuGame menus = WithMenuOpen(GameState.LOBBY_SELECT_NUM_PLAYERS);
-        Node row = menus.Panel.node.Find(MenuScene.MenuName + "/Volume " + channel)!;
+        Node row = menus.Panel.Node.Find(MenuScene.MenuName + "/Volume " + channel)!;
         float[] before = [.. Enum.GetValues<VolumeType>().Where(v => v != VolumeType.UNSPECIFIED && v != channel).Select(menus.Master.GetVolume)];
 
         menus.Press(row.Find(button)!.GetComponent<SlabButtonController>()!);
 
         Assert.Equal(expected, menus.Master.GetVolume(channel), 4);
-        Assert.Equal(shown, row.Find("Value")!.GetComponent<TextLabel>()!.text);
+        Assert.Equal(shown, row.Find("Value")!.GetComponent<TextLabel>()!.Text);
         Assert.Equal(before, Enum.GetValues<VolumeType>().Where(v => v != VolumeType.UNSPECIFIED && v != channel).Select(menus.Master.GetVolume));
     }
 
@@ -204,9 +204,9 @@ public sealed class MenuTests
     {
         using MenuGame menus = MenuGame.InStyleStep();
         SlabButtonController button = menus.Button(MenuScene.StylePanelName, MenuScene.OpponentButtonName);
-        OpponentChoiceController choice = button.node.GetComponent<OpponentChoiceController>()!;
-        string Caption() => choice.caption!.node.GetComponent<TextLabel>()!.text;
-        string Line() => choice.explanation!.node.GetComponent<TextLabel>()!.text;
+        OpponentChoiceController choice = button.Node.GetComponent<OpponentChoiceController>()!;
+        string Caption() => choice.caption!.Node.GetComponent<TextLabel>()!.Text;
+        string Line() => choice.explanation!.Node.GetComponent<TextLabel>()!.Text;
         Assert.Equal(("Opponent: Standard", "Probes around its hits, otherwise fires at random."), (Caption(), Line()));
 
         menus.Press(button);
@@ -225,7 +225,7 @@ public sealed class MenuTests
     {
         using MenuGame menus = WithMenuOpen(GameState.PLAYING);
         SlabButtonController button = menus.Button(MenuScene.MenuName, "Coaching/" + MenuScene.CoachingButtonName);
-        string Caption() => button.node.GetComponent<CoachingButtonController>()!.caption!.node.GetComponent<TextLabel>()!.text;
+        string Caption() => button.Node.GetComponent<CoachingButtonController>()!.caption!.Node.GetComponent<TextLabel>()!.Text;
         Assert.Equal("Heat map: Off", Caption());
 
         menus.Press(button);
@@ -243,8 +243,8 @@ public sealed class MenuTests
     public void The_menu_has_no_volume_row_for_the_uncaptioned_quiet_effects()
     {
         using MenuGame menus = WithMenuOpen(GameState.LOBBY_SELECT_NUM_PLAYERS);
-        Assert.Null(menus.Panel.node.Find(MenuScene.MenuName + "/Volume " + VolumeType.QUIET_SFX));
-        Assert.NotNull(menus.Panel.node.Find(MenuScene.MenuName + "/Volume " + VolumeType.CHAT));
+        Assert.Null(menus.Panel.Node.Find(MenuScene.MenuName + "/Volume " + VolumeType.QUIET_SFX));
+        Assert.NotNull(menus.Panel.Node.Find(MenuScene.MenuName + "/Volume " + VolumeType.CHAT));
     }
 
     [Fact]
@@ -252,16 +252,16 @@ public sealed class MenuTests
     {
         using MenuGame menus = MenuGame.InLobby();
         Node a = menus.Game.World.CreateNode("A");
-        a.position = new Vector3(1, 2, 3);
+        a.Position = new Vector3(1, 2, 3);
         Node nexusNode = menus.Game.World.CreateNode("Nexus", active: false);
         NexusController nexus = nexusNode.Add(new NexusController { gameStateOrigins = [new GameStateOrigin(GameState.PLAYING, a)] });
         nexusNode.SetActive(true);
         Assert.Contains(menus.Game.Log.Errors, e => e == "Nexus game state map has wrong number of items!");
 
         nexus.HandleGameStateChange(GameState.PLAYING);
-        Assert.Equal(new Vector3(1, 2, 3), nexusNode.position);
+        Assert.Equal(new Vector3(1, 2, 3), nexusNode.Position);
         nexus.HandleGameStateChange(GameState.SELECTING_GAME_STYLE);
-        Assert.Equal(new Vector3(1, 2, 3), nexusNode.position);
+        Assert.Equal(new Vector3(1, 2, 3), nexusNode.Position);
     }
 
     [Fact]
@@ -276,13 +276,13 @@ public sealed class MenuTests
         group.Add(new EnableWithMeController { enableWhenIAmActive = [with], disableWhenIAmActive = [against] });
 
         menus.Game.Host.Step();
-        Assert.False(shown.activeSelfFlag);
+        Assert.False(shown.ActiveSelfFlag);
         menus.Game.Enter(GameState.SELECTING_GAME_STYLE);
-        Assert.True(shown.activeSelfFlag);
+        Assert.True(shown.ActiveSelfFlag);
 
         group.SetActive(true);
-        Assert.Equal((true, false), (with.activeSelfFlag, against.activeSelfFlag));
+        Assert.Equal((true, false), (with.ActiveSelfFlag, against.ActiveSelfFlag));
         group.SetActive(false);
-        Assert.Equal((false, true), (with.activeSelfFlag, against.activeSelfFlag));
+        Assert.Equal((false, true), (with.ActiveSelfFlag, against.ActiveSelfFlag));
     }
 }

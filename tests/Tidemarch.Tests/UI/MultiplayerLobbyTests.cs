@@ -51,7 +51,7 @@ public sealed class MultiplayerLobbyTests : IDisposable
         ToMultiplayerLobby(joiner);
 
         SlabButtonController found = joiner.Button(MenuScene.MultiplayerLobbyPanelName, "Browse/" + MenuScene.FoundGameButtonName + 1);
-        Assert.True(RunBoth(() => found.node.activeInHierarchy), "the hosted game was not found");
+        Assert.True(RunBoth(() => found.Node.ActiveInHierarchy), "the hosted game was not found");
         Assert.Contains("Join Anna", Texts(joiner));
         joiner.Press(found);
 
@@ -113,7 +113,7 @@ public sealed class MultiplayerLobbyTests : IDisposable
     {
         var labels = new List<TextLabel>();
         game.PanelNamed(MenuScene.MultiplayerLobbyPanelName).GetComponentsInChildren(labels);
-        return [.. labels.Where(l => l.node.activeInHierarchy).Select(l => l.text)];
+        return [.. labels.Where(l => l.Node.ActiveInHierarchy).Select(l => l.Text)];
     }
 
     private bool RunBoth(Func<bool> done)

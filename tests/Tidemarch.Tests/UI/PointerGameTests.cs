@@ -41,20 +41,20 @@ public sealed class PointerGameTests
         menus.Press(menus.Button(MenuScene.PlacingRemainingPanelName, MenuScene.StartButtonName));
         Assert.True(game.Host.RunUntil(() => game.Master.masterGameState == GameState.PLAYING && battle.gridTheirsController!.grid is not null, 3));
 
-        Node tiles = battle.gridTheirsController!.node.Find(BattleScene.TilesName)!;
+        Node tiles = battle.gridTheirsController!.Node.Find(BattleScene.TilesName)!;
         int next = 0;
         bool ended = game.Host.RunUntil(() =>
         {
             // Only the clock is hurried; every shot is a click on a tile.
             Utils.SetTimeScale(50);
-            if (battle.battleState.loser == Whose.Nobody && battle.IsGridReady() && next < tiles.childCount)
+            if (battle.battleState.loser == Whose.Nobody && battle.IsGridReady() && next < tiles.ChildCount)
             {
                 game.Host.Click(tiles.GetChild(next++));
             }
             return battle.battleState.loser != Whose.Nobody;
         }, 120);
         Assert.True(ended, "no fleet was sunk; " + battle.battleState);
-        Assert.InRange(next, 1, tiles.childCount);
+        Assert.InRange(next, 1, tiles.ChildCount);
 
         Assert.True(game.Host.RunUntil(() => game.Master.masterGameState == GameState.LOBBY_SELECT_NUM_PLAYERS, 30), "the lobby did not come back");
         Assert.Equal(playedBefore + 1, PlayerData.GetGamesPlayed());
@@ -64,8 +64,8 @@ public sealed class PointerGameTests
     private static void DragBoat(BootedGame game, GridController grid, Boat boat, Position target)
     {
         PointerSystem pointer = game.World.Pointer;
-        Vector3 eye = game.Camera.node.position;
-        Node boatNode = grid.boatControllers[Array.IndexOf(grid.grid!.boats, boat)]!.node;
+        Vector3 eye = game.Camera.Node.Position;
+        Node boatNode = grid.boatControllers[Array.IndexOf(grid.grid!.boats, boat)]!.Node;
         game.Host.PointAt(boatNode);
         pointer.SetButton(true);
         game.Host.Step();

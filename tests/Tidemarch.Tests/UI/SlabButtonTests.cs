@@ -25,23 +25,23 @@ public sealed class SlabButtonTests
         SlabButtonController vsCpu = menus.Button(MenuScene.LobbyPanelName, MenuScene.VsCpuButtonName);
         int created = 0;
         menus.Master.CreateGame += (_, _) => created++;
-        Assert.Equal(Grey, vsCpu.slabMaterial!.color);
+        Assert.Equal(Grey, vsCpu.slabMaterial!.Color);
 
-        menus.Game.Host.PointAt(vsCpu.node);
+        menus.Game.Host.PointAt(vsCpu.Node);
         menus.Game.Host.RunFrames(3);
-        Assert.Equal(Yellow, vsCpu.slabMaterial.color);
+        Assert.Equal(Yellow, vsCpu.slabMaterial.Color);
 
         menus.Game.World.Pointer.SetButton(true);
         menus.Game.Host.Step();
         menus.Game.World.Pointer.SetButton(false);
         menus.Game.Host.RunFrames(3);
-        Assert.Equal(Color.Black, vsCpu.slabMaterial.color);
-        Assert.True(vsCpu.slab!.localPosition.Z < SlabRest - 1e-4f, "the slab did not sink");
+        Assert.Equal(Color.Black, vsCpu.slabMaterial.Color);
+        Assert.True(vsCpu.slab!.LocalPosition.Z < SlabRest - 1e-4f, "the slab did not sink");
         Assert.Equal(0, created);
 
         menus.Game.Host.RunFor(0.3);
         Assert.Equal(1, created);
-        Assert.Contains(menus.Game.Host.Audio.Played, p => p.clip == GameSounds.Click.name);
+        Assert.Contains(menus.Game.Host.Audio.Played, p => p.Clip == GameSounds.Click.Name);
         menus.Game.World.Pointer.ClearRay();
         menus.Game.Host.RunFor(0.2);
         Assert.Equal(GameState.SELECTING_GAME_STYLE, menus.Master.masterGameState);
@@ -52,9 +52,9 @@ public sealed class SlabButtonTests
     {
         using MenuGame menus = MenuGame.InLobby();
         SlabButtonController vsCpu = menus.Button(MenuScene.LobbyPanelName, MenuScene.VsCpuButtonName);
-        menus.Game.Host.PointAt(vsCpu.node);
+        menus.Game.Host.PointAt(vsCpu.Node);
         menus.Game.Host.RunFrames(3);
-        Assert.Equal(Yellow, vsCpu.slabMaterial!.color);
+        Assert.Equal(Yellow, vsCpu.slabMaterial!.Color);
 
         // The shortcut switches the panel at once, so the pointer never sees the button leave.
         menus.Game.Host.PressKey(Key.Alpha1);
@@ -64,8 +64,8 @@ public sealed class SlabButtonTests
         menus.RunUntilPanel(MenuScene.LobbyPanelName);
         menus.Game.Host.RunFrames(3);
 
-        Assert.Equal(SlabButtonLook.IdleState, vsCpu.animator!.currentState);
-        Assert.Equal(Grey, vsCpu.slabMaterial!.color);
+        Assert.Equal(SlabButtonLook.IdleState, vsCpu.animator!.CurrentState);
+        Assert.Equal(Grey, vsCpu.slabMaterial!.Color);
     }
 
     [Fact]
@@ -74,16 +74,16 @@ public sealed class SlabButtonTests
         using MenuGame menus = MenuGame.InLobby();
         SlabButtonController vsCpu = menus.Button(MenuScene.LobbyPanelName, MenuScene.VsCpuButtonName);
         TextLabel caption = vsCpu.slab!.Find(SlabButtonFactory.CaptionName)!.GetComponent<TextLabel>()!;
-        Assert.Equal(Color.White, caption.color);
+        Assert.Equal(Color.White, caption.Color);
 
-        menus.Game.Host.PointAt(vsCpu.node);
+        menus.Game.Host.PointAt(vsCpu.Node);
         menus.Game.Host.RunFrames(3);
-                Assert.True(Contrast(caption.color, vsCpu.slabMaterial!.color) >= 4.5f, "the focused caption is hard to read");
+                Assert.True(Contrast(caption.Color, vsCpu.slabMaterial!.Color) >= 4.5f, "the focused caption is hard to read");
 
         menus.Game.World.Pointer.ClearRay();
         menus.Game.Host.RunFrames(3);
-        Assert.Equal(Color.White, caption.color);
-        Assert.Equal(Grey, vsCpu.slabMaterial.color);
+        Assert.Equal(Color.White, caption.Color);
+        Assert.Equal(Grey, vsCpu.slabMaterial.Color);
     }
 
     /// <summary>The contrast ratio of two colours by their relative luminance.</summary>
@@ -92,7 +92,7 @@ public sealed class SlabButtonTests
         static float Luminance(Color c)
         {
             static float Channel(float v) => v <= 0.03928f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
-            return 0.2126f * Channel(c.r) + 0.7152f * Channel(c.g) + 0.0722f * Channel(c.b);
+            return 0.2126f * Channel(c.R) + 0.7152f * Channel(c.G) + 0.0722f * Channel(c.B);
         }
         float la = Luminance(a);
         float lb = Luminance(b);
@@ -109,12 +109,12 @@ public sealed class SlabButtonTests
         menus.RunUntilPanel(MenuScene.StylePanelName);
         SlabButtonController chaos = menus.Button(MenuScene.StylePanelName, MenuScene.ChaosModeButtonName);
         Assert.True(chaos.locked);
-        Assert.True(chaos.lockedIcon!.node.activeInHierarchy);
+        Assert.True(chaos.lockedIcon!.Node.ActiveInHierarchy);
 
         menus.Press(chaos);
         menus.Game.Host.RunFor(0.5);
         Assert.Equal(GameState.SELECTING_GAME_STYLE, menus.Master.masterGameState);
-        Assert.Equal(Grey, chaos.slabMaterial!.color);
+        Assert.Equal(Grey, chaos.slabMaterial!.Color);
 
         menus.Game.Host.PressKey(Key.Alpha2);
         Assert.Equal(GameStyle.CHAOS_MODE, menus.Master.gameStyle);
@@ -141,7 +141,7 @@ public sealed class SlabButtonTests
         menus.Master.CreateGame += (_, _) => created++;
         BoxCollider left = menus.Game.World.CreateNode("Left").AddComponent<BoxCollider>();
         BoxCollider right = menus.Game.World.CreateNode("Right").AddComponent<BoxCollider>();
-        Material padlock = vsCpu.lockedIcon!.material!;
+        Material padlock = vsCpu.lockedIcon!.Material!;
 
         vsCpu.OnTriggerEnter(left);
         var colours = new List<Color>();
@@ -149,11 +149,11 @@ public sealed class SlabButtonTests
         {
             menus.Game.Host.Step();
             vsCpu.OnTriggerStay(left);
-            colours.Add(padlock.color);
+            colours.Add(padlock.Color);
         }
         vsCpu.OnTriggerEnter(right);
         menus.Game.Host.Step();
-        Color before = padlock.color;
+        Color before = padlock.Color;
         vsCpu.OnTriggerStay(left);
         vsCpu.OnTriggerStay(right);
         menus.Game.Host.RunFor(0.5);
@@ -162,7 +162,7 @@ public sealed class SlabButtonTests
         Assert.Equal(2, vsCpu.currentTouchCount);
         Assert.Equal(2, colours.Distinct().Count());
         Assert.Contains(new Color(1, 0, 0, 1), colours);
-        Assert.Equal(before, padlock.color);
+        Assert.Equal(before, padlock.Color);
     }
 
     [Theory]
@@ -178,12 +178,12 @@ public sealed class SlabButtonTests
 
         SlabButtonController chaos = menus.Button(MenuScene.StylePanelName, MenuScene.ChaosModeButtonName);
         Assert.Equal(locked, chaos.locked);
-        Assert.Equal(locked, chaos.lockedIcon!.node.activeInHierarchy);
+        Assert.Equal(locked, chaos.lockedIcon!.Node.ActiveInHierarchy);
         ChaosModeSlabButtonController lockKeeper = chaos.GetComponent<ChaosModeSlabButtonController>()!;
         Assert.Equal([played.ToString(), "3"], lockKeeper.textTranslator!.translationKey!.args!);
         if (locked)
         {
-            Assert.Contains($"You've played {played} of the 3 games", chaos.messageCanvas!.GetComponent<TextLabel>()!.text, StringComparison.Ordinal);
+            Assert.Contains($"You've played {played} of the 3 games", chaos.messageCanvas!.GetComponent<TextLabel>()!.Text, StringComparison.Ordinal);
         }
     }
 
@@ -214,7 +214,7 @@ public sealed class SlabButtonTests
         SlabButtonController vsCpu = menus.Button(MenuScene.LobbyPanelName, MenuScene.VsCpuButtonName);
         GhostControllerSpawner ghost = menus.PanelNamed(MenuScene.LobbyPanelName).GetComponentInChildren<GhostControllerSpawner>()!;
 
-        Assert.True(Vector3.Distance(vsCpu.node.position + Vector3.UnitY, ghost.ghostController!.position) < 1e-4f);
+        Assert.True(Vector3.Distance(vsCpu.Node.Position + Vector3.UnitY, ghost.ghostController!.Position) < 1e-4f);
     }
 
     [Fact]
@@ -225,7 +225,7 @@ public sealed class SlabButtonTests
 
         vsCpu.SetButtonColor(SlabButtonController.ButtonState.focused);
 
-        Assert.Equal(Yellow, vsCpu.slabMaterial!.color);
+        Assert.Equal(Yellow, vsCpu.slabMaterial!.Color);
         NotImplementedException e = Assert.Throws<NotImplementedException>(() => vsCpu.SetButtonColor((SlabButtonController.ButtonState)7));
         Assert.Contains("7", e.Message, StringComparison.Ordinal);
     }

@@ -15,7 +15,7 @@ public sealed class StatusTextTests
 
     private static bool Under(Node node, Node ancestor)
     {
-        for (Node? n = node; n is not null; n = n.parentNode)
+        for (Node? n = node; n is not null; n = n.ParentNode)
         {
             if (n == ancestor)
             {
@@ -49,21 +49,21 @@ public sealed class StatusTextTests
         using var game = BootedGame.ToLobby();
         GameStateTextController status = game.World.FindObjectOfType<GameStateTextController>()!;
         TextLabel text = status.text!;
-        Color normal = text.color;
+        Color normal = text.Color;
         game.Enter(GameState.SELECTING_GAME_STYLE);
-        Assert.Equal("Selecting game style.", text.text);
+        Assert.Equal("Selecting game style.", text.Text);
 
         status.SetFailureReasonText("Lost the connection");
-        Assert.Equal(("Lost the connection", Red), (text.text, text.color));
+        Assert.Equal(("Lost the connection", Red), (text.Text, text.Color));
         game.Enter(GameState.PLACING_FIRST_SHIP);
-        Assert.Equal(("Lost the connection", Red), (text.text, text.color));
+        Assert.Equal(("Lost the connection", Red), (text.Text, text.Color));
         // A second reason replaces the first at once and keeps its own full time.
         status.SetFailureReasonText("Opponent left");
-        Assert.Equal("Opponent left", text.text);
+        Assert.Equal("Opponent left", text.Text);
         game.Host.RunFor(2.3);
-        Assert.Equal("Opponent left", text.text);
+        Assert.Equal("Opponent left", text.Text);
         game.Host.RunFor(0.3);
-        Assert.Equal(("Placing first ship.", normal), (text.text, text.color));
+        Assert.Equal(("Placing first ship.", normal), (text.Text, text.Color));
     }
 
     [Fact]
@@ -76,11 +76,11 @@ public sealed class StatusTextTests
         Locale.LOCALE = Locale.en_US;
         var labels = new List<BuildVersionTextController>();
         game.World.FindObjectsOfType(labels, includeInactive: true);
-        Node overlay = game.World.FindObjectOfType<ScreenOverlayController>()!.node;
-        TextLabel onScreen = labels.Single(l => Under(l.node, overlay)).node.GetComponent<TextLabel>()!;
-        TextLabel onLobby = labels.Single(l => l.node.parentNode!.name == MenuScene.LobbyPanelName).node.GetComponent<TextLabel>()!;
-        Assert.Equal(("Version: 4.5.6", "Version: 4.5.6"), (onScreen.text, onLobby.text));
+        Node overlay = game.World.FindObjectOfType<ScreenOverlayController>()!.Node;
+        TextLabel onScreen = labels.Single(l => Under(l.Node, overlay)).Node.GetComponent<TextLabel>()!;
+        TextLabel onLobby = labels.Single(l => l.Node.ParentNode!.Name == MenuScene.LobbyPanelName).Node.GetComponent<TextLabel>()!;
+        Assert.Equal(("Version: 4.5.6", "Version: 4.5.6"), (onScreen.Text, onLobby.Text));
         Locale.LOCALE = Locale.es_ES;
-        Assert.Equal(("Versión: 4.5.6", "Versión: 4.5.6"), (onScreen.text, onLobby.text));
+        Assert.Equal(("Versión: 4.5.6", "Versión: 4.5.6"), (onScreen.Text, onLobby.Text));
     }
 }

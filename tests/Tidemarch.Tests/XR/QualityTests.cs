@@ -49,7 +49,7 @@ public sealed class QualityTests
         xr.Host.Step();
         xr.World.Quality.SetQualityLevel(1);
         xr.Host.Step();
-        xr.World.Quality.SetQualityLevel(xr.World.Quality.levelCount - 1);
+        xr.World.Quality.SetQualityLevel(xr.World.Quality.LevelCount - 1);
         xr.Host.Step();
         Assert.Equal([4, 0, 4], seen);
     }

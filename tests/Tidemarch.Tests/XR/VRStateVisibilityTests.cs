@@ -40,7 +40,7 @@ public sealed class VRStateVisibilityTests
         onlyOut.OnVRStateChange(state, 0f);
         chosen.OnVRStateChange(state, 0f);
 
-        Assert.Equal((vrOnly, vrlessOnly, selected), (a.activeSelfFlag, b.activeSelfFlag, c.activeSelfFlag));
+        Assert.Equal((vrOnly, vrlessOnly, selected), (a.ActiveSelfFlag, b.ActiveSelfFlag, c.ActiveSelfFlag));
     }
 
     [Fact]
@@ -54,7 +54,7 @@ public sealed class VRStateVisibilityTests
         Assert.Equal("17", Assert.Throws<NotImplementedException>(() => onlyIn.OnVRStateChange((VRState)17, 0f)).Message);
         Assert.Throws<NotImplementedException>(() => onlyOut.OnVRStateChange((VRState)17, 0f));
         chosen.OnVRStateChange((VRState)17, 0f);
-        Assert.False(chosen.node.activeSelfFlag);
+        Assert.False(chosen.Node.ActiveSelfFlag);
     }
 
     [Fact]
@@ -67,18 +67,18 @@ public sealed class VRStateVisibilityTests
         headsetPart.SetActive(true);
         Node windowPart = xr.World.CreateNode("VrlessOnly");
         windowPart.AddComponent<VrlessOnly>();
-        Assert.True(headsetPart.activeSelfFlag && windowPart.activeSelfFlag);
+        Assert.True(headsetPart.ActiveSelfFlag && windowPart.ActiveSelfFlag);
 
         xr.Settle();
         Assert.Equal(VRState.GVR_STEREO, xr.Master.vrState);
-        Assert.True(headsetPart.activeSelfFlag);
-        Assert.False(windowPart.activeSelfFlag);
+        Assert.True(headsetPart.ActiveSelfFlag);
+        Assert.False(windowPart.ActiveSelfFlag);
 
         xr.Master.ToggleVR("test");
         xr.Settle();
         Assert.Equal(VRState.MAGIC_WINDOW, xr.Master.vrState);
-        Assert.False(headsetPart.activeSelfFlag);
-        Assert.True(windowPart.activeSelfFlag);
+        Assert.False(headsetPart.ActiveSelfFlag);
+        Assert.True(windowPart.ActiveSelfFlag);
     }
 
     [Fact]
@@ -89,6 +89,6 @@ public sealed class VRStateVisibilityTests
         Node part = host.World.CreateNode("VrOnly");
         part.AddComponent<VrOnly>();
         host.Step();
-        Assert.True(part.activeSelfFlag);
+        Assert.True(part.ActiveSelfFlag);
     }
 }

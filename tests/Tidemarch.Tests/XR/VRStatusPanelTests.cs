@@ -12,20 +12,20 @@ public sealed class VRStatusPanelTests
         using var xr = new XRWorld(ViewerPlatform.Cardboard);
         VRStatusPanelTextController panel = XRScene.BuildStatusPanel(xr.Rig);
         Assert.True(panel.shown);
-        Assert.Equal("Initializing VR device...", panel.text!.text);
-        Assert.True(panel.image!.isActiveAndEnabled);
+        Assert.Equal("Initializing VR device...", panel.text!.Text);
+        Assert.True(panel.image!.IsActiveAndEnabled);
 
         xr.Settle();
         Assert.Equal(VRState.GVR_STEREO, xr.Master.vrState);
         Assert.False(panel.shown);
-        Assert.Equal("", panel.text.text);
-        Assert.False(panel.image.isActiveAndEnabled);
+        Assert.Equal("", panel.text.Text);
+        Assert.False(panel.image.IsActiveAndEnabled);
         // The panel's own node stays on, so the next switch still reaches it.
-        Assert.True(panel.isActiveAndEnabled);
+        Assert.True(panel.IsActiveAndEnabled);
 
         xr.Master.ToggleVR("test");
         Assert.True(panel.shown);
-        Assert.Equal("Initializing VR device...", panel.text.text);
+        Assert.Equal("Initializing VR device...", panel.text.Text);
         xr.Settle();
         Assert.Equal(VRState.MAGIC_WINDOW, xr.Master.vrState);
         Assert.False(panel.shown);
@@ -44,13 +44,13 @@ public sealed class VRStatusPanelTests
         string expected = "Failed to initialize VR device\nERROR: <color=#f00>Failed to load VR device  after waiting an extra frame</color>\n"
             + "Please exit and restart this game to try again.\n\n<size=14><color=#ccc>Developer details:\n"
             + xr.Master.debugInfo + "</color></size>";
-        Assert.Equal(expected, panel.text!.text);
+        Assert.Equal(expected, panel.text!.Text);
         Assert.True(panel.shown);
-        Assert.True(panel.image!.isActiveAndEnabled);
-        Assert.Contains("loadedDeviceName=\"cardboard\"", panel.text.text);
+        Assert.True(panel.image!.IsActiveAndEnabled);
+        Assert.Contains("loadedDeviceName=\"cardboard\"", panel.text.Text);
 
         VRStatusPanelTextController late = XRScene.BuildStatusPanel(xr.Rig);
-        Assert.Equal(expected, late.text!.text);
+        Assert.Equal(expected, late.text!.Text);
         Assert.True(late.shown);
     }
 

@@ -18,7 +18,7 @@ public sealed class XRMasterTests
         Assert.Equal(VRState.SWITCHING, xr.Master.vrState);
         xr.Settle();
         Assert.Equal(expected, xr.Master.vrState);
-        Assert.Equal(stereo, xr.World.XR.isRenderingStereo);
+        Assert.Equal(stereo, xr.World.XR.IsRenderingStereo);
         IDisplayMode mode = xr.World.Services.Require<IDisplayMode>("the test");
         Assert.Same(xr.Master, mode);
         Assert.Equal(stereo, mode.isHeadsetStereo);
@@ -36,11 +36,11 @@ public sealed class XRMasterTests
         xr.Settle();
         Assert.Equal(VRState.MAGIC_WINDOW, xr.Master.vrState);
         // Outside the headset the host's ray through the cursor is the laser's.
-        Assert.Null(xr.World.Pointer.raySource);
+        Assert.Null(xr.World.Pointer.RaySource);
         xr.States.Clear();
 
         xr.Master.ToggleVR("test");
-        long start = xr.World.time.frameCount;
+        long start = xr.World.Time.FrameCount;
         Assert.Equal((VRState.SWITCHING, start, ""), xr.States[0]);
         Assert.Null(xr.Master.daydreamPointer);
         xr.Settle();
@@ -50,9 +50,9 @@ public sealed class XRMasterTests
         Assert.InRange(xr.States[^1].Frame - start, 2, 3);
         Assert.Equal(2, xr.States.Count);
         Assert.NotNull(xr.Master.daydreamPointer);
-        Assert.Same(xr.Master.daydreamPointer, xr.World.Pointer.raySource);
+        Assert.Same(xr.Master.daydreamPointer, xr.World.Pointer.RaySource);
         Assert.True(xr.Master.daydreamPointer!.TryGetRay(out var ray));
-        Assert.NotEqual(xr.Rig.camera.node.position, ray.origin);
+        Assert.NotEqual(xr.Rig.camera.Node.Position, ray.Origin);
     }
 
     [Fact]
@@ -65,9 +65,9 @@ public sealed class XRMasterTests
         for (int i = 0; i < 10 && xr.Master.vrState == VRState.SWITCHING; i++)
         {
             xr.Host.Step();
-            if (loaded.Count == 0 || loaded[^1] != xr.World.XR.loadedDeviceName)
+            if (loaded.Count == 0 || loaded[^1] != xr.World.XR.LoadedDeviceName)
             {
-                loaded.Add(xr.World.XR.loadedDeviceName);
+                loaded.Add(xr.World.XR.LoadedDeviceName);
             }
         }
         Assert.Equal([XRDevice.None, XRDevice.Daydream, XRDevice.None, XRDevice.Cardboard], loaded);
@@ -96,7 +96,7 @@ public sealed class XRMasterTests
         using var xr = new XRWorld(ViewerPlatform.Cardboard);
         xr.World.XR.LoadDeviceByName(XRDevice.None);
         xr.Settle();
-        xr.World.XR.failsToLoad = true;
+        xr.World.XR.FailsToLoad = true;
         xr.Master.ToggleVR("test");
         xr.Settle();
 
@@ -138,7 +138,7 @@ public sealed class XRMasterTests
         using var xr = new XRWorld();
         XRMaster second = Tidemarch.Content.Scenes.XRScene.Build(xr.World);
         xr.Host.Step();
-        Assert.True(second.node.isDestroyed);
+        Assert.True(second.Node.IsDestroyed);
         Assert.Same(xr.Master, XRMaster.instance);
         Assert.Same(xr.Master, xr.World.Services.Require<IDisplayMode>("the test"));
     }
@@ -177,10 +177,10 @@ public sealed class XRMasterTests
     {
         using var xr = new XRWorld();
         xr.Settle();
-        xr.World.Input.screenWidth = width;
-        xr.World.Input.screenHeight = height;
+        xr.World.Input.ScreenWidth = width;
+        xr.World.Input.ScreenHeight = height;
         xr.Host.Step();
-        Assert.Equal(fieldOfView, xr.Rig.camera.fieldOfView);
+        Assert.Equal(fieldOfView, xr.Rig.camera.FieldOfView);
     }
 
     [Theory]
@@ -197,7 +197,7 @@ public sealed class XRMasterTests
         xr.Host.Step();
         SetSeparation(xr, to);
         xr.Host.Step();
-        Assert.Equal(fieldOfView, xr.Rig.camera.fieldOfView, 3);
+        Assert.Equal(fieldOfView, xr.Rig.camera.FieldOfView, 3);
     }
 
     private static void SetSeparation(XRWorld xr, float separation) => xr.World.Input.SetTouches(

@@ -27,7 +27,7 @@ public sealed class XRWorld : IDisposable
         Host.World.MakeCurrent();
         Rig = Tidemarch.Content.Scenes.Environment.BuildCameraRig(Host.World);
         Master = XRScene.Build(Host.World);
-        Master.VRStateChange.Subscribe((state, angle) => States.Add((state, World.time.frameCount, World.XR.loadedDeviceName)));
+        Master.VRStateChange.Subscribe((state, angle) => States.Add((state, World.Time.FrameCount, World.XR.LoadedDeviceName)));
     }
 
     public HeadlessHost Host { get; }

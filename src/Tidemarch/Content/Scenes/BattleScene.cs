@@ -69,12 +69,12 @@ public static class BattleScene
         Node effects = BuildStrikeEffects(world);
         battleNode.SetActive(true);
         effects.SetActive(true);
-        ours.node.SetActive(true);
-        theirs.node.SetActive(true);
-        world.Instantiate(templates.reticleGaze, theirs.node);
+        ours.Node.SetActive(true);
+        theirs.Node.SetActive(true);
+        world.Instantiate(templates.reticleGaze, theirs.Node);
 
-        Camera? main = world.Render.mainCamera;
-        main?.node.Add(new DynamicRaycasterEventMask { androidLayerMask = Layers.PointerMask });
+        Camera? main = world.Render.MainCamera;
+        main?.Node.Add(new DynamicRaycasterEventMask { androidLayerMask = Layers.PointerMask });
         return new BattleSceneParts(battle, oursParts, theirsParts);
     }
 
@@ -84,36 +84,36 @@ public static class BattleScene
         Node node = world.CreateNode(StrikeEffectsName, active: false);
         ParticleEmitter splash = node.CreateChild("Splash").Add(new ParticleEmitter
         {
-            playOnAwake = false,
-            looping = false,
-            emissionRate = 0f,
-            direction = Vector3.UnitZ,
-            spreadAngle = 30f,
-            startSpeed = 4f,
-            lifetime = 0.9f,
-            gravity = new Vector3(0, -9f, 0),
-            startSize = 0.18f,
-            endSize = 0.05f,
-            startColor = Palette.SprayStart,
-            endColor = Palette.SprayEnd,
-            maxParticles = 200,
+            PlayOnAwake = false,
+            Looping = false,
+            EmissionRate = 0f,
+            Direction = Vector3.UnitZ,
+            SpreadAngle = 30f,
+            StartSpeed = 4f,
+            Lifetime = 0.9f,
+            Gravity = new Vector3(0, -9f, 0),
+            StartSize = 0.18f,
+            EndSize = 0.05f,
+            StartColor = Palette.SprayStart,
+            EndColor = Palette.SprayEnd,
+            MaxParticles = 200,
         });
         ParticleEmitter blast = node.CreateChild("Blast").Add(new ParticleEmitter
         {
-            playOnAwake = false,
-            looping = false,
-            emissionRate = 0f,
-            direction = Vector3.UnitZ,
-            spreadAngle = 70f,
-            startSpeed = 3f,
-            lifetime = 0.8f,
-            gravity = new Vector3(0, 1f, 0),
-            startSize = 0.35f,
-            endSize = 1f,
-            startColor = Palette.BlastStart,
-            endColor = Palette.BlastEnd,
-            additive = true,
-            maxParticles = 400,
+            PlayOnAwake = false,
+            Looping = false,
+            EmissionRate = 0f,
+            Direction = Vector3.UnitZ,
+            SpreadAngle = 70f,
+            StartSpeed = 3f,
+            Lifetime = 0.8f,
+            Gravity = new Vector3(0, 1f, 0),
+            StartSize = 0.35f,
+            EndSize = 1f,
+            StartColor = Palette.BlastStart,
+            EndColor = Palette.BlastEnd,
+            Additive = true,
+            MaxParticles = 400,
         });
         node.Add(new StrikeEffects { splash = splash, blast = blast, splashClip = GameSounds.Splash, explosionClip = GameSounds.Explosion });
         return node;
@@ -123,21 +123,21 @@ public static class BattleScene
         BattleTemplates templates, BoatTemplates boats, BattleMaterials look, Vector3 launchDirection)
     {
         Node grid = world.CreateNode(whose == Whose.Ours ? GridOursName : GridTheirsName, active: false);
-        grid.position = corner;
-        grid.rotation = rotation;
+        grid.Position = corner;
+        grid.Rotation = rotation;
         Node boatHolder = grid.CreateChild(BoatHolderName);
 
         Node tiles = grid.CreateChild(TilesName);
         GridTileController builder = tiles.AddComponent<GridTileController>();
         builder.whose = whose;
         builder.tilePrefab = templates.Tile(whose);
-        builder.enabled = false;
+        builder.Enabled = false;
 
         Node board = grid.CreateChild(BoardName);
-        board.localPosition = new Vector3(Utils.GRID_SIZE.x * 0.5f, Utils.GRID_SIZE.y * 0.5f, -0.1f);
+        board.LocalPosition = new Vector3(Utils.GRID_SIZE.x * 0.5f, Utils.GRID_SIZE.y * 0.5f, -0.1f);
         MeshRenderer boardDrawing = board.AddComponent<MeshRenderer>();
-        boardDrawing.mesh = look.board;
-        boardDrawing.material = look.boardMaterial;
+        boardDrawing.Mesh = look.board;
+        boardDrawing.Material = look.boardMaterial;
 
         GridController view = grid.AddComponent<GridController>();
         view.whose = whose;
@@ -165,8 +165,8 @@ public static class BattleScene
             foreach (float y in rows)
             {
                 Node origin = grid.CreateChild("RocketOrigin " + view.rocketOrigins.Count);
-                origin.localPosition = new Vector3(x, y, 0);
-                origin.rotation = facing;
+                origin.LocalPosition = new Vector3(x, y, 0);
+                origin.Rotation = facing;
                 view.rocketOrigins.Add(origin);
             }
         }

@@ -10,7 +10,7 @@ public static class BootScene
 
     public static void Build(World world)
     {
-        Environment.BuildCameraRig(world).camera.cullingMask = 0;
+        Environment.BuildCameraRig(world).camera.CullingMask = 0;
         Node loader = world.CreateNode("GameLoader", active: false);
         loader.AddComponent<GameLoaderController>().gameScene = GameScene.Name;
         loader.SetActive(true);

@@ -23,7 +23,7 @@ public static class CoachingScene
     public static HeatMapController Build(World world, BattleSceneParts battle)
     {
         world.CreateNode(SwitchName).AddComponent<CoachingSwitch>();
-        Node map = battle.theirs.view.node.CreateChild(HeatMapName, active: false);
+        Node map = battle.theirs.view.Node.CreateChild(HeatMapName, active: false);
         Node holder = map.CreateChild(CellsName, active: false);
         Mesh square = FlatMeshes.Square("Heat", Inset - 0.5f, 0.5f - Inset);
         var cells = new MeshRenderer[Utils.GRID_SIZE.x * Utils.GRID_SIZE.y];
@@ -36,8 +36,8 @@ public static class CoachingScene
                 // Between the tiles' faces and the strike markers, so a miss or hit still shows on top.
                 System.Numerics.Vector3 corner = tile.AsGridLocalPosition(Marker.Miss);
                 corner.Z *= 0.5f;
-                cell.localPosition = GridController.ToNodeLocal(corner + new System.Numerics.Vector3(0.5f, 0.5f, 0));
-                var material = new Material("Heat " + tile, MaterialKind.Unlit, Color.White.WithAlpha(0f)) { transparent = true };
+                cell.LocalPosition = GridController.ToNodeLocal(corner + new System.Numerics.Vector3(0.5f, 0.5f, 0));
+                var material = new Material("Heat " + tile, MaterialKind.Unlit, Color.White.WithAlpha(0f)) { Transparent = true };
                 cells[PlacementDensity.Index(x, y)] = MeshDrawing.Draw(cell, square, material);
             }
         }

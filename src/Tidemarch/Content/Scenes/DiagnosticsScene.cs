@@ -25,7 +25,7 @@ public static class DiagnosticsScene
 
     public static FatalErrorPanel Build(CameraRig rig, params Node[] hideOnFatalError)
     {
-        Node eye = rig.camera.node;
+        Node eye = rig.camera.Node;
         BuildLogView(eye);
         return BuildFatalErrorPanel(eye, hideOnFatalError);
     }
@@ -33,19 +33,19 @@ public static class DiagnosticsScene
     private static FatalErrorPanel BuildFatalErrorPanel(Node eye, Node[] hide)
     {
         Node panel = eye.CreateChild(FatalErrorPanelName, active: false);
-        panel.layer = Layers.Ui;
-        panel.localPosition = new Vector3(0, 0, -PanelDistance);
-        ImageRenderer image = panel.Add(new ImageRenderer { size = PanelSize, color = Palette.ErrorPanel });
-        BoxCollider block = panel.Add(new BoxCollider { size = new Vector3(PanelSize.X, PanelSize.Y, 0.01f) });
+        panel.Layer = Layers.Ui;
+        panel.LocalPosition = new Vector3(0, 0, -PanelDistance);
+        ImageRenderer image = panel.Add(new ImageRenderer { Size = PanelSize, Color = Palette.ErrorPanel });
+        BoxCollider block = panel.Add(new BoxCollider { Size = new Vector3(PanelSize.X, PanelSize.Y, 0.01f) });
         Node textNode = panel.CreateChild("Text");
-        textNode.localPosition = new Vector3(-0.48f, 0.26f, 0.001f);
+        textNode.LocalPosition = new Vector3(-0.48f, 0.26f, 0.001f);
         TextLabel text = textNode.Add(new TextLabel
         {
-            fontSize = 12f,
-            characterSize = 0.001f,
-            anchor = TextAnchor.UpperLeft,
-            alignment = TextAlignment.Left,
-            maxWidth = 0.96f,
+            FontSize = 12f,
+            CharacterSize = 0.001f,
+            Anchor = TextAnchor.UpperLeft,
+            Alignment = TextAlignment.Left,
+            MaxWidth = 0.96f,
         });
         FatalErrorPanel fatal = panel.Add(new FatalErrorPanel { hideOnFatalError = hide, image = image, text = text, pointerBlock = block });
         panel.SetActive(true);
@@ -55,16 +55,16 @@ public static class DiagnosticsScene
     private static void BuildLogView(Node eye)
     {
         Node view = eye.CreateChild(LogViewName, active: false);
-        view.layer = Layers.Ui;
-        view.localPosition = new Vector3(-0.55f, -0.3f, -PanelDistance - 0.05f);
+        view.Layer = Layers.Ui;
+        view.LocalPosition = new Vector3(-0.55f, -0.3f, -PanelDistance - 0.05f);
         Node textNode = view.CreateChild("Text");
         TextLabel text = textNode.Add(new TextLabel
         {
-            fontSize = 9f,
-            characterSize = 0.001f,
-            anchor = TextAnchor.LowerLeft,
-            alignment = TextAlignment.Left,
-            maxWidth = 0.7f,
+            FontSize = 9f,
+            CharacterSize = 0.001f,
+            Anchor = TextAnchor.LowerLeft,
+            Alignment = TextAlignment.Left,
+            MaxWidth = 0.7f,
         });
         view.Add(new UiTextLogController { text = text });
         view.Add(new ShownInDeveloperMode { target = textNode });

@@ -37,13 +37,13 @@ public static class Environment
     public static CameraRig BuildCameraRig(World world)
     {
         Node holder = world.CreateNode(CameraHolderName);
-        holder.localPosition = HolderPosition;
-        holder.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -HolderTilt * MathF.PI / 180f);
+        holder.LocalPosition = HolderPosition;
+        holder.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -HolderTilt * MathF.PI / 180f);
         Node eye = holder.CreateChild(MainCameraName);
         Camera camera = eye.AddComponent<Camera>();
-        camera.isMain = true;
-        camera.fieldOfView = 60f;
-        camera.backgroundColor = Palette.SkyHorizon;
+        camera.IsMain = true;
+        camera.FieldOfView = 60f;
+        camera.BackgroundColor = Palette.SkyHorizon;
         return new CameraRig(holder, camera);
     }
 
@@ -51,13 +51,13 @@ public static class Environment
     public static Node BuildSea(World world)
     {
         Node sea = world.CreateNode("Sea");
-        sea.layer = Layers.Water;
-        sea.position = new Vector3(0, SeaLevel, 0);
+        sea.Layer = Layers.Water;
+        sea.Position = new Vector3(0, SeaLevel, 0);
         var water = new Material("Water", MaterialKind.Water, Palette.Sea);
         water.SetColor(Material.SecondColor, Palette.SeaCrest);
         MeshRenderer renderer = sea.AddComponent<MeshRenderer>();
-        renderer.mesh = Primitives.Plane("Sea", 600f, 600f, 60);
-        renderer.material = water;
+        renderer.Mesh = Primitives.Plane("Sea", 600f, 600f, 60);
+        renderer.Material = water;
         return sea;
     }
 }

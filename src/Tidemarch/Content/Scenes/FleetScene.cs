@@ -36,7 +36,7 @@ public static class FleetScene
         foreach (GridController grid in new[] { battle.theirs.view, battle.ours.view })
         {
             BuildPanel(grid, boats, marker, label, markerMaterial);
-            middles.Add(grid.node.TransformPoint(GridController.ToNodeLocal(new Vector3(Utils.GRID_SIZE.x * 0.5f, Utils.GRID_SIZE.y * 0.5f, 0))));
+            middles.Add(grid.Node.TransformPoint(GridController.ToNodeLocal(new Vector3(Utils.GRID_SIZE.x * 0.5f, Utils.GRID_SIZE.y * 0.5f, 0))));
         }
         BuildContainer(battle.ours);
         rig.holder.Add(new CameraHolderTeleportController { lookTargets = [.. middles] });
@@ -45,9 +45,9 @@ public static class FleetScene
 
     private static void BuildPanel(GridController grid, BoatTemplates boats, Template marker, Template label, Material markerMaterial)
     {
-        Node panel = grid.node.CreateChild(PanelName, active: false);
-        panel.localPosition = GridController.ToNodeLocal(new Vector3(-PanelGap - PanelSize.X * 0.5f, Utils.GRID_SIZE.y - PanelSize.Y * 0.5f, 0));
-        panel.Add(new ImageRenderer { size = PanelSize, color = Palette.FleetPanel });
+        Node panel = grid.Node.CreateChild(PanelName, active: false);
+        panel.LocalPosition = GridController.ToNodeLocal(new Vector3(-PanelGap - PanelSize.X * 0.5f, Utils.GRID_SIZE.y - PanelSize.Y * 0.5f, 0));
+        panel.Add(new ImageRenderer { Size = PanelSize, Color = Palette.FleetPanel });
         panel.Add(new FleetPanelController
         {
             gridController = grid,
@@ -66,14 +66,14 @@ public static class FleetScene
     private static void BuildMarker(Node root)
     {
         Node square = root.CreateChild("Square");
-        square.localPosition = new Vector3(0.5f, 0, 0);
-        square.Add(new MeshRenderer { mesh = Primitives.Plane("FleetPanelMarker", 0.8f, 0.8f) });
+        square.LocalPosition = new Vector3(0.5f, 0, 0);
+        square.Add(new MeshRenderer { Mesh = Primitives.Plane("FleetPanelMarker", 0.8f, 0.8f) });
     }
 
     /// <summary>Moves the own grid's board, tiles and boats into a container that can take them out of sight; the launch points stay.</summary>
     private static void BuildContainer(GridParts ours)
     {
-        Node container = ours.view.node.CreateChild(ContainerName, active: false);
+        Node container = ours.view.Node.CreateChild(ContainerName, active: false);
         foreach (Node part in new[] { ours.board, ours.tiles, ours.boatHolder })
         {
             part.SetParent(container, keepWorldPose: true);
@@ -88,10 +88,10 @@ public static class FleetScene
         Node cube = world.CreateNode(OverlayCubeName, active: false);
         cube.AddComponent<FollowMainCamera>();
         Node veil = cube.CreateChild("Veil");
-        veil.localPosition = new Vector3(0, 0, -0.3f);
-        var material = new Material("OverlayCube", MaterialKind.Unlit, Palette.OverlayCube) { transparent = true };
-        veil.Add(new MeshRenderer { mesh = Primitives.Box("OverlayCube", new Vector3(2f, 2f, 0.001f)), material = material });
-        cube.Add(new Animator { controller = OverlayCubeController.CreateController() });
+        veil.LocalPosition = new Vector3(0, 0, -0.3f);
+        var material = new Material("OverlayCube", MaterialKind.Unlit, Palette.OverlayCube) { Transparent = true };
+        veil.Add(new MeshRenderer { Mesh = Primitives.Box("OverlayCube", new Vector3(2f, 2f, 0.001f)), Material = material });
+        cube.Add(new Animator { Controller = OverlayCubeController.CreateController() });
         cube.AddComponent<OverlayCubeController>();
         cube.SetActive(true);
     }

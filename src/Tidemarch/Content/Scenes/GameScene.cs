@@ -21,12 +21,12 @@ public static class GameScene
 
     public static void Build(World world)
     {
-        world.Render.skybox = Environment.CreateSky();
+        world.Render.Skybox = Environment.CreateSky();
         CameraRig rig = Environment.BuildCameraRig(world);
         // A desktop window of any shape shows the whole scene across; on a phone the display-mode manager owns the view's width.
         if (!world.Settings.IsMobile)
         {
-            rig.camera.node.Add(new AspectFitCamera { minimumFieldOfView = rig.camera.fieldOfView, eye = rig.camera });
+            rig.camera.Node.Add(new AspectFitCamera { minimumFieldOfView = rig.camera.FieldOfView, eye = rig.camera });
         }
         XRScene.Build(world);
         XRScene.BuildStatusPanel(rig);
@@ -52,7 +52,7 @@ public static class GameScene
     private static void BuildAmbientMusic(World world)
     {
         Node music = world.CreateNode(AmbientMusicName, active: false);
-        music.Add(new AudioSource { clip = GameSounds.AmbientMusic, loop = true, playOnAwake = true });
+        music.Add(new AudioSource { Clip = GameSounds.AmbientMusic, Loop = true, PlayOnAwake = true });
         music.AddComponent<AmbianceController>();
         music.SetActive(true);
     }
@@ -62,10 +62,10 @@ public static class GameScene
         Node node = world.CreateNode("GameMaster", active: false);
         node.AddComponent<AudioSource>();
         Node blackout = node.CreateChild("Blackout");
-        blackout.layer = Layers.Ui;
+        blackout.Layer = Layers.Ui;
         blackout.AddComponent<ScreenOverlay>();
         Animator animator = blackout.AddComponent<Animator>();
-        animator.controller = BlackoutController.CreateController();
+        animator.Controller = BlackoutController.CreateController();
         blackout.AddComponent<BlackoutController>();
         GameMaster master = node.AddComponent<GameMaster>();
         master.blackoutAnimator = animator;

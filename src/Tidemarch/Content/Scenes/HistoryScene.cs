@@ -27,11 +27,11 @@ public static class HistoryScene
     /// <summary>A line of text centred under the opponent's grid, hidden until a replay plays.</summary>
     private static TextLabel Banner(GridController grid)
     {
-        Node banner = grid.node.CreateChild(BannerName, active: false);
-        banner.localPosition = GridController.ToNodeLocal(new Vector3(Utils.GRID_SIZE.x * 0.5f, -0.9f, 0));
+        Node banner = grid.Node.CreateChild(BannerName, active: false);
+        banner.LocalPosition = GridController.ToNodeLocal(new Vector3(Utils.GRID_SIZE.x * 0.5f, -0.9f, 0));
         TextLabel text = banner.AddComponent<TextLabel>();
-        text.fontSize = 45f;
-        text.color = new Color(1f, 0.75f, 0.3f);
+        text.FontSize = 45f;
+        text.Color = new Color(1f, 0.75f, 0.3f);
         return text;
     }
 }

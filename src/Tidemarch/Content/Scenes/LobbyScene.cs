@@ -48,9 +48,9 @@ public static class LobbyScene
 
     public static Node Build(World world, CameraRig rig)
     {
-        Vector3 player = rig.holder.position;
+        Vector3 player = rig.holder.Position;
         Node lobby = world.CreateNode(LobbyName, active: false);
-        lobby.position = new Vector3(player.X, LabelHeight, player.Z);
+        lobby.Position = new Vector3(player.X, LabelHeight, player.Z);
         lobby.Add(new ActivateOnGameStateController { activeGameStates = LobbyStates });
         var boats = new BoatTemplates(new BattleMaterials());
         Template label = new("LobbyShipLabel", BuildShipLabel);
@@ -67,8 +67,8 @@ public static class LobbyScene
     {
         Vector2 berth = Berths[kind];
         Node ship = lobby.CreateChild("Lobby Ship", active: false);
-        ship.position = new Vector3(player.X + berth.X, Environment.SeaLevel - Draught, player.Z - berth.Y);
-        ship.localScale = new Vector3(ShipScale, ShipScale, ShipScale);
+        ship.Position = new Vector3(player.X + berth.X, Environment.SeaLevel - Draught, player.Z - berth.Y);
+        ship.LocalScale = new Vector3(ShipScale, ShipScale, ShipScale);
         LobbyShipModelController model = ship.Add(new LobbyShipModelController
         {
             flipAudioClip = GameSounds.Flip,
@@ -83,8 +83,8 @@ public static class LobbyScene
 
     private static void BuildShipLabel(Node root)
     {
-        root.layer = Layers.Ui;
-        root.Add(new TextLabel { fontSize = 7f, characterSize = 0.1f, color = Palette.LobbyLabel });
+        root.Layer = Layers.Ui;
+        root.Add(new TextLabel { FontSize = 7f, CharacterSize = 0.1f, Color = Palette.LobbyLabel });
         root.Add(new TextMeshTranslator { translationKey = new TranslationKey("BLANK", null) });
     }
 
@@ -92,27 +92,27 @@ public static class LobbyScene
     private static void BuildAttribution(Node lobby, Vector3 player)
     {
         Node panel = lobby.CreateChild(AttributionName, active: false);
-        panel.layer = Layers.Ui;
-        panel.position = player + AttributionOffset;
-        panel.rotation = Node.LookRotation(AttributionOffset, Vector3.UnitY);
-        ImageRenderer background = panel.Add(new ImageRenderer { size = AttributionSize, color = Palette.Hologram });
-        panel.Add(new BoxCollider { size = new Vector3(AttributionSize.X, AttributionSize.Y, 0.05f) });
+        panel.Layer = Layers.Ui;
+        panel.Position = player + AttributionOffset;
+        panel.Rotation = Node.LookRotation(AttributionOffset, Vector3.UnitY);
+        ImageRenderer background = panel.Add(new ImageRenderer { Size = AttributionSize, Color = Palette.Hologram });
+        panel.Add(new BoxCollider { Size = new Vector3(AttributionSize.X, AttributionSize.Y, 0.05f) });
 
         Node heading = panel.CreateChild("Heading");
-        heading.localPosition = new Vector3(0, AttributionSize.Y * 0.5f - 0.16f, 0.01f);
-        heading.Add(new TextLabel { fontSize = 16f });
+        heading.LocalPosition = new Vector3(0, AttributionSize.Y * 0.5f - 0.16f, 0.01f);
+        heading.Add(new TextLabel { FontSize = 16f });
         heading.Add(new TextMeshTranslator { translationKey = new TranslationKey("LOBBY_ATTRIBUTION", null) });
 
         Node licence = panel.CreateChild("Licence");
-        licence.localPosition = new Vector3(-AttributionSize.X * 0.5f + 0.1f, AttributionSize.Y * 0.5f - 0.34f, 0.01f);
+        licence.LocalPosition = new Vector3(-AttributionSize.X * 0.5f + 0.1f, AttributionSize.Y * 0.5f - 0.34f, 0.01f);
         TextLabel licenceText = licence.Add(new TextLabel
         {
-            text = FontLicences,
-            fontSize = 9.5f,
-            anchor = TextAnchor.UpperLeft,
-            alignment = TextAlignment.Left,
-            maxWidth = AttributionSize.X - 0.2f,
-            richText = false,
+            Text = FontLicences,
+            FontSize = 9.5f,
+            Anchor = TextAnchor.UpperLeft,
+            Alignment = TextAlignment.Left,
+            MaxWidth = AttributionSize.X - 0.2f,
+            RichText = false,
         });
         panel.Add(new AttributionHoloEmitterController { licenseText = licenceText });
         Holograms.Hang(panel, background, new Vector3(0, -AttributionSize.Y * 0.5f - 0.6f, 0.2f), new Vector3(0.4f, 0.07f, 0.25f));

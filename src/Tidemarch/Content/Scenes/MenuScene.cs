@@ -119,17 +119,17 @@ public static class MenuScene
     {
         var buttons = new SlabButtonFactory();
         Template ghost = GhostTemplate();
-        Vector3 eye = world.Render.mainCamera?.node.position ?? new Vector3(0, Environment.EyeHeight, 0);
+        Vector3 eye = world.Render.MainCamera?.Node.Position ?? new Vector3(0, Environment.EyeHeight, 0);
         Vector3 front = eye + Distance * Direction(-FrontDepression);
-        Vector3 placing = eye + Distance * Direction(PlacingElevation(battle.ours.view.node, eye));
+        Vector3 placing = eye + Distance * Direction(PlacingElevation(battle.ours.view.Node, eye));
 
         Node nexus = world.CreateNode(NexusName, active: false);
-        nexus.position = front;
+        nexus.Position = front;
         NexusController nexusController = nexus.AddComponent<NexusController>();
         nexusController.gameStateOrigins = Origins(world, front, placing);
 
         Node panelNode = nexus.CreateChild(ControlPanelName);
-        panelNode.rotation = Node.LookRotation(front - eye, Vector3.UnitY);
+        panelNode.Rotation = Node.LookRotation(front - eye, Vector3.UnitY);
         Node panels = panelNode.CreateChild(PanelsName);
         BuildLobby(panels, buttons, ghost, master);
         BuildStyle(panels, buttons, ghost, master);
@@ -139,10 +139,10 @@ public static class MenuScene
         BuildNetworkStatus(world);
 
         Node backdrop = panelNode.CreateChild("Backdrop");
-        backdrop.localPosition = new Vector3(0, 0, -0.02f);
+        backdrop.LocalPosition = new Vector3(0, 0, -0.02f);
         ImageRenderer board = backdrop.AddComponent<ImageRenderer>();
-        board.size = BoardSize;
-        board.color = Palette.Hologram;
+        board.Size = BoardSize;
+        board.Color = Palette.Hologram;
 
         Node menu = panelNode.CreateChild(MenuName, active: false);
         BuildMenu(menu, buttons, master);
@@ -150,8 +150,8 @@ public static class MenuScene
 
         // The board hangs in a beam from a transmitter below and in front of it.
         Node hologram = Holograms.Hang(panelNode, board, TransmitterPosition, TransmitterSize);
-        panelNode.Add(new AudioSource { clip = GameSounds.Panel });
-        panelNode.Add(new Animator { controller = ControlPanelLook.CreateController() });
+        panelNode.Add(new AudioSource { Clip = GameSounds.Panel });
+        panelNode.Add(new Animator { Controller = ControlPanelLook.CreateController() });
         panelNode.Add(new ControlPanelController { panelGameStates = PanelStates, panels = panels });
         panelNode.Add(new ControlPanelLook
         {
@@ -166,7 +166,7 @@ public static class MenuScene
 
         master.controlPanelController = panelNode;
         nexus.SetActive(true);
-        battle.ours.view.node.AddComponent<GridShipRepositionController>();
+        battle.ours.view.Node.AddComponent<GridShipRepositionController>();
         BuildStats(battle.theirs.view, "ARENA_YOUR_STATS", 52f);
         BuildStats(battle.ours.view, "ARENA_OPPONENTS_STATS", 52f);
         DevModeSign(world);
@@ -176,28 +176,28 @@ public static class MenuScene
     /// <summary>The statistics of the shots at a grid, in a column beside its right edge.</summary>
     private static void BuildStats(GridController view, string headingKey, float fontSize)
     {
-        Node grid = view.node;
+        Node grid = view.Node;
         Node column = grid.CreateChild("Stats", active: false);
-        column.localPosition = new Vector3(Diagnostics.Utils.GRID_SIZE.x + 1f, Diagnostics.Utils.GRID_SIZE.y, 0.05f);
+        column.LocalPosition = new Vector3(Diagnostics.Utils.GRID_SIZE.x + 1f, Diagnostics.Utils.GRID_SIZE.y, 0.05f);
         // Upright, facing the player, and standing on the grid's far corner rather than sinking through a table-like grid.
-        column.rotation = Quaternion.Identity;
-        column.position += Vector3.UnitY * (grid.up.Y < 0.99f ? 7f * fontSize * 0.01f : 0f);
+        column.Rotation = Quaternion.Identity;
+        column.Position += Vector3.UnitY * (grid.Up.Y < 0.99f ? 7f * fontSize * 0.01f : 0f);
         float line = fontSize * 0.01f;
         TextLabel heading = StatLine(column, "Heading", 0, fontSize);
-        heading.node.Add(new TextMeshTranslator { translationKey = new TranslationKey(headingKey, null) });
+        heading.Node.Add(new TextMeshTranslator { translationKey = new TranslationKey(headingKey, null) });
         TextLabel[] texts = [StatLine(column, "Segments", 1.5f * line, fontSize), StatLine(column, "Sunk", 4f * line, fontSize), StatLine(column, "Accuracy", 6.5f * line, fontSize)];
-        column.Add(new StatsTextController { gridController = view, texts = texts, heading = heading.node });
+        column.Add(new StatsTextController { gridController = view, texts = texts, heading = heading.Node });
         column.SetActive(true);
     }
 
     private static TextLabel StatLine(Node column, string name, float down, float fontSize)
     {
         Node node = column.CreateChild(name);
-        node.localPosition = new Vector3(0, -down, 0);
+        node.LocalPosition = new Vector3(0, -down, 0);
         TextLabel text = node.AddComponent<TextLabel>();
-        text.fontSize = fontSize;
-        text.anchor = TextAnchor.UpperLeft;
-        text.alignment = TextAlignment.Left;
+        text.FontSize = fontSize;
+        text.Anchor = TextAnchor.UpperLeft;
+        text.Alignment = TextAlignment.Left;
         return text;
     }
 
@@ -222,9 +222,9 @@ public static class MenuScene
     {
         Node holder = world.CreateNode("ControlPanelOrigins");
         Node frontNode = holder.CreateChild("Origin Front");
-        frontNode.position = front;
+        frontNode.Position = front;
         Node placingNode = holder.CreateChild("Origin Placing");
-        placingNode.position = placing;
+        placingNode.Position = placing;
         return [.. Enum.GetValues<GameState>().Select(state => new GameStateOrigin(state,
             state is GameState.PLACING_FIRST_SHIP or GameState.PLACING_REMAINING_SHIPS ? placingNode : frontNode))];
     }
@@ -247,15 +247,15 @@ public static class MenuScene
     private static void BuildLogbook(Node panel, SlabButtonFactory buttons)
     {
         Node book = panel.CreateChild(LogbookName);
-        book.localPosition = LogbookCentre;
+        book.LocalPosition = LogbookCentre;
         Node backdrop = book.CreateChild("Backdrop");
-        backdrop.localPosition = new Vector3(0, 0, -0.02f);
-        backdrop.Add(new ImageRenderer { size = LogbookSize, color = new Color(0.08f, 0.1f, 0.14f, 0.85f) });
+        backdrop.LocalPosition = new Vector3(0, 0, -0.02f);
+        backdrop.Add(new ImageRenderer { Size = LogbookSize, Color = new Color(0.08f, 0.1f, 0.14f, 0.85f) });
         float left = -LogbookSize.X * 0.5f + 0.08f;
         float top = LogbookSize.Y * 0.5f - 0.08f;
         TextLabel heading = Label(book, "RECORD_HEADING", new Vector3(left, top, 0), 9f);
-        heading.anchor = TextAnchor.UpperLeft;
-        heading.alignment = TextAlignment.Left;
+        heading.Anchor = TextAnchor.UpperLeft;
+        heading.Alignment = TextAlignment.Left;
         TextLabel list = LogbookText(book, "Games", new Vector3(left, top - 0.16f, 0.01f));
         TextLabel totals = LogbookText(book, "Totals", new Vector3(left, top - 0.16f - (GameRecordBoard.Shown + 0.6f) * 0.085f, 0.01f));
         book.Add(new GameRecordBoard { listLabel = list, totalsLabel = totals });
@@ -264,22 +264,22 @@ public static class MenuScene
         Vector2 size = new(0.8f, 0.18f);
         SlabButtonController button = buttons.Build(book, WatchButtonName, new Vector3(LogbookSize.X * 0.5f - size.X * 0.5f - 0.2f, -LogbookSize.Y * 0.5f + 0.18f, 0),
             size, "LOBBY_WATCH_LAST_GAME", GameState.LOBBY_SELECT_NUM_PLAYERS, Key.None, watch.Watch);
-        button.slab!.GetComponentInChildren<TextLabel>(includeInactive: true)!.fontSize = 8f;
+        button.slab!.GetComponentInChildren<TextLabel>(includeInactive: true)!.FontSize = 8f;
         watch.button = button;
         watch.status = LogbookText(book, "Replay Status", new Vector3(left, -LogbookSize.Y * 0.5f + 0.24f, 0.01f));
-        watch.status.maxWidth = LogbookSize.X - size.X - 0.4f;
-        button.node.Add(watch);
+        watch.status.MaxWidth = LogbookSize.X - size.X - 0.4f;
+        button.Node.Add(watch);
     }
 
     private static TextLabel LogbookText(Node book, string name, Vector3 localPosition)
     {
         Node node = book.CreateChild(name);
-        node.localPosition = localPosition;
+        node.LocalPosition = localPosition;
         TextLabel text = node.AddComponent<TextLabel>();
-        text.fontSize = 6f;
-        text.anchor = TextAnchor.UpperLeft;
-        text.alignment = TextAlignment.Left;
-        text.maxWidth = LogbookSize.X - 0.16f;
+        text.FontSize = 6f;
+        text.Anchor = TextAnchor.UpperLeft;
+        text.Alignment = TextAlignment.Left;
+        text.MaxWidth = LogbookSize.X - 0.16f;
         return text;
     }
 
@@ -287,15 +287,15 @@ public static class MenuScene
     private static void Title(Node panel)
     {
         Node node = panel.CreateChild(TitleName);
-        node.localPosition = new Vector3(0, LobbyBoardSize.Y * 0.5f - 0.22f, 0.01f);
+        node.LocalPosition = new Vector3(0, LobbyBoardSize.Y * 0.5f - 0.22f, 0.01f);
         TextLabel text = node.AddComponent<TextLabel>();
-        text.fontSize = 26f;
-        text.richText = false;
-        text.text = GameTitle;
-        text.color = new Color(0.95f, 0.97f, 1f);
+        text.FontSize = 26f;
+        text.RichText = false;
+        text.Text = GameTitle;
+        text.Color = new Color(0.95f, 0.97f, 1f);
         Node rule = node.CreateChild("Rule");
-        rule.localPosition = new Vector3(0, -0.17f, 0);
-        rule.Add(new ImageRenderer { size = new Vector2(1.2f, 0.015f), color = new Color(1, 235f / 255f, 4f / 255f, 0.9f) });
+        rule.LocalPosition = new Vector3(0, -0.17f, 0);
+        rule.Add(new ImageRenderer { Size = new Vector2(1.2f, 0.015f), Color = new Color(1, 235f / 255f, 4f / 255f, 0.9f) });
     }
 
     private static void BuildStyle(Node panels, SlabButtonFactory buttons, Template ghost, GameMaster master)
@@ -306,7 +306,7 @@ public static class MenuScene
         SlabButtonController chaos = buttons.Build(panel, ChaosModeButtonName, new Vector3(0.6f, StyleButtonsY, 0), "GAME_STYLE_CHAOS_MODE",
             GameState.SELECTING_GAME_STYLE, Key.Alpha2, () => master.DoSelectGameStyle(nameof(GameStyle.CHAOS_MODE)));
         SlabButtonFactory.AddExplanation(chaos, "EXPLANATION_YOU_HAVE_PLAYED_N_OF_M_GAMES", locked: true, "0", "3");
-        chaos.node.AddComponent<ChaosModeSlabButtonController>();
+        chaos.Node.AddComponent<ChaosModeSlabButtonController>();
         BuildOpponentChoice(panel, buttons);
         Ghost(panel, ghost, chaos, takeTurns);
     }
@@ -319,8 +319,8 @@ public static class MenuScene
             OpponentChoiceController.CaptionKey(ComputerOpponent.STANDARD), GameState.SELECTING_GAME_STYLE, Key.Alpha3, choice.Toggle);
         TextLabel line = Label(panel, "EXPLANATION_OPPONENT_STANDARD", new Vector3(0, -0.62f, 0), 7f);
         choice.caption = button.slab!.GetComponentInChildren<TextMeshTranslator>(includeInactive: true);
-        choice.explanation = line.node.GetComponent<TextMeshTranslator>();
-        button.node.Add(choice);
+        choice.explanation = line.Node.GetComponent<TextMeshTranslator>();
+        button.Node.Add(choice);
     }
 
     private static void BuildPlacingFirst(Node panels, SlabButtonFactory buttons, GameMaster master)
@@ -362,17 +362,17 @@ public static class MenuScene
             buttons.Build(browse, FoundGameButtonName + (i + 1), new Vector3(0.5f, 0.24f - i * 0.24f, 0), size, "BLANK", state, Key.None,
                 () => view.JoinFound(i)))];
         view.gameCaptions = [.. view.gameButtons.Select(b => b.slab!.GetComponentInChildren<LabelTranslator>(includeInactive: true)!)];
-        view.searching = Label(browse, "NETWORK_NO_GAMES", new Vector3(0.5f, 0.24f, 0), 7f).node;
+        view.searching = Label(browse, "NETWORK_NO_GAMES", new Vector3(0.5f, 0.24f, 0), 7f).Node;
         TextLabel address = Label(browse, "BLANK", new Vector3(-0.2f, -0.5f, 0), 8f);
-        view.address = address.node.GetComponent<LabelTranslator>();
+        view.address = address.Node.GetComponent<LabelTranslator>();
         buttons.Build(browse, JoinButtonName, new Vector3(0.85f, -0.5f, 0), new Vector2(0.4f, 0.16f), "NETWORK_JOIN", state, Key.None,
             () => world.Services.Find<NetworkLobby>()?.JoinTyped());
         browse.AddComponent<AddressEntryController>();
 
         Node waiting = panel.CreateChild("Waiting", active: false);
-        view.status = Label(waiting, "BLANK", new Vector3(0, 0.15f, 0), 11f).node.GetComponent<LabelTranslator>();
+        view.status = Label(waiting, "BLANK", new Vector3(0, 0.15f, 0), 11f).Node.GetComponent<LabelTranslator>();
 
-        view.notice = Label(panel, "BLANK", new Vector3(0, -0.22f, 0), 7f).node.GetComponent<LabelTranslator>();
+        view.notice = Label(panel, "BLANK", new Vector3(0, -0.22f, 0), 7f).Node.GetComponent<LabelTranslator>();
         buttons.Build(panel, BackButtonName, new Vector3(-0.95f, 0.62f, 0), new Vector2(0.4f, 0.16f), "NETWORK_BACK", state, Key.None,
             () => world.Services.Find<NetworkLobby>()?.Back());
         view.browse = browse;
@@ -387,12 +387,12 @@ public static class MenuScene
         Node follower = world.CreateNode(NetworkStatusName, active: false);
         follower.AddComponent<FollowMainCamera>();
         Node line = follower.CreateChild("Line");
-        line.layer = Layers.Ui;
-        line.localPosition = new Vector3(0, 0.5f, -1.2f);
+        line.Layer = Layers.Ui;
+        line.LocalPosition = new Vector3(0, 0.5f, -1.2f);
         TextLabel text = line.AddComponent<TextLabel>();
-        text.fontSize = 2.2f;
-        text.color = new Color(0.85f, 0.9f, 1f);
-        text.anchor = TextAnchor.UpperCenter;
+        text.FontSize = 2.2f;
+        text.Color = new Color(0.85f, 0.9f, 1f);
+        text.Anchor = TextAnchor.UpperCenter;
         line.Add(new SteamworksNetStatusTextController { translationKeyVersion = new TranslationKey("OVERLAY_VERSION", null) });
         follower.SetActive(true);
     }
@@ -427,9 +427,9 @@ public static class MenuScene
     /// <summary>Makes the button ask once before <paramref name="command"/> ends a battle.</summary>
     private static void ConfirmInBattle(SlabButtonController button, Action command)
     {
-        ConfirmInBattleController confirm = button.node.Add(new ConfirmInBattleController
+        ConfirmInBattleController confirm = button.Node.Add(new ConfirmInBattleController
         {
-            caption = button.node.GetComponentInChildren<TextMeshTranslator>(includeInactive: true),
+            caption = button.Node.GetComponentInChildren<TextMeshTranslator>(includeInactive: true),
             command = command,
         });
         button.depressKorvelEvent.Add(confirm.Press);
@@ -438,28 +438,28 @@ public static class MenuScene
     /// <summary>A small sign at the top of the view while developer mode is on.</summary>
     private static void DevModeSign(World world)
     {
-        Node eye = world.Render.mainCamera?.node ?? throw new InvalidOperationException("The menus need the main camera");
+        Node eye = world.Render.MainCamera?.Node ?? throw new InvalidOperationException("The menus need the main camera");
         Node node = eye.CreateChild(DevModeSignName);
-        node.localPosition = new Vector3(0, 0.5f, -1f);
+        node.LocalPosition = new Vector3(0, 0.5f, -1f);
         TextLabel sign = node.AddComponent<TextLabel>();
-        sign.fontSize = 2.6f;
-        sign.anchor = TextAnchor.UpperCenter;
-        sign.color = new Color(1f, 0.55f, 0.1f);
-        sign.text = "DEV";
+        sign.FontSize = 2.6f;
+        sign.Anchor = TextAnchor.UpperCenter;
+        sign.Color = new Color(1f, 0.55f, 0.1f);
+        sign.Text = "DEV";
         node.Add(new DevModeSignController { sign = sign });
     }
 
     private static void VolumeRow(Node menu, SlabButtonFactory buttons, VolumeType channel, string captionKey, float y)
     {
         Node row = menu.CreateChild("Volume " + channel);
-        row.localPosition = new Vector3(0, y, 0);
+        row.LocalPosition = new Vector3(0, y, 0);
         TextLabel caption = Label(row, captionKey, new Vector3(-0.35f, 0, 0), 9f);
-        caption.anchor = TextAnchor.MiddleRight;
-        caption.alignment = TextAlignment.Right;
+        caption.Anchor = TextAnchor.MiddleRight;
+        caption.Alignment = TextAlignment.Right;
         Node value = row.CreateChild("Value");
-        value.localPosition = new Vector3(0.3f, 0, 0.03f);
+        value.LocalPosition = new Vector3(0.3f, 0, 0.03f);
         TextLabel valueText = value.AddComponent<TextLabel>();
-        valueText.fontSize = 9f;
+        valueText.FontSize = 9f;
         VolumeStepperController stepper = row.Add(new VolumeStepperController { volumeType = channel, valueLabel = valueText });
         buttons.BuildGlyph(row, "Button Softer", new Vector3(0.05f, 0, 0), StepperSize, "\u2212", stepper.Softer);
         buttons.BuildGlyph(row, "Button Louder", new Vector3(0.55f, 0, 0), StepperSize, "+", stepper.Louder);
@@ -469,28 +469,28 @@ public static class MenuScene
     private static void CoachingRow(Node menu, SlabButtonFactory buttons, float y)
     {
         Node row = menu.CreateChild("Coaching");
-        row.localPosition = new Vector3(0, y, 0);
+        row.LocalPosition = new Vector3(0, y, 0);
         TextLabel caption = Label(row, "MENU_COACHING_HEADING", new Vector3(-0.35f, 0, 0), 9f);
-        caption.anchor = TextAnchor.MiddleRight;
-        caption.alignment = TextAlignment.Right;
+        caption.Anchor = TextAnchor.MiddleRight;
+        caption.Alignment = TextAlignment.Right;
         var toggle = new CoachingButtonController();
         SlabButtonController button = buttons.Build(row, CoachingButtonName, new Vector3(0.37f, 0, 0), new Vector2(0.7f, 0.16f),
             CoachingButtonController.CaptionKey(false), GameState.INITIALIZING_APP, Key.None, toggle.Toggle);
         toggle.caption = button.slab!.GetComponentInChildren<TextMeshTranslator>(includeInactive: true);
-        toggle.caption!.node.RequireComponent<TextLabel>().fontSize = 8f;
-        button.node.Add(toggle);
+        toggle.caption!.Node.RequireComponent<TextLabel>().FontSize = 8f;
+        button.Node.Add(toggle);
     }
 
     /// <summary>The language button: it names the language shown and moves on to the next when pressed.</summary>
     private static void LocaleRow(Node menu, SlabButtonFactory buttons, float y)
     {
         Node row = menu.CreateChild("Locale");
-        row.localPosition = new Vector3(0, y, 0);
+        row.LocalPosition = new Vector3(0, y, 0);
         TextLabel caption = Label(row, "MENU_LOCALE", new Vector3(-0.35f, 0, 0), 9f);
-        caption.anchor = TextAnchor.MiddleRight;
-        caption.alignment = TextAlignment.Right;
+        caption.Anchor = TextAnchor.MiddleRight;
+        caption.Alignment = TextAlignment.Right;
         buttons.BuildCaptioned(row, LocaleButtonName, new Vector3(0.3f, 0, 0), LocaleButtonSize,
-            text => text.node.AddComponent<LocaleButtonController>(), I18N.I18N.DoNextLocale);
+            text => text.Node.AddComponent<LocaleButtonController>(), I18N.I18N.DoNextLocale);
     }
 
     /// <summary>How to move and turn a boat, which a player would not guess.</summary>
@@ -499,9 +499,9 @@ public static class MenuScene
     private static TextLabel Label(Node parent, string key, Vector3 localPosition, float fontSize)
     {
         Node node = parent.CreateChild("Label " + key);
-        node.localPosition = localPosition + new Vector3(0, 0, 0.01f);
+        node.LocalPosition = localPosition + new Vector3(0, 0, 0.01f);
         TextLabel text = node.AddComponent<TextLabel>();
-        text.fontSize = fontSize;
+        text.FontSize = fontSize;
         node.Add(new TextMeshTranslator { translationKey = new TranslationKey(key, null) });
         return text;
     }
@@ -510,26 +510,26 @@ public static class MenuScene
     private static void Version(Node panel, Vector2 board)
     {
         Node node = panel.CreateChild("Version");
-        node.localPosition = new Vector3(0, -board.Y * 0.5f + 0.08f, 0.01f);
+        node.LocalPosition = new Vector3(0, -board.Y * 0.5f + 0.08f, 0.01f);
         TextLabel text = node.AddComponent<TextLabel>();
-        text.fontSize = 5f;
-        text.color = new Color(0.7f, 0.7f, 0.7f);
+        text.FontSize = 5f;
+        text.Color = new Color(0.7f, 0.7f, 0.7f);
         node.Add(new BuildVersionTextController { translationKey = new TranslationKey("MENU_VERSION", null) });
     }
 
     /// <summary>Above the version, when this run's results cannot be kept: that they will not be, and why.</summary>
     private static void UnsavedResults(Node panel)
     {
-        if (panel.world.Store.SaveProblem is not string problem)
+        if (panel.World.Store.SaveProblem is not string problem)
         {
             return;
         }
         Node node = panel.CreateChild(UnsavedResultsName);
-        node.localPosition = new Vector3(0, -BoardSize.Y * 0.5f + 0.21f, 0.01f);
+        node.LocalPosition = new Vector3(0, -BoardSize.Y * 0.5f + 0.21f, 0.01f);
         TextLabel text = node.AddComponent<TextLabel>();
-        text.fontSize = 6f;
-        text.maxWidth = BoardSize.X - 0.3f;
-        text.color = new Color(0.85f, 0.5f, 0.18f);
+        text.FontSize = 6f;
+        text.MaxWidth = BoardSize.X - 0.3f;
+        text.Color = new Color(0.85f, 0.5f, 0.18f);
         node.Add(new TextMeshTranslator { translationKey = new TranslationKey(PlayerData.RESULTS_NOT_SAVED_KEY, null, problem) });
     }
 
@@ -546,8 +546,8 @@ public static class MenuScene
         return new Template("GhostController", root =>
         {
             MeshRenderer drawing = root.AddComponent<MeshRenderer>();
-            drawing.mesh = mesh;
-            drawing.material = material;
+            drawing.Mesh = mesh;
+            drawing.Material = material;
         });
     }
 

@@ -43,7 +43,7 @@ public static class NarrationScene
     public static void Build(World world, GameMaster master, BattleSceneParts battle)
     {
         // The panels lie parallel to the view, so perspective neither slants nor narrows their text.
-        Quaternion facing = world.Render.mainCamera?.node.rotation ?? Quaternion.Identity;
+        Quaternion facing = world.Render.MainCamera?.Node.Rotation ?? Quaternion.Identity;
         BuildHint(world, facing);
         TutorialHelper tutorial = BuildTutorial(battle.theirs.view);
         battle.battle.centerPanelController = BuildCenterPanel(world, facing, tutorial);
@@ -57,11 +57,11 @@ public static class NarrationScene
     private static void BuildHint(World world, Quaternion facing)
     {
         Node node = world.CreateNode(HintName, active: false);
-        node.layer = Layers.Ui;
-        node.position = HintPosition;
-        node.rotation = facing;
+        node.Layer = Layers.Ui;
+        node.Position = HintPosition;
+        node.Rotation = facing;
         (ImageRenderer background, TextLabel text) = Panel(node, 0.7f, 10f);
-        LabelTranslator translator = text.node.AddComponent<TextMeshTranslator>();
+        LabelTranslator translator = text.Node.AddComponent<TextMeshTranslator>();
         GameHintController hint = node.Add(new GameHintController { image = background, textTranslator = translator });
         // Each game starts afresh: the objective shows again at its first turn.
         node.Add(new EnabledInGameStates { target = hint, states = HintStates });
@@ -70,7 +70,7 @@ public static class NarrationScene
 
     private static TutorialHelper BuildTutorial(GridController theirs)
     {
-        Node node = theirs.node.CreateChild(TutorialName, active: false);
+        Node node = theirs.Node.CreateChild(TutorialName, active: false);
         TutorialHelper tutorial = node.Add(new TutorialHelper { labelPrefab = LineLabelTemplate.Create("TutorialLabel"), gridController = theirs });
         node.SetActive(true);
         return tutorial;
@@ -79,13 +79,13 @@ public static class NarrationScene
     private static CenterPanelController BuildCenterPanel(World world, Quaternion facing, TutorialHelper tutorial)
     {
         Node node = world.CreateNode(CenterPanelName, active: false);
-        node.layer = Layers.Ui;
-        node.position = CenterPanelPosition;
-        node.rotation = facing;
+        node.Layer = Layers.Ui;
+        node.Position = CenterPanelPosition;
+        node.Rotation = facing;
 
         Node waiting = node.CreateChild("Waiting");
         (_, TextLabel waitingText) = Panel(waiting, 0.5f, 0f);
-        waitingText.node.Add(new TranslatedArgumentsLabel
+        waitingText.Node.Add(new TranslatedArgumentsLabel
         {
             translationKey = new TranslationKey("EXPLANATION_WAITING_FOR_OPPONENT_TO_FIRE", null),
             argumentKeys = ["EXPLANATION_YOUR_OPPONENT"],
@@ -93,10 +93,10 @@ public static class NarrationScene
 
         Node warning = node.CreateChild("Warning");
         (ImageRenderer warningBackground, TextLabel warningText) = Panel(warning, 0.7f, 0f);
-        warningText.node.Add(new TextMeshTranslator { translationKey = new TranslationKey("ANNOUNCE_INCOMING_MISSILE", null) });
+        warningText.Node.Add(new TextMeshTranslator { translationKey = new TranslationKey("ANNOUNCE_INCOMING_MISSILE", null) });
 
-        node.Add(new AudioSource { clip = GameSounds.MissileWarning });
-        node.Add(new Animator { controller = CenterPanelLook.CreateController() });
+        node.Add(new AudioSource { Clip = GameSounds.MissileWarning });
+        node.Add(new Animator { Controller = CenterPanelLook.CreateController() });
         node.Add(new CenterPanelLook { waiting = waiting, warning = warning, warningPanel = warningBackground });
         CenterPanelController panel = node.Add(new CenterPanelController { tutorialHelper = tutorial });
         node.SetActive(true);
@@ -106,7 +106,7 @@ public static class NarrationScene
     private static void BuildVictoryRockets(World world, Vector3 position, BattleController battle)
     {
         Node node = world.CreateNode(VictoryRocketsName + " " + position.Z.ToString(System.Globalization.CultureInfo.InvariantCulture), active: false);
-        node.position = position;
+        node.Position = position;
         node.Add(new VictoryRocketsController
         {
             bezierPrefab = new Template("Bezier", BattleTemplates.BuildBezier),
@@ -119,7 +119,7 @@ public static class NarrationScene
     private static ScreenOverlayController BuildScreenOverlay(World world)
     {
         Node overlay = world.CreateNode(ScreenOverlayName, active: false);
-        overlay.layer = Layers.Ui;
+        overlay.Layer = Layers.Ui;
         overlay.AddComponent<FollowMainCamera>();
         // Sizes in points of a label a unit in front of the eyes: about six pixels each in a 720-pixel view.
         Node topLeft = overlay.CreateChild("Top Left");
@@ -148,14 +148,14 @@ public static class NarrationScene
     private static Node OverlayText(Node corner, string name, float down, float fontSize, TextAnchor anchor)
     {
         Node node = corner.CreateChild(name);
-        node.layer = Layers.Ui;
-        node.localPosition = new Vector3(0, down, 0);
+        node.Layer = Layers.Ui;
+        node.LocalPosition = new Vector3(0, down, 0);
         node.Add(new TextLabel
         {
-            fontSize = fontSize,
-            anchor = anchor,
-            alignment = anchor == TextAnchor.LowerRight ? TextAlignment.Right : TextAlignment.Left,
-            color = new Color(1f, 1f, 1f, 0.85f),
+            FontSize = fontSize,
+            Anchor = anchor,
+            Alignment = anchor == TextAnchor.LowerRight ? TextAlignment.Right : TextAlignment.Left,
+            Color = new Color(1f, 1f, 1f, 0.85f),
         });
         return node;
     }
@@ -164,12 +164,12 @@ public static class NarrationScene
     private static (ImageRenderer background, TextLabel text) Panel(Node parent, float lineHeight, float maxWidth)
     {
         Node back = parent.CreateChild("Background");
-        back.layer = Layers.Ui;
-        ImageRenderer image = back.Add(new ImageRenderer { color = PanelColor });
+        back.Layer = Layers.Ui;
+        ImageRenderer image = back.Add(new ImageRenderer { Color = PanelColor });
         Node textNode = parent.CreateChild("Text");
-        textNode.layer = Layers.Ui;
-        textNode.localPosition = new Vector3(0, 0, 0.02f);
-        TextLabel text = textNode.Add(new TextLabel { fontSize = lineHeight * 100f, maxWidth = maxWidth });
+        textNode.Layer = Layers.Ui;
+        textNode.LocalPosition = new Vector3(0, 0, 0.02f);
+        TextLabel text = textNode.Add(new TextLabel { FontSize = lineHeight * 100f, MaxWidth = maxWidth });
         back.Add(new TextBackdrop { text = text, padding = new Vector2(lineHeight * 0.6f, lineHeight * 0.45f) });
         return (image, text);
     }

@@ -33,20 +33,20 @@ public static class XRScene
     /// <summary>The panel that says, in the middle of the view, that the stereo device is starting or has failed.</summary>
     public static VRStatusPanelTextController BuildStatusPanel(CameraRig rig)
     {
-        Node panel = rig.camera.node.CreateChild(StatusPanelName, active: false);
-        panel.layer = Layers.Ui;
-        panel.localPosition = new Vector3(0, 0, -StatusPanelDistance);
-        panel.Add(new ImageRenderer { color = Palette.ErrorPanel });
+        Node panel = rig.camera.Node.CreateChild(StatusPanelName, active: false);
+        panel.Layer = Layers.Ui;
+        panel.LocalPosition = new Vector3(0, 0, -StatusPanelDistance);
+        panel.Add(new ImageRenderer { Color = Palette.ErrorPanel });
         Node textNode = panel.CreateChild("Text");
-        textNode.layer = Layers.Ui;
-        textNode.localPosition = new Vector3(0, 0, 0.001f);
+        textNode.Layer = Layers.Ui;
+        textNode.LocalPosition = new Vector3(0, 0, 0.001f);
         TextLabel text = textNode.Add(new TextLabel
         {
-            fontSize = 20f,
-            characterSize = 0.001f,
-            anchor = TextAnchor.MiddleCenter,
-            alignment = TextAlignment.Center,
-            maxWidth = 0.5f,
+            FontSize = 20f,
+            CharacterSize = 0.001f,
+            Anchor = TextAnchor.MiddleCenter,
+            Alignment = TextAlignment.Center,
+            MaxWidth = 0.5f,
         });
         panel.Add(new TextBackdrop { text = text, padding = new Vector2(0.02f, 0.02f) });
         VRStatusPanelTextController controller = panel.AddComponent<VRStatusPanelTextController>();
@@ -56,16 +56,16 @@ public static class XRScene
 
     private static void BuildLaser(Node root)
     {
-        root.localPosition = HandPosition;
-        root.layer = Layers.Ui;
+        root.LocalPosition = HandPosition;
+        root.Layer = Layers.Ui;
         Node beam = root.CreateChild("Laser");
-        beam.layer = Layers.Ui;
+        beam.Layer = Layers.Ui;
         LineRenderer line = beam.AddComponent<LineRenderer>();
-        line.startWidth = 0.01f;
-        line.endWidth = 0.05f;
-        line.startColor = new Color(0.4f, 0.9f, 1f, 0.9f);
-        line.endColor = new Color(0.4f, 0.9f, 1f, 0.1f);
-        line.enabled = false;
+        line.StartWidth = 0.01f;
+        line.EndWidth = 0.05f;
+        line.StartColor = new Color(0.4f, 0.9f, 1f, 0.9f);
+        line.EndColor = new Color(0.4f, 0.9f, 1f, 0.1f);
+        line.Enabled = false;
         root.AddComponent<DaydreamLaserPointer>().laser = line;
     }
 
@@ -73,10 +73,10 @@ public static class XRScene
     {
         root.AddComponent<GazeReticlePointer>();
         Node dot = root.CreateChild("Reticle");
-        dot.layer = Layers.Ui;
-        dot.localPosition = new Vector3(0, 0, -ReticleDistance);
+        dot.Layer = Layers.Ui;
+        dot.LocalPosition = new Vector3(0, 0, -ReticleDistance);
         MeshRenderer renderer = dot.AddComponent<MeshRenderer>();
-        renderer.mesh = Primitives.Box("Reticle", new Vector3(0.03f, 0.03f, 0.002f));
-        renderer.material = new Material("Reticle", MaterialKind.Unlit, Color.White);
+        renderer.Mesh = Primitives.Box("Reticle", new Vector3(0.03f, 0.03f, 0.002f));
+        renderer.Material = new Material("Reticle", MaterialKind.Unlit, Color.White);
     }
 }

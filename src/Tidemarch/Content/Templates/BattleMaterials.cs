@@ -72,5 +72,5 @@ public sealed class BattleMaterials
 
     public Material TileMaterial(Whose whose) => whose == Whose.Ours ? tileOurs : tileTheirs;
 
-    private static Material Translucent(string name, Color color) => new(name, MaterialKind.Unlit, color) { transparent = true };
+    private static Material Translucent(string name, Color color) => new(name, MaterialKind.Unlit, color) { Transparent = true };
 }

@@ -59,12 +59,12 @@ public sealed class BattleTemplates
 
     private void BuildTile(Node root, Whose whose)
     {
-        root.layer = Layers.Tiles;
+        root.Layer = Layers.Tiles;
         root.AddComponent<BoxCollider>();
         root.AddComponent<PositionMarkerController>();
         MeshRenderer face = root.AddComponent<MeshRenderer>();
-        face.mesh = look.tile;
-        face.material = look.TileMaterial(whose);
+        face.Mesh = look.tile;
+        face.Material = look.TileMaterial(whose);
         root.Add(new TileController { whose = whose, reticleTargetLockedPrefab = reticleTargetLocked });
     }
 
@@ -82,10 +82,10 @@ public sealed class BattleTemplates
 
     private void BuildReticleTargetLocked(Node root)
     {
-        root.localPosition = new Vector3(0, 0, LockOnDepth);
-        root.Add(new AudioSource { clip = GameSounds.LockOn });
+        root.LocalPosition = new Vector3(0, 0, LockOnDepth);
+        root.Add(new AudioSource { Clip = GameSounds.LockOn });
         root.Add(new SetVolumeController { volumeType = VolumeType.QUIET_SFX });
-        root.Add(new Animator { controller = lockOnAnimation });
+        root.Add(new Animator { Controller = lockOnAnimation });
         root.AddComponent<ReticleTargetLockedController>();
         root.AddComponent<LockOnReticleLook>();
         MeshDrawing.Draw(root.CreateChild("Mesh"), look.lockOn, look.lockOnMaterial);
@@ -106,7 +106,7 @@ public sealed class BattleTemplates
 
     private void BuildRocket(Node root, Whose firingSide)
     {
-        root.Add(new AudioSource { clip = GameSounds.Flight, playOnAwake = true });
+        root.Add(new AudioSource { Clip = GameSounds.Flight, PlayOnAwake = true });
         var rocket = root.Add(new RocketController
         {
             bezierPrefab = bezier,
@@ -117,23 +117,23 @@ public sealed class BattleTemplates
         rocket.body = MeshDrawing.Draw(root.CreateChild("Body"), look.rocketBody, look.rocketOurs);
         Node flame = root.CreateChild(RocketController.FlameName);
         rocket.flame = flame;
-        flame.localPosition = new Vector3(0, 0, 0.9f);
+        flame.LocalPosition = new Vector3(0, 0, 0.9f);
         MeshDrawing.Draw(flame, look.rocketFlame, look.flameMaterial);
         // The trail stays where it was puffed out, so the arc shows behind the rocket.
         flame.Add(new ParticleEmitter
         {
-            emissionRate = 45f,
-            lifetime = 0.9f,
-            startSpeed = 0.3f,
-            direction = Vector3.UnitZ,
-            spreadAngle = 12f,
-            startSize = 0.25f,
-            endSize = 0.7f,
-            startColor = Palette.TrailStart,
-            endColor = Palette.TrailEnd,
+            EmissionRate = 45f,
+            Lifetime = 0.9f,
+            StartSpeed = 0.3f,
+            Direction = Vector3.UnitZ,
+            SpreadAngle = 12f,
+            StartSize = 0.25f,
+            EndSize = 0.7f,
+            StartColor = Palette.TrailStart,
+            EndColor = Palette.TrailEnd,
         });
         Node launch = root.CreateChild("LaunchSound");
-        launch.Add(new AudioSource { clip = GameSounds.Launch, playOnAwake = true });
+        launch.Add(new AudioSource { Clip = GameSounds.Launch, PlayOnAwake = true });
         launch.Add(new SetVolumeController { volumeType = VolumeType.LOUD_SFX });
     }
 }

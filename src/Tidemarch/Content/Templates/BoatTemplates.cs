@@ -50,48 +50,48 @@ public sealed class BoatTemplates
         BoatController view = root.Add(new BoatController { shipPrefab = ship, markerHitPrefab = markerHit, markerSunkPrefab = markerSunk });
         root.AddComponent<ShipRepositionController>();
         Node footprint = root.CreateChild("Footprint");
-        MeshDrawing.Draw(footprint.CreateChild("Mesh"), look.footprint, look.footprintMaterial).node.localPosition = new Vector3(0, 0, 0.004f);
+        MeshDrawing.Draw(footprint.CreateChild("Mesh"), look.footprint, look.footprintMaterial).Node.LocalPosition = new Vector3(0, 0, 0.004f);
         view.meshChild = footprint;
         view.shipHolder = root.CreateChild("ShipHolder");
         Node label = root.CreateChild(BoatController.LabelName);
-        label.layer = Layers.Ui;
+        label.Layer = Layers.Ui;
         view.labelCanvas = label;
         view.labelPanelImage = label.CreateChild("Background").AddComponent<ImageRenderer>();
         Node text = label.CreateChild("Text");
-        text.localPosition = new Vector3(0, 0, 0.02f);
-        view.labelText = text.Add(new TextLabel { characterSize = LabelCharacterSize, alignment = TextAlignment.Center, anchor = TextAnchor.MiddleCenter });
+        text.LocalPosition = new Vector3(0, 0, 0.02f);
+        view.labelText = text.Add(new TextLabel { CharacterSize = LabelCharacterSize, Alignment = TextAlignment.Center, Anchor = TextAnchor.MiddleCenter });
     }
 
     private static void BuildShip(Node root) => BuildShip(root, new ShipController(), new ParticleEmitter
     {
-        playOnAwake = false,
-        emissionRate = 40f,
-        lifetime = 2f,
-        startSpeed = 0.6f,
-        spreadAngle = 25f,
-        startSize = 0.25f,
-        endSize = 0.9f,
-        startColor = Palette.SmokeStart,
-        endColor = Palette.SmokeEnd,
-        gravity = new Vector3(0, 0.6f, 0),
-        maxParticles = 120,
+        PlayOnAwake = false,
+        EmissionRate = 40f,
+        Lifetime = 2f,
+        StartSpeed = 0.6f,
+        SpreadAngle = 25f,
+        StartSize = 0.25f,
+        EndSize = 0.9f,
+        StartColor = Palette.SmokeStart,
+        EndColor = Palette.SmokeEnd,
+        Gravity = new Vector3(0, 0.6f, 0),
+        MaxParticles = 120,
     });
 
     // Short-lived, slow puffs with little lift, born close to the middle of the hull: a wisp over the
     // panel's ship instead of a plume that drifts out over the sea.
     private static void BuildPanelShip(Node root) => BuildShip(root, new ShipController { smokeSpreadPerHit = 0.4f }, new ParticleEmitter
     {
-        playOnAwake = false,
-        emissionRate = 30f,
-        lifetime = 1f,
-        startSpeed = 0.2f,
-        spreadAngle = 20f,
-        startSize = 0.15f,
-        endSize = 0.45f,
-        startColor = Palette.SmokeStart,
-        endColor = Palette.SmokeEnd,
-        gravity = new Vector3(0, 0.15f, 0),
-        maxParticles = 60,
+        PlayOnAwake = false,
+        EmissionRate = 30f,
+        Lifetime = 1f,
+        StartSpeed = 0.2f,
+        SpreadAngle = 20f,
+        StartSize = 0.15f,
+        EndSize = 0.45f,
+        StartColor = Palette.SmokeStart,
+        EndColor = Palette.SmokeEnd,
+        Gravity = new Vector3(0, 0.15f, 0),
+        MaxParticles = 60,
     });
 
     /// <summary>A ship with its damage smoke (the first emitter, as the ship expects) and its sparkle.</summary>
@@ -101,19 +101,19 @@ public sealed class BoatTemplates
         root.CreateChild("Damage").Add(smoke);
         root.CreateChild("Sparkle").Add(new ParticleEmitter
         {
-            playOnAwake = false,
-            looping = false,
-            duration = 0.6f,
-            burstCount = 40,
-            emissionRate = 30f,
-            lifetime = 0.8f,
-            startSpeed = 1.5f,
-            spreadAngle = 60f,
-            startSize = 0.12f,
-            endSize = 0.02f,
-            startColor = Palette.SparkleStart,
-            endColor = Palette.SparkleEnd,
-            additive = true,
+            PlayOnAwake = false,
+            Looping = false,
+            Duration = 0.6f,
+            BurstCount = 40,
+            EmissionRate = 30f,
+            Lifetime = 0.8f,
+            StartSpeed = 1.5f,
+            SpreadAngle = 60f,
+            StartSize = 0.12f,
+            EndSize = 0.02f,
+            StartColor = Palette.SparkleStart,
+            EndColor = Palette.SparkleEnd,
+            Additive = true,
         });
     }
 
@@ -125,13 +125,13 @@ public sealed class BoatTemplates
     {
         root.Add(new ShipModelController { fleetIndex = kind });
         float length = GameGrid.fleet[kind].size;
-        MeshDrawing.Draw(root.CreateChild("Mesh"), ShipMeshes.ForKind(kind), look.shipBase).node.localPosition = new Vector3(length * 0.5f, 0, -0.5f);
+        MeshDrawing.Draw(root.CreateChild("Mesh"), ShipMeshes.ForKind(kind), look.shipBase).Node.LocalPosition = new Vector3(length * 0.5f, 0, -0.5f);
     }
 
     private void BuildMarkerHit(Node root)
     {
         MeshDrawing.Draw(root.CreateChild("Backing"), look.hitBacking, look.hitBackingMaterial);
-        MeshDrawing.Draw(root.CreateChild("Cross"), look.hit, look.hitMaterial).node.localPosition = new Vector3(0, 0, 0.004f);
+        MeshDrawing.Draw(root.CreateChild("Cross"), look.hit, look.hitMaterial).Node.LocalPosition = new Vector3(0, 0, 0.004f);
     }
 
     private void BuildMarkerSunk(Node root) => MeshDrawing.Draw(root, look.sunk, look.sunkMaterial);

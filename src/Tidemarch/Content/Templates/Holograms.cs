@@ -20,17 +20,17 @@ public static class Holograms
     {
         Node hologram = owner.CreateChild(HologramName);
         Node transmitter = hologram.CreateChild("Transmitter");
-        transmitter.position = panel.node.TransformPoint(transmitterLocal);
-        transmitter.rotation = panel.node.rotation;
-        transmitter.localScale = transmitterSize;
+        transmitter.Position = panel.Node.TransformPoint(transmitterLocal);
+        transmitter.Rotation = panel.Node.Rotation;
+        transmitter.LocalScale = transmitterSize;
         MeshDrawing.Draw(transmitter.CreateChild("Body"), Primitives.Box("HoloTransmitter", Vector3.One),
             new Material("HoloTransmitter", MaterialKind.Lit, Palette.HoloTransmitter));
         MeshDrawing.Draw(transmitter.CreateChild("Lens"), Primitives.Box("HoloTransmitterLens", new Vector3(0.8f, 0.2f, 0.8f)),
-            new Material("HoloTransmitterLens", MaterialKind.Unlit, Palette.HoloLens)).node.localPosition = new Vector3(0, 0.5f, 0);
+            new Material("HoloTransmitterLens", MaterialKind.Unlit, Palette.HoloLens)).Node.LocalPosition = new Vector3(0, 0.5f, 0);
         Node beam = hologram.CreateChild("Beam");
-        beam.layer = Layers.Ui;
+        beam.Layer = Layers.Ui;
         // Each hologram flickers on its own, in its panel's colour.
-        beam.Add(new MeshRenderer { material = new Material(owner.name + " Hologram", MaterialKind.Unlit, panel.color) { transparent = true } });
+        beam.Add(new MeshRenderer { Material = new Material(owner.Name + " Hologram", MaterialKind.Unlit, panel.Color) { Transparent = true } });
         owner.Add(new HoloEmitterController { panelImage = panel, transmitterTransform = transmitter, beam = beam });
         return hologram;
     }

@@ -18,18 +18,18 @@ public static class LineLabelTemplate
 
     private static void Build(Node root)
     {
-        root.layer = Layers.Ui;
+        root.Layer = Layers.Ui;
         LineLabel lineLabel = root.AddComponent<LineLabel>();
         Node canvas = root.CreateChild("Canvas");
         Node backing = canvas.CreateChild("Backing");
-        backing.localPosition = new Vector3(0, 0, -0.04f);
-        lineLabel.backing = backing.Add(new ImageRenderer { color = Palette.LineLabelBacking });
+        backing.LocalPosition = new Vector3(0, 0, -0.04f);
+        lineLabel.backing = backing.Add(new ImageRenderer { Color = Palette.LineLabelBacking });
         Node panel = canvas.CreateChild("Panel");
-        panel.localPosition = new Vector3(0, 0, -0.02f);
+        panel.LocalPosition = new Vector3(0, 0, -0.02f);
         Node text = canvas.CreateChild("Text");
         lineLabel.canvas = canvas;
         lineLabel.panel = panel.AddComponent<ImageRenderer>();
-        lineLabel.label = text.Add(new TextLabel { fontSize = FontSize, characterSize = CharacterSize });
+        lineLabel.label = text.Add(new TextLabel { FontSize = FontSize, CharacterSize = CharacterSize });
         // A key with no text, so the translator has something to show before Init names the real one.
         lineLabel.labelTranslator = text.Add(new TextMeshTranslator { translationKey = new TranslationKey("BLANK", null) });
         lineLabel.line = root.CreateChild("Line").AddComponent<LineRenderer>();

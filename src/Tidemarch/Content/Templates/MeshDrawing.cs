@@ -9,8 +9,8 @@ public static class MeshDrawing
     public static MeshRenderer Draw(Node node, Mesh mesh, Material material)
     {
         MeshRenderer renderer = node.AddComponent<MeshRenderer>();
-        renderer.mesh = mesh;
-        renderer.material = material;
+        renderer.Mesh = mesh;
+        renderer.Material = material;
         return renderer;
     }
 }

@@ -45,11 +45,11 @@ public sealed class SlabButtonFactory
     public SlabButtonController Build(Node parent, string name, Vector3 localPosition, Vector2 size, string captionKey,
         GameState applicableGameState, Key shortcutKey, params Action[] commands) =>
         Build(parent, name, localPosition, size, applicableGameState, shortcutKey, commands,
-            caption => caption.node.Add(new TextMeshTranslator { translationKey = new TranslationKey(captionKey, null) }));
+            caption => caption.Node.Add(new TextMeshTranslator { translationKey = new TranslationKey(captionKey, null) }));
 
     /// <summary>A small button captioned by a sign that needs no translation, without a shortcut.</summary>
     public SlabButtonController BuildGlyph(Node parent, string name, Vector3 localPosition, Vector2 size, string glyph, params Action[] commands) =>
-        BuildCaptioned(parent, name, localPosition, size, caption => caption.text = glyph, commands);
+        BuildCaptioned(parent, name, localPosition, size, caption => caption.Text = glyph, commands);
 
     /// <summary>A button without a shortcut whose caption <paramref name="setCaption"/> fills, such as one that shows a live value.</summary>
     public SlabButtonController BuildCaptioned(Node parent, string name, Vector3 localPosition, Vector2 size, Action<TextLabel> setCaption,
@@ -60,26 +60,26 @@ public sealed class SlabButtonFactory
         GameState applicableGameState, Key shortcutKey, Action[] commands, Action<TextLabel> setCaption)
     {
         Node root = parent.CreateChild(name);
-        root.layer = Layers.Ui;
-        root.localPosition = localPosition;
+        root.Layer = Layers.Ui;
+        root.LocalPosition = localPosition;
         (Mesh slab, Mesh slabBase) shapes = Shapes(size);
 
         Node slabBase = root.CreateChild(BaseName);
-        slabBase.localPosition = new Vector3(0, 0, BaseDepth * 0.5f);
+        slabBase.LocalPosition = new Vector3(0, 0, BaseDepth * 0.5f);
         MeshDrawing.Draw(slabBase, shapes.slabBase, baseMaterial);
         Node slabNode = slabBase.CreateChild(SlabName);
-        slabNode.localPosition = new Vector3(0, 0, (BaseDepth + SlabDepth) * 0.5f);
+        slabNode.LocalPosition = new Vector3(0, 0, (BaseDepth + SlabDepth) * 0.5f);
         MeshDrawing.Draw(slabNode, shapes.slab, slabMaterial);
         Node caption = slabNode.CreateChild(CaptionName);
-        caption.localPosition = new Vector3(0, 0, SlabDepth * 0.5f + 0.005f);
+        caption.LocalPosition = new Vector3(0, 0, SlabDepth * 0.5f + 0.005f);
         TextLabel captionText = caption.AddComponent<TextLabel>();
-        captionText.fontSize = 12f;
-        captionText.color = Color.White;
-        captionText.maxWidth = size.X - 0.06f;
+        captionText.FontSize = 12f;
+        captionText.Color = Color.White;
+        captionText.MaxWidth = size.X - 0.06f;
         setCaption(captionText);
 
         Node lockNode = root.CreateChild(LockName);
-        lockNode.localPosition = new Vector3(size.X * 0.5f + Rim - 0.04f, size.Y * 0.5f + Rim - 0.02f, BaseDepth + SlabDepth + 0.02f);
+        lockNode.LocalPosition = new Vector3(size.X * 0.5f + Rim - 0.04f, size.Y * 0.5f + Rim - 0.02f, BaseDepth + SlabDepth + 0.02f);
         MeshRenderer lockIcon = MeshDrawing.Draw(lockNode, padlock, new Material("Padlock " + name, MaterialKind.Unlit, Color.White));
 
         var button = new SlabButtonController
@@ -94,12 +94,12 @@ public sealed class SlabButtonFactory
         };
         button.depressKorvelEvent.AddRange(commands);
         root.Add(button);
-        root.Add(new Animator { controller = animation });
+        root.Add(new Animator { Controller = animation });
         root.AddComponent<SlabButtonLook>();
         root.Add(new BoxCollider
         {
-            size = new Vector3(size.X + 2 * Rim, size.Y + 2 * Rim, BaseDepth + SlabDepth),
-            center = new Vector3(0, 0, (BaseDepth + SlabDepth) * 0.5f),
+            Size = new Vector3(size.X + 2 * Rim, size.Y + 2 * Rim, BaseDepth + SlabDepth),
+            Center = new Vector3(0, 0, (BaseDepth + SlabDepth) * 0.5f),
         });
         return button;
     }
@@ -110,13 +110,13 @@ public sealed class SlabButtonFactory
     /// </summary>
     public static TextLabel AddExplanation(SlabButtonController button, string explanationKey, bool locked, params string[] args)
     {
-        Node lockNode = button.lockedIcon!.node;
+        Node lockNode = button.lockedIcon!.Node;
         Node explanation = lockNode.CreateChild(ExplanationName);
-        explanation.localPosition = new Vector3(0, -DefaultSize.Y * 0.5f - Rim - 0.12f, BaseDepth) - lockNode.localPosition;
+        explanation.LocalPosition = new Vector3(0, -DefaultSize.Y * 0.5f - Rim - 0.12f, BaseDepth) - lockNode.LocalPosition;
         TextLabel text = explanation.AddComponent<TextLabel>();
-        text.fontSize = 7f;
-        text.color = new Color(0.9f, 0.9f, 0.9f);
-        text.maxWidth = 1.1f;
+        text.FontSize = 7f;
+        text.Color = new Color(0.9f, 0.9f, 0.9f);
+        text.MaxWidth = 1.1f;
         explanation.Add(new TextTranslator { translationKey = new TranslationKey(explanationKey, null, args) });
         button.messageCanvas = explanation;
         button.alwaysShowCanvas = true;
