@@ -76,12 +76,12 @@ public sealed record DataFile(string FilePath, string Name, string FreshStart)
             try
             {
                 File.Move(FilePath, aside);
-                Log.Warning($"{sentence} in {FilePath} was not loaded because {reason}. It was moved to {aside}; starting with {FreshStart}.");
+                Log.Warning($"{sentence} in {LogText.Outside(FilePath)} was not loaded because {LogText.Outside(reason)}. It was moved to {LogText.Outside(aside)}; starting with {FreshStart}.");
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Warning($"{sentence} in {FilePath} was not loaded because {reason}, and it could not be moved aside ({e.Message}). Starting with {FreshStart} that will not be saved this run, so the file stays as it is.");
+                Log.Warning($"{sentence} in {LogText.Outside(FilePath)} was not loaded because {LogText.Outside(reason)}, and it could not be moved aside ({LogText.Outside(e.Message)}). Starting with {FreshStart} that will not be saved this run, so the file stays as it is.");
                 return false;
             }
         }

@@ -30,6 +30,9 @@ public sealed class KeyValueStore
     /// <summary>Set when a save failed; the next change tries again.</summary>
     private bool failedSinceLastChange;
 
+    // Sets an unusable file aside as every data file of the game does.
+    private readonly DataFile damagedFile;
+
     public KeyValueStore(string path)
         : this(path, DefaultLockWait)
     {
@@ -41,6 +44,7 @@ public sealed class KeyValueStore
         this.lockWait = lockWait;
         FilePath = Path.GetFullPath(path);
         reader = new StoreFileReader(FilePath);
+        damagedFile = new DataFile(FilePath, "the player data", "empty player data");
         persists = Load();
     }
 
@@ -275,27 +279,12 @@ public sealed class KeyValueStore
 
     private bool SetAside(string reason)
     {
-        string shown = LogText.Outside(FilePath);
-        for (int n = 1; ; n++)
+        if (damagedFile.SetAside(reason))
         {
-            string aside = FilePath + ".damaged-" + n.ToString(CultureInfo.InvariantCulture);
-            if (File.Exists(aside) || Directory.Exists(aside))
-            {
-                continue;
-            }
-            try
-            {
-                File.Move(FilePath, aside);
-                Log.Warning($"The player data in {shown} was not loaded because {LogText.Outside(reason)}. It was moved to {LogText.Outside(aside)}; starting with empty player data.");
-                return true;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"The player data in {shown} was not loaded because {LogText.Outside(reason)}, and it could not be moved aside ({LogText.Outside(e.Message)}). Starting with empty player data that will not be saved this run, so the file stays as it is.");
-                SaveProblem = $"the file {FilePath} could not be read ({reason}) and could not be moved aside";
-                return false;
-            }
+            return true;
         }
+        SaveProblem = $"the file {FilePath} could not be read ({reason}) and could not be moved aside";
+        return false;
     }
 
     private static void WriteFile(string path, IReadOnlyDictionary<string, StoredValue> values)

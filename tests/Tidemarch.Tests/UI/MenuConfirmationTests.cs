@@ -77,14 +77,14 @@ public sealed class MenuConfirmationTests : IDisposable
     [Fact]
     public void The_developer_sign_shows_exactly_while_developer_mode_is_on()
     {
-        TextLabel sign = game.host.World.Render.MainCamera!.Node.GetComponentInChildren<DevModeSignController>()!.sign!;
-        Assert.False(sign.Enabled);
+        Node sign = game.host.World.Render.MainCamera!.Node.GetComponentInChildren<ShownInDeveloperMode>()!.target!;
+        Assert.False(sign.ActiveInHierarchy);
 
         game.host.PressKey(Key.D, Key.LeftControl);
-        Assert.True(sign.Enabled);
-        Assert.Equal("DEV", sign.Text);
+        Assert.True(sign.ActiveInHierarchy);
+        Assert.Equal("DEV", sign.GetComponent<TextLabel>()!.Text);
 
         game.host.PressKey(Key.D, Key.LeftControl);
-        Assert.False(sign.Enabled);
+        Assert.False(sign.ActiveInHierarchy);
     }
 }

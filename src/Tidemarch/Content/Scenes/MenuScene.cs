@@ -441,12 +441,13 @@ public static class MenuScene
         Node eye = world.Render.MainCamera?.Node ?? throw new InvalidOperationException("The menus need the main camera");
         Node node = eye.CreateChild(DevModeSignName);
         node.LocalPosition = new Vector3(0, 0.5f, -1f);
-        TextLabel sign = node.AddComponent<TextLabel>();
+        Node signNode = node.CreateChild("Sign", active: false);
+        TextLabel sign = signNode.AddComponent<TextLabel>();
         sign.FontSize = 2.6f;
         sign.Anchor = TextAnchor.UpperCenter;
         sign.Color = new Color(1f, 0.55f, 0.1f);
         sign.Text = "DEV";
-        node.Add(new DevModeSignController { sign = sign });
+        node.Add(new ShownInDeveloperMode { target = signNode });
     }
 
     private static void VolumeRow(Node menu, SlabButtonFactory buttons, VolumeType channel, string captionKey, float y)
