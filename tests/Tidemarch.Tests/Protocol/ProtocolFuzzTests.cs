@@ -15,11 +15,16 @@ public class ProtocolFuzzTests
     {
         var outcome = new Outcome();
 
+        // Waits for the fuzzing itself to end; only a decoder that never returns meets the generous cap.
         Task fuzzing = Task.Run(() => Fuzz(new Random(20240611), outcome));
-        Task first = await Task.WhenAny(fuzzing, Task.Delay(TimeSpan.FromMinutes(2)));
-
-        Assert.True(first == fuzzing, "decoding hung");
-        await fuzzing;
+        try
+        {
+            await fuzzing.WaitAsync(TimeSpan.FromMinutes(2));
+        }
+        catch (TimeoutException)
+        {
+            Assert.Fail("decoding hung");
+        }
         Assert.Empty(outcome.unexpected);
         Assert.All(Types, type => Assert.True(outcome.decoded.GetValueOrDefault(type) > 100, "too few decoded " + type));
         Assert.True(outcome.refused > 1000, "too few inputs refused: " + outcome.refused);
