@@ -28,10 +28,8 @@ public sealed class BattleScreenshots : Component
     /// <summary>Game seconds after the loser is known: the last strike's fire has died down.</summary>
     public const float EndDelay = 1.5f;
 
-    private readonly Action<BattleState> battleStateHandler;
-    private readonly Action<Whose, Boat?, Position, StrikeResult> strikeHandler;
+    private readonly BattleWatch battleWatch;
     private readonly Action<Whose, Position?> launchHandler;
-    private BattleController? watchedBattle;
     private RealtimeBattleController? watchedDispatch;
     private int battle;
     private int strikes;
@@ -45,8 +43,7 @@ public sealed class BattleScreenshots : Component
 
     public BattleScreenshots()
     {
-        battleStateHandler = OnBattleState;
-        strikeHandler = OnStrikeOccurred;
+        battleWatch = new BattleWatch(OnBattleState, OnStrikeOccurred);
         launchHandler = OnRocketLaunch;
     }
 
@@ -137,20 +134,7 @@ public sealed class BattleScreenshots : Component
     /// <summary>Follows the battle and dispatch of the scene that is loaded now.</summary>
     private void Watch(BattleController? battleNow, RealtimeBattleController? dispatchNow)
     {
-        if (battleNow != watchedBattle)
-        {
-            if (watchedBattle is not null)
-            {
-                watchedBattle.BattleState.Unsubscribe(battleStateHandler);
-                watchedBattle.StrikeOccurred -= strikeHandler;
-            }
-            watchedBattle = battleNow;
-            if (battleNow is not null)
-            {
-                battleNow.BattleState.Subscribe(battleStateHandler);
-                battleNow.StrikeOccurred += strikeHandler;
-            }
-        }
+        battleWatch.Follow(battleNow);
         if (dispatchNow != watchedDispatch)
         {
             if (watchedDispatch is not null)

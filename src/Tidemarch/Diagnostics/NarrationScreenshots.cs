@@ -39,11 +39,9 @@ public sealed class NarrationScreenshots : Component
     public const float EndDelay = 4.5f;
 
     private readonly Action<GameState> gameStateHandler;
-    private readonly Action<BattleState> battleStateHandler;
-    private readonly Action<Whose, Boat?, Position, StrikeResult> strikeHandler;
+    private readonly BattleWatch battleWatch;
     private readonly HashSet<string> taken = [];
     private GameMaster? watchedMaster;
-    private BattleController? watchedBattle;
     private string pendingMoment = "";
     private double pendingRealDue = double.MaxValue;
     private string endMoment = "";
@@ -52,8 +50,7 @@ public sealed class NarrationScreenshots : Component
     public NarrationScreenshots()
     {
         gameStateHandler = OnGameStateChange;
-        battleStateHandler = OnBattleState;
-        strikeHandler = OnStrikeOccurred;
+        battleWatch = new BattleWatch(OnBattleState, OnStrikeOccurred);
     }
 
     /// <summary>Where the screenshots go.</summary>
@@ -80,7 +77,7 @@ public sealed class NarrationScreenshots : Component
             endDue = double.MaxValue;
             Take(endMoment);
         }
-        if (watchedBattle?.centerPanelController is CenterPanelController panel && panel.animator is { } animator
+        if (battleWatch.battle?.centerPanelController is CenterPanelController panel && panel.animator is { } animator
             && animator.CurrentState == CenterPanelLook.WarningState && animator.NormalizedTime >= WarningShare)
         {
             Take(Warning);
@@ -97,7 +94,7 @@ public sealed class NarrationScreenshots : Component
 
     private void OnStrikeOccurred(Whose atWhose, Boat? boat, Position position, StrikeResult result)
     {
-        if (watchedBattle?.centerPanelController is CenterPanelController { tutorialHelper: { labelShowing: true, labelKey: TutorialHelper.AIM_FIRST_HIT } })
+        if (battleWatch.battle?.centerPanelController is CenterPanelController { tutorialHelper: { labelShowing: true, labelKey: TutorialHelper.AIM_FIRST_HIT } })
         {
             HoldAndTake(Suggestion, SuggestionDelay);
         }
@@ -148,19 +145,6 @@ public sealed class NarrationScreenshots : Component
             watchedMaster = masterNow;
             masterNow?.GameStateChange.Subscribe(gameStateHandler);
         }
-        if (battleNow != watchedBattle)
-        {
-            if (watchedBattle is not null)
-            {
-                watchedBattle.BattleState.Unsubscribe(battleStateHandler);
-                watchedBattle.StrikeOccurred -= strikeHandler;
-            }
-            watchedBattle = battleNow;
-            if (battleNow is not null)
-            {
-                battleNow.BattleState.Subscribe(battleStateHandler);
-                battleNow.StrikeOccurred += strikeHandler;
-            }
-        }
+        battleWatch.Follow(battleNow);
     }
 }
