@@ -29,13 +29,9 @@ public sealed class RaylibHost : IDisposable
         {
             throw new InvalidOperationException(noDisplay);
         }
-        ConfigFlags flags = ConfigFlags.ResizableWindow;
-        if (Options.Antialiasing)
-        {
-            flags |= ConfigFlags.Msaa4xHint;
-        }
+        // The window is single-sampled: the renderer antialiases offscreen, at the count the game sets.
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        Rl.SetConfigFlags(flags);
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
         Rl.InitWindow(Options.Width, Options.Height, Options.Title);
         if (!Rl.IsWindowReady())
         {
@@ -49,6 +45,7 @@ public sealed class RaylibHost : IDisposable
         audioDevice = Options.EnableAudio ? RaylibAudioBackend.TryOpen() : null;
         Audio = audioDevice is null ? new RecordingAudioBackend() : audioDevice;
         World = new World(new StopwatchClock(), Options.Seed ?? Environment.TickCount, settings, Audio);
+        World.Quality.MaxAntiAliasing = MaxSamples(Options.Antialiasing);
         Renderer = new RaylibRenderer(World, Options.FontFolder ?? DefaultFontFolder);
     }
 
@@ -113,6 +110,23 @@ public sealed class RaylibHost : IDisposable
             Log.Info($"Keeping the window at {Rl.GetScreenWidth()} x {Rl.GetScreenHeight()}; the game asked for {resolution.width} x {resolution.height}{(resolution.fullScreen ? " full screen" : "")}");
         }
         return true;
+    }
+
+    /// <summary>How many samples the renderer can draw with: none when the options or the driver say so.</summary>
+    private static int MaxSamples(bool wanted)
+    {
+        if (!wanted)
+        {
+            return 0;
+        }
+        if (!MultisampleFunctions.TryLoad())
+        {
+            Log.Warning("Drawing without antialiasing: " + MultisampleFunctions.Problem);
+            return 0;
+        }
+        int samples = MultisampleFunctions.MaxSamples();
+        Log.Info($"Antialiasing with up to {samples} samples");
+        return samples;
     }
 
     /// <summary>Shuts the world down (components flush their state) and closes sound and window.</summary>

@@ -8,7 +8,7 @@ namespace Tidemarch.Raylib;
 /// <param name="Seed">Seed of the world's chance; null takes one from the machine.</param>
 /// <param name="EnableAudio">Whether to open the sound device at all.</param>
 /// <param name="FontFolder">Folder holding the bundled fonts; null looks beside the program.</param>
-/// <param name="Antialiasing">Whether to ask for a multisampled window.</param>
+/// <param name="Antialiasing">Whether the renderer may antialias, at the sample count the game sets.</param>
 public sealed record RaylibHostOptions(
     int Width = 1280,
     int Height = 720,

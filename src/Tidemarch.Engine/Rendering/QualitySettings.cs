@@ -9,6 +9,7 @@ public sealed class QualitySettings
     private static readonly int[] LevelSamples = [0, 0, 2, 2, 4, 4];
 
     private int samples = LevelSamples[^1];
+    private int maxSamples = 8;
 
     public IReadOnlyList<string> Names => LevelNames;
 
@@ -16,7 +17,10 @@ public sealed class QualitySettings
 
     public int Level { get; private set; } = LevelNames.Length - 1;
 
-    /// <summary>Antialiasing samples the backend should use: 0, 2, 4 or 8; other values are not taken.</summary>
+    /// <summary>
+    /// Antialiasing samples the backend should use: 0, 2, 4 or 8; other values are not taken, and a
+    /// count above <see cref="MaxAntiAliasing"/> is lowered to the largest the backend can draw.
+    /// </summary>
     public int AntiAliasing
     {
         get => samples;
@@ -24,8 +28,19 @@ public sealed class QualitySettings
         {
             if (value is 0 or 2 or 4 or 8)
             {
-                samples = value;
+                samples = Supported(value);
             }
+        }
+    }
+
+    /// <summary>The most samples the backend draws with (8 until it says otherwise, 0 when it cannot antialias); lowers the count in use.</summary>
+    public int MaxAntiAliasing
+    {
+        get => maxSamples;
+        set
+        {
+            maxSamples = Math.Max(0, value);
+            samples = Supported(samples);
         }
     }
 
@@ -34,6 +49,16 @@ public sealed class QualitySettings
     public void SetQualityLevel(int newLevel)
     {
         Level = Math.Clamp(newLevel, 0, LevelNames.Length - 1);
-        samples = LevelSamples[Level];
+        samples = Supported(LevelSamples[Level]);
+    }
+
+    // Counts are powers of two, so halving finds the largest one allowed.
+    private int Supported(int count)
+    {
+        while (count > maxSamples)
+        {
+            count /= 2;
+        }
+        return count == 1 ? 0 : count;
     }
 }

@@ -27,6 +27,7 @@ public sealed class RaylibRenderer : IDisposable
     private LitShader? shader;
     private readonly ShapeDrawer shapes = new();
     private readonly StereoRenderer stereo = new();
+    private readonly MultisampleTarget multisample = new();
     private readonly TextDrawer text;
     private readonly List<QueuedDraw> queue = [];
     private readonly List<QueuedDraw> labels = [];
@@ -71,9 +72,14 @@ public sealed class RaylibRenderer : IDisposable
         }
         else if (world.XR.IsRenderingStereo)
         {
-            stereo.Begin(width, height, world.XR.EyeTextureResolutionScale);
+            stereo.Begin(width, height, world.XR.EyeTextureResolutionScale, world.XR.RenderViewportScale, world.Quality.AntiAliasing, multisample);
             DrawView(camera, width, height);
-            stereo.End(width, height);
+            stereo.End(width, height, multisample);
+        }
+        else if (world.Quality.AntiAliasing > 0 && multisample.Begin(width, height, world.Quality.AntiAliasing))
+        {
+            DrawView(camera, width, height);
+            multisample.End(0, width, height);
         }
         else
         {
@@ -96,6 +102,7 @@ public sealed class RaylibRenderer : IDisposable
         text.Dispose();
         shapes.Dispose();
         stereo.Dispose();
+        multisample.Dispose();
         meshes.Dispose();
         shader?.Dispose();
     }

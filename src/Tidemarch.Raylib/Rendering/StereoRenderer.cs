@@ -7,6 +7,8 @@ namespace Tidemarch.Raylib.Rendering;
 /// <summary>
 /// Draws a view twice, side by side, for a phone in a headset viewer: both eyes go into one
 /// offscreen image, which a barrel-distortion pass then lays on the window so the lenses undo it.
+/// The image is the window's size times the eye-texture scale; the eyes fill only its lower left
+/// part, the viewport scale of each side, which the pass stretches over the window.
 /// </summary>
 internal sealed class StereoRenderer : IDisposable
 {
@@ -23,12 +25,14 @@ internal sealed class StereoRenderer : IDisposable
         uniform vec2 scale;
         uniform vec2 scaleIn;
         uniform vec4 warp;
+        uniform vec2 used;
         void main()
         {
-            bool left = fragTexCoord.x < 0.5;
+            vec2 uv = fragTexCoord / used;
+            bool left = uv.x < 0.5;
             vec2 lens = left ? leftLensCenter : rightLensCenter;
             vec2 screen = left ? leftScreenCenter : rightScreenCenter;
-            vec2 theta = (fragTexCoord - lens) * scaleIn;
+            vec2 theta = (uv - lens) * scaleIn;
             float r2 = dot(theta, theta);
             vec2 bent = theta * (warp.x + warp.y * r2 + warp.z * r2 * r2 + warp.w * r2 * r2 * r2);
             vec2 at = lens + scale * bent;
@@ -39,25 +43,34 @@ internal sealed class StereoRenderer : IDisposable
             }
             else
             {
-                finalColor = texture(texture0, at);
+                finalColor = texture(texture0, at * used);
             }
         }
         """;
 
     private readonly Shader shader;
+    private readonly int usedLocation;
     private VrStereoConfig config;
     private RenderTexture2D target;
     private int width;
     private int height;
+    private int usedWidth;
+    private int usedHeight;
+    private bool multisampled;
     private bool loaded;
 
     public StereoRenderer()
     {
         shader = Rl.LoadShaderFromMemory(null, DistortionFragment);
+        usedLocation = Rl.GetShaderLocation(shader, "used");
     }
 
-    /// <summary>Begins drawing both eyes into the offscreen image of a window <paramref name="w"/> by <paramref name="h"/>.</summary>
-    public void Begin(int w, int h, float eyeScale)
+    /// <summary>
+    /// Begins drawing both eyes for a window <paramref name="w"/> by <paramref name="h"/>: into an image
+    /// <paramref name="eyeScale"/> times the window's size, of which the eyes use <paramref name="viewportScale"/>
+    /// across and down; through <paramref name="multisample"/> when <paramref name="samples"/> is above 0.
+    /// </summary>
+    public void Begin(int w, int h, float eyeScale, float viewportScale, int samples, MultisampleTarget multisample)
     {
         int tw = Math.Max(2, (int)(w * eyeScale));
         int th = Math.Max(2, (int)(h * eyeScale));
@@ -68,20 +81,39 @@ internal sealed class StereoRenderer : IDisposable
             height = th;
             config = Rl.LoadVrStereoConfig(Device(w, h));
             target = Rl.LoadRenderTexture(tw, th);
+            // Smoothed, so a smaller image looks soft rather than blocky, as a headset's would.
+            Rl.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
             SetUniforms();
             loaded = true;
         }
-        Rl.BeginTextureMode(target);
+        usedWidth = Math.Max(2, (int)(tw * viewportScale));
+        usedHeight = Math.Max(2, (int)(th * viewportScale));
+        multisampled = samples > 0 && multisample.Begin(tw, th, samples);
+        if (!multisampled)
+        {
+            Rl.BeginTextureMode(target);
+        }
+        // The stereo split halves the framebuffer's width, so the used part is what it must see.
+        Rlgl.Viewport(0, 0, usedWidth, usedHeight);
+        RlglExports.SetFramebufferSize(usedWidth, usedHeight);
         Rl.BeginVrStereoMode(config);
     }
 
     /// <summary>Ends the eyes and lays them, bent for the lenses, over the whole window.</summary>
-    public void End(int w, int h)
+    public void End(int w, int h, MultisampleTarget multisample)
     {
         Rl.EndVrStereoMode();
-        Rl.EndTextureMode();
+        if (multisampled)
+        {
+            multisample.End(target.Id, usedWidth, usedHeight);
+        }
+        else
+        {
+            Rl.EndTextureMode();
+        }
+        Rl.SetShaderValue(shader, usedLocation, new Vector2((float)usedWidth / width, (float)usedHeight / height), ShaderUniformDataType.Vec2);
         Rl.BeginShaderMode(shader);
-        Rl.DrawTexturePro(target.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Color.White);
+        Rl.DrawTexturePro(target.Texture, new Rectangle(0, 0, usedWidth, -usedHeight), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Color.White);
         Rl.EndShaderMode();
     }
 

@@ -20,6 +20,27 @@ public sealed class QualityTests
         Assert.Equal(announced ? [(4, 1f, 1f), (samples, 1f, 1f)] : [(4, 1f, 1f)], seen);
     }
 
+    [Theory]
+    [InlineData(4, 8, 4, true)]
+    [InlineData(2, 8, 2, true)]
+    [InlineData(3, 4, 2, true)]
+    [InlineData(0, 8, 0, false)]
+    public void A_backend_that_draws_fewer_samples_lowers_the_count_asked_for(int most, int asked, int drawn, bool announced)
+    {
+        using var xr = new XRWorld();
+        xr.World.Quality.MaxAntiAliasing = most;
+        xr.Settle();
+        Assert.True(xr.Master.MSAA <= most, $"{xr.Master.MSAA} samples are in use where the backend draws {most}");
+        xr.Master.MSAA = 0;
+        var seen = new List<int>();
+        xr.Master.QualityChange.Subscribe((m, _, _) => seen.Add(m));
+        xr.Master.MSAA = asked;
+        Assert.Equal(drawn, xr.Master.MSAA);
+        Assert.Equal(announced ? [0, drawn] : [0], seen);
+        xr.World.Quality.SetQualityLevel(xr.World.Quality.LevelCount - 1);
+        Assert.True(xr.World.Quality.AntiAliasing <= most, "the finest level asks for more samples than the backend draws");
+    }
+
     [Fact]
     public void Going_into_stereo_lowers_the_eye_scale_once_and_a_second_switch_into_stereo_announces_nothing()
     {
