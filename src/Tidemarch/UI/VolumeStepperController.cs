@@ -23,16 +23,14 @@ public sealed class VolumeStepperController : Component
 
     protected override void OnDisable() => FindService<GameMaster>()?.VolumeChange.Unsubscribe(OnVolumeChange);
 
-    public void Louder() => Change(+Step);
+    public void Louder() => Change(+1);
 
-    public void Softer() => Change(-Step);
+    public void Softer() => Change(-1);
 
-    private void Change(float delta)
+    private void Change(int direction)
     {
         GameMaster master = RequireService<GameMaster>();
-        // Rounded to whole steps, so ten presses from full always reach silence exactly.
-        float next = MathF.Round((master.GetVolume(volumeType) + delta) / Step) * Step;
-        master.SetVolume(volumeType, Math.Clamp(next, 0f, 1f));
+        master.SetVolume(volumeType, Stepping.Next(master.GetVolume(volumeType), Step, direction, 0f, 1f));
     }
 
     private void OnVolumeChange(VolumeType changed, float volume)

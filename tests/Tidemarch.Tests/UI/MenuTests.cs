@@ -183,9 +183,9 @@ public sealed class MenuTests
     }
 
     [Theory]
-    [InlineData(VolumeType.MUSIC, "Button Louder", 0.5f, "50%")]
-    [InlineData(VolumeType.LOUD_SFX, "Button Softer", 0.7f, "70%")]
-    [InlineData(VolumeType.CHAT, "Button Softer", 0.9f, "90%")]
+    [InlineData(VolumeType.MUSIC, StepperRow.PlusName, 0.5f, "50%")]
+    [InlineData(VolumeType.LOUD_SFX, StepperRow.MinusName, 0.7f, "70%")]
+    [InlineData(VolumeType.CHAT, StepperRow.MinusName, 0.9f, "90%")]
     public void Each_captioned_channel_steps_its_own_volume_within_silence_and_full(VolumeType channel, string button, float expected, string shown)
     {
         using MenuGame menus = WithMenuOpen(GameState.LOBBY_SELECT_NUM_PLAYERS);

@@ -12,6 +12,7 @@ using Tidemarch.I18N;
 using Tidemarch.Network;
 using Tidemarch.Presentation;
 using Tidemarch.UI;
+using Tidemarch.XR;
 
 namespace Tidemarch.Content.Scenes;
 
@@ -28,6 +29,10 @@ public static class MenuScene
     public const string PanelsName = "Panels";
     public const string MenuName = "Menu";
     public const string LogbookName = "Logbook";
+    public const string QualityName = "Quality";
+    public const string MSAARowName = "MSAA";
+    public const string EyeTextureRowName = "Eye Texture Resolution Scale";
+    public const string ViewportRowName = "Render Viewport Scale";
 
     public const string LobbyPanelName = "Panel Lobby";
     public const string StylePanelName = "Panel Style";
@@ -77,6 +82,11 @@ public static class MenuScene
 
     public static readonly Vector3 LogbookCentre = new(2.85f, -1.2f, 0);
 
+    /// <summary>The render quality's board and its centre, to the right of the menu's board.</summary>
+    public static readonly Vector2 QualitySize = new(2.1f, 0.7f);
+
+    public static readonly Vector3 QualityCentre = new(2.55f, 0.3f, 0);
+
     /// <summary>The lobby's board: the title, the two choices with the note under them, and the version.</summary>
     public static readonly Vector2 LobbyBoardSize = new(2.4f, 1.25f);
 
@@ -104,8 +114,6 @@ public static class MenuScene
 
     private static readonly GameState[] ForfeitStates =
         [GameState.LOBBY_WAITING_FOR_OPPONENT, GameState.SELECTING_GAME_STYLE, GameState.PLACING_FIRST_SHIP, GameState.PLACING_REMAINING_SHIPS, GameState.PLAYING];
-
-    private static readonly Vector2 StepperSize = new(0.16f, 0.16f);
 
     /// <summary>Where the board's transmitter stands, in the board's space: below its lower edge and a little nearer the eye.</summary>
     private static readonly Vector3 TransmitterPosition = new(0, -BoardSize.Y * 0.5f - 0.55f, 0.25f);
@@ -420,6 +428,7 @@ public static class MenuScene
         }
         LocaleRow(menu, buttons, 0.08f - channels.Length * 0.2f - 0.04f);
         CoachingRow(menu, buttons, 0.08f - (channels.Length + 1) * 0.2f - 0.04f);
+        BuildQuality(menu, buttons);
         UnsavedResults(menu);
         Version(menu, MenuBoardSize);
     }
@@ -452,18 +461,38 @@ public static class MenuScene
 
     private static void VolumeRow(Node menu, SlabButtonFactory buttons, VolumeType channel, string captionKey, float y)
     {
-        Node row = menu.CreateChild("Volume " + channel);
-        row.LocalPosition = new Vector3(0, y, 0);
-        TextLabel caption = Label(row, captionKey, new Vector3(-0.35f, 0, 0), 9f);
-        caption.Anchor = TextAnchor.MiddleRight;
-        caption.Alignment = TextAlignment.Right;
+        Node row = StepperRow.Build(menu, "Volume " + channel, y, -0.35f, captionKey, new TextMeshTranslator());
         Node value = row.CreateChild("Value");
         value.LocalPosition = new Vector3(0.3f, 0, 0.03f);
         TextLabel valueText = value.AddComponent<TextLabel>();
-        valueText.FontSize = 9f;
+        valueText.FontSize = StepperRow.FontSize;
         VolumeStepperController stepper = row.Add(new VolumeStepperController { volumeType = channel, valueLabel = valueText });
-        buttons.BuildGlyph(row, "Button Softer", new Vector3(0.05f, 0, 0), StepperSize, "\u2212", stepper.Softer);
-        buttons.BuildGlyph(row, "Button Louder", new Vector3(0.55f, 0, 0), StepperSize, "+", stepper.Louder);
+        StepperRow.Buttons(row, buttons, 0.05f, stepper.Softer, 0.55f, stepper.Louder);
+    }
+
+    /// <summary>
+    /// Beside the menu, the render quality: the antialiasing, and the size and the used part of the
+    /// headset's eye images; each label shows its value and a minus and a plus button step it.
+    /// </summary>
+    private static void BuildQuality(Node menu, SlabButtonFactory buttons)
+    {
+        Node board = menu.CreateChild(QualityName);
+        board.LocalPosition = QualityCentre;
+        Node backdrop = board.CreateChild("Backdrop");
+        backdrop.LocalPosition = new Vector3(0, 0, -0.02f);
+        backdrop.Add(new ImageRenderer { Size = QualitySize, Color = new Color(0.08f, 0.1f, 0.14f, 0.85f) });
+        QualityRow(board, buttons, MSAARowName, 0.22f, "MENU_MSAA", new MSAAMenuController());
+        QualityRow(board, buttons, EyeTextureRowName, 0f, "MENU_EYE_TEXTURE_RESOLUTION_SCALE", new EyeTextureResolutionScaleMenuController());
+        QualityRow(board, buttons, ViewportRowName, -0.22f, "MENU_RENDER_VIEWPORT_SCALE", new RenderViewportScaleMenuController());
+    }
+
+    private static void QualityRow(Node board, SlabButtonFactory buttons, string name, float y, string captionKey, QualityMenuController controller)
+    {
+        // One placeholder argument until the first value arrives, so the label never formats without one.
+        var caption = new TextTranslator { translationKey = new TranslationKey(captionKey, null, "") };
+        Node row = StepperRow.Build(board, name, y, QualitySize.X * 0.5f - 0.6f, captionKey, caption);
+        row.Add(controller);
+        StepperRow.Buttons(row, buttons, QualitySize.X * 0.5f - 0.45f, controller.Lower, QualitySize.X * 0.5f - 0.2f, controller.Raise);
     }
 
     /// <summary>Below the language, the switch of the coaching heat map.</summary>
