@@ -53,6 +53,10 @@ public sealed class HeadlessHost : IDisposable
         {
             Log.Info($"would write screenshot {LogText.Outside(path)}");
         }
+        while (World.Render.TryTakeTransparentScreenshotRequest(out string? path))
+        {
+            Log.Info($"would write transparent screenshot {LogText.Outside(path)}");
+        }
     }
 
     public void RunFrames(int frames, float seconds = DefaultFrame)

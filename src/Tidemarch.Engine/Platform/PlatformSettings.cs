@@ -111,6 +111,12 @@ public sealed class PlatformSettings
     /// <summary>Whether the hints, the tutorial, the centre panel's warning and the end of every battle are shot as they show.</summary>
     public bool NarrationScreenshots { get; set; }
 
+    /// <summary>Whether the artwork tool is on: the game runs slowly and P saves a transparent screenshot.</summary>
+    public bool Artwork { get; set; }
+
+    /// <summary>Whether the mouse and touch readout shows on the screen and in the log every frame.</summary>
+    public bool TouchReadout { get; set; }
+
     /// <summary>A replay file to play back once the lobby shows, or null.</summary>
     public string? ReplayFile { get; set; }
 

@@ -17,6 +17,7 @@ public sealed class RenderSettings
     private readonly List<LineRenderer> lines = [];
     private readonly List<ParticleEmitter> emitters = [];
     private readonly Queue<string> screenshotRequests = new();
+    private readonly Queue<string> transparentScreenshotRequests = new();
 
     /// <summary>The sky drawn behind everything, or none (the camera's background colour shows).</summary>
     public Material? Skybox { get; set; }
@@ -70,6 +71,21 @@ public sealed class RenderSettings
 
     /// <summary>Hands the oldest pending screenshot request to the backend that will fulfil it.</summary>
     public bool TryTakeScreenshotRequest([NotNullWhen(true)] out string? path) => screenshotRequests.TryDequeue(out path);
+
+    /// <summary>Transparent screenshots asked for and not yet taken by the backend.</summary>
+    public int PendingTransparentScreenshotCount => transparentScreenshotRequests.Count;
+
+    /// <summary>
+    /// Asks the backend to save the next frame's view as a PNG image with its transparency at
+    /// <paramref name="path"/>: where no scene is drawn (the background and the sky) the image is clear.
+    /// </summary>
+    public void RequestTransparentScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        transparentScreenshotRequests.Enqueue(path);
+    }
+
+    public bool TryTakeTransparentScreenshotRequest([NotNullWhen(true)] out string? path) => transparentScreenshotRequests.TryDequeue(out path);
 
     internal void Register(Camera camera) => cameras.Add(camera);
 

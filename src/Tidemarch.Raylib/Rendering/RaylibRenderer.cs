@@ -28,6 +28,7 @@ public sealed class RaylibRenderer : IDisposable
     private readonly ShapeDrawer shapes = new();
     private readonly StereoRenderer stereo = new();
     private readonly MultisampleTarget multisample = new();
+    private readonly TransparentCapture transparentCapture = new();
     private readonly TextDrawer text;
     private readonly List<QueuedDraw> queue = [];
     private readonly List<QueuedDraw> labels = [];
@@ -66,6 +67,10 @@ public sealed class RaylibRenderer : IDisposable
         text.Prepare(render.Labels, frame, drawing: camera is not null && camera.CullingMask != 0);
         int width = Rl.GetScreenWidth();
         int height = Rl.GetScreenHeight();
+        if (camera is not null && render.PendingTransparentScreenshotCount > 0)
+        {
+            transparentCapture.WritePending(render, width, height, () => DrawView(camera, width, height, transparentBackground: true));
+        }
         if (camera is null)
         {
             Rl.ClearBackground(Raylib_cs.Color.Black);
@@ -103,15 +108,17 @@ public sealed class RaylibRenderer : IDisposable
         shapes.Dispose();
         stereo.Dispose();
         multisample.Dispose();
+        transparentCapture.Dispose();
         meshes.Dispose();
         shader?.Dispose();
     }
 
-    private void DrawView(Camera camera, int width, int height)
+    /// <summary>Draws the camera's view; with <paramref name="transparentBackground"/> the background stays clear and the sky is left out.</summary>
+    private void DrawView(Camera camera, int width, int height, bool transparentBackground = false)
     {
         RenderSettings render = world.Render;
-        Rl.ClearBackground(camera.BackgroundColor.ToRaylib());
-        if (render.Skybox is { Kind: MaterialKind.Sky } sky)
+        Rl.ClearBackground((transparentBackground ? camera.BackgroundColor.WithAlpha(0f) : camera.BackgroundColor).ToRaylib());
+        if (!transparentBackground && render.Skybox is { Kind: MaterialKind.Sky } sky)
         {
             SkyPainter.Paint(sky, camera, width, height);
         }

@@ -28,7 +28,8 @@ internal static class ScreenshotWriter
         }
     }
 
-    private static void Write(Image image, string path)
+    /// <summary>Saves the image at the path, replacing a file there; a folder or file that cannot be written is a warning.</summary>
+    public static void Write(Image image, string path)
     {
         try
         {

@@ -84,7 +84,7 @@ public sealed partial class GameMaster
     /// </summary>
     public IEnumerator<Wait> TakeScreenshot()
     {
-        screenOverlay?.SetScreenshotMode(true);
+        UI.ScreenspaceOverlayController.instance?.SetScreenshotMode(true);
         World.Screen.SetResolution(ScreenshotWidth, ScreenshotHeight, fullScreen: true);
         string fileName = Path.Combine(Utils.GetScreenshotFolder(World.Settings), "Tidemarch-") + World.Screen.Width.ToString(CultureInfo.InvariantCulture)
             + "x" + World.Screen.Height.ToString(CultureInfo.InvariantCulture) + "-"
@@ -97,6 +97,6 @@ public sealed partial class GameMaster
         World.Render.RequestScreenshot(fileName);
         Log.Info("Screenshot:\n" + LogText.Outside(fileName));
         yield return Wait.NextFrame;
-        screenOverlay?.SetScreenshotMode(false);
+        UI.ScreenspaceOverlayController.instance?.SetScreenshotMode(false);
     }
 }

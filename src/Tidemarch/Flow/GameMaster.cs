@@ -57,9 +57,6 @@ public sealed partial class GameMaster : Component
     /// <summary>The control panel, switched on when the headphone reminder is acknowledged.</summary>
     public Node? controlPanelController { get; set; }
 
-    /// <summary>The overlay on the screen, switched to screenshot mode while a screenshot is taken.</summary>
-    public UI.ScreenOverlayController? screenOverlay { get; set; }
-
     /// <summary>The template of the one-shot sound player.</summary>
     public Template? audioClipPlayerPrefab { get; set; }
 

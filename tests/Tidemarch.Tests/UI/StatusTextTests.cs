@@ -76,7 +76,7 @@ public sealed class StatusTextTests
         Locale.LOCALE = Locale.en_US;
         var labels = new List<BuildVersionTextController>();
         game.World.FindObjectsOfType(labels, includeInactive: true);
-        Node overlay = game.World.FindObjectOfType<ScreenOverlayController>()!.Node;
+        Node overlay = game.World.FindObjectOfType<ScreenspaceOverlayController>()!.Node;
         TextLabel onScreen = labels.Single(l => Under(l.Node, overlay)).Node.GetComponent<TextLabel>()!;
         TextLabel onLobby = labels.Single(l => l.Node.ParentNode!.Name == MenuScene.LobbyPanelName).Node.GetComponent<TextLabel>()!;
         Assert.Equal(("Version: 4.5.6", "Version: 4.5.6"), (onScreen.Text, onLobby.Text));

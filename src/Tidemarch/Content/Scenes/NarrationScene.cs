@@ -51,7 +51,7 @@ public static class NarrationScene
         {
             BuildVictoryRockets(world, at, battle.battle);
         }
-        master.screenOverlay = BuildScreenOverlay(world);
+        BuildScreenOverlay(world);
     }
 
     private static void BuildHint(World world, Quaternion facing)
@@ -116,7 +116,7 @@ public static class NarrationScene
         node.SetActive(true);
     }
 
-    private static ScreenOverlayController BuildScreenOverlay(World world)
+    private static void BuildScreenOverlay(World world)
     {
         Node overlay = world.CreateNode(ScreenOverlayName, active: false);
         overlay.Layer = Layers.Ui;
@@ -134,15 +134,18 @@ public static class NarrationScene
         Node keys = OverlayText(bottomRight, "Keyboard Help", 0f, 2.6f, TextAnchor.LowerRight);
         keys.Add(new KeyboardHelpTextController { translationKey = new TranslationKey("OVERLAY_KEYBOARD_HELP", null) });
 
-        ScreenOverlayController controller = overlay.Add(new ScreenOverlayController
+        Node topRight = overlay.CreateChild("Top Right");
+        Node readouts = DeveloperOverlayScene.Build(world, topRight);
+
+        overlay.Add(new ScreenspaceOverlayController
         {
             topLeft = topLeft,
+            topRight = topRight,
             bottomRight = bottomRight,
-            hiddenInScreenshots = [status, version, keys],
-            shownInScreenshots = [watermark],
+            hideForScreenshotPanel = [status, version, keys, readouts],
+            showForScreenshotPanel = [watermark],
         });
         overlay.SetActive(true);
-        return controller;
     }
 
     private static Node OverlayText(Node corner, string name, float down, float fontSize, TextAnchor anchor)
