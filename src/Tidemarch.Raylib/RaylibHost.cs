@@ -29,9 +29,12 @@ public sealed class RaylibHost : IDisposable
         {
             throw new InvalidOperationException(noDisplay);
         }
-        // The window is single-sampled: the renderer antialiases offscreen, at the count the game sets.
+        // The window is single-sampled where the renderer can antialias offscreen, at the count the
+        // game sets; elsewhere the window itself takes a fixed 4 samples, as players there had before.
+        string offscreenProblem = "";
+        bool windowSamples = Options.Antialiasing && !MultisampleFunctions.CanLookUp(out offscreenProblem);
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Rl.SetConfigFlags(windowSamples ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Rl.InitWindow(Options.Width, Options.Height, Options.Title);
         if (!Rl.IsWindowReady())
         {
@@ -45,9 +48,19 @@ public sealed class RaylibHost : IDisposable
         audioDevice = Options.EnableAudio ? RaylibAudioBackend.TryOpen() : null;
         Audio = audioDevice is null ? new RecordingAudioBackend() : audioDevice;
         World = new World(new StopwatchClock(), Options.Seed ?? Environment.TickCount, settings, Audio);
-        World.Quality.MaxAntiAliasing = MaxSamples(Options.Antialiasing);
+        if (windowSamples)
+        {
+            Log.Warning($"Antialiasing fixed at {WindowSamples}x: {offscreenProblem}");
+            World.Quality.FixAntiAliasing(WindowSamples);
+        }
+        else
+        {
+            World.Quality.MaxAntiAliasing = MaxSamples(Options.Antialiasing);
+        }
         Renderer = new RaylibRenderer(World, Options.FontFolder ?? DefaultFontFolder);
     }
+
+    private const int WindowSamples = 4;
 
     public static string DefaultFontFolder => Path.Combine(AppContext.BaseDirectory, "Content", "Fonts");
 

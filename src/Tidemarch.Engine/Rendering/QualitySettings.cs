@@ -10,6 +10,7 @@ public sealed class QualitySettings
 
     private int samples = LevelSamples[^1];
     private int maxSamples = 8;
+    private int? fixedSamples;
 
     public IReadOnlyList<string> Names => LevelNames;
 
@@ -46,6 +47,19 @@ public sealed class QualitySettings
 
     public int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>Whether the count was fixed when the window opened (<see cref="FixAntiAliasing"/>).</summary>
+    public bool AntiAliasingFixed => fixedSamples.HasValue;
+
+    /// <summary>
+    /// For a backend that cannot change its antialiasing while it runs: the count the window opened
+    /// with is the one read back, whatever is asked for, so what the game shows is what is drawn.
+    /// </summary>
+    public void FixAntiAliasing(int count)
+    {
+        fixedSamples = count;
+        samples = count;
+    }
+
     public void SetQualityLevel(int newLevel)
     {
         Level = Math.Clamp(newLevel, 0, LevelNames.Length - 1);
@@ -55,6 +69,10 @@ public sealed class QualitySettings
     // Counts are powers of two, so halving finds the largest one allowed.
     private int Supported(int count)
     {
+        if (fixedSamples is int fixedCount)
+        {
+            return fixedCount;
+        }
         while (count > maxSamples)
         {
             count /= 2;

@@ -31,6 +31,16 @@ internal static unsafe class MultisampleFunctions
     /// <summary>Why the functions are missing, or empty once <see cref="TryLoad"/> found them all.</summary>
     public static string Problem { get; private set; } = "not looked up yet";
 
+    /// <summary>Whether <see cref="TryLoad"/> found the functions, so multisampled targets can be made.</summary>
+    public static bool Available => Problem.Length == 0;
+
+    /// <summary>Whether the functions can be looked up at all once a window is open; asked before opening it.</summary>
+    public static bool CanLookUp(out string problem)
+    {
+        Span<nint> found = stackalloc nint[1];
+        return RaylibSymbols.TryFind(["glfwGetProcAddress"], found, out problem);
+    }
+
     /// <summary>Looks the functions up in the current context; call after each window opened, as the driver's functions belong to its context.</summary>
     public static bool TryLoad()
     {

@@ -54,6 +54,10 @@ internal sealed class MultisampleTarget : IDisposable
 
     private bool Create(int w, int h, int count)
     {
+        if (!MultisampleFunctions.Available)
+        {
+            return false;
+        }
         width = w;
         height = h;
         samples = count;

@@ -42,6 +42,22 @@ public sealed class QualityTests
     }
 
     [Fact]
+    public void A_window_whose_antialiasing_was_fixed_when_it_opened_reads_back_that_count_and_announces_no_change()
+    {
+        using var xr = new XRWorld();
+        xr.World.Quality.FixAntiAliasing(4);
+        xr.Settle();
+        var seen = new List<int>();
+        xr.Master.QualityChange.Subscribe((m, _, _) => seen.Add(m));
+        xr.Master.MSAA = 0;
+        xr.World.Quality.SetQualityLevel(0);
+        xr.Host.Step();
+        xr.World.Quality.MaxAntiAliasing = 2;
+        Assert.Equal(4, xr.Master.MSAA);
+        Assert.Equal([4], seen);
+    }
+
+    [Fact]
     public void Going_into_stereo_lowers_the_eye_scale_once_and_a_second_switch_into_stereo_announces_nothing()
     {
         using var xr = new XRWorld(ViewerPlatform.Cardboard);
