@@ -35,6 +35,16 @@ public static class Program
             WindowReport.Run(Console.Out);
             return;
         }
+        if (args.Length > 0 && args[0] == StereoReport.Switch)
+        {
+            StereoReport.Run(Console.Out);
+            return;
+        }
+        if (args.Length > 1 && args[0] == StereoReport.ViewSwitch && args[1] is "stereo" or "mono")
+        {
+            StereoReport.RunView(args[1], Console.Out);
+            return;
+        }
         if (args.Length > 1 && args[0] == WindowReport.FirstFrameSwitch)
         {
             WindowReport.FirstFrame(args[1], Console.Out);

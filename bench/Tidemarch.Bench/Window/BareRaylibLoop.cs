@@ -1,18 +1,23 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
+using Tidemarch.Raylib.Rendering;
 using Rl = Raylib_cs.Raylib;
 
 namespace Tidemarch.Bench.Window;
 
 /// <summary>
 /// The yardstick of the battle frame: a plain Raylib window with the same size and multisampling
-/// that draws the same meshes at the same places from the same eye, with Raylib's default material.
+/// that draws the same meshes at the same places from the same eye, with Raylib's default material;
+/// for a stereo frame, through Raylib's VR stereo mode into both eyes' image, bent for the lenses.
 /// </summary>
 public static unsafe class BareRaylibLoop
 {
-    /// <summary>Seconds per frame over <paramref name="frames"/> unthrottled frames.</summary>
-    public static double SecondsPerFrame(IReadOnlyList<DrawnMesh> scene, Camera3D eye, int width, int height, int frames)
+    /// <summary>
+    /// Seconds per frame over <paramref name="frames"/> unthrottled frames: one view, or with
+    /// <paramref name="stereoEyeScale"/> both eyes into an image of that scale of the window.
+    /// </summary>
+    public static double SecondsPerFrame(IReadOnlyList<DrawnMesh> scene, Camera3D eye, int width, int height, int frames, float? stereoEyeScale = null)
     {
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(ConfigFlags.Msaa4xHint);
@@ -26,16 +31,23 @@ public static unsafe class BareRaylibLoop
             transforms[i] = Matrix4x4.Transpose(scene[i].localToWorld);
         }
         Material material = Rl.LoadMaterialDefault();
+        StereoRenderer? stereo = stereoEyeScale is null ? null : new StereoRenderer();
+        // The game's eyes take the finest level's four samples where the driver allows; so do these.
+        int eyeSamples = stereo is not null && MultisampleFunctions.TryLoad() ? 4 : 0;
+        var multisample = new MultisampleTarget();
+        var view = new View(meshes, transforms, material, eye, stereo, stereoEyeScale ?? 1f, eyeSamples, multisample, width, height);
         for (int warm = 0; warm < 30; warm++)
         {
-            DrawFrame(meshes, transforms, material, eye);
+            DrawFrame(view);
         }
         var clock = Stopwatch.StartNew();
         for (int f = 0; f < frames; f++)
         {
-            DrawFrame(meshes, transforms, material, eye);
+            DrawFrame(view);
         }
         double seconds = clock.Elapsed.TotalSeconds / frames;
+        stereo?.Dispose();
+        multisample.Dispose();
         foreach (Mesh mesh in meshes)
         {
             Rl.UnloadMesh(mesh);
@@ -44,18 +56,23 @@ public static unsafe class BareRaylibLoop
         return seconds;
     }
 
-    private static void DrawFrame(Mesh[] meshes, Matrix4x4[] transforms, Material material, Camera3D eye)
+    private static void DrawFrame(View view)
     {
         Rl.BeginDrawing();
+        view.stereo?.Begin(view.width, view.height, view.eyeScale, 1f, view.eyeSamples, view.multisample);
         Rl.ClearBackground(Color.SkyBlue);
-        Rl.BeginMode3D(eye);
-        for (int i = 0; i < meshes.Length; i++)
+        Rl.BeginMode3D(view.eye);
+        for (int i = 0; i < view.meshes.Length; i++)
         {
-            Rl.DrawMesh(meshes[i], material, transforms[i]);
+            Rl.DrawMesh(view.meshes[i], view.material, view.transforms[i]);
         }
         Rl.EndMode3D();
+        view.stereo?.End(view.width, view.height, view.multisample);
         Rl.EndDrawing();
     }
+
+    private sealed record View(Mesh[] meshes, Matrix4x4[] transforms, Material material, Camera3D eye, StereoRenderer? stereo, float eyeScale,
+        int eyeSamples, MultisampleTarget multisample, int width, int height);
 
     private static Mesh Upload(Vector3[] corners)
     {

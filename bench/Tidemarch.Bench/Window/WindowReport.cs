@@ -166,7 +166,7 @@ public static class WindowReport
     }
 
     /// <summary>The meshes drawn now, their triangles spelled out, and the main camera's eye.</summary>
-    private static (List<DrawnMesh> scene, Camera3D eye, int triangles) Capture(World world)
+    internal static (List<DrawnMesh> scene, Camera3D eye, int triangles) Capture(World world)
     {
         var corners = new Dictionary<Mesh, Vector3[]>();
         var scene = new List<DrawnMesh>();

@@ -42,6 +42,9 @@ public sealed class PointerSystem
     /// <summary>The pointer that aims by itself, in place of the ray the host sets; none aims through the cursor.</summary>
     public IPointerRaySource? RaySource { get; set; }
 
+    /// <summary>What handles the pointer in place of this system's ray, or null for the ray.</summary>
+    public IPointerInputModule? InputModule { get; set; }
+
     /// <summary>Points the pointer along a ray for the coming frames.</summary>
     public void SetRay(in Ray pointerRay)
     {
@@ -88,8 +91,14 @@ public sealed class PointerSystem
 
     internal void Process()
     {
-        Node? hitTarget = null;
         LastHit = null;
+        if (InputModule is not null)
+        {
+            StandAside();
+            InputModule.Process();
+            return;
+        }
+        Node? hitTarget = null;
         if (RaySource is not null && !IsScripted)
         {
             hasRay = RaySource.TryGetRay(out ray);
@@ -152,6 +161,30 @@ public sealed class PointerSystem
             IsPressed = false;
         }
         data.PressTarget = pressTarget;
+    }
+
+    /// <summary>
+    /// While a module handles the pointer, the ray rests on nothing and no press of this system's
+    /// is under way, so none ends on a target when the ray comes back.
+    /// </summary>
+    private void StandAside()
+    {
+        if (Current is not null)
+        {
+            Node left = Current;
+            Current = null;
+            if (!left.IsDestroyed && !left.DestroyRequested)
+            {
+                Send(left, PointerEvent.Exit);
+            }
+        }
+        // A quick click seen while standing aside is over: the button is up again.
+        IsPressed &= !releaseAfterPress;
+        pressTarget = null;
+        pressedEdge = false;
+        releasedEdge = false;
+        releaseAfterPress = false;
+        data.PressTarget = null;
     }
 
     private static Node? FindTarget(Node hitNode)

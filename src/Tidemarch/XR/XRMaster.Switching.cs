@@ -166,6 +166,7 @@ public sealed partial class XRMaster
             daydreamPointer.camera = camera;
             daydreamPointer.maxPointerDistance = MAX_RETICLE_DISTANCE;
             daydreamPointer.defaultReticleDistance = MAX_RETICLE_DISTANCE;
+            pointer.AddComponent<DaydreamPointerManipulator>();
             // Outside the headset the host's ray through the cursor is already the laser's.
             World.Pointer.RaySource = desired.Length > 0 ? daydreamPointer : null;
         }

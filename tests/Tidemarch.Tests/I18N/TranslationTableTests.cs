@@ -28,15 +28,19 @@ public partial class TranslationTableTests : EnglishLocaleScope
 
     private const int NetworkRows = 16;
 
+    /// <summary>The hint on how to point in the headset's view.</summary>
+    private const string StereoHintKey = "OVERLAY_STEREO_HINT";
+
     private static IReadOnlyList<Translation> Table => TranslationTable.Rows;
 
     public static TheoryData<string> TranslatedKeys => [.. Table.Skip(2).Select(t => t.key)];
 
     [Fact]
-    public void The_table_has_151_rows_and_those_of_network_play_with_unique_keys_loaded_in_order()
+    public void The_table_has_151_rows_and_those_of_network_play_and_the_stereo_hint_with_unique_keys_loaded_in_order()
     {
-        Assert.Equal(151 + NetworkRows, Table.Count);
+        Assert.Equal(151 + NetworkRows + 1, Table.Count);
         Assert.Equal(NetworkRows, Table.Count(t => t.key.StartsWith("NETWORK_", StringComparison.Ordinal)));
+        Assert.Single(Table, t => t.key == StereoHintKey);
         Assert.Equal(Table.Count, Table.Select(t => t.key).Distinct(StringComparer.Ordinal).Count());
         Assert.Equal(Table.Count, Registry.translations.Count);
         Assert.All(Table, t => Assert.Equal(t, Registry.translations[t.key]));

@@ -2,6 +2,7 @@ using Tidemarch.Content.Scenes;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Platform;
+using Tidemarch.Flow;
 using Tidemarch.Tests.Engine;
 using Tidemarch.XR;
 
@@ -26,6 +27,8 @@ public sealed class XRWorld : IDisposable
         Host = new HeadlessHost(settings: settings);
         Host.World.MakeCurrent();
         Rig = Tidemarch.Content.Scenes.Environment.BuildCameraRig(Host.World);
+        // The Daydream pointer listens to the game master's teleport previews.
+        Host.World.CreateNode("GameMaster").AddComponent<GameMaster>();
         Master = XRScene.Build(Host.World);
         Master.VRStateChange.Subscribe((state, angle) => States.Add((state, World.Time.FrameCount, World.XR.LoadedDeviceName)));
     }

@@ -10,6 +10,7 @@ using Tidemarch.Flow;
 using Tidemarch.I18N;
 using Tidemarch.Presentation;
 using Tidemarch.UI;
+using Tidemarch.XR;
 
 namespace Tidemarch.Content.Scenes;
 
@@ -27,6 +28,12 @@ public static class NarrationScene
     public const string ScreenOverlayName = "ScreenOverlay";
 
     /// <summary>The hint panel's middle: right of the opponent's grid and its statistics, in the grid's plane.</summary>
+    /// <summary>How far below the middle of the view the stereo hint sits, in units at the overlay's distance.</summary>
+    public const float StereoHintDrop = 0.3f;
+
+    /// <summary>The version line in each display mode, indexed by its value: everywhere but in a headset.</summary>
+    public static readonly bool[] VersionShownWhen = [.. Enum.GetValues<VRState>().Select(state => HeadsetVisibility.Of(state) != true)];
+
     public static readonly Vector3 HintPosition = new(17.2f, 2.4f, -23.4f);
 
     /// <summary>The centre panel's middle, in the gap between the opponent's grid and the far edge of the own grid.</summary>
@@ -125,24 +132,35 @@ public static class NarrationScene
         Node topLeft = overlay.CreateChild("Top Left");
         Node status = OverlayText(topLeft, "Status", 0f, 2.6f, TextAnchor.UpperLeft);
         status.AddComponent<GameStateTextController>();
-        Node version = OverlayText(topLeft, "Version", -0.037f, 2.5f, TextAnchor.UpperLeft);
+        // The corners lie outside an eye's half of a stereo view; the version stays for a report of a failed switch.
+        Node versionLine = topLeft.CreateChild("Version Line");
+        versionLine.Add(new VRModeSelected { enabledWhen = VersionShownWhen });
+        Node version = OverlayText(versionLine, "Version", -0.037f, 2.5f, TextAnchor.UpperLeft);
         version.Add(new BuildVersionTextController { translationKey = new TranslationKey("OVERLAY_VERSION", null) });
         Node watermark = OverlayText(topLeft, "Watermark", 0f, 3.2f, TextAnchor.UpperLeft);
         watermark.Add(new TextMeshTranslator { translationKey = new TranslationKey("OVERLAY_WATERMARK", null) });
 
         Node bottomRight = overlay.CreateChild("Bottom Right");
+        // The keys are no help with the viewer on, where the player looks and clicks instead.
+        bottomRight.AddComponent<VrlessOnly>();
         Node keys = OverlayText(bottomRight, "Keyboard Help", 0f, 2.6f, TextAnchor.LowerRight);
         keys.Add(new KeyboardHelpTextController { translationKey = new TranslationKey("OVERLAY_KEYBOARD_HELP", null) });
 
         Node topRight = overlay.CreateChild("Top Right");
         Node readouts = DeveloperOverlayScene.Build(world, topRight);
 
+        Node stereoHint = overlay.CreateChild("Stereo Hint");
+        stereoHint.LocalPosition = new Vector3(0, -StereoHintDrop, -ScreenspaceOverlayController.Distance);
+        stereoHint.AddComponent<VrOnly>();
+        Node hint = OverlayText(stereoHint, "Hint", 0f, 3f, TextAnchor.LowerCenter);
+        hint.Add(new TextMeshTranslator { translationKey = new TranslationKey("OVERLAY_STEREO_HINT", null) });
+
         overlay.Add(new ScreenspaceOverlayController
         {
             topLeft = topLeft,
             topRight = topRight,
             bottomRight = bottomRight,
-            hideForScreenshotPanel = [status, version, keys, readouts],
+            hideForScreenshotPanel = [status, version, keys, readouts, hint],
             showForScreenshotPanel = [watermark],
         });
         overlay.SetActive(true);
@@ -157,7 +175,12 @@ public static class NarrationScene
         {
             FontSize = fontSize,
             Anchor = anchor,
-            Alignment = anchor == TextAnchor.LowerRight ? TextAlignment.Right : TextAlignment.Left,
+            Alignment = anchor switch
+            {
+                TextAnchor.LowerRight => TextAlignment.Right,
+                TextAnchor.LowerCenter => TextAlignment.Center,
+                _ => TextAlignment.Left,
+            },
             Color = new Color(1f, 1f, 1f, 0.85f),
         });
         return node;

@@ -3,6 +3,7 @@ using Tidemarch.Content.Meshes;
 using Tidemarch.Content.Sounds;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Animation;
+using Tidemarch.Engine.Audio;
 using Tidemarch.Engine.Input;
 using Tidemarch.Engine.Pointer;
 using Tidemarch.Engine.Rendering;
@@ -94,6 +95,9 @@ public sealed class SlabButtonFactory
         };
         button.depressKorvelEvent.AddRange(commands);
         root.Add(button);
+        AudioSource bump = root.Add(new AudioSource { Clip = GameSounds.Hover });
+        root.Add(new SetVolumeController { volumeType = VolumeType.QUIET_SFX });
+        root.Add(new HapticBump { onEnterAudioSource = bump });
         root.Add(new Animator { Controller = animation });
         root.AddComponent<SlabButtonLook>();
         root.Add(new BoxCollider

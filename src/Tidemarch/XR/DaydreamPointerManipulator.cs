@@ -1,0 +1,34 @@
+using System.Numerics;
+using Tidemarch.Engine;
+using Tidemarch.Engine.Rendering;
+using Tidemarch.Flow;
+
+namespace Tidemarch.XR;
+
+/// <summary>
+/// On the Daydream pointer: the laser's beam gives way while a teleport is previewed, so the
+/// player sees where they would stand rather than a beam across it, and comes back when the
+/// preview ends. The pointer keeps aiming meanwhile; only the beam hides.
+/// </summary>
+public sealed class DaydreamPointerManipulator : Component
+{
+    /// <summary>Below this squared length a preview position is the zero vector: no preview.</summary>
+    public const float NoPreviewSquared = 1e-10f;
+
+    /// <summary>The controller's beam, found on the pointer when the component is created.</summary>
+    public LineRenderer? lp { get; private set; }
+
+    protected override void Awake() => lp = GetComponent<DaydreamLaserPointer>()?.laser;
+
+    protected override void OnEnable() => RequireService<GameMaster>().TeleportPreview += OnTeleportPreview;
+
+    protected override void OnDisable()
+    {
+        if (FindService<GameMaster>() is GameMaster master)
+        {
+            master.TeleportPreview -= OnTeleportPreview;
+        }
+    }
+
+    public void OnTeleportPreview(Vector3 teleportPosition) => lp?.Node.SetActive(teleportPosition.LengthSquared() < NoPreviewSquared);
+}
