@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Audio;
@@ -41,6 +42,7 @@ public sealed class RaylibHost : IDisposable
         {
             throw new InvalidOperationException("The window could not be opened; without a display, run under xvfb-run");
         }
+        Place(Options.X, Options.Y);
         WindowIcon.Apply();
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetTargetFPS(Options.TargetFps);
@@ -50,6 +52,17 @@ public sealed class RaylibHost : IDisposable
         Audio = audioDevice is null ? new RecordingAudioBackend() : audioDevice;
         World = new World(new StopwatchClock(), Options.Seed ?? Environment.TickCount, settings, Audio);
         Renderer = new RaylibRenderer(World, Options.FontFolder ?? DefaultFontFolder);
+    }
+
+    /// <summary>Moves the window where it was asked to be, either edge alone keeping the other where the desktop put it.</summary>
+    private static void Place(int? x, int? y)
+    {
+        if (x is null && y is null)
+        {
+            return;
+        }
+        Vector2 at = Rl.GetWindowPosition();
+        Rl.SetWindowPosition(x ?? (int)at.X, y ?? (int)at.Y);
     }
 
     public static string DefaultFontFolder => Path.Combine(AppContext.BaseDirectory, "Content", "Fonts");
