@@ -26,7 +26,7 @@ public partial class TranslationTableTests : EnglishLocaleScope
         ["EXPLANATION_YOU_HAVE_PLAYED_N_OF_M_GAMES"] = 2,
     };
 
-    private const int NetworkRows = 16;
+    private const int NetworkRows = 17;
 
     private static IReadOnlyList<Translation> Table => TranslationTable.Rows;
 

@@ -78,6 +78,7 @@ public sealed partial class NetworkWindowTests
             joiner.Click(found);
 
             host.Step("SELECTING_GAME_STYLE");
+            Assert.False(host.Targets.ContainsKey("button " + MenuScene.OpponentButtonName), "the network game offers a computer opponent");
             joiner.StepUntil(Waiting, w => w.Labels.Any(l => l.EndsWith("to configure game…", StringComparison.Ordinal)));
             Assert.True(joiner.Targets.ContainsKey("button " + MenuScene.BackButtonName), "the joined player has no way back");
             host.Click("button " + MenuScene.TakeTurnsButtonName);
