@@ -65,7 +65,7 @@ public static class Program
         RaylibHost host;
         try
         {
-            host = new RaylibHost(settings, new RaylibHostOptions(settings.WindowWidth, settings.WindowHeight, Seed: settings.Seed));
+            host = new RaylibHost(settings, new RaylibHostOptions(settings.WindowWidth, settings.WindowHeight, Seed: settings.Seed, X: settings.WindowX, Y: settings.WindowY));
         }
         catch (InvalidOperationException e)
         {

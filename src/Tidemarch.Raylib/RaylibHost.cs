@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Audio;
@@ -40,6 +41,7 @@ public sealed class RaylibHost : IDisposable
         {
             throw new InvalidOperationException("The window could not be opened; without a display, run under xvfb-run");
         }
+        Place(Options.X, Options.Y);
         WindowIcon.Apply();
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetTargetFPS(Options.TargetFps);
@@ -61,6 +63,17 @@ public sealed class RaylibHost : IDisposable
     }
 
     private const int WindowSamples = 4;
+
+    /// <summary>Moves the window where it was asked to be, either edge alone keeping the other where the desktop put it.</summary>
+    private static void Place(int? x, int? y)
+    {
+        if (x is null && y is null)
+        {
+            return;
+        }
+        Vector2 at = Rl.GetWindowPosition();
+        Rl.SetWindowPosition(x ?? (int)at.X, y ?? (int)at.Y);
+    }
 
     public static string DefaultFontFolder => Path.Combine(AppContext.BaseDirectory, "Content", "Fonts");
 

@@ -9,6 +9,8 @@ namespace Tidemarch.Raylib;
 /// <param name="EnableAudio">Whether to open the sound device at all.</param>
 /// <param name="FontFolder">Folder holding the bundled fonts; null looks beside the program.</param>
 /// <param name="Antialiasing">Whether the renderer may antialias, at the sample count the game sets.</param>
+/// <param name="X">Where the window's left edge is on the screen; null leaves it to the desktop.</param>
+/// <param name="Y">Where the window's top edge is on the screen; null leaves it to the desktop.</param>
 public sealed record RaylibHostOptions(
     int Width = 1280,
     int Height = 720,
@@ -17,4 +19,6 @@ public sealed record RaylibHostOptions(
     int? Seed = null,
     bool EnableAudio = true,
     string? FontFolder = null,
-    bool Antialiasing = true);
+    bool Antialiasing = true,
+    int? X = null,
+    int? Y = null);

@@ -96,6 +96,12 @@ public sealed class PlatformSettings
 
     public int WindowHeight { get; set; } = DefaultWindowHeight;
 
+    /// <summary>Where the window's left edge is on the screen; null leaves it to the desktop.</summary>
+    public int? WindowX { get; set; }
+
+    /// <summary>Where the window's top edge is on the screen; null leaves it to the desktop.</summary>
+    public int? WindowY { get; set; }
+
     /// <summary>Where screenshots are written; null uses the game's own choice.</summary>
     public string? ScreenshotFolder { get; set; }
 

@@ -7,6 +7,7 @@ using Tidemarch.Engine.Diagnostics;
 using Tidemarch.Engine.Pointer;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
+using Tidemarch.Network;
 using Tidemarch.Presentation;
 using Tidemarch.UI;
 
@@ -15,8 +16,9 @@ namespace Tidemarch.Diagnostics;
 /// <summary>
 /// Each time the game settles in a new step (a game state, or the menu shown), writes a
 /// screenshot and logs where on the screen the things the pointer may press are: the shown
-/// buttons, the player's boats and the tiles. Lets a test, or a person writing a demo, drive the
-/// real window with the mouse.
+/// buttons, the player's boats and the tiles. Within one game state, other buttons showing (a
+/// game found on the network) or the network game moving on (hosting, connected) make a new step
+/// of the same name. Lets a test, or a person writing a demo, drive the real window with the mouse.
 /// </summary>
 public sealed class StepReport : Component
 {
@@ -27,8 +29,8 @@ public sealed class StepReport : Component
 
     private readonly List<SlabButtonController> buttons = [];
     private readonly List<TileController> tiles = [];
-    private string reported = "";
-    private string pending = "";
+    private (string step, int shown) reported = ("", 0);
+    private (string step, int shown) pending = ("", 0);
     private double due = double.MaxValue;
     private int steps;
 
@@ -51,17 +53,31 @@ public sealed class StepReport : Component
         {
             return;
         }
-        string step = master.isMenuShowing ? "MENU" : master.masterGameState.ToString();
-        if (step != pending)
+        (string step, int shown) now = (master.isMenuShowing ? "MENU" : master.masterGameState.ToString(), Shown());
+        if (now != pending)
         {
-            pending = step;
+            pending = now;
             due = World.Time.RealtimeSinceStartup + SettleSeconds;
         }
         if (pending != reported && World.Time.RealtimeSinceStartup >= due && TilesBuilt(master))
         {
             reported = pending;
-            Report(reported, master);
+            Report(reported.step, master);
         }
+    }
+
+    /// <summary>A digest of the buttons shown and of where a network game stands.</summary>
+    private int Shown()
+    {
+        buttons.Clear();
+        World.FindObjectsOfType(buttons);
+        var digest = new HashCode();
+        foreach (SlabButtonController button in buttons)
+        {
+            digest.Add(button.Node.Name);
+        }
+        digest.Add(FindService<NetworkLobby>()?.peer?.status);
+        return digest.ToHashCode();
     }
 
     private void Report(string step, GameMaster master)

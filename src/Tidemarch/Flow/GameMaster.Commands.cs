@@ -115,6 +115,7 @@ public sealed partial class GameMaster
     private void OnCreateGame(int newGameStartTime, GameKind gameKind)
     {
         gameStartTime = newGameStartTime;
+        this.gameKind = gameKind;
         switch (gameKind)
         {
             case GameKind.ONE_PLAYER_AI:

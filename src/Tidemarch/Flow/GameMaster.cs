@@ -71,6 +71,9 @@ public sealed partial class GameMaster : Component
 
     public int gameStartTime { get; set; }
 
+    /// <summary>Who the opponent of the game last created is.</summary>
+    public GameKind gameKind { get; private set; }
+
     /// <summary>Whether the game under way plays back a recorded one: the player watches it, never fires, and it is not counted.</summary>
     public bool watchingReplay { get; set; }
 

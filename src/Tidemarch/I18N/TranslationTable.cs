@@ -207,6 +207,7 @@ internal static class TranslationTable
         Row("NETWORK_JOIN", NoWrapper, "Join", "Meedoen", "Unirse", "参加"),
         Row("NETWORK_BACK", NoWrapper, "Back", "Terug", "Volver", "戻る"),
         Row("NETWORK_HOSTING_ON", NoWrapper, "Hosting on port {0}", "Host op poort {0}", "Anfitrión en el puerto {0}", "ポート{0}でホスト中"),
+        Row("NETWORK_JOIN_THIS_MACHINE", NoWrapper, "From another machine, type {0}", "Typ op een andere computer {0}", "Desde otro equipo, escribe {0}", "別のコンピューターから{0}を入力"),
         Row("NETWORK_CONNECTING", NoWrapper, "Connecting to\n{0}…", "Verbinden met\n{0}…", "Conectando con\n{0}…", "{0}に\n接続しています…"),
         Row("NETWORK_RECONNECTING", NoWrapper, "Connection lost. Reconnecting… {0} s", "Verbinding verbroken. Opnieuw verbinden… {0} s", "Conexión perdida. Reconectando… {0} s", "接続が切れました。再接続中… {0}秒"),
         Row("NETWORK_OPPONENT_LEFT", NoWrapper, "Your opponent left the game.", "Uw tegenstander heeft het spel verlaten.", "Tu oponente ha abandonado la partida.", "相手がゲームを退出しました。"),

@@ -18,7 +18,7 @@ public sealed class LanSearch : IDisposable
     private readonly string key;
     private readonly IPEndPoint? target;
     private readonly int port;
-    private readonly List<(LanGame game, double seen)> found = [];
+    private readonly LanGameList found = new();
     private double nextAsk;
     private double now;
 
@@ -46,7 +46,7 @@ public sealed class LanSearch : IDisposable
     }
 
     /// <summary>The games found, in the order they first answered.</summary>
-    public IReadOnlyList<LanGame> games => [.. found.Select(f => f.game)];
+    public IReadOnlyList<LanGame> games => found.games;
 
     public event Action? Changed;
 
@@ -54,7 +54,7 @@ public sealed class LanSearch : IDisposable
     {
         now = realTime;
         link.Poll(elapsedSeconds);
-        if (found.RemoveAll(f => now - f.seen > ForgetAfter) > 0)
+        if (found.Forget(now, ForgetAfter))
         {
             Changed?.Invoke();
         }
@@ -77,17 +77,9 @@ public sealed class LanSearch : IDisposable
 
     private void OnAnswer(IPEndPoint from, byte[] data)
     {
-        if (DiscoveryMessage.ReadAnswer(data, from, key) is not LanGame game)
+        if (DiscoveryMessage.ReadAnswer(data, from, key) is LanGame game && found.Heard(game, now))
         {
-            return;
+            Changed?.Invoke();
         }
-        int index = found.FindIndex(f => f.game.endPoint.Equals(game.endPoint));
-        if (index >= 0)
-        {
-            found[index] = (game, now);
-            return;
-        }
-        found.Add((game, now));
-        Changed?.Invoke();
     }
 }

@@ -1,10 +1,11 @@
 using System.Globalization;
 using System.Net;
+using System.Net.NetworkInformation;
 using System.Net.Sockets;
 
 namespace Tidemarch.Network;
 
-/// <summary>Reads the address a player types or gives on the command line: "host", "host:port", "[v6]:port".</summary>
+/// <summary>Reads the address a player types or gives on the command line: "host", "host:port", "[v6]:port"; and finds this machine's own.</summary>
 public static class NetworkAddress
 {
     /// <summary>The endpoint, resolving a machine name; null with <paramref name="fault"/> saying why when the text is no address.</summary>
@@ -54,6 +55,32 @@ public static class NetworkAddress
         {
         }
         fault = "\"" + PeerText.Clean(hostPart) + "\" is no address or machine name this machine knows";
+        return null;
+    }
+
+    /// <summary>The address another machine of the local network reaches this one at: the first IPv4 address of a network that is up, or null.</summary>
+    public static IPAddress? OfThisMachine()
+    {
+        try
+        {
+            foreach (NetworkInterface network in NetworkInterface.GetAllNetworkInterfaces())
+            {
+                if (network.OperationalStatus != OperationalStatus.Up || network.NetworkInterfaceType == NetworkInterfaceType.Loopback)
+                {
+                    continue;
+                }
+                foreach (UnicastIPAddressInformation unicast in network.GetIPProperties().UnicastAddresses)
+                {
+                    if (unicast.Address.AddressFamily == AddressFamily.InterNetwork && !IPAddress.IsLoopback(unicast.Address))
+                    {
+                        return unicast.Address;
+                    }
+                }
+            }
+        }
+        catch (NetworkInformationException)
+        {
+        }
         return null;
     }
 }

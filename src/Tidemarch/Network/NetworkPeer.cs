@@ -40,6 +40,9 @@ public sealed class NetworkPeer : Component, IBattleReferee
     public const float ReconnectInterval = 1f;
 
     private readonly Outbox outbox = new();
+
+    /// <summary>Names this hosted game in the answers to the search; drawn apart from the session token, which answers must not give away.</summary>
+    private readonly int searchId = RandomNumberGenerator.GetInt32(1, int.MaxValue);
     private NetworkLink? link;
     private NetworkLink? retired;
     private PeerGuard? guard;
@@ -221,7 +224,7 @@ public sealed class NetworkPeer : Component, IBattleReferee
     {
         if (role == NetworkRole.Host && status == NetworkStatus.Listening && DiscoveryMessage.IsQuestion(data, Key))
         {
-            link?.SendUnconnected(DiscoveryMessage.Answer(Key, link.localPort, World.Settings.PlayerName), from);
+            link?.SendUnconnected(DiscoveryMessage.Answer(Key, link.localPort, searchId, World.Settings.PlayerName), from);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Net;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.I18N;
@@ -31,6 +32,9 @@ public sealed class MultiplayerLobbyPanelController : NetworkLobbyView
     public LabelTranslator? address { get; set; }
 
     public LabelTranslator? status { get; set; }
+
+    /// <summary>While hosting: the address a player on another machine types to join.</summary>
+    public LabelTranslator? hostAddress { get; set; }
 
     public LabelTranslator? notice { get; set; }
 
@@ -73,8 +77,22 @@ public sealed class MultiplayerLobbyPanelController : NetworkLobbyView
         if (peer is not null)
         {
             Show(status, StatusText(peer, out string argument), argument);
+            ShowHostAddress(peer);
         }
         Show(notice, lobby.notice ?? "BLANK");
+    }
+
+    /// <summary>While hosting, the address to type on another machine, for where the search does not reach.</summary>
+    private void ShowHostAddress(NetworkPeer peer)
+    {
+        if (peer.status == NetworkStatus.Listening && NetworkAddress.OfThisMachine() is IPAddress address)
+        {
+            Show(hostAddress, "NETWORK_JOIN_THIS_MACHINE", new IPEndPoint(address, peer.localPort).ToString());
+        }
+        else
+        {
+            Show(hostAddress, "BLANK");
+        }
     }
 
     /// <summary>The key and argument of the text that says where the game under way stands.</summary>

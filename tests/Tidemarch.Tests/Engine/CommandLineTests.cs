@@ -31,7 +31,7 @@ public class CommandLineTests
     {
         PlatformSettings s = Settings(
             "--headless", "--autoplay", "3", "--seed=-42", "--time-scale", "2.5",
-            "--window-width=800", "--window-height", "600", "--screenshot-folder", "shots dir",
+            "--window-width=800", "--window-height", "600", "--window-x=-10", "--window-y", "20", "--screenshot-folder", "shots dir",
             "--data-folder=/tmp/tm=data", "--app-version", "1.4.2", "--install-mode=developerbuild",
             "--debug-build=true", "--platform", "Android", "--mobile=false", "--system-language", "Japanese",
             "--viewer-platform", "CARDBOARD", "--launched-from-vr-home", "--support-email=help@example.invalid");
@@ -41,6 +41,7 @@ public class CommandLineTests
         Assert.Equal(-42, s.Seed);
         Assert.Equal(2.5f, s.TimeScale);
         Assert.Equal((800, 600), (s.WindowWidth, s.WindowHeight));
+        Assert.Equal((-10, 20), (s.WindowX, s.WindowY));
         Assert.Equal("shots dir", s.ScreenshotFolder);
         Assert.Equal("/tmp/tm=data", s.DataFolder);
         Assert.Equal("1.4.2", s.Version);

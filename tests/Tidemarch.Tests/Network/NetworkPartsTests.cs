@@ -58,16 +58,50 @@ public sealed class NetworkPartsTests
     public void A_search_answer_names_the_host_at_its_own_address_and_only_with_the_same_key()
     {
         var from = new IPEndPoint(IPAddress.Loopback, 5555);
-        byte[] answer = DiscoveryMessage.Answer("key", 47000, "Host\nERROR forged");
+        byte[] answer = DiscoveryMessage.Answer("key", 47000, 12345, "Host\nERROR forged");
         LanGame? game = DiscoveryMessage.ReadAnswer(answer, from, "key");
         Assert.NotNull(game);
         Assert.Equal(new IPEndPoint(IPAddress.Loopback, 47000), game.endPoint);
         Assert.Equal("Host?ERROR forged", game.hostName);
+        Assert.Equal(12345, game.gameId);
         Assert.Null(DiscoveryMessage.ReadAnswer(answer, from, "other key"));
         Assert.Null(DiscoveryMessage.ReadAnswer([0xff, 0xfe, 0x0a], from, "key"));
-        Assert.Null(DiscoveryMessage.ReadAnswer("TMA\nkey\n70000\nx"u8.ToArray(), from, "key"));
+        Assert.Null(DiscoveryMessage.ReadAnswer("TMA\nkey\n70000\n1\nx"u8.ToArray(), from, "key"));
+        Assert.Null(DiscoveryMessage.ReadAnswer("TMA\nkey\n47000\n-1\nx"u8.ToArray(), from, "key"));
+        Assert.Null(DiscoveryMessage.ReadAnswer("TMA\nkey\n47000\nx"u8.ToArray(), from, "key"));
         Assert.True(DiscoveryMessage.IsQuestion(DiscoveryMessage.Question("key"), "key"));
         Assert.False(DiscoveryMessage.IsQuestion(DiscoveryMessage.Question("key"), "other key"));
+    }
+
+    [Theory]
+    [InlineData("127.0.0.1", "127.0.0.2", "127.0.0.1")]
+    [InlineData("127.0.0.1", "::1", "127.0.0.1")]
+    [InlineData("::1", "127.0.0.1", "127.0.0.1")]
+    [InlineData("::1", "::1", "::1")]
+    public void A_host_answering_at_two_addresses_is_listed_once_at_an_IPv4_address_where_it_has_one(string first, string second, string listed)
+    {
+        var list = new LanGameList();
+        Assert.True(list.Heard(new LanGame(new IPEndPoint(IPAddress.Parse(first), 47410), "Anna", 7), 0));
+        Assert.False(list.Heard(new LanGame(new IPEndPoint(IPAddress.Parse(second), 47410), "Anna", 7), 0.1));
+        Assert.True(list.Heard(new LanGame(new IPEndPoint(IPAddress.Parse(first), 47410), "Anna", 8), 0.2));
+
+        Assert.Equal([new LanGame(new IPEndPoint(IPAddress.Parse(listed), 47410), "Anna", 7), new LanGame(new IPEndPoint(IPAddress.Parse(first), 47410), "Anna", 8)],
+            list.games);
+    }
+
+    [Fact]
+    public void A_game_whose_host_falls_silent_is_forgotten_and_one_that_still_answers_kept()
+    {
+        var list = new LanGameList();
+        list.Heard(new LanGame(new IPEndPoint(IPAddress.Loopback, 47410), "Anna", 7), 0);
+        list.Heard(new LanGame(new IPEndPoint(IPAddress.Loopback, 47411), "Ben", 8), 0);
+        list.Heard(new LanGame(new IPEndPoint(IPAddress.Loopback, 47410), "Anna", 7), 3);
+
+        Assert.False(list.Forget(3.5, 3.5));
+        Assert.True(list.Forget(4, 3.5));
+        Assert.Equal(["Anna"], list.games.Select(g => g.hostName));
+        Assert.True(list.Forget(7, 3.5));
+        Assert.Empty(list.games);
     }
 
     [Theory]

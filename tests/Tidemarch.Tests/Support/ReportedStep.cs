@@ -9,8 +9,15 @@ public static partial class ReportedStep
     [GeneratedRegex(@"^Target (.+) at (\d+),(\d+)$")]
     private static partial Regex TargetLine();
 
+    [GeneratedRegex("^Label \"(.*)\" from ")]
+    private static partial Regex LabelLine();
+
     /// <summary>Waits until the game has settled in <paramref name="step"/> and reported it; the targets by name, the line after the report in <paramref name="next"/>.</summary>
     public static Dictionary<string, (int x, int y)> Wait(RunningGame game, string step, int from, List<string> shots, out int next)
+        => Wait(game, step, from, shots, null, out next);
+
+    /// <summary>As <see cref="Wait(RunningGame, string, int, List{string}, out int)"/>, adding the texts the step shows to <paramref name="labels"/>.</summary>
+    public static Dictionary<string, (int x, int y)> Wait(RunningGame game, string step, int from, List<string> shots, List<string>? labels, out int next)
     {
         int settled = game.WaitFor(new Regex("^Step " + Regex.Escape(step) + " settled$"), from);
         int reported = game.WaitFor(new Regex("^Step " + Regex.Escape(step) + " reported$"), settled);
@@ -20,6 +27,10 @@ public static partial class ReportedStep
             if (TargetLine().Match(line) is { Success: true } m)
             {
                 targets[m.Groups[1].Value] = (int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture));
+            }
+            else if (labels is not null && LabelLine().Match(line) is { Success: true } label)
+            {
+                labels.Add(label.Groups[1].Value);
             }
             else if (line.StartsWith("Step screenshot: ", StringComparison.Ordinal))
             {

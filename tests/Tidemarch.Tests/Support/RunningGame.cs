@@ -39,6 +39,9 @@ public sealed class RunningGame : IDisposable
         }
     }
 
+    /// <summary>The program's process, whose windows carry its id.</summary>
+    public int ProcessId => process.Id;
+
     /// <summary>What is left of the run's deadline.</summary>
     public TimeSpan TimeLeft => timeout - clock.Elapsed;
 

@@ -9,6 +9,8 @@ namespace Tidemarch.Tests.Support;
 /// The X server's real mouse and keyboard, driven through xdotool, over the window of a game run
 /// with --step-report. The window reads its devices once a frame, so each move, press and release
 /// waits until the game logs that it has seen it (see the game's input report) before the next.
+/// Several games may share the screen, each with its own mouse: the one pointer goes to the
+/// window of the mouse that uses it.
 /// </summary>
 public sealed class XMouse
 {
@@ -22,15 +24,16 @@ public sealed class XMouse
         this.game = game;
     }
 
-    /// <summary>Finds the shown window with this title and brings the pointer into it, to a place the game has seen.</summary>
+    /// <summary>Finds the game's shown window with this title and brings the pointer into it, to a place the game has seen.</summary>
     public static XMouse OverWindow(string title, RunningGame game)
     {
-        string found = Run(game.TimeLeft, "search", "--name", "^" + title + "$").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault()
-            ?? throw new InvalidOperationException("No window named " + title);
+        string found = Run(game.TimeLeft, "search", "--all", "--onlyvisible", "--pid", N(game.ProcessId), "--name", "^" + title + "$")
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault()
+            ?? throw new InvalidOperationException("The game has no window named " + title);
         var mouse = new XMouse(found.Trim(), game);
         // A move to where the X pointer already is makes no event for the game to see, so the first goes elsewhere.
         (int x, int y) pointer = mouse.PointerInWindow();
-        mouse.Move(pointer == (10, 10) ? (11, 10) : (10, 10));
+        mouse.Move(pointer == (10, 10) ? Beside((10, 10)) : (10, 10));
         return mouse;
     }
 
@@ -62,7 +65,15 @@ public sealed class XMouse
         {
             Move(point);
         }
+        else if (PointerInWindow() != at)
+        {
+            // Another game's mouse took the pointer away; coming back to where this game last saw it would show it nothing new.
+            Move(Beside(point));
+            Move(point);
+        }
     }
+
+    private static (int x, int y) Beside((int x, int y) point) => (point.x > 0 ? point.x - 1 : point.x + 1, point.y);
 
     /// <summary>Presses a key of the keyboard once, held until the game has seen it go down, and lets go once it has seen that too.</summary>
     public void Key(Key key)

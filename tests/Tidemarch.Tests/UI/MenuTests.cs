@@ -204,6 +204,7 @@ public sealed class MenuTests
     {
         using MenuGame menus = MenuGame.InStyleStep();
         SlabButtonController button = menus.Button(MenuScene.StylePanelName, MenuScene.OpponentButtonName);
+        Assert.True(button.Node.ActiveInHierarchy, "a game against the computer hides the opponent choice");
         OpponentChoiceController choice = button.Node.GetComponent<OpponentChoiceController>()!;
         string Caption() => choice.caption!.Node.GetComponent<TextLabel>()!.Text;
         string Line() => choice.explanation!.Node.GetComponent<TextLabel>()!.Text;

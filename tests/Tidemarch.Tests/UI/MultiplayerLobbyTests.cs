@@ -1,3 +1,4 @@
+using System.Net;
 using Tidemarch.Content.Scenes;
 using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Input;
@@ -48,6 +49,10 @@ public sealed class MultiplayerLobbyTests : IDisposable
         host.Press(host.Button(MenuScene.MultiplayerLobbyPanelName, "Browse/" + MenuScene.HostButtonName));
         Assert.Equal(NetworkStatus.Listening, host.Game.World.Services.Find<NetworkPeer>()?.status);
         Assert.Contains(Texts(host), t => t.Contains("Waiting for another", StringComparison.Ordinal));
+        if (NetworkAddress.OfThisMachine() is IPAddress address)
+        {
+            Assert.Contains("From another machine, type " + address + ":" + port, Texts(host));
+        }
         ToMultiplayerLobby(joiner);
 
         SlabButtonController found = joiner.Button(MenuScene.MultiplayerLobbyPanelName, "Browse/" + MenuScene.FoundGameButtonName + 1);
@@ -58,6 +63,7 @@ public sealed class MultiplayerLobbyTests : IDisposable
         Assert.True(RunBoth(() => host.Master.masterGameState == GameState.SELECTING_GAME_STYLE), "the host did not go on to choose the style");
         Assert.True(RunBoth(() => Texts(joiner).Any(t => t.Contains("to configure game", StringComparison.Ordinal))), "the joiner was not told to wait for the host");
         host.RunUntilPanel(MenuScene.StylePanelName);
+        Assert.False(host.Button(MenuScene.StylePanelName, MenuScene.OpponentButtonName).Node.ActiveInHierarchy, "a network game offers a computer opponent");
         host.Press(host.Button(MenuScene.StylePanelName, MenuScene.TakeTurnsButtonName));
         Assert.True(RunBoth(() => host.Master.masterGameState == GameState.PLACING_FIRST_SHIP && joiner.Master.masterGameState == GameState.PLACING_FIRST_SHIP),
             "the two ends did not both go on to place their fleets");

@@ -329,6 +329,7 @@ public static class MenuScene
         choice.caption = button.slab!.GetComponentInChildren<TextMeshTranslator>(includeInactive: true);
         choice.explanation = line.Node.GetComponent<TextMeshTranslator>();
         button.Node.Add(choice);
+        panel.Add(new ShownAgainstTheComputer { targets = [button.Node, line.Node] });
     }
 
     private static void BuildPlacingFirst(Node panels, SlabButtonFactory buttons, GameMaster master)
@@ -379,6 +380,7 @@ public static class MenuScene
 
         Node waiting = panel.CreateChild("Waiting", active: false);
         view.status = Label(waiting, "BLANK", new Vector3(0, 0.15f, 0), 11f).Node.GetComponent<LabelTranslator>();
+        view.hostAddress = Label(waiting, "BLANK", new Vector3(0, -0.06f, 0), 7f).Node.GetComponent<LabelTranslator>();
 
         view.notice = Label(panel, "BLANK", new Vector3(0, -0.22f, 0), 7f).Node.GetComponent<LabelTranslator>();
         buttons.Build(panel, BackButtonName, new Vector3(-0.95f, 0.62f, 0), new Vector2(0.4f, 0.16f), "NETWORK_BACK", state, Key.None,
