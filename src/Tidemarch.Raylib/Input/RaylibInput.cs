@@ -21,6 +21,7 @@ internal sealed class RaylibInput
     private readonly InputEventQueue queue = new(QueueCapacity);
     private readonly InputEventFeed feed = new();
     private readonly bool fromEvents;
+    private bool cursorLocked;
 
     /// <summary>Starts listening to the open window.</summary>
     public RaylibInput()
@@ -44,6 +45,7 @@ internal sealed class RaylibInput
             SampledButtons.Apply(world);
         }
         InputState input = world.Input;
+        LockCursor(input.CursorLocked);
         Vector2 mouse = Rl.GetMousePosition();
         input.MousePosition = mouse;
         input.MouseDelta = Rl.GetMouseDelta();
@@ -65,6 +67,24 @@ internal sealed class RaylibInput
         else
         {
             world.Pointer.ClearRay();
+        }
+    }
+
+    /// <summary>Follows the game's wish from the last frame: a locked cursor is hidden and held, and only its movement counts.</summary>
+    private void LockCursor(bool locked)
+    {
+        if (locked == cursorLocked)
+        {
+            return;
+        }
+        cursorLocked = locked;
+        if (locked)
+        {
+            Rl.DisableCursor();
+        }
+        else
+        {
+            Rl.EnableCursor();
         }
     }
 
