@@ -62,7 +62,8 @@ public sealed class MainCameraHolderController : Component
     /// </summary>
     private bool tilted => vrState == VRState.MONOSCOPIC || (vrState == VRState.MAGIC_WINDOW && !RollPitchYawController.UseGyro());
 
-    private static bool vive => XRMaster.instance?.VIVE == true;
+    /// <summary>A tracked headset supplies the eyes' height itself.</summary>
+    private bool vive => vrState == VRState.VIVE;
 
     protected override void OnEnable()
     {
