@@ -54,6 +54,13 @@ internal sealed class RaylibInput
         int height = Rl.GetScreenHeight();
         input.ScreenWidth = width;
         input.ScreenHeight = height;
+        if (cursorLocked)
+        {
+            // Held in the middle of the window, so it never leaves it and each frame's movement is
+            // read from there. The window system's own grab was tried: its motion does not reach
+            // the game from every X server (a virtual one driven from outside, for one).
+            Rl.SetMousePosition(width / 2, height / 2);
+        }
 
         if (world.Pointer.IsScripted)
         {
@@ -70,7 +77,7 @@ internal sealed class RaylibInput
         }
     }
 
-    /// <summary>Follows the game's wish from the last frame: a locked cursor is hidden and held, and only its movement counts.</summary>
+    /// <summary>Follows the game's wish from the last frame: a locked cursor is hidden.</summary>
     private void LockCursor(bool locked)
     {
         if (locked == cursorLocked)
@@ -80,11 +87,11 @@ internal sealed class RaylibInput
         cursorLocked = locked;
         if (locked)
         {
-            Rl.DisableCursor();
+            Rl.HideCursor();
         }
         else
         {
-            Rl.EnableCursor();
+            Rl.ShowCursor();
         }
     }
 

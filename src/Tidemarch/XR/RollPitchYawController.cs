@@ -155,8 +155,10 @@ public sealed class RollPitchYawController : Component
         {
             mouseZ = Ease(mouseZ, t);
         }
-        // Roll first, then pitch, then yaw; the scene's axes turn the other way from the angles' senses.
-        Node.LocalRotation = Turn(Vector3.UnitY, -mouseX) * Turn(Vector3.UnitX, -mouseY) * Turn(Vector3.UnitZ, -mouseZ);
+        // Roll first, then pitch, then yaw about the true vertical (the holder may look down), so
+        // the horizon stays level; the scene's axes turn the other way from the angles' senses.
+        Vector3 vertical = Node.ParentNode is Node parent ? Vector3.Transform(Vector3.UnitY, Quaternion.Inverse(parent.Rotation)) : Vector3.UnitY;
+        Node.LocalRotation = Turn(vertical, -mouseX) * Turn(Vector3.UnitX, -mouseY) * Turn(Vector3.UnitZ, -mouseZ);
     }
 
     /// <summary>An angle brought into (−180, 180].</summary>

@@ -42,8 +42,10 @@ public sealed class ViewRigTests
         Frame(game, new Vector2(-60, 0), Key.LeftAlt);
         Assert.Equal(-30f, view.mouseX, 3);
         Assert.True(game.World.Input.CursorLocked, "the cursor is free while looking");
-        // The rig turned left: its forward leans towards −x.
-        Assert.Equal(-MathF.Sin(30f * MathF.PI / 180f), view.Node.Forward.X, 3);
+        // The view turned 30 degrees left about the true vertical, though the seat looks down: the horizon stays level.
+        Vector3 forward = view.Node.Forward;
+        Assert.Equal(-30f, MathF.Atan2(forward.X, -forward.Z) * 180f / MathF.PI, 2);
+        Assert.Equal(0f, view.Node.Right.Y, 4);
 
         Release(game, Key.LeftAlt);
         var yaws = new List<float>();
