@@ -47,8 +47,14 @@ public sealed class InputState
 
     public int ScreenHeight { get; set; } = 720;
 
-    /// <summary>The device's orientation from its gyroscope, where there is one.</summary>
-    public Quaternion GyroAttitude { get; set; } = Quaternion.Identity;
+    /// <summary>
+    /// A device held upright with its screen towards the player, looking north: what a host without
+    /// a gyroscope reports, so a simulated phone looks ahead.
+    /// </summary>
+    public static readonly Quaternion UprightAttitude = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+
+    /// <summary>The device's orientation from its gyroscope, in the sensor's axes: x east, y north, z up.</summary>
+    public Quaternion GyroAttitude { get; set; } = UprightAttitude;
 
     public bool GyroEnabled { get; set; }
 

@@ -150,8 +150,8 @@ public sealed class ViewRigTests
         Assert.True(RollPitchYawController.UseGyro());
         Assert.True(game.World.Input.CompensateSensors);
 
-        // Held upright, the phone looks ahead; tipped back by 30 degrees it looks 30 degrees up.
-        game.World.Input.GyroAttitude = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        // Held upright, as a host without a gyroscope reports it, the phone looks ahead; tipped back by 30 degrees it looks 30 degrees up.
+        Assert.Equal(InputState.UprightAttitude, game.World.Input.GyroAttitude);
         game.Host.Step();
         Assert.True(game.World.Input.GyroEnabled);
         Assert.True(Vector3.Distance(-Vector3.UnitZ, Vector3.Transform(-Vector3.UnitZ, view.Node.LocalRotation)) < 1e-4f);
@@ -159,7 +159,7 @@ public sealed class ViewRigTests
         game.Host.Step();
         Assert.Equal(0.5f, Vector3.Transform(-Vector3.UnitZ, view.Node.LocalRotation).Y, 3);
 
-        game.World.Input.GyroAttitude = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        game.World.Input.GyroAttitude = InputState.UprightAttitude;
         game.World.Input.SetTouches([new Touch(0, new Vector2(300, 300), TouchPhase.Moved, new Vector2(50, 3))]);
         game.Host.Step();
         Assert.Equal(10f, view.dragYaw, 3);
