@@ -29,16 +29,37 @@ public sealed class InputState
     /// <summary>How far the cursor moved since the last frame, in pixels.</summary>
     public Vector2 MouseDelta { get; set; }
 
+    /// <summary>Pixels of cursor movement in one unit of <see cref="MouseMovement"/>.</summary>
+    public const float PixelsPerMouseUnit = 10f;
+
+    /// <summary>
+    /// The mouse's movement this frame as the "Mouse X" and "Mouse Y" axes: right and up are
+    /// positive, one unit for every <see cref="PixelsPerMouseUnit"/> pixels.
+    /// </summary>
+    public Vector2 MouseMovement => new(MouseDelta.X / PixelsPerMouseUnit, -MouseDelta.Y / PixelsPerMouseUnit);
+
+    /// <summary>Asked by the game: the cursor hidden and held in the window, its movement still read. The host applies it.</summary>
+    public bool CursorLocked { get; set; }
+
     public float MouseScrollDelta { get; set; }
 
     public int ScreenWidth { get; set; } = 1280;
 
     public int ScreenHeight { get; set; } = 720;
 
-    /// <summary>The device's orientation from its gyroscope, where there is one.</summary>
-    public Quaternion GyroAttitude { get; set; } = Quaternion.Identity;
+    /// <summary>
+    /// A device held upright with its screen towards the player, looking north: what a host without
+    /// a gyroscope reports, so a simulated phone looks ahead.
+    /// </summary>
+    public static readonly Quaternion UprightAttitude = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+
+    /// <summary>The device's orientation from its gyroscope, in the sensor's axes: x east, y north, z up.</summary>
+    public Quaternion GyroAttitude { get; set; } = UprightAttitude;
 
     public bool GyroEnabled { get; set; }
+
+    /// <summary>Asked by the game: the motion sensors' readings turned to follow the screen's orientation.</summary>
+    public bool CompensateSensors { get; set; }
 
     public bool AnyKeyDown { get; private set; }
 

@@ -21,6 +21,7 @@ internal sealed class RaylibInput
     private readonly InputEventQueue queue = new(QueueCapacity);
     private readonly InputEventFeed feed = new();
     private readonly bool fromEvents;
+    private bool cursorLocked;
 
     /// <summary>Starts listening to the open window.</summary>
     public RaylibInput()
@@ -44,6 +45,7 @@ internal sealed class RaylibInput
             SampledButtons.Apply(world);
         }
         InputState input = world.Input;
+        LockCursor(input.CursorLocked);
         Vector2 mouse = Rl.GetMousePosition();
         input.MousePosition = mouse;
         input.MouseDelta = Rl.GetMouseDelta();
@@ -52,6 +54,13 @@ internal sealed class RaylibInput
         int height = Rl.GetScreenHeight();
         input.ScreenWidth = width;
         input.ScreenHeight = height;
+        if (cursorLocked)
+        {
+            // Held in the middle of the window, so it never leaves it and each frame's movement is
+            // read from there. The window system's own grab was tried: its motion does not reach
+            // the game from every X server (a virtual one driven from outside, for one).
+            Rl.SetMousePosition(width / 2, height / 2);
+        }
 
         if (world.Pointer.IsScripted)
         {
@@ -65,6 +74,24 @@ internal sealed class RaylibInput
         else
         {
             world.Pointer.ClearRay();
+        }
+    }
+
+    /// <summary>Follows the game's wish from the last frame: a locked cursor is hidden.</summary>
+    private void LockCursor(bool locked)
+    {
+        if (locked == cursorLocked)
+        {
+            return;
+        }
+        cursorLocked = locked;
+        if (locked)
+        {
+            Rl.HideCursor();
+        }
+        else
+        {
+            Rl.ShowCursor();
         }
     }
 

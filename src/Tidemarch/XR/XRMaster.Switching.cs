@@ -114,9 +114,10 @@ public sealed partial class XRMaster
         AnnounceVRStateChange();
     }
 
+    /// <summary>Publishes the state with the play area's angle, so the rig turns the play area when R is pressed.</summary>
     public void AnnounceVRStateChange()
     {
-        float angle = PlayerData.GetPreferenceRecenterAngleY();
+        float angle = rotationAngle;
         if (DEBUG)
         {
             Log.Info("AnnounceVRStateChange() vrState=" + vrState + ", rotationAngle=" + rotationAngle.ToString(CultureInfo.InvariantCulture));

@@ -35,10 +35,10 @@ public sealed partial class XRMaster
         }
     }
 
-    /// <summary>The next quarter turn from the stored angle.</summary>
+    /// <summary>The next quarter turn from the current angle, so each press turns the play area on.</summary>
     public void Rotate90Degrees()
     {
-        float r = PlayerData.GetPreferenceRecenterAngleY();
+        float r = rotationAngle;
         float quarters = MathF.Round((r + 90f) / 90f, MidpointRounding.ToEven);
         rotationAngle = quarters * 90f % 360f;
     }

@@ -28,8 +28,11 @@ public sealed class BattleSceneTests : IDisposable
     }
 
     [Fact]
-    public void The_default_view_shows_both_grids_whole_with_the_players_own_below_the_opponents()
+    public void The_view_in_play_shows_both_grids_whole_with_the_players_own_below_the_opponents()
     {
+        game.Start(Tidemarch.Flow.GameStyle.TAKE_TURNS);
+        Tidemarch.XR.MainCameraHolderController seat = game.host.World.FindObjectOfType<Tidemarch.XR.MainCameraHolderController>()!;
+        Assert.True(game.host.RunUntil(() => !seat.gliding, 1), "the seat of play was not reached");
         Vector2[] theirs = Corners(game.theirs);
         Vector2[] ours = Corners(game.ours);
         Assert.All(theirs.Concat(ours), p =>

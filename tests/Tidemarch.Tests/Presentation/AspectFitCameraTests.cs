@@ -1,44 +1,61 @@
 using System.Numerics;
-using Tidemarch.Battle;
 using Tidemarch.Content.Scenes;
 using Tidemarch.Diagnostics;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Rendering;
+using Tidemarch.Flow;
 using Tidemarch.Presentation;
-using Tidemarch.Tests.Flow;
+using Tidemarch.Tests.Battle;
+using Tidemarch.XR;
 
 namespace Tidemarch.Tests.Presentation;
 
 public sealed class AspectFitCameraTests
 {
+    /// <summary>
+    /// In play both grids and both fleet panels stand in view; while the fleet is placed, the own grid
+    /// and its panel. The opponent's grid then reaches above the view, which looks down more steeply there.
+    /// </summary>
     [Theory]
-    [InlineData(1024, 768)]
-    [InlineData(720, 700)]
-    [InlineData(1280, 800)]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(2560, 1080)]
-    public void Both_grids_and_their_fleet_panels_project_inside_the_view_of_any_window_shape(int width, int height)
+    [InlineData(GameState.PLAYING, 1024, 768)]
+    [InlineData(GameState.PLAYING, 720, 700)]
+    [InlineData(GameState.PLAYING, 1280, 800)]
+    [InlineData(GameState.PLAYING, 1280, 720)]
+    [InlineData(GameState.PLAYING, 1920, 1080)]
+    [InlineData(GameState.PLAYING, 2560, 1080)]
+    [InlineData(GameState.PLACING_FIRST_SHIP, 1024, 768)]
+    [InlineData(GameState.PLACING_FIRST_SHIP, 1280, 720)]
+    [InlineData(GameState.PLACING_FIRST_SHIP, 2560, 1080)]
+    public void The_grids_and_fleet_panels_a_state_needs_project_inside_the_view_of_any_window_shape(GameState state, int width, int height)
     {
-        using BootedGame game = BootedGame.ToLobby();
-        game.World.Input.ScreenWidth = width;
-        game.World.Input.ScreenHeight = height;
-        game.Host.RunFrames(2);
-        BattleController battle = game.World.Services.Require<BattleController>("The test");
+        using var game = new BattleGame();
+        game.host.World.Input.ScreenWidth = width;
+        game.host.World.Input.ScreenHeight = height;
+        game.ChooseGame(GameStyle.TAKE_TURNS);
+        if (state == GameState.PLAYING)
+        {
+            game.StartBattle();
+            game.RevealOwnGrid();
+        }
+        MainCameraHolderController seat = game.host.World.FindObjectOfType<MainCameraHolderController>()!;
+        Assert.True(game.host.RunUntil(() => !seat.gliding, 1), "the seat was not reached");
+        game.host.RunFrames(2);
+        Camera eye = game.host.World.Render.MainCamera!;
 
-        foreach (GridController grid in new[] { battle.gridTheirsController!, battle.gridOursController! })
+        GridController[] needed = state == GameState.PLAYING ? [game.theirs, game.ours] : [game.ours];
+        foreach (GridController grid in needed)
         {
             float w = Utils.GRID_SIZE.x;
             float h = Utils.GRID_SIZE.y;
             foreach (Vector3 corner in new[] { new Vector3(0, 0, 0), new Vector3(w, 0, 0), new Vector3(0, h, 0), new Vector3(w, h, 0) })
             {
-                AssertInView(game.Camera, grid.Node.TransformPoint(GridController.ToNodeLocal(corner)), width, height, grid.Node.Name);
+                AssertInView(eye, grid.Node.TransformPoint(GridController.ToNodeLocal(corner)), width, height, grid.Node.Name);
             }
             Node panel = grid.Node.Find(FleetScene.PanelName)!;
             Vector2 half = panel.GetComponent<ImageRenderer>()!.Size * 0.5f;
             foreach (Vector2 corner in new[] { -half, half, new Vector2(-half.X, half.Y), new Vector2(half.X, -half.Y) })
             {
-                AssertInView(game.Camera, panel.TransformPoint(new Vector3(corner, 0)), width, height, grid.Node.Name + " fleet panel");
+                AssertInView(eye, panel.TransformPoint(new Vector3(corner, 0)), width, height, grid.Node.Name + " fleet panel");
             }
         }
     }

@@ -6,6 +6,7 @@ using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
 using Tidemarch.Presentation;
 using Tidemarch.Tests.Battle;
+using Tidemarch.XR;
 
 namespace Tidemarch.Tests.Presentation;
 
@@ -172,7 +173,9 @@ public sealed class FleetPanelTests : IDisposable
         var previews = new List<Vector3>();
         game.master.TeleportPreview += previews.Add;
         Node ship = Panel(Whose.Theirs).ships[0]!;
-        Node holder = game.host.World.Render.MainCamera!.Node.ParentNode!;
+        MainCameraHolderController seat = game.host.World.FindObjectOfType<MainCameraHolderController>()!;
+        Assert.True(game.host.RunUntil(() => !seat.gliding, 1), "the seat of play was not reached");
+        Node holder = seat.Node;
         Vector3 home = holder.Position;
         var pointer = game.host.World.Pointer;
 
@@ -213,7 +216,7 @@ public sealed class FleetPanelTests : IDisposable
         game.host.Click(ship.GetComponentInChildren<FleetPanelShipController>()!.Node);
         game.host.RunFor(0.5);
         Camera eye = game.host.World.Render.MainCamera!;
-        Assert.True(eye.Node.ParentNode!.GetComponent<CameraHolderTeleportController>()!.previewing, "the tap started no preview");
+        Assert.True(game.host.World.FindObjectOfType<MainCameraHolderController>()!.previewing, "the tap started no preview");
         Assert.True(Math.Abs(eye.Node.Forward.Y) < 1e-3f && Math.Abs(eye.Node.Right.Y) < 1e-3f, $"the view is not level: forward {eye.Node.Forward}, right {eye.Node.Right}");
 
         float tan = MathF.Tan(eye.FieldOfView * MathF.PI / 360f);

@@ -59,7 +59,7 @@ public sealed class XMouse
     }
 
     /// <summary>Moves the pointer, unless it is there already, and waits until the game has seen it there.</summary>
-    private void MoveTo((int x, int y) point)
+    public void MoveTo((int x, int y) point)
     {
         if (point != at)
         {
@@ -78,24 +78,28 @@ public sealed class XMouse
     /// <summary>Presses a key of the keyboard once, held until the game has seen it go down, and lets go once it has seen that too.</summary>
     public void Key(Key key)
     {
-        string name = Press(key);
-        Send(new Regex("^Key " + key + " up$"), "keyup", name);
+        Hold(key);
+        LetGo(key);
     }
 
-    /// <summary>Sends the key down and waits until the game has seen it; the key's name for xdotool.</summary>
-    private string Press(Key key)
+    /// <summary>Lets a held key go and waits until the game has seen it go up.</summary>
+    public void LetGo(Key key) => Send(new Regex("^Key " + key + " up$"), "keyup", Name(key));
+
+    /// <summary>Holds a key down until <see cref="LetGo"/>, once the game has seen it go down.</summary>
+    public void Hold(Key key)
     {
-        string name = key switch
-        {
-            >= KeyName.A and <= KeyName.Z => key.ToString().ToLowerInvariant(),
-            KeyName.Escape => "Escape",
-            _ => throw new ArgumentException("No xdotool name is known here for " + key, nameof(key)),
-        };
         // Without a window manager nothing gives the window the keyboard focus; the X server's keys go to the focused window.
         Run("windowfocus", "--sync", window);
-        Send(new Regex("^Key " + key + " down$"), "keydown", name);
-        return name;
+        Send(new Regex("^Key " + key + " down$"), "keydown", Name(key));
     }
+
+    private static string Name(Key key) => key switch
+    {
+        >= KeyName.A and <= KeyName.Z => key.ToString().ToLowerInvariant(),
+        KeyName.Escape => "Escape",
+        KeyName.LeftAlt => "Alt_L",
+        _ => throw new ArgumentException("No xdotool name is known here for " + key, nameof(key)),
+    };
 
     private int Down() => Send(Seen("down", at), "mousedown", "1");
 

@@ -3,5 +3,8 @@ using Tidemarch.Engine.Rendering;
 
 namespace Tidemarch.Content.Scenes;
 
-/// <summary>The camera holder, which moves the player, and the main camera on it.</summary>
-public sealed record CameraRig(Node holder, Camera camera);
+/// <summary>
+/// The player's rig: the play area that turns the player's place, the camera holder on it that
+/// moves the player, the view rig on the holder that turns the view, and the main camera on that.
+/// </summary>
+public sealed record CameraRig(Node playArea, Node holder, Node view, Camera camera);

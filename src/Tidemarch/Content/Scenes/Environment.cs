@@ -2,6 +2,8 @@ using System.Numerics;
 using Tidemarch.Diagnostics;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Rendering;
+using Tidemarch.Presentation;
+using Tidemarch.XR;
 
 namespace Tidemarch.Content.Scenes;
 
@@ -11,15 +13,20 @@ namespace Tidemarch.Content.Scenes;
 /// </summary>
 public static class Environment
 {
+    public const string PlayAreaName = "PlayArea";
     public const string CameraHolderName = "CameraHolder";
+    public const string ViewRigName = "ViewRig";
     public const string MainCameraName = "Main Camera";
+    public const string ThirdPersonCameraName = "ThirdPersonCamera";
+    public const string SpectatorRigName = "SpectatorRig";
     public const float EyeHeight = Utils.PLAYER_HEIGHT_3DOF;
 
-    /// <summary>Where the camera holder stands during a battle on the desktop: a little behind the origin.</summary>
-    public static readonly Vector3 HolderPosition = new(0, EyeHeight, 0.35f);
-
-    /// <summary>How far the desktop view looks down during a battle, in degrees.</summary>
-    public const float HolderTilt = 16f;
+    /// <summary>
+    /// Where the camera holder stands while the scene is built: the seat in play, looking down as the
+    /// desktop window does then. The builders lay the scene out from it; the holder's controller
+    /// takes over once the scene is built.
+    /// </summary>
+    public static readonly Vector3 HolderPosition = new(0, EyeHeight, MainCameraHolderController.PlayingZ);
 
     /// <summary>The height of the water surface.</summary>
     public const float SeaLevel = -10f;
@@ -33,18 +40,45 @@ public static class Environment
         return sky;
     }
 
-    /// <summary>The camera holder at eye height with the main camera, looking ahead and a little down.</summary>
+    /// <summary>The rig at the origin with the camera holder at eye height and the main camera, looking ahead and a little down.</summary>
     public static CameraRig BuildCameraRig(World world)
     {
-        Node holder = world.CreateNode(CameraHolderName);
+        Node playArea = world.CreateNode(PlayAreaName);
+        Node holder = playArea.CreateChild(CameraHolderName);
         holder.LocalPosition = HolderPosition;
-        holder.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -HolderTilt * MathF.PI / 180f);
-        Node eye = holder.CreateChild(MainCameraName);
+        holder.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MainCameraHolderController.PlayingTilt * MathF.PI / 180f);
+        Node view = holder.CreateChild(ViewRigName);
+        Node eye = view.CreateChild(MainCameraName);
         Camera camera = eye.AddComponent<Camera>();
         camera.IsMain = true;
         camera.FieldOfView = 60f;
         camera.BackgroundColor = Palette.SkyHorizon;
-        return new CameraRig(holder, camera);
+        return new CameraRig(playArea, holder, view, camera);
+    }
+
+    /// <summary>
+    /// Hands the rig to its controllers once the game's services and the grids exist: the play
+    /// area's turn, the holder's seat per game state and at previews (the previews look at the
+    /// middles of the grids), and the view's turn. Beside them the third-person camera, which the
+    /// window does not show, and the spectator rig, which removes itself.
+    /// </summary>
+    public static void ControlCameraRig(World world, CameraRig rig, BattleSceneParts battle)
+    {
+        Vector3[] middles = [.. new[] { battle.theirs.view, battle.ours.view }.Select(grid =>
+            grid.Node.TransformPoint(GridController.ToNodeLocal(new Vector3(Utils.GRID_SIZE.x * 0.5f, Utils.GRID_SIZE.y * 0.5f, 0))))];
+        rig.playArea.AddComponent<PlayAreaRotator>();
+        rig.holder.Add(new MainCameraHolderController { lookTargets = middles });
+        rig.view.Add(new RollPitchYawController { eye = rig.camera });
+
+        Node thirdPerson = rig.playArea.CreateChild(ThirdPersonCameraName, active: false);
+        thirdPerson.Add(new Camera { FieldOfView = rig.camera.FieldOfView, BackgroundColor = rig.camera.BackgroundColor, Enabled = false });
+        thirdPerson.AddComponent<ThirdPersonCameraController>();
+        thirdPerson.SetActive(true);
+
+        Node spectator = world.CreateNode(SpectatorRigName, active: false);
+        spectator.CreateChild("SpectatorCamera").Add(new Camera { Enabled = false });
+        spectator.AddComponent<SpectatorCameraController>();
+        spectator.SetActive(true);
     }
 
     /// <summary>A wide sea around the player.</summary>

@@ -11,8 +11,8 @@ namespace Tidemarch.Content.Scenes;
 
 /// <summary>
 /// What follows the fleets around the grids: a fleet panel beside each grid, the container that
-/// takes the own grid out of sight at the start of play, the camera holder's glide for the panel
-/// ships' previews, and the shell that dims the world while the first ship is placed.
+/// takes the own grid out of sight at the start of play, and the shell that dims the world while
+/// the first ship is placed.
 /// </summary>
 public static class FleetScene
 {
@@ -26,20 +26,17 @@ public static class FleetScene
     /// <summary>The gap between a grid's left edge and its panel.</summary>
     public const float PanelGap = 0.5f;
 
-    public static void Build(World world, BattleSceneParts battle, CameraRig rig)
+    public static void Build(World world, BattleSceneParts battle)
     {
         var boats = new BoatTemplates(new BattleMaterials());
         var markerMaterial = new Material("FleetPanelMarker", MaterialKind.Unlit, Palette.FleetPanelMarker);
         Template marker = new("FleetPanelMarker", BuildMarker);
         Template label = LineLabelTemplate.Create("FleetPanelLabel");
-        var middles = new List<Vector3>();
         foreach (GridController grid in new[] { battle.theirs.view, battle.ours.view })
         {
             BuildPanel(grid, boats, marker, label, markerMaterial);
-            middles.Add(grid.Node.TransformPoint(GridController.ToNodeLocal(new Vector3(Utils.GRID_SIZE.x * 0.5f, Utils.GRID_SIZE.y * 0.5f, 0))));
         }
         BuildContainer(battle.ours);
-        rig.holder.Add(new CameraHolderTeleportController { lookTargets = [.. middles] });
         BuildOverlayCube(world);
     }
 

@@ -12,7 +12,8 @@ namespace Tidemarch.Content.Scenes;
 
 /// <summary>
 /// The game scene. The camera comes first, because GameMaster saves its look when it wakes; then
-/// GameMaster and SceneMaster, before anything that reaches them; the dispatch before the battle.
+/// GameMaster and SceneMaster, before anything that reaches them; the dispatch before the battle;
+/// the rig's controllers last.
 /// </summary>
 public static class GameScene
 {
@@ -40,12 +41,14 @@ public static class GameScene
         CoachingScene.Build(world, battle);
         HistoryScene.Build(world, battle);
         Node controlPanel = MenuScene.Build(world, master, battle);
-        FleetScene.Build(world, battle, rig);
+        FleetScene.Build(world, battle);
         Node lobby = LobbyScene.Build(world, rig);
         DiagnosticsScene.Build(rig, controlPanel, lobby);
         NarrationScene.Build(world, master, battle);
         Environment.BuildSea(world);
         BuildAmbientMusic(world);
+        // Last, so every builder above laid its part out from the seat the rig was built at.
+        Environment.ControlCameraRig(world, rig, battle);
     }
 
     /// <summary>The music loop, at the music channel's volume; M mutes it.</summary>
