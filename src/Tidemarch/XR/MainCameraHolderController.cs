@@ -58,7 +58,9 @@ public sealed class MainCameraHolderController : Component
     /// <summary>
     /// Whether the seat looks down: in the plain window, where nothing else turns the view. A
     /// desktop's magic window has no gyroscope to look down with, so it is the plain window too;
-    /// level, it would leave the own grid below the view.
+    /// level, it would leave the own grid below the view. It looks down by the play tilt in every
+    /// state: the lobby and the placement are laid out for that view, and the steeper one cuts
+    /// off their tops.
     /// </summary>
     private bool tilted => vrState == VRState.MONOSCOPIC || (vrState == VRState.MAGIC_WINDOW && !RollPitchYawController.UseGyro());
 
@@ -127,7 +129,7 @@ public sealed class MainCameraHolderController : Component
             toRotation = look.LengthSquared() > 1e-6f ? Node.LookRotation(look, Vector3.UnitY) : Node.ParentNode?.Rotation ?? Quaternion.Identity;
             return;
         }
-        float tilt = !tilted ? 0f : gameState == GameState.PLAYING ? PlayingTilt : OtherTilt;
+        float tilt = !tilted ? 0f : gameState == GameState.PLAYING || vrState == VRState.MAGIC_WINDOW ? PlayingTilt : OtherTilt;
         toRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -tilt * MathF.PI / 180f);
     }
 

@@ -26,7 +26,8 @@ public sealed class CameraHolderTests
     [InlineData(GameState.PLAYING, VRState.MONOSCOPIC, false, 0.35f, 16f)]
     [InlineData(GameState.PLAYING, VRState.GVR_STEREO, false, 0.35f, 0f)]
     [InlineData(GameState.INITIALIZING_APP, VRState.MONOSCOPIC, false, -0.3f, 26f)]
-    [InlineData(GameState.LOBBY_SELECT_NUM_PLAYERS, VRState.MAGIC_WINDOW, false, -0.3f, 26f)]
+    [InlineData(GameState.LOBBY_SELECT_NUM_PLAYERS, VRState.MAGIC_WINDOW, false, -0.3f, 16f)]
+    [InlineData(GameState.PLACING_FIRST_SHIP, VRState.MAGIC_WINDOW, false, 0.3f, 16f)]
     [InlineData(GameState.LOBBY_WAITING_FOR_OPPONENT, VRState.GVR_STEREO, false, -0.3f, 0f)]
     [InlineData(GameState.GAME_WAS_TORN_DOWN, VRState.MONOSCOPIC, false, -0.3f, 26f)]
     [InlineData(GameState.NEED_ACK_HEADPHONES, VRState.SWITCHING, false, -0.3f, 0f)]
@@ -136,7 +137,7 @@ public sealed class CameraHolderTests
         Settle(game.host, holder);
         Assert.Equal((GameState.PLACING_FIRST_SHIP, VRState.MAGIC_WINDOW), (holder.gameState, holder.vrState));
         Assert.Equal(0.3f, holder.Node.LocalPosition.Z, 4);
-        Assert.Equal(26f, Tilt(holder.Node), 2);
+        Assert.Equal(16f, Tilt(holder.Node), 2);
 
         game.StartBattle();
         Settle(game.host, holder);

@@ -80,7 +80,9 @@ public static class MenuScene
     /// <summary>The logbook's size and its centre beside the lobby's board.</summary>
     public static readonly Vector2 LogbookSize = new(2.1f, 1.25f);
 
-    public static readonly Vector3 LogbookCentre = new(2.85f, -1.2f, 0);
+    public const float LogbookScale = 0.75f;
+
+    public static readonly Vector3 LogbookCentre = new(2.4f, -1f, 0);
 
     /// <summary>The render quality's board and its centre, to the right of the menu's board.</summary>
     public static readonly Vector2 QualitySize = new(2.1f, 0.7f);
@@ -256,6 +258,8 @@ public static class MenuScene
     {
         Node book = panel.CreateChild(LogbookName);
         book.LocalPosition = LogbookCentre;
+        // Smaller than the boards, so that it fits beside them from the lobby's seat, clear of the key help.
+        book.LocalScale = new Vector3(LogbookScale);
         Node backdrop = book.CreateChild("Backdrop");
         backdrop.LocalPosition = new Vector3(0, 0, -0.02f);
         backdrop.Add(new ImageRenderer { Size = LogbookSize, Color = new Color(0.08f, 0.1f, 0.14f, 0.85f) });
