@@ -108,7 +108,7 @@ public sealed class FatalErrorPanel : Component
             if (count < MAX_ENTRIES)
             {
                 message.AppendTo(entries);
-                Utils.CustomEvent(nameof(FatalErrorPanel), Utils.EventData(("logType", message.logType.ToString()), ("logMessage", message.logMessage)));
+                Utils.CustomEvent(nameof(FatalErrorPanel), ("logType", message.logType.ToString()), ("logMessage", message.logMessage));
             }
             count++;
         }

@@ -40,6 +40,9 @@ public sealed class StatsTextController : Component
 
     public int boatsSunk { get; private set; }
 
+    // The figures the texts show now, so a battle state that changed nothing here writes nothing.
+    private (int hit, int total, int missed, int sunk, int boats)? shown;
+
     protected override void OnEnable()
     {
         Locale.LocaleChanged += Translate;
@@ -66,7 +69,10 @@ public sealed class StatsTextController : Component
     private void Refresh()
     {
         CalculateStats();
-        Translate();
+        if (shown != (unitsHit, unitsTotal, unitsMissed, boatsSunk, boatsTotal))
+        {
+            Translate();
+        }
     }
 
     public void CalculateStats()
@@ -91,6 +97,7 @@ public sealed class StatsTextController : Component
 
     public void Translate()
     {
+        shown = (unitsHit, unitsTotal, unitsMissed, boatsSunk, boatsTotal);
         bool empty = unitsHit == 0 && unitsMissed == 0;
         heading?.SetActive(!empty);
         if (empty)
