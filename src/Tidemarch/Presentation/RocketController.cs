@@ -67,17 +67,16 @@ public sealed class RocketController : Component
 
     public RocketStage stage { get; private set; }
 
+    // A pooled rocket is switched on and off at every flight; it listens to the volume for its whole life, so that costs nothing.
     protected override void Awake()
     {
         source = GetComponent<AudioSource>();
+        RequireService<GameMaster>().VolumeChange.Subscribe(volumeHandler);
     }
-
-    protected override void OnEnable() => RequireService<GameMaster>().VolumeChange.Subscribe(volumeHandler);
 
     // A rocket put away in flight (a teardown, or back to its pool) never arrives, and its curve goes with it.
     protected override void OnDisable()
     {
-        FindService<GameMaster>()?.VolumeChange.Unsubscribe(volumeHandler);
         stage = RocketStage.Idle;
         arrived = null;
         ownCurve?.SetActive(false);
@@ -85,6 +84,7 @@ public sealed class RocketController : Component
 
     protected override void OnDestroy()
     {
+        FindService<GameMaster>()?.VolumeChange.Unsubscribe(volumeHandler);
         ownCurve?.Destroy();
     }
 

@@ -40,8 +40,9 @@ public sealed class StatsTextController : Component
 
     public int boatsSunk { get; private set; }
 
-    // The figures the texts show now, so a battle state that changed nothing here writes nothing.
+    // The figures the texts show now, so a battle state that changed nothing here writes nothing, and a strike only the lines it changed.
     private (int hit, int total, int missed, int sunk, int boats)? shown;
+    private readonly (int count, int total, Locale locale, TranslationKey caption)?[] lines = new (int, int, Locale, TranslationKey)?[3];
 
     protected override void OnEnable()
     {
@@ -106,6 +107,7 @@ public sealed class StatsTextController : Component
             {
                 text.Text = "";
             }
+            Array.Clear(lines);
             return;
         }
         SetSegmentsHitText(unitsHit, unitsTotal);
@@ -132,9 +134,13 @@ public sealed class StatsTextController : Component
 
     private void Write(int index, TranslationKey caption, string format, int count, int total)
     {
-        if (index >= texts.Length)
+        if (index >= texts.Length || (index < lines.Length && lines[index] == (count, total, Locale.LOCALE, caption)))
         {
             return;
+        }
+        if (index < lines.Length)
+        {
+            lines[index] = (count, total, Locale.LOCALE, caption);
         }
         texts[index].Text = I18N.I18N.Get(caption) + string.Format(CultureInfo.InvariantCulture, format, count, total, AsPercentage(count, total));
     }
