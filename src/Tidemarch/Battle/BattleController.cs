@@ -195,7 +195,7 @@ public sealed class BattleController : Component
 
     public void SetTurnNow(Whose whose)
     {
-        Log.Info("SetTurnNow(" + whose + ")");
+        Log.Info($"SetTurnNow({whose})");
         if (whose != state.whoseTurn)
         {
             Announce(state with { whoseTurn = whose });
@@ -314,7 +314,7 @@ public sealed class BattleController : Component
     /// <summary>Flies one rocket from a launch point of the firing side at a tile of the other side. Launches are never refused.</summary>
     private void LaunchRocketAt(Whose atWhose, Position targetPosition)
     {
-        Utils.CustomEvent("LaunchRocketAt", ("whose", atWhose.ToString()));
+        Utils.CustomEvent("LaunchRocketAt", ("whose", Utils.Name(atWhose)));
         GridController firing = GridView(atWhose == Whose.Ours ? Whose.Theirs : Whose.Ours);
         GridController target = GridView(atWhose);
         Template prefab = (atWhose == Whose.Ours ? rocketPrefabTheirs : rocketPrefabOurs)
@@ -355,9 +355,9 @@ public sealed class BattleController : Component
         StrikeResult result = GridView(whose).Strike(position, out Boat? boat);
         if (!World.Settings.IsEditor)
         {
-            Log.Info("***OnStrikeAt(" + whose + ", " + position + ") -> " + result);
+            Log.Info($"***OnStrikeAt({whose}, {position}) -> {result}");
         }
-        Utils.CustomEvent("OnStrikeAt", ("whose", whose.ToString()), ("strikeResult", result.ToString()));
+        Utils.CustomEvent("OnStrikeAt", ("whose", Utils.Name(whose)), ("strikeResult", Utils.Name(result)));
         StrikeOccurred?.Invoke(whose, boat, position, result);
         SetTurnNow(CheckAllBoatsSunk(whose));
     }

@@ -6,7 +6,7 @@ using Tidemarch.Protocol;
 namespace Tidemarch.Battle;
 
 /// <summary>A tile of one side's grid: column x from the left, row y from the top.</summary>
-public sealed class Position : IBattleSerializable, IEquatable<Position>
+public sealed class Position : IBattleSerializable, IEquatable<Position>, ISpanFormattable
 {
     public Position()
     {
@@ -68,4 +68,19 @@ public sealed class Position : IBattleSerializable, IEquatable<Position>
 
     /// <summary>The player's name for the tile: column letter and row number, A1 to L10.</summary>
     public override string ToString() => (char)('A' + x) + (y + 1).ToString(CultureInfo.InvariantCulture);
+
+    public string ToString(string? format, IFormatProvider? formatProvider) => ToString();
+
+    /// <summary>The name of <see cref="ToString()"/> written into <paramref name="destination"/>, so a log line about a tile makes no string.</summary>
+    public bool TryFormat(Span<char> destination, out int charsWritten, ReadOnlySpan<char> format, IFormatProvider? provider)
+    {
+        charsWritten = 0;
+        if (destination.IsEmpty || !(y + 1).TryFormat(destination[1..], out int digits, default, CultureInfo.InvariantCulture))
+        {
+            return false;
+        }
+        destination[0] = (char)('A' + x);
+        charsWritten = digits + 1;
+        return true;
+    }
 }

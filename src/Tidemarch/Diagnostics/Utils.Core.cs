@@ -48,6 +48,11 @@ public static partial class Utils
         return data;
     }
 
+    /// <summary>The name of an enumeration value, as its ToString gives it, without boxing the value for it.</summary>
+    public static string Name<TEnum>(TEnum value)
+        where TEnum : struct, Enum
+        => Enum.GetName(value) ?? value.ToString();
+
     /// <summary>Seconds of real time since start, as text.</summary>
     public static string UnscaledTimeText()
         => (World.Current?.Time.RealtimeSinceStartup ?? 0).ToString(CultureInfo.InvariantCulture);

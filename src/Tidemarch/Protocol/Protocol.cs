@@ -30,7 +30,7 @@ public static class Protocol
         // Aims go out twice a second; logging each would drown the log.
         if (messageType != MessageType.AIM_AT)
         {
-            Log.Info("***Encode(" + messageType + ")");
+            Log.Info($"***Encode({messageType})");
         }
         var writer = new ProtocolWriter(MaxMessageSize);
         writer.WriteInt(PROTOCOL_VERSION);

@@ -97,4 +97,22 @@ public class PositionTests
     [InlineData(0, 10, false)]
     public void Knows_whether_it_lies_on_the_grid(int x, int y, bool inside) =>
         Assert.Equal(inside, new Position(x, y).IsInsideGrid());
+
+    [Theory]
+    [InlineData(0, 0, "A1")]
+    [InlineData(11, 9, "L10")]
+    [InlineData(2, 5, "C6")]
+    public void Formats_into_a_span_as_its_name_and_refuses_a_span_too_short_for_it(int x, int y, string name)
+    {
+        var tile = new Position(x, y);
+        Assert.Equal(name, tile.ToString());
+        Span<char> room = stackalloc char[8];
+        for (int length = 0; length <= room.Length; length++)
+        {
+            bool fits = tile.TryFormat(room[..length], out int written, default, null);
+            Assert.Equal(length >= name.Length, fits);
+            Assert.Equal(fits ? name : "", room[..written].ToString());
+        }
+        Assert.Equal("at " + name, $"at {tile}");
+    }
 }
