@@ -22,14 +22,6 @@ public sealed class Position : IBattleSerializable, IEquatable<Position>, ISpanF
 
     public int y { get; set; }
 
-    public Position? Above(int count) => y < count ? null : new Position(x, y - count);
-
-    public Position? Below(int count) => y > Utils.GRID_SIZE.y - 1 - count ? null : new Position(x, y + count);
-
-    public Position? Left(int count) => x < count ? null : new Position(x - count, y);
-
-    public Position? Right(int count) => x > Utils.GRID_SIZE.x - 1 - count ? null : new Position(x + count, y);
-
     public bool IsInsideGrid() => x >= 0 && x < Utils.GRID_SIZE.x && y >= 0 && y < Utils.GRID_SIZE.y;
 
     /// <summary>The tile's lower-left corner in the grid's own frame, one unit per tile; row 0 lies highest.</summary>
