@@ -23,6 +23,9 @@ public sealed class TemplatePool
     /// <summary>Copies waiting to be taken.</summary>
     public int ParkedCount => parked.Count;
 
+    /// <summary>Copies this pool has built, taken or parked, destroyed ones included.</summary>
+    public int BuiltCount { get; private set; }
+
     /// <summary>The pool of <paramref name="template"/> held in <paramref name="pool"/>, made anew when the template changed.</summary>
     public static TemplatePool For(ref TemplatePool? pool, Template template)
     {
@@ -50,7 +53,26 @@ public sealed class TemplatePool
             node.SetActive(true);
             return node;
         }
-        Node fresh = Template.Instantiate(world, parent);
+        return Build(world, parent, active: true);
+    }
+
+    /// <summary>
+    /// Builds parked copies under <paramref name="parent"/> until <paramref name="count"/> have been
+    /// built, so the takes that follow build nothing. The copies stay asleep until taken.
+    /// </summary>
+    public void Prewarm(World world, Node? parent, int count)
+    {
+        while (BuiltCount < count)
+        {
+            Node copy = Build(world, parent, active: false);
+            copy.Parked = true;
+            parked.Push(copy);
+        }
+    }
+
+    private Node Build(World world, Node? parent, bool active)
+    {
+        Node fresh = Template.Instantiate(world, parent, active);
         if (!recipeKnown)
         {
             recipePosition = fresh.LocalPosition;
@@ -59,6 +81,7 @@ public sealed class TemplatePool
             recipeKnown = true;
         }
         fresh.Pool = this;
+        BuiltCount++;
         return fresh;
     }
 

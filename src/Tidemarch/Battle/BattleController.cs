@@ -22,6 +22,9 @@ public sealed class BattleController : Component
     /// <summary>Rockets aimed at the local grid among this many first rockets of a game warn the player.</summary>
     public const int WARNED_ROCKETS = 6;
 
+    /// <summary>Rockets of each side built at a battle's first launch: about as many as are out at once (a rocket stays some fifteen seconds).</summary>
+    public const int PREWARMED_ROCKETS = 6;
+
     private readonly Action<Whose, Position> rocketArrived;
     private State state;
     private bool awaitingVerdict;
@@ -322,6 +325,7 @@ public sealed class BattleController : Component
         TemplatePool rockets = TemplatePool.For(ref atWhose == Whose.Ours ? ref rocketsTheirs : ref rocketsOurs, prefab);
 
         Node origin = firing.GetRandomRocketOrigin();
+        rockets.Prewarm(World, origin, PREWARMED_ROCKETS);
         Node rocket = GameMaster.TakeTemp(rockets, origin);
         rocket.Position = origin.Position + Utils.RandomSign(World.Random) * origin.Right;
         var start = new PosRot(rocket);

@@ -92,6 +92,29 @@ public sealed class TemplatePoolTests : IDisposable
     }
 
     [Fact]
+    public void Prewarmed_copies_sleep_until_taken_and_the_takes_that_follow_build_nothing()
+    {
+        Node parent = World.CreateNode("parent");
+        pool.Prewarm(World, parent, 2);
+        pool.Prewarm(World, parent, 2);
+        Assert.Equal((2, 2, 2), (builds, pool.BuiltCount, pool.ParkedCount));
+        Assert.All(Enumerable.Range(0, parent.ChildCount), i => Assert.False(parent.GetChild(i).ActiveInHierarchy));
+        Assert.Equal(0, parent.GetChild(0).GetComponent<Counter>()!.enables);
+
+        Node first = pool.Take(World, null);
+        Node second = pool.Take(World, null);
+        Assert.Equal(2, builds);
+        Assert.True(first.ActiveInHierarchy && second.ActiveInHierarchy);
+        Assert.Equal(1, first.GetComponent<Counter>()!.enables);
+        Assert.Equal(new Vector3(1, 2, 3), first.Position);
+
+        pool.Take(World, null);
+        Assert.Equal(3, builds);
+        pool.Prewarm(World, parent, 3);
+        Assert.Equal(0, pool.ParkedCount);
+    }
+
+    [Fact]
     public void A_node_from_no_pool_is_destroyed_when_retired()
     {
         Node plain = World.CreateNode("plain");
