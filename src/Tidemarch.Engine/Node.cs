@@ -66,6 +66,12 @@ public sealed class Node
 
     public Node? ParentNode => parent;
 
+    /// <summary>The pool this node was taken from, if any; <see cref="Retire"/> parks it there.</summary>
+    public TemplatePool? Pool { get; internal set; }
+
+    /// <summary>Whether this node waits in its pool, inactive, to be taken again.</summary>
+    public bool Parked { get; internal set; }
+
     public int ChildCount => children.Count;
 
     public Node GetChild(int index) => children[index];
@@ -408,6 +414,19 @@ public sealed class Node
 
     /// <summary>Asks for this node and its subtree to be destroyed at the end of the frame.</summary>
     public void Destroy() => World.Destroy(this);
+
+    /// <summary>Done with this node: a copy taken from a pool is parked there, inactive, for reuse; any other node is destroyed.</summary>
+    public void Retire()
+    {
+        if (Pool is null)
+        {
+            Destroy();
+        }
+        else
+        {
+            Pool.Park(this);
+        }
+    }
 
     public override string ToString() => Name;
 

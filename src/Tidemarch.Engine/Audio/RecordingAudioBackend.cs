@@ -4,10 +4,14 @@ namespace Tidemarch.Engine.Audio;
 
 /// <summary>
 /// Plays nothing and records what would have played; a clip counts as playing for its length.
-/// Serves the headless host and a machine without a sound card.
+/// Serves the headless host and a machine without a sound card. The record keeps the latest
+/// sounds only, so a long session without a sound card neither grows nor allocates for it.
 /// </summary>
 public sealed class RecordingAudioBackend : IAudioBackend
 {
+    /// <summary>Far more sounds than a game plays; past it the older half of the record goes.</summary>
+    public const int RecordCapacity = 4096;
+
     private readonly List<PlayedSound> played = [];
     private readonly Dictionary<AudioSource, double> endsAt = [];
     private readonly bool logPlays;
@@ -24,6 +28,10 @@ public sealed class RecordingAudioBackend : IAudioBackend
         if (source.Clip is null)
         {
             return;
+        }
+        if (played.Count == RecordCapacity)
+        {
+            played.RemoveRange(0, RecordCapacity / 2);
         }
         played.Add(new PlayedSound(source.Clip.Name, source.Node.Name, source.EffectiveVolume, source.Loop, now));
         endsAt[source] = source.Loop ? double.PositiveInfinity : now + source.Clip.Length;

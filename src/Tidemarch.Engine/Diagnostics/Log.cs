@@ -1,8 +1,13 @@
+using System.Runtime.CompilerServices;
+
 namespace Tidemarch.Engine.Diagnostics;
 
 /// <summary>
-/// The process-wide log. Any thread may write; <see cref="MessageReceivedThreaded"/> runs on the
-/// writing thread, so its subscribers must guard their own state.
+/// The process-wide log. Any thread may write; <see cref="MessageReceivedThreaded"/> and
+/// <see cref="LineReceivedThreaded"/> run on the writing thread, so their subscribers must guard
+/// their own state. A line written as an interpolated string is formatted into a pooled buffer
+/// and goes to the file and the line listeners as it is: it becomes a string only for a
+/// <see cref="MessageReceivedThreaded"/> subscriber, so a frame that logs allocates nothing.
 /// </summary>
 public static class Log
 {
@@ -10,8 +15,11 @@ public static class Log
     private static LogFile? file;
     private static bool console;
 
-    /// <summary>Raised for every message, on the thread that wrote it.</summary>
+    /// <summary>Raised for every message, on the thread that wrote it, as a string made for it.</summary>
     public static event Action<LogLevel, string>? MessageReceivedThreaded;
+
+    /// <summary>Raised for every message, on the thread that wrote it; the text is valid only during the call.</summary>
+    public static event LogLineListener? LineReceivedThreaded;
 
     /// <summary>Where the log file is written, or null while no file is open.</summary>
     public static string? FilePath => file?.Path;
@@ -25,25 +33,52 @@ public static class Log
 
     public static void Info(string message) => Write(LogLevel.Log, message);
 
+    public static void Info(ref DefaultInterpolatedStringHandler message) => Write(LogLevel.Log, ref message);
+
     public static void Warning(string message) => Write(LogLevel.Warning, message);
 
+    public static void Warning(ref DefaultInterpolatedStringHandler message) => Write(LogLevel.Warning, ref message);
+
     public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Error(ref DefaultInterpolatedStringHandler message) => Write(LogLevel.Error, ref message);
 
     /// <summary>A failure the engine caught, with the exception's text.</summary>
     public static void Exception(string message) => Write(LogLevel.Exception, message);
 
-    public static void Write(LogLevel level, string message)
+    public static void Exception(ref DefaultInterpolatedStringHandler message) => Write(LogLevel.Exception, ref message);
+
+    public static void Write(LogLevel level, string message) => Write(level, message.AsSpan(), message);
+
+    /// <summary>Writes a formatted line and hands its buffer back to the pool.</summary>
+    public static void Write(LogLevel level, ref DefaultInterpolatedStringHandler message)
+    {
+        try
+        {
+            Write(level, message.Text, null);
+        }
+        finally
+        {
+            message.Clear();
+        }
+    }
+
+    private static void Write(LogLevel level, ReadOnlySpan<char> line, string? made)
     {
         lock (Gate)
         {
-            file?.WriteLine(Prefix(level), message);
+            file?.WriteLine(Prefix(level), line);
             if (console)
             {
                 Console.Error.Write(Prefix(level));
-                Console.Error.WriteLine(message);
+                Console.Error.WriteLine(line);
             }
         }
-        MessageReceivedThreaded?.Invoke(level, message);
+        LineReceivedThreaded?.Invoke(level, line);
+        if (MessageReceivedThreaded is Action<LogLevel, string> listeners)
+        {
+            listeners(level, made ?? line.ToString());
+        }
     }
 
     /// <summary>

@@ -101,7 +101,7 @@ internal sealed class LogFile : IDisposable
     public static string OlderPath(string path, int age) => path + "." + age.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Writes one line; a line that takes the file past its cap moves it aside and the next line begins a fresh one.</summary>
-    public void WriteLine(string prefix, string message)
+    public void WriteLine(string prefix, ReadOnlySpan<char> message)
     {
         writer.Write(prefix);
         writer.WriteLine(message);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Tidemarch.Engine;
 using Tidemarch.Engine.Rendering;
 using Camera = Tidemarch.Engine.Rendering.Camera;
 using Color = Tidemarch.Engine.Rendering.Color;
@@ -58,7 +59,11 @@ internal sealed class TextDrawer : IDisposable
             LabelCache cache = pair.Value;
             if (cache.LastSeen != frame)
             {
-                stale.Add(pair.Key);
+                // A hidden label keeps its glyphs for its next showing; only a destroyed one lets them go.
+                if (pair.Key.LifeState == ComponentState.Destroyed)
+                {
+                    stale.Add(pair.Key);
+                }
                 continue;
             }
             if (drawing && cache.LayoutVersion != pair.Key.LayoutVersion || cache.AtlasVersion != fonts.AtlasVersion)

@@ -22,12 +22,19 @@ public sealed class BattleController : Component
     /// <summary>Rockets aimed at the local grid among this many first rockets of a game warn the player.</summary>
     public const int WARNED_ROCKETS = 6;
 
+    /// <summary>Rockets of each side built at a battle's first launch: about as many as are out at once (a rocket stays some fifteen seconds).</summary>
+    public const int PREWARMED_ROCKETS = 6;
+
+    private readonly Action<Whose, Position> rocketArrived;
     private State state;
     private bool awaitingVerdict;
+    private TemplatePool? rocketsOurs;
+    private TemplatePool? rocketsTheirs;
 
     public BattleController()
     {
         BattleState = new ReplayEvent<Action<State>>(h => h(state));
+        rocketArrived = OnRocketArrived;
     }
 
     /// <summary>The running world's BattleController, or null while it has none.</summary>
@@ -191,7 +198,7 @@ public sealed class BattleController : Component
 
     public void SetTurnNow(Whose whose)
     {
-        Log.Info("SetTurnNow(" + whose + ")");
+        Log.Info($"SetTurnNow({whose})");
         if (whose != state.whoseTurn)
         {
             Announce(state with { whoseTurn = whose });
@@ -276,14 +283,14 @@ public sealed class BattleController : Component
             Log.Error("***Cannot send our boat positions: our grid has no fleet");
             return;
         }
-        Utils.CustomEvent("SendOurBoatPositions", Utils.EventData());
+        Utils.CustomEvent("SendOurBoatPositions");
         RequireDispatch().EncodeAndSendGrid(ours);
         boatPositionsSent = true;
     }
 
     private void OnReceiveGridPositions(GameGrid grid)
     {
-        Utils.CustomEvent("OnReceiveGridPositions", Utils.EventData());
+        Utils.CustomEvent("OnReceiveGridPositions");
         SetGrid?.Invoke(grid.whose, grid);
     }
 
@@ -310,20 +317,22 @@ public sealed class BattleController : Component
     /// <summary>Flies one rocket from a launch point of the firing side at a tile of the other side. Launches are never refused.</summary>
     private void LaunchRocketAt(Whose atWhose, Position targetPosition)
     {
-        Utils.CustomEvent("LaunchRocketAt", Utils.EventData(("whose", atWhose.ToString())));
+        Utils.CustomEvent("LaunchRocketAt", ("whose", Utils.Name(atWhose)));
         GridController firing = GridView(atWhose == Whose.Ours ? Whose.Theirs : Whose.Ours);
         GridController target = GridView(atWhose);
         Template prefab = (atWhose == Whose.Ours ? rocketPrefabTheirs : rocketPrefabOurs)
             ?? throw new InvalidOperationException("BattleController has no rocket template for rockets at " + atWhose);
+        TemplatePool rockets = TemplatePool.For(ref atWhose == Whose.Ours ? ref rocketsTheirs : ref rocketsOurs, prefab);
 
         Node origin = firing.GetRandomRocketOrigin();
-        Node rocket = GameMaster.InstantiateTemp(prefab, origin);
+        rockets.Prewarm(World, origin, PREWARMED_ROCKETS);
+        Node rocket = GameMaster.TakeTemp(rockets, origin);
         rocket.Position = origin.Position + Utils.RandomSign(World.Random) * origin.Right;
         var start = new PosRot(rocket);
         var end = new PosRot(target.CellCentre(targetPosition), target.Node.Rotation);
 
         Announce(state with { firing = state.firing + 1 });
-        rocket.RequireComponent<RocketController>().Launch(atWhose, start, end, () => OnRocketArrived(atWhose, targetPosition));
+        rocket.RequireComponent<RocketController>().Launch(atWhose, targetPosition, start, end, rocketArrived);
 
         rocketsLaunched++;
         if (rocketsLaunched <= WARNED_ROCKETS && atWhose == Whose.Ours)
@@ -350,9 +359,9 @@ public sealed class BattleController : Component
         StrikeResult result = GridView(whose).Strike(position, out Boat? boat);
         if (!World.Settings.IsEditor)
         {
-            Log.Info("***OnStrikeAt(" + whose + ", " + position + ") -> " + result);
+            Log.Info($"***OnStrikeAt({whose}, {position}) -> {result}");
         }
-        Utils.CustomEvent("OnStrikeAt", Utils.EventData(("whose", whose.ToString()), ("strikeResult", result.ToString())));
+        Utils.CustomEvent("OnStrikeAt", ("whose", Utils.Name(whose)), ("strikeResult", Utils.Name(result)));
         StrikeOccurred?.Invoke(whose, boat, position, result);
         SetTurnNow(CheckAllBoatsSunk(whose));
     }

@@ -79,6 +79,12 @@ public sealed class GameHintController : Component
     /// <summary>The latest strike shown, or null.</summary>
     public StrikeData? strikeData { get; private set; }
 
+    // Game time sums float frame steps in doubles; a timeout of 2 s is not put off by their rounding.
+    private const double ClockEpsilon = 1e-5;
+
+    private double strikeClearsAt;
+    private long strikeShownInFrame;
+
     protected override void Awake()
     {
         defaultBackgroundColor = image?.Color ?? Color.Clear;
@@ -239,18 +245,20 @@ public sealed class GameHintController : Component
     /// <summary>Shows a strike, and clears it after its timeout unless a newer strike has replaced it.</summary>
     public void SetStrikeData(Whose atWhose, Boat? boat, StrikeResult result)
     {
-        var strike = new StrikeData(atWhose, boat, result);
-        float timeout = GetTimeout(result);
-        strikeData = strike;
+        strikeData = new StrikeData(atWhose, boat, result);
+        strikeClearsAt = World.Time.Time + GetTimeout(result);
+        strikeShownInFrame = World.Time.FrameCount;
         Translate();
-        RequireService<SceneMaster>().Later(() =>
+    }
+
+    // The strike's timeout counts in game time from the frame after it was shown, as a wait of that many seconds would.
+    protected override void Update()
+    {
+        if (strikeData is not null && World.Time.FrameCount > strikeShownInFrame && World.Time.Time + ClockEpsilon >= strikeClearsAt)
         {
-            if (ReferenceEquals(strikeData, strike))
-            {
-                strikeData = null;
-                Translate();
-            }
-        }, timeout);
+            strikeData = null;
+            Translate();
+        }
     }
 
     private TranslationKey? GetPlayingKey(ref Color backgroundColor)

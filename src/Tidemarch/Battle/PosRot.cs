@@ -4,7 +4,7 @@ using Tidemarch.Engine;
 namespace Tidemarch.Battle;
 
 /// <summary>A world pose: where a rocket flight starts or ends.</summary>
-public sealed class PosRot
+public readonly struct PosRot
 {
     public PosRot(Node node)
         : this(node.Position, node.Rotation)

@@ -6,7 +6,7 @@ using Tidemarch.Protocol;
 namespace Tidemarch.Battle;
 
 /// <summary>A tile of one side's grid: column x from the left, row y from the top.</summary>
-public sealed class Position : IBattleSerializable, IEquatable<Position>
+public sealed class Position : IBattleSerializable, IEquatable<Position>, ISpanFormattable
 {
     public Position()
     {
@@ -21,14 +21,6 @@ public sealed class Position : IBattleSerializable, IEquatable<Position>
     public int x { get; set; }
 
     public int y { get; set; }
-
-    public Position? Above(int count) => y < count ? null : new Position(x, y - count);
-
-    public Position? Below(int count) => y > Utils.GRID_SIZE.y - 1 - count ? null : new Position(x, y + count);
-
-    public Position? Left(int count) => x < count ? null : new Position(x - count, y);
-
-    public Position? Right(int count) => x > Utils.GRID_SIZE.x - 1 - count ? null : new Position(x + count, y);
 
     public bool IsInsideGrid() => x >= 0 && x < Utils.GRID_SIZE.x && y >= 0 && y < Utils.GRID_SIZE.y;
 
@@ -68,4 +60,19 @@ public sealed class Position : IBattleSerializable, IEquatable<Position>
 
     /// <summary>The player's name for the tile: column letter and row number, A1 to L10.</summary>
     public override string ToString() => (char)('A' + x) + (y + 1).ToString(CultureInfo.InvariantCulture);
+
+    public string ToString(string? format, IFormatProvider? formatProvider) => ToString();
+
+    /// <summary>The name of <see cref="ToString()"/> written into <paramref name="destination"/>, so a log line about a tile makes no string.</summary>
+    public bool TryFormat(Span<char> destination, out int charsWritten, ReadOnlySpan<char> format, IFormatProvider? provider)
+    {
+        charsWritten = 0;
+        if (destination.IsEmpty || !(y + 1).TryFormat(destination[1..], out int digits, default, CultureInfo.InvariantCulture))
+        {
+            return false;
+        }
+        destination[0] = (char)('A' + x);
+        charsWritten = digits + 1;
+        return true;
+    }
 }

@@ -27,7 +27,7 @@ public sealed class FatalErrorPanel : Component
     private readonly List<LogMessage> taken = new(MAX_ENTRIES);
     private readonly StringBuilder entries = new();
     private readonly StringBuilder builder = new();
-    private readonly Action<LogLevel, string> handler;
+    private readonly LogLineListener handler;
     private string heading = "";
     private World? owner;
 
@@ -54,19 +54,19 @@ public sealed class FatalErrorPanel : Component
     protected override void OnEnable()
     {
         owner = World;
-        Log.MessageReceivedThreaded += handler;
+        Log.LineReceivedThreaded += handler;
     }
 
-    protected override void OnDisable() => Log.MessageReceivedThreaded -= handler;
+    protected override void OnDisable() => Log.LineReceivedThreaded -= handler;
 
-    /// <summary>Runs on the thread that logged: keeps errors and failures, never warnings or plain lines.</summary>
-    public void OnLogMessageReceivedThreaded(LogLevel logType, string logMessage)
+    /// <summary>Runs on the thread that logged: keeps errors and failures, never warnings or plain lines, which cost it nothing.</summary>
+    public void OnLogMessageReceivedThreaded(LogLevel logType, ReadOnlySpan<char> logMessage)
     {
         if (logType is LogLevel.Log or LogLevel.Warning || owner is null || !LogOwnership.IsOf(owner))
         {
             return;
         }
-        buf.Add(new LogMessage(logMessage, logType));
+        buf.Add(new LogMessage(logMessage.ToString(), logType));
     }
 
     /// <summary>Why the panel may show: developer mode, the editor, or nothing (empty).</summary>
@@ -108,7 +108,7 @@ public sealed class FatalErrorPanel : Component
             if (count < MAX_ENTRIES)
             {
                 message.AppendTo(entries);
-                Utils.CustomEvent(nameof(FatalErrorPanel), Utils.EventData(("logType", message.logType.ToString()), ("logMessage", message.logMessage)));
+                Utils.CustomEvent(nameof(FatalErrorPanel), ("logType", message.logType.ToString()), ("logMessage", message.logMessage));
             }
             count++;
         }

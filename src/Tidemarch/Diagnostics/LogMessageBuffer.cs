@@ -51,23 +51,4 @@ public sealed class LogMessageBuffer
             return true;
         }
     }
-
-    /// <summary>Replaces the content of <paramref name="into"/> with the held messages, oldest first; false when none arrived since the last copy.</summary>
-    public bool CopyIfChanged(List<LogMessage> into)
-    {
-        lock (gate)
-        {
-            if (!dirty)
-            {
-                return false;
-            }
-            into.Clear();
-            foreach (LogMessage message in messages)
-            {
-                into.Add(message);
-            }
-            dirty = false;
-            return true;
-        }
-    }
 }

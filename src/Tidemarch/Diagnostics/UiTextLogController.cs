@@ -13,10 +13,9 @@ public sealed class UiTextLogController : Component
 {
     public const int MAX_ENTRIES = 100;
 
-    private readonly LogMessageBuffer buf = new(MAX_ENTRIES);
-    private readonly List<LogMessage> held = new(MAX_ENTRIES);
+    private readonly LogLineRing lines = new(MAX_ENTRIES);
     private readonly StringBuilder builder = new();
-    private readonly Action<LogLevel, string> handler;
+    private readonly LogLineListener handler;
     private World? owner;
 
     public UiTextLogController() => handler = OnLogMessageReceivedThreaded;
@@ -26,31 +25,26 @@ public sealed class UiTextLogController : Component
     protected override void OnEnable()
     {
         owner = World;
-        Log.MessageReceivedThreaded += handler;
+        Log.LineReceivedThreaded += handler;
     }
 
-    protected override void OnDisable() => Log.MessageReceivedThreaded -= handler;
+    protected override void OnDisable() => Log.LineReceivedThreaded -= handler;
 
-    /// <summary>Runs on the thread that logged.</summary>
-    public void OnLogMessageReceivedThreaded(LogLevel logType, string logMessage)
+    /// <summary>Runs on the thread that logged; keeps a copy in a reused buffer, so logging costs the frame loop nothing.</summary>
+    public void OnLogMessageReceivedThreaded(LogLevel logType, ReadOnlySpan<char> logMessage)
     {
         if (owner is not null && LogOwnership.IsOf(owner))
         {
-            buf.Add(new LogMessage(logMessage, logType));
+            lines.Add(logType, logMessage);
         }
     }
 
     /// <summary>Builds the text only while it shows, so a hidden log costs the frame loop nothing.</summary>
     protected override void Update()
     {
-        if (text is null || !text.IsActiveAndEnabled || !buf.CopyIfChanged(held))
+        if (text is null || !text.IsActiveAndEnabled || !lines.WriteIfChanged(builder))
         {
             return;
-        }
-        builder.Clear();
-        foreach (LogMessage message in held)
-        {
-            message.AppendTo(builder);
         }
         text.Text = builder.ToString();
     }

@@ -28,8 +28,17 @@ public static partial class Utils
     public static void CustomEvent(string customEventName, Dictionary<string, object> eventData)
         => World.Current?.Services.Find<CustomEventHook>()?.Raise(customEventName, eventData);
 
+    /// <summary>An event with the entries of <see cref="EventData"/>; the map is built only when a hook listens, so a battle frame makes none.</summary>
+    public static void CustomEvent(string customEventName, params ReadOnlySpan<(string key, object value)> entries)
+    {
+        if (World.Current?.Services.Find<CustomEventHook>() is CustomEventHook hook)
+        {
+            hook.Raise(customEventName, EventData(entries));
+        }
+    }
+
     /// <summary>An event map with the "unscaledTime" entry every event carries.</summary>
-    public static Dictionary<string, object> EventData(params (string key, object value)[] entries)
+    public static Dictionary<string, object> EventData(params ReadOnlySpan<(string key, object value)> entries)
     {
         var data = new Dictionary<string, object> { ["unscaledTime"] = UnscaledTimeText() };
         foreach ((string key, object value) in entries)
@@ -38,6 +47,11 @@ public static partial class Utils
         }
         return data;
     }
+
+    /// <summary>The name of an enumeration value, as its ToString gives it, without boxing the value for it.</summary>
+    public static string Name<TEnum>(TEnum value)
+        where TEnum : struct, Enum
+        => Enum.GetName(value) ?? value.ToString();
 
     /// <summary>Seconds of real time since start, as text.</summary>
     public static string UnscaledTimeText()
@@ -83,11 +97,16 @@ public static partial class Utils
     });
 
     /// <summary>Destroys the direct children, last to first.</summary>
-    public static void DestroyChildren(Node node)
+    public static void DestroyChildren(Node node) => EachChildFromLast(node, static child => child.Destroy());
+
+    /// <summary>Retires the direct children, last to first: those from a pool are parked there, the others destroyed.</summary>
+    public static void RetireChildren(Node node) => EachChildFromLast(node, static child => child.Retire());
+
+    private static void EachChildFromLast(Node node, Action<Node> act)
     {
         for (int i = node.ChildCount - 1; i >= 0; i--)
         {
-            node.GetChild(i).Destroy();
+            act(node.GetChild(i));
         }
     }
 

@@ -1,23 +1,34 @@
 using Tidemarch.Engine;
 using Tidemarch.Engine.Audio;
-using Tidemarch.Engine.Timing;
 
 namespace Tidemarch.Flow;
 
-/// <summary>Plays one sound on its own audio source, then removes its object.</summary>
+/// <summary>Plays one sound on its own audio source, then retires its object (back to its pool, if it came from one).</summary>
 public sealed class AudioClipPlayerController : Component
 {
+    // Game time, as a wait for the clip's length would count it.
+    private const double ClockEpsilon = 1e-5;
+
+    private double endsAt;
+    private bool playing;
+
     public void PlayOneShot(float volume, AudioClip clip)
     {
         AudioSource source = Node.RequireComponent<AudioSource>();
         source.PlayOneShot(clip);
         source.Volume = volume;
-        StartRoutine(DestroyAfter(clip.Length));
+        endsAt = World.Time.Time + clip.Length;
+        playing = true;
     }
 
-    private IEnumerator<Wait> DestroyAfter(float seconds)
+    protected override void Update()
     {
-        yield return Wait.ForSeconds(seconds);
-        Node.Destroy();
+        if (playing && World.Time.Time + ClockEpsilon >= endsAt)
+        {
+            playing = false;
+            Node.Retire();
+        }
     }
+
+    protected override void OnDisable() => playing = false;
 }

@@ -18,6 +18,7 @@ public sealed partial class GameMaster
     private readonly Dictionary<VolumeType, float> volumes = [];
     private readonly Dictionary<VolumeType, Routine> pendingVolumeCoroutines = [];
     private ReplayEvent<Action<VolumeType, float>>? volumeChange;
+    private TemplatePool? audioClipPlayers;
 
     /// <summary>Every new subscriber hears the four channels at once, in channel order.</summary>
     public ReplayEvent<Action<VolumeType, float>> VolumeChange => volumeChange ??= new ReplayEvent<Action<VolumeType, float>>(
@@ -51,7 +52,7 @@ public sealed partial class GameMaster
     public IEnumerator<Wait> DefferedLogVolumeChange(VolumeType volumeType, float volume)
     {
         yield return Wait.ForSeconds(VolumeLogDelay);
-        Utils.CustomEvent("SetVolume_" + volumeType, Utils.EventData(("volume", volume.ToString(".00", CultureInfo.InvariantCulture))));
+        Utils.CustomEvent("SetVolume_" + volumeType, ("volume", volume.ToString(".00", CultureInfo.InvariantCulture)));
     }
 
     /// <summary>Plays a clip once at a world position at a channel's volume; teardown removes the player.</summary>
@@ -61,7 +62,7 @@ public sealed partial class GameMaster
         {
             return;
         }
-        Node player = World.Instantiate(audioClipPlayerPrefab, null);
+        Node player = TemplatePool.For(ref audioClipPlayers, audioClipPlayerPrefab).Take(World, null);
         tempObjects.Add(player);
         player.Position = pos;
         player.RequireComponent<AudioClipPlayerController>().PlayOneShot(volumes[volumeType], clip);

@@ -78,7 +78,7 @@ public sealed partial class GameMaster : Component
     public bool watchingReplay { get; set; }
 
     /// <summary>Objects made for the current game; teardown destroys them.</summary>
-    public List<Node> tempObjects { get; private set; } = [];
+    public HashSet<Node> tempObjects { get; private set; } = [];
 
     public bool isMenuShowing => menuShowing;
 
@@ -119,10 +119,10 @@ public sealed partial class GameMaster : Component
 
     protected override void Awake()
     {
-        Utils.CustomEvent("GameMaster_Awake", Utils.EventData(
+        Utils.CustomEvent("GameMaster_Awake",
             ("gamesPlayed", PlayerData.GetGamesPlayed()),
             ("recenterAngleY", PlayerData.GetPreferenceRecenterAngleY()),
-            ("installMode", World.Settings.InstallMode.ToString())));
+            ("installMode", World.Settings.InstallMode.ToString()));
         if (!World.Services.TryAdd(this))
         {
             Node.Destroy();
@@ -189,7 +189,7 @@ public sealed partial class GameMaster : Component
     }
 
     protected override void OnApplicationQuit()
-        => Utils.CustomEvent("GameMaster_OnApplicationQuit", Utils.EventData());
+        => Utils.CustomEvent("GameMaster_OnApplicationQuit");
 
     protected override void OnDestroy() => World.Services.Remove(this);
 
@@ -233,6 +233,15 @@ public sealed partial class GameMaster : Component
         World world = parent?.World ?? World.Current ?? throw new InvalidOperationException("InstantiateTemp needs a running world");
         GameMaster master = world.Services.Require<GameMaster>(nameof(InstantiateTemp));
         Node copy = master.World.Instantiate(template, parent);
+        master.tempObjects.Add(copy);
+        return copy;
+    }
+
+    /// <summary>Takes a copy from <paramref name="pool"/> under <paramref name="parent"/> as an object of the current game, which teardown puts back.</summary>
+    public static Node TakeTemp(TemplatePool pool, Node parent)
+    {
+        GameMaster master = parent.World.Services.Require<GameMaster>(nameof(TakeTemp));
+        Node copy = pool.Take(parent.World, parent);
         master.tempObjects.Add(copy);
         return copy;
     }
@@ -378,7 +387,7 @@ public sealed partial class GameMaster : Component
     {
         foreach (Node temp in tempObjects)
         {
-            temp.Destroy();
+            temp.Retire();
         }
         tempObjects.Clear();
         RequireService<SceneMaster>().StopAllRoutines();

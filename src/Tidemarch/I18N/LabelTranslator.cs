@@ -5,11 +5,22 @@ namespace Tidemarch.I18N;
 
 /// <summary>
 /// Shows its translation key's text. Callers may change the key's arguments and call
-/// <see cref="Translate"/> to show live values.
+/// <see cref="Translate"/> to show live values; showing the label again translates only when the
+/// language, the key, its arguments or the label's text changed since the last translation.
 /// </summary>
 public abstract class LabelTranslator : LocalizedLabel
 {
+    private readonly List<string> shownArgs = [];
+    private Locale? shownLocale;
+    private TranslationKey? shownKey;
+    private string? shownKeyText;
+    private string? shownText;
+
     public TranslationKey? translationKey { get; set; }
+
+    protected override bool NeedsTranslation =>
+        translationKey is null || label is null || !ReferenceEquals(shownLocale, Locale.LOCALE) || !ReferenceEquals(shownKey, translationKey)
+        || !ReferenceEquals(shownKeyText, translationKey.key) || !ReferenceEquals(shownText, label.Text) || !SameArguments(translationKey.args);
 
     public override void Translate()
     {
@@ -18,9 +29,40 @@ public abstract class LabelTranslator : LocalizedLabel
             if (label is not null)
             {
                 label.Text = I18N.Get(translationKey);
+                Remember(translationKey, label.Text);
             }
             return;
         }
         Log.Warning(Utils.Describe(Node) + " is missing " + GetType().Name + " translation key");
+    }
+
+    private void Remember(TranslationKey key, string text)
+    {
+        shownLocale = Locale.LOCALE;
+        shownKey = key;
+        shownKeyText = key.key;
+        shownText = text;
+        shownArgs.Clear();
+        if (key.args is not null)
+        {
+            shownArgs.AddRange(key.args);
+        }
+    }
+
+    // Absent arguments fail visibly when formatted; they never match a remembered list, so they are formatted again.
+    private bool SameArguments(List<string>? args)
+    {
+        if (args is null || args.Count != shownArgs.Count)
+        {
+            return false;
+        }
+        for (int i = 0; i < args.Count; i++)
+        {
+            if (!ReferenceEquals(args[i], shownArgs[i]))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 }

@@ -34,6 +34,9 @@ public sealed class BoatController : Component, IPointerTarget
     private readonly Action localeHandler;
     private readonly Action<GameState> gameStateHandler;
     private readonly Action<BattleState> battleStateHandler;
+    private Boat? labelledBoat;
+    private string? labelledState;
+    private I18N.Locale? labelledLocale;
 
     public BoatController()
     {
@@ -237,7 +240,7 @@ public sealed class BoatController : Component, IPointerTarget
         shipController?.SetDamage(boat.HitCount(), boat.Size(), visible);
         // A strike without a rocket (the developer's instant fire) announces no battle state, yet may sink the boat.
         UpdateCollider();
-        Translate();
+        RefreshLabel();
     }
 
     /// <summary>Whether the player may know this boat now: the own boats while placing and playing, the opponent's once sunk.</summary>
@@ -286,7 +289,20 @@ public sealed class BoatController : Component, IPointerTarget
             return;
         }
         labelText.Text = boat?.ToStringLabel() ?? "";
+        labelledBoat = boat;
+        labelledState = boat?.GetTranslationKeySuffix();
+        labelledLocale = I18N.Locale.LOCALE;
         FitLabelBackground();
+    }
+
+    /// <summary>Reads the label again only when the boat, its state or the language changed since it was last read.</summary>
+    private void RefreshLabel()
+    {
+        if (boat is null || !ReferenceEquals(boat, labelledBoat) || !ReferenceEquals(boat.GetTranslationKeySuffix(), labelledState)
+            || !ReferenceEquals(I18N.Locale.LOCALE, labelledLocale))
+        {
+            Translate();
+        }
     }
 
     public void OnPointerEnter(PointerEventData data)
@@ -325,7 +341,7 @@ public sealed class BoatController : Component, IPointerTarget
     private void OnBattleState(BattleState state)
     {
         UpdateCollider();
-        Translate();
+        RefreshLabel();
     }
 
     /// <summary>Sizes the label's background to its text, by an estimate of the glyphs' widths.</summary>

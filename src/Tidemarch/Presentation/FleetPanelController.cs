@@ -51,7 +51,9 @@ public sealed class FleetPanelController : Component
 
     public Vector3 startPos { get; private set; }
 
-    public Routine? battleStateCoroutine { get; private set; }
+    // The next panel ship to take its boat's damage, or -1 when all have it; one a frame, as a change may come every frame.
+    private int nextShipToRefresh = -1;
+    private long refreshAfterFrame;
 
     /// <summary>Set once every ship, marker and label is in place.</summary>
     public bool built { get; private set; }
@@ -170,24 +172,31 @@ public sealed class FleetPanelController : Component
         return label;
     }
 
+    /// <summary>Gives each panel ship the damage of the grid's boat of its kind, one ship per frame from the next frame on.</summary>
     public void OnBattleState(BattleState state)
     {
-        StopRoutine(battleStateCoroutine);
-        battleStateCoroutine = StartRoutine(_OnBattleState(state));
+        nextShipToRefresh = 0;
+        refreshAfterFrame = World.Time.FrameCount;
     }
 
-    /// <summary>Gives each panel ship the damage of the grid's boat of its kind, one ship per frame.</summary>
-    public IEnumerator<Wait> _OnBattleState(BattleState state)
+    protected override void Update()
     {
-        for (int i = 0; i < ships.Length; i++)
+        if (nextShipToRefresh < 0 || World.Time.FrameCount <= refreshAfterFrame)
         {
-            yield return Wait.NextFrame;
-            Boat[] boats = gridController?.grid?.boats ?? [];
-            Boat? boat = i < boats.Length ? boats[i] : null;
-            int hits = boat?.HitCount() ?? 0;
-            int size = boat?.Size() ?? 1;
-            ships[i]?.GetComponentInChildren<ShipController>()?.SetDamage(hits, size, visible: true);
+            return;
         }
+        int i = nextShipToRefresh;
+        if (i >= ships.Length)
+        {
+            nextShipToRefresh = -1;
+            return;
+        }
+        nextShipToRefresh = i + 1;
+        Boat[] boats = gridController?.grid?.boats ?? [];
+        Boat? boat = i < boats.Length ? boats[i] : null;
+        int hits = boat?.HitCount() ?? 0;
+        int size = boat?.Size() ?? 1;
+        ships[i]?.GetComponentInChildren<ShipController>()?.SetDamage(hits, size, visible: true);
     }
 
     private static float Deg(float degrees) => degrees * MathF.PI / 180f;

@@ -14,6 +14,8 @@ namespace Tidemarch.Presentation;
 /// </summary>
 public sealed class GridController : Component
 {
+    private TemplatePool? missMarkers;
+
     public Color shipColor1 { get; set; } = new(0.5f, 0.5f, 0.5f, 1f);
 
     public Color shipColor2 { get; set; } = Color.White;
@@ -180,7 +182,8 @@ public sealed class GridController : Component
     {
         if (boatHolder is not null)
         {
-            Utils.DestroyChildren(boatHolder);
+            // Markers go back to their pool for the next game; the boats are built anew.
+            Utils.RetireChildren(boatHolder);
         }
         Array.Clear(boatControllers);
         if (grid is null)
@@ -208,7 +211,7 @@ public sealed class GridController : Component
         {
             return;
         }
-        Node marker = GameMaster.InstantiateTemp(markerMissPrefab, boatHolder);
+        Node marker = GameMaster.TakeTemp(TemplatePool.For(ref missMarkers, markerMissPrefab), boatHolder);
         marker.LocalPosition = ToNodeLocal(position.AsGridLocalPosition(Marker.Miss));
     }
 

@@ -28,7 +28,14 @@ public sealed class RocketController : Component
     private const double ClockEpsilon = 1e-5;
 
     private readonly Action<VolumeType, float> volumeHandler;
-    private bool ownsCurve;
+    private Node? ownCurve;
+    private Action<Whose, Position>? arrived;
+    private Position? target;
+    private double flightStart;
+    private double flightEnd;
+    private float flightSeconds;
+    private double fizzleEnd;
+    private double removeAt;
 
     public RocketController() => volumeHandler = OnVolumeChange;
 
@@ -58,42 +65,39 @@ public sealed class RocketController : Component
 
     public float loudSfxVolume { get; private set; } = 1f;
 
+    public RocketStage stage { get; private set; }
+
+    // A pooled rocket is switched on and off at every flight; it listens to the volume for its whole life, so that costs nothing.
     protected override void Awake()
     {
         source = GetComponent<AudioSource>();
+        RequireService<GameMaster>().VolumeChange.Subscribe(volumeHandler);
     }
 
-    protected override void OnEnable() => RequireService<GameMaster>().VolumeChange.Subscribe(volumeHandler);
-
-    protected override void OnDisable() => FindService<GameMaster>()?.VolumeChange.Unsubscribe(volumeHandler);
-
-    protected override void Start()
+    // A rocket put away in flight (a teardown, or back to its pool) never arrives, and its curve goes with it.
+    protected override void OnDisable()
     {
-        if (body is not null)
-        {
-            Whose firedBy = atWhose switch
-            {
-                Whose.Ours => Whose.Theirs,
-                Whose.Theirs => Whose.Ours,
-                _ => firingSide,
-            };
-            body.Material = firedBy == Whose.Theirs ? materialTheirs : materialOurs;
-        }
+        stage = RocketStage.Idle;
+        arrived = null;
+        ownCurve?.SetActive(false);
     }
 
-    // A rocket removed in flight, at a teardown, takes its curve with it.
-    protected override void OnDestroy() => DestroyCurve();
+    protected override void OnDestroy()
+    {
+        FindService<GameMaster>()?.VolumeChange.Unsubscribe(volumeHandler);
+        ownCurve?.Destroy();
+    }
 
-    /// <summary>A battle launch: flies from <paramref name="start"/> to <paramref name="end"/> and calls <paramref name="callback"/> once on arrival.</summary>
-    public void Launch(Whose targetWhose, PosRot start, PosRot end, Action? callback)
+    /// <summary>
+    /// A battle launch: flies from <paramref name="start"/> to <paramref name="end"/> and calls
+    /// <paramref name="onArrival"/> once on arrival with the side and tile it was aimed at.
+    /// </summary>
+    public void Launch(Whose targetWhose, Position targetPosition, PosRot start, PosRot end, Action<Whose, Position>? onArrival)
     {
         atWhose = targetWhose;
-        Template prefab = bezierPrefab ?? throw new InvalidOperationException($"Rocket '{Node.Name}' has no curve template");
-        Node curve = World.Instantiate(prefab, null);
-        curve.Name += "(" + Node.Name + ")";
-        BezierController path = curve.RequireComponent<BezierController>();
+        target = targetPosition;
+        BezierController path = OwnCurve();
         bezier = path;
-        ownsCurve = true;
         Place(path.t0, start.position, start.rotation);
         Place(path.t3, end.position, end.rotation);
         float d = InnerPointShare * Vector3.Distance(start.position, end.position);
@@ -101,11 +105,7 @@ public sealed class RocketController : Component
         Place(path.t2, end.position - d * path.t3.Forward, end.rotation);
         Node.Position = start.position;
         Node.Rotation = start.rotation;
-        StartRoutine(Fire(Utils.ROCKET_FLIGHT_TIME, () =>
-        {
-            callback?.Invoke();
-            DestroyCurve();
-        }));
+        Fire(Utils.ROCKET_FLIGHT_TIME, onArrival);
     }
 
     /// <summary>A flight along a curve that stays, without a callback: the victory fly-past.</summary>
@@ -114,54 +114,37 @@ public sealed class RocketController : Component
         bezier = path;
         Node.Position = path.t0.Position;
         Node.LookAt(path.t1.Position, Vector3.UnitY);
-        StartRoutine(Fire(flightTime, null));
+        Fire(flightTime, null);
     }
 
-    public IEnumerator<Wait> Fire(float flightTime, Action? callback)
+    // Each stage moves on in the frame its time is up, as the flight's first step runs at the launch.
+    protected override void Update()
     {
-        double startTime = World.Time.Time;
-        double endTime = startTime + flightTime;
-        while (World.Time.Time + ClockEpsilon < endTime)
+        double now = World.Time.Time;
+        switch (stage)
         {
-            if (bezier is not null)
-            {
-                float t = (float)((World.Time.Time - startTime) / flightTime);
-                Node.Position = bezier.GetPoint(t);
-                Vector3 velocity = bezier.GetVelocity(t);
-                if (velocity.LengthSquared() > 0f)
-                {
-                    Node.Rotation = Node.LookRotation(velocity, Vector3.UnitY);
-                }
-            }
-            yield return Wait.NextFrame;
-        }
-        if (callback is not null)
-        {
-            callback();
-            yield return Wait.NextFrame;
-        }
-        IEnumerator<Wait> fizzle = FizzleOut(FizzleSeconds);
-        while (fizzle.MoveNext())
-        {
-            yield return fizzle.Current;
-        }
-        yield return Wait.ForSeconds(RemovalDelay);
-        Node.Destroy();
-    }
-
-    /// <summary>The flame and body vanish at once; the sound fades to silence over <paramref name="duration"/> seconds.</summary>
-    public IEnumerator<Wait> FizzleOut(float duration)
-    {
-        flame?.SetActive(false);
-        body?.Node.SetActive(false);
-        double fizzleEnd = World.Time.Time + duration;
-        while (World.Time.Time < fizzleEnd)
-        {
-            if (source is not null)
-            {
-                source.Volume = (float)Math.Min(Math.Max(fizzleEnd - World.Time.Time, 0), 1) / duration * loudSfxVolume;
-            }
-            yield return Wait.NextFrame;
+            case RocketStage.Flying when now + ClockEpsilon < flightEnd:
+                Fly(now);
+                break;
+            case RocketStage.Flying when arrived is not null:
+                Arrive();
+                break;
+            case RocketStage.Flying:
+            case RocketStage.Arrived:
+                BeginFizzle(now);
+                break;
+            case RocketStage.Fizzling:
+                Fizzle(now);
+                break;
+            case RocketStage.Lingering when now + ClockEpsilon >= removeAt:
+                stage = RocketStage.Idle;
+                Node.Retire();
+                break;
+            case RocketStage.Idle:
+            case RocketStage.Lingering:
+                break;
+            default:
+                throw Unhandled.Value(stage);
         }
     }
 
@@ -188,11 +171,88 @@ public sealed class RocketController : Component
         point.Rotation = rotation;
     }
 
-    private void DestroyCurve()
+    /// <summary>The curve of this rocket's battle flights: built at its first launch, shown again at each later one.</summary>
+    private BezierController OwnCurve()
     {
-        if (ownsCurve && bezier is not null)
+        if (ownCurve is null)
         {
-            bezier.Node.Destroy();
+            Template prefab = bezierPrefab ?? throw new InvalidOperationException($"Rocket '{Node.Name}' has no curve template");
+            ownCurve = World.Instantiate(prefab, null);
+            ownCurve.Name += "(" + Node.Name + ")";
         }
+        ownCurve.SetActive(true);
+        return ownCurve.RequireComponent<BezierController>();
+    }
+
+    private void Fire(float flightTime, Action<Whose, Position>? onArrival)
+    {
+        if (body is not null)
+        {
+            Whose firedBy = atWhose switch
+            {
+                Whose.Ours => Whose.Theirs,
+                Whose.Theirs => Whose.Ours,
+                _ => firingSide,
+            };
+            body.Material = firedBy == Whose.Theirs ? materialTheirs : materialOurs;
+            body.Node.SetActive(true);
+        }
+        flame?.SetActive(true);
+        source?.Volume = loudSfxVolume;
+        arrived = onArrival;
+        flightSeconds = flightTime;
+        flightStart = World.Time.Time;
+        flightEnd = flightStart + flightTime;
+        stage = RocketStage.Flying;
+        Fly(flightStart);
+    }
+
+    private void Fly(double now)
+    {
+        if (bezier is null)
+        {
+            return;
+        }
+        float t = (float)((now - flightStart) / flightSeconds);
+        Node.Position = bezier.GetPoint(t);
+        Vector3 velocity = bezier.GetVelocity(t);
+        if (velocity.LengthSquared() > 0f)
+        {
+            Node.Rotation = Node.LookRotation(velocity, Vector3.UnitY);
+        }
+    }
+
+    /// <summary>Hands the arrival back once; the curve has done its work, and the flame goes out a frame later.</summary>
+    private void Arrive()
+    {
+        Action<Whose, Position>? onArrival = arrived;
+        arrived = null;
+        stage = RocketStage.Arrived;
+        if (target is not null)
+        {
+            onArrival?.Invoke(atWhose, target);
+        }
+        ownCurve?.SetActive(false);
+    }
+
+    /// <summary>The flame and body vanish at once; the sound fades to silence over a second.</summary>
+    private void BeginFizzle(double now)
+    {
+        flame?.SetActive(false);
+        body?.Node.SetActive(false);
+        fizzleEnd = now + FizzleSeconds;
+        stage = RocketStage.Fizzling;
+        Fizzle(now);
+    }
+
+    private void Fizzle(double now)
+    {
+        if (now < fizzleEnd)
+        {
+            source?.Volume = (float)Math.Min(Math.Max(fizzleEnd - now, 0), 1) / FizzleSeconds * loudSfxVolume;
+            return;
+        }
+        stage = RocketStage.Lingering;
+        removeAt = now + RemovalDelay;
     }
 }

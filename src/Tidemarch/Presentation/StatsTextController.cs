@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Tidemarch.Battle;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Rendering;
@@ -15,6 +16,12 @@ public sealed class StatsTextController : Component
 {
     public const string FORMAT_STRING_STAT1 = "\n{0,3} / {1,-3} {2,12}";
     public const string FORMAT_STRING_STAT2 = "\n{0,2} / {1,-2} {2,12}";
+
+    private static readonly CompositeFormat Stat1 = CompositeFormat.Parse(FORMAT_STRING_STAT1);
+    private static readonly CompositeFormat Stat2 = CompositeFormat.Parse(FORMAT_STRING_STAT2);
+
+    private readonly StringBuilder line = new();
+    private readonly (Locale locale, TranslationKey key, string text)?[] captions = new (Locale, TranslationKey, string)?[3];
 
     public GridController? gridController { get; set; }
 
@@ -39,6 +46,10 @@ public sealed class StatsTextController : Component
     public int boatsTotal { get; private set; }
 
     public int boatsSunk { get; private set; }
+
+    // The figures the texts show now, so a battle state that changed nothing here writes nothing, and a strike only the lines it changed.
+    private (int hit, int total, int missed, int sunk, int boats)? shown;
+    private readonly (int count, int total, Locale locale, TranslationKey caption)?[] lines = new (int, int, Locale, TranslationKey)?[3];
 
     protected override void OnEnable()
     {
@@ -66,7 +77,10 @@ public sealed class StatsTextController : Component
     private void Refresh()
     {
         CalculateStats();
-        Translate();
+        if (shown != (unitsHit, unitsTotal, unitsMissed, boatsSunk, boatsTotal))
+        {
+            Translate();
+        }
     }
 
     public void CalculateStats()
@@ -91,6 +105,7 @@ public sealed class StatsTextController : Component
 
     public void Translate()
     {
+        shown = (unitsHit, unitsTotal, unitsMissed, boatsSunk, boatsTotal);
         bool empty = unitsHit == 0 && unitsMissed == 0;
         heading?.SetActive(!empty);
         if (empty)
@@ -99,6 +114,7 @@ public sealed class StatsTextController : Component
             {
                 text.Text = "";
             }
+            Array.Clear(lines);
             return;
         }
         SetSegmentsHitText(unitsHit, unitsTotal);
@@ -106,29 +122,42 @@ public sealed class StatsTextController : Component
         SetAccuracyText(unitsHit, unitsHit + unitsMissed);
     }
 
-    public void SetSegmentsHitText(int count, int total) => Write(0, translationKeySegmentsHit, FORMAT_STRING_STAT1, count, total);
+    public void SetSegmentsHitText(int count, int total) => Write(0, translationKeySegmentsHit, Stat1, count, total);
 
-    public void SetBoatsSunkText(int count, int total) => Write(1, translationKeyBoatsSunk, FORMAT_STRING_STAT1, count, total);
+    public void SetBoatsSunkText(int count, int total) => Write(1, translationKeyBoatsSunk, Stat1, count, total);
 
-    public void SetAccuracyText(int count, int total) => Write(2, translationKeyAccuracy, FORMAT_STRING_STAT2, count, total);
+    public void SetAccuracyText(int count, int total) => Write(2, translationKeyAccuracy, Stat2, count, total);
 
     /// <summary>Count over total as a percentage with at most one decimal: 1/3 is 33.3%, 1/5 is 20%, and no total is empty.</summary>
-    public static string AsPercentage(float count, float total)
-    {
-        if (total == 0)
-        {
-            return "";
-        }
-        string text = (count / total * 100f).ToString("0.0", CultureInfo.InvariantCulture) + " %";
-        return text.Replace(".0", "", StringComparison.Ordinal).Replace(" ", "", StringComparison.Ordinal);
-    }
+    public static string AsPercentage(float count, float total) => new StatsPercentage(count, total).ToString();
 
-    private void Write(int index, TranslationKey caption, string format, int count, int total)
+    private void Write(int index, TranslationKey caption, CompositeFormat format, int count, int total)
     {
-        if (index >= texts.Length)
+        if (index >= texts.Length || (index < lines.Length && lines[index] == (count, total, Locale.LOCALE, caption)))
         {
             return;
         }
-        texts[index].Text = I18N.I18N.Get(caption) + string.Format(CultureInfo.InvariantCulture, format, count, total, AsPercentage(count, total));
+        if (index < lines.Length)
+        {
+            lines[index] = (count, total, Locale.LOCALE, caption);
+        }
+        // One string a changed line: the figures are formatted straight into the line, without boxing them.
+        texts[index].Text = line.Clear().Append(Caption(index, caption))
+            .AppendFormat(CultureInfo.InvariantCulture, format, count, total, new StatsPercentage(count, total)).ToString();
+    }
+
+    /// <summary>The caption's text, read from the table again only in another language or for another key.</summary>
+    private string Caption(int index, TranslationKey caption)
+    {
+        if (index >= captions.Length)
+        {
+            return I18N.I18N.Get(caption);
+        }
+        if (captions[index] is not (Locale locale, TranslationKey key, string text) || !ReferenceEquals(locale, Locale.LOCALE) || !ReferenceEquals(key, caption))
+        {
+            text = I18N.I18N.Get(caption);
+            captions[index] = (Locale.LOCALE, caption, text);
+        }
+        return text;
     }
 }

@@ -2,7 +2,6 @@ using Tidemarch.Battle;
 using Tidemarch.Diagnostics;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Diagnostics;
-using Tidemarch.Engine.Timing;
 using Tidemarch.Flow;
 
 namespace Tidemarch.Protocol;
@@ -24,6 +23,13 @@ public sealed class ButlerAi : BaseButler
     private const float GridAnswerDelay = 0.2f;
 
     private const int TypeOffset = 4;
+
+    // Game time sums float frame steps in doubles; an answer due at 2 s is not put off by their rounding.
+    private const double ClockEpsilon = 1e-5;
+
+    private readonly ProtocolWriter answer = new(Protocol.MaxMessageSize);
+    private readonly List<PendingAnswer> waiting = new(4);
+    private readonly List<byte[]> spare = new(4);
 
     /// <summary>The targeting strategy of the opponent the player chose.</summary>
     public ITargetingStrategy? ai { get; private set; }
@@ -72,16 +78,16 @@ public sealed class ButlerAi : BaseButler
         }
     }
 
-    /// <summary>A launch at the tile the targeting strategy picks now.</summary>
-    public byte[] MakeAiLaunchMessage()
+    /// <summary>Writes a launch at the tile the targeting strategy picks now.</summary>
+    private void WriteAiLaunchMessage()
     {
         ITargetingStrategy strategy = ai ?? throw new InvalidOperationException("The butler has no targeting strategy");
-        return Protocol.Encode(MessageType.ROCKET_LAUNCH, strategy.NextMove(), true, CurrentGameStartTime());
+        Protocol.EncodeInto(answer, MessageType.ROCKET_LAUNCH, strategy.NextMove(), true, CurrentGameStartTime());
     }
 
-    /// <summary>A fresh random fleet, written from the butler's own side; the dispatch relabels it on receipt.</summary>
-    public byte[] MakeAiGridMessage(GameRandom random)
-        => Protocol.Encode(MessageType.GRID_POSITIONS, new GameGrid(Whose.Ours, random), true, CurrentGameStartTime());
+    /// <summary>Writes a fresh random fleet, from the butler's own side; the dispatch relabels it on receipt.</summary>
+    private void WriteAiGridMessage(GameRandom random)
+        => Protocol.EncodeInto(answer, MessageType.GRID_POSITIONS, new GameGrid(Whose.Ours, random), true, CurrentGameStartTime());
 
     public float GetMessageDelay(MessageType messageType)
     {
@@ -101,44 +107,78 @@ public sealed class ButlerAi : BaseButler
     public void OnSendBinaryGameProtocolMessage(bool reliable, byte[] data)
     {
         MessageType messageType = Protocol.GetMessageType(data);
-        byte[] answer;
         switch (messageType)
         {
             case MessageType.AIM_AT:
                 return;
             case MessageType.ROCKET_LAUNCH:
-                answer = MakeAiLaunchMessage();
+                WriteAiLaunchMessage();
                 break;
             case MessageType.GRID_POSITIONS:
-                answer = MakeAiGridMessage(World.Random);
+                WriteAiGridMessage(World.Random);
                 break;
             default:
                 throw new NotImplementedException("Unknown message type " + messageType);
         }
-        DelayedSend(reliable, answer);
+        DelayedSend(reliable, answer.Written);
     }
 
     /// <summary>Delivers a copy of <paramref name="data"/> after its delay, unless the battle or the game has moved on.</summary>
-    public void DelayedSend(bool reliable, byte[] data)
+    public void DelayedSend(bool reliable, ReadOnlySpan<byte> data)
     {
-        byte[] copy = (byte[])data.Clone();
-        int scheduledGame = CurrentGameStartTime();
+        byte[] copy = SpareBuffer(data.Length);
+        data.CopyTo(copy);
         float delay = GetMessageDelay(Protocol.GetMessageType(copy));
-        StartRoutine(Do(() =>
+        waiting.Add(new PendingAnswer(World.Time.Time + delay, World.Time.FrameCount, reliable, copy, CurrentGameStartTime()));
+    }
+
+    // An answer is due once its game time has come, never in the frame it was made, as a wait of that many game seconds would be.
+    protected override void Update()
+    {
+        for (int i = 0; i < waiting.Count;)
         {
-            if (battleState.loser != Whose.Nobody)
+            PendingAnswer pending = waiting[i];
+            if (World.Time.FrameCount <= pending.madeInFrame || World.Time.Time + ClockEpsilon < pending.dueAt)
             {
-                Log.Info("***Abandoning async call due to loser=" + battleState.loser);
+                i++;
+                continue;
             }
-            else if (scheduledGame != CurrentGameStartTime())
+            waiting.RemoveAt(i);
+            Answer(pending);
+            // Delivery reads the bytes at once; the buffer serves a later answer.
+            spare.Add(pending.bytes);
+        }
+    }
+
+    private void Answer(PendingAnswer pending)
+    {
+        if (battleState.loser != Whose.Nobody)
+        {
+            Log.Info($"***Abandoning async call due to loser={battleState.loser}");
+        }
+        else if (pending.scheduledGame != CurrentGameStartTime())
+        {
+            Log.Error("***Abandoning async call due to new game");
+        }
+        else
+        {
+            SendNow(pending.reliable, pending.bytes);
+        }
+    }
+
+    /// <summary>A buffer of exactly <paramref name="length"/> bytes, one that served an earlier answer if there is one.</summary>
+    private byte[] SpareBuffer(int length)
+    {
+        for (int i = 0; i < spare.Count; i++)
+        {
+            if (spare[i].Length == length)
             {
-                Log.Error("***Abandoning async call due to new game");
+                byte[] found = spare[i];
+                spare.RemoveAt(i);
+                return found;
             }
-            else
-            {
-                SendNow(reliable, copy);
-            }
-        }, delay));
+        }
+        return new byte[length];
     }
 
     /// <summary>Hands a message to the dispatch exactly as a transport would, in the states where the game expects one.</summary>
@@ -162,13 +202,6 @@ public sealed class ButlerAi : BaseButler
             default:
                 throw Unhandled.Value(gameState);
         }
-    }
-
-    /// <summary>Waits <paramref name="delay"/> seconds of game time, then runs <paramref name="action"/> once.</summary>
-    public IEnumerator<Wait> Do(Action action, float delay)
-    {
-        yield return Wait.ForSeconds(delay);
-        action();
     }
 
     public override string ToString() => "[" + Node.Name + ": gameState=" + gameState + "]";
@@ -214,7 +247,7 @@ public sealed class ButlerAi : BaseButler
 
     private void OnEndCurrentGame(string reason)
     {
-        StopAllRoutines();
+        waiting.Clear();
         DestroyStrategy();
         World.Destroy(this);
     }

@@ -102,11 +102,10 @@ public sealed class GameAi : Component, ITargetingStrategy
         for (int i = 0; i < _unidentifiedHits.Count; i++)
         {
             Position hit = _unidentifiedHits[i];
-            for (int d = 0; d < 4; d++)
+            foreach ((int dx, int dy) in Directions)
             {
-                Position? next = Step(hit, d, 1);
-                Position? beyond = Step(hit, d, 2);
-                if (next is not null && beyond is not null && _unidentifiedHits.Contains(next) && _remainingPositions.Contains(beyond))
+                if (FindAt(_unidentifiedHits, hit.x + dx, hit.y + dy) is not null
+                    && FindAt(_remainingPositions, hit.x + 2 * dx, hit.y + 2 * dy) is Position beyond)
                 {
                     return beyond;
                 }
@@ -120,10 +119,10 @@ public sealed class GameAi : Component, ITargetingStrategy
     {
         for (int i = 0; i < _unidentifiedHits.Count; i++)
         {
-            for (int d = 0; d < 4; d++)
+            Position hit = _unidentifiedHits[i];
+            foreach ((int dx, int dy) in Directions)
             {
-                Position? next = Step(_unidentifiedHits[i], d, 1);
-                if (next is not null && _remainingPositions.Contains(next))
+                if (FindAt(_remainingPositions, hit.x + dx, hit.y + dy) is Position next)
                 {
                     return next;
                 }
@@ -132,12 +131,19 @@ public sealed class GameAi : Component, ITargetingStrategy
         return null;
     }
 
-    private static Position? Step(Position from, int direction, int count) => direction switch
+    // Above, below, left, right; row 0 lies at the top.
+    private static readonly (int dx, int dy)[] Directions = [(0, -1), (0, 1), (-1, 0), (1, 0)];
+
+    /// <summary>The tile of <paramref name="tiles"/> at (x, y), or null: a look-up that makes no position of its own.</summary>
+    private static Position? FindAt(List<Position> tiles, int x, int y)
     {
-        0 => from.Above(count),
-        1 => from.Below(count),
-        2 => from.Left(count),
-        3 => from.Right(count),
-        _ => throw new ArgumentOutOfRangeException(nameof(direction), direction, "Directions are 0 to 3"),
-    };
+        for (int i = 0; i < tiles.Count; i++)
+        {
+            if (tiles[i].x == x && tiles[i].y == y)
+            {
+                return tiles[i];
+            }
+        }
+        return null;
+    }
 }

@@ -27,23 +27,37 @@ public static class Protocol
     /// </summary>
     public static byte[] Encode(MessageType messageType, IBattleSerializable? obj, bool reliable, int gameStartTime)
     {
+        var writer = new ProtocolWriter(MaxMessageSize);
+        EncodeInto(writer, messageType, obj, reliable, gameStartTime);
+        return writer.ToArray();
+    }
+
+    /// <summary>The message of <see cref="Encode"/>, written over what <paramref name="writer"/> held, for a sender that reuses its buffer.</summary>
+    public static void EncodeInto(ProtocolWriter writer, MessageType messageType, IBattleSerializable? obj, bool reliable, int gameStartTime)
+    {
+        ArgumentNullException.ThrowIfNull(writer);
         // Aims go out twice a second; logging each would drown the log.
         if (messageType != MessageType.AIM_AT)
         {
-            Log.Info("***Encode(" + messageType + ")");
+            Log.Info($"***Encode({messageType})");
         }
-        var writer = new ProtocolWriter(MaxMessageSize);
+        writer.Clear();
         writer.WriteInt(PROTOCOL_VERSION);
         writer.WriteByte((byte)messageType);
         writer.WriteInt(gameStartTime);
         obj?.Serialize(writer);
-        return writer.ToArray();
     }
 
     /// <summary>The type byte, unchecked; a message too short to hold one is refused.</summary>
     public static MessageType GetMessageType(byte[] bytes)
     {
         ArgumentNullException.ThrowIfNull(bytes);
+        return GetMessageType((ReadOnlySpan<byte>)bytes);
+    }
+
+    /// <summary>The type byte of a message in a buffer, unchecked; a message too short to hold one is refused.</summary>
+    public static MessageType GetMessageType(ReadOnlySpan<byte> bytes)
+    {
         if (bytes.Length <= TypeOffset)
         {
             throw new ProtocolException("Message too short: " + bytes.Length.ToString(CultureInfo.InvariantCulture)

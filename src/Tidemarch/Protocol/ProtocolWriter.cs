@@ -22,7 +22,13 @@ public sealed class ProtocolWriter
 
     public void WriteBool(bool value) => WriteByte(value ? (byte)1 : (byte)0);
 
-    public byte[] ToArray() => buffer.AsSpan(0, length).ToArray();
+    /// <summary>The bytes written so far, valid until the next write or <see cref="Clear"/>.</summary>
+    public ReadOnlySpan<byte> Written => buffer.AsSpan(0, length);
+
+    public byte[] ToArray() => Written.ToArray();
+
+    /// <summary>Starts over, keeping the buffer for the next message.</summary>
+    public void Clear() => length = 0;
 
     private Span<byte> Reserve(int count)
     {

@@ -107,7 +107,7 @@ public sealed class RealtimeBattleController : Component
         byte[] bytes = Protocol.Encode(messageType, obj, reliable, RequireService<GameMaster>().gameStartTime);
         if (messageType != MessageType.AIM_AT && !World.Settings.IsEditor)
         {
-            Log.Info("***EncodeAndSend(" + (reliable ? "RELIABLE: " : "") + messageType + " " + bytes.Length + " bytes " + obj + ")");
+            Log.Info($"***EncodeAndSend({(reliable ? "RELIABLE: " : "")}{messageType} {bytes.Length} bytes {obj})");
         }
         SendBinaryGameProtocolMessage?.Invoke(reliable, bytes);
     }
@@ -137,7 +137,7 @@ public sealed class RealtimeBattleController : Component
             Log.Warning("***Ignoring message: received gameStartTime=" + messageGameStartTime + " != GameMaster.instance.gameStartTime=" + current);
             return;
         }
-        Log.Info("Executing decoded message: " + messageGameStartTime + " " + LogText.Outside(sourcePlayerId) + " " + messageType + " obj=" + obj);
+        Log.Info($"Executing decoded message: {messageGameStartTime} {LogText.Outside(sourcePlayerId)} {messageType} obj={obj}");
         switch (messageType)
         {
             case MessageType.AIM_AT:

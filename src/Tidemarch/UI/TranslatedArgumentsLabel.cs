@@ -8,10 +8,16 @@ namespace Tidemarch.UI;
 /// </summary>
 public sealed class TranslatedArgumentsLabel : LocalizedLabel
 {
+    private (Locale locale, TranslationKey key, string[] argumentKeys, string text)? shown;
+
     public TranslationKey? translationKey { get; set; }
 
     /// <summary>The keys whose texts fill the placeholders, in order.</summary>
     public string[] argumentKeys { get; set; } = [];
+
+    // The arguments are read from the table, which does not change while the game runs.
+    protected override bool NeedsTranslation =>
+        translationKey is null || label is null || shown != (Locale.LOCALE, translationKey, argumentKeys, label.Text);
 
     public override void Translate()
     {
@@ -21,5 +27,6 @@ public sealed class TranslatedArgumentsLabel : LocalizedLabel
         }
         translationKey.args = [.. argumentKeys.Select(k => I18N.I18N.Get(new TranslationKey(k, null)))];
         label.Text = I18N.I18N.Get(translationKey);
+        shown = (Locale.LOCALE, translationKey, argumentKeys, label.Text);
     }
 }

@@ -122,7 +122,7 @@ public sealed partial class XRMaster
         {
             Log.Info("AnnounceVRStateChange() vrState=" + vrState + ", rotationAngle=" + rotationAngle.ToString(CultureInfo.InvariantCulture));
         }
-        Utils.CustomEvent("VRStateChange", Utils.EventData(("unscaledTime", World.Time.UnscaledTime), ("rotationAngle", angle), ("vrState", vrState.ToString())));
+        Utils.CustomEvent("VRStateChange", ("unscaledTime", World.Time.UnscaledTime), ("rotationAngle", angle), ("vrState", vrState.ToString()));
         VRStateChange.Handlers?.Invoke(vrState, angle);
     }
 
@@ -137,7 +137,7 @@ public sealed partial class XRMaster
         {
             if (errorReason.Length > 0)
             {
-                Utils.CustomEvent("XRMaster_FatalError", Utils.EventData(("unscaledTime", World.Time.UnscaledTime), ("errorReason", errorReason)));
+                Utils.CustomEvent("XRMaster_FatalError", ("unscaledTime", World.Time.UnscaledTime), ("errorReason", errorReason));
             }
             errorMessage = errorReason;
         }

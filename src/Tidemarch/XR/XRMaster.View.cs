@@ -28,7 +28,7 @@ public sealed partial class XRMaster
         get => _rotationAngle;
         set
         {
-            Utils.CustomEvent("rotationAngle", Utils.EventData(("unscaledTime", World.Time.UnscaledTime), ("angle", value)));
+            Utils.CustomEvent("rotationAngle", ("unscaledTime", World.Time.UnscaledTime), ("angle", value));
             _rotationAngle = value;
             PlayerData.SetPreferenceRecenterAngleY(value);
             AnnounceVRStateChange();

@@ -67,9 +67,11 @@ public sealed class BattleControllerTests
         Assert.Empty(game.Tiles(Whose.Theirs));
         Assert.Null(game.master.GetComponent<ButlerAi>());
         Assert.Null(game.master.GetComponent<GameAi>());
+        // A rocket keeps its curve for its next flight, put away.
         for (int i = 0; i < game.host.World.RootCount; i++)
         {
-            Assert.DoesNotContain("Bezier", game.host.World.GetRoot(i).Name);
+            Node root = game.host.World.GetRoot(i);
+            Assert.False(root.Name.Contains("Bezier", StringComparison.Ordinal) && root.ActiveInHierarchy, root.Name + " is still out");
         }
     }
 

@@ -6,40 +6,6 @@ namespace Tidemarch.Tests.Battle;
 public class PositionTests
 {
     [Theory]
-    [InlineData(0, 0, "Above", 1, null, null)]
-    [InlineData(0, 0, "Left", 1, null, null)]
-    [InlineData(11, 9, "Right", 1, null, null)]
-    [InlineData(11, 9, "Below", 1, null, null)]
-    [InlineData(0, 0, "Below", 9, 0, 9)]
-    [InlineData(0, 0, "Below", 10, null, null)]
-    [InlineData(0, 0, "Right", 11, 11, 0)]
-    [InlineData(0, 0, "Right", 12, null, null)]
-    [InlineData(5, 5, "Above", 5, 5, 0)]
-    [InlineData(5, 5, "Left", 2, 3, 5)]
-    [InlineData(4, 1, "Above", 1, 4, 0)]
-    [InlineData(1, 4, "Left", 1, 0, 4)]
-    [InlineData(10, 4, "Right", 1, 11, 4)]
-    [InlineData(4, 8, "Below", 1, 4, 9)]
-    [InlineData(5, 5, "Left", 5, 0, 5)]
-    [InlineData(5, 5, "Left", 6, null, null)]
-    [InlineData(5, 5, "Above", 6, null, null)]
-    public void Neighbours_stop_at_the_grid_edge(int x, int y, string direction, int count, int? expectedX, int? expectedY)
-    {
-        var start = new Position(x, y);
-        Position? result = direction switch
-        {
-            "Above" => start.Above(count),
-            "Below" => start.Below(count),
-            "Left" => start.Left(count),
-            "Right" => start.Right(count),
-            _ => throw new ArgumentException(direction),
-        };
-
-        Assert.Equal(expectedX is null ? null : new Position(expectedX.Value, expectedY!.Value), result);
-        Assert.Equal(new Position(x, y), start);
-    }
-
-    [Theory]
     [InlineData(0, 0, "A1")]
     [InlineData(3, 4, "D5")]
     [InlineData(11, 9, "L10")]
@@ -97,4 +63,22 @@ public class PositionTests
     [InlineData(0, 10, false)]
     public void Knows_whether_it_lies_on_the_grid(int x, int y, bool inside) =>
         Assert.Equal(inside, new Position(x, y).IsInsideGrid());
+
+    [Theory]
+    [InlineData(0, 0, "A1")]
+    [InlineData(11, 9, "L10")]
+    [InlineData(2, 5, "C6")]
+    public void Formats_into_a_span_as_its_name_and_refuses_a_span_too_short_for_it(int x, int y, string name)
+    {
+        var tile = new Position(x, y);
+        Assert.Equal(name, tile.ToString());
+        Span<char> room = stackalloc char[8];
+        for (int length = 0; length <= room.Length; length++)
+        {
+            bool fits = tile.TryFormat(room[..length], out int written, default, null);
+            Assert.Equal(length >= name.Length, fits);
+            Assert.Equal(fits ? name : "", room[..written].ToString());
+        }
+        Assert.Equal("at " + name, $"at {tile}");
+    }
 }

@@ -31,10 +31,26 @@ public sealed class LogMessageTests
         Assert.True(buffer.TakeAll(taken));
         Assert.Equal(["m3", "m4", "m5"], taken.Select(m => m.logMessage));
         Assert.False(buffer.TakeAll(taken));
-        buffer.Add(new LogMessage("m6", LogLevel.Log));
-        var copy = new List<LogMessage> { new("stale", LogLevel.Log) };
-        Assert.True(buffer.CopyIfChanged(copy));
-        Assert.False(buffer.CopyIfChanged(copy));
-        Assert.Equal(["m6"], copy.Select(m => m.logMessage));
+    }
+
+    [Fact]
+    public void The_ring_keeps_the_latest_lines_oldest_first_in_their_colours_and_writes_them_out_once_per_change()
+    {
+        var ring = new LogLineRing(3);
+        var text = new System.Text.StringBuilder("stale");
+        Assert.False(ring.WriteIfChanged(text));
+        Assert.Equal("stale", text.ToString());
+
+        ring.Add(LogLevel.Log, "a long first line");
+        ring.Add(LogLevel.Warning, "w");
+        Assert.True(ring.WriteIfChanged(text));
+        Assert.Equal("<color=#fff>a long first line</color>\n<color=#fa4>w</color>\n", text.ToString());
+        Assert.False(ring.WriteIfChanged(text));
+
+        // The fourth line takes the first one's buffer, which is longer than it.
+        ring.Add(LogLevel.Error, "e");
+        ring.Add(LogLevel.Log, "short");
+        Assert.True(ring.WriteIfChanged(text));
+        Assert.Equal("<color=#fa4>w</color>\n<color=#f0f>e</color>\n<color=#fff>short</color>\n", text.ToString());
     }
 }

@@ -33,4 +33,47 @@ public sealed class LogTests
             Console.SetError(console);
         }
     }
+
+    [Fact]
+    public void A_line_written_from_an_interpolation_reaches_the_console_and_both_kinds_of_listener_as_its_string_would()
+    {
+        TextWriter console = Console.Error;
+        bool echo = Log.EchoToConsole;
+        using var captured = new StringWriter();
+        using var log = new LogCapture();
+        int thread = Environment.CurrentManagedThreadId;
+        var heard = new List<(LogLevel, string)>();
+        LogLineListener listener = (level, line) =>
+        {
+            if (Environment.CurrentManagedThreadId == thread)
+            {
+                heard.Add((level, line.ToString()));
+            }
+        };
+        Log.LineReceivedThreaded += listener;
+        Console.SetError(captured);
+        try
+        {
+            Log.EchoToConsole = true;
+            DayOfWeek day = DayOfWeek.Friday;
+            int count = -3;
+            double share = 0.25;
+            string outside = "peer";
+            Log.Info($"***{day}({count}, {share:0.00}) -> {outside}");
+            Log.Error($"{new string('x', 600)}|{count}");
+            Log.Warning("***" + day + "(" + count + ", " + share.ToString("0.00") + ") -> " + outside);
+
+            string first = "***Friday(-3, " + 0.25.ToString("0.00") + ") -> peer";
+            string[] expected = [first, new string('x', 600) + "|-3", first];
+            Assert.Equal(first + Environment.NewLine + "Error: " + expected[1] + Environment.NewLine + "Warning: " + first + Environment.NewLine, captured.ToString());
+            Assert.Equal(expected, log.Lines.Select(l => l.Message));
+            Assert.Equal([(LogLevel.Log, first), (LogLevel.Error, expected[1]), (LogLevel.Warning, first)], heard);
+        }
+        finally
+        {
+            Log.LineReceivedThreaded -= listener;
+            Log.EchoToConsole = echo;
+            Console.SetError(console);
+        }
+    }
 }

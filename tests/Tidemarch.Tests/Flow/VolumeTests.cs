@@ -123,9 +123,17 @@ public class VolumeTests
         Assert.Contains(game.Host.Audio.Played, p => p.Clip == "click" && p.Source == player.Name);
 
         game.Host.RunFor(0.45);
-        Assert.False(player.IsDestroyed);
+        Assert.True(player.ActiveInHierarchy);
         game.Host.RunFor(0.1);
-        Assert.True(player.IsDestroyed);
+        Assert.False(player.ActiveInHierarchy);
+        Assert.False(source.IsPlaying);
+
+        // The next sound takes the same player again, at its own place and volume.
+        master.PlayAt(VolumeType.QUIET_SFX, Clip("horn", 0.5f), new Vector3(4, 5, 6));
+        Assert.True(player.ActiveInHierarchy);
+        Assert.Equal(new Vector3(4, 5, 6), player.Position);
+        Assert.Equal(1f, source.Volume);
+        Assert.True(source.IsPlaying);
     }
 
     [Fact]
@@ -140,7 +148,7 @@ public class VolumeTests
         master.DoEndCurrentGame("test");
         game.Host.RunFor(0.5);
 
-        Assert.True(player.IsDestroyed);
+        Assert.False(player.ActiveInHierarchy);
         Assert.False(source.IsPlaying);
         Assert.Empty(master.tempObjects);
     }

@@ -46,6 +46,32 @@ public sealed class TextTranslatorTests : EnglishLocaleScope
         Assert.Equal(2, Log.Lines.Count(l => l.Level == LogLevel.Warning && l.Message == "Score label is missing TextMeshTranslator translation key"));
     }
 
+    public static TheoryData<string, Action<TextTranslator>, string> ShowingAgain => new()
+    {
+        { "nothing changed", _ => { }, "Your {0} - Hit" },
+        { "the locale changed while hidden", _ => Locale.LOCALE = Locale.nl_NL, "Uw {0} - Geraakt" },
+        { "an argument changed", t => t.translationKey!.args![0] = "Cruiser", "Your Cruiser - Hit" },
+        { "the key changed", t => t.translationKey!.key = "SHIP_YOURS_SUNK", "Your Carrier - SUNK" },
+        { "another key was set", t => t.translationKey = new TranslationKey("SHIP_YOURS_UNTOUCHED", null, "Carrier"), "Your Carrier" },
+        { "the text was written over", t => t.Node.RequireComponent<TextLabel>().Text = "written", "Your Carrier - Hit" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShowingAgain))]
+    public void A_label_shown_again_shows_the_text_of_its_key_arguments_and_locale_as_they_are_then(string what, Action<TextTranslator> change, string expected)
+    {
+        _ = what;
+        TextTranslator label = Label<TextTranslator>("Boat", "SHIP_YOURS_HIT");
+        label.translationKey = new TranslationKey("SHIP_YOURS_HIT", null, "Carrier");
+        label.Translate();
+        label.Node.SetActive(false);
+
+        change(label);
+        label.Node.SetActive(true);
+
+        Assert.Equal(expected.Replace("{0}", "Carrier", StringComparison.Ordinal), Text(label));
+    }
+
     [Fact]
     public void A_key_missing_from_the_table_shows_itself_in_red_and_a_disabled_label_stops_following()
     {

@@ -23,7 +23,7 @@ public sealed class RocketControllerTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    private void Launch(PosRot start, PosRot end) => rocket.Launch(Whose.Theirs, start, end, () => arrivals.Add(game.now));
+    private void Launch(PosRot start, PosRot end) => rocket.Launch(Whose.Theirs, new Position(0, 0), start, end, (_, _) => arrivals.Add(game.now));
 
     private Node? Curve => game.host.World.FindRoot("Bezier(RocketOurs)");
 
@@ -50,7 +50,7 @@ public sealed class RocketControllerTests : IDisposable
 
         game.Require(() => arrivals.Count > 0);
         Assert.InRange(arrivals[0] - launchedAt, 4.0, 4.0 + game.frame);
-        Assert.Null(Curve);
+        Assert.False(Curve!.ActiveSelfFlag);
         Assert.True(rocket.Node.GetChild(0).ActiveSelfFlag);
 
         game.Step();

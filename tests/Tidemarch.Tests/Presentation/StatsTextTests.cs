@@ -46,6 +46,22 @@ public sealed class StatsTextTests : IDisposable
     public void Percentages_keep_one_decimal_only_where_it_is_not_zero(float count, float total, string expected) =>
         Assert.Equal(expected, StatsTextController.AsPercentage(count, total));
 
+    [Theory]
+    [InlineData(1, 3, "33.3%")]
+    [InlineData(1, 5, "20%")]
+    [InlineData(3, 0, "")]
+    public void A_percentage_written_into_a_span_needs_room_for_all_of_it(float count, float total, string expected)
+    {
+        var percentage = new StatsPercentage(count, total);
+        Span<char> room = stackalloc char[16];
+        for (int length = 0; length <= room.Length; length++)
+        {
+            bool fits = percentage.TryFormat(room[..length], out int written, default, null);
+            Assert.Equal(length >= expected.Length, fits);
+            Assert.Equal(fits ? expected : "", room[..written].ToString());
+        }
+    }
+
     [Fact]
     public void Nothing_is_shown_before_the_first_strike()
     {

@@ -67,6 +67,25 @@ public sealed class GameAiTests : IDisposable
     }
 
     [Theory]
+    [InlineData(11, 9, 11, 8, 10, 9)]
+    [InlineData(0, 0, 0, 1, 1, 0)]
+    [InlineData(0, 9, 0, 8, 1, 9)]
+    public void At_a_corner_only_the_two_neighbours_on_the_grid_are_tried(int x, int y, int firstX, int firstY, int secondX, int secondY)
+    {
+        Result(x, y, StrikeResult.HIT_NOT_SUNK);
+        Assert.Equal([(firstX, firstY), (secondX, secondY)], [Next(), Next()]);
+        Assert.Equal(118, ai.remainingPositions.Count);
+    }
+
+    [Fact]
+    public void A_line_that_reaches_the_edge_is_extended_beyond_its_other_end()
+    {
+        Result(10, 5, StrikeResult.HIT_NOT_SUNK);
+        Result(11, 5, StrikeResult.HIT_NOT_SUNK);
+        Assert.Equal((9, 5), Next());
+    }
+
+    [Theory]
     [InlineData(StrikeResult.MISS)]
     [InlineData(StrikeResult.HIT_AND_SUNK)]
     [InlineData(StrikeResult.IGNORED_ALREADY_HIT)]
