@@ -1,6 +1,6 @@
 using Tidemarch.Engine;
 using Tidemarch.Engine.Animation;
-using Tidemarch.Engine.Rendering;
+using Tidemarch.Presentation;
 
 namespace Tidemarch.Flow;
 
@@ -13,7 +13,7 @@ public sealed class BlackoutController : Component, IAnimatorListener
     /// <summary>Seconds of a full fade.</summary>
     public const float FadeSeconds = 0.2f;
 
-    private ScreenOverlay? overlay;
+    private CameraOverlay? overlay;
     private float target;
 
     public float opacity { get; private set; }
@@ -28,7 +28,7 @@ public sealed class BlackoutController : Component, IAnimatorListener
 
     protected override void Awake()
     {
-        overlay = GetComponent<ScreenOverlay>();
+        overlay = GetComponent<CameraOverlay>();
         GetComponent<Animator>()?.AddListener(this);
     }
 
@@ -41,7 +41,7 @@ public sealed class BlackoutController : Component, IAnimatorListener
         opacity = opacity < target ? Math.Min(target, opacity + step) : Math.Max(target, opacity - step);
         if (overlay is not null)
         {
-            overlay.Color = Color.Black.WithAlpha(opacity);
+            overlay.alpha = opacity;
         }
     }
 }

@@ -14,7 +14,7 @@ public sealed class AspectFitCameraTests
 {
     /// <summary>
     /// In play both grids and both fleet panels stand in view; while the fleet is placed, the own grid
-    /// and its panel. The opponent's grid then reaches above the view, which looks down more steeply there.
+    /// and its panel, seen from the placement's seat a little nearer the grids.
     /// </summary>
     [Theory]
     [InlineData(GameState.PLAYING, 1024, 768)]

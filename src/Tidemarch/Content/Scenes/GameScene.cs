@@ -66,7 +66,7 @@ public static class GameScene
         node.AddComponent<AudioSource>();
         Node blackout = node.CreateChild("Blackout");
         blackout.Layer = Layers.Ui;
-        blackout.AddComponent<ScreenOverlay>();
+        blackout.Add(new CameraOverlay { material = new Material("Blackout", MaterialKind.Unlit, Color.Black) });
         Animator animator = blackout.AddComponent<Animator>();
         animator.Controller = BlackoutController.CreateController();
         blackout.AddComponent<BlackoutController>();
