@@ -69,7 +69,7 @@ public sealed class RaylibRenderer : IDisposable
         int height = Rl.GetScreenHeight();
         if (camera is not null && render.PendingTransparentScreenshotCount > 0)
         {
-            transparentCapture.WritePending(render, width, height, () => DrawView(camera, width, height, transparentBackground: true));
+            WriteTransparentScreenshots(camera, width, height);
         }
         if (camera is null)
         {
@@ -93,6 +93,10 @@ public sealed class RaylibRenderer : IDisposable
         DrawOverlays(width, height);
         KeepReferencedUploads();
     }
+
+    // Apart from Draw, so that the closure's captured locals are made only when a shot is asked for.
+    private void WriteTransparentScreenshots(Camera camera, int width, int height) =>
+        transparentCapture.WritePending(world.Render, width, height, () => DrawView(camera, width, height, transparentBackground: true));
 
     /// <summary>Writes the screenshots asked for, from what has been drawn this frame.</summary>
     public void TakeScreenshots() => ScreenshotWriter.WritePending(world.Render);
