@@ -115,6 +115,7 @@ public static class WindowReport
         long totalBytes = 0;
         int allocatingFrames = 0;
         long drawCalls = 0;
+        long merged = 0;
         int shots = 0;
         int shotsBefore = 0;
         int shotFrames = 0;
@@ -147,6 +148,7 @@ public static class WindowReport
                 allocatingFrames += spent > 0 ? 1 : 0;
                 // The frame just measured is the one drawn after the last call.
                 drawCalls += host.Renderer.MeshDrawCalls;
+                merged += host.Renderer.BatchedMeshes;
                 shotFrames += shots != shotsBefore ? 1 : 0;
             }
             lastBytes = bytes;
@@ -161,7 +163,7 @@ public static class WindowReport
         double gameFrame = clock.Elapsed.TotalSeconds / MeasuredFrames;
         double bareFrame = BareRaylibLoop.SecondsPerFrame(scene, eye, Width, Height, MeasuredFrames);
         output.WriteLine($"battle frame (mono): {F(gameFrame * 1000, "0.000")} ms; bare Raylib loop drawing the same {scene.Count} meshes one by one, {triangles} triangles: {F(bareFrame * 1000, "0.000")} ms; ratio {F(gameFrame / bareFrame)} (target {F(FrameRatioTarget, "0.0")} or less)");
-        output.WriteLine($"mesh draw calls per battle frame: {F((double)drawCalls / MeasuredFrames, "0.0")} on average, the bare loop's {scene.Count}; text, images, lines and particles go through raylib's quad batch");
+        output.WriteLine($"mesh draw calls per battle frame: {F((double)drawCalls / MeasuredFrames, "0.0")} on average against the bare loop's {scene.Count} (target: fewer than the bare loop), {F((double)merged / MeasuredFrames, "0.0")} meshes drawn merged into resting batches; text, images, lines and particles go through raylib's quad batch");
         output.WriteLine($"bytes per battle frame: {F((double)totalBytes / MeasuredFrames, "0.0")} on average over {MeasuredFrames} frames, {shotFrames} of them with a launch, strike or marker; {allocatingFrames} frames allocated anything (target 0 bytes in every frame)");
     }
 

@@ -8,4 +8,6 @@ internal enum DrawKind
     Line = 2,
     Particles = 3,
     Text = 4,
+    /// <summary>Consecutive merged meshes of one batch, drawn as one range of it.</summary>
+    Run = 5,
 }

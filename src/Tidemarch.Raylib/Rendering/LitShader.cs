@@ -92,6 +92,9 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int viewPositionLoc;
     private readonly int timeLoc;
     private RlMaterial material;
+    // What the uniforms hold now: the program keeps them between draws and frames.
+    private int shadingSet = -1;
+    private Vector4 secondColorSet = new(float.NaN);
 
     public LitShader()
     {
@@ -126,6 +129,70 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>Draws every piece of a mesh with a material at a world pose (row-vector matrix, as the engine keeps it).</summary>
     public void Draw(RlMesh[] parts, Tidemarch.Engine.Rendering.Material source, Matrix4x4 localToWorld)
     {
+        Prepare(source);
+        // Raylib multiplies column vectors; the engine's matrices act on row vectors.
+        Matrix4x4 transform = Matrix4x4.Transpose(localToWorld);
+        for (int i = 0; i < parts.Length; i++)
+        {
+            Rl.DrawMesh(parts[i], material, transform);
+        }
+    }
+
+    /// <summary>
+    /// Draws <paramref name="indexCount"/> indices from <paramref name="firstIndex"/> of a mesh whose
+    /// vertices are already in world space, with a material: what Raylib's mesh drawing does for
+    /// an identity pose (both eyes when stereo is on), except that it can start inside the index buffer.
+    /// </summary>
+    public void DrawMerged(RlMesh merged, Tidemarch.Engine.Rendering.Material source, int firstIndex, int indexCount)
+    {
+        Prepare(source);
+        Shader shader = material.Shader;
+        int* locs = shader.Locs;
+        Rlgl.EnableShader(shader.Id);
+        Raylib_cs.Color albedo = material.Maps[(int)MaterialMapIndex.Albedo].Color;
+        var diffuse = new Vector4(albedo.R / 255f, albedo.G / 255f, albedo.B / 255f, albedo.A / 255f);
+        Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &diffuse, (int)ShaderUniformDataType.Vec4, 1);
+        // Raylib's matrices are kept for column vectors, so a product applies its right factor first.
+        Matrix4x4 view = Rlgl.GetMatrixModelview();
+        Matrix4x4 projection = Rlgl.GetMatrixProjection();
+        Matrix4x4 model = Rlgl.GetMatrixTransform();
+        Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixModel], model);
+        Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixNormal], Matrix4x4.Invert(model, out Matrix4x4 inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity);
+        Matrix4x4 modelView = view * model;
+        int slot = 0;
+        Rlgl.ActiveTextureSlot(slot);
+        Rlgl.EnableTexture(material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id);
+        Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.EnableVertexArray(merged.VaoId);
+        if (Rlgl.IsStereoRenderEnabled())
+        {
+            int width = Rlgl.GetFramebufferWidth();
+            int height = Rlgl.GetFramebufferHeight();
+            for (int eye = 0; eye < 2; eye++)
+            {
+                Rlgl.Viewport(eye * width / 2, 0, width / 2, height);
+                Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], Rlgl.GetMatrixProjectionStereo(eye) * (Rlgl.GetMatrixViewOffsetStereo(eye) * modelView));
+                Rlgl.DrawVertexArrayElements(firstIndex, indexCount, null);
+            }
+        }
+        else
+        {
+            Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], projection * modelView);
+            Rlgl.DrawVertexArrayElements(firstIndex, indexCount, null);
+        }
+        Rlgl.ActiveTextureSlot(slot);
+        Rlgl.DisableTexture();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexBufferElement();
+        Rlgl.DisableShader();
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.SetMatrixProjection(projection);
+    }
+
+    /// <summary>Sets the material's uniforms, skipping those that already hold its values.</summary>
+    private void Prepare(Tidemarch.Engine.Rendering.Material source)
+    {
         int shading = source.Kind switch
         {
             MaterialKind.Lit => 0,
@@ -134,15 +201,18 @@ internal sealed unsafe class LitShader : IDisposable
             _ => throw new NotImplementedException(source.Kind.ToString()),
         };
         Shader shader = material.Shader;
-        Rl.SetShaderValue(shader, shadingLoc, shading, ShaderUniformDataType.Int);
-        Rl.SetShaderValue(shader, secondColorLoc, Rgba(source.GetColor(Tidemarch.Engine.Rendering.Material.SecondColor)), ShaderUniformDataType.Vec4);
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = source.Color.ToRaylib();
-        // Raylib multiplies column vectors; the engine's matrices act on row vectors.
-        Matrix4x4 transform = Matrix4x4.Transpose(localToWorld);
-        for (int i = 0; i < parts.Length; i++)
+        if (shading != shadingSet)
         {
-            Rl.DrawMesh(parts[i], material, transform);
+            Rl.SetShaderValue(shader, shadingLoc, shading, ShaderUniformDataType.Int);
+            shadingSet = shading;
         }
+        Vector4 second = Rgba(source.GetColor(Tidemarch.Engine.Rendering.Material.SecondColor));
+        if (second != secondColorSet)
+        {
+            Rl.SetShaderValue(shader, secondColorLoc, second, ShaderUniformDataType.Vec4);
+            secondColorSet = second;
+        }
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = source.Color.ToRaylib();
     }
 
     public void Dispose()

@@ -103,22 +103,7 @@ internal sealed unsafe class MeshCache : IDisposable
         for (int i = 0; i < count; i++)
         {
             int source = chunk.SourceVertices[i];
-            Vector3 v = mesh.Vertices[source];
-            Vector3 n = mesh.Normals[source];
-            Vector2 uv = mesh.Uv[source];
-            part.Vertices[3 * i] = v.X;
-            part.Vertices[3 * i + 1] = v.Y;
-            part.Vertices[3 * i + 2] = v.Z;
-            part.Normals[3 * i] = n.X;
-            part.Normals[3 * i + 1] = n.Y;
-            part.Normals[3 * i + 2] = n.Z;
-            part.TexCoords[2 * i] = uv.X;
-            part.TexCoords[2 * i + 1] = uv.Y;
-            Color color = hasColors ? mesh.Colors[source] : Color.White;
-            part.Colors[4 * i] = ColorConversion.ToByte(color.R);
-            part.Colors[4 * i + 1] = ColorConversion.ToByte(color.G);
-            part.Colors[4 * i + 2] = ColorConversion.ToByte(color.B);
-            part.Colors[4 * i + 3] = ColorConversion.ToByte(color.A);
+            VertexWriter.Write(part.Vertices, part.Normals, part.TexCoords, part.Colors, i, mesh.Vertices[source], mesh.Normals[source], mesh.Uv[source], hasColors ? mesh.Colors[source] : Color.White);
         }
         chunk.Indices.AsSpan().CopyTo(new Span<ushort>(part.Indices, chunk.Indices.Length));
         Rl.UploadMesh(ref part, false);

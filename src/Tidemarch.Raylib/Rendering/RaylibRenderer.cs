@@ -14,8 +14,9 @@ namespace Tidemarch.Raylib.Rendering;
 /// Draws a world's rendering data through its main camera each frame: background and sky, opaque
 /// meshes and panels, then transparent meshes, panels, lines and particles from back to front,
 /// then text labels from back to front, then the screen overlays. Only layers in the camera's
-/// culling mask are drawn. Steady-state frames allocate nothing: meshes, textures and glyph
-/// layouts are made once per version and the draw lists are reused.
+/// culling mask are drawn. Meshes that rest are merged per material (<see cref="StaticBatcher"/>);
+/// transparent ones keep their place in the back-to-front order. Steady-state frames allocate
+/// nothing: meshes, textures and glyph layouts are made once per version and the draw lists are reused.
 /// </summary>
 public sealed class RaylibRenderer : IDisposable
 {
@@ -23,6 +24,8 @@ public sealed class RaylibRenderer : IDisposable
 
     private readonly World world;
     private readonly MeshCache meshes = new();
+    private readonly StaticBatcher batcher = new(new StaticBatchUploader());
+    private readonly TransparentRuns runs = new();
     // Made at the first view that draws meshes, so compiling it is no part of the first frame.
     private LitShader? shader;
     private readonly ShapeDrawer shapes = new();
@@ -44,8 +47,18 @@ public sealed class RaylibRenderer : IDisposable
 
     public string FontFolder { get; }
 
-    /// <summary>How many meshes the last frame drew, each a draw call of its own; quads (text, images, lines, particles) go through raylib's batch.</summary>
+    /// <summary>The mesh draw calls of the last frame: meshes drawn on their own and draws of merged resting meshes; quads (text, images, lines, particles) go through raylib's batch.</summary>
     public int MeshDrawCalls { get; private set; }
+
+    /// <summary>How many meshes the last frame drew merged with others.</summary>
+    public int BatchedMeshes { get; private set; }
+
+    /// <summary>Whether resting meshes are merged (on by default); off, every mesh is a draw call of its own, for comparisons.</summary>
+    public bool MergeRestingMeshes
+    {
+        get => batcher.Enabled;
+        set => batcher.Enabled = value;
+    }
 
     /// <summary>Meshes currently held on the graphics card.</summary>
     public int UploadedMeshCount => meshes.UploadedCount;
@@ -62,7 +75,9 @@ public sealed class RaylibRenderer : IDisposable
         ObjectDisposedException.ThrowIf(disposed, this);
         frame++;
         MeshDrawCalls = 0;
+        BatchedMeshes = 0;
         RenderSettings render = world.Render;
+        batcher.Update(render.Meshes, frame);
         Camera? camera = render.MainCamera;
         text.Prepare(render.Labels, frame, drawing: camera is not null && camera.CullingMask != 0);
         int width = Rl.GetScreenWidth();
@@ -109,6 +124,7 @@ public sealed class RaylibRenderer : IDisposable
         }
         disposed = true;
         text.Dispose();
+        batcher.Dispose();
         shapes.Dispose();
         stereo.Dispose();
         multisample.Dispose();
@@ -139,6 +155,7 @@ public sealed class RaylibRenderer : IDisposable
 
         DrawOpaqueAndQueueTheRest(render, mask, eye);
         queue.Sort(BackToFront);
+        runs.Gather(queue, batcher);
         labels.Sort(BackToFront);
         Rlgl.DisableDepthMask();
         DrawQueue(queue, camera, eye);
@@ -161,15 +178,17 @@ public sealed class RaylibRenderer : IDisposable
             {
                 continue;
             }
+            BatchMember? member = batcher.BatchedAt(i);
             if (r.Material.Transparent)
             {
-                Enqueue(queue, DrawKind.Mesh, r, eye);
+                queue.Add(new QueuedDraw(DrawKind.Mesh, r, Vector3.DistanceSquared(r.Node.Position, eye), member));
             }
-            else
+            else if (member is null)
             {
                 DrawMesh(r);
             }
         }
+        DrawOpaqueBatches(mask);
 
         IReadOnlyList<ImageRenderer> images = render.Images;
         Rlgl.DisableBackfaceCulling();
@@ -229,7 +248,7 @@ public sealed class RaylibRenderer : IDisposable
         for (int i = 0; i < items.Count; i++)
         {
             QueuedDraw item = items[i];
-            bool wantsBatch = item.Kind != DrawKind.Mesh;
+            bool wantsBatch = item.Kind is not (DrawKind.Mesh or DrawKind.Run);
             bool wantsAdditive = item.Drawable is ParticleEmitter { Additive: true };
             if (wantsBatch != batching)
             {
@@ -253,6 +272,9 @@ public sealed class RaylibRenderer : IDisposable
             {
                 case DrawKind.Mesh:
                     DrawMesh((MeshRenderer)item.Drawable);
+                    break;
+                case DrawKind.Run:
+                    DrawRun(runs.Runs[item.Run]);
                     break;
                 case DrawKind.Image:
                     shapes.Draw((ImageRenderer)item.Drawable, frame);
@@ -286,6 +308,26 @@ public sealed class RaylibRenderer : IDisposable
             shader!.Draw(parts, renderer.Material!, renderer.Node.LocalToWorldMatrix);
             MeshDrawCalls += parts.Length;
         }
+    }
+
+    private void DrawOpaqueBatches(int mask)
+    {
+        IReadOnlyList<StaticBatch> batches = batcher.Batches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            StaticBatch batch = batches[i];
+            if (batch.Members.Count > 0 && !batch.Material.Transparent && (mask & (1 << batch.Layer)) != 0)
+            {
+                DrawRun(new BatchRun(batch, 0, batch.Geometry.IndexCount, batch.Members.Count));
+            }
+        }
+    }
+
+    private void DrawRun(BatchRun run)
+    {
+        shader!.DrawMerged(run.Batch.Uploaded, run.Batch.Material, run.FirstIndex, run.IndexCount);
+        MeshDrawCalls++;
+        BatchedMeshes += run.Members;
     }
 
     private void DrawOverlays(int width, int height)
