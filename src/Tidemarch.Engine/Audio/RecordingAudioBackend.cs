@@ -12,7 +12,8 @@ public sealed class RecordingAudioBackend : IAudioBackend
     /// <summary>Far more sounds than a game plays; past it the older half of the record goes.</summary>
     public const int RecordCapacity = 4096;
 
-    private readonly List<PlayedSound> played = [];
+    // Sized for the whole record at once, so the sounds of a battle never grow it.
+    private readonly List<PlayedSound> played = new(RecordCapacity);
     private readonly Dictionary<AudioSource, double> endsAt = [];
     private readonly bool logPlays;
     private double now;

@@ -4,10 +4,16 @@ namespace Tidemarch.Engine.Rendering;
 
 /// <summary>
 /// A label's text after its markup was read: the visible characters and their styled runs.
-/// It parses again only when the text, the base size or the markup switch changes.
+/// It parses again only when the text, the base size or the markup switch changes, and a text it
+/// showed lately (a note that comes back, a hint that alternates) comes from the parse it kept.
 /// </summary>
 public sealed class RichText
 {
+    /// <summary>How many earlier parses a label keeps.</summary>
+    public const int RememberedParses = 8;
+
+    private readonly RememberedParse[] remembered = CreateRemembered();
+    private int nextRemembered;
     private readonly StringBuilder builder = new();
     private readonly List<RichTextRun> runs = [];
     private string? source;
@@ -32,6 +38,16 @@ public sealed class RichText
         source = text;
         sourceBaseSize = baseSize;
         sourceMarkup = markup;
+        Version++;
+        foreach (RememberedParse earlier in remembered)
+        {
+            if (earlier.Matches(text, baseSize, markup))
+            {
+                earlier.CopyRunsTo(runs);
+                VisibleText = earlier.VisibleText;
+                return true;
+            }
+        }
         if (markup)
         {
             RichTextParser.Parse(text, baseSize, builder, runs);
@@ -41,7 +57,18 @@ public sealed class RichText
             RichTextParser.Plain(text, builder, runs);
         }
         VisibleText = builder.ToString();
-        Version++;
+        remembered[nextRemembered].Keep(text, baseSize, markup, VisibleText, runs);
+        nextRemembered = (nextRemembered + 1) % remembered.Length;
         return true;
+    }
+
+    private static RememberedParse[] CreateRemembered()
+    {
+        var parses = new RememberedParse[RememberedParses];
+        for (int i = 0; i < parses.Length; i++)
+        {
+            parses[i] = new RememberedParse();
+        }
+        return parses;
     }
 }

@@ -261,7 +261,7 @@ public sealed class TutorialHelper : Component
         PlaceLabelAtPosition(boat.GetPosition(index), YOU_SUNK_OPPONENT_SHIP, boat.config.GetDesignation());
     }
 
-    private void PlaceLabelAtPosition(Position position, string translationKey, params string[] args)
+    private void PlaceLabelAtPosition(Position position, string translationKey, params ReadOnlySpan<string> args)
     {
         if (labelAttachPoint is null || label is null)
         {

@@ -71,7 +71,7 @@ public sealed partial class I18N
         }
         try
         {
-            return TranslationFormat.Compose(row.format_string, row.Get(locale), translationKey.args);
+            return TranslationState.Current.texts.Compose(row.format_string, row.Get(locale), translationKey.args);
         }
         catch (FormatException e)
         {

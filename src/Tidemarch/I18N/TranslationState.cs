@@ -17,6 +17,9 @@ public sealed class TranslationState
     /// <summary>False while scenes are edited: lookups then give the raw text of a row.</summary>
     public bool isPlaying { get; set; } = true;
 
+    /// <summary>The texts composed for this world's labels.</summary>
+    public TranslationCache texts { get; } = new();
+
     // A label enabled late is translated the moment it subscribes, inside the subscription lock.
     public ReplayEvent<Action> localeChanged { get; } = new(handler => handler());
 

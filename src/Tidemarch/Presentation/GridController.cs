@@ -211,8 +211,21 @@ public sealed class GridController : Component
         {
             return;
         }
-        Node marker = GameMaster.TakeTemp(TemplatePool.For(ref missMarkers, markerMissPrefab), boatHolder);
+        TemplatePool markers = TemplatePool.For(ref missMarkers, markerMissPrefab);
+        // A battle misses each tile without a boat at most once: building that many at the first miss leaves later misses nothing to build.
+        markers.Prewarm(World, Node, MissableTiles());
+        Node marker = GameMaster.TakeTemp(markers, boatHolder);
         marker.LocalPosition = ToNodeLocal(position.AsGridLocalPosition(Marker.Miss));
+    }
+
+    private int MissableTiles()
+    {
+        int tiles = Utils.GRID_SIZE.x * Utils.GRID_SIZE.y;
+        foreach (Boat boat in grid?.boats ?? [])
+        {
+            tiles -= boat.Size();
+        }
+        return tiles;
     }
 
     private void OnRandomizeOurShips()

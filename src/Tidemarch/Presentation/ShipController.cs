@@ -71,6 +71,7 @@ public sealed class ShipController : Component
         neutralColor2 = color2;
         Node copy = World.Instantiate(model, Node);
         meshRenderer = Node.GetComponentInChildren<MeshRenderer>(includeInactive: true);
+        PrepareMaterials();
         UpdateColor();
         return copy;
     }
@@ -78,7 +79,11 @@ public sealed class ShipController : Component
     public void SetDamage(int hits, int size, bool visible)
     {
         this.hits = hits;
-        this.size = size;
+        if (size != this.size)
+        {
+            this.size = size;
+            PrepareMaterials();
+        }
         UpdateColor();
         if (meshRenderer is not null)
         {
@@ -128,6 +133,22 @@ public sealed class ShipController : Component
         Color color2 = GetColor(hits, size, neutralColor2);
         ShipMaterialsController cache = RequireService<ShipMaterialsController>();
         meshRenderer.Material = cache.GetMaterial(color1, color2);
+    }
+
+    /// <summary>Makes the material of every damage this ship can take, plain and highlighted, so a strike in battle makes none.</summary>
+    private void PrepareMaterials()
+    {
+        if (meshRenderer is null)
+        {
+            return;
+        }
+        ShipMaterialsController cache = RequireService<ShipMaterialsController>();
+        for (int damaged = 0; damaged <= size; damaged++)
+        {
+            Color color2 = GetColor(damaged, size, neutralColor2);
+            cache.GetMaterial(GetColor(damaged, size, neutralColor1), color2);
+            cache.GetMaterial(highlightColor, color2);
+        }
     }
 
     /// <summary>The colour of a ship with <paramref name="hits"/> of <paramref name="size"/> cells hit, starting from <paramref name="baseColor"/>.</summary>

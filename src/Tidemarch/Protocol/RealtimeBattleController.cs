@@ -15,13 +15,19 @@ public sealed class RealtimeBattleController : Component
 {
     public const float AIM_INTERVAL = 0.5f;
 
+    private readonly ProtocolWriter outgoing = new(Protocol.MaxMessageSize);
+
+    // One message array for each length sent, refilled for every message of that length.
+    private readonly Dictionary<int, byte[]> outgoingByLength = [];
+
     private float nextAimAllowed;
     private Position? unsentAimPosition;
+    private bool sending;
 
     /// <summary>The running world's dispatch, or null while it has none.</summary>
     public static RealtimeBattleController? instance => World.Current?.Services.Find<RealtimeBattleController>();
 
-    /// <summary>One encoded message for the opponent, and whether it must arrive.</summary>
+    /// <summary>One encoded message for the opponent, and whether it must arrive. The array is the dispatch's, refilled for a later message: a listener copies what it keeps.</summary>
     public event Action<bool, byte[]>? SendBinaryGameProtocolMessage;
 
     /// <summary>Raised by the carrier, on the main thread, for each message from the opponent.</summary>
@@ -104,12 +110,38 @@ public sealed class RealtimeBattleController : Component
 
     public void EncodeAndSend(MessageType messageType, IBattleSerializable? obj, bool reliable)
     {
-        byte[] bytes = Protocol.Encode(messageType, obj, reliable, RequireService<GameMaster>().gameStartTime);
+        Protocol.EncodeInto(outgoing, messageType, obj, reliable, RequireService<GameMaster>().gameStartTime);
+        byte[] bytes = OutgoingArray(outgoing.Written);
         if (messageType != MessageType.AIM_AT && !World.Settings.IsEditor)
         {
             Log.Info($"***EncodeAndSend({(reliable ? "RELIABLE: " : "")}{messageType} {bytes.Length} bytes {obj})");
         }
-        SendBinaryGameProtocolMessage?.Invoke(reliable, bytes);
+        bool nested = sending;
+        sending = true;
+        try
+        {
+            SendBinaryGameProtocolMessage?.Invoke(reliable, bytes);
+        }
+        finally
+        {
+            sending = nested;
+        }
+    }
+
+    /// <summary>The message in an array of its length: the reused one, or a fresh one for a message sent from inside the listeners of another.</summary>
+    private byte[] OutgoingArray(ReadOnlySpan<byte> message)
+    {
+        if (sending)
+        {
+            return message.ToArray();
+        }
+        if (!outgoingByLength.TryGetValue(message.Length, out byte[]? bytes))
+        {
+            bytes = new byte[message.Length];
+            outgoingByLength.Add(message.Length, bytes);
+        }
+        message.CopyTo(bytes);
+        return bytes;
     }
 
     /// <summary>

@@ -12,7 +12,14 @@ namespace Tidemarch.Protocol;
 /// </summary>
 public sealed class ReplayRecorder : Component
 {
-    private readonly List<(double at, bool outgoing, string sender, bool reliable, byte[] bytes)> heard = [];
+    // Room for the messages of a long game, so recording one grows nothing; a longer one grows them once.
+    private const int ExpectedMessages = 1024;
+
+    private readonly List<(double at, bool outgoing, string sender, bool reliable, int start, int length)> heard = new(ExpectedMessages);
+
+    // The bytes of every message heard in this game, one after another, the store reused by the next game.
+    private byte[] heardBytes = new byte[ExpectedMessages * Protocol.MaxMessageSize / 4];
+    private int heardLength;
     private GameMaster? master;
     private BattleController? battle;
     private RealtimeBattleController? dispatch;
@@ -60,6 +67,7 @@ public sealed class ReplayRecorder : Component
     private void OnCreateGame(int gameStartTime, GameKind gameKind)
     {
         heard.Clear();
+        heardLength = 0;
         kind = gameKind;
         firstTurn = Whose.Nobody;
         playStart = World.Time.Time;
@@ -82,10 +90,17 @@ public sealed class ReplayRecorder : Component
 
     private void Hear(bool outgoing, string sender, bool reliable, byte[] bytes)
     {
-        if (recording)
+        if (!recording)
         {
-            heard.Add((World.Time.Time, outgoing, sender, reliable, (byte[])bytes.Clone()));
+            return;
         }
+        if (heardLength + bytes.Length > heardBytes.Length)
+        {
+            Array.Resize(ref heardBytes, Math.Max(heardBytes.Length * 2, heardLength + bytes.Length));
+        }
+        bytes.CopyTo(heardBytes, heardLength);
+        heard.Add((World.Time.Time, outgoing, sender, reliable, heardLength, bytes.Length));
+        heardLength += bytes.Length;
     }
 
     private void OnBattleState(BattleState state)
@@ -103,7 +118,12 @@ public sealed class ReplayRecorder : Component
         {
             return;
         }
-        ReplayMessage[] messages = [.. heard.Select(h => new ReplayMessage(Math.Round(h.at - playStart, 3), h.outgoing, h.sender, h.reliable, h.bytes))];
+        var messages = new ReplayMessage[heard.Count];
+        for (int i = 0; i < messages.Length; i++)
+        {
+            (double at, bool outgoing, string sender, bool reliable, int start, int length) = heard[i];
+            messages[i] = new ReplayMessage(Math.Round(at - playStart, 3), outgoing, sender, reliable, heardBytes.AsSpan(start, length).ToArray());
+        }
         var replay = new Replay(World.LocalNow(), World.RandomSeed, master.gameStartTime, style, opponent, firstTurn, state.loser, messages);
         RequireService<ReplayDirector>().library.Save(replay);
     }

@@ -43,9 +43,12 @@ public sealed class LineLabel : Component
     /// <summary>Whether the panel lies to the left of the line's end.</summary>
     public bool onTheLeft { get; private set; }
 
+    // One key for every text the label shows: a label placed again changes it instead of making another.
+    private readonly TranslationKey shownKey = new();
+
     private int fittedLayout = -1;
 
-    public void Init(Node targetTransform, float scale, Vector3 canvasLocalPosition, Color labelColor, string translationKey, params string[] args)
+    public void Init(Node targetTransform, float scale, Vector3 canvasLocalPosition, Color labelColor, string translationKey, params ReadOnlySpan<string> args)
     {
         this.targetTransform = targetTransform;
         if (line is not null)
@@ -75,7 +78,11 @@ public sealed class LineLabel : Component
         }
         if (labelTranslator is not null)
         {
-            labelTranslator.translationKey = new TranslationKey(translationKey, null, args);
+            shownKey.key = translationKey;
+            List<string> shownArgs = shownKey.args ??= [];
+            shownArgs.Clear();
+            shownArgs.AddRange(args);
+            labelTranslator.translationKey = shownKey;
             labelTranslator.Translate();
         }
         Node.Position = targetTransform.Position;

@@ -157,4 +157,37 @@ public sealed class RichTextParserTests
         Assert.True(text.Update("<size=10>Hi</size>", 40f));
         Assert.Equal(0.25f, Assert.Single(text.Runs).Size, 4);
     }
+
+    [Fact]
+    public void A_text_shown_again_lately_comes_back_with_its_runs_and_the_oldest_goes_once_more_texts_came()
+    {
+        var text = new RichText();
+        text.Update("<color=red>Miss</color> here", 20f);
+        string miss = text.VisibleText;
+        RichTextRun[] missRuns = [.. text.Runs];
+        for (int i = 1; i < RichText.RememberedParses; i++)
+        {
+            text.Update("<b>Hit</b> " + i, 20f);
+        }
+
+        int version = text.Version;
+        Assert.True(text.Update(new string("<color=red>Miss</color> here".ToCharArray()), 20f));
+        Assert.Same(miss, text.VisibleText);
+        Assert.Equal(missRuns, text.Runs);
+        Assert.Equal(version + 1, text.Version);
+
+        Assert.True(text.Update("<size=40>Sunk</size>", 20f));
+        Assert.Equal(2f, Assert.Single(text.Runs).Size, 4);
+        Assert.True(text.Update("<b>Hit</b> 1", 20f, markup: false));
+        Assert.Equal("<b>Hit</b> 1", text.VisibleText);
+        Assert.True(text.Update("<b>Hit</b> 1", 10f));
+        Assert.Equal("Hit 1", text.VisibleText);
+        Assert.True(Assert.Single(text.Runs, r => r.Bold).Bold);
+
+        // The first text's parse made room for the newer ones, so it is parsed anew.
+        Assert.True(text.Update("<color=red>Miss</color> here", 20f));
+        Assert.NotSame(miss, text.VisibleText);
+        Assert.Equal(miss, text.VisibleText);
+        Assert.Equal(missRuns, text.Runs);
+    }
 }

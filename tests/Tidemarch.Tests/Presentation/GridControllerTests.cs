@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tidemarch.Battle;
+using Tidemarch.Diagnostics;
 using Tidemarch.Flow;
 using Tidemarch.Presentation;
 using Tidemarch.Tests.Battle;
@@ -14,6 +15,28 @@ public sealed class GridControllerTests : IDisposable
     private readonly BattleGame game = new();
 
     public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void The_first_miss_builds_a_marker_for_every_water_tile_so_the_later_misses_build_none()
+    {
+        GridController view = game.theirs;
+        view.grid = TestFleet.Grid(Whose.Theirs, CornerFree);
+        view.Strike(new Position(0, 0), out _);
+        game.Step();
+        int built = view.Node.ChildCount + view.boatHolder!.ChildCount;
+
+        for (int x = 0; x < Utils.GRID_SIZE.x; x++)
+        {
+            for (int y = 0; y < Utils.GRID_SIZE.y; y++)
+            {
+                view.Strike(new Position(x, y), out _);
+            }
+        }
+        game.Step();
+
+        Assert.Equal(Utils.GRID_SIZE.x * Utils.GRID_SIZE.y - view.grid.boats.Sum(b => b.Size()), view.boatHolder.ChildCount);
+        Assert.Equal(built, view.Node.ChildCount + view.boatHolder.ChildCount);
+    }
 
     [Fact]
     public void A_miss_leaves_one_marker_just_in_front_of_its_cell_and_striking_there_again_adds_none()

@@ -1,3 +1,4 @@
+using Tidemarch.Engine;
 using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Presentation;
@@ -36,6 +37,28 @@ public sealed class ShipColourTests : IDisposable
         Assert.Equal(g, c.G, 4);
         Assert.Equal(b, c.B, 4);
         Assert.Equal(1f, c.A, 4);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(5)]
+    public void A_ship_of_known_size_has_every_damage_material_before_its_first_hit(int size)
+    {
+        Node hull = host.World.CreateNode("hull");
+        MeshRenderer renderer = hull.CreateChild("model").AddComponent<MeshRenderer>();
+        ShipController hulled = hull.AddComponent<ShipController>();
+        hulled.SetDamage(0, size, visible: true);
+        int prepared = cache.count;
+        Assert.Equal(2 * (size + 1), prepared);
+
+        for (int hits = 1; hits <= size; hits++)
+        {
+            hulled.SetDamage(hits, size, visible: true);
+            Assert.Same(cache.GetMaterial(hulled.GetColor(hits, size, hulled.neutralColor1), hulled.GetColor(hits, size, hulled.neutralColor2)), renderer.Material);
+            hulled.Highlight(true);
+            hulled.Highlight(false);
+        }
+        Assert.Equal(prepared, cache.count);
     }
 
     [Fact]

@@ -49,6 +49,29 @@ public sealed class RealtimeBattleControllerTests : IDisposable
     }
 
     [Fact]
+    public void Each_message_carries_its_own_bytes_even_when_a_listener_sends_another_while_hearing_it()
+    {
+        var heard = new List<Position?>();
+        bool answered = false;
+        dispatch.SendBinaryGameProtocolMessage += (reliable, bytes) =>
+        {
+            if (!answered)
+            {
+                answered = true;
+                dispatch.EncodeAndSend(MessageType.ROCKET_LAUNCH, new Position(7, 8), true);
+            }
+            Wire.Decode(bytes, reliable, out _, out IBattleSerializable? body);
+            heard.Add(body as Position);
+        };
+
+        dispatch.EncodeAndSend(MessageType.ROCKET_LAUNCH, new Position(1, 2), true);
+        dispatch.EncodeAndSend(MessageType.ROCKET_LAUNCH, new Position(3, 4), true);
+
+        Assert.Equal([new Position(7, 8), new Position(1, 2), new Position(3, 4)], heard);
+        Assert.Equal([new Position(1, 2), new Position(7, 8), new Position(3, 4)], sent.Select(s => (Position?)s.body));
+    }
+
+    [Fact]
     public void Three_aims_within_three_tenths_send_the_first_and_the_last()
     {
         for (int i = 0; i < 3; i++)
