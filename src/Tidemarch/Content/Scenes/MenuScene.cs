@@ -82,6 +82,8 @@ public static class MenuScene
 
     public const float LogbookScale = 0.75f;
 
+    public const float SignScale = 0.5f;
+
     public static readonly Vector3 LogbookCentre = new(2.4f, -1f, 0);
 
     /// <summary>The render quality's board and its centre, to the right of the menu's board.</summary>
@@ -364,8 +366,9 @@ public static class MenuScene
         const GameState state = GameState.LOBBY_WAITING_FOR_OPPONENT;
         Node panel = panels.CreateChild(MultiplayerLobbyPanelName);
         var view = new MultiplayerLobbyPanelController();
-        // The sign's own markup sizes it; it stands over the board like a sign over a door.
-        Label(panel, "LOBBY_SIGN_MULTIPLAYER_LOBBY", new Vector3(0, BoardSize.Y * 0.5f + 0.22f, 0), 9f);
+        // The sign's own markup sizes its letters; the sign as a whole is drawn at half that, so it
+        // stands over the board like a sign over a door rather than across the lobby's other boards.
+        Label(panel, "LOBBY_SIGN_MULTIPLAYER_LOBBY", new Vector3(0, BoardSize.Y * 0.5f + 0.16f, 0), 9f).Node.LocalScale = new Vector3(SignScale);
 
         Node browse = panel.CreateChild("Browse");
         buttons.Build(browse, HostButtonName, new Vector3(-0.7f, 0.2f, 0), "NETWORK_HOST_GAME", state, Key.H, () => world.Services.Find<NetworkLobby>()?.Host());
