@@ -32,6 +32,6 @@ public static class ProcessCulture
         {
             return null;
         }
-        return $"The locale {variable}='{locale}' is not one this system can load; text and numbers are handled as in no particular culture";
+        return $"The locale {variable}='{locale}' is not one this machine can load; text and numbers are handled as in no particular culture";
     }
 }

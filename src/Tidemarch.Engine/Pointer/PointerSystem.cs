@@ -42,7 +42,7 @@ public sealed class PointerSystem
     /// <summary>The pointer that aims by itself, in place of the ray the host sets; none aims through the cursor.</summary>
     public IPointerRaySource? RaySource { get; set; }
 
-    /// <summary>What handles the pointer in place of this system's ray, or null for the ray.</summary>
+    /// <summary>What handles the pointer in place of the pointer system's own ray, or null for the ray.</summary>
     public IPointerInputModule? InputModule { get; set; }
 
     /// <summary>Points the pointer along a ray for the coming frames.</summary>
@@ -164,7 +164,7 @@ public sealed class PointerSystem
     }
 
     /// <summary>
-    /// While a module handles the pointer, the ray rests on nothing and no press of this system's
+    /// While a module handles the pointer, the ray rests on nothing and no press of the pointer system's own
     /// is under way, so none ends on a target when the ray comes back.
     /// </summary>
     private void StandAside()

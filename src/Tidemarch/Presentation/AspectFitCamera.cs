@@ -4,9 +4,9 @@ using Tidemarch.Engine.Rendering;
 namespace Tidemarch.Presentation;
 
 /// <summary>
-/// Sets the camera's vertical field of view from the window's shape so the scene's width (both
-/// grids and their fleet panels, with a small margin) always fits; a window wide enough for that
-/// keeps the smallest vertical field of view and shows more sea at the sides.
+/// Widens the camera's vertical field of view on narrow windows so that both grids and their fleet
+/// panels, with a small margin, always fit across; a wide window keeps the narrowest view and shows
+/// more sea at the sides.
 /// </summary>
 public sealed class AspectFitCamera : Component
 {

@@ -5,7 +5,7 @@ namespace Tidemarch.XR;
 
 /// <summary>
 /// On the spectator rig: when it is made, its cameras are set to produce depth images, and then
-/// the rig removes itself; the game has no spectator view.
+/// the rig removes itself, since the window only ever shows the player's own eyes.
 /// </summary>
 public sealed class SpectatorCameraController : Component
 {

@@ -28,7 +28,7 @@ public sealed class ProgramEdgeTests
 
             Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; it last printed:\n{run.Tail()}");
             string log = File.ReadAllText(folder.LogFile);
-            Assert.Equal(warned, log.Contains($"Warning: The locale {variable}='{locale}' is not one this system can load", StringComparison.Ordinal));
+            Assert.Equal(warned, log.Contains($"Warning: The locale {variable}='{locale}' is not one this machine can load", StringComparison.Ordinal));
             Assert.Contains("===> GameState:", log, StringComparison.Ordinal);
         });
     }

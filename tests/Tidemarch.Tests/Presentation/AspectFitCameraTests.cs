@@ -13,8 +13,8 @@ namespace Tidemarch.Tests.Presentation;
 public sealed class AspectFitCameraTests
 {
     /// <summary>
-    /// In play both grids and both fleet panels stand in view; while the fleet is placed, the own grid
-    /// and its panel, seen from the placement's seat a little nearer the grids.
+    /// In play both grids and both fleet panels stand in view; while the fleet is placed, the player's
+    /// own grid and its panel, seen from a little nearer the grids.
     /// </summary>
     [Theory]
     [InlineData(GameState.PLAYING, 1024, 768)]
