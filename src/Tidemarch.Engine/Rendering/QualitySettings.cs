@@ -47,9 +47,6 @@ public sealed class QualitySettings
 
     public int TargetFrameRate { get; set; } = 60;
 
-    /// <summary>Whether the count was fixed when the window opened (<see cref="FixAntiAliasing"/>).</summary>
-    public bool AntiAliasingFixed => fixedSamples.HasValue;
-
     /// <summary>
     /// For a backend that cannot change its antialiasing while it runs: the count the window opened
     /// with is the one read back, whatever is asked for, so what the game shows is what is drawn.
