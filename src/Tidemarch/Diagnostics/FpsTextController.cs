@@ -53,7 +53,7 @@ public sealed class FpsTextController : Component
         {
             return;
         }
-        float t = Math.Clamp(dt / (dt + SmoothingSeconds), 0f, 1f);
+        float t = Utils.EaseFactor(dt, SmoothingSeconds);
         fps += (1f / dt - fps) * t;
         if (text is null)
         {

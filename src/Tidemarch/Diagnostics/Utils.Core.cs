@@ -77,6 +77,12 @@ public static partial class Utils
 
     public static float RandomSign(GameRandom random) => random.Value() > 0.5f ? 1f : -1f;
 
+    /// <summary>How far a value eased over about <paramref name="seconds"/> moves towards its goal in a frame of <paramref name="dt"/> seconds, from 0 to 1.</summary>
+    public static float EaseFactor(float dt, float seconds) => Math.Clamp(dt / (dt + seconds), 0f, 1f);
+
+    /// <summary>Whether a teleport preview's point shows a preview: the zero vector says none is shown.</summary>
+    public static bool IsTeleportPreview(Vector3 position) => position.LengthSquared() >= 1e-10f;
+
     /// <summary>The millisecond component (0 to 999) of the current UTC time.</summary>
     public static int MillisSinceMinValue()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidemarch.Diagnostics;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
@@ -12,9 +13,6 @@ namespace Tidemarch.XR;
 /// </summary>
 public sealed class DaydreamPointerManipulator : Component
 {
-    /// <summary>Below this squared length a preview position is the zero vector: no preview.</summary>
-    public const float NoPreviewSquared = 1e-10f;
-
     /// <summary>The controller's beam, found on the pointer when the component is created.</summary>
     public LineRenderer? lp { get; private set; }
 
@@ -30,5 +28,5 @@ public sealed class DaydreamPointerManipulator : Component
         }
     }
 
-    public void OnTeleportPreview(Vector3 teleportPosition) => lp?.Node.SetActive(teleportPosition.LengthSquared() < NoPreviewSquared);
+    public void OnTeleportPreview(Vector3 teleportPosition) => lp?.Node.SetActive(!Utils.IsTeleportPreview(teleportPosition));
 }

@@ -51,7 +51,7 @@ public sealed class MainCameraHolderController : Component
     /// <summary>The points the eyes may turn to during a preview, the middles of the grids: the one nearest the previewed point.</summary>
     public Vector3[] lookTargets { get; set; } = [];
 
-    public bool previewing => teleportPosition.LengthSquared() >= 1e-10f;
+    public bool previewing => Utils.IsTeleportPreview(teleportPosition);
 
     public bool gliding => glide.Running;
 

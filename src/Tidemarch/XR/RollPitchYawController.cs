@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidemarch.Diagnostics;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Input;
 using Tidemarch.Engine.Rendering;
@@ -134,7 +135,7 @@ public sealed class RollPitchYawController : Component
     {
         Vector2 movement = input.MouseMovement;
         float dt = World.Time.UnscaledDeltaTime;
-        float t = Math.Clamp(dt / (dt + EaseSeconds), 0f, 1f);
+        float t = Utils.EaseFactor(dt, EaseSeconds);
         bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
         input.CursorLocked = alt;
         if (alt)
