@@ -12,7 +12,8 @@ public sealed class RichText
     /// <summary>How many earlier parses a label keeps.</summary>
     public const int RememberedParses = 8;
 
-    private readonly RememberedParse[] remembered = CreateRemembered();
+    // Made as they are first filled: most labels never change their text.
+    private readonly RememberedParse?[] remembered = new RememberedParse?[RememberedParses];
     private int nextRemembered;
     private readonly StringBuilder builder = new();
     private readonly List<RichTextRun> runs = [];
@@ -39,9 +40,9 @@ public sealed class RichText
         sourceBaseSize = baseSize;
         sourceMarkup = markup;
         Version++;
-        foreach (RememberedParse earlier in remembered)
+        foreach (RememberedParse? earlier in remembered)
         {
-            if (earlier.Matches(text, baseSize, markup))
+            if (earlier is not null && earlier.Matches(text, baseSize, markup))
             {
                 earlier.CopyRunsTo(runs);
                 VisibleText = earlier.VisibleText;
@@ -57,18 +58,8 @@ public sealed class RichText
             RichTextParser.Plain(text, builder, runs);
         }
         VisibleText = builder.ToString();
-        remembered[nextRemembered].Keep(text, baseSize, markup, VisibleText, runs);
+        (remembered[nextRemembered] ??= new RememberedParse()).Keep(text, baseSize, markup, VisibleText, runs);
         nextRemembered = (nextRemembered + 1) % remembered.Length;
         return true;
-    }
-
-    private static RememberedParse[] CreateRemembered()
-    {
-        var parses = new RememberedParse[RememberedParses];
-        for (int i = 0; i < parses.Length; i++)
-        {
-            parses[i] = new RememberedParse();
-        }
-        return parses;
     }
 }
