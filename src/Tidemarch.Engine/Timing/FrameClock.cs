@@ -7,6 +7,8 @@ namespace Tidemarch.Engine.Timing;
 /// </summary>
 public sealed class FrameClock
 {
+    private const double Tolerance = 1e-5;
+
     private readonly IRealClock real;
     private double lastReal;
     private float scale = 1f;
@@ -46,6 +48,15 @@ public sealed class FrameClock
             scale = value;
         }
     }
+
+    /// <summary>
+    /// Whether game time has come to <paramref name="dueAt"/>. Frame steps come in as floats and sum
+    /// in doubles, so a time due after three 0.1 s frames at 0.3 s has come; the same tolerance holds
+    /// for real time in <see cref="HasReachedRealtime"/>.
+    /// </summary>
+    public bool HasReached(double dueAt) => Time + Tolerance >= dueAt;
+
+    public bool HasReachedRealtime(double dueAt) => RealtimeSinceStartup + Tolerance >= dueAt;
 
     /// <summary>Samples the real clock and moves game time on; called by the world at the start of a frame.</summary>
     internal void BeginFrame()

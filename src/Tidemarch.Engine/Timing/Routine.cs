@@ -8,9 +8,6 @@ namespace Tidemarch.Engine.Timing;
 /// </summary>
 public sealed class Routine
 {
-    // Waits and frame steps come in as floats and sum in doubles; a wait of 0.3 s after three 0.1 s frames is over.
-    private const double Epsilon = 1e-5;
-
     private readonly IEnumerator<Wait> steps;
     private Wait wait;
     private double dueAt;
@@ -44,8 +41,8 @@ public sealed class Routine
     internal bool IsDue(FrameClock clock) => wait.Kind switch
     {
         WaitKind.NextFrame => clock.FrameCount > readyAfterFrame,
-        WaitKind.GameSeconds => clock.FrameCount > readyAfterFrame && clock.Time + Epsilon >= dueAt,
-        WaitKind.RealSeconds => clock.FrameCount > readyAfterFrame && clock.RealtimeSinceStartup + Epsilon >= dueAt,
+        WaitKind.GameSeconds => clock.FrameCount > readyAfterFrame && clock.HasReached(dueAt),
+        WaitKind.RealSeconds => clock.FrameCount > readyAfterFrame && clock.HasReachedRealtime(dueAt),
         WaitKind.EndOfFrame => false,
         _ => throw new NotImplementedException(wait.Kind.ToString()),
     };

@@ -10,6 +10,9 @@ namespace Tidemarch.Diagnostics;
 /// </summary>
 public sealed class LogLineRing
 {
+    // Room for a usual line from the start, so the first round of the ring allocates nothing either.
+    private const int InitialLineLength = 256;
+
     private readonly object gate = new();
     private readonly char[][] texts;
     private readonly int[] lengths;
@@ -26,7 +29,7 @@ public sealed class LogLineRing
         levels = new LogLevel[capacity];
         for (int i = 0; i < capacity; i++)
         {
-            texts[i] = [];
+            texts[i] = new char[InitialLineLength];
         }
     }
 

@@ -6,9 +6,6 @@ namespace Tidemarch.Flow;
 /// <summary>Plays one sound on its own audio source, then retires its object (back to its pool, if it came from one).</summary>
 public sealed class AudioClipPlayerController : Component
 {
-    // Game time, as a wait for the clip's length would count it.
-    private const double ClockEpsilon = 1e-5;
-
     private double endsAt;
     private bool playing;
 
@@ -23,7 +20,7 @@ public sealed class AudioClipPlayerController : Component
 
     protected override void Update()
     {
-        if (playing && World.Time.Time + ClockEpsilon >= endsAt)
+        if (playing && World.Time.HasReached(endsAt))
         {
             playing = false;
             Node.Retire();

@@ -211,11 +211,26 @@ public sealed class GridController : Component
         {
             return;
         }
-        TemplatePool markers = TemplatePool.For(ref missMarkers, markerMissPrefab);
-        // A battle misses each tile without a boat at most once: building that many at the first miss leaves later misses nothing to build.
-        markers.Prewarm(World, Node, MissableTiles());
-        Node marker = GameMaster.TakeTemp(markers, boatHolder);
+        Node marker = GameMaster.TakeTemp(PrewarmedMissMarkers(markerMissPrefab), boatHolder);
         marker.LocalPosition = ToNodeLocal(position.AsGridLocalPosition(Marker.Miss));
+    }
+
+    // A battle misses each tile without a boat at most once: building that many as the fleet arrives leaves the misses nothing to build.
+    private TemplatePool PrewarmedMissMarkers(Template prefab)
+    {
+        TemplatePool markers = TemplatePool.For(ref missMarkers, prefab);
+        markers.Prewarm(World, Node, MissableTiles());
+        return markers;
+    }
+
+    private void FleetArrived()
+    {
+        RecreateBoats();
+        if (markerMissPrefab is not null && grid is not null)
+        {
+            PrewarmedMissMarkers(markerMissPrefab);
+        }
+        GridChanged?.Invoke();
     }
 
     private int MissableTiles()
@@ -235,8 +250,7 @@ public sealed class GridController : Component
             return;
         }
         grid = new GameGrid(Whose.Ours, World.Random);
-        RecreateBoats();
-        GridChanged?.Invoke();
+        FleetArrived();
     }
 
     private void OnBattleState(BattleState battleState)
@@ -261,8 +275,7 @@ public sealed class GridController : Component
         if (gridWhose == whose)
         {
             grid = newGrid;
-            RecreateBoats();
-            GridChanged?.Invoke();
+            FleetArrived();
         }
     }
 }

@@ -24,9 +24,6 @@ public sealed class RocketController : Component
     private const float MinDeviation = 3f;
     private const float MaxDeviation = 4f;
 
-    // Frame steps sum in doubles from float seconds; an arrival due at 4 s is not put off by the rounding of forty 0.1 s frames.
-    private const double ClockEpsilon = 1e-5;
-
     private readonly Action<VolumeType, float> volumeHandler;
     private Node? ownCurve;
     private Action<Whose, Position>? arrived;
@@ -123,7 +120,7 @@ public sealed class RocketController : Component
         double now = World.Time.Time;
         switch (stage)
         {
-            case RocketStage.Flying when now + ClockEpsilon < flightEnd:
+            case RocketStage.Flying when !World.Time.HasReached(flightEnd):
                 Fly(now);
                 break;
             case RocketStage.Flying when arrived is not null:
@@ -136,7 +133,7 @@ public sealed class RocketController : Component
             case RocketStage.Fizzling:
                 Fizzle(now);
                 break;
-            case RocketStage.Lingering when now + ClockEpsilon >= removeAt:
+            case RocketStage.Lingering when World.Time.HasReached(removeAt):
                 stage = RocketStage.Idle;
                 Node.Retire();
                 break;

@@ -24,9 +24,6 @@ public sealed class ButlerAi : BaseButler
 
     private const int TypeOffset = 4;
 
-    // Game time sums float frame steps in doubles; an answer due at 2 s is not put off by their rounding.
-    private const double ClockEpsilon = 1e-5;
-
     private readonly ProtocolWriter answer = new(Protocol.MaxMessageSize);
     private readonly List<PendingAnswer> waiting = new(4);
     private readonly List<byte[]> spare = new(4);
@@ -138,7 +135,7 @@ public sealed class ButlerAi : BaseButler
         for (int i = 0; i < waiting.Count;)
         {
             PendingAnswer pending = waiting[i];
-            if (World.Time.FrameCount <= pending.madeInFrame || World.Time.Time + ClockEpsilon < pending.dueAt)
+            if (World.Time.FrameCount <= pending.madeInFrame || !World.Time.HasReached(pending.dueAt))
             {
                 i++;
                 continue;

@@ -22,6 +22,9 @@ public sealed class RealtimeBattleController : Component
 
     private float nextAimAllowed;
     private Position? unsentAimPosition;
+
+    // One retry at a time, on game time: the latest held-back aim goes when it is due.
+    private double aimRetryAt = double.NaN;
     private bool sending;
 
     /// <summary>The running world's dispatch, or null while it has none.</summary>
@@ -100,7 +103,10 @@ public sealed class RealtimeBattleController : Component
         if (now < nextAimAllowed)
         {
             unsentAimPosition = position;
-            RequireService<SceneMaster>().Later(RetryAim, AIM_INTERVAL);
+            if (double.IsNaN(aimRetryAt))
+            {
+                aimRetryAt = World.Time.Time + AIM_INTERVAL;
+            }
             return;
         }
         unsentAimPosition = null;
@@ -200,8 +206,13 @@ public sealed class RealtimeBattleController : Component
         }
     }
 
-    private void RetryAim()
+    protected override void Update()
     {
+        if (double.IsNaN(aimRetryAt) || !World.Time.HasReached(aimRetryAt))
+        {
+            return;
+        }
+        aimRetryAt = double.NaN;
         if (unsentAimPosition is not null)
         {
             EncodeAndSendAim(unsentAimPosition);
