@@ -58,13 +58,15 @@ public sealed class TemplatePool
 
     /// <summary>
     /// Builds parked copies under <paramref name="parent"/> until <paramref name="count"/> have been
-    /// built, so the takes that follow build nothing. The copies stay asleep until taken.
+    /// built, so the takes that follow build nothing. The copies stay asleep until taken;
+    /// <paramref name="prepare"/> gets each new one first, for work its first use would otherwise do.
     /// </summary>
-    public void Prewarm(World world, Node? parent, int count)
+    public void Prewarm(World world, Node? parent, int count, Action<Node>? prepare = null)
     {
         while (BuiltCount < count)
         {
             Node copy = Build(world, parent, active: false);
+            prepare?.Invoke(copy);
             copy.Parked = true;
             parked.Push(copy);
         }

@@ -7,7 +7,11 @@ public sealed class MeshRenderer : Component
 
     public Material? Material { get; set; }
 
+    protected override void Awake() => World.Render.Keep(this);
+
     protected override void OnEnable() => World.Render.Register(this);
 
     protected override void OnDisable() => World.Render.Unregister(this);
+
+    protected override void OnDestroy() => World.Render.Forget(this);
 }

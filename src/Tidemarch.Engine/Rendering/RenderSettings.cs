@@ -11,6 +11,7 @@ public sealed class RenderSettings
 {
     private readonly List<Camera> cameras = [];
     private readonly List<MeshRenderer> meshes = [];
+    private readonly List<MeshRenderer> awakeMeshes = [];
     private readonly List<ScreenOverlay> overlays = [];
     private readonly List<TextLabel> labels = [];
     private readonly List<ImageRenderer> images = [];
@@ -32,6 +33,12 @@ public sealed class RenderSettings
     public IReadOnlyList<Camera> Cameras => cameras;
 
     public IReadOnlyList<MeshRenderer> Meshes => meshes;
+
+    /// <summary>
+    /// Every mesh renderer from its awakening to its destruction, enabled or not: a backend keeps
+    /// what it uploaded for their meshes, so a rocket or a reticle shown again draws at once.
+    /// </summary>
+    public IReadOnlyList<MeshRenderer> AwakeMeshes => awakeMeshes;
 
     public IReadOnlyList<ScreenOverlay> Overlays => overlays;
 
@@ -94,6 +101,10 @@ public sealed class RenderSettings
     internal void Register(MeshRenderer renderer) => meshes.Add(renderer);
 
     internal void Unregister(MeshRenderer renderer) => meshes.Remove(renderer);
+
+    internal void Keep(MeshRenderer renderer) => awakeMeshes.Add(renderer);
+
+    internal void Forget(MeshRenderer renderer) => awakeMeshes.Remove(renderer);
 
     internal void Register(ScreenOverlay overlay) => overlays.Add(overlay);
 

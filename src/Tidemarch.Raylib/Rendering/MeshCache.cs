@@ -8,7 +8,7 @@ namespace Tidemarch.Raylib.Rendering;
 /// <summary>
 /// The GPU copies of the engine's meshes, keyed by mesh instance. A mesh is uploaded when first
 /// drawn and again only when its version changes; copies of meshes that no renderer refers to
-/// any more are released at the end of the frame.
+/// any more, shown or hidden, are released at the end of the frame.
 /// </summary>
 internal sealed unsafe class MeshCache : IDisposable
 {

@@ -346,7 +346,7 @@ public sealed class RaylibRenderer : IDisposable
     /// <summary>Keeps the uploads of drawables that exist but were not drawn (culled layers), and releases the rest.</summary>
     private void KeepReferencedUploads()
     {
-        IReadOnlyList<MeshRenderer> renderers = world.Render.Meshes;
+        IReadOnlyList<MeshRenderer> renderers = world.Render.AwakeMeshes;
         for (int i = 0; i < renderers.Count; i++)
         {
             if (renderers[i].Mesh is { } mesh)

@@ -28,6 +28,8 @@ public sealed class BattleController : Component
     private readonly Action<Whose, Position> rocketArrived;
     private State state;
     private bool awaitingVerdict;
+    private static readonly Action<Node> PrepareRocket = static rocket => rocket.RequireComponent<RocketController>().PrepareCurve();
+
     private TemplatePool? rocketsOurs;
     private TemplatePool? rocketsTheirs;
 
@@ -257,6 +259,7 @@ public sealed class BattleController : Component
                 break;
             case GameState.PLAYING:
                 SendOurBoatPositions();
+                PrewarmRockets();
                 break;
             case GameState.GAME_WAS_TORN_DOWN:
                 StopAllRoutines();
@@ -322,10 +325,9 @@ public sealed class BattleController : Component
         GridController target = GridView(atWhose);
         Template prefab = (atWhose == Whose.Ours ? rocketPrefabTheirs : rocketPrefabOurs)
             ?? throw new InvalidOperationException("BattleController has no rocket template for rockets at " + atWhose);
-        TemplatePool rockets = TemplatePool.For(ref atWhose == Whose.Ours ? ref rocketsTheirs : ref rocketsOurs, prefab);
+        TemplatePool rockets = Rockets(atWhose, prefab, firing);
 
         Node origin = firing.GetRandomRocketOrigin();
-        rockets.Prewarm(World, origin, PREWARMED_ROCKETS);
         Node rocket = GameMaster.TakeTemp(rockets, origin);
         rocket.Position = origin.Position + Utils.RandomSign(World.Random) * origin.Right;
         var start = new PosRot(rocket);
@@ -338,6 +340,27 @@ public sealed class BattleController : Component
         if (rocketsLaunched <= WARNED_ROCKETS && atWhose == Whose.Ours)
         {
             centerPanelController?.IssueWarning(0f, Utils.ROCKET_FLIGHT_TIME);
+        }
+    }
+
+    /// <summary>The pool of rockets fired at <paramref name="atWhose"/>, with a battle's first salvoes built and their curves laid.</summary>
+    private TemplatePool Rockets(Whose atWhose, Template prefab, GridController firing)
+    {
+        TemplatePool rockets = TemplatePool.For(ref atWhose == Whose.Ours ? ref rocketsTheirs : ref rocketsOurs, prefab);
+        rockets.Prewarm(World, firing.Node, PREWARMED_ROCKETS, PrepareRocket);
+        return rockets;
+    }
+
+    // Built as the battle begins, so that its launches build nothing.
+    private void PrewarmRockets()
+    {
+        if (rocketPrefabTheirs is Template theirs && gridTheirsController is GridController firingTheirs)
+        {
+            Rockets(Whose.Ours, theirs, firingTheirs);
+        }
+        if (rocketPrefabOurs is Template ours && gridOursController is GridController firingOurs)
+        {
+            Rockets(Whose.Theirs, ours, firingOurs);
         }
     }
 

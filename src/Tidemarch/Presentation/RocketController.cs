@@ -168,17 +168,30 @@ public sealed class RocketController : Component
         point.Rotation = rotation;
     }
 
-    /// <summary>The curve of this rocket's battle flights: built at its first launch, shown again at each later one.</summary>
-    private BezierController OwnCurve()
+    /// <summary>Builds the curve of this rocket's battle flights ahead of its first launch, hidden until then.</summary>
+    public void PrepareCurve()
     {
         if (ownCurve is null)
         {
-            Template prefab = bezierPrefab ?? throw new InvalidOperationException($"Rocket '{Node.Name}' has no curve template");
-            ownCurve = World.Instantiate(prefab, null);
-            ownCurve.Name += "(" + Node.Name + ")";
+            BuildCurve().SetActive(false);
         }
-        ownCurve.SetActive(true);
-        return ownCurve.RequireComponent<BezierController>();
+    }
+
+    /// <summary>The curve of this rocket's battle flights: built once, shown again at each launch.</summary>
+    private BezierController OwnCurve()
+    {
+        Node curve = ownCurve ?? BuildCurve();
+        curve.SetActive(true);
+        return curve.RequireComponent<BezierController>();
+    }
+
+    private Node BuildCurve()
+    {
+        Template prefab = bezierPrefab ?? throw new InvalidOperationException($"Rocket '{Node.Name}' has no curve template");
+        Node curve = World.Instantiate(prefab, null);
+        curve.Name += "(" + Node.Name + ")";
+        ownCurve = curve;
+        return curve;
     }
 
     private void Fire(float flightTime, Action<Whose, Position>? onArrival)

@@ -9,7 +9,7 @@ namespace Tidemarch.Tests.Raylib;
 public sealed class RendererCacheTests
 {
     [Fact]
-    public void AtlasesGrowOnlyForNewCharactersAndMeshesGoWithTheirRenderers()
+    public void AtlasesGrowOnlyForNewCharactersAndMeshesStayWhileHiddenAndGoWithTheirRenderers()
     {
         DisplayRequirement.Check();
         var host = new RaylibHost(Tidemarch.Engine.Hosting.HeadlessHost.FreshSettings(), new RaylibHostOptions(Width: 480, Height: 270, Seed: 2, TargetFps: 0));
@@ -30,6 +30,9 @@ public sealed class RendererCacheTests
         steps.Enqueue(_ => caption.Text = "鯨 <b>whale</b>");
         steps.Enqueue(_ => Record());
         steps.Enqueue(_ => caption.Text = "鯨 whale");
+        steps.Enqueue(_ => box.SetActive(false));
+        steps.Enqueue(_ => { });
+        steps.Enqueue(_ => Record());
         steps.Enqueue(_ => box.Destroy());
         steps.Enqueue(_ => { });
         steps.Enqueue(_ => Record());
@@ -49,9 +52,10 @@ public sealed class RendererCacheTests
             steps.Dequeue()(world);
         });
 
-        Assert.Equal([atlas[0], atlas[0], atlas[0] + 1, atlas[0] + 1], atlas);
+        Assert.Equal([atlas[0], atlas[0], atlas[0] + 1, atlas[0] + 1, atlas[0] + 1], atlas);
         Assert.Equal(3, meshes[0]);
-        Assert.Equal([3, 3, 2], meshes.Skip(1));
+        // A hidden box keeps its upload for its next showing; a destroyed one lets it go.
+        Assert.Equal([3, 3, 3, 2], meshes.Skip(1));
         Assert.Empty(host.Renderer.MissingCodepoints);
     }
 
