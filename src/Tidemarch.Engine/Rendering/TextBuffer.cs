@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 
 namespace Tidemarch.Engine.Rendering;
 
@@ -11,6 +10,8 @@ namespace Tidemarch.Engine.Rendering;
 /// </summary>
 public sealed class TextBuffer
 {
+    private const int MinimumGrowth = 16;
+
     private char[] chars;
     private string? made = "";
 
@@ -58,16 +59,31 @@ public sealed class TextBuffer
         made = null;
     }
 
-    /// <summary>Appends <paramref name="format"/> filled with the three values, as <see cref="string.Format(IFormatProvider, CompositeFormat, object[])"/> would, without boxing them.</summary>
-    public void AppendFormat<T0, T1, T2>(CompositeFormat format, T0 arg0, T1 arg1, T2 arg2)
+    /// <summary>
+    /// Appends <paramref name="text"/> in a field of <paramref name="width"/> characters, as
+    /// composite formatting's {0,width} does: padded on the left, or on the right for a negative width.
+    /// </summary>
+    public void Append(ReadOnlySpan<char> text, int width)
     {
+        int start = Length;
+        Append(text);
+        Align(start, width);
+    }
+
+    /// <summary>Appends <paramref name="value"/> in the invariant culture, in a field of <paramref name="width"/> characters as <see cref="Append(ReadOnlySpan{char}, int)"/> does.</summary>
+    public void Append<T>(T value, int width = 0)
+        where T : ISpanFormattable
+    {
+        int start = Length;
         int written;
-        while (!chars.AsSpan(Length).TryWrite(CultureInfo.InvariantCulture, format, out written, arg0, arg1, arg2))
+        // Called on the type itself, so a number or a struct is never boxed.
+        while (!value.TryFormat(chars.AsSpan(Length), out written, default, CultureInfo.InvariantCulture))
         {
-            Reserve(Math.Max(chars.Length * 2, 16));
+            Reserve(Math.Max(chars.Length * 2, MinimumGrowth));
         }
         Length += written;
         made = null;
+        Align(start, width);
     }
 
     /// <summary>Makes room for <paramref name="capacity"/> characters in all, keeping the ones held.</summary>
@@ -77,6 +93,28 @@ public sealed class TextBuffer
         {
             Array.Resize(ref chars, Math.Max(capacity, chars.Length * 2));
         }
+    }
+
+    /// <summary>Pads the characters written since <paramref name="start"/> to <paramref name="width"/>.</summary>
+    private void Align(int start, int width)
+    {
+        int pad = Math.Abs(width) - (Length - start);
+        if (pad <= 0)
+        {
+            return;
+        }
+        Reserve(Length + pad);
+        if (width > 0)
+        {
+            chars.AsSpan(start, Length - start).CopyTo(chars.AsSpan(start + pad));
+            chars.AsSpan(start, pad).Fill(' ');
+        }
+        else
+        {
+            chars.AsSpan(Length, pad).Fill(' ');
+        }
+        Length += pad;
+        made = null;
     }
 
     /// <summary>The characters as a string, made at the first call after a change.</summary>

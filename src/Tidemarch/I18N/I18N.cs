@@ -56,6 +56,14 @@ public sealed partial class I18N
         return Write(locale, translationKey, texts.lookup) ? texts.Kept(texts.lookup.Span) : null;
     }
 
+    /// <summary>Shows the display text of a key on <paramref name="label"/>, written straight into its characters without a string.</summary>
+    public static void Show(TranslationKey? translationKey, TextLabel label)
+    {
+        TextBuffer composed = TranslationState.Current.texts.lookup;
+        Write(translationKey, composed);
+        label.SetText(composed.Span);
+    }
+
     /// <summary>Writes what <see cref="Get(TranslationKey?)"/> gives into <paramref name="into"/>, making no string for a row of the table.</summary>
     public static void Write(TranslationKey? translationKey, TextBuffer into)
     {

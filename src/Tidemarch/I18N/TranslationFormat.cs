@@ -77,17 +77,7 @@ internal static class TranslationFormat
             {
                 throw new FormatException("Index (zero based) must be greater than or equal to zero and less than the size of the argument list.");
             }
-            ReadOnlySpan<char> value = args[index];
-            int pad = Math.Abs(width) - value.Length;
-            for (int i = 0; width > 0 && i < pad; i++)
-            {
-                into.Append(' ');
-            }
-            into.Append(value);
-            for (int i = 0; width < 0 && i < pad; i++)
-            {
-                into.Append(' ');
-            }
+            into.Append(args[index], width);
         }
     }
 

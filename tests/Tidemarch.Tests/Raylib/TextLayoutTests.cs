@@ -1,4 +1,3 @@
-using System.Text;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Raylib.Text;
 
@@ -142,11 +141,14 @@ public sealed class TextLayoutTests
         {
             line.Clear();
             line.Append("<color=fff>Shots</color>\n");
-            line.AppendFormat(Figures, shot, 3 * shot, 33);
+            line.Append(shot, 3);
+            line.Append(" / ");
+            line.Append(3 * shot, -3);
+            line.Append(' ');
+            line.Append(33, 6);
+            line.Append('%');
             label.SetText(line.Span);
             layout.Build(label, glyphs, quads);
         }
     }
-
-    private static readonly CompositeFormat Figures = CompositeFormat.Parse("{0,3} / {1,-3} {2,6}%");
 }
