@@ -1,28 +1,27 @@
-using System.Text;
-
 namespace Tidemarch.Engine.Rendering;
 
 /// <summary>
-/// A label's text after its markup was read: the visible characters and their styled runs.
-/// It parses again only when the text, the base size or the markup switch changes, and a text it
-/// showed lately (a note that comes back, a hint that alternates) comes from the parse it kept.
+/// A label's text after its markup was read: the visible characters and their styled runs, kept
+/// in stores of its own that are reused by every parse, so a changed text is parsed without
+/// making anything. It parses again only when the text, the base size or the markup switch changes.
 /// </summary>
 public sealed class RichText
 {
-    /// <summary>How many earlier parses a label keeps.</summary>
-    public const int RememberedParses = 8;
+    // Room kept for a few styled stretches, more in a long text.
+    private const int MinimumRuns = 4;
+    private const int CharactersPerRun = 8;
 
-    // Made as they are first filled: most labels never change their text.
-    private readonly RememberedParse?[] remembered = new RememberedParse?[RememberedParses];
-    private int nextRemembered;
-    private readonly StringBuilder builder = new();
+    private readonly TextBuffer source = new();
+    private readonly TextBuffer visible = new();
     private readonly List<RichTextRun> runs = [];
-    private string? source;
     private float sourceBaseSize = float.NaN;
     private bool sourceMarkup;
 
-    /// <summary>The characters shown, with '\n' for line breaks.</summary>
-    public string VisibleText { get; private set; } = "";
+    /// <summary>The characters shown, with '\n' for line breaks, as a string made when first read after a parse.</summary>
+    public string VisibleText => visible.ToString();
+
+    /// <summary>The characters shown, read without making a string.</summary>
+    public ReadOnlySpan<char> Visible => visible.Span;
 
     public IReadOnlyList<RichTextRun> Runs => runs;
 
@@ -30,36 +29,32 @@ public sealed class RichText
     public int Version { get; private set; }
 
     /// <summary>Brings the parse up to date; true if anything changed.</summary>
-    public bool Update(string text, float baseSize, bool markup = true)
+    public bool Update(ReadOnlySpan<char> text, float baseSize, bool markup = true)
     {
-        if (source is not null && string.Equals(source, text, StringComparison.Ordinal) && sourceBaseSize.Equals(baseSize) && sourceMarkup == markup)
+        if (Version > 0 && source.Span.SequenceEqual(text) && sourceBaseSize.Equals(baseSize) && sourceMarkup == markup)
         {
             return false;
         }
-        source = text;
+        source.Set(text);
         sourceBaseSize = baseSize;
         sourceMarkup = markup;
         Version++;
-        foreach (RememberedParse? earlier in remembered)
-        {
-            if (earlier is not null && earlier.Matches(text, baseSize, markup))
-            {
-                earlier.CopyRunsTo(runs);
-                VisibleText = earlier.VisibleText;
-                return true;
-            }
-        }
         if (markup)
         {
-            RichTextParser.Parse(text, baseSize, builder, runs);
+            RichTextParser.Parse(text, baseSize, visible, runs);
         }
         else
         {
-            RichTextParser.Plain(text, builder, runs);
+            RichTextParser.Plain(text, visible, runs);
         }
-        VisibleText = builder.ToString();
-        (remembered[nextRemembered] ??= new RememberedParse()).Keep(text, baseSize, markup, VisibleText, runs);
-        nextRemembered = (nextRemembered + 1) % remembered.Length;
         return true;
+    }
+
+    /// <summary>Keeps room for the parse of a text of <paramref name="characters"/> characters.</summary>
+    public void Reserve(int characters)
+    {
+        source.Reserve(characters);
+        visible.Reserve(characters);
+        runs.EnsureCapacity(Math.Max(MinimumRuns, characters / CharactersPerRun));
     }
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 
 namespace Tidemarch.Engine.Rendering;
 
@@ -14,6 +13,9 @@ public static class RichTextParser
 {
     private const float MinSize = 0.01f;
     private const float MaxSize = 100f;
+
+    // Open tags are counted on the stack up to this many; a longer text's tags take an array.
+    private const int StackedTags = 32;
 
     private static readonly Dictionary<string, Color> Named = new(StringComparer.OrdinalIgnoreCase)
     {
@@ -46,11 +48,16 @@ public static class RichTextParser
     /// breaks as '\n') and <paramref name="runs"/>, both cleared first. <paramref name="baseSize"/> is
     /// the label's font size, which absolute sizes in the markup are measured against.
     /// </summary>
-    public static void Parse(string markup, float baseSize, StringBuilder visible, List<RichTextRun> runs)
+    public static void Parse(ReadOnlySpan<char> markup, float baseSize, TextBuffer visible, List<RichTextRun> runs)
     {
         visible.Clear();
         runs.Clear();
-        var state = new Style(baseSize);
+        // A tag opens at each '<', so there are never more open tags than those.
+        int tags = markup.Count('<');
+        var state = new Style(
+            baseSize,
+            tags <= StackedTags ? stackalloc Color[StackedTags] : new Color[tags],
+            tags <= StackedTags ? stackalloc float[StackedTags] : new float[tags]);
         int runStart = 0;
         StyleKey runStyle = state.Key;
         for (int i = 0; i < markup.Length; i++)
@@ -59,7 +66,7 @@ public static class RichTextParser
             if (c == '<')
             {
                 int close = FindTagEnd(markup, i);
-                if (close > i && state.Apply(markup.AsSpan(i + 1, close - i - 1)))
+                if (close > i && state.Apply(markup.Slice(i + 1, close - i - 1)))
                 {
                     i = close;
                     continue;
@@ -86,12 +93,21 @@ public static class RichTextParser
     }
 
     /// <summary>The visible text as one run in the label's own style, for labels that show markup literally.</summary>
-    public static void Plain(string text, StringBuilder visible, List<RichTextRun> runs)
+    public static void Plain(ReadOnlySpan<char> text, TextBuffer visible, List<RichTextRun> runs)
     {
         visible.Clear();
         runs.Clear();
-        visible.Append(text);
-        visible.Replace("\r\n", "\n").Replace('\r', '\n');
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (text[i] != '\r')
+            {
+                visible.Append(text[i]);
+            }
+            else if (i + 1 == text.Length || text[i + 1] != '\n')
+            {
+                visible.Append('\n');
+            }
+        }
         AddRun(runs, 0, visible.Length, new StyleKey(false, Color.White, 1f, false, false));
     }
 
@@ -104,7 +120,7 @@ public static class RichTextParser
     }
 
     /// <summary>The index of the '>' that closes the tag opened at <paramref name="open"/>, or −1 when another '&lt;' or the end comes first.</summary>
-    private static int FindTagEnd(string markup, int open)
+    private static int FindTagEnd(ReadOnlySpan<char> markup, int open)
     {
         for (int j = open + 1; j < markup.Length; j++)
         {
@@ -208,15 +224,25 @@ public static class RichTextParser
 
     private readonly record struct StyleKey(bool HasColor, Color Color, float Size, bool Bold, bool Italic);
 
-    /// <summary>The open tags at a point of the text.</summary>
-    private sealed class Style(float baseSize)
+    /// <summary>The open tags at a point of the text, their colours and sizes stacked in stores the parse lends it.</summary>
+    private ref struct Style
     {
-        private readonly List<Color> colors = [];
-        private readonly List<float> sizes = [];
+        private readonly float baseSize;
+        private readonly Span<Color> colors;
+        private readonly Span<float> sizes;
+        private int colorCount;
+        private int sizeCount;
         private int bold;
         private int italic;
 
-        public StyleKey Key => new(colors.Count > 0, colors.Count > 0 ? colors[^1] : Color.White, sizes.Count > 0 ? sizes[^1] : 1f, bold > 0, italic > 0);
+        public Style(float baseSize, Span<Color> colors, Span<float> sizes)
+        {
+            this.baseSize = baseSize;
+            this.colors = colors;
+            this.sizes = sizes;
+        }
+
+        public readonly StyleKey Key => new(colorCount > 0, colorCount > 0 ? colors[colorCount - 1] : Color.White, sizeCount > 0 ? sizes[sizeCount - 1] : 1f, bold > 0, italic > 0);
 
         /// <summary>Applies the tag between the angle brackets; false if it is not a tag this markup knows.</summary>
         public bool Apply(ReadOnlySpan<char> tag)
@@ -241,11 +267,11 @@ public static class RichTextParser
             }
             if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase))
             {
-                return Pop(colors);
+                return Close(ref colorCount);
             }
             if (tag.Equals("/size", StringComparison.OrdinalIgnoreCase))
             {
-                return Pop(sizes);
+                return Close(ref sizeCount);
             }
             if (tag.StartsWith("color=", StringComparison.OrdinalIgnoreCase))
             {
@@ -253,7 +279,7 @@ public static class RichTextParser
                 {
                     return false;
                 }
-                colors.Add(color);
+                colors[colorCount++] = color;
                 return true;
             }
             if (tag.StartsWith("size=", StringComparison.OrdinalIgnoreCase))
@@ -262,7 +288,7 @@ public static class RichTextParser
                 {
                     return false;
                 }
-                sizes.Add(size);
+                sizes[sizeCount++] = size;
                 return true;
             }
             return false;
@@ -275,16 +301,6 @@ public static class RichTextParser
                 return false;
             }
             depth--;
-            return true;
-        }
-
-        private static bool Pop<T>(List<T> stack)
-        {
-            if (stack.Count == 0)
-            {
-                return false;
-            }
-            stack.RemoveAt(stack.Count - 1);
             return true;
         }
     }

@@ -12,12 +12,32 @@ namespace Tidemarch.Engine.Rendering;
 public sealed class TextLabel : Component
 {
     private readonly RichText parsed = new();
+    private readonly TextBuffer text = new();
+    private int parsedLayout = -1;
 
+    /// <summary>The text as a string, made only when read after the text was set from characters.</summary>
     public string Text
     {
-        get;
-        set => Change(ref field, value ?? "");
-    } = "";
+        get => text.ToString();
+        set
+        {
+            value ??= "";
+            if (!text.Span.SequenceEqual(value))
+            {
+                text.Set(value);
+                ChangedText();
+            }
+        }
+    }
+
+    /// <summary>The text's characters, read without making a string.</summary>
+    public ReadOnlySpan<char> TextSpan => text.Span;
+
+    /// <summary>Changes whenever the text changes.</summary>
+    public int TextVersion { get; private set; }
+
+    /// <summary>The length of text this label keeps room for, set by <see cref="ReserveText"/>.</summary>
+    public int ReservedCharacters { get; private set; }
 
     /// <summary>The size of the text in points; the height of one line is this many points.</summary>
     public float FontSize
@@ -95,14 +115,46 @@ public sealed class TextLabel : Component
     {
         get
         {
-            parsed.Update(Text, FontSize, RichText);
+            if (parsedLayout != LayoutVersion)
+            {
+                parsed.Update(text.Span, FontSize, RichText);
+                parsedLayout = LayoutVersion;
+            }
             return parsed;
         }
+    }
+
+    /// <summary>Shows <paramref name="value"/>, copied into the label's own store: a text that changes in play needs no string.</summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (!text.Span.SequenceEqual(value))
+        {
+            text.Set(value);
+            ChangedText();
+        }
+    }
+
+    /// <summary>
+    /// Keeps room for a text of <paramref name="characters"/> characters here and wherever it is
+    /// parsed and laid out, so a label whose text changes in play (a count, a score) never has to
+    /// grow its stores then.
+    /// </summary>
+    public void ReserveText(int characters)
+    {
+        ReservedCharacters = Math.Max(ReservedCharacters, characters);
+        text.Reserve(ReservedCharacters);
+        parsed.Reserve(ReservedCharacters);
     }
 
     protected override void OnEnable() => World.Render.Register(this);
 
     protected override void OnDisable() => World.Render.Unregister(this);
+
+    private void ChangedText()
+    {
+        TextVersion++;
+        LayoutVersion++;
+    }
 
     private void Change<T>(ref T field, T value)
     {

@@ -75,7 +75,7 @@ internal sealed unsafe class FontSet : IGlyphSource, IDisposable
     private Face?[] Faces => loadingFaces.Result;
 
     /// <summary>Notes the codepoints of a text; those not yet in the atlases are added at the next <see cref="Refresh"/>.</summary>
-    public void Want(string text)
+    public void Want(ReadOnlySpan<char> text)
     {
         foreach (Rune rune in text.EnumerateRunes())
         {

@@ -44,7 +44,7 @@ internal sealed class TextDrawer : IDisposable
             RichText text = label.ParsedText;
             if (text.Version != cache.TextVersion)
             {
-                fonts.Want(text.VisibleText);
+                fonts.Want(text.Visible);
                 cache.TextVersion = text.Version;
                 cache.LayoutVersion = -1;
             }
@@ -68,6 +68,8 @@ internal sealed class TextDrawer : IDisposable
             }
             if (drawing && cache.LayoutVersion != pair.Key.LayoutVersion || cache.AtlasVersion != fonts.AtlasVersion)
             {
+                // A label that keeps room for a changing text keeps room for its glyphs too.
+                cache.Quads.EnsureCapacity(pair.Key.ReservedCharacters);
                 layout.Build(pair.Key, fonts, cache.Quads);
                 pair.Key.LaidOutBounds = Bounds(cache.Quads);
                 cache.LayoutVersion = pair.Key.LayoutVersion;

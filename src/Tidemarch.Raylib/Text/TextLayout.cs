@@ -24,7 +24,7 @@ internal sealed class TextLayout
         placed.Clear();
         lines.Clear();
         RichText text = label.ParsedText;
-        string visible = text.VisibleText;
+        ReadOnlySpan<char> visible = text.Visible;
         float pointsToWorld = label.CharacterSize;
         float lineSpacing = label.LineSpacing > 0 ? label.LineSpacing : 1f;
         float maxWidth = label.MaxWidth;
@@ -40,7 +40,7 @@ internal sealed class TextLayout
             int end = run.Start + run.Length;
             for (int i = run.Start; i < end; i += 1)
             {
-                if (Rune.DecodeFromUtf16(visible.AsSpan(i, end - i), out Rune rune, out int used) != System.Buffers.OperationStatus.Done)
+                if (Rune.DecodeFromUtf16(visible[i..end], out Rune rune, out int used) != System.Buffers.OperationStatus.Done)
                 {
                     rune = Rune.ReplacementChar;
                 }

@@ -136,6 +136,14 @@ public sealed class Boat : IBattleSerializable
             : new Vector2(first.x + 0.5f, (first.y + last.y + 1) * 0.5f);
     }
 
+    private const string Untouched = "UNTOUCHED";
+    private const string Hit = "HIT";
+    private const string Sunk = "SUNK";
+
+    // Every side's label keys by state, joined once, so a label read again joins no strings.
+    private static readonly Dictionary<string, string>[] LabelKeys =
+        [.. Enum.GetValues<Whose>().Select(w => new[] { Untouched, Hit, Sunk }.ToDictionary(state => state, state => GetTranslationKeyPrefix(w) + state))];
+
     public static string GetTranslationKeyPrefix(Whose whose) => whose switch
     {
         Whose.Nobody => "SHIP_NOBODYS_",
@@ -144,11 +152,14 @@ public sealed class Boat : IBattleSerializable
         _ => throw new NotImplementedException(whose.ToString()),
     };
 
-    public string GetTranslationKeySuffix() => IsSunk() ? "SUNK" : HitCount() == 0 ? "UNTOUCHED" : "HIT";
+    public string GetTranslationKeySuffix() => IsSunk() ? Sunk : HitCount() == 0 ? Untouched : Hit;
+
+    /// <summary>The key of the boat view's label, by side and state.</summary>
+    public string GetLabelTranslationKey() =>
+        (uint)whose < (uint)LabelKeys.Length ? LabelKeys[(int)whose][GetTranslationKeySuffix()] : GetTranslationKeyPrefix(whose) + GetTranslationKeySuffix();
 
     /// <summary>The boat view's label: side and state in the current locale, around the kind's name.</summary>
-    public string ToStringLabel() =>
-        I18N.I18N.Get(new TranslationKey(GetTranslationKeyPrefix(whose) + GetTranslationKeySuffix(), null, config.GetDesignation()));
+    public string ToStringLabel() => I18N.I18N.Get(new TranslationKey(GetLabelTranslationKey(), null, config.GetDesignation()));
 
     public override string ToString() => whose + " " + config.GetDesignation() + (IsSunk() ? " \u2014 SUNK" : "");
 

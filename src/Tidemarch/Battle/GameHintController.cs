@@ -299,9 +299,12 @@ public sealed class GameHintController : Component
             I18N.I18N.Get(toBeginHeading), I18N.I18N.Get(toBeginDetail));
     }
 
-    private static TranslationKey WithArgs(TranslationKey key, params string[] args)
+    /// <summary>The key with its arguments set, in the list it already holds.</summary>
+    private static TranslationKey WithArgs(TranslationKey key, params ReadOnlySpan<string> args)
     {
-        key.args = [.. args];
+        List<string> list = key.args ??= [];
+        list.Clear();
+        list.AddRange(args);
         return key;
     }
 

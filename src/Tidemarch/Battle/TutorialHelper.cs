@@ -31,6 +31,9 @@ public sealed class TutorialHelper : Component
 
     public const float LabelScale = 0.12f;
 
+    /// <summary>Room for the longest note, a boat's name in it, in any language.</summary>
+    private const int LabelCharacters = 64;
+
     /// <summary>The label's offset from its tile in grid units, towards the middle of the grid and the viewer.</summary>
     public static readonly Vector3 LabelOffset = new(1.3f, 1.2f, 2f);
 
@@ -75,6 +78,8 @@ public sealed class TutorialHelper : Component
         Template prefab = labelPrefab ?? throw new InvalidOperationException($"Tutorial '{Node.Name}' has no label template");
         // Made hidden, so it wakes only once it has something to say.
         label = prefab.Instantiate(World, Node, active: false).RequireComponent<LineLabel>();
+        // Its first note comes in the battle, which then makes room for none.
+        label.label?.ReserveText(LabelCharacters);
         if (PlayerData.GetGamesPlayed() > 0 && !World.Settings.IsEditor)
         {
             Log.Info("Disabling tutorial");

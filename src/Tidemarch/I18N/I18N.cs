@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tidemarch.Diagnostics;
 using Tidemarch.Engine.Diagnostics;
+using Tidemarch.Engine.Rendering;
 
 namespace Tidemarch.I18N;
 
@@ -43,41 +44,76 @@ public sealed partial class I18N
     /// <summary>The display text of a key in the current locale; never null.</summary>
     public static string Get(TranslationKey? translationKey)
     {
-        string? key = translationKey?.key;
-        if (key is null)
-        {
-            Log.Warning(Describe(translationKey));
-            return NullKeyText;
-        }
-        string missLabel = string.IsNullOrWhiteSpace(key) ? MissingKeyLabel : key;
-        return Get(Locale.LOCALE, translationKey) ?? "<color=#f00>" + missLabel + "</color>";
+        TranslationCache texts = TranslationState.Current.texts;
+        Write(translationKey, texts.lookup);
+        return texts.Kept(texts.lookup.Span);
     }
 
     /// <summary>The display text of a key in the given locale, or null when the table has nothing for it.</summary>
     public static string? Get(Locale locale, TranslationKey? translationKey)
     {
+        TranslationCache texts = TranslationState.Current.texts;
+        return Write(locale, translationKey, texts.lookup) ? texts.Kept(texts.lookup.Span) : null;
+    }
+
+    /// <summary>Shows the display text of a key on <paramref name="label"/>, written straight into its characters without a string.</summary>
+    public static void Show(TranslationKey? translationKey, TextLabel label)
+    {
+        TextBuffer composed = TranslationState.Current.texts.lookup;
+        Write(translationKey, composed);
+        label.SetText(composed.Span);
+    }
+
+    /// <summary>Writes what <see cref="Get(TranslationKey?)"/> gives into <paramref name="into"/>, making no string for a row of the table.</summary>
+    public static void Write(TranslationKey? translationKey, TextBuffer into)
+    {
+        string? key = translationKey?.key;
+        if (key is null)
+        {
+            Log.Warning(Describe(translationKey));
+            into.Set(NullKeyText);
+        }
+        else if (!Write(Locale.LOCALE, translationKey, into))
+        {
+            into.Set("<color=#f00>");
+            into.Append(string.IsNullOrWhiteSpace(key) ? MissingKeyLabel : key);
+            into.Append("</color>");
+        }
+    }
+
+    /// <summary>Writes what <see cref="Get(Locale, TranslationKey?)"/> gives into <paramref name="into"/>; false, leaving it empty, when the table has nothing.</summary>
+    public static bool Write(Locale locale, TranslationKey? translationKey, TextBuffer into)
+    {
         ArgumentNullException.ThrowIfNull(locale);
+        into.Clear();
         if (ReferenceEquals(locale, Locale.debug_I18N))
         {
-            return "<color=#0f0>" + Describe(translationKey) + "</color>";
+            into.Append("<color=#0f0>");
+            into.Append(Describe(translationKey));
+            into.Append("</color>");
+            return true;
         }
         if (translationKey?.key is not string key || !rows.TryGetValue(key, out Translation row))
         {
-            return null;
+            return false;
         }
         if (!isPlaying)
         {
-            return row.Get(locale);
+            into.Append(row.Get(locale));
+            return true;
         }
         try
         {
-            return TranslationState.Current.texts.Compose(row.format_string, row.Get(locale), translationKey.args);
+            TranslationState.Current.texts.Write(row.format_string, row.Get(locale), translationKey.args, into);
         }
         catch (FormatException e)
         {
             Log.Warning(translationKey + " threw:\n" + e.Message);
-            return "?<color=#0f0>" + key + "</color>?";
+            into.Set("?<color=#0f0>");
+            into.Append(key);
+            into.Append("</color>?");
         }
+        return true;
     }
 
     /// <summary>The wrapper template of a key's row, or null for a null or unknown key.</summary>

@@ -14,13 +14,13 @@ public abstract class LabelTranslator : LocalizedLabel
     private Locale? shownLocale;
     private TranslationKey? shownKey;
     private string? shownKeyText;
-    private string? shownText;
+    private int shownTextVersion;
 
     public TranslationKey? translationKey { get; set; }
 
     protected override bool NeedsTranslation =>
         translationKey is null || label is null || !ReferenceEquals(shownLocale, Locale.LOCALE) || !ReferenceEquals(shownKey, translationKey)
-        || !ReferenceEquals(shownKeyText, translationKey.key) || !ReferenceEquals(shownText, label.Text) || !SameArguments(translationKey.args);
+        || !ReferenceEquals(shownKeyText, translationKey.key) || shownTextVersion != label.TextVersion || !SameArguments(translationKey.args);
 
     public override void Translate()
     {
@@ -28,20 +28,20 @@ public abstract class LabelTranslator : LocalizedLabel
         {
             if (label is not null)
             {
-                label.Text = I18N.Get(translationKey);
-                Remember(translationKey, label.Text);
+                I18N.Show(translationKey, label);
+                Remember(translationKey, label.TextVersion);
             }
             return;
         }
         Log.Warning(Utils.Describe(Node) + " is missing " + GetType().Name + " translation key");
     }
 
-    private void Remember(TranslationKey key, string text)
+    private void Remember(TranslationKey key, int textVersion)
     {
         shownLocale = Locale.LOCALE;
         shownKey = key;
         shownKeyText = key.key;
-        shownText = text;
+        shownTextVersion = textVersion;
         shownArgs.Clear();
         if (key.args is not null)
         {

@@ -25,6 +25,9 @@ public sealed class BoatController : Component, IPointerTarget
 
     private const float LabelPadding = 0.3f;
 
+    /// <summary>Room for the longest label, an opponent's sunk boat in any language.</summary>
+    private const int LabelCharacters = 64;
+
     /// <summary>The height of one line of the label in grid cells: readable from the player's seat, yet a two-line label fits between a boat and the grid's edge.</summary>
     private const float LabelLineHeight = 0.6f;
 
@@ -34,6 +37,8 @@ public sealed class BoatController : Component, IPointerTarget
     private readonly Action localeHandler;
     private readonly Action<GameState> gameStateHandler;
     private readonly Action<BattleState> battleStateHandler;
+    // The label's key is rewritten in place for each state, so a hit makes no string.
+    private readonly I18N.TranslationKey labelKey = new(null, null, "");
     private Boat? labelledBoat;
     private string? labelledState;
     private I18N.Locale? labelledLocale;
@@ -135,6 +140,7 @@ public sealed class BoatController : Component, IPointerTarget
             markersSunk[i] = CreateMarker(markerSunkPrefab, grid.Node, suffix);
         }
 
+        labelText?.ReserveText(LabelCharacters);
         Translate();
         if (labelPanelImage is not null)
         {
@@ -288,7 +294,16 @@ public sealed class BoatController : Component, IPointerTarget
         {
             return;
         }
-        labelText.Text = boat?.ToStringLabel() ?? "";
+        if (boat is null)
+        {
+            labelText.Text = "";
+        }
+        else
+        {
+            labelKey.key = boat.GetLabelTranslationKey();
+            labelKey.args![0] = boat.config.GetDesignation();
+            I18N.I18N.Show(labelKey, labelText);
+        }
         labelledBoat = boat;
         labelledState = boat?.GetTranslationKeySuffix();
         labelledLocale = I18N.Locale.LOCALE;
@@ -354,7 +369,7 @@ public sealed class BoatController : Component, IPointerTarget
         int lines = 1;
         float widest = 0;
         float line = 0;
-        foreach (char ch in labelText.Text)
+        foreach (char ch in labelText.TextSpan)
         {
             if (ch == '\n')
             {

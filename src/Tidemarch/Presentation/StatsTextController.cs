@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Text;
 using Tidemarch.Battle;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Rendering;
@@ -14,13 +12,15 @@ namespace Tidemarch.Presentation;
 /// </summary>
 public sealed class StatsTextController : Component
 {
-    public const string FORMAT_STRING_STAT1 = "\n{0,3} / {1,-3} {2,12}";
-    public const string FORMAT_STRING_STAT2 = "\n{0,2} / {1,-2} {2,12}";
+    // The figures' columns: count and total as wide as a grid's segments or a fleet's boats, then the percentage.
+    private const int CountsWidth = 3;
+    private const int AccuracyCountsWidth = 2;
+    private const int PercentageWidth = 12;
 
-    private static readonly CompositeFormat Stat1 = CompositeFormat.Parse(FORMAT_STRING_STAT1);
-    private static readonly CompositeFormat Stat2 = CompositeFormat.Parse(FORMAT_STRING_STAT2);
+    /// <summary>Room for the longest line, caption included, in any language.</summary>
+    private const int LineCharacters = 80;
 
-    private readonly StringBuilder line = new();
+    private readonly TextBuffer line = new(LineCharacters);
     private readonly (Locale locale, TranslationKey key, string text)?[] captions = new (Locale, TranslationKey, string)?[3];
 
     public GridController? gridController { get; set; }
@@ -50,6 +50,16 @@ public sealed class StatsTextController : Component
     // The figures the texts show now, so a battle state that changed nothing here writes nothing, and a strike only the lines it changed.
     private (int hit, int total, int missed, int sunk, int boats)? shown;
     private readonly (int count, int total, Locale locale, TranslationKey caption)?[] lines = new (int, int, Locale, TranslationKey)?[3];
+
+    protected override void Awake()
+    {
+        foreach (TextLabel text in texts)
+        {
+            text.ReserveText(LineCharacters);
+        }
+        // The heading shows first at the first strike, so its room too is made now.
+        heading?.GetComponent<TextLabel>()?.ReserveText(LineCharacters);
+    }
 
     protected override void OnEnable()
     {
@@ -122,16 +132,17 @@ public sealed class StatsTextController : Component
         SetAccuracyText(unitsHit, unitsHit + unitsMissed);
     }
 
-    public void SetSegmentsHitText(int count, int total) => Write(0, translationKeySegmentsHit, Stat1, count, total);
+    public void SetSegmentsHitText(int count, int total) => Write(0, translationKeySegmentsHit, CountsWidth, count, total);
 
-    public void SetBoatsSunkText(int count, int total) => Write(1, translationKeyBoatsSunk, Stat1, count, total);
+    public void SetBoatsSunkText(int count, int total) => Write(1, translationKeyBoatsSunk, CountsWidth, count, total);
 
-    public void SetAccuracyText(int count, int total) => Write(2, translationKeyAccuracy, Stat2, count, total);
+    public void SetAccuracyText(int count, int total) => Write(2, translationKeyAccuracy, AccuracyCountsWidth, count, total);
 
     /// <summary>Count over total as a percentage with at most one decimal: 1/3 is 33.3%, 1/5 is 20%, and no total is empty.</summary>
     public static string AsPercentage(float count, float total) => new StatsPercentage(count, total).ToString();
 
-    private void Write(int index, TranslationKey caption, CompositeFormat format, int count, int total)
+    /// <summary>The caption, then under it count and total in columns of <paramref name="width"/> and the percentage: "\n  5 / 19         26.3%".</summary>
+    private void Write(int index, TranslationKey caption, int width, int count, int total)
     {
         if (index >= texts.Length || (index < lines.Length && lines[index] == (count, total, Locale.LOCALE, caption)))
         {
@@ -141,9 +152,15 @@ public sealed class StatsTextController : Component
         {
             lines[index] = (count, total, Locale.LOCALE, caption);
         }
-        // One string a changed line: the figures are formatted straight into the line, without boxing them.
-        texts[index].Text = line.Clear().Append(Caption(index, caption))
-            .AppendFormat(CultureInfo.InvariantCulture, format, count, total, new StatsPercentage(count, total)).ToString();
+        // The figures are written straight into the line, and the line into the label, with no string.
+        line.Set(Caption(index, caption));
+        line.Append('\n');
+        line.Append(count, width);
+        line.Append(" / ");
+        line.Append(total, -width);
+        line.Append(' ');
+        line.Append(new StatsPercentage(count, total), PercentageWidth);
+        texts[index].SetText(line.Span);
     }
 
     /// <summary>The caption's text, read from the table again only in another language or for another key.</summary>

@@ -17,7 +17,7 @@ public static class TextExtent
     /// <summary>Width and height in the label's local units.</summary>
     public static Vector2 Of(TextLabel label)
     {
-        string shown = label.ParsedText.VisibleText;
+        ReadOnlySpan<char> shown = label.ParsedText.Visible;
         float widest = 0;
         float line = 0;
         int lines = shown.Length == 0 ? 0 : 1;

@@ -8,7 +8,7 @@ namespace Tidemarch.UI;
 /// </summary>
 public sealed class TranslatedArgumentsLabel : LocalizedLabel
 {
-    private (Locale locale, TranslationKey key, string[] argumentKeys, string text)? shown;
+    private (Locale locale, TranslationKey key, string[] argumentKeys, int textVersion)? shown;
 
     public TranslationKey? translationKey { get; set; }
 
@@ -17,7 +17,7 @@ public sealed class TranslatedArgumentsLabel : LocalizedLabel
 
     // The arguments are read from the table, which does not change while the game runs.
     protected override bool NeedsTranslation =>
-        translationKey is null || label is null || shown != (Locale.LOCALE, translationKey, argumentKeys, label.Text);
+        translationKey is null || label is null || shown != (Locale.LOCALE, translationKey, argumentKeys, label.TextVersion);
 
     public override void Translate()
     {
@@ -27,6 +27,6 @@ public sealed class TranslatedArgumentsLabel : LocalizedLabel
         }
         translationKey.args = [.. argumentKeys.Select(k => I18N.I18N.Get(new TranslationKey(k, null)))];
         label.Text = I18N.I18N.Get(translationKey);
-        shown = (Locale.LOCALE, translationKey, argumentKeys, label.Text);
+        shown = (Locale.LOCALE, translationKey, argumentKeys, label.TextVersion);
     }
 }

@@ -7,7 +7,7 @@ public sealed class RichTextParserTests
 {
     private static (string Visible, List<RichTextRun> Runs) Parse(string markup, float baseSize = 20f)
     {
-        var visible = new StringBuilder();
+        var visible = new TextBuffer();
         var runs = new List<RichTextRun>();
         RichTextParser.Parse(markup, baseSize, visible, runs);
         return (visible.ToString(), runs);
@@ -159,35 +159,21 @@ public sealed class RichTextParserTests
     }
 
     [Fact]
-    public void A_text_shown_again_lately_comes_back_with_its_runs_and_the_oldest_goes_once_more_texts_came()
+    public void Each_parse_reuses_the_stores_and_leaves_nothing_of_a_longer_text_before_it()
     {
         var text = new RichText();
-        text.Update("<color=red>Miss</color> here", 20f);
-        string miss = text.VisibleText;
-        RichTextRun[] missRuns = [.. text.Runs];
-        for (int i = 1; i < RichText.RememberedParses; i++)
-        {
-            text.Update("<b>Hit</b> " + i, 20f);
-        }
+        text.Update("<color=red>Miss</color> here, <b>twice</b> <i>over</i>", 20f);
+        string first = text.VisibleText;
 
-        int version = text.Version;
-        Assert.True(text.Update(new string("<color=red>Miss</color> here".ToCharArray()), 20f));
-        Assert.Same(miss, text.VisibleText);
-        Assert.Equal(missRuns, text.Runs);
-        Assert.Equal(version + 1, text.Version);
-
-        Assert.True(text.Update("<size=40>Sunk</size>", 20f));
-        Assert.Equal(2f, Assert.Single(text.Runs).Size, 4);
-        Assert.True(text.Update("<b>Hit</b> 1", 20f, markup: false));
-        Assert.Equal("<b>Hit</b> 1", text.VisibleText);
-        Assert.True(text.Update("<b>Hit</b> 1", 10f));
-        Assert.Equal("Hit 1", text.VisibleText);
-        Assert.True(Assert.Single(text.Runs, r => r.Bold).Bold);
-
-        // The first text's parse made room for the newer ones, so it is parsed anew.
-        Assert.True(text.Update("<color=red>Miss</color> here", 20f));
-        Assert.NotSame(miss, text.VisibleText);
-        Assert.Equal(miss, text.VisibleText);
-        Assert.Equal(missRuns, text.Runs);
+        Assert.Same(first, text.VisibleText);
+        Assert.True(text.Update("<b>Hit</b> 1", 20f));
+        Assert.Equal("Hit 1", text.Visible.ToString());
+        Assert.Equal([new RichTextRun(0, 3, false, Color.White, 1f, true, false), new RichTextRun(3, 2, false, Color.White, 1f, false, false)], text.Runs);
+        Assert.True(text.Update("a\r\nb\rc", 20f, markup: false));
+        Assert.Equal("a\nb\nc", text.VisibleText);
+        Assert.Equal(new RichTextRun(0, 5, false, Color.White, 1f, false, false), Assert.Single(text.Runs));
+        Assert.True(text.Update("", 20f));
+        Assert.Equal("", text.VisibleText);
+        Assert.Empty(text.Runs);
     }
 }

@@ -1,3 +1,5 @@
+using System.Globalization;
+using Tidemarch.Engine.Rendering;
 using Tidemarch.I18N;
 
 namespace Tidemarch.Tests.I18N;
@@ -5,33 +7,62 @@ namespace Tidemarch.Tests.I18N;
 public sealed class TranslationCacheTests
 {
     private readonly TranslationCache cache = new();
+    private readonly TextBuffer into = new();
 
     [Theory]
     [InlineData(null, "You sunk their {0}", "sub", "You sunk their sub")]
     [InlineData("<b>{0}</b>", "Miss", null, "<b>Miss</b>")]
     [InlineData("{0}\n{1}", "Aim here\nfor a hit on {2}", "sub", "Aim here\nfor a hit on sub")]
+    [InlineData("{0}|{1}", "one line {2}", "sub", "one line sub")]
+    [InlineData("{0} - {{0}}", "Hit", "sub", "Hit - sub")]
     public void A_text_composed_again_from_equal_parts_is_the_same_string(string? wrapper, string text, string? arg, string expected)
     {
         List<string> args = arg is null ? [] : [arg];
-        string first = cache.Compose(wrapper, text, args);
+        cache.Write(wrapper, text, args, into);
+        string first = cache.Kept(into.Span);
         // Equal content from other instances, as a key rebuilt for each showing holds.
-        string again = cache.Compose(wrapper is null ? null : new string(wrapper), new string(text), arg is null ? [] : [new string(arg)]);
+        var again = new TextBuffer();
+        cache.Write(wrapper is null ? null : new string(wrapper), new string(text), arg is null ? [] : [new string(arg)], again);
 
         Assert.Equal(expected, first);
-        Assert.Same(first, again);
+        Assert.Same(first, cache.Kept(again.Span));
         Assert.Equal(1, cache.count);
     }
 
-    [Fact]
-    public void Changing_a_key_s_arguments_after_composing_leaves_the_kept_text_alone()
+    [Theory]
+    [InlineData("[{0,5}]")]
+    [InlineData("[{0,-5}]")]
+    [InlineData("[{0 , 2}]")]
+    [InlineData("[{0:x}]")]
+    [InlineData("{{{0}}} }}{{")]
+    [InlineData("{1}")]
+    [InlineData("{ 0}")]
+    [InlineData("{0")]
+    [InlineData("}")]
+    [InlineData("{0,}")]
+    [InlineData("{0:{x}")]
+    [InlineData("{x}")]
+    public void Placeholders_are_read_as_composite_formatting_reads_them(string text)
     {
-        List<string> args = ["sub"];
-        string sub = cache.Compose(null, "Sunk {0}", args);
-        args[0] = "carrier";
+        string? expected;
+        try
+        {
+            expected = string.Format(CultureInfo.InvariantCulture, text, "sub");
+        }
+        catch (FormatException)
+        {
+            expected = null;
+        }
 
-        Assert.Equal("Sunk carrier", cache.Compose(null, "Sunk {0}", args));
-        Assert.Same(sub, cache.Compose(null, "Sunk {0}", ["sub"]));
-        Assert.NotSame(sub, cache.Compose(null, "Sunk {0} ", ["sub"]));
+        if (expected is null)
+        {
+            Assert.Throws<FormatException>(() => cache.Write(null, text, ["sub"], into));
+        }
+        else
+        {
+            cache.Write(null, text, ["sub"], into);
+            Assert.Equal(expected, into.ToString());
+        }
     }
 
     [Fact]
@@ -39,11 +70,12 @@ public sealed class TranslationCacheTests
     {
         for (int i = 0; i < TranslationCache.Capacity * 3; i++)
         {
-            Assert.Equal("Played " + i, cache.Compose(null, "Played {0}", [i.ToString(System.Globalization.CultureInfo.InvariantCulture)]));
+            cache.Write(null, "Played {0}", [i.ToString(CultureInfo.InvariantCulture)], into);
+            Assert.Equal("Played " + i, cache.Kept(into.Span));
             Assert.InRange(cache.count, 1, TranslationCache.Capacity);
         }
-        Assert.Throws<FormatException>(() => cache.Compose(null, "Sunk {1}", ["sub"]));
-        Assert.Throws<FormatException>(() => cache.Compose(null, "Sunk {1}", ["sub"]));
-        Assert.Throws<FormatException>(() => cache.Compose(null, "Sunk", null));
+        Assert.Throws<FormatException>(() => cache.Write(null, "Sunk {1}", ["sub"], into));
+        Assert.Throws<FormatException>(() => cache.Write(null, "Sunk {1}", ["sub"], into));
+        Assert.Throws<FormatException>(() => cache.Write(null, "Sunk", null, into));
     }
 }

@@ -38,6 +38,31 @@ public sealed class StatsTextTests : IDisposable
     }
 
     [Theory]
+    [InlineData("en-US", "<color=fff>Accuracy</color>\n 5 / 12        41.7%")]
+    [InlineData("nl-NL", "<color=fff>Trefzekerheid</color>\n 5 / 12        41.7%")]
+    [InlineData("es-ES", "<color=fff>Precisión</color>\n 5 / 12        41.7%")]
+    [InlineData("ja-JP", "<color=fff>命中率</color>\n 5 / 12        41.7%")]
+    public void In_every_language_a_line_is_written_and_parsed_again_for_each_shot_without_allocating(string localeName, string expected)
+    {
+        Locale.LOCALE = Locale.locales[Locale.GetIndex(localeName)];
+        TextLabel accuracy = stats.texts[2];
+        stats.SetAccuracyText(5, 12);
+        Assert.Equal(expected, accuracy.Text);
+        Assert.Equal(expected.Replace("<color=fff>", "").Replace("</color>", ""), accuracy.ParsedText.VisibleText);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int shots = 13; shots < 100; shots++)
+        {
+            stats.SetAccuracyText(5, shots);
+            _ = accuracy.ParsedText;
+        }
+        long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, spent);
+        Assert.EndsWith("\n 5 / 99         5.1%", accuracy.ParsedText.VisibleText, StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData(1, 3, "33.3%")]
     [InlineData(1, 5, "20%")]
     [InlineData(19, 19, "100%")]

@@ -115,4 +115,40 @@ public sealed class TextLayoutTests
         Assert.True(quads[4].Slant > 0f);
         Assert.Equal(6, quads.Count);
     }
+
+    [Fact]
+    public void A_label_given_new_figures_as_characters_shot_after_shot_is_parsed_and_laid_out_without_allocating()
+    {
+        var label = new TextLabel();
+        label.ReserveText(48);
+        var layout = new TextLayout();
+        var glyphs = new BoxGlyphs();
+        var quads = new List<GlyphQuad>(label.ReservedCharacters);
+        var line = new TextBuffer(48);
+        Show(0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int shot = 1; shot <= 300; shot++)
+        {
+            Show(shot);
+        }
+        long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, spent);
+        Assert.Equal("<color=fff>Shots</color>\n300 / 900     33%", label.Text);
+        Assert.Equal("Shots\n300 / 900     33%".Count(c => c is not ' ' and not '\n'), quads.Count);
+
+        void Show(int shot)
+        {
+            line.Clear();
+            line.Append("<color=fff>Shots</color>\n");
+            line.Append(shot, 3);
+            line.Append(" / ");
+            line.Append(3 * shot, -3);
+            line.Append(' ');
+            line.Append(33, 6);
+            line.Append('%');
+            label.SetText(line.Span);
+            layout.Build(label, glyphs, quads);
+        }
+    }
 }
