@@ -230,7 +230,7 @@ public sealed class RaylibRenderer : IDisposable
         IReadOnlyList<TextLabel> texts = render.Labels;
         for (int i = 0; i < texts.Count; i++)
         {
-            if (texts[i].Text.Length > 0 && Visible(texts[i], mask))
+            if (texts[i].TextSpan.Length > 0 && Visible(texts[i], mask))
             {
                 Enqueue(labels, DrawKind.Text, texts[i], eye);
             }

@@ -79,9 +79,6 @@ public sealed class GameHintController : Component
     /// <summary>The latest strike shown, or null.</summary>
     public StrikeData? strikeData { get; private set; }
 
-    // Game time sums float frame steps in doubles; a timeout of 2 s is not put off by their rounding.
-    private const double ClockEpsilon = 1e-5;
-
     private double strikeClearsAt;
     private long strikeShownInFrame;
 
@@ -254,7 +251,7 @@ public sealed class GameHintController : Component
     // The strike's timeout counts in game time from the frame after it was shown, as a wait of that many seconds would.
     protected override void Update()
     {
-        if (strikeData is not null && World.Time.FrameCount > strikeShownInFrame && World.Time.Time + ClockEpsilon >= strikeClearsAt)
+        if (strikeData is not null && World.Time.FrameCount > strikeShownInFrame && World.Time.HasReached(strikeClearsAt))
         {
             strikeData = null;
             Translate();

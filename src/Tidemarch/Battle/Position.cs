@@ -8,6 +8,10 @@ namespace Tidemarch.Battle;
 /// <summary>A tile of one side's grid: column x from the left, row y from the top.</summary>
 public sealed class Position : IBattleSerializable, IEquatable<Position>, ISpanFormattable
 {
+    // Tiles are never changed once made, so every reader of a tile inside the grid may share one. Made
+    // at first use: the grid's size is itself a position, so a table made with the type would meet it unset.
+    private static Position[]? gridTiles;
+
     public Position()
     {
     }
@@ -38,6 +42,28 @@ public sealed class Position : IBattleSerializable, IEquatable<Position>, ISpanF
     /// <summary>The tile under a point of the grid's frame. Not clamped: callers decide what lies outside.</summary>
     public static Position FromGridLocalPositionUnclamped(Vector3 localPosition) =>
         new((int)localPosition.X, Utils.GRID_SIZE.y - 1 - (int)localPosition.Y);
+
+    /// <summary>The tile at column <paramref name="x"/>, row <paramref name="y"/>: the grid's shared one when it lies inside the grid, a new one otherwise.</summary>
+    public static Position Of(int x, int y) => x >= 0 && x < Utils.GRID_SIZE.x && y >= 0 && y < Utils.GRID_SIZE.y
+        ? (gridTiles ??= MakeGridTiles())[y * Utils.GRID_SIZE.x + x]
+        : new Position(x, y);
+
+    /// <summary>The tile <paramref name="reader"/> holds next, as <see cref="Of"/> gives it, so a received tile makes nothing on the heap.</summary>
+    public static Position Read(ProtocolReader reader)
+    {
+        int column = reader.ReadInt();
+        return Of(column, reader.ReadInt());
+    }
+
+    private static Position[] MakeGridTiles()
+    {
+        var tiles = new Position[Utils.GRID_SIZE.x * Utils.GRID_SIZE.y];
+        for (int i = 0; i < tiles.Length; i++)
+        {
+            tiles[i] = new Position(i % Utils.GRID_SIZE.x, i / Utils.GRID_SIZE.x);
+        }
+        return tiles;
+    }
 
     public void Serialize(ProtocolWriter writer)
     {

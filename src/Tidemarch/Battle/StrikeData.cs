@@ -1,10 +1,7 @@
 namespace Tidemarch.Battle;
 
-/// <summary>
-/// One strike as the hint panel shows it. Compared by reference: a strike timer clears the record
-/// it was started for only, never a newer strike with the same values.
-/// </summary>
-public sealed class StrikeData
+/// <summary>One strike as the hint panel shows it; a value, so showing a strike makes nothing on the heap.</summary>
+public readonly struct StrikeData
 {
     public StrikeData(Whose atWhose, Boat? boat, StrikeResult result)
     {

@@ -73,8 +73,11 @@ public static class Protocol
     /// body are ignored; <paramref name="reliable"/> plays no part in decoding.
     /// </summary>
     public static MessageType Decode(byte[] bytes, bool reliable, out int gameStartTime, out IBattleSerializable? obj)
+        => Decode(new ProtocolReader(bytes), reliable, out gameStartTime, out obj);
+
+    /// <summary>Decodes the message <paramref name="reader"/> stands at the start of; see <see cref="Decode(byte[], bool, out int, out IBattleSerializable?)"/>.</summary>
+    public static MessageType Decode(ProtocolReader reader, bool reliable, out int gameStartTime, out IBattleSerializable? obj)
     {
-        var reader = new ProtocolReader(bytes);
         int version = reader.ReadInt();
         if (version != PROTOCOL_VERSION)
         {
@@ -107,7 +110,7 @@ public static class Protocol
 
     private static Position ReadTile(ProtocolReader reader, MessageType messageType)
     {
-        Position tile = Read(reader, new Position());
+        Position tile = Position.Read(reader);
         if (!tile.IsInsideGrid())
         {
             throw new ProtocolException(messageType + " at (" + tile.x.ToString(CultureInfo.InvariantCulture) + ", "

@@ -9,13 +9,22 @@ namespace Tidemarch.Protocol;
 /// </summary>
 public sealed class ProtocolReader
 {
-    private readonly byte[] bytes;
+    private byte[] bytes;
     private int offset;
 
     public ProtocolReader(byte[] bytes)
     {
         ArgumentNullException.ThrowIfNull(bytes);
         this.bytes = bytes;
+    }
+
+    /// <summary>Starts reading <paramref name="message"/> from its first byte, so one reader serves every message that arrives.</summary>
+    public ProtocolReader Reset(byte[] message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        bytes = message;
+        offset = 0;
+        return this;
     }
 
     /// <summary>The number of bytes read so far.</summary>

@@ -16,6 +16,7 @@ public sealed class RealtimeBattleController : Component
     public const float AIM_INTERVAL = 0.5f;
 
     private readonly ProtocolWriter outgoing = new(Protocol.MaxMessageSize);
+    private readonly ProtocolReader incoming = new([]);
 
     // One message array for each length sent, refilled for every message of that length.
     private readonly Dictionary<int, byte[]> outgoingByLength = [];
@@ -162,7 +163,7 @@ public sealed class RealtimeBattleController : Component
         IBattleSerializable? obj;
         try
         {
-            messageType = Protocol.Decode(bytes, reliable, out messageGameStartTime, out obj);
+            messageType = Protocol.Decode(incoming.Reset(bytes), reliable, out messageGameStartTime, out obj);
         }
         catch (ProtocolException e)
         {

@@ -124,7 +124,7 @@ public sealed class GameHintControllerTests
         game.Host.RunFor(3);
         StrikeData? first = hint.strikeData;
         hint.SetStrikeData(Whose.Ours, Submarine(Whose.Ours), StrikeResult.HIT_AND_SUNK);
-        Assert.NotSame(first, hint.strikeData);
+        Assert.NotEqual(first, hint.strikeData);
         // The first timer runs out at 5 s and leaves the second sinking alone.
         game.Host.RunFor(2.5);
         Assert.Equal("ANNOUNCE_OPPONENT_SUNK_SHIP", hint.GetTranslationKey(out _)?.key);

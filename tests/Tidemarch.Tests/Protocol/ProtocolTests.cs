@@ -106,6 +106,27 @@ public class ProtocolTests
     }
 
     [Fact]
+    public void A_reused_reader_decodes_each_received_tile_as_the_grids_shared_one_without_allocating()
+    {
+        byte[] first = Wire.Encode(MessageType.ROCKET_LAUNCH, new Position(3, 4), true, 517);
+        byte[] second = Wire.Encode(MessageType.AIM_AT, new Position(11, 9), false, 517);
+        var reader = new ProtocolReader([]);
+        Wire.Decode(reader.Reset(first), true, out _, out IBattleSerializable? warm);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Wire.Decode(reader.Reset(second), false, out _, out IBattleSerializable? corner);
+        Wire.Decode(reader.Reset(first), true, out int gameStartTime, out IBattleSerializable? again);
+        long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, spent);
+        Assert.Equal(517, gameStartTime);
+        Assert.Equal(new Position(11, 9), corner);
+        Assert.Same(warm, again);
+        Assert.Same(Position.Of(3, 4), again);
+        Assert.NotSame(Position.Of(12, 0), Position.Of(12, 0));
+    }
+
+    [Fact]
     public void A_bare_request_header_decodes_whatever_its_start_time()
     {
         MessageType type = Wire.Decode(Hex("08000000 52 DEADBEEF"), true, out int gameStartTime, out IBattleSerializable? obj);
