@@ -11,7 +11,8 @@ namespace Tidemarch.Engine.Rendering;
 public sealed class ParticleEmitter : Component
 {
     private Particle[] pool = new Particle[100];
-    private GameRandom? random;
+    private ParticleChance chance;
+    private bool seeded;
     private float emitDebt;
     private float playedFor;
 
@@ -112,7 +113,11 @@ public sealed class ParticleEmitter : Component
     /// <summary>Emits <paramref name="count"/> particles now, as many as the pool has room for.</summary>
     public void Emit(int count)
     {
-        GameRandom chance = random ??= new GameRandom(World.Random.Range(int.MinValue, int.MaxValue));
+        if (!seeded)
+        {
+            chance = new ParticleChance(World.Random.Range(int.MinValue, int.MaxValue));
+            seeded = true;
+        }
         Matrix4x4 toWorld = Node.LocalToWorldMatrix;
         Quaternion rotation = Node.Rotation;
         Vector3 axis = Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(Direction) : Vector3.UnitY;
@@ -122,7 +127,7 @@ public sealed class ParticleEmitter : Component
                 (chance.Value() - 0.5f) * ShapeScale.X,
                 (chance.Value() - 0.5f) * ShapeScale.Y,
                 (chance.Value() - 0.5f) * ShapeScale.Z);
-            Vector3 velocity = ConeDirection(axis, chance) * StartSpeed;
+            Vector3 velocity = ConeDirection(axis) * StartSpeed;
             ref Particle p = ref pool[ParticleCount++];
             p.Position = WorldSpace ? Vector3.Transform(offset, toWorld) : offset;
             p.Velocity = WorldSpace ? Vector3.Transform(velocity, rotation) : velocity;
@@ -186,7 +191,7 @@ public sealed class ParticleEmitter : Component
     }
 
     /// <summary>A unit vector spread evenly over the cone of <see cref="SpreadAngle"/> around <paramref name="axis"/>.</summary>
-    private Vector3 ConeDirection(Vector3 axis, GameRandom chance)
+    private Vector3 ConeDirection(Vector3 axis)
     {
         float spread = Math.Clamp(SpreadAngle, 0f, 180f) * MathF.PI / 180f;
         float cosTheta = 1f - chance.Value() * (1f - MathF.Cos(spread));

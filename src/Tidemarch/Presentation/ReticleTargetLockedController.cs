@@ -2,7 +2,6 @@ using Tidemarch.Diagnostics;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Animation;
 using Tidemarch.Engine.Audio;
-using Tidemarch.Engine.Timing;
 
 namespace Tidemarch.Presentation;
 
@@ -19,6 +18,8 @@ public sealed class ReticleTargetLockedController : Component
 
     public AudioSource? audioSource { get; private set; }
 
+    private double releaseAt = double.NaN;
+
     protected override void Awake()
     {
         animator = Node.RequireComponent<Animator>();
@@ -30,12 +31,17 @@ public sealed class ReticleTargetLockedController : Component
     {
         audioSource?.Play();
         animator?.SetTrigger(LockOnTargetTrigger);
-        StartRoutine(ReleaseLock(Utils.ROCKET_FLIGHT_TIME - RELEASE_ANIMATION_TIME));
+        releaseAt = World.Time.Time + Utils.ROCKET_FLIGHT_TIME - RELEASE_ANIMATION_TIME;
     }
 
-    public IEnumerator<Wait> ReleaseLock(float delay)
+    // Timed here rather than by a routine, so a lock-on makes nothing on the heap.
+    protected override void Update()
     {
-        yield return Wait.ForSeconds(delay);
+        if (double.IsNaN(releaseAt) || !World.Time.HasReached(releaseAt))
+        {
+            return;
+        }
+        releaseAt = double.NaN;
         animator?.SetTrigger(ReleaseLockTrigger);
     }
 }

@@ -44,6 +44,27 @@ public sealed class ParticleEmitterTests
     }
 
     [Fact]
+    public void An_emitters_first_burst_makes_nothing_on_the_heap_and_spreads_over_its_shape()
+    {
+        using var host = new HeadlessHost(3);
+        ParticleEmitter emitter = AddEmitter(host, e =>
+        {
+            Smoke(e);
+            e.PlayOnAwake = false;
+        });
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        emitter.Emit(50);
+        long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, spent);
+        Assert.Equal(50, emitter.ParticleCount);
+        float[] xs = emitter.Particles.ToArray().Select(p => p.Position.X - 1f).ToArray();
+        Assert.All(xs, x => Assert.InRange(x, -0.5f, 0.5f));
+        Assert.True(xs.Min() < -0.3f && xs.Max() > 0.3f, $"offsets from {xs.Min()} to {xs.Max()} do not cover the shape");
+    }
+
+    [Fact]
     public void PoolNeverGrowsAndOldParticlesMakeRoomForNewOnes()
     {
         using var host = new HeadlessHost();
