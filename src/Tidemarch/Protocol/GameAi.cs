@@ -13,7 +13,7 @@ public sealed class GameAi : Component, ITargetingStrategy
 {
     private readonly object _lock = new();
     private readonly List<Position> _remainingPositions = new(Utils.GRID_SIZE.x * Utils.GRID_SIZE.y);
-    private readonly List<Position> _unidentifiedHits = [];
+    private readonly List<Position> _unidentifiedHits = new(Utils.GRID_SIZE.x * Utils.GRID_SIZE.y);
 
     /// <summary>Tiles not chosen yet, column by column.</summary>
     public IReadOnlyList<Position> remainingPositions => _remainingPositions;
