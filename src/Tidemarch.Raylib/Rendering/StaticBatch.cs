@@ -18,9 +18,9 @@ internal sealed unsafe class StaticBatch(Material material, int layer) : IDispos
     private int orderCapacity;
     private int orderLength;
 
-    public Material Material { get; } = material;
+    public Material Material { get; private set; } = material;
 
-    public int Layer { get; } = layer;
+    public int Layer { get; private set; } = layer;
 
     public IReadOnlyList<BatchMember> Members => members;
 
@@ -48,6 +48,17 @@ internal sealed unsafe class StaticBatch(Material material, int layer) : IDispos
     public int UploadedIndexCapacity;
 
     public bool HasRoomFor(int vertices) => VertexCount + vertices <= BatchGeometry.MaxVertices;
+
+    /// <summary>Makes this empty batch one of <paramref name="material"/> on <paramref name="layer"/>, keeping its stores.</summary>
+    public void Reuse(Material material, int layer)
+    {
+        if (members.Count > 0)
+        {
+            throw new InvalidOperationException($"A batch of {Material.Name} with {members.Count} members cannot become one of {material.Name}");
+        }
+        Material = material;
+        Layer = layer;
+    }
 
     public void Add(BatchMember member)
     {

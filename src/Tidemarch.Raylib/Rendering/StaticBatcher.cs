@@ -111,9 +111,11 @@ internal sealed class StaticBatcher(IStaticBatchUploads uploads) : IDisposable
     private static bool Batchable(BatchMember member) =>
         member.Mesh is { TriangleCount: > 0 } mesh && mesh.Vertices.Length <= MaxMemberVertices && member.Material is not null;
 
+    // A material first seen (a ship's new damage colour, say) takes over a batch that emptied, so it makes nothing new.
     private void Join(BatchMember member)
     {
         int vertices = member.Mesh!.Vertices.Length;
+        StaticBatch? emptied = null;
         for (int i = 0; i < batches.Count; i++)
         {
             StaticBatch batch = batches[i];
@@ -122,6 +124,16 @@ internal sealed class StaticBatcher(IStaticBatchUploads uploads) : IDisposable
                 batch.Add(member);
                 return;
             }
+            if (emptied is null && batch.Members.Count == 0)
+            {
+                emptied = batch;
+            }
+        }
+        if (emptied is not null)
+        {
+            emptied.Reuse(member.Material!, member.Layer);
+            emptied.Add(member);
+            return;
         }
         var fresh = new StaticBatch(member.Material!, member.Layer);
         batches.Add(fresh);

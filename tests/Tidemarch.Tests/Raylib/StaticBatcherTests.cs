@@ -70,6 +70,26 @@ public sealed class StaticBatcherTests : IDisposable
         AssertMerged(back.Batch);
     }
 
+    [Fact]
+    public void A_material_first_seen_takes_over_a_batch_that_emptied_instead_of_making_one()
+    {
+        var intact = new Material("Ship intact", MaterialKind.Lit);
+        var hit = new Material("Ship hit", MaterialKind.Lit);
+        MeshRenderer ship = Add("Ship", new Vector3(0, 0, 0), intact);
+        MeshRenderer board = Add("Board", new Vector3(5, 0, 0));
+        Frames(StaticBatcher.SettleFrames + 1);
+        StaticBatch first = BatchOf(ship);
+
+        ship.Material = hit;
+        Frames(StaticBatcher.SettleFrames + 1);
+
+        Assert.Same(first, BatchOf(ship));
+        Assert.Same(hit, first.Material);
+        Assert.Equal(2, batcher.Batches.Count);
+        Assert.NotSame(first, BatchOf(board));
+        AssertMerged(first);
+    }
+
     [Theory]
     [InlineData("hidden")]
     [InlineData("switched off")]
