@@ -20,9 +20,12 @@ internal sealed class StaticBatcher(IStaticBatchUploads uploads) : IDisposable
 
     private const int KeptEmptyBatches = 16;
 
-    private readonly Dictionary<MeshRenderer, BatchMember> tracked = new(ReferenceEqualityComparer.Instance);
-    private readonly Stack<BatchMember> spare = new();
-    private readonly List<BatchMember?> batchedAt = [];
+    // Room for a battle's renderers with all its markers from the start, so none that appears mid-battle makes anything.
+    private const int ExpectedRenderers = 1024;
+
+    private readonly Dictionary<MeshRenderer, BatchMember> tracked = new(ExpectedRenderers, ReferenceEqualityComparer.Instance);
+    private readonly Stack<BatchMember> spare = SpareMembers();
+    private readonly List<BatchMember?> batchedAt = new(ExpectedRenderers);
     private readonly List<StaticBatch> batches = [];
     private readonly List<MeshRenderer> gone = [];
 
@@ -106,6 +109,16 @@ internal sealed class StaticBatcher(IStaticBatchUploads uploads) : IDisposable
         {
             DropEmpty();
         }
+    }
+
+    private static Stack<BatchMember> SpareMembers()
+    {
+        var members = new Stack<BatchMember>(ExpectedRenderers);
+        for (int i = 0; i < ExpectedRenderers; i++)
+        {
+            members.Push(new BatchMember());
+        }
+        return members;
     }
 
     private static bool Batchable(BatchMember member) =>
