@@ -23,10 +23,17 @@ internal sealed class StaticBatcher(IStaticBatchUploads uploads) : IDisposable
     // Room for a battle's renderers with all its markers from the start, so none that appears mid-battle makes anything.
     private const int ExpectedRenderers = 1024;
 
+    private const int ExpectedBatches = 64;
+
+    private const int ReservedBatches = 16;
+
     private readonly Dictionary<MeshRenderer, BatchMember> tracked = new(ExpectedRenderers, ReferenceEqualityComparer.Instance);
     private readonly Stack<BatchMember> spare = SpareMembers();
     private readonly List<BatchMember?> batchedAt = new(ExpectedRenderers);
-    private readonly List<StaticBatch> batches = [];
+    private readonly List<StaticBatch> batches = new(ExpectedBatches);
+
+    // Batches made ahead for materials first seen in a battle; the material they are made with is never drawn.
+    private readonly Stack<StaticBatch> reserve = Reserve(new Material("Unassigned batch", MaterialKind.Lit));
     private readonly List<MeshRenderer> gone = [];
 
     public IReadOnlyList<StaticBatch> Batches => batches;
@@ -84,6 +91,10 @@ internal sealed class StaticBatcher(IStaticBatchUploads uploads) : IDisposable
             batch.Dispose();
         }
         batches.Clear();
+        while (reserve.TryPop(out StaticBatch? unused))
+        {
+            unused.Dispose();
+        }
         tracked.Clear();
     }
 
@@ -111,6 +122,16 @@ internal sealed class StaticBatcher(IStaticBatchUploads uploads) : IDisposable
         }
     }
 
+    private static Stack<StaticBatch> Reserve(Material unassigned)
+    {
+        var made = new Stack<StaticBatch>(ReservedBatches);
+        for (int i = 0; i < ReservedBatches; i++)
+        {
+            made.Push(new StaticBatch(unassigned, 0));
+        }
+        return made;
+    }
+
     private static Stack<BatchMember> SpareMembers()
     {
         var members = new Stack<BatchMember>(ExpectedRenderers);
@@ -124,7 +145,7 @@ internal sealed class StaticBatcher(IStaticBatchUploads uploads) : IDisposable
     private static bool Batchable(BatchMember member) =>
         member.Mesh is { TriangleCount: > 0 } mesh && mesh.Vertices.Length <= MaxMemberVertices && member.Material is not null;
 
-    // A material first seen (a ship's new damage colour, say) takes over a batch that emptied, so it makes nothing new.
+    // A material first seen (a ship's new damage colour, say) takes over a batch that emptied or one made ahead, so it makes nothing new.
     private void Join(BatchMember member)
     {
         int vertices = member.Mesh!.Vertices.Length;
@@ -142,15 +163,13 @@ internal sealed class StaticBatcher(IStaticBatchUploads uploads) : IDisposable
                 emptied = batch;
             }
         }
-        if (emptied is not null)
+        if (emptied is null)
         {
-            emptied.Reuse(member.Material!, member.Layer);
-            emptied.Add(member);
-            return;
+            emptied = reserve.Count > 0 ? reserve.Pop() : new StaticBatch(member.Material!, member.Layer);
+            batches.Add(emptied);
         }
-        var fresh = new StaticBatch(member.Material!, member.Layer);
-        batches.Add(fresh);
-        fresh.Add(member);
+        emptied.Reuse(member.Material!, member.Layer);
+        emptied.Add(member);
     }
 
     private void ForgetAll(int rendererCount)
