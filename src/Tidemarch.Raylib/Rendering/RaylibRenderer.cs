@@ -11,9 +11,9 @@ using Mesh = Tidemarch.Engine.Rendering.Mesh;
 namespace Tidemarch.Raylib.Rendering;
 
 /// <summary>
-/// Draws a world's rendering data through its main camera each frame: background and sky, opaque
-/// meshes and panels, then transparent meshes, panels, lines and particles from back to front,
-/// then text labels from back to front, then the screen overlays. Only layers in the camera's
+/// Draws a world's rendering data through its main camera each frame: background, opaque meshes
+/// and panels, the sky where they left the view open, then transparent meshes, panels, lines and
+/// particles from back to front, then text labels from back to front, then the screen overlays. Only layers in the camera's
 /// culling mask are drawn. Meshes that rest are merged per material (<see cref="StaticBatcher"/>);
 /// transparent ones keep their place in the back-to-front order. Steady-state frames allocate
 /// nothing: meshes, textures and glyph layouts are made once per version and the draw lists are reused.
@@ -138,13 +138,14 @@ public sealed class RaylibRenderer : IDisposable
     {
         RenderSettings render = world.Render;
         Rl.ClearBackground((transparentBackground ? camera.BackgroundColor.WithAlpha(0f) : camera.BackgroundColor).ToRaylib());
-        if (!transparentBackground && render.Skybox is { Kind: MaterialKind.Sky } sky)
-        {
-            SkyPainter.Paint(sky, camera, width, height);
-        }
+        Material? sky = !transparentBackground && render.Skybox is { Kind: MaterialKind.Sky } skybox ? skybox : null;
         int mask = camera.CullingMask;
         if (mask == 0)
         {
+            if (sky is not null)
+            {
+                SkyPainter.Paint(sky, camera, width, height);
+            }
             return;
         }
         Vector3 eye = camera.Node.Position;
@@ -154,6 +155,11 @@ public sealed class RaylibRenderer : IDisposable
         shader.BeginView(render, eye, (float)world.Time.Time);
 
         DrawOpaqueAndQueueTheRest(render, mask, eye);
+        // After the opaque scene, so that only the pixels it left open are painted.
+        if (sky is not null)
+        {
+            SkyPainter.Paint(sky, camera, width, height);
+        }
         queue.Sort(BackToFront);
         runs.Gather(queue, batcher);
         labels.Sort(BackToFront);
