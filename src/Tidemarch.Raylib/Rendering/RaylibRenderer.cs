@@ -36,6 +36,8 @@ public sealed class RaylibRenderer : IDisposable
     private readonly List<QueuedDraw> queue = [];
     private readonly List<QueuedDraw> labels = [];
     private long frame;
+    // Whether the driver blends now, as it does unless the opaque meshes turned it off.
+    private bool blending = true;
     private bool disposed;
 
     public RaylibRenderer(World world, string fontFolder)
@@ -177,6 +179,8 @@ public sealed class RaylibRenderer : IDisposable
     private void DrawOpaqueAndQueueTheRest(RenderSettings render, int mask, Vector3 eye)
     {
         IReadOnlyList<MeshRenderer> renderers = render.Meshes;
+        // Blending an opaque colour gives that colour, at a cost on every sample: only what could show through blends.
+        SetBlending(false);
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
@@ -191,10 +195,11 @@ public sealed class RaylibRenderer : IDisposable
             }
             else if (member is null)
             {
-                DrawMesh(r);
+                DrawMesh(r, opaque: true);
             }
         }
         DrawOpaqueBatches(mask);
+        SetBlending(true);
 
         IReadOnlyList<ImageRenderer> images = render.Images;
         Rlgl.DisableBackfaceCulling();
@@ -277,7 +282,7 @@ public sealed class RaylibRenderer : IDisposable
             switch (item.Kind)
             {
                 case DrawKind.Mesh:
-                    DrawMesh((MeshRenderer)item.Drawable);
+                    DrawMesh((MeshRenderer)item.Drawable, opaque: false);
                     break;
                 case DrawKind.Run:
                     DrawRun(runs.Runs[item.Run]);
@@ -306,11 +311,15 @@ public sealed class RaylibRenderer : IDisposable
         }
     }
 
-    private void DrawMesh(MeshRenderer renderer)
+    private void DrawMesh(MeshRenderer renderer, bool opaque)
     {
-        Raylib_cs.Mesh[] parts = meshes.Get(renderer.Mesh!, frame);
+        Raylib_cs.Mesh[] parts = meshes.Get(renderer.Mesh!, frame, out bool seeThroughColors);
         if (parts.Length > 0)
         {
+            if (opaque)
+            {
+                SetBlending(seeThroughColors || SeeThrough(renderer.Material!));
+            }
             shader!.Draw(parts, renderer.Material!, renderer.Node.LocalToWorldMatrix);
             MeshDrawCalls += parts.Length;
         }
@@ -324,10 +333,30 @@ public sealed class RaylibRenderer : IDisposable
             StaticBatch batch = batches[i];
             if (batch.Members.Count > 0 && !batch.Material.Transparent && (mask & (1 << batch.Layer)) != 0)
             {
+                SetBlending(batch.Geometry.SeeThroughColors || SeeThrough(batch.Material));
                 DrawRun(new BatchRun(batch, 0, batch.Geometry.IndexCount, batch.Members.Count));
             }
         }
     }
+
+    private void SetBlending(bool on)
+    {
+        if (on == blending)
+        {
+            return;
+        }
+        if (on)
+        {
+            Rlgl.EnableColorBlend();
+        }
+        else
+        {
+            Rlgl.DisableColorBlend();
+        }
+        blending = on;
+    }
+
+    private static bool SeeThrough(Material material) => material.Color.ToRaylib().A != byte.MaxValue;
 
     private void DrawRun(BatchRun run)
     {
