@@ -28,6 +28,9 @@ internal sealed unsafe class BatchGeometry : IDisposable
 
     public int IndexCapacity { get; private set; }
 
+    /// <summary>Whether any merged vertex colour is less than fully opaque, so an opaque material must still blend.</summary>
+    public bool SeeThroughColors { get; private set; }
+
     public float* PositionData => positions;
 
     public float* NormalData => normals;
@@ -52,6 +55,7 @@ internal sealed unsafe class BatchGeometry : IDisposable
     {
         VertexCount = 0;
         IndexCount = 0;
+        SeeThroughColors = false;
     }
 
     /// <summary>Appends <paramref name="mesh"/> placed by <paramref name="localToWorld"/> (row-vector matrix); returns the position of its first index.</summary>
@@ -79,6 +83,7 @@ internal sealed unsafe class BatchGeometry : IDisposable
                 length > 0f ? normal / length : normal,
                 mesh.Uv[i],
                 hasColors ? mesh.Colors[i] : Color.White);
+            SeeThroughColors |= colors[4 * (first + i) + 3] != byte.MaxValue;
         }
         int firstIndex = IndexCount;
         for (int i = 0; i < triangles.Length; i++)

@@ -10,27 +10,25 @@ namespace Tidemarch.Raylib.Rendering;
 
 /// <summary>
 /// The one shader meshes are drawn with: sun and ambient light for lit surfaces, the plain colour
-/// for unlit ones, and a slowly moving tint with a sun glint for water.
+/// for unlit ones, and a slowly moving tint with a sun glint for water. Meshes carry no texture, so
+/// a pixel's colour starts from the material's times the vertex colour.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragPosition;
-        out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -40,10 +38,8 @@ internal sealed unsafe class LitShader : IDisposable
     private const string FragmentSource = """
         #version 330
         in vec3 fragPosition;
-        in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
-        uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec4 secondColor;
         uniform int shading;
@@ -55,7 +51,7 @@ internal sealed unsafe class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 base = colDiffuse * fragColor;
             if (shading == 1)
             {
                 finalColor = base;
@@ -75,8 +71,20 @@ internal sealed unsafe class LitShader : IDisposable
                 float swell = 0.5 + 0.25 * sin(a) + 0.25 * sin(b);
                 base.rgb = mix(base.rgb, secondColor.rgb, swell * 0.4 * secondColor.a);
                 n = normalize(n + vec3(0.08 * cos(a), 0.0, 0.08 * cos(b)));
-                vec3 v = normalize(viewPosition - fragPosition);
-                glint = pow(max(dot(n, normalize(l + v)), 0.0), 80.0) * 0.5;
+                // The cosine to the half vector of sun and eye, from dot products rather than two
+                // more normalized vectors, and its 80th power by squaring: a fraction of the
+                // instructions, which a software rasterizer spends on every pixel of the sea.
+                vec3 toEye = viewPosition - fragPosition;
+                float inverseDistance = inversesqrt(dot(toEye, toEye));
+                float sunEye = dot(l, toEye) * inverseDistance;
+                float h = max((dot(n, l) + dot(n, toEye) * inverseDistance) * inversesqrt(2.0 + 2.0 * sunEye), 0.0);
+                float h2 = h * h;
+                float h4 = h2 * h2;
+                float h8 = h4 * h4;
+                float h16 = h8 * h8;
+                float h32 = h16 * h16;
+                float h64 = h32 * h32;
+                glint = h64 * h16 * 0.5;
             }
             float diffuse = max(dot(n, l), 0.0);
             vec3 lit = base.rgb * (ambientColor + sunColor * diffuse) + sunColor * glint;
@@ -159,10 +167,6 @@ internal sealed unsafe class LitShader : IDisposable
         Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixModel], model);
         Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixNormal], Matrix4x4.Invert(model, out Matrix4x4 inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity);
         Matrix4x4 modelView = view * model;
-        int slot = 0;
-        Rlgl.ActiveTextureSlot(slot);
-        Rlgl.EnableTexture(material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id);
-        Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
         Rlgl.EnableVertexArray(merged.VaoId);
         if (Rlgl.IsStereoRenderEnabled())
         {
@@ -180,8 +184,6 @@ internal sealed unsafe class LitShader : IDisposable
             Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], projection * modelView);
             Rlgl.DrawVertexArrayElements(firstIndex, indexCount, null);
         }
-        Rlgl.ActiveTextureSlot(slot);
-        Rlgl.DisableTexture();
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableVertexBufferElement();

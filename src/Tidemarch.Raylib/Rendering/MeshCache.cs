@@ -26,8 +26,11 @@ internal sealed unsafe class MeshCache : IDisposable
         }
     }
 
-    /// <summary>The uploaded pieces of <paramref name="mesh"/>, uploading it first if it is new or changed.</summary>
-    public RlMesh[] Get(Mesh mesh, long frame)
+    /// <summary>
+    /// The uploaded pieces of <paramref name="mesh"/>, uploading it first if it is new or changed;
+    /// <paramref name="seeThroughColors"/> tells whether any of its vertex colours is less than fully opaque.
+    /// </summary>
+    public RlMesh[] Get(Mesh mesh, long frame, out bool seeThroughColors)
     {
         if (!entries.TryGetValue(mesh, out Entry? entry))
         {
@@ -39,8 +42,10 @@ internal sealed unsafe class MeshCache : IDisposable
         {
             Unload(entry);
             entry.Parts = Upload(mesh);
+            entry.SeeThroughColors = mesh.Colors.Length == mesh.Vertices.Length && Array.Exists(mesh.Colors, static c => ColorConversion.ToByte(c.A) != byte.MaxValue);
             entry.Version = mesh.Version;
         }
+        seeThroughColors = entry.SeeThroughColors;
         return entry.Parts;
     }
 
@@ -127,6 +132,7 @@ internal sealed unsafe class MeshCache : IDisposable
     {
         public int Version = -1;
         public RlMesh[]? Parts;
+        public bool SeeThroughColors;
         public long LastReferenced;
     }
 }

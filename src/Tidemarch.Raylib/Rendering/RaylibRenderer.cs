@@ -11,9 +11,9 @@ using Mesh = Tidemarch.Engine.Rendering.Mesh;
 namespace Tidemarch.Raylib.Rendering;
 
 /// <summary>
-/// Draws a world's rendering data through its main camera each frame: background and sky, opaque
-/// meshes and panels, then transparent meshes, panels, lines and particles from back to front,
-/// then text labels from back to front, then the screen overlays. Only layers in the camera's
+/// Draws a world's rendering data through its main camera each frame: background, opaque meshes
+/// and panels, the sky where they left the view open, then transparent meshes, panels, lines and
+/// particles from back to front, then text labels from back to front, then the screen overlays. Only layers in the camera's
 /// culling mask are drawn. Meshes that rest are merged per material (<see cref="StaticBatcher"/>);
 /// transparent ones keep their place in the back-to-front order. Steady-state frames allocate
 /// nothing: meshes, textures and glyph layouts are made once per version and the draw lists are reused.
@@ -36,6 +36,8 @@ public sealed class RaylibRenderer : IDisposable
     private readonly List<QueuedDraw> queue = [];
     private readonly List<QueuedDraw> labels = [];
     private long frame;
+    // Whether the driver blends now, as it does unless the opaque meshes turned it off.
+    private bool blending = true;
     private bool disposed;
 
     public RaylibRenderer(World world, string fontFolder)
@@ -138,13 +140,14 @@ public sealed class RaylibRenderer : IDisposable
     {
         RenderSettings render = world.Render;
         Rl.ClearBackground((transparentBackground ? camera.BackgroundColor.WithAlpha(0f) : camera.BackgroundColor).ToRaylib());
-        if (!transparentBackground && render.Skybox is { Kind: MaterialKind.Sky } sky)
-        {
-            SkyPainter.Paint(sky, camera, width, height);
-        }
+        Material? sky = !transparentBackground && render.Skybox is { Kind: MaterialKind.Sky } skybox ? skybox : null;
         int mask = camera.CullingMask;
         if (mask == 0)
         {
+            if (sky is not null)
+            {
+                SkyPainter.Paint(sky, camera, width, height);
+            }
             return;
         }
         Vector3 eye = camera.Node.Position;
@@ -154,6 +157,11 @@ public sealed class RaylibRenderer : IDisposable
         shader.BeginView(render, eye, (float)world.Time.Time);
 
         DrawOpaqueAndQueueTheRest(render, mask, eye);
+        // After the opaque scene, so that only the pixels it left open are painted.
+        if (sky is not null)
+        {
+            SkyPainter.Paint(sky, camera, width, height);
+        }
         queue.Sort(BackToFront);
         runs.Gather(queue, batcher);
         labels.Sort(BackToFront);
@@ -171,6 +179,8 @@ public sealed class RaylibRenderer : IDisposable
     private void DrawOpaqueAndQueueTheRest(RenderSettings render, int mask, Vector3 eye)
     {
         IReadOnlyList<MeshRenderer> renderers = render.Meshes;
+        // Blending an opaque colour gives that colour, at a cost on every sample: only what could show through blends.
+        SetBlending(false);
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
@@ -185,10 +195,11 @@ public sealed class RaylibRenderer : IDisposable
             }
             else if (member is null)
             {
-                DrawMesh(r);
+                DrawMesh(r, opaque: true);
             }
         }
         DrawOpaqueBatches(mask);
+        SetBlending(true);
 
         IReadOnlyList<ImageRenderer> images = render.Images;
         Rlgl.DisableBackfaceCulling();
@@ -271,7 +282,7 @@ public sealed class RaylibRenderer : IDisposable
             switch (item.Kind)
             {
                 case DrawKind.Mesh:
-                    DrawMesh((MeshRenderer)item.Drawable);
+                    DrawMesh((MeshRenderer)item.Drawable, opaque: false);
                     break;
                 case DrawKind.Run:
                     DrawRun(runs.Runs[item.Run]);
@@ -300,11 +311,15 @@ public sealed class RaylibRenderer : IDisposable
         }
     }
 
-    private void DrawMesh(MeshRenderer renderer)
+    private void DrawMesh(MeshRenderer renderer, bool opaque)
     {
-        Raylib_cs.Mesh[] parts = meshes.Get(renderer.Mesh!, frame);
+        Raylib_cs.Mesh[] parts = meshes.Get(renderer.Mesh!, frame, out bool seeThroughColors);
         if (parts.Length > 0)
         {
+            if (opaque)
+            {
+                SetBlending(seeThroughColors || SeeThrough(renderer.Material!));
+            }
             shader!.Draw(parts, renderer.Material!, renderer.Node.LocalToWorldMatrix);
             MeshDrawCalls += parts.Length;
         }
@@ -318,10 +333,30 @@ public sealed class RaylibRenderer : IDisposable
             StaticBatch batch = batches[i];
             if (batch.Members.Count > 0 && !batch.Material.Transparent && (mask & (1 << batch.Layer)) != 0)
             {
+                SetBlending(batch.Geometry.SeeThroughColors || SeeThrough(batch.Material));
                 DrawRun(new BatchRun(batch, 0, batch.Geometry.IndexCount, batch.Members.Count));
             }
         }
     }
+
+    private void SetBlending(bool on)
+    {
+        if (on == blending)
+        {
+            return;
+        }
+        if (on)
+        {
+            Rlgl.EnableColorBlend();
+        }
+        else
+        {
+            Rlgl.DisableColorBlend();
+        }
+        blending = on;
+    }
+
+    private static bool SeeThrough(Material material) => material.Color.ToRaylib().A != byte.MaxValue;
 
     private void DrawRun(BatchRun run)
     {

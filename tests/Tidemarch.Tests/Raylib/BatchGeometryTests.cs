@@ -46,6 +46,34 @@ public sealed class BatchGeometryTests
             geometry.Indices.ToArray().Select(i => (int)i));
     }
 
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData(1f, false)]
+    // Stored as the byte 255, as the card sees it.
+    [InlineData(0.999f, false)]
+    [InlineData(0.99f, true)]
+    [InlineData(0f, true)]
+    public void Merged_geometry_says_whether_any_vertex_colour_lets_what_is_behind_show_until_it_is_cleared(float? cornerAlpha, bool seeThrough)
+    {
+        Mesh plain = Primitives.Box("Crate", Vector3.One);
+        Mesh tinted = Primitives.Plane("Deck", 2, 3, 2);
+        if (cornerAlpha is float alpha)
+        {
+            var tint = Enumerable.Repeat(new Color(0.3f, 0.6f, 0.9f), tinted.Vertices.Length).ToArray();
+            tint[^1] = tint[^1].WithAlpha(alpha);
+            tinted.Set(tinted.Vertices, tinted.Normals, tinted.Triangles, tinted.Uv, tint);
+        }
+        using var geometry = new BatchGeometry();
+
+        geometry.Append(tinted, Matrix4x4.Identity);
+        geometry.Append(plain, Matrix4x4.Identity);
+        bool merged = geometry.SeeThroughColors;
+        geometry.Clear();
+        geometry.Append(plain, Matrix4x4.Identity);
+
+        Assert.Equal((seeThrough, false), (merged, geometry.SeeThroughColors));
+    }
+
     [Fact]
     public void Merging_again_after_clearing_reuses_the_arrays_and_growing_keeps_what_was_merged()
     {
