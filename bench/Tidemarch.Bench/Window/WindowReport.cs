@@ -34,6 +34,9 @@ public static class WindowReport
     private const int MeasuredFrames = 900;
     private const int StartRuns = 5;
 
+    // The rest of the first game is played this much faster, to reach the second battle soon.
+    private const float SkipTimeScale = 10f;
+
     private const double FrameRatioTarget = 1.0;
     private const double StartRatioTarget = 1.2;
 
@@ -105,66 +108,77 @@ public static class WindowReport
     {
         PlatformSettings settings = HeadlessHost.FreshSettings();
         settings.Headless = false;
-        settings.Autoplay = 1;
+        settings.Autoplay = 2;
         settings.TimeScale = 1f;
         var host = new RaylibHost(settings, new RaylibHostOptions(Width, Height, TargetFps: 0, Seed: 5, EnableAudio: false));
         TidemarchGame.Boot(host.World);
-        int battleFrames = 0;
         var clock = new Stopwatch();
-        long lastBytes = 0;
-        long totalBytes = 0;
-        int allocatingFrames = 0;
         long drawCalls = 0;
         long merged = 0;
         int shots = 0;
-        int shotsBefore = 0;
-        int shotFrames = 0;
         BattleController? watched = null;
         List<DrawnMesh> scene = [];
         Camera3D eye = default;
         int triangles = 0;
+        int firstGame = 0;
+        var first = new AllocationTally();
+        var later = new AllocationTally();
         host.Run(world =>
         {
+            bool measuredFirst = first.Frames >= WarmFrames + MeasuredFrames;
             if (GameMaster.instance?.masterGameState != GameState.PLAYING || BattleController.instance?.gridTheirsController?.grid is null)
             {
+                if (measuredFirst)
+                {
+                    world.Time.TimeScale = SkipTimeScale;
+                }
                 return;
             }
-            if (watched is null)
+            if (watched != BattleController.instance)
             {
                 watched = BattleController.instance;
                 watched.StrikeOccurred += (_, _, _, _) => shots++;
                 RealtimeBattleController.instance!.RocketLaunch += (_, _) => shots++;
             }
-            battleFrames++;
             long bytes = GC.GetAllocatedBytesForCurrentThread();
-            if (battleFrames == WarmFrames)
+            if (measuredFirst)
+            {
+                // The second game's battle, once the first has shown everything a battle shows at least once.
+                bool secondGame = GameMaster.instance.gameStartTime != firstGame;
+                world.Time.TimeScale = secondGame ? 1f : SkipTimeScale;
+                if (secondGame && later.Count(bytes, shots, WarmFrames, MeasuredFrames))
+                {
+                    world.Quit();
+                }
+                return;
+            }
+            if (first.Frames == 0)
+            {
+                firstGame = GameMaster.instance.gameStartTime;
+            }
+            bool done = first.Count(bytes, shots, WarmFrames, MeasuredFrames);
+            if (first.Frames == WarmFrames)
             {
                 clock.Start();
             }
-            else if (battleFrames > WarmFrames)
+            else if (first.Frames > WarmFrames)
             {
-                long spent = bytes - lastBytes;
-                totalBytes += spent;
-                allocatingFrames += spent > 0 ? 1 : 0;
                 // The frame just measured is the one drawn after the last call.
                 drawCalls += host.Renderer.MeshDrawCalls;
                 merged += host.Renderer.BatchedMeshes;
-                shotFrames += shots != shotsBefore ? 1 : 0;
             }
-            lastBytes = bytes;
-            shotsBefore = shots;
-            if (battleFrames == WarmFrames + MeasuredFrames)
+            if (done)
             {
                 clock.Stop();
                 (scene, eye, triangles) = Capture(world);
-                world.Quit();
             }
         });
         double gameFrame = clock.Elapsed.TotalSeconds / MeasuredFrames;
         double bareFrame = BareRaylibLoop.SecondsPerFrame(scene, eye, Width, Height, MeasuredFrames);
         output.WriteLine($"battle frame (mono): {F(gameFrame * 1000, "0.000")} ms; bare Raylib loop drawing the same {scene.Count} meshes one by one, {triangles} triangles: {F(bareFrame * 1000, "0.000")} ms; ratio {F(gameFrame / bareFrame)} (target {F(FrameRatioTarget, "0.0")} or less)");
         output.WriteLine($"mesh draw calls per battle frame: {F((double)drawCalls / MeasuredFrames, "0.0")} on average against the bare loop's {scene.Count} (target: fewer than the bare loop), {F((double)merged / MeasuredFrames, "0.0")} meshes drawn merged into resting batches; text, images, lines and particles go through raylib's quad batch");
-        output.WriteLine($"bytes per battle frame: {F((double)totalBytes / MeasuredFrames, "0.0")} on average over {MeasuredFrames} frames, {shotFrames} of them with a launch, strike or marker; {allocatingFrames} frames allocated anything (target 0 bytes in every frame)");
+        output.WriteLine($"bytes per battle frame: {F((double)first.TotalBytes / MeasuredFrames, "0.0")} on average over {MeasuredFrames} frames of the first battle, {first.ShotFrames} of them with a launch, strike or marker; {first.AllocatingFrames} frames allocated anything (target 0 bytes in every frame)");
+        output.WriteLine($"bytes per battle frame in the second game's battle: {F((double)later.TotalBytes / MeasuredFrames, "0.0")} on average over {MeasuredFrames} frames, {later.ShotFrames} of them with a launch, strike or marker; {later.AllocatingFrames} frames allocated anything (target 0 bytes in every frame)");
     }
 
     /// <summary>The meshes drawn now, their triangles spelled out, and the main camera's eye.</summary>

@@ -1,0 +1,33 @@
+namespace Tidemarch.Bench.Window;
+
+/// <summary>The bytes a run of battle frames allocates, counted after its warm-up: in all, how many frames allocated, and how many had a shot.</summary>
+internal sealed class AllocationTally
+{
+    private long lastBytes;
+    private int lastShots;
+
+    /// <summary>Frames counted so far, the warm-up included.</summary>
+    public int Frames { get; private set; }
+
+    public long TotalBytes { get; private set; }
+
+    public int AllocatingFrames { get; private set; }
+
+    public int ShotFrames { get; private set; }
+
+    /// <summary>Takes one frame's allocation counter and shot count; true once the measured frames are done.</summary>
+    public bool Count(long bytes, int shots, int warmFrames, int measuredFrames)
+    {
+        Frames++;
+        if (Frames > warmFrames)
+        {
+            long spent = bytes - lastBytes;
+            TotalBytes += spent;
+            AllocatingFrames += spent > 0 ? 1 : 0;
+            ShotFrames += shots != lastShots ? 1 : 0;
+        }
+        lastBytes = bytes;
+        lastShots = shots;
+        return Frames == warmFrames + measuredFrames;
+    }
+}
