@@ -214,7 +214,8 @@ public sealed class RealtimeBattleController : Component
             return;
         }
         aimRetryAt = double.NaN;
-        if (unsentAimPosition is not null)
+        // A battle that ended meanwhile wants no more aims: the other end would drop them.
+        if (unsentAimPosition is not null && FindService<BattleController>()?.battleState.loser is null or Whose.Nobody)
         {
             EncodeAndSendAim(unsentAimPosition);
         }

@@ -49,6 +49,18 @@ public sealed class RealtimeBattleControllerTests : IDisposable
     }
 
     [Fact]
+    public void An_aim_held_back_when_the_battle_ends_is_never_sent()
+    {
+        dispatch.EncodeAndSendAim(new Position(1, 1));
+        host.RunFor(0.1, 0.05f);
+        dispatch.EncodeAndSendAim(new Position(2, 2));
+        BattleController.instance!.DeclareLoser(Whose.Ours);
+        host.RunFor(1.0, 0.05f);
+
+        Assert.Equal([new Position(1, 1)], sent.Where(s => s.type == MessageType.AIM_AT).Select(s => (Position)s.body!).ToArray());
+    }
+
+    [Fact]
     public void Each_message_carries_its_own_bytes_even_when_a_listener_sends_another_while_hearing_it()
     {
         var heard = new List<Position?>();
