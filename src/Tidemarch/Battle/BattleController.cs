@@ -323,7 +323,7 @@ public sealed class BattleController : Component
         Utils.CustomEvent("LaunchRocketAt", ("whose", Utils.Name(atWhose)));
         GridController firing = GridView(atWhose == Whose.Ours ? Whose.Theirs : Whose.Ours);
         GridController target = GridView(atWhose);
-        Template prefab = (atWhose == Whose.Ours ? rocketPrefabTheirs : rocketPrefabOurs)
+        Template prefab = RocketTemplate(atWhose)
             ?? throw new InvalidOperationException("BattleController has no rocket template for rockets at " + atWhose);
         TemplatePool rockets = Rockets(atWhose, prefab, firing);
 
@@ -354,15 +354,19 @@ public sealed class BattleController : Component
     // Built as the battle begins, so that its launches build nothing.
     private void PrewarmRockets()
     {
-        if (rocketPrefabTheirs is Template theirs && gridTheirsController is GridController firingTheirs)
+        foreach (Whose atWhose in (ReadOnlySpan<Whose>)[Whose.Ours, Whose.Theirs])
         {
-            Rockets(Whose.Ours, theirs, firingTheirs);
-        }
-        if (rocketPrefabOurs is Template ours && gridOursController is GridController firingOurs)
-        {
-            Rockets(Whose.Theirs, ours, firingOurs);
+            if (RocketTemplate(atWhose) is Template prefab && FiringGrid(atWhose) is GridController firing)
+            {
+                Rockets(atWhose, prefab, firing);
+            }
         }
     }
+
+    /// <summary>The rockets aimed at a side are the other side's, and leave from its grid.</summary>
+    private Template? RocketTemplate(Whose atWhose) => atWhose == Whose.Ours ? rocketPrefabTheirs : rocketPrefabOurs;
+
+    private GridController? FiringGrid(Whose atWhose) => atWhose == Whose.Ours ? gridTheirsController : gridOursController;
 
     private void OnRocketArrived(Whose atWhose, Position targetPosition)
     {
