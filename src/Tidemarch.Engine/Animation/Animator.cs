@@ -26,6 +26,8 @@ public sealed class Animator : Component
             state = null;
             if (value is not null)
             {
+                // Room for every trigger, so the first one set in a battle finds its place made.
+                setTriggers.EnsureCapacity(value.TriggerCount);
                 foreach (KeyValuePair<string, bool> pair in value.BoolDefaults)
                 {
                     bools[pair.Key] = pair.Value;

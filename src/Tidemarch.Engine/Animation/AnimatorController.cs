@@ -18,6 +18,8 @@ public sealed class AnimatorController
 
     public IReadOnlyDictionary<string, bool> BoolDefaults => bools;
 
+    public int TriggerCount => triggers.Count;
+
     /// <summary>The state an animator starts in: the first one added.</summary>
     public AnimatorState DefaultState => states.Count > 0 ? states[0] : throw new InvalidOperationException($"Animator controller '{Name}' has no states");
 

@@ -3,7 +3,6 @@ using Tidemarch.Diagnostics;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Diagnostics;
 using Tidemarch.Engine.Rendering;
-using Tidemarch.Engine.Timing;
 using Tidemarch.Flow;
 using Tidemarch.Presentation;
 using Tidemarch.Protocol;
@@ -39,6 +38,12 @@ public sealed class TutorialHelper : Component
 
     /// <summary>The opponent's fleet index of the boat the first suggestion points at: the submarine.</summary>
     public const int FirstTargetBoat = 4;
+
+    /// <summary>Room for the hides a battle asks for within their delay.</summary>
+    private const int HidesReserved = 16;
+
+    /// <summary>When each hide asked for falls due, earliest first (each is its request's time plus the same delay).</summary>
+    private readonly Queue<double> hidesDue = new(HidesReserved);
 
     private GameMaster? subscribedMaster;
     private BattleController? subscribedBattle;
@@ -104,6 +109,8 @@ public sealed class TutorialHelper : Component
 
     protected override void OnDisable()
     {
+        // Switched off, the hides asked for are dropped, as a deactivated node's waits are.
+        hidesDue.Clear();
         if (subscribedMaster is GameMaster master)
         {
             master.EndCurrentGame -= OnEndCurrentGame;
@@ -130,7 +137,17 @@ public sealed class TutorialHelper : Component
     {
         if (Node.ActiveSelfFlag)
         {
-            StartRoutine(HideLater());
+            hidesDue.Enqueue(World.Time.Time + HideDelay);
+        }
+    }
+
+    // Timed here rather than by routines, so a warning makes nothing on the heap; each request still hides the label once.
+    protected override void Update()
+    {
+        while (hidesDue.TryPeek(out double at) && World.Time.HasReached(at))
+        {
+            hidesDue.Dequeue();
+            Hide();
         }
     }
 
@@ -279,9 +296,4 @@ public sealed class TutorialHelper : Component
         label.Node.SetActive(true);
     }
 
-    private IEnumerator<Wait> HideLater()
-    {
-        yield return Wait.ForSeconds(HideDelay);
-        Hide();
-    }
 }

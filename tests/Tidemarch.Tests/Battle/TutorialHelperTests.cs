@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tidemarch.Battle;
 using Tidemarch.Content.Scenes;
+using Tidemarch.Engine;
 using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Platform;
 using Tidemarch.Flow;
@@ -106,6 +107,45 @@ public sealed class TutorialHelperTests
         double turnPassed = game.states.Last(s => s.state.whoseTurn == Whose.Theirs && s.state.firing == 0).at;
         game.Require(() => !tutorial.labelShowing);
         Assert.InRange(game.now - turnPassed, 3.0, 3.0 + game.frame + 1e-6);
+    }
+
+    [Fact]
+    public void Each_request_to_hide_the_label_takes_it_away_three_seconds_after_it_was_made()
+    {
+        using var game = new BattleGame(frame: 0.25f);
+        TutorialHelper tutorial = Tutorial(game);
+        game.Start(GameStyle.TAKE_TURNS);
+        Node shown = tutorial.label!.Node;
+        shown.SetActive(true);
+        double first = game.now;
+        tutorial.DelayedHide();
+        game.Run(1.5);
+        tutorial.DelayedHide();
+        double second = game.now;
+
+        game.Require(() => !tutorial.labelShowing);
+        Assert.InRange(game.now - first, 3.0, 3.0 + game.frame + 1e-6);
+        // Shown again in between, the label still goes when the later request falls due.
+        shown.SetActive(true);
+        game.Require(() => !tutorial.labelShowing);
+        Assert.InRange(game.now - second, 3.0, 3.0 + game.frame + 1e-6);
+        shown.SetActive(true);
+        game.Run(4);
+        Assert.True(tutorial.labelShowing, "a hide fell due that nobody asked for");
+    }
+
+    [Fact]
+    public void A_hide_asked_for_before_the_tutorial_is_switched_off_is_dropped()
+    {
+        using var game = new BattleGame(frame: 0.25f);
+        TutorialHelper tutorial = Tutorial(game);
+        game.Start(GameStyle.TAKE_TURNS);
+        tutorial.DelayedHide();
+        tutorial.Node.SetActive(false);
+        tutorial.Node.SetActive(true);
+        tutorial.label!.Node.SetActive(true);
+        game.Run(4);
+        Assert.True(tutorial.labelShowing, "a hide asked for before the tutorial was switched off still fell due");
     }
 
     [Fact]
