@@ -56,6 +56,22 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void Setting_a_trigger_for_the_first_time_allocates_nothing()
+    {
+        var (host, animator, _) = Make();
+        using (host)
+        {
+            animator.SetTrigger("press");
+            animator.ResetTrigger("press");
+            var fresh = new Animator { Controller = Button() };
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            fresh.SetTrigger("press");
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.True(fresh.IsTriggerSet("press"));
+        }
+    }
+
+    [Fact]
     public void A_bool_moves_between_states_from_any_state_and_unknown_parameters_are_refused()
     {
         var (host, animator, _) = Make();
