@@ -5,7 +5,7 @@ namespace Tidemarch.Engine;
 /// <summary>
 /// Behaviour attached to a <see cref="Engine.Node"/>. The world calls, in this order:
 /// <list type="number">
-/// <item><see cref="Awake"/> once, when the node is first active in the hierarchy (at once if it already is);</item>
+/// <item><see cref="Awake"/> once, when the node is first active in the hierarchy (at once if it already is), or earlier when <see cref="Engine.Node.WakeAhead"/> asks;</item>
 /// <item><see cref="OnEnable"/> right after Awake and whenever the component becomes enabled on an active node;</item>
 /// <item><see cref="Start"/> once, in the start phase of the first frame in which it is enabled;</item>
 /// <item>each frame, while enabled on an active node: <see cref="Update"/>, then the due routine steps, then <see cref="LateUpdate"/>, then end-of-frame routine steps;</item>

@@ -221,6 +221,31 @@ public sealed class Node
         return current;
     }
 
+    /// <summary>
+    /// Runs Awake now for the components of this node and its children that have not woken, shown
+    /// or hidden, so that what waking costs is paid ahead of a hidden object's first showing.
+    /// Nothing is enabled: OnEnable still waits for the node to become active.
+    /// </summary>
+    public void WakeAhead()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+        // By index: an Awake may add components or children, and those wake too.
+        for (int i = 0; i < components.Count; i++)
+        {
+            World.Lifecycle.Wake(components[i]);
+        }
+        for (int i = 0; i < children.Count; i++)
+        {
+            children[i].WakeAhead();
+        }
+    }
+
+    /// <summary>Makes room for <paramref name="count"/> children, so that placing that many under this node later allocates nothing.</summary>
+    public void ReserveChildren(int count) => children.EnsureCapacity(count);
+
     public void SetActive(bool active)
     {
         if (activeSelf == active)

@@ -58,14 +58,16 @@ public sealed class TemplatePool
 
     /// <summary>
     /// Builds parked copies under <paramref name="parent"/> until <paramref name="count"/> have been
-    /// built, so the takes that follow build nothing. The copies stay asleep until taken;
-    /// <paramref name="prepare"/> gets each new one first, for work its first use would otherwise do.
+    /// built, so the takes that follow build nothing. The copies are woken but stay hidden until
+    /// taken, so a take wakes nothing either; <paramref name="prepare"/> gets each new one next, for
+    /// work its first use would otherwise do.
     /// </summary>
     public void Prewarm(World world, Node? parent, int count, Action<Node>? prepare = null)
     {
         while (BuiltCount < count)
         {
             Node copy = Build(world, parent, active: false);
+            copy.WakeAhead();
             prepare?.Invoke(copy);
             copy.Parked = true;
             parked.Push(copy);

@@ -14,6 +14,7 @@ public sealed class RenderSettings
     private readonly List<MeshRenderer> awakeMeshes = [];
     private readonly List<ScreenOverlay> overlays = [];
     private readonly List<TextLabel> labels = [];
+    private readonly List<TextLabel> awakeLabels = [];
     private readonly List<ImageRenderer> images = [];
     private readonly List<LineRenderer> lines = [];
     private readonly List<ParticleEmitter> emitters = [];
@@ -35,14 +36,17 @@ public sealed class RenderSettings
     public IReadOnlyList<MeshRenderer> Meshes => meshes;
 
     /// <summary>
-    /// Every mesh renderer from its awakening to its destruction, enabled or not: a backend keeps
-    /// what it uploaded for their meshes, so a rocket or a reticle shown again draws at once.
+    /// Every mesh renderer from its awakening to its destruction, enabled or not: a backend uploads
+    /// their meshes ahead and keeps what it uploaded, so a rocket or a reticle shown draws at once.
     /// </summary>
     public IReadOnlyList<MeshRenderer> AwakeMeshes => awakeMeshes;
 
     public IReadOnlyList<ScreenOverlay> Overlays => overlays;
 
     public IReadOnlyList<TextLabel> Labels => labels;
+
+    /// <summary>Every text label from its awakening to its destruction, shown or not: a backend readies a hidden label's glyphs ahead of its showing.</summary>
+    public IReadOnlyList<TextLabel> AwakeLabels => awakeLabels;
 
     public IReadOnlyList<ImageRenderer> Images => images;
 
@@ -113,6 +117,10 @@ public sealed class RenderSettings
     internal void Register(TextLabel label) => labels.Add(label);
 
     internal void Unregister(TextLabel label) => labels.Remove(label);
+
+    internal void Keep(TextLabel label) => awakeLabels.Add(label);
+
+    internal void Forget(TextLabel label) => awakeLabels.Remove(label);
 
     internal void Register(ImageRenderer image) => images.Add(image);
 

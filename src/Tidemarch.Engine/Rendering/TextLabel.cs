@@ -146,9 +146,13 @@ public sealed class TextLabel : Component
         parsed.Reserve(ReservedCharacters);
     }
 
+    protected override void Awake() => World.Render.Keep(this);
+
     protected override void OnEnable() => World.Render.Register(this);
 
     protected override void OnDisable() => World.Render.Unregister(this);
+
+    protected override void OnDestroy() => World.Render.Forget(this);
 
     private void ChangedText()
     {

@@ -81,7 +81,7 @@ public sealed class RaylibRenderer : IDisposable
         RenderSettings render = world.Render;
         batcher.Update(render.Meshes, frame);
         Camera? camera = render.MainCamera;
-        text.Prepare(render.Labels, frame, drawing: camera is not null && camera.CullingMask != 0);
+        text.Prepare(render.AwakeLabels, frame, drawing: camera is not null && camera.CullingMask != 0);
         int width = Rl.GetScreenWidth();
         int height = Rl.GetScreenHeight();
         if (camera is not null && render.PendingTransparentScreenshotCount > 0)
@@ -378,15 +378,28 @@ public sealed class RaylibRenderer : IDisposable
         }
     }
 
-    /// <summary>Keeps the uploads of drawables that exist but were not drawn (culled layers), and releases the rest.</summary>
+    /// <summary>
+    /// Keeps the uploads of drawables that exist but were not drawn (culled layers, hidden objects),
+    /// uploads ahead the meshes of hidden ones, so that their first showing uploads nothing, and
+    /// releases the rest.
+    /// </summary>
     private void KeepReferencedUploads()
     {
         IReadOnlyList<MeshRenderer> renderers = world.Render.AwakeMeshes;
         for (int i = 0; i < renderers.Count; i++)
         {
-            if (renderers[i].Mesh is { } mesh)
+            MeshRenderer renderer = renderers[i];
+            if (renderer.Mesh is not { } mesh)
+            {
+                continue;
+            }
+            if (renderer.IsActiveAndEnabled)
             {
                 meshes.Touch(mesh, frame);
+            }
+            else
+            {
+                meshes.Get(mesh, frame, out _);
             }
         }
         IReadOnlyList<ImageRenderer> images = world.Render.Images;

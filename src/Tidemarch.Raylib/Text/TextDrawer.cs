@@ -29,21 +29,27 @@ internal sealed class TextDrawer : IDisposable
     public IReadOnlyCollection<int> MissingCodepoints => fonts.Missing;
 
     /// <summary>
-    /// Brings every registered label's glyphs up to date and forgets labels that are gone. When no
-    /// text is drawn this frame (no camera, or a blank view) it only notes what will be wanted, and
-    /// the atlases go on building without being waited for.
+    /// Brings the glyphs of every awake label up to date, shown or hidden, so a label's first
+    /// showing finds its glyphs and its room ready, and forgets labels that are gone. When no text
+    /// is drawn this frame (no camera, or a blank view) it only notes what will be wanted, and the
+    /// atlases go on building without being waited for.
     /// </summary>
-    public void Prepare(IReadOnlyList<TextLabel> labels, long frame, bool drawing)
+    public void Prepare(IReadOnlyList<TextLabel> awakeLabels, long frame, bool drawing)
     {
-        for (int i = 0; i < labels.Count; i++)
+        for (int i = 0; i < awakeLabels.Count; i++)
         {
-            TextLabel label = labels[i];
+            TextLabel label = awakeLabels[i];
             if (!caches.TryGetValue(label, out LabelCache? cache))
             {
                 cache = new LabelCache();
+                // A label that keeps room for a changing text keeps room for its glyphs too.
+                cache.Quads.EnsureCapacity(label.ReservedCharacters);
                 caches[label] = cache;
             }
-            cache.LastSeen = frame;
+            if (label.IsActiveAndEnabled)
+            {
+                cache.LastSeen = frame;
+            }
             RichText text = label.ParsedText;
             if (text.Version != cache.TextVersion)
             {
@@ -53,7 +59,7 @@ internal sealed class TextDrawer : IDisposable
             }
         }
         // No atlas is rasterized before a label needs one, so the first picture does not wait on it.
-        if (labels.Count > 0)
+        if (awakeLabels.Count > 0)
         {
             fonts.Refresh(wait: drawing);
         }
@@ -71,7 +77,6 @@ internal sealed class TextDrawer : IDisposable
             }
             if (drawing && cache.LayoutVersion != pair.Key.LayoutVersion || cache.AtlasVersion != fonts.AtlasVersion)
             {
-                // A label that keeps room for a changing text keeps room for its glyphs too.
                 cache.Quads.EnsureCapacity(pair.Key.ReservedCharacters);
                 layout.Build(pair.Key, fonts, cache.Quads);
                 pair.Key.LaidOutBounds = Bounds(cache.Quads);

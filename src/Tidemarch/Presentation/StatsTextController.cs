@@ -57,8 +57,9 @@ public sealed class StatsTextController : Component
         {
             text.ReserveText(LineCharacters);
         }
-        // The heading shows first at the first strike, so its room too is made now.
+        // The heading shows first at the first strike, so it wakes and its room is made now.
         heading?.GetComponent<TextLabel>()?.ReserveText(LineCharacters);
+        heading?.WakeAhead();
     }
 
     protected override void OnEnable()

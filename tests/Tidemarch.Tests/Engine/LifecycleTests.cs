@@ -76,6 +76,28 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Waking_a_hidden_tree_ahead_runs_each_awake_once_and_leaves_enabling_to_its_showing()
+    {
+        using var host = new HeadlessHost();
+        Node hidden = host.World.CreateNode("hidden", active: false);
+        Probe top = hidden.AddComponent<Probe>();
+        Node inner = hidden.CreateChild("inner", active: false);
+        Probe deep = inner.AddComponent<Probe>();
+
+        hidden.WakeAhead();
+        hidden.WakeAhead();
+        Assert.Equal(["Awake"], top.calls);
+        Assert.Equal(["Awake"], deep.calls);
+        Assert.False(top.IsLive);
+
+        hidden.SetActive(true);
+        inner.SetActive(true);
+        host.Step();
+        Assert.Equal(["Awake", "OnEnable", "Start", "Update", "LateUpdate"], top.calls);
+        Assert.Equal(["Awake", "OnEnable", "Start", "Update", "LateUpdate"], deep.calls);
+    }
+
+    [Fact]
     public void Deactivating_a_parent_disables_its_subtree_and_reactivating_enables_it_without_a_second_awake()
     {
         using var host = new HeadlessHost();

@@ -8,9 +8,11 @@ public sealed class TemplatePoolTests : IDisposable
 {
     private sealed class Counter : Component
     {
+        public int awakes;
         public int enables;
         public int disables;
 
+        protected override void Awake() => awakes++;
         protected override void OnEnable() => enables++;
         protected override void OnDisable() => disables++;
     }
@@ -92,20 +94,20 @@ public sealed class TemplatePoolTests : IDisposable
     }
 
     [Fact]
-    public void Prewarmed_copies_sleep_until_taken_and_the_takes_that_follow_build_nothing()
+    public void Prewarmed_copies_are_woken_but_hidden_until_taken_and_the_takes_that_follow_build_and_wake_nothing()
     {
         Node parent = World.CreateNode("parent");
         pool.Prewarm(World, parent, 2);
         pool.Prewarm(World, parent, 2);
         Assert.Equal((2, 2, 2), (builds, pool.BuiltCount, pool.ParkedCount));
         Assert.All(Enumerable.Range(0, parent.ChildCount), i => Assert.False(parent.GetChild(i).ActiveInHierarchy));
-        Assert.Equal(0, parent.GetChild(0).GetComponent<Counter>()!.enables);
+        Assert.Equal((1, 0), (parent.GetChild(0).GetComponent<Counter>()!.awakes, parent.GetChild(0).GetComponent<Counter>()!.enables));
 
         Node first = pool.Take(World, null);
         Node second = pool.Take(World, null);
         Assert.Equal(2, builds);
         Assert.True(first.ActiveInHierarchy && second.ActiveInHierarchy);
-        Assert.Equal(1, first.GetComponent<Counter>()!.enables);
+        Assert.Equal((1, 1), (first.GetComponent<Counter>()!.awakes, first.GetComponent<Counter>()!.enables));
         Assert.Equal(new Vector3(1, 2, 3), first.Position);
 
         pool.Take(World, null);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Raylib;
@@ -56,6 +57,41 @@ public sealed class RendererCacheTests
         Assert.Equal(3, meshes[0]);
         // A hidden box keeps its upload for its next showing; a destroyed one lets it go.
         Assert.Equal([3, 3, 3, 2], meshes.Skip(1));
+        Assert.Empty(host.Renderer.MissingCodepoints);
+    }
+
+    [Fact]
+    public void A_hidden_object_woken_ahead_has_its_mesh_uploaded_and_its_glyphs_drawn_before_its_first_showing()
+    {
+        DisplayRequirement.Check();
+        var host = new RaylibHost(Tidemarch.Engine.Hosting.HeadlessHost.FreshSettings(), new RaylibHostOptions(Width: 480, Height: 270, Seed: 2, TargetFps: 0));
+        Node scene = SampleScene.Build(host.World);
+        Node later = scene.CreateChild("Later", active: false);
+        MeshRenderer hull = later.AddComponent<MeshRenderer>();
+        hull.Mesh = Primitives.Box("Crate", new Vector3(0.4f, 0.4f, 0.4f));
+        hull.Material = new Material("Crate", MaterialKind.Lit, new Color(0.6f, 0.5f, 0.2f));
+        Node note = later.CreateChild("Note");
+        TextLabel label = note.AddComponent<TextLabel>();
+        label.Text = "Ω 魚雷";
+        later.WakeAhead();
+        var seen = new List<(int uploads, int atlas)>();
+        int frame = 0;
+        host.Run(world =>
+        {
+            seen.Add((host.Renderer.UploadedMeshCount, host.Renderer.GlyphAtlasVersion));
+            if (++frame == 4)
+            {
+                later.SetActive(true);
+            }
+            else if (frame == 6)
+            {
+                world.Quit();
+            }
+        });
+
+        // Frame 4 is the first drawn with the crate and its note showing: nothing new to upload or rasterize by then.
+        Assert.Equal(4, seen[3].uploads);
+        Assert.Equal(seen[3], seen[5]);
         Assert.Empty(host.Renderer.MissingCodepoints);
     }
 
