@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Tidemarch.Engine.Diagnostics;
 
 /// <summary>
@@ -33,25 +31,25 @@ public static class Log
 
     public static void Info(string message) => Write(LogLevel.Log, message);
 
-    public static void Info(ref DefaultInterpolatedStringHandler message) => Write(LogLevel.Log, ref message);
+    public static void Info(ref LogLineHandler message) => Write(LogLevel.Log, ref message);
 
     public static void Warning(string message) => Write(LogLevel.Warning, message);
 
-    public static void Warning(ref DefaultInterpolatedStringHandler message) => Write(LogLevel.Warning, ref message);
+    public static void Warning(ref LogLineHandler message) => Write(LogLevel.Warning, ref message);
 
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    public static void Error(ref DefaultInterpolatedStringHandler message) => Write(LogLevel.Error, ref message);
+    public static void Error(ref LogLineHandler message) => Write(LogLevel.Error, ref message);
 
     /// <summary>A failure the engine caught, with the exception's text.</summary>
     public static void Exception(string message) => Write(LogLevel.Exception, message);
 
-    public static void Exception(ref DefaultInterpolatedStringHandler message) => Write(LogLevel.Exception, ref message);
+    public static void Exception(ref LogLineHandler message) => Write(LogLevel.Exception, ref message);
 
     public static void Write(LogLevel level, string message) => Write(level, message.AsSpan(), message);
 
     /// <summary>Writes a formatted line and hands its buffer back to the pool.</summary>
-    public static void Write(LogLevel level, ref DefaultInterpolatedStringHandler message)
+    public static void Write(LogLevel level, ref LogLineHandler message)
     {
         try
         {

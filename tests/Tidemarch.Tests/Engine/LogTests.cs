@@ -76,4 +76,27 @@ public sealed class LogTests
             Console.SetError(console);
         }
     }
+
+    [Fact]
+    public void Every_kind_of_hole_in_a_logged_interpolation_is_written_as_a_string_interpolation_writes_it()
+    {
+        using var log = new LogCapture();
+        int whole = -42;
+        long large = 1L << 40;
+        float single = 2.5f;
+        double tiny = 1e-7;
+        string? none = null;
+        object boxed = 7;
+        ReadOnlySpan<char> part = "span".AsSpan();
+
+        Log.Info($"{whole}|{whole:X}|{whole,6}|{large}|{single}|{single:0.0}|{tiny}|{tiny:E2}|{tiny:F70}");
+        Log.Info($"{none}|{boxed}|{DayOfWeek.Monday}|{true}|{1.5m}|{part}|{"text",-6}|");
+
+        string spanText = part.ToString();
+        Assert.Equal(
+        [
+            $"{whole}|{whole:X}|{whole,6}|{large}|{single}|{single:0.0}|{tiny}|{tiny:E2}|{tiny:F70}",
+            $"{none}|{boxed}|{DayOfWeek.Monday}|{true}|{1.5m}|{spanText}|{"text",-6}|",
+        ], log.Infos);
+    }
 }
