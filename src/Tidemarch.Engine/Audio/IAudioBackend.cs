@@ -3,6 +3,12 @@ namespace Tidemarch.Engine.Audio;
 /// <summary>What plays the sounds of a world: the sound card in play, a recorder in tests, nothing without a sound card.</summary>
 public interface IAudioBackend
 {
+    /// <summary>Room a backend makes ahead for the sources that play in a game (every rocket, tile and button), so a battle's first sounds grow no table.</summary>
+    const int ExpectedSources = 512;
+
+    /// <summary>Room for the distinct clips a game plays.</summary>
+    const int ExpectedClips = 64;
+
     /// <summary>Whether sound really comes out; false when the machine has no sound device.</summary>
     bool IsAudible { get; }
 

@@ -14,7 +14,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
 
     // Sized for the whole record at once, so the sounds of a battle never grow it.
     private readonly List<PlayedSound> played = new(RecordCapacity);
-    private readonly Dictionary<AudioSource, double> endsAt = [];
+    private readonly Dictionary<AudioSource, double> endsAt = new(IAudioBackend.ExpectedSources, ReferenceEqualityComparer.Instance);
     private readonly bool logPlays;
     private double now;
 

@@ -13,9 +13,9 @@ namespace Tidemarch.Raylib.Audio;
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
-    private readonly Dictionary<AudioClip, Sound> sounds = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<AudioClip, NativeBuffer> waveFiles = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<AudioSource, Voice> voices = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AudioClip, Sound> sounds = new(IAudioBackend.ExpectedClips, ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AudioClip, NativeBuffer> waveFiles = new(IAudioBackend.ExpectedClips, ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AudioSource, Voice> voices = new(IAudioBackend.ExpectedSources, ReferenceEqualityComparer.Instance);
     private bool disposed;
 
     private RaylibAudioBackend()

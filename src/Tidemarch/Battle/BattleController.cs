@@ -260,6 +260,8 @@ public sealed class BattleController : Component
             case GameState.PLAYING:
                 SendOurBoatPositions();
                 PrewarmRockets();
+                // The tiles the battle's messages will name, made now rather than at the first one received.
+                Position.ShareGridTiles();
                 break;
             case GameState.GAME_WAS_TORN_DOWN:
                 StopAllRoutines();

@@ -9,7 +9,7 @@ namespace Tidemarch.Battle;
 public sealed class Position : IBattleSerializable, IEquatable<Position>, ISpanFormattable
 {
     // Tiles are never changed once made, so every reader of a tile inside the grid may share one. Made
-    // at first use: the grid's size is itself a position, so a table made with the type would meet it unset.
+    // at first use or when asked: the grid's size is itself a position, so a table made with the type would meet it unset.
     private static Position[]? gridTiles;
 
     public Position()
@@ -47,6 +47,9 @@ public sealed class Position : IBattleSerializable, IEquatable<Position>, ISpanF
     public static Position Of(int x, int y) => x >= 0 && x < Utils.GRID_SIZE.x && y >= 0 && y < Utils.GRID_SIZE.y
         ? (gridTiles ??= MakeGridTiles())[y * Utils.GRID_SIZE.x + x]
         : new Position(x, y);
+
+    /// <summary>Makes the grid's shared tiles now, if they are not made yet, so that reading the first tile makes nothing.</summary>
+    public static void ShareGridTiles() => gridTiles ??= MakeGridTiles();
 
     /// <summary>The tile <paramref name="reader"/> holds next, as <see cref="Of"/> gives it, so a received tile makes nothing on the heap.</summary>
     public static Position Read(ProtocolReader reader)

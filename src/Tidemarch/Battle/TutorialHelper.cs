@@ -81,10 +81,11 @@ public sealed class TutorialHelper : Component
         Node attach = Node.CreateChild(Node.Name + " Label Attach Point");
         labelAttachPoint = attach;
         Template prefab = labelPrefab ?? throw new InvalidOperationException($"Tutorial '{Node.Name}' has no label template");
-        // Made hidden, so it wakes only once it has something to say.
+        // Made hidden, so it shows only once it has something to say. Its first note comes in the
+        // battle: woken and given room now, so that the note wakes and grows nothing.
         label = prefab.Instantiate(World, Node, active: false).RequireComponent<LineLabel>();
-        // Its first note comes in the battle, which then makes room for none.
         label.label?.ReserveText(LabelCharacters);
+        label.Node.WakeAhead();
         if (PlayerData.GetGamesPlayed() > 0 && !World.Settings.IsEditor)
         {
             Log.Info("Disabling tutorial");

@@ -219,7 +219,10 @@ public sealed class GridController : Component
     private TemplatePool PrewarmedMissMarkers(Template prefab)
     {
         TemplatePool markers = TemplatePool.For(ref missMarkers, prefab);
-        markers.Prewarm(World, Node, MissableTiles());
+        int missable = MissableTiles();
+        markers.Prewarm(World, Node, missable);
+        // A marker shows under the boat holder, beside the boats: room for all of them keeps a miss from growing its list.
+        boatHolder?.ReserveChildren(missable + (grid?.boats.Length ?? 0));
         return markers;
     }
 

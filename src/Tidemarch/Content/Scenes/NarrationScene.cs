@@ -44,6 +44,9 @@ public static class NarrationScene
 
     private static readonly GameState[] HintStates = [GameState.PLACING_FIRST_SHIP, GameState.PLACING_REMAINING_SHIPS, GameState.PLAYING];
 
+    /// <summary>Room for the longest note a panel shows, in any language, so that a note first shown in a battle grows nothing.</summary>
+    private const int PanelCharacters = 256;
+
     /// <summary>The dark backing of the panels.</summary>
     private static readonly Color PanelColor = new(0.06f, 0.08f, 0.12f, 0.82f);
 
@@ -73,6 +76,7 @@ public static class NarrationScene
         // Each game starts afresh: the objective shows again at its first turn.
         node.Add(new EnabledInGameStates { target = hint, states = HintStates });
         node.SetActive(true);
+        node.WakeAhead();
     }
 
     private static TutorialHelper BuildTutorial(GridController theirs)
@@ -107,6 +111,8 @@ public static class NarrationScene
         node.Add(new CenterPanelLook { waiting = waiting, warning = warning, warningPanel = warningBackground });
         CenterPanelController panel = node.Add(new CenterPanelController { tutorialHelper = tutorial });
         node.SetActive(true);
+        // Its notes show first in the battle, hidden until then: woken now, so that their first showing wakes nothing.
+        node.WakeAhead();
         return panel;
     }
 
@@ -196,6 +202,7 @@ public static class NarrationScene
         textNode.Layer = Layers.Ui;
         textNode.LocalPosition = new Vector3(0, 0, 0.02f);
         TextLabel text = textNode.Add(new TextLabel { FontSize = lineHeight * 100f, MaxWidth = maxWidth });
+        text.ReserveText(PanelCharacters);
         back.Add(new TextBackdrop { text = text, padding = new Vector2(lineHeight * 0.6f, lineHeight * 0.45f) });
         return (image, text);
     }
