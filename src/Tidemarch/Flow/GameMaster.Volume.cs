@@ -20,6 +20,9 @@ public sealed partial class GameMaster
     private ReplayEvent<Action<VolumeType, float>>? volumeChange;
     private TemplatePool? audioClipPlayers;
 
+    /// <summary>Sound players built as a battle begins.</summary>
+    private const int PrewarmedSoundPlayers = 8;
+
     /// <summary>Every new subscriber hears the four channels at once, in channel order.</summary>
     public ReplayEvent<Action<VolumeType, float>> VolumeChange => volumeChange ??= new ReplayEvent<Action<VolumeType, float>>(
         h =>
@@ -62,11 +65,22 @@ public sealed partial class GameMaster
         {
             return;
         }
-        Node player = TemplatePool.For(ref audioClipPlayers, audioClipPlayerPrefab).Take(World, null);
+        Node player = SoundPlayers(audioClipPlayerPrefab).Take(World, null);
         tempObjects.Add(player);
         player.Position = pos;
         player.RequireComponent<AudioClipPlayerController>().PlayOneShot(volumes[volumeType], clip);
     }
+
+    // A battle's strikes each play a splash or a blast, several at once in a chaos battle: their players are built as it begins.
+    private void PrewarmSoundPlayers()
+    {
+        if (audioClipPlayerPrefab is not null)
+        {
+            SoundPlayers(audioClipPlayerPrefab).Prewarm(World, null, PrewarmedSoundPlayers);
+        }
+    }
+
+    private TemplatePool SoundPlayers(Template prefab) => TemplatePool.For(ref audioClipPlayers, prefab);
 
     private void InitVolumes()
     {

@@ -375,8 +375,10 @@ public sealed partial class GameMaster : Component
             case GameState.PLACING_FIRST_SHIP:
             case GameState.PLACING_REMAINING_SHIPS:
             case GameState.SELECTING_GAME_STYLE:
-            case GameState.PLAYING:
             case GameState.NEED_ACK_HEADPHONES:
+                break;
+            case GameState.PLAYING:
+                PrewarmSoundPlayers();
                 break;
             default:
                 throw Unhandled.Value(gameState);
