@@ -10,7 +10,10 @@ namespace Tidemarch.I18N;
 /// </summary>
 public abstract class LabelTranslator : LocalizedLabel
 {
-    private readonly List<string> shownArgs = [];
+    // Room for a key's arguments, so that remembering the first ones grows nothing.
+    private const int ExpectedArguments = 4;
+
+    private readonly List<string> shownArgs = new(ExpectedArguments);
     private Locale? shownLocale;
     private TranslationKey? shownKey;
     private string? shownKeyText;

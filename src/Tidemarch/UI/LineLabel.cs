@@ -43,8 +43,11 @@ public sealed class LineLabel : Component
     /// <summary>Whether the panel lies to the left of the line's end.</summary>
     public bool onTheLeft { get; private set; }
 
+    /// <summary>Room for a note's arguments (a boat's name), so placing the first note grows nothing.</summary>
+    private const int NoteArguments = 4;
+
     // One key for every text the label shows: a label placed again changes it instead of making another.
-    private readonly TranslationKey shownKey = new();
+    private readonly TranslationKey shownKey = new() { args = new List<string>(NoteArguments) };
 
     private int fittedLayout = -1;
 

@@ -33,5 +33,7 @@ public static class LineLabelTemplate
         // A key with no text, so the translator has something to show before Init names the real one.
         lineLabel.labelTranslator = text.Add(new TextMeshTranslator { translationKey = new TranslationKey("BLANK", null) });
         lineLabel.line = root.CreateChild("Line").AddComponent<LineRenderer>();
+        // Its two ends, made with it rather than at its first note.
+        lineLabel.line.PositionCount = 2;
     }
 }
