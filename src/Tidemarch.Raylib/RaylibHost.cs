@@ -21,6 +21,7 @@ public sealed class RaylibHost : IDisposable
     private readonly RaylibAudioBackend? audioDevice;
     private readonly RaylibInput input;
     private bool closed;
+    private bool bindingStarted;
 
     /// <exception cref="InvalidOperationException">There is no display to open the window on, or the window could not be opened; the message says what to do.</exception>
     public RaylibHost(PlatformSettings settings, RaylibHostOptions? options = null)
@@ -129,6 +130,12 @@ public sealed class RaylibHost : IDisposable
         Renderer.Draw();
         Renderer.TakeScreenshots();
         Rl.EndDrawing();
+        if (!bindingStarted)
+        {
+            // After the first picture, so that the start does not wait for it.
+            bindingStarted = true;
+            NativeBindings.BindAheadInBackground();
+        }
         // The player sized this window; a resolution asked for by the game (the screenshot key's
         // full-screen 1920 x 1080) is answered without taking the desktop over.
         if (World.Screen.TryTakeResolutionRequest(out (int width, int height, bool fullScreen) resolution))
