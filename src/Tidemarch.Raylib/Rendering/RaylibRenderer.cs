@@ -139,8 +139,10 @@ public sealed class RaylibRenderer : IDisposable
     private void DrawView(Camera camera, int width, int height, bool transparentBackground = false)
     {
         RenderSettings render = world.Render;
-        Rl.ClearBackground((transparentBackground ? camera.BackgroundColor.WithAlpha(0f) : camera.BackgroundColor).ToRaylib());
         Material? sky = !transparentBackground && render.Skybox is { Kind: MaterialKind.Sky } skybox ? skybox : null;
+        // Below the horizon the sky is its horizon colour throughout: the clear paints that part of it.
+        Tidemarch.Engine.Rendering.Color background = sky is not null ? SkyPainter.Horizon(sky) : camera.BackgroundColor;
+        Rl.ClearBackground((transparentBackground ? background.WithAlpha(0f) : background).ToRaylib());
         int mask = camera.CullingMask;
         if (mask == 0)
         {

@@ -8,10 +8,11 @@ using Camera = Tidemarch.Engine.Rendering.Camera;
 namespace Tidemarch.Raylib.Rendering;
 
 /// <summary>
-/// Paints a sky material behind the scene: "_HorizonColor" at eye level, blending to
+/// Paints a sky material behind the scene: "_HorizonColor" at eye level and below, blending to
 /// "_SkyColor" overhead. Each screen row takes the colour of its elevation, so the horizon
-/// stays where it belongs as the camera looks up or down. The sky lies on the far plane, so when it
-/// is painted after the opaque scene the depth test leaves out every pixel the scene covers.
+/// stays where it belongs as the camera looks up or down. The view is cleared to the horizon
+/// colour, so only the rows above the horizon are painted; they lie on the far plane, so when they
+/// are painted after the opaque scene the depth test leaves out every pixel the scene covers.
 /// </summary>
 internal static class SkyPainter
 {
@@ -21,13 +22,22 @@ internal static class SkyPainter
     private const int Bands = 24;
     private const float ZenithBlend = 1.1f;
 
+    /// <summary>The colour of the sky at eye level and below, which the view is cleared to.</summary>
+    public static Color Horizon(Material sky) => sky.HasColor(HorizonColor) ? sky.GetColor(HorizonColor) : sky.Color;
+
+    /// <summary>Paints the rows above the horizon; the view must have been cleared to <see cref="Horizon"/>.</summary>
     public static void Paint(Material sky, Camera camera, int width, int height)
     {
-        Color horizon = sky.HasColor(HorizonColor) ? sky.GetColor(HorizonColor) : sky.Color;
+        Color horizon = Horizon(sky);
         Color top = sky.HasColor(SkyColor) ? sky.GetColor(SkyColor) : sky.Color;
         Vector3 forward = camera.Node.Forward;
         float pitch = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f));
         float tanHalf = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        int horizonRow = HorizonRow(height, pitch, tanHalf);
+        if (horizonRow <= 0)
+        {
+            return;
+        }
         Rlgl.DrawRenderBatchActive();
         Matrix4x4 view = Rlgl.GetMatrixModelview();
         Matrix4x4 projection = Rlgl.GetMatrixProjection();
@@ -35,11 +45,13 @@ internal static class SkyPainter
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, width, height, 0, 0, 1));
         Rlgl.DisableDepthMask();
+        // The colours are opaque: blending them would only cost a read of every sample.
+        Rlgl.DisableColorBlend();
         Rlgl.Begin(DrawMode.Quads);
         for (int band = 0; band < Bands; band++)
         {
-            int y0 = band * height / Bands;
-            int y1 = (band + 1) * height / Bands;
+            int y0 = band * horizonRow / Bands;
+            int y1 = (band + 1) * horizonRow / Bands;
             Raylib_cs.Color upper = At(RowElevation(y0, height, pitch, tanHalf), horizon, top).ToRaylib();
             Raylib_cs.Color lower = At(RowElevation(y1, height, pitch, tanHalf), horizon, top).ToRaylib();
             Corner(0, y0, upper);
@@ -49,6 +61,7 @@ internal static class SkyPainter
         }
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Rlgl.EnableDepthMask();
         Rlgl.SetMatrixModelView(view);
         Rlgl.SetMatrixProjection(projection);
@@ -58,6 +71,14 @@ internal static class SkyPainter
     {
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Rlgl.Vertex3f(x, y, -1f);
+    }
+
+    /// <summary>The first screen row at or below eye level (the view's height when the horizon lies below it, 0 when above).</summary>
+    private static int HorizonRow(int height, float pitch, float tanHalf)
+    {
+        // Elevation 0 where pitch + atan(ndcY * tanHalf) = 0.
+        float ndcY = MathF.Tan(-pitch) / tanHalf;
+        return (int)MathF.Ceiling(Math.Clamp((1f - ndcY) * 0.5f * height, 0f, height));
     }
 
     private static float RowElevation(int row, int height, float pitch, float tanHalf)
