@@ -296,6 +296,8 @@ public sealed class GameHintController : Component
             I18N.I18N.Get(toBeginHeading), I18N.I18N.Get(toBeginDetail));
     }
 
+    private const int HintArguments = 4;
+
     /// <summary>The key with its arguments set, in the list it already holds.</summary>
     private static TranslationKey WithArgs(TranslationKey key, params ReadOnlySpan<string> args)
     {
@@ -305,5 +307,6 @@ public sealed class GameHintController : Component
         return key;
     }
 
-    private static TranslationKey Key(string key) => new(key, null);
+    // Each key holds room for the most arguments a hint names (the objective's four texts), so no hint of a battle grows its list.
+    private static TranslationKey Key(string key) => new(key, null) { args = new List<string>(HintArguments) };
 }

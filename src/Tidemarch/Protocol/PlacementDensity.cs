@@ -37,7 +37,7 @@ public sealed class PlacementDensity
 
     private readonly TileKnowledge[] tiles = new TileKnowledge[Tiles];
     private readonly bool[] afloat = new bool[GameGrid.fleet.Length];
-    private readonly List<(int kind, int tile)> sinkings = [];
+    private readonly List<(int kind, int tile)> sinkings = new(GameGrid.fleet.Length);
     private readonly double[] weights = new double[Tiles];
 
     // Scratch space of the search over explanations, kept to spare the garbage collector.
