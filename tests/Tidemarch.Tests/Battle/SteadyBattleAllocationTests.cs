@@ -65,4 +65,54 @@ public sealed class SteadyBattleAllocationTests
             }
         }
     }
+
+    // The first seconds of a battle put the previous phase away (its panels and buttons go).
+    private const int SettlingFrames = 300;
+
+    [Fact]
+    public void A_later_battle_allocates_nothing_in_any_frame_its_shots_included_until_it_is_decided()
+    {
+        PlatformSettings settings = HeadlessHost.FreshSettings();
+        settings.Autoplay = 3;
+        settings.TimeScale = 1f;
+        using var host = new HeadlessHost(5, settings);
+        TidemarchGame.Boot(host.World);
+        var battlesSeen = new List<int>();
+        BattleController? watched = null;
+        int battleFrames = 0;
+        int shots = 0;
+        var allocating = new List<(int frame, long bytes)>();
+        // The second battle of the run: whatever a battle does for the first time in a process, the first did.
+        while (!host.World.HasQuit && battlesSeen.Count <= 2)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (GameMaster.instance?.masterGameState != GameState.PLAYING || BattleController.instance?.gridTheirsController?.grid is null)
+            {
+                continue;
+            }
+            int game = GameMaster.instance.gameStartTime;
+            if (!battlesSeen.Contains(game))
+            {
+                battlesSeen.Add(game);
+                battleFrames = 0;
+            }
+            if (watched != BattleController.instance)
+            {
+                watched = BattleController.instance;
+                watched.StrikeOccurred += (_, _, _, _) => shots += battlesSeen.Count == 2 ? 1 : 0;
+            }
+            battleFrames++;
+            bool decided = BattleController.instance.battleState.loser != Whose.Nobody;
+            if (battlesSeen.Count == 2 && battleFrames > SettlingFrames && !decided && spent > 0)
+            {
+                allocating.Add((battleFrames, spent));
+            }
+        }
+
+        Assert.True(battlesSeen.Count >= 2, "the run never reached a second battle");
+        Assert.InRange(shots, 20, int.MaxValue);
+        Assert.Empty(allocating);
+    }
 }
