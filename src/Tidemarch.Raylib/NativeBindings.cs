@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.InteropServices;
 using Tidemarch.Engine.Diagnostics;
@@ -21,6 +22,7 @@ public static class NativeBindings
     public static Task BindAheadInBackground() => Binding.Value;
 
     /// <summary>Binds every function now; one the library lacks is left for its call to report, as it would be anyway.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = "A trimmed build keeps the functions the game calls, and binding those is all this is for.")]
     public static void BindAhead()
     {
         int missing = 0;
