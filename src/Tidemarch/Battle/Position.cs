@@ -45,11 +45,11 @@ public sealed class Position : IBattleSerializable, IEquatable<Position>, ISpanF
 
     /// <summary>The tile at column <paramref name="x"/>, row <paramref name="y"/>: the grid's shared one when it lies inside the grid, a new one otherwise.</summary>
     public static Position Of(int x, int y) => x >= 0 && x < Utils.GRID_SIZE.x && y >= 0 && y < Utils.GRID_SIZE.y
-        ? (gridTiles ??= MakeGridTiles())[y * Utils.GRID_SIZE.x + x]
+        ? GridTiles[y * Utils.GRID_SIZE.x + x]
         : new Position(x, y);
 
     /// <summary>Makes the grid's shared tiles now, if they are not made yet, so that reading the first tile makes nothing.</summary>
-    public static void ShareGridTiles() => gridTiles ??= MakeGridTiles();
+    public static void ShareGridTiles() => _ = GridTiles;
 
     /// <summary>The tile <paramref name="reader"/> holds next, as <see cref="Of"/> gives it, so a received tile makes nothing on the heap.</summary>
     public static Position Read(ProtocolReader reader)
@@ -57,6 +57,8 @@ public sealed class Position : IBattleSerializable, IEquatable<Position>, ISpanF
         int column = reader.ReadInt();
         return Of(column, reader.ReadInt());
     }
+
+    private static Position[] GridTiles => gridTiles ??= MakeGridTiles();
 
     private static Position[] MakeGridTiles()
     {

@@ -296,5 +296,4 @@ public sealed class TutorialHelper : Component
         label.Init(labelAttachPoint, LabelScale, CanvasOffset(position), Color.Black, translationKey, args);
         label.Node.SetActive(true);
     }
-
 }
