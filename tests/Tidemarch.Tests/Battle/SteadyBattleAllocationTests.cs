@@ -20,11 +20,7 @@ public sealed class SteadyBattleAllocationTests
     [Fact]
     public void An_autoplayed_battle_between_its_shots_allocates_nothing_once_its_pools_have_filled()
     {
-        PlatformSettings settings = HeadlessHost.FreshSettings();
-        settings.Autoplay = 50;
-        settings.TimeScale = 1f;
-        using var host = new HeadlessHost(5, settings);
-        TidemarchGame.Boot(host.World);
+        using HeadlessHost host = Autoplaying(games: 50);
         long lastShotFrame = long.MinValue;
         BattleController? watched = null;
         int battleFrames = 0;
@@ -72,11 +68,7 @@ public sealed class SteadyBattleAllocationTests
     [Fact]
     public void A_later_battle_allocates_nothing_in_any_frame_its_shots_included_until_it_is_decided()
     {
-        PlatformSettings settings = HeadlessHost.FreshSettings();
-        settings.Autoplay = 3;
-        settings.TimeScale = 1f;
-        using var host = new HeadlessHost(5, settings);
-        TidemarchGame.Boot(host.World);
+        using HeadlessHost host = Autoplaying(games: 3);
         var battlesSeen = new List<int>();
         BattleController? watched = null;
         int battleFrames = 0;
@@ -114,5 +106,16 @@ public sealed class SteadyBattleAllocationTests
         Assert.True(battlesSeen.Count >= 2, "the run never reached a second battle");
         Assert.InRange(shots, 20, int.MaxValue);
         Assert.Empty(allocating);
+    }
+
+    /// <summary>A booted headless game that plays <paramref name="games"/> games by itself at real speed.</summary>
+    private static HeadlessHost Autoplaying(int games)
+    {
+        PlatformSettings settings = HeadlessHost.FreshSettings();
+        settings.Autoplay = games;
+        settings.TimeScale = 1f;
+        var host = new HeadlessHost(5, settings);
+        TidemarchGame.Boot(host.World);
+        return host;
     }
 }
