@@ -9,135 +9,108 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Tidemarch.Raylib.Rendering;
 
 /// <summary>
-/// The one shader meshes are drawn with: sun and ambient light for lit surfaces, the plain colour
-/// for unlit ones, and a slowly moving tint with a sun glint for water. Meshes carry no texture, so
-/// a pixel's colour starts from the material's times the vertex colour.
+/// The shader meshes are drawn with, in a program per way of shading: sun and ambient light for
+/// lit surfaces, the plain colour for unlit ones, and a slowly moving tint with a sun glint for
+/// water. Meshes carry no texture, so a pixel's colour starts from the material's times the vertex colour.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
     private const string VertexSource = """
-        #version 330
         in vec3 vertexPosition;
-        in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
+        out vec4 fragColor;
+        #ifdef LIT
+        in vec3 vertexNormal;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragPosition;
-        out vec4 fragColor;
         out vec3 fragNormal;
+        #endif
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragColor = vertexColor;
+        #ifdef LIT
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string FragmentSource = """
-        #version 330
-        in vec3 fragPosition;
         in vec4 fragColor;
-        in vec3 fragNormal;
         uniform vec4 colDiffuse;
-        uniform vec4 secondColor;
-        uniform int shading;
-        uniform vec3 sunDirection;
+        out vec4 finalColor;
+        #ifdef LIT
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        // Of unit length.
+        uniform vec3 towardSun;
         uniform vec3 sunColor;
         uniform vec3 ambientColor;
+        #endif
+        #ifdef WATER
+        uniform vec4 secondColor;
         uniform vec3 viewPosition;
         uniform float time;
-        out vec4 finalColor;
+        #endif
         void main()
         {
             vec4 base = colDiffuse * fragColor;
-            if (shading == 1)
-            {
-                finalColor = base;
-                return;
-            }
+        #ifndef LIT
+            finalColor = base;
+        #else
             vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing)
-            {
-                n = -n;
-            }
-            vec3 l = normalize(-sunDirection);
+            n = gl_FrontFacing ? n : -n;
+            vec3 l = towardSun;
             float glint = 0.0;
-            if (shading == 3)
-            {
-                float a = fragPosition.x * 0.35 + time * 0.9;
-                float b = fragPosition.z * 0.27 - time * 0.7 + fragPosition.x * 0.11;
-                float swell = 0.5 + 0.25 * sin(a) + 0.25 * sin(b);
-                base.rgb = mix(base.rgb, secondColor.rgb, swell * 0.4 * secondColor.a);
-                n = normalize(n + vec3(0.08 * cos(a), 0.0, 0.08 * cos(b)));
-                // The cosine to the half vector of sun and eye, from dot products rather than two
-                // more normalized vectors, and its 80th power by squaring: a fraction of the
-                // instructions, which a software rasterizer spends on every pixel of the sea.
-                vec3 toEye = viewPosition - fragPosition;
-                float inverseDistance = inversesqrt(dot(toEye, toEye));
-                float sunEye = dot(l, toEye) * inverseDistance;
-                float h = max((dot(n, l) + dot(n, toEye) * inverseDistance) * inversesqrt(2.0 + 2.0 * sunEye), 0.0);
-                float h2 = h * h;
-                float h4 = h2 * h2;
-                float h8 = h4 * h4;
-                float h16 = h8 * h8;
-                float h32 = h16 * h16;
-                float h64 = h32 * h32;
-                glint = h64 * h16 * 0.5;
-            }
+        #ifdef WATER
+            float a = fragPosition.x * 0.35 + time * 0.9;
+            float b = fragPosition.z * 0.27 - time * 0.7 + fragPosition.x * 0.11;
+            float swell = 0.5 + 0.25 * sin(a) + 0.25 * sin(b);
+            base.rgb = mix(base.rgb, secondColor.rgb, swell * 0.4 * secondColor.a);
+            n = normalize(n + vec3(0.08 * cos(a), 0.0, 0.08 * cos(b)));
+            // The cosine to the half vector of sun and eye, from dot products rather than two
+            // more normalized vectors, and its 80th power by squaring: a fraction of the
+            // instructions, which a software rasterizer spends on every pixel of the sea.
+            vec3 toEye = viewPosition - fragPosition;
+            float inverseDistance = inversesqrt(dot(toEye, toEye));
+            float sunEye = dot(l, toEye) * inverseDistance;
+            float h = max((dot(n, l) + dot(n, toEye) * inverseDistance) * inversesqrt(2.0 + 2.0 * sunEye), 0.0);
+            float h2 = h * h;
+            float h4 = h2 * h2;
+            float h8 = h4 * h4;
+            float h16 = h8 * h8;
+            float h32 = h16 * h16;
+            float h64 = h32 * h32;
+            glint = h64 * h16 * 0.5;
+        #endif
             float diffuse = max(dot(n, l), 0.0);
             vec3 lit = base.rgb * (ambientColor + sunColor * diffuse) + sunColor * glint;
             finalColor = vec4(lit, base.a);
+        #endif
         }
         """;
 
-    private readonly int shadingLoc;
-    private readonly int secondColorLoc;
-    private readonly int sunDirectionLoc;
-    private readonly int sunColorLoc;
-    private readonly int ambientLoc;
-    private readonly int viewPositionLoc;
-    private readonly int timeLoc;
-    private RlMaterial material;
-    // What the uniforms hold now: the program keeps them between draws and frames.
-    private int shadingSet = -1;
-    private Vector4 secondColorSet = new(float.NaN);
-
-    public LitShader()
-    {
-        Shader shader = Rl.LoadShaderFromMemory(VertexSource, FragmentSource);
-        if (!Rl.IsShaderValid(shader))
-        {
-            throw new InvalidOperationException("The mesh shader did not compile; the graphics driver needs OpenGL 3.3");
-        }
-        material = Rl.LoadMaterialDefault();
-        material.Shader = shader;
-        shadingLoc = Rl.GetShaderLocation(shader, "shading");
-        secondColorLoc = Rl.GetShaderLocation(shader, "secondColor");
-        sunDirectionLoc = Rl.GetShaderLocation(shader, "sunDirection");
-        sunColorLoc = Rl.GetShaderLocation(shader, "sunColor");
-        ambientLoc = Rl.GetShaderLocation(shader, "ambientColor");
-        viewPositionLoc = Rl.GetShaderLocation(shader, "viewPosition");
-        timeLoc = Rl.GetShaderLocation(shader, "time");
-    }
+    private readonly ShadingProgram unlit = new(VertexSource, FragmentSource, lit: false, water: false);
+    private readonly ShadingProgram lit = new(VertexSource, FragmentSource, lit: true, water: false);
+    private readonly ShadingProgram water = new(VertexSource, FragmentSource, lit: true, water: true);
 
     /// <summary>Sets what stays the same for every mesh of a view: light, eye, time.</summary>
     public void BeginView(RenderSettings settings, Vector3 eye, float time)
     {
-        Shader shader = material.Shader;
-        Vector3 sun = settings.SunDirection.LengthSquared() > 0 ? Vector3.Normalize(settings.SunDirection) : -Vector3.UnitY;
-        Rl.SetShaderValue(shader, sunDirectionLoc, sun, ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(shader, sunColorLoc, Rgb(settings.SunColor), ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(shader, ambientLoc, Rgb(settings.AmbientLight), ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(shader, viewPositionLoc, eye, ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(shader, timeLoc, time, ShaderUniformDataType.Float);
+        Vector3 towardSun = settings.SunDirection.LengthSquared() > 0 ? -Vector3.Normalize(settings.SunDirection) : Vector3.UnitY;
+        Vector3 sunColor = Rgb(settings.SunColor);
+        Vector3 ambient = Rgb(settings.AmbientLight);
+        lit.BeginView(towardSun, sunColor, ambient, eye, time);
+        water.BeginView(towardSun, sunColor, ambient, eye, time);
     }
 
     /// <summary>Draws every piece of a mesh with a material at a world pose (row-vector matrix, as the engine keeps it).</summary>
     public void Draw(RlMesh[] parts, Tidemarch.Engine.Rendering.Material source, Matrix4x4 localToWorld)
     {
-        Prepare(source);
+        RlMaterial material = Prepare(source);
         // Raylib multiplies column vectors; the engine's matrices act on row vectors.
         Matrix4x4 transform = Matrix4x4.Transpose(localToWorld);
         for (int i = 0; i < parts.Length; i++)
@@ -153,7 +126,7 @@ internal sealed unsafe class LitShader : IDisposable
     /// </summary>
     public void DrawMerged(RlMesh merged, Tidemarch.Engine.Rendering.Material source, int firstIndex, int indexCount)
     {
-        Prepare(source);
+        RlMaterial material = Prepare(source);
         Shader shader = material.Shader;
         int* locs = shader.Locs;
         Rlgl.EnableShader(shader.Id);
@@ -192,39 +165,26 @@ internal sealed unsafe class LitShader : IDisposable
         Rlgl.SetMatrixProjection(projection);
     }
 
-    /// <summary>Sets the material's uniforms, skipping those that already hold its values.</summary>
-    private void Prepare(Tidemarch.Engine.Rendering.Material source)
+    /// <summary>Readies the program that shades a material's kind with its colours, and gives the material to draw through.</summary>
+    private RlMaterial Prepare(Tidemarch.Engine.Rendering.Material source)
     {
-        int shading = source.Kind switch
+        ShadingProgram program = source.Kind switch
         {
-            MaterialKind.Lit => 0,
-            MaterialKind.Unlit or MaterialKind.Sky => 1,
-            MaterialKind.Water => 3,
+            MaterialKind.Lit => lit,
+            MaterialKind.Unlit or MaterialKind.Sky => unlit,
+            MaterialKind.Water => water,
             _ => throw new NotImplementedException(source.Kind.ToString()),
         };
-        Shader shader = material.Shader;
-        if (shading != shadingSet)
-        {
-            Rl.SetShaderValue(shader, shadingLoc, shading, ShaderUniformDataType.Int);
-            shadingSet = shading;
-        }
-        Vector4 second = Rgba(source.GetColor(Tidemarch.Engine.Rendering.Material.SecondColor));
-        if (second != secondColorSet)
-        {
-            Rl.SetShaderValue(shader, secondColorLoc, second, ShaderUniformDataType.Vec4);
-            secondColorSet = second;
-        }
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = source.Color.ToRaylib();
+        program.Prepare(source);
+        return program.Material;
     }
 
     public void Dispose()
     {
-        // Also unloads the shader; the default white texture stays.
-        Rl.UnloadMaterial(material);
-        material = default;
+        unlit.Dispose();
+        lit.Dispose();
+        water.Dispose();
     }
 
     private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
-
-    private static Vector4 Rgba(Color c) => new(c.R, c.G, c.B, c.A);
 }
