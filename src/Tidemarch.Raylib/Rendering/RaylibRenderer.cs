@@ -12,7 +12,7 @@ namespace Tidemarch.Raylib.Rendering;
 
 /// <summary>
 /// Draws a world's rendering data through its main camera each frame: background, opaque meshes
-/// and panels, the sky where they left the view open, then transparent meshes, panels, lines and
+/// (water last) and panels, the sky where they left the view open, then transparent meshes, panels, lines and
 /// particles from back to front, then text labels from back to front, then the screen overlays. Only layers in the camera's
 /// culling mask are drawn. Meshes that rest are merged per material (<see cref="StaticBatcher"/>);
 /// transparent ones keep their place in the back-to-front order. Steady-state frames allocate
@@ -35,6 +35,7 @@ public sealed class RaylibRenderer : IDisposable
     private readonly TextDrawer text;
     private readonly List<QueuedDraw> queue = [];
     private readonly List<QueuedDraw> labels = [];
+    private readonly List<MeshRenderer> drawnLast = [];
     private long frame;
     // Whether the driver blends now, as it does unless the opaque meshes turned it off.
     private bool blending = true;
@@ -195,12 +196,22 @@ public sealed class RaylibRenderer : IDisposable
             {
                 queue.Add(new QueuedDraw(DrawKind.Mesh, r, Vector3.DistanceSquared(r.Node.Position, eye), member));
             }
+            else if (member is null && DrawsLast(r.Material))
+            {
+                drawnLast.Add(r);
+            }
             else if (member is null)
             {
                 DrawMesh(r, opaque: true);
             }
         }
-        DrawOpaqueBatches(mask);
+        DrawOpaqueBatches(mask, last: false);
+        DrawOpaqueBatches(mask, last: true);
+        for (int i = 0; i < drawnLast.Count; i++)
+        {
+            DrawMesh(drawnLast[i], opaque: true);
+        }
+        drawnLast.Clear();
         SetBlending(true);
 
         IReadOnlyList<ImageRenderer> images = render.Images;
@@ -327,13 +338,13 @@ public sealed class RaylibRenderer : IDisposable
         }
     }
 
-    private void DrawOpaqueBatches(int mask)
+    private void DrawOpaqueBatches(int mask, bool last)
     {
         IReadOnlyList<StaticBatch> batches = batcher.Batches;
         for (int i = 0; i < batches.Count; i++)
         {
             StaticBatch batch = batches[i];
-            if (batch.Members.Count > 0 && !batch.Material.Transparent && (mask & (1 << batch.Layer)) != 0)
+            if (batch.Members.Count > 0 && !batch.Material.Transparent && DrawsLast(batch.Material) == last && (mask & (1 << batch.Layer)) != 0)
             {
                 SetBlending(batch.Geometry.SeeThroughColors || SeeThrough(batch.Material));
                 DrawRun(new BatchRun(batch, 0, batch.Geometry.IndexCount, batch.Members.Count));
@@ -357,6 +368,10 @@ public sealed class RaylibRenderer : IDisposable
         }
         blending = on;
     }
+
+    // Water costs the most of any surface on every pixel, and what floats above it hides much of
+    // it: drawn after the rest of the opaque scene, the depth test turns those pixels away unshaded.
+    private static bool DrawsLast(Material material) => material.Kind == MaterialKind.Water;
 
     private static bool SeeThrough(Material material) => material.Color.ToRaylib().A != byte.MaxValue;
 
