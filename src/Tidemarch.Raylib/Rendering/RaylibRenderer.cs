@@ -99,7 +99,10 @@ public sealed class RaylibRenderer : IDisposable
             DrawView(camera, width, height);
             stereo.End(width, height, multisample);
         }
-        else if (world.Quality.AntiAliasing > 0 && multisample.Begin(width, height, world.Quality.AntiAliasing))
+        // A view of the background alone has no edges to smooth, so it goes straight to the window:
+        // the first pictures of a start do not wait for the multisampled target, whose making and
+        // first resolve take a software renderer some 100 ms.
+        else if (world.Quality.AntiAliasing > 0 && camera.CullingMask != 0 && multisample.Begin(width, height, world.Quality.AntiAliasing))
         {
             DrawView(camera, width, height);
             multisample.End(0, width, height);
