@@ -45,6 +45,11 @@ public static class Program
             StereoReport.RunView(args[1], Console.Out);
             return;
         }
+        if (args.Length > 0 && args[0] == WindowReport.FrameRoundSwitch)
+        {
+            WindowReport.FrameRound(Console.Out);
+            return;
+        }
         if (args.Length > 1 && args[0] == WindowReport.FirstFrameSwitch)
         {
             WindowReport.FirstFrame(args[1], Console.Out);

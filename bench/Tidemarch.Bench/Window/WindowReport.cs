@@ -20,7 +20,7 @@ namespace Tidemarch.Bench.Window;
 /// <summary>
 /// Measurements in a real window (run under xvfb-run where there is no display), each against a
 /// bare Raylib program on the same machine in the same run: a battle frame against a loop drawing
-/// the same meshes one by one, the draw calls and the bytes a battle frame allocates, and the start
+/// the same meshes one by one (the median of a few rounds), the draw calls and the bytes a battle frame allocates, and the start
 /// to the first drawn frame and to the settled lobby. Each figure is printed beside its target.
 /// </summary>
 public static class WindowReport
@@ -28,11 +28,18 @@ public static class WindowReport
     public const string Switch = "--window-report";
     public const string FirstFrameSwitch = "--first-frame";
 
+    /// <summary>One more round of the battle frame against the bare loop, in a process of its own: prints both times in seconds.</summary>
+    public const string FrameRoundSwitch = "--battle-frame-round";
+
     private const int Width = 1280;
     private const int Height = 720;
     private const int WarmFrames = 600;
     private const int MeasuredFrames = 900;
     private const int StartRuns = 5;
+
+    // Rounds of the battle frame against the bare loop: the machine's load drifts between the two
+    // halves of one round, so the ratio reported is the median of several.
+    private const int FrameRounds = 3;
 
     // The rest of the first game is played this much faster, to reach the second battle soon.
     private const float SkipTimeScale = 10f;
@@ -44,6 +51,14 @@ public static class WindowReport
     {
         BattleFrame(output);
         Startup(output);
+    }
+
+    /// <summary>The child process of a further battle-frame round: prints the seconds of a battle frame and of the bare loop drawing the same.</summary>
+    public static void FrameRound(TextWriter output)
+    {
+        BattleWindow.Measured game = BattleWindow.Measure(ViewerPlatform.None);
+        double bare = BareRaylibLoop.SecondsPerFrame(game.scene, game.eye, Width, Height, MeasuredFrames);
+        output.WriteLine(game.secondsPerFrame.ToString("R", CultureInfo.InvariantCulture) + " " + bare.ToString("R", CultureInfo.InvariantCulture));
     }
 
     /// <summary>The child process of a start-up measurement: prints the milliseconds from process start to the first drawn frame.</summary>
@@ -175,7 +190,20 @@ public static class WindowReport
         });
         double gameFrame = clock.Elapsed.TotalSeconds / MeasuredFrames;
         double bareFrame = BareRaylibLoop.SecondsPerFrame(scene, eye, Width, Height, MeasuredFrames);
-        output.WriteLine($"battle frame (mono): {F(gameFrame * 1000, "0.000")} ms; bare Raylib loop drawing the same {scene.Count} meshes one by one, {triangles} triangles: {F(bareFrame * 1000, "0.000")} ms; ratio {F(gameFrame / bareFrame)} (target {F(FrameRatioTarget, "0.0")} or less)");
+        var rounds = new List<(double game, double bare)> { (gameFrame, bareFrame) };
+        for (int round = 1; round < FrameRounds; round++)
+        {
+            double[] times = RunChild(FrameRoundSwitch);
+            rounds.Add((times[0], times[1]));
+        }
+        var ratios = new List<double>();
+        foreach ((double game, double bare) in rounds)
+        {
+            ratios.Add(game / bare);
+        }
+        string each = string.Join("; ", rounds.Select(r => $"{F(r.game / r.bare)}: {F(r.game * 1000, "0.0")} against {F(r.bare * 1000, "0.0")} ms"));
+        output.WriteLine($"battle frame (mono) against a bare Raylib loop drawing the same {scene.Count} meshes one by one, {triangles} triangles: ratio {F(Median(ratios))}, "
+            + $"the median of {FrameRounds} rounds, each timing the game's battle and then the bare loop ({each}) (target {F(FrameRatioTarget, "0.0")} or less)");
         output.WriteLine($"mesh draw calls per battle frame: {F((double)drawCalls / MeasuredFrames, "0.0")} on average against the bare loop's {scene.Count} (target: fewer than the bare loop), {F((double)merged / MeasuredFrames, "0.0")} meshes drawn merged into resting batches; text, images, lines and particles go through raylib's quad batch");
         output.WriteLine($"bytes per battle frame: {F((double)first.TotalBytes / MeasuredFrames, "0.0")} on average over {MeasuredFrames} frames of the first battle, {first.ShotFrames} of them with a launch, strike or marker; {first.AllocatingFrames} frames allocated anything (target 0 bytes in every frame)");
         output.WriteLine($"bytes per battle frame in the second game's battle: {F((double)later.TotalBytes / MeasuredFrames, "0.0")} on average over {MeasuredFrames} frames, {later.ShotFrames} of them with a launch, strike or marker; {later.AllocatingFrames} frames allocated anything (target 0 bytes in every frame)");
@@ -214,8 +242,8 @@ public static class WindowReport
         var bare = new List<double>();
         for (int run = 0; run < StartRuns; run++)
         {
-            bare.Add(RunChild("bare")[0]);
-            double[] times = RunChild("game");
+            bare.Add(RunChild(FirstFrameSwitch, "bare")[0]);
+            double[] times = RunChild(FirstFrameSwitch, "game");
             game.Add(times[0]);
             lobby.Add(times[1]);
         }
@@ -225,13 +253,16 @@ public static class WindowReport
         output.WriteLine($"start to the settled lobby: {F(Median(lobby), "0")} ms, {F(Median(lobby) / b)} times the bare window");
     }
 
-    /// <summary>The milliseconds a start-up child printed on its last line.</summary>
-    private static double[] RunChild(string what)
+    /// <summary>The numbers a measuring child printed on its last line.</summary>
+    private static double[] RunChild(params string[] arguments)
     {
+        string what = string.Join(' ', arguments);
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(typeof(WindowReport).Assembly.Location);
-        start.ArgumentList.Add(FirstFrameSwitch);
-        start.ArgumentList.Add(what);
+        foreach (string argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
         using Process child = Process.Start(start) ?? throw new InvalidOperationException("Could not start the measurement");
         Task<string> errors = child.StandardError.ReadToEndAsync();
         string text = child.StandardOutput.ReadToEnd();
@@ -242,7 +273,7 @@ public static class WindowReport
         {
             if (!double.TryParse(fields[i], NumberStyles.Float, CultureInfo.InvariantCulture, out times[i]))
             {
-                throw new InvalidOperationException($"The {what} start-up run printed no time: {text}{errors.Result}");
+                throw new InvalidOperationException($"The measurement '{what}' printed no numbers: {text}{errors.Result}");
             }
         }
         return times;
