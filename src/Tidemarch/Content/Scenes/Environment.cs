@@ -90,7 +90,9 @@ public static class Environment
         var water = new Material("Water", MaterialKind.Water, Palette.Sea);
         water.SetColor(Material.SecondColor, Palette.SeaCrest);
         MeshRenderer renderer = sea.AddComponent<MeshRenderer>();
-        renderer.Mesh = Primitives.Plane("Sea", 600f, 600f, 60);
+        // One quad: the water is shaded per pixel, and thousands of small far triangles cost a
+        // software rasterizer about a tenth of a battle frame.
+        renderer.Mesh = Primitives.Plane("Sea", 600f, 600f);
         renderer.Material = water;
         return sea;
     }
