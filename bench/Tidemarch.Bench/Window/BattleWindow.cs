@@ -21,7 +21,12 @@ public static class BattleWindow
     public const int MeasuredFrames = 900;
 
     /// <summary>Seconds per battle frame, the meshes and eye of the last frame, and the eye-image scale the frames were drawn at.</summary>
-    public sealed record Measured(double secondsPerFrame, List<DrawnMesh> scene, Camera3D eye, int triangles, float eyeScale);
+    public sealed record Measured(double secondsPerFrame, List<DrawnMesh> scene, Camera3D eye, int triangles, float eyeScale)
+    {
+        /// <summary>Seconds per frame of the bare loop drawing what the battle drew last: one view, or both eyes at the battle's eye-image scale.</summary>
+        public double BareSecondsPerFrame(bool stereo) =>
+            BareRaylibLoop.SecondsPerFrame(scene, eye, Width, Height, MeasuredFrames, stereo ? eyeScale : null);
+    }
 
     /// <summary>
     /// Plays with <paramref name="viewer"/> paired; with a viewer, frames count only once the

@@ -47,8 +47,7 @@ public static class StereoReport
 
     private static void Report(TextWriter output, string view, BattleWindow.Measured game, bool stereo, double target)
     {
-        double bare = BareRaylibLoop.SecondsPerFrame(game.scene, game.eye, BattleWindow.Width, BattleWindow.Height, BattleWindow.MeasuredFrames,
-            stereo ? game.eyeScale : null);
+        double bare = game.BareSecondsPerFrame(stereo);
         string loop = stereo ? "bare Raylib stereo loop (both eyes into an image at " + F(game.eyeScale) + " of the window, lens distortion)" : "bare Raylib loop";
         output.WriteLine($"battle frame ({view}): {F(game.secondsPerFrame * 1000, "0.000")} ms; {loop} drawing the same {game.scene.Count} meshes, "
             + $"{game.triangles} triangles: {F(bare * 1000, "0.000")} ms; ratio {F(game.secondsPerFrame / bare)} (target {F(target, "0.0")} or less)");

@@ -20,8 +20,9 @@ namespace Tidemarch.Bench.Window;
 /// <summary>
 /// Measurements in a real window (run under xvfb-run where there is no display), each against a
 /// bare Raylib program on the same machine in the same run: a battle frame against a loop drawing
-/// the same meshes one by one (the median of a few rounds), the draw calls and the bytes a battle frame allocates, and the start
-/// to the first drawn frame and to the settled lobby. Each figure is printed beside its target.
+/// the same meshes one by one (the median of a few rounds), the draw calls and the bytes a battle
+/// frame allocates, and the start to the first drawn frame and to the settled lobby. Each figure is
+/// printed beside its target.
 /// </summary>
 public static class WindowReport
 {
@@ -57,7 +58,7 @@ public static class WindowReport
     public static void FrameRound(TextWriter output)
     {
         BattleWindow.Measured game = BattleWindow.Measure(ViewerPlatform.None);
-        double bare = BareRaylibLoop.SecondsPerFrame(game.scene, game.eye, Width, Height, MeasuredFrames);
+        double bare = game.BareSecondsPerFrame(stereo: false);
         output.WriteLine(game.secondsPerFrame.ToString("R", CultureInfo.InvariantCulture) + " " + bare.ToString("R", CultureInfo.InvariantCulture));
     }
 
@@ -196,11 +197,7 @@ public static class WindowReport
             double[] times = RunChild(FrameRoundSwitch);
             rounds.Add((times[0], times[1]));
         }
-        var ratios = new List<double>();
-        foreach ((double game, double bare) in rounds)
-        {
-            ratios.Add(game / bare);
-        }
+        List<double> ratios = [.. rounds.Select(r => r.game / r.bare)];
         string each = string.Join("; ", rounds.Select(r => $"{F(r.game / r.bare)}: {F(r.game * 1000, "0.0")} against {F(r.bare * 1000, "0.0")} ms"));
         output.WriteLine($"battle frame (mono) against a bare Raylib loop drawing the same {scene.Count} meshes one by one, {triangles} triangles: ratio {F(Median(ratios))}, "
             + $"the median of {FrameRounds} rounds, each timing the game's battle and then the bare loop ({each}) (target {F(FrameRatioTarget, "0.0")} or less)");
