@@ -55,10 +55,11 @@ public sealed class ShadingTests
         (byte r, byte g, byte b) lit = shot.Rgb(litX, Height / 2);
         Assert.True(Math.Abs(lit.r - 191) <= 3 && lit.r == lit.g && lit.g == lit.b, $"the lit square is {lit}, not three quarters white");
         // The swell darkens white toward black by up to 0.4 of the way and moves with time.
-        (int darkest, int brightest) = RedRange(shot, waterX);
+        List<int> sea = Reds(shot, waterX);
+        (int darkest, int brightest) = (sea.Min(), sea.Max());
         Assert.True(brightest - darkest >= 12, $"the water's swell spans only {darkest} to {brightest}");
         Assert.True(darkest >= 100, $"the water is darker ({darkest}) than its swell can make it");
-        int moved = Changed(shot, later, waterX);
+        int moved = sea.Zip(Reds(later, waterX)).Count(pair => pair.First != pair.Second);
         Assert.True(moved > Reach * Reach, $"only {moved} pixels of the water changed as time went on");
     }
 
@@ -71,34 +72,17 @@ public sealed class ShadingTests
         renderer.Material = material;
     }
 
-    /// <summary>The darkest and brightest red inside the square around a column.</summary>
-    private static (int darkest, int brightest) RedRange(PngImage shot, int x)
+    /// <summary>The red of every pixel inside the square around a column.</summary>
+    private static List<int> Reds(PngImage shot, int x)
     {
-        int darkest = 255;
-        int brightest = 0;
+        var reds = new List<int>();
         for (int y = Height / 2 - Reach; y <= Height / 2 + Reach; y++)
         {
             for (int dx = -Reach; dx <= Reach; dx++)
             {
-                int red = shot.Rgb(x + dx, y).r;
-                darkest = Math.Min(darkest, red);
-                brightest = Math.Max(brightest, red);
+                reds.Add(shot.Rgb(x + dx, y).r);
             }
         }
-        return (darkest, brightest);
-    }
-
-    /// <summary>Pixels inside the square around a column whose red differs between two shots.</summary>
-    private static int Changed(PngImage first, PngImage second, int x)
-    {
-        int changed = 0;
-        for (int y = Height / 2 - Reach; y <= Height / 2 + Reach; y++)
-        {
-            for (int dx = -Reach; dx <= Reach; dx++)
-            {
-                changed += first.Rgb(x + dx, y).r != second.Rgb(x + dx, y).r ? 1 : 0;
-            }
-        }
-        return changed;
+        return reds;
     }
 }
