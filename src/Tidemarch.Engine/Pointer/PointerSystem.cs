@@ -11,7 +11,8 @@ public sealed class PointerSystem
 {
     private readonly World world;
     private readonly PointerEventData data = new();
-    private readonly List<IPointerTarget> receivers = [];
+    // Room for the targets on one node, so that the first event the pointer sends makes nothing.
+    private readonly List<IPointerTarget> receivers = new(8);
     private Ray ray;
     private bool hasRay;
     private bool pressedEdge;

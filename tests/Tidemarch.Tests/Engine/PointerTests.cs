@@ -29,6 +29,38 @@ public class PointerTests
 
     private static readonly Vector3 Eye = new(0, 0, 10);
 
+    private sealed class Counter : Component, IPointerTarget
+    {
+        public int entered;
+
+        public void OnPointerEnter(PointerEventData data) => entered++;
+    }
+
+    [Fact]
+    public void The_first_event_a_pointer_sends_makes_nothing_on_the_heap()
+    {
+        // A world before it has sent the same event once, so the measured one runs no code for the first time.
+        for (int world = 0; world < 2; world++)
+        {
+            using var host = new HeadlessHost();
+            Node node = host.World.CreateNode("target");
+            node.AddComponent<BoxCollider>();
+            Counter counter = node.AddComponent<Counter>();
+            host.Step();
+            host.PointAt(node, Eye);
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.World.Pointer.Process();
+            long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Equal(1, counter.entered);
+            if (world == 1)
+            {
+                Assert.Equal(0, spent);
+            }
+        }
+    }
+
     [Fact]
     public void Pressing_and_releasing_on_one_target_clicks_it_and_moving_away_exits()
     {
