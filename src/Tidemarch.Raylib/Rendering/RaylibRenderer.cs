@@ -33,8 +33,9 @@ public sealed class RaylibRenderer : IDisposable
     private readonly MultisampleTarget multisample = new();
     private readonly TransparentCapture transparentCapture = new();
     private readonly TextDrawer text;
-    private readonly List<QueuedDraw> queue = [];
-    private readonly List<QueuedDraw> labels = [];
+    // Room for every drawable of a battle, so the markers that each shot adds to the see-through queue grow no list.
+    private readonly List<QueuedDraw> queue = new(StaticBatcher.ExpectedRenderers);
+    private readonly List<QueuedDraw> labels = new(TextDrawer.ExpectedLabels);
     private readonly List<MeshRenderer> drawnLast = [];
     private long frame;
     // Whether the driver blends now, as it does unless the opaque meshes turned it off.

@@ -13,7 +13,10 @@ namespace Tidemarch.Raylib.Rendering;
 /// </summary>
 internal sealed unsafe class StaticBatch(Material material, int layer) : IDisposable
 {
-    private readonly List<BatchMember> members = new(64);
+    // Room for the most meshes of one kind a battle rests: a grid's tiles, or both grids' miss markers.
+    private const int ExpectedMembers = 256;
+
+    private readonly List<BatchMember> members = new(ExpectedMembers);
     private ushort* order;
     private int orderCapacity;
     private int orderLength;

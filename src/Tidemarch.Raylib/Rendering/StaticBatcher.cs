@@ -21,11 +21,12 @@ internal sealed class StaticBatcher(IStaticBatchUploads uploads) : IDisposable
     private const int KeptEmptyBatches = 16;
 
     // Room for a battle's renderers with all its markers from the start, so none that appears mid-battle makes anything.
-    private const int ExpectedRenderers = 1024;
+    internal const int ExpectedRenderers = 1024;
 
-    private const int ExpectedBatches = 64;
+    internal const int ExpectedBatches = 64;
 
-    private const int ReservedBatches = 16;
+    // A battle rests some twenty materials at once; the lobby's and placement's batches come back here as their scenes go.
+    private const int ReservedBatches = 32;
 
     private readonly Dictionary<MeshRenderer, BatchMember> tracked = new(ExpectedRenderers, ReferenceEqualityComparer.Instance);
     private readonly Stack<BatchMember> spare = SpareMembers();
@@ -212,14 +213,24 @@ internal sealed class StaticBatcher(IStaticBatchUploads uploads) : IDisposable
         gone.Clear();
     }
 
+    // Emptied batches refill the reserve, so the next scene's materials find batches made.
     private void DropEmpty()
     {
         for (int i = batches.Count - 1; i >= 0; i--)
         {
-            if (batches[i].Members.Count == 0)
+            StaticBatch batch = batches[i];
+            if (batch.Members.Count != 0)
             {
-                batches[i].Dispose();
-                batches.RemoveAt(i);
+                continue;
+            }
+            batches.RemoveAt(i);
+            if (reserve.Count < ReservedBatches)
+            {
+                reserve.Push(batch);
+            }
+            else
+            {
+                batch.Dispose();
             }
         }
     }

@@ -8,8 +8,9 @@ namespace Tidemarch.Raylib.Rendering;
 /// </summary>
 internal sealed class TransparentRuns
 {
-    private readonly List<BatchRun> runs = [];
-    private readonly List<StaticBatch> ordered = [];
+    // A run per queued mesh at most.
+    private readonly List<BatchRun> runs = new(StaticBatcher.ExpectedRenderers);
+    private readonly List<StaticBatch> ordered = new(StaticBatcher.ExpectedBatches);
 
     /// <summary>The runs of the last gathered queue; a queued <see cref="DrawKind.Run"/> names one by index.</summary>
     public IReadOnlyList<BatchRun> Runs => runs;

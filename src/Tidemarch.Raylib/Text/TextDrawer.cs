@@ -17,7 +17,7 @@ internal sealed class TextDrawer : IDisposable
     private readonly FontSet fonts;
     private readonly TextLayout layout = new();
     // Room for every label a game shows, so one first shown mid-battle does not grow the table.
-    private const int ExpectedLabels = 512;
+    internal const int ExpectedLabels = 512;
 
     private readonly Dictionary<TextLabel, LabelCache> caches = new(ExpectedLabels, ReferenceEqualityComparer.Instance);
     private readonly List<TextLabel> stale = [];

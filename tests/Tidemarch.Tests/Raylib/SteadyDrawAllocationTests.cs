@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Raylib;
@@ -30,6 +31,50 @@ public sealed class SteadyDrawAllocationTests
             frames++;
             if (frames == WarmFrames)
             {
+                before = GC.GetAllocatedBytesForCurrentThread();
+            }
+            else if (frames == WarmFrames + MeasuredFrames)
+            {
+                spent = GC.GetAllocatedBytesForCurrentThread() - before;
+                world.Quit();
+            }
+        });
+        Assert.Equal(0, spent);
+    }
+
+    // More than the scene showed before, as the markers of a long battle come one shot at a time.
+    private const int ShownLater = 200;
+
+    [Fact]
+    public void See_through_meshes_first_shown_after_the_warm_up_allocate_nothing_when_they_are_drawn_and_merged()
+    {
+        DisplayRequirement.Check();
+        var host = new RaylibHost(Tidemarch.Engine.Hosting.HeadlessHost.FreshSettings(), new RaylibHostOptions(Seed: 5, TargetFps: 0, EnableAudio: false));
+        Node scene = SampleScene.Build(host.World);
+        var marker = new Material("Marker", MaterialKind.Unlit, new Color(1f, 1f, 1f, 0.5f));
+        Mesh quad = Primitives.Plane("Marker", 0.1f, 0.1f);
+        var markers = new MeshRenderer[ShownLater];
+        for (int i = 0; i < ShownLater; i++)
+        {
+            Node node = scene.CreateChild("Marker " + i);
+            node.LocalPosition = new Vector3(i % 20 * 0.15f - 1.5f, 0.05f, i / 20 * 0.15f);
+            markers[i] = node.AddComponent<MeshRenderer>();
+            markers[i].Mesh = quad;
+        }
+        // One shows from the start, so the shared mesh is on the graphics card before the rest appear.
+        markers[0].Material = marker;
+        int frames = 0;
+        long before = 0;
+        long spent = -1;
+        host.Run(world =>
+        {
+            frames++;
+            if (frames == WarmFrames)
+            {
+                foreach (MeshRenderer renderer in markers)
+                {
+                    renderer.Material = marker;
+                }
                 before = GC.GetAllocatedBytesForCurrentThread();
             }
             else if (frames == WarmFrames + MeasuredFrames)
