@@ -161,6 +161,8 @@ public sealed class BoatController : Component, IPointerTarget
         Utils.AddNameSuffix(Node, " - (" + shownBoat.Size() + " units) " + first + "-" + last);
         UpdatePositionAndSize();
         UpdateCollider();
+        // The hidden label wakes now, so that the first hover or sinking in a battle wakes nothing.
+        Node.WakeAhead();
     }
 
     /// <summary>Lays the boat on its cells again after it moved or turned.</summary>

@@ -19,6 +19,13 @@ public sealed class TranslatedArgumentsLabel : LocalizedLabel
     protected override bool NeedsTranslation =>
         translationKey is null || label is null || shown != (Locale.LOCALE, translationKey, argumentKeys, label.TextVersion);
 
+    // A note woken ahead of its first showing (the centre panel's) has its text then, so that showing translates nothing.
+    protected override void Awake()
+    {
+        base.Awake();
+        Translate();
+    }
+
     public override void Translate()
     {
         if (label is null || translationKey is null)

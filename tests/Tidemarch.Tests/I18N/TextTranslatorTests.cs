@@ -4,6 +4,7 @@ using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
 using Tidemarch.I18N;
+using Tidemarch.UI;
 
 namespace Tidemarch.Tests.I18N;
 
@@ -44,6 +45,28 @@ public sealed class TextTranslatorTests : EnglishLocaleScope
 
         Assert.Equal("before", Text(label));
         Assert.Equal(2, Log.Lines.Count(l => l.Level == LogLevel.Warning && l.Message == "Score label is missing TextMeshTranslator translation key"));
+    }
+
+    [Fact]
+    public void A_note_with_translated_arguments_woken_while_hidden_has_its_text_before_it_shows_and_showing_it_writes_nothing()
+    {
+        Node node = host.World.CreateNode("Waiting", active: false);
+        TextLabel text = node.AddComponent<TextLabel>();
+        node.Add(new TranslatedArgumentsLabel
+        {
+            translationKey = new TranslationKey("EXPLANATION_WAITING_FOR_OPPONENT_TO_FIRE", null),
+            argumentKeys = ["EXPLANATION_YOUR_OPPONENT"],
+        });
+
+        node.WakeAhead();
+        string woken = text.Text;
+        int version = text.TextVersion;
+        node.SetActive(true);
+
+        string opponent = global::Tidemarch.I18N.I18N.Get(new TranslationKey("EXPLANATION_YOUR_OPPONENT", null));
+        Assert.Contains(opponent, woken);
+        Assert.Equal(global::Tidemarch.I18N.I18N.Get(new TranslationKey("EXPLANATION_WAITING_FOR_OPPONENT_TO_FIRE", null, opponent)), woken);
+        Assert.Equal(version, text.TextVersion);
     }
 
     public static TheoryData<string, Action<TextTranslator>, string> ShowingAgain => new()

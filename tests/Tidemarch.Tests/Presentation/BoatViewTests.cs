@@ -125,6 +125,21 @@ public sealed class BoatViewTests : IDisposable
     }
 
     [Fact]
+    public void Every_boat_s_hidden_label_is_awake_from_the_start_of_the_battle_so_its_first_showing_wakes_nothing()
+    {
+        game.Start(GameStyle.TAKE_TURNS);
+        BoatController[] views = [.. game.ours.boatControllers.Concat(game.theirs.boatControllers).Select(v => v!)];
+
+        Assert.Equal(10, views.Length);
+        Assert.All(views, view =>
+        {
+            Assert.False(view.labelCanvas!.ActiveSelfFlag);
+            Assert.NotEqual(Tidemarch.Engine.ComponentState.Dormant, view.labelText!.LifeState);
+            Assert.Contains(view.labelText, game.host.World.Render.AwakeLabels);
+        });
+    }
+
+    [Fact]
     public void A_new_grid_replaces_the_boat_views_and_an_empty_one_leaves_none()
     {
         game.Start(GameStyle.TAKE_TURNS);
