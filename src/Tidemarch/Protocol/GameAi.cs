@@ -102,7 +102,7 @@ public sealed class GameAi : Component, ITargetingStrategy
         for (int i = 0; i < _unidentifiedHits.Count; i++)
         {
             Position hit = _unidentifiedHits[i];
-            foreach ((int dx, int dy) in Directions)
+            foreach ((int dx, int dy) in directions)
             {
                 if (FindAt(_unidentifiedHits, hit.x + dx, hit.y + dy) is not null
                     && FindAt(_remainingPositions, hit.x + 2 * dx, hit.y + 2 * dy) is Position beyond)
@@ -120,7 +120,7 @@ public sealed class GameAi : Component, ITargetingStrategy
         for (int i = 0; i < _unidentifiedHits.Count; i++)
         {
             Position hit = _unidentifiedHits[i];
-            foreach ((int dx, int dy) in Directions)
+            foreach ((int dx, int dy) in directions)
             {
                 if (FindAt(_remainingPositions, hit.x + dx, hit.y + dy) is Position next)
                 {
@@ -131,8 +131,8 @@ public sealed class GameAi : Component, ITargetingStrategy
         return null;
     }
 
-    // Above, below, left, right; row 0 lies at the top.
-    private static readonly (int dx, int dy)[] Directions = [(0, -1), (0, 1), (-1, 0), (1, 0)];
+    // Above, below, left, right; row 0 lies at the top. Made with the strategy, not at its first hit mid-battle.
+    private readonly (int dx, int dy)[] directions = [(0, -1), (0, 1), (-1, 0), (1, 0)];
 
     /// <summary>The tile of <paramref name="tiles"/> at (x, y), or null: a look-up that makes no position of its own.</summary>
     private static Position? FindAt(List<Position> tiles, int x, int y)

@@ -194,7 +194,7 @@ public sealed class PlacementDensity
                 ties = 1;
             }
         }
-        return best < 0 ? new Position(0, 0) : new Position(best % Width, best / Width);
+        return best < 0 ? Position.Of(0, 0) : Position.Of(best % Width, best / Width);
     }
 
     /// <summary>Whether every hit belongs to a boat reported sunk: nothing is left to chase.</summary>

@@ -36,6 +36,31 @@ public sealed class DensityAiTests : IDisposable
         Assert.InRange(standardShots / fleets, 60, 120);
     }
 
+    [Theory]
+    [InlineData("hard")]
+    [InlineData("standard")]
+    public void Choosing_a_shot_makes_nothing_on_the_heap_from_the_first_shot_to_the_sinking(string opponent)
+    {
+        ITargetingStrategy ai = opponent == "hard" ? hard : standard;
+        // A first fleet runs every path once, so the measured one runs no code for the first time.
+        new StrikeOnlyFleet(new GameRandom(1)).SinkWith(ai);
+        var fleet = new StrikeOnlyFleet(new GameRandom(2));
+        ai.Init();
+        long spent = 0;
+        int shots = 0;
+        while (!fleet.Sunk)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Position target = ai.NextMove();
+            spent += GC.GetAllocatedBytesForCurrentThread() - before;
+            fleet.Strike(ai, target);
+            shots++;
+        }
+
+        Assert.InRange(shots, 17, 120);
+        Assert.Equal(0, spent);
+    }
+
     [Fact]
     public void Shots_whose_results_have_not_come_are_not_fired_again()
     {
