@@ -10,6 +10,10 @@ public sealed class TranslatedArgumentsLabel : LocalizedLabel
 {
     private (Locale locale, TranslationKey key, string[] argumentKeys, int textVersion)? shown;
 
+    // The look-ups of the argument keys, made again only when the keys are replaced.
+    private TranslationKey[] lookups = [];
+    private string[]? lookupsOf;
+
     public TranslationKey? translationKey { get; set; }
 
     /// <summary>The keys whose texts fill the placeholders, in order.</summary>
@@ -19,7 +23,7 @@ public sealed class TranslatedArgumentsLabel : LocalizedLabel
     protected override bool NeedsTranslation =>
         translationKey is null || label is null || shown != (Locale.LOCALE, translationKey, argumentKeys, label.TextVersion);
 
-    // A note woken ahead of its first showing (the centre panel's) has its text then, so that showing translates nothing.
+    // A note woken ahead of its first showing (the centre panel's) has its text and its look-ups then, so that showing makes nothing.
     protected override void Awake()
     {
         base.Awake();
@@ -32,8 +36,20 @@ public sealed class TranslatedArgumentsLabel : LocalizedLabel
         {
             return;
         }
-        translationKey.args = [.. argumentKeys.Select(k => I18N.I18N.Get(new TranslationKey(k, null)))];
-        label.Text = I18N.I18N.Get(translationKey);
+        if (!ReferenceEquals(lookupsOf, argumentKeys))
+        {
+            lookups = [.. argumentKeys.Select(k => new TranslationKey(k, null))];
+            lookupsOf = argumentKeys;
+        }
+        List<string> args = translationKey.args ??= [];
+        args.Clear();
+        args.EnsureCapacity(lookups.Length);
+        foreach (TranslationKey lookup in lookups)
+        {
+            args.Add(I18N.I18N.Get(lookup));
+        }
+        // Written into the label's characters: a change of language while the note shows makes no string.
+        I18N.I18N.Show(translationKey, label);
         shown = (Locale.LOCALE, translationKey, argumentKeys, label.TextVersion);
     }
 }

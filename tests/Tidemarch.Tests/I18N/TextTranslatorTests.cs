@@ -48,7 +48,7 @@ public sealed class TextTranslatorTests : EnglishLocaleScope
     }
 
     [Fact]
-    public void A_note_with_translated_arguments_woken_while_hidden_has_its_text_before_it_shows_and_showing_it_writes_nothing()
+    public void A_note_with_translated_arguments_woken_while_hidden_has_its_text_before_it_shows_and_follows_the_language_without_allocating()
     {
         Node node = host.World.CreateNode("Waiting", active: false);
         TextLabel text = node.AddComponent<TextLabel>();
@@ -67,6 +67,16 @@ public sealed class TextTranslatorTests : EnglishLocaleScope
         Assert.Contains(opponent, woken);
         Assert.Equal(global::Tidemarch.I18N.I18N.Get(new TranslationKey("EXPLANATION_WAITING_FOR_OPPONENT_TO_FIRE", null, opponent)), woken);
         Assert.Equal(version, text.TextVersion);
+
+        // Shown, it follows the language; once each language has been read, a change makes nothing.
+        Locale.LOCALE = Locale.nl_NL;
+        Locale.LOCALE = Locale.en_US;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Locale.LOCALE = Locale.nl_NL;
+        long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(global::Tidemarch.I18N.I18N.Get(Locale.nl_NL, new TranslationKey("EXPLANATION_WAITING_FOR_OPPONENT_TO_FIRE", null,
+            global::Tidemarch.I18N.I18N.Get(Locale.nl_NL, new TranslationKey("EXPLANATION_YOUR_OPPONENT", null))!)), text.Text);
+        Assert.Equal(0, spent);
     }
 
     public static TheoryData<string, Action<TextTranslator>, string> ShowingAgain => new()
