@@ -262,6 +262,8 @@ public sealed class BattleController : Component
                 PrewarmRockets();
                 // The tiles the battle's messages will name, made now rather than at the first one received.
                 Position.ShareGridTiles();
+                // The runtime tables an enum's names at their first reading: the strike results' are read now, not in the first strike's log line.
+                _ = Utils.Name(StrikeResult.MISS);
                 break;
             case GameState.GAME_WAS_TORN_DOWN:
                 StopAllRoutines();

@@ -126,6 +126,10 @@ public sealed class StatsTextController : Component
                 text.Text = "";
             }
             Array.Clear(lines);
+            // Read now, in the language of the moment, so that the first figures of a battle read nothing from the table.
+            Caption(0, translationKeySegmentsHit);
+            Caption(1, translationKeyBoatsSunk);
+            Caption(2, translationKeyAccuracy);
             return;
         }
         SetSegmentsHitText(unitsHit, unitsTotal);
