@@ -203,6 +203,7 @@ public static class WindowReport
             + $"the median of {FrameRounds} rounds, each timing the game's battle and then the bare loop ({each}) (target {F(FrameRatioTarget, "0.0")} or less)");
         output.WriteLine($"mesh draw calls per battle frame: {F((double)drawCalls / MeasuredFrames, "0.0")} on average against the bare loop's {scene.Count} (target: fewer than the bare loop), {F((double)merged / MeasuredFrames, "0.0")} meshes drawn merged into resting batches; text, images, lines and particles go through raylib's quad batch");
         output.WriteLine($"bytes per battle frame: {F((double)first.TotalBytes / MeasuredFrames, "0.0")} on average over {MeasuredFrames} frames of the first battle, {first.ShotFrames} of them with a launch, strike or marker; {first.AllocatingFrames} frames allocated anything (target 0 bytes in every frame)");
+        output.WriteLine($"bytes in the first battle's first {WarmFrames} frames (its start, before the measured ones: the grids' tiles and the fleet panels are built over its first frames, placement's panel goes): {first.WarmBytes} in all, {first.WarmAllocatingFrames} frames allocated anything (reported)");
         output.WriteLine($"bytes per battle frame in the second game's battle: {F((double)later.TotalBytes / MeasuredFrames, "0.0")} on average over {MeasuredFrames} frames, {later.ShotFrames} of them with a launch, strike or marker; {later.AllocatingFrames} frames allocated anything (target 0 bytes in every frame)");
     }
 
