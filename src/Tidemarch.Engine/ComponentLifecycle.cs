@@ -8,9 +8,13 @@ namespace Tidemarch.Engine;
 /// </summary>
 internal sealed class ComponentLifecycle
 {
-    private readonly List<Component> updating = [];
+    // Room for every component a battle has live at once, every marker shown (about 2,000), so that the
+    // marker a late shot shows grows neither the list nor its set.
+    private const int ExpectedLive = 4096;
+
+    private readonly List<Component> updating = new(ExpectedLive);
     private readonly List<Component> pendingStart = [];
-    private readonly HashSet<Component> inUpdating = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Component> inUpdating = new(ExpectedLive, ReferenceEqualityComparer.Instance);
     private readonly World world;
 
     public ComponentLifecycle(World world) => this.world = world;

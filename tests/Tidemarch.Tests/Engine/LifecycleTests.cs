@@ -97,6 +97,42 @@ public class LifecycleTests
         Assert.Equal(["Awake", "OnEnable", "Start", "Update", "LateUpdate"], deep.calls);
     }
 
+    private sealed class Ticking : Component
+    {
+        public int updates;
+
+        protected override void Update() => updates++;
+    }
+
+    [Fact]
+    public void Hidden_components_shown_one_a_frame_like_a_battle_s_markers_grow_nothing_up_to_two_thousand_live()
+    {
+        const int Shown = 2000;
+        using var host = new HeadlessHost();
+        var markers = new Node[Shown];
+        var ticking = new Ticking[Shown];
+        for (int i = 0; i < Shown; i++)
+        {
+            markers[i] = host.World.CreateNode("marker " + i, active: false);
+            ticking[i] = markers[i].AddComponent<Ticking>();
+            markers[i].WakeAhead();
+        }
+        markers[0].SetActive(true);
+        host.Step();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i < Shown; i++)
+        {
+            markers[i].SetActive(true);
+            host.Step();
+        }
+        long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(Shown, ticking[0].updates);
+        Assert.Equal(1, ticking[Shown - 1].updates);
+        Assert.Equal(0, spent);
+    }
+
     [Fact]
     public void Deactivating_a_parent_disables_its_subtree_and_reactivating_enables_it_without_a_second_awake()
     {
