@@ -9,15 +9,21 @@ namespace Tidemarch.Engine.Rendering;
 /// </summary>
 public sealed class RenderSettings
 {
+    // Room for what a battle shows at once with every marker out (some 850 meshes woken, 500 drawn),
+    // so that registering the marker of a late shot grows no list.
+    private const int ExpectedMeshes = 1024;
+    private const int ExpectedLabels = 128;
+    private const int ExpectedEmitters = 128;
+
     private readonly List<Camera> cameras = [];
-    private readonly List<MeshRenderer> meshes = [];
-    private readonly List<MeshRenderer> awakeMeshes = [];
+    private readonly List<MeshRenderer> meshes = new(ExpectedMeshes);
+    private readonly List<MeshRenderer> awakeMeshes = new(ExpectedMeshes);
     private readonly List<ScreenOverlay> overlays = [];
-    private readonly List<TextLabel> labels = [];
-    private readonly List<TextLabel> awakeLabels = [];
+    private readonly List<TextLabel> labels = new(ExpectedLabels);
+    private readonly List<TextLabel> awakeLabels = new(ExpectedLabels);
     private readonly List<ImageRenderer> images = [];
     private readonly List<LineRenderer> lines = [];
-    private readonly List<ParticleEmitter> emitters = [];
+    private readonly List<ParticleEmitter> emitters = new(ExpectedEmitters);
     private readonly Queue<string> screenshotRequests = new();
     private readonly Queue<string> transparentScreenshotRequests = new();
 

@@ -105,9 +105,10 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Hidden_components_shown_one_a_frame_like_a_battle_s_markers_grow_nothing_up_to_two_thousand_live()
+    public void Hidden_components_shown_one_a_frame_like_a_battle_s_markers_grow_nothing_up_to_two_thousand_live_and_a_thousand_drawn()
     {
         const int Shown = 2000;
+        const int Drawn = 1000;
         using var host = new HeadlessHost();
         var markers = new Node[Shown];
         var ticking = new Ticking[Shown];
@@ -115,6 +116,10 @@ public class LifecycleTests
         {
             markers[i] = host.World.CreateNode("marker " + i, active: false);
             ticking[i] = markers[i].AddComponent<Ticking>();
+            if (i < Drawn)
+            {
+                markers[i].AddComponent<Tidemarch.Engine.Rendering.MeshRenderer>();
+            }
             markers[i].WakeAhead();
         }
         markers[0].SetActive(true);
@@ -130,6 +135,7 @@ public class LifecycleTests
 
         Assert.Equal(Shown, ticking[0].updates);
         Assert.Equal(1, ticking[Shown - 1].updates);
+        Assert.Equal(Drawn, host.World.Render.Meshes.Count);
         Assert.Equal(0, spent);
     }
 
