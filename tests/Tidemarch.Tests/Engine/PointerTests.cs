@@ -39,7 +39,7 @@ public class PointerTests
     [Fact]
     public void The_first_event_a_pointer_sends_makes_nothing_on_the_heap()
     {
-        // A world before it has sent the same event once, so the measured one runs no code for the first time.
+        // The first world sends the event once, so that the second world's runs no code for the first time.
         for (int world = 0; world < 2; world++)
         {
             using var host = new HeadlessHost();
