@@ -9,11 +9,12 @@ namespace Tidemarch.Engine;
 internal sealed class ComponentLifecycle
 {
     // Room for every component a battle has live at once, every marker shown (about 2,000), so that the
-    // marker a late shot shows grows neither the list nor its set.
+    // marker a late shot shows grows neither the list nor its set. Those switched off before their
+    // first frame (a pool's made ahead, some 250) wait to start, so the waiting list gets as much room.
     private const int ExpectedLive = 4096;
 
     private readonly List<Component> updating = new(ExpectedLive);
-    private readonly List<Component> pendingStart = [];
+    private readonly List<Component> pendingStart = new(ExpectedLive);
     private readonly HashSet<Component> inUpdating = new(ExpectedLive, ReferenceEqualityComparer.Instance);
     private readonly World world;
 

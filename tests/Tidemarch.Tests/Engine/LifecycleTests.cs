@@ -140,6 +140,41 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Components_switched_off_before_their_first_frame_wait_to_start_and_as_many_shown_at_once_later_grow_nothing()
+    {
+        const int Each = 1500;
+        using var host = new HeadlessHost();
+        Ticking[] pooled = [.. Enumerable.Range(0, Each).Select(i => Hidden(host.World, "pooled " + i))];
+        Ticking[] shown = [.. Enumerable.Range(0, Each).Select(i => Hidden(host.World, "shown " + i))];
+        foreach (Ticking made in pooled)
+        {
+            made.Node.SetActive(true);
+            made.Node.SetActive(false);
+        }
+        host.Step();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (Ticking marker in shown)
+        {
+            marker.Node.SetActive(true);
+        }
+        host.Step();
+        long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.All(shown, t => Assert.Equal(1, t.updates));
+        Assert.All(pooled, t => Assert.Equal(ComponentState.Awake, t.LifeState));
+        Assert.Equal(0, spent);
+
+        static Ticking Hidden(World world, string name)
+        {
+            Node node = world.CreateNode(name, active: false);
+            Ticking ticking = node.AddComponent<Ticking>();
+            node.WakeAhead();
+            return ticking;
+        }
+    }
+
+    [Fact]
     public void Deactivating_a_parent_disables_its_subtree_and_reactivating_enables_it_without_a_second_awake()
     {
         using var host = new HeadlessHost();
