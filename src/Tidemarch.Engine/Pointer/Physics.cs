@@ -5,7 +5,11 @@ public sealed class Physics
 {
     public const int AllLayers = ~0;
 
-    private readonly List<BoxCollider> colliders = [];
+    // Room for a battle's colliders (both grids' tiles, the boats, the buttons: some 300), so that the
+    // collider of a boat that sinks late in a battle grows no list.
+    private const int ExpectedColliders = 1024;
+
+    private readonly List<BoxCollider> colliders = new(ExpectedColliders);
 
     internal Physics(World world) => World = world;
 

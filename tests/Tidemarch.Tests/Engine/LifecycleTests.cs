@@ -105,7 +105,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Hidden_components_shown_one_a_frame_like_a_battle_s_markers_grow_nothing_up_to_two_thousand_live_and_a_thousand_drawn()
+    public void Hidden_components_shown_one_a_frame_like_a_battle_s_markers_grow_nothing_up_to_two_thousand_live_a_thousand_drawn_and_pointed_at()
     {
         const int Shown = 2000;
         const int Drawn = 1000;
@@ -119,6 +119,7 @@ public class LifecycleTests
             if (i < Drawn)
             {
                 markers[i].AddComponent<Tidemarch.Engine.Rendering.MeshRenderer>();
+                markers[i].AddComponent<Tidemarch.Engine.Pointer.BoxCollider>();
             }
             markers[i].WakeAhead();
         }
