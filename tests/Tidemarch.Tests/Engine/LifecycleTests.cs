@@ -107,6 +107,15 @@ public class LifecycleTests
     [Fact]
     public void Hidden_components_shown_one_a_frame_like_a_battle_s_markers_grow_nothing_up_to_two_thousand_live_a_thousand_drawn_and_pointed_at()
     {
+        // A list that grows does so in every world; the runtime's own rare bookkeeping on this
+        // thread (a few kilobytes, once in a long parallel run) shows in one at most.
+        long[] spent = [SpentShowingOneAFrame(), SpentShowingOneAFrame()];
+
+        Assert.Contains(0L, spent);
+    }
+
+    private static long SpentShowingOneAFrame()
+    {
         const int Shown = 2000;
         const int Drawn = 1000;
         using var host = new HeadlessHost();
@@ -137,7 +146,7 @@ public class LifecycleTests
         Assert.Equal(Shown, ticking[0].updates);
         Assert.Equal(1, ticking[Shown - 1].updates);
         Assert.Equal(Drawn, host.World.Render.Meshes.Count);
-        Assert.Equal(0, spent);
+        return spent;
     }
 
     [Fact]

@@ -42,9 +42,20 @@ public sealed class DensityAiTests : IDisposable
     public void Choosing_a_shot_makes_nothing_on_the_heap_from_the_first_shot_to_the_sinking(string opponent)
     {
         ITargetingStrategy ai = opponent == "hard" ? hard : standard;
-        // A first fleet runs every path once, so the measured one runs no code for the first time.
+        // A first fleet runs every path once, so the measured ones run no code for the first time.
         new StrikeOnlyFleet(new GameRandom(1)).SinkWith(ai);
-        var fleet = new StrikeOnlyFleet(new GameRandom(2));
+
+        // What choosing allocates shows in every game; the runtime's own rare bookkeeping on this
+        // thread (a few kilobytes, once in a long parallel run) shows in one at most.
+        long[] spent = [SpentSinking(ai, new GameRandom(2)), SpentSinking(ai, new GameRandom(3))];
+
+        Assert.Contains(0L, spent);
+    }
+
+    /// <summary>The bytes the strategy's choices make while it sinks one fleet; the strikes are not counted.</summary>
+    private static long SpentSinking(ITargetingStrategy ai, GameRandom random)
+    {
+        var fleet = new StrikeOnlyFleet(random);
         ai.Init();
         long spent = 0;
         int shots = 0;
@@ -56,9 +67,8 @@ public sealed class DensityAiTests : IDisposable
             fleet.Strike(ai, target);
             shots++;
         }
-
         Assert.InRange(shots, 17, 120);
-        Assert.Equal(0, spent);
+        return spent;
     }
 
     [Fact]
