@@ -18,28 +18,12 @@ public sealed class SteadyDrawAllocationTests
     [InlineData(4)]
     public void Frames_of_a_still_scene_allocate_nothing_once_warm(int samples)
     {
-        DisplayRequirement.Check();
-        var host = new RaylibHost(Tidemarch.Engine.Hosting.HeadlessHost.FreshSettings(), new RaylibHostOptions(Seed: 5, TargetFps: 0, EnableAudio: false));
+        RaylibHost host = NewHost();
         Node scene = SampleScene.Build(host.World);
         scene.AddComponent<ScreenOverlay>().Color = Color.Black.WithAlpha(0.3f);
         host.World.Quality.AntiAliasing = samples;
-        int frames = 0;
-        long before = 0;
-        long spent = -1;
-        host.Run(world =>
-        {
-            frames++;
-            if (frames == WarmFrames)
-            {
-                before = GC.GetAllocatedBytesForCurrentThread();
-            }
-            else if (frames == WarmFrames + MeasuredFrames)
-            {
-                spent = GC.GetAllocatedBytesForCurrentThread() - before;
-                world.Quit();
-            }
-        });
-        Assert.Equal(0, spent);
+
+        Assert.Equal(0, SpentOnceWarm(host));
     }
 
     // More than the scene showed before, as the markers of a long battle come one shot at a time.
@@ -48,8 +32,7 @@ public sealed class SteadyDrawAllocationTests
     [Fact]
     public void See_through_meshes_first_shown_after_the_warm_up_allocate_nothing_when_they_are_drawn_and_merged()
     {
-        DisplayRequirement.Check();
-        var host = new RaylibHost(Tidemarch.Engine.Hosting.HeadlessHost.FreshSettings(), new RaylibHostOptions(Seed: 5, TargetFps: 0, EnableAudio: false));
+        RaylibHost host = NewHost();
         Node scene = SampleScene.Build(host.World);
         var marker = new Material("Marker", MaterialKind.Unlit, new Color(1f, 1f, 1f, 0.5f));
         Mesh quad = Primitives.Plane("Marker", 0.1f, 0.1f);
@@ -63,6 +46,27 @@ public sealed class SteadyDrawAllocationTests
         }
         // One shows from the start, so the shared mesh is on the graphics card before the rest appear.
         markers[0].Material = marker;
+
+        long spent = SpentOnceWarm(host, () =>
+        {
+            foreach (MeshRenderer renderer in markers)
+            {
+                renderer.Material = marker;
+            }
+        });
+
+        Assert.Equal(0, spent);
+    }
+
+    private static RaylibHost NewHost()
+    {
+        DisplayRequirement.Check();
+        return new RaylibHost(Tidemarch.Engine.Hosting.HeadlessHost.FreshSettings(), new RaylibHostOptions(Seed: 5, TargetFps: 0, EnableAudio: false));
+    }
+
+    /// <summary>Runs the window until the warm-up is over, does <paramref name="atWarmUp"/>, and gives the bytes the measured frames after it allocated.</summary>
+    private static long SpentOnceWarm(RaylibHost host, Action? atWarmUp = null)
+    {
         int frames = 0;
         long before = 0;
         long spent = -1;
@@ -71,10 +75,7 @@ public sealed class SteadyDrawAllocationTests
             frames++;
             if (frames == WarmFrames)
             {
-                foreach (MeshRenderer renderer in markers)
-                {
-                    renderer.Material = marker;
-                }
+                atWarmUp?.Invoke();
                 before = GC.GetAllocatedBytesForCurrentThread();
             }
             else if (frames == WarmFrames + MeasuredFrames)
@@ -83,6 +84,6 @@ public sealed class SteadyDrawAllocationTests
                 world.Quit();
             }
         });
-        Assert.Equal(0, spent);
+        return spent;
     }
 }
