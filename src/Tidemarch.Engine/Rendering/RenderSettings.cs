@@ -9,9 +9,13 @@ namespace Tidemarch.Engine.Rendering;
 /// </summary>
 public sealed class RenderSettings
 {
-    // Room for what a battle shows at once with every marker out (some 850 meshes woken, 500 drawn),
-    // so that registering the marker of a late shot grows no list.
-    private const int ExpectedMeshes = 1024;
+    /// <summary>
+    /// Room for the mesh renderers a battle has at once with every marker out (some 850 woken, 500
+    /// drawn), so that registering the marker of a late shot grows no list, here or in a backend.
+    /// </summary>
+    public const int ExpectedMeshes = 1024;
+
+    // The same for a battle's labels and particle emitters.
     private const int ExpectedLabels = 128;
     private const int ExpectedEmitters = 128;
 

@@ -34,7 +34,7 @@ public sealed class RaylibRenderer : IDisposable
     private readonly TransparentCapture transparentCapture = new();
     private readonly TextDrawer text;
     // Room for every drawable of a battle, so the markers that each shot adds to the see-through queue grow no list.
-    private readonly List<QueuedDraw> queue = new(StaticBatcher.ExpectedRenderers);
+    private readonly List<QueuedDraw> queue = new(RenderSettings.ExpectedMeshes);
     private readonly List<QueuedDraw> labels = new(TextDrawer.ExpectedLabels);
     private readonly List<MeshRenderer> drawnLast = [];
     private long frame;

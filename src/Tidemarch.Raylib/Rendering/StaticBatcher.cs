@@ -20,17 +20,14 @@ internal sealed class StaticBatcher(IStaticBatchUploads uploads) : IDisposable
 
     private const int KeptEmptyBatches = 16;
 
-    // Room for a battle's renderers with all its markers from the start, so none that appears mid-battle makes anything.
-    internal const int ExpectedRenderers = 1024;
-
     internal const int ExpectedBatches = 64;
 
     // A battle rests some twenty materials at once; the lobby's and placement's batches come back here as their scenes go.
     private const int ReservedBatches = 32;
 
-    private readonly Dictionary<MeshRenderer, BatchMember> tracked = new(ExpectedRenderers, ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<MeshRenderer, BatchMember> tracked = new(RenderSettings.ExpectedMeshes, ReferenceEqualityComparer.Instance);
     private readonly Stack<BatchMember> spare = SpareMembers();
-    private readonly List<BatchMember?> batchedAt = new(ExpectedRenderers);
+    private readonly List<BatchMember?> batchedAt = new(RenderSettings.ExpectedMeshes);
     private readonly List<StaticBatch> batches = new(ExpectedBatches);
 
     // Batches made ahead for materials first seen in a battle; the material they are made with is never drawn.
@@ -135,8 +132,8 @@ internal sealed class StaticBatcher(IStaticBatchUploads uploads) : IDisposable
 
     private static Stack<BatchMember> SpareMembers()
     {
-        var members = new Stack<BatchMember>(ExpectedRenderers);
-        for (int i = 0; i < ExpectedRenderers; i++)
+        var members = new Stack<BatchMember>(RenderSettings.ExpectedMeshes);
+        for (int i = 0; i < RenderSettings.ExpectedMeshes; i++)
         {
             members.Push(new BatchMember());
         }

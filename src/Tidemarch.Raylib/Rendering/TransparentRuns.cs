@@ -1,3 +1,5 @@
+using Tidemarch.Engine.Rendering;
+
 namespace Tidemarch.Raylib.Rendering;
 
 /// <summary>
@@ -9,7 +11,7 @@ namespace Tidemarch.Raylib.Rendering;
 internal sealed class TransparentRuns
 {
     // A run per queued mesh at most.
-    private readonly List<BatchRun> runs = new(StaticBatcher.ExpectedRenderers);
+    private readonly List<BatchRun> runs = new(RenderSettings.ExpectedMeshes);
     private readonly List<StaticBatch> ordered = new(StaticBatcher.ExpectedBatches);
 
     /// <summary>The runs of the last gathered queue; a queued <see cref="DrawKind.Run"/> names one by index.</summary>
