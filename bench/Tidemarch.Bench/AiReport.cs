@@ -4,7 +4,7 @@ using Tidemarch.Battle;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Diagnostics;
 using Tidemarch.Engine.Hosting;
-using Tidemarch.Protocol;
+using Tidemarch.Opponents;
 
 namespace Tidemarch.Bench;
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Tidemarch.Battle;
-using Tidemarch.Protocol;
+using Tidemarch.Opponents;
 
 namespace Tidemarch.Bench;
 

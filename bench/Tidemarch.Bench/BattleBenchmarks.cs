@@ -3,7 +3,7 @@ using Tidemarch.Battle;
 using Tidemarch.Diagnostics;
 using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Platform;
-using Tidemarch.Protocol;
+using Tidemarch.Opponents;
 
 namespace Tidemarch.Bench;
 

@@ -6,6 +6,7 @@ using Tidemarch.Engine;
 using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Platform;
 using Tidemarch.Flow;
+using Tidemarch.Opponents;
 using Tidemarch.Presentation;
 using Tidemarch.Protocol;
 

@@ -25,7 +25,7 @@ public static class Program
         PlatformSettings settings = parsed.Settings!;
         // A player who starts the game from a terminal sees its log there too.
         Log.EchoToConsole = true;
-        Log.OpenFile(Path.Combine(settings.DataFolder, Utils.LogFileName));
+        Log.OpenFile(Path.Combine(settings.DataFolder, PlatformText.LogFileName));
         if (localeProblem is not null)
         {
             Log.Warning(LogText.Outside(localeProblem));

@@ -3,7 +3,7 @@ using Tidemarch.Diagnostics;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Diagnostics;
 using Tidemarch.Flow;
-using Tidemarch.Protocol;
+using Tidemarch.Opponents;
 using Tidemarch.XR;
 
 namespace Tidemarch;
@@ -27,7 +27,7 @@ public static class TidemarchGame
         }
         if (world.Settings.BattleScreenshots)
         {
-            BattleScreenshots.Create(world, Utils.GetScreenshotFolder(world.Settings));
+            BattleScreenshots.Create(world, PlatformText.GetScreenshotFolder(world.Settings));
         }
         if (world.Settings.NarrationScreenshots)
         {
@@ -35,11 +35,11 @@ public static class TidemarchGame
         }
         if (world.Settings.StepReport)
         {
-            StepReport.Create(world, Utils.GetScreenshotFolder(world.Settings));
+            StepReport.Create(world, PlatformText.GetScreenshotFolder(world.Settings));
         }
         if (world.Settings.ShowcaseScreenshots)
         {
-            ShowcaseScreenshots.Create(world, Utils.GetScreenshotFolder(world.Settings));
+            ShowcaseScreenshots.Create(world, PlatformText.GetScreenshotFolder(world.Settings));
         }
         world.RegisterScene(BootScene.Name, BootScene.Build);
         world.RegisterScene(GameScene.Name, GameScene.Build);

@@ -223,8 +223,8 @@ public sealed class BattleController : Component
         StrikeResult test;
         do
         {
-            int x = World.Random.Range(0, Utils.GRID_SIZE.x);
-            int y = World.Random.Range(0, Utils.GRID_SIZE.y);
+            int x = World.Random.Range(0, GameRules.GRID_SIZE.x);
+            int y = World.Random.Range(0, GameRules.GRID_SIZE.y);
             tile = new Position(x, y);
             test = grid.FireAt(tile, out _, testOnly: true);
         }
@@ -290,14 +290,14 @@ public sealed class BattleController : Component
             Log.Error("***Cannot send our boat positions: our grid has no fleet");
             return;
         }
-        Utils.CustomEvent("SendOurBoatPositions");
+        CustomEvents.CustomEvent("SendOurBoatPositions");
         RequireDispatch().EncodeAndSendGrid(ours);
         boatPositionsSent = true;
     }
 
     private void OnReceiveGridPositions(GameGrid grid)
     {
-        Utils.CustomEvent("OnReceiveGridPositions");
+        CustomEvents.CustomEvent("OnReceiveGridPositions");
         SetGrid?.Invoke(grid.whose, grid);
     }
 
@@ -324,7 +324,7 @@ public sealed class BattleController : Component
     /// <summary>Flies one rocket from a launch point of the firing side at a tile of the other side. Launches are never refused.</summary>
     private void LaunchRocketAt(Whose atWhose, Position targetPosition)
     {
-        Utils.CustomEvent("LaunchRocketAt", ("whose", Utils.Name(atWhose)));
+        CustomEvents.CustomEvent("LaunchRocketAt", ("whose", Utils.Name(atWhose)));
         GridController firing = GridView(atWhose == Whose.Ours ? Whose.Theirs : Whose.Ours);
         GridController target = GridView(atWhose);
         Template prefab = RocketTemplate(atWhose)
@@ -343,7 +343,7 @@ public sealed class BattleController : Component
         rocketsLaunched++;
         if (rocketsLaunched <= WARNED_ROCKETS && atWhose == Whose.Ours)
         {
-            centerPanelController?.IssueWarning(0f, Utils.ROCKET_FLIGHT_TIME);
+            centerPanelController?.IssueWarning(0f, GameRules.ROCKET_FLIGHT_TIME);
         }
     }
 
@@ -392,7 +392,7 @@ public sealed class BattleController : Component
         {
             Log.Info($"***OnStrikeAt({whose}, {position}) -> {result}");
         }
-        Utils.CustomEvent("OnStrikeAt", ("whose", Utils.Name(whose)), ("strikeResult", Utils.Name(result)));
+        CustomEvents.CustomEvent("OnStrikeAt", ("whose", Utils.Name(whose)), ("strikeResult", Utils.Name(result)));
         StrikeOccurred?.Invoke(whose, boat, position, result);
         SetTurnNow(CheckAllBoatsSunk(whose));
     }
@@ -434,7 +434,7 @@ public sealed class BattleController : Component
         {
             PlayerData.IncrementGamesPlayed(loser);
         }
-        RequireService<SceneMaster>().Later(EndGameAfterLoser, Utils.RESTART_DELAY);
+        RequireService<SceneMaster>().Later(EndGameAfterLoser, GameRules.RESTART_DELAY);
     }
 
     private void EndGameAfterLoser() => RequireGameMaster().DoEndCurrentGame(GameMaster.REASON_ANNOUNCE_LOSER);

@@ -48,9 +48,9 @@ public sealed class Boat : IBattleSerializable
     {
         var boat = new Boat(whose, boatConfigurationIndex);
         int size = boat.config.size;
-        boat.horizontal = size > Utils.GRID_SIZE.y || random.Value() > 0.5f;
-        int along = boat.horizontal ? Utils.GRID_SIZE.x : Utils.GRID_SIZE.y;
-        int across = boat.horizontal ? Utils.GRID_SIZE.y : Utils.GRID_SIZE.x;
+        boat.horizontal = size > GameRules.GRID_SIZE.y || random.Value() > 0.5f;
+        int along = boat.horizontal ? GameRules.GRID_SIZE.x : GameRules.GRID_SIZE.y;
+        int across = boat.horizontal ? GameRules.GRID_SIZE.y : GameRules.GRID_SIZE.x;
         int u = random.Range(0, along - size + 1);
         int v = random.Range(0, across);
         boat.positions = MakeBoatPositionsUV(u, v, size, boat.horizontal);

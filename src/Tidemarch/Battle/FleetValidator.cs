@@ -21,7 +21,7 @@ public static class FleetValidator
         {
             return Invariant($"the fleet has {boats.Length} boats instead of {GameGrid.fleet.Length}");
         }
-        var taken = new bool[Utils.GRID_SIZE.x, Utils.GRID_SIZE.y];
+        var taken = new bool[GameRules.GRID_SIZE.x, GameRules.GRID_SIZE.y];
         for (int i = 0; i < boats.Length; i++)
         {
             string? fault = FindBoatFault(boats[i], i, taken);

@@ -51,7 +51,7 @@ public sealed class GameGrid : IBattleSerializable
     public Boat[] boats = [];
 
     /// <summary>Miss counters indexed [x, y].</summary>
-    public readonly int[,] misses = new int[Utils.GRID_SIZE.x, Utils.GRID_SIZE.y];
+    public readonly int[,] misses = new int[GameRules.GRID_SIZE.x, GameRules.GRID_SIZE.y];
 
     /// <summary>
     /// Replaces the fleet with a random one where no two boats share a tile (touching is allowed).

@@ -3,6 +3,7 @@ using Tidemarch.Engine;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
 using Tidemarch.I18N;
+using Tidemarch.Presentation;
 
 namespace Tidemarch.Battle;
 
@@ -263,7 +264,7 @@ public sealed class GameHintController : Component
         if (battleState.loser != Whose.Nobody)
         {
             bool weLost = battleState.loser == Whose.Ours;
-            backgroundColor = Utils.GetColor(weLost ? Whose.Theirs : Whose.Ours);
+            backgroundColor = SideColors.GetColor(weLost ? Whose.Theirs : Whose.Ours);
             return weLost ? youLost : opponentLost;
         }
         if (battleState.whoseTurn == Whose.Nobody)

@@ -26,10 +26,10 @@ public sealed class Position : IBattleSerializable, IEquatable<Position>, ISpanF
 
     public int y { get; set; }
 
-    public bool IsInsideGrid() => x >= 0 && x < Utils.GRID_SIZE.x && y >= 0 && y < Utils.GRID_SIZE.y;
+    public bool IsInsideGrid() => x >= 0 && x < GameRules.GRID_SIZE.x && y >= 0 && y < GameRules.GRID_SIZE.y;
 
     /// <summary>The tile's lower-left corner in the grid's own frame, one unit per tile; row 0 lies highest.</summary>
-    public Vector3 AsGridLocalPosition(Marker marker) => new(x, Utils.GRID_SIZE.y - 1 - y, GetZ(marker));
+    public Vector3 AsGridLocalPosition(Marker marker) => new(x, GameRules.GRID_SIZE.y - 1 - y, GetZ(marker));
 
     /// <summary>How far a marker floats in front of the grid plane; reticles sit in front of strike markers.</summary>
     public static float GetZ(Marker marker) => marker switch
@@ -41,11 +41,11 @@ public sealed class Position : IBattleSerializable, IEquatable<Position>, ISpanF
 
     /// <summary>The tile under a point of the grid's frame. Not clamped: callers decide what lies outside.</summary>
     public static Position FromGridLocalPositionUnclamped(Vector3 localPosition) =>
-        new((int)localPosition.X, Utils.GRID_SIZE.y - 1 - (int)localPosition.Y);
+        new((int)localPosition.X, GameRules.GRID_SIZE.y - 1 - (int)localPosition.Y);
 
     /// <summary>The tile at column <paramref name="x"/>, row <paramref name="y"/>: the grid's shared one when it lies inside the grid, a new one otherwise.</summary>
-    public static Position Of(int x, int y) => x >= 0 && x < Utils.GRID_SIZE.x && y >= 0 && y < Utils.GRID_SIZE.y
-        ? GridTiles[y * Utils.GRID_SIZE.x + x]
+    public static Position Of(int x, int y) => x >= 0 && x < GameRules.GRID_SIZE.x && y >= 0 && y < GameRules.GRID_SIZE.y
+        ? GridTiles[y * GameRules.GRID_SIZE.x + x]
         : new Position(x, y);
 
     /// <summary>Makes the grid's shared tiles now, if they are not made yet, so that reading the first tile makes nothing.</summary>
@@ -62,10 +62,10 @@ public sealed class Position : IBattleSerializable, IEquatable<Position>, ISpanF
 
     private static Position[] MakeGridTiles()
     {
-        var tiles = new Position[Utils.GRID_SIZE.x * Utils.GRID_SIZE.y];
+        var tiles = new Position[GameRules.GRID_SIZE.x * GameRules.GRID_SIZE.y];
         for (int i = 0; i < tiles.Length; i++)
         {
-            tiles[i] = new Position(i % Utils.GRID_SIZE.x, i / Utils.GRID_SIZE.x);
+            tiles[i] = new Position(i % GameRules.GRID_SIZE.x, i / GameRules.GRID_SIZE.x);
         }
         return tiles;
     }

@@ -253,8 +253,8 @@ public sealed class TutorialHelper : Component
 
     /// <summary>The label's offset from a tile: towards the middle of the grid, and towards the viewer.</summary>
     public static Vector3 CanvasOffset(Position position) => GridController.ToNodeLocal(new Vector3(
-        Utils.GRID_SIZE.x * 0.5f > position.x ? LabelOffset.X : -LabelOffset.X,
-        Utils.GRID_SIZE.y * 0.5f > position.y ? -LabelOffset.Y : LabelOffset.Y,
+        GameRules.GRID_SIZE.x * 0.5f > position.x ? LabelOffset.X : -LabelOffset.X,
+        GameRules.GRID_SIZE.y * 0.5f > position.y ? -LabelOffset.Y : LabelOffset.Y,
         -LabelOffset.Z));
 
     private void PlaceNextAimSuggestionLabel()

@@ -31,10 +31,10 @@ public sealed class AutoplayController : Component
     /// <summary>How much faster than normal a headless autoplay runs unless told otherwise.</summary>
     public const float HeadlessTimeScale = 100f;
 
-    private readonly List<TileController> untried = new(Utils.GRID_SIZE.x * Utils.GRID_SIZE.y);
+    private readonly List<TileController> untried = new(GameRules.GRID_SIZE.x * GameRules.GRID_SIZE.y);
     private GameState actedIn = GameState.INITIALIZING_APP;
     private RealtimeBattleController? countedDispatch;
-    private readonly List<TileController> tiles = new(Utils.GRID_SIZE.x * Utils.GRID_SIZE.y);
+    private readonly List<TileController> tiles = new(GameRules.GRID_SIZE.x * GameRules.GRID_SIZE.y);
     private bool buttonHeld;
     private bool inGame;
     private bool quitRequested;

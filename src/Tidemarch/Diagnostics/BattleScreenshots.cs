@@ -23,7 +23,7 @@ public sealed class BattleScreenshots : Component
     public const float StartDelay = 1f;
 
     /// <summary>Game seconds after a launch: the rocket is half-way.</summary>
-    public const float MidFlightDelay = Utils.ROCKET_FLIGHT_TIME / 2f;
+    public const float MidFlightDelay = GameRules.ROCKET_FLIGHT_TIME / 2f;
 
     /// <summary>Game seconds after the loser is known: the last strike's fire has died down.</summary>
     public const float EndDelay = 1.5f;

@@ -25,7 +25,7 @@ public sealed class RunControl : Component
         if (!screenshotTaken && screenshotAt is { } at && now >= at)
         {
             screenshotTaken = true;
-            string folder = Utils.GetScreenshotFolder(World.Settings);
+            string folder = PlatformText.GetScreenshotFolder(World.Settings);
             string path = Path.Combine(folder, "tidemarch-" + at.ToString("0.0", CultureInfo.InvariantCulture) + "s.png");
             Log.Info("Screenshot requested: " + LogText.Outside(path));
             World.Render.RequestScreenshot(path);

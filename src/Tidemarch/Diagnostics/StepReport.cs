@@ -118,7 +118,7 @@ public sealed class StepReport : Component
         }
         tiles.Clear();
         grid.Node.GetComponentsInChildren(tiles);
-        return tiles.Count == Utils.GRID_SIZE.x * Utils.GRID_SIZE.y;
+        return tiles.Count == GameRules.GRID_SIZE.x * GameRules.GRID_SIZE.y;
     }
 
     private void LogButtons(Camera eye)

@@ -38,9 +38,9 @@ public sealed class GameLoaderController : Component
         }
         yield return Wait.NextFrame;
         long start = Stopwatch.GetTimestamp();
-        Utils.CustomEvent("GameLoader_Boot");
+        CustomEvents.CustomEvent("GameLoader_Boot");
         long elapsed = (long)Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        Utils.CustomEvent("GameLoader_AnalyticsCost", ("stopwatchMilliseconds", elapsed));
+        CustomEvents.CustomEvent("GameLoader_AnalyticsCost", ("stopwatchMilliseconds", elapsed));
         Node.Destroy();
     }
 

@@ -18,7 +18,7 @@ public sealed partial class GameMaster
         {
             return;
         }
-        Utils.CustomEvent("AckHeadphones");
+        CustomEvents.CustomEvent("AckHeadphones");
         controlPanelController?.SetActive(true);
         SetGameState(GameState.LOBBY_SELECT_NUM_PLAYERS);
     }
@@ -29,7 +29,7 @@ public sealed partial class GameMaster
         {
             return;
         }
-        Utils.CustomEvent(gameKindText);
+        CustomEvents.CustomEvent(gameKindText);
         GameKind gameKind = ParseExact<GameKind>(gameKindText);
         CreateGame?.Invoke(Utils.MillisSinceMinValue(), gameKind);
     }
@@ -40,7 +40,7 @@ public sealed partial class GameMaster
         {
             return;
         }
-        Utils.CustomEvent(gameStyleText);
+        CustomEvents.CustomEvent(gameStyleText);
         GameStyle style = ParseExact<GameStyle>(gameStyleText);
         SpecifyGameStyle?.Invoke(Whose.Ours, style);
     }
@@ -92,7 +92,7 @@ public sealed partial class GameMaster
 
     public void AdoptGameParameters(GameParameters gameParameters)
     {
-        Utils.CustomEvent("AdoptGameParameters_" + gameParameters.gameStyle);
+        CustomEvents.CustomEvent("AdoptGameParameters_" + gameParameters.gameStyle);
         Log.Info("AdoptGameParameters(" + gameParameters + ")");
         gameStartTime = gameParameters.gameStartTime;
         SpecifyGameStyle?.Invoke(Whose.Theirs, gameParameters.gameStyle);
@@ -100,14 +100,14 @@ public sealed partial class GameMaster
 
     public void _DoApplicationQuit(string reason)
     {
-        Utils.CustomEvent("DoApplicationQuit", ("reason", reason), ("method", "Application.Quit"));
+        CustomEvents.CustomEvent("DoApplicationQuit", ("reason", reason), ("method", "Application.Quit"));
         Log.Info("Quitting the application (" + reason + ")");
         World.Quit();
     }
 
     public void _DoDaydreamHome(string reason)
     {
-        Utils.CustomEvent("DoApplicationQuit", ("reason", reason), ("method", "LaunchVrHome"));
+        CustomEvents.CustomEvent("DoApplicationQuit", ("reason", reason), ("method", "LaunchVrHome"));
         Log.Info("Returning to the VR home screen (" + reason + ")");
         World.VrSdk.LaunchVrHome();
     }
@@ -136,13 +136,13 @@ public sealed partial class GameMaster
 
     private void OnStartCurrentGame()
     {
-        Utils.CustomEvent("OnStartCurrentGame");
+        CustomEvents.CustomEvent("OnStartCurrentGame");
         SetGameState(GameState.PLAYING);
     }
 
     private void OnEndCurrentGame(string reason)
     {
-        Utils.CustomEvent("OnEndCurrentGame", ("reason", reason), ("masterGameState", masterGameState.ToString()));
+        CustomEvents.CustomEvent("OnEndCurrentGame", ("reason", reason), ("masterGameState", masterGameState.ToString()));
         Log.Info("*** ** ** ** ** ** ** Ending current game NOW (" + reason + ") ** ** ** ** ** **");
         SetGameState(GameState.GAME_WAS_TORN_DOWN);
     }

@@ -55,7 +55,7 @@ public sealed partial class GameMaster
     public IEnumerator<Wait> DefferedLogVolumeChange(VolumeType volumeType, float volume)
     {
         yield return Wait.ForSeconds(VolumeLogDelay);
-        Utils.CustomEvent("SetVolume_" + volumeType, ("volume", volume.ToString(".00", CultureInfo.InvariantCulture)));
+        CustomEvents.CustomEvent("SetVolume_" + volumeType, ("volume", volume.ToString(".00", CultureInfo.InvariantCulture)));
     }
 
     /// <summary>Plays a clip once at a world position at a channel's volume; teardown removes the player.</summary>

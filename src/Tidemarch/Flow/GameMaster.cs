@@ -119,7 +119,7 @@ public sealed partial class GameMaster : Component
 
     protected override void Awake()
     {
-        Utils.CustomEvent("GameMaster_Awake",
+        CustomEvents.CustomEvent("GameMaster_Awake",
             ("gamesPlayed", PlayerData.GetGamesPlayed()),
             ("recenterAngleY", PlayerData.GetPreferenceRecenterAngleY()),
             ("installMode", World.Settings.InstallMode.ToString()));
@@ -189,7 +189,7 @@ public sealed partial class GameMaster : Component
     }
 
     protected override void OnApplicationQuit()
-        => Utils.CustomEvent("GameMaster_OnApplicationQuit");
+        => CustomEvents.CustomEvent("GameMaster_OnApplicationQuit");
 
     protected override void OnDestroy() => World.Services.Remove(this);
 

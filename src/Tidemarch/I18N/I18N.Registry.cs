@@ -11,7 +11,7 @@ public sealed partial class I18N : Component
 
     protected override void Start()
     {
-        Utils.CustomEvent("I18N");
+        CustomEvents.CustomEvent("I18N");
         if (!World.Services.TryAdd(this))
         {
             Node.Destroy();

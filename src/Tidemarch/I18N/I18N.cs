@@ -125,7 +125,7 @@ public sealed partial class I18N
     {
         int index = Locale.GetIndex(Locale.LOCALE.name);
         Locale.LOCALE = Locale.locales[(index + 1) % Locale.locales.Count];
-        Utils.CustomEvent("I18N_DoNextLocale", ("locale", Locale.LOCALE.name));
+        CustomEvents.CustomEvent("I18N_DoNextLocale", ("locale", Locale.LOCALE.name));
     }
 
     /// <summary>The locale for the platform's name of the system language; English for any other.</summary>
@@ -139,7 +139,7 @@ public sealed partial class I18N
             case "English": return Locale.en_US;
             default:
                 Log.Warning(string.Format(CultureInfo.InvariantCulture, "Unrecognized system language '{0}'", LogText.Outside(systemLanguage)));
-                Utils.CustomEvent("SystemLanguage_Unrecognized", ("systemLanguage", systemLanguage ?? ""));
+                CustomEvents.CustomEvent("SystemLanguage_Unrecognized", ("systemLanguage", systemLanguage ?? ""));
                 return Locale.en_US;
         }
     }

@@ -34,7 +34,7 @@ public readonly record struct Translation(
             case "ko-KR": return ko_KR;
             default:
                 Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Unrecognized locale name '{0}'", locale.name));
-                Utils.CustomEvent("Translation_Get", ("localeName", locale.name), ("translationKey", key));
+                CustomEvents.CustomEvent("Translation_Get", ("localeName", locale.name), ("translationKey", key));
                 return en_US;
         }
     }

@@ -27,7 +27,7 @@ public sealed class PeerGuard(NetworkRole role)
     public const int LaunchBurst = 6;
 
     private readonly TokenBucket aims = new(5f, 3f);
-    private readonly bool[] targeted = new bool[Utils.GRID_SIZE.x * Utils.GRID_SIZE.y];
+    private readonly bool[] targeted = new bool[GameRules.GRID_SIZE.x * GameRules.GRID_SIZE.y];
     private double battleStartedAt = double.NaN;
     private double loserKnownAt = double.NaN;
     private bool gridReceived;
@@ -126,7 +126,7 @@ public sealed class PeerGuard(NetworkRole role)
         {
             return "a launch out of turn";
         }
-        int index = tile.y * Utils.GRID_SIZE.x + tile.x;
+        int index = tile.y * GameRules.GRID_SIZE.x + tile.x;
         if (targeted[index])
         {
             return "a second launch at " + tile;

@@ -144,7 +144,7 @@ public sealed class BoatController : Component, IPointerTarget
         Translate();
         if (labelPanelImage is not null)
         {
-            labelPanelImage.Color = Utils.GetColor(whose);
+            labelPanelImage.Color = SideColors.GetColor(whose);
         }
         if (labelText is not null)
         {
@@ -173,7 +173,7 @@ public sealed class BoatController : Component, IPointerTarget
             return;
         }
         int n = boat.Size();
-        int h = Utils.GRID_SIZE.y;
+        int h = GameRules.GRID_SIZE.y;
         Vector2 c = boat.GetCenterPosition();
         Node.LocalPosition = new Vector3(c.X, h - c.Y, 0);
         meshChild?.LocalScale = boat.horizontal ? new Vector3(n - 0.15f, 0.85f, 1f) : new Vector3(0.85f, n - 0.15f, 1f);
@@ -209,8 +209,8 @@ public sealed class BoatController : Component, IPointerTarget
         Vector2 half = labelPanelImage.Size * 0.5f;
         Vector3 centre = Node.LocalPosition;
         float boatHalfHeight = boat.horizontal ? 0.5f : boat.Size() * 0.5f;
-        float width = Utils.GRID_SIZE.x;
-        float height = Utils.GRID_SIZE.y;
+        float width = GameRules.GRID_SIZE.x;
+        float height = GameRules.GRID_SIZE.y;
         float below = centre.Y - boatHalfHeight - LabelGap - half.Y;
         float y = below - half.Y >= 0f ? below : centre.Y + boatHalfHeight + LabelGap + half.Y;
         float x = Math.Clamp(centre.X, Math.Min(half.X, width * 0.5f), Math.Max(width - half.X, width * 0.5f));

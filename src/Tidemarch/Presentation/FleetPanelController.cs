@@ -168,7 +168,7 @@ public sealed class FleetPanelController : Component
     {
         Node label = World.Instantiate(template, Node.ParentNode ?? Node);
         LineLabel lineLabel = label.RequireComponent<LineLabel>();
-        lineLabel.Init(anchor, LabelScale, LabelCanvasPosition, Utils.GetColor(whose), kind.designationTranslationKey.key ?? "");
+        lineLabel.Init(anchor, LabelScale, LabelCanvasPosition, SideColors.GetColor(whose), kind.designationTranslationKey.key ?? "");
         return label;
     }
 

@@ -238,7 +238,7 @@ public sealed class GridController : Component
 
     private int MissableTiles()
     {
-        int tiles = Utils.GRID_SIZE.x * Utils.GRID_SIZE.y;
+        int tiles = GameRules.GRID_SIZE.x * GameRules.GRID_SIZE.y;
         foreach (Boat boat in grid?.boats ?? [])
         {
             tiles -= boat.Size();

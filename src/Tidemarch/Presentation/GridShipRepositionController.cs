@@ -32,8 +32,8 @@ public sealed class GridShipRepositionController : Component
     protected override void Awake()
     {
         gridController = GetComponent<GridController>();
-        int w = Utils.GRID_SIZE.x;
-        int h = Utils.GRID_SIZE.y;
+        int w = GameRules.GRID_SIZE.x;
+        int h = GameRules.GRID_SIZE.y;
         gridCollider = Node.Add(new BoxCollider
         {
             Size = new Vector3(w + 20, h + 20, 0.1f),
@@ -122,8 +122,8 @@ public sealed class GridShipRepositionController : Component
             return false;
         }
         int n = boat.config.size;
-        int w = Utils.GRID_SIZE.x;
-        int h = Utils.GRID_SIZE.y;
+        int w = GameRules.GRID_SIZE.x;
+        int h = GameRules.GRID_SIZE.y;
         var anchor = boat.horizontal
             ? new Position(Math.Clamp(unclampedPos.x - grabOffset, 0, w - n), Math.Clamp(unclampedPos.y, 0, h - 1))
             : new Position(Math.Clamp(unclampedPos.x, 0, w - 1), Math.Clamp(unclampedPos.y - grabOffset, 0, h - n));
@@ -142,8 +142,8 @@ public sealed class GridShipRepositionController : Component
         }
         int n = boat.config.size;
         int half = n / 2;
-        int w = Utils.GRID_SIZE.x;
-        int h = Utils.GRID_SIZE.y;
+        int w = GameRules.GRID_SIZE.x;
+        int h = GameRules.GRID_SIZE.y;
         var anchor = horizontal
             ? new Position(Math.Clamp(unclampedPos.x - half, 0, w - n), Math.Clamp(unclampedPos.y, 0, h - 1))
             : new Position(Math.Clamp(unclampedPos.x, 0, w - 1), Math.Clamp(unclampedPos.y - half, 0, h - n));

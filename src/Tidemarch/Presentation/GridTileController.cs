@@ -40,8 +40,8 @@ public sealed class GridTileController : Component
     public IEnumerator<Wait> CreateGrid()
     {
         Template prefab = tilePrefab ?? throw new InvalidOperationException($"Tile builder '{Node.Name}' has no tile template");
-        int columns = Utils.GRID_SIZE.x;
-        int rows = Utils.GRID_SIZE.y;
+        int columns = GameRules.GRID_SIZE.x;
+        int rows = GameRules.GRID_SIZE.y;
         for (int x = 0; x < columns; x++)
         {
             for (int y = 0; y < rows; y++)

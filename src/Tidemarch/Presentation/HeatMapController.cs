@@ -2,6 +2,7 @@ using Tidemarch.Battle;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
+using Tidemarch.Opponents;
 using Tidemarch.Protocol;
 
 namespace Tidemarch.Presentation;
@@ -29,8 +30,8 @@ public sealed class HeatMapController : Component
     private static readonly Color Hot = new(1f, 0.12f, 0.08f);
 
     private readonly PlacementDensity density = new();
-    private readonly float[] target = new float[Diagnostics.Utils.GRID_SIZE.x * Diagnostics.Utils.GRID_SIZE.y];
-    private readonly float[] glow = new float[Diagnostics.Utils.GRID_SIZE.x * Diagnostics.Utils.GRID_SIZE.y];
+    private readonly float[] target = new float[GameRules.GRID_SIZE.x * GameRules.GRID_SIZE.y];
+    private readonly float[] glow = new float[GameRules.GRID_SIZE.x * GameRules.GRID_SIZE.y];
 
     private CoachingSwitch? coaching;
     private BattleController? battle;

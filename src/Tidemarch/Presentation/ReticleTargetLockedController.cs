@@ -1,3 +1,4 @@
+using Tidemarch.Battle;
 using Tidemarch.Diagnostics;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Animation;
@@ -31,7 +32,7 @@ public sealed class ReticleTargetLockedController : Component
     {
         audioSource?.Play();
         animator?.SetTrigger(LockOnTargetTrigger);
-        releaseAt = World.Time.Time + Utils.ROCKET_FLIGHT_TIME - RELEASE_ANIMATION_TIME;
+        releaseAt = World.Time.Time + GameRules.ROCKET_FLIGHT_TIME - RELEASE_ANIMATION_TIME;
     }
 
     // Timed here rather than by a routine, so a lock-on makes nothing on the heap.

@@ -102,7 +102,7 @@ public sealed class RocketController : Component
         Place(path.t2, end.position - d * path.t3.Forward, end.rotation);
         Node.Position = start.position;
         Node.Rotation = start.rotation;
-        Fire(Utils.ROCKET_FLIGHT_TIME, onArrival);
+        Fire(GameRules.ROCKET_FLIGHT_TIME, onArrival);
     }
 
     /// <summary>A flight along a curve that stays, without a callback: the victory fly-past.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidemarch.Battle;
 using Tidemarch.Diagnostics;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Pointer;
@@ -83,7 +84,7 @@ public sealed class ShipTeleportToController : Component, IPointerTarget
     public Vector3 GetTeleportPos()
     {
         Node side = (grid ?? throw new InvalidOperationException(Utils.Describe(Node) + " has no grid")).Node;
-        float row = Math.Clamp(side.InverseTransformPoint(Node.Position).Y, 0f, Utils.GRID_SIZE.y);
+        float row = Math.Clamp(side.InverseTransformPoint(Node.Position).Y, 0f, GameRules.GRID_SIZE.y);
         Vector3 edge = side.TransformPoint(new Vector3(0, row, 0));
         return edge + PreviewBack * Vector3.UnitZ + (PreviewRise - Utils.PLAYER_HEIGHT_3DOF) * Vector3.UnitY;
     }

@@ -14,7 +14,7 @@ public sealed class BuildVersionTextController : LocalizedLabel
         {
             return;
         }
-        translationKey.args = [Utils.GetVersion() ?? ""];
+        translationKey.args = [PlatformText.GetVersion() ?? ""];
         label.Text = I18N.I18N.Get(translationKey);
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tidemarch.Battle;
 using Tidemarch.Diagnostics;
 using Tidemarch.Engine;
 using Tidemarch.Flow;
@@ -39,9 +40,9 @@ public sealed class ChaosModeSlabButtonController : Component
         int played = PlayerData.GetGamesPlayed();
         if (textTranslator?.translationKey is TranslationKey key)
         {
-            key.args = [played.ToString(CultureInfo.InvariantCulture), Utils.GAMES_TO_UNLOCK_CHAOS_MODE.ToString(CultureInfo.InvariantCulture)];
+            key.args = [played.ToString(CultureInfo.InvariantCulture), GameRules.GAMES_TO_UNLOCK_CHAOS_MODE.ToString(CultureInfo.InvariantCulture)];
             textTranslator.Translate();
         }
-        slabButtonController?.SetLocked(played < Utils.GAMES_TO_UNLOCK_CHAOS_MODE);
+        slabButtonController?.SetLocked(played < GameRules.GAMES_TO_UNLOCK_CHAOS_MODE);
     }
 }

@@ -40,7 +40,7 @@ public sealed class SteamworksNetStatusTextController : NetworkLobbyView
         {
             return "";
         }
-        translationKeyVersion.args = [Diagnostics.Utils.GetVersion() ?? ""];
+        translationKeyVersion.args = [Diagnostics.PlatformText.GetVersion() ?? ""];
         return I18N.I18N.Get(translationKeyVersion);
     }
 

@@ -2,7 +2,7 @@ using Tidemarch.Engine;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
 using Tidemarch.I18N;
-using Tidemarch.Protocol;
+using Tidemarch.Replay;
 
 namespace Tidemarch.UI;
 

@@ -60,12 +60,12 @@ public sealed partial class XRMaster
             if (xr.LoadedDeviceName != desiredDeviceName)
             {
                 Log.Warning("Waiting an extra frame for VR device to load...");
-                Utils.CustomEvent("XRMaster_SlowDeviceLoad", DeviceLoadData(desiredDeviceName));
+                CustomEvents.CustomEvent("XRMaster_SlowDeviceLoad", DeviceLoadData(desiredDeviceName));
                 yield return Wait.NextFrame;
             }
             if (xr.LoadedDeviceName != desiredDeviceName)
             {
-                Utils.CustomEvent("XRMaster_FailedDeviceLoad", DeviceLoadData(desiredDeviceName));
+                CustomEvents.CustomEvent("XRMaster_FailedDeviceLoad", DeviceLoadData(desiredDeviceName));
                 SetFatalErrorUserMessage("Failed to load VR device " + desiredDeviceName + " after waiting an extra frame");
                 yield break;
             }
@@ -122,7 +122,7 @@ public sealed partial class XRMaster
         {
             Log.Info("AnnounceVRStateChange() vrState=" + vrState + ", rotationAngle=" + rotationAngle.ToString(CultureInfo.InvariantCulture));
         }
-        Utils.CustomEvent("VRStateChange", ("unscaledTime", World.Time.UnscaledTime), ("rotationAngle", angle), ("vrState", vrState.ToString()));
+        CustomEvents.CustomEvent("VRStateChange", ("unscaledTime", World.Time.UnscaledTime), ("rotationAngle", angle), ("vrState", vrState.ToString()));
         VRStateChange.Handlers?.Invoke(vrState, angle);
     }
 
@@ -137,7 +137,7 @@ public sealed partial class XRMaster
         {
             if (errorReason.Length > 0)
             {
-                Utils.CustomEvent("XRMaster_FatalError", ("unscaledTime", World.Time.UnscaledTime), ("errorReason", errorReason));
+                CustomEvents.CustomEvent("XRMaster_FatalError", ("unscaledTime", World.Time.UnscaledTime), ("errorReason", errorReason));
             }
             errorMessage = errorReason;
         }
@@ -200,7 +200,7 @@ public sealed partial class XRMaster
         }
     }
 
-    private Dictionary<string, object> DeviceLoadData(string desiredDeviceName) => Utils.EventData(
+    private Dictionary<string, object> DeviceLoadData(string desiredDeviceName) => CustomEvents.EventData(
         ("unscaledTime", World.Time.UnscaledTime), ("loadedDeviceName", World.XR.LoadedDeviceName), ("desiredDeviceName", desiredDeviceName));
 
     private void LogSwitch(string desiredDeviceName)

@@ -28,7 +28,7 @@ public sealed partial class XRMaster
         get => _rotationAngle;
         set
         {
-            Utils.CustomEvent("rotationAngle", ("unscaledTime", World.Time.UnscaledTime), ("angle", value));
+            CustomEvents.CustomEvent("rotationAngle", ("unscaledTime", World.Time.UnscaledTime), ("angle", value));
             _rotationAngle = value;
             PlayerData.SetPreferenceRecenterAngleY(value);
             AnnounceVRStateChange();

@@ -5,6 +5,7 @@ using Tidemarch.Diagnostics;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Diagnostics;
 using Tidemarch.Flow;
+using Tidemarch.Opponents;
 using Tidemarch.Presentation;
 using Tidemarch.Protocol;
 using Tidemarch.Tests.Engine;

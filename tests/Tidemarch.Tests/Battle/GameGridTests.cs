@@ -152,8 +152,8 @@ public class GameGridTests
     {
         var grid = new GameGrid();
 
-        Assert.Equal(Utils.GRID_SIZE.x, grid.misses.GetLength(0));
-        Assert.Equal(Utils.GRID_SIZE.y, grid.misses.GetLength(1));
+        Assert.Equal(GameRules.GRID_SIZE.x, grid.misses.GetLength(0));
+        Assert.Equal(GameRules.GRID_SIZE.y, grid.misses.GetLength(1));
         Assert.Equal(StrikeResult.MISS, grid.FireAt(new Position(11, 9), out _, false));
     }
 }

@@ -5,6 +5,7 @@ using Tidemarch.Engine;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
 using Tidemarch.I18N;
+using Tidemarch.Presentation;
 using Tidemarch.Tests.Flow;
 
 namespace Tidemarch.Tests.Battle;
@@ -71,7 +72,7 @@ public sealed class GameHintControllerTests
 
         TranslationKey? key = hint.GetTranslationKey(out Color colour);
         Assert.Equal(expected, key?.key);
-        Color wanted = background == "default" ? hint.defaultBackgroundColor : Utils.GetColor(Enum.Parse<Whose>(background));
+        Color wanted = background == "default" ? hint.defaultBackgroundColor : SideColors.GetColor(Enum.Parse<Whose>(background));
         Assert.Equal(wanted, colour);
         // The panel shows exactly when there is a hint, in that colour, with the hint's text.
         Assert.Equal(expected is not null, hint.image!.Enabled);

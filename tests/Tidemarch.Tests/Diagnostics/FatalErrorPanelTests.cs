@@ -34,7 +34,7 @@ public sealed class FatalErrorPanelTests : IDisposable
     private string Heading(string reason) =>
         "<color=#44A2FF>>>> " + reason + " <<<</color>\n"
         + "Unexpected error! Please send <color=#44A2FF>" + Email + "</color> a copy of this log file:\n"
-        + "<color=#D9802F>" + Path.GetFullPath(Path.Combine(game.World.Settings.DataFolder, Utils.LogFileName)) + "</color>\n";
+        + "<color=#D9802F>" + Path.GetFullPath(Path.Combine(game.World.Settings.DataFolder, PlatformText.LogFileName)) + "</color>\n";
 
     private void Frame() => game.Host.Step();
 

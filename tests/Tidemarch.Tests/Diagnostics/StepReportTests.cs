@@ -47,7 +47,7 @@ public sealed partial class StepReportTests
         string[] infos = [.. game.Log.Infos];
         int from = Array.IndexOf(infos, "Step PLACING_FIRST_SHIP settled");
         int to = Array.IndexOf(infos, "Step PLACING_FIRST_SHIP reported");
-        Assert.Equal(Utils.GRID_SIZE.x * Utils.GRID_SIZE.y, infos[from..to].Count(l => l.StartsWith("Target ours ", StringComparison.Ordinal)));
+        Assert.Equal(GameRules.GRID_SIZE.x * GameRules.GRID_SIZE.y, infos[from..to].Count(l => l.StartsWith("Target ours ", StringComparison.Ordinal)));
     }
 
     /// <summary>The game in step-report mode, the computer chosen in the lobby, once the style step is reported.</summary>

@@ -3,6 +3,7 @@ using Tidemarch.Diagnostics;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Rendering;
+using Tidemarch.Presentation;
 using Tidemarch.Tests.Engine;
 
 namespace Tidemarch.Tests.Diagnostics;
@@ -25,7 +26,7 @@ public sealed class UtilsTests : IDisposable
     [InlineData(0f, 0f, 0f, 0f, "00000000")]
     public void WithColor_writes_each_channel_times_255_truncated_as_two_hex_digits(float r, float g, float b, float a, string hex)
     {
-        Assert.Equal("<color='#" + hex + "'>Hit</color>", Utils.WithColor("Hit", new Color(r, g, b, a)));
+        Assert.Equal("<color='#" + hex + "'>Hit</color>", SideColors.WithColor("Hit", new Color(r, g, b, a)));
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidemarch.Battle;
 using Tidemarch.Content.Scenes;
 using Tidemarch.Diagnostics;
 using Tidemarch.Engine;
@@ -45,8 +46,8 @@ public sealed class AspectFitCameraTests
         GridController[] needed = state == GameState.PLAYING ? [game.theirs, game.ours] : [game.ours];
         foreach (GridController grid in needed)
         {
-            float w = Utils.GRID_SIZE.x;
-            float h = Utils.GRID_SIZE.y;
+            float w = GameRules.GRID_SIZE.x;
+            float h = GameRules.GRID_SIZE.y;
             foreach (Vector3 corner in new[] { new Vector3(0, 0, 0), new Vector3(w, 0, 0), new Vector3(0, h, 0), new Vector3(w, h, 0) })
             {
                 AssertInView(eye, grid.Node.TransformPoint(GridController.ToNodeLocal(corner)), width, height, grid.Node.Name);

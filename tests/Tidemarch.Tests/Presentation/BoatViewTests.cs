@@ -57,7 +57,7 @@ public sealed class BoatViewTests : IDisposable
         BoatController view = grid.boatControllers[kind]!;
         Boat boat = grid.grid!.boats[kind];
         MeshRenderer model = view.shipController!.meshRenderer!;
-        float h = Utils.GRID_SIZE.y;
+        float h = GameRules.GRID_SIZE.y;
         float minX = boat.positions.Min(p => p.x), maxX = boat.positions.Max(p => p.x) + 1;
         float minY = boat.positions.Min(p => h - 1 - p.y), maxY = boat.positions.Max(p => h - 1 - p.y) + 1;
         float highest = 0;

@@ -25,16 +25,16 @@ public sealed class GridControllerTests : IDisposable
         game.Step();
         int built = view.Node.ChildCount + view.boatHolder!.ChildCount;
 
-        for (int x = 0; x < Utils.GRID_SIZE.x; x++)
+        for (int x = 0; x < GameRules.GRID_SIZE.x; x++)
         {
-            for (int y = 0; y < Utils.GRID_SIZE.y; y++)
+            for (int y = 0; y < GameRules.GRID_SIZE.y; y++)
             {
                 view.Strike(new Position(x, y), out _);
             }
         }
         game.Step();
 
-        Assert.Equal(Utils.GRID_SIZE.x * Utils.GRID_SIZE.y - view.grid.boats.Sum(b => b.Size()), view.boatHolder.ChildCount);
+        Assert.Equal(GameRules.GRID_SIZE.x * GameRules.GRID_SIZE.y - view.grid.boats.Sum(b => b.Size()), view.boatHolder.ChildCount);
         Assert.Equal(built, view.Node.ChildCount + view.boatHolder.ChildCount);
     }
 

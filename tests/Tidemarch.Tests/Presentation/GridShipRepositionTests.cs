@@ -37,7 +37,7 @@ public sealed class GridShipRepositionTests
         /// <summary>The mouse's ray at a cell's centre, inside or outside the grid.</summary>
         public Ray RayAtCell(int x, int y)
         {
-            Vector3 local = GridController.ToNodeLocal(new Vector3(x + 0.5f, Utils.GRID_SIZE.y - 1 - y + 0.5f, 0));
+            Vector3 local = GridController.ToNodeLocal(new Vector3(x + 0.5f, GameRules.GRID_SIZE.y - 1 - y + 0.5f, 0));
             return Ray.Towards(Game.Camera.Node.Position, Grid.Node.TransformPoint(local));
         }
 
@@ -123,7 +123,7 @@ public sealed class GridShipRepositionTests
         using var placement = new Placement(CarrierInRow4);
         placement.Drag.StartDrag(placement.Boat(1), placement.RayAtCell(0, 8));
 
-        Assert.True(placement.Drag.TryToPosition(new Position(10, Utils.GRID_SIZE.y - 1), horizontal: false));
+        Assert.True(placement.Drag.TryToPosition(new Position(10, GameRules.GRID_SIZE.y - 1), horizontal: false));
 
         Assert.Equal("10,6 10,7 10,8 10,9", Cells(placement.Boat(1)));
     }

@@ -2,8 +2,8 @@ using Tidemarch.Battle;
 using Tidemarch.Content.Scenes;
 using Tidemarch.Engine.Input;
 using Tidemarch.Flow;
+using Tidemarch.Opponents;
 using Tidemarch.Presentation;
-using Tidemarch.Protocol;
 using Tidemarch.Tests.Battle;
 
 namespace Tidemarch.Tests.Presentation;

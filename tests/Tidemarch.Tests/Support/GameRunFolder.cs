@@ -21,7 +21,7 @@ public sealed class GameRunFolder : IDisposable
     public string Path { get; }
 
     /// <summary>The log the game writes in its data folder.</summary>
-    public string LogFile => File(Utils.LogFileName);
+    public string LogFile => File(PlatformText.LogFileName);
 
     public string File(string name) => System.IO.Path.Combine(Path, name);
 

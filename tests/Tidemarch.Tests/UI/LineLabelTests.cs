@@ -28,7 +28,7 @@ public sealed class LineLabelTests : IDisposable
         target.Position = new Vector3(1, 2, -5);
         target.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
         LineLabel label = world.Instantiate(LineLabelTemplate.Create("Label"), null).RequireComponent<LineLabel>();
-        label.Init(target, 0.1f, canvasLocalPosition, Utils.GetColor(Whose.Theirs), "TUTORIAL_AIM_LAST_HIT", "Cruiser");
+        label.Init(target, 0.1f, canvasLocalPosition, SideColors.GetColor(Whose.Theirs), "TUTORIAL_AIM_LAST_HIT", "Cruiser");
         return (label, target);
     }
 
@@ -65,7 +65,7 @@ public sealed class LineLabelTests : IDisposable
     public void Init_puts_the_label_on_its_target_in_its_colour_with_the_translated_text_and_a_line_from_the_target_to_the_panel()
     {
         (LineLabel label, Node target) = Made(new Vector3(0.7f, 1.2f, 0));
-        Color blue = Utils.GetColor(Whose.Theirs);
+        Color blue = SideColors.GetColor(Whose.Theirs);
 
         Near(target.Position, label.Node.Position);
         Assert.True(Quaternion.Dot(target.Rotation, label.Node.Rotation) > 0.9999f);
@@ -116,7 +116,7 @@ public sealed class LineLabelTests : IDisposable
                 Assert.Same(panel.ships[i], anchor.ParentNode);
                 Near(panel.ships[i]!.Position + n * panel.Node.Right + 0.5f * panel.Node.Up, anchor.Position);
                 Assert.Same(panel.Node.ParentNode, label.Node.ParentNode);
-                Assert.Equal(Utils.GetColor(grid.whose), label.panel!.Color);
+                Assert.Equal(SideColors.GetColor(grid.whose), label.panel!.Color);
                 Assert.Equal(GameGrid.fleet[i].GetDesignation(), label.label!.Text);
                 Near(new Vector3(0.7f, 1.2f, 0), label.canvas!.LocalPosition);
                 Assert.False(label.onTheLeft);

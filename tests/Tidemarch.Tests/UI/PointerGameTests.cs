@@ -89,9 +89,9 @@ public sealed class PointerGameTests
     private static Position FreeCellFor(GameGrid grid, Boat boat)
     {
         int n = boat.config.size;
-        for (int y = 0; y < Utils.GRID_SIZE.y; y++)
+        for (int y = 0; y < GameRules.GRID_SIZE.y; y++)
         {
-            for (int x = 0; x < Utils.GRID_SIZE.x; x++)
+            for (int x = 0; x < GameRules.GRID_SIZE.x; x++)
             {
                 var cell = new Position(x, y);
                 if (!boat.positions.Contains(cell) && Fits(grid, boat, cell, (n - 1) / 2) && Fits(grid, boat, cell, n / 2))
@@ -109,7 +109,7 @@ public sealed class PointerGameTests
         {
             int along = k - grabOffset;
             var cell = boat.horizontal ? new Position(grabbedAt.x + along, grabbedAt.y) : new Position(grabbedAt.x, grabbedAt.y + along);
-            if (cell.x < 0 || cell.y < 0 || cell.x >= Utils.GRID_SIZE.x || cell.y >= Utils.GRID_SIZE.y || Occupant(grid, cell, boat) is not null)
+            if (cell.x < 0 || cell.y < 0 || cell.x >= GameRules.GRID_SIZE.x || cell.y >= GameRules.GRID_SIZE.y || Occupant(grid, cell, boat) is not null)
             {
                 return false;
             }

@@ -134,7 +134,7 @@ public static class BattleScene
         builder.Enabled = false;
 
         Node board = grid.CreateChild(BoardName);
-        board.LocalPosition = new Vector3(Utils.GRID_SIZE.x * 0.5f, Utils.GRID_SIZE.y * 0.5f, -0.1f);
+        board.LocalPosition = new Vector3(GameRules.GRID_SIZE.x * 0.5f, GameRules.GRID_SIZE.y * 0.5f, -0.1f);
         MeshRenderer boardDrawing = board.AddComponent<MeshRenderer>();
         boardDrawing.Mesh = look.board;
         boardDrawing.Material = look.boardMaterial;
@@ -157,8 +157,8 @@ public static class BattleScene
     /// <summary>Two launch points beside each side edge of the grid, turned towards the other grid.</summary>
     private static void AddRocketOrigins(Node grid, GridController view, Vector3 launchDirection)
     {
-        float[] columns = [-1.5f, Utils.GRID_SIZE.x + 1.5f];
-        float[] rows = [Utils.GRID_SIZE.y * 0.25f, Utils.GRID_SIZE.y * 0.75f];
+        float[] columns = [-1.5f, GameRules.GRID_SIZE.x + 1.5f];
+        float[] rows = [GameRules.GRID_SIZE.y * 0.25f, GameRules.GRID_SIZE.y * 0.75f];
         Quaternion facing = Node.LookRotation(launchDirection, Vector3.UnitY);
         foreach (float x in columns)
         {

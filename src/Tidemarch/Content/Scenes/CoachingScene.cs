@@ -5,8 +5,8 @@ using Tidemarch.Diagnostics;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
+using Tidemarch.Opponents;
 using Tidemarch.Presentation;
-using Tidemarch.Protocol;
 
 namespace Tidemarch.Content.Scenes;
 
@@ -26,10 +26,10 @@ public static class CoachingScene
         Node map = battle.theirs.view.Node.CreateChild(HeatMapName, active: false);
         Node holder = map.CreateChild(CellsName, active: false);
         Mesh square = FlatMeshes.Square("Heat", Inset - 0.5f, 0.5f - Inset);
-        var cells = new MeshRenderer[Utils.GRID_SIZE.x * Utils.GRID_SIZE.y];
-        for (int x = 0; x < Utils.GRID_SIZE.x; x++)
+        var cells = new MeshRenderer[GameRules.GRID_SIZE.x * GameRules.GRID_SIZE.y];
+        for (int x = 0; x < GameRules.GRID_SIZE.x; x++)
         {
-            for (int y = 0; y < Utils.GRID_SIZE.y; y++)
+            for (int y = 0; y < GameRules.GRID_SIZE.y; y++)
             {
                 var tile = new Position(x, y);
                 Node cell = holder.CreateChild("Heat " + tile);

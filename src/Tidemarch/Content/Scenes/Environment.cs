@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidemarch.Battle;
 using Tidemarch.Diagnostics;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Rendering;
@@ -65,7 +66,7 @@ public static class Environment
     public static void ControlCameraRig(World world, CameraRig rig, BattleSceneParts battle)
     {
         Vector3[] middles = [.. new[] { battle.theirs.view, battle.ours.view }.Select(grid =>
-            grid.Node.TransformPoint(GridController.ToNodeLocal(new Vector3(Utils.GRID_SIZE.x * 0.5f, Utils.GRID_SIZE.y * 0.5f, 0))))];
+            grid.Node.TransformPoint(GridController.ToNodeLocal(new Vector3(GameRules.GRID_SIZE.x * 0.5f, GameRules.GRID_SIZE.y * 0.5f, 0))))];
         rig.playArea.AddComponent<PlayAreaRotator>();
         rig.holder.Add(new MainCameraHolderController { lookTargets = middles });
         rig.view.Add(new RollPitchYawController { eye = rig.camera });

@@ -43,7 +43,7 @@ public static class FleetScene
     private static void BuildPanel(GridController grid, BoatTemplates boats, Template marker, Template label, Material markerMaterial)
     {
         Node panel = grid.Node.CreateChild(PanelName, active: false);
-        panel.LocalPosition = GridController.ToNodeLocal(new Vector3(-PanelGap - PanelSize.X * 0.5f, Utils.GRID_SIZE.y - PanelSize.Y * 0.5f, 0));
+        panel.LocalPosition = GridController.ToNodeLocal(new Vector3(-PanelGap - PanelSize.X * 0.5f, GameRules.GRID_SIZE.y - PanelSize.Y * 0.5f, 0));
         panel.Add(new ImageRenderer { Size = PanelSize, Color = Palette.FleetPanel });
         panel.Add(new FleetPanelController
         {

@@ -1,10 +1,11 @@
 using System.Numerics;
+using Tidemarch.Battle;
 using Tidemarch.Diagnostics;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
 using Tidemarch.Presentation;
-using Tidemarch.Protocol;
+using Tidemarch.Replay;
 
 namespace Tidemarch.Content.Scenes;
 
@@ -28,7 +29,7 @@ public static class HistoryScene
     private static TextLabel Banner(GridController grid)
     {
         Node banner = grid.Node.CreateChild(BannerName, active: false);
-        banner.LocalPosition = GridController.ToNodeLocal(new Vector3(Utils.GRID_SIZE.x * 0.5f, -0.9f, 0));
+        banner.LocalPosition = GridController.ToNodeLocal(new Vector3(GameRules.GRID_SIZE.x * 0.5f, -0.9f, 0));
         TextLabel text = banner.AddComponent<TextLabel>();
         text.FontSize = 45f;
         text.Color = new Color(1f, 0.75f, 0.3f);

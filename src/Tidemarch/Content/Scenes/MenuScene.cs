@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidemarch.Battle;
 using Tidemarch.Content.Meshes;
 using Tidemarch.Content.Sounds;
 using Tidemarch.Content.Templates;
@@ -190,7 +191,7 @@ public static class MenuScene
     {
         Node grid = view.Node;
         Node column = grid.CreateChild("Stats", active: false);
-        column.LocalPosition = new Vector3(Diagnostics.Utils.GRID_SIZE.x + 1f, Diagnostics.Utils.GRID_SIZE.y, 0.05f);
+        column.LocalPosition = new Vector3(GameRules.GRID_SIZE.x + 1f, GameRules.GRID_SIZE.y, 0.05f);
         // Upright, facing the player, and standing on the grid's far corner rather than sinking through a table-like grid.
         column.Rotation = Quaternion.Identity;
         column.Position += Vector3.UnitY * (grid.Up.Y < 0.99f ? 7f * fontSize * 0.01f : 0f);
@@ -223,7 +224,7 @@ public static class MenuScene
     /// <summary>The elevation that puts the board's lower edge just above the far edge of the own grid.</summary>
     private static float PlacingElevation(Node grid, Vector3 eye)
     {
-        Vector3 farEdge = grid.TransformPoint(new Vector3(Diagnostics.Utils.GRID_SIZE.x * 0.5f, Diagnostics.Utils.GRID_SIZE.y, 0));
+        Vector3 farEdge = grid.TransformPoint(new Vector3(GameRules.GRID_SIZE.x * 0.5f, GameRules.GRID_SIZE.y, 0));
         Vector3 toEdge = farEdge - eye;
         float edge = MathF.Atan2(toEdge.Y, MathF.Sqrt(toEdge.X * toEdge.X + toEdge.Z * toEdge.Z)) * 180f / MathF.PI;
         float halfBoard = MathF.Atan2(BoardSize.Y * 0.5f, Distance) * 180f / MathF.PI;

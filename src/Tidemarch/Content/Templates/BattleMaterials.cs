@@ -3,6 +3,7 @@ using Tidemarch.Battle;
 using Tidemarch.Content.Meshes;
 using Tidemarch.Diagnostics;
 using Tidemarch.Engine.Rendering;
+using Tidemarch.Presentation;
 
 namespace Tidemarch.Content.Templates;
 
@@ -33,15 +34,15 @@ public sealed class BattleMaterials
     /// <summary>The footprint under an own boat: a unit square about its centre, stretched to the boat.</summary>
     public Mesh footprint { get; } = FlatMeshes.Square("Footprint", -0.5f, 0.5f);
 
-    public Mesh board { get; } = Primitives.Box("Board", new Vector3(Utils.GRID_SIZE.x + 0.6f, Utils.GRID_SIZE.y + 0.6f, 0.1f));
+    public Mesh board { get; } = Primitives.Box("Board", new Vector3(GameRules.GRID_SIZE.x + 0.6f, GameRules.GRID_SIZE.y + 0.6f, 0.1f));
 
     public Mesh rocketBody { get; } = Primitives.Box("RocketBody", new Vector3(0.3f, 0.3f, 1.4f));
 
     public Mesh rocketFlame { get; } = Primitives.Box("RocketFlame", new Vector3(0.2f, 0.2f, 0.5f));
 
-    public Material tileOurs { get; } = Translucent("TileOurs", Utils.GetColor(Whose.Ours));
+    public Material tileOurs { get; } = Translucent("TileOurs", SideColors.GetColor(Whose.Ours));
 
-    public Material tileTheirs { get; } = Translucent("TileTheirs", Utils.GetColor(Whose.Theirs));
+    public Material tileTheirs { get; } = Translucent("TileTheirs", SideColors.GetColor(Whose.Theirs));
 
     public Material boardMaterial { get; } = new("Board", MaterialKind.Lit, Palette.Board);
 
@@ -65,10 +66,10 @@ public sealed class BattleMaterials
     public Material flameMaterial { get; } = new("Flame", MaterialKind.Unlit, Palette.Flame);
 
     /// <summary>Body of a rocket the player fires.</summary>
-    public Material rocketOurs { get; } = new("RocketOurs", MaterialKind.Lit, Utils.GetColor(Whose.Ours).WithAlpha(1f));
+    public Material rocketOurs { get; } = new("RocketOurs", MaterialKind.Lit, SideColors.GetColor(Whose.Ours).WithAlpha(1f));
 
     /// <summary>Body of a rocket fired at the player.</summary>
-    public Material rocketTheirs { get; } = new("RocketTheirs", MaterialKind.Lit, Utils.GetColor(Whose.Theirs).WithAlpha(1f));
+    public Material rocketTheirs { get; } = new("RocketTheirs", MaterialKind.Lit, SideColors.GetColor(Whose.Theirs).WithAlpha(1f));
 
     public Material TileMaterial(Whose whose) => whose == Whose.Ours ? tileOurs : tileTheirs;
 

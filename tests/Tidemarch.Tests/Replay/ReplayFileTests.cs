@@ -3,10 +3,11 @@ using Tidemarch.Battle;
 using Tidemarch.Engine;
 using Tidemarch.Flow;
 using Tidemarch.Protocol;
+using Tidemarch.Replay;
 using Tidemarch.Tests.Support;
 using Wire = Tidemarch.Protocol.Protocol;
 
-namespace Tidemarch.Tests.Protocol;
+namespace Tidemarch.Tests.Replay;
 
 /// <summary>A replay file is outside input: whatever it holds, reading gives the replay or a reason a player can read.</summary>
 public sealed class ReplayFileTests
@@ -17,7 +18,7 @@ public sealed class ReplayFileTests
 
     private static byte[] Launch(int x, int y, int game = Game) => Wire.Encode(MessageType.ROCKET_LAUNCH, new Position(x, y), true, game);
 
-    private static Replay Sample(params ReplayMessage[] extra) => new(
+    private static RecordedGame Sample(params ReplayMessage[] extra) => new(
         new DateTime(2026, 5, 1, 14, 3, 9), -7, Game, GameStyle.CHAOS_MODE, "HARD", Whose.Ours, Whose.Theirs,
         [
             new ReplayMessage(0, true, "", true, Grid(Whose.Ours, 1)),
@@ -28,7 +29,7 @@ public sealed class ReplayFileTests
             .. extra,
         ]);
 
-    private static string Text(Replay replay) => Encoding.UTF8.GetString(ReplayFile.Write(replay));
+    private static string Text(RecordedGame replay) => Encoding.UTF8.GetString(ReplayFile.Write(replay));
 
     /// <summary>Puts a correct end line under a changed body, as a careful forger would.</summary>
     private static byte[] Reseal(string body)
@@ -45,14 +46,14 @@ public sealed class ReplayFileTests
     [Fact]
     public void A_replay_is_written_as_text_and_read_back_as_it_was_with_both_fleets()
     {
-        Replay replay = Sample();
+        RecordedGame replay = Sample();
         byte[] bytes = ReplayFile.Write(replay);
         string text = Encoding.UTF8.GetString(bytes);
 
         Assert.StartsWith("tidemarch-replay 1\ndate 2026-05-01T14:03:09\nseed -7\ngame 123\nstyle CHAOS_MODE\nopponent HARD\nfirst Ours\nloser Theirs\nmessage 0.000 out  R 08000000477b000000", text);
         Assert.Contains("\nmessage 9.250 in 68c3b673742031 R 080000004c7b000000", text);
         Assert.Matches(@"\nend 5 [0-9a-f]{8}\n$", text);
-        Assert.True(ReplayFile.TryRead(bytes, out Replay? read, out string problem), problem);
+        Assert.True(ReplayFile.TryRead(bytes, out RecordedGame? read, out string problem), problem);
         Assert.Equal(replay, read);
         Assert.Equal(replay.ours.ToString(), read!.ours.ToString());
         Assert.Equal(new GameGrid(Whose.Theirs, new GameRandom(2)).ToString(), read.theirs.ToString());
@@ -68,7 +69,7 @@ public sealed class ReplayFileTests
     [InlineData("tidemarch-replay 1\nend zero 00000000\n", "it is damaged: its end line is not \"end <messages> <checksum>\"")]
     public void What_is_not_a_readable_replay_is_refused_with_its_reason(string text, string reason)
     {
-        Assert.False(ReplayFile.TryRead(Encoding.UTF8.GetBytes(text), out Replay? replay, out string problem));
+        Assert.False(ReplayFile.TryRead(Encoding.UTF8.GetBytes(text), out RecordedGame? replay, out string problem));
         Assert.Null(replay);
         Assert.Equal(reason, problem);
     }
@@ -119,7 +120,7 @@ public sealed class ReplayFileTests
                 1 => FuzzInput.Mutate(Encoding.UTF8.GetBytes(good), random, 2, "0123456789abcdef"),
                 _ => Reseal(Encoding.UTF8.GetString(FuzzInput.Mutate(Encoding.UTF8.GetBytes(body), random, 2, "0123456789abcdef"))),
             };
-            if (ReplayFile.TryRead(bytes, out Replay? replay, out string problem))
+            if (ReplayFile.TryRead(bytes, out RecordedGame? replay, out string problem))
             {
                 read++;
                 Assert.Equal(bytes, ReplayFile.Write(replay!));

@@ -1,8 +1,8 @@
 using Tidemarch.Battle;
 using Tidemarch.Engine;
-using Tidemarch.Protocol;
+using Tidemarch.Opponents;
 
-namespace Tidemarch.Tests.Protocol;
+namespace Tidemarch.Tests.Opponents;
 
 /// <summary>
 /// A hidden random fleet that answers strikes and nothing else: the result, and for a sinking a

@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Text;
 using Tidemarch.Battle;
 using Tidemarch.Flow;
+using Tidemarch.Protocol;
 
-namespace Tidemarch.Protocol;
+namespace Tidemarch.Replay;
 
 /// <summary>
 /// The text form of a replay:
@@ -36,7 +37,7 @@ public static class ReplayFile
     private static readonly string[] Keys = ["date", "seed", "game", "style", "opponent", "first", "loser"];
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    public static byte[] Write(Replay replay)
+    public static byte[] Write(RecordedGame replay)
     {
         ArgumentNullException.ThrowIfNull(replay);
         var text = new StringBuilder();
@@ -66,7 +67,7 @@ public static class ReplayFile
     /// read: not a replay at all, a replay of another format or protocol version, a damaged file, or
     /// one whose game makes no sense.
     /// </summary>
-    public static bool TryRead(byte[] bytes, out Replay? replay, out string problem)
+    public static bool TryRead(byte[] bytes, out RecordedGame? replay, out string problem)
     {
         ArgumentNullException.ThrowIfNull(bytes);
         replay = null;
@@ -109,7 +110,7 @@ public static class ReplayFile
         return TryReadBody(lines, count, out replay, out problem);
     }
 
-    private static bool TryReadBody(string[] lines, int count, out Replay? replay, out string problem)
+    private static bool TryReadBody(string[] lines, int count, out RecordedGame? replay, out string problem)
     {
         replay = null;
         var values = new string[Keys.Length];
@@ -150,7 +151,7 @@ public static class ReplayFile
             problem = "it does not hold both fleets";
             return false;
         }
-        replay = new Replay(date, seed, game, style, values[4], first, loser, messages);
+        replay = new RecordedGame(date, seed, game, style, values[4], first, loser, messages);
         problem = "";
         return true;
     }
@@ -184,7 +185,7 @@ public static class ReplayFile
         bool reliable = fields[4] == "R";
         try
         {
-            Protocol.Decode(bytes, reliable, out int messageGame, out _);
+            Protocol.Protocol.Decode(bytes, reliable, out int messageGame, out _);
             if (messageGame != game)
             {
                 return "belongs to another game";

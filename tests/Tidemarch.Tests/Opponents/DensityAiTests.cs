@@ -1,9 +1,9 @@
 using Tidemarch.Battle;
 using Tidemarch.Engine;
-using Tidemarch.Protocol;
+using Tidemarch.Opponents;
 using Tidemarch.Tests.Flow;
 
-namespace Tidemarch.Tests.Protocol;
+namespace Tidemarch.Tests.Opponents;
 
 /// <summary>The hard opponent's targeting in a booted game's lobby, against fleets that only answer strikes.</summary>
 public sealed class DensityAiTests : IDisposable

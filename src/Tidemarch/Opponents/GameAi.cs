@@ -2,7 +2,7 @@ using Tidemarch.Battle;
 using Tidemarch.Diagnostics;
 using Tidemarch.Engine;
 
-namespace Tidemarch.Protocol;
+namespace Tidemarch.Opponents;
 
 /// <summary>
 /// Where the computer fires next. It keeps its own record of the player's grid as it sees it, the
@@ -12,8 +12,8 @@ namespace Tidemarch.Protocol;
 public sealed class GameAi : Component, ITargetingStrategy
 {
     private readonly object _lock = new();
-    private readonly List<Position> _remainingPositions = new(Utils.GRID_SIZE.x * Utils.GRID_SIZE.y);
-    private readonly List<Position> _unidentifiedHits = new(Utils.GRID_SIZE.x * Utils.GRID_SIZE.y);
+    private readonly List<Position> _remainingPositions = new(GameRules.GRID_SIZE.x * GameRules.GRID_SIZE.y);
+    private readonly List<Position> _unidentifiedHits = new(GameRules.GRID_SIZE.x * GameRules.GRID_SIZE.y);
 
     /// <summary>Tiles not chosen yet, column by column.</summary>
     public IReadOnlyList<Position> remainingPositions => _remainingPositions;
@@ -41,9 +41,9 @@ public sealed class GameAi : Component, ITargetingStrategy
         {
             _remainingPositions.Clear();
             _unidentifiedHits.Clear();
-            for (int x = 0; x < Utils.GRID_SIZE.x; x++)
+            for (int x = 0; x < GameRules.GRID_SIZE.x; x++)
             {
-                for (int y = 0; y < Utils.GRID_SIZE.y; y++)
+                for (int y = 0; y < GameRules.GRID_SIZE.y; y++)
                 {
                     _remainingPositions.Add(new Position(x, y));
                 }

@@ -7,9 +7,11 @@ using Tidemarch.Engine.Rendering;
 using Tidemarch.Engine.Timing;
 using Tidemarch.Flow;
 using Tidemarch.I18N;
+using Tidemarch.Opponents;
 using Tidemarch.Presentation;
+using Tidemarch.Protocol;
 
-namespace Tidemarch.Protocol;
+namespace Tidemarch.Replay;
 
 /// <summary>
 /// Plays a recorded game back in the opponent's place. It walks the game flow through the
@@ -28,7 +30,7 @@ public sealed class ReplayPeer : BaseButler
     private RealtimeBattleController? dispatch;
     private bool gridsExchanged;
 
-    public Replay? replay { get; set; }
+    public RecordedGame? replay { get; set; }
 
     /// <summary>Says that a replay plays, and at what speed.</summary>
     public TextLabel? banner { get; set; }
@@ -39,7 +41,7 @@ public sealed class ReplayPeer : BaseButler
     protected override void Awake()
     {
         GameMaster owner = RequireService<GameMaster>();
-        Replay game = replay ?? throw new InvalidOperationException("The replay peer has no replay to play");
+        RecordedGame game = replay ?? throw new InvalidOperationException("The replay peer has no replay to play");
         owner.watchingReplay = true;
         // The recorded messages carry the recorded game's identifier, which the dispatch checks.
         owner.gameStartTime = game.gameStartTime;
@@ -124,7 +126,7 @@ public sealed class ReplayPeer : BaseButler
         }
     }
 
-    private Replay Game => replay ?? throw new InvalidOperationException("The replay peer has no replay to play");
+    private RecordedGame Game => replay ?? throw new InvalidOperationException("The replay peer has no replay to play");
 
     private void OnSpecifyGameStyle(Whose proposer, GameStyle gameStyle) => RequireService<GameMaster>().SetGameState(GameState.PLACING_FIRST_SHIP);
 
@@ -150,7 +152,7 @@ public sealed class ReplayPeer : BaseButler
     /// <summary>The player's grid went out: the opponent's answers it as it did, and the rest of the game follows.</summary>
     private void OnSend(bool reliable, byte[] data)
     {
-        if (gridsExchanged || Protocol.GetMessageType(data) != MessageType.GRID_POSITIONS)
+        if (gridsExchanged || Protocol.Protocol.GetMessageType(data) != MessageType.GRID_POSITIONS)
         {
             return;
         }
@@ -194,7 +196,7 @@ public sealed class ReplayPeer : BaseButler
             carrier.Deliver(message.sender, message.reliable, message.bytes);
             return;
         }
-        Protocol.Decode(message.bytes, message.reliable, out _, out IBattleSerializable? body);
+        Protocol.Protocol.Decode(message.bytes, message.reliable, out _, out IBattleSerializable? body);
         switch (message.type)
         {
             case MessageType.ROCKET_LAUNCH:

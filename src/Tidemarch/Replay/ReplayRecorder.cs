@@ -1,8 +1,9 @@
 using Tidemarch.Battle;
 using Tidemarch.Engine;
 using Tidemarch.Flow;
+using Tidemarch.Protocol;
 
-namespace Tidemarch.Protocol;
+namespace Tidemarch.Replay;
 
 /// <summary>
 /// Records every game as it is played, from its creation: each protocol message the game sends
@@ -18,7 +19,7 @@ public sealed class ReplayRecorder : Component
     private readonly List<(double at, bool outgoing, string sender, bool reliable, int start, int length)> heard = new(ExpectedMessages);
 
     // The bytes of every message heard in this game, one after another, the store reused by the next game.
-    private byte[] heardBytes = new byte[ExpectedMessages * Protocol.MaxMessageSize / 4];
+    private byte[] heardBytes = new byte[ExpectedMessages * Protocol.Protocol.MaxMessageSize / 4];
     private int heardLength;
     private GameMaster? master;
     private BattleController? battle;
@@ -124,7 +125,7 @@ public sealed class ReplayRecorder : Component
             (double at, bool outgoing, string sender, bool reliable, int start, int length) = heard[i];
             messages[i] = new ReplayMessage(Math.Round(at - playStart, 3), outgoing, sender, reliable, heardBytes.AsSpan(start, length).ToArray());
         }
-        var replay = new Replay(World.LocalNow(), World.RandomSeed, master.gameStartTime, style, opponent, firstTurn, state.loser, messages);
+        var replay = new RecordedGame(World.LocalNow(), World.RandomSeed, master.gameStartTime, style, opponent, firstTurn, state.loser, messages);
         RequireService<ReplayDirector>().library.Save(replay);
     }
 }

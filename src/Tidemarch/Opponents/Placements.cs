@@ -1,6 +1,7 @@
+using Tidemarch.Battle;
 using Tidemarch.Diagnostics;
 
-namespace Tidemarch.Protocol;
+namespace Tidemarch.Opponents;
 
 /// <summary>
 /// Every place a boat of one length can lie on the grid, as tile indexes (x + y × width), with how
@@ -12,8 +13,8 @@ internal sealed class Placements
     public Placements(int size)
     {
         this.size = size;
-        int width = Utils.GRID_SIZE.x;
-        int height = Utils.GRID_SIZE.y;
+        int width = GameRules.GRID_SIZE.x;
+        int height = GameRules.GRID_SIZE.y;
         var tiles = new List<int>();
         var priors = new List<double>();
         int horizontal = Math.Max(0, width - size + 1) * height;

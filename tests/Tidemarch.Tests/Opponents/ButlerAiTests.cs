@@ -1,11 +1,12 @@
 using Tidemarch.Battle;
 using Tidemarch.Engine.Diagnostics;
 using Tidemarch.Flow;
+using Tidemarch.Opponents;
 using Tidemarch.Protocol;
 using Tidemarch.Tests.Battle;
 using Wire = Tidemarch.Protocol.Protocol;
 
-namespace Tidemarch.Tests.Protocol;
+namespace Tidemarch.Tests.Opponents;
 
 public sealed class ButlerAiTests : IDisposable
 {

@@ -4,7 +4,7 @@ using Tidemarch.Engine.Events;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
 
-namespace Tidemarch.Protocol;
+namespace Tidemarch.Replay;
 
 /// <summary>
 /// Starts the playback of a recorded game from the lobby: the last game, or a file named on the
@@ -72,7 +72,7 @@ public sealed class ReplayDirector : Component
             Log.Warning("Ignoring the replay " + path + " because masterGameState == " + master.masterGameState);
             return false;
         }
-        if (!ReplayLibrary.TryLoad(path, out Replay? replay, out string problem))
+        if (!ReplayLibrary.TryLoad(path, out RecordedGame? replay, out string problem))
         {
             return Refuse(path, problem);
         }

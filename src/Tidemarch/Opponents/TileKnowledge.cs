@@ -1,4 +1,4 @@
-namespace Tidemarch.Protocol;
+namespace Tidemarch.Opponents;
 
 /// <summary>What the shots so far tell of one tile of the opponent's grid.</summary>
 internal enum TileKnowledge : byte

@@ -1,10 +1,10 @@
 using Tidemarch.Battle;
 using Tidemarch.Flow;
-using Tidemarch.Protocol;
+using Tidemarch.Opponents;
 using Tidemarch.Tests.Battle;
 using Tidemarch.Tests.Flow;
 
-namespace Tidemarch.Tests.Protocol;
+namespace Tidemarch.Tests.Opponents;
 
 /// <summary>The targeting strategy in a booted game's lobby, told the results of its shots by hand.</summary>
 public sealed class GameAiTests : IDisposable

@@ -3,7 +3,7 @@ using Tidemarch.Engine.Diagnostics;
 using Tidemarch.Engine.Platform;
 using Tidemarch.Engine.Storage;
 
-namespace Tidemarch.Protocol;
+namespace Tidemarch.Replay;
 
 /// <summary>
 /// The replays of the last <see cref="Kept"/> finished games, one file each in a folder of the
@@ -54,7 +54,7 @@ public sealed class ReplayLibrary
     }
 
     /// <summary>Writes the replay, then removes the oldest beyond <see cref="Kept"/>; its path, or null when it could not be written.</summary>
-    public string? Save(Replay replay)
+    public string? Save(RecordedGame replay)
     {
         ArgumentNullException.ThrowIfNull(replay);
         string stem = "replay-" + replay.date.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + "-"
@@ -78,7 +78,7 @@ public sealed class ReplayLibrary
     }
 
     /// <summary>Reads a replay file from anywhere; false with a reason a player can read when it cannot be played.</summary>
-    public static bool TryLoad(string path, out Replay? replay, out string problem)
+    public static bool TryLoad(string path, out RecordedGame? replay, out string problem)
     {
         replay = null;
         if (!Data(path).TryRead(out byte[]? bytes, out problem))

@@ -1,6 +1,6 @@
 using Tidemarch.Flow;
 
-namespace Tidemarch.Protocol;
+namespace Tidemarch.Opponents;
 
 /// <summary>Puts the butler with its targeting strategy beside GameMaster.</summary>
 public sealed class ButlerAiFactory : IComputerPeerFactory

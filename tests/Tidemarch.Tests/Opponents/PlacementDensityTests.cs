@@ -1,8 +1,8 @@
 using Tidemarch.Battle;
 using Tidemarch.Engine;
-using Tidemarch.Protocol;
+using Tidemarch.Opponents;
 
-namespace Tidemarch.Tests.Protocol;
+namespace Tidemarch.Tests.Opponents;
 
 /// <summary>The reasoning of the hard opponent and of the coaching, told strike results by hand.</summary>
 public sealed class PlacementDensityTests

@@ -1,4 +1,4 @@
-namespace Tidemarch.Protocol;
+namespace Tidemarch.Opponents;
 
 /// <summary>
 /// How a placement-density opponent reasons. The hard opponent uses every refinement; the plain

@@ -1,7 +1,7 @@
 using Tidemarch.Battle;
 using Tidemarch.Engine;
 
-namespace Tidemarch.Protocol;
+namespace Tidemarch.Opponents;
 
 /// <summary>
 /// The hard computer opponent: it fires at the untried tile most likely to hold a boat, reasoning

@@ -1,6 +1,6 @@
 using Tidemarch.Battle;
 
-namespace Tidemarch.Protocol;
+namespace Tidemarch.Opponents;
 
 /// <summary>Where a computer opponent fires next, learnt from the results of its own strikes alone.</summary>
 public interface ITargetingStrategy

@@ -2,7 +2,7 @@ using Tidemarch.Battle;
 using Tidemarch.Diagnostics;
 using Tidemarch.Engine;
 
-namespace Tidemarch.Protocol;
+namespace Tidemarch.Opponents;
 
 /// <summary>
 /// What one side's shots have shown of the other side's grid, and from it how likely each untried
@@ -31,8 +31,8 @@ public sealed class PlacementDensity
     /// <summary>Weights this close count as equal.</summary>
     private const double ExactTie = 1e-9;
 
-    private static readonly int Width = Utils.GRID_SIZE.x;
-    private static readonly int Tiles = Utils.GRID_SIZE.x * Utils.GRID_SIZE.y;
+    private static readonly int Width = GameRules.GRID_SIZE.x;
+    private static readonly int Tiles = GameRules.GRID_SIZE.x * GameRules.GRID_SIZE.y;
     private static readonly Placements[] ofKind = Array.ConvertAll(GameGrid.fleet, kind => new Placements(kind.size));
 
     private readonly TileKnowledge[] tiles = new TileKnowledge[Tiles];

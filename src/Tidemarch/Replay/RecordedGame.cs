@@ -1,14 +1,15 @@
 using Tidemarch.Battle;
 using Tidemarch.Flow;
+using Tidemarch.Protocol;
 
-namespace Tidemarch.Protocol;
+namespace Tidemarch.Replay;
 
 /// <summary>
 /// A finished game as it was played: when it ended, the seed of the run's chance, the game's identifier, style
 /// and opponent, who had the first turn, every message in and out with its game time (the two
 /// fleets travel in the grid messages among them) and the loser.
 /// </summary>
-public sealed record Replay(
+public sealed record RecordedGame(
     DateTime date,
     int seed,
     int gameStartTime,
@@ -24,7 +25,7 @@ public sealed record Replay(
     /// <summary>The opponent's fleet, as its grid message carried it.</summary>
     public GameGrid theirs => Fleet(outgoing: false, Whose.Theirs);
 
-    public bool Equals(Replay? other) => other is not null && other.date == date && other.seed == seed
+    public bool Equals(RecordedGame? other) => other is not null && other.date == date && other.seed == seed
         && other.gameStartTime == gameStartTime && other.style == style && other.opponent == opponent
         && other.firstTurn == firstTurn && other.loser == loser && other.messages.SequenceEqual(messages);
 
@@ -34,7 +35,7 @@ public sealed record Replay(
     private GameGrid Fleet(bool outgoing, Whose whose)
     {
         ReplayMessage message = messages.First(m => m.outgoing == outgoing && m.type == MessageType.GRID_POSITIONS);
-        Protocol.Decode(message.bytes, message.reliable, out _, out IBattleSerializable? grid);
+        Protocol.Protocol.Decode(message.bytes, message.reliable, out _, out IBattleSerializable? grid);
         var fleet = (GameGrid)grid!;
         fleet.whose = whose;
         return fleet;

@@ -3,8 +3,9 @@ using Tidemarch.Diagnostics;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Diagnostics;
 using Tidemarch.Flow;
+using Tidemarch.Protocol;
 
-namespace Tidemarch.Protocol;
+namespace Tidemarch.Opponents;
 
 /// <summary>
 /// The computer opponent. It stands where a remote peer and its transport would: it hears the
@@ -24,7 +25,7 @@ public sealed class ButlerAi : BaseButler
 
     private const int TypeOffset = 4;
 
-    private readonly ProtocolWriter answer = new(Protocol.MaxMessageSize);
+    private readonly ProtocolWriter answer = new(Protocol.Protocol.MaxMessageSize);
     private readonly List<PendingAnswer> waiting = new(4);
     private readonly List<byte[]> spare = new(4);
 
@@ -44,7 +45,7 @@ public sealed class ButlerAi : BaseButler
     protected override void Awake()
     {
         UseOpponent(PlayerData.GetComputerOpponent());
-        rocketLaunchDelay = Utils.ROCKET_FLIGHT_TIME * FirstLaunchDelayFlights;
+        rocketLaunchDelay = GameRules.ROCKET_FLIGHT_TIME * FirstLaunchDelayFlights;
         RequireGameMaster().SetGameState(GameState.SELECTING_GAME_STYLE);
     }
 
@@ -79,12 +80,12 @@ public sealed class ButlerAi : BaseButler
     private void WriteAiLaunchMessage()
     {
         ITargetingStrategy strategy = ai ?? throw new InvalidOperationException("The butler has no targeting strategy");
-        Protocol.EncodeInto(answer, MessageType.ROCKET_LAUNCH, strategy.NextMove(), true, CurrentGameStartTime());
+        Protocol.Protocol.EncodeInto(answer, MessageType.ROCKET_LAUNCH, strategy.NextMove(), true, CurrentGameStartTime());
     }
 
     /// <summary>Writes a fresh random fleet, from the butler's own side; the dispatch relabels it on receipt.</summary>
     private void WriteAiGridMessage(GameRandom random)
-        => Protocol.EncodeInto(answer, MessageType.GRID_POSITIONS, new GameGrid(Whose.Ours, random), true, CurrentGameStartTime());
+        => Protocol.Protocol.EncodeInto(answer, MessageType.GRID_POSITIONS, new GameGrid(Whose.Ours, random), true, CurrentGameStartTime());
 
     public float GetMessageDelay(MessageType messageType)
     {
@@ -93,7 +94,7 @@ public sealed class ButlerAi : BaseButler
             case MessageType.GRID_POSITIONS:
                 return GridAnswerDelay;
             case MessageType.ROCKET_LAUNCH:
-                rocketLaunchDelay = Math.Max(Utils.ROCKET_FLIGHT_TIME * ShortestLaunchDelayFlights, rocketLaunchDelay * LaunchDelayFactor);
+                rocketLaunchDelay = Math.Max(GameRules.ROCKET_FLIGHT_TIME * ShortestLaunchDelayFlights, rocketLaunchDelay * LaunchDelayFactor);
                 return rocketLaunchDelay;
             default:
                 throw new NotImplementedException(messageType.ToString());
@@ -103,7 +104,7 @@ public sealed class ButlerAi : BaseButler
     /// <summary>Answers one message the game sent: one launch for every launch, a fleet for the player's grid, nothing for aims.</summary>
     public void OnSendBinaryGameProtocolMessage(bool reliable, byte[] data)
     {
-        MessageType messageType = Protocol.GetMessageType(data);
+        MessageType messageType = Protocol.Protocol.GetMessageType(data);
         switch (messageType)
         {
             case MessageType.AIM_AT:
@@ -125,7 +126,7 @@ public sealed class ButlerAi : BaseButler
     {
         byte[] copy = SpareBuffer(data.Length);
         data.CopyTo(copy);
-        float delay = GetMessageDelay(Protocol.GetMessageType(copy));
+        float delay = GetMessageDelay(Protocol.Protocol.GetMessageType(copy));
         waiting.Add(new PendingAnswer(World.Time.Time + delay, World.Time.FrameCount, reliable, copy, CurrentGameStartTime()));
     }
 

@@ -1,23 +1,13 @@
-using Tidemarch.Battle;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Diagnostics;
 using Tidemarch.Engine.Platform;
-using Tidemarch.Engine.Rendering;
 
 namespace Tidemarch.Diagnostics;
 
-/// <summary>Side colours and what the platform tells the player: version and log location.</summary>
-public static partial class Utils
+/// <summary>What the platform tells the player: the version, and where the log and screenshots go.</summary>
+public static class PlatformText
 {
     public const string StoreName = "Play Store";
-
-    public static Color GetColor(Whose whose) => whose switch
-    {
-        Whose.Nobody => Color.White,
-        Whose.Ours => ourColor,
-        Whose.Theirs => theirColor,
-        _ => throw Unhandled.Value(whose),
-    };
 
     /// <summary>The build's version text for the panels, or null when no game is running.</summary>
     public static string? GetVersion()

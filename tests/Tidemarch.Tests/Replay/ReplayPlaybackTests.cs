@@ -6,14 +6,14 @@ using Tidemarch.Engine.Input;
 using Tidemarch.Engine.Platform;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
-using Tidemarch.Protocol;
+using Tidemarch.Replay;
 using Tidemarch.Tests.Battle;
 using Tidemarch.Tests.Engine;
 using Tidemarch.Tests.Flow;
 using Tidemarch.Tests.UI;
 using Tidemarch.UI;
 
-namespace Tidemarch.Tests.Protocol;
+namespace Tidemarch.Tests.Replay;
 
 /// <summary>Finished games are recorded as replays, and a replay played back gives the game again.</summary>
 public sealed class ReplayPlaybackTests
@@ -79,7 +79,7 @@ public sealed class ReplayPlaybackTests
         (BattleGame played, string path) = Recorded(style, opponent, seed);
         using (played)
         {
-            Assert.True(ReplayLibrary.TryLoad(path, out Replay? replay, out string problem), problem);
+            Assert.True(ReplayLibrary.TryLoad(path, out RecordedGame? replay, out string problem), problem);
             Assert.Equal((style, opponent.ToString(), played.battle.battleState.loser, played.master.gameStartTime),
                 (replay!.style, replay.opponent, replay.loser, replay.gameStartTime));
             Assert.Equal(Places(played.ours.grid!), Places(replay.ours));
@@ -179,7 +179,7 @@ public sealed class ReplayPlaybackTests
         (BattleGame played, string path) = Recorded(GameStyle.CHAOS_MODE, ComputerOpponent.HARD, 7);
         using (played)
         {
-            Assert.True(ReplayLibrary.TryLoad(path, out Replay? replay, out _));
+            Assert.True(ReplayLibrary.TryLoad(path, out RecordedGame? replay, out _));
             for (int i = 1; i <= 21; i++)
             {
                 Director.library.Save(replay! with { date = replay.date.AddMinutes(i) });

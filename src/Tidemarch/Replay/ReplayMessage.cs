@@ -1,4 +1,5 @@
-namespace Tidemarch.Protocol;
+using Tidemarch.Protocol;
+namespace Tidemarch.Replay;
 
 /// <summary>
 /// One protocol message of a recorded game: when it passed, in seconds of game time from the start
@@ -7,7 +8,7 @@ namespace Tidemarch.Protocol;
 /// </summary>
 public sealed record ReplayMessage(double time, bool outgoing, string sender, bool reliable, byte[] bytes)
 {
-    public MessageType type => Protocol.GetMessageType(bytes);
+    public MessageType type => Protocol.Protocol.GetMessageType(bytes);
 
     public bool Equals(ReplayMessage? other) => other is not null && other.time == time && other.outgoing == outgoing
         && other.sender == sender && other.reliable == reliable && other.bytes.AsSpan().SequenceEqual(bytes);
