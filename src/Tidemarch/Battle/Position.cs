@@ -26,6 +26,18 @@ public sealed class Position : IBattleSerializable, IEquatable<Position>, ISpanF
 
     public int y { get; set; }
 
+    /// <summary>The tile <paramref name="count"/> rows up, or null when that passes the top row.</summary>
+    public Position? Above(int count) => y < count ? null : Of(x, y - count);
+
+    /// <summary>The tile <paramref name="count"/> rows down, or null when that passes the bottom row.</summary>
+    public Position? Below(int count) => y > GameRules.GRID_SIZE.y - 1 - count ? null : Of(x, y + count);
+
+    /// <summary>The tile <paramref name="count"/> columns left, or null when that passes the first column.</summary>
+    public Position? Left(int count) => x < count ? null : Of(x - count, y);
+
+    /// <summary>The tile <paramref name="count"/> columns right, or null when that passes the last column.</summary>
+    public Position? Right(int count) => x > GameRules.GRID_SIZE.x - 1 - count ? null : Of(x + count, y);
+
     public bool IsInsideGrid() => x >= 0 && x < GameRules.GRID_SIZE.x && y >= 0 && y < GameRules.GRID_SIZE.y;
 
     /// <summary>The tile's lower-left corner in the grid's own frame, one unit per tile; row 0 lies highest.</summary>

@@ -6,6 +6,90 @@ namespace Tidemarch.Tests.Battle;
 public class PositionTests
 {
     [Theory]
+    [InlineData(0, 0, "Above", 1, null, null)]
+    [InlineData(0, 0, "Left", 1, null, null)]
+    [InlineData(11, 9, "Right", 1, null, null)]
+    [InlineData(11, 9, "Below", 1, null, null)]
+    [InlineData(11, 0, "Above", 1, null, null)]
+    [InlineData(11, 0, "Right", 1, null, null)]
+    [InlineData(0, 9, "Below", 1, null, null)]
+    [InlineData(0, 9, "Left", 1, null, null)]
+    [InlineData(0, 0, "Below", 9, 0, 9)]
+    [InlineData(0, 0, "Below", 10, null, null)]
+    [InlineData(0, 0, "Right", 11, 11, 0)]
+    [InlineData(0, 0, "Right", 12, null, null)]
+    [InlineData(11, 9, "Above", 9, 11, 0)]
+    [InlineData(11, 9, "Above", 10, null, null)]
+    [InlineData(11, 9, "Left", 11, 0, 9)]
+    [InlineData(11, 9, "Left", 12, null, null)]
+    [InlineData(5, 5, "Above", 5, 5, 0)]
+    [InlineData(5, 5, "Above", 6, null, null)]
+    [InlineData(5, 5, "Left", 2, 3, 5)]
+    [InlineData(5, 5, "Left", 5, 0, 5)]
+    [InlineData(5, 5, "Left", 6, null, null)]
+    [InlineData(5, 5, "Below", 4, 5, 9)]
+    [InlineData(5, 5, "Below", 5, null, null)]
+    [InlineData(5, 5, "Right", 6, 11, 5)]
+    [InlineData(5, 5, "Right", 7, null, null)]
+    [InlineData(4, 1, "Above", 1, 4, 0)]
+    [InlineData(1, 4, "Left", 1, 0, 4)]
+    [InlineData(10, 4, "Right", 1, 11, 4)]
+    [InlineData(4, 8, "Below", 1, 4, 9)]
+    [InlineData(0, 0, "Above", 0, 0, 0)]
+    [InlineData(11, 9, "Below", 0, 11, 9)]
+    [InlineData(0, 9, "Left", 0, 0, 9)]
+    [InlineData(11, 0, "Right", 0, 11, 0)]
+    [InlineData(12, 3, "Left", 1, 11, 3)]
+    [InlineData(4, -1, "Below", 1, 4, 0)]
+    public void Neighbours_are_the_grids_own_tiles_and_stop_at_its_edge(int x, int y, string direction, int count, int? expectedX, int? expectedY)
+    {
+        var start = new Position(x, y);
+
+        Position? neighbour = Neighbour(start, direction, count);
+
+        Assert.Same(expectedX is null ? null : Position.Of(expectedX.Value, expectedY!.Value), neighbour);
+        Assert.Equal(new Position(x, y), start);
+    }
+
+    [Fact]
+    public void Stepping_across_the_grid_makes_nothing()
+    {
+        Position.ShareGridTiles();
+        string[] directions = ["Above", "Below", "Left", "Right"];
+        int found = 0;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int row = 0; row < GameRules.GRID_SIZE.y; row++)
+        {
+            for (int column = 0; column < GameRules.GRID_SIZE.x; column++)
+            {
+                foreach (string direction in directions)
+                {
+                    for (int count = 0; count <= GameRules.GRID_SIZE.x; count++)
+                    {
+                        found += Neighbour(Position.Of(column, row), direction, count) is null ? 0 : 1;
+                    }
+                }
+            }
+        }
+        long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, spent);
+        // Along a line of n tiles, counts 0 to n-1 land on it from each tile: n(n+1)/2 for each way.
+        const int Columns = 12, Rows = 10;
+        Assert.Equal(2 * (Rows * Columns * (Columns + 1) / 2 + Columns * Rows * (Rows + 1) / 2), found);
+    }
+
+    private static Position? Neighbour(Position start, string direction, int count) => direction switch
+    {
+        "Above" => start.Above(count),
+        "Below" => start.Below(count),
+        "Left" => start.Left(count),
+        "Right" => start.Right(count),
+        _ => throw new ArgumentException(direction),
+    };
+
+    [Theory]
     [InlineData(0, 0, "A1")]
     [InlineData(3, 4, "D5")]
     [InlineData(11, 9, "L10")]

@@ -81,6 +81,66 @@ public sealed class TutorialHelperTests
         Assert.All(seen.Skip(9), s => Assert.False(s.showing, s.ToString()));
     }
 
+    /// <summary>Whether the player's strike at <paramref name="cell"/> left the miss note on that tile.</summary>
+    private static bool MissNoted(BattleGame game, Position cell, List<Seen> seen)
+    {
+        Exchange(game, cell, seen);
+        Seen mine = seen.Last(s => s.atWhose == Whose.Theirs);
+        Assert.Equal(StrikeResult.MISS, mine.result);
+        return mine.showing && mine.key == TutorialHelper.TILE_MISS && cell.Equals(mine.at);
+    }
+
+    [Theory]
+    [InlineData(0, new[] { true, true, false, false })]
+    [InlineData(3, new[] { true, true, true, false })]
+    public void A_miss_is_noted_while_the_player_has_missed_fewer_than_three_times_or_has_sunk_nothing(int missesBeforeTheSinking, bool[] noted)
+    {
+        using var game = new BattleGame(frame: 0.25f);
+        TutorialHelper tutorial = Tutorial(game);
+        List<Seen> seen = Watch(game, tutorial);
+        game.Start(GameStyle.TAKE_TURNS);
+        Position[] water = game.TheirWater().ToArray();
+
+        var shown = new List<bool>();
+        for (int i = 0; i < noted.Length; i++)
+        {
+            if (i == missesBeforeTheSinking)
+            {
+                foreach (Position tile in game.theirs.grid!.boats[TutorialHelper.FirstTargetBoat].positions)
+                {
+                    Exchange(game, tile, seen);
+                }
+                Assert.Equal(1, tutorial.sunk);
+            }
+            shown.Add(MissNoted(game, water[i], seen));
+        }
+
+        Assert.Equal(noted, shown);
+    }
+
+    [Theory]
+    [InlineData(0, "Aircraft Carrier")]
+    [InlineData(1, "Cruiser")]
+    [InlineData(2, "Battleship")]
+    public void The_first_sinking_of_a_long_boat_is_noted_on_its_third_tile_with_its_name(int boatIndex, string name)
+    {
+        using var game = new BattleGame(frame: 0.25f);
+        TutorialHelper tutorial = Tutorial(game);
+        List<Seen> seen = Watch(game, tutorial);
+        game.Start(GameStyle.TAKE_TURNS);
+        Boat boat = game.theirs.grid!.boats[boatIndex];
+
+        foreach (Position tile in boat.positions)
+        {
+            Exchange(game, tile, seen);
+        }
+
+        Seen sinking = seen.Last(s => s.atWhose == Whose.Theirs);
+        Assert.Equal((StrikeResult.HIT_AND_SUNK, true, TutorialHelper.YOU_SUNK_OPPONENT_SHIP, boat.positions[2]),
+            (sinking.result, sinking.showing, sinking.key, sinking.at));
+        Assert.Equal("You sunk your opponent's\n" + name + "!", sinking.text);
+    }
+
     [Fact]
     public void The_label_hangs_on_the_struck_tile_towards_the_middle_of_the_grid_and_goes_three_seconds_after_the_opponent_takes_its_turn()
     {

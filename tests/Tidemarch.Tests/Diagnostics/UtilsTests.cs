@@ -1,7 +1,9 @@
 using System.Numerics;
+using Tidemarch.Battle;
 using Tidemarch.Diagnostics;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Hosting;
+using Tidemarch.Engine.Platform;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Presentation;
 using Tidemarch.Tests.Engine;
@@ -27,6 +29,47 @@ public sealed class UtilsTests : IDisposable
     public void WithColor_writes_each_channel_times_255_truncated_as_two_hex_digits(float r, float g, float b, float a, string hex)
     {
         Assert.Equal("<color='#" + hex + "'>Hit</color>", SideColors.WithColor("Hit", new Color(r, g, b, a)));
+    }
+
+    [Theory]
+    [InlineData(Whose.Nobody, 1f, 1f, 1f, 1f)]
+    [InlineData(Whose.Ours, 0.91f, 0.55f, 0.22f, 0.65f)]
+    [InlineData(Whose.Theirs, 0.27f, 0.64f, 1f, 0.65f)]
+    public void GetColor_gives_each_side_its_colour_and_nobody_opaque_white(Whose whose, float r, float g, float b, float a) =>
+        Assert.Equal(new Color(r, g, b, a), SideColors.GetColor(whose));
+
+    [Fact]
+    public void GetColor_of_a_side_outside_the_enumeration_names_its_number() =>
+        Assert.Equal("3", Assert.Throws<NotImplementedException>(() => SideColors.GetColor((Whose)3)).Message);
+
+    [Theory]
+    [InlineData(InstallMode.Store, false, "1.4.2")]
+    [InlineData(InstallMode.Store, true, "1.4.2 (debug)")]
+    [InlineData(InstallMode.DeveloperBuild, false, "1.4.2-DeveloperBuild (side loaded)")]
+    [InlineData(InstallMode.DeveloperBuild, true, "1.4.2-DeveloperBuild (debug) (side loaded)")]
+    [InlineData(InstallMode.Adhoc, false, "1.4.2-Adhoc")]
+    [InlineData(InstallMode.Enterprise, true, "1.4.2-Enterprise (debug)")]
+    [InlineData(InstallMode.Editor, false, "1.4.2-Editor")]
+    [InlineData(InstallMode.Unknown, true, "1.4.2-Unknown (debug)")]
+    public void GetVersion_names_the_build_and_how_it_was_installed(InstallMode mode, bool debugBuild, string text)
+    {
+        host.World.Settings.Version = "1.4.2";
+        host.World.Settings.InstallMode = mode;
+        host.World.Settings.IsDebugBuild = debugBuild;
+
+        Assert.Equal(text, PlatformText.GetVersion());
+    }
+
+    [Fact]
+    public void GetVersion_is_null_where_no_game_runs()
+    {
+        string? seen = "unset";
+        var outside = new Thread(() => seen = PlatformText.GetVersion());
+        outside.Start();
+        outside.Join();
+
+        Assert.Null(seen);
+        Assert.NotNull(PlatformText.GetVersion());
     }
 
     [Theory]

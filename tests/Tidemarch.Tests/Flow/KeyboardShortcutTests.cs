@@ -43,6 +43,20 @@ public sealed class KeyboardShortcutTests : IDisposable
     }
 
     [Theory]
+    [InlineData(Key.LeftControl)]
+    [InlineData(Key.RightControl)]
+    public void Either_Control_key_with_D_toggles_developer_mode(Key control)
+    {
+        var seen = new List<bool>();
+        for (int press = 0; press < 3; press++)
+        {
+            game.Host.PressKey(Key.D, control);
+            seen.Add(game.Master.DEV_MODE);
+        }
+        Assert.Equal([true, false, true], seen);
+    }
+
+    [Theory]
     [InlineData(GameState.PLAYING, true)]
     [InlineData(GameState.PLACING_FIRST_SHIP, true)]
     [InlineData(GameState.LOBBY_SELECT_NUM_PLAYERS, false)]
