@@ -6,14 +6,14 @@ using Tidemarch.Battle;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Platform;
-using Mesh = Tidemarch.Engine.Rendering.Mesh;
-using MeshRenderer = Tidemarch.Engine.Rendering.MeshRenderer;
-using ScreenOverlay = Tidemarch.Engine.Rendering.ScreenOverlay;
 using Tidemarch.Flow;
 using Tidemarch.Protocol;
-using Tidemarch.UI;
 using Tidemarch.Raylib;
+using Tidemarch.UI;
+using Mesh = Tidemarch.Engine.Rendering.Mesh;
+using MeshRenderer = Tidemarch.Engine.Rendering.MeshRenderer;
 using Rl = Raylib_cs.Raylib;
+using ScreenOverlay = Tidemarch.Engine.Rendering.ScreenOverlay;
 
 namespace Tidemarch.Bench.Window;
 

@@ -16,6 +16,7 @@ public sealed class HeadlessHost : IDisposable
 {
     public const float DefaultFrame = 1f / 60f;
 
+    /// <param name="seed">The seed of the world's random numbers, so the same seed plays the same run.</param>
     /// <param name="settings">The run's platform facts; by default a desktop store install whose data lives in a fresh temporary folder.</param>
     public HeadlessHost(int seed = 1, PlatformSettings? settings = null)
     {

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
 using Tidemarch.Engine.Rendering;
-using Rl = Raylib_cs.Raylib;
 using Color = Tidemarch.Engine.Rendering.Color;
+using Rl = Raylib_cs.Raylib;
 using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
 

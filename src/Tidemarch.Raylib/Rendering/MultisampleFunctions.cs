@@ -1,11 +1,11 @@
 using System.Runtime.InteropServices;
 using Tidemarch.Raylib.Input;
-using unsafe GetProcAddress = delegate* unmanaged[Cdecl]<byte*, nint>;
-using unsafe GenRenderbuffers = delegate* unmanaged[Cdecl]<int, uint*, void>;
-using unsafe DeleteRenderbuffers = delegate* unmanaged[Cdecl]<int, uint*, void>;
 using unsafe BindRenderbuffer = delegate* unmanaged[Cdecl]<int, uint, void>;
-using unsafe RenderbufferStorageMultisample = delegate* unmanaged[Cdecl]<int, int, int, int, int, void>;
+using unsafe DeleteRenderbuffers = delegate* unmanaged[Cdecl]<int, uint*, void>;
+using unsafe GenRenderbuffers = delegate* unmanaged[Cdecl]<int, uint*, void>;
 using unsafe GetIntegerv = delegate* unmanaged[Cdecl]<int, int*, void>;
+using unsafe GetProcAddress = delegate* unmanaged[Cdecl]<byte*, nint>;
+using unsafe RenderbufferStorageMultisample = delegate* unmanaged[Cdecl]<int, int, int, int, int, void>;
 
 namespace Tidemarch.Raylib.Rendering;
 

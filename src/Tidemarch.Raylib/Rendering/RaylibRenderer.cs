@@ -3,10 +3,10 @@ using Raylib_cs;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Raylib.Text;
-using Rl = Raylib_cs.Raylib;
 using Camera = Tidemarch.Engine.Rendering.Camera;
 using Material = Tidemarch.Engine.Rendering.Material;
 using Mesh = Tidemarch.Engine.Rendering.Mesh;
+using Rl = Raylib_cs.Raylib;
 
 namespace Tidemarch.Raylib.Rendering;
 

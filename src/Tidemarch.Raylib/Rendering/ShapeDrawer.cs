@@ -1,9 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
 using Tidemarch.Engine.Rendering;
-using Rl = Raylib_cs.Raylib;
 using Camera = Tidemarch.Engine.Rendering.Camera;
 using Color = Tidemarch.Engine.Rendering.Color;
+using Rl = Raylib_cs.Raylib;
 
 namespace Tidemarch.Raylib.Rendering;
 

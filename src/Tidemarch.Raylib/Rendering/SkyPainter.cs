@@ -1,9 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
 using Tidemarch.Engine.Rendering;
+using Camera = Tidemarch.Engine.Rendering.Camera;
 using Color = Tidemarch.Engine.Rendering.Color;
 using Material = Tidemarch.Engine.Rendering.Material;
-using Camera = Tidemarch.Engine.Rendering.Camera;
 
 namespace Tidemarch.Raylib.Rendering;
 

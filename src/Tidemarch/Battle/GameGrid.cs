@@ -19,7 +19,7 @@ public sealed class GameGrid : IBattleSerializable
 
     public static readonly string[] fleetNames = Array.ConvertAll(fleet, configuration => configuration.ToString());
 
-    private Whose _whose;
+    private Whose side;
 
     /// <summary>An empty grid without boats, to be filled by <see cref="Deserialize"/>.</summary>
     public GameGrid()
@@ -36,10 +36,10 @@ public sealed class GameGrid : IBattleSerializable
     /// <summary>The side this grid belongs to; setting it relabels every boat as well.</summary>
     public Whose whose
     {
-        get => _whose;
+        get => side;
         set
         {
-            _whose = value;
+            side = value;
             foreach (Boat boat in boats)
             {
                 boat.whose = value;
@@ -160,7 +160,7 @@ public sealed class GameGrid : IBattleSerializable
     /// <summary>Reads the side, then five boats, each carrying its own side.</summary>
     public void Deserialize(ProtocolReader reader)
     {
-        _whose = reader.ReadEnum<Whose>();
+        side = reader.ReadEnum<Whose>();
         var received = new Boat[fleet.Length];
         for (int i = 0; i < received.Length; i++)
         {

@@ -17,7 +17,7 @@ public sealed partial class XRMaster
     public const float MinFieldOfView = 20f;
     public const float MaxFieldOfView = 90f;
 
-    private float _rotationAngle;
+    private float playAreaAngle;
     private Vector2 pinchLast0;
     private Vector2 pinchLast1;
     private bool pinching;
@@ -25,11 +25,11 @@ public sealed partial class XRMaster
     /// <summary>Degrees the play area is turned about the vertical; setting it persists and announces it.</summary>
     public float rotationAngle
     {
-        get => _rotationAngle;
+        get => playAreaAngle;
         set
         {
             CustomEvents.CustomEvent("rotationAngle", ("unscaledTime", World.Time.UnscaledTime), ("angle", value));
-            _rotationAngle = value;
+            playAreaAngle = value;
             PlayerData.SetPreferenceRecenterAngleY(value);
             AnnounceVRStateChange();
         }

@@ -117,7 +117,7 @@ public sealed partial class XRMaster : Component, IDisplayMode
         {
             Log.Info("gvrStereoDeviceName=" + gvrStereoDeviceName);
         }
-        _rotationAngle = PlayerData.GetPreferenceRecenterAngleY();
+        playAreaAngle = PlayerData.GetPreferenceRecenterAngleY();
         if (World.Render.MainCamera is Camera camera)
         {
             camera.DepthTexture = true;

@@ -116,16 +116,16 @@ public class LifecycleTests
 
     private static long SpentShowingOneAFrame()
     {
-        const int Shown = 2000;
-        const int Drawn = 1000;
+        const int shown = 2000;
+        const int drawn = 1000;
         using var host = new HeadlessHost();
-        var markers = new Node[Shown];
-        var ticking = new Ticking[Shown];
-        for (int i = 0; i < Shown; i++)
+        var markers = new Node[shown];
+        var ticking = new Ticking[shown];
+        for (int i = 0; i < shown; i++)
         {
             markers[i] = host.World.CreateNode("marker " + i, active: false);
             ticking[i] = markers[i].AddComponent<Ticking>();
-            if (i < Drawn)
+            if (i < drawn)
             {
                 markers[i].AddComponent<Tidemarch.Engine.Rendering.MeshRenderer>();
                 markers[i].AddComponent<Tidemarch.Engine.Pointer.BoxCollider>();
@@ -136,26 +136,26 @@ public class LifecycleTests
         host.Step();
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 1; i < Shown; i++)
+        for (int i = 1; i < shown; i++)
         {
             markers[i].SetActive(true);
             host.Step();
         }
         long spent = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(Shown, ticking[0].updates);
-        Assert.Equal(1, ticking[Shown - 1].updates);
-        Assert.Equal(Drawn, host.World.Render.Meshes.Count);
+        Assert.Equal(shown, ticking[0].updates);
+        Assert.Equal(1, ticking[shown - 1].updates);
+        Assert.Equal(drawn, host.World.Render.Meshes.Count);
         return spent;
     }
 
     [Fact]
     public void Components_switched_off_before_their_first_frame_wait_to_start_and_as_many_shown_at_once_later_grow_nothing()
     {
-        const int Each = 1500;
+        const int each = 1500;
         using var host = new HeadlessHost();
-        Ticking[] pooled = [.. Enumerable.Range(0, Each).Select(i => Hidden(host.World, "pooled " + i))];
-        Ticking[] shown = [.. Enumerable.Range(0, Each).Select(i => Hidden(host.World, "shown " + i))];
+        Ticking[] pooled = [.. Enumerable.Range(0, each).Select(i => Hidden(host.World, "pooled " + i))];
+        Ticking[] shown = [.. Enumerable.Range(0, each).Select(i => Hidden(host.World, "shown " + i))];
         foreach (Ticking made in pooled)
         {
             made.Node.SetActive(true);

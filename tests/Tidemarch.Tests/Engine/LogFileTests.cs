@@ -38,11 +38,11 @@ public sealed class LogFileTests : IDisposable
     [Fact]
     public void Past_its_cap_the_file_is_moved_aside_and_the_latest_lines_are_all_kept_in_order()
     {
-        const int Cap = 1000;
-        const int Lines = 400;
-        using (LogFile log = Open(Cap))
+        const int cap = 1000;
+        const int lines = 400;
+        using (LogFile log = Open(cap))
         {
-            for (int i = 0; i < Lines; i++)
+            for (int i = 0; i < lines; i++)
             {
                 log.WriteLine("", Line(i));
             }
@@ -51,12 +51,12 @@ public sealed class LogFileTests : IDisposable
         Assert.Equal(["game.log", "game.log.1", "game.log.2", "game.log.lock"], folder.FileNames());
         foreach (string file in new[] { LogPath, LogFile.OlderPath(LogPath, 1), LogFile.OlderPath(LogPath, 2) })
         {
-            Assert.InRange(new FileInfo(file).Length, 1, Cap + Line(0).Length + 1);
+            Assert.InRange(new FileInfo(file).Length, 1, cap + Line(0).Length + 1);
         }
         string[] kept = [.. File.ReadAllLines(LogFile.OlderPath(LogPath, 2)), .. File.ReadAllLines(LogFile.OlderPath(LogPath, 1)), .. File.ReadAllLines(LogPath)];
         // What is kept is an unbroken run of the latest lines, at least two caps' worth.
-        Assert.Equal(Enumerable.Range(Lines - kept.Length, kept.Length).Select(Line), kept);
-        Assert.True(kept.Length * (Line(0).Length + 1) >= 2 * Cap, $"only {kept.Length} lines were kept");
+        Assert.Equal(Enumerable.Range(lines - kept.Length, kept.Length).Select(Line), kept);
+        Assert.True(kept.Length * (Line(0).Length + 1) >= 2 * cap, $"only {kept.Length} lines were kept");
     }
 
     [Fact]

@@ -67,12 +67,12 @@ public sealed class SharedStoreTests : IDisposable
     [Fact]
     public async Task Stores_saving_at_once_on_many_threads_lose_no_count()
     {
-        const int Stores = 6;
-        const int GamesEach = 25;
-        Task[] players = Enumerable.Range(0, Stores).Select(_ => Task.Run(() =>
+        const int stores = 6;
+        const int gamesEach = 25;
+        Task[] players = Enumerable.Range(0, stores).Select(_ => Task.Run(() =>
         {
             var store = new KeyValueStore(StorePath);
-            for (int game = 0; game < GamesEach; game++)
+            for (int game = 0; game < gamesEach; game++)
             {
                 store.AddToCount("GAMES_PLAYED", 1);
                 store.Save();
@@ -82,7 +82,7 @@ public sealed class SharedStoreTests : IDisposable
         // A lost lock would hang here: the wait is bounded, and far longer than the work needs.
         await Task.WhenAll(players).WaitAsync(TimeSpan.FromMinutes(2));
 
-        Assert.Equal(Stores * GamesEach, new KeyValueStore(StorePath).GetInt("GAMES_PLAYED"));
+        Assert.Equal(stores * gamesEach, new KeyValueStore(StorePath).GetInt("GAMES_PLAYED"));
         Assert.DoesNotContain(folder.FileNames(), name => name.EndsWith(".tmp", StringComparison.Ordinal));
         Assert.DoesNotContain(folder.FileNames(), name => name.Contains(".damaged", StringComparison.Ordinal));
     }

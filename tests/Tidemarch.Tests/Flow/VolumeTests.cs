@@ -51,7 +51,7 @@ public class VolumeTests
     }
 
     [Fact]
-    public void M_mutes_and_unmutes_the_music_and_a_music_volume_change_unmutes_it()
+    public void The_M_key_mutes_and_unmutes_the_music_and_a_music_volume_change_unmutes_it()
     {
         using var game = BootedGame.ToLobby();
         AudioSource music = SourceWith<AmbianceController>(game, "Ambiance");

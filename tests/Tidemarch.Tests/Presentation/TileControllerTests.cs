@@ -1,6 +1,6 @@
-using Tidemarch.Content.Sounds;
 using System.Numerics;
 using Tidemarch.Battle;
+using Tidemarch.Content.Sounds;
 using Tidemarch.Diagnostics;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Animation;

@@ -140,9 +140,9 @@ public class ProtocolTests
     public void Any_non_zero_orientation_byte_means_horizontal()
     {
         byte[] bytes = Wire.Encode(MessageType.GRID_POSITIONS, TestFleet.Grid(), true, 1);
-        const int CruiserOrientation = 9 + 4 + 17 + 8;
-        Assert.Equal(1, bytes[CruiserOrientation]);
-        bytes[CruiserOrientation] = 2;
+        const int cruiserOrientation = 9 + 4 + 17 + 8;
+        Assert.Equal(1, bytes[cruiserOrientation]);
+        bytes[cruiserOrientation] = 2;
 
         Wire.Decode(bytes, true, out _, out IBattleSerializable? obj);
 

@@ -93,21 +93,21 @@ public sealed class StaticBatcherTests : IDisposable
     [Fact]
     public void Batches_a_scene_left_empty_serve_the_materials_of_the_next_scene()
     {
-        const int Materials = 20;
-        MeshRenderer[] lobby = [.. Enumerable.Range(0, Materials).Select(i => Add("Lobby " + i, new Vector3(i, 0, 0), new Material("Lobby " + i, MaterialKind.Lit)))];
+        const int materials = 20;
+        MeshRenderer[] lobby = [.. Enumerable.Range(0, materials).Select(i => Add("Lobby " + i, new Vector3(i, 0, 0), new Material("Lobby " + i, MaterialKind.Lit)))];
         Frames(StaticBatcher.SettleFrames + 1);
         HashSet<StaticBatch> made = [.. batcher.Batches];
-        Assert.Equal(Materials, made.Count);
+        Assert.Equal(materials, made.Count);
 
         foreach (MeshRenderer renderer in lobby)
         {
             renderer.Node.Destroy();
         }
         Frames(1);
-        MeshRenderer[] battle = [.. Enumerable.Range(0, Materials).Select(i => Add("Battle " + i, new Vector3(i, 0, 5), new Material("Battle " + i, MaterialKind.Lit)))];
+        MeshRenderer[] battle = [.. Enumerable.Range(0, materials).Select(i => Add("Battle " + i, new Vector3(i, 0, 5), new Material("Battle " + i, MaterialKind.Lit)))];
         Frames(StaticBatcher.SettleFrames + 1);
 
-        Assert.Equal(Materials, batcher.Batches.Count);
+        Assert.Equal(materials, batcher.Batches.Count);
         Assert.All(battle, renderer => Assert.Contains(BatchOf(renderer), made));
         Assert.All(battle, renderer => AssertMerged(BatchOf(renderer)));
     }

@@ -1,7 +1,7 @@
 using Raylib_cs;
 using Tidemarch.Raylib;
-using Rl = Raylib_cs.Raylib;
 using Tidemarch.Tests.Support;
+using Rl = Raylib_cs.Raylib;
 
 namespace Tidemarch.Tests.Raylib;
 

@@ -78,7 +78,7 @@ public sealed class SlabButtonTests
 
         menus.Game.Host.PointAt(vsCpu.Node);
         menus.Game.Host.RunFrames(3);
-                Assert.True(Contrast(caption.Color, vsCpu.slabMaterial!.Color) >= 4.5f, "the focused caption is hard to read");
+        Assert.True(Contrast(caption.Color, vsCpu.slabMaterial!.Color) >= 4.5f, "the focused caption is hard to read");
 
         menus.Game.World.Pointer.ClearRay();
         menus.Game.Host.RunFrames(3);

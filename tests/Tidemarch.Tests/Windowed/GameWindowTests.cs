@@ -1,5 +1,5 @@
-using Tidemarch.Content.Scenes;
 using System.Text.RegularExpressions;
+using Tidemarch.Content.Scenes;
 using Tidemarch.Diagnostics;
 using Tidemarch.Engine.Input;
 using Tidemarch.Tests.Raylib;
