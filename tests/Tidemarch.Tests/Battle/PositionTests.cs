@@ -76,8 +76,8 @@ public class PositionTests
 
         Assert.Equal(0, spent);
         // Along a line of n tiles, counts 0 to n-1 land on it from each tile: n(n+1)/2 for each way.
-        const int Columns = 12, Rows = 10;
-        Assert.Equal(2 * (Rows * Columns * (Columns + 1) / 2 + Columns * Rows * (Rows + 1) / 2), found);
+        const int columns = 12, rows = 10;
+        Assert.Equal(2 * (rows * columns * (columns + 1) / 2 + columns * rows * (rows + 1) / 2), found);
     }
 
     private static Position? Neighbour(Position start, string direction, int count) => direction switch
