@@ -41,6 +41,22 @@ public sealed class RunControlTests
     }
 
     [Fact]
+    public void A_frame_slow_enough_to_pass_both_the_screenshot_and_the_end_still_draws_the_screenshot_before_the_run_ends()
+    {
+        PlatformSettings settings = HeadlessHost.FreshSettings();
+        settings.ScreenshotAt = 2f;
+        settings.QuitAfter = 2.5f;
+        using BootedGame game = BootedGame.Started(settings);
+        game.Host.RunFor(1.9);
+
+        game.Host.Step(0.7f);
+        Assert.Contains(game.Log.Infos, l => l.StartsWith("would write screenshot ", StringComparison.Ordinal));
+        Assert.False(game.World.HasQuit, "the run ended in the frame that asked for its screenshot, so the screenshot was never drawn");
+        game.Host.Step();
+        Assert.True(game.World.HasQuit);
+    }
+
+    [Fact]
     public void The_timed_screenshot_goes_into_the_data_folders_screenshots_before_the_run_ends()
     {
         PlatformSettings settings = HeadlessHost.FreshSettings();
