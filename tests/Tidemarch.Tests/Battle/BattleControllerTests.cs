@@ -8,8 +8,8 @@ using Tidemarch.Flow;
 using Tidemarch.Opponents;
 using Tidemarch.Presentation;
 using Tidemarch.Protocol;
-using Tidemarch.Tests.Engine;
 using Wire = Tidemarch.Protocol.Protocol;
+using Tidemarch.Tests.Support;
 
 namespace Tidemarch.Tests.Battle;
 

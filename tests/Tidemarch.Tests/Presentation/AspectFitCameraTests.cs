@@ -6,8 +6,8 @@ using Tidemarch.Engine;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
 using Tidemarch.Presentation;
-using Tidemarch.Tests.Battle;
 using Tidemarch.XR;
+using Tidemarch.Tests.Support;
 
 namespace Tidemarch.Tests.Presentation;
 

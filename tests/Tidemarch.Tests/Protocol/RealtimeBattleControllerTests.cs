@@ -4,8 +4,8 @@ using Tidemarch.Engine.Hosting;
 using Tidemarch.Flow;
 using Tidemarch.Protocol;
 using Tidemarch.Tests.Battle;
-using Tidemarch.Tests.Engine;
 using Wire = Tidemarch.Protocol.Protocol;
+using Tidemarch.Tests.Support;
 
 namespace Tidemarch.Tests.Protocol;
 

@@ -3,8 +3,8 @@ using Tidemarch.Engine;
 using Tidemarch.Engine.Input;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
-using Tidemarch.Tests.Battle;
 using Tidemarch.UI;
+using Tidemarch.Tests.Support;
 
 namespace Tidemarch.Tests.UI;
 
