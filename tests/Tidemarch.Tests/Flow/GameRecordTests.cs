@@ -6,8 +6,8 @@ using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
 using Tidemarch.I18N;
 using Tidemarch.Tests.Engine;
-using Tidemarch.Tests.UI;
 using Tidemarch.Tests.Support;
+using Tidemarch.Tests.UI;
 
 namespace Tidemarch.Tests.Flow;
 

@@ -3,8 +3,8 @@ using Tidemarch.Content.Scenes;
 using Tidemarch.Engine.Input;
 using Tidemarch.Flow;
 using Tidemarch.Presentation;
-using Tidemarch.UI;
 using Tidemarch.Tests.Support;
+using Tidemarch.UI;
 
 namespace Tidemarch.Tests.Presentation;
 

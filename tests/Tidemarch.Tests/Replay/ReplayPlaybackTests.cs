@@ -8,9 +8,9 @@ using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
 using Tidemarch.Replay;
 using Tidemarch.Tests.Engine;
+using Tidemarch.Tests.Support;
 using Tidemarch.Tests.UI;
 using Tidemarch.UI;
-using Tidemarch.Tests.Support;
 
 namespace Tidemarch.Tests.Replay;
 

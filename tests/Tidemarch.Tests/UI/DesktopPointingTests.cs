@@ -5,8 +5,8 @@ using Tidemarch.Engine;
 using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Platform;
 using Tidemarch.Engine.Pointer;
-using Tidemarch.UI;
 using Tidemarch.Tests.Support;
+using Tidemarch.UI;
 
 namespace Tidemarch.Tests.UI;
 

@@ -6,8 +6,8 @@ using Tidemarch.Engine;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
 using Tidemarch.Presentation;
-using Tidemarch.UI;
 using Tidemarch.Tests.Support;
+using Tidemarch.UI;
 
 namespace Tidemarch.Tests.UI;
 

@@ -7,8 +7,8 @@ using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
 using Tidemarch.Network;
 using Tidemarch.Tests.Network;
-using Tidemarch.UI;
 using Tidemarch.Tests.Support;
+using Tidemarch.UI;
 
 namespace Tidemarch.Tests.UI;
 

@@ -4,8 +4,8 @@ using Tidemarch.Engine.Platform;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
 using Tidemarch.I18N;
-using Tidemarch.UI;
 using Tidemarch.Tests.Support;
+using Tidemarch.UI;
 
 namespace Tidemarch.Tests.UI;
 

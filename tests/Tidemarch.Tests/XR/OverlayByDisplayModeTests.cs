@@ -2,9 +2,9 @@ using Tidemarch.Content.Scenes;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Platform;
+using Tidemarch.Tests.Support;
 using Tidemarch.UI;
 using Tidemarch.XR;
-using Tidemarch.Tests.Support;
 
 namespace Tidemarch.Tests.XR;
 

@@ -1,8 +1,8 @@
 using Tidemarch.Engine;
 using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Platform;
-using Tidemarch.XR;
 using Tidemarch.Tests.Support;
+using Tidemarch.XR;
 
 namespace Tidemarch.Tests.XR;
 

@@ -5,8 +5,8 @@ using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Input;
 using Tidemarch.Engine.Platform;
 using Tidemarch.Flow;
-using Tidemarch.XR;
 using Tidemarch.Tests.Support;
+using Tidemarch.XR;
 
 namespace Tidemarch.Tests.XR;
 
