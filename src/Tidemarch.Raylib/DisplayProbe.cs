@@ -12,6 +12,10 @@ namespace Tidemarch.Raylib;
 /// </summary>
 internal static unsafe class DisplayProbe
 {
+    // Five tries, 1.5 s of pauses in all: enough for a busy display, short for a player with none.
+    private const int Attempts = 5;
+    private const int FirstPauseMs = 100;
+
     private const string HowToGoOn = "The window needs a display: start the game in a desktop session, under xvfb-run, or with --headless (and --autoplay or --quit-after) to run without a window.";
 
     /// <summary>Why no window can be opened, or null when it can (or the question cannot be asked).</summary>
@@ -33,9 +37,31 @@ internal static unsafe class DisplayProbe
         {
             return null;
         }
-        return ((GlfwInit)init[0])() == 0
-            ? $"The display cannot be reached (DISPLAY={Shown(x11)}, WAYLAND_DISPLAY={Shown(wayland)}). " + HowToGoOn
-            : null;
+        return Starts((GlfwInit)init[0])
+            ? null
+            : $"The display cannot be reached (DISPLAY={Shown(x11)}, WAYLAND_DISPLAY={Shown(wayland)}). " + HowToGoOn;
+    }
+
+    /// <summary>
+    /// Whether the window library starts, asked a few times: a display server busy with other
+    /// clients, or resetting after its last one left, refuses a connection for a moment.
+    /// </summary>
+    private static bool Starts(GlfwInit init)
+    {
+        int pauseMs = FirstPauseMs;
+        for (int attempt = 1; ; attempt++)
+        {
+            if (init() != 0)
+            {
+                return true;
+            }
+            if (attempt == Attempts)
+            {
+                return false;
+            }
+            Thread.Sleep(pauseMs);
+            pauseMs *= 2;
+        }
     }
 
     private static string? NonEmpty(string? value) => string.IsNullOrEmpty(value) ? null : value;

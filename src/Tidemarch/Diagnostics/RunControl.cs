@@ -22,6 +22,16 @@ public sealed class RunControl : Component
         }
         double now = World.Time.RealtimeSinceStartup;
         float? screenshotAt = World.Settings.ScreenshotAt;
+        // The first frame always reaches the screen (a frame that quits is not drawn), so a run with a
+        // tiny --quit-after shows its first picture and ends: the whole process is the start-up. For the
+        // same reason the end is judged before the screenshot is asked for: a frame slow enough to pass
+        // both times still draws the screenshot, and the run ends in the next.
+        if (World.Settings.QuitAfter is { } end && now >= end && World.Time.FrameCount > 1 && (screenshotTaken || screenshotAt is null))
+        {
+            Log.Info("Run time is over; quitting");
+            World.Quit();
+            return;
+        }
         if (!screenshotTaken && screenshotAt is { } at && now >= at)
         {
             screenshotTaken = true;
@@ -29,13 +39,6 @@ public sealed class RunControl : Component
             string path = Path.Combine(folder, "tidemarch-" + at.ToString("0.0", CultureInfo.InvariantCulture) + "s.png");
             Log.Info("Screenshot requested: " + LogText.Outside(path));
             World.Render.RequestScreenshot(path);
-        }
-        // The first frame always reaches the screen (a frame that quits is not drawn), so a run with a
-        // tiny --quit-after shows its first picture and ends: the whole process is the start-up.
-        if (World.Settings.QuitAfter is { } end && now >= end && World.Time.FrameCount > 1 && (screenshotTaken || screenshotAt is null))
-        {
-            Log.Info("Run time is over; quitting");
-            World.Quit();
         }
     }
 }

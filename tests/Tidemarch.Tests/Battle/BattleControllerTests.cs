@@ -8,7 +8,7 @@ using Tidemarch.Flow;
 using Tidemarch.Opponents;
 using Tidemarch.Presentation;
 using Tidemarch.Protocol;
-using Tidemarch.Tests.Engine;
+using Tidemarch.Tests.Support;
 using Wire = Tidemarch.Protocol.Protocol;
 
 namespace Tidemarch.Tests.Battle;

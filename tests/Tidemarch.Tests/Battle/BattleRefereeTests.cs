@@ -1,5 +1,6 @@
 using Tidemarch.Battle;
 using Tidemarch.Flow;
+using Tidemarch.Tests.Support;
 
 namespace Tidemarch.Tests.Battle;
 

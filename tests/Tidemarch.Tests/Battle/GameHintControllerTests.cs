@@ -6,7 +6,7 @@ using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
 using Tidemarch.I18N;
 using Tidemarch.Presentation;
-using Tidemarch.Tests.Flow;
+using Tidemarch.Tests.Support;
 
 namespace Tidemarch.Tests.Battle;
 
@@ -15,7 +15,7 @@ public sealed class GameHintControllerTests
     private const int NoStrike = -1;
 
     /// <summary>A hint panel of its own in a booted game, fed by hand; the game's own events leave it alone while the lobby shows.</summary>
-    private static GameHintController Hint(BootedGame game)
+    private static GameHintController Hint(BattleGame game)
     {
         Node node = game.World.CreateNode("Test Hint", active: false);
         ImageRenderer image = node.Add(new ImageRenderer { Color = new Color(0.1f, 0.2f, 0.3f, 0.8f) });
@@ -53,7 +53,7 @@ public sealed class GameHintControllerTests
     public void The_hint_is_the_one_that_fits_the_state_the_battle_and_the_last_strike(GameState state, bool menu, Whose turn, int firing,
         Whose loser, bool aiming, Whose strikeAt, int strike, string? expected, string background)
     {
-        using var game = BootedGame.ToLobby();
+        using var game = BattleGame.ToLobby();
         Locale.LOCALE = Locale.en_US;
         GameHintController hint = Hint(game);
         hint.OnGameStateChange(state);
@@ -87,7 +87,7 @@ public sealed class GameHintControllerTests
     [Fact]
     public void The_hints_with_arguments_name_the_start_button_the_sunk_boat_and_lay_the_objective_out_in_its_colours()
     {
-        using var game = BootedGame.ToLobby();
+        using var game = BattleGame.ToLobby();
         Locale.LOCALE = Locale.en_US;
         GameHintController hint = Hint(game);
         TextLabel text = hint.textTranslator!.Node.GetComponent<TextLabel>()!;
@@ -111,7 +111,7 @@ public sealed class GameHintControllerTests
     [Fact]
     public void The_objective_shows_only_before_the_first_rocket_and_a_newer_sinking_keeps_its_full_five_seconds()
     {
-        using var game = BootedGame.ToLobby();
+        using var game = BattleGame.ToLobby();
         GameHintController hint = Hint(game);
         hint.OnGameStateChange(GameState.PLAYING);
         hint.OnBattleState(new BattleState(Whose.Ours, 0, Whose.Nobody));
@@ -122,15 +122,15 @@ public sealed class GameHintControllerTests
         Assert.Null(hint.GetTranslationKey(out _));
 
         hint.SetStrikeData(Whose.Theirs, Submarine(Whose.Theirs), StrikeResult.HIT_AND_SUNK);
-        game.Host.RunFor(3);
+        game.host.RunFor(3);
         StrikeData? first = hint.strikeData;
         hint.SetStrikeData(Whose.Ours, Submarine(Whose.Ours), StrikeResult.HIT_AND_SUNK);
         Assert.NotEqual(first, hint.strikeData);
         // The first timer runs out at 5 s and leaves the second sinking alone.
-        game.Host.RunFor(2.5);
+        game.host.RunFor(2.5);
         Assert.Equal("ANNOUNCE_OPPONENT_SUNK_SHIP", hint.GetTranslationKey(out _)?.key);
         Assert.True(hint.image!.Enabled);
-        game.Host.RunFor(2.6);
+        game.host.RunFor(2.6);
         Assert.Null(hint.strikeData);
         Assert.False(hint.image.Enabled);
     }

@@ -20,7 +20,8 @@ public sealed class SteadyBattleAllocationTests
     [Fact]
     public void An_autoplayed_battle_between_its_shots_allocates_nothing_once_its_pools_have_filled()
     {
-        using HeadlessHost host = Autoplaying(games: 50);
+        using var data = new FreshData();
+        using HeadlessHost host = Autoplaying(data, games: 50);
         long lastShotFrame = long.MinValue;
         BattleController? watched = null;
         int battleFrames = 0;
@@ -68,7 +69,8 @@ public sealed class SteadyBattleAllocationTests
     [Fact]
     public void A_later_battle_allocates_nothing_in_any_frame_its_shots_included_until_it_is_decided()
     {
-        using HeadlessHost host = Autoplaying(games: 3);
+        using var data = new FreshData();
+        using HeadlessHost host = Autoplaying(data, games: 3);
         var battlesSeen = new List<int>();
         BattleController? watched = null;
         int battleFrames = 0;
@@ -108,10 +110,10 @@ public sealed class SteadyBattleAllocationTests
         Assert.Empty(allocating);
     }
 
-    /// <summary>A booted headless game that plays <paramref name="games"/> games by itself at real speed.</summary>
-    private static HeadlessHost Autoplaying(int games)
+    /// <summary>A booted headless game on <paramref name="data"/> that plays <paramref name="games"/> games by itself at real speed.</summary>
+    private static HeadlessHost Autoplaying(FreshData data, int games)
     {
-        PlatformSettings settings = HeadlessHost.FreshSettings();
+        PlatformSettings settings = data.Settings;
         settings.Autoplay = games;
         settings.TimeScale = 1f;
         var host = new HeadlessHost(5, settings);

@@ -6,6 +6,7 @@ using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Platform;
 using Tidemarch.Flow;
 using Tidemarch.Tests.Engine;
+using Tidemarch.Tests.Support;
 
 namespace Tidemarch.Tests.Battle;
 
@@ -243,7 +244,8 @@ public sealed class TutorialHelperTests
     {
         using var folder = new TempFolder();
         File.WriteAllText(folder.File("player-store.txt"), "tidemarch-store 1\nint GAMES_PLAYED 1\nend 1\n");
-        PlatformSettings settings = HeadlessHost.FreshSettings();
+        using var data = new FreshData();
+        PlatformSettings settings = data.Settings;
         settings.DataFolder = folder.Path;
         using var log = new LogCapture();
         using var game = new BattleGame(frame: 0.25f, settings: settings);

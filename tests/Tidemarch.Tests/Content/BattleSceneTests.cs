@@ -2,7 +2,7 @@ using System.Numerics;
 using Tidemarch.Content;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Presentation;
-using Tidemarch.Tests.Battle;
+using Tidemarch.Tests.Support;
 
 namespace Tidemarch.Tests.Content;
 

@@ -4,7 +4,7 @@ using Tidemarch.Content.Sounds;
 using Tidemarch.Engine.Audio;
 using Tidemarch.Engine.Input;
 using Tidemarch.Flow;
-using Tidemarch.Tests.Battle;
+using Tidemarch.Tests.Support;
 
 namespace Tidemarch.Tests.Content;
 

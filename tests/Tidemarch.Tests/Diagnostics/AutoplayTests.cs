@@ -5,6 +5,7 @@ using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Platform;
 using Tidemarch.Engine.Storage;
 using Tidemarch.Flow;
+using Tidemarch.Tests.Support;
 
 namespace Tidemarch.Tests.Diagnostics;
 
@@ -16,7 +17,8 @@ public sealed partial class AutoplayTests
     [Fact]
     public void Headless_autoplay_plays_every_game_prints_a_line_for_each_and_exits_with_zero()
     {
-        PlatformSettings settings = HeadlessHost.FreshSettings();
+        using var data = new FreshData();
+        PlatformSettings settings = data.Settings;
         settings.Autoplay = 3;
         settings.Seed = 5;
         var output = new StringWriter();
@@ -42,7 +44,8 @@ public sealed partial class AutoplayTests
     {
         string Run()
         {
-            PlatformSettings settings = HeadlessHost.FreshSettings();
+            using var data = new FreshData();
+            PlatformSettings settings = data.Settings;
             settings.Autoplay = 2;
             settings.Seed = 9;
             var output = new StringWriter();
@@ -55,7 +58,8 @@ public sealed partial class AutoplayTests
     [Fact]
     public void Without_games_to_play_it_says_so_and_fails()
     {
-        PlatformSettings settings = HeadlessHost.FreshSettings();
+        using var data = new FreshData();
+        PlatformSettings settings = data.Settings;
         var output = new StringWriter();
         Assert.Equal(2, AutoplayRunner.RunHeadless(settings, output));
         Assert.Contains("--autoplay", output.ToString());

@@ -7,7 +7,7 @@ using Tidemarch.Engine.Input;
 using Tidemarch.Engine.Platform;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Tests.Engine;
-using Tidemarch.Tests.Flow;
+using Tidemarch.Tests.Support;
 
 namespace Tidemarch.Tests.Diagnostics;
 
@@ -21,10 +21,11 @@ public sealed class DeveloperOverlayTests
     [InlineData(InstallMode.DeveloperBuild, true)]
     public void Only_a_side_loaded_developer_build_shows_the_frame_rate(InstallMode mode, bool shown)
     {
-        PlatformSettings settings = HeadlessHost.FreshSettings();
+        using var data = new FreshData();
+        PlatformSettings settings = data.Settings;
         settings.InstallMode = mode;
-        using var game = BootedGame.ToLobby(settings);
-        game.Host.RunFrames(300);
+        using var game = BattleGame.ToLobby(settings);
+        game.host.RunFrames(300);
         FpsTextController? fps = game.World.FindObjectOfType<FpsTextController>();
         var all = new List<FpsTextController>();
         game.World.FindObjectsOfType(all, includeInactive: true);
@@ -41,7 +42,8 @@ public sealed class DeveloperOverlayTests
     [InlineData(120, "120 fps\n8ms\n1.000\n1.000", 0f, 1f)]
     public void At_a_steady_frame_rate_the_readout_settles_on_it_in_its_colour(int rate, string text, float red, float green)
     {
-        using var host = new HeadlessHost(settings: DeveloperBuild());
+        using var data = new FreshData();
+        using var host = new HeadlessHost(settings: DeveloperBuild(data));
         FpsTextController fps = FpsText(host.World);
         host.RunFrames(8 * rate, 1f / rate);
 
@@ -56,7 +58,8 @@ public sealed class DeveloperOverlayTests
     [Fact]
     public void The_readout_eases_towards_a_new_rate_rather_than_jumping()
     {
-        using var host = new HeadlessHost(settings: DeveloperBuild());
+        using var data = new FreshData();
+        using var host = new HeadlessHost(settings: DeveloperBuild(data));
         FpsTextController fps = FpsText(host.World);
         host.RunFrames(240, 1f / 60);
         host.Step(1f / 20);
@@ -94,10 +97,11 @@ public sealed class DeveloperOverlayTests
     [InlineData(true, true)]
     public void The_touch_readout_and_the_artwork_tool_are_in_the_game_only_when_asked_for(bool asked, bool present)
     {
-        PlatformSettings settings = HeadlessHost.FreshSettings();
+        using var data = new FreshData();
+        PlatformSettings settings = data.Settings;
         settings.TouchReadout = asked;
         settings.Artwork = asked;
-        using var game = BootedGame.ToLobby(settings);
+        using var game = BattleGame.ToLobby(settings);
         Assert.Equal(present, game.World.FindObjectOfType<TouchDebugTextController>() is not null);
         Assert.Equal(present, game.World.FindObjectOfType<ArtworkHelper>() is not null);
         Assert.Equal(present ? 0.2f : 1f, game.World.Time.TimeScale);
@@ -107,7 +111,8 @@ public sealed class DeveloperOverlayTests
     public void The_artwork_key_names_its_shot_after_the_folder_above_the_data_and_two_in_one_second_share_the_name()
     {
         using var folder = new TempFolder();
-        PlatformSettings settings = HeadlessHost.FreshSettings();
+        using var data = new FreshData();
+        PlatformSettings settings = data.Settings;
         string above = Path.Combine(folder.Path, "Studio");
         settings.DataFolder = Path.Combine(above, "Data") + Path.DirectorySeparatorChar;
         using var host = new HeadlessHost(settings: settings);
@@ -134,9 +139,9 @@ public sealed class DeveloperOverlayTests
         Assert.Equal(Path.Combine(above, "Studio-2560x1440-2026-12-23-21-05-10.png"), artwork.FileName(1280, 720));
     }
 
-    private static PlatformSettings DeveloperBuild()
+    private static PlatformSettings DeveloperBuild(FreshData data)
     {
-        PlatformSettings settings = HeadlessHost.FreshSettings();
+        PlatformSettings settings = data.Settings;
         settings.InstallMode = InstallMode.DeveloperBuild;
         return settings;
     }

@@ -5,7 +5,6 @@ using Tidemarch.Engine.Diagnostics;
 using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Platform;
 using Tidemarch.Engine.Rendering;
-using Tidemarch.Tests.Flow;
 using Tidemarch.Tests.Support;
 using Tidemarch.UI;
 
@@ -16,16 +15,21 @@ public sealed class FatalErrorPanelTests : IDisposable
 {
     private const string Email = "help@example.org";
 
-    private readonly BootedGame game;
+    private readonly FreshData data = new();
+    private readonly BattleGame game;
 
     public FatalErrorPanelTests()
     {
-        PlatformSettings settings = HeadlessHost.FreshSettings();
+        PlatformSettings settings = data.Settings;
         settings.SupportEmail = Email;
-        game = BootedGame.ToLobby(settings);
+        game = BattleGame.ToLobby(settings);
     }
 
-    public void Dispose() => game.Dispose();
+    public void Dispose()
+    {
+        game.Dispose();
+        data.Dispose();
+    }
 
     private FatalErrorPanel Panel => game.World.FindObjectOfType<FatalErrorPanel>()!;
 
@@ -36,12 +40,12 @@ public sealed class FatalErrorPanelTests : IDisposable
         + "Unexpected error! Please send <color=#44A2FF>" + Email + "</color> a copy of this log file:\n"
         + "<color=#D9802F>" + Path.GetFullPath(Path.Combine(game.World.Settings.DataFolder, PlatformText.LogFileName)) + "</color>\n";
 
-    private void Frame() => game.Host.Step();
+    private void Frame() => game.host.Step();
 
     [Fact]
     public void In_developer_mode_the_first_error_covers_the_view_with_the_request_the_log_location_and_the_error()
     {
-        game.Master.DEV_MODE = true;
+        game.master.DEV_MODE = true;
         Node controlPanel = game.World.FindRoot(MenuScene.NexusName)!;
         Node lobby = game.World.FindRoot(LobbyScene.LobbyName)!;
         Assert.False(Panel.isShowing);
@@ -66,7 +70,7 @@ public sealed class FatalErrorPanelTests : IDisposable
     [Fact]
     public void The_panel_covers_the_view_and_stops_the_pointer_reaching_what_it_covers()
     {
-        game.Master.DEV_MODE = true;
+        game.master.DEV_MODE = true;
         Log.Error("covered");
         Frame();
         Camera eye = game.Camera;
@@ -92,7 +96,7 @@ public sealed class FatalErrorPanelTests : IDisposable
         Assert.Equal(Heading("") + "<color=#f0f>first</color>\n<color=#f0f>second</color>\n", Shown);
         Assert.True(game.World.FindRoot(MenuScene.NexusName)!.ActiveSelfFlag);
 
-        game.Master.DEV_MODE = true;
+        game.master.DEV_MODE = true;
         Frame();
         Assert.False(Panel.isShowing);
         Log.Error("third");
@@ -104,7 +108,7 @@ public sealed class FatalErrorPanelTests : IDisposable
     [Fact]
     public void Warnings_and_plain_lines_never_reach_the_panel_and_a_caught_failure_does_in_yellow()
     {
-        game.Master.DEV_MODE = true;
+        game.master.DEV_MODE = true;
         Log.Warning("a warning");
         Log.Info("a line");
         Frame();
@@ -122,7 +126,7 @@ public sealed class FatalErrorPanelTests : IDisposable
     [Fact]
     public void Only_the_first_ten_errors_are_ever_listed_and_twelve_in_one_frame_leave_the_last_ten()
     {
-        game.Master.DEV_MODE = true;
+        game.master.DEV_MODE = true;
         for (int i = 1; i <= 12; i++)
         {
             Log.Error("burst " + i);
@@ -142,7 +146,7 @@ public sealed class FatalErrorPanelTests : IDisposable
     [Fact]
     public void Errors_logged_from_several_threads_at_once_are_all_listed()
     {
-        game.Master.DEV_MODE = true;
+        game.master.DEV_MODE = true;
         using var start = new Barrier(5);
         Thread[] threads = [.. Enumerable.Range(0, 5).Select(t => new Thread(() =>
         {
@@ -182,7 +186,7 @@ public sealed class FatalErrorPanelTests : IDisposable
         Frame();
         Assert.Equal("", view.text.Text);
 
-        game.Master.DEV_MODE = true;
+        game.master.DEV_MODE = true;
         Assert.True(view.text.Node.ActiveSelfFlag);
         Lines(61, 120);
         Frame();
@@ -200,7 +204,7 @@ public sealed class FatalErrorPanelTests : IDisposable
     public void The_on_screen_log_loses_no_line_of_several_threads_logging_at_once()
     {
         UiTextLogController view = game.World.FindObjectOfType<UiTextLogController>()!;
-        game.Master.DEV_MODE = true;
+        game.master.DEV_MODE = true;
         Frame();
         using var start = new Barrier(4);
         Thread[] threads = [.. Enumerable.Range(0, 4).Select(t => new Thread(() =>
@@ -228,7 +232,7 @@ public sealed class FatalErrorPanelTests : IDisposable
     [Fact]
     public void An_error_of_another_game_in_the_same_process_stays_with_that_game()
     {
-        game.Master.DEV_MODE = true;
+        game.master.DEV_MODE = true;
         var other = new Thread(() =>
         {
             using var host = new HeadlessHost();

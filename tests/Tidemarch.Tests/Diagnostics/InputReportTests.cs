@@ -2,7 +2,7 @@ using System.Numerics;
 using Tidemarch.Diagnostics;
 using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Input;
-using Tidemarch.Tests.Engine;
+using Tidemarch.Tests.Support;
 
 namespace Tidemarch.Tests.Diagnostics;
 

@@ -1,6 +1,6 @@
 using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Platform;
-using Tidemarch.Tests.Flow;
+using Tidemarch.Tests.Support;
 
 namespace Tidemarch.Tests.Diagnostics;
 
@@ -12,24 +12,26 @@ public sealed class RunControlTests
     [InlineData(2.0f, 1.0f, 2.0)] // the run waits for its screenshot before it ends
     public void The_screenshot_and_the_end_of_the_run_come_on_real_time(float screenshotAt, float quitAfter, double endsAt)
     {
-        PlatformSettings settings = HeadlessHost.FreshSettings();
+        using var data = new FreshData();
+        PlatformSettings settings = data.Settings;
         settings.ScreenshotFolder = "shots";
         settings.ScreenshotAt = screenshotAt;
         settings.QuitAfter = quitAfter;
-        using BootedGame game = BootedGame.Started(settings);
+        using BattleGame game = BattleGame.Started(settings);
         string shot = "would write screenshot " + Path.Combine("shots", "tidemarch-" + screenshotAt.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + "s.png");
 
-        Assert.True(game.Host.RunUntil(() => game.Log.Infos.Contains(shot), screenshotAt + 0.1), "no screenshot by " + screenshotAt + " s");
-        Assert.InRange(game.Host.Clock.Seconds, screenshotAt, screenshotAt + 0.05);
-        Assert.True(game.Host.RunUntil(() => game.World.HasQuit, endsAt + 0.1 - game.Host.Clock.Seconds), "the run did not end by " + endsAt + " s");
-        Assert.InRange(game.Host.Clock.Seconds, endsAt, endsAt + 0.05);
+        Assert.True(game.host.RunUntil(() => game.Log.Infos.Contains(shot), screenshotAt + 0.1), "no screenshot by " + screenshotAt + " s");
+        Assert.InRange(game.host.Clock.Seconds, screenshotAt, screenshotAt + 0.05);
+        Assert.True(game.host.RunUntil(() => game.World.HasQuit, endsAt + 0.1 - game.host.Clock.Seconds), "the run did not end by " + endsAt + " s");
+        Assert.InRange(game.host.Clock.Seconds, endsAt, endsAt + 0.05);
         Assert.Single(game.Log.Infos, l => l.StartsWith("would write screenshot ", StringComparison.Ordinal));
     }
 
     [Fact]
     public void Quitting_after_no_time_still_lets_the_first_frame_reach_the_screen()
     {
-        PlatformSettings settings = HeadlessHost.FreshSettings();
+        using var data = new FreshData();
+        PlatformSettings settings = data.Settings;
         settings.QuitAfter = 0;
         using var host = new HeadlessHost(settings: settings);
         TidemarchGame.Boot(host.World);
@@ -41,14 +43,32 @@ public sealed class RunControlTests
     }
 
     [Fact]
+    public void A_frame_slow_enough_to_pass_both_the_screenshot_and_the_end_still_draws_the_screenshot_before_the_run_ends()
+    {
+        using var data = new FreshData();
+        PlatformSettings settings = data.Settings;
+        settings.ScreenshotAt = 2f;
+        settings.QuitAfter = 2.5f;
+        using BattleGame game = BattleGame.Started(settings);
+        game.host.RunFor(1.9);
+
+        game.host.Step(0.7f);
+        Assert.Contains(game.Log.Infos, l => l.StartsWith("would write screenshot ", StringComparison.Ordinal));
+        Assert.False(game.World.HasQuit, "the run ended in the frame that asked for its screenshot, so the screenshot was never drawn");
+        game.host.Step();
+        Assert.True(game.World.HasQuit);
+    }
+
+    [Fact]
     public void The_timed_screenshot_goes_into_the_data_folders_screenshots_before_the_run_ends()
     {
-        PlatformSettings settings = HeadlessHost.FreshSettings();
+        using var data = new FreshData();
+        PlatformSettings settings = data.Settings;
         settings.ScreenshotAt = 0.5f;
         settings.QuitAfter = 0.2f;
-        using BootedGame game = BootedGame.Started(settings);
+        using BattleGame game = BattleGame.Started(settings);
 
-        Assert.True(game.Host.RunUntil(() => game.World.HasQuit, 2));
+        Assert.True(game.host.RunUntil(() => game.World.HasQuit, 2));
 
         string expected = Path.Combine(settings.DataFolder, "Screenshots", "tidemarch-0.5s.png");
         Assert.Contains(game.Log.Infos, l => l == "would write screenshot " + expected);

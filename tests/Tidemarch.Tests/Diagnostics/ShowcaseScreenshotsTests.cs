@@ -3,7 +3,7 @@ using Tidemarch.Diagnostics;
 using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Platform;
 using Tidemarch.Presentation;
-using Tidemarch.Tests.Engine;
+using Tidemarch.Tests.Support;
 using Tidemarch.UI;
 
 namespace Tidemarch.Tests.Diagnostics;
@@ -13,7 +13,8 @@ public sealed class ShowcaseScreenshotsTests
     [Fact]
     public void The_showcase_shoots_the_lobby_a_raised_model_a_panel_ships_label_and_the_error_panel_in_that_order_then_quits()
     {
-        PlatformSettings settings = HeadlessHost.FreshSettings();
+        using var data = new FreshData();
+        PlatformSettings settings = data.Settings;
         settings.ShowcaseScreenshots = true;
         using var log = new LogCapture();
         using var host = new HeadlessHost(settings: settings);

@@ -6,7 +6,7 @@ using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Platform;
 using Tidemarch.Engine.Pointer;
 using Tidemarch.Flow;
-using Tidemarch.Tests.Flow;
+using Tidemarch.Tests.Support;
 
 namespace Tidemarch.Tests.Diagnostics;
 
@@ -18,8 +18,9 @@ public sealed partial class StepReportTests
     [Fact]
     public void Each_settled_step_logs_pixels_where_the_pointer_finds_the_named_target()
     {
-        PlatformSettings settings = HeadlessHost.FreshSettings();
-        using BootedGame game = ToStyleStep(settings);
+        using var data = new FreshData();
+        PlatformSettings settings = data.Settings;
+        using BattleGame game = ToStyleStep(settings);
 
         string[] infos = [.. game.Log.Infos];
         int from = Array.IndexOf(infos, "Step SELECTING_GAME_STYLE settled");
@@ -39,11 +40,12 @@ public sealed partial class StepReportTests
     [Fact]
     public void A_step_that_lists_tiles_waits_for_all_of_them_when_the_machine_draws_few_frames()
     {
-        using BootedGame game = ToStyleStep(HeadlessHost.FreshSettings());
-        game.Master.DoSelectGameStyle(nameof(GameStyle.TAKE_TURNS));
+        using var data = new FreshData();
+        using BattleGame game = ToStyleStep(data.Settings);
+        game.master.DoSelectGameStyle(nameof(GameStyle.TAKE_TURNS));
 
         // Half a second a frame: the settling time passes in three frames, while the tiles are built a few a frame.
-        Assert.True(game.Host.RunUntil(() => game.Log.Infos.Contains("Step PLACING_FIRST_SHIP reported"), 60, frame: 0.5f), "the placing step was not reported");
+        Assert.True(game.host.RunUntil(() => game.Log.Infos.Contains("Step PLACING_FIRST_SHIP reported"), 60, frame: 0.5f), "the placing step was not reported");
         string[] infos = [.. game.Log.Infos];
         int from = Array.IndexOf(infos, "Step PLACING_FIRST_SHIP settled");
         int to = Array.IndexOf(infos, "Step PLACING_FIRST_SHIP reported");
@@ -51,14 +53,14 @@ public sealed partial class StepReportTests
     }
 
     /// <summary>The game in step-report mode, the computer chosen in the lobby, once the style step is reported.</summary>
-    private static BootedGame ToStyleStep(PlatformSettings settings)
+    private static BattleGame ToStyleStep(PlatformSettings settings)
     {
         settings.StepReport = true;
-        BootedGame game = BootedGame.ToLobby(settings);
+        BattleGame game = BattleGame.ToLobby(settings);
         try
         {
-            game.Master.DoSelectGameKind(nameof(GameKind.ONE_PLAYER_AI));
-            Assert.True(game.Host.RunUntil(() => game.Log.Infos.Contains("Step SELECTING_GAME_STYLE reported"), 10), "the style step was not reported");
+            game.master.DoSelectGameKind(nameof(GameKind.ONE_PLAYER_AI));
+            Assert.True(game.host.RunUntil(() => game.Log.Infos.Contains("Step SELECTING_GAME_STYLE reported"), 10), "the style step was not reported");
             return game;
         }
         catch

@@ -6,7 +6,7 @@ using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Platform;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Presentation;
-using Tidemarch.Tests.Engine;
+using Tidemarch.Tests.Support;
 
 namespace Tidemarch.Tests.Diagnostics;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Tidemarch.Engine.Storage;
+using Tidemarch.Tests.Support;
 
 namespace Tidemarch.Tests.Engine;
 

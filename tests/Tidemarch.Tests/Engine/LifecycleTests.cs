@@ -2,6 +2,7 @@ using Tidemarch.Engine;
 using Tidemarch.Engine.Diagnostics;
 using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Timing;
+using Tidemarch.Tests.Support;
 
 namespace Tidemarch.Tests.Engine;
 

@@ -1,4 +1,5 @@
 using Tidemarch.Engine.Hosting;
+using Tidemarch.Tests.Support;
 
 namespace Tidemarch.Tests.Engine;
 

@@ -1,6 +1,7 @@
 using Tidemarch.Engine;
 using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Services;
+using Tidemarch.Tests.Support;
 
 namespace Tidemarch.Tests.Engine;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Tidemarch.Engine.Storage;
+using Tidemarch.Tests.Support;
 
 namespace Tidemarch.Tests.Engine;
 

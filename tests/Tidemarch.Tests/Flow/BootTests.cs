@@ -3,6 +3,7 @@ using Tidemarch.Content.Scenes;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Platform;
 using Tidemarch.Flow;
+using Tidemarch.Tests.Support;
 
 namespace Tidemarch.Tests.Flow;
 
@@ -11,7 +12,7 @@ public class BootTests
     [Fact]
     public void The_boot_scene_loads_the_game_scene_at_high_priority_and_goes()
     {
-        using var game = BootedGame.Started();
+        using var game = BattleGame.Started();
 
         Assert.Equal(GameScene.Name, game.World.ActiveSceneName);
         Assert.Equal(LoadPriority.High, game.World.BackgroundLoadingPriority);
@@ -20,7 +21,7 @@ public class BootTests
         Assert.Equal(2, game.Log.Infos.Count(m => Regex.IsMatch(m, @"^@ \d+\.\d{3}s GameLoaderController\.\w+$")));
         Assert.Empty(game.EventsNamed("GameLoader_Boot"));
         Assert.NotNull(SceneMaster.instance);
-        Assert.True(game.Master.Node.SurvivesSceneLoad);
+        Assert.True(game.master.Node.SurvivesSceneLoad);
     }
 
     [Theory]
@@ -28,8 +29,8 @@ public class BootTests
     [InlineData(true, false)]
     public void Objects_for_debug_builds_are_destroyed_in_a_release_build_with_one_error_line_each(bool debugBuild, bool destroyed)
     {
-        using var game = BootedGame.ToLobby();
-        game.Host.Settings.IsDebugBuild = debugBuild;
+        using var game = BattleGame.ToLobby();
+        game.host.Settings.IsDebugBuild = debugBuild;
         game.Log.Clear();
         Node panel = game.World.CreateNode("DevPanel", active: false);
         panel.AddComponent<DebugBuildOnly>();
@@ -38,7 +39,7 @@ public class BootTests
 
         panel.SetActive(true);
         counter.SetActive(true);
-        game.Host.Step();
+        game.host.Step();
 
         Assert.Equal(destroyed, panel.IsDestroyed);
         Assert.Equal(destroyed, counter.IsDestroyed);
@@ -56,8 +57,8 @@ public class BootTests
     [InlineData(nameof(DisableInEditorController), RuntimePlatform.Android, true)]
     public void Platform_markers_keep_or_switch_off_their_object(string marker, RuntimePlatform platform, bool kept)
     {
-        using var game = BootedGame.ToLobby();
-        game.Host.Settings.Platform = platform;
+        using var game = BattleGame.ToLobby();
+        game.host.Settings.Platform = platform;
         Node node = game.World.CreateNode("marked", active: false);
         _ = marker switch
         {
@@ -69,7 +70,7 @@ public class BootTests
         };
 
         node.SetActive(true);
-        game.Host.Step();
+        game.host.Step();
 
         Assert.Equal(kept, node.ActiveSelfFlag);
         Assert.False(node.IsDestroyed);

@@ -25,9 +25,9 @@ public class GameCommandsTests
         }
     }
 
-    private static BootedGame InState(GameState state)
+    private static BattleGame InState(GameState state)
     {
-        BootedGame game = BootedGame.ToLobby();
+        BattleGame game = BattleGame.ToLobby();
         if (state != GameState.LOBBY_SELECT_NUM_PLAYERS)
         {
             game.Enter(state);
@@ -74,17 +74,17 @@ public class GameCommandsTests
     [InlineData("DoStartCurrentGame", "", GameState.PLAYING, "Ignoring DoStartCurrentGame() because masterGameState == PLAYING")]
     public void A_command_in_the_wrong_state_only_warns(string command, string text, GameState state, string warning)
     {
-        using BootedGame game = InState(state);
-        var flow = new FlowEvents(game.Master);
+        using BattleGame game = InState(state);
+        var flow = new FlowEvents(game.master);
         int analyticsBefore = game.Events.Count;
 
-        Give(game.Master, command, text);
-        game.Host.RunFor(0.5);
+        Give(game.master, command, text);
+        game.host.RunFor(0.5);
 
         Assert.Equal([warning], game.Log.Warnings);
         Assert.Empty(flow.raised);
         Assert.Equal(analyticsBefore, game.Events.Count);
-        Assert.Equal(state, game.Master.masterGameState);
+        Assert.Equal(state, game.master.masterGameState);
     }
 
     [Theory]
@@ -96,23 +96,23 @@ public class GameCommandsTests
     [InlineData("DoSelectGameStyle", "", GameState.SELECTING_GAME_STYLE)]
     public void A_text_that_names_no_value_raises_an_error_after_its_analytics_event_and_raises_no_flow_event(string command, string text, GameState state)
     {
-        using BootedGame game = InState(state);
-        var flow = new FlowEvents(game.Master);
+        using BattleGame game = InState(state);
+        var flow = new FlowEvents(game.master);
 
-        Assert.Throws<ArgumentException>(() => Give(game.Master, command, text));
-        game.Host.RunFor(0.5);
+        Assert.Throws<ArgumentException>(() => Give(game.master, command, text));
+        game.host.RunFor(0.5);
 
         Assert.Single(game.EventsNamed(text));
         Assert.Empty(flow.raised);
-        Assert.Equal(state, game.Master.masterGameState);
-        Assert.Equal(0, game.Master.gameStartTime);
-        Assert.Equal(GameStyle.NONE, game.Master.gameStyle);
+        Assert.Equal(state, game.master.masterGameState);
+        Assert.Equal(0, game.master.gameStartTime);
+        Assert.Equal(GameStyle.NONE, game.master.gameStyle);
     }
 
     [Fact]
     public void Choosing_the_computer_game_stores_the_millisecond_clock_and_the_peer_moves_on_to_the_style()
     {
-        using BootedGame game = InState(GameState.LOBBY_SELECT_NUM_PLAYERS);
+        using BattleGame game = InState(GameState.LOBBY_SELECT_NUM_PLAYERS);
         game.World.UtcNow = () => new DateTime(2025, 3, 4, 5, 6, 7, 437, DateTimeKind.Utc);
         var peers = new List<int>();
         game.World.Services.Set<IComputerPeerFactory>(new ComputerPeerProbe(master =>
@@ -120,15 +120,15 @@ public class GameCommandsTests
             peers.Add(master.gameStartTime);
             master.SetGameState(GameState.SELECTING_GAME_STYLE);
         }));
-        var flow = new FlowEvents(game.Master);
+        var flow = new FlowEvents(game.master);
 
-        game.Master.DoSelectGameKind("ONE_PLAYER_AI");
-        game.Host.RunFor(0.5);
+        game.master.DoSelectGameKind("ONE_PLAYER_AI");
+        game.host.RunFor(0.5);
 
         Assert.Equal(["CreateGame(437, ONE_PLAYER_AI)"], flow.raised);
         Assert.Equal([437], peers);
-        Assert.Equal(437, game.Master.gameStartTime);
-        Assert.Equal(GameState.SELECTING_GAME_STYLE, game.Master.masterGameState);
+        Assert.Equal(437, game.master.gameStartTime);
+        Assert.Equal(GameState.SELECTING_GAME_STYLE, game.master.masterGameState);
         Assert.Single(game.EventsNamed("ONE_PLAYER_AI"));
         Assert.Empty(game.Log.Warnings);
     }
@@ -136,10 +136,10 @@ public class GameCommandsTests
     [Fact]
     public void Without_a_computer_peer_choosing_the_computer_game_fails_at_once_naming_what_is_missing()
     {
-        using BootedGame game = InState(GameState.LOBBY_SELECT_NUM_PLAYERS);
+        using BattleGame game = InState(GameState.LOBBY_SELECT_NUM_PLAYERS);
         game.World.Services.Remove(game.World.Services.Find<IComputerPeerFactory>()!);
 
-        var error = Assert.Throws<MissingServiceException>(() => game.Master.DoSelectGameKind("ONE_PLAYER_AI"));
+        var error = Assert.Throws<MissingServiceException>(() => game.master.DoSelectGameKind("ONE_PLAYER_AI"));
 
         Assert.Equal("GameMaster needs the IComputerPeerFactory service, but this world has none", error.Message);
     }
@@ -147,26 +147,26 @@ public class GameCommandsTests
     [Fact]
     public void Choosing_the_networked_game_stores_the_game_adds_no_computer_peer_and_waits_for_an_opponent()
     {
-        using BootedGame game = InState(GameState.LOBBY_SELECT_NUM_PLAYERS);
+        using BattleGame game = InState(GameState.LOBBY_SELECT_NUM_PLAYERS);
         game.World.UtcNow = () => new DateTime(2025, 3, 4, 5, 6, 7, 12, DateTimeKind.Utc);
         int peers = 0;
         game.World.Services.Set<IComputerPeerFactory>(new ComputerPeerProbe(_ => peers++));
 
-        game.Master.DoSelectGameKind("TWO_PLAYER_NETWORKED");
-        game.Host.RunFor(1);
+        game.master.DoSelectGameKind("TWO_PLAYER_NETWORKED");
+        game.host.RunFor(1);
 
         Assert.Equal(0, peers);
-        Assert.Equal(12, game.Master.gameStartTime);
-        Assert.Equal(GameState.LOBBY_WAITING_FOR_OPPONENT, game.Master.masterGameState);
+        Assert.Equal(12, game.master.gameStartTime);
+        Assert.Equal(GameState.LOBBY_WAITING_FOR_OPPONENT, game.master.masterGameState);
     }
 
     [Fact]
     public void Choosing_a_style_stores_it_before_the_other_subscribers_hear_of_it()
     {
-        using BootedGame game = InState(GameState.SELECTING_GAME_STYLE);
-        var flow = new FlowEvents(game.Master);
+        using BattleGame game = InState(GameState.SELECTING_GAME_STYLE);
+        var flow = new FlowEvents(game.master);
 
-        game.Master.DoSelectGameStyle("CHAOS_MODE");
+        game.master.DoSelectGameStyle("CHAOS_MODE");
 
         Assert.Equal(["SpecifyGameStyle(Ours, CHAOS_MODE) with gameStyle CHAOS_MODE"], flow.raised);
         Assert.Single(game.EventsNamed("CHAOS_MODE"));
@@ -177,45 +177,45 @@ public class GameCommandsTests
     [InlineData(GameState.PLACING_REMAINING_SHIPS)]
     public void Shuffling_the_fleet_is_accepted_in_both_placing_states(GameState state)
     {
-        using BootedGame game = InState(state);
-        var flow = new FlowEvents(game.Master);
+        using BattleGame game = InState(state);
+        var flow = new FlowEvents(game.master);
 
-        game.Master.DoRandomizeOurShips();
+        game.master.DoRandomizeOurShips();
 
         Assert.Equal(["RandomizeOurShips"], flow.raised);
         Assert.Empty(game.Log.Warnings);
-        Assert.Equal(state, game.Master.masterGameState);
+        Assert.Equal(state, game.master.masterGameState);
     }
 
     [Fact]
     public void Starting_from_the_remaining_ships_leads_to_playing()
     {
-        using BootedGame game = InState(GameState.PLACING_REMAINING_SHIPS);
-        var flow = new FlowEvents(game.Master);
+        using BattleGame game = InState(GameState.PLACING_REMAINING_SHIPS);
+        var flow = new FlowEvents(game.master);
 
-        game.Master.DoStartCurrentGame();
-        game.Host.RunFor(0.5);
+        game.master.DoStartCurrentGame();
+        game.host.RunFor(0.5);
 
         Assert.Equal(["StartCurrentGame"], flow.raised);
         Assert.Single(game.EventsNamed("OnStartCurrentGame"));
-        Assert.Equal(GameState.PLAYING, game.Master.masterGameState);
+        Assert.Equal(GameState.PLAYING, game.master.masterGameState);
     }
 
     [Fact]
     public void Acknowledging_the_headphones_shows_the_control_panel_and_returns_to_the_lobby()
     {
-        using BootedGame game = InState(GameState.NEED_ACK_HEADPHONES);
+        using BattleGame game = InState(GameState.NEED_ACK_HEADPHONES);
         Node panel = game.World.CreateNode("ControlPanel", active: false);
-        game.Master.controlPanelController = panel;
-        game.Master.gameStartTime = 9;
+        game.master.controlPanelController = panel;
+        game.master.gameStartTime = 9;
 
-        game.Master.DoAckHeadphones();
-        game.Host.RunFor(0.5);
+        game.master.DoAckHeadphones();
+        game.host.RunFor(0.5);
 
         Assert.True(panel.ActiveSelfFlag);
         Assert.Single(game.EventsNamed("AckHeadphones"));
-        Assert.Equal(GameState.LOBBY_SELECT_NUM_PLAYERS, game.Master.masterGameState);
-        Assert.Equal(0, game.Master.gameStartTime);
+        Assert.Equal(GameState.LOBBY_SELECT_NUM_PLAYERS, game.master.masterGameState);
+        Assert.Equal(0, game.master.gameStartTime);
         Assert.False(game.ViewBlank);
     }
 
@@ -225,13 +225,13 @@ public class GameCommandsTests
     [InlineData(GameState.PLAYING)]
     public void Ending_the_game_in_any_state_tears_down_and_comes_back_to_the_lobby(GameState state)
     {
-        using BootedGame game = InState(state);
-        var flow = new FlowEvents(game.Master);
+        using BattleGame game = InState(state);
+        var flow = new FlowEvents(game.master);
         List<(GameState State, long Frame)> states = game.RecordStates();
-        game.Master.gameStartTime = 77;
+        game.master.gameStartTime = 77;
 
-        game.Master.DoEndCurrentGame("Menu");
-        game.Host.RunFor(1);
+        game.master.DoEndCurrentGame("Menu");
+        game.host.RunFor(1);
 
         Assert.Equal(["EndCurrentGame(Menu)"], flow.raised);
         IReadOnlyDictionary<string, object> ended = Assert.Single(game.EventsNamed("OnEndCurrentGame"));
@@ -240,7 +240,7 @@ public class GameCommandsTests
         Assert.Contains("unscaledTime", ended.Keys);
         Assert.Contains("*** ** ** ** ** ** ** Ending current game NOW (Menu) ** ** ** ** ** **", game.Log.Infos);
         Assert.Equal([state, GameState.GAME_WAS_TORN_DOWN, GameState.LOBBY_SELECT_NUM_PLAYERS], states.Select(s => s.State));
-        Assert.Equal(0, game.Master.gameStartTime);
+        Assert.Equal(0, game.master.gameStartTime);
         Assert.False(game.ViewBlank);
     }
 
@@ -254,12 +254,12 @@ public class GameCommandsTests
     public void The_back_key_always_quits_and_another_reason_returns_to_the_VR_home_when_in_the_headset_or_launched_from_it(
         string reason, bool headsetStereo, bool launchedFromVrHome, bool quits)
     {
-        using BootedGame game = InState(GameState.LOBBY_SELECT_NUM_PLAYERS);
+        using BattleGame game = InState(GameState.LOBBY_SELECT_NUM_PLAYERS);
         game.World.Services.Set<IDisplayMode>(new SettableDisplayMode { isHeadsetStereo = headsetStereo });
-        game.Host.Settings.LaunchedFromVrHome = launchedFromVrHome;
+        game.host.Settings.LaunchedFromVrHome = launchedFromVrHome;
 
-        game.Master.DoApplicationQuit(reason);
-        game.Host.Step();
+        game.master.DoApplicationQuit(reason);
+        game.host.Step();
 
         Assert.Equal(quits, game.World.HasQuit);
         Assert.Equal(quits ? 0 : 1, game.World.VrSdk.VrHomeLaunches);
@@ -273,17 +273,17 @@ public class GameCommandsTests
     [Fact]
     public void Adopting_the_other_sides_parameters_takes_their_game_and_style_in_any_state()
     {
-        using BootedGame game = InState(GameState.LOBBY_SELECT_NUM_PLAYERS);
-        var flow = new FlowEvents(game.Master);
+        using BattleGame game = InState(GameState.LOBBY_SELECT_NUM_PLAYERS);
+        var flow = new FlowEvents(game.master);
 
-        game.Master.AdoptGameParameters(new GameParameters(321, GameStyle.CHAOS_MODE));
+        game.master.AdoptGameParameters(new GameParameters(321, GameStyle.CHAOS_MODE));
 
-        Assert.Equal(321, game.Master.gameStartTime);
-        Assert.Equal(GameStyle.CHAOS_MODE, game.Master.gameStyle);
+        Assert.Equal(321, game.master.gameStartTime);
+        Assert.Equal(GameStyle.CHAOS_MODE, game.master.gameStyle);
         Assert.Equal([$"SpecifyGameStyle({Whose.Theirs}, CHAOS_MODE) with gameStyle CHAOS_MODE"], flow.raised);
         Assert.Single(game.EventsNamed("AdoptGameParameters_CHAOS_MODE"));
         Assert.Contains("AdoptGameParameters(GameParameters(gameStartTime=321, gameStyle=CHAOS_MODE))", game.Log.Infos);
-        Assert.Equal(GameState.LOBBY_SELECT_NUM_PLAYERS, game.Master.masterGameState);
+        Assert.Equal(GameState.LOBBY_SELECT_NUM_PLAYERS, game.master.masterGameState);
     }
 
     [Theory]
@@ -301,8 +301,8 @@ public class GameCommandsTests
     [InlineData("a volume", true)]
     public void A_disabled_GameMaster_no_longer_answers_its_own_game_flow_events(string raised, bool disabled)
     {
-        using BootedGame game = InState(raised == "the start" ? GameState.PLACING_REMAINING_SHIPS : GameState.LOBBY_SELECT_NUM_PLAYERS);
-        GameMaster master = game.Master;
+        using BattleGame game = InState(raised == "the start" ? GameState.PLACING_REMAINING_SHIPS : GameState.LOBBY_SELECT_NUM_PLAYERS);
+        GameMaster master = game.master;
         int peers = 0;
         game.World.Services.Set<IComputerPeerFactory>(new ComputerPeerProbe(_ => peers++));
         List<(GameState State, long Frame)> states = game.RecordStates();
@@ -321,17 +321,17 @@ public class GameCommandsTests
                 break;
             case "the start":
                 master.DoStartCurrentGame();
-                game.Host.RunFor(0.5);
+                game.host.RunFor(0.5);
                 answered = states.Any(s => s.State == GameState.PLAYING);
                 break;
             case "the end":
                 master.DoEndCurrentGame("test");
-                game.Host.RunFor(0.5);
+                game.host.RunFor(0.5);
                 answered = states.Any(s => s.State == GameState.GAME_WAS_TORN_DOWN);
                 break;
             case "a change of state":
                 master.SetGameState(GameState.SELECTING_GAME_STYLE);
-                game.Host.RunFor(0.5);
+                game.host.RunFor(0.5);
                 answered = master.masterGameState == GameState.SELECTING_GAME_STYLE;
                 break;
             case "a volume":

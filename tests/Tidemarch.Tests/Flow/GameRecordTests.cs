@@ -5,8 +5,8 @@ using Tidemarch.Engine.Platform;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
 using Tidemarch.I18N;
-using Tidemarch.Tests.Battle;
 using Tidemarch.Tests.Engine;
+using Tidemarch.Tests.Support;
 using Tidemarch.Tests.UI;
 
 namespace Tidemarch.Tests.Flow;
@@ -74,7 +74,7 @@ public sealed class GameRecordTests
     public void It_outlives_the_run_lists_the_last_twenty_games_and_counts_them_all()
     {
         using var folder = new TempFolder();
-        using (var first = BootedGame.ToLobby(Run(folder)))
+        using (var first = BattleGame.ToLobby(Run(folder)))
         {
             for (int i = 0; i < 25; i++)
             {
@@ -82,7 +82,7 @@ public sealed class GameRecordTests
             }
         }
 
-        using var second = BootedGame.ToLobby(Run(folder));
+        using var second = BattleGame.ToLobby(Run(folder));
 
         Assert.Equal(Enumerable.Range(5, 20).Select(Game), Record.games);
         Assert.Equal(new GameRecordTotals(25, 16, Enumerable.Range(0, 25).Sum(i => 40 + i), 25 * 19), Record.totals);
@@ -96,7 +96,7 @@ public sealed class GameRecordTests
         string path = folder.File(GameRecord.FileName);
         File.WriteAllText(path, "tidemarch-games 1\ntotals 2 1 ninety 40\nend 0\n");
 
-        using (var game = BootedGame.ToLobby(Run(folder)))
+        using (var game = BattleGame.ToLobby(Run(folder)))
         {
             Assert.Empty(Record.games);
             string warning = Assert.Single(game.Log.Warnings);
@@ -106,7 +106,7 @@ public sealed class GameRecordTests
             Record.Add(Game(1));
         }
 
-        using var next = BootedGame.ToLobby(Run(folder));
+        using var next = BattleGame.ToLobby(Run(folder));
         Assert.Equal([Game(1)], Record.games);
         Assert.Empty(next.Log.Warnings);
     }
@@ -115,12 +115,12 @@ public sealed class GameRecordTests
     public void An_install_other_than_the_store_forgets_it_at_start_with_the_rest_of_the_players_data()
     {
         using var folder = new TempFolder();
-        using (var first = BootedGame.ToLobby(Run(folder)))
+        using (var first = BattleGame.ToLobby(Run(folder)))
         {
             Record.Add(Game(1));
         }
 
-        using var second = BootedGame.ToLobby(Run(folder, InstallMode.DeveloperBuild));
+        using var second = BattleGame.ToLobby(Run(folder, InstallMode.DeveloperBuild));
 
         Assert.Empty(Record.games);
         Assert.False(File.Exists(folder.File(GameRecord.FileName)));

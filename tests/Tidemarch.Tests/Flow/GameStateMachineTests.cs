@@ -3,6 +3,7 @@ using Tidemarch.Engine;
 using Tidemarch.Engine.Pointer;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
+using Tidemarch.Tests.Support;
 
 namespace Tidemarch.Tests.Flow;
 
@@ -13,8 +14,8 @@ public class GameStateMachineTests
     [Fact]
     public void Late_subscribers_hear_the_current_state_menu_flag_and_every_volume_at_once()
     {
-        using var game = BootedGame.ToLobby();
-        GameMaster master = game.Master;
+        using var game = BattleGame.ToLobby();
+        GameMaster master = game.master;
 
         var states = new List<GameState>();
         master.GameStateChange.Subscribe(states.Add);
@@ -41,7 +42,7 @@ public class GameStateMachineTests
     [Fact]
     public void Before_its_first_frame_GameMaster_replays_the_initial_state_and_ignores_it_silently()
     {
-        using var game = BootedGame.Started();
+        using var game = BattleGame.Started();
 
         List<(GameState State, long Frame)> states = game.RecordStates();
 
@@ -53,17 +54,17 @@ public class GameStateMachineTests
     [Fact]
     public void The_first_change_notifies_at_once_because_the_view_is_already_blank_and_restores_it_a_tenth_later()
     {
-        using var game = BootedGame.Started();
-        Assert.Equal(GameState.INITIALIZING_APP, game.Master.masterGameState);
+        using var game = BattleGame.Started();
+        Assert.Equal(GameState.INITIALIZING_APP, game.master.masterGameState);
 
-        game.Host.Step(0.01f);
+        game.host.Step(0.01f);
 
-        Assert.Equal(GameState.LOBBY_SELECT_NUM_PLAYERS, game.Master.masterGameState);
+        Assert.Equal(GameState.LOBBY_SELECT_NUM_PLAYERS, game.master.masterGameState);
         Assert.True(game.ViewBlank);
         Assert.True(game.Cloak);
         double enteredAt = game.World.Time.Time;
 
-        Assert.True(game.Host.RunUntil(() => !game.ViewBlank, 1, frame: 0.01f));
+        Assert.True(game.host.RunUntil(() => !game.ViewBlank, 1, frame: 0.01f));
 
         Assert.InRange(game.World.Time.Time - enteredAt, 0.1 - 1e-4, 0.11 + 1e-4);
         Assert.False(game.Cloak);
@@ -75,16 +76,16 @@ public class GameStateMachineTests
     [Fact]
     public void A_fading_change_waits_a_fifth_of_a_second_of_game_time_before_blanking_and_notifying()
     {
-        using var game = BootedGame.ToLobby();
+        using var game = BattleGame.ToLobby();
         Utils.SetTimeScale(2);
         double askedAt = game.World.Time.Time;
 
-        game.Master.SetGameState(GameState.PLAYING);
+        game.master.SetGameState(GameState.PLAYING);
         Assert.True(game.Cloak);
         Assert.False(game.ViewBlank);
-        Assert.Equal(GameState.LOBBY_SELECT_NUM_PLAYERS, game.Master.masterGameState);
+        Assert.Equal(GameState.LOBBY_SELECT_NUM_PLAYERS, game.master.masterGameState);
 
-        Assert.True(game.Host.RunUntil(() => game.Master.masterGameState == GameState.PLAYING, 1, frame: 0.005f));
+        Assert.True(game.host.RunUntil(() => game.master.masterGameState == GameState.PLAYING, 1, frame: 0.005f));
 
         Assert.InRange(game.World.Time.Time - askedAt, 0.2 - 1e-4, 0.21 + 1e-4);
         Assert.False(game.ViewBlank);
@@ -94,17 +95,17 @@ public class GameStateMachineTests
     [Fact]
     public void A_request_made_while_another_waits_runs_its_own_change_after_it()
     {
-        using var game = BootedGame.ToLobby();
+        using var game = BattleGame.ToLobby();
         List<(GameState State, long Frame)> states = game.RecordStates();
 
-        game.Master.SetGameState(GameState.PLAYING);
-        game.Host.RunFor(0.1);
-        game.Master.SetGameState(GameState.SELECTING_GAME_STYLE);
-        game.Host.RunFor(0.5);
+        game.master.SetGameState(GameState.PLAYING);
+        game.host.RunFor(0.1);
+        game.master.SetGameState(GameState.SELECTING_GAME_STYLE);
+        game.host.RunFor(0.5);
 
         Assert.Equal([GameState.LOBBY_SELECT_NUM_PLAYERS, GameState.PLAYING, GameState.SELECTING_GAME_STYLE], states.Select(s => s.State));
         Assert.True(states[2].Frame > states[1].Frame);
-        Assert.Equal(GameState.SELECTING_GAME_STYLE, game.Master.masterGameState);
+        Assert.Equal(GameState.SELECTING_GAME_STYLE, game.master.masterGameState);
         Assert.False(game.ViewBlank);
         Assert.False(game.Cloak);
     }
@@ -112,8 +113,8 @@ public class GameStateMachineTests
     [Fact]
     public void A_subscriber_that_asks_for_a_change_inside_its_handler_is_refused_and_the_change_goes_on()
     {
-        using var game = BootedGame.ToLobby();
-        GameMaster master = game.Master;
+        using var game = BattleGame.ToLobby();
+        GameMaster master = game.master;
         var refusals = new List<string>();
         var changingWhileNotified = new List<bool>();
         master.GameStateChange.Subscribe(s =>
@@ -135,7 +136,7 @@ public class GameStateMachineTests
         List<(GameState State, long Frame)> states = game.RecordStates();
 
         game.Enter(GameState.PLAYING);
-        game.Host.RunFor(1);
+        game.host.RunFor(1);
 
         Assert.Equal(["Changing state while changing state"], refusals);
         Assert.Equal([true], changingWhileNotified);
@@ -151,8 +152,8 @@ public class GameStateMachineTests
     [InlineData(50f)]
     public void A_failing_subscriber_ends_the_change_and_the_fail_safe_restores_the_view_four_real_seconds_later(float timeScale)
     {
-        using var game = BootedGame.ToLobby();
-        GameMaster master = game.Master;
+        using var game = BattleGame.ToLobby();
+        GameMaster master = game.master;
         int shownMask = game.Camera.CullingMask;
         Color shownBackground = game.Camera.BackgroundColor;
         Material? shownSky = game.World.Render.Skybox;
@@ -169,8 +170,8 @@ public class GameStateMachineTests
         game.Log.Clear();
 
         master.SetGameState(GameState.PLAYING);
-        Assert.True(game.Host.RunUntil(() => game.ViewBlank, 1));
-        double blankedAt = game.Host.Clock.Seconds;
+        Assert.True(game.host.RunUntil(() => game.ViewBlank, 1));
+        double blankedAt = game.host.Clock.Seconds;
 
         Assert.Equal(GameState.PLAYING, master.masterGameState);
         Assert.Equal([GameState.LOBBY_SELECT_NUM_PLAYERS], later.Select(s => s.State));
@@ -179,13 +180,13 @@ public class GameStateMachineTests
         Assert.Equal(Color.Black, game.Camera.BackgroundColor);
         Assert.Null(game.World.Render.Skybox);
 
-        game.Host.RunFor(4 - 0.05);
+        game.host.RunFor(4 - 0.05);
         Assert.True(game.ViewBlank);
         Assert.True(game.Cloak);
         Assert.DoesNotContain(FailSafeWarning, game.Log.Warnings);
 
-        Assert.True(game.Host.RunUntil(() => !game.ViewBlank, 0.2));
-        Assert.InRange(game.Host.Clock.Seconds - blankedAt, 4, 4 + 1.0 / 60 + 1e-6);
+        Assert.True(game.host.RunUntil(() => !game.ViewBlank, 0.2));
+        Assert.InRange(game.host.Clock.Seconds - blankedAt, 4, 4 + 1.0 / 60 + 1e-6);
         Assert.Equal([FailSafeWarning], game.Log.Warnings);
         Assert.Equal(shownMask, game.Camera.CullingMask);
         Assert.Equal(shownBackground, game.Camera.BackgroundColor);
@@ -196,15 +197,15 @@ public class GameStateMachineTests
     [Fact]
     public void After_the_fail_safe_the_blackout_clears_so_the_view_really_shows()
     {
-        using var game = BootedGame.ToLobby();
-        var blackout = game.Master.Node.GetComponentInChildren<BlackoutController>()!;
+        using var game = BattleGame.ToLobby();
+        var blackout = game.master.Node.GetComponentInChildren<BlackoutController>()!;
 
-        game.Master.SetGameState(GameState.NEED_ACK_HEADPHONES);
-        game.Host.RunFor(1);
+        game.master.SetGameState(GameState.NEED_ACK_HEADPHONES);
+        game.host.RunFor(1);
         Assert.True(game.ViewBlank);
         Assert.Equal(1f, blackout.opacity);
 
-        game.Host.RunFor(3.8);
+        game.host.RunFor(3.8);
 
         Assert.False(game.ViewBlank);
         Assert.Contains(FailSafeWarning, game.Log.Warnings);
@@ -215,8 +216,8 @@ public class GameStateMachineTests
     [Fact]
     public void A_change_to_placing_the_remaining_ships_leaves_the_view_and_the_cloak_as_they_are()
     {
-        using var game = BootedGame.ToLobby();
-        GameMaster master = game.Master;
+        using var game = BattleGame.ToLobby();
+        GameMaster master = game.master;
         game.Enter(GameState.PLACING_FIRST_SHIP);
 
         master.SetGameState(GameState.PLACING_REMAINING_SHIPS);
@@ -224,41 +225,41 @@ public class GameStateMachineTests
         Assert.Equal(GameState.PLACING_REMAINING_SHIPS, master.masterGameState);
         Assert.False(game.ViewBlank);
         Assert.False(game.Cloak);
-        game.Host.RunFor(0.5);
+        game.host.RunFor(0.5);
         Assert.False(game.ViewBlank);
         Assert.False(game.Cloak);
 
         // Left blank by a state without a fade-in, the view stays blank, and the fail-safe is not restarted.
         master.SetGameState(GameState.NEED_ACK_HEADPHONES);
-        Assert.True(game.Host.RunUntil(() => game.ViewBlank, 1));
-        double blankedAt = game.Host.Clock.Seconds;
-        game.Host.RunFor(1);
+        Assert.True(game.host.RunUntil(() => game.ViewBlank, 1));
+        double blankedAt = game.host.Clock.Seconds;
+        game.host.RunFor(1);
         Assert.True(game.Cloak);
 
         master.SetGameState(GameState.PLACING_REMAINING_SHIPS);
-        game.Host.RunFor(0.5);
+        game.host.RunFor(0.5);
         Assert.Equal(GameState.PLACING_REMAINING_SHIPS, master.masterGameState);
         Assert.True(game.ViewBlank);
         Assert.True(game.Cloak);
 
-        Assert.True(game.Host.RunUntil(() => !game.ViewBlank, 4));
-        Assert.InRange(game.Host.Clock.Seconds - blankedAt, 4, 4 + 1.0 / 60 + 1e-6);
+        Assert.True(game.host.RunUntil(() => !game.ViewBlank, 4));
+        Assert.InRange(game.host.Clock.Seconds - blankedAt, 4, 4 + 1.0 / 60 + 1e-6);
         Assert.Contains(FailSafeWarning, game.Log.Warnings);
     }
 
     [Fact]
     public void Asking_for_the_current_state_runs_the_whole_change_but_GameMaster_changes_nothing()
     {
-        using var game = BootedGame.ToLobby();
-        GameMaster master = game.Master;
+        using var game = BattleGame.ToLobby();
+        GameMaster master = game.master;
         master.gameStartTime = 55;
         List<(GameState State, long Frame)> states = game.RecordStates();
         game.Log.Clear();
 
         master.SetGameState(GameState.LOBBY_SELECT_NUM_PLAYERS);
         Assert.True(game.Cloak);
-        Assert.True(game.Host.RunUntil(() => states.Count == 2, 1));
-        game.Host.RunFor(0.5);
+        Assert.True(game.host.RunUntil(() => states.Count == 2, 1));
+        game.host.RunFor(0.5);
 
         Assert.Equal([GameState.LOBBY_SELECT_NUM_PLAYERS, GameState.LOBBY_SELECT_NUM_PLAYERS], states.Select(s => s.State));
         Assert.Contains("***Ignoring GameState switch as we're already in LOBBY_SELECT_NUM_PLAYERS", game.Log.Infos);
@@ -300,24 +301,24 @@ public class GameStateMachineTests
     [Fact]
     public void Asking_for_the_undefined_state_logs_an_error_and_changes_nothing()
     {
-        using var game = BootedGame.ToLobby();
+        using var game = BattleGame.ToLobby();
         List<(GameState State, long Frame)> states = game.RecordStates();
 
-        game.Master.SetGameState((GameState)3);
-        game.Host.RunFor(0.5);
+        game.master.SetGameState((GameState)3);
+        game.host.RunFor(0.5);
 
-        Assert.Equal(GameState.LOBBY_SELECT_NUM_PLAYERS, game.Master.masterGameState);
+        Assert.Equal(GameState.LOBBY_SELECT_NUM_PLAYERS, game.master.masterGameState);
         Assert.Single(states);
         Assert.Single(game.Log.Exceptions, e => e.Contains("NotImplementedException: 3", StringComparison.Ordinal));
         Assert.False(game.ViewBlank);
-        Assert.False(game.Master.isChangingState);
+        Assert.False(game.master.isChangingState);
     }
 
     [Fact]
     public void Teardown_clears_the_game_at_once_and_asks_for_the_lobby_at_the_end_of_the_same_frame()
     {
-        using var game = BootedGame.ToLobby();
-        GameMaster master = game.Master;
+        using var game = BattleGame.ToLobby();
+        GameMaster master = game.master;
         game.Enter(GameState.PLAYING);
         master.gameStartTime = 417;
         master.gameStyle = GameStyle.CHAOS_MODE;
@@ -340,7 +341,7 @@ public class GameStateMachineTests
         });
 
         master.DoEndCurrentGame("test");
-        Assert.True(game.Host.RunUntil(() => master.masterGameState == GameState.GAME_WAS_TORN_DOWN, 1));
+        Assert.True(game.host.RunUntil(() => master.masterGameState == GameState.GAME_WAS_TORN_DOWN, 1));
 
         Assert.Equal([(GameStyle.NONE, 1f, 0)], seenAtTeardown);
         Assert.True(loose.IsDestroyed);
@@ -350,9 +351,9 @@ public class GameStateMachineTests
         Assert.True(game.Cloak);
         Assert.Equal(417, master.gameStartTime);
 
-        Assert.True(game.Host.RunUntil(() => master.masterGameState == GameState.LOBBY_SELECT_NUM_PLAYERS, 0.25));
+        Assert.True(game.host.RunUntil(() => master.masterGameState == GameState.LOBBY_SELECT_NUM_PLAYERS, 0.25));
         Assert.Equal(0, master.gameStartTime);
-        game.Host.RunFor(3);
+        game.host.RunFor(3);
         Assert.False(delayedRan);
         Assert.False(game.ViewBlank);
     }
@@ -364,8 +365,8 @@ public class GameStateMachineTests
     [InlineData(0.35f, false, false)]
     public void Two_developer_taps_toggle_developer_mode_only_when_close_and_once_it_was_on(float gap, bool wasOnBefore, bool toggles)
     {
-        using var game = BootedGame.ToLobby();
-        GameMaster master = game.Master;
+        using var game = BattleGame.ToLobby();
+        GameMaster master = game.master;
         if (wasOnBefore)
         {
             master.DEV_MODE = true;
@@ -373,7 +374,7 @@ public class GameStateMachineTests
         }
 
         master.DeveloperTap();
-        game.Host.Step(gap);
+        game.host.Step(gap);
         master.DeveloperTap();
 
         Assert.Equal(toggles, master.DEV_MODE);
@@ -382,8 +383,8 @@ public class GameStateMachineTests
     [Fact]
     public void Setting_developer_mode_logs_and_notifies_also_when_the_value_does_not_change()
     {
-        using var game = BootedGame.ToLobby();
-        GameMaster master = game.Master;
+        using var game = BattleGame.ToLobby();
+        GameMaster master = game.master;
         var heard = new List<bool>();
         master.DevModeChanged += heard.Add;
 
@@ -399,8 +400,8 @@ public class GameStateMachineTests
     [Fact]
     public void Pausing_hides_a_showing_menu_and_otherwise_changes_nothing()
     {
-        using var game = BootedGame.ToLobby();
-        GameMaster master = game.Master;
+        using var game = BattleGame.ToLobby();
+        GameMaster master = game.master;
         var heard = new List<bool>();
         master.MenuVisibilityChange.Subscribe(heard.Add);
 
@@ -419,13 +420,13 @@ public class GameStateMachineTests
     [Fact]
     public void A_second_GameMaster_reports_its_start_then_removes_itself_and_the_first_runs_on()
     {
-        using var game = BootedGame.ToLobby();
-        GameMaster first = game.Master;
+        using var game = BattleGame.ToLobby();
+        GameMaster first = game.master;
         List<(GameState State, long Frame)> states = game.RecordStates();
 
         Node extra = game.World.CreateNode("GameMaster (2)");
         extra.AddComponent<GameMaster>();
-        game.Host.Step();
+        game.host.Step();
 
         Assert.True(extra.IsDestroyed);
         Assert.Same(first, GameMaster.instance);

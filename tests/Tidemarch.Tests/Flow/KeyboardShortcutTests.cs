@@ -1,16 +1,17 @@
 using Tidemarch.Engine.Audio;
 using Tidemarch.Engine.Input;
 using Tidemarch.Flow;
+using Tidemarch.Tests.Support;
 
 namespace Tidemarch.Tests.Flow;
 
 public sealed class KeyboardShortcutTests : IDisposable
 {
-    private readonly BootedGame game = BootedGame.ToLobby();
+    private readonly BattleGame game = BattleGame.ToLobby();
 
     public void Dispose() => game.Dispose();
 
-    private void DevModeOn() => game.Host.PressKey(Key.D, Key.LeftControl);
+    private void DevModeOn() => game.host.PressKey(Key.D, Key.LeftControl);
 
     [Theory]
     [InlineData(Key.Q)]
@@ -22,8 +23,8 @@ public sealed class KeyboardShortcutTests : IDisposable
     public void Developer_keys_do_nothing_while_developer_mode_is_off(Key key)
     {
         game.Log.Clear();
-        game.Host.PressKey(key);
-        Assert.False(game.Master.DEV_MODE);
+        game.host.PressKey(key);
+        Assert.False(game.master.DEV_MODE);
         Assert.Equal(1f, game.World.Time.TimeScale);
         Assert.Empty(game.Log.Lines);
     }
@@ -32,13 +33,13 @@ public sealed class KeyboardShortcutTests : IDisposable
     public void Control_and_D_switch_developer_mode_on_and_then_the_time_warp_alternates_and_leaves_fifty_for_one()
     {
         DevModeOn();
-        Assert.True(game.Master.DEV_MODE);
-        game.Host.PressKey(Key.Alpha0);
+        Assert.True(game.master.DEV_MODE);
+        game.host.PressKey(Key.Alpha0);
         Assert.Equal(10f, game.World.Time.TimeScale);
-        game.Host.PressKey(Key.Alpha0);
+        game.host.PressKey(Key.Alpha0);
         Assert.Equal(1f, game.World.Time.TimeScale);
         game.World.Time.TimeScale = 50f;
-        game.Host.PressKey(Key.Alpha0);
+        game.host.PressKey(Key.Alpha0);
         Assert.Equal(1f, game.World.Time.TimeScale);
     }
 
@@ -50,8 +51,8 @@ public sealed class KeyboardShortcutTests : IDisposable
         var seen = new List<bool>();
         for (int press = 0; press < 3; press++)
         {
-            game.Host.PressKey(Key.D, control);
-            seen.Add(game.Master.DEV_MODE);
+            game.host.PressKey(Key.D, control);
+            seen.Add(game.master.DEV_MODE);
         }
         Assert.Equal([true, false, true], seen);
     }
@@ -69,8 +70,8 @@ public sealed class KeyboardShortcutTests : IDisposable
             game.Enter(state);
         }
         var reasons = new List<string>();
-        game.Master.EndCurrentGame += reasons.Add;
-        game.Host.PressKey(Key.F);
+        game.master.EndCurrentGame += reasons.Add;
+        game.host.PressKey(Key.F);
         Assert.Equal(ends ? ["Simulating failure"] : [], reasons);
     }
 
@@ -78,9 +79,9 @@ public sealed class KeyboardShortcutTests : IDisposable
     public void E_toggles_the_menu_also_without_developer_mode()
     {
         var seen = new List<bool>();
-        game.Master.MenuVisibilityChange.Subscribe(seen.Add);
-        game.Host.PressKey(Key.E);
-        game.Host.PressKey(Key.E);
+        game.master.MenuVisibilityChange.Subscribe(seen.Add);
+        game.host.PressKey(Key.E);
+        game.host.PressKey(Key.E);
         Assert.Equal([false, true, false], seen);
     }
 
@@ -89,7 +90,7 @@ public sealed class KeyboardShortcutTests : IDisposable
     {
         DevModeOn();
         game.Log.Clear();
-        game.Host.PressKey(Key.Slash);
+        game.host.PressKey(Key.Slash);
         string list = Assert.Single(game.Log.Infos, l => l.StartsWith("Game keys", StringComparison.Ordinal));
         Assert.StartsWith("Game keys - M (KEYBOARD_TOGGLE_MUSIC)\n - S (KEYBOARD_SPECTATOR_CAMERA)\n", list);
         Assert.EndsWith(" - G (HIDE_SHOW_GAME_OBJECTS)\n", list);
@@ -106,15 +107,15 @@ public sealed class KeyboardShortcutTests : IDisposable
         game.World.Settings.ScreenshotFolder = runFolder is null ? null : Path.Combine(game.World.Settings.DataFolder, runFolder);
         DevModeOn();
         game.Log.Clear();
-        string shutter = game.Master.cameraClick!.Name;
-        int clicks = game.Host.Audio.Played.Count(p => p.Clip == shutter);
-        game.Host.PressKey(Key.Semicolon);
+        string shutter = game.master.cameraClick!.Name;
+        int clicks = game.host.Audio.Played.Count(p => p.Clip == shutter);
+        game.host.PressKey(Key.Semicolon);
 
         // Without a folder for the run, screenshots go into their own folder inside the data folder, never beside it.
         string folder = Path.Combine(game.World.Settings.DataFolder, runFolder ?? "Screenshots");
         string expected = Path.Combine(folder, "Tidemarch-1280x720-2026-12-23-08-05-09.png");
-        PlayedSound click = Assert.Single(game.Host.Audio.Played.Skip(clicks), p => p.Clip == shutter);
-        Assert.Equal(game.Master.Node.Name, click.Source);
+        PlayedSound click = Assert.Single(game.host.Audio.Played.Skip(clicks), p => p.Clip == shutter);
+        Assert.Equal(game.master.Node.Name, click.Source);
         Assert.Contains("Screenshot:\n" + expected, game.Log.Infos);
         Assert.Equal(["would write screenshot " + expected], game.Log.Infos.Where(l => l.StartsWith("would write screenshot", StringComparison.Ordinal)));
     }
@@ -123,10 +124,10 @@ public sealed class KeyboardShortcutTests : IDisposable
     public void On_the_desktop_escape_opens_and_closes_the_menu_and_never_quits()
     {
         game.World.Settings.LaunchedFromVrHome = true;
-        game.Host.PressKey(Key.Escape);
-        Assert.True(game.Master.isMenuShowing);
-        game.Host.PressKey(Key.Escape);
-        Assert.False(game.Master.isMenuShowing);
+        game.host.PressKey(Key.Escape);
+        Assert.True(game.master.isMenuShowing);
+        game.host.PressKey(Key.Escape);
+        Assert.False(game.master.isMenuShowing);
         Assert.False(game.World.HasQuit);
     }
 
@@ -134,7 +135,7 @@ public sealed class KeyboardShortcutTests : IDisposable
     public void On_a_phone_escape_is_the_back_key_and_quits_even_when_started_from_the_vr_home_screen()
     {
         using var folder = new Tidemarch.Tests.Engine.TempFolder();
-        using var phone = BootedGame.ToLobby(new Tidemarch.Engine.Platform.PlatformSettings
+        using var phone = BattleGame.ToLobby(new Tidemarch.Engine.Platform.PlatformSettings
         {
             Headless = true,
             DataFolder = folder.Path,
@@ -142,7 +143,7 @@ public sealed class KeyboardShortcutTests : IDisposable
         });
         phone.World.Settings.LaunchedFromVrHome = true;
         phone.World.Input.SetKey(Key.Escape, true);
-        phone.Host.Step();
+        phone.host.Step();
         Assert.True(phone.World.HasQuit);
         Assert.Equal(0, phone.World.VrSdk.VrHomeLaunches);
     }
@@ -150,19 +151,19 @@ public sealed class KeyboardShortcutTests : IDisposable
     [Fact]
     public void Holding_q_in_a_battle_fires_at_random_and_raises_the_time_scale_to_fifty()
     {
-        game.Master.DoSelectGameKind("ONE_PLAYER_AI");
-        game.Host.RunFor(1);
-        game.Master.DoSelectGameStyle("TAKE_TURNS");
-        game.Host.RunFor(1);
-        game.Master.SetGameState(GameState.PLACING_REMAINING_SHIPS);
-        game.Host.RunFor(1);
-        game.Master.DoStartCurrentGame();
-        game.Host.RunFor(1);
+        game.master.DoSelectGameKind("ONE_PLAYER_AI");
+        game.host.RunFor(1);
+        game.master.DoSelectGameStyle("TAKE_TURNS");
+        game.host.RunFor(1);
+        game.master.SetGameState(GameState.PLACING_REMAINING_SHIPS);
+        game.host.RunFor(1);
+        game.master.DoStartCurrentGame();
+        game.host.RunFor(1);
         DevModeOn();
         var launches = new List<Tidemarch.Battle.Whose>();
         Tidemarch.Protocol.RealtimeBattleController.instance!.RocketLaunch += (whose, _) => launches.Add(whose);
 
-        game.Host.PressKey(Key.Q);
+        game.host.PressKey(Key.Q);
 
         Assert.Equal([Tidemarch.Battle.Whose.Theirs], launches);
         Assert.Equal(50f, game.World.Time.TimeScale);
@@ -172,9 +173,9 @@ public sealed class KeyboardShortcutTests : IDisposable
     public void The_quality_keys_go_to_the_lowest_and_the_highest_level()
     {
         DevModeOn();
-        game.Host.PressKey(Key.Minus);
+        game.host.PressKey(Key.Minus);
         Assert.Equal(0, game.World.Quality.Level);
-        game.Host.PressKey(Key.Equals);
+        game.host.PressKey(Key.Equals);
         Assert.Equal(game.World.Quality.LevelCount - 1, game.World.Quality.Level);
     }
 }

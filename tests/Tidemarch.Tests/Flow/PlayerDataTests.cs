@@ -4,6 +4,7 @@ using Tidemarch.Engine.Platform;
 using Tidemarch.Engine.Storage;
 using Tidemarch.Flow;
 using Tidemarch.Tests.Engine;
+using Tidemarch.Tests.Support;
 
 namespace Tidemarch.Tests.Flow;
 
@@ -21,7 +22,7 @@ public class PlayerDataTests
     public void A_store_install_keeps_its_counts_and_angle_from_one_run_to_the_next()
     {
         using var folder = new TempFolder();
-        using (var first = BootedGame.ToLobby(Run(folder)))
+        using (var first = BattleGame.ToLobby(Run(folder)))
         {
             Assert.Equal(0, PlayerData.GetGamesPlayed());
             PlayerData.IncrementGamesPlayed(Whose.Theirs);
@@ -30,7 +31,7 @@ public class PlayerDataTests
             PlayerData.SetPreferenceRecenterAngleY(90);
         }
 
-        using var second = BootedGame.ToLobby(Run(folder));
+        using var second = BattleGame.ToLobby(Run(folder));
 
         Assert.Equal(3, PlayerData.GetGamesPlayed());
         Assert.Equal(2, second.World.Store.GetInt(PlayerData.PREFERENCE_GAMES_WON));
@@ -48,21 +49,21 @@ public class PlayerDataTests
     public void The_volumes_set_in_one_run_are_the_volumes_of_the_next_and_an_unusable_stored_one_falls_back()
     {
         using var folder = new TempFolder();
-        using (var first = BootedGame.ToLobby(Run(folder)))
+        using (var first = BattleGame.ToLobby(Run(folder)))
         {
             PlayerData.IncrementGamesPlayed(Whose.Theirs);
-            first.Master.SetVolume(VolumeType.MUSIC, 0.7f);
-            first.Master.SetVolume(VolumeType.CHAT, 0.2f);
+            first.master.SetVolume(VolumeType.MUSIC, 0.7f);
+            first.master.SetVolume(VolumeType.CHAT, 0.2f);
             first.World.Store.SetFloat(PlayerData.VolumeKey(VolumeType.LOUD_SFX), 3f);
             first.World.Store.Save();
         }
 
-        using var second = BootedGame.ToLobby(Run(folder));
+        using var second = BattleGame.ToLobby(Run(folder));
 
-        Assert.Equal(0.7f, second.Master.GetVolume(VolumeType.MUSIC));
-        Assert.Equal(0.2f, second.Master.GetVolume(VolumeType.CHAT));
-        Assert.Equal(0.8f, second.Master.GetVolume(VolumeType.LOUD_SFX));
-        Assert.Equal(1.0f, second.Master.GetVolume(VolumeType.QUIET_SFX));
+        Assert.Equal(0.7f, second.master.GetVolume(VolumeType.MUSIC));
+        Assert.Equal(0.2f, second.master.GetVolume(VolumeType.CHAT));
+        Assert.Equal(0.8f, second.master.GetVolume(VolumeType.LOUD_SFX));
+        Assert.Equal(1.0f, second.master.GetVolume(VolumeType.QUIET_SFX));
         Assert.Equal(1, PlayerData.GetGamesPlayed());
     }
 
@@ -75,13 +76,13 @@ public class PlayerDataTests
     public void Any_other_install_starts_its_run_with_nothing_stored_and_says_so(InstallMode mode)
     {
         using var folder = new TempFolder();
-        using (var first = BootedGame.ToLobby(Run(folder)))
+        using (var first = BattleGame.ToLobby(Run(folder)))
         {
             PlayerData.IncrementGamesPlayed(Whose.Ours);
             PlayerData.SetPreferenceRecenterAngleY(45);
         }
 
-        using (var second = BootedGame.ToLobby(Run(folder, mode)))
+        using (var second = BattleGame.ToLobby(Run(folder, mode)))
         {
             Assert.Equal(0, PlayerData.GetGamesPlayed());
             Assert.False(second.World.Store.HasKey(PlayerData.PREFERENCE_GAMES_LOST));
@@ -92,7 +93,7 @@ public class PlayerDataTests
             Assert.Contains("deleting", warning, StringComparison.Ordinal);
         }
 
-        using var third = BootedGame.ToLobby(Run(folder));
+        using var third = BattleGame.ToLobby(Run(folder));
         Assert.Equal(0, PlayerData.GetGamesPlayed());
     }
 
@@ -102,7 +103,7 @@ public class PlayerDataTests
     [InlineData(Whose.Nobody, 5, 2, 1)]
     public void A_finished_game_counts_as_played_and_as_won_or_lost_by_its_loser(Whose loser, int played, int won, int lost)
     {
-        using var game = BootedGame.ToLobby();
+        using var game = BattleGame.ToLobby();
         game.World.Store.SetInt(PlayerData.PREFERENCE_GAMES_PLAYED, 4);
         game.World.Store.SetInt(PlayerData.PREFERENCE_GAMES_WON, 2);
         game.World.Store.SetInt(PlayerData.PREFERENCE_GAMES_LOST, 1);
@@ -119,7 +120,7 @@ public class PlayerDataTests
     public void A_finished_game_is_in_the_file_at_once_so_a_run_that_dies_later_still_counts_it()
     {
         using var folder = new TempFolder();
-        using var game = BootedGame.ToLobby(Run(folder));
+        using var game = BattleGame.ToLobby(Run(folder));
 
         PlayerData.IncrementGamesPlayed(Whose.Theirs);
 
@@ -141,7 +142,7 @@ public class PlayerDataTests
         using var folder = new TempFolder();
         File.WriteAllText(folder.File(World.StoreFileName),
             $"tidemarch-store 1\nint GAMES_LOST {lost}\nint GAMES_PLAYED {played}\nint GAMES_WON {won}\nend 3\n");
-        using (var game = BootedGame.ToLobby(Run(folder)))
+        using (var game = BattleGame.ToLobby(Run(folder)))
         {
             string[] damaged = [.. new[] { ("GAMES_PLAYED", played), ("GAMES_WON", won), ("GAMES_LOST", lost) }.Where(c => c.Item2 < 0).Select(c => c.Item1)];
             Assert.Equal(damaged.Length, game.Log.Warnings.Count);
@@ -151,7 +152,7 @@ public class PlayerDataTests
             PlayerData.IncrementGamesPlayed(loser);
         }
 
-        using var next = BootedGame.ToLobby(Run(folder));
+        using var next = BattleGame.ToLobby(Run(folder));
         Assert.Equal(playedAfter, PlayerData.GetGamesPlayed());
         Assert.Equal(wonAfter, next.World.Store.GetInt(PlayerData.PREFERENCE_GAMES_WON));
         Assert.Equal(lostAfter, next.World.Store.GetInt(PlayerData.PREFERENCE_GAMES_LOST));
@@ -165,7 +166,7 @@ public class PlayerDataTests
     public void The_recentring_angle_is_stored_as_zero_on_a_phone_and_never_read_back(RuntimePlatform platform, float stored)
     {
         using var folder = new TempFolder();
-        using var game = BootedGame.ToLobby(Run(folder, platform: platform));
+        using var game = BattleGame.ToLobby(Run(folder, platform: platform));
 
         PlayerData.SetPreferenceRecenterAngleY(90);
 
@@ -181,7 +182,7 @@ public class PlayerDataTests
         string storeFile = folder.File(World.StoreFileName);
         File.WriteAllText(storeFile, "int GAMES_PLAYED forty\n");
 
-        using (var game = BootedGame.ToLobby(Run(folder)))
+        using (var game = BattleGame.ToLobby(Run(folder)))
         {
             Assert.Equal(0, PlayerData.GetGamesPlayed());
             Assert.Contains(game.Log.Warnings, w => w.Contains("was not loaded", StringComparison.Ordinal));
@@ -189,7 +190,7 @@ public class PlayerDataTests
             PlayerData.IncrementGamesPlayed(Whose.Theirs);
         }
 
-        using var next = BootedGame.ToLobby(Run(folder));
+        using var next = BattleGame.ToLobby(Run(folder));
         Assert.Equal(1, PlayerData.GetGamesPlayed());
         Assert.Empty(next.Log.Warnings);
     }
@@ -201,13 +202,13 @@ public class PlayerDataTests
     public void The_computer_opponent_chosen_outlives_the_run_and_an_unknown_one_reads_as_standard(ComputerOpponent chosen, ComputerOpponent read)
     {
         using var folder = new TempFolder();
-        using (var first = BootedGame.ToLobby(Run(folder)))
+        using (var first = BattleGame.ToLobby(Run(folder)))
         {
             Assert.Equal(ComputerOpponent.STANDARD, PlayerData.GetComputerOpponent());
             PlayerData.SetComputerOpponent(chosen);
         }
 
-        using var second = BootedGame.ToLobby(Run(folder));
+        using var second = BattleGame.ToLobby(Run(folder));
         Assert.Equal(read, PlayerData.GetComputerOpponent());
     }
 }

@@ -1,5 +1,5 @@
 using Tidemarch.I18N;
-using Tidemarch.Tests.Engine;
+using Tidemarch.Tests.Support;
 
 namespace Tidemarch.Tests.I18N;
 

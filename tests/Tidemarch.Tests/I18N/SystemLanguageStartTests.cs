@@ -1,7 +1,7 @@
 using Tidemarch.Engine;
 using Tidemarch.Engine.Hosting;
 using Tidemarch.I18N;
-using Tidemarch.Tests.Flow;
+using Tidemarch.Tests.Support;
 
 namespace Tidemarch.Tests.I18N;
 
@@ -14,9 +14,10 @@ public sealed class SystemLanguageStartTests : EnglishLocaleScope
     [InlineData("French", "en-US", true)]
     public void The_game_starts_in_the_system_language_or_in_english_with_a_warning(string language, string expected, bool warns)
     {
-        var settings = HeadlessHost.FreshSettings();
+        using var data = new FreshData();
+        var settings = data.Settings;
         settings.SystemLanguage = language;
-        using (BootedGame game = BootedGame.ToLobby(settings))
+        using (BattleGame game = BattleGame.ToLobby(settings))
         {
             Assert.Equal(expected, Locale.LOCALE.name);
             Assert.Equal(warns, game.Log.Warnings.Contains($"Unrecognized system language '{language}'"));
@@ -27,9 +28,10 @@ public sealed class SystemLanguageStartTests : EnglishLocaleScope
     [Fact]
     public void A_second_registry_removes_itself_and_leaves_the_language_the_player_chose()
     {
-        var settings = HeadlessHost.FreshSettings();
+        using var data = new FreshData();
+        var settings = data.Settings;
         settings.SystemLanguage = "Dutch";
-        using (BootedGame game = BootedGame.ToLobby(settings))
+        using (BattleGame game = BattleGame.ToLobby(settings))
         {
             global::Tidemarch.I18N.I18N first = global::Tidemarch.I18N.I18N.instance!;
             global::Tidemarch.I18N.I18N.DoNextLocale();
@@ -38,7 +40,7 @@ public sealed class SystemLanguageStartTests : EnglishLocaleScope
 
             Node extra = game.World.CreateNode("I18N (2)");
             extra.AddComponent<global::Tidemarch.I18N.I18N>();
-            game.Host.Step();
+            game.host.Step();
 
             Assert.True(extra.IsDestroyed);
             Assert.Same(first, global::Tidemarch.I18N.I18N.instance);

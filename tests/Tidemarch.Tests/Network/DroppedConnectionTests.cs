@@ -1,7 +1,7 @@
 using Tidemarch.Engine.Storage;
 using Tidemarch.Flow;
 using Tidemarch.Network;
-using Tidemarch.Tests.Engine;
+using Tidemarch.Tests.Support;
 using Tidemarch.UI;
 
 namespace Tidemarch.Tests.Network;

@@ -2,7 +2,7 @@ using Tidemarch.Battle;
 using Tidemarch.Flow;
 using Tidemarch.Network;
 using Tidemarch.Protocol;
-using Tidemarch.Tests.Engine;
+using Tidemarch.Tests.Support;
 
 namespace Tidemarch.Tests.Network;
 

@@ -1,5 +1,5 @@
 using Tidemarch.Flow;
-using Tidemarch.Tests.Engine;
+using Tidemarch.Tests.Support;
 
 namespace Tidemarch.Tests.Network;
 

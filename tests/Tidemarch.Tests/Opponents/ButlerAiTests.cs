@@ -3,7 +3,7 @@ using Tidemarch.Engine.Diagnostics;
 using Tidemarch.Flow;
 using Tidemarch.Opponents;
 using Tidemarch.Protocol;
-using Tidemarch.Tests.Battle;
+using Tidemarch.Tests.Support;
 using Wire = Tidemarch.Protocol.Protocol;
 
 namespace Tidemarch.Tests.Opponents;

@@ -1,14 +1,14 @@
 using Tidemarch.Battle;
 using Tidemarch.Engine;
 using Tidemarch.Opponents;
-using Tidemarch.Tests.Flow;
+using Tidemarch.Tests.Support;
 
 namespace Tidemarch.Tests.Opponents;
 
 /// <summary>The hard opponent's targeting in a booted game's lobby, against fleets that only answer strikes.</summary>
 public sealed class DensityAiTests : IDisposable
 {
-    private readonly BootedGame game = BootedGame.ToLobby();
+    private readonly BattleGame game = BattleGame.ToLobby();
     private readonly DensityAi hard;
     private readonly GameAi standard;
 

@@ -1,15 +1,14 @@
 using Tidemarch.Battle;
 using Tidemarch.Flow;
 using Tidemarch.Opponents;
-using Tidemarch.Tests.Battle;
-using Tidemarch.Tests.Flow;
+using Tidemarch.Tests.Support;
 
 namespace Tidemarch.Tests.Opponents;
 
 /// <summary>The targeting strategy in a booted game's lobby, told the results of its shots by hand.</summary>
 public sealed class GameAiTests : IDisposable
 {
-    private readonly BootedGame game = BootedGame.ToLobby();
+    private readonly BattleGame game = BattleGame.ToLobby();
     private readonly GameAi ai;
 
     public GameAiTests() => ai = game.World.CreateNode("ai").AddComponent<GameAi>();

@@ -5,6 +5,7 @@ using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
 using Tidemarch.Presentation;
 using Tidemarch.Tests.Battle;
+using Tidemarch.Tests.Support;
 
 namespace Tidemarch.Tests.Presentation;
 

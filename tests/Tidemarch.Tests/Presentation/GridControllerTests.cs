@@ -4,6 +4,7 @@ using Tidemarch.Diagnostics;
 using Tidemarch.Flow;
 using Tidemarch.Presentation;
 using Tidemarch.Tests.Battle;
+using Tidemarch.Tests.Support;
 
 namespace Tidemarch.Tests.Presentation;
 

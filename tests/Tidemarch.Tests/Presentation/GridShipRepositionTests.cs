@@ -5,7 +5,7 @@ using Tidemarch.Engine.Pointer;
 using Tidemarch.Flow;
 using Tidemarch.Presentation;
 using Tidemarch.Tests.Battle;
-using Tidemarch.Tests.Flow;
+using Tidemarch.Tests.Support;
 
 namespace Tidemarch.Tests.Presentation;
 
@@ -19,14 +19,14 @@ public sealed class GridShipRepositionTests
     {
         public Placement((int x, int y, bool horizontal)[] fleet)
         {
-            Game = BootedGame.ToLobby();
+            Game = BattleGame.ToLobby();
             Game.Enter(GameState.PLACING_FIRST_SHIP);
             Grid = BattleController.instance!.gridOursController!;
             Grid.grid = TestFleet.Grid(Whose.Ours, fleet);
             Drag = Grid.GetComponent<GridShipRepositionController>()!;
         }
 
-        public BootedGame Game { get; }
+        public BattleGame Game { get; }
 
         public GridController Grid { get; }
 
@@ -45,7 +45,7 @@ public sealed class GridShipRepositionTests
         public void PointAtCell(int x, int y)
         {
             Game.World.Pointer.SetRay(RayAtCell(x, y));
-            Game.Host.Step();
+            Game.host.Step();
         }
 
         /// <summary>Grabs a boat at the path's first cell, moves the pointer along the rest of it and lets go.</summary>

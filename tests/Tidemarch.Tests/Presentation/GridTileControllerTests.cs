@@ -2,7 +2,7 @@ using System.Numerics;
 using Tidemarch.Battle;
 using Tidemarch.Content.Scenes;
 using Tidemarch.Presentation;
-using Tidemarch.Tests.Battle;
+using Tidemarch.Tests.Support;
 
 namespace Tidemarch.Tests.Presentation;
 

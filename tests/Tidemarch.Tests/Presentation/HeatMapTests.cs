@@ -4,7 +4,7 @@ using Tidemarch.Engine.Input;
 using Tidemarch.Flow;
 using Tidemarch.Opponents;
 using Tidemarch.Presentation;
-using Tidemarch.Tests.Battle;
+using Tidemarch.Tests.Support;
 
 namespace Tidemarch.Tests.Presentation;
 

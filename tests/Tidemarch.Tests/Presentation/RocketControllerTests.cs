@@ -5,7 +5,7 @@ using Tidemarch.Engine;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
 using Tidemarch.Presentation;
-using Tidemarch.Tests.Battle;
+using Tidemarch.Tests.Support;
 
 namespace Tidemarch.Tests.Presentation;
 

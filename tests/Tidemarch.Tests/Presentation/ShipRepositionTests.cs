@@ -4,21 +4,22 @@ using Tidemarch.Engine.Input;
 using Tidemarch.Flow;
 using Tidemarch.Presentation;
 using Tidemarch.Tests.Flow;
+using Tidemarch.Tests.Support;
 using Tidemarch.UI;
 
 namespace Tidemarch.Tests.Presentation;
 
 public sealed class ShipRepositionTests
 {
-    private static BootedGame Placing()
+    private static BattleGame Placing()
     {
-        BootedGame game = BootedGame.ToLobby();
+        BattleGame game = BattleGame.ToLobby();
         game.Enter(GameState.PLACING_FIRST_SHIP);
-        game.Host.RunFor(0.5);
+        game.host.RunFor(0.5);
         return game;
     }
 
-    private static List<ShipRepositionController> Boats(BootedGame game)
+    private static List<ShipRepositionController> Boats(BattleGame game)
     {
         var boats = new List<ShipRepositionController>();
         BattleController.instance!.gridOursController!.Node.GetComponentsInChildren(boats);
@@ -29,21 +30,21 @@ public sealed class ShipRepositionTests
     [Fact]
     public void The_third_drag_of_the_first_placement_moves_the_game_on_and_a_fourth_changes_nothing()
     {
-        using BootedGame game = Placing();
+        using BattleGame game = Placing();
         List<ShipRepositionController> boats = Boats(game);
 
         for (int i = 0; i < 2; i++)
         {
-            game.Host.Click(boats[i].Node);
-            Assert.Equal(GameState.PLACING_FIRST_SHIP, game.Master.masterGameState);
+            game.host.Click(boats[i].Node);
+            Assert.Equal(GameState.PLACING_FIRST_SHIP, game.master.masterGameState);
         }
-        game.Host.Click(boats[2].Node);
-        game.Host.RunFor(0.3);
-        Assert.Equal(GameState.PLACING_REMAINING_SHIPS, game.Master.masterGameState);
+        game.host.Click(boats[2].Node);
+        game.host.RunFor(0.3);
+        Assert.Equal(GameState.PLACING_REMAINING_SHIPS, game.master.masterGameState);
         Assert.Equal(3, ShipRepositionController.shipsPlacedCount);
 
-        game.Host.Click(boats[3].Node);
-        Assert.Equal(GameState.PLACING_REMAINING_SHIPS, game.Master.masterGameState);
+        game.host.Click(boats[3].Node);
+        Assert.Equal(GameState.PLACING_REMAINING_SHIPS, game.master.masterGameState);
         Assert.Equal(3, ShipRepositionController.shipsPlacedCount);
         Assert.Null(boats[3].gridShipRepositionController!.boat);
     }
@@ -51,28 +52,28 @@ public sealed class ShipRepositionTests
     [Fact]
     public void Randomizing_the_first_placement_counts_as_placing_it_and_moves_the_game_on()
     {
-        using BootedGame game = Placing();
+        using BattleGame game = Placing();
         GameGrid before = BattleController.instance!.gridOursController!.grid!;
 
         var buttons = new List<SlabButtonController>();
         game.World.FindObjectsOfType(buttons, includeInactive: true);
         SlabButtonController randomize = buttons.Single(b => b.Node.Name == MenuScene.RandomizeButtonName && b.applicableGameState == GameState.PLACING_FIRST_SHIP);
-        Assert.True(game.Host.RunUntil(() => randomize.Node.ActiveInHierarchy, 5), "the first placement's panel did not show");
+        Assert.True(game.host.RunUntil(() => randomize.Node.ActiveInHierarchy, 5), "the first placement's panel did not show");
         // The shortcut of the first placement's Randomize button runs the button's own command.
-        game.Host.PressKey(Key.Alpha2);
-        game.Host.RunFor(0.3);
+        game.host.PressKey(Key.Alpha2);
+        game.host.RunFor(0.3);
 
-        Assert.Equal(GameState.PLACING_REMAINING_SHIPS, game.Master.masterGameState);
+        Assert.Equal(GameState.PLACING_REMAINING_SHIPS, game.master.masterGameState);
         Assert.NotSame(before, BattleController.instance!.gridOursController!.grid);
     }
 
     [Fact]
     public void The_number_key_one_moves_the_first_placement_on_at_once()
     {
-        using BootedGame game = Placing();
+        using BattleGame game = Placing();
 
-        game.Host.PressKey(Key.Alpha1);
+        game.host.PressKey(Key.Alpha1);
 
-        Assert.Equal(GameState.PLACING_REMAINING_SHIPS, game.Master.masterGameState);
+        Assert.Equal(GameState.PLACING_REMAINING_SHIPS, game.master.masterGameState);
     }
 }

@@ -3,7 +3,7 @@ using Tidemarch.Battle;
 using Tidemarch.Engine;
 using Tidemarch.Flow;
 using Tidemarch.Presentation;
-using Tidemarch.Tests.Battle;
+using Tidemarch.Tests.Support;
 
 namespace Tidemarch.Tests.Presentation;
 

@@ -4,7 +4,7 @@ using Tidemarch.Engine.Hosting;
 using Tidemarch.Flow;
 using Tidemarch.Protocol;
 using Tidemarch.Tests.Battle;
-using Tidemarch.Tests.Engine;
+using Tidemarch.Tests.Support;
 using Wire = Tidemarch.Protocol.Protocol;
 
 namespace Tidemarch.Tests.Protocol;

@@ -45,7 +45,8 @@ public sealed class AudioTests
     {
         DisplayRequirement.Check();
         using var log = new LogCapture();
-        var host = new RaylibHost(Tidemarch.Engine.Hosting.HeadlessHost.FreshSettings(), new RaylibHostOptions(Width: 320, Height: 200, Seed: 9));
+        using var data = new FreshData();
+        var host = new RaylibHost(data.Settings, new RaylibHostOptions(Width: 320, Height: 200, Seed: 9));
         var clip = new AudioClip("Beep", Tone(0.25f), 22050);
         Node speaker = host.World.CreateNode("Speaker");
         AudioSource oneShot = speaker.AddComponent<AudioSource>();

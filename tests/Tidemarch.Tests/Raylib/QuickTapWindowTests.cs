@@ -25,7 +25,8 @@ public sealed class QuickTapWindowTests
     public void A_click_and_a_key_tap_shorter_than_a_frame_are_seen_going_down_and_then_up()
     {
         DisplayRequirement.Check();
-        var host = new RaylibHost(HeadlessHost.FreshSettings(), new RaylibHostOptions(Width: 320, Height: 200, Title: Title, Seed: 5, EnableAudio: false, Antialiasing: false));
+        using var data = new FreshData();
+        var host = new RaylibHost(data.Settings, new RaylibHostOptions(Width: 320, Height: 200, Title: Title, Seed: 5, EnableAudio: false, Antialiasing: false));
         TapProbe probe = BuildWall(host.World);
         var clock = Stopwatch.StartNew();
         XQuickTaps? x = null;

@@ -16,7 +16,8 @@ public sealed class RaylibHostTests
         using var folder = new TempFolder();
         string shot = Path.Combine(folder.Path, "shots", "frame.png");
         using var log = new LogCapture();
-        var host = new RaylibHost(Tidemarch.Engine.Hosting.HeadlessHost.FreshSettings(), new RaylibHostOptions(Width: 320, Height: 200, Seed: 3));
+        using var data = new FreshData();
+        var host = new RaylibHost(data.Settings, new RaylibHostOptions(Width: 320, Height: 200, Seed: 3));
         var probe = host.World.CreateNode("Probe").AddComponent<QuitProbe>();
         int frames = 0;
 

@@ -19,7 +19,8 @@ public sealed class RenderQualityTests
         DisplayRequirement.Check();
         using var folder = new TempFolder();
         var script = new ScreenshotScript(SceneRenderingTests.ScreenshotFolder(folder));
-        var host = new RaylibHost(HeadlessHost.FreshSettings(), new RaylibHostOptions(Width: 480, Height: 320, Seed: 5, EnableAudio: false));
+        using var data = new FreshData();
+        var host = new RaylibHost(data.Settings, new RaylibHostOptions(Width: 480, Height: 320, Seed: 5, EnableAudio: false));
         TiltedBox(host.World);
         int max = host.World.Quality.MaxAntiAliasing;
         script
@@ -46,7 +47,8 @@ public sealed class RenderQualityTests
         DisplayRequirement.Check();
         using var folder = new TempFolder();
         var script = new ScreenshotScript(SceneRenderingTests.ScreenshotFolder(folder));
-        PlatformSettings settings = HeadlessHost.FreshSettings();
+        using var data = new FreshData();
+        PlatformSettings settings = data.Settings;
         settings.ViewerPlatform = ViewerPlatform.Cardboard;
         var host = new RaylibHost(settings, new RaylibHostOptions(Width: 640, Height: 320, Seed: 5, EnableAudio: false));
         TiltedBox(host.World);

@@ -13,7 +13,8 @@ public sealed class RendererCacheTests
     public void AtlasesGrowOnlyForNewCharactersAndMeshesStayWhileHiddenAndGoWithTheirRenderers()
     {
         DisplayRequirement.Check();
-        var host = new RaylibHost(Tidemarch.Engine.Hosting.HeadlessHost.FreshSettings(), new RaylibHostOptions(Width: 480, Height: 270, Seed: 2, TargetFps: 0));
+        using var data = new FreshData();
+        var host = new RaylibHost(data.Settings, new RaylibHostOptions(Width: 480, Height: 270, Seed: 2, TargetFps: 0));
         Node scene = SampleScene.Build(host.World);
         TextLabel caption = scene.Find("Panel/Caption")!.RequireComponent<TextLabel>();
         Node box = scene.Find("Box")!;
@@ -64,7 +65,8 @@ public sealed class RendererCacheTests
     public void A_hidden_object_woken_ahead_has_its_mesh_uploaded_and_its_glyphs_drawn_before_its_first_showing()
     {
         DisplayRequirement.Check();
-        var host = new RaylibHost(Tidemarch.Engine.Hosting.HeadlessHost.FreshSettings(), new RaylibHostOptions(Width: 480, Height: 270, Seed: 2, TargetFps: 0));
+        using var data = new FreshData();
+        var host = new RaylibHost(data.Settings, new RaylibHostOptions(Width: 480, Height: 270, Seed: 2, TargetFps: 0));
         Node scene = SampleScene.Build(host.World);
         Node later = scene.CreateChild("Later", active: false);
         MeshRenderer hull = later.AddComponent<MeshRenderer>();
@@ -99,7 +101,8 @@ public sealed class RendererCacheTests
     public void Frames_that_draw_no_text_leave_the_glyph_atlases_to_build_on_the_side_and_the_first_text_frame_has_them()
     {
         DisplayRequirement.Check();
-        var host = new RaylibHost(Tidemarch.Engine.Hosting.HeadlessHost.FreshSettings(), new RaylibHostOptions(Width: 480, Height: 270, Seed: 2, TargetFps: 0));
+        using var data = new FreshData();
+        var host = new RaylibHost(data.Settings, new RaylibHostOptions(Width: 480, Height: 270, Seed: 2, TargetFps: 0));
         SampleScene.Build(host.World);
         Camera camera = host.World.Render.MainCamera!;
         int mask = camera.CullingMask;

@@ -16,7 +16,8 @@ public sealed class SceneRenderingTests
         DisplayRequirement.Check();
         using var folder = new TempFolder();
         var script = new ScreenshotScript(ScreenshotFolder(folder));
-        var host = new RaylibHost(Tidemarch.Engine.Hosting.HeadlessHost.FreshSettings(), new RaylibHostOptions(Seed: 5));
+        using var data = new FreshData();
+        var host = new RaylibHost(data.Settings, new RaylibHostOptions(Seed: 5));
         Node scene = SampleScene.Build(host.World);
         Camera camera = scene.Find("Camera")!.RequireComponent<Camera>();
         ScreenOverlay fade = scene.AddComponent<ScreenOverlay>();

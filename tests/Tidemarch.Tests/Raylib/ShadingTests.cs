@@ -25,7 +25,8 @@ public sealed class ShadingTests
         DisplayRequirement.Check();
         using var folder = new TempFolder();
         var script = new ScreenshotScript(SceneRenderingTests.ScreenshotFolder(folder));
-        var host = new RaylibHost(HeadlessHost.FreshSettings(), new RaylibHostOptions(Width: Width, Height: Height, Seed: 5, EnableAudio: false));
+        using var data = new FreshData();
+        var host = new RaylibHost(data.Settings, new RaylibHostOptions(Width: Width, Height: Height, Seed: 5, EnableAudio: false));
         World world = host.World;
         world.Render.SunDirection = -Vector3.UnitY;
         world.Render.SunColor = new Color(0.5f, 0.5f, 0.5f);

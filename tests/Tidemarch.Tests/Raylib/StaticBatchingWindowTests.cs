@@ -20,7 +20,8 @@ public sealed class StaticBatchingWindowTests
         DisplayRequirement.Check();
         using var folder = new TempFolder();
         string shots = SceneRenderingTests.ScreenshotFolder(folder);
-        var host = new RaylibHost(Tidemarch.Engine.Hosting.HeadlessHost.FreshSettings(), new RaylibHostOptions(Width: 640, Height: 360, Seed: 3, TargetFps: 0, EnableAudio: false));
+        using var data = new FreshData();
+        var host = new RaylibHost(data.Settings, new RaylibHostOptions(Width: 640, Height: 360, Seed: 3, TargetFps: 0, EnableAudio: false));
         Board board = Board.Build(host.World);
         var steps = new List<(int frames, string shot, Action change)>
         {

@@ -18,7 +18,8 @@ public sealed class SteadyDrawAllocationTests
     [InlineData(4)]
     public void Frames_of_a_still_scene_allocate_nothing_once_warm(int samples)
     {
-        RaylibHost host = NewHost();
+        using var data = new FreshData();
+        RaylibHost host = NewHost(data);
         Node scene = SampleScene.Build(host.World);
         scene.AddComponent<ScreenOverlay>().Color = Color.Black.WithAlpha(0.3f);
         host.World.Quality.AntiAliasing = samples;
@@ -32,7 +33,8 @@ public sealed class SteadyDrawAllocationTests
     [Fact]
     public void See_through_meshes_first_shown_after_the_warm_up_allocate_nothing_when_they_are_drawn_and_merged()
     {
-        RaylibHost host = NewHost();
+        using var data = new FreshData();
+        RaylibHost host = NewHost(data);
         Node scene = SampleScene.Build(host.World);
         var marker = new Material("Marker", MaterialKind.Unlit, new Color(1f, 1f, 1f, 0.5f));
         Mesh quad = Primitives.Plane("Marker", 0.1f, 0.1f);
@@ -58,10 +60,10 @@ public sealed class SteadyDrawAllocationTests
         Assert.Equal(0, spent);
     }
 
-    private static RaylibHost NewHost()
+    private static RaylibHost NewHost(FreshData data)
     {
         DisplayRequirement.Check();
-        return new RaylibHost(Tidemarch.Engine.Hosting.HeadlessHost.FreshSettings(), new RaylibHostOptions(Seed: 5, TargetFps: 0, EnableAudio: false));
+        return new RaylibHost(data.Settings, new RaylibHostOptions(Seed: 5, TargetFps: 0, EnableAudio: false));
     }
 
     /// <summary>Runs the window until the warm-up is over, does <paramref name="atWarmUp"/>, and gives the bytes the measured frames after it allocated.</summary>

@@ -19,7 +19,8 @@ public sealed class TransparentScreenshotTests
         DisplayRequirement.Check();
         using var folder = new TempFolder();
         using var log = new LogCapture();
-        PlatformSettings settings = HeadlessHost.FreshSettings();
+        using var data = new FreshData();
+        PlatformSettings settings = data.Settings;
         settings.DataFolder = Path.Combine(folder.Path, "Studio", "Data");
         var host = new RaylibHost(settings, new RaylibHostOptions(Width: 320, Height: 200, Seed: 5, EnableAudio: false));
         World world = host.World;

@@ -7,9 +7,8 @@ using Tidemarch.Engine.Platform;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
 using Tidemarch.Replay;
-using Tidemarch.Tests.Battle;
 using Tidemarch.Tests.Engine;
-using Tidemarch.Tests.Flow;
+using Tidemarch.Tests.Support;
 using Tidemarch.Tests.UI;
 using Tidemarch.UI;
 
@@ -168,9 +167,9 @@ public sealed class ReplayPlaybackTests
         Assert.True(line.Succeeded, line.Error);
         Assert.Equal(path, line.Settings!.ReplayFile);
 
-        using var watched = BootedGame.Started(line.Settings);
-        Assert.True(watched.Host.RunUntil(() => watched.Master.masterGameState == GameState.PLAYING, 30));
-        Assert.True(watched.Master.watchingReplay);
+        using var watched = BattleGame.Started(line.Settings);
+        Assert.True(watched.host.RunUntil(() => watched.master.masterGameState == GameState.PLAYING, 30));
+        Assert.True(watched.master.watchingReplay);
     }
 
     [Fact]
@@ -210,7 +209,7 @@ public sealed class ReplayPlaybackTests
         Assert.Contains(menus.Game.Log.Warnings, w => w.StartsWith("Refusing the replay " + path + ": " + reason, StringComparison.Ordinal));
         Node book = menus.PanelNamed(MenuScene.LobbyPanelName).Find(MenuScene.LogbookName)!;
         Assert.StartsWith("This replay cannot be played: " + reason, book.Find("Replay Status")!.GetComponent<TextLabel>()!.Text);
-        menus.Game.Host.RunFor(1);
+        menus.Game.host.RunFor(1);
         Assert.Equal(GameState.LOBBY_SELECT_NUM_PLAYERS, menus.Master.masterGameState);
         Assert.False(menus.Master.watchingReplay);
     }

@@ -12,7 +12,7 @@ public static partial class ReportedStep
     [GeneratedRegex("^Label \"(.*)\" from ")]
     private static partial Regex LabelLine();
 
-    /// <summary>Waits until the game has settled in <paramref name="step"/> and reported it; the targets by name, the line after the report in <paramref name="next"/>.</summary>
+    /// <summary>Waits until the game has settled in <paramref name="step"/>, reported it and written its screenshot; the targets by name, the line after the report in <paramref name="next"/>.</summary>
     public static Dictionary<string, (int x, int y)> Wait(RunningGame game, string step, int from, List<string> shots, out int next)
         => Wait(game, step, from, shots, null, out next);
 
@@ -22,6 +22,7 @@ public static partial class ReportedStep
         int settled = game.WaitFor(new Regex("^Step " + Regex.Escape(step) + " settled$"), from);
         int reported = game.WaitFor(new Regex("^Step " + Regex.Escape(step) + " reported$"), settled);
         var targets = new Dictionary<string, (int x, int y)>();
+        string? shot = null;
         foreach (string line in game.Lines(settled, reported))
         {
             if (TargetLine().Match(line) is { Success: true } m)
@@ -34,9 +35,13 @@ public static partial class ReportedStep
             }
             else if (line.StartsWith("Step screenshot: ", StringComparison.Ordinal))
             {
-                shots.Add(line["Step screenshot: ".Length..]);
+                shot = line["Step screenshot: ".Length..];
             }
         }
+        Assert.True(shot is not null, "step " + step + " was reported without a screenshot");
+        // The screenshot is only asked for in the report; the window writes it when it draws that frame.
+        game.WaitFor(new Regex("^Wrote screenshot " + Regex.Escape(shot) + "$"), reported);
+        shots.Add(shot);
         next = reported + 1;
         return targets;
     }

@@ -2,7 +2,7 @@ using Tidemarch.Battle;
 using Tidemarch.Content.Scenes;
 using Tidemarch.Engine.Animation;
 using Tidemarch.Flow;
-using Tidemarch.Tests.Battle;
+using Tidemarch.Tests.Support;
 using Tidemarch.UI;
 
 namespace Tidemarch.Tests.UI;

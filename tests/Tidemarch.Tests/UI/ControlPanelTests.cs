@@ -16,7 +16,7 @@ public sealed class ControlPanelTests
         double end = menus.Game.World.Time.Time + seconds;
         while (menus.Game.World.Time.Time < end)
         {
-            menus.Game.Host.Step();
+            menus.Game.host.Step();
             if (seen.Count == 0 || seen[^1].Item1 != menus.ShownPanel)
             {
                 seen.Add((menus.ShownPanel, menus.Game.World.Time.Time));
@@ -46,7 +46,7 @@ public sealed class ControlPanelTests
     {
         using MenuGame menus = MenuGame.InLobby();
         menus.Master.GameStateChange.Handlers!(GameState.NEED_ACK_HEADPHONES);
-        menus.Game.Host.RunFor(1.5);
+        menus.Game.host.RunFor(1.5);
 
         Assert.Equal(-1, menus.Panel.currentPanel);
         for (int i = 0; i < menus.Panel.panels!.ChildCount; i++)
@@ -64,12 +64,12 @@ public sealed class ControlPanelTests
         Assert.True(menus.Panel.animator!.GetBool(ControlPanelController.IsCollidingParameter));
 
         menus.Master.GameStateChange.Handlers!(GameState.SELECTING_GAME_STYLE);
-        menus.Game.Host.RunFor(2);
+        menus.Game.host.RunFor(2);
         Assert.Null(menus.ShownPanel);
 
         menus.Panel.OnTriggerExit(hand);
         Assert.False(menus.Panel.animator.GetBool(ControlPanelController.IsCollidingParameter));
-        menus.Game.Host.RunFor(0.05);
+        menus.Game.host.RunFor(0.05);
         Assert.Equal(MenuScene.StylePanelName, menus.ShownPanel);
     }
 
@@ -83,7 +83,7 @@ public sealed class ControlPanelTests
         menus.Panel.OnTriggerEnter(vanished);
         menus.Panel.OnTriggerEnter(hand);
         gone.Destroy();
-        menus.Game.Host.Step();
+        menus.Game.host.Step();
 
         menus.Panel.OnTriggerExit(hand);
 
@@ -107,14 +107,14 @@ public sealed class ControlPanelTests
         });
         if (shortcut)
         {
-            menus.Game.Host.PressKey(Key.Alpha1);
+            menus.Game.host.PressKey(Key.Alpha1);
         }
         else
         {
-            menus.Game.Host.Click(menus.Button(MenuScene.LobbyPanelName, MenuScene.VsCpuButtonName).Node);
+            menus.Game.host.Click(menus.Button(MenuScene.LobbyPanelName, MenuScene.VsCpuButtonName).Node);
         }
 
-        Assert.True(menus.Game.Host.RunUntil(() => menus.ShownPanel == MenuScene.StylePanelName, 3));
+        Assert.True(menus.Game.host.RunUntil(() => menus.ShownPanel == MenuScene.StylePanelName, 3));
         Assert.NotNull(changedAt);
         Assert.InRange(menus.Game.World.Time.Time - changedAt.Value, least, most);
     }
@@ -125,13 +125,13 @@ public sealed class ControlPanelTests
         using MenuGame menus = MenuGame.InLobby();
         Node menu = menus.Panel.Node.Find(MenuScene.MenuName)!;
 
-        menus.Game.Host.PressKey(Key.E);
-        menus.Game.Host.RunFor(0.1);
+        menus.Game.host.PressKey(Key.E);
+        menus.Game.host.RunFor(0.1);
         Assert.True(menus.Panel.animator!.GetBool(ControlPanelController.MenuShowingParameter));
         Assert.True(menu.ActiveInHierarchy);
         Assert.False(menus.Panel.panels!.ActiveSelfFlag);
 
-        menus.Game.Host.PressKey(Key.E);
+        menus.Game.host.PressKey(Key.E);
         menus.RunUntilPanel(MenuScene.LobbyPanelName);
         Assert.False(menu.ActiveInHierarchy);
         Assert.True(menus.Panel.panels.ActiveSelfFlag);

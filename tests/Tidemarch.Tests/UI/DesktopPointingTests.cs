@@ -5,8 +5,7 @@ using Tidemarch.Engine;
 using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Platform;
 using Tidemarch.Engine.Pointer;
-using Tidemarch.Tests.Engine;
-using Tidemarch.Tests.Flow;
+using Tidemarch.Tests.Support;
 using Tidemarch.UI;
 
 namespace Tidemarch.Tests.UI;
@@ -85,7 +84,7 @@ public sealed class DesktopPointingTests
     [InlineData(640f, 600f, false)]
     public void A_press_of_the_mouse_presses_the_button_only_inside_its_rectangle(float x, float y, bool pressed)
     {
-        using BootedGame game = BootedGame.ToLobby();
+        using BattleGame game = BattleGame.ToLobby();
         int presses = 0;
         SlabButtonController button = new SlabButtonFactory().BuildGlyph(game.World.CreateNode("Flat"), "Flat Button", Vector3.Zero,
             SlabButtonFactory.DefaultSize, "x", () => presses++);
@@ -94,9 +93,9 @@ public sealed class DesktopPointingTests
         game.World.Input.MousePosition = new Vector2(x, y);
 
         game.World.Input.SetMouseButton(0, true);
-        game.Host.RunFrames(5);
+        game.host.RunFrames(5);
         game.World.Input.SetMouseButton(0, false);
-        game.Host.Step();
+        game.host.Step();
 
         Assert.Equal(pressed ? 1 : 0, presses);
     }
@@ -109,7 +108,8 @@ public sealed class DesktopPointingTests
     [InlineData(RuntimePlatform.Android, false)]
     public void Away_from_the_phone_a_panel_lets_the_pointer_through_to_what_lies_behind(RuntimePlatform platform, bool disabled)
     {
-        PlatformSettings settings = HeadlessHost.FreshSettings();
+        using var data = new FreshData();
+        PlatformSettings settings = data.Settings;
         settings.Platform = platform;
         using var log = new LogCapture();
         using var host = new HeadlessHost(settings: settings);

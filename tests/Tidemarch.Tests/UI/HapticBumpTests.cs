@@ -1,7 +1,7 @@
 using Tidemarch.Content.Scenes;
 using Tidemarch.Content.Sounds;
 using Tidemarch.Engine.Audio;
-using Tidemarch.Tests.Flow;
+using Tidemarch.Tests.Support;
 using Tidemarch.UI;
 
 namespace Tidemarch.Tests.UI;
@@ -12,21 +12,21 @@ public sealed class HapticBumpTests
     public void The_pointer_coming_onto_a_button_ticks_once_and_resting_or_leaving_adds_nothing()
     {
         using MenuGame menus = MenuGame.InLobby();
-        BootedGame game = menus.Game;
+        BattleGame game = menus.Game;
         SlabButtonController cpu = menus.Button(MenuScene.LobbyPanelName, MenuScene.VsCpuButtonName);
         SlabButtonController multiplayer = menus.Button(MenuScene.LobbyPanelName, MenuScene.MultiplayerButtonName);
         game.World.Pointer.ClearRay();
-        game.Host.Step();
-        game.Host.Audio.ClearRecord();
+        game.host.Step();
+        game.host.Audio.ClearRecord();
 
-        game.Host.PointAt(cpu.Node);
-        game.Host.RunFrames(10);
+        game.host.PointAt(cpu.Node);
+        game.host.RunFrames(10);
         Assert.Equal([cpu.Node.Name], Bumps(game));
 
-        game.Host.PointAt(multiplayer.Node);
-        game.Host.Step();
+        game.host.PointAt(multiplayer.Node);
+        game.host.Step();
         game.World.Pointer.ClearRay();
-        game.Host.RunFrames(5);
+        game.host.RunFrames(5);
         Assert.Equal([cpu.Node.Name, multiplayer.Node.Name], Bumps(game));
     }
 
@@ -34,16 +34,16 @@ public sealed class HapticBumpTests
     public void The_bump_plays_at_the_quiet_channels_volume()
     {
         using MenuGame menus = MenuGame.InLobby();
-        BootedGame game = menus.Game;
-        game.Master.SetVolume(Tidemarch.Flow.VolumeType.QUIET_SFX, 0.25f);
+        BattleGame game = menus.Game;
+        game.master.SetVolume(Tidemarch.Flow.VolumeType.QUIET_SFX, 0.25f);
         game.World.Pointer.ClearRay();
-        game.Host.Step();
-        game.Host.Audio.ClearRecord();
+        game.host.Step();
+        game.host.Audio.ClearRecord();
 
-        game.Host.PointAt(menus.Button(MenuScene.LobbyPanelName, MenuScene.VsCpuButtonName).Node);
-        game.Host.Step();
+        game.host.PointAt(menus.Button(MenuScene.LobbyPanelName, MenuScene.VsCpuButtonName).Node);
+        game.host.Step();
 
-        PlayedSound bump = Assert.Single(game.Host.Audio.Played, p => p.Clip == GameSounds.Hover.Name);
+        PlayedSound bump = Assert.Single(game.host.Audio.Played, p => p.Clip == GameSounds.Hover.Name);
         Assert.Equal(0.25f, bump.Volume);
     }
 
@@ -56,8 +56,8 @@ public sealed class HapticBumpTests
         Assert.True(Peak(tick) <= Peak(click) * 0.6f, $"the tick peaks at {Peak(tick)}, the click at {Peak(click)}");
     }
 
-    private static string[] Bumps(BootedGame game) =>
-        [.. game.Host.Audio.Played.Where(p => p.Clip == GameSounds.Hover.Name).Select(p => p.Source)];
+    private static string[] Bumps(BattleGame game) =>
+        [.. game.host.Audio.Played.Where(p => p.Clip == GameSounds.Hover.Name).Select(p => p.Source)];
 
     private static float Peak(AudioClip clip) => clip.Samples.Max(MathF.Abs);
 }

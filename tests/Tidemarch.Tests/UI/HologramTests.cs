@@ -52,7 +52,7 @@ public sealed class HologramTests : IDisposable
         var alphas = new HashSet<float>();
         for (int frame = 0; frame < 60; frame++)
         {
-            menus.Game.Host.Step();
+            menus.Game.host.Step();
             Color shown = emitter.meshRenderer!.Material!.Color;
             Assert.InRange(shown.A, 0.4f, 0.6f);
             Color panel = emitter.panelImage!.Color;
@@ -68,7 +68,7 @@ public sealed class HologramTests : IDisposable
         Node beam = menus.Panel.Node.Find(Tidemarch.Content.Templates.Holograms.HologramName)!;
         Assert.True(beam.ActiveInHierarchy);
         menus.Game.Enter(GameState.PLAYING);
-        menus.Game.Host.RunFor(1);
+        menus.Game.host.RunFor(1);
         Assert.False(beam.ActiveInHierarchy);
         Assert.False(Attribution.ActiveInHierarchy);
     }
@@ -80,9 +80,9 @@ public sealed class HologramTests : IDisposable
         Assert.False(licence.Node.ActiveSelfFlag);
         Assert.Contains("Apache License, Version 2.0", licence.Text);
 
-        menus.Game.Host.Click(Attribution);
+        menus.Game.host.Click(Attribution);
         Assert.True(licence.Node.ActiveSelfFlag);
-        menus.Game.Host.Click(Attribution);
+        menus.Game.host.Click(Attribution);
         Assert.False(licence.Node.ActiveSelfFlag);
     }
 }

@@ -6,7 +6,7 @@ using Tidemarch.Engine;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
 using Tidemarch.Presentation;
-using Tidemarch.Tests.Battle;
+using Tidemarch.Tests.Support;
 using Tidemarch.UI;
 
 namespace Tidemarch.Tests.UI;

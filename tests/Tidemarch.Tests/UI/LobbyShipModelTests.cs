@@ -3,7 +3,7 @@ using Tidemarch.Battle;
 using Tidemarch.Content.Scenes;
 using Tidemarch.Engine;
 using Tidemarch.Flow;
-using Tidemarch.Tests.Flow;
+using Tidemarch.Tests.Support;
 using Tidemarch.UI;
 
 namespace Tidemarch.Tests.UI;
@@ -12,7 +12,7 @@ public sealed class LobbyShipModelTests : IDisposable
 {
     private const float Frame = 1f / 60f;
 
-    private readonly BootedGame game = BootedGame.ToLobby();
+    private readonly BattleGame game = BattleGame.ToLobby();
 
     public void Dispose() => game.Dispose();
 
@@ -29,7 +29,7 @@ public sealed class LobbyShipModelTests : IDisposable
     private void Leave()
     {
         game.World.Pointer.ClearRay();
-        game.Host.Step(Frame);
+        game.host.Step(Frame);
     }
 
     [Fact]
@@ -60,8 +60,8 @@ public sealed class LobbyShipModelTests : IDisposable
         LobbyShipModelController model = Model(2);
         Vector3 size = model.boxCollider!.Size;
 
-        game.Host.PointAt(model.Node);
-        game.Host.Step(Frame);
+        game.host.PointAt(model.Node);
+        game.host.Step(Frame);
         Assert.True(model.isRaised);
         Assert.Equal(LobbyShipModelController.LERP_RATE, model.lerpRate);
         Assert.True(model.labelCanvas!.ActiveSelfFlag);
@@ -69,7 +69,7 @@ public sealed class LobbyShipModelTests : IDisposable
         Assert.True(model.shipController!.highlight);
         Near(size * 1.2f, model.boxCollider.Size);
 
-        game.Host.RunFor(4, Frame);
+        game.host.RunFor(4, Frame);
         Near(model.initialPosition + 5f * Vector3.UnitY, model.modelHolder!.Position, 0.01f);
         Assert.Equal(180f, model.yawDegrees, 3);
         Assert.Equal(0f, model.targetAdditionalYawDegrees);
@@ -80,17 +80,17 @@ public sealed class LobbyShipModelTests : IDisposable
     public void Two_quick_clicks_on_a_raised_model_flip_it_a_whole_turn_in_capped_steps_each_with_the_flip_sound()
     {
         LobbyShipModelController model = Model(1);
-        game.Host.PointAt(model.Node);
-        game.Host.RunFor(4, Frame);
+        game.host.PointAt(model.Node);
+        game.host.RunFor(4, Frame);
         Assert.Equal(180f, model.yawDegrees, 3);
-        game.Host.Audio.ClearRecord();
+        game.host.Audio.ClearRecord();
 
         float turned = 0;
         float last = model.yawDegrees;
         float largestStep = 0;
         void Step()
         {
-            game.Host.Step(Frame);
+            game.host.Step(Frame);
             float step = (model.yawDegrees - last + 360f) % 360f;
             largestStep = MathF.Max(largestStep, step);
             turned += step;
@@ -112,7 +112,7 @@ public sealed class LobbyShipModelTests : IDisposable
         Assert.Equal(360f, turned, 2);
         Assert.True(largestStep <= 179f * LobbyShipModelController.LERP_RATE * Frame + 0.01f, "a step of " + largestStep);
         Assert.True(largestStep > 179f * LobbyShipModelController.LERP_RATE * Frame * 0.9f, "the turn never ran at its cap: " + largestStep);
-        Assert.Equal(2, game.Host.Audio.Played.Count(p => p.Clip == Tidemarch.Content.Sounds.GameSounds.Flip.Name));
+        Assert.Equal(2, game.host.Audio.Played.Count(p => p.Clip == Tidemarch.Content.Sounds.GameSounds.Flip.Name));
     }
 
     [Theory]
@@ -122,11 +122,11 @@ public sealed class LobbyShipModelTests : IDisposable
     {
         LobbyShipModelController model = Model(3);
         Vector3 size = model.boxCollider!.Size;
-        game.Host.PointAt(model.Node);
-        game.Host.RunFor(0.2, Frame);
+        game.host.PointAt(model.Node);
+        game.host.RunFor(0.2, Frame);
         for (int i = 0; i < clicks; i++)
         {
-            game.Host.Click(model.Node);
+            game.host.Click(model.Node);
         }
         float yawWhenLeft = model.yawDegrees;
 
@@ -138,7 +138,7 @@ public sealed class LobbyShipModelTests : IDisposable
         Near(size, model.boxCollider.Size);
         Assert.True(yawWhenLeft % 180f > 1f, "the test should leave the model mid-turn, at " + yawWhenLeft);
 
-        game.Host.RunFor(4, Frame);
+        game.host.RunFor(4, Frame);
         Near(model.initialPosition, model.modelHolder!.Position, 0.01f);
         Assert.Contains(model.yawDegrees, new[] { 0f, 180f });
         Assert.Equal(0f, model.targetAdditionalYawDegrees);

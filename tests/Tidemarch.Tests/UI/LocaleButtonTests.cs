@@ -4,6 +4,7 @@ using Tidemarch.Engine;
 using Tidemarch.Engine.Input;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.I18N;
+using Tidemarch.Tests.Support;
 using Tidemarch.UI;
 
 namespace Tidemarch.Tests.UI;
@@ -15,8 +16,8 @@ public sealed class LocaleButtonTests
     {
         using MenuGame menus = MenuGame.InLobby();
         Locale.LOCALE = Locale.en_US;
-        menus.Game.Host.PressKey(Key.E);
-        menus.Game.Host.RunFor(0.1);
+        menus.Game.host.PressKey(Key.E);
+        menus.Game.host.RunFor(0.1);
         Node menu = menus.Panel.Node.Find(MenuScene.MenuName)!;
         SlabButtonController button = menu.Find("Locale/" + MenuScene.LocaleButtonName)!.GetComponent<SlabButtonController>()!;
         TextLabel caption = button.Node.GetComponentInChildren<LocaleButtonController>()!.text!;
@@ -43,7 +44,7 @@ public sealed class LocaleButtonTests
     [Fact]
     public void A_hint_and_a_tutorial_label_on_screen_change_language_with_the_rest()
     {
-        using var game = new Tidemarch.Tests.Battle.BattleGame(frame: 0.25f);
+        using var game = new BattleGame(frame: 0.25f);
         Locale.LOCALE = Locale.en_US;
         game.ChooseGame(Tidemarch.Flow.GameStyle.TAKE_TURNS);
         GameHintController hint = game.host.World.FindObjectOfType<GameHintController>()!;

@@ -3,7 +3,7 @@ using Tidemarch.Engine;
 using Tidemarch.Engine.Input;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
-using Tidemarch.Tests.Battle;
+using Tidemarch.Tests.Support;
 using Tidemarch.UI;
 
 namespace Tidemarch.Tests.UI;

@@ -2,7 +2,7 @@ using Tidemarch.Content.Scenes;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Platform;
 using Tidemarch.Flow;
-using Tidemarch.Tests.Flow;
+using Tidemarch.Tests.Support;
 using Tidemarch.UI;
 
 namespace Tidemarch.Tests.UI;
@@ -10,22 +10,22 @@ namespace Tidemarch.Tests.UI;
 /// <summary>The booted game with handles on its menus: the control panel, its panels and buttons by name.</summary>
 public sealed class MenuGame : IDisposable
 {
-    private MenuGame(BootedGame game)
+    private MenuGame(BattleGame game)
     {
         Game = game;
         Panel = game.World.FindObjectOfType<ControlPanelController>() ?? throw new InvalidOperationException("No control panel");
     }
 
-    public BootedGame Game { get; }
+    public BattleGame Game { get; }
 
     public ControlPanelController Panel { get; }
 
-    public GameMaster Master => Game.Master;
+    public GameMaster Master => Game.master;
 
     /// <summary>The lobby with its panel fully shown.</summary>
     public static MenuGame InLobby(PlatformSettings? settings = null)
     {
-        var menus = new MenuGame(BootedGame.ToLobby(settings));
+        var menus = new MenuGame(BattleGame.ToLobby(settings));
         menus.RunUntilPanel(MenuScene.LobbyPanelName);
         return menus;
     }
@@ -49,13 +49,13 @@ public sealed class MenuGame : IDisposable
 
     /// <summary>Runs until the named panel is shown at full size.</summary>
     public void RunUntilPanel(string name, double seconds = 3) =>
-        Assert.True(Game.Host.RunUntil(() => ShownPanel == name && Panel.panels!.LocalScale.X >= 1f, seconds), "panel " + name + " did not show; " + ShownPanel + " is showing");
+        Assert.True(Game.host.RunUntil(() => ShownPanel == name && Panel.panels!.LocalScale.X >= 1f, seconds), "panel " + name + " did not show; " + ShownPanel + " is showing");
 
     /// <summary>Clicks a button with the pointer and runs until its press is over.</summary>
     public void Press(SlabButtonController button)
     {
-        Game.Host.Click(button.Node);
-        Game.Host.RunFor(0.4);
+        Game.host.Click(button.Node);
+        Game.host.RunFor(0.4);
     }
 
     public void Dispose() => Game.Dispose();

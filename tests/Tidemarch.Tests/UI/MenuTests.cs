@@ -8,6 +8,7 @@ using Tidemarch.Engine.Platform;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
 using Tidemarch.I18N;
+using Tidemarch.Tests.Support;
 using Tidemarch.UI;
 
 namespace Tidemarch.Tests.UI;
@@ -21,8 +22,8 @@ public sealed class MenuTests
         {
             menus.Game.Enter(state);
         }
-        menus.Game.Host.PressKey(Key.E);
-        menus.Game.Host.RunFor(0.1);
+        menus.Game.host.PressKey(Key.E);
+        menus.Game.host.RunFor(0.1);
         return menus;
     }
 
@@ -31,7 +32,8 @@ public sealed class MenuTests
     [InlineData(false)]
     public void The_lobby_and_the_menu_say_so_when_the_results_will_not_be_saved_and_why(bool dataFolderIsAFile)
     {
-        PlatformSettings settings = HeadlessHost.FreshSettings();
+        using var data = new FreshData();
+        PlatformSettings settings = data.Settings;
         if (dataFolderIsAFile)
         {
             settings.DataFolder = Path.Combine(settings.DataFolder, "a file");
@@ -81,17 +83,17 @@ public sealed class MenuTests
 
         if (shortcut)
         {
-            menus.Game.Host.PressKey(Key.Alpha1);
+            menus.Game.host.PressKey(Key.Alpha1);
         }
         else
         {
-            menus.Game.Host.Click(menus.Button(MenuScene.LobbyPanelName, MenuScene.VsCpuButtonName).Node);
+            menus.Game.host.Click(menus.Button(MenuScene.LobbyPanelName, MenuScene.VsCpuButtonName).Node);
         }
         menus.RunUntilPanel(MenuScene.StylePanelName);
         FitsItsContent(menus, board, MenuScene.StylePanelName);
 
-        menus.Game.Host.PressKey(Key.E);
-        menus.Game.Host.RunFor(0.1);
+        menus.Game.host.PressKey(Key.E);
+        menus.Game.host.RunFor(0.1);
         Assert.Equal(MenuScene.MenuBoardSize, board.Size);
         BeamEndsOnTheBoard(menus, board);
     }
@@ -161,10 +163,10 @@ public sealed class MenuTests
 
         // The first press during a battle only asks.
         menus.Press(menus.Button(MenuScene.MenuName, MenuScene.ForfeitGroupName + "/" + MenuScene.ForfeitButtonName));
-        menus.Game.Host.RunFor(0.5);
+        menus.Game.host.RunFor(0.5);
         Assert.Equal(GameState.PLAYING, menus.Master.masterGameState);
         menus.Press(menus.Button(MenuScene.MenuName, MenuScene.ForfeitGroupName + "/" + MenuScene.ForfeitButtonName));
-        menus.Game.Host.RunFor(0.5);
+        menus.Game.host.RunFor(0.5);
 
         Assert.False(menus.Master.isMenuShowing);
         Assert.Equal(GameState.LOBBY_SELECT_NUM_PLAYERS, menus.Master.masterGameState);
@@ -176,8 +178,8 @@ public sealed class MenuTests
     {
         using MenuGame menus = WithMenuOpen(GameState.LOBBY_SELECT_NUM_PLAYERS);
 
-        menus.Game.Host.Click(menus.Button(MenuScene.MenuName, MenuScene.ExitButtonName).Node);
-        menus.Game.Host.RunFor(0.5);
+        menus.Game.host.Click(menus.Button(MenuScene.MenuName, MenuScene.ExitButtonName).Node);
+        menus.Game.host.RunFor(0.5);
 
         Assert.True(menus.Game.World.HasQuit);
     }
@@ -214,8 +216,8 @@ public sealed class MenuTests
         Assert.Equal(ComputerOpponent.HARD, PlayerData.GetComputerOpponent());
         Assert.Equal(("Opponent: Hard", "Weighs every place your boats could still lie. Hard to beat."), (Caption(), Line()));
 
-        menus.Game.Host.PressKey(Key.Alpha3);
-        menus.Game.Host.RunFor(0.1);
+        menus.Game.host.PressKey(Key.Alpha3);
+        menus.Game.host.RunFor(0.1);
         Assert.Equal(ComputerOpponent.STANDARD, PlayerData.GetComputerOpponent());
         Assert.Equal("Opponent: Standard", Caption());
         Assert.Equal(GameState.SELECTING_GAME_STYLE, menus.Master.masterGameState);
@@ -233,8 +235,8 @@ public sealed class MenuTests
         Assert.True(CoachingSwitch.instance!.isOn);
         Assert.Equal("Heat map: On", Caption());
 
-        menus.Game.Host.PressKey(Key.C);
-        menus.Game.Host.RunFor(0.1);
+        menus.Game.host.PressKey(Key.C);
+        menus.Game.host.RunFor(0.1);
         Assert.False(PlayerData.GetCoaching());
         Assert.Equal("Heat map: Off", Caption());
         Assert.True(menus.Master.isMenuShowing);
@@ -276,7 +278,7 @@ public sealed class MenuTests
         Node group = menus.Game.World.CreateNode("Group", active: false);
         group.Add(new EnableWithMeController { enableWhenIAmActive = [with], disableWhenIAmActive = [against] });
 
-        menus.Game.Host.Step();
+        menus.Game.host.Step();
         Assert.False(shown.ActiveSelfFlag);
         menus.Game.Enter(GameState.SELECTING_GAME_STYLE);
         Assert.True(shown.ActiveSelfFlag);

@@ -7,6 +7,7 @@ using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
 using Tidemarch.Network;
 using Tidemarch.Tests.Network;
+using Tidemarch.Tests.Support;
 using Tidemarch.UI;
 
 namespace Tidemarch.Tests.UI;
@@ -19,13 +20,15 @@ namespace Tidemarch.Tests.UI;
 public sealed class MultiplayerLobbyTests : IDisposable
 {
     private readonly int port = LossyRelay.FreePort();
+    private readonly FreshData hostData = new();
+    private readonly FreshData joinerData = new();
     private readonly MenuGame host;
     private readonly MenuGame joiner;
 
     public MultiplayerLobbyTests()
     {
-        host = MenuGame.InLobby(Settings("Anna"));
-        joiner = MenuGame.InLobby(Settings("Bob"));
+        host = MenuGame.InLobby(Settings(hostData, "Anna"));
+        joiner = MenuGame.InLobby(Settings(joinerData, "Bob"));
     }
 
     [Fact]
@@ -39,7 +42,7 @@ public sealed class MultiplayerLobbyTests : IDisposable
         Assert.Contains(Texts(joiner), t => t.Contains("Multiplayer Lobby", StringComparison.Ordinal));
 
         joiner.Press(joiner.Button(MenuScene.MultiplayerLobbyPanelName, MenuScene.BackButtonName));
-        Assert.True(joiner.Game.Host.RunUntil(() => joiner.Master.masterGameState == GameState.LOBBY_SELECT_NUM_PLAYERS, 3));
+        Assert.True(joiner.Game.host.RunUntil(() => joiner.Master.masterGameState == GameState.LOBBY_SELECT_NUM_PLAYERS, 3));
     }
 
     [Fact]
@@ -77,7 +80,7 @@ public sealed class MultiplayerLobbyTests : IDisposable
         ToMultiplayerLobby(host);
         Assert.True(host.Game.World.Services.Find<NetworkLobby>()!.Host(port));
         ToMultiplayerLobby(joiner);
-        HeadlessHost keys = joiner.Game.Host;
+        HeadlessHost keys = joiner.Game.host;
         foreach (char c in "127.0.0.1")
         {
             keys.PressKey(c == '.' ? Key.Period : Key.Alpha0 + (c - '0'));
@@ -98,11 +101,13 @@ public sealed class MultiplayerLobbyTests : IDisposable
     {
         host.Dispose();
         joiner.Dispose();
+        hostData.Dispose();
+        joinerData.Dispose();
     }
 
-    private PlatformSettings Settings(string name)
+    private PlatformSettings Settings(FreshData data, string name)
     {
-        PlatformSettings settings = HeadlessHost.FreshSettings();
+        PlatformSettings settings = data.Settings;
         settings.NetworkPort = port;
         settings.DiscoveryAddress = "127.0.0.1";
         settings.PlayerName = name;
@@ -130,8 +135,8 @@ public sealed class MultiplayerLobbyTests : IDisposable
             {
                 return true;
             }
-            host.Game.Host.Step();
-            joiner.Game.Host.Step();
+            host.Game.host.Step();
+            joiner.Game.host.Step();
         }
         return done();
     }

@@ -6,7 +6,7 @@ using Tidemarch.Engine;
 using Tidemarch.Engine.Pointer;
 using Tidemarch.Flow;
 using Tidemarch.Presentation;
-using Tidemarch.Tests.Flow;
+using Tidemarch.Tests.Support;
 
 namespace Tidemarch.Tests.UI;
 
@@ -17,14 +17,14 @@ public sealed class PointerGameTests
     public void A_whole_game_against_the_computer_is_played_with_the_pointer_alone()
     {
         using MenuGame menus = MenuGame.InLobby();
-        BootedGame game = menus.Game;
+        BattleGame game = menus.Game;
         int playedBefore = PlayerData.GetGamesPlayed();
 
         menus.Press(menus.Button(MenuScene.LobbyPanelName, MenuScene.VsCpuButtonName));
         menus.RunUntilPanel(MenuScene.StylePanelName);
         menus.Press(menus.Button(MenuScene.StylePanelName, MenuScene.TakeTurnsButtonName));
         menus.RunUntilPanel(MenuScene.PlacingFirstPanelName);
-        Assert.Equal(GameState.PLACING_FIRST_SHIP, game.Master.masterGameState);
+        Assert.Equal(GameState.PLACING_FIRST_SHIP, game.master.masterGameState);
 
         BattleController battle = BattleController.instance!;
         GridController ours = battle.gridOursController!;
@@ -36,49 +36,49 @@ public sealed class PointerGameTests
             Assert.NotEqual(from, boat.positions[0]);
         }
         menus.RunUntilPanel(MenuScene.PlacingRemainingPanelName);
-        Assert.Equal(GameState.PLACING_REMAINING_SHIPS, game.Master.masterGameState);
+        Assert.Equal(GameState.PLACING_REMAINING_SHIPS, game.master.masterGameState);
 
         menus.Press(menus.Button(MenuScene.PlacingRemainingPanelName, MenuScene.StartButtonName));
-        Assert.True(game.Host.RunUntil(() => game.Master.masterGameState == GameState.PLAYING && battle.gridTheirsController!.grid is not null, 3));
+        Assert.True(game.host.RunUntil(() => game.master.masterGameState == GameState.PLAYING && battle.gridTheirsController!.grid is not null, 3));
 
         Node tiles = battle.gridTheirsController!.Node.Find(BattleScene.TilesName)!;
         int next = 0;
-        bool ended = game.Host.RunUntil(() =>
+        bool ended = game.host.RunUntil(() =>
         {
             // Only the clock is hurried; every shot is a click on a tile.
             Utils.SetTimeScale(50);
             if (battle.battleState.loser == Whose.Nobody && battle.IsGridReady() && next < tiles.ChildCount)
             {
-                game.Host.Click(tiles.GetChild(next++));
+                game.host.Click(tiles.GetChild(next++));
             }
             return battle.battleState.loser != Whose.Nobody;
         }, 120);
         Assert.True(ended, "no fleet was sunk; " + battle.battleState);
         Assert.InRange(next, 1, tiles.ChildCount);
 
-        Assert.True(game.Host.RunUntil(() => game.Master.masterGameState == GameState.LOBBY_SELECT_NUM_PLAYERS, 30), "the lobby did not come back");
+        Assert.True(game.host.RunUntil(() => game.master.masterGameState == GameState.LOBBY_SELECT_NUM_PLAYERS, 30), "the lobby did not come back");
         Assert.Equal(playedBefore + 1, PlayerData.GetGamesPlayed());
     }
 
     /// <summary>Presses on the boat's first cell, sweeps the pointer over the grid to the target cell and lets go there.</summary>
-    private static void DragBoat(BootedGame game, GridController grid, Boat boat, Position target)
+    private static void DragBoat(BattleGame game, GridController grid, Boat boat, Position target)
     {
         PointerSystem pointer = game.World.Pointer;
         Vector3 eye = game.Camera.Node.Position;
         Node boatNode = grid.boatControllers[Array.IndexOf(grid.grid!.boats, boat)]!.Node;
-        game.Host.PointAt(boatNode);
+        game.host.PointAt(boatNode);
         pointer.SetButton(true);
-        game.Host.Step();
+        game.host.Step();
         Position start = boat.positions[0];
         const int steps = 8;
         for (int i = 1; i <= steps; i++)
         {
             var cell = new Position(start.x + (target.x - start.x) * i / steps, start.y + (target.y - start.y) * i / steps);
             pointer.SetRay(Ray.Towards(eye, grid.CellCentre(cell)));
-            game.Host.Step();
+            game.host.Step();
         }
         pointer.SetButton(false);
-        game.Host.Step();
+        game.host.Step();
     }
 
     /// <summary>

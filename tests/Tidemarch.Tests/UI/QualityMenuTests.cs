@@ -60,7 +60,7 @@ public sealed class QualityMenuTests
         xr.FixeyeTextureResolutionScale();
         Assert.False(Row(menus, MenuScene.MSAARowName).ActiveInHierarchy);
 
-        menus.Game.Host.PressKey(Key.E);
+        menus.Game.host.PressKey(Key.E);
         Assert.True(Row(menus, MenuScene.MSAARowName).ActiveInHierarchy);
         Assert.Equal("MSAA (2x)", Caption(menus, MenuScene.MSAARowName));
         Assert.Equal("Eye texture resolution scale (.600)", Caption(menus, MenuScene.EyeTextureRowName));
@@ -91,8 +91,8 @@ public sealed class QualityMenuTests
     private static MenuGame WithMenuOpen()
     {
         MenuGame menus = MenuGame.InLobby();
-        menus.Game.Host.PressKey(Key.E);
-        menus.Game.Host.RunFor(0.1);
+        menus.Game.host.PressKey(Key.E);
+        menus.Game.host.RunFor(0.1);
         return menus;
     }
 

@@ -3,7 +3,7 @@ using Tidemarch.Engine;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
 using Tidemarch.I18N;
-using Tidemarch.Tests.Flow;
+using Tidemarch.Tests.Support;
 using Tidemarch.UI;
 
 namespace Tidemarch.Tests.UI;
@@ -13,7 +13,7 @@ public sealed class ScreenspaceOverlayTests
     [Fact]
     public void The_screen_shows_the_player_keys_and_a_screenshot_trades_them_for_the_name_until_its_frame_is_drawn()
     {
-        using var game = BootedGame.ToLobby();
+        using var game = BattleGame.ToLobby();
         Locale.LOCALE = Locale.en_US;
         ScreenspaceOverlayController overlay = game.World.FindObjectOfType<ScreenspaceOverlayController>()!;
         Assert.Same(overlay, ScreenspaceOverlayController.instance);
@@ -26,12 +26,12 @@ public sealed class ScreenspaceOverlayTests
         Assert.True(System.Numerics.Vector3.Distance(overlay.Node.Position, game.Camera.Node.Position) < 1e-4f);
 
         var during = new List<(bool keys, bool name, bool readouts)>();
-        System.Collections.Generic.IEnumerator<Tidemarch.Engine.Timing.Wait> shot = game.Master.TakeScreenshot();
-        game.Master.StartRoutine(shot);
+        System.Collections.Generic.IEnumerator<Tidemarch.Engine.Timing.Wait> shot = game.master.TakeScreenshot();
+        game.master.StartRoutine(shot);
         for (int frame = 0; frame < 3; frame++)
         {
             during.Add((keys.Node.ActiveInHierarchy, overlay.showForScreenshotPanel[0].ActiveInHierarchy, readouts.ActiveInHierarchy));
-            game.Host.Step();
+            game.host.Step();
         }
         // The frame whose picture is asked for is drawn without the keys and the readouts and with the name; the next is back to normal.
         Assert.Equal((false, true, false), during[0]);
@@ -43,11 +43,11 @@ public sealed class ScreenspaceOverlayTests
     [Fact]
     public void A_second_overlay_removes_itself_and_the_first_stays_the_one_screenshots_switch()
     {
-        using var game = BootedGame.ToLobby();
+        using var game = BattleGame.ToLobby();
         ScreenspaceOverlayController first = ScreenspaceOverlayController.instance!;
         Node node = game.World.CreateNode("Second Overlay");
         node.AddComponent<ScreenspaceOverlayController>();
-        game.Host.Step();
+        game.host.Step();
 
         Assert.Same(first, ScreenspaceOverlayController.instance);
         var overlays = new List<ScreenspaceOverlayController>();

@@ -9,6 +9,7 @@ using Tidemarch.Engine.Platform;
 using Tidemarch.Engine.Pointer;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
+using Tidemarch.Tests.Support;
 using Tidemarch.UI;
 
 namespace Tidemarch.Tests.UI;
@@ -27,23 +28,23 @@ public sealed class SlabButtonTests
         menus.Master.CreateGame += (_, _) => created++;
         Assert.Equal(Grey, vsCpu.slabMaterial!.Color);
 
-        menus.Game.Host.PointAt(vsCpu.Node);
-        menus.Game.Host.RunFrames(3);
+        menus.Game.host.PointAt(vsCpu.Node);
+        menus.Game.host.RunFrames(3);
         Assert.Equal(Yellow, vsCpu.slabMaterial.Color);
 
         menus.Game.World.Pointer.SetButton(true);
-        menus.Game.Host.Step();
+        menus.Game.host.Step();
         menus.Game.World.Pointer.SetButton(false);
-        menus.Game.Host.RunFrames(3);
+        menus.Game.host.RunFrames(3);
         Assert.Equal(Color.Black, vsCpu.slabMaterial.Color);
         Assert.True(vsCpu.slab!.LocalPosition.Z < SlabRest - 1e-4f, "the slab did not sink");
         Assert.Equal(0, created);
 
-        menus.Game.Host.RunFor(0.3);
+        menus.Game.host.RunFor(0.3);
         Assert.Equal(1, created);
-        Assert.Contains(menus.Game.Host.Audio.Played, p => p.Clip == GameSounds.Click.Name);
+        Assert.Contains(menus.Game.host.Audio.Played, p => p.Clip == GameSounds.Click.Name);
         menus.Game.World.Pointer.ClearRay();
-        menus.Game.Host.RunFor(0.2);
+        menus.Game.host.RunFor(0.2);
         Assert.Equal(GameState.SELECTING_GAME_STYLE, menus.Master.masterGameState);
     }
 
@@ -52,17 +53,17 @@ public sealed class SlabButtonTests
     {
         using MenuGame menus = MenuGame.InLobby();
         SlabButtonController vsCpu = menus.Button(MenuScene.LobbyPanelName, MenuScene.VsCpuButtonName);
-        menus.Game.Host.PointAt(vsCpu.Node);
-        menus.Game.Host.RunFrames(3);
+        menus.Game.host.PointAt(vsCpu.Node);
+        menus.Game.host.RunFrames(3);
         Assert.Equal(Yellow, vsCpu.slabMaterial!.Color);
 
         // The shortcut switches the panel at once, so the pointer never sees the button leave.
-        menus.Game.Host.PressKey(Key.Alpha1);
+        menus.Game.host.PressKey(Key.Alpha1);
         menus.RunUntilPanel(MenuScene.StylePanelName);
         menus.Game.World.Pointer.ClearRay();
         menus.Master.DoEndCurrentGame("back to the lobby");
         menus.RunUntilPanel(MenuScene.LobbyPanelName);
-        menus.Game.Host.RunFrames(3);
+        menus.Game.host.RunFrames(3);
 
         Assert.Equal(SlabButtonLook.IdleState, vsCpu.animator!.CurrentState);
         Assert.Equal(Grey, vsCpu.slabMaterial!.Color);
@@ -76,12 +77,12 @@ public sealed class SlabButtonTests
         TextLabel caption = vsCpu.slab!.Find(SlabButtonFactory.CaptionName)!.GetComponent<TextLabel>()!;
         Assert.Equal(Color.White, caption.Color);
 
-        menus.Game.Host.PointAt(vsCpu.Node);
-        menus.Game.Host.RunFrames(3);
+        menus.Game.host.PointAt(vsCpu.Node);
+        menus.Game.host.RunFrames(3);
         Assert.True(Contrast(caption.Color, vsCpu.slabMaterial!.Color) >= 4.5f, "the focused caption is hard to read");
 
         menus.Game.World.Pointer.ClearRay();
-        menus.Game.Host.RunFrames(3);
+        menus.Game.host.RunFrames(3);
         Assert.Equal(Color.White, caption.Color);
         Assert.Equal(Grey, vsCpu.slabMaterial.Color);
     }
@@ -112,11 +113,11 @@ public sealed class SlabButtonTests
         Assert.True(chaos.lockedIcon!.Node.ActiveInHierarchy);
 
         menus.Press(chaos);
-        menus.Game.Host.RunFor(0.5);
+        menus.Game.host.RunFor(0.5);
         Assert.Equal(GameState.SELECTING_GAME_STYLE, menus.Master.masterGameState);
         Assert.Equal(Grey, chaos.slabMaterial!.Color);
 
-        menus.Game.Host.PressKey(Key.Alpha2);
+        menus.Game.host.PressKey(Key.Alpha2);
         Assert.Equal(GameStyle.CHAOS_MODE, menus.Master.gameStyle);
     }
 
@@ -126,7 +127,7 @@ public sealed class SlabButtonTests
         using MenuGame menus = MenuGame.InLobby();
         menus.Game.Log.Clear();
 
-        menus.Game.Host.PressKey(Key.Enter);
+        menus.Game.host.PressKey(Key.Enter);
 
         Assert.DoesNotContain(menus.Game.Log.Warnings, w => w.Contains("DoStartCurrentGame", StringComparison.Ordinal));
         Assert.Equal(GameState.LOBBY_SELECT_NUM_PLAYERS, menus.Master.masterGameState);
@@ -147,16 +148,16 @@ public sealed class SlabButtonTests
         var colours = new List<Color>();
         for (int i = 0; i < 2; i++)
         {
-            menus.Game.Host.Step();
+            menus.Game.host.Step();
             vsCpu.OnTriggerStay(left);
             colours.Add(padlock.Color);
         }
         vsCpu.OnTriggerEnter(right);
-        menus.Game.Host.Step();
+        menus.Game.host.Step();
         Color before = padlock.Color;
         vsCpu.OnTriggerStay(left);
         vsCpu.OnTriggerStay(right);
-        menus.Game.Host.RunFor(0.5);
+        menus.Game.host.RunFor(0.5);
 
         Assert.Equal(1, created);
         Assert.Equal(2, vsCpu.currentTouchCount);
@@ -173,7 +174,7 @@ public sealed class SlabButtonTests
         using MenuGame menus = MenuGame.InLobby();
         menus.Game.World.Store.SetInt(PlayerData.PREFERENCE_GAMES_PLAYED, played);
 
-        menus.Game.Host.PressKey(Key.Alpha1);
+        menus.Game.host.PressKey(Key.Alpha1);
         menus.RunUntilPanel(MenuScene.StylePanelName);
 
         SlabButtonController chaos = menus.Button(MenuScene.StylePanelName, MenuScene.ChaosModeButtonName);
@@ -193,12 +194,13 @@ public sealed class SlabButtonTests
     [InlineData(int.MaxValue, "2147483647", false)]
     public void A_stored_count_out_of_range_is_never_shown_as_a_negative_number_of_games(int stored, string shown, bool locked)
     {
-        PlatformSettings settings = HeadlessHost.FreshSettings();
+        using var data = new FreshData();
+        PlatformSettings settings = data.Settings;
         File.WriteAllText(Path.Combine(settings.DataFolder, World.StoreFileName),
             $"tidemarch-store 1\nint {PlayerData.PREFERENCE_GAMES_PLAYED} {stored}\nend 1\n");
         using MenuGame menus = MenuGame.InLobby(settings);
 
-        menus.Game.Host.PressKey(Key.Alpha1);
+        menus.Game.host.PressKey(Key.Alpha1);
         menus.RunUntilPanel(MenuScene.StylePanelName);
 
         SlabButtonController chaos = menus.Button(MenuScene.StylePanelName, MenuScene.ChaosModeButtonName);

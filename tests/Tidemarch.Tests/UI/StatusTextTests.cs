@@ -4,7 +4,7 @@ using Tidemarch.Engine.Platform;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
 using Tidemarch.I18N;
-using Tidemarch.Tests.Flow;
+using Tidemarch.Tests.Support;
 using Tidemarch.UI;
 
 namespace Tidemarch.Tests.UI;
@@ -37,7 +37,7 @@ public sealed class StatusTextTests
     [InlineData(GameState.NEED_ACK_HEADPHONES, "")]
     public void The_status_line_names_each_step_in_fixed_english(GameState state, string text)
     {
-        using var game = BootedGame.ToLobby();
+        using var game = BattleGame.ToLobby();
         GameStateTextController status = game.World.FindObjectOfType<GameStateTextController>()!;
         Locale.LOCALE = Locale.ja_JP;
         Assert.Equal(text, status.GetText(state));
@@ -46,7 +46,7 @@ public sealed class StatusTextTests
     [Fact]
     public void A_failure_reason_shows_in_red_for_two_and_a_half_seconds_then_the_step_of_that_moment_returns()
     {
-        using var game = BootedGame.ToLobby();
+        using var game = BattleGame.ToLobby();
         GameStateTextController status = game.World.FindObjectOfType<GameStateTextController>()!;
         TextLabel text = status.text!;
         Color normal = text.Color;
@@ -60,19 +60,20 @@ public sealed class StatusTextTests
         // A second reason replaces the first at once and keeps its own full time.
         status.SetFailureReasonText("Opponent left");
         Assert.Equal("Opponent left", text.Text);
-        game.Host.RunFor(2.3);
+        game.host.RunFor(2.3);
         Assert.Equal("Opponent left", text.Text);
-        game.Host.RunFor(0.3);
+        game.host.RunFor(0.3);
         Assert.Equal(("Placing first ship.", normal), (text.Text, text.Color));
     }
 
     [Fact]
     public void The_version_labels_show_the_build_in_the_language_of_the_moment()
     {
-        PlatformSettings settings = Tidemarch.Engine.Hosting.HeadlessHost.FreshSettings();
+        using var data = new FreshData();
+        PlatformSettings settings = data.Settings;
         settings.Version = "4.5.6";
-        using var game = BootedGame.ToLobby(settings);
-        Assert.True(game.Host.RunUntil(() => game.World.FindObjectOfType<ControlPanelController>()!.currentPanel == 0, 3), "the lobby panel did not show");
+        using var game = BattleGame.ToLobby(settings);
+        Assert.True(game.host.RunUntil(() => game.World.FindObjectOfType<ControlPanelController>()!.currentPanel == 0, 3), "the lobby panel did not show");
         Locale.LOCALE = Locale.en_US;
         var labels = new List<BuildVersionTextController>();
         game.World.FindObjectsOfType(labels, includeInactive: true);

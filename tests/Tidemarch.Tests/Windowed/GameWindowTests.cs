@@ -21,13 +21,14 @@ public sealed class GameWindowTests
         using var game = new RunningGame(RunTimeout, "--data-folder", folder.Path, "--screenshot-folder", folder.Path, "--step-report");
         folder.Check(() =>
         {
-            string shot = folder.File(StepReport.FileName(1, "LOBBY_SELECT_NUM_PLAYERS"));
-            int reported = game.WaitFor(new Regex("^Step LOBBY_SELECT_NUM_PLAYERS reported$"), 0);
-            game.WaitFor(new Regex("^Wrote screenshot " + Regex.Escape(shot) + "$"), reported);
+            var shots = new List<string>();
+            ReportedStep.Wait(game, "LOBBY_SELECT_NUM_PLAYERS", 0, shots, out int reported);
+            string shot = shots[0];
+            Assert.Equal(folder.File(StepReport.FileName(1, "LOBBY_SELECT_NUM_PLAYERS")), shot);
             // Escape opens the menu on the desktop; its exit button ends the run.
             XMouse mouse = XMouse.OverWindow("Tidemarch", game);
             mouse.Key(Key.Escape);
-            Dictionary<string, (int x, int y)> menu = ReportedStep.Wait(game, "MENU", reported, [], out _);
+            Dictionary<string, (int x, int y)> menu = ReportedStep.Wait(game, "MENU", reported, shots, out _);
             mouse.Click(menu["button " + MenuScene.ExitButtonName]);
 
             Assert.Equal(0, game.WaitForExit());

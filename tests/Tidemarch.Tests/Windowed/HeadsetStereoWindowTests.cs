@@ -1,5 +1,3 @@
-using System.Text.RegularExpressions;
-using Tidemarch.Diagnostics;
 using Tidemarch.Tests.Raylib;
 using Tidemarch.Tests.Support;
 
@@ -19,10 +17,9 @@ public sealed class HeadsetStereoWindowTests
             "--step-report", "--viewer-platform", "Cardboard");
         folder.Check(() =>
         {
-            string shot = folder.File(StepReport.FileName(1, "LOBBY_SELECT_NUM_PLAYERS"));
-            int reported = game.WaitFor(new Regex("^Step LOBBY_SELECT_NUM_PLAYERS reported$"), 0);
-            game.WaitFor(new Regex("^Wrote screenshot " + Regex.Escape(shot) + "$"), reported);
-            PngImage image = PngImage.Load(shot);
+            var shots = new List<string>();
+            ReportedStep.Wait(game, "LOBBY_SELECT_NUM_PLAYERS", 0, shots, out _);
+            PngImage image = PngImage.Load(shots[0]);
             int half = image.Width / 2;
             PngImage left = image.Crop(0, 0, half, image.Height);
             PngImage right = image.Crop(half, 0, half, image.Height);

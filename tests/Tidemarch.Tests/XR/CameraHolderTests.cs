@@ -3,8 +3,7 @@ using Tidemarch.Engine;
 using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Platform;
 using Tidemarch.Flow;
-using Tidemarch.Tests.Battle;
-using Tidemarch.Tests.Flow;
+using Tidemarch.Tests.Support;
 using Tidemarch.XR;
 
 namespace Tidemarch.Tests.XR;
@@ -38,13 +37,14 @@ public sealed class CameraHolderTests
     public void The_holder_sits_at_eye_height_per_game_state_and_looks_down_only_in_the_plain_window(
         GameState state, VRState mode, bool phone, float z, float tilt)
     {
-        PlatformSettings settings = HeadlessHost.FreshSettings();
+        using var data = new FreshData();
+        PlatformSettings settings = data.Settings;
         settings.IsMobile = phone;
-        using BootedGame game = BootedGame.ToLobby(settings);
+        using BattleGame game = BattleGame.ToLobby(settings);
         MainCameraHolderController holder = Holder(game.World);
         holder.OnGameStateChange(state);
         holder.OnVRStateChange(mode, 0f);
-        Settle(game.Host, holder);
+        Settle(game.host, holder);
 
         Assert.Equal(new Vector3(0, 1.7f, z), holder.Get3DOFCameraHolderPosition());
         Assert.True(Vector3.Distance(new Vector3(0, 1.7f, z), holder.Node.LocalPosition) < 1e-4f, $"the holder is at {holder.Node.LocalPosition}");
@@ -55,29 +55,29 @@ public sealed class CameraHolderTests
     [Fact]
     public void A_tracked_headset_puts_the_holder_at_the_play_areas_origin_and_a_preview_on_the_point_itself()
     {
-        using BootedGame game = BootedGame.ToLobby();
+        using BattleGame game = BattleGame.ToLobby();
         MainCameraHolderController holder = Holder(game.World);
         holder.OnVRStateChange(VRState.VIVE, 0f);
-        Settle(game.Host, holder);
+        Settle(game.host, holder);
         Assert.Equal(Vector3.Zero, holder.Node.LocalPosition);
 
         holder.OnTeleportPreview(new Vector3(2, 0, 3));
-        Settle(game.Host, holder);
+        Settle(game.host, holder);
         Assert.True(Vector3.Distance(new Vector3(2, 0, 3), holder.Node.Position) < 1e-4f, $"the holder is at {holder.Node.Position}");
     }
 
     [Fact]
     public void A_change_of_seat_glides_there_over_a_quarter_second_instead_of_jumping()
     {
-        using BootedGame game = BootedGame.ToLobby();
+        using BattleGame game = BattleGame.ToLobby();
         MainCameraHolderController holder = Holder(game.World);
-        Settle(game.Host, holder);
+        Settle(game.host, holder);
         Vector3 lobby = holder.Node.LocalPosition;
         holder.OnGameStateChange(GameState.PLAYING);
         var seen = new List<float>();
         for (int i = 0; i < 20; i++)
         {
-            game.Host.Step();
+            game.host.Step();
             seen.Add(holder.Node.LocalPosition.Z);
         }
         Assert.Equal(-0.3f, lobby.Z, 4);
@@ -91,23 +91,23 @@ public sealed class CameraHolderTests
     [Fact]
     public void A_preview_at_a_point_raises_the_eyes_a_players_height_above_it_and_its_end_brings_them_back_to_the_seat()
     {
-        using BootedGame game = BootedGame.ToLobby();
+        using BattleGame game = BattleGame.ToLobby();
         MainCameraHolderController holder = Holder(game.World);
-        Settle(game.Host, holder);
+        Settle(game.host, holder);
         Vector3 seat = holder.Node.Position;
         Quaternion seatTurn = holder.Node.Rotation;
 
-        game.Master.BroadcastTeleportPreview(new Vector3(2, 0, 3));
+        game.master.BroadcastTeleportPreview(new Vector3(2, 0, 3));
         Assert.True(holder.previewing);
-        game.Host.Step();
+        game.host.Step();
         Assert.True(Vector3.Distance(new Vector3(2, 1.7f, 3), holder.Node.Position) > 0.1f, "the preview jumped");
-        Settle(game.Host, holder);
+        Settle(game.host, holder);
         Assert.True(Vector3.Distance(new Vector3(2, 1.7f, 3), holder.Node.Position) < 1e-4f, $"the preview stands at {holder.Node.Position}");
         Assert.True(Math.Abs(holder.Node.Forward.Y) < 1e-4f, "the preview does not look level");
 
-        game.Master.BroadcastTeleportPreview(Vector3.Zero);
+        game.master.BroadcastTeleportPreview(Vector3.Zero);
         Assert.False(holder.previewing);
-        Settle(game.Host, holder);
+        Settle(game.host, holder);
         Assert.True(Vector3.Distance(seat, holder.Node.Position) < 1e-4f, $"back at {holder.Node.Position}, not at the seat {seat}");
         Assert.True(Quaternion.Dot(seatTurn, holder.Node.Rotation) > 1f - 1e-5f, "the seat's look is not restored");
     }
@@ -115,15 +115,15 @@ public sealed class CameraHolderTests
     [Fact]
     public void A_preview_keeps_its_point_in_the_world_while_the_play_area_turns_and_returns_to_the_turned_seat()
     {
-        using BootedGame game = BootedGame.ToLobby();
+        using BattleGame game = BattleGame.ToLobby();
         MainCameraHolderController holder = Holder(game.World);
-        game.Master.BroadcastTeleportPreview(new Vector3(2, 0, 3));
-        game.Host.PressKey(GameKey.Rotate90Degrees.keyCode);
-        game.Host.RunFor(1);
+        game.master.BroadcastTeleportPreview(new Vector3(2, 0, 3));
+        game.host.PressKey(GameKey.Rotate90Degrees.keyCode);
+        game.host.RunFor(1);
         Assert.True(Vector3.Distance(new Vector3(2, 1.7f, 3), holder.Node.Position) < 1e-4f, $"the preview moved to {holder.Node.Position}");
 
-        game.Master.BroadcastTeleportPreview(Vector3.Zero);
-        Settle(game.Host, holder);
+        game.master.BroadcastTeleportPreview(Vector3.Zero);
+        Settle(game.host, holder);
         // A quarter turn to the right carries the seat behind the origin to its right.
         Assert.True(Vector3.Distance(new Vector3(0.3f, 1.7f, 0), holder.Node.Position) < 1e-4f, $"the turned seat is at {holder.Node.Position}");
     }
@@ -148,7 +148,7 @@ public sealed class CameraHolderTests
     [Fact]
     public void A_game_state_without_a_seat_is_a_not_implemented_error_naming_it()
     {
-        using BootedGame game = BootedGame.ToLobby();
+        using BattleGame game = BattleGame.ToLobby();
         MainCameraHolderController holder = Holder(game.World);
         var error = Assert.Throws<NotImplementedException>(() => holder.OnGameStateChange((GameState)3));
         Assert.Equal("3", error.Message);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Platform;
 using Tidemarch.Engine.Rendering;
-using Tidemarch.Tests.Flow;
+using Tidemarch.Tests.Support;
 using Tidemarch.XR;
 
 namespace Tidemarch.Tests.XR;
@@ -17,12 +17,12 @@ public sealed class DaydreamPointerManipulatorTests
     [InlineData(3f, 0f, -12f, false)]
     public void The_laser_hides_while_a_teleport_is_previewed_and_comes_back_after(float x, float y, float z, bool shownDuring)
     {
-        using BootedGame game = BootedGame.ToLobby();
+        using BattleGame game = BattleGame.ToLobby();
         LineRenderer beam = Laser(game);
 
-        game.Master.BroadcastTeleportPreview(new Vector3(x, y, z));
+        game.master.BroadcastTeleportPreview(new Vector3(x, y, z));
         bool during = beam.Node.ActiveSelfFlag;
-        game.Master.BroadcastTeleportPreview(Vector3.Zero);
+        game.master.BroadcastTeleportPreview(Vector3.Zero);
 
         Assert.Equal(shownDuring, during);
         Assert.True(beam.Node.ActiveSelfFlag, "the beam did not come back when the preview ended");
@@ -31,27 +31,28 @@ public sealed class DaydreamPointerManipulatorTests
     [Fact]
     public void Every_laser_the_manager_creates_carries_its_manipulator_and_the_pointer_keeps_aiming_without_the_beam()
     {
-        PlatformSettings settings = HeadlessHost.FreshSettings();
+        using var data = new FreshData();
+        PlatformSettings settings = data.Settings;
         settings.ViewerPlatform = ViewerPlatform.Daydream;
-        using BootedGame game = BootedGame.ToLobby(settings);
+        using BattleGame game = BattleGame.ToLobby(settings);
         XRMaster master = XRMaster.instance!;
-        Assert.True(game.Host.RunUntil(() => master.vrState == VRState.GVR_STEREO, 2), "the headset did not start");
+        Assert.True(game.host.RunUntil(() => master.vrState == VRState.GVR_STEREO, 2), "the headset did not start");
         DaydreamLaserPointer first = master.daydreamPointer!;
         Assert.NotNull(first.GetComponent<DaydreamPointerManipulator>());
 
         master.ToggleVR("test");
-        Assert.True(game.Host.RunUntil(() => master.vrState == VRState.MAGIC_WINDOW, 2), "the headset did not stop");
+        Assert.True(game.host.RunUntil(() => master.vrState == VRState.MAGIC_WINDOW, 2), "the headset did not stop");
         DaydreamLaserPointer second = master.daydreamPointer!;
         Assert.NotSame(first, second);
         DaydreamPointerManipulator manipulator = second.GetComponent<DaydreamPointerManipulator>()!;
         Assert.Same(second.laser, manipulator.lp);
 
-        game.Master.BroadcastTeleportPreview(new Vector3(1, 0, -10));
+        game.master.BroadcastTeleportPreview(new Vector3(1, 0, -10));
         Assert.False(second.laser!.Node.ActiveSelfFlag);
         Assert.True(second.Node.ActiveSelfFlag);
     }
 
-    private static LineRenderer Laser(BootedGame game)
+    private static LineRenderer Laser(BattleGame game)
     {
         DaydreamLaserPointer pointer = XRMaster.instance?.daydreamPointer ?? throw new InvalidOperationException("No Daydream pointer in the lobby");
         return pointer.laser ?? throw new InvalidOperationException("The Daydream pointer has no beam");

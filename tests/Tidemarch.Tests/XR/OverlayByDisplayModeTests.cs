@@ -2,7 +2,7 @@ using Tidemarch.Content.Scenes;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Platform;
-using Tidemarch.Tests.Flow;
+using Tidemarch.Tests.Support;
 using Tidemarch.UI;
 using Tidemarch.XR;
 
@@ -18,11 +18,12 @@ public sealed class OverlayByDisplayModeTests
     [InlineData(ViewerPlatform.Daydream, VRState.GVR_STEREO, false, true, false)]
     public void The_overlay_shows_what_helps_in_the_display_mode(ViewerPlatform viewer, VRState state, bool keys, bool hint, bool version)
     {
-        PlatformSettings settings = HeadlessHost.FreshSettings();
+        using var data = new FreshData();
+        PlatformSettings settings = data.Settings;
         settings.ViewerPlatform = viewer;
-        using BootedGame game = BootedGame.ToLobby(settings);
+        using BattleGame game = BattleGame.ToLobby(settings);
         XRMaster master = XRMaster.instance!;
-        Assert.True(game.Host.RunUntil(() => master.vrState == state, 2), "the display mode stayed " + master.vrState);
+        Assert.True(game.host.RunUntil(() => master.vrState == state, 2), "the display mode stayed " + master.vrState);
 
         Assert.Equal((keys, hint, version), Shown(game));
     }
@@ -30,23 +31,24 @@ public sealed class OverlayByDisplayModeTests
     [Fact]
     public void Leaving_the_headset_brings_the_keys_back_and_the_version_stays_through_the_switch()
     {
-        PlatformSettings settings = HeadlessHost.FreshSettings();
+        using var data = new FreshData();
+        PlatformSettings settings = data.Settings;
         settings.ViewerPlatform = ViewerPlatform.Cardboard;
-        using BootedGame game = BootedGame.ToLobby(settings);
+        using BattleGame game = BattleGame.ToLobby(settings);
         XRMaster master = XRMaster.instance!;
-        Assert.True(game.Host.RunUntil(() => master.vrState == VRState.GVR_STEREO, 2), "the headset did not start");
+        Assert.True(game.host.RunUntil(() => master.vrState == VRState.GVR_STEREO, 2), "the headset did not start");
 
         master.ToggleVR("test");
-        game.Host.Step();
+        game.host.Step();
         Assert.Equal(VRState.SWITCHING, master.vrState);
         // During the switch the headset parts keep their visibility; the version, shown while switching, comes back at once.
         Assert.Equal((false, true, true), Shown(game));
 
-        Assert.True(game.Host.RunUntil(() => master.vrState == VRState.MAGIC_WINDOW, 2), "the headset did not stop");
+        Assert.True(game.host.RunUntil(() => master.vrState == VRState.MAGIC_WINDOW, 2), "the headset did not stop");
         Assert.Equal((true, false, true), Shown(game));
     }
 
-    private static (bool keys, bool hint, bool version) Shown(BootedGame game)
+    private static (bool keys, bool hint, bool version) Shown(BattleGame game)
     {
         Node overlay = game.World.FindObjectOfType<ScreenspaceOverlayController>()!.Node;
         return (Active(overlay, "Bottom Right/Keyboard Help"), Active(overlay, "Stereo Hint/Hint"), Active(overlay, "Top Left/Version Line/Version"));

@@ -7,8 +7,7 @@ using Tidemarch.Engine.Input;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
 using Tidemarch.Presentation;
-using Tidemarch.Tests.Battle;
-using Tidemarch.Tests.Flow;
+using Tidemarch.Tests.Support;
 using Tidemarch.XR;
 
 namespace Tidemarch.Tests.XR;
@@ -33,7 +32,7 @@ public sealed class PlayAreaTests
     [Fact]
     public void Each_R_turns_the_play_area_a_further_quarter_over_a_glide_and_shift_R_turns_it_back()
     {
-        using BootedGame game = BootedGame.ToLobby();
+        using BattleGame game = BattleGame.ToLobby();
         PlayAreaRotator rotator = game.World.FindObjectOfType<PlayAreaRotator>()!;
         var angles = new List<float>();
         XRMaster.instance!.VRStateChange.Subscribe((state, angle) => angles.Add(angle));
@@ -42,16 +41,16 @@ public sealed class PlayAreaTests
         float[] expected = [90f, 180f, 270f, 0f];
         foreach (float turn in expected)
         {
-            game.Host.PressKey(Key.R);
+            game.host.PressKey(Key.R);
             Assert.True(rotator.turning, "the play area jumped");
-            Assert.True(game.Host.RunUntil(() => !rotator.turning, 1));
+            Assert.True(game.host.RunUntil(() => !rotator.turning, 1));
             AssertTurned(turn, rotator.Node);
         }
         Assert.Equal([0f, 90f, 180f, 270f, 0f], angles);
 
-        game.Host.PressKey(Key.R);
-        game.Host.PressKey(Key.R, Key.LeftShift);
-        Assert.True(game.Host.RunUntil(() => !rotator.turning, 1));
+        game.host.PressKey(Key.R);
+        game.host.PressKey(Key.R, Key.LeftShift);
+        Assert.True(game.host.RunUntil(() => !rotator.turning, 1));
         AssertTurned(0f, rotator.Node);
         Assert.Equal(0f, angles[^1]);
     }
@@ -59,10 +58,10 @@ public sealed class PlayAreaTests
     [Fact]
     public void Half_way_through_a_quarter_turn_the_view_has_turned_about_half_of_it()
     {
-        using BootedGame game = BootedGame.ToLobby();
+        using BattleGame game = BattleGame.ToLobby();
         PlayAreaRotator rotator = game.World.FindObjectOfType<PlayAreaRotator>()!;
         rotator.OnVRStateChange(VRState.MAGIC_WINDOW, 90f);
-        game.Host.RunFor(PlayAreaRotator.GlideSeconds / 2);
+        game.host.RunFor(PlayAreaRotator.GlideSeconds / 2);
         Assert.InRange(Turn(rotator.Node), 40f, 50f);
     }
 
@@ -95,7 +94,7 @@ public sealed class PlayAreaTests
     [InlineData(GameState.PLAYING, 0.25f, 20f)]
     public void The_third_person_camera_stands_two_metres_up_and_looks_down_per_game_state(GameState state, float z, float tilt)
     {
-        using BootedGame game = BootedGame.ToLobby();
+        using BattleGame game = BattleGame.ToLobby();
         ThirdPersonCameraController third = game.World.FindObjectOfType<ThirdPersonCameraController>()!;
         third.OnGameStateChange(state);
         Assert.Equal(new Vector3(0, 2f, z), third.Node.LocalPosition);
@@ -109,7 +108,7 @@ public sealed class PlayAreaTests
     [Fact]
     public void The_third_person_camera_follows_the_real_game_and_an_unknown_state_is_a_not_implemented_error()
     {
-        using BootedGame game = BootedGame.ToLobby();
+        using BattleGame game = BattleGame.ToLobby();
         ThirdPersonCameraController third = game.World.FindObjectOfType<ThirdPersonCameraController>()!;
         Assert.Equal(new Vector3(0, 2f, 0f), third.Node.LocalPosition);
         Assert.Equal("3", Assert.Throws<NotImplementedException>(() => third.OnGameStateChange((GameState)3)).Message);
@@ -134,15 +133,15 @@ public sealed class PlayAreaTests
     [Fact]
     public void The_game_keeps_no_spectator_rig_and_S_changes_no_view()
     {
-        using BootedGame game = BootedGame.ToLobby();
+        using BattleGame game = BattleGame.ToLobby();
         Assert.Null(game.World.FindRoot(Tidemarch.Content.Scenes.Environment.SpectatorRigName));
         MainCameraHolderController holder = game.World.FindObjectOfType<MainCameraHolderController>()!;
-        Assert.True(game.Host.RunUntil(() => !holder.gliding, 1));
+        Assert.True(game.host.RunUntil(() => !holder.gliding, 1));
         Node eye = game.Camera.Node;
         Vector3 position = eye.Position;
         Quaternion rotation = eye.Rotation;
-        game.Host.PressKey(GameKey.SpectatorCamera.keyCode);
-        game.Host.RunFrames(30);
+        game.host.PressKey(GameKey.SpectatorCamera.keyCode);
+        game.host.RunFrames(30);
         Assert.Equal(position, eye.Position);
         Assert.Equal(rotation, eye.Rotation);
         Assert.Same(eye, game.World.Render.MainCamera!.Node);

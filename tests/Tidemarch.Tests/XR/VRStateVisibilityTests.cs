@@ -1,6 +1,7 @@
 using Tidemarch.Engine;
 using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Platform;
+using Tidemarch.Tests.Support;
 using Tidemarch.XR;
 
 namespace Tidemarch.Tests.XR;
@@ -84,7 +85,8 @@ public sealed class VRStateVisibilityTests
     [Fact]
     public void Without_a_display_mode_manager_a_part_keeps_its_scene_visibility()
     {
-        using var host = new HeadlessHost(settings: HeadlessHost.FreshSettings());
+        using var data = new FreshData();
+        using var host = new HeadlessHost(settings: data.Settings);
         host.World.MakeCurrent();
         Node part = host.World.CreateNode("VrOnly");
         part.AddComponent<VrOnly>();

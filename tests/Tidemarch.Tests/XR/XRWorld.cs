@@ -3,7 +3,7 @@ using Tidemarch.Engine;
 using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Platform;
 using Tidemarch.Flow;
-using Tidemarch.Tests.Engine;
+using Tidemarch.Tests.Support;
 using Tidemarch.XR;
 
 namespace Tidemarch.Tests.XR;
@@ -14,10 +14,12 @@ namespace Tidemarch.Tests.XR;
 /// </summary>
 public sealed class XRWorld : IDisposable
 {
+    private readonly FreshData data = new();
+
     public XRWorld(ViewerPlatform viewer = ViewerPlatform.None, bool deviceFails = false, string? dataFolder = null)
     {
         Log = new LogCapture();
-        PlatformSettings settings = HeadlessHost.FreshSettings();
+        PlatformSettings settings = data.Settings;
         settings.ViewerPlatform = viewer;
         settings.XrDeviceFails = deviceFails;
         if (dataFolder is not null)
@@ -56,5 +58,6 @@ public sealed class XRWorld : IDisposable
     {
         Host.Dispose();
         Log.Dispose();
+        data.Dispose();
     }
 }

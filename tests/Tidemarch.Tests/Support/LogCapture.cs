@@ -1,6 +1,6 @@
 using Tidemarch.Engine.Diagnostics;
 
-namespace Tidemarch.Tests.Engine;
+namespace Tidemarch.Tests.Support;
 
 /// <summary>
 /// Collects what the log receives while it is alive: by default only what is written on the thread

@@ -1,26 +1,45 @@
 using Tidemarch.Battle;
 using Tidemarch.Content.Scenes;
+using Tidemarch.Diagnostics;
+using Tidemarch.Engine;
 using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Platform;
+using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
 using Tidemarch.Presentation;
 using Tidemarch.Protocol;
 
-namespace Tidemarch.Tests.Battle;
+namespace Tidemarch.Tests.Support;
 
 /// <summary>
-/// The real game booted headless, driven as a player would: commands for the setup, the pointer
-/// for every shot. It records what the battle publishes, stamped with game time.
+/// The real game booted headless, with its log and analytics events recorded from the first
+/// frame, driven as a player would: commands for the setup, the pointer for every shot. Made with
+/// its constructor, it waits for the lobby and records what the battle publishes, stamped with
+/// game time; <see cref="Started"/> and <see cref="ToLobby"/> leave the game as it boots.
+/// Dispose quits the world.
 /// </summary>
 public sealed class BattleGame : IDisposable
 {
     private const double MaxRealSeconds = 5000;
 
+    private readonly List<(string Name, IReadOnlyDictionary<string, object> Data)> events = [];
+
     public BattleGame(float frame = 0.1f, int seed = 7, PlatformSettings? settings = null)
+        : this(frame, seed, settings, recordBattle: true)
+    {
+    }
+
+    private BattleGame(float frame, int seed, PlatformSettings? settings, bool recordBattle)
     {
         this.frame = frame;
+        Log = new LogCapture();
         host = new HeadlessHost(seed, settings);
+        host.World.Services.GetOrAdd(static () => new CustomEventHook()).Raised += OnCustomEvent;
         TidemarchGame.Boot(host.World);
+        if (!recordBattle)
+        {
+            return;
+        }
         Require(() => GameMaster.instance?.masterGameState == GameState.LOBBY_SELECT_NUM_PLAYERS);
         battle.BattleState.Subscribe(s => states.Add((now, s)));
         battle.StrikeOccurred += (whose, boat, position, result) => strikes.Add((now, whose, position, result, battle.battleState.loser));
@@ -30,12 +49,24 @@ public sealed class BattleGame : IDisposable
 
     public HeadlessHost host { get; }
 
+    public World World => host.World;
+
+    public LogCapture Log { get; }
+
+    public IReadOnlyList<(string Name, IReadOnlyDictionary<string, object> Data)> Events => [.. events];
+
+    public Camera Camera => World.Render.MainCamera ?? throw new InvalidOperationException("No main camera");
+
+    public bool ViewBlank => Camera.CullingMask == 0;
+
+    public bool Cloak => master.blackoutAnimator!.GetBool(GameMaster.CloakParameter);
+
     /// <summary>Real seconds per frame.</summary>
     public float frame { get; set; }
 
     public double now => host.World.Time.Time;
 
-    public GameMaster master => GameMaster.instance!;
+    public GameMaster master => World.Services.Require<GameMaster>("The test");
 
     public BattleController battle => BattleController.instance!;
 
@@ -130,7 +161,48 @@ public sealed class BattleGame : IDisposable
         }
     }
 
-    public void Dispose() => host.Dispose();
+    /// <summary>Boots and runs until GameMaster exists, before its first frame.</summary>
+    public static BattleGame Started(PlatformSettings? settings = null)
+    {
+        var game = new BattleGame(HeadlessHost.DefaultFrame, 1, settings, recordBattle: false);
+        Assert.True(game.host.RunUntil(() => game.World.Services.Find<GameMaster>() is not null, 1), "the game scene did not load");
+        return game;
+    }
+
+    /// <summary>Boots and runs until the lobby is entered and the view is back.</summary>
+    public static BattleGame ToLobby(PlatformSettings? settings = null)
+    {
+        var game = Started(settings);
+        Assert.True(
+            game.host.RunUntil(() => game.master.masterGameState == GameState.LOBBY_SELECT_NUM_PLAYERS && !game.ViewBlank, 2),
+            "the lobby did not show");
+        return game;
+    }
+
+    /// <summary>Requests a state and runs until its fades are over.</summary>
+    public void Enter(GameState state)
+    {
+        master.SetGameState(state);
+        host.RunFor(0.5);
+        Assert.Equal(state, master.masterGameState);
+    }
+
+    /// <summary>Subscribes a recorder of state changes with the frame each arrived in; the replay is its first entry.</summary>
+    public List<(GameState State, long Frame)> RecordStates()
+    {
+        var seen = new List<(GameState, long)>();
+        master.GameStateChange.Subscribe(s => seen.Add((s, World.Time.FrameCount)));
+        return seen;
+    }
+
+    public IReadOnlyList<IReadOnlyDictionary<string, object>> EventsNamed(string name)
+        => events.Where(e => e.Name == name).Select(e => e.Data).ToArray();
+
+    public void Dispose()
+    {
+        host.Dispose();
+        Log.Dispose();
+    }
 
     /// <summary>Notes, for each warning, how many rockets of the game had been launched.</summary>
     public sealed class WarningRecorder : IMissileWarning
@@ -139,4 +211,6 @@ public sealed class BattleGame : IDisposable
 
         public void IssueWarning(float delay, float duration) => atRocket.Add(BattleController.instance!.rocketsLaunched);
     }
+
+    private void OnCustomEvent(string name, IReadOnlyDictionary<string, object> data) => events.Add((name, data));
 }
