@@ -27,12 +27,12 @@ public sealed class CoachingSwitch : Component
 
     protected override void Awake()
     {
-        if (!World.Services.TryAdd(this))
+        if (!World.Services.Holds(this))
         {
             Node.Destroy();
             return;
         }
-        on = PlayerData.GetCoaching();
+        on = PlayerData.GetCoaching(World);
     }
 
     protected override void OnDestroy() => World.Services.Remove(this);
@@ -54,7 +54,7 @@ public sealed class CoachingSwitch : Component
             return;
         }
         on = value;
-        PlayerData.SetCoaching(value);
+        PlayerData.SetCoaching(World, value);
         Log.Info("Coaching " + (value ? "on" : "off"));
         CoachingChange.Handlers?.Invoke(value);
     }

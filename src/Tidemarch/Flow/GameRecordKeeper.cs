@@ -26,7 +26,7 @@ public sealed class GameRecordKeeper : Component
 
     protected override void Awake()
     {
-        if (!World.Services.TryAdd(this))
+        if (!World.Services.Holds(this))
         {
             Node.Destroy();
             return;
@@ -74,7 +74,7 @@ public sealed class GameRecordKeeper : Component
     private void OnSpecifyGameStyle(Whose proposer, GameStyle gameStyle)
     {
         style = gameStyle;
-        opponent = GameRecordEntry.OpponentOf(kind);
+        opponent = GameRecordEntry.OpponentOf(World, kind);
         recording = true;
     }
 

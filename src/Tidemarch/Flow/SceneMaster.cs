@@ -14,10 +14,7 @@ public sealed class SceneMaster : Component
 
     /// <summary>Runs <paramref name="action"/> once after <paramref name="delay"/> seconds of game time; teardown and quitting cancel it.</summary>
     public static Routine Async(Action action, float delay)
-    {
-        World world = World.Current ?? throw new InvalidOperationException("Async needs a running world");
-        return world.Services.Require<SceneMaster>(nameof(Async)).Later(action, delay);
-    }
+        => World.RequireCurrent(nameof(Async)).Services.Require<SceneMaster>(nameof(Async)).Later(action, delay);
 
     /// <summary>Runs <paramref name="action"/> once after <paramref name="delay"/> seconds of game time; teardown and quitting cancel it.</summary>
     public Routine Later(Action action, float delay) => StartRoutine(Do(action, delay));
@@ -30,7 +27,7 @@ public sealed class SceneMaster : Component
 
     protected override void Awake()
     {
-        if (!World.Services.TryAdd(this))
+        if (!World.Services.Holds(this))
         {
             Node.Destroy();
         }

@@ -11,8 +11,8 @@ public sealed partial class I18N : Component
 
     protected override void Start()
     {
-        CustomEvents.CustomEvent("I18N");
-        if (!World.Services.TryAdd(this))
+        CustomEvents.CustomEvent(World, "I18N");
+        if (!World.Services.Holds(this))
         {
             Node.Destroy();
             return;

@@ -52,7 +52,7 @@ public sealed class NetworkLobby : Component
 
     protected override void Awake()
     {
-        if (!World.Services.TryAdd(this))
+        if (!World.Services.Holds(this))
         {
             Node.Destroy();
         }
@@ -193,7 +193,7 @@ public sealed class NetworkLobby : Component
         created.GaveUp += ShowNotice;
         created.StatusChanged += OnPeerStatusChanged;
         peer = created;
-        RequireService<GameMaster>().Node.Add(created);
+        RequireService<GameMaster>().Node.Add(GameServices.Add(World, created));
         if (created.status == NetworkStatus.Closed)
         {
             peer = null;

@@ -22,7 +22,7 @@ public sealed class ShipMaterialsController : Component
 
     protected override void Awake()
     {
-        if (!World.Services.TryAdd(this))
+        if (!World.Services.Holds(this))
         {
             Node.Destroy();
         }

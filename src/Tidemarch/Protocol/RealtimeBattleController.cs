@@ -54,7 +54,7 @@ public sealed class RealtimeBattleController : Component
 
     protected override void Awake()
     {
-        if (!World.Services.TryAdd(this))
+        if (!World.Services.Holds(this))
         {
             Node.Destroy();
         }

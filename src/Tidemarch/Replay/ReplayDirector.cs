@@ -36,7 +36,7 @@ public sealed class ReplayDirector : Component
 
     protected override void Awake()
     {
-        if (!World.Services.TryAdd(this))
+        if (!World.Services.Holds(this))
         {
             Node.Destroy();
             return;

@@ -44,7 +44,7 @@ public sealed class ScreenspaceOverlayController : Component
 
     protected override void Awake()
     {
-        if (!World.Services.TryAdd(this))
+        if (!World.Services.Holds(this))
         {
             World.Destroy(Node);
             return;

@@ -102,7 +102,7 @@ public sealed partial class XRMaster : Component, IDisplayMode
     {
         ResetFieldOfView();
         Log.Info(World.Time.RealtimeSinceStartup.ToString("0.000", CultureInfo.InvariantCulture) + "s " + nameof(XRMaster) + ".Awake()");
-        if (!World.Services.TryAdd(this))
+        if (!World.Services.Holds(this))
         {
             World.Destroy(Node);
             return;
@@ -117,7 +117,7 @@ public sealed partial class XRMaster : Component, IDisplayMode
         {
             Log.Info("gvrStereoDeviceName=" + gvrStereoDeviceName);
         }
-        _rotationAngle = PlayerData.GetPreferenceRecenterAngleY();
+        _rotationAngle = PlayerData.GetPreferenceRecenterAngleY(World);
         if (World.Render.MainCamera is Camera camera)
         {
             camera.DepthTexture = true;
@@ -192,7 +192,7 @@ public sealed partial class XRMaster : Component, IDisplayMode
         {
             ResetFieldOfView();
         }
-        if (InputMaster.VornKeyDown(GameKey._ToggleVrSupported))
+        if (InputMaster.VornKeyDown(World, GameKey._ToggleVrSupported))
         {
             ToggleVR(GameKey._ToggleVrSupported.ToString());
         }

@@ -21,10 +21,10 @@ public sealed class BattleGame : IDisposable
         this.frame = frame;
         host = new HeadlessHost(seed, settings);
         TidemarchGame.Boot(host.World);
-        Require(() => GameMaster.instance?.masterGameState == GameState.LOBBY_SELECT_NUM_PLAYERS);
+        Require(() => host.World.Services.Find<GameMaster>()?.masterGameState == GameState.LOBBY_SELECT_NUM_PLAYERS);
         battle.BattleState.Subscribe(s => states.Add((now, s)));
         battle.StrikeOccurred += (whose, boat, position, result) => strikes.Add((now, whose, position, result, battle.battleState.loser));
-        RealtimeBattleController.instance!.RocketLaunch += (whose, position) => launches.Add((now, whose, position!));
+        Service<RealtimeBattleController>().RocketLaunch += (whose, position) => launches.Add((now, whose, position!));
         battle.centerPanelController = warnings;
     }
 
@@ -35,9 +35,14 @@ public sealed class BattleGame : IDisposable
 
     public double now => host.World.Time.Time;
 
-    public GameMaster master => GameMaster.instance!;
+    public GameMaster master => Service<GameMaster>();
 
-    public BattleController battle => BattleController.instance!;
+    public BattleController battle => Service<BattleController>();
+
+    /// <summary>This game's <typeparamref name="T"/>, whichever world is current.</summary>
+    public T Service<T>()
+        where T : class
+        => host.World.Services.Require<T>("The test");
 
     public GridController theirs => battle.gridTheirsController!;
 
