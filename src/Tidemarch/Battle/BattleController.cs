@@ -39,7 +39,7 @@ public sealed class BattleController : Component
         rocketArrived = OnRocketArrived;
     }
 
-    /// <summary>The running world's BattleController, or null while it has none.</summary>
+    /// <summary>The running world's BattleController, or null while it has none: for callers outside the game's components (a test, a tool), since a component asks its own world.</summary>
     public static BattleController? instance => World.Current?.Services.Find<BattleController>();
 
     private GameMaster? subscribedMaster;

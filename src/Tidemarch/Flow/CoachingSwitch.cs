@@ -17,7 +17,7 @@ public sealed class CoachingSwitch : Component
         CoachingChange = new ReplayEvent<Action<bool>>(h => h(on));
     }
 
-    /// <summary>The running world's switch, or null while it has none.</summary>
+    /// <summary>The running world's switch, or null while it has none: for callers outside the game's components (a test, a tool), since a component asks its own world.</summary>
     public static CoachingSwitch? instance => World.Current?.Services.Find<CoachingSwitch>();
 
     public bool isOn => on;

@@ -48,7 +48,7 @@ public sealed partial class GameMaster : Component
         MenuVisibilityChange = new ReplayEvent<Action<bool>>(h => h(menuShowing));
     }
 
-    /// <summary>The running world's GameMaster, or null while it has none.</summary>
+    /// <summary>The running world's GameMaster, or null while it has none: for callers outside the game's components (a test, a tool), since a component asks its own world.</summary>
     public static GameMaster? instance => World.Current?.Services.Find<GameMaster>();
 
     /// <summary>The fade to black; its bool "cloak" fades out when true and back in when false.</summary>

@@ -6,7 +6,7 @@ namespace Tidemarch.Flow;
 /// <summary>Runs delayed actions on game time, and tells components when the application is quitting.</summary>
 public sealed class SceneMaster : Component
 {
-    /// <summary>The running world's SceneMaster, or null while it has none.</summary>
+    /// <summary>The running world's SceneMaster, or null while it has none: for callers outside the game's components (a test, a tool), since a component asks its own world.</summary>
     public static SceneMaster? instance => World.Current?.Services.Find<SceneMaster>();
 
     /// <summary>True once the running world has begun to quit; clean-up work is skipped from then on.</summary>

@@ -30,6 +30,7 @@ public sealed class NetworkLobby : Component
     private bool commandLineDone;
     private double noticeUntil;
 
+    /// <summary>The running world's lobby, or null while it has none: for callers outside the game's components (a test, a tool), since a component asks its own world.</summary>
     public static NetworkLobby? instance => World.Current?.Services.Find<NetworkLobby>();
 
     /// <summary>The network game under way, from hosting or joining until it ends.</summary>

@@ -33,7 +33,7 @@ public sealed partial class XRMaster : Component, IDisplayMode
         QualityChange = new ReplayEvent<Action<int, float, float>>(h => h(MSAA, EyeTextureResolutionScale, RenderViewportScale));
     }
 
-    /// <summary>The running world's manager, or null while it has none.</summary>
+    /// <summary>The running world's manager, or null while it has none: for callers outside the game's components (a test, a tool), since a component asks its own world.</summary>
     public static XRMaster? instance => World.Current?.Services.Find<XRMaster>();
 
     public bool DEBUG { get; set; } = true;
