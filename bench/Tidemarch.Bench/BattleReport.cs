@@ -57,12 +57,12 @@ public static class BattleReport
         using var host = new HeadlessHost(2, settings);
         TidemarchGame.Boot(host.World);
         host.World.FindRoot(AutoplayController.NodeName)!.GetComponent<AutoplayController>()!.style = style;
-        if (!host.RunUntil(() => BattleController.instance?.gridTheirsController?.grid is not null, 60))
+        if (!host.RunUntil(() => host.World.Services.Find<BattleController>()?.gridTheirsController?.grid is not null, 60))
         {
             throw new InvalidOperationException("The battle never started");
         }
-        BattleController battle = BattleController.instance!;
-        RealtimeBattleController dispatch = RealtimeBattleController.instance!;
+        BattleController battle = host.World.Services.Find<BattleController>()!;
+        RealtimeBattleController dispatch = host.World.Services.Find<RealtimeBattleController>()!;
         int events = 0;
         battle.BattleState.Subscribe(_ => events++);
         battle.AimAt += (_, _) => events++;
@@ -76,7 +76,7 @@ public static class BattleReport
         while (battle.battleState.loser == Whose.Nobody)
         {
             int eventsBefore = events;
-            (int rockets, int flying) rocketsBefore = Rockets();
+            (int rockets, int flying) rocketsBefore = Rockets(host.World);
             long before = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             host.Step();
@@ -87,7 +87,7 @@ public static class BattleReport
             allTicks += ticks;
             worstTicks = Math.Max(worstTicks, ticks);
             maxFiring = Math.Max(maxFiring, battle.battleState.firing);
-            if (events == eventsBefore && Rockets() == rocketsBefore)
+            if (events == eventsBefore && Rockets(host.World) == rocketsBefore)
             {
                 quietFrames++;
                 quietBytes += bytes;
@@ -103,10 +103,10 @@ public static class BattleReport
     }
 
     /// <summary>Rockets of the game, and how many of them still show their body.</summary>
-    private static (int rockets, int flying) Rockets()
+    private static (int rockets, int flying) Rockets(World world)
     {
         int rockets = 0, flying = 0;
-        foreach (Node node in GameMaster.instance!.tempObjects)
+        foreach (Node node in world.Services.Find<GameMaster>()!.tempObjects)
         {
             if (!node.IsDestroyed && node.GetComponent<RocketController>() is not null)
             {

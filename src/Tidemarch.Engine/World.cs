@@ -45,7 +45,6 @@ public sealed class World
         Pointer = new PointerSystem(this);
         Render = new RenderSettings();
         Audio = audio ?? new RecordingAudioBackend();
-        current = this;
     }
 
     // Per thread, so worlds on different threads (tests in parallel) never see each other.
@@ -53,8 +52,9 @@ public sealed class World
     private static World? current;
 
     /// <summary>
-    /// The world running on this thread: the one that last ran a frame here, was created here or
-    /// was made current. The static entry points of the game resolve through it.
+    /// The world running on this thread: the one that last ran a frame here or was made current
+    /// here; a world only made is not. The static entry points the game offers callers outside its
+    /// components resolve through it; the game's own code asks its world.
     /// </summary>
     public static World? Current => current;
 
@@ -63,6 +63,10 @@ public sealed class World
 
     /// <summary>The long-lived objects of this world, one per type.</summary>
     public ServiceRegistry Services { get; } = new();
+
+    /// <summary>The world running on this thread, for a static entry point named <paramref name="requester"/>; none fails at once.</summary>
+    public static World RequireCurrent(string requester)
+        => current ?? throw new InvalidOperationException($"{requester} needs a running world");
 
     /// <summary>Makes this world the one that static entry points on this thread resolve through.</summary>
     public void MakeCurrent() => current = this;
@@ -213,7 +217,6 @@ public sealed class World
             }
         }
         ActiveSceneName = name;
-        current = this;
         build(this);
     }
 

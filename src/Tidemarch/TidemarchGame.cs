@@ -3,8 +3,6 @@ using Tidemarch.Diagnostics;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Diagnostics;
 using Tidemarch.Flow;
-using Tidemarch.Opponents;
-using Tidemarch.XR;
 
 namespace Tidemarch;
 
@@ -13,13 +11,11 @@ public static class TidemarchGame
 {
     public static void Boot(World world)
     {
-        world.MakeCurrent();
         if (PlayerData.UnsavedResultsNotice(world) is string unsaved)
         {
             Log.Warning(LogText.Outside(unsaved));
         }
-        world.Services.Set<IComputerPeerFactory>(new ButlerAiFactory());
-        world.Services.Set<IDisplayMode>(new MonoDisplayMode());
+        GameServices.WireBoot(world);
         if (world.Settings.Autoplay > 0)
         {
             float defaultScale = world.Settings.Headless ? AutoplayController.HeadlessTimeScale : 1f;

@@ -47,7 +47,7 @@ public static class BattleWindow
         Measured? result = null;
         host.Run(world =>
         {
-            if (GameMaster.instance?.masterGameState != GameState.PLAYING || BattleController.instance?.gridTheirsController?.grid is null
+            if (world.Services.Find<GameMaster>()?.masterGameState != GameState.PLAYING || world.Services.Find<BattleController>()?.gridTheirsController?.grid is null
                 || world.XR.IsRenderingStereo != stereo)
             {
                 return;

@@ -101,7 +101,7 @@ public static class WindowReport
     /// <summary>The lobby as the player first sees it at rest: its panel at full size, the view open, no fade over it.</summary>
     private static bool LobbySettled(World world)
     {
-        if (GameMaster.instance?.masterGameState != GameState.LOBBY_SELECT_NUM_PLAYERS || world.Render.MainCamera is not { CullingMask: not 0 })
+        if (world.Services.Find<GameMaster>()?.masterGameState != GameState.LOBBY_SELECT_NUM_PLAYERS || world.Render.MainCamera is not { CullingMask: not 0 })
         {
             return false;
         }
@@ -142,7 +142,7 @@ public static class WindowReport
         host.Run(world =>
         {
             bool measuredFirst = first.Frames >= WarmFrames + MeasuredFrames;
-            if (GameMaster.instance?.masterGameState != GameState.PLAYING || BattleController.instance?.gridTheirsController?.grid is null)
+            if (world.Services.Find<GameMaster>()?.masterGameState != GameState.PLAYING || world.Services.Find<BattleController>()?.gridTheirsController?.grid is null)
             {
                 if (measuredFirst)
                 {
@@ -150,17 +150,17 @@ public static class WindowReport
                 }
                 return;
             }
-            if (watched != BattleController.instance)
+            if (watched != world.Services.Find<BattleController>())
             {
-                watched = BattleController.instance;
+                watched = world.Services.Find<BattleController>()!;
                 watched.StrikeOccurred += (_, _, _, _) => shots++;
-                RealtimeBattleController.instance!.RocketLaunch += (_, _) => shots++;
+                world.Services.Find<RealtimeBattleController>()!.RocketLaunch += (_, _) => shots++;
             }
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             if (measuredFirst)
             {
                 // The second game's battle, once the first has shown everything a battle shows at least once.
-                bool secondGame = GameMaster.instance.gameStartTime != firstGame;
+                bool secondGame = world.Services.Find<GameMaster>()!.gameStartTime != firstGame;
                 world.Time.TimeScale = secondGame ? 1f : SkipTimeScale;
                 if (secondGame && later.Count(bytes, shots, WarmFrames, MeasuredFrames))
                 {
@@ -170,7 +170,7 @@ public static class WindowReport
             }
             if (first.Frames == 0)
             {
-                firstGame = GameMaster.instance.gameStartTime;
+                firstGame = world.Services.Find<GameMaster>()!.gameStartTime;
             }
             bool done = first.Count(bytes, shots, WarmFrames, MeasuredFrames);
             if (first.Frames == WarmFrames)

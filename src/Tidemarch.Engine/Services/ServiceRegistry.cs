@@ -40,6 +40,11 @@ public sealed class ServiceRegistry
         }
     }
 
+    /// <summary>Whether <paramref name="service"/> is the registered <typeparamref name="T"/>.</summary>
+    public bool Holds<T>(T service)
+        where T : class
+        => services.TryGetValue(typeof(T), out object? existing) && ReferenceEquals(existing, service);
+
     /// <summary>This world's <typeparamref name="T"/>, or null when there is none.</summary>
     public T? Find<T>()
         where T : class

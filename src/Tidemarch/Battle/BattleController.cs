@@ -39,7 +39,7 @@ public sealed class BattleController : Component
         rocketArrived = OnRocketArrived;
     }
 
-    /// <summary>The running world's BattleController, or null while it has none.</summary>
+    /// <summary>The running world's BattleController, or null while it has none: for callers outside the game's components (a test, a tool), since a component asks its own world.</summary>
     public static BattleController? instance => World.Current?.Services.Find<BattleController>();
 
     private GameMaster? subscribedMaster;
@@ -96,7 +96,7 @@ public sealed class BattleController : Component
 
     protected override void Awake()
     {
-        if (!World.Services.TryAdd(this))
+        if (!World.Services.Holds(this))
         {
             Node.Destroy();
             return;
@@ -290,14 +290,14 @@ public sealed class BattleController : Component
             Log.Error("***Cannot send our boat positions: our grid has no fleet");
             return;
         }
-        CustomEvents.CustomEvent("SendOurBoatPositions");
+        CustomEvents.CustomEvent(World, "SendOurBoatPositions");
         RequireDispatch().EncodeAndSendGrid(ours);
         boatPositionsSent = true;
     }
 
     private void OnReceiveGridPositions(GameGrid grid)
     {
-        CustomEvents.CustomEvent("OnReceiveGridPositions");
+        CustomEvents.CustomEvent(World, "OnReceiveGridPositions");
         SetGrid?.Invoke(grid.whose, grid);
     }
 
@@ -324,7 +324,7 @@ public sealed class BattleController : Component
     /// <summary>Flies one rocket from a launch point of the firing side at a tile of the other side. Launches are never refused.</summary>
     private void LaunchRocketAt(Whose atWhose, Position targetPosition)
     {
-        CustomEvents.CustomEvent("LaunchRocketAt", ("whose", Utils.Name(atWhose)));
+        CustomEvents.CustomEvent(World, "LaunchRocketAt", ("whose", Utils.Name(atWhose)));
         GridController firing = GridView(atWhose == Whose.Ours ? Whose.Theirs : Whose.Ours);
         GridController target = GridView(atWhose);
         Template prefab = RocketTemplate(atWhose)
@@ -392,7 +392,7 @@ public sealed class BattleController : Component
         {
             Log.Info($"***OnStrikeAt({whose}, {position}) -> {result}");
         }
-        CustomEvents.CustomEvent("OnStrikeAt", ("whose", Utils.Name(whose)), ("strikeResult", Utils.Name(result)));
+        CustomEvents.CustomEvent(World, "OnStrikeAt", ("whose", Utils.Name(whose)), ("strikeResult", Utils.Name(result)));
         StrikeOccurred?.Invoke(whose, boat, position, result);
         SetTurnNow(CheckAllBoatsSunk(whose));
     }
@@ -427,12 +427,12 @@ public sealed class BattleController : Component
         {
             return;
         }
-        Utils.SetTimeScale(1);
+        Utils.SetTimeScale(World, 1);
         AnnounceLoser(loser);
         // A replay shows a finished game again; it counts nothing.
         if (!RequireGameMaster().watchingReplay)
         {
-            PlayerData.IncrementGamesPlayed(loser);
+            PlayerData.IncrementGamesPlayed(World, loser);
         }
         RequireService<SceneMaster>().Later(EndGameAfterLoser, GameRules.RESTART_DELAY);
     }

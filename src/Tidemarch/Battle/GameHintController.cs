@@ -169,7 +169,7 @@ public sealed class GameHintController : Component
     /// <summary>Shows the hint of the moment on the panel, or hides the panel when none fits.</summary>
     public void Translate()
     {
-        if (SceneMaster.quitting)
+        if (World.IsQuitting)
         {
             return;
         }

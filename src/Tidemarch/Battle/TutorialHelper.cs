@@ -86,7 +86,7 @@ public sealed class TutorialHelper : Component
         label = prefab.Instantiate(World, Node, active: false).RequireComponent<LineLabel>();
         label.label?.ReserveText(LabelCharacters);
         label.Node.WakeAhead();
-        if (PlayerData.GetGamesPlayed() > 0 && !World.Settings.IsEditor)
+        if (PlayerData.GetGamesPlayed(World) > 0 && !World.Settings.IsEditor)
         {
             Log.Info("Disabling tutorial");
             Node.SetActive(false);

@@ -27,7 +27,7 @@ public sealed class ArtworkHelper : Component
     /// <summary>The factor on the width and height written in the file name.</summary>
     public int screenshotScale { get; set; } = 1;
 
-    protected override void Awake() => Utils.SetTimeScale(timeScale);
+    protected override void Awake() => Utils.SetTimeScale(World, timeScale);
 
     protected override void Start() => Log.Info("Use " + screenshotKeycode + " to take screenshot");
 

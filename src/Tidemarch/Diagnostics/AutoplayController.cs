@@ -94,7 +94,7 @@ public sealed class AutoplayController : Component
     {
         if (World.Time.TimeScale != timeScale)
         {
-            Utils.SetTimeScale(timeScale);
+            Utils.SetTimeScale(World, timeScale);
         }
         GameMaster? master = FindService<GameMaster>();
         if (master is null || quitRequested || holding)

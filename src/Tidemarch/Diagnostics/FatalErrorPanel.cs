@@ -108,7 +108,7 @@ public sealed class FatalErrorPanel : Component
             if (count < MAX_ENTRIES)
             {
                 message.AppendTo(entries);
-                CustomEvents.CustomEvent(nameof(FatalErrorPanel), ("logType", message.logType.ToString()), ("logMessage", message.logMessage));
+                CustomEvents.CustomEvent(World, nameof(FatalErrorPanel), ("logType", message.logType.ToString()), ("logMessage", message.logMessage));
             }
             count++;
         }
@@ -122,7 +122,7 @@ public sealed class FatalErrorPanel : Component
     private string Heading(string reason) =>
         Blue + ">>> " + reason + " <<<" + EndColor + "\n"
         + "Unexpected error! Please send " + Blue + World.Settings.SupportEmail + EndColor + " a copy of this log file:\n"
-        + Orange + PlatformText.GetLogFilePath() + EndColor + "\n";
+        + Orange + PlatformText.GetLogFilePath(World) + EndColor + "\n";
 
     private void SetShown(bool shown)
     {

@@ -9,14 +9,12 @@ public static class PlatformText
 {
     public const string StoreName = "Play Store";
 
-    /// <summary>The build's version text for the panels, or null when no game is running.</summary>
-    public static string? GetVersion()
+    /// <summary>The running world's version text for the panels, or null when no game is running here.</summary>
+    public static string? GetVersion() => World.Current is World world ? GetVersion(world.Settings) : null;
+
+    /// <summary>The build's version text for the panels.</summary>
+    public static string GetVersion(PlatformSettings settings)
     {
-        PlatformSettings? settings = World.Current?.Settings;
-        if (settings is null)
-        {
-            return null;
-        }
         string v = settings.Version;
         string d = settings.IsDebugBuild ? " (debug)" : "";
         if (settings.InstallMode == InstallMode.Store)
@@ -27,14 +25,12 @@ public static class PlatformText
         return settings.InstallMode == InstallMode.DeveloperBuild ? $"{v}-{m}{d} (side loaded)" : $"{v}-{m}{d}";
     }
 
+    /// <summary>Where a player of the running world should look for the log; a placeholder when no game is running here.</summary>
+    public static string GetLogFilePath() => World.Current is World world ? GetLogFilePath(world) : "<Unknown platform none>";
+
     /// <summary>Where a player should look for the log: on the desktop the full path of the file the game writes.</summary>
-    public static string GetLogFilePath()
+    public static string GetLogFilePath(World world)
     {
-        World? world = World.Current;
-        if (world is null)
-        {
-            return "<Unknown platform none>";
-        }
         // A second instance on the same folder writes a file of its own; the open file is the one to send.
         string logFile = Log.FilePath ?? Path.GetFullPath(Path.Combine(world.Settings.DataFolder, LogFileName));
         return world.Settings.Platform switch

@@ -18,7 +18,7 @@ public sealed class RunControl : Component
         // The game drops the scale back to 1 after each battle; autoplay keeps its own.
         if (World.Settings.TimeScale is { } scale && World.Settings.Autoplay == 0 && World.Time.TimeScale != scale)
         {
-            Utils.SetTimeScale(scale);
+            Utils.SetTimeScale(World, scale);
         }
         double now = World.Time.RealtimeSinceStartup;
         float? screenshotAt = World.Settings.ScreenshotAt;

@@ -102,7 +102,7 @@ public sealed class StepReport : Component
     /// <summary>Whether the grid the step lists has all its tiles: they are built a few a frame, and a slow machine draws few frames.</summary>
     private bool TilesBuilt(GameMaster master)
     {
-        if (master.isMenuShowing || BattleController.instance is not BattleController battle)
+        if (master.isMenuShowing || FindService<BattleController>() is not BattleController battle)
         {
             return true;
         }

@@ -23,10 +23,12 @@ public static class Utils
         where TEnum : struct, Enum
         => Enum.GetName(value) ?? value.ToString();
 
-    /// <summary>Sets the game's time scale; a change is logged with the value it replaces.</summary>
-    public static void SetTimeScale(float timeScale)
+    /// <summary>Sets the running world's time scale; a change is logged with the value it replaces.</summary>
+    public static void SetTimeScale(float timeScale) => SetTimeScale(World.RequireCurrent(nameof(SetTimeScale)), timeScale);
+
+    /// <summary>Sets <paramref name="world"/>'s time scale; a change is logged with the value it replaces.</summary>
+    public static void SetTimeScale(World world, float timeScale)
     {
-        World world = World.Current ?? throw new InvalidOperationException("No world is running");
         float current = world.Time.TimeScale;
         if (current == timeScale)
         {
@@ -44,10 +46,13 @@ public static class Utils
     /// <summary>Whether a teleport preview's point shows a preview: the zero vector says none is shown.</summary>
     public static bool IsTeleportPreview(Vector3 position) => position.LengthSquared() >= 1e-10f;
 
-    /// <summary>The millisecond component (0 to 999) of the current UTC time.</summary>
-    public static int MillisSinceMinValue()
+    /// <summary>The millisecond component (0 to 999) of the running world's current UTC time.</summary>
+    public static int MillisSinceMinValue() => MillisSinceMinValue(World.RequireCurrent(nameof(MillisSinceMinValue)));
+
+    /// <summary>The millisecond component (0 to 999) of <paramref name="world"/>'s current UTC time.</summary>
+    public static int MillisSinceMinValue(World world)
     {
-        DateTime utcNow = (World.Current ?? throw new InvalidOperationException("No world is running")).UtcNow();
+        DateTime utcNow = world.UtcNow();
         return (int)((utcNow - DateTime.MinValue).Ticks / TimeSpan.TicksPerMillisecond % 1000);
     }
 

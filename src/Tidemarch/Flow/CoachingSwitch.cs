@@ -17,7 +17,7 @@ public sealed class CoachingSwitch : Component
         CoachingChange = new ReplayEvent<Action<bool>>(h => h(on));
     }
 
-    /// <summary>The running world's switch, or null while it has none.</summary>
+    /// <summary>The running world's switch, or null while it has none: for callers outside the game's components (a test, a tool), since a component asks its own world.</summary>
     public static CoachingSwitch? instance => World.Current?.Services.Find<CoachingSwitch>();
 
     public bool isOn => on;
@@ -27,12 +27,12 @@ public sealed class CoachingSwitch : Component
 
     protected override void Awake()
     {
-        if (!World.Services.TryAdd(this))
+        if (!World.Services.Holds(this))
         {
             Node.Destroy();
             return;
         }
-        on = PlayerData.GetCoaching();
+        on = PlayerData.GetCoaching(World);
     }
 
     protected override void OnDestroy() => World.Services.Remove(this);
@@ -54,7 +54,7 @@ public sealed class CoachingSwitch : Component
             return;
         }
         on = value;
-        PlayerData.SetCoaching(value);
+        PlayerData.SetCoaching(World, value);
         Log.Info("Coaching " + (value ? "on" : "off"));
         CoachingChange.Handlers?.Invoke(value);
     }

@@ -38,9 +38,9 @@ public sealed class GameLoaderController : Component
         }
         yield return Wait.NextFrame;
         long start = Stopwatch.GetTimestamp();
-        CustomEvents.CustomEvent("GameLoader_Boot");
+        CustomEvents.CustomEvent(World, "GameLoader_Boot");
         long elapsed = (long)Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        CustomEvents.CustomEvent("GameLoader_AnalyticsCost", ("stopwatchMilliseconds", elapsed));
+        CustomEvents.CustomEvent(World, "GameLoader_AnalyticsCost", ("stopwatchMilliseconds", elapsed));
         Node.Destroy();
     }
 

@@ -18,7 +18,7 @@ public sealed partial class GameMaster
         {
             return;
         }
-        CustomEvents.CustomEvent("AckHeadphones");
+        CustomEvents.CustomEvent(World, "AckHeadphones");
         controlPanelController?.SetActive(true);
         SetGameState(GameState.LOBBY_SELECT_NUM_PLAYERS);
     }
@@ -29,9 +29,9 @@ public sealed partial class GameMaster
         {
             return;
         }
-        CustomEvents.CustomEvent(gameKindText);
+        CustomEvents.CustomEvent(World, gameKindText);
         GameKind gameKind = ParseExact<GameKind>(gameKindText);
-        CreateGame?.Invoke(Utils.MillisSinceMinValue(), gameKind);
+        CreateGame?.Invoke(Utils.MillisSinceMinValue(World), gameKind);
     }
 
     public void DoSelectGameStyle(string gameStyleText)
@@ -40,7 +40,7 @@ public sealed partial class GameMaster
         {
             return;
         }
-        CustomEvents.CustomEvent(gameStyleText);
+        CustomEvents.CustomEvent(World, gameStyleText);
         GameStyle style = ParseExact<GameStyle>(gameStyleText);
         SpecifyGameStyle?.Invoke(Whose.Ours, style);
     }
@@ -92,7 +92,7 @@ public sealed partial class GameMaster
 
     public void AdoptGameParameters(GameParameters gameParameters)
     {
-        CustomEvents.CustomEvent("AdoptGameParameters_" + gameParameters.gameStyle);
+        CustomEvents.CustomEvent(World, "AdoptGameParameters_" + gameParameters.gameStyle);
         Log.Info("AdoptGameParameters(" + gameParameters + ")");
         gameStartTime = gameParameters.gameStartTime;
         SpecifyGameStyle?.Invoke(Whose.Theirs, gameParameters.gameStyle);
@@ -100,14 +100,14 @@ public sealed partial class GameMaster
 
     public void _DoApplicationQuit(string reason)
     {
-        CustomEvents.CustomEvent("DoApplicationQuit", ("reason", reason), ("method", "Application.Quit"));
+        CustomEvents.CustomEvent(World, "DoApplicationQuit", ("reason", reason), ("method", "Application.Quit"));
         Log.Info("Quitting the application (" + reason + ")");
         World.Quit();
     }
 
     public void _DoDaydreamHome(string reason)
     {
-        CustomEvents.CustomEvent("DoApplicationQuit", ("reason", reason), ("method", "LaunchVrHome"));
+        CustomEvents.CustomEvent(World, "DoApplicationQuit", ("reason", reason), ("method", "LaunchVrHome"));
         Log.Info("Returning to the VR home screen (" + reason + ")");
         World.VrSdk.LaunchVrHome();
     }
@@ -136,13 +136,13 @@ public sealed partial class GameMaster
 
     private void OnStartCurrentGame()
     {
-        CustomEvents.CustomEvent("OnStartCurrentGame");
+        CustomEvents.CustomEvent(World, "OnStartCurrentGame");
         SetGameState(GameState.PLAYING);
     }
 
     private void OnEndCurrentGame(string reason)
     {
-        CustomEvents.CustomEvent("OnEndCurrentGame", ("reason", reason), ("masterGameState", masterGameState.ToString()));
+        CustomEvents.CustomEvent(World, "OnEndCurrentGame", ("reason", reason), ("masterGameState", masterGameState.ToString()));
         Log.Info("*** ** ** ** ** ** ** Ending current game NOW (" + reason + ") ** ** ** ** ** **");
         SetGameState(GameState.GAME_WAS_TORN_DOWN);
     }

@@ -48,7 +48,7 @@ public sealed partial class GameMaster : Component
         MenuVisibilityChange = new ReplayEvent<Action<bool>>(h => h(menuShowing));
     }
 
-    /// <summary>The running world's GameMaster, or null while it has none.</summary>
+    /// <summary>The running world's GameMaster, or null while it has none: for callers outside the game's components (a test, a tool), since a component asks its own world.</summary>
     public static GameMaster? instance => World.Current?.Services.Find<GameMaster>();
 
     /// <summary>The fade to black; its bool "cloak" fades out when true and back in when false.</summary>
@@ -119,11 +119,11 @@ public sealed partial class GameMaster : Component
 
     protected override void Awake()
     {
-        CustomEvents.CustomEvent("GameMaster_Awake",
-            ("gamesPlayed", PlayerData.GetGamesPlayed()),
-            ("recenterAngleY", PlayerData.GetPreferenceRecenterAngleY()),
+        CustomEvents.CustomEvent(World, "GameMaster_Awake",
+            ("gamesPlayed", PlayerData.GetGamesPlayed(World)),
+            ("recenterAngleY", PlayerData.GetPreferenceRecenterAngleY(World)),
             ("installMode", World.Settings.InstallMode.ToString()));
-        if (!World.Services.TryAdd(this))
+        if (!World.Services.Holds(this))
         {
             Node.Destroy();
             return;
@@ -189,7 +189,7 @@ public sealed partial class GameMaster : Component
     }
 
     protected override void OnApplicationQuit()
-        => CustomEvents.CustomEvent("GameMaster_OnApplicationQuit");
+        => CustomEvents.CustomEvent(World, "GameMaster_OnApplicationQuit");
 
     protected override void OnDestroy() => World.Services.Remove(this);
 
@@ -230,7 +230,7 @@ public sealed partial class GameMaster : Component
     public static Node InstantiateTemp(Template template, Node? parent)
     {
         // A parent names its world; a copy without one goes to the world running on this thread.
-        World world = parent?.World ?? World.Current ?? throw new InvalidOperationException("InstantiateTemp needs a running world");
+        World world = parent?.World ?? World.RequireCurrent(nameof(InstantiateTemp));
         GameMaster master = world.Services.Require<GameMaster>(nameof(InstantiateTemp));
         Node copy = master.World.Instantiate(template, parent);
         master.tempObjects.Add(copy);
@@ -393,7 +393,7 @@ public sealed partial class GameMaster : Component
         }
         tempObjects.Clear();
         RequireService<SceneMaster>().StopAllRoutines();
-        Utils.SetTimeScale(1);
+        Utils.SetTimeScale(World, 1);
         gameStyle = GameStyle.NONE;
         watchingReplay = false;
         StartRoutine(NextFrameChangeGameState(GameState.GAME_WAS_TORN_DOWN, GameState.LOBBY_SELECT_NUM_PLAYERS));

@@ -1,4 +1,5 @@
 using Tidemarch.Battle;
+using Tidemarch.Engine;
 
 namespace Tidemarch.Flow;
 
@@ -16,8 +17,8 @@ public sealed record GameRecordEntry(DateTime date, string opponent, GameStyle s
     public static readonly string[] Opponents = [nameof(ComputerOpponent.STANDARD), nameof(ComputerOpponent.HARD), RemotePlayer];
 
     /// <summary>Who a game of this kind is played against now: the computer opponent chosen, or a remote player.</summary>
-    public static string OpponentOf(GameKind kind) =>
-        kind == GameKind.ONE_PLAYER_AI ? PlayerData.GetComputerOpponent().ToString() : RemotePlayer;
+    public static string OpponentOf(World world, GameKind kind) =>
+        kind == GameKind.ONE_PLAYER_AI ? PlayerData.GetComputerOpponent(world).ToString() : RemotePlayer;
 
     /// <summary>Hits per shot, 0 without shots.</summary>
     public float accuracy => shots == 0 ? 0f : hits / (float)shots;

@@ -19,14 +19,14 @@ public sealed class GameRecordKeeper : Component
     private int hits;
     private bool recording;
 
-    /// <summary>The running world's keeper, or null while it has none.</summary>
+    /// <summary>The running world's keeper, or null while it has none: for callers outside the game's components (a test, a tool), since a component asks its own world.</summary>
     public static GameRecordKeeper? instance => World.Current?.Services.Find<GameRecordKeeper>();
 
     public GameRecord? record { get; private set; }
 
     protected override void Awake()
     {
-        if (!World.Services.TryAdd(this))
+        if (!World.Services.Holds(this))
         {
             Node.Destroy();
             return;
@@ -74,7 +74,7 @@ public sealed class GameRecordKeeper : Component
     private void OnSpecifyGameStyle(Whose proposer, GameStyle gameStyle)
     {
         style = gameStyle;
-        opponent = GameRecordEntry.OpponentOf(kind);
+        opponent = GameRecordEntry.OpponentOf(World, kind);
         recording = true;
     }
 

@@ -3,27 +3,36 @@ using Tidemarch.Engine.Input;
 
 namespace Tidemarch.Flow;
 
-/// <summary>The input questions the game asks: developer shortcuts, Control, and the trigger button.</summary>
+/// <summary>
+/// The input questions the game asks: developer shortcuts, Control, and the trigger button. The
+/// forms without a world ask the world running on this thread, for callers outside a component.
+/// </summary>
 public static class InputMaster
 {
     public const string FIRE1 = "Fire1";
 
-    private static InputState Input => (World.Current ?? throw new InvalidOperationException("No world is running")).Input;
+    private static World Running => World.RequireCurrent(nameof(InputMaster));
 
-    private static bool DevMode => GameMaster.instance?.DEV_MODE ?? false;
+    private static bool DevMode(World world) => world.Services.Find<GameMaster>()?.DEV_MODE ?? false;
 
     /// <summary>The shortcut's key went down this frame, while developer mode is on.</summary>
-    public static bool VornKeyDown(GameKey gameKey) => DevMode && Input.GetKeyDown(gameKey.keyCode);
+    public static bool VornKeyDown(GameKey gameKey) => World.Current is World world && VornKeyDown(world, gameKey);
+
+    public static bool VornKeyDown(World world, GameKey gameKey) => DevMode(world) && world.Input.GetKeyDown(gameKey.keyCode);
 
     /// <summary>The shortcut's key is held, while developer mode is on.</summary>
-    public static bool VornKey(GameKey gameKey) => DevMode && Input.GetKey(gameKey.keyCode);
+    public static bool VornKey(GameKey gameKey) => World.Current is World world && VornKey(world, gameKey);
 
-    public static bool GetCtrlKeyDown() => Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl);
+    public static bool VornKey(World world, GameKey gameKey) => DevMode(world) && world.Input.GetKey(gameKey.keyCode);
+
+    public static bool GetCtrlKeyDown() => Running.Input.GetKey(Key.LeftControl) || Running.Input.GetKey(Key.RightControl);
 
     /// <summary>The primary fire button (the left mouse button on the desktop) is held.</summary>
-    public static bool GetTriggerButton() => Input.GetMouseButton(0);
+    public static bool GetTriggerButton() => Running.Input.GetMouseButton(0);
 
-    public static bool GetTiggerButtonDown() => Input.GetMouseButtonDown(0);
+    public static bool GetTiggerButtonDown() => GetTiggerButtonDown(Running);
 
-    public static bool GetTriggerButtonUp() => Input.GetMouseButtonUp(0);
+    public static bool GetTiggerButtonDown(World world) => world.Input.GetMouseButtonDown(0);
+
+    public static bool GetTriggerButtonUp() => Running.Input.GetMouseButtonUp(0);
 }

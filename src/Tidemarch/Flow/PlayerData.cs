@@ -9,7 +9,8 @@ namespace Tidemarch.Flow;
 
 /// <summary>
 /// What the game remembers between runs: games finished, won and lost, the last recentring
-/// angle and the volume of each sound channel, kept in the platform's persisted store.
+/// angle and the volume of each sound channel, kept in the platform's persisted store of a world.
+/// The forms without a world use the world running on this thread, for callers outside a component.
 /// </summary>
 public static class PlayerData
 {
@@ -29,28 +30,37 @@ public static class PlayerData
     public static string VolumeKey(VolumeType channel) => "VOLUME_" + channel;
 
     /// <summary>The channel's stored volume, or <paramref name="defaultVolume"/> when none was stored or the stored one is out of range.</summary>
-    public static float GetVolume(VolumeType channel, float defaultVolume)
+    public static float GetVolume(VolumeType channel, float defaultVolume) => GetVolume(RequireWorld(), channel, defaultVolume);
+
+    public static float GetVolume(World world, VolumeType channel, float defaultVolume)
     {
-        float stored = Store().GetFloat(VolumeKey(channel), defaultVolume);
+        float stored = Store(world).GetFloat(VolumeKey(channel), defaultVolume);
         return stored is >= 0f and <= 1f ? stored : defaultVolume;
     }
 
-    public static void SetVolume(VolumeType channel, float volume)
+    public static void SetVolume(VolumeType channel, float volume) => SetVolume(RequireWorld(), channel, volume);
+
+    public static void SetVolume(World world, VolumeType channel, float volume)
     {
-        KeyValueStore store = Store();
+        KeyValueStore store = Store(world);
         store.SetFloat(VolumeKey(channel), volume);
         store.Save();
     }
 
-    public static int GetGamesPlayed() => Store().GetInt(PREFERENCE_GAMES_PLAYED);
+    public static int GetGamesPlayed() => GetGamesPlayed(RequireWorld());
+
+    public static int GetGamesPlayed(World world) => Store(world).GetInt(PREFERENCE_GAMES_PLAYED);
 
     /// <summary>
     /// Records one finished game and its loser. The three counts are added to, not overwritten, so
     /// another instance sharing the data folder keeps its games too; each stops at the largest int.
     /// </summary>
-    public static void IncrementGamesPlayed(Whose loser)
+    public static void IncrementGamesPlayed(Whose loser) => IncrementGamesPlayed(RequireWorld(), loser);
+
+    /// <inheritdoc cref="IncrementGamesPlayed(Whose)"/>
+    public static void IncrementGamesPlayed(World world, Whose loser)
     {
-        KeyValueStore store = Store();
+        KeyValueStore store = Store(world);
         store.AddToCount(PREFERENCE_GAMES_PLAYED, 1);
         store.AddToCount(PREFERENCE_GAMES_WON, loser == Whose.Theirs ? 1 : 0);
         store.AddToCount(PREFERENCE_GAMES_LOST, loser == Whose.Ours ? 1 : 0);
@@ -67,47 +77,60 @@ public static class PlayerData
     }
 
     /// <summary>The computer opponent last chosen; the standard one until the player picks another.</summary>
-    public static ComputerOpponent GetComputerOpponent()
+    public static ComputerOpponent GetComputerOpponent() => GetComputerOpponent(RequireWorld());
+
+    /// <inheritdoc cref="GetComputerOpponent()"/>
+    public static ComputerOpponent GetComputerOpponent(World world)
     {
-        var stored = (ComputerOpponent)Store().GetInt(PREFERENCE_COMPUTER_OPPONENT);
+        var stored = (ComputerOpponent)Store(world).GetInt(PREFERENCE_COMPUTER_OPPONENT);
         return Enum.IsDefined(stored) ? stored : ComputerOpponent.STANDARD;
     }
 
-    public static void SetComputerOpponent(ComputerOpponent opponent)
+    public static void SetComputerOpponent(ComputerOpponent opponent) => SetComputerOpponent(RequireWorld(), opponent);
+
+    public static void SetComputerOpponent(World world, ComputerOpponent opponent)
     {
-        KeyValueStore store = Store();
+        KeyValueStore store = Store(world);
         store.SetInt(PREFERENCE_COMPUTER_OPPONENT, (int)opponent);
         store.Save();
     }
 
     /// <summary>Whether the coaching heat map shows; off until the player switches it on.</summary>
-    public static bool GetCoaching() => Store().GetInt(PREFERENCE_COACHING) == 1;
+    public static bool GetCoaching() => GetCoaching(RequireWorld());
 
-    public static void SetCoaching(bool on)
+    /// <inheritdoc cref="GetCoaching()"/>
+    public static bool GetCoaching(World world) => Store(world).GetInt(PREFERENCE_COACHING) == 1;
+
+    public static void SetCoaching(bool on) => SetCoaching(RequireWorld(), on);
+
+    public static void SetCoaching(World world, bool on)
     {
-        KeyValueStore store = Store();
+        KeyValueStore store = Store(world);
         store.SetInt(PREFERENCE_COACHING, on ? 1 : 0);
         store.Save();
     }
 
     /// <summary>Every run starts with a recentring angle of 0; the stored one is not read back.</summary>
-    public static float GetPreferenceRecenterAngleY()
+    public static float GetPreferenceRecenterAngleY() => GetPreferenceRecenterAngleY(RequireWorld());
+
+    /// <inheritdoc cref="GetPreferenceRecenterAngleY()"/>
+    public static float GetPreferenceRecenterAngleY(World world)
     {
-        Store();
+        Store(world);
         return 0f;
     }
 
-    public static void SetPreferenceRecenterAngleY(float angle)
+    public static void SetPreferenceRecenterAngleY(float angle) => SetPreferenceRecenterAngleY(RequireWorld(), angle);
+
+    public static void SetPreferenceRecenterAngleY(World world, float angle)
     {
-        World world = RequireWorld();
-        Store().SetFloat(PREFERENCE_RECENTER_ANGLE_Y, world.Settings.IsMobile ? 0f : angle);
+        Store(world).SetFloat(PREFERENCE_RECENTER_ANGLE_Y, world.Settings.IsMobile ? 0f : angle);
     }
 
-    private static World RequireWorld() => World.Current ?? throw new InvalidOperationException("Player data needs a running world");
+    private static World RequireWorld() => World.RequireCurrent("Player data");
 
-    private static KeyValueStore Store()
+    private static KeyValueStore Store(World world)
     {
-        World world = RequireWorld();
         KeyValueStore store = world.Store;
         // Each world (a run, or a test's game) applies the install rule to its store once.
         if (world.Services.Find<InstallRuleApplied>() is null)

@@ -30,6 +30,7 @@ public sealed class NetworkLobby : Component
     private bool commandLineDone;
     private double noticeUntil;
 
+    /// <summary>The running world's lobby, or null while it has none: for callers outside the game's components (a test, a tool), since a component asks its own world.</summary>
     public static NetworkLobby? instance => World.Current?.Services.Find<NetworkLobby>();
 
     /// <summary>The network game under way, from hosting or joining until it ends.</summary>
@@ -52,7 +53,7 @@ public sealed class NetworkLobby : Component
 
     protected override void Awake()
     {
-        if (!World.Services.TryAdd(this))
+        if (!World.Services.Holds(this))
         {
             Node.Destroy();
         }
@@ -193,7 +194,7 @@ public sealed class NetworkLobby : Component
         created.GaveUp += ShowNotice;
         created.StatusChanged += OnPeerStatusChanged;
         peer = created;
-        RequireService<GameMaster>().Node.Add(created);
+        RequireService<GameMaster>().Node.Add(GameServices.Add(World, created));
         if (created.status == NetworkStatus.Closed)
         {
             peer = null;

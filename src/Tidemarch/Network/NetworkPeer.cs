@@ -97,7 +97,7 @@ public sealed class NetworkPeer : Component, IBattleReferee
 
     protected override void Awake()
     {
-        if (!World.Services.TryAdd(this))
+        if (!World.Services.Holds(this))
         {
             World.Destroy(this);
             return;

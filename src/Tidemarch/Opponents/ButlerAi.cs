@@ -44,7 +44,7 @@ public sealed class ButlerAi : BaseButler
 
     protected override void Awake()
     {
-        UseOpponent(PlayerData.GetComputerOpponent());
+        UseOpponent(PlayerData.GetComputerOpponent(World));
         rocketLaunchDelay = GameRules.ROCKET_FLIGHT_TIME * FirstLaunchDelayFlights;
         RequireGameMaster().SetGameState(GameState.SELECTING_GAME_STYLE);
     }
@@ -207,7 +207,7 @@ public sealed class ButlerAi : BaseButler
     /// <summary>The opponent is chosen beside the styles, so the choice standing when a style is picked plays the game.</summary>
     private void OnSpecifyGameStyle(Whose proposer, GameStyle gameStyle)
     {
-        ComputerOpponent chosen = PlayerData.GetComputerOpponent();
+        ComputerOpponent chosen = PlayerData.GetComputerOpponent(World);
         if (chosen != opponent)
         {
             UseOpponent(chosen);

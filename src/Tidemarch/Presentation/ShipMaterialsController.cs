@@ -11,7 +11,7 @@ public sealed class ShipMaterialsController : Component
 {
     private readonly Dictionary<Color, Dictionary<Color, Material>> cache = [];
 
-    /// <summary>The running world's cache, or null while it has none.</summary>
+    /// <summary>The running world's cache, or null while it has none: for callers outside the game's components (a test, a tool), since a component asks its own world.</summary>
     public static ShipMaterialsController? instance => World.Current?.Services.Find<ShipMaterialsController>();
 
     /// <summary>The material every cached one copies; its second colour is "_Color2".</summary>
@@ -22,7 +22,7 @@ public sealed class ShipMaterialsController : Component
 
     protected override void Awake()
     {
-        if (!World.Services.TryAdd(this))
+        if (!World.Services.Holds(this))
         {
             Node.Destroy();
         }

@@ -70,7 +70,7 @@ public sealed class ShipTeleportToController : Component, IPointerTarget
 
     public void CheckExitClick()
     {
-        if (InputMaster.GetTiggerButtonDown())
+        if (InputMaster.GetTiggerButtonDown(World))
         {
             teleported = false;
         }

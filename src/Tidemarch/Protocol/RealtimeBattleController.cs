@@ -28,7 +28,7 @@ public sealed class RealtimeBattleController : Component
     private double aimRetryAt = double.NaN;
     private bool sending;
 
-    /// <summary>The running world's dispatch, or null while it has none.</summary>
+    /// <summary>The running world's dispatch, or null while it has none: for callers outside the game's components (a test, a tool), since a component asks its own world.</summary>
     public static RealtimeBattleController? instance => World.Current?.Services.Find<RealtimeBattleController>();
 
     /// <summary>One encoded message for the opponent, and whether it must arrive. The array is the dispatch's, refilled for a later message: a listener copies what it keeps.</summary>
@@ -54,7 +54,7 @@ public sealed class RealtimeBattleController : Component
 
     protected override void Awake()
     {
-        if (!World.Services.TryAdd(this))
+        if (!World.Services.Holds(this))
         {
             Node.Destroy();
         }

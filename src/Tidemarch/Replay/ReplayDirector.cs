@@ -22,7 +22,7 @@ public sealed class ReplayDirector : Component
         RefusalChange = new ReplayEvent<Action<string?>>(h => h(refusal));
     }
 
-    /// <summary>The running world's director, or null while it has none.</summary>
+    /// <summary>The running world's director, or null while it has none: for callers outside the game's components (a test, a tool), since a component asks its own world.</summary>
     public static ReplayDirector? instance => World.Current?.Services.Find<ReplayDirector>();
 
     /// <summary>The replays of the last finished games.</summary>
@@ -36,7 +36,7 @@ public sealed class ReplayDirector : Component
 
     protected override void Awake()
     {
-        if (!World.Services.TryAdd(this))
+        if (!World.Services.Holds(this))
         {
             Node.Destroy();
             return;

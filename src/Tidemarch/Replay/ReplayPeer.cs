@@ -90,7 +90,7 @@ public sealed class ReplayPeer : BaseButler
             if (World.Input.GetKeyDown(key))
             {
                 speed = choice;
-                Utils.SetTimeScale(speed);
+                Utils.SetTimeScale(World, speed);
                 ShowBanner();
             }
         }

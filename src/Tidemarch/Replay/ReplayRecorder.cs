@@ -78,7 +78,7 @@ public sealed class ReplayRecorder : Component
     private void OnSpecifyGameStyle(Whose proposer, GameStyle gameStyle)
     {
         style = gameStyle;
-        opponent = GameRecordEntry.OpponentOf(kind);
+        opponent = GameRecordEntry.OpponentOf(World, kind);
     }
 
     private void OnStartCurrentGame() => playStart = World.Time.Time;

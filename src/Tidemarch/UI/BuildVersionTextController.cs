@@ -14,7 +14,7 @@ public sealed class BuildVersionTextController : LocalizedLabel
         {
             return;
         }
-        translationKey.args = [PlatformText.GetVersion() ?? ""];
+        translationKey.args = [PlatformText.GetVersion(World.Settings)];
         label.Text = I18N.I18N.Get(translationKey);
     }
 }

@@ -37,7 +37,7 @@ public sealed class ChaosModeSlabButtonController : Component
         {
             return;
         }
-        int played = PlayerData.GetGamesPlayed();
+        int played = PlayerData.GetGamesPlayed(World);
         if (textTranslator?.translationKey is TranslationKey key)
         {
             key.args = [played.ToString(CultureInfo.InvariantCulture), GameRules.GAMES_TO_UNLOCK_CHAOS_MODE.ToString(CultureInfo.InvariantCulture)];

@@ -21,7 +21,7 @@ public sealed class OpponentChoiceController : Component
     protected override void OnEnable()
     {
         RequireService<GameMaster>().GameStateChange.Subscribe(OnGameStateChange);
-        Show(PlayerData.GetComputerOpponent());
+        Show(PlayerData.GetComputerOpponent(World));
     }
 
     protected override void OnDisable() => FindService<GameMaster>()?.GameStateChange.Unsubscribe(OnGameStateChange);
@@ -29,8 +29,8 @@ public sealed class OpponentChoiceController : Component
     /// <summary>Switches to the other opponent.</summary>
     public void Toggle()
     {
-        ComputerOpponent next = PlayerData.GetComputerOpponent() == ComputerOpponent.HARD ? ComputerOpponent.STANDARD : ComputerOpponent.HARD;
-        PlayerData.SetComputerOpponent(next);
+        ComputerOpponent next = PlayerData.GetComputerOpponent(World) == ComputerOpponent.HARD ? ComputerOpponent.STANDARD : ComputerOpponent.HARD;
+        PlayerData.SetComputerOpponent(World, next);
         Show(next);
     }
 
@@ -45,7 +45,7 @@ public sealed class OpponentChoiceController : Component
     {
         if (gameState == GameState.SELECTING_GAME_STYLE)
         {
-            Show(PlayerData.GetComputerOpponent());
+            Show(PlayerData.GetComputerOpponent(World));
         }
     }
 

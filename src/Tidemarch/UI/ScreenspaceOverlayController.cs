@@ -22,7 +22,7 @@ public sealed class ScreenspaceOverlayController : Component
     private int laidOutHeight;
     private float laidOutFieldOfView;
 
-    /// <summary>The running world's overlay, or null while it has none.</summary>
+    /// <summary>The running world's overlay, or null while it has none: for callers outside the game's components (a test, a tool), since a component asks its own world.</summary>
     public static ScreenspaceOverlayController? instance => World.Current?.Services.Find<ScreenspaceOverlayController>();
 
     /// <summary>Placed in the upper left corner.</summary>
@@ -44,7 +44,7 @@ public sealed class ScreenspaceOverlayController : Component
 
     protected override void Awake()
     {
-        if (!World.Services.TryAdd(this))
+        if (!World.Services.Holds(this))
         {
             World.Destroy(Node);
             return;

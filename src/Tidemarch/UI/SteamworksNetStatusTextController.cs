@@ -40,7 +40,7 @@ public sealed class SteamworksNetStatusTextController : NetworkLobbyView
         {
             return "";
         }
-        translationKeyVersion.args = [Diagnostics.PlatformText.GetVersion() ?? ""];
+        translationKeyVersion.args = [Diagnostics.PlatformText.GetVersion(World.Settings)];
         return I18N.I18N.Get(translationKeyVersion);
     }
 

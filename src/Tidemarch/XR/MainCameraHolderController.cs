@@ -62,7 +62,7 @@ public sealed class MainCameraHolderController : Component
     /// state: the lobby and the placement are laid out for that view, and the steeper one cuts
     /// off their tops.
     /// </summary>
-    private bool tilted => vrState == VRState.MONOSCOPIC || (vrState == VRState.MAGIC_WINDOW && !RollPitchYawController.UseGyro());
+    private bool tilted => vrState == VRState.MONOSCOPIC || (vrState == VRState.MAGIC_WINDOW && !RollPitchYawController.UseGyro(World));
 
     /// <summary>A tracked headset supplies the eyes' height itself.</summary>
     private bool vive => vrState == VRState.VIVE;

@@ -55,8 +55,11 @@ public sealed class RollPitchYawController : Component
     /// <summary>The camera on the rig, whose axes the developer movement keys follow.</summary>
     public Camera? eye { get; set; }
 
-    /// <summary>The gyroscope turns the view exactly in a phone's magic window.</summary>
-    public static bool UseGyro() => XRMaster.instance?.MAGIC_WINDOW == true && World.Current?.Settings.IsMobile == true;
+    /// <summary>The gyroscope turns the view of the world running here exactly in a phone's magic window.</summary>
+    public static bool UseGyro() => World.Current is World world && UseGyro(world);
+
+    /// <summary>The gyroscope turns <paramref name="world"/>'s view exactly in a phone's magic window.</summary>
+    public static bool UseGyro(World world) => world.Services.Find<XRMaster>()?.MAGIC_WINDOW == true && world.Settings.IsMobile;
 
     protected override void OnEnable() => World.Input.CompensateSensors = true;
 
@@ -70,7 +73,7 @@ public sealed class RollPitchYawController : Component
     {
         InputState input = World.Input;
         MoveByDeveloperKeys(input);
-        bool gyro = UseGyro();
+        bool gyro = UseGyro(World);
         input.GyroEnabled = gyro;
         if (gyro)
         {
@@ -78,7 +81,7 @@ public sealed class RollPitchYawController : Component
             DragYaw(input);
             Node.LocalRotation = Turn(Vector3.UnitY, dragYaw) * Turn(Vector3.UnitX, SensorToScene) * input.GyroAttitude;
         }
-        else if (XRMaster.instance?.GVR_STEREO == true)
+        else if (FindService<XRMaster>()?.GVR_STEREO == true)
         {
             input.CursorLocked = false;
         }
@@ -91,7 +94,7 @@ public sealed class RollPitchYawController : Component
     /// <summary>Shift with the rotate key puts the rig back on the holder; the movement keys move it along the camera's axes.</summary>
     private void MoveByDeveloperKeys(InputState input)
     {
-        if (InputMaster.VornKey(GameKey.Rotate90Degrees) && (input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift)))
+        if (InputMaster.VornKey(World, GameKey.Rotate90Degrees) && (input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift)))
         {
             Node.LocalPosition = Vector3.Zero;
         }
@@ -110,8 +113,8 @@ public sealed class RollPitchYawController : Component
         }
     }
 
-    private static Vector3 Along(GameKey towards, GameKey away, Vector3 direction) =>
-        (InputMaster.VornKey(towards) ? direction : Vector3.Zero) - (InputMaster.VornKey(away) ? direction : Vector3.Zero);
+    private Vector3 Along(GameKey towards, GameKey away, Vector3 direction) =>
+        (InputMaster.VornKey(World, towards) ? direction : Vector3.Zero) - (InputMaster.VornKey(World, away) ? direction : Vector3.Zero);
 
     /// <summary>The first one or two fingers that moved this frame add their sideways movement to the drag's yaw.</summary>
     private void DragYaw(InputState input)

@@ -69,7 +69,7 @@ public sealed partial class XRMaster
         float eye = EyeTextureResolutionScale;
         float viewport = RenderViewportScale;
         Log.Info(string.Format(CultureInfo.CurrentCulture, "Quality: MSAA={0}, eyeTextureResolutionScale={1:.000}, renderViewportScale={2:.000}", msaa, eye, viewport));
-        CustomEvents.CustomEvent("XRMaster_Quality",
+        CustomEvents.CustomEvent(World, "XRMaster_Quality",
             ("unscaledTime", World.Time.UnscaledTime),
             ("MSAA", msaa),
             ("eyeTextureResolutionScale", eye.ToString(".000", CultureInfo.CurrentCulture)),

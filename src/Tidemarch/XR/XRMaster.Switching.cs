@@ -60,12 +60,12 @@ public sealed partial class XRMaster
             if (xr.LoadedDeviceName != desiredDeviceName)
             {
                 Log.Warning("Waiting an extra frame for VR device to load...");
-                CustomEvents.CustomEvent("XRMaster_SlowDeviceLoad", DeviceLoadData(desiredDeviceName));
+                CustomEvents.CustomEvent(World, "XRMaster_SlowDeviceLoad", DeviceLoadData(desiredDeviceName));
                 yield return Wait.NextFrame;
             }
             if (xr.LoadedDeviceName != desiredDeviceName)
             {
-                CustomEvents.CustomEvent("XRMaster_FailedDeviceLoad", DeviceLoadData(desiredDeviceName));
+                CustomEvents.CustomEvent(World, "XRMaster_FailedDeviceLoad", DeviceLoadData(desiredDeviceName));
                 SetFatalErrorUserMessage("Failed to load VR device " + desiredDeviceName + " after waiting an extra frame");
                 yield break;
             }
@@ -122,7 +122,7 @@ public sealed partial class XRMaster
         {
             Log.Info("AnnounceVRStateChange() vrState=" + vrState + ", rotationAngle=" + rotationAngle.ToString(CultureInfo.InvariantCulture));
         }
-        CustomEvents.CustomEvent("VRStateChange", ("unscaledTime", World.Time.UnscaledTime), ("rotationAngle", angle), ("vrState", vrState.ToString()));
+        CustomEvents.CustomEvent(World, "VRStateChange", ("unscaledTime", World.Time.UnscaledTime), ("rotationAngle", angle), ("vrState", vrState.ToString()));
         VRStateChange.Handlers?.Invoke(vrState, angle);
     }
 
@@ -137,7 +137,7 @@ public sealed partial class XRMaster
         {
             if (errorReason.Length > 0)
             {
-                CustomEvents.CustomEvent("XRMaster_FatalError", ("unscaledTime", World.Time.UnscaledTime), ("errorReason", errorReason));
+                CustomEvents.CustomEvent(World, "XRMaster_FatalError", ("unscaledTime", World.Time.UnscaledTime), ("errorReason", errorReason));
             }
             errorMessage = errorReason;
         }
@@ -200,7 +200,7 @@ public sealed partial class XRMaster
         }
     }
 
-    private Dictionary<string, object> DeviceLoadData(string desiredDeviceName) => CustomEvents.EventData(
+    private Dictionary<string, object> DeviceLoadData(string desiredDeviceName) => CustomEvents.EventData(World,
         ("unscaledTime", World.Time.UnscaledTime), ("loadedDeviceName", World.XR.LoadedDeviceName), ("desiredDeviceName", desiredDeviceName));
 
     private void LogSwitch(string desiredDeviceName)

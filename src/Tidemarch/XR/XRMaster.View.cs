@@ -28,9 +28,9 @@ public sealed partial class XRMaster
         get => playAreaAngle;
         set
         {
-            CustomEvents.CustomEvent("rotationAngle", ("unscaledTime", World.Time.UnscaledTime), ("angle", value));
+            CustomEvents.CustomEvent(World, "rotationAngle", ("unscaledTime", World.Time.UnscaledTime), ("angle", value));
             playAreaAngle = value;
-            PlayerData.SetPreferenceRecenterAngleY(value);
+            PlayerData.SetPreferenceRecenterAngleY(World, value);
             AnnounceVRStateChange();
         }
     }

@@ -33,7 +33,7 @@ public sealed partial class XRMaster : Component, IDisplayMode
         QualityChange = new ReplayEvent<Action<int, float, float>>(h => h(MSAA, EyeTextureResolutionScale, RenderViewportScale));
     }
 
-    /// <summary>The running world's manager, or null while it has none.</summary>
+    /// <summary>The running world's manager, or null while it has none: for callers outside the game's components (a test, a tool), since a component asks its own world.</summary>
     public static XRMaster? instance => World.Current?.Services.Find<XRMaster>();
 
     public bool DEBUG { get; set; } = true;
@@ -102,7 +102,7 @@ public sealed partial class XRMaster : Component, IDisplayMode
     {
         ResetFieldOfView();
         Log.Info(World.Time.RealtimeSinceStartup.ToString("0.000", CultureInfo.InvariantCulture) + "s " + nameof(XRMaster) + ".Awake()");
-        if (!World.Services.TryAdd(this))
+        if (!World.Services.Holds(this))
         {
             World.Destroy(Node);
             return;
@@ -117,7 +117,7 @@ public sealed partial class XRMaster : Component, IDisplayMode
         {
             Log.Info("gvrStereoDeviceName=" + gvrStereoDeviceName);
         }
-        playAreaAngle = PlayerData.GetPreferenceRecenterAngleY();
+        playAreaAngle = PlayerData.GetPreferenceRecenterAngleY(World);
         if (World.Render.MainCamera is Camera camera)
         {
             camera.DepthTexture = true;
@@ -192,7 +192,7 @@ public sealed partial class XRMaster : Component, IDisplayMode
         {
             ResetFieldOfView();
         }
-        if (InputMaster.VornKeyDown(GameKey._ToggleVrSupported))
+        if (InputMaster.VornKeyDown(World, GameKey._ToggleVrSupported))
         {
             ToggleVR(GameKey._ToggleVrSupported.ToString());
         }

@@ -102,7 +102,7 @@ public sealed class UtilsTests : IDisposable
     {
         host.World.UtcNow = () => now;
 
-        Assert.Equal(millis, Utils.MillisSinceMinValue());
+        Assert.Equal(millis, Utils.MillisSinceMinValue(host.World));
     }
 
     [Fact]
@@ -113,7 +113,7 @@ public sealed class UtilsTests : IDisposable
         {
             var now = new DateTime(random.NextInt64(DateTime.MaxValue.Ticks), DateTimeKind.Utc);
             host.World.UtcNow = () => now;
-            Assert.InRange(Utils.MillisSinceMinValue(), 0, 999);
+            Assert.InRange(Utils.MillisSinceMinValue(host.World), 0, 999);
         }
     }
 
@@ -171,11 +171,12 @@ public sealed class UtilsTests : IDisposable
     public void SetTimeScale_logs_a_change_with_the_old_value_and_nothing_when_the_value_stays()
     {
         using var log = new LogCapture();
+        host.World.MakeCurrent();
 
         Utils.SetTimeScale(1);
         Assert.Empty(log.Lines);
 
-        Utils.SetTimeScale(4);
+        Utils.SetTimeScale(host.World, 4);
         Assert.Equal(4f, host.World.Time.TimeScale);
         string line = Assert.Single(log.Lines).Message;
         Assert.Contains("1", line, StringComparison.Ordinal);

@@ -62,10 +62,12 @@ public sealed class ServiceRegistryTests
     }
 
     [Fact]
-    public void The_current_world_is_the_one_that_last_ran_a_frame_on_this_thread()
+    public void The_current_world_is_the_one_last_made_current_or_run_on_this_thread_never_one_only_made()
     {
         using var a = new HeadlessHost();
         using var b = new HeadlessHost();
+        b.World.MakeCurrent();
+        using var made = new HeadlessHost();
         Assert.Same(b.World, World.Current);
 
         a.Step();

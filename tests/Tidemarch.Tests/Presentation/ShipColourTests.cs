@@ -1,6 +1,7 @@
 using Tidemarch.Engine;
 using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Rendering;
+using Tidemarch.Flow;
 using Tidemarch.Presentation;
 
 namespace Tidemarch.Tests.Presentation;
@@ -13,7 +14,7 @@ public sealed class ShipColourTests : IDisposable
 
     public ShipColourTests()
     {
-        cache = host.World.CreateNode("cache").Add(new ShipMaterialsController { baseMaterial = new Material("Ship") });
+        cache = host.World.CreateNode("cache").Add(GameServices.Add(host.World, new ShipMaterialsController { baseMaterial = new Material("Ship") }));
         ship = host.World.CreateNode("ship").AddComponent<ShipController>();
     }
 

@@ -19,9 +19,9 @@ public sealed class RealtimeBattleControllerTests : IDisposable
     public RealtimeBattleControllerTests()
     {
         TidemarchGame.Boot(host.World);
-        Assert.True(host.RunUntil(() => GameMaster.instance?.masterGameState == GameState.LOBBY_SELECT_NUM_PLAYERS, 10));
-        GameMaster.instance!.gameStartTime = Game;
-        dispatch = RealtimeBattleController.instance!;
+        Assert.True(host.RunUntil(() => host.World.Services.Find<GameMaster>()?.masterGameState == GameState.LOBBY_SELECT_NUM_PLAYERS, 10));
+        host.World.Services.Require<GameMaster>("The test").gameStartTime = Game;
+        dispatch = host.World.Services.Require<RealtimeBattleController>("The test");
         dispatch.SendBinaryGameProtocolMessage += (reliable, bytes) =>
         {
             MessageType type = Wire.Decode(bytes, reliable, out int game, out IBattleSerializable? obj);

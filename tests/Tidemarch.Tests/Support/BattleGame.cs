@@ -40,10 +40,10 @@ public sealed class BattleGame : IDisposable
         {
             return;
         }
-        Require(() => GameMaster.instance?.masterGameState == GameState.LOBBY_SELECT_NUM_PLAYERS);
+        Require(() => host.World.Services.Find<GameMaster>()?.masterGameState == GameState.LOBBY_SELECT_NUM_PLAYERS);
         battle.BattleState.Subscribe(s => states.Add((now, s)));
         battle.StrikeOccurred += (whose, boat, position, result) => strikes.Add((now, whose, position, result, battle.battleState.loser));
-        RealtimeBattleController.instance!.RocketLaunch += (whose, position) => launches.Add((now, whose, position!));
+        Service<RealtimeBattleController>().RocketLaunch += (whose, position) => launches.Add((now, whose, position!));
         battle.centerPanelController = warnings;
     }
 
@@ -66,9 +66,14 @@ public sealed class BattleGame : IDisposable
 
     public double now => host.World.Time.Time;
 
-    public GameMaster master => World.Services.Require<GameMaster>("The test");
+    public GameMaster master => Service<GameMaster>();
 
-    public BattleController battle => BattleController.instance!;
+    public BattleController battle => Service<BattleController>();
+
+    /// <summary>This game's <typeparamref name="T"/>, whichever world is current.</summary>
+    public T Service<T>()
+        where T : class
+        => host.World.Services.Require<T>("The test");
 
     public GridController theirs => battle.gridTheirsController!;
 

@@ -136,7 +136,7 @@ public sealed class XRMasterTests
     public void A_second_manager_destroys_itself_and_leaves_the_first_in_charge()
     {
         using var xr = new XRWorld();
-        XRMaster second = Tidemarch.Content.Scenes.XRScene.Build(xr.World);
+        XRMaster second = Tidemarch.Content.Scenes.XRScene.Build(xr.World, GameServices.Add(xr.World, new XRMaster()));
         xr.Host.Step();
         Assert.True(second.Node.IsDestroyed);
         Assert.Same(xr.Master, XRMaster.instance);

@@ -30,8 +30,8 @@ public sealed class XRWorld : IDisposable
         Host.World.MakeCurrent();
         Rig = Tidemarch.Content.Scenes.Environment.BuildCameraRig(Host.World);
         // The Daydream pointer listens to the game master's teleport previews.
-        Host.World.CreateNode("GameMaster").AddComponent<GameMaster>();
-        Master = XRScene.Build(Host.World);
+        Host.World.CreateNode("GameMaster").Add(GameServices.Add(Host.World, new GameMaster()));
+        Master = XRScene.Build(Host.World, GameServices.Add(Host.World, new XRMaster()));
         Master.VRStateChange.Subscribe((state, angle) => States.Add((state, World.Time.FrameCount, World.XR.LoadedDeviceName)));
     }
 

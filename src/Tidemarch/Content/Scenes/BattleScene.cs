@@ -40,16 +40,17 @@ public static class BattleScene
     /// <summary>The tile builders run while a game is set up or played.</summary>
     private static readonly GameState[] TileStates = [GameState.PLACING_FIRST_SHIP, GameState.PLACING_REMAINING_SHIPS, GameState.PLAYING];
 
-    public static BattleSceneParts Build(World world)
+    public static BattleSceneParts Build(World world, GameServices services)
     {
         var look = new BattleMaterials();
         var templates = new BattleTemplates(look);
         var boats = new BoatTemplates(look);
-        world.CreateNode(ShipMaterialsName).Add(new ShipMaterialsController { baseMaterial = look.shipBase });
+        services.shipMaterialsController.baseMaterial = look.shipBase;
+        world.CreateNode(ShipMaterialsName).Add(services.shipMaterialsController);
 
         Node battleNode = world.CreateNode(BattleControllerName, active: false);
         battleNode.AddComponent<AudioSource>();
-        BattleController battle = battleNode.AddComponent<BattleController>();
+        BattleController battle = battleNode.Add(services.battleController);
         battle.rocketPrefabOurs = templates.rocketOurs;
         battle.rocketPrefabTheirs = templates.rocketTheirs;
         battle.noFireClip = GameSounds.NoFire;

@@ -20,9 +20,9 @@ public static class CoachingScene
     /// <summary>The gap around the fullest square, so the grid's lines stay readable through the glow; squares are centred to grow and shrink in place.</summary>
     private const float Inset = 0.08f;
 
-    public static HeatMapController Build(World world, BattleSceneParts battle)
+    public static HeatMapController Build(World world, BattleSceneParts battle, CoachingSwitch coaching)
     {
-        world.CreateNode(SwitchName).AddComponent<CoachingSwitch>();
+        world.CreateNode(SwitchName).Add(coaching);
         Node map = battle.theirs.view.Node.CreateChild(HeatMapName, active: false);
         Node holder = map.CreateChild(CellsName, active: false);
         Mesh square = FlatMeshes.Square("Heat", Inset - 0.5f, 0.5f - Inset);

@@ -10,11 +10,7 @@ using Tidemarch.Protocol;
 
 namespace Tidemarch.Content.Scenes;
 
-/// <summary>
-/// The game scene. The camera comes first, because GameMaster saves its look when it wakes; then
-/// GameMaster and SceneMaster, before anything that reaches them; the dispatch before the battle;
-/// the rig's controllers last.
-/// </summary>
+/// <summary>The game scene: its controllers, wired before any of its parts is built, and the parts that put them on their nodes.</summary>
 public static class GameScene
 {
     public const string Name = "Game";
@@ -22,6 +18,7 @@ public static class GameScene
 
     public static void Build(World world)
     {
+        GameServices services = GameServices.Wire(world);
         world.Render.Skybox = Environment.CreateSky();
         CameraRig rig = Environment.BuildCameraRig(world);
         // A desktop window of any shape shows the whole scene across; on a phone the display-mode manager owns the view's width.
@@ -29,22 +26,21 @@ public static class GameScene
         {
             rig.camera.Node.Add(new AspectFitCamera { minimumFieldOfView = rig.camera.FieldOfView, eye = rig.camera });
         }
-        XRScene.Build(world);
+        XRScene.Build(world, services.xrMaster);
         XRScene.BuildStatusPanel(rig);
-        GameMaster master = BuildGameMaster(world);
-        Node sceneMaster = world.CreateNode("SceneMaster");
-        sceneMaster.AddComponent<SceneMaster>();
-        world.CreateNode("RealtimeBattleController").AddComponent<RealtimeBattleController>();
-        world.CreateNode("NetworkLobby").AddComponent<NetworkLobby>();
-        world.CreateNode("I18N").AddComponent<I18N.I18N>();
-        BattleSceneParts battle = BattleScene.Build(world);
-        CoachingScene.Build(world, battle);
-        HistoryScene.Build(world, battle);
+        GameMaster master = BuildGameMaster(world, services.gameMaster);
+        world.CreateNode("SceneMaster").Add(services.sceneMaster);
+        world.CreateNode("RealtimeBattleController").Add(services.realtimeBattleController);
+        world.CreateNode("NetworkLobby").Add(services.networkLobby);
+        world.CreateNode("I18N").Add(services.i18n);
+        BattleSceneParts battle = BattleScene.Build(world, services);
+        CoachingScene.Build(world, battle, services.coachingSwitch);
+        HistoryScene.Build(world, battle, services);
         Node controlPanel = MenuScene.Build(world, master, battle);
         FleetScene.Build(world, battle);
         Node lobby = LobbyScene.Build(world, rig);
         DiagnosticsScene.Build(rig, controlPanel, lobby);
-        NarrationScene.Build(world, master, battle);
+        NarrationScene.Build(world, master, battle, services.screenspaceOverlayController);
         Environment.BuildSea(world);
         BuildAmbientMusic(world);
         // Last, so every builder above laid its part out from the seat the rig was built at.
@@ -60,7 +56,7 @@ public static class GameScene
         music.SetActive(true);
     }
 
-    private static GameMaster BuildGameMaster(World world)
+    private static GameMaster BuildGameMaster(World world, GameMaster master)
     {
         Node node = world.CreateNode("GameMaster", active: false);
         node.AddComponent<AudioSource>();
@@ -70,7 +66,7 @@ public static class GameScene
         Animator animator = blackout.AddComponent<Animator>();
         animator.Controller = BlackoutController.CreateController();
         blackout.AddComponent<BlackoutController>();
-        GameMaster master = node.AddComponent<GameMaster>();
+        node.Add(master);
         master.blackoutAnimator = animator;
         master.cameraClick = GameSounds.Shutter;
         master.audioClipPlayerPrefab = new Template("AudioClipPlayer", root =>

@@ -16,11 +16,12 @@ public static class HistoryScene
     public const string ReplaysName = "Replays";
     public const string BannerName = "ReplayBanner";
 
-    public static void Build(World world, BattleSceneParts battle)
+    public static void Build(World world, BattleSceneParts battle, GameServices services)
     {
-        world.CreateNode(RecordName).AddComponent<GameRecordKeeper>();
+        world.CreateNode(RecordName).Add(services.gameRecordKeeper);
         Node replays = world.CreateNode(ReplaysName, active: false);
-        replays.Add(new ReplayDirector { banner = Banner(battle.theirs.view) });
+        services.replayDirector.banner = Banner(battle.theirs.view);
+        replays.Add(services.replayDirector);
         replays.AddComponent<ReplayRecorder>();
         replays.SetActive(true);
     }

@@ -50,7 +50,7 @@ public static class NarrationScene
     /// <summary>The dark backing of the panels.</summary>
     private static readonly Color PanelColor = new(0.06f, 0.08f, 0.12f, 0.82f);
 
-    public static void Build(World world, GameMaster master, BattleSceneParts battle)
+    public static void Build(World world, GameMaster master, BattleSceneParts battle, ScreenspaceOverlayController overlayController)
     {
         // The panels lie parallel to the view, so perspective neither slants nor narrows their text.
         Quaternion facing = world.Render.MainCamera?.Node.Rotation ?? Quaternion.Identity;
@@ -61,7 +61,7 @@ public static class NarrationScene
         {
             BuildVictoryRockets(world, at, battle.battle);
         }
-        BuildScreenOverlay(world);
+        BuildScreenOverlay(world, overlayController);
     }
 
     private static void BuildHint(World world, Quaternion facing)
@@ -129,7 +129,7 @@ public static class NarrationScene
         node.SetActive(true);
     }
 
-    private static void BuildScreenOverlay(World world)
+    private static void BuildScreenOverlay(World world, ScreenspaceOverlayController controller)
     {
         Node overlay = world.CreateNode(ScreenOverlayName, active: false);
         overlay.Layer = Layers.Ui;
@@ -161,14 +161,12 @@ public static class NarrationScene
         Node hint = OverlayText(stereoHint, "Hint", 0f, 3f, TextAnchor.LowerCenter);
         hint.Add(new TextMeshTranslator { translationKey = new TranslationKey("OVERLAY_STEREO_HINT", null) });
 
-        overlay.Add(new ScreenspaceOverlayController
-        {
-            topLeft = topLeft,
-            topRight = topRight,
-            bottomRight = bottomRight,
-            hideForScreenshotPanel = [status, version, keys, readouts, hint],
-            showForScreenshotPanel = [watermark],
-        });
+        controller.topLeft = topLeft;
+        controller.topRight = topRight;
+        controller.bottomRight = bottomRight;
+        controller.hideForScreenshotPanel = [status, version, keys, readouts, hint];
+        controller.showForScreenshotPanel = [watermark];
+        overlay.Add(controller);
         overlay.SetActive(true);
     }
 

@@ -20,10 +20,10 @@ public static class XRScene
     /// <summary>How far in front of the eye the status panel hangs: nearer than the scene, farther than the error panel.</summary>
     public const float StatusPanelDistance = 0.55f;
 
-    public static XRMaster Build(World world)
+    public static XRMaster Build(World world, XRMaster master)
     {
         Node node = world.CreateNode("XRMaster", active: false);
-        XRMaster master = node.AddComponent<XRMaster>();
+        node.Add(master);
         master.daydreamPointerPrefab = new Template("DaydreamPointer", BuildLaser);
         master.cardboardPointerPrefab = new Template("CardboardPointer", BuildReticle);
         node.SetActive(true);
