@@ -3,6 +3,7 @@ using Tidemarch.Diagnostics;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Diagnostics;
 using Tidemarch.Flow;
+using Tidemarch.Network;
 using Tidemarch.Opponents;
 using Tidemarch.XR;
 
@@ -19,6 +20,7 @@ public static class TidemarchGame
             Log.Warning(LogText.Outside(unsaved));
         }
         world.Services.Set<IComputerPeerFactory>(new ButlerAiFactory());
+        world.Services.Set<INetworkLinkFactory>(new LiteNetLinkFactory());
         world.Services.Set<IDisplayMode>(new MonoDisplayMode());
         if (world.Settings.Autoplay > 0)
         {

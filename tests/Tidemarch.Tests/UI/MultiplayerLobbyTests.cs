@@ -14,11 +14,13 @@ namespace Tidemarch.Tests.UI;
 /// <summary>
 /// The multiplayer lobby played with the pointer and the keyboard by two players on one machine:
 /// one hosts, the other finds the game in the list of its network (searched on the loopback
-/// address here) or types its address, and both go on to set the game up; back leaves.
+/// address of an in-memory network here) or types its address, and both go on to set the game
+/// up; back leaves.
 /// </summary>
 public sealed class MultiplayerLobbyTests : IDisposable
 {
-    private readonly int port = LossyRelay.FreePort();
+    private const int port = NetworkedPair.InMemoryPort;
+    private readonly InMemoryNetwork network = new();
     private readonly MenuGame host;
     private readonly MenuGame joiner;
 
@@ -26,6 +28,8 @@ public sealed class MultiplayerLobbyTests : IDisposable
     {
         host = MenuGame.InLobby(Settings("Anna"));
         joiner = MenuGame.InLobby(Settings("Bob"));
+        host.Game.World.Services.Set<INetworkLinkFactory>(network);
+        joiner.Game.World.Services.Set<INetworkLinkFactory>(network);
     }
 
     [Fact]
@@ -100,7 +104,7 @@ public sealed class MultiplayerLobbyTests : IDisposable
         joiner.Dispose();
     }
 
-    private PlatformSettings Settings(string name)
+    private static PlatformSettings Settings(string name)
     {
         PlatformSettings settings = HeadlessHost.FreshSettings();
         settings.NetworkPort = port;

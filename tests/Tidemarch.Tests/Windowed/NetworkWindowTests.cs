@@ -56,7 +56,7 @@ public sealed partial class NetworkWindowTests
         DisplayRequirement.Check();
         using var hostFolder = new GameRunFolder();
         using var joinerFolder = new GameRunFolder();
-        string port = LossyRelay.FreePort().ToString(CultureInfo.InvariantCulture);
+        string port = ProcessPort.Free();
         using RunningGame hostGame = Start(hostFolder, port, 0, "Anna", 3);
         using RunningGame joinerGame = Start(joinerFolder, port, WindowWidth, "Ben", 4);
         var host = new SteppedWindow("the host", hostGame);
