@@ -21,7 +21,7 @@ public sealed class DroppedConnectionTests
     public void A_connection_restored_within_the_grace_period_finishes_the_game_with_nothing_lost_or_doubled(GameStyle style)
     {
         using var log = new LogCapture();
-        using var pair = NetworkedPair.InMemory(1, style, latency: 0.02);
+        using var pair = NetworkedPair.InMemory(1, style, latency: 0.02, timeScale: NetworkedPair.SlowLinkTimeScale);
         Assert.True(pair.RunUntil(() => pair.HostEnd.Strikes.Count >= StrikesBeforeCut), "the battle did not start");
         pair.Network!.cut = true;
         double restoreAt = pair.HostEnd.World.Time.RealtimeSinceStartup + INetworkLink.DisconnectTimeoutMs / 1000.0 + 3;
@@ -47,7 +47,7 @@ public sealed class DroppedConnectionTests
     public void A_connection_that_does_not_come_back_sends_both_players_to_the_lobby_with_a_notice()
     {
         using var log = new LogCapture();
-        using var pair = NetworkedPair.InMemory(1, GameStyle.TAKE_TURNS, latency: 0.02);
+        using var pair = NetworkedPair.InMemory(1, GameStyle.TAKE_TURNS, latency: 0.02, timeScale: NetworkedPair.SlowLinkTimeScale);
         Assert.True(pair.RunUntil(() => pair.HostEnd.Strikes.Count >= StrikesBeforeCut), "the battle did not start");
         pair.Network!.cut = true;
         string?[] notices = new string?[2];

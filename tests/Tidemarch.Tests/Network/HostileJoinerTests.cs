@@ -95,6 +95,14 @@ public sealed class HostileJoinerTests : IDisposable
         Assert.True(RunUntil(() =>
         {
             joiner.FollowAgreement(fleet);
+            return host.State == GameState.PLAYING;
+        }), "the host did not place its fleet: " + host.State);
+        // The host's player must not play in the middle of the test: it has nothing to answer in chaos, and in take turns a launch of
+        // its own would let the cheat's next one through. Its fleet is placed, and the turn comes only once the cheat's has arrived.
+        host.Player.Enabled = false;
+        Assert.True(RunUntil(() =>
+        {
+            joiner.FollowAgreement(fleet);
             return host.Peer?.Guard.firstTurn is not (null or Whose.Nobody);
         }), "the host did not reach the battle: " + host.State);
         host.World.Services.Require<RealtimeBattleController>("The test").RocketLaunch += (atWhose, _) =>
@@ -104,8 +112,6 @@ public sealed class HostileJoinerTests : IDisposable
                 launchesAtHost++;
             }
         };
-        // The host's player must not answer in the middle of the test: it has nothing to answer in chaos, and in take turns a first launch of its own lands later.
-        host.Player.Enabled = false;
         return joiner;
     }
 

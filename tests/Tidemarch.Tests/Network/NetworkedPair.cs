@@ -14,18 +14,21 @@ public sealed class NetworkedPair : IDisposable
     /// <summary>The port a host listens on in memory: the network is the test's own, so any will do.</summary>
     public const int InMemoryPort = PlatformSettings.DefaultNetworkPort;
 
+    /// <summary>
+    /// A slow link is slow and a cut one silent in real time; a game sped up too far would end
+    /// before its last rockets cross, or during the cut.
+    /// </summary>
     public const float SlowLinkTimeScale = 2f;
 
-    private NetworkedPair(int games, GameStyle style, int seed, InMemoryNetwork network)
+    private NetworkedPair(int games, GameStyle style, int seed, float timeScale, InMemoryNetwork network)
     {
         Network = network;
-        HostEnd = new NetworkEnd(NetworkRole.Host, InMemoryPort, games, style, seed, AutoplayController.HeadlessTimeScale, network);
-        JoinerEnd = new NetworkEnd(NetworkRole.Joiner, InMemoryPort, games, style, seed + 1, AutoplayController.HeadlessTimeScale, network);
+        HostEnd = new NetworkEnd(NetworkRole.Host, InMemoryPort, games, style, seed, timeScale, network);
+        JoinerEnd = new NetworkEnd(NetworkRole.Joiner, InMemoryPort, games, style, seed + 1, timeScale, network);
     }
 
     private NetworkedPair(int games, GameStyle style, int seed, double loss, double latency)
     {
-        // A slow link is slow in real time; a game sped up too far would end before its last rockets cross it.
         HostEnd = new NetworkEnd(NetworkRole.Host, 0, games, style, seed, SlowLinkTimeScale);
         // The host binds any free port and keeps it; the relay in front of it learns which once it listens.
         Assert.True(HostEnd.Host.RunUntil(() => HostEnd.Peer?.status == NetworkStatus.Listening, 30), "the host did not open its game");
@@ -42,8 +45,8 @@ public sealed class NetworkedPair : IDisposable
 
     public LossyRelay? Relay { get; }
 
-    public static NetworkedPair InMemory(int games, GameStyle style, double loss = 0, double latency = 0, int seed = 5) =>
-        new(games, style, seed, new InMemoryNetwork(seed) { lossChance = loss, latencySeconds = latency });
+    public static NetworkedPair InMemory(int games, GameStyle style, double loss = 0, double latency = 0, float timeScale = AutoplayController.HeadlessTimeScale, int seed = 5) =>
+        new(games, style, seed, timeScale, new InMemoryNetwork(seed) { lossChance = loss, latencySeconds = latency });
 
     public static NetworkedPair Through(int games, GameStyle style, double loss, double latency, int seed = 5) => new(games, style, seed, loss, latency);
 
