@@ -6,7 +6,6 @@ using Tidemarch.Engine;
 using Tidemarch.Engine.Input;
 using Tidemarch.Engine.Storage;
 using Tidemarch.Flow;
-using Tidemarch.Tests.Network;
 using Tidemarch.Tests.Raylib;
 using Tidemarch.Tests.Support;
 
