@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
 using Tidemarch.Battle;
 using Tidemarch.Diagnostics;
 using Tidemarch.Engine.Diagnostics;
@@ -34,9 +32,13 @@ public static class NetworkReport
 
     private static void Game(TextWriter output, GameStyle style)
     {
-        int port = FreePort();
-        using HeadlessHost host = End(port, "--host", style, 1);
-        using HeadlessHost joiner = End(port, "--join", style, 2);
+        // The host binds any free port and keeps it; the joiner learns which once the host listens.
+        using HeadlessHost host = End(0, "--host", style, 1);
+        if (!host.RunUntil(() => host.World.Services.Find<NetworkPeer>()?.status == NetworkStatus.Listening, 30))
+        {
+            throw new InvalidOperationException("The host did not open its game");
+        }
+        using HeadlessHost joiner = End(host.World.Services.Require<NetworkPeer>("The report").localPort, "--join", style, 2);
         var sent = new Dictionary<(bool fromHost, Position tile), long>();
         var latencies = new List<double>();
         long messageBytes = 0;
@@ -101,7 +103,6 @@ public static class NetworkReport
         PlatformSettings settings = HeadlessHost.FreshSettings();
         settings.Autoplay = 1;
         settings.Seed = seed;
-        settings.NetworkPort = port;
         settings.DiscoveryAddress = "127.0.0.1";
         if (role == "--host")
         {
@@ -118,11 +119,4 @@ public static class NetworkReport
     }
 
     private static double Percentile(List<double> sorted, double p) => sorted[(int)Math.Min(sorted.Count - 1, Math.Floor(p * sorted.Count))];
-
-    private static int FreePort()
-    {
-        using var probe = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
-        probe.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        return ((IPEndPoint)probe.LocalEndPoint!).Port;
-    }
 }

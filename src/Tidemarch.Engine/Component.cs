@@ -8,7 +8,7 @@ namespace Tidemarch.Engine;
 /// <item><see cref="Awake"/> once, when the node is first active in the hierarchy (at once if it already is), or earlier when <see cref="Engine.Node.WakeAhead"/> asks;</item>
 /// <item><see cref="OnEnable"/> right after Awake and whenever the component becomes enabled on an active node;</item>
 /// <item><see cref="Start"/> once, in the start phase of the first frame in which it is enabled;</item>
-/// <item>each frame, while enabled on an active node: <see cref="Update"/>, then the due routine steps, then <see cref="LateUpdate"/>, then end-of-frame routine steps;</item>
+/// <item>each frame, while enabled on an active node: <see cref="INetworkPolled.PollNetwork"/> for a component that reads the network, before any <see cref="Update"/>; then <see cref="Update"/>, then the due routine steps, then <see cref="LateUpdate"/>, then end-of-frame routine steps;</item>
 /// <item><see cref="OnDisable"/> whenever it stops being enabled on an active node, also just before destruction;</item>
 /// <item><see cref="OnDestroy"/> once, at the end of the frame in which its node was destroyed.</item>
 /// </list>

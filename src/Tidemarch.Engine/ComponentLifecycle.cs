@@ -16,6 +16,9 @@ internal sealed class ComponentLifecycle
     private readonly List<Component> updating = new(ExpectedLive);
     private readonly List<Component> pendingStart = new(ExpectedLive);
     private readonly HashSet<Component> inUpdating = new(ExpectedLive, ReferenceEqualityComparer.Instance);
+
+    // A subset of updating, in the same order: the components that read the network.
+    private readonly List<Component> networkPolled = [];
     private readonly World world;
 
     public ComponentLifecycle(World world) => this.world = world;
@@ -43,6 +46,10 @@ internal sealed class ComponentLifecycle
         if (inUpdating.Add(component))
         {
             updating.Add(component);
+            if (component is INetworkPolled)
+            {
+                networkPolled.Add(component);
+            }
         }
         if (component.LifeState == ComponentState.Awake && !pendingStart.Contains(component))
         {
@@ -121,20 +128,23 @@ internal sealed class ComponentLifecycle
         pendingStart.RemoveAll(c => c.LifeState != ComponentState.Awake);
     }
 
-    public void RunUpdates() => RunStarted(UpdateCall, "Update");
+    public void RunNetworkPolls() => RunStarted(networkPolled, NetworkPollCall, "PollNetwork");
 
-    public void RunLateUpdates() => RunStarted(LateUpdateCall, "LateUpdate");
+    public void RunUpdates() => RunStarted(updating, UpdateCall, "Update");
 
+    public void RunLateUpdates() => RunStarted(updating, LateUpdateCall, "LateUpdate");
+
+    private static readonly Action<Component> NetworkPollCall = static c => ((INetworkPolled)c).PollNetwork();
     private static readonly Action<Component> UpdateCall = static c => c.CallUpdate();
     private static readonly Action<Component> LateUpdateCall = static c => c.CallLateUpdate();
 
-    /// <summary>Calls <paramref name="call"/> on every live, started component; ones that go live meanwhile wait for the next frame.</summary>
-    private void RunStarted(Action<Component> call, string what)
+    /// <summary>Calls <paramref name="call"/> on every live, started component of <paramref name="components"/>; ones that go live meanwhile wait for the next frame.</summary>
+    private static void RunStarted(List<Component> components, Action<Component> call, string what)
     {
-        int count = updating.Count;
+        int count = components.Count;
         for (int i = 0; i < count; i++)
         {
-            Component c = updating[i];
+            Component c = components[i];
             if (!c.IsLive || c.LifeState != ComponentState.Started)
             {
                 continue;
@@ -193,6 +203,7 @@ internal sealed class ComponentLifecycle
             }
         }
         updating.RemoveRange(kept, updating.Count - kept);
+        networkPolled.RemoveAll(static c => !c.IsLive);
     }
 
     private bool AllLive()

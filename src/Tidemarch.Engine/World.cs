@@ -256,6 +256,7 @@ public sealed class World
         Audio.Update(Time.UnscaledTime);
         Pointer.Process();
         Lifecycle.RunStarts();
+        Lifecycle.RunNetworkPolls();
         Lifecycle.RunUpdates();
         Routines.StepDue();
         Lifecycle.RunLateUpdates();

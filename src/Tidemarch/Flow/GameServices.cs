@@ -63,6 +63,7 @@ public sealed class GameServices
     public static void WireBoot(World world)
     {
         world.Services.Set<IComputerPeerFactory>(new ButlerAiFactory());
+        world.Services.Set<INetworkLinkFactory>(new LiteNetLinkFactory());
         world.Services.Set<IDisplayMode>(new MonoDisplayMode());
     }
 

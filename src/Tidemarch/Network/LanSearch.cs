@@ -6,14 +6,14 @@ namespace Tidemarch.Network;
 /// <summary>
 /// Looks for games open on the local network: every second it asks the discovery address (the
 /// broadcast address, or one machine) and lists the hosts that answer with the same key, forgetting
-/// those that stop answering. Driven by <see cref="Poll"/> from the frame loop.
+/// those that stop answering. Driven by <see cref="Poll"/> from the network phase of the frame.
 /// </summary>
 public sealed class LanSearch : IDisposable
 {
     public const float AskInterval = 1f;
     public const float ForgetAfter = 3.5f;
 
-    private readonly NetworkLink link = new();
+    private readonly INetworkLink link;
     private readonly byte[] question;
     private readonly string key;
     private readonly IPEndPoint? target;
@@ -22,8 +22,13 @@ public sealed class LanSearch : IDisposable
     private double nextAsk;
     private double now;
 
-    public LanSearch(string key, string discoveryAddress, int port)
+    /// <param name="link">The link to search on, not yet started; the search owns it from here.</param>
+    /// <param name="key">The connection key the games must answer to.</param>
+    /// <param name="discoveryAddress">Where the question goes: the broadcast address, or one machine.</param>
+    /// <param name="port">The port the hosts listen on.</param>
+    public LanSearch(INetworkLink link, string key, string discoveryAddress, int port)
     {
+        this.link = link;
         this.key = key;
         this.port = port;
         question = DiscoveryMessage.Question(key);

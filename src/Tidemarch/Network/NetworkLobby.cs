@@ -12,7 +12,7 @@ namespace Tidemarch.Network;
 /// search runs while the lobby shows and no game is under way) or one at a typed address, or goes
 /// back. It also starts the game the command line asks for, and keeps the last notice for the player.
 /// </summary>
-public sealed class NetworkLobby : Component
+public sealed class NetworkLobby : Component, INetworkPolled
 {
     public const string REASON_LEAVE_LOBBY = "LeaveLobby";
 
@@ -25,7 +25,7 @@ public sealed class NetworkLobby : Component
     /// </summary>
     public const float LingerSeconds = 2f;
 
-    private readonly List<(NetworkLink link, double until)> lingering = [];
+    private readonly List<(INetworkLink link, double until)> lingering = [];
     private LanSearch? search;
     private bool commandLineDone;
     private double noticeUntil;
@@ -84,7 +84,7 @@ public sealed class NetworkLobby : Component
 
     private void CloseLingering()
     {
-        foreach ((NetworkLink link, _) in lingering)
+        foreach ((INetworkLink link, _) in lingering)
         {
             link.Dispose();
         }
@@ -92,10 +92,17 @@ public sealed class NetworkLobby : Component
     }
 
     /// <summary>Takes over the connection of a game that ended, polls it for a while so the other end gets all it was sent, then closes it.</summary>
-    public void Linger(NetworkLink link)
+    public void Linger(INetworkLink link)
     {
         link.Linger();
         lingering.Add((link, World.Time.RealtimeSinceStartup + LingerSeconds));
+    }
+
+    /// <summary>Polls the connections of ended games and the search of the local network.</summary>
+    public void PollNetwork()
+    {
+        PollLingering();
+        search?.Poll(World.Time.RealtimeSinceStartup, World.Time.UnscaledDeltaTime);
     }
 
     protected override void Update()
@@ -105,12 +112,11 @@ public sealed class NetworkLobby : Component
             noticeKey = null;
             Changed?.Invoke();
         }
-        PollLingering();
         StartFromCommandLine();
         bool searching = gameState == GameState.LOBBY_WAITING_FOR_OPPONENT && peer is null;
         if (searching && search is null)
         {
-            search = new LanSearch(World.Settings.NetworkKey, World.Settings.DiscoveryAddress, World.Settings.NetworkPort);
+            search = new LanSearch(RequireService<INetworkLinkFactory>().Create(), World.Settings.NetworkKey, World.Settings.DiscoveryAddress, World.Settings.NetworkPort);
             search.Changed += OnSearchChanged;
             Changed?.Invoke();
         }
@@ -118,7 +124,6 @@ public sealed class NetworkLobby : Component
         {
             StopSearch();
         }
-        search?.Poll(World.Time.RealtimeSinceStartup, World.Time.UnscaledDeltaTime);
     }
 
     /// <summary>Opens a game for another player to join, on the command line's port or the network port.</summary>
@@ -263,7 +268,7 @@ public sealed class NetworkLobby : Component
     {
         for (int i = lingering.Count - 1; i >= 0; i--)
         {
-            (NetworkLink link, double until) = lingering[i];
+            (INetworkLink link, double until) = lingering[i];
             link.Poll(World.Time.UnscaledDeltaTime);
             if (!link.isConnected || World.Time.RealtimeSinceStartup >= until)
             {

@@ -11,7 +11,7 @@ namespace Tidemarch.Network;
 
 /// <summary>
 /// The other player of a network game, standing where the butler stands in a game against the
-/// computer: it carries the game's protocol messages over a <see cref="NetworkLink"/>, plays the
+/// computer: it carries the game's protocol messages over an <see cref="INetworkLink"/>, plays the
 /// opponent's part in the game flow, and guards the game against what the other end sends.
 ///
 /// The order of the agreement, host H and joiner J:
@@ -31,7 +31,7 @@ namespace Tidemarch.Network;
 /// last received, and the other end resends the rest, so after a dropped connection that comes back
 /// within the grace period nothing is lost and, the receiver skipping numbers it has, nothing doubled.
 /// </summary>
-public sealed class NetworkPeer : Component, IBattleReferee
+public sealed class NetworkPeer : Component, IBattleReferee, INetworkPolled
 {
     public const string REASON_OPPONENT_LEFT = "OpponentLeft";
     public const string REASON_CONNECTION_LOST = "ConnectionLost";
@@ -43,8 +43,8 @@ public sealed class NetworkPeer : Component, IBattleReferee
 
     /// <summary>Names this hosted game in the answers to the search; drawn apart from the session token, which answers must not give away.</summary>
     private readonly int searchId = RandomNumberGenerator.GetInt32(1, int.MaxValue);
-    private NetworkLink? link;
-    private NetworkLink? retired;
+    private INetworkLink? link;
+    private INetworkLink? retired;
     private PeerGuard? guard;
     private int token;
     private int lastReceived;
@@ -175,12 +175,16 @@ public sealed class NetworkPeer : Component, IBattleReferee
         World.Services.Remove<IBattleReferee>(this);
     }
 
-    protected override void Update()
+    public void PollNetwork()
     {
         link?.Poll(World.Time.UnscaledDeltaTime);
         // A link closed from inside its own events is let go only once its poll has returned.
         retired?.Dispose();
         retired = null;
+    }
+
+    protected override void Update()
+    {
         if (status != NetworkStatus.Reconnecting)
         {
             return;
@@ -204,9 +208,9 @@ public sealed class NetworkPeer : Component, IBattleReferee
 
     private string ResumeKey => Key + "#" + token;
 
-    private NetworkLink NewLink()
+    private INetworkLink NewLink()
     {
-        var created = new NetworkLink();
+        INetworkLink created = RequireService<INetworkLinkFactory>().Create();
         created.Connected += OnConnected;
         created.Disconnected += OnDisconnected;
         created.Received += OnReceived;

@@ -201,6 +201,39 @@ public class LifecycleTests
         Assert.Equal(["OnDisable", "OnEnable"], probe.calls);
     }
 
+    private sealed class Reader(List<string> calls, string name) : Component, INetworkPolled
+    {
+        public void PollNetwork() => calls.Add(name + " poll");
+        protected override void Start() => calls.Add(name + " Start");
+        protected override void Update() => calls.Add(name + " Update");
+    }
+
+    private sealed class Writer(List<string> calls, string name) : Component
+    {
+        protected override void Update() => calls.Add(name + " Update");
+    }
+
+    [Fact]
+    public void The_network_is_polled_after_the_starts_and_before_every_update_and_only_while_enabled()
+    {
+        using var host = new HeadlessHost();
+        var calls = new List<string>();
+        host.World.CreateNode("a").Add(new Writer(calls, "a"));
+        Reader reader = host.World.CreateNode("b").Add(new Reader(calls, "b"));
+        host.Step();
+        Assert.Equal(["b Start", "b poll", "a Update", "b Update"], calls);
+
+        calls.Clear();
+        reader.Enabled = false;
+        host.Step();
+        Assert.Equal(["a Update"], calls);
+
+        calls.Clear();
+        reader.Enabled = true;
+        host.Step();
+        Assert.Equal(["b poll", "a Update", "b Update"], calls);
+    }
+
     [Fact]
     public void A_failing_update_is_logged_and_the_other_components_still_run()
     {

@@ -21,15 +21,15 @@ public sealed class DroppedConnectionTests
     public void A_connection_restored_within_the_grace_period_finishes_the_game_with_nothing_lost_or_doubled(GameStyle style)
     {
         using var log = new LogCapture();
-        using var pair = NetworkedPair.Through(1, style, loss: 0, latency: 0.02);
+        using var pair = NetworkedPair.InMemory(1, style, latency: 0.02, timeScale: NetworkedPair.SlowLinkTimeScale);
         Assert.True(pair.RunUntil(() => pair.HostEnd.Strikes.Count >= StrikesBeforeCut), "the battle did not start");
-        pair.Relay!.Cut = true;
-        double restoreAt = pair.HostEnd.World.Time.RealtimeSinceStartup + NetworkLink.DisconnectTimeoutMs / 1000.0 + 3;
+        pair.Network!.cut = true;
+        double restoreAt = pair.HostEnd.World.Time.RealtimeSinceStartup + INetworkLink.DisconnectTimeoutMs / 1000.0 + 3;
         Assert.True(pair.RunUntil(() => pair.HostEnd.World.Time.RealtimeSinceStartup >= restoreAt));
         Assert.Equal(NetworkStatus.Reconnecting, pair.HostEnd.Peer?.status);
         Assert.Equal(NetworkStatus.Reconnecting, pair.JoinerEnd.Peer?.status);
         Assert.Matches(@"^Version: .* / Connection lost\. Reconnecting… 1[0-9] s$", StatusLine(pair.HostEnd));
-        pair.Relay.Cut = false;
+        pair.Network.cut = false;
         Assert.True(pair.RunUntil(() => pair.HostEnd.Peer?.status == NetworkStatus.Connected));
         Assert.Matches(@" / Playing with 127\.0\.0\.1:\d+$", StatusLine(pair.HostEnd));
 
@@ -47,9 +47,9 @@ public sealed class DroppedConnectionTests
     public void A_connection_that_does_not_come_back_sends_both_players_to_the_lobby_with_a_notice()
     {
         using var log = new LogCapture();
-        using var pair = NetworkedPair.Through(1, GameStyle.TAKE_TURNS, loss: 0, latency: 0.02);
+        using var pair = NetworkedPair.InMemory(1, GameStyle.TAKE_TURNS, latency: 0.02, timeScale: NetworkedPair.SlowLinkTimeScale);
         Assert.True(pair.RunUntil(() => pair.HostEnd.Strikes.Count >= StrikesBeforeCut), "the battle did not start");
-        pair.Relay!.Cut = true;
+        pair.Network!.cut = true;
         string?[] notices = new string?[2];
         Assert.True(pair.RunUntil(() =>
         {

@@ -13,6 +13,7 @@ namespace Tidemarch.Tests.Network;
 public sealed class HostileJoinerTests : IDisposable
 {
     private readonly LogCapture log = new();
+    private readonly InMemoryNetwork network = new();
     private NetworkEnd? host;
     private ScriptedJoiner? joiner;
     private int launchesAtHost;
@@ -58,14 +59,14 @@ public sealed class HostileJoinerTests : IDisposable
     public void A_program_without_the_key_is_refused_and_so_is_a_third_player_while_the_game_runs()
     {
         OpenHost(GameStyle.TAKE_TURNS);
-        using var stranger = new ScriptedJoiner(host!.Settings.HostPort!.Value, "another program");
+        using var stranger = new ScriptedJoiner(network.Create(), NetworkedPair.InMemoryPort, "another program");
         RunWith(stranger, 120);
         Assert.False(stranger.IsConnected);
         Assert.Contains(log.Warnings, w => w.StartsWith("Refused a connection from", StringComparison.Ordinal) && w.EndsWith("this game's key", StringComparison.Ordinal));
-        Assert.Equal(NetworkStatus.Listening, host.Peer?.status);
+        Assert.Equal(NetworkStatus.Listening, host!.Peer?.status);
 
         ScriptedJoiner first = IntoBattle();
-        using var third = new ScriptedJoiner(host.Settings.HostPort!.Value, host.Settings.NetworkKey);
+        using var third = new ScriptedJoiner(network.Create(), NetworkedPair.InMemoryPort, host.Settings.NetworkKey);
         RunWith(third, 120);
         Assert.False(third.IsConnected);
         Assert.True(first.IsConnected);
@@ -82,16 +83,23 @@ public sealed class HostileJoinerTests : IDisposable
 
     private void OpenHost(GameStyle style)
     {
-        int port = LossyRelay.FreePort();
-        host = new NetworkEnd(NetworkRole.Host, port, port, 1, style, 11, 1f);
+        host = new NetworkEnd(NetworkRole.Host, NetworkedPair.InMemoryPort, 1, style, 11, 1f, network);
         Assert.True(RunUntil(() => host.Peer?.status == NetworkStatus.Listening), "the host did not open its game");
     }
 
     private ScriptedJoiner IntoBattle()
     {
         NetworkEnd host = this.host!;
-        joiner = new ScriptedJoiner(host.Settings.HostPort!.Value, host.Settings.NetworkKey);
+        joiner = new ScriptedJoiner(network.Create(), NetworkedPair.InMemoryPort, host.Settings.NetworkKey);
         GameGrid fleet = ScriptedJoiner.Fleet(host.World);
+        Assert.True(RunUntil(() =>
+        {
+            joiner.FollowAgreement(fleet);
+            return host.State == GameState.PLAYING;
+        }), "the host did not place its fleet: " + host.State);
+        // The host's player must not play in the middle of the test: it has nothing to answer in chaos, and in take turns a launch of
+        // its own would let the cheat's next one through. Its fleet is placed, and the turn comes only once the cheat's has arrived.
+        host.Player.Enabled = false;
         Assert.True(RunUntil(() =>
         {
             joiner.FollowAgreement(fleet);
@@ -104,8 +112,6 @@ public sealed class HostileJoinerTests : IDisposable
                 launchesAtHost++;
             }
         };
-        // The host's player must not answer in the middle of the test: it has nothing to answer in chaos, and in take turns a first launch of its own lands later.
-        host.Player.Enabled = false;
         return joiner;
     }
 

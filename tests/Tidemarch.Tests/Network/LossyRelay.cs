@@ -90,17 +90,11 @@ public sealed class LossyRelay : IDisposable
         held.Add((now + LatencySeconds, via, to, buffer[..length]));
     }
 
+    /// <summary>A socket on a port of the loopback address that the system picks and that stays this relay's until it is disposed.</summary>
     private static Socket Bound()
     {
         var socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
         socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
         return socket;
-    }
-
-    /// <summary>A UDP port free on the loopback address right now.</summary>
-    public static int FreePort()
-    {
-        using Socket probe = Bound();
-        return ((IPEndPoint)probe.LocalEndPoint!).Port;
     }
 }

@@ -10,31 +10,41 @@ namespace Tidemarch.Tests.Network;
 
 /// <summary>
 /// One end of a network game played headless by the built-in player: a booted game whose
-/// settings host or join on the loopback address, recording its finished games and every strike
+/// settings host or join on the loopback address, over UDP or the given links, recording its finished games and every strike
 /// it resolved, with the sides named host and joiner so that the two ends' records compare.
 /// </summary>
 public sealed class NetworkEnd : IDisposable
 {
-    public NetworkEnd(NetworkRole role, int hostPort, int connectPort, int games, GameStyle style, int seed, float timeScale)
+    /// <param name="role">Which end this is.</param>
+    /// <param name="port">The host's port to listen on (0 for any free one) or the joiner's to connect to.</param>
+    /// <param name="games">How many games to autoplay.</param>
+    /// <param name="style">The style the host chooses.</param>
+    /// <param name="seed">The seed of this end's chance.</param>
+    /// <param name="timeScale">How fast game time runs.</param>
+    /// <param name="links">The links to play on in place of UDP, or null.</param>
+    public NetworkEnd(NetworkRole role, int port, int games, GameStyle style, int seed, float timeScale, INetworkLinkFactory? links = null)
     {
         Role = role;
         Settings = HeadlessHost.FreshSettings();
         Settings.Autoplay = games;
         Settings.TimeScale = timeScale;
         Settings.Seed = seed;
-        Settings.NetworkPort = hostPort;
         Settings.DiscoveryAddress = "127.0.0.1";
         Settings.PlayerName = role.ToString();
         if (role == NetworkRole.Host)
         {
-            Settings.HostPort = hostPort;
+            Settings.HostPort = port;
         }
         else
         {
-            Settings.JoinAddress = "127.0.0.1:" + connectPort;
+            Settings.JoinAddress = "127.0.0.1:" + port;
         }
         Host = new HeadlessHost(seed, Settings);
         TidemarchGame.Boot(Host.World);
+        if (links is not null)
+        {
+            World.Services.Set(links);
+        }
         Player = Host.World.Services.Require<AutoplayController>("The test");
         Player.style = style;
         Player.GameFinished += result => Results.Add(result.ToString());

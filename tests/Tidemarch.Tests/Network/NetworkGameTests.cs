@@ -5,19 +5,23 @@ namespace Tidemarch.Tests.Network;
 
 /// <summary>
 /// Whole network games between two ends in one process: both ends name the same winner and
-/// resolve the same strikes, over a clean loopback and over a lossy, slow one.
+/// resolve the same strikes, in memory, clean or losing unreliable messages, and over a lossy,
+/// slow UDP link on the loopback address.
 /// </summary>
 public sealed class NetworkGameTests
 {
     [Theory]
-    [InlineData(GameStyle.TAKE_TURNS, 2)]
-    [InlineData(GameStyle.CHAOS_MODE, 2)]
-    public void Two_ends_play_whole_games_to_the_same_winner_and_strikes(GameStyle style, int games)
+    [InlineData(GameStyle.TAKE_TURNS, 2, 0)]
+    [InlineData(GameStyle.CHAOS_MODE, 2, 0)]
+    [InlineData(GameStyle.TAKE_TURNS, 1, 0.3)]
+    [InlineData(GameStyle.CHAOS_MODE, 1, 0.3)]
+    public void Two_ends_play_whole_games_to_the_same_winner_and_strikes(GameStyle style, int games, double unreliableLoss)
     {
         using var log = new LogCapture();
-        using var pair = NetworkedPair.Direct(games, style);
+        using var pair = NetworkedPair.InMemory(games, style, unreliableLoss, latency: 0.05);
         Assert.True(pair.RunUntil(() => pair.BothQuit), "the network games did not finish: host " + pair.HostEnd.State + ", joiner " + pair.JoinerEnd.State);
         AssertSameGames(pair, games);
+        Assert.Equal(unreliableLoss > 0, pair.Network!.dropped > 0);
         Assert.DoesNotContain(log.Warnings, w => w.StartsWith("Dropping", StringComparison.Ordinal));
     }
 

@@ -14,11 +14,15 @@ namespace Tidemarch.Tests.Network;
 /// </summary>
 public sealed class ScriptedJoiner : IDisposable
 {
-    private readonly NetworkLink link = new();
+    private readonly INetworkLink link;
     private int sequence;
 
-    public ScriptedJoiner(int hostPort, string key)
+    /// <param name="link">A link not yet started, which the joiner owns from here.</param>
+    /// <param name="hostPort">The port the host listens on.</param>
+    /// <param name="key">The connection key to present.</param>
+    public ScriptedJoiner(INetworkLink link, int hostPort, string key)
     {
+        this.link = link;
         Assert.True(link.Start(0));
         link.Received += (data, reliable) => Received.Add(data);
         link.Connect(new IPEndPoint(IPAddress.Loopback, hostPort), key);

@@ -11,7 +11,7 @@ public sealed class TwoProcessesTests
     {
         const int games = 2;
         using var folder = new TempFolder();
-        string port = LossyRelay.FreePort().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string port = ProcessPort.Free();
         string[] common = ["--headless", "--autoplay", games.ToString(System.Globalization.CultureInfo.InvariantCulture), "--discovery-address", "127.0.0.1", "--network-port", port];
         Task<GameProcess.Result> host = Task.Run(() => GameProcess.Run(TimeSpan.FromMinutes(4),
             [.. common, "--host", port, "--seed", "1", "--data-folder", Path.Combine(folder.Path, "host")]));

@@ -15,11 +15,13 @@ namespace Tidemarch.Tests.UI;
 /// <summary>
 /// The multiplayer lobby played with the pointer and the keyboard by two players on one machine:
 /// one hosts, the other finds the game in the list of its network (searched on the loopback
-/// address here) or types its address, and both go on to set the game up; back leaves.
+/// address of an in-memory network here) or types its address, and both go on to set the game
+/// up; back leaves.
 /// </summary>
 public sealed class MultiplayerLobbyTests : IDisposable
 {
-    private readonly int port = LossyRelay.FreePort();
+    private const int Port = NetworkedPair.InMemoryPort;
+    private readonly InMemoryNetwork network = new();
     private readonly FreshData hostData = new();
     private readonly FreshData joinerData = new();
     private readonly MenuGame host;
@@ -29,6 +31,8 @@ public sealed class MultiplayerLobbyTests : IDisposable
     {
         host = MenuGame.InLobby(Settings(hostData, "Anna"));
         joiner = MenuGame.InLobby(Settings(joinerData, "Bob"));
+        host.Game.World.Services.Set<INetworkLinkFactory>(network);
+        joiner.Game.World.Services.Set<INetworkLinkFactory>(network);
     }
 
     [Fact]
@@ -54,7 +58,7 @@ public sealed class MultiplayerLobbyTests : IDisposable
         Assert.Contains(Texts(host), t => t.Contains("Waiting for another", StringComparison.Ordinal));
         if (NetworkAddress.OfThisMachine() is IPAddress address)
         {
-            Assert.Contains("From another machine, type " + address + ":" + port, Texts(host));
+            Assert.Contains("From another machine, type " + address + ":" + Port, Texts(host));
         }
         ToMultiplayerLobby(joiner);
 
@@ -78,7 +82,7 @@ public sealed class MultiplayerLobbyTests : IDisposable
     public void An_address_typed_with_the_keyboard_joins_the_game_there()
     {
         ToMultiplayerLobby(host);
-        Assert.True(host.Game.World.Services.Find<NetworkLobby>()!.Host(port));
+        Assert.True(host.Game.World.Services.Find<NetworkLobby>()!.Host(Port));
         ToMultiplayerLobby(joiner);
         HeadlessHost keys = joiner.Game.host;
         foreach (char c in "127.0.0.1")
@@ -86,12 +90,12 @@ public sealed class MultiplayerLobbyTests : IDisposable
             keys.PressKey(c == '.' ? Key.Period : Key.Alpha0 + (c - '0'));
         }
         keys.PressKey(Key.Semicolon, Key.LeftShift);
-        foreach (char c in port.ToString(System.Globalization.CultureInfo.InvariantCulture) + "9")
+        foreach (char c in Port.ToString(System.Globalization.CultureInfo.InvariantCulture) + "9")
         {
             keys.PressKey(Key.Alpha0 + (c - '0'));
         }
         keys.PressKey(Key.Backspace);
-        Assert.Contains(Texts(joiner), t => t == "Or type an address: 127.0.0.1:" + port + "_");
+        Assert.Contains(Texts(joiner), t => t == "Or type an address: 127.0.0.1:" + Port + "_");
         keys.PressKey(Key.Enter);
 
         Assert.True(RunBoth(() => host.Master.masterGameState == GameState.SELECTING_GAME_STYLE), "the typed address did not reach the host");
@@ -105,10 +109,10 @@ public sealed class MultiplayerLobbyTests : IDisposable
         joinerData.Dispose();
     }
 
-    private PlatformSettings Settings(FreshData data, string name)
+    private static PlatformSettings Settings(FreshData data, string name)
     {
         PlatformSettings settings = data.Settings;
-        settings.NetworkPort = port;
+        settings.NetworkPort = Port;
         settings.DiscoveryAddress = "127.0.0.1";
         settings.PlayerName = name;
         return settings;

@@ -6,7 +6,6 @@ using Tidemarch.Engine;
 using Tidemarch.Engine.Input;
 using Tidemarch.Engine.Storage;
 using Tidemarch.Flow;
-using Tidemarch.Tests.Network;
 using Tidemarch.Tests.Raylib;
 using Tidemarch.Tests.Support;
 
@@ -56,7 +55,7 @@ public sealed partial class NetworkWindowTests
         DisplayRequirement.Check();
         using var hostFolder = new GameRunFolder();
         using var joinerFolder = new GameRunFolder();
-        string port = LossyRelay.FreePort().ToString(CultureInfo.InvariantCulture);
+        string port = ProcessPort.Free();
         using RunningGame hostGame = Start(hostFolder, port, 0, "Anna", 3);
         using RunningGame joinerGame = Start(joinerFolder, port, WindowWidth, "Ben", 4);
         var host = new SteppedWindow("the host", hostGame);

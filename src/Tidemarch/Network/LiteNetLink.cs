@@ -5,19 +5,12 @@ using Tidemarch.Engine.Diagnostics;
 namespace Tidemarch.Network;
 
 /// <summary>
-/// One UDP endpoint of a network game on LiteNetLib, with at most one connected peer. It runs in
-/// LiteNetLib's manual mode: the socket is read, the timers advanced and every event raised only
-/// inside <see cref="Poll"/>, so the game hears of the network on its own (main) thread and on its
-/// own clock. Datagrams larger than any message of the game are dropped unread.
+/// One UDP endpoint of a network game on LiteNetLib. It runs in LiteNetLib's manual mode, which
+/// is what keeps every event inside <see cref="Poll"/>. Datagrams larger than any message of the
+/// game are dropped unread.
 /// </summary>
-public sealed class NetworkLink : IDisposable
+public sealed class LiteNetLink : INetworkLink
 {
-    /// <summary>Larger than any envelope or search message of the game; anything bigger is refused.</summary>
-    public const int MaxDatagramSize = 256;
-
-    /// <summary>Milliseconds without a word from the peer before the connection counts as lost.</summary>
-    public const int DisconnectTimeoutMs = 5000;
-
     /// <summary>The least wait before a message without an acknowledgement goes again, in milliseconds, over the round-trip part.</summary>
     public const float ResendFloorMs = 2f;
 
@@ -25,15 +18,15 @@ public sealed class NetworkLink : IDisposable
     private readonly NetManager manager;
     private NetPeer? peer;
 
-    static NetworkLink() => NetDebug.Logger ??= new LiteNetLogger();
+    static LiteNetLink() => NetDebug.Logger ??= new LiteNetLogger();
 
-    public NetworkLink()
+    public LiteNetLink()
     {
         manager = new NetManager(listener)
         {
             UnconnectedMessagesEnabled = true,
             BroadcastReceiveEnabled = true,
-            DisconnectTimeout = DisconnectTimeoutMs,
+            DisconnectTimeout = INetworkLink.DisconnectTimeoutMs,
             AutoRecycle = true,
         };
         listener.ConnectionRequestEvent += OnConnectionRequest;
@@ -44,10 +37,8 @@ public sealed class NetworkLink : IDisposable
         listener.NetworkErrorEvent += (endPoint, error) => Log.Warning("Network error with " + endPoint + ": " + error);
     }
 
-    /// <summary>The key a connecting program must present now, or null while no connection is welcome.</summary>
     public Func<string?>? acceptKey { get; set; }
 
-    /// <summary>The connected peer's address, which serves as its identifier, or null.</summary>
     public string? peerId { get; private set; }
 
     public bool isConnected => peer is not null && peer.ConnectionState == ConnectionState.Connected;
@@ -56,10 +47,6 @@ public sealed class NetworkLink : IDisposable
 
     public int localPort => manager.LocalPort;
 
-    /// <summary>Round-trip time to the peer in milliseconds, or 0.</summary>
-    public int roundTripMs => peer?.RoundTripTime ?? 0;
-
-    /// <summary>Bytes of game data sent and received, headers of the transport included.</summary>
     public long bytesSent => manager.Statistics.BytesSent;
 
     public long bytesReceived => manager.Statistics.BytesReceived;
@@ -72,7 +59,6 @@ public sealed class NetworkLink : IDisposable
 
     public event Action<IPEndPoint, byte[]>? ReceivedUnconnected;
 
-    /// <summary>Opens the endpoint on <paramref name="port"/> (0 for any free port); false when the port is taken.</summary>
     public bool Start(int port)
     {
         manager.EnableStatistics = true;
@@ -84,7 +70,6 @@ public sealed class NetworkLink : IDisposable
         peer = manager.Connect(endPoint, key);
     }
 
-    /// <summary>Reads what arrived, advances the transport's timers by <paramref name="elapsedSeconds"/> and raises the events.</summary>
     public void Poll(float elapsedSeconds)
     {
         if (!manager.IsRunning)
@@ -95,7 +80,6 @@ public sealed class NetworkLink : IDisposable
         manager.ManualUpdate(Math.Max(elapsedSeconds * 1000f, 0.001f));
     }
 
-    /// <summary>Sends to the peer on the reliable ordered channel or unreliably; false while none is connected.</summary>
     public bool Send(byte[] data, bool reliable)
     {
         if (!isConnected)
@@ -110,7 +94,6 @@ public sealed class NetworkLink : IDisposable
 
     public void Broadcast(byte[] data, int port) => manager.SendBroadcast(data, port);
 
-    /// <summary>Stops raising events, so the link can be polled on only to deliver what it still holds.</summary>
     public void Linger()
     {
         Connected = null;
@@ -120,7 +103,6 @@ public sealed class NetworkLink : IDisposable
         acceptKey = null;
     }
 
-    /// <summary>Closes the connection, telling the peer; no <see cref="Disconnected"/> follows for it.</summary>
     public void Disconnect()
     {
         NetPeer? closing = peer;
@@ -140,16 +122,16 @@ public sealed class NetworkLink : IDisposable
 
     private void OnConnectionRequest(ConnectionRequest request)
     {
-        string? key = isConnected ? null : acceptKey?.Invoke();
+        string from = request.RemoteEndPoint.ToString();
+        string? key = LinkGate.KeyFor(this, from);
         if (key is null)
         {
-            Log.Warning("Refused a connection from " + request.RemoteEndPoint + ": no game is open to it");
             request.Reject();
             return;
         }
         if (request.AcceptIfKey(key) is null)
         {
-            Log.Warning("Refused a connection from " + request.RemoteEndPoint + ": it did not present this game's key");
+            LinkGate.WrongKey(from);
         }
     }
 
@@ -189,9 +171,8 @@ public sealed class NetworkLink : IDisposable
         {
             return;
         }
-        if (reader.AvailableBytes > MaxDatagramSize)
+        if (!LinkGate.Fits(reader.AvailableBytes, peerId))
         {
-            Log.Warning("Dropping a message of " + reader.AvailableBytes + " bytes from " + peerId + ": larger than any message of the game");
             return;
         }
         Received?.Invoke(reader.GetRemainingBytes(), method != DeliveryMethod.Unreliable);
@@ -199,7 +180,7 @@ public sealed class NetworkLink : IDisposable
 
     private void OnNetworkReceiveUnconnected(IPEndPoint from, NetPacketReader reader, UnconnectedMessageType type)
     {
-        if (reader.AvailableBytes > MaxDatagramSize)
+        if (reader.AvailableBytes > INetworkLink.MaxDatagramSize)
         {
             return;
         }
