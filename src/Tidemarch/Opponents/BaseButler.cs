@@ -13,8 +13,10 @@ namespace Tidemarch.Opponents;
 /// </summary>
 public abstract class BaseButler : Component, IOpponent
 {
+    /// <summary>The latest game state heard.</summary>
     public GameState gameState { get; private set; }
 
+    /// <summary>The latest battle state heard.</summary>
     public BattleState battleState { get; private set; }
 
     /// <summary>The side that fires first once the player starts the game.</summary>
