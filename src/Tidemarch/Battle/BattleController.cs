@@ -5,6 +5,7 @@ using Tidemarch.Engine.Audio;
 using Tidemarch.Engine.Diagnostics;
 using Tidemarch.Engine.Events;
 using Tidemarch.Flow;
+using Tidemarch.Opponents;
 using Tidemarch.Presentation;
 using Tidemarch.Protocol;
 using State = Tidemarch.Battle.BattleState;
@@ -14,8 +15,9 @@ namespace Tidemarch.Battle;
 /// <summary>
 /// The referee of a battle: whose turn it is, how many rockets are in the air and who has lost. It
 /// turns every launch, the player's or the opponent's, into a rocket flight, resolves each strike
-/// when its rocket lands, passes the turn, and ends the game once a fleet is sunk. It never talks
-/// to the opponent itself: launches, aims and grids go out and come in through the dispatch.
+/// when its rocket lands, passes the turn, and ends the game once a fleet is sunk. Launches, aims
+/// and grids go out and come in through the dispatch; the seated opponent hears each battle state
+/// and answers the strikes at its own grid.
 /// </summary>
 public sealed class BattleController : Component
 {
@@ -75,7 +77,9 @@ public sealed class BattleController : Component
         private set
         {
             state = value;
+            IOpponent? told = RequireGameMaster().opponent;
             BattleState.Handlers?.Invoke(value);
+            told?.OnBattleState(value);
         }
     }
 
@@ -385,9 +389,29 @@ public sealed class BattleController : Component
         }
     }
 
+    /// <summary>A strike at the opponent's grid is the seated opponent's to answer; one at ours, or with no opponent seated, resolves here.</summary>
     private void OnStrikeAt(Whose whose, Position position)
     {
+        if (whose == Whose.Theirs && RequireGameMaster().opponent is IOpponent opponent)
+        {
+            opponent.ResolveStrike(this, position);
+        }
+        else
+        {
+            ResolveOnGrid(whose, position);
+        }
+    }
+
+    /// <summary>Resolves a strike against the fleet that a side's grid holds.</summary>
+    public void ResolveOnGrid(Whose whose, Position position)
+    {
         StrikeResult result = GridView(whose).Strike(position, out Boat? boat);
+        StrikeResolved(whose, position, result, boat);
+    }
+
+    /// <summary>Announces a strike's result, <paramref name="boat"/> being the boat struck or null, and passes the turn or ends the battle.</summary>
+    public void StrikeResolved(Whose whose, Position position, StrikeResult result, Boat? boat)
+    {
         if (!World.Settings.IsEditor)
         {
             Log.Info($"***OnStrikeAt({whose}, {position}) -> {result}");

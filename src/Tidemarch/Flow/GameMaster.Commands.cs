@@ -1,6 +1,7 @@
 using Tidemarch.Battle;
 using Tidemarch.Diagnostics;
 using Tidemarch.Engine.Diagnostics;
+using Tidemarch.Opponents;
 using Tidemarch.Protocol;
 using Tidemarch.XR;
 
@@ -41,8 +42,7 @@ public sealed partial class GameMaster
             return;
         }
         CustomEvents.CustomEvent(World, gameStyleText);
-        GameStyle style = ParseExact<GameStyle>(gameStyleText);
-        SpecifyGameStyle?.Invoke(Whose.Ours, style);
+        AnnounceGameStyle(Whose.Ours, ParseExact<GameStyle>(gameStyleText));
     }
 
     public void DoRandomizeOurShips()
@@ -71,10 +71,17 @@ public sealed partial class GameMaster
         {
             return;
         }
+        IOpponent? told = opponent;
         StartCurrentGame?.Invoke();
+        told?.OnStartCurrentGame();
     }
 
-    public void DoEndCurrentGame(string reason) => EndCurrentGame?.Invoke(reason);
+    public void DoEndCurrentGame(string reason)
+    {
+        IOpponent? told = opponent;
+        EndCurrentGame?.Invoke(reason);
+        told?.OnEndCurrentGame(reason);
+    }
 
     /// <summary>The back key always exits; a quit control seen in the headset returns to the VR home screen instead.</summary>
     public void DoApplicationQuit(string reason)
@@ -95,7 +102,7 @@ public sealed partial class GameMaster
         CustomEvents.CustomEvent(World, "AdoptGameParameters_" + gameParameters.gameStyle);
         Log.Info("AdoptGameParameters(" + gameParameters + ")");
         gameStartTime = gameParameters.gameStartTime;
-        SpecifyGameStyle?.Invoke(Whose.Theirs, gameParameters.gameStyle);
+        AnnounceGameStyle(Whose.Theirs, gameParameters.gameStyle);
     }
 
     public void _DoApplicationQuit(string reason)
@@ -126,6 +133,13 @@ public sealed partial class GameMaster
             default:
                 throw Unhandled.Value(gameKind);
         }
+    }
+
+    private void AnnounceGameStyle(Whose proposer, GameStyle style)
+    {
+        IOpponent? told = opponent;
+        SpecifyGameStyle?.Invoke(proposer, style);
+        told?.OnSpecifyGameStyle(proposer, style);
     }
 
     private void OnSpecifyGameStyle(Whose proposer, GameStyle style)

@@ -9,6 +9,7 @@ using Tidemarch.Engine.Diagnostics;
 using Tidemarch.Engine.Events;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Engine.Timing;
+using Tidemarch.Opponents;
 
 namespace Tidemarch.Flow;
 
@@ -76,6 +77,13 @@ public sealed partial class GameMaster : Component
 
     /// <summary>Whether the game under way plays back a recorded one: the player watches it, never fires, and it is not counted.</summary>
     public bool watchingReplay { get; set; }
+
+    /// <summary>
+    /// The opponent of the game under way, or null. The flow and the battle tell it what happens
+    /// after their listeners have heard it, reading the seat before they raise the event, just as a
+    /// listener that subscribed would be called.
+    /// </summary>
+    public IOpponent? opponent { get; private set; }
 
     /// <summary>Objects made for the current game; teardown destroys them.</summary>
     public HashSet<Node> tempObjects { get; private set; } = [];
@@ -267,6 +275,25 @@ public sealed partial class GameMaster : Component
         nextDeveloperTapTime = now + DeveloperTapWindow;
     }
 
+    /// <summary>Gives <paramref name="seated"/> the opponent's seat; like a new listener of the flow and the battle it hears their current states at once.</summary>
+    public void Seat(IOpponent seated)
+    {
+        opponent = seated;
+        seated.OnGameStateChange(masterGameState);
+        if (FindService<BattleController>() is BattleController battle)
+        {
+            seated.OnBattleState(battle.battleState);
+        }
+    }
+
+    /// <summary>Empties the seat if <paramref name="leaving"/> holds it.</summary>
+    public void Unseat(IOpponent leaving)
+    {
+        if (ReferenceEquals(opponent, leaving))
+        {
+            opponent = null;
+        }
+    }
 
     private static bool FadeBit(int mask, GameState gameState)
     {
@@ -296,10 +323,12 @@ public sealed partial class GameMaster : Component
         }
         long start = Stopwatch.GetTimestamp();
         GameState oldState = masterGameState;
+        IOpponent? told = opponent;
         changingState = true;
         try
         {
             GameStateChange.Handlers?.Invoke(desiredGameState);
+            told?.OnGameStateChange(desiredGameState);
         }
         finally
         {

@@ -5,6 +5,7 @@ using Tidemarch.Battle;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Diagnostics;
 using Tidemarch.Flow;
+using Tidemarch.Opponents;
 using Tidemarch.Protocol;
 
 namespace Tidemarch.Network;
@@ -31,7 +32,7 @@ namespace Tidemarch.Network;
 /// last received, and the other end resends the rest, so after a dropped connection that comes back
 /// within the grace period nothing is lost and, the receiver skipping numbers it has, nothing doubled.
 /// </summary>
-public sealed class NetworkPeer : Component, IBattleReferee, INetworkPolled
+public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetworkPolled
 {
     public const string REASON_OPPONENT_LEFT = "OpponentLeft";
     public const string REASON_CONNECTION_LOST = "ConnectionLost";
@@ -126,18 +127,12 @@ public sealed class NetworkPeer : Component, IBattleReferee, INetworkPolled
 
     protected override void OnEnable()
     {
-        GameMaster master = RequireService<GameMaster>();
-        master.SpecifyGameStyle += OnSpecifyGameStyle;
-        master.EndCurrentGame += OnEndCurrentGame;
-        master.GameStateChange.Subscribe(OnGameStateChange);
-        RequireService<BattleController>().BattleState.Subscribe(OnBattleState);
+        RequireService<GameMaster>().Seat(this);
         RealtimeBattleController dispatch = RequireService<RealtimeBattleController>();
-        dispatch.SendBinaryGameProtocolMessage += OnSendBinaryGameProtocolMessage;
         dispatch.ReceiveProposedGameParameters += OnReceiveProposedGameParameters;
         dispatch.ReceiveAcceptGameParameters += OnReceiveAcceptGameParameters;
         dispatch.ReceiveEndGameParameters += OnReceiveEndGameParameters;
         dispatch.ReceiveRequestForGameParameters += OnReceiveRequestForGameParameters;
-        dispatch.ReceiveGridPositions += OnReceiveGridPositions;
         subscribed = true;
     }
 
@@ -148,21 +143,13 @@ public sealed class NetworkPeer : Component, IBattleReferee, INetworkPolled
             return;
         }
         subscribed = false;
-        if (FindService<GameMaster>() is GameMaster master)
-        {
-            master.SpecifyGameStyle -= OnSpecifyGameStyle;
-            master.EndCurrentGame -= OnEndCurrentGame;
-            master.GameStateChange.Unsubscribe(OnGameStateChange);
-        }
-        FindService<BattleController>()?.BattleState.Unsubscribe(OnBattleState);
+        FindService<GameMaster>()?.Unseat(this);
         if (FindService<RealtimeBattleController>() is RealtimeBattleController dispatch)
         {
-            dispatch.SendBinaryGameProtocolMessage -= OnSendBinaryGameProtocolMessage;
             dispatch.ReceiveProposedGameParameters -= OnReceiveProposedGameParameters;
             dispatch.ReceiveAcceptGameParameters -= OnReceiveAcceptGameParameters;
             dispatch.ReceiveEndGameParameters -= OnReceiveEndGameParameters;
             dispatch.ReceiveRequestForGameParameters -= OnReceiveRequestForGameParameters;
-            dispatch.ReceiveGridPositions -= OnReceiveGridPositions;
         }
     }
 
@@ -408,7 +395,7 @@ public sealed class NetworkPeer : Component, IBattleReferee, INetworkPolled
         RequireService<BattleController>().DeclareLoser(loser);
     }
 
-    private void OnSendBinaryGameProtocolMessage(bool reliable, byte[] bytes)
+    public void OnSendBinaryGameProtocolMessage(bool reliable, byte[] bytes)
     {
         if (Protocol.Protocol.GetMessageType(bytes) == MessageType.ROCKET_LAUNCH)
         {
@@ -433,7 +420,8 @@ public sealed class NetworkPeer : Component, IBattleReferee, INetworkPolled
         }
     }
 
-    private void OnSpecifyGameStyle(Whose proposer, GameStyle gameStyle)
+    /// <summary>The host proposes the style its player chose; the joiner waits for the proposal.</summary>
+    public void OnSpecifyGameStyle(Whose proposer, GameStyle gameStyle)
     {
         if (role != NetworkRole.Host || proposer != Whose.Ours || phase != AgreementPhase.Waiting)
         {
@@ -476,13 +464,18 @@ public sealed class NetworkPeer : Component, IBattleReferee, INetworkPolled
 
     private void OnReceiveRequestForGameParameters() => RequireService<RealtimeBattleController>().EncodeAndSendEndGameParameters(agreed!);
 
-    private void OnReceiveGridPositions(GameGrid grid)
+    public void OnReceiveGridPositions(GameGrid grid)
     {
         theirGridReceived = true;
         TryStartBattle();
     }
 
-    private void OnGameStateChange(GameState gameState)
+    /// <summary>The first turn waits for both fleets, not for the player's start: see <see cref="TryStartBattle"/>.</summary>
+    public void OnStartCurrentGame()
+    {
+    }
+
+    public void OnGameStateChange(GameState gameState)
     {
         if (gameState == GameState.PLAYING)
         {
@@ -505,7 +498,7 @@ public sealed class NetworkPeer : Component, IBattleReferee, INetworkPolled
         RequireService<BattleController>().SetTurnNow(first);
     }
 
-    private void OnBattleState(BattleState battleState)
+    public void OnBattleState(BattleState battleState)
     {
         if (battleState.loser == Whose.Nobody)
         {
@@ -523,7 +516,7 @@ public sealed class NetworkPeer : Component, IBattleReferee, INetworkPolled
 
     private bool verdictSent;
 
-    private void OnEndCurrentGame(string reason)
+    public void OnEndCurrentGame(string reason)
     {
         // Whatever the other end has still to receive (the verdict, the last launches) goes before the connection closes.
         if (link is not null && link.isConnected && FindService<NetworkLobby>() is NetworkLobby lobby)

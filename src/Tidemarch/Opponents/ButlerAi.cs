@@ -35,10 +35,6 @@ public sealed class ButlerAi : BaseButler
     /// <summary>Which opponent <see cref="ai"/> plays.</summary>
     public ComputerOpponent opponent { get; private set; }
 
-    public GameState gameState { get; private set; }
-
-    public BattleState battleState { get; private set; }
-
     /// <summary>The delay of the previous launch answer.</summary>
     public float rocketLaunchDelay { get; private set; }
 
@@ -47,33 +43,6 @@ public sealed class ButlerAi : BaseButler
         UseOpponent(PlayerData.GetComputerOpponent(World));
         rocketLaunchDelay = GameRules.ROCKET_FLIGHT_TIME * FirstLaunchDelayFlights;
         RequireGameMaster().SetGameState(GameState.SELECTING_GAME_STYLE);
-    }
-
-    protected override void OnEnable()
-    {
-        GameMaster master = RequireGameMaster();
-        master.SpecifyGameStyle += OnSpecifyGameStyle;
-        master.StartCurrentGame += OnStartCurrentGame;
-        master.EndCurrentGame += OnEndCurrentGame;
-        master.GameStateChange.Subscribe(OnGameStateChange);
-        RequireService<BattleController>().BattleState.Subscribe(OnBattleState);
-        RequireService<RealtimeBattleController>().SendBinaryGameProtocolMessage += OnSendBinaryGameProtocolMessage;
-    }
-
-    protected override void OnDisable()
-    {
-        if (FindService<GameMaster>() is GameMaster master)
-        {
-            master.SpecifyGameStyle -= OnSpecifyGameStyle;
-            master.StartCurrentGame -= OnStartCurrentGame;
-            master.EndCurrentGame -= OnEndCurrentGame;
-            master.GameStateChange.Unsubscribe(OnGameStateChange);
-        }
-        FindService<BattleController>()?.BattleState.Unsubscribe(OnBattleState);
-        if (FindService<RealtimeBattleController>() is RealtimeBattleController dispatch)
-        {
-            dispatch.SendBinaryGameProtocolMessage -= OnSendBinaryGameProtocolMessage;
-        }
     }
 
     /// <summary>Writes a launch at the tile the targeting strategy picks now.</summary>
@@ -102,7 +71,7 @@ public sealed class ButlerAi : BaseButler
     }
 
     /// <summary>Answers one message the game sent: one launch for every launch, a fleet for the player's grid, nothing for aims.</summary>
-    public void OnSendBinaryGameProtocolMessage(bool reliable, byte[] data)
+    public override void OnSendBinaryGameProtocolMessage(bool reliable, byte[] data)
     {
         MessageType messageType = Protocol.Protocol.GetMessageType(data);
         switch (messageType)
@@ -205,14 +174,14 @@ public sealed class ButlerAi : BaseButler
     public override string ToString() => "[" + Node.Name + ": gameState=" + gameState + "]";
 
     /// <summary>The opponent is chosen beside the styles, so the choice standing when a style is picked plays the game.</summary>
-    private void OnSpecifyGameStyle(Whose proposer, GameStyle gameStyle)
+    public override void OnSpecifyGameStyle(Whose proposer, GameStyle gameStyle)
     {
         ComputerOpponent chosen = PlayerData.GetComputerOpponent(World);
         if (chosen != opponent)
         {
             UseOpponent(chosen);
         }
-        RequireGameMaster().SetGameState(GameState.PLACING_FIRST_SHIP);
+        base.OnSpecifyGameStyle(proposer, gameStyle);
     }
 
     /// <summary>Replaces the targeting strategy with the one of <paramref name="chosen"/>, added beside the butler.</summary>
@@ -237,17 +206,13 @@ public sealed class ButlerAi : BaseButler
         ai = null;
     }
 
-    private void OnStartCurrentGame() => RequireService<BattleController>().SetTurnNow(Whose.Ours);
+    protected override Whose firstTurn => Whose.Ours;
 
-    private void OnGameStateChange(GameState newGameState) => gameState = newGameState;
-
-    private void OnBattleState(BattleState newBattleState) => battleState = newBattleState;
-
-    private void OnEndCurrentGame(string reason)
+    public override void OnEndCurrentGame(string reason)
     {
         waiting.Clear();
         DestroyStrategy();
-        World.Destroy(this);
+        base.OnEndCurrentGame(reason);
     }
 
     private int CurrentGameStartTime() => RequireGameMaster().gameStartTime;

@@ -3,12 +3,13 @@ using Tidemarch.Diagnostics;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Diagnostics;
 using Tidemarch.Flow;
+using Tidemarch.Opponents;
 
 namespace Tidemarch.Protocol;
 
 /// <summary>
 /// The one seam between the game and its opponent. Outgoing actions become protocol messages on
-/// the send event; incoming bytes from a carrier are decoded, checked against the current game,
+/// the send event, then go to the seated opponent; incoming bytes from a carrier are decoded, checked against the current game,
 /// turned to the local point of view, and raised as typed events.
 /// </summary>
 public sealed class RealtimeBattleController : Component
@@ -117,7 +118,8 @@ public sealed class RealtimeBattleController : Component
 
     public void EncodeAndSend(MessageType messageType, IBattleSerializable? obj, bool reliable)
     {
-        Protocol.EncodeInto(outgoing, messageType, obj, reliable, RequireService<GameMaster>().gameStartTime);
+        GameMaster master = RequireService<GameMaster>();
+        Protocol.EncodeInto(outgoing, messageType, obj, reliable, master.gameStartTime);
         byte[] bytes = OutgoingArray(outgoing.Written);
         if (messageType != MessageType.AIM_AT && !World.Settings.IsEditor)
         {
@@ -125,9 +127,11 @@ public sealed class RealtimeBattleController : Component
         }
         bool nested = sending;
         sending = true;
+        IOpponent? opponent = master.opponent;
         try
         {
             SendBinaryGameProtocolMessage?.Invoke(reliable, bytes);
+            opponent?.OnSendBinaryGameProtocolMessage(reliable, bytes);
         }
         finally
         {
@@ -170,7 +174,8 @@ public sealed class RealtimeBattleController : Component
             Log.Warning("***Dropping message from " + LogText.Outside(sourcePlayerId) + ": " + e.Message);
             return;
         }
-        int current = RequireService<GameMaster>().gameStartTime;
+        GameMaster master = RequireService<GameMaster>();
+        int current = master.gameStartTime;
         if (messageType != MessageType.PROPOSE_GAME_PARAMETERS && messageGameStartTime != current)
         {
             Log.Warning("***Ignoring message: received gameStartTime=" + messageGameStartTime + " != GameMaster.instance.gameStartTime=" + current);
@@ -188,7 +193,9 @@ public sealed class RealtimeBattleController : Component
             case MessageType.GRID_POSITIONS:
                 var grid = (GameGrid)obj!;
                 grid.whose = Whose.Theirs;
+                IOpponent? opponent = master.opponent;
                 ReceiveGridPositions?.Invoke(grid);
+                opponent?.OnReceiveGridPositions(grid);
                 break;
             case MessageType.PROPOSE_GAME_PARAMETERS:
                 ReceiveProposedGameParameters?.Invoke(obj as GameParameters);

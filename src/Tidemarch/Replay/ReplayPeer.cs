@@ -25,9 +25,6 @@ public sealed class ReplayPeer : BaseButler
 {
     public static readonly (Key key, float speed)[] Speeds = [(Key.Alpha1, 1f), (Key.Alpha2, 2f), (Key.Alpha4, 4f)];
 
-    private GameMaster? master;
-    private BattleController? battle;
-    private RealtimeBattleController? dispatch;
     private bool gridsExchanged;
 
     public RecordedGame? replay { get; set; }
@@ -49,39 +46,9 @@ public sealed class ReplayPeer : BaseButler
         owner.SetGameState(GameState.SELECTING_GAME_STYLE);
     }
 
-    protected override void OnEnable()
-    {
-        master = RequireService<GameMaster>();
-        battle = RequireService<BattleController>();
-        dispatch = RequireService<RealtimeBattleController>();
-        master.SpecifyGameStyle += OnSpecifyGameStyle;
-        master.StartCurrentGame += OnStartCurrentGame;
-        master.EndCurrentGame += OnEndCurrentGame;
-        master.GameStateChange.Subscribe(OnGameStateChange);
-        dispatch.SendBinaryGameProtocolMessage += OnSend;
-    }
-
-    protected override void OnDisable()
-    {
-        if (master is not null)
-        {
-            master.SpecifyGameStyle -= OnSpecifyGameStyle;
-            master.StartCurrentGame -= OnStartCurrentGame;
-            master.EndCurrentGame -= OnEndCurrentGame;
-            master.GameStateChange.Unsubscribe(OnGameStateChange);
-        }
-        if (dispatch is not null)
-        {
-            dispatch.SendBinaryGameProtocolMessage -= OnSend;
-        }
-        master = null;
-        battle = null;
-        dispatch = null;
-    }
-
     protected override void Update()
     {
-        if (master?.masterGameState != GameState.PLAYING || battle?.battleState.loser != Whose.Nobody)
+        if (gameState != GameState.PLAYING || battleState.loser != Whose.Nobody)
         {
             return;
         }
@@ -97,8 +64,9 @@ public sealed class ReplayPeer : BaseButler
     }
 
     /// <summary>Each step of the set-up waits for the next frame: the flow does not take a new state while it enters one.</summary>
-    private void OnGameStateChange(GameState state)
+    public override void OnGameStateChange(GameState state)
     {
+        base.OnGameStateChange(state);
         switch (state)
         {
             case GameState.SELECTING_GAME_STYLE:
@@ -128,15 +96,13 @@ public sealed class ReplayPeer : BaseButler
 
     private RecordedGame Game => replay ?? throw new InvalidOperationException("The replay peer has no replay to play");
 
-    private void OnSpecifyGameStyle(Whose proposer, GameStyle gameStyle) => RequireService<GameMaster>().SetGameState(GameState.PLACING_FIRST_SHIP);
+    protected override Whose firstTurn => Game.firstTurn;
 
-    private void OnStartCurrentGame() => RequireService<BattleController>().SetTurnNow(Game.firstTurn);
-
-    private void OnEndCurrentGame(string reason)
+    public override void OnEndCurrentGame(string reason)
     {
         StopAllRoutines();
         banner?.Node.SetActive(false);
-        World.Destroy(this);
+        base.OnEndCurrentGame(reason);
     }
 
     /// <summary>The player's fleet as it was, in place of the one the flow just drew.</summary>
@@ -150,7 +116,7 @@ public sealed class ReplayPeer : BaseButler
     }
 
     /// <summary>The player's grid went out: the opponent's answers it as it did, and the rest of the game follows.</summary>
-    private void OnSend(bool reliable, byte[] data)
+    public override void OnSendBinaryGameProtocolMessage(bool reliable, byte[] data)
     {
         if (gridsExchanged || Protocol.Protocol.GetMessageType(data) != MessageType.GRID_POSITIONS)
         {
@@ -180,7 +146,7 @@ public sealed class ReplayPeer : BaseButler
                 yield return Wait.ForSeconds((float)(message.time - clock));
                 clock = message.time;
             }
-            if (RequireService<BattleController>().battleState.loser != Whose.Nobody)
+            if (battleState.loser != Whose.Nobody)
             {
                 yield break;
             }

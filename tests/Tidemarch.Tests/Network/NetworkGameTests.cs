@@ -1,4 +1,6 @@
 using Tidemarch.Flow;
+using Tidemarch.Network;
+using Tidemarch.Tests.Engine;
 using Tidemarch.Tests.Support;
 
 namespace Tidemarch.Tests.Network;
@@ -34,6 +36,17 @@ public sealed class NetworkGameTests
         Assert.True(pair.RunUntil(() => pair.BothQuit), "the network game did not finish: host " + pair.HostEnd.State + ", joiner " + pair.JoinerEnd.State);
         AssertSameGames(pair, 1);
         Assert.True(pair.Relay!.Dropped > 0, "the relay lost nothing");
+    }
+
+    [Fact]
+    public void Each_end_seats_its_network_peer_as_the_opponent_while_the_game_lasts()
+    {
+        using var pair = NetworkedPair.InMemory(1, GameStyle.TAKE_TURNS);
+        NetworkEnd[] ends = [pair.HostEnd, pair.JoinerEnd];
+        Assert.True(pair.RunUntil(() => ends.All(e => e.State == GameState.PLAYING)), "the network game did not start");
+        Assert.All(ends, e => Assert.Same(e.Peer, Assert.IsType<NetworkPeer>(e.Master!.opponent)));
+        Assert.True(pair.RunUntil(() => ends.All(e => e.Peer is null)), "the network game did not end");
+        Assert.All(ends, e => Assert.Null(Assert.IsType<GameMaster>(e.Master).opponent));
     }
 
     internal static void AssertSameGames(NetworkedPair pair, int games)

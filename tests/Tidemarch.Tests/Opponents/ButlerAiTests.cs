@@ -125,6 +125,18 @@ public sealed class ButlerAiTests : IDisposable
         Assert.Equal(GameState.LOBBY_SELECT_NUM_PLAYERS, game.master.masterGameState);
     }
 
+    [Fact]
+    public void The_butler_holds_the_opponents_seat_from_the_games_creation_to_its_end()
+    {
+        game.ChooseGame(GameStyle.TAKE_TURNS);
+        Assert.Same(Butler, game.master.opponent);
+        game.StartBattle();
+        Assert.Same(Butler, game.master.opponent);
+        game.master.DoEndCurrentGame("test");
+        game.Step();
+        Assert.Null(game.master.opponent);
+    }
+
     [Theory]
     [InlineData(ComputerOpponent.STANDARD, ComputerOpponent.STANDARD, typeof(GameAi))]
     [InlineData(ComputerOpponent.STANDARD, ComputerOpponent.HARD, typeof(DensityAi))]

@@ -88,6 +88,7 @@ public sealed class ReplayPlaybackTests
             Assert.True(Director.Watch(path));
             watched.Require(() => watched.master.masterGameState == GameState.PLAYING && watched.theirs.grid is not null && watched.Tiles(Whose.Theirs).Count == 120);
             Assert.True(watched.master.watchingReplay);
+            Assert.Same(watched.master.GetComponent<ReplayPeer>(), Assert.IsType<ReplayPeer>(watched.master.opponent));
             watched.host.PressKey(Key.Alpha4);
             watched.Step();
             Assert.Equal(4f, watched.host.World.Time.TimeScale);
@@ -107,6 +108,7 @@ public sealed class ReplayPlaybackTests
             watched.Require(() => watched.master.masterGameState == GameState.LOBBY_SELECT_NUM_PLAYERS);
             Assert.False(watched.master.watchingReplay);
             Assert.Null(watched.master.GetComponent<ReplayPeer>());
+            Assert.Null(watched.master.opponent);
         }
     }
 
