@@ -14,6 +14,9 @@ public sealed class UtilsTests : IDisposable
 {
     private readonly HeadlessHost host = new();
 
+    // The described helpers read the world running on the thread; this test's world is that one.
+    public UtilsTests() => host.World.MakeCurrent();
+
     public void Dispose() => host.Dispose();
 
     private sealed class DestroyProbe(List<string> destroyed) : Component
