@@ -28,8 +28,16 @@ public sealed partial class GameMaster : Component
     private const float CameraFailSafeSeconds = 4f;
     private const float DeveloperTapWindow = 0.3f;
 
-    private const int FadeOutMask = 0x3DF;
-    private const int FadeInMask = 0x1D6;
+    // Every state but PLACING_REMAINING_SHIPS, which follows the first ship in full view.
+    private const int FadeOutMask =
+        1 << (int)GameState.INITIALIZING_APP | 1 << (int)GameState.LOBBY_SELECT_NUM_PLAYERS | 1 << (int)GameState.LOBBY_WAITING_FOR_OPPONENT
+        | 1 << (int)GameState.PLACING_FIRST_SHIP | 1 << (int)GameState.GAME_WAS_TORN_DOWN | 1 << (int)GameState.SELECTING_GAME_STYLE
+        | 1 << (int)GameState.PLAYING | 1 << (int)GameState.NEED_ACK_HEADPHONES;
+
+    // INITIALIZING_APP and NEED_ACK_HEADPHONES stay blank until a later change fades in.
+    private const int FadeInMask =
+        1 << (int)GameState.LOBBY_SELECT_NUM_PLAYERS | 1 << (int)GameState.LOBBY_WAITING_FOR_OPPONENT | 1 << (int)GameState.PLACING_FIRST_SHIP
+        | 1 << (int)GameState.GAME_WAS_TORN_DOWN | 1 << (int)GameState.SELECTING_GAME_STYLE | 1 << (int)GameState.PLAYING;
 
     private float nextDeveloperTapTime;
 

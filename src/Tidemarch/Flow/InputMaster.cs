@@ -12,10 +12,10 @@ public static class InputMaster
 
     private static bool DevMode => GameMaster.instance?.DEV_MODE ?? false;
 
-    /// <summary>The shortcut's key went down this frame, while developer mode is on.</summary>
+    /// <summary>A developer key pressed: the shortcut's key went down this frame while developer mode is on.</summary>
     public static bool VornKeyDown(GameKey gameKey) => DevMode && Input.GetKeyDown(gameKey.keyCode);
 
-    /// <summary>The shortcut's key is held, while developer mode is on.</summary>
+    /// <summary>A developer key held: the shortcut's key is down while developer mode is on.</summary>
     public static bool VornKey(GameKey gameKey) => DevMode && Input.GetKey(gameKey.keyCode);
 
     public static bool GetCtrlKeyDown() => Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl);
