@@ -14,7 +14,7 @@ namespace Tidemarch.Flow;
 
 /// <summary>
 /// The one long-lived controller of game flow: the current state and game, the style, developer
-/// mode, the menu and the volumes, and the events through which everything else learns what happens.
+/// mode and the menu, and the events through which everything else learns what happens.
 /// Every change of state runs through one routine that fades the view out, notifies, and fades in.
 /// </summary>
 public sealed partial class GameMaster : Component
@@ -64,14 +64,6 @@ public sealed partial class GameMaster : Component
 
     /// <summary>The control panel, switched on when the headphone reminder is acknowledged.</summary>
     public Node? controlPanelController { get; set; }
-
-    /// <summary>The template of the one-shot sound player.</summary>
-    public Template? audioClipPlayerPrefab { get; set; }
-
-    /// <summary>The shutter sound of a screenshot.</summary>
-    public AudioClip? cameraClick { get; set; }
-
-    public AudioSource? cameraClickAudioSource { get; private set; }
 
     public GameState masterGameState { get; private set; } = GameState.INITIALIZING_APP;
 
@@ -146,8 +138,8 @@ public sealed partial class GameMaster : Component
         }
         saveSkyboxMaterial = World.Render.Skybox;
         SetCameraActive(false);
-        cameraClickAudioSource = GetComponent<AudioSource>();
-        InitVolumes();
+        channels = Node.RequireComponent<VolumeChannels>();
+        shortcuts = Node.RequireComponent<KeyboardShortcuts>();
     }
 
     private bool isTheInstance => World.Services.Find<GameMaster>() == this;
@@ -386,7 +378,7 @@ public sealed partial class GameMaster : Component
             case GameState.NEED_ACK_HEADPHONES:
                 break;
             case GameState.PLAYING:
-                PrewarmSoundPlayers();
+                Channels.PrewarmSoundPlayers();
                 break;
             default:
                 throw Unhandled.Value(gameState);

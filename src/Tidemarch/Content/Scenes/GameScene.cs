@@ -70,14 +70,18 @@ public static class GameScene
         Animator animator = blackout.AddComponent<Animator>();
         animator.Controller = BlackoutController.CreateController();
         blackout.AddComponent<BlackoutController>();
+        // First, so the channels hold the player's volumes before anything can listen to them.
+        node.Add(new VolumeChannels
+        {
+            audioClipPlayerPrefab = new Template("AudioClipPlayer", root =>
+            {
+                root.AddComponent<AudioSource>();
+                root.AddComponent<AudioClipPlayerController>();
+            }),
+        });
         GameMaster master = node.AddComponent<GameMaster>();
         master.blackoutAnimator = animator;
-        master.cameraClick = GameSounds.Shutter;
-        master.audioClipPlayerPrefab = new Template("AudioClipPlayer", root =>
-        {
-            root.AddComponent<AudioSource>();
-            root.AddComponent<AudioClipPlayerController>();
-        });
+        node.Add(new KeyboardShortcuts { cameraClick = GameSounds.Shutter });
         node.SetActive(true);
         return master;
     }
