@@ -54,7 +54,7 @@ public static class BattleReport
         settings.Autoplay = 1;
         settings.TimeScale = 1f;
         settings.Seed = 2;
-        using var host = new HeadlessHost(2, settings);
+        using var host = new HeadlessHost(2, settings, TidemarchGame.Capacity);
         TidemarchGame.Boot(host.World);
         host.World.FindRoot(AutoplayController.NodeName)!.GetComponent<AutoplayController>()!.style = style;
         if (!host.RunUntil(() => BattleController.instance?.gridTheirsController?.grid is not null, 60))

@@ -111,7 +111,7 @@ public static class NetworkReport
         {
             settings.JoinAddress = "127.0.0.1:" + port.ToString(CultureInfo.InvariantCulture);
         }
-        var host = new HeadlessHost(seed, settings);
+        var host = new HeadlessHost(seed, settings, TidemarchGame.Capacity);
         TidemarchGame.Boot(host.World);
         host.World.Services.Require<AutoplayController>("The report").style = style;
         return host;

@@ -51,7 +51,7 @@ public static class Program
             Console.Error.WriteLine("--headless has no window to close: give --autoplay <games> or --quit-after <seconds> as well");
             return 2;
         }
-        using var host = new HeadlessHost(settings.Seed ?? Environment.TickCount, settings);
+        using var host = new HeadlessHost(settings.Seed ?? Environment.TickCount, settings, TidemarchGame.Capacity);
         TidemarchGame.Boot(host.World);
         while (!host.World.HasQuit)
         {
@@ -65,7 +65,7 @@ public static class Program
         RaylibHost host;
         try
         {
-            host = new RaylibHost(settings, new RaylibHostOptions(settings.WindowWidth, settings.WindowHeight, Seed: settings.Seed, X: settings.WindowX, Y: settings.WindowY));
+            host = new RaylibHost(settings, new RaylibHostOptions(settings.WindowWidth, settings.WindowHeight, Seed: settings.Seed, X: settings.WindowX, Y: settings.WindowY, Capacity: TidemarchGame.Capacity));
         }
         catch (InvalidOperationException e)
         {

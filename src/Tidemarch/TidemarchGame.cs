@@ -11,6 +11,12 @@ namespace Tidemarch;
 /// <summary>Registers the game's scenes with a world and boots it; both hosts start the game here.</summary>
 public static class TidemarchGame
 {
+    /// <summary>
+    /// The room a battle needs, for the host to make ahead: every marker shown, some 2,000 components
+    /// live and 850 mesh renderers woken, so the marker of a late shot grows no list.
+    /// </summary>
+    public static WorldCapacity Capacity { get; } = new(Components: 4096, Meshes: 1024);
+
     public static void Boot(World world)
     {
         world.MakeCurrent();

@@ -39,7 +39,7 @@ public static class BattleWindow
         settings.Autoplay = 1;
         settings.TimeScale = 1f;
         settings.ViewerPlatform = viewer;
-        var host = new RaylibHost(settings, new RaylibHostOptions(Width, Height, TargetFps: 0, Seed: 5, EnableAudio: false));
+        var host = new RaylibHost(settings, new RaylibHostOptions(Width, Height, TargetFps: 0, Seed: 5, EnableAudio: false, Capacity: TidemarchGame.Capacity));
         TidemarchGame.Boot(host.World);
         bool stereo = viewer != ViewerPlatform.None;
         int frames = 0;

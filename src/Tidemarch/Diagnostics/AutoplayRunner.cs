@@ -38,7 +38,7 @@ public static class AutoplayRunner
         Log.EchoToConsole = false;
         try
         {
-            using var host = new HeadlessHost(settings.Seed ?? System.Environment.TickCount, settings);
+            using var host = new HeadlessHost(settings.Seed ?? System.Environment.TickCount, settings, TidemarchGame.Capacity);
             TidemarchGame.Boot(host.World);
             // The console echo is off, and a player must not learn only afterwards that the games were not kept.
             if (PlayerData.UnsavedResultsNotice(host.World) is string unsaved)

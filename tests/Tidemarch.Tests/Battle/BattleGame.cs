@@ -19,7 +19,7 @@ public sealed class BattleGame : IDisposable
     public BattleGame(float frame = 0.1f, int seed = 7, PlatformSettings? settings = null)
     {
         this.frame = frame;
-        host = new HeadlessHost(seed, settings);
+        host = new HeadlessHost(seed, settings, TidemarchGame.Capacity);
         TidemarchGame.Boot(host.World);
         Require(() => GameMaster.instance?.masterGameState == GameState.LOBBY_SELECT_NUM_PLAYERS);
         battle.BattleState.Subscribe(s => states.Add((now, s)));

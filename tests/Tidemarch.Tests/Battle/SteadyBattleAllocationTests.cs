@@ -114,7 +114,7 @@ public sealed class SteadyBattleAllocationTests
         PlatformSettings settings = HeadlessHost.FreshSettings();
         settings.Autoplay = games;
         settings.TimeScale = 1f;
-        var host = new HeadlessHost(5, settings);
+        var host = new HeadlessHost(5, settings, TidemarchGame.Capacity);
         TidemarchGame.Boot(host.World);
         return host;
     }

@@ -118,7 +118,7 @@ public class LifecycleTests
     {
         const int Shown = 2000;
         const int Drawn = 1000;
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(capacity: TidemarchGame.Capacity);
         var markers = new Node[Shown];
         var ticking = new Ticking[Shown];
         for (int i = 0; i < Shown; i++)
@@ -153,7 +153,7 @@ public class LifecycleTests
     public void Components_switched_off_before_their_first_frame_wait_to_start_and_as_many_shown_at_once_later_grow_nothing()
     {
         const int Each = 1500;
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(capacity: TidemarchGame.Capacity);
         Ticking[] pooled = [.. Enumerable.Range(0, Each).Select(i => Hidden(host.World, "pooled " + i))];
         Ticking[] shown = [.. Enumerable.Range(0, Each).Select(i => Hidden(host.World, "shown " + i))];
         foreach (Ticking made in pooled)

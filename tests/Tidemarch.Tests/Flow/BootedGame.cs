@@ -19,7 +19,7 @@ public sealed class BootedGame : IDisposable
     private BootedGame(PlatformSettings? settings)
     {
         Log = new LogCapture();
-        Host = new HeadlessHost(settings: settings);
+        Host = new HeadlessHost(settings: settings, capacity: TidemarchGame.Capacity);
         Host.World.Services.GetOrAdd(static () => new CustomEventHook()).Raised += OnCustomEvent;
         TidemarchGame.Boot(Host.World);
     }

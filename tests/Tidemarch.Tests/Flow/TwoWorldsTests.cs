@@ -25,7 +25,7 @@ public sealed class TwoWorldsTests
             Settings.Autoplay = Games;
             Settings.Seed = seed;
             Settings.SystemLanguage = language;
-            Host = new HeadlessHost(seed, Settings);
+            Host = new HeadlessHost(seed, Settings, TidemarchGame.Capacity);
             TidemarchGame.Boot(Host.World);
             Host.World.Services.Require<AutoplayController>("The test").GameFinished += result => Results.Add(result.ToString());
         }

@@ -33,7 +33,7 @@ public sealed class NetworkEnd : IDisposable
         {
             Settings.JoinAddress = "127.0.0.1:" + connectPort;
         }
-        Host = new HeadlessHost(seed, Settings);
+        Host = new HeadlessHost(seed, Settings, TidemarchGame.Capacity);
         TidemarchGame.Boot(Host.World);
         Player = Host.World.Services.Require<AutoplayController>("The test");
         Player.style = style;
