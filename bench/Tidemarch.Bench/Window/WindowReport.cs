@@ -124,10 +124,8 @@ public static class WindowReport
     {
         PlatformSettings settings = HeadlessHost.FreshSettings();
         settings.Headless = false;
-        settings.Autoplay = 2;
-        settings.TimeScale = 1f;
         var host = new RaylibHost(settings, new RaylibHostOptions(Width, Height, TargetFps: 0, Seed: 5, EnableAudio: false, Capacity: TidemarchGame.Capacity));
-        TidemarchGame.Boot(host.World);
+        TidemarchGame.Boot(host.World, new GameOptions { Autoplay = 2, TimeScale = 1f });
         var clock = new Stopwatch();
         long drawCalls = 0;
         long merged = 0;

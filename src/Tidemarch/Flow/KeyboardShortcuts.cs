@@ -108,7 +108,7 @@ public sealed class KeyboardShortcuts : Component
     {
         UI.ScreenspaceOverlayController.instance?.SetScreenshotMode(true);
         World.Screen.SetResolution(ScreenshotWidth, ScreenshotHeight, fullScreen: true);
-        string fileName = Path.Combine(PlatformText.GetScreenshotFolder(World.Settings), "Tidemarch-") + World.Screen.Width.ToString(CultureInfo.InvariantCulture)
+        string fileName = Path.Combine(PlatformText.GetScreenshotFolder(World), "Tidemarch-") + World.Screen.Width.ToString(CultureInfo.InvariantCulture)
             + "x" + World.Screen.Height.ToString(CultureInfo.InvariantCulture) + "-"
             + World.LocalNow().ToString("yyyy-MM-dd-HH-mm-ss", CultureInfo.InvariantCulture) + ".png";
         if (cameraClickAudioSource is not null && cameraClick is not null)

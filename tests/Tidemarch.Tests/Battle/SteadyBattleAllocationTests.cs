@@ -111,11 +111,8 @@ public sealed class SteadyBattleAllocationTests
     /// <summary>A booted headless game that plays <paramref name="games"/> games by itself at real speed.</summary>
     private static HeadlessHost Autoplaying(int games)
     {
-        PlatformSettings settings = HeadlessHost.FreshSettings();
-        settings.Autoplay = games;
-        settings.TimeScale = 1f;
-        var host = new HeadlessHost(5, settings, TidemarchGame.Capacity);
-        TidemarchGame.Boot(host.World);
+        var host = new HeadlessHost(5, HeadlessHost.FreshSettings(), TidemarchGame.Capacity);
+        TidemarchGame.Boot(host.World, new GameOptions { Autoplay = games, TimeScale = 1f });
         return host;
     }
 }

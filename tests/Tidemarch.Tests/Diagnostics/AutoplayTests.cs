@@ -17,11 +17,9 @@ public sealed partial class AutoplayTests
     public void Headless_autoplay_plays_every_game_prints_a_line_for_each_and_exits_with_zero()
     {
         PlatformSettings settings = HeadlessHost.FreshSettings();
-        settings.Autoplay = 3;
-        settings.Seed = 5;
         var output = new StringWriter();
 
-        int exitCode = AutoplayRunner.RunHeadless(settings, output);
+        int exitCode = AutoplayRunner.RunHeadless(settings, new GameOptions { Autoplay = 3, Seed = 5 }, output);
 
         Assert.Equal(0, exitCode);
         string[] lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
@@ -42,11 +40,8 @@ public sealed partial class AutoplayTests
     {
         string Run()
         {
-            PlatformSettings settings = HeadlessHost.FreshSettings();
-            settings.Autoplay = 2;
-            settings.Seed = 9;
             var output = new StringWriter();
-            Assert.Equal(0, AutoplayRunner.RunHeadless(settings, output));
+            Assert.Equal(0, AutoplayRunner.RunHeadless(HeadlessHost.FreshSettings(), new GameOptions { Autoplay = 2, Seed = 9 }, output));
             return output.ToString();
         }
         Assert.Equal(Run(), Run());
@@ -57,7 +52,7 @@ public sealed partial class AutoplayTests
     {
         PlatformSettings settings = HeadlessHost.FreshSettings();
         var output = new StringWriter();
-        Assert.Equal(2, AutoplayRunner.RunHeadless(settings, output));
+        Assert.Equal(2, AutoplayRunner.RunHeadless(settings, new GameOptions(), output));
         Assert.Contains("--autoplay", output.ToString());
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tidemarch.Content.Scenes;
 using Tidemarch.Diagnostics;
 using Tidemarch.Engine;
+using Tidemarch.Flow;
 using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Input;
 using Tidemarch.Engine.Platform;
@@ -94,10 +95,8 @@ public sealed class DeveloperOverlayTests
     [InlineData(true, true)]
     public void The_touch_readout_and_the_artwork_tool_are_in_the_game_only_when_asked_for(bool asked, bool present)
     {
-        PlatformSettings settings = HeadlessHost.FreshSettings();
-        settings.TouchReadout = asked;
-        settings.Artwork = asked;
-        using var game = BootedGame.ToLobby(settings);
+        var options = new GameOptions { TouchReadout = asked, Artwork = asked };
+        using var game = BootedGame.ToLobby(options: options);
         Assert.Equal(present, game.World.FindObjectOfType<TouchDebugTextController>() is not null);
         Assert.Equal(present, game.World.FindObjectOfType<ArtworkHelper>() is not null);
         Assert.Equal(present ? 0.2f : 1f, game.World.Time.TimeScale);

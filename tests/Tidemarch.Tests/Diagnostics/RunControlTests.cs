@@ -1,5 +1,6 @@
 using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Platform;
+using Tidemarch.Flow;
 using Tidemarch.Tests.Flow;
 
 namespace Tidemarch.Tests.Diagnostics;
@@ -12,11 +13,8 @@ public sealed class RunControlTests
     [InlineData(2.0f, 1.0f, 2.0)] // the run waits for its screenshot before it ends
     public void The_screenshot_and_the_end_of_the_run_come_on_real_time(float screenshotAt, float quitAfter, double endsAt)
     {
-        PlatformSettings settings = HeadlessHost.FreshSettings();
-        settings.ScreenshotFolder = "shots";
-        settings.ScreenshotAt = screenshotAt;
-        settings.QuitAfter = quitAfter;
-        using BootedGame game = BootedGame.Started(settings);
+        var options = new GameOptions { ScreenshotFolder = "shots", ScreenshotAt = screenshotAt, QuitAfter = quitAfter };
+        using BootedGame game = BootedGame.Started(options: options);
         string shot = "would write screenshot " + Path.Combine("shots", "tidemarch-" + screenshotAt.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + "s.png");
 
         Assert.True(game.Host.RunUntil(() => game.Log.Infos.Contains(shot), screenshotAt + 0.1), "no screenshot by " + screenshotAt + " s");
@@ -29,10 +27,8 @@ public sealed class RunControlTests
     [Fact]
     public void Quitting_after_no_time_still_lets_the_first_frame_reach_the_screen()
     {
-        PlatformSettings settings = HeadlessHost.FreshSettings();
-        settings.QuitAfter = 0;
-        using var host = new HeadlessHost(settings: settings);
-        TidemarchGame.Boot(host.World);
+        using var host = new HeadlessHost();
+        TidemarchGame.Boot(host.World, new GameOptions { QuitAfter = 0 });
 
         host.Step();
         Assert.False(host.World.HasQuit, "the run ended in the frame that would have been its first picture");
@@ -44,9 +40,7 @@ public sealed class RunControlTests
     public void The_timed_screenshot_goes_into_the_data_folders_screenshots_before_the_run_ends()
     {
         PlatformSettings settings = HeadlessHost.FreshSettings();
-        settings.ScreenshotAt = 0.5f;
-        settings.QuitAfter = 0.2f;
-        using BootedGame game = BootedGame.Started(settings);
+        using BootedGame game = BootedGame.Started(settings, new GameOptions { ScreenshotAt = 0.5f, QuitAfter = 0.2f });
 
         Assert.True(game.Host.RunUntil(() => game.World.HasQuit, 2));
 

@@ -53,8 +53,7 @@ public sealed partial class StepReportTests
     /// <summary>The game in step-report mode, the computer chosen in the lobby, once the style step is reported.</summary>
     private static BootedGame ToStyleStep(PlatformSettings settings)
     {
-        settings.StepReport = true;
-        BootedGame game = BootedGame.ToLobby(settings);
+        BootedGame game = BootedGame.ToLobby(settings, new GameOptions { StepReport = true });
         try
         {
             game.Master.DoSelectGameKind(nameof(GameKind.ONE_PLAYER_AI));

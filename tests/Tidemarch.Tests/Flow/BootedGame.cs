@@ -16,12 +16,12 @@ public sealed class BootedGame : IDisposable
 {
     private readonly List<(string Name, IReadOnlyDictionary<string, object> Data)> events = [];
 
-    private BootedGame(PlatformSettings? settings)
+    private BootedGame(PlatformSettings? settings, GameOptions? options)
     {
         Log = new LogCapture();
         Host = new HeadlessHost(settings: settings, capacity: TidemarchGame.Capacity);
         Host.World.Services.GetOrAdd(static () => new CustomEventHook()).Raised += OnCustomEvent;
-        TidemarchGame.Boot(Host.World);
+        TidemarchGame.Boot(Host.World, options);
     }
 
     public HeadlessHost Host { get; }
@@ -41,17 +41,17 @@ public sealed class BootedGame : IDisposable
     public bool Cloak => Master.blackoutAnimator!.GetBool(GameMaster.CloakParameter);
 
     /// <summary>Boots and runs until GameMaster exists, before its first frame.</summary>
-    public static BootedGame Started(PlatformSettings? settings = null)
+    public static BootedGame Started(PlatformSettings? settings = null, GameOptions? options = null)
     {
-        var game = new BootedGame(settings);
+        var game = new BootedGame(settings, options);
         Assert.True(game.Host.RunUntil(() => game.World.Services.Find<GameMaster>() is not null, 1), "the game scene did not load");
         return game;
     }
 
     /// <summary>Boots and runs until the lobby is entered and the view is back.</summary>
-    public static BootedGame ToLobby(PlatformSettings? settings = null)
+    public static BootedGame ToLobby(PlatformSettings? settings = null, GameOptions? options = null)
     {
-        var game = Started(settings);
+        var game = Started(settings, options);
         Assert.True(
             game.Host.RunUntil(() => game.Master.masterGameState == GameState.LOBBY_SELECT_NUM_PLAYERS && !game.ViewBlank, 2),
             "the lobby did not show");

@@ -58,14 +58,14 @@ public sealed class HostileJoinerTests : IDisposable
     public void A_program_without_the_key_is_refused_and_so_is_a_third_player_while_the_game_runs()
     {
         OpenHost(GameStyle.TAKE_TURNS);
-        using var stranger = new ScriptedJoiner(host!.Settings.HostPort!.Value, "another program");
+        using var stranger = new ScriptedJoiner(host!.Options.HostPort!.Value, "another program");
         RunWith(stranger, 120);
         Assert.False(stranger.IsConnected);
         Assert.Contains(log.Warnings, w => w.StartsWith("Refused a connection from", StringComparison.Ordinal) && w.EndsWith("this game's key", StringComparison.Ordinal));
         Assert.Equal(NetworkStatus.Listening, host.Peer?.status);
 
         ScriptedJoiner first = IntoBattle();
-        using var third = new ScriptedJoiner(host.Settings.HostPort!.Value, host.Settings.NetworkKey);
+        using var third = new ScriptedJoiner(host.Options.HostPort!.Value, host.Options.NetworkKey);
         RunWith(third, 120);
         Assert.False(third.IsConnected);
         Assert.True(first.IsConnected);
@@ -90,7 +90,7 @@ public sealed class HostileJoinerTests : IDisposable
     private ScriptedJoiner IntoBattle()
     {
         NetworkEnd host = this.host!;
-        joiner = new ScriptedJoiner(host.Settings.HostPort!.Value, host.Settings.NetworkKey);
+        joiner = new ScriptedJoiner(host.Options.HostPort!.Value, host.Options.NetworkKey);
         GameGrid fleet = ScriptedJoiner.Fleet(host.World);
         Assert.True(RunUntil(() =>
         {

@@ -19,22 +19,25 @@ public sealed class NetworkEnd : IDisposable
     {
         Role = role;
         Settings = HeadlessHost.FreshSettings();
-        Settings.Autoplay = games;
-        Settings.TimeScale = timeScale;
-        Settings.Seed = seed;
-        Settings.NetworkPort = hostPort;
-        Settings.DiscoveryAddress = "127.0.0.1";
-        Settings.PlayerName = role.ToString();
+        Options = new GameOptions
+        {
+            Autoplay = games,
+            TimeScale = timeScale,
+            Seed = seed,
+            NetworkPort = hostPort,
+            DiscoveryAddress = "127.0.0.1",
+            PlayerName = role.ToString(),
+        };
         if (role == NetworkRole.Host)
         {
-            Settings.HostPort = hostPort;
+            Options.HostPort = hostPort;
         }
         else
         {
-            Settings.JoinAddress = "127.0.0.1:" + connectPort;
+            Options.JoinAddress = "127.0.0.1:" + connectPort;
         }
         Host = new HeadlessHost(seed, Settings, TidemarchGame.Capacity);
-        TidemarchGame.Boot(Host.World);
+        TidemarchGame.Boot(Host.World, Options);
         Player = Host.World.Services.Require<AutoplayController>("The test");
         Player.style = style;
         Player.GameFinished += result => Results.Add(result.ToString());
@@ -43,6 +46,8 @@ public sealed class NetworkEnd : IDisposable
     public NetworkRole Role { get; }
 
     public PlatformSettings Settings { get; }
+
+    public GameOptions Options { get; }
 
     public HeadlessHost Host { get; }
 

@@ -23,9 +23,9 @@ public sealed class MenuGame : IDisposable
     public GameMaster Master => Game.Master;
 
     /// <summary>The lobby with its panel fully shown.</summary>
-    public static MenuGame InLobby(PlatformSettings? settings = null)
+    public static MenuGame InLobby(PlatformSettings? settings = null, GameOptions? options = null)
     {
-        var menus = new MenuGame(BootedGame.ToLobby(settings));
+        var menus = new MenuGame(BootedGame.ToLobby(settings, options));
         menus.RunUntilPanel(MenuScene.LobbyPanelName);
         return menus;
     }

@@ -24,8 +24,8 @@ public sealed class MultiplayerLobbyTests : IDisposable
 
     public MultiplayerLobbyTests()
     {
-        host = MenuGame.InLobby(Settings("Anna"));
-        joiner = MenuGame.InLobby(Settings("Bob"));
+        host = MenuGame.InLobby(options: Options("Anna"));
+        joiner = MenuGame.InLobby(options: Options("Bob"));
     }
 
     [Fact]
@@ -100,14 +100,7 @@ public sealed class MultiplayerLobbyTests : IDisposable
         joiner.Dispose();
     }
 
-    private PlatformSettings Settings(string name)
-    {
-        PlatformSettings settings = HeadlessHost.FreshSettings();
-        settings.NetworkPort = port;
-        settings.DiscoveryAddress = "127.0.0.1";
-        settings.PlayerName = name;
-        return settings;
-    }
+    private GameOptions Options(string name) => new() { NetworkPort = port, DiscoveryAddress = "127.0.0.1", PlayerName = name };
 
     private static void ToMultiplayerLobby(MenuGame game)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tidemarch.Content.Sounds;
 using Tidemarch.Diagnostics;
 using Tidemarch.Engine;
+using Tidemarch.Flow;
 using Tidemarch.Engine.Audio;
 using Tidemarch.Engine.Rendering;
 
@@ -26,11 +27,11 @@ public static class DeveloperOverlayScene
         readouts.Layer = Layers.Ui;
         Node fps = Text(readouts, FpsName, 0f);
         fps.Add(new FpsTextController { text = fps.GetComponent<TextLabel>() });
-        if (world.Settings.TouchReadout)
+        if (GameOptions.Of(world).TouchReadout)
         {
             BuildTouchReadout(readouts);
         }
-        if (world.Settings.Artwork)
+        if (GameOptions.Of(world).Artwork)
         {
             Node artwork = world.CreateNode(ArtworkName, active: false);
             artwork.Add(new AudioSource { Clip = GameSounds.Shutter });
