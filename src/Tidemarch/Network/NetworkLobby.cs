@@ -32,8 +32,6 @@ public sealed class NetworkLobby : Component
     private bool commandLineDone;
     private double noticeUntil;
 
-    public static NetworkLobby? instance => World.Current?.Services.Find<NetworkLobby>();
-
     /// <summary>The network game under way, from hosting or joining until it ends.</summary>
     public NetworkPeer? peer { get; private set; }
 

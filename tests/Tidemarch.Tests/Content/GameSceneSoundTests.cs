@@ -2,9 +2,12 @@ using Tidemarch.Battle;
 using Tidemarch.Content.Scenes;
 using Tidemarch.Content.Sounds;
 using Tidemarch.Engine.Audio;
+using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Input;
+using Tidemarch.Engine.Platform;
 using Tidemarch.Flow;
 using Tidemarch.Tests.Battle;
+using Tidemarch.Tests.Flow;
 
 namespace Tidemarch.Tests.Content;
 
@@ -27,6 +30,18 @@ public sealed class GameSceneSoundTests : IDisposable
         Assert.True(music.Mute);
         game.host.PressKey(Key.M);
         Assert.False(music.Mute);
+    }
+
+    [Fact]
+    public void An_editor_run_plays_no_music()
+    {
+        PlatformSettings settings = HeadlessHost.FreshSettings();
+        settings.Platform = RuntimePlatform.LinuxEditor;
+        using BootedGame editor = BootedGame.ToLobby(settings);
+
+        AudioSource music = editor.World.FindRoot(GameScene.AmbientMusicName)!.RequireComponent<AudioSource>();
+        Assert.False(music.Node.ActiveInHierarchy);
+        Assert.False(music.IsPlaying);
     }
 
     [Fact]

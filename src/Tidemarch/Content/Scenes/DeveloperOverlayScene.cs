@@ -45,6 +45,8 @@ public static class DeveloperOverlayScene
     private static void BuildTouchReadout(Node readouts)
     {
         Node node = Text(readouts, TouchReadoutName, -0.1f);
+        // A tool for developing the pointer, which a release build leaves out with a line in the log.
+        node.AddComponent<DebugBuildOnly>();
         TextLabel text = node.RequireComponent<TextLabel>();
         text.MaxWidth = 0.5f;
         Node panel = node.CreateChild("Panel");

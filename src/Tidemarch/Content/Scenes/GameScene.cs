@@ -57,6 +57,8 @@ public static class GameScene
         Node music = world.CreateNode(AmbientMusicName, active: false);
         music.Add(new AudioSource { Clip = GameSounds.AmbientMusic, Loop = true, PlayOnAwake = true });
         music.AddComponent<AmbianceController>();
+        // An editor run is for working on the game, in silence.
+        music.AddComponent<DisableInEditorController>();
         music.SetActive(true);
     }
 
