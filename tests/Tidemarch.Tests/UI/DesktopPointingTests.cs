@@ -1,5 +1,6 @@
 using System.Drawing;
 using System.Numerics;
+using Tidemarch.Content.Scenes;
 using Tidemarch.Content.Templates;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Hosting;
@@ -99,6 +100,19 @@ public sealed class DesktopPointingTests
         game.Host.Step();
 
         Assert.Equal(pressed ? 1 : 0, presses);
+    }
+
+    [Theory]
+    [InlineData(RuntimePlatform.LinuxPlayer, false)]
+    [InlineData(RuntimePlatform.Android, true)]
+    public void The_display_status_panel_takes_the_pointer_on_the_phone_alone(RuntimePlatform platform, bool blocks)
+    {
+        PlatformSettings settings = HeadlessHost.FreshSettings();
+        settings.Platform = platform;
+        using BootedGame game = BootedGame.ToLobby(settings);
+
+        Node panel = game.Camera.Node.Find(XRScene.StatusPanelName)!;
+        Assert.Equal(blocks, panel.RequireComponent<BoxCollider>().Enabled);
     }
 
     [Theory]
