@@ -1,13 +1,23 @@
+using Tidemarch.Engine.Audio;
 using Tidemarch.Engine.Timing;
 
 namespace Tidemarch.Flow;
 
-/// <summary>The key list and the screenshot routine, answered by the shortcuts beside GameMaster.</summary>
+/// <summary>The key list, the screenshot routine and its sound, kept by the shortcuts beside GameMaster.</summary>
 public sealed partial class GameMaster
 {
     private KeyboardShortcuts? shortcuts;
 
-    private KeyboardShortcuts Shortcuts => shortcuts ?? throw new InvalidOperationException(nameof(GameMaster) + " has no " + nameof(KeyboardShortcuts) + " beside it");
+    private KeyboardShortcuts Shortcuts => shortcuts ??= Node.RequireComponent<KeyboardShortcuts>();
+
+    /// <summary>The shutter sound of a screenshot.</summary>
+    public AudioClip? cameraClick
+    {
+        get => Shortcuts.cameraClick;
+        set => Shortcuts.cameraClick = value;
+    }
+
+    public AudioSource? cameraClickAudioSource => Shortcuts.cameraClickAudioSource;
 
     public void ShowGameKeys() => Shortcuts.ShowGameKeys();
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidemarch.Engine;
 using Tidemarch.Engine.Audio;
 using Tidemarch.Engine.Events;
 using Tidemarch.Engine.Timing;
@@ -10,7 +11,14 @@ public sealed partial class GameMaster
 {
     private VolumeChannels? channels;
 
-    private VolumeChannels Channels => channels ?? throw new InvalidOperationException(nameof(GameMaster) + " has no " + nameof(VolumeChannels) + " beside it");
+    private VolumeChannels Channels => channels ??= Node.RequireComponent<VolumeChannels>();
+
+    /// <summary>The template of the one-shot sound player.</summary>
+    public Template? audioClipPlayerPrefab
+    {
+        get => Channels.audioClipPlayerPrefab;
+        set => Channels.audioClipPlayerPrefab = value;
+    }
 
     public ReplayEvent<Action<VolumeType, float>> VolumeChange => Channels.VolumeChange;
 

@@ -138,8 +138,6 @@ public sealed partial class GameMaster : Component
         }
         saveSkyboxMaterial = World.Render.Skybox;
         SetCameraActive(false);
-        channels = Node.RequireComponent<VolumeChannels>();
-        shortcuts = Node.RequireComponent<KeyboardShortcuts>();
     }
 
     private bool isTheInstance => World.Services.Find<GameMaster>() == this;

@@ -92,7 +92,7 @@ public sealed class KeyboardShortcutTests : IDisposable
         GameOptions.Of(game.World).ScreenshotFolder = runFolder is null ? null : Path.Combine(game.World.Settings.DataFolder, runFolder);
         DevModeOn();
         game.Log.Clear();
-        string shutter = game.Master.Node.RequireComponent<KeyboardShortcuts>().cameraClick!.Name;
+        string shutter = game.Master.cameraClick!.Name;
         int clicks = game.Host.Audio.Played.Count(p => p.Clip == shutter);
         game.Host.PressKey(Key.Semicolon);
 
