@@ -20,22 +20,22 @@ public sealed class KeyboardShortcuts : Component
     private const int ScreenshotWidth = 1920;
     private const int ScreenshotHeight = 1080;
 
-    private GameMaster? master;
+    private GameMaster? gameMaster;
 
     /// <summary>The shutter sound of a screenshot.</summary>
     public AudioClip? cameraClick { get; set; }
 
     public AudioSource? cameraClickAudioSource { get; private set; }
 
-    protected override void Awake()
-    {
-        master = Node.RequireComponent<GameMaster>();
-        cameraClickAudioSource = GetComponent<AudioSource>();
-    }
+    private GameMaster Master => gameMaster ??= Node.RequireComponent<GameMaster>();
+
+    protected override void Awake() => cameraClickAudioSource = GetComponent<AudioSource>();
 
     protected override void Update()
     {
-        if (master is null)
+        GameMaster master = Master;
+        // They are GameMaster's shortcuts: while it is switched off, they rest too.
+        if (!master.Enabled)
         {
             return;
         }

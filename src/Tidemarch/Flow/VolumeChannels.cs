@@ -26,7 +26,9 @@ public sealed class VolumeChannels : Component
     private readonly Dictionary<VolumeType, Routine> pendingVolumeCoroutines = [];
     private ReplayEvent<Action<VolumeType, float>>? volumeChange;
     private TemplatePool? audioClipPlayers;
-    private GameMaster? master;
+    private GameMaster? gameMaster;
+
+    private GameMaster Master => gameMaster ??= Node.RequireComponent<GameMaster>();
 
     /// <summary>The template of the one-shot sound player.</summary>
     public Template? audioClipPlayerPrefab { get; set; }
@@ -44,7 +46,6 @@ public sealed class VolumeChannels : Component
 
     protected override void Awake()
     {
-        master = Node.RequireComponent<GameMaster>();
         volumes[VolumeType.MUSIC] = PlayerData.GetVolume(VolumeType.MUSIC, 0.4f);
         volumes[VolumeType.LOUD_SFX] = PlayerData.GetVolume(VolumeType.LOUD_SFX, 0.8f);
         volumes[VolumeType.QUIET_SFX] = PlayerData.GetVolume(VolumeType.QUIET_SFX, 1.0f);
@@ -78,12 +79,12 @@ public sealed class VolumeChannels : Component
     /// <summary>Plays a clip once at a world position at a channel's volume; teardown removes the player.</summary>
     public void PlayAt(VolumeType volumeType, AudioClip clip, Vector3 pos)
     {
-        if (audioClipPlayerPrefab is null || master is null)
+        if (audioClipPlayerPrefab is null)
         {
             return;
         }
         Node player = SoundPlayers(audioClipPlayerPrefab).Take(World, null);
-        master.tempObjects.Add(player);
+        Master.tempObjects.Add(player);
         player.Position = pos;
         player.RequireComponent<AudioClipPlayerController>().PlayOneShot(volumes[volumeType], clip);
     }
