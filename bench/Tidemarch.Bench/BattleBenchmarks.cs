@@ -3,6 +3,7 @@ using Tidemarch.Battle;
 using Tidemarch.Diagnostics;
 using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Platform;
+using Tidemarch.Flow;
 using Tidemarch.Opponents;
 
 namespace Tidemarch.Bench;
@@ -29,8 +30,8 @@ public class BattleBenchmarks
     [Benchmark]
     public int WholeComputerGame()
     {
-        var settings = new PlatformSettings { Headless = true, DataFolder = dataFolder, Autoplay = 1, Seed = 1 };
-        return AutoplayRunner.RunHeadless(settings, TextWriter.Null);
+        var settings = new PlatformSettings { Headless = true, DataFolder = dataFolder };
+        return AutoplayRunner.RunHeadless(settings, new GameOptions { Autoplay = 1, Seed = 1 }, TextWriter.Null);
     }
 
     [Benchmark]

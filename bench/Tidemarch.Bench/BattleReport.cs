@@ -33,12 +33,9 @@ public static class BattleReport
     /// <summary>Headless autoplay at its default speed, boot included.</summary>
     private static void GamesPerSecond(TextWriter output, int games)
     {
-        PlatformSettings settings = HeadlessHost.FreshSettings();
-        settings.Autoplay = games;
-        settings.Seed = 1;
         var lines = new StringWriter();
         var clock = Stopwatch.StartNew();
-        int exit = AutoplayRunner.RunHeadless(settings, lines);
+        int exit = AutoplayRunner.RunHeadless(HeadlessHost.FreshSettings(), new GameOptions { Autoplay = games, Seed = 1 }, lines);
         double seconds = clock.Elapsed.TotalSeconds;
         if (exit != 0)
         {
@@ -50,12 +47,8 @@ public static class BattleReport
     /// <summary>One autoplayed battle at normal speed and 60 frames a second, every frame measured on its own.</summary>
     private static void BattleFrames(TextWriter output, GameStyle style)
     {
-        PlatformSettings settings = HeadlessHost.FreshSettings();
-        settings.Autoplay = 1;
-        settings.TimeScale = 1f;
-        settings.Seed = 2;
-        using var host = new HeadlessHost(2, settings);
-        TidemarchGame.Boot(host.World);
+        using var host = new HeadlessHost(2, HeadlessHost.FreshSettings(), TidemarchGame.Capacity);
+        TidemarchGame.Boot(host.World, new GameOptions { Autoplay = 1, TimeScale = 1f, Seed = 2 });
         host.World.FindRoot(AutoplayController.NodeName)!.GetComponent<AutoplayController>()!.style = style;
         if (!host.RunUntil(() => host.World.Services.Find<BattleController>()?.gridTheirsController?.grid is not null, 60))
         {

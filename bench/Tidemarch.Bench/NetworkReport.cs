@@ -100,20 +100,17 @@ public static class NetworkReport
 
     private static HeadlessHost End(int port, string role, GameStyle style, int seed)
     {
-        PlatformSettings settings = HeadlessHost.FreshSettings();
-        settings.Autoplay = 1;
-        settings.Seed = seed;
-        settings.DiscoveryAddress = "127.0.0.1";
+        var options = new GameOptions { Autoplay = 1, Seed = seed, DiscoveryAddress = "127.0.0.1" };
         if (role == "--host")
         {
-            settings.HostPort = port;
+            options.HostPort = port;
         }
         else
         {
-            settings.JoinAddress = "127.0.0.1:" + port.ToString(CultureInfo.InvariantCulture);
+            options.JoinAddress = "127.0.0.1:" + port.ToString(CultureInfo.InvariantCulture);
         }
-        var host = new HeadlessHost(seed, settings);
-        TidemarchGame.Boot(host.World);
+        var host = new HeadlessHost(seed, HeadlessHost.FreshSettings(), TidemarchGame.Capacity);
+        TidemarchGame.Boot(host.World, options);
         host.World.Services.Require<AutoplayController>("The report").style = style;
         return host;
     }

@@ -2,6 +2,7 @@ using Tidemarch.Diagnostics;
 using Tidemarch.Engine.Diagnostics;
 using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Platform;
+using Tidemarch.Flow;
 using Tidemarch.Raylib;
 
 namespace Tidemarch.Desktop;
@@ -11,7 +12,7 @@ public static class Program
     public static int Main(string[] args)
     {
         string? localeProblem = ProcessCulture.Settle();
-        CommandLineResult parsed = CommandLine.Parse(args);
+        GameLaunch parsed = GameCommandLine.Parse(args);
         if (parsed.HelpRequested)
         {
             Console.Out.Write(parsed.HelpText);
@@ -22,7 +23,8 @@ public static class Program
             Console.Error.WriteLine(parsed.Error);
             return 2;
         }
-        PlatformSettings settings = parsed.Settings!;
+        PlatformSettings settings = parsed.Settings;
+        GameOptions options = parsed.Options;
         // A player who starts the game from a terminal sees its log there too.
         Log.EchoToConsole = true;
         Log.OpenFile(Path.Combine(settings.DataFolder, PlatformText.LogFileName));
@@ -32,11 +34,11 @@ public static class Program
         }
         try
         {
-            if (settings.Headless && settings.Autoplay > 0)
+            if (settings.Headless && options.Autoplay > 0)
             {
-                return AutoplayRunner.RunHeadless(settings, Console.Out);
+                return AutoplayRunner.RunHeadless(settings, options, Console.Out);
             }
-            return settings.Headless ? RunHeadless(settings) : RunWindow(settings);
+            return settings.Headless ? RunHeadless(settings, options) : RunWindow(settings, options);
         }
         finally
         {
@@ -44,15 +46,15 @@ public static class Program
         }
     }
 
-    private static int RunHeadless(PlatformSettings settings)
+    private static int RunHeadless(PlatformSettings settings, GameOptions options)
     {
-        if (settings.QuitAfter is null)
+        if (options.QuitAfter is null)
         {
             Console.Error.WriteLine("--headless has no window to close: give --autoplay <games> or --quit-after <seconds> as well");
             return 2;
         }
-        using var host = new HeadlessHost(settings.Seed ?? Environment.TickCount, settings);
-        TidemarchGame.Boot(host.World);
+        using var host = new HeadlessHost(options.Seed ?? Environment.TickCount, settings, TidemarchGame.Capacity);
+        TidemarchGame.Boot(host.World, options);
         while (!host.World.HasQuit)
         {
             host.Step();
@@ -60,19 +62,19 @@ public static class Program
         return 0;
     }
 
-    private static int RunWindow(PlatformSettings settings)
+    private static int RunWindow(PlatformSettings settings, GameOptions options)
     {
         RaylibHost host;
         try
         {
-            host = new RaylibHost(settings, new RaylibHostOptions(settings.WindowWidth, settings.WindowHeight, Seed: settings.Seed, X: settings.WindowX, Y: settings.WindowY));
+            host = new RaylibHost(settings, new RaylibHostOptions(settings.WindowWidth, settings.WindowHeight, Seed: options.Seed, X: settings.WindowX, Y: settings.WindowY, Capacity: TidemarchGame.Capacity));
         }
         catch (InvalidOperationException e)
         {
             Log.Error(e.Message);
             return 1;
         }
-        TidemarchGame.Boot(host.World);
+        TidemarchGame.Boot(host.World, options);
         host.Run();
         return 0;
     }

@@ -8,20 +8,22 @@ namespace Tidemarch.Engine;
 /// </summary>
 internal sealed class ComponentLifecycle
 {
-    // Room for every component a battle has live at once, every marker shown (about 2,000), so that the
-    // marker a late shot shows grows neither the list nor its set. Those switched off before their
-    // first frame (a pool's made ahead, some 250) wait to start, so the waiting list gets as much room.
-    private const int ExpectedLive = 4096;
-
-    private readonly List<Component> updating = new(ExpectedLive);
-    private readonly List<Component> pendingStart = new(ExpectedLive);
-    private readonly HashSet<Component> inUpdating = new(ExpectedLive, ReferenceEqualityComparer.Instance);
+    private readonly List<Component> updating;
+    private readonly List<Component> pendingStart;
+    private readonly HashSet<Component> inUpdating;
 
     // A subset of updating, in the same order: the components that read the network.
     private readonly List<Component> networkPolled = [];
     private readonly World world;
 
-    public ComponentLifecycle(World world) => this.world = world;
+    // Components switched off before their first frame (a pool's made ahead) wait to start, so the waiting list gets as much room.
+    public ComponentLifecycle(World world, int expectedLive)
+    {
+        this.world = world;
+        updating = new(expectedLive);
+        pendingStart = new(expectedLive);
+        inUpdating = new(expectedLive, ReferenceEqualityComparer.Instance);
+    }
 
     public void Wake(Component component)
     {

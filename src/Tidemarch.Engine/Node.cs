@@ -53,9 +53,6 @@ public sealed class Node
     /// <summary>Marks objects that never move.</summary>
     public bool IsStatic { get; set; }
 
-    /// <summary>Editor and persistence flags kept for tools; the game itself does not read them.</summary>
-    public int HideFlags { get; set; }
-
     /// <summary>Whether this root node is kept when another scene is loaded.</summary>
     public bool SurvivesSceneLoad { get; private set; }
 

@@ -28,22 +28,23 @@ public sealed class World
 
     public const string StoreFileName = "player-store.txt";
 
-    public World(IRealClock realClock, int seed, PlatformSettings settings, IAudioBackend? audio = null)
+    public World(IRealClock realClock, int seed, PlatformSettings settings, IAudioBackend? audio = null, WorldCapacity? capacity = null)
     {
+        capacity ??= WorldCapacity.Default;
         Settings = settings;
         Store = new KeyValueStore(Path.Combine(settings.DataFolder, StoreFileName));
         VrSdk = new PhoneVrSdk(settings);
         XR = new XRDevice(settings);
         Time = new FrameClock(realClock);
         Routines = new RoutineRunner(Time);
-        Lifecycle = new ComponentLifecycle(this);
+        Lifecycle = new ComponentLifecycle(this, capacity.Components);
         Random = new GameRandom(seed);
         RandomSeed = seed;
         Input = new InputState { ScreenWidth = settings.WindowWidth, ScreenHeight = settings.WindowHeight };
         Screen = new Screen(Input);
         Physics = new Physics(this);
         Pointer = new PointerSystem(this);
-        Render = new RenderSettings();
+        Render = new RenderSettings(capacity.Meshes);
         Audio = audio ?? new RecordingAudioBackend();
     }
 

@@ -50,7 +50,7 @@ public sealed class RaylibHost : IDisposable
 
         audioDevice = Options.EnableAudio ? RaylibAudioBackend.TryOpen() : null;
         Audio = audioDevice is null ? new RecordingAudioBackend() : audioDevice;
-        World = new World(new StopwatchClock(), Options.Seed ?? Environment.TickCount, settings, Audio);
+        World = new World(new StopwatchClock(), Options.Seed ?? Environment.TickCount, settings, Audio, Options.Capacity);
         if (windowSamples)
         {
             Log.Warning($"Antialiasing fixed at {WindowSamples}x: {offscreenProblem}");

@@ -1,3 +1,5 @@
+using Tidemarch.Engine;
+
 namespace Tidemarch.Raylib;
 
 /// <summary>How the desktop window starts.</summary>
@@ -11,6 +13,7 @@ namespace Tidemarch.Raylib;
 /// <param name="Antialiasing">Whether the renderer may antialias, at the sample count the game sets.</param>
 /// <param name="X">Where the window's left edge is on the screen; null leaves it to the desktop.</param>
 /// <param name="Y">Where the window's top edge is on the screen; null leaves it to the desktop.</param>
+/// <param name="Capacity">The room the world makes ahead; null keeps the engine's, for a small scene.</param>
 public sealed record RaylibHostOptions(
     int Width = 1280,
     int Height = 720,
@@ -21,4 +24,5 @@ public sealed record RaylibHostOptions(
     string? FontFolder = null,
     bool Antialiasing = true,
     int? X = null,
-    int? Y = null);
+    int? Y = null,
+    WorldCapacity? Capacity = null);

@@ -9,33 +9,45 @@ namespace Tidemarch;
 /// <summary>Registers the game's scenes with a world and boots it; both hosts start the game here.</summary>
 public static class TidemarchGame
 {
-    public static void Boot(World world)
+    /// <summary>
+    /// The room a battle needs, for the host to make ahead: every marker shown, some 2,000 components
+    /// live and 850 mesh renderers woken, so the marker of a late shot grows no list.
+    /// </summary>
+    public static WorldCapacity Capacity { get; } = new(Components: 4096, Meshes: 1024);
+
+    /// <summary>Boots the game in <paramref name="world"/>, with the run's <paramref name="options"/> or the defaults.</summary>
+    public static void Boot(World world, GameOptions? options = null)
     {
+        if (options is not null)
+        {
+            world.Services.Set(options);
+        }
+        GameOptions run = GameOptions.Of(world);
         if (PlayerData.UnsavedResultsNotice(world) is string unsaved)
         {
             Log.Warning(LogText.Outside(unsaved));
         }
         GameServices.WireBoot(world);
-        if (world.Settings.Autoplay > 0)
+        if (run.Autoplay > 0)
         {
             float defaultScale = world.Settings.Headless ? AutoplayController.HeadlessTimeScale : 1f;
-            AutoplayController.Create(world, world.Settings.Autoplay, world.Settings.TimeScale ?? defaultScale, world.Settings.AutoplayAim);
+            AutoplayController.Create(world, run.Autoplay, run.TimeScale ?? defaultScale, run.AutoplayAim);
         }
-        if (world.Settings.BattleScreenshots)
+        if (run.BattleScreenshots)
         {
-            BattleScreenshots.Create(world, PlatformText.GetScreenshotFolder(world.Settings));
+            BattleScreenshots.Create(world, PlatformText.GetScreenshotFolder(world));
         }
-        if (world.Settings.NarrationScreenshots)
+        if (run.NarrationScreenshots)
         {
-            NarrationScreenshots.Create(world, world.Settings.ScreenshotFolder ?? world.Settings.DataFolder);
+            NarrationScreenshots.Create(world, run.ScreenshotFolder ?? world.Settings.DataFolder);
         }
-        if (world.Settings.StepReport)
+        if (run.StepReport)
         {
-            StepReport.Create(world, PlatformText.GetScreenshotFolder(world.Settings));
+            StepReport.Create(world, PlatformText.GetScreenshotFolder(world));
         }
-        if (world.Settings.ShowcaseScreenshots)
+        if (run.ShowcaseScreenshots)
         {
-            ShowcaseScreenshots.Create(world, PlatformText.GetScreenshotFolder(world.Settings));
+            ShowcaseScreenshots.Create(world, PlatformText.GetScreenshotFolder(world));
         }
         world.RegisterScene(BootScene.Name, BootScene.Build);
         world.RegisterScene(GameScene.Name, GameScene.Build);

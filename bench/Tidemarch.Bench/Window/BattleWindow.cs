@@ -36,11 +36,9 @@ public static class BattleWindow
     {
         PlatformSettings settings = HeadlessHost.FreshSettings();
         settings.Headless = false;
-        settings.Autoplay = 1;
-        settings.TimeScale = 1f;
         settings.ViewerPlatform = viewer;
-        var host = new RaylibHost(settings, new RaylibHostOptions(Width, Height, TargetFps: 0, Seed: 5, EnableAudio: false));
-        TidemarchGame.Boot(host.World);
+        var host = new RaylibHost(settings, new RaylibHostOptions(Width, Height, TargetFps: 0, Seed: 5, EnableAudio: false, Capacity: TidemarchGame.Capacity));
+        TidemarchGame.Boot(host.World, new GameOptions { Autoplay = 1, TimeScale = 1f });
         bool stereo = viewer != ViewerPlatform.None;
         int frames = 0;
         var clock = new Stopwatch();

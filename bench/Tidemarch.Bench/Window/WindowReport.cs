@@ -79,7 +79,7 @@ public static class WindowReport
         }
         PlatformSettings settings = HeadlessHost.FreshSettings();
         settings.Headless = false;
-        var host = new RaylibHost(settings, new RaylibHostOptions(Width, Height));
+        var host = new RaylibHost(settings, new RaylibHostOptions(Width, Height, Capacity: TidemarchGame.Capacity));
         TidemarchGame.Boot(host.World);
         int calls = 0;
         double firstFrame = 0;
@@ -124,10 +124,8 @@ public static class WindowReport
     {
         PlatformSettings settings = HeadlessHost.FreshSettings();
         settings.Headless = false;
-        settings.Autoplay = 2;
-        settings.TimeScale = 1f;
-        var host = new RaylibHost(settings, new RaylibHostOptions(Width, Height, TargetFps: 0, Seed: 5, EnableAudio: false));
-        TidemarchGame.Boot(host.World);
+        var host = new RaylibHost(settings, new RaylibHostOptions(Width, Height, TargetFps: 0, Seed: 5, EnableAudio: false, Capacity: TidemarchGame.Capacity));
+        TidemarchGame.Boot(host.World, new GameOptions { Autoplay = 2, TimeScale = 1f });
         var clock = new Stopwatch();
         long drawCalls = 0;
         long merged = 0;

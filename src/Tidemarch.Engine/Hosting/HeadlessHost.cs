@@ -18,13 +18,14 @@ public sealed class HeadlessHost : IDisposable
 
     /// <param name="seed">The seed of the world's random numbers, so the same seed plays the same run.</param>
     /// <param name="settings">The run's platform facts; by default a desktop store install whose data lives in a fresh temporary folder.</param>
-    public HeadlessHost(int seed = 1, PlatformSettings? settings = null)
+    /// <param name="capacity">The room the world makes ahead; by default the engine's, for a small scene.</param>
+    public HeadlessHost(int seed = 1, PlatformSettings? settings = null, WorldCapacity? capacity = null)
     {
         Clock = new ManualClock();
         Audio = new RecordingAudioBackend();
         ownsDataFolder = settings is null;
         Settings = settings ?? FreshSettings();
-        World = new World(Clock, seed, Settings, Audio);
+        World = new World(Clock, seed, Settings, Audio, capacity);
     }
 
     private readonly bool ownsDataFolder;

@@ -3,7 +3,7 @@ using System.Text;
 namespace Tidemarch.Engine.Platform;
 
 /// <summary>
-/// Turns the program's arguments into <see cref="PlatformSettings"/>. Options are written
+/// Turns the program's arguments into the settings its options are bound to. Options are written
 /// "--name value" or "--name=value"; a flag may stand alone. Any argument list gives a result,
 /// never an exception: wrong input comes back as an error message for the caller to print.
 /// </summary>
@@ -13,15 +13,14 @@ public static class CommandLine
     private const string ShortHelpOption = "-h";
     private const string Dashes = "--";
 
-    public static CommandLineResult Parse(IReadOnlyList<string?> args) => Parse(args, HostMachine.Current());
-
-    public static CommandLineResult Parse(IReadOnlyList<string?> args, HostMachine machine)
+    /// <summary>Writes the line's values into the settings <paramref name="options"/> are bound to.</summary>
+    public static CommandLineResult Parse(IReadOnlyList<string?> args, IReadOnlyList<CommandLineOption> options)
     {
         ArgumentNullException.ThrowIfNull(args);
-        var settings = new PlatformSettings(machine);
+        ArgumentNullException.ThrowIfNull(options);
         if (args.Any(a => a is HelpOption or ShortHelpOption))
         {
-            return CommandLineResult.Help(HelpText(settings));
+            return CommandLineResult.Help(HelpText(options));
         }
 
         for (int i = 0; i < args.Count; i++)
@@ -34,7 +33,7 @@ public static class CommandLine
 
             int equals = arg.IndexOf('=', StringComparison.Ordinal);
             string written = equals < 0 ? arg : arg[..equals];
-            PlatformOption? option = written.StartsWith(Dashes, StringComparison.Ordinal) ? PlatformOptions.Find(written[Dashes.Length..]) : null;
+            CommandLineOption? option = written.StartsWith(Dashes, StringComparison.Ordinal) ? Find(options, written[Dashes.Length..]) : null;
             if (option is null)
             {
                 return CommandLineResult.Failure($"Unknown option {Quote(written)}. Run with {HelpOption} to list the options.");
@@ -63,29 +62,42 @@ public static class CommandLine
                 return CommandLineResult.Failure($"Option {written} needs a value: {option.Usage}");
             }
 
-            string? expected = option.TryApply(settings, value);
+            string? expected = option.TryApply(value);
             if (expected is not null)
             {
                 return CommandLineResult.Failure($"Bad value {Quote(value)} for {written}: expected {expected}. Write it as {option.Usage}");
             }
         }
-        return CommandLineResult.Run(settings);
+        return CommandLineResult.Run();
     }
 
-    /// <summary>Every option with its value form, what it does and its value in <paramref name="defaults"/>.</summary>
-    public static string HelpText(PlatformSettings defaults)
+    /// <summary>Every option with its value form, what it does and its value now, the default before a parse.</summary>
+    public static string HelpText(IReadOnlyList<CommandLineOption> options)
     {
-        ArgumentNullException.ThrowIfNull(defaults);
+        ArgumentNullException.ThrowIfNull(options);
         var text = new StringBuilder();
         text.Append("Usage: Tidemarch [options]\n\nOptions:\n");
-        foreach (PlatformOption option in PlatformOptions.All)
+        foreach (CommandLineOption option in options)
         {
             text.Append("  ").Append(option.Usage).Append('\n');
-            text.Append("      ").Append(option.Description).Append(" Default: ").Append(option.Show(defaults)).Append('\n');
+            text.Append("      ").Append(option.Description).Append(" Default: ").Append(option.Show()).Append('\n');
         }
         text.Append("  ").Append(HelpOption).Append(", ").Append(ShortHelpOption).Append('\n');
         text.Append("      Show this text and exit.\n");
         return text.ToString();
+    }
+
+    /// <summary>The option by its name without dashes, or null.</summary>
+    private static CommandLineOption? Find(IReadOnlyList<CommandLineOption> options, string name)
+    {
+        foreach (CommandLineOption option in options)
+        {
+            if (option.Name.Equals(name, StringComparison.Ordinal))
+            {
+                return option;
+            }
+        }
+        return null;
     }
 
     private static string Quote(string? text) => text is null ? "(null)" : "\"" + text + "\"";

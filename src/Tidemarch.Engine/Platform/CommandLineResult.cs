@@ -1,22 +1,16 @@
-using System.Diagnostics.CodeAnalysis;
-
 namespace Tidemarch.Engine.Platform;
 
 /// <summary>
-/// What the command line asked for: settings to run with, the help text, or an error message
-/// to print before exiting with a failure.
+/// What the command line asked for: to run with the values now in its options, the help text, or
+/// an error message to print before exiting with a failure.
 /// </summary>
 public sealed class CommandLineResult
 {
-    private CommandLineResult(PlatformSettings? settings, string? helpText, string? error)
+    private CommandLineResult(string? helpText, string? error)
     {
-        Settings = settings;
         HelpText = helpText;
         Error = error;
     }
-
-    /// <summary>The settings to run with; null when help was asked for or the line was wrong.</summary>
-    public PlatformSettings? Settings { get; }
 
     /// <summary>The text to print for --help; null otherwise.</summary>
     public string? HelpText { get; }
@@ -24,15 +18,14 @@ public sealed class CommandLineResult
     /// <summary>What was wrong with the command line; null when it was right.</summary>
     public string? Error { get; }
 
-    [MemberNotNullWhen(true, nameof(Settings))]
-    public bool Succeeded => Settings is not null;
+    /// <summary>Whether the line was right and asked to run: its values are in the options it was parsed with.</summary>
+    public bool Succeeded => HelpText is null && Error is null;
 
-    [MemberNotNullWhen(true, nameof(HelpText))]
     public bool HelpRequested => HelpText is not null;
 
-    internal static CommandLineResult Run(PlatformSettings settings) => new(settings, null, null);
+    internal static CommandLineResult Run() => new(null, null);
 
-    internal static CommandLineResult Help(string helpText) => new(null, helpText, null);
+    internal static CommandLineResult Help(string helpText) => new(helpText, null);
 
-    internal static CommandLineResult Failure(string error) => new(null, null, error);
+    internal static CommandLineResult Failure(string error) => new(null, error);
 }

@@ -9,19 +9,13 @@ namespace Tidemarch.Engine.Rendering;
 /// </summary>
 public sealed class RenderSettings
 {
-    /// <summary>
-    /// Room for the mesh renderers a battle has at once with every marker out (some 850 woken, 500
-    /// drawn), so that registering the marker of a late shot grows no list, here or in a backend.
-    /// </summary>
-    public const int ExpectedMeshes = 1024;
-
     // The same for a battle's labels and particle emitters.
     private const int ExpectedLabels = 128;
     private const int ExpectedEmitters = 128;
 
     private readonly List<Camera> cameras = [];
-    private readonly List<MeshRenderer> meshes = new(ExpectedMeshes);
-    private readonly List<MeshRenderer> awakeMeshes = new(ExpectedMeshes);
+    private readonly List<MeshRenderer> meshes;
+    private readonly List<MeshRenderer> awakeMeshes;
     private readonly List<ScreenOverlay> overlays = [];
     private readonly List<TextLabel> labels = new(ExpectedLabels);
     private readonly List<TextLabel> awakeLabels = new(ExpectedLabels);
@@ -30,6 +24,16 @@ public sealed class RenderSettings
     private readonly List<ParticleEmitter> emitters = new(ExpectedEmitters);
     private readonly Queue<string> screenshotRequests = new();
     private readonly Queue<string> transparentScreenshotRequests = new();
+
+    public RenderSettings(int expectedMeshes)
+    {
+        ExpectedMeshes = expectedMeshes;
+        meshes = new(expectedMeshes);
+        awakeMeshes = new(expectedMeshes);
+    }
+
+    /// <summary>Room for the mesh renderers registered at once, here and in a backend's draw lists.</summary>
+    public int ExpectedMeshes { get; }
 
     /// <summary>The sky drawn behind everything, or none (the camera's background colour shows).</summary>
     public Material? Skybox { get; set; }

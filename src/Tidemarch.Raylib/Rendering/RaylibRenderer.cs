@@ -24,8 +24,8 @@ public sealed class RaylibRenderer : IDisposable
 
     private readonly World world;
     private readonly MeshCache meshes = new();
-    private readonly StaticBatcher batcher = new(new StaticBatchUploader());
-    private readonly TransparentRuns runs = new();
+    private readonly StaticBatcher batcher;
+    private readonly TransparentRuns runs;
     // Made at the first view that draws meshes, so compiling it is no part of the first frame.
     private LitShader? shader;
     private readonly ShapeDrawer shapes = new();
@@ -33,8 +33,8 @@ public sealed class RaylibRenderer : IDisposable
     private readonly MultisampleTarget multisample = new();
     private readonly TransparentCapture transparentCapture = new();
     private readonly TextDrawer text;
-    // Room for every drawable of a battle, so the markers that each shot adds to the see-through queue grow no list.
-    private readonly List<QueuedDraw> queue = new(RenderSettings.ExpectedMeshes);
+    // Room for every drawable the world expects, so the markers that each shot adds to the see-through queue grow no list.
+    private readonly List<QueuedDraw> queue;
     private readonly List<QueuedDraw> labels = new(TextDrawer.ExpectedLabels);
     private readonly List<MeshRenderer> drawnLast = [];
     private long frame;
@@ -45,6 +45,10 @@ public sealed class RaylibRenderer : IDisposable
     public RaylibRenderer(World world, string fontFolder)
     {
         this.world = world;
+        int expectedMeshes = world.Render.ExpectedMeshes;
+        batcher = new StaticBatcher(new StaticBatchUploader(), expectedMeshes);
+        runs = new TransparentRuns(expectedMeshes);
+        queue = new List<QueuedDraw>(expectedMeshes);
         FontFolder = fontFolder;
         text = new TextDrawer(fontFolder);
     }

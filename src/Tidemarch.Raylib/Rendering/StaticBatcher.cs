@@ -10,7 +10,9 @@ namespace Tidemarch.Raylib.Rendering;
 /// drawn on its own until it rests again. Material colours are read when a batch is drawn, so a
 /// colour change needs no new merge.
 /// </summary>
-internal sealed class StaticBatcher(IStaticBatchUploads uploads) : IDisposable
+/// <param name="uploads">Where a batch's merged mesh goes to the graphics card.</param>
+/// <param name="expectedMeshes">Renderers tracked at once without growing a list; a spare member is made ahead for each.</param>
+internal sealed class StaticBatcher(IStaticBatchUploads uploads, int expectedMeshes) : IDisposable
 {
     /// <summary>Frames a renderer must stay the same before it joins a batch, so animated meshes stay out.</summary>
     public const int SettleFrames = 10;
@@ -25,9 +27,9 @@ internal sealed class StaticBatcher(IStaticBatchUploads uploads) : IDisposable
     // A battle rests some twenty materials at once; the lobby's and placement's batches come back here as their scenes go.
     private const int ReservedBatches = 32;
 
-    private readonly Dictionary<MeshRenderer, BatchMember> tracked = new(RenderSettings.ExpectedMeshes, ReferenceEqualityComparer.Instance);
-    private readonly Stack<BatchMember> spare = SpareMembers();
-    private readonly List<BatchMember?> batchedAt = new(RenderSettings.ExpectedMeshes);
+    private readonly Dictionary<MeshRenderer, BatchMember> tracked = new(expectedMeshes, ReferenceEqualityComparer.Instance);
+    private readonly Stack<BatchMember> spare = SpareMembers(expectedMeshes);
+    private readonly List<BatchMember?> batchedAt = new(expectedMeshes);
     private readonly List<StaticBatch> batches = new(ExpectedBatches);
 
     // Batches made ahead for materials first seen in a battle; the material they are made with is never drawn.
@@ -130,10 +132,10 @@ internal sealed class StaticBatcher(IStaticBatchUploads uploads) : IDisposable
         return made;
     }
 
-    private static Stack<BatchMember> SpareMembers()
+    private static Stack<BatchMember> SpareMembers(int count)
     {
-        var members = new Stack<BatchMember>(RenderSettings.ExpectedMeshes);
-        for (int i = 0; i < RenderSettings.ExpectedMeshes; i++)
+        var members = new Stack<BatchMember>(count);
+        for (int i = 0; i < count; i++)
         {
             members.Push(new BatchMember());
         }

@@ -8,10 +8,10 @@ namespace Tidemarch.Raylib.Rendering;
 /// buffer, which is laid out in queue order. Everything keeps its place in the queue, so what is
 /// drawn and in which order stays as if every mesh were drawn on its own.
 /// </summary>
-internal sealed class TransparentRuns
+/// <param name="expectedMeshes">Meshes queued at once without growing a list: a run per queued mesh at most.</param>
+internal sealed class TransparentRuns(int expectedMeshes)
 {
-    // A run per queued mesh at most.
-    private readonly List<BatchRun> runs = new(RenderSettings.ExpectedMeshes);
+    private readonly List<BatchRun> runs = new(expectedMeshes);
     private readonly List<StaticBatch> ordered = new(StaticBatcher.ExpectedBatches);
 
     /// <summary>The runs of the last gathered queue; a queued <see cref="DrawKind.Run"/> names one by index.</summary>

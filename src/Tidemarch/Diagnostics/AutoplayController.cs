@@ -151,7 +151,7 @@ public sealed class AutoplayController : Component
     }
 
     /// <summary>The end of a network game this run plays, from the command line; null against the computer.</summary>
-    private NetworkRole? networkRole => NetworkLobby.RequestedRole(World.Settings);
+    private NetworkRole? networkRole => NetworkLobby.RequestedRole(GameOptions.Of(World));
 
     /// <summary>Hosts or joins as the command line asks, again after a while when the host was not there yet.</summary>
     private void StartNetworkGame()

@@ -21,25 +21,26 @@ public static class AutoplayRunner
     private const double MaxPacedFrame = 0.1;
     private static readonly TimeSpan PacedWait = TimeSpan.FromMilliseconds(1);
 
-    /// <summary>Plays <see cref="PlatformSettings.Autoplay"/> games and answers the process exit code: 0 when all were played.</summary>
-    public static int RunHeadless(PlatformSettings settings, TextWriter output)
+    /// <summary>Plays <see cref="GameOptions.Autoplay"/> games and answers the process exit code: 0 when all were played.</summary>
+    public static int RunHeadless(PlatformSettings settings, GameOptions options, TextWriter output)
     {
         ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(output);
-        if (settings.Autoplay <= 0)
+        if (options.Autoplay <= 0)
         {
             output.WriteLine("Nothing to play: --autoplay needs a number of games of at least 1");
             return 2;
         }
         settings.Headless = true;
-        bool networked = NetworkLobby.RequestedRole(settings) is not null;
+        bool networked = NetworkLobby.RequestedRole(options) is not null;
         bool echo = Log.EchoToConsole;
         // The game logs every shot; on the console that would bury the one line per game.
         Log.EchoToConsole = false;
         try
         {
-            using var host = new HeadlessHost(settings.Seed ?? System.Environment.TickCount, settings);
-            TidemarchGame.Boot(host.World);
+            using var host = new HeadlessHost(options.Seed ?? System.Environment.TickCount, settings, TidemarchGame.Capacity);
+            TidemarchGame.Boot(host.World, options);
             // The console echo is off, and a player must not learn only afterwards that the games were not kept.
             if (PlayerData.UnsavedResultsNotice(host.World) is string unsaved)
             {
@@ -84,7 +85,7 @@ public static class AutoplayRunner
                     return 1;
                 }
             }
-            return finished == settings.Autoplay ? 0 : 1;
+            return finished == options.Autoplay ? 0 : 1;
         }
         finally
         {

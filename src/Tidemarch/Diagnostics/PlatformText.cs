@@ -1,6 +1,7 @@
 using Tidemarch.Engine;
 using Tidemarch.Engine.Diagnostics;
 using Tidemarch.Engine.Platform;
+using Tidemarch.Flow;
 
 namespace Tidemarch.Diagnostics;
 
@@ -43,8 +44,8 @@ public static class PlatformText
     }
 
     /// <summary>Where screenshots go: the folder the run names, else Screenshots in the player's data folder.</summary>
-    public static string GetScreenshotFolder(PlatformSettings settings) =>
-        settings.ScreenshotFolder ?? Path.Combine(settings.DataFolder, ScreenshotFolderName);
+    public static string GetScreenshotFolder(World world) =>
+        GameOptions.Of(world).ScreenshotFolder ?? Path.Combine(world.Settings.DataFolder, ScreenshotFolderName);
 
     /// <summary>The screenshots' folder in the player's data folder.</summary>
     public const string ScreenshotFolderName = "Screenshots";

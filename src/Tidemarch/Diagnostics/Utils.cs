@@ -62,11 +62,8 @@ public static class Utils
 
     public static void SetStatic(Node parent, bool isStatic) => Walk(parent, n => n.IsStatic = isStatic);
 
-    public static void SetNoSaveNoEditHideFlags(Node parent) => Walk(parent, n =>
-    {
-        n.Name = "[NO SAVE] " + n.Name;
-        n.HideFlags = NO_SAVE_NO_EDIT_HIDE_FLAGS;
-    });
+    // Scenes are built in code and never saved, so the flag set has nothing to mark: the names alone tell the objects apart.
+    public static void SetNoSaveNoEditHideFlags(Node parent) => Walk(parent, n => n.Name = "[NO SAVE] " + n.Name);
 
     /// <summary>Destroys the direct children, last to first.</summary>
     public static void DestroyChildren(Node node) => EachChildFromLast(node, static child => child.Destroy());

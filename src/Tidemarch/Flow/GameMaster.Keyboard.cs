@@ -1,102 +1,25 @@
-using System.Globalization;
-using System.Text;
-using Tidemarch.Battle;
-using Tidemarch.Diagnostics;
-using Tidemarch.Engine.Diagnostics;
+using Tidemarch.Engine.Audio;
 using Tidemarch.Engine.Timing;
 
 namespace Tidemarch.Flow;
 
-/// <summary>The shortcuts GameMaster answers each frame, the key list and the screenshot routine.</summary>
+/// <summary>The key list, the screenshot routine and its sound, kept by the shortcuts beside GameMaster.</summary>
 public sealed partial class GameMaster
 {
-    private const float TimeWarpScale = 10f;
-    private const float RandomFireTimeScale = 50f;
-    private const int ScreenshotWidth = 1920;
-    private const int ScreenshotHeight = 1080;
+    private KeyboardShortcuts? shortcuts;
 
-    protected override void Update()
+    private KeyboardShortcuts Shortcuts => shortcuts ??= Node.RequireComponent<KeyboardShortcuts>();
+
+    /// <summary>The shutter sound of a screenshot.</summary>
+    public AudioClip? cameraClick
     {
-        if (World.Input.GetKeyDown(GameKey._ToggleDevMode.keyCode) && (InputMaster.GetCtrlKeyDown() || World.Settings.IsEditor))
-        {
-            DEV_MODE = !DEV_MODE;
-        }
-        if (InputMaster.VornKeyDown(GameKey._HelpKey))
-        {
-            ShowGameKeys();
-        }
-        if (InputMaster.VornKeyDown(GameKey._Language))
-        {
-            I18N.I18N.DoNextLocale();
-        }
-        if (InputMaster.VornKeyDown(GameKey._ToggleTimeWarp))
-        {
-            Utils.SetTimeScale(World.Time.TimeScale > 5 ? 1 : TimeWarpScale);
-        }
-        if (InputMaster.VornKeyDown(GameKey._Screenshot))
-        {
-            StartRoutine(TakeScreenshot());
-        }
-        if (InputMaster.VornKey(GameKey._RandomFire) && RequireService<BattleController>().RandomFire())
-        {
-            Utils.SetTimeScale(RandomFireTimeScale);
-        }
-        if (InputMaster.VornKeyDown(GameKey._SimulateFailure)
-            && masterGameState is GameState.PLACING_FIRST_SHIP or GameState.PLACING_REMAINING_SHIPS or GameState.PLAYING)
-        {
-            Log.Info("***Simulating failure …");
-            EndCurrentGame?.Invoke(REASON_SIMULATING_FAILURE);
-        }
-        if (InputMaster.VornKeyDown(GameKey._DecreaseQuality))
-        {
-            World.Quality.SetQualityLevel(0);
-        }
-        if (InputMaster.VornKeyDown(GameKey._IncreaseQuality))
-        {
-            World.Quality.SetQualityLevel(World.Quality.LevelCount - 1);
-        }
-        // On a desktop Escape opens and closes the menu, whose exit (or the window's close button) quits;
-        // on a phone it is the back key, which leaves the game.
-        bool escape = World.Input.GetKeyDown(Engine.Input.Key.Escape);
-        if (escape && World.Settings.IsMobile)
-        {
-            DoApplicationQuit(REASON_ANDROID_BACK_OR_CLOSE_BUTTON);
-        }
-        else if (escape || World.Input.GetKeyDown(GameKey.Menu.keyCode))
-        {
-            BroadcastMenuVisibilityChange();
-        }
+        get => Shortcuts.cameraClick;
+        set => Shortcuts.cameraClick = value;
     }
 
-    public void ShowGameKeys()
-    {
-        var text = new StringBuilder("Game keys");
-        foreach (GameKey key in GameKey.keys)
-        {
-            text.Append(" - ").Append(key.keyCode).Append(" (").Append(key.translationKey).Append(")\n");
-        }
-        Log.Info(text.ToString());
-    }
+    public AudioSource? cameraClickAudioSource => Shortcuts.cameraClickAudioSource;
 
-    /// <summary>
-    /// Prepares the screen and saves the frame in the screenshot folder, named after the game, its size
-    /// and the local time. The screen overlay stays in screenshot mode until the frame has been drawn.
-    /// </summary>
-    public IEnumerator<Wait> TakeScreenshot()
-    {
-        UI.ScreenspaceOverlayController.instance?.SetScreenshotMode(true);
-        World.Screen.SetResolution(ScreenshotWidth, ScreenshotHeight, fullScreen: true);
-        string fileName = Path.Combine(PlatformText.GetScreenshotFolder(World.Settings), "Tidemarch-") + World.Screen.Width.ToString(CultureInfo.InvariantCulture)
-            + "x" + World.Screen.Height.ToString(CultureInfo.InvariantCulture) + "-"
-            + World.LocalNow().ToString("yyyy-MM-dd-HH-mm-ss", CultureInfo.InvariantCulture) + ".png";
-        if (cameraClickAudioSource is not null && cameraClick is not null)
-        {
-            cameraClickAudioSource.PlayOneShot(cameraClick);
-        }
-        yield return Wait.EndOfFrame;
-        World.Render.RequestScreenshot(fileName);
-        Log.Info("Screenshot:\n" + LogText.Outside(fileName));
-        yield return Wait.NextFrame;
-        UI.ScreenspaceOverlayController.instance?.SetScreenshotMode(false);
-    }
+    public void ShowGameKeys() => Shortcuts.ShowGameKeys();
+
+    public IEnumerator<Wait> TakeScreenshot() => Shortcuts.TakeScreenshot();
 }

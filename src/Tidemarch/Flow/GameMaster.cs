@@ -15,7 +15,7 @@ namespace Tidemarch.Flow;
 
 /// <summary>
 /// The one long-lived controller of game flow: the current state and game, the style, developer
-/// mode, the menu and the volumes, and the events through which everything else learns what happens.
+/// mode and the menu, and the events through which everything else learns what happens.
 /// Every change of state runs through one routine that fades the view out, notifies, and fades in.
 /// </summary>
 public sealed partial class GameMaster : Component
@@ -29,8 +29,16 @@ public sealed partial class GameMaster : Component
     private const float CameraFailSafeSeconds = 4f;
     private const float DeveloperTapWindow = 0.3f;
 
-    private const int FadeOutMask = 0x3DF;
-    private const int FadeInMask = 0x1D6;
+    // Every state but PLACING_REMAINING_SHIPS, which follows the first ship in full view.
+    private const int FadeOutMask =
+        1 << (int)GameState.INITIALIZING_APP | 1 << (int)GameState.LOBBY_SELECT_NUM_PLAYERS | 1 << (int)GameState.LOBBY_WAITING_FOR_OPPONENT
+        | 1 << (int)GameState.PLACING_FIRST_SHIP | 1 << (int)GameState.GAME_WAS_TORN_DOWN | 1 << (int)GameState.SELECTING_GAME_STYLE
+        | 1 << (int)GameState.PLAYING | 1 << (int)GameState.NEED_ACK_HEADPHONES;
+
+    // INITIALIZING_APP and NEED_ACK_HEADPHONES stay blank until a later change fades in.
+    private const int FadeInMask =
+        1 << (int)GameState.LOBBY_SELECT_NUM_PLAYERS | 1 << (int)GameState.LOBBY_WAITING_FOR_OPPONENT | 1 << (int)GameState.PLACING_FIRST_SHIP
+        | 1 << (int)GameState.GAME_WAS_TORN_DOWN | 1 << (int)GameState.SELECTING_GAME_STYLE | 1 << (int)GameState.PLAYING;
 
     private float nextDeveloperTapTime;
 
@@ -57,14 +65,6 @@ public sealed partial class GameMaster : Component
 
     /// <summary>The control panel, switched on when the headphone reminder is acknowledged.</summary>
     public Node? controlPanelController { get; set; }
-
-    /// <summary>The template of the one-shot sound player.</summary>
-    public Template? audioClipPlayerPrefab { get; set; }
-
-    /// <summary>The shutter sound of a screenshot.</summary>
-    public AudioClip? cameraClick { get; set; }
-
-    public AudioSource? cameraClickAudioSource { get; private set; }
 
     public GameState masterGameState { get; private set; } = GameState.INITIALIZING_APP;
 
@@ -146,8 +146,6 @@ public sealed partial class GameMaster : Component
         }
         saveSkyboxMaterial = World.Render.Skybox;
         SetCameraActive(false);
-        cameraClickAudioSource = GetComponent<AudioSource>();
-        InitVolumes();
     }
 
     private bool isTheInstance => World.Services.Find<GameMaster>() == this;
@@ -407,7 +405,7 @@ public sealed partial class GameMaster : Component
             case GameState.NEED_ACK_HEADPHONES:
                 break;
             case GameState.PLAYING:
-                PrewarmSoundPlayers();
+                Channels.PrewarmSoundPlayers();
                 break;
             default:
                 throw Unhandled.Value(gameState);

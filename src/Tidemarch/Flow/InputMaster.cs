@@ -15,17 +15,19 @@ public static class InputMaster
 
     private static bool DevMode(World world) => world.Services.Find<GameMaster>()?.DEV_MODE ?? false;
 
-    /// <summary>The shortcut's key went down this frame, while developer mode is on.</summary>
+    /// <summary>A developer key pressed: the shortcut's key went down this frame while developer mode is on.</summary>
     public static bool VornKeyDown(GameKey gameKey) => World.Current is World world && VornKeyDown(world, gameKey);
 
     public static bool VornKeyDown(World world, GameKey gameKey) => DevMode(world) && world.Input.GetKeyDown(gameKey.keyCode);
 
-    /// <summary>The shortcut's key is held, while developer mode is on.</summary>
+    /// <summary>A developer key held: the shortcut's key is down while developer mode is on.</summary>
     public static bool VornKey(GameKey gameKey) => World.Current is World world && VornKey(world, gameKey);
 
     public static bool VornKey(World world, GameKey gameKey) => DevMode(world) && world.Input.GetKey(gameKey.keyCode);
 
-    public static bool GetCtrlKeyDown() => Running.Input.GetKey(Key.LeftControl) || Running.Input.GetKey(Key.RightControl);
+    public static bool GetCtrlKeyDown() => GetCtrlKeyDown(Running);
+
+    public static bool GetCtrlKeyDown(World world) => world.Input.GetKey(Key.LeftControl) || world.Input.GetKey(Key.RightControl);
 
     /// <summary>The primary fire button (the left mouse button on the desktop) is held.</summary>
     public static bool GetTriggerButton() => Running.Input.GetMouseButton(0);

@@ -14,6 +14,8 @@ namespace Tidemarch.Network;
 /// </summary>
 public sealed class NetworkLobby : Component, INetworkPolled
 {
+    private GameOptions Options => GameOptions.Of(World);
+
     public const string REASON_LEAVE_LOBBY = "LeaveLobby";
 
     /// <summary>How long a notice stays up, in real seconds.</summary>
@@ -29,9 +31,6 @@ public sealed class NetworkLobby : Component, INetworkPolled
     private LanSearch? search;
     private bool commandLineDone;
     private double noticeUntil;
-
-    /// <summary>The running world's lobby, or null while it has none: for callers outside the game's components (a test, a tool), since a component asks its own world.</summary>
-    public static NetworkLobby? instance => World.Current?.Services.Find<NetworkLobby>();
 
     /// <summary>The network game under way, from hosting or joining until it ends.</summary>
     public NetworkPeer? peer { get; private set; }
@@ -116,7 +115,7 @@ public sealed class NetworkLobby : Component, INetworkPolled
         bool searching = gameState == GameState.LOBBY_WAITING_FOR_OPPONENT && peer is null;
         if (searching && search is null)
         {
-            search = new LanSearch(RequireService<INetworkLinkFactory>().Create(), World.Settings.NetworkKey, World.Settings.DiscoveryAddress, World.Settings.NetworkPort);
+            search = new LanSearch(RequireService<INetworkLinkFactory>().Create(), Options.NetworkKey, Options.DiscoveryAddress, Options.NetworkPort);
             search.Changed += OnSearchChanged;
             Changed?.Invoke();
         }
@@ -127,7 +126,7 @@ public sealed class NetworkLobby : Component, INetworkPolled
     }
 
     /// <summary>Opens a game for another player to join, on the command line's port or the network port.</summary>
-    public bool Host() => Host(World.Settings.HostPort ?? World.Settings.NetworkPort);
+    public bool Host() => Host(Options.HostPort ?? Options.NetworkPort);
 
     public bool Host(int port)
     {
@@ -145,7 +144,7 @@ public sealed class NetworkLobby : Component, INetworkPolled
         {
             return false;
         }
-        IPEndPoint? endPoint = NetworkAddress.TryParse(address, World.Settings.NetworkPort, out string? fault);
+        IPEndPoint? endPoint = NetworkAddress.TryParse(address, Options.NetworkPort, out string? fault);
         if (endPoint is null)
         {
             Log.Warning("Cannot join \"" + PeerText.Clean(address) + "\": " + fault);
@@ -234,7 +233,7 @@ public sealed class NetworkLobby : Component, INetworkPolled
     /// <summary>A --host or --join run goes to its network game at the first lobby; an autoplayed run is driven by its player.</summary>
     private void StartFromCommandLine()
     {
-        if (commandLineDone || RequestedRole(World.Settings) is null || World.Settings.Autoplay > 0)
+        if (commandLineDone || RequestedRole(Options) is null || Options.Autoplay > 0)
         {
             return;
         }
@@ -251,15 +250,15 @@ public sealed class NetworkLobby : Component, INetworkPolled
     }
 
     /// <summary>Hosts or joins as the command line asks; false when it asks neither or the start failed.</summary>
-    public bool StartRequested() => RequestedRole(World.Settings) switch
+    public bool StartRequested() => RequestedRole(Options) switch
     {
         NetworkRole.Host => Host(),
-        NetworkRole.Joiner => Join(World.Settings.JoinAddress!),
+        NetworkRole.Joiner => Join(Options.JoinAddress!),
         _ => false,
     };
 
     /// <summary>The end of a network game the command line asks for (--host or --join), or null.</summary>
-    public static NetworkRole? RequestedRole(PlatformSettings settings) =>
+    public static NetworkRole? RequestedRole(GameOptions settings) =>
         settings.HostPort is not null ? NetworkRole.Host : settings.JoinAddress is not null ? NetworkRole.Joiner : null;
 
     private void OnSearchChanged() => Changed?.Invoke();

@@ -34,6 +34,8 @@ namespace Tidemarch.Network;
 /// </summary>
 public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetworkPolled
 {
+    private GameOptions Options => GameOptions.Of(World);
+
     public const string REASON_OPPONENT_LEFT = "OpponentLeft";
     public const string REASON_CONNECTION_LOST = "ConnectionLost";
 
@@ -179,7 +181,7 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
         double now = World.Time.RealtimeSinceStartup;
         if (now >= reconnectDeadline)
         {
-            Log.Warning("The connection to the other player did not come back within " + World.Settings.NetworkGrace + " s; ending the game");
+            Log.Warning("The connection to the other player did not come back within " + Options.NetworkGrace + " s; ending the game");
             GiveUp("NETWORK_CONNECTION_LOST", REASON_CONNECTION_LOST);
         }
         else if (role == NetworkRole.Joiner && link is null && now >= nextReconnectAttempt)
@@ -191,7 +193,7 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
     /// <summary>The joiner waits for the host's verdict once a fleet sinks on its side.</summary>
     public void OnFleetSunk(Whose whose) => Log.Info("Fleet of " + whose + " sunk here; waiting for the host's verdict");
 
-    private string Key => World.Settings.NetworkKey;
+    private string Key => Options.NetworkKey;
 
     private string ResumeKey => Key + "#" + token;
 
@@ -215,7 +217,7 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
     {
         if (role == NetworkRole.Host && status == NetworkStatus.Listening && DiscoveryMessage.IsQuestion(data, Key))
         {
-            link?.SendUnconnected(DiscoveryMessage.Answer(Key, link.localPort, searchId, World.Settings.PlayerName), from);
+            link?.SendUnconnected(DiscoveryMessage.Answer(Key, link.localPort, searchId, Options.PlayerName), from);
         }
     }
 
@@ -276,8 +278,8 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
         {
             if (inGame)
             {
-                reconnectDeadline = World.Time.RealtimeSinceStartup + World.Settings.NetworkGrace;
-                Log.Warning("Lost the connection to the other player; waiting up to " + World.Settings.NetworkGrace + " s for it to come back");
+                reconnectDeadline = World.Time.RealtimeSinceStartup + Options.NetworkGrace;
+                Log.Warning("Lost the connection to the other player; waiting up to " + Options.NetworkGrace + " s for it to come back");
                 SetStatus(NetworkStatus.Reconnecting);
             }
             nextReconnectAttempt = World.Time.RealtimeSinceStartup + ReconnectInterval;

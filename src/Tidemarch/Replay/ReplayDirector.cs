@@ -14,6 +14,8 @@ namespace Tidemarch.Replay;
 /// </summary>
 public sealed class ReplayDirector : Component
 {
+    private GameOptions Options => GameOptions.Of(World);
+
     private bool commandLineTried;
     private string? refusal;
 
@@ -49,7 +51,7 @@ public sealed class ReplayDirector : Component
     /// <summary>The replay named on the command line plays once the lobby first shows.</summary>
     protected override void Update()
     {
-        if (commandLineTried || World.Settings.ReplayFile is not string file)
+        if (commandLineTried || Options.ReplayFile is not string file)
         {
             return;
         }

@@ -4,7 +4,10 @@ using Tidemarch.Flow;
 
 namespace Tidemarch.UI;
 
-/// <summary>Moves its node to a configured place for each game state, carrying whatever hangs below it.</summary>
+/// <summary>
+/// The anchor of what moves with the game state: moves its node to a configured place for each
+/// state, carrying whatever hangs below it.
+/// </summary>
 public sealed class NexusController : Component
 {
     public GameStateOrigin[] gameStateOrigins { get; set; } = [];

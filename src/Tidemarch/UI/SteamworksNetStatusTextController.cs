@@ -9,6 +9,7 @@ namespace Tidemarch.UI;
 /// <summary>
 /// The status label of network play: the playing version and where the connection stands or the
 /// last notice about it, joined with " / " and without empty lines; empty outside network play.
+/// It shows the game's own network status; no store platform's networking is behind it.
 /// </summary>
 public sealed class SteamworksNetStatusTextController : NetworkLobbyView
 {

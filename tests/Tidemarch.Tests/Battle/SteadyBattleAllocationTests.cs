@@ -113,11 +113,8 @@ public sealed class SteadyBattleAllocationTests
     /// <summary>A booted headless game on <paramref name="data"/> that plays <paramref name="games"/> games by itself at real speed.</summary>
     private static HeadlessHost Autoplaying(FreshData data, int games)
     {
-        PlatformSettings settings = data.Settings;
-        settings.Autoplay = games;
-        settings.TimeScale = 1f;
-        var host = new HeadlessHost(5, settings);
-        TidemarchGame.Boot(host.World);
+        var host = new HeadlessHost(5, data.Settings, TidemarchGame.Capacity);
+        TidemarchGame.Boot(host.World, new GameOptions { Autoplay = games, TimeScale = 1f });
         return host;
     }
 }

@@ -2,7 +2,9 @@ using Tidemarch.Battle;
 using Tidemarch.Content.Scenes;
 using Tidemarch.Content.Sounds;
 using Tidemarch.Engine.Audio;
+using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Input;
+using Tidemarch.Engine.Platform;
 using Tidemarch.Flow;
 using Tidemarch.Tests.Support;
 
@@ -27,6 +29,19 @@ public sealed class GameSceneSoundTests : IDisposable
         Assert.True(music.Mute);
         game.host.PressKey(Key.M);
         Assert.False(music.Mute);
+    }
+
+    [Fact]
+    public void An_editor_run_plays_no_music()
+    {
+        using var data = new FreshData();
+        PlatformSettings settings = data.Settings;
+        settings.Platform = RuntimePlatform.LinuxEditor;
+        using BattleGame editor = BattleGame.ToLobby(settings);
+
+        AudioSource music = editor.World.FindRoot(GameScene.AmbientMusicName)!.RequireComponent<AudioSource>();
+        Assert.False(music.Node.ActiveInHierarchy);
+        Assert.False(music.IsPlaying);
     }
 
     [Fact]

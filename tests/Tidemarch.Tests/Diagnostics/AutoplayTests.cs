@@ -19,11 +19,9 @@ public sealed partial class AutoplayTests
     {
         using var data = new FreshData();
         PlatformSettings settings = data.Settings;
-        settings.Autoplay = 3;
-        settings.Seed = 5;
         var output = new StringWriter();
 
-        int exitCode = AutoplayRunner.RunHeadless(settings, output);
+        int exitCode = AutoplayRunner.RunHeadless(settings, new GameOptions { Autoplay = 3, Seed = 5 }, output);
 
         Assert.Equal(0, exitCode);
         string[] lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
@@ -45,11 +43,8 @@ public sealed partial class AutoplayTests
         string Run()
         {
             using var data = new FreshData();
-            PlatformSettings settings = data.Settings;
-            settings.Autoplay = 2;
-            settings.Seed = 9;
             var output = new StringWriter();
-            Assert.Equal(0, AutoplayRunner.RunHeadless(settings, output));
+            Assert.Equal(0, AutoplayRunner.RunHeadless(data.Settings, new GameOptions { Autoplay = 2, Seed = 9 }, output));
             return output.ToString();
         }
         Assert.Equal(Run(), Run());
@@ -61,7 +56,7 @@ public sealed partial class AutoplayTests
         using var data = new FreshData();
         PlatformSettings settings = data.Settings;
         var output = new StringWriter();
-        Assert.Equal(2, AutoplayRunner.RunHeadless(settings, output));
+        Assert.Equal(2, AutoplayRunner.RunHeadless(settings, new GameOptions(), output));
         Assert.Contains("--autoplay", output.ToString());
     }
 }

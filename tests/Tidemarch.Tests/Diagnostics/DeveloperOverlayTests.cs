@@ -6,6 +6,7 @@ using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Input;
 using Tidemarch.Engine.Platform;
 using Tidemarch.Engine.Rendering;
+using Tidemarch.Flow;
 using Tidemarch.Tests.Engine;
 using Tidemarch.Tests.Support;
 
@@ -93,18 +94,21 @@ public sealed class DeveloperOverlayTests
     }
 
     [Theory]
-    [InlineData(false, false)]
-    [InlineData(true, true)]
-    public void The_touch_readout_and_the_artwork_tool_are_in_the_game_only_when_asked_for(bool asked, bool present)
+    // asked, debug build, touch readout shown, artwork tool present
+    [InlineData(false, true, false, false)]
+    [InlineData(true, true, true, true)]
+    [InlineData(true, false, false, true)]
+    public void The_touch_readout_and_the_artwork_tool_are_in_the_game_only_when_asked_for_the_readout_in_a_debug_build(bool asked, bool debug, bool readout, bool artwork)
     {
         using var data = new FreshData();
         PlatformSettings settings = data.Settings;
-        settings.TouchReadout = asked;
-        settings.Artwork = asked;
-        using var game = BattleGame.ToLobby(settings);
-        Assert.Equal(present, game.World.FindObjectOfType<TouchDebugTextController>() is not null);
-        Assert.Equal(present, game.World.FindObjectOfType<ArtworkHelper>() is not null);
-        Assert.Equal(present ? 0.2f : 1f, game.World.Time.TimeScale);
+        settings.IsDebugBuild = debug;
+        using var game = BattleGame.ToLobby(settings, new GameOptions { TouchReadout = asked, Artwork = asked });
+        Assert.Equal(readout, game.World.FindObjectOfType<TouchDebugTextController>() is not null);
+        Assert.Equal(artwork, game.World.FindObjectOfType<ArtworkHelper>() is not null);
+        Assert.Equal(artwork ? 0.2f : 1f, game.World.Time.TimeScale);
+        // A release build says once why the readout it was asked for is missing.
+        Assert.Equal(asked && !debug ? 1 : 0, game.Log.Errors.Count(e => e == "DebugBuildOnly: Destroy(" + DeveloperOverlayScene.TouchReadoutName + ")"));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Platform;
+using Tidemarch.Flow;
 using Tidemarch.Tests.Support;
 
 namespace Tidemarch.Tests.Diagnostics;
@@ -13,11 +14,8 @@ public sealed class RunControlTests
     public void The_screenshot_and_the_end_of_the_run_come_on_real_time(float screenshotAt, float quitAfter, double endsAt)
     {
         using var data = new FreshData();
-        PlatformSettings settings = data.Settings;
-        settings.ScreenshotFolder = "shots";
-        settings.ScreenshotAt = screenshotAt;
-        settings.QuitAfter = quitAfter;
-        using BattleGame game = BattleGame.Started(settings);
+        var options = new GameOptions { ScreenshotFolder = "shots", ScreenshotAt = screenshotAt, QuitAfter = quitAfter };
+        using BattleGame game = BattleGame.Started(data.Settings, options);
         string shot = "would write screenshot " + Path.Combine("shots", "tidemarch-" + screenshotAt.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + "s.png");
 
         Assert.True(game.host.RunUntil(() => game.Log.Infos.Contains(shot), screenshotAt + 0.1), "no screenshot by " + screenshotAt + " s");
@@ -31,10 +29,8 @@ public sealed class RunControlTests
     public void Quitting_after_no_time_still_lets_the_first_frame_reach_the_screen()
     {
         using var data = new FreshData();
-        PlatformSettings settings = data.Settings;
-        settings.QuitAfter = 0;
-        using var host = new HeadlessHost(settings: settings);
-        TidemarchGame.Boot(host.World);
+        using var host = new HeadlessHost(settings: data.Settings);
+        TidemarchGame.Boot(host.World, new GameOptions { QuitAfter = 0 });
 
         host.Step();
         Assert.False(host.World.HasQuit, "the run ended in the frame that would have been its first picture");
@@ -46,10 +42,7 @@ public sealed class RunControlTests
     public void A_frame_slow_enough_to_pass_both_the_screenshot_and_the_end_still_draws_the_screenshot_before_the_run_ends()
     {
         using var data = new FreshData();
-        PlatformSettings settings = data.Settings;
-        settings.ScreenshotAt = 2f;
-        settings.QuitAfter = 2.5f;
-        using BattleGame game = BattleGame.Started(settings);
+        using BattleGame game = BattleGame.Started(data.Settings, new GameOptions { ScreenshotAt = 2f, QuitAfter = 2.5f });
         game.host.RunFor(1.9);
 
         game.host.Step(0.7f);
@@ -63,14 +56,11 @@ public sealed class RunControlTests
     public void The_timed_screenshot_goes_into_the_data_folders_screenshots_before_the_run_ends()
     {
         using var data = new FreshData();
-        PlatformSettings settings = data.Settings;
-        settings.ScreenshotAt = 0.5f;
-        settings.QuitAfter = 0.2f;
-        using BattleGame game = BattleGame.Started(settings);
+        using BattleGame game = BattleGame.Started(data.Settings, new GameOptions { ScreenshotAt = 0.5f, QuitAfter = 0.2f });
 
         Assert.True(game.host.RunUntil(() => game.World.HasQuit, 2));
 
-        string expected = Path.Combine(settings.DataFolder, "Screenshots", "tidemarch-0.5s.png");
+        string expected = Path.Combine(data.Settings.DataFolder, "Screenshots", "tidemarch-0.5s.png");
         Assert.Contains(game.Log.Infos, l => l == "would write screenshot " + expected);
         Assert.True(game.World.Time.RealtimeSinceStartup >= 0.5);
     }

@@ -1,7 +1,7 @@
 using Tidemarch.Battle;
 using Tidemarch.Diagnostics;
 using Tidemarch.Engine.Hosting;
-using Tidemarch.Engine.Platform;
+using Tidemarch.Flow;
 using Tidemarch.Presentation;
 using Tidemarch.Tests.Support;
 using Tidemarch.UI;
@@ -14,11 +14,9 @@ public sealed class ShowcaseScreenshotsTests
     public void The_showcase_shoots_the_lobby_a_raised_model_a_panel_ships_label_and_the_error_panel_in_that_order_then_quits()
     {
         using var data = new FreshData();
-        PlatformSettings settings = data.Settings;
-        settings.ShowcaseScreenshots = true;
         using var log = new LogCapture();
-        using var host = new HeadlessHost(settings: settings);
-        TidemarchGame.Boot(host.World);
+        using var host = new HeadlessHost(settings: data.Settings);
+        TidemarchGame.Boot(host.World, new GameOptions { ShowcaseScreenshots = true });
         var raised = new List<string>();
         var labelled = new List<bool>();
         string[] shots = [ShowcaseScreenshots.Lobby, ShowcaseScreenshots.LobbyModel, ShowcaseScreenshots.FleetPanelLabel, ShowcaseScreenshots.FatalError];

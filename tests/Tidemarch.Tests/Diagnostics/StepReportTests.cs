@@ -55,8 +55,7 @@ public sealed partial class StepReportTests
     /// <summary>The game in step-report mode, the computer chosen in the lobby, once the style step is reported.</summary>
     private static BattleGame ToStyleStep(PlatformSettings settings)
     {
-        settings.StepReport = true;
-        BattleGame game = BattleGame.ToLobby(settings);
+        BattleGame game = BattleGame.ToLobby(settings, new GameOptions { StepReport = true });
         try
         {
             game.master.DoSelectGameKind(nameof(GameKind.ONE_PLAYER_AI));

@@ -121,6 +121,21 @@ public sealed class UtilsTests : IDisposable
     }
 
     [Fact]
+    public void SetNoSaveNoEditHideFlags_marks_every_name_of_the_subtree_once_and_leaves_the_rest_alone()
+    {
+        Node parent = host.World.CreateNode("parent");
+        parent.CreateChild("a").CreateChild("a1");
+        Node other = host.World.CreateNode("other");
+
+        Utils.SetNoSaveNoEditHideFlags(parent);
+
+        Assert.Equal("[NO SAVE] parent", parent.Name);
+        Assert.Equal("[NO SAVE] a", parent.GetChild(0).Name);
+        Assert.Equal("[NO SAVE] a1", parent.GetChild(0).GetChild(0).Name);
+        Assert.Equal("other", other.Name);
+    }
+
+    [Fact]
     public void DestroyChildren_destroys_the_direct_children_last_first_with_their_subtrees_and_keeps_the_parent()
     {
         var destroyed = new List<string>();

@@ -119,7 +119,7 @@ public class LifecycleTests
     {
         const int shown = 2000;
         const int drawn = 1000;
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(capacity: TidemarchGame.Capacity);
         var markers = new Node[shown];
         var ticking = new Ticking[shown];
         for (int i = 0; i < shown; i++)
@@ -154,7 +154,7 @@ public class LifecycleTests
     public void Components_switched_off_before_their_first_frame_wait_to_start_and_as_many_shown_at_once_later_grow_nothing()
     {
         const int each = 1500;
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(capacity: TidemarchGame.Capacity);
         Ticking[] pooled = [.. Enumerable.Range(0, each).Select(i => Hidden(host.World, "pooled " + i))];
         Ticking[] shown = [.. Enumerable.Range(0, each).Select(i => Hidden(host.World, "shown " + i))];
         foreach (Ticking made in pooled)

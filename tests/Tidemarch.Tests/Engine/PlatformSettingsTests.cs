@@ -120,9 +120,6 @@ public class PlatformSettingsTests
         Assert.Equal((1280, 720), (settings.WindowWidth, settings.WindowHeight));
         Assert.Equal("support@tidemarch.invalid", settings.SupportEmail);
         Assert.False(settings.Headless);
-        Assert.Equal(0, settings.Autoplay);
-        Assert.Null(settings.Seed);
-        Assert.Null(settings.TimeScale);
     }
 
     [Theory]

@@ -299,6 +299,8 @@ public class GameCommandsTests
     [InlineData("a change of state", true)]
     [InlineData("a volume", false)]
     [InlineData("a volume", true)]
+    [InlineData("the menu key", false)]
+    [InlineData("the menu key", true)]
     public void A_disabled_GameMaster_no_longer_answers_its_own_game_flow_events(string raised, bool disabled)
     {
         using BattleGame game = InState(raised == "the start" ? GameState.PLACING_REMAINING_SHIPS : GameState.LOBBY_SELECT_NUM_PLAYERS);
@@ -337,6 +339,10 @@ public class GameCommandsTests
             case "a volume":
                 master.SetVolume(VolumeType.MUSIC, 0.1f);
                 answered = master.GetVolume(VolumeType.MUSIC) == 0.1f;
+                break;
+            case "the menu key":
+                game.host.PressKey(Tidemarch.Engine.Input.Key.E);
+                answered = master.isMenuShowing;
                 break;
             default:
                 throw new ArgumentException(raised, nameof(raised));

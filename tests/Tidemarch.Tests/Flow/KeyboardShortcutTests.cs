@@ -104,7 +104,7 @@ public sealed class KeyboardShortcutTests : IDisposable
     public void The_screenshot_key_saves_into_the_screenshot_folder_named_after_the_game_size_and_time(string? runFolder)
     {
         game.World.LocalNow = () => new DateTime(2026, 12, 23, 8, 5, 9);
-        game.World.Settings.ScreenshotFolder = runFolder is null ? null : Path.Combine(game.World.Settings.DataFolder, runFolder);
+        GameOptions.Of(game.World).ScreenshotFolder = runFolder is null ? null : Path.Combine(game.World.Settings.DataFolder, runFolder);
         DevModeOn();
         game.Log.Clear();
         string shutter = game.master.cameraClick!.Name;

@@ -22,11 +22,9 @@ public sealed class TwoWorldsTests
         public Run(int seed, string language)
         {
             Settings = HeadlessHost.FreshSettings();
-            Settings.Autoplay = Games;
-            Settings.Seed = seed;
             Settings.SystemLanguage = language;
-            Host = new HeadlessHost(seed, Settings);
-            TidemarchGame.Boot(Host.World);
+            Host = new HeadlessHost(seed, Settings, TidemarchGame.Capacity);
+            TidemarchGame.Boot(Host.World, new GameOptions { Autoplay = Games, Seed = seed });
             Host.World.Services.Require<AutoplayController>("The test").GameFinished += result => Results.Add(result.ToString());
         }
 

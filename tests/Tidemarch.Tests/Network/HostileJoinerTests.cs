@@ -66,7 +66,7 @@ public sealed class HostileJoinerTests : IDisposable
         Assert.Equal(NetworkStatus.Listening, host!.Peer?.status);
 
         ScriptedJoiner first = IntoBattle();
-        using var third = new ScriptedJoiner(network.Create(), NetworkedPair.InMemoryPort, host.Settings.NetworkKey);
+        using var third = new ScriptedJoiner(network.Create(), NetworkedPair.InMemoryPort, host.Options.NetworkKey);
         RunWith(third, 120);
         Assert.False(third.IsConnected);
         Assert.True(first.IsConnected);
@@ -90,7 +90,7 @@ public sealed class HostileJoinerTests : IDisposable
     private ScriptedJoiner IntoBattle()
     {
         NetworkEnd host = this.host!;
-        joiner = new ScriptedJoiner(network.Create(), NetworkedPair.InMemoryPort, host.Settings.NetworkKey);
+        joiner = new ScriptedJoiner(network.Create(), NetworkedPair.InMemoryPort, host.Options.NetworkKey);
         GameGrid fleet = ScriptedJoiner.Fleet(host.World);
         Assert.True(RunUntil(() =>
         {

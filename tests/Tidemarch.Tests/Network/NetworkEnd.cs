@@ -26,21 +26,24 @@ public sealed class NetworkEnd : IDisposable
     {
         Role = role;
         Settings = HeadlessHost.FreshSettings();
-        Settings.Autoplay = games;
-        Settings.TimeScale = timeScale;
-        Settings.Seed = seed;
-        Settings.DiscoveryAddress = "127.0.0.1";
-        Settings.PlayerName = role.ToString();
+        Options = new GameOptions
+        {
+            Autoplay = games,
+            TimeScale = timeScale,
+            Seed = seed,
+            DiscoveryAddress = "127.0.0.1",
+            PlayerName = role.ToString(),
+        };
         if (role == NetworkRole.Host)
         {
-            Settings.HostPort = port;
+            Options.HostPort = port;
         }
         else
         {
-            Settings.JoinAddress = "127.0.0.1:" + port;
+            Options.JoinAddress = "127.0.0.1:" + port;
         }
-        Host = new HeadlessHost(seed, Settings);
-        TidemarchGame.Boot(Host.World);
+        Host = new HeadlessHost(seed, Settings, TidemarchGame.Capacity);
+        TidemarchGame.Boot(Host.World, Options);
         if (links is not null)
         {
             World.Services.Set(links);
@@ -53,6 +56,8 @@ public sealed class NetworkEnd : IDisposable
     public NetworkRole Role { get; }
 
     public PlatformSettings Settings { get; }
+
+    public GameOptions Options { get; }
 
     public HeadlessHost Host { get; }
 

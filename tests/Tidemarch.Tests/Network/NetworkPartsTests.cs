@@ -1,5 +1,5 @@
 using System.Net;
-using Tidemarch.Engine.Platform;
+using Tidemarch.Flow;
 using Tidemarch.Network;
 
 namespace Tidemarch.Tests.Network;
@@ -131,21 +131,21 @@ public sealed class NetworkPartsTests
     [InlineData(new string[0], null, null)]
     public void Host_takes_an_optional_port_and_join_an_address(string[] args, int? hostPort, string? joinAddress)
     {
-        CommandLineResult result = CommandLine.Parse(args);
+        GameLaunch result = GameCommandLine.Parse(args);
         Assert.True(result.Succeeded, result.Error);
-        Assert.Equal(hostPort, result.Settings!.HostPort);
-        Assert.Equal(joinAddress, result.Settings.JoinAddress);
+        Assert.Equal(hostPort, result.Options.HostPort);
+        Assert.Equal(joinAddress, result.Options.JoinAddress);
     }
 
     [Fact]
     public void A_host_port_out_of_range_is_refused_with_the_usage()
     {
-        CommandLineResult result = CommandLine.Parse(["--host", "0"]);
+        GameLaunch result = GameCommandLine.Parse(["--host", "0"]);
         Assert.False(result.Succeeded);
         Assert.Contains("--host [PORT]", result.Error, StringComparison.Ordinal);
     }
 
     [Fact]
     public void The_default_connection_key_names_the_protocol_version_so_another_protocol_is_refused()
-        => Assert.EndsWith(" " + Tidemarch.Protocol.Protocol.PROTOCOL_VERSION, PlatformSettings.DefaultNetworkKey, StringComparison.Ordinal);
+        => Assert.EndsWith(" " + Tidemarch.Protocol.Protocol.PROTOCOL_VERSION, GameOptions.DefaultNetworkKey, StringComparison.Ordinal);
 }

@@ -12,7 +12,7 @@ namespace Tidemarch.Tests.Network;
 public sealed class NetworkedPair : IDisposable
 {
     /// <summary>The port a host listens on in memory: the network is the test's own, so any will do.</summary>
-    public const int InMemoryPort = PlatformSettings.DefaultNetworkPort;
+    public const int InMemoryPort = GameOptions.DefaultNetworkPort;
 
     /// <summary>
     /// A slow link is slow and a cut one silent in real time; a game sped up too far would end

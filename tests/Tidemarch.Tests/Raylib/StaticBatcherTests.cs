@@ -15,7 +15,7 @@ public sealed class StaticBatcherTests : IDisposable
     private readonly Material sea = new("Sea tiles", MaterialKind.Unlit, new Color(0.2f, 0.4f, 1f, 0.6f)) { Transparent = true };
     private long frame;
 
-    public StaticBatcherTests() => batcher = new StaticBatcher(uploads);
+    public StaticBatcherTests() => batcher = new StaticBatcher(uploads, WorldCapacity.Default.Meshes);
 
     public void Dispose()
     {

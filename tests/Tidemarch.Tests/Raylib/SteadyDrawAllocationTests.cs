@@ -63,7 +63,7 @@ public sealed class SteadyDrawAllocationTests
     private static RaylibHost NewHost(FreshData data)
     {
         DisplayRequirement.Check();
-        return new RaylibHost(data.Settings, new RaylibHostOptions(Seed: 5, TargetFps: 0, EnableAudio: false));
+        return new RaylibHost(data.Settings, new RaylibHostOptions(Seed: 5, TargetFps: 0, EnableAudio: false, Capacity: TidemarchGame.Capacity));
     }
 
     /// <summary>Runs the window until the warm-up is over, does <paramref name="atWarmUp"/>, and gives the bytes the measured frames after it allocated.</summary>

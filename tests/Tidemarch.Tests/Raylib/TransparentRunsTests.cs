@@ -11,7 +11,7 @@ public sealed class TransparentRunsTests : IDisposable
     private readonly HeadlessHost host = new();
     private readonly RecordingBatchUploads uploads = new();
     private readonly StaticBatcher batcher;
-    private readonly TransparentRuns runs = new();
+    private readonly TransparentRuns runs = new(WorldCapacity.Default.Meshes);
     private readonly Material glass = new("Glass", MaterialKind.Unlit, new Color(1, 1, 1, 0.5f));
     private readonly Material smoke = new("Smoke", MaterialKind.Unlit, new Color(0.3f, 0.3f, 0.3f, 0.5f));
     private readonly Dictionary<string, MeshRenderer> meshes = [];
@@ -19,7 +19,7 @@ public sealed class TransparentRunsTests : IDisposable
 
     public TransparentRunsTests()
     {
-        batcher = new StaticBatcher(uploads);
+        batcher = new StaticBatcher(uploads, WorldCapacity.Default.Meshes);
         foreach (string name in new[] { "g1", "g2", "g3", "g4" })
         {
             meshes[name] = Add(name, glass, Primitives.Plane(name, 1, 1, 1));

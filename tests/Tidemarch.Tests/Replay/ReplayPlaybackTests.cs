@@ -165,11 +165,11 @@ public sealed class ReplayPlaybackTests
         (BattleGame played, string path) = Recorded(GameStyle.TAKE_TURNS, ComputerOpponent.HARD, 10);
         using BattleGame recorder = played;
         using var folder = new TempFolder();
-        CommandLineResult line = CommandLine.Parse(["--headless", "--replay", path, "--data-folder", folder.Path]);
+        GameLaunch line = GameCommandLine.Parse(["--headless", "--replay", path, "--data-folder", folder.Path]);
         Assert.True(line.Succeeded, line.Error);
-        Assert.Equal(path, line.Settings!.ReplayFile);
+        Assert.Equal(path, line.Options.ReplayFile);
 
-        using var watched = BattleGame.Started(line.Settings);
+        using var watched = BattleGame.Started(line.Settings, line.Options);
         Assert.True(watched.host.RunUntil(() => watched.master.masterGameState == GameState.PLAYING, 30));
         Assert.True(watched.master.watchingReplay);
     }

@@ -24,18 +24,18 @@ public sealed class BattleGame : IDisposable
 
     private readonly List<(string Name, IReadOnlyDictionary<string, object> Data)> events = [];
 
-    public BattleGame(float frame = 0.1f, int seed = 7, PlatformSettings? settings = null)
-        : this(frame, seed, settings, recordBattle: true)
+    public BattleGame(float frame = 0.1f, int seed = 7, PlatformSettings? settings = null, GameOptions? options = null)
+        : this(frame, seed, settings, options, recordBattle: true)
     {
     }
 
-    private BattleGame(float frame, int seed, PlatformSettings? settings, bool recordBattle)
+    private BattleGame(float frame, int seed, PlatformSettings? settings, GameOptions? options, bool recordBattle)
     {
         this.frame = frame;
         Log = new LogCapture();
-        host = new HeadlessHost(seed, settings);
+        host = new HeadlessHost(seed, settings, TidemarchGame.Capacity);
         host.World.Services.GetOrAdd(static () => new CustomEventHook()).Raised += OnCustomEvent;
-        TidemarchGame.Boot(host.World);
+        TidemarchGame.Boot(host.World, options);
         if (!recordBattle)
         {
             return;
@@ -167,17 +167,17 @@ public sealed class BattleGame : IDisposable
     }
 
     /// <summary>Boots and runs until GameMaster exists, before its first frame.</summary>
-    public static BattleGame Started(PlatformSettings? settings = null)
+    public static BattleGame Started(PlatformSettings? settings = null, GameOptions? options = null)
     {
-        var game = new BattleGame(HeadlessHost.DefaultFrame, 1, settings, recordBattle: false);
+        var game = new BattleGame(HeadlessHost.DefaultFrame, 1, settings, options, recordBattle: false);
         Assert.True(game.host.RunUntil(() => game.World.Services.Find<GameMaster>() is not null, 1), "the game scene did not load");
         return game;
     }
 
     /// <summary>Boots and runs until the lobby is entered and the view is back.</summary>
-    public static BattleGame ToLobby(PlatformSettings? settings = null)
+    public static BattleGame ToLobby(PlatformSettings? settings = null, GameOptions? options = null)
     {
-        var game = Started(settings);
+        var game = Started(settings, options);
         Assert.True(
             game.host.RunUntil(() => game.master.masterGameState == GameState.LOBBY_SELECT_NUM_PLAYERS && !game.ViewBlank, 2),
             "the lobby did not show");

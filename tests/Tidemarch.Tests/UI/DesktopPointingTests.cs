@@ -1,5 +1,6 @@
 using System.Drawing;
 using System.Numerics;
+using Tidemarch.Content.Scenes;
 using Tidemarch.Content.Templates;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Hosting;
@@ -98,6 +99,20 @@ public sealed class DesktopPointingTests
         game.host.Step();
 
         Assert.Equal(pressed ? 1 : 0, presses);
+    }
+
+    [Theory]
+    [InlineData(RuntimePlatform.LinuxPlayer, false)]
+    [InlineData(RuntimePlatform.Android, true)]
+    public void The_display_status_panel_takes_the_pointer_on_the_phone_alone(RuntimePlatform platform, bool blocks)
+    {
+        using var data = new FreshData();
+        PlatformSettings settings = data.Settings;
+        settings.Platform = platform;
+        using BattleGame game = BattleGame.ToLobby(settings);
+
+        Node panel = game.Camera.Node.Find(XRScene.StatusPanelName)!;
+        Assert.Equal(blocks, panel.RequireComponent<BoxCollider>().Enabled);
     }
 
     [Theory]

@@ -23,9 +23,9 @@ public sealed class MenuGame : IDisposable
     public GameMaster Master => Game.master;
 
     /// <summary>The lobby with its panel fully shown.</summary>
-    public static MenuGame InLobby(PlatformSettings? settings = null)
+    public static MenuGame InLobby(PlatformSettings? settings = null, GameOptions? options = null)
     {
-        var menus = new MenuGame(BattleGame.ToLobby(settings));
+        var menus = new MenuGame(BattleGame.ToLobby(settings, options));
         menus.RunUntilPanel(MenuScene.LobbyPanelName);
         return menus;
     }

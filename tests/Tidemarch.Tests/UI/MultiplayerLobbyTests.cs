@@ -29,8 +29,8 @@ public sealed class MultiplayerLobbyTests : IDisposable
 
     public MultiplayerLobbyTests()
     {
-        host = MenuGame.InLobby(Settings(hostData, "Anna"));
-        joiner = MenuGame.InLobby(Settings(joinerData, "Bob"));
+        host = MenuGame.InLobby(hostData.Settings, Options("Anna"));
+        joiner = MenuGame.InLobby(joinerData.Settings, Options("Bob"));
         host.Game.World.Services.Set<INetworkLinkFactory>(network);
         joiner.Game.World.Services.Set<INetworkLinkFactory>(network);
     }
@@ -109,14 +109,7 @@ public sealed class MultiplayerLobbyTests : IDisposable
         joinerData.Dispose();
     }
 
-    private static PlatformSettings Settings(FreshData data, string name)
-    {
-        PlatformSettings settings = data.Settings;
-        settings.NetworkPort = Port;
-        settings.DiscoveryAddress = "127.0.0.1";
-        settings.PlayerName = name;
-        return settings;
-    }
+    private static GameOptions Options(string name) => new() { NetworkPort = Port, DiscoveryAddress = "127.0.0.1", PlayerName = name };
 
     private static void ToMultiplayerLobby(MenuGame game)
     {

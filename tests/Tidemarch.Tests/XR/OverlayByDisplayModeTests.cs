@@ -28,6 +28,21 @@ public sealed class OverlayByDisplayModeTests
         Assert.Equal((keys, hint, version), Shown(game));
     }
 
+    [Theory]
+    [InlineData(RuntimePlatform.LinuxPlayer, true)]
+    [InlineData(RuntimePlatform.WindowsPlayer, true)]
+    [InlineData(RuntimePlatform.Android, false)]
+    public void The_key_help_is_for_a_desktop_and_a_phone_without_a_viewer_shows_none(RuntimePlatform platform, bool keys)
+    {
+        using var data = new FreshData();
+        data.Settings.Platform = platform;
+        using BattleGame game = BattleGame.ToLobby(data.Settings);
+        XRMaster master = game.Service<XRMaster>();
+        Assert.True(game.host.RunUntil(() => master.vrState == VRState.MAGIC_WINDOW, 2), "the display mode stayed " + master.vrState);
+
+        Assert.Equal(keys, Shown(game).keys);
+    }
+
     [Fact]
     public void Leaving_the_headset_brings_the_keys_back_and_the_version_stays_through_the_switch()
     {

@@ -4,6 +4,7 @@ using Tidemarch.Content.Scenes;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Input;
+using Tidemarch.Engine.Platform;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
 using Tidemarch.Presentation;
@@ -15,6 +16,26 @@ namespace Tidemarch.Tests.XR;
 /// <summary>The play area's turn by R, the third-person camera and the spectator rig.</summary>
 public sealed class PlayAreaTests
 {
+    private static BattleGame OnWindows(FreshData data)
+    {
+        data.Settings.Platform = RuntimePlatform.WindowsPlayer;
+        return BattleGame.ToLobby(data.Settings);
+    }
+
+    [Theory]
+    [InlineData(RuntimePlatform.WindowsPlayer, true)]
+    [InlineData(RuntimePlatform.LinuxPlayer, false)]
+    [InlineData(RuntimePlatform.Android, false)]
+    public void Only_a_Windows_run_keeps_the_third_person_camera(RuntimePlatform platform, bool kept)
+    {
+        using var data = new FreshData();
+        PlatformSettings settings = data.Settings;
+        settings.Platform = platform;
+        using BattleGame game = BattleGame.ToLobby(settings);
+        Node third = game.World.FindRoot(Tidemarch.Content.Scenes.Environment.PlayAreaName)!.Find(Tidemarch.Content.Scenes.Environment.ThirdPersonCameraName)!;
+        Assert.Equal(kept, third.ActiveInHierarchy);
+    }
+
     /// <summary>Degrees the view of the rig's root is turned to the right.</summary>
     private static float Turn(Node node)
     {
@@ -94,7 +115,8 @@ public sealed class PlayAreaTests
     [InlineData(GameState.PLAYING, 0.25f, 20f)]
     public void The_third_person_camera_stands_two_metres_up_and_looks_down_per_game_state(GameState state, float z, float tilt)
     {
-        using BattleGame game = BattleGame.ToLobby();
+        using var data = new FreshData();
+        using BattleGame game = OnWindows(data);
         ThirdPersonCameraController third = game.World.FindObjectOfType<ThirdPersonCameraController>()!;
         third.OnGameStateChange(state);
         Assert.Equal(new Vector3(0, 2f, z), third.Node.LocalPosition);
@@ -108,7 +130,8 @@ public sealed class PlayAreaTests
     [Fact]
     public void The_third_person_camera_follows_the_real_game_and_an_unknown_state_is_a_not_implemented_error()
     {
-        using BattleGame game = BattleGame.ToLobby();
+        using var data = new FreshData();
+        using BattleGame game = OnWindows(data);
         ThirdPersonCameraController third = game.World.FindObjectOfType<ThirdPersonCameraController>()!;
         Assert.Equal(new Vector3(0, 2f, 0f), third.Node.LocalPosition);
         Assert.Equal("3", Assert.Throws<NotImplementedException>(() => third.OnGameStateChange((GameState)3)).Message);

@@ -4,6 +4,7 @@ using Tidemarch.Diagnostics;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Audio;
 using Tidemarch.Engine.Rendering;
+using Tidemarch.Flow;
 
 namespace Tidemarch.Content.Scenes;
 
@@ -26,11 +27,11 @@ public static class DeveloperOverlayScene
         readouts.Layer = Layers.Ui;
         Node fps = Text(readouts, FpsName, 0f);
         fps.Add(new FpsTextController { text = fps.GetComponent<TextLabel>() });
-        if (world.Settings.TouchReadout)
+        if (GameOptions.Of(world).TouchReadout)
         {
             BuildTouchReadout(readouts);
         }
-        if (world.Settings.Artwork)
+        if (GameOptions.Of(world).Artwork)
         {
             Node artwork = world.CreateNode(ArtworkName, active: false);
             artwork.Add(new AudioSource { Clip = GameSounds.Shutter });
@@ -44,6 +45,8 @@ public static class DeveloperOverlayScene
     private static void BuildTouchReadout(Node readouts)
     {
         Node node = Text(readouts, TouchReadoutName, -0.1f);
+        // A tool for developing the pointer, which a release build leaves out with a line in the log.
+        node.AddComponent<DebugBuildOnly>();
         TextLabel text = node.RequireComponent<TextLabel>();
         text.MaxWidth = 0.5f;
         Node panel = node.CreateChild("Panel");

@@ -3,6 +3,7 @@ using Tidemarch.Battle;
 using Tidemarch.Diagnostics;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Rendering;
+using Tidemarch.Flow;
 using Tidemarch.Presentation;
 using Tidemarch.XR;
 
@@ -74,6 +75,8 @@ public static class Environment
         Node thirdPerson = rig.playArea.CreateChild(ThirdPersonCameraName, active: false);
         thirdPerson.Add(new Camera { FieldOfView = rig.camera.FieldOfView, BackgroundColor = rig.camera.BackgroundColor, Enabled = false });
         thirdPerson.AddComponent<ThirdPersonCameraController>();
+        // Kept on Windows only: no window of this game shows the third-person view, so elsewhere it need not follow the game.
+        thirdPerson.AddComponent<WindowsOnly>();
         thirdPerson.SetActive(true);
 
         Node spectator = world.CreateNode(SpectatorRigName, active: false);

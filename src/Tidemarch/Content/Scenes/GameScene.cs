@@ -53,6 +53,8 @@ public static class GameScene
         Node music = world.CreateNode(AmbientMusicName, active: false);
         music.Add(new AudioSource { Clip = GameSounds.AmbientMusic, Loop = true, PlayOnAwake = true });
         music.AddComponent<AmbianceController>();
+        // An editor run is for working on the game, in silence.
+        music.AddComponent<DisableInEditorController>();
         music.SetActive(true);
     }
 
@@ -66,14 +68,18 @@ public static class GameScene
         Animator animator = blackout.AddComponent<Animator>();
         animator.Controller = BlackoutController.CreateController();
         blackout.AddComponent<BlackoutController>();
+        // First, so the channels hold the player's volumes before anything can listen to them.
+        node.Add(new VolumeChannels
+        {
+            audioClipPlayerPrefab = new Template("AudioClipPlayer", root =>
+            {
+                root.AddComponent<AudioSource>();
+                root.AddComponent<AudioClipPlayerController>();
+            }),
+        });
         node.Add(master);
         master.blackoutAnimator = animator;
-        master.cameraClick = GameSounds.Shutter;
-        master.audioClipPlayerPrefab = new Template("AudioClipPlayer", root =>
-        {
-            root.AddComponent<AudioSource>();
-            root.AddComponent<AudioClipPlayerController>();
-        });
+        node.Add(new KeyboardShortcuts { cameraClick = GameSounds.Shutter });
         node.SetActive(true);
         return master;
     }

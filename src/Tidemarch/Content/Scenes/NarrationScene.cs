@@ -150,6 +150,8 @@ public static class NarrationScene
         // The keys are no help with the viewer on, where the player looks and clicks instead.
         bottomRight.AddComponent<VrlessOnly>();
         Node keys = OverlayText(bottomRight, "Keyboard Help", 0f, 2.6f, TextAnchor.LowerRight);
+        // A phone has no keyboard to press them on.
+        keys.AddComponent<StandaloneOnly>();
         keys.Add(new KeyboardHelpTextController { translationKey = new TranslationKey("OVERLAY_KEYBOARD_HELP", null) });
 
         Node topRight = overlay.CreateChild("Top Right");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tidemarch.Engine;
+using Tidemarch.Engine.Pointer;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.UI;
 using Tidemarch.XR;
@@ -19,6 +20,9 @@ public static class XRScene
 
     /// <summary>How far in front of the eye the status panel hangs: nearer than the scene, farther than the error panel.</summary>
     public const float StatusPanelDistance = 0.55f;
+
+    /// <summary>Room for the longest status, the failure report, at the text's width.</summary>
+    private static readonly Vector3 StatusPanelBlock = new(0.54f, 0.4f, 0.01f);
 
     public static XRMaster Build(World world, XRMaster master)
     {
@@ -49,6 +53,10 @@ public static class XRScene
             MaxWidth = 0.5f,
         });
         panel.Add(new TextBackdrop { text = text, padding = new Vector2(0.02f, 0.02f) });
+        // On the phone the panel takes the gaze or the tap while it shows, so a trigger during a switch or
+        // after a failure reaches nothing behind it; away from the phone the pointer passes through.
+        panel.Add(new BoxCollider { Size = StatusPanelBlock });
+        panel.AddComponent<DisablerOfGraphicRaycaster>();
         VRStatusPanelTextController controller = panel.AddComponent<VRStatusPanelTextController>();
         panel.SetActive(true);
         return controller;

@@ -1,4 +1,4 @@
-namespace Tidemarch.Engine.Platform;
+namespace Tidemarch.Diagnostics;
 
 /// <summary>Where the built-in player aims: anywhere, only at the opponent's boats, or only at open water.</summary>
 public enum AutoplayAim

@@ -1,48 +1,60 @@
 using Tidemarch.Engine.Platform;
+using Tidemarch.Flow;
+using Tidemarch.Tests.Engine;
 
-namespace Tidemarch.Tests.Engine;
+namespace Tidemarch.Tests.Flow;
 
-public class CommandLineTests
+public class GameCommandLineTests
 {
-    private static readonly HostMachine Linux = PlatformSettingsTests.Machine(RuntimePlatform.LinuxPlayer, "HOME=/home/ann;LANG=nl_NL.UTF-8");
+    private static readonly HostMachine Linux = PlatformSettingsTests.Machine(RuntimePlatform.LinuxPlayer, "HOME=/home/ann;LANG=nl_NL.UTF-8;USER=ann");
 
-    private static CommandLineResult Parse(params string?[] args) => CommandLine.Parse(args, Linux);
+    private static GameLaunch Parse(params string?[] args) => GameCommandLine.Parse(args, Linux);
 
-    private static PlatformSettings Settings(params string?[] args)
+    private static GameLaunch Launch(params string?[] args)
     {
-        CommandLineResult result = Parse(args);
+        GameLaunch result = Parse(args);
         Assert.True(result.Succeeded, result.Error);
-        return result.Settings;
+        return result;
     }
+
+    private static PlatformSettings Settings(params string?[] args) => Launch(args).Settings!;
 
     [Fact]
     public void No_arguments_give_the_machine_defaults()
     {
-        PlatformSettings settings = Settings();
+        GameLaunch launch = Launch();
+        PlatformSettings settings = launch.Settings!;
+        GameOptions options = launch.Options!;
 
         Assert.Equal("Dutch", settings.SystemLanguage);
         Assert.Equal("/home/ann/.local/share/Tidemarch", settings.DataFolder);
         Assert.Equal(RuntimePlatform.LinuxPlayer, settings.Platform);
         Assert.Equal(InstallMode.Store, settings.InstallMode);
+        Assert.Equal((0, null, null), (options.Autoplay, options.Seed, options.TimeScale));
+        Assert.Equal(("ann", GameOptions.DefaultNetworkPort, null), (options.PlayerName, options.NetworkPort, options.HostPort));
     }
 
     [Fact]
     public void Every_setting_can_be_given_in_either_form()
     {
-        PlatformSettings s = Settings(
+        GameLaunch launch = Launch(
             "--headless", "--autoplay", "3", "--seed=-42", "--time-scale", "2.5",
             "--window-width=800", "--window-height", "600", "--window-x=-10", "--window-y", "20", "--screenshot-folder", "shots dir",
             "--data-folder=/tmp/tm=data", "--app-version", "1.4.2", "--install-mode=developerbuild",
             "--debug-build=true", "--platform", "Android", "--mobile=false", "--system-language", "Japanese",
-            "--viewer-platform", "CARDBOARD", "--launched-from-vr-home", "--support-email=help@example.invalid");
+            "--viewer-platform", "CARDBOARD", "--launched-from-vr-home", "--support-email=help@example.invalid",
+            "--network-port=5000", "--player-name", "Ann", "--network-grace", "3");
+        PlatformSettings s = launch.Settings!;
+        GameOptions o = launch.Options!;
 
         Assert.True(s.Headless);
-        Assert.Equal(3, s.Autoplay);
-        Assert.Equal(-42, s.Seed);
-        Assert.Equal(2.5f, s.TimeScale);
+        Assert.Equal(3, o.Autoplay);
+        Assert.Equal(-42, o.Seed);
+        Assert.Equal(2.5f, o.TimeScale);
         Assert.Equal((800, 600), (s.WindowWidth, s.WindowHeight));
         Assert.Equal((-10, 20), (s.WindowX, s.WindowY));
-        Assert.Equal("shots dir", s.ScreenshotFolder);
+        Assert.Equal("shots dir", o.ScreenshotFolder);
+        Assert.Equal((5000, "Ann", 3f), (o.NetworkPort, o.PlayerName, o.NetworkGrace));
         Assert.Equal("/tmp/tm=data", s.DataFolder);
         Assert.Equal("1.4.2", s.Version);
         Assert.Equal(InstallMode.DeveloperBuild, s.InstallMode);
@@ -108,7 +120,7 @@ public class CommandLineTests
     [InlineData("--headless --autoplay 2 --bogus", "Unknown option \"--bogus\"", "--help")]
     public void A_wrong_line_gives_a_message_naming_the_argument_and_the_expected_form(string line, string names, string expects)
     {
-        CommandLineResult result = Parse(line.Split(' '));
+        GameLaunch result = Parse(line.Split(' '));
 
         Assert.False(result.Succeeded);
         Assert.False(result.HelpRequested);
@@ -120,7 +132,7 @@ public class CommandLineTests
     [Fact]
     public void A_missing_entry_in_the_argument_array_is_an_error_not_a_crash()
     {
-        CommandLineResult result = Parse("--headless", null);
+        GameLaunch result = Parse("--headless", null);
 
         Assert.False(result.Succeeded);
         Assert.Contains("Unexpected argument", result.Error, StringComparison.Ordinal);
@@ -133,25 +145,27 @@ public class CommandLineTests
     [InlineData("--seed abc -h")]
     public void Help_wins_over_everything_else_on_the_line(string line)
     {
-        CommandLineResult result = Parse(line.Split(' '));
+        GameLaunch result = Parse(line.Split(' '));
 
         Assert.True(result.HelpRequested);
         Assert.Null(result.Error);
         Assert.Null(result.Settings);
+        Assert.Null(result.Options);
     }
 
     [Fact]
     public void The_help_lists_every_option_with_its_default()
     {
         var defaults = new PlatformSettings(Linux);
-        string help = CommandLine.HelpText(defaults);
+        var options = new GameOptions(Linux);
+        string help = GameCommandLine.HelpText(defaults, options);
 
-        foreach (PlatformOption option in PlatformOptions.All)
+        foreach (CommandLineOption option in AllOptions)
         {
             int at = help.IndexOf("  " + option.Usage + "\n", StringComparison.Ordinal);
             Assert.True(at >= 0, option.Name);
             string description = help[(at + option.Usage.Length + 3)..].Split('\n')[0];
-            Assert.EndsWith("Default: " + option.Show(defaults), description, StringComparison.Ordinal);
+            Assert.EndsWith("Default: " + option.Show(), description, StringComparison.Ordinal);
         }
         Assert.Contains("--window-width <pixels>\n      Width of the window. Default: 1280\n", help, StringComparison.Ordinal);
         Assert.Contains("Default: /home/ann/.local/share/Tidemarch\n", help, StringComparison.Ordinal);
@@ -164,7 +178,7 @@ public class CommandLineTests
     [Fact]
     public void Option_names_are_unique_and_written_in_lower_case_words()
     {
-        string[] names = PlatformOptions.All.Select(o => o.Name).ToArray();
+        string[] names = AllOptions.Select(o => o.Name).ToArray();
 
         Assert.Equal(names.Length, names.Distinct().Count());
         Assert.All(names, n => Assert.Matches("^[a-z]+(-[a-z]+)*$", n));
@@ -180,7 +194,7 @@ public class CommandLineTests
             "2147483648", "-2147483649", "\u0000", "日本語", "🚢", "\ud800", "a b", "--seed\n1", "Android",
             new string('9', 400), "--headless=TRUE", "--platform=", "--time-scale=-0", "--x=--y",
         ];
-        string[] names = [.. PlatformOptions.All.Select(o => "--" + o.Name), "--unknown", "-h", "--HELP"];
+        string[] names = [.. AllOptions.Select(o => "--" + o.Name), "--unknown", "-h", "--HELP"];
         var random = new Random(20240611);
 
         for (int run = 0; run < 3000; run++)
@@ -197,7 +211,7 @@ public class CommandLineTests
                 };
             }
 
-            CommandLineResult result = Parse(args);
+            GameLaunch result = Parse(args);
 
             int outcomes = (result.Settings is null ? 0 : 1) + (result.HelpText is null ? 0 : 1) + (result.Error is null ? 0 : 1);
             Assert.Equal(1, outcomes);
@@ -205,15 +219,17 @@ public class CommandLineTests
             {
                 Assert.NotEmpty(result.Error);
             }
-            if (result.Settings is { } s)
+            if (result.Succeeded)
             {
-                Assert.InRange(s.WindowWidth, 1, 16384);
-                Assert.InRange(s.Autoplay, 0, 1_000_000);
-                Assert.True(s.TimeScale is null or > 0f and <= 1000f);
-                Assert.NotEmpty(s.DataFolder);
+                Assert.InRange(result.Settings.WindowWidth, 1, 16384);
+                Assert.InRange(result.Options.Autoplay, 0, 1_000_000);
+                Assert.True(result.Options.TimeScale is null or > 0f and <= 1000f);
+                Assert.NotEmpty(result.Settings.DataFolder);
             }
         }
     }
+
+    private static IReadOnlyList<CommandLineOption> AllOptions => GameCommandLine.Options(new PlatformSettings(Linux), new GameOptions(Linux));
 
     private static string RandomText(Random random)
     {

@@ -3,22 +3,22 @@ using System.Globalization;
 namespace Tidemarch.Engine.Platform;
 
 /// <summary>
-/// One command-line option of the platform settings: its name, the form of its value, its help
-/// and how it reads and writes its setting. Built through the factory methods, one per value kind.
+/// One command-line option: its name, the form of its value, its help and how it reads and writes
+/// the setting it is bound to. Built through the factory methods, one per value kind.
 /// </summary>
-public sealed class PlatformOption
+public sealed class CommandLineOption
 {
     /// <summary>Stores the value text; returns null, or what was expected when the text does not fit.</summary>
-    private readonly Func<PlatformSettings, string, string?> apply;
-    private readonly Func<PlatformSettings, string> show;
+    private readonly Func<string, string?> apply;
+    private readonly Func<string> show;
 
-    private PlatformOption(
+    private CommandLineOption(
         string name,
         string valueForm,
         string description,
         bool isFlag,
-        Func<PlatformSettings, string, string?> apply,
-        Func<PlatformSettings, string> show,
+        Func<string, string?> apply,
+        Func<string> show,
         string? valueWhenLeftOut = null)
     {
         ValueWhenLeftOut = valueWhenLeftOut;
@@ -47,110 +47,110 @@ public sealed class PlatformOption
     /// <summary>How the option is written: "--seed &lt;int&gt;", "--host [PORT]", or "--headless[=true|false]" for a flag.</summary>
     public string Usage => IsFlag ? $"--{Name}[={ValueForm}]" : ValueWhenLeftOut is not null ? $"--{Name} [{ValueForm}]" : $"--{Name} {ValueForm}";
 
-    /// <summary>The setting's value in these settings, as text for the help.</summary>
-    public string Show(PlatformSettings settings) => show(settings);
+    /// <summary>The setting's value now, as text for the help.</summary>
+    public string Show() => show();
 
-    /// <summary>Stores the value text in the settings; returns null, or what was expected.</summary>
-    internal string? TryApply(PlatformSettings settings, string value) => apply(settings, value);
+    /// <summary>Stores the value text in the setting; returns null, or what was expected.</summary>
+    internal string? TryApply(string value) => apply(value);
 
-    public static PlatformOption Flag(string name, string description, Func<PlatformSettings, bool> get, Action<PlatformSettings, bool> set) =>
+    public static CommandLineOption Flag(string name, string description, Func<bool> get, Action<bool> set) =>
         new(name, "true|false", description, isFlag: true,
-            (s, text) =>
+            text =>
             {
                 if (!bool.TryParse(text, out bool value))
                 {
                     return "true or false";
                 }
-                set(s, value);
+                set(value);
                 return null;
             },
-            s => get(s) ? "true" : "false");
+            () => get() ? "true" : "false");
 
-    public static PlatformOption Int(string name, string valueForm, string description, int min, int max,
-        Func<PlatformSettings, int> get, Action<PlatformSettings, int> set) =>
-        new(name, valueForm, description, isFlag: false, ApplyInt(min, max, set), s => Invariant(get(s)));
+    public static CommandLineOption Int(string name, string valueForm, string description, int min, int max,
+        Func<int> get, Action<int> set) =>
+        new(name, valueForm, description, isFlag: false, ApplyInt(min, max, set), () => Invariant(get()));
 
     /// <summary>An int setting whose absence has a meaning of its own, shown as <paramref name="whenAbsent"/>.</summary>
-    public static PlatformOption OptionalInt(string name, string valueForm, string description, string whenAbsent,
-        Func<PlatformSettings, int?> get, Action<PlatformSettings, int?> set) =>
+    public static CommandLineOption OptionalInt(string name, string valueForm, string description, string whenAbsent,
+        Func<int?> get, Action<int?> set) =>
         new(name, valueForm, description, isFlag: false,
-            (s, text) =>
+            text =>
             {
                 if (!TryParseInt(text, int.MinValue, int.MaxValue, out int value))
                 {
                     return WholeNumber(int.MinValue, int.MaxValue);
                 }
-                set(s, value);
+                set(value);
                 return null;
             },
-            s => get(s) is int value ? Invariant(value) : whenAbsent);
+            () => get() is int value ? Invariant(value) : whenAbsent);
 
     /// <summary>An int setting, absent by default, whose value may be left out to mean <paramref name="whenLeftOut"/>.</summary>
-    public static PlatformOption OptionalIntValue(string name, string valueForm, string description, int whenLeftOut, int min, int max,
-        Func<PlatformSettings, int?> get, Action<PlatformSettings, int?> set) =>
-        new(name, valueForm, description, isFlag: false, ApplyInt(min, max, (s, v) => set(s, v)),
-            s => get(s) is int value ? Invariant(value) : "off",
+    public static CommandLineOption OptionalIntValue(string name, string valueForm, string description, int whenLeftOut, int min, int max,
+        Func<int?> get, Action<int?> set) =>
+        new(name, valueForm, description, isFlag: false, ApplyInt(min, max, v => set(v)),
+            () => get() is int value ? Invariant(value) : "off",
             Invariant(whenLeftOut));
 
     /// <summary>A float setting in (<paramref name="aboveThis"/>, <paramref name="max"/>], absent by default.</summary>
-    public static PlatformOption OptionalFloat(string name, string valueForm, string description, string whenAbsent,
-        float aboveThis, float max, Func<PlatformSettings, float?> get, Action<PlatformSettings, float?> set) =>
+    public static CommandLineOption OptionalFloat(string name, string valueForm, string description, string whenAbsent,
+        float aboveThis, float max, Func<float?> get, Action<float?> set) =>
         new(name, valueForm, description, isFlag: false,
-            (s, text) =>
+            text =>
             {
                 if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value)
                     || !(value > aboveThis && value <= max))
                 {
                     return $"a number above {Invariant(aboveThis)} and at most {Invariant(max)}, such as 2.5";
                 }
-                set(s, value);
+                set(value);
                 return null;
             },
-            s => get(s) is float value ? Invariant(value) : whenAbsent);
+            () => get() is float value ? Invariant(value) : whenAbsent);
 
     /// <summary>A text setting; the value may not be empty.</summary>
-    public static PlatformOption Text(string name, string valueForm, string description, string whenAbsent,
-        Func<PlatformSettings, string?> get, Action<PlatformSettings, string> set) =>
+    public static CommandLineOption Text(string name, string valueForm, string description, string whenAbsent,
+        Func<string?> get, Action<string> set) =>
         new(name, valueForm, description, isFlag: false,
-            (s, text) =>
+            text =>
             {
                 if (text.Length == 0)
                 {
                     return "a text that is not empty";
                 }
-                set(s, text);
+                set(text);
                 return null;
             },
-            s => get(s) ?? whenAbsent);
+            () => get() ?? whenAbsent);
 
     /// <summary>An enumeration setting, given by the value's name in any case.</summary>
-    public static PlatformOption Choice<T>(string name, string description, Func<PlatformSettings, T> get, Action<PlatformSettings, T> set)
+    public static CommandLineOption Choice<T>(string name, string description, Func<T> get, Action<T> set)
         where T : struct, Enum
     {
         string[] names = Enum.GetNames<T>();
         return new(name, string.Join('|', names), description, isFlag: false,
-            (s, text) =>
+            text =>
             {
                 string? match = Array.Find(names, n => n.Equals(text, StringComparison.OrdinalIgnoreCase));
                 if (match is null)
                 {
                     return "one of " + string.Join(", ", names);
                 }
-                set(s, Enum.Parse<T>(match));
+                set(Enum.Parse<T>(match));
                 return null;
             },
-            s => get(s).ToString());
+            () => get().ToString());
     }
 
     /// <summary>Stores a whole number from <paramref name="min"/> to <paramref name="max"/>, or answers what was expected.</summary>
-    private static Func<PlatformSettings, string, string?> ApplyInt(int min, int max, Action<PlatformSettings, int> set) =>
-        (s, text) =>
+    private static Func<string, string?> ApplyInt(int min, int max, Action<int> set) =>
+        text =>
         {
             if (!TryParseInt(text, min, max, out int value))
             {
                 return WholeNumber(min, max);
             }
-            set(s, value);
+            set(value);
             return null;
         };
 
