@@ -63,13 +63,26 @@ public static class Log
 
     private static void Write(LogLevel level, ReadOnlySpan<char> line, string? made)
     {
+        string? lost = null;
         lock (Gate)
         {
-            file?.WriteLine(Prefix(level), line);
+            if (file is not null)
+            {
+                file.WriteLine(Prefix(level), line);
+                lost = GiveUpFailedFile();
+            }
             if (console)
             {
-                Console.Error.Write(Prefix(level));
-                Console.Error.WriteLine(line);
+                try
+                {
+                    Console.Error.Write(Prefix(level));
+                    Console.Error.WriteLine(line);
+                }
+                catch (IOException)
+                {
+                    // A console redirected to a full disk takes no more lines; the game goes on without it.
+                    console = false;
+                }
             }
         }
         LineReceivedThreaded?.Invoke(level, line);
@@ -77,13 +90,33 @@ public static class Log
         {
             listeners(level, made ?? line.ToString());
         }
+        if (lost is not null)
+        {
+            Warning(lost);
+        }
+    }
+
+    /// <summary>Closes a file that could not be written, once; what the player is told of it, or null while the file works.</summary>
+    private static string? GiveUpFailedFile()
+    {
+        if (file?.Failure is not string failure)
+        {
+            return null;
+        }
+        string lost = $"The log cannot be written to {LogText.Outside(file.Path)} ({LogText.Outside(failure)}): this run is logged no further.";
+        CloseFileLocked();
+        if (!console)
+        {
+            Console.Error.WriteLine("Warning: " + lost);
+        }
+        return lost;
     }
 
     /// <summary>
-    /// Opens (and truncates) this instance's log file, <paramref name="path"/> or, while another
-    /// instance writes that one, a numbered one beside it (see <see cref="LogFile"/>); past
-    /// <paramref name="maxBytes"/> it is moved aside and begun afresh. A failure is reported on the
-    /// console and the game goes on.
+    /// Begins this instance's log file, <paramref name="path"/> or, while another instance writes
+    /// that one, a numbered one beside it (see <see cref="LogFile"/>), the log of the run before kept
+    /// beside it; past <paramref name="maxBytes"/> it is moved aside and begun afresh. A failure to
+    /// open or to write it is reported on the console once and the game goes on.
     /// </summary>
     public static void OpenFile(string path, long maxBytes = LogFile.DefaultMaxBytes)
     {

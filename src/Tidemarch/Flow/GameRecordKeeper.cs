@@ -32,6 +32,7 @@ public sealed class GameRecordKeeper : Component
             return;
         }
         record = new GameRecord(World.Settings.DataFolder, World.Settings.InstallMode);
+        PlayerData.CatchUpWith(record.totals);
     }
 
     protected override void OnEnable()

@@ -59,6 +59,27 @@ public static class PlayerData
         Log.Info("gamesPlayed ==> " + store.GetInt(PREFERENCE_GAMES_PLAYED).ToString(CultureInfo.InvariantCulture));
     }
 
+    /// <summary>
+    /// Brings the counts up to the game record's totals when they are behind: a finished game is
+    /// recorded before it is counted, so a run killed between the two leaves the record one game
+    /// ahead, and the next start counts that game too. Counts ahead of the record are left alone,
+    /// as a record that was set aside starts from nothing.
+    /// </summary>
+    public static void CatchUpWith(GameRecordTotals recorded)
+    {
+        KeyValueStore store = Store();
+        int missing = recorded.games - store.GetInt(PREFERENCE_GAMES_PLAYED);
+        if (missing <= 0)
+        {
+            return;
+        }
+        store.AddToCount(PREFERENCE_GAMES_PLAYED, missing);
+        store.AddToCount(PREFERENCE_GAMES_WON, Math.Max(0, recorded.won - store.GetInt(PREFERENCE_GAMES_WON)));
+        store.AddToCount(PREFERENCE_GAMES_LOST, Math.Max(0, recorded.lost - store.GetInt(PREFERENCE_GAMES_LOST)));
+        store.Save();
+        Log.Info($"The player data counted {missing.ToString(CultureInfo.InvariantCulture)} games fewer than the game record, as a run ended before it counted its last game: they are counted now");
+    }
+
     /// <summary>What the console says when this run's results cannot be kept, and why; null when they can.</summary>
     public static string? UnsavedResultsNotice(World world)
     {
