@@ -22,6 +22,9 @@ public static class Log
     /// <summary>Where the log file is written, or null while no file is open.</summary>
     public static string? FilePath => file?.Path;
 
+    /// <summary>The file kept before the log file at <paramref name="path"/>: the log of the run before, or this run's earlier lines past the cap.</summary>
+    public static string FileBefore(string path) => LogFile.OlderPath(path, 1);
+
     /// <summary>Whether messages are echoed to standard error: off unless the executable turns it on, so tests and tools print only their own results.</summary>
     public static bool EchoToConsole
     {
@@ -105,10 +108,6 @@ public static class Log
         }
         string lost = $"The log cannot be written to {LogText.Outside(file.Path)} ({LogText.Outside(failure)}): this run is logged no further.";
         CloseFileLocked();
-        if (!console)
-        {
-            Console.Error.WriteLine("Warning: " + lost);
-        }
         return lost;
     }
 
@@ -118,12 +117,15 @@ public static class Log
     /// beside it; past <paramref name="maxBytes"/> it is moved aside and begun afresh. A failure to
     /// open or to write it is reported on the console once and the game goes on.
     /// </summary>
-    public static void OpenFile(string path, long maxBytes = LogFile.DefaultMaxBytes)
+    public static void OpenFile(string path, long maxBytes = LogFile.DefaultMaxBytes) => OpenFile(path, maxBytes, LogFile.OpenFileStream);
+
+    /// <summary>As <see cref="OpenFile(string, long)"/>, each file of the log opened by <paramref name="openStream"/>.</summary>
+    internal static void OpenFile(string path, long maxBytes, Func<string, FileMode, Stream> openStream)
     {
         lock (Gate)
         {
             CloseFileLocked();
-            file = LogFile.Open(path, maxBytes, out string problem);
+            file = LogFile.Open(path, maxBytes, openStream, out string problem);
             if (file is null)
             {
                 Console.Error.WriteLine($"Cannot open the log file {LogText.Outside(path)}: {LogText.Outside(problem)}");

@@ -209,6 +209,7 @@ internal sealed class LogFile : IDisposable
 
     private StreamWriter Create(FileMode mode) => new(openStream(Path, mode), Utf8) { AutoFlush = true };
 
-    private static FileStream OpenFileStream(string path, FileMode mode) =>
+    /// <summary>How a file of the log is opened: to write, while others may read it, move it or remove it.</summary>
+    public static FileStream OpenFileStream(string path, FileMode mode) =>
         new(path, mode, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
 }

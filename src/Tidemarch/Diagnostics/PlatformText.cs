@@ -28,6 +28,13 @@ public static class PlatformText
     }
 
     /// <summary>Where a player should look for the log: on the desktop the full path of the file the game writes.</summary>
+    /// <summary>The log file kept before <see cref="GetLogFilePath"/>, written as that one is; null where the log is no file.</summary>
+    public static string? GetLogFileBeforePath()
+    {
+        string path = GetLogFilePath();
+        return Path.IsPathFullyQualified(path) ? Log.FileBefore(path) : null;
+    }
+
     public static string GetLogFilePath()
     {
         World? world = World.Current;

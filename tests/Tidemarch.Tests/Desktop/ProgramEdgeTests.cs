@@ -33,6 +33,25 @@ public sealed class ProgramEdgeTests
         });
     }
 
+    /// <summary>A runtime without culture data loads no locale at all, as a machine without the data of one locale loads not that one.</summary>
+    [Theory]
+    [InlineData("ja_JP.UTF-8", false)]
+    [InlineData("éè_FR", true)]
+    public void Without_culture_data_only_a_locale_whose_language_the_game_cannot_read_gets_a_warning(string locale, bool warned)
+    {
+        var environment = new Dictionary<string, string?> { ["LC_ALL"] = null, ["LC_MESSAGES"] = null, ["LANG"] = locale, ["DOTNET_SYSTEM_GLOBALIZATION_INVARIANT"] = "1" };
+        using var folder = new GameRunFolder();
+        folder.Check(() =>
+        {
+            GameProcess.Result run = GameProcess.Run(RunTimeout, environment, "--headless", "--quit-after", "0.5", "--data-folder", folder.Path);
+
+            Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; it last printed:\n{run.Tail()}");
+            string log = File.ReadAllText(folder.LogFile);
+            Assert.Equal(warned, log.Contains($"Warning: The locale LANG='{locale}' is not one this machine can load", StringComparison.Ordinal));
+            Assert.Contains("===> GameState:", log, StringComparison.Ordinal);
+        });
+    }
+
     [Theory]
     [InlineData(null, null, "neither DISPLAY nor WAYLAND_DISPLAY is set")]
     [InlineData("", "", "neither DISPLAY nor WAYLAND_DISPLAY is set")]
