@@ -23,6 +23,11 @@ public static class Program
             return 2;
         }
         PlatformSettings settings = parsed.Settings!;
+        if (StartRefusal.Reason(settings) is string refused)
+        {
+            Console.Error.WriteLine(refused);
+            return 2;
+        }
         // A player who starts the game from a terminal sees its log there too.
         Log.EchoToConsole = true;
         Log.OpenFile(Path.Combine(settings.DataFolder, PlatformText.LogFileName));

@@ -74,6 +74,22 @@ public sealed class ProgramEdgeTests
     }
 
     [Theory]
+    [InlineData("Cannot join \"abc\" (--join): \"abc\" is no address or machine name", "--headless", "--autoplay", "1", "--join", "abc")]
+    [InlineData("Cannot join \"no-such-host.invalid:4000\" (--join): \"no-such-host.invalid\" is no address", "--headless", "--quit-after", "30", "--join", "no-such-host.invalid:4000")]
+    [InlineData("--showcase-screenshots takes screenshots of the window, and --headless has none", "--headless", "--showcase-screenshots", "--quit-after", "30")]
+    public void A_run_no_game_could_make_is_refused_at_the_start_with_the_reason_and_exit_code_2(string said, params string[] args)
+    {
+        using var folder = new GameRunFolder();
+        folder.Check(() =>
+        {
+            GameProcess.Result run = GameProcess.Run(RunTimeout, [.. args, "--data-folder", folder.Path]);
+
+            Assert.True(run.ExitCode == 2, $"exit code {run.ExitCode}; it last printed:\n{run.Tail()}");
+            Assert.Contains(said, run.Output, StringComparison.Ordinal);
+        });
+    }
+
+    [Theory]
     [InlineData("")]
     [InlineData("inside")]
     public void A_data_folder_that_cannot_be_written_is_named_on_the_console_before_the_games_are_played(string below)
