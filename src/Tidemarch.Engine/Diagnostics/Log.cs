@@ -108,6 +108,11 @@ public static class Log
         }
         string lost = $"The log cannot be written to {LogText.Outside(file.Path)} ({LogText.Outside(failure)}): this run is logged no further.";
         CloseFileLocked();
+        // The file was the one place the player would have found it: the console says it even while it echoes nothing else.
+        if (!console)
+        {
+            Console.Error.WriteLine("Warning: " + lost);
+        }
         return lost;
     }
 

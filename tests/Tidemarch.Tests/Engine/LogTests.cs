@@ -39,6 +39,9 @@ public sealed class LogTests
     {
         using var folder = new TempFolder();
         using var log = new LogCapture();
+        TextWriter console = Console.Error;
+        using var captured = new StringWriter();
+        Console.SetError(captured);
         Log.OpenFile(folder.File("game.log"), LogFile.DefaultMaxBytes, (_, _) => new FileStream("/dev/full", FileMode.Open, FileAccess.Write));
         try
         {
@@ -51,10 +54,13 @@ public sealed class LogTests
             string warning = Assert.Single(log.Warnings, w => w.StartsWith("The log", StringComparison.Ordinal));
             Assert.Contains(folder.File("game.log"), warning, StringComparison.Ordinal);
             Assert.Contains("No space left on device", warning, StringComparison.Ordinal);
+            // Without the echo the console still hears of it, once.
+            Assert.Equal("Warning: " + warning + Environment.NewLine, captured.ToString());
         }
         finally
         {
             Log.CloseFile();
+            Console.SetError(console);
         }
     }
 
