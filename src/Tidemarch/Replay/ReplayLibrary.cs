@@ -122,10 +122,7 @@ public sealed class ReplayLibrary
             {
                 try
                 {
-                    using (new FileStream(stray, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
-                    {
-                        File.Delete(stray);
-                    }
+                    new FileStream(stray, FileMode.Open, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.DeleteOnClose).Dispose();
                     Log.Info("Removed the unfinished replay " + LogText.Outside(stray));
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
