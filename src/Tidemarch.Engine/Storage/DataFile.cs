@@ -75,26 +75,46 @@ public sealed record DataFile(string FilePath, string Name, string FreshStart)
     /// </summary>
     public string? Update(Func<byte[]?, byte[]?> change)
     {
+        string? problem = UpdateAndHold(change, out IDisposable? held);
+        held?.Dispose();
+        return problem;
+    }
+
+    /// <summary>
+    /// As <see cref="Update"/>, the lock kept in <paramref name="held"/> until the caller disposes of
+    /// it, so that what goes with the change elsewhere is done before another instance reads the file.
+    /// </summary>
+    public string? UpdateAndHold(Func<byte[]?, byte[]?> change, out IDisposable? held)
+    {
         ArgumentNullException.ThrowIfNull(change);
+        held = Hold(out string? problem);
+        if (held is null)
+        {
+            return problem;
+        }
+        if (!TryRead(out byte[]? bytes, out problem) && !SetAside(problem))
+        {
+            return $"{FilePath} could not be read ({problem}) and could not be moved aside";
+        }
+        byte[]? changed = change(bytes);
+        return changed is null ? null : Write(changed);
+    }
+
+    /// <summary>The lock every instance takes to change the file, held until disposed; null, with the reason, when it could not be had.</summary>
+    public IDisposable? Hold(out string? problem)
+    {
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return e.Message;
+            problem = e.Message;
+            return null;
         }
-        using FileLock? held = FileLock.TryAcquire(LockPath, LockWait, out string lockProblem, out _);
-        if (held is null)
-        {
-            return lockProblem;
-        }
-        if (!TryRead(out byte[]? bytes, out string problem) && !SetAside(problem))
-        {
-            return $"{FilePath} could not be read ({problem}) and could not be moved aside";
-        }
-        byte[]? changed = change(bytes);
-        return changed is null ? null : Write(changed);
+        FileLock? held = FileLock.TryAcquire(LockPath, LockWait, out string lockProblem, out _);
+        problem = held is null ? lockProblem : null;
+        return held;
     }
 
     /// <summary>

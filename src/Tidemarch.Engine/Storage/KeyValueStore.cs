@@ -79,6 +79,16 @@ public sealed class KeyValueStore
         return entries.TryGetValue(key, out StoredValue value) && !value.IsFloat ? value.Bits : defaultValue;
     }
 
+    /// <summary>
+    /// The int under the key in the file as it is now, other instances' saves included, without this
+    /// run's unsaved changes; 0 when the file, the key or an int under it is not there.
+    /// </summary>
+    public int GetSavedInt(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return reader.Read().Entries is { } saved && saved.TryGetValue(key, out StoredValue value) && !value.IsFloat ? value.Bits : 0;
+    }
+
     /// <summary>The float under the key, or the default when the key is absent or holds an int.</summary>
     public float GetFloat(string key, float defaultValue = 0f)
     {

@@ -25,6 +25,9 @@ public sealed class GameRecord
     private readonly List<GameRecordEntry> unsaved = [];
     private GameRecordTotals saved;
 
+    // Held from the moment a game is written until it is counted in the player data as well.
+    private IDisposable? counting;
+
     /// <summary>False when a damaged file could not be set aside: this run then keeps its games in memory.</summary>
     private readonly bool persists;
 
@@ -56,9 +59,10 @@ public sealed class GameRecord
     /// </summary>
     public void Add(GameRecordEntry entry)
     {
+        Release();
         unsaved.Add(entry);
         bool written = false;
-        string? problem = persists ? file.Update(bytes => Merge(bytes, out written)) : null;
+        string? problem = persists ? file.UpdateAndHold(bytes => Merge(bytes, out written), out counting) : null;
         if (written && problem is null)
         {
             saved = totals;
@@ -76,6 +80,36 @@ public sealed class GameRecord
         }
         Log.Info("Recorded game: " + entry);
         Changed?.Invoke();
+    }
+
+    /// <summary>
+    /// Lets other instances have the file again: called once the game just added is counted in the
+    /// player data too, so that none of them finds a game recorded and not yet counted but after a
+    /// kill, and when the record is done with.
+    /// </summary>
+    public void Release()
+    {
+        counting?.Dispose();
+        counting = null;
+    }
+
+    /// <summary>
+    /// Hands <paramref name="use"/> the totals as the file holds them now, under the lock that keeps
+    /// each instance's game and its count together; nothing when the file cannot be had or read.
+    /// </summary>
+    public void WithSavedTotals(Action<GameRecordTotals> use)
+    {
+        ArgumentNullException.ThrowIfNull(use);
+        if (!persists)
+        {
+            return;
+        }
+        using IDisposable? held = file.Hold(out _);
+        if (held is not null && file.TryRead(out byte[]? bytes, out _) && bytes is not null
+            && GameRecordFile.TryParse(bytes, out GameRecordTotals read, out _, out _))
+        {
+            use(read);
+        }
     }
 
     /// <summary>

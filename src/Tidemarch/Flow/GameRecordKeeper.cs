@@ -32,7 +32,7 @@ public sealed class GameRecordKeeper : Component
             return;
         }
         record = new GameRecord(World.Settings.DataFolder, World.Settings.InstallMode);
-        PlayerData.CatchUpWith(record.totals);
+        record.WithSavedTotals(PlayerData.CatchUpWith);
     }
 
     protected override void OnEnable()
@@ -61,7 +61,11 @@ public sealed class GameRecordKeeper : Component
         battle = null;
     }
 
-    protected override void OnDestroy() => World.Services.Remove(this);
+    protected override void OnDestroy()
+    {
+        record?.Release();
+        World.Services.Remove(this);
+    }
 
     private void OnCreateGame(int gameStartTime, GameKind gameKind)
     {

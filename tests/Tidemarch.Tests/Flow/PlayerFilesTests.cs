@@ -50,6 +50,8 @@ public sealed class PlayerFilesTests : IDisposable
             for (int i = 0; i < GamesEach; i++)
             {
                 record.Add(Game(instance * GamesEach + i));
+                // As the game does once it has counted the game in the player data.
+                record.Release();
             }
         }))];
 
@@ -141,6 +143,8 @@ public sealed class PlayerFilesTests : IDisposable
         record.Add(Game(1));
         record.Add(Game(2, Whose.Theirs));
         record.Add(Game(3));
+        // The run is killed before it counts its last game: the system lets go of its lock.
+        record.Release();
         var store = new KeyValueStore(StorePath);
         store.SetInt(PlayerData.PREFERENCE_GAMES_PLAYED, played);
         store.SetInt(PlayerData.PREFERENCE_GAMES_WON, won);
@@ -155,6 +159,28 @@ public sealed class PlayerFilesTests : IDisposable
         Assert.Equal(
             (playedAfter, wonAfter, lostAfter),
             (reopened.GetInt(PlayerData.PREFERENCE_GAMES_PLAYED), reopened.GetInt(PlayerData.PREFERENCE_GAMES_WON), reopened.GetInt(PlayerData.PREFERENCE_GAMES_LOST)));
+    }
+
+    [Fact]
+    public async Task A_start_compares_the_record_with_the_counts_only_once_another_instance_has_counted_its_game()
+    {
+        GameRecord playing = Record();
+        playing.Add(Game(1));
+        var counts = new KeyValueStore(StorePath);
+
+        Task<int> starting = Task.Run(() =>
+        {
+            int seen = -1;
+            Record().WithSavedTotals(saved => seen = saved.games - new KeyValueStore(StorePath).GetSavedInt(PlayerData.PREFERENCE_GAMES_PLAYED));
+            return seen;
+        });
+        // Between the two writes of the other instance, the start waits.
+        await Assert.ThrowsAsync<TimeoutException>(() => starting.WaitAsync(TimeSpan.FromMilliseconds(200)));
+        counts.AddToCount(PlayerData.PREFERENCE_GAMES_PLAYED, 1);
+        counts.Save();
+        playing.Release();
+
+        Assert.Equal(0, await starting.WaitAsync(TimeSpan.FromSeconds(30)));
     }
 
     [Fact]
