@@ -74,18 +74,9 @@ public static class Log
                 file.WriteLine(Prefix(level), line);
                 lost = GiveUpFailedFile();
             }
-            if (console)
+            if (console && !TryConsole(Prefix(level), line))
             {
-                try
-                {
-                    Console.Error.Write(Prefix(level));
-                    Console.Error.WriteLine(line);
-                }
-                catch (IOException)
-                {
-                    // A console redirected to a full disk takes no more lines; the game goes on without it.
-                    console = false;
-                }
+                console = false;
             }
         }
         LineReceivedThreaded?.Invoke(level, line);
@@ -111,9 +102,24 @@ public static class Log
         // The file was the one place the player would have found it: the console says it even while it echoes nothing else.
         if (!console)
         {
-            Console.Error.WriteLine("Warning: " + lost);
+            _ = TryConsole(Prefix(LogLevel.Warning), lost);
         }
         return lost;
+    }
+
+    /// <summary>Writes a line to standard error; false when it takes no more, as a console redirected to a full disk, and the game goes on without it.</summary>
+    private static bool TryConsole(string prefix, ReadOnlySpan<char> line)
+    {
+        try
+        {
+            Console.Error.Write(prefix);
+            Console.Error.WriteLine(line);
+            return true;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
     }
 
     /// <summary>
