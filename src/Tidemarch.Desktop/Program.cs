@@ -25,6 +25,11 @@ public static class Program
         }
         PlatformSettings settings = parsed.Settings;
         GameOptions options = parsed.Options;
+        if (StartRefusal.Reason(settings, options) is string refused)
+        {
+            Console.Error.WriteLine(refused);
+            return 2;
+        }
         // A player who starts the game from a terminal sees its log there too.
         Log.EchoToConsole = true;
         Log.OpenFile(Path.Combine(settings.DataFolder, PlatformText.LogFileName));

@@ -22,6 +22,9 @@ public static class Log
     /// <summary>Where the log file is written, or null while no file is open.</summary>
     public static string? FilePath => file?.Path;
 
+    /// <summary>The file kept before the log file at <paramref name="path"/>: the log of the run before, or this run's earlier lines past the cap.</summary>
+    public static string FileBefore(string path) => LogFile.OlderPath(path, 1);
+
     /// <summary>Whether messages are echoed to standard error: off unless the executable turns it on, so tests and tools print only their own results.</summary>
     public static bool EchoToConsole
     {
@@ -63,13 +66,17 @@ public static class Log
 
     private static void Write(LogLevel level, ReadOnlySpan<char> line, string? made)
     {
+        string? lost = null;
         lock (Gate)
         {
-            file?.WriteLine(Prefix(level), line);
-            if (console)
+            if (file is not null)
             {
-                Console.Error.Write(Prefix(level));
-                Console.Error.WriteLine(line);
+                file.WriteLine(Prefix(level), line);
+                lost = GiveUpFailedFile();
+            }
+            if (console && !TryConsole(Prefix(level), line))
+            {
+                console = false;
             }
         }
         LineReceivedThreaded?.Invoke(level, line);
@@ -77,20 +84,59 @@ public static class Log
         {
             listeners(level, made ?? line.ToString());
         }
+        if (lost is not null)
+        {
+            Warning(lost);
+        }
+    }
+
+    /// <summary>Closes a file that could not be written, once; what the player is told of it, or null while the file works.</summary>
+    private static string? GiveUpFailedFile()
+    {
+        if (file?.Failure is not string failure)
+        {
+            return null;
+        }
+        string lost = $"The log cannot be written to {LogText.Outside(file.Path)} ({LogText.Outside(failure)}): this run is logged no further.";
+        CloseFileLocked();
+        // The file was the one place the player would have found it: the console says it even while it echoes nothing else.
+        if (!console)
+        {
+            _ = TryConsole(Prefix(LogLevel.Warning), lost);
+        }
+        return lost;
+    }
+
+    /// <summary>Writes a line to standard error; false when it takes no more, as a console redirected to a full disk, and the game goes on without it.</summary>
+    private static bool TryConsole(string prefix, ReadOnlySpan<char> line)
+    {
+        try
+        {
+            Console.Error.Write(prefix);
+            Console.Error.WriteLine(line);
+            return true;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
     }
 
     /// <summary>
-    /// Opens (and truncates) this instance's log file, <paramref name="path"/> or, while another
-    /// instance writes that one, a numbered one beside it (see <see cref="LogFile"/>); past
-    /// <paramref name="maxBytes"/> it is moved aside and begun afresh. A failure is reported on the
-    /// console and the game goes on.
+    /// Begins this instance's log file, <paramref name="path"/> or, while another instance writes
+    /// that one, a numbered one beside it (see <see cref="LogFile"/>), the log of the run before kept
+    /// beside it; past <paramref name="maxBytes"/> it is moved aside and begun afresh. A failure to
+    /// open or to write it is reported on the console once and the game goes on.
     /// </summary>
-    public static void OpenFile(string path, long maxBytes = LogFile.DefaultMaxBytes)
+    public static void OpenFile(string path, long maxBytes = LogFile.DefaultMaxBytes) => OpenFile(path, maxBytes, LogFile.OpenFileStream);
+
+    /// <summary>As <see cref="OpenFile(string, long)"/>, each file of the log opened by <paramref name="openStream"/>.</summary>
+    internal static void OpenFile(string path, long maxBytes, Func<string, FileMode, Stream> openStream)
     {
         lock (Gate)
         {
             CloseFileLocked();
-            file = LogFile.Open(path, maxBytes, out string problem);
+            file = LogFile.Open(path, maxBytes, openStream, out string problem);
             if (file is null)
             {
                 Console.Error.WriteLine($"Cannot open the log file {LogText.Outside(path)}: {LogText.Outside(problem)}");

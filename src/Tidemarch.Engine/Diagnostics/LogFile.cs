@@ -10,6 +10,9 @@ namespace Tidemarch.Engine.Diagnostics;
 /// "name-2" beside it, so neither truncates the other. The file is capped: past the cap it becomes
 /// the first of the kept older files ("name.1", the one before that "name.2") and a fresh file is
 /// begun, so a long run keeps its latest lines, the current game's among them, within a bounded size.
+/// A run begins its file the same way, so the log of the run before (the one to send after a crash
+/// or a kill) is kept as "name.1". A file that cannot be written (a full disk) is given up at the
+/// first failure and says why once, and the game goes on.
 /// </summary>
 internal sealed class LogFile : IDisposable
 {
@@ -25,25 +28,51 @@ internal sealed class LogFile : IDisposable
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     private readonly FileLock instanceLock;
+    private readonly Func<string, FileMode, Stream> openStream;
     private long maxBytes;
-    private StreamWriter writer;
+    private StreamWriter? writer;
 
-    private LogFile(string path, FileLock instanceLock, long maxBytes)
+    private LogFile(string path, FileLock instanceLock, long maxBytes, Func<string, FileMode, Stream> openStream)
     {
         Path = path;
         this.instanceLock = instanceLock;
         this.maxBytes = maxBytes;
-        writer = Create(path);
+        this.openStream = openStream;
+        string? notKept = null;
+        try
+        {
+            if (File.Exists(path))
+            {
+                MoveAside();
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The run gets a log of its own all the same: the one before is begun over.
+            notKept = e.Message;
+        }
+        writer = Create(FileMode.Create);
+        if (notKept is not null)
+        {
+            writer.WriteLine("Warning: the log of the run before could not be kept: " + LogText.Outside(notKept));
+        }
     }
 
     /// <summary>The file this instance writes.</summary>
     public string Path { get; }
 
+    /// <summary>Why the file could not be written, from its first failed line on; null while it can.</summary>
+    public string? Failure { get; private set; }
+
     /// <summary>
-    /// Opens (and truncates) this instance's file: <paramref name="path"/>, or the first numbered
-    /// name beside it that no other running instance holds. Null, with the reason, when none can be opened.
+    /// Begins this instance's file, the one before kept as the first older file: <paramref name="path"/>,
+    /// or the first numbered name beside it that no other running instance holds. Null, with the
+    /// reason, when none can be opened.
     /// </summary>
-    public static LogFile? Open(string path, long maxBytes, out string problem)
+    public static LogFile? Open(string path, long maxBytes, out string problem) => Open(path, maxBytes, OpenFileStream, out problem);
+
+    /// <summary>As <see cref="Open(string, long, out string)"/>, each file of the log opened by <paramref name="openStream"/>.</summary>
+    internal static LogFile? Open(string path, long maxBytes, Func<string, FileMode, Stream> openStream, out string problem)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 1);
         string? folder = System.IO.Path.GetDirectoryName(path);
@@ -62,7 +91,7 @@ internal sealed class LogFile : IDisposable
                     try
                     {
                         problem = "";
-                        return new LogFile(candidate, held, maxBytes);
+                        return new LogFile(candidate, held, maxBytes, openStream);
                     }
                     catch
                     {
@@ -100,48 +129,87 @@ internal sealed class LogFile : IDisposable
     /// <summary>The name of the <paramref name="age"/>-th older file of <paramref name="path"/>, 1 the most recent.</summary>
     public static string OlderPath(string path, int age) => path + "." + age.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>Writes one line; a line that takes the file past its cap moves it aside and the next line begins a fresh one.</summary>
+    /// <summary>
+    /// Writes one line; a line that takes the file past its cap moves it aside and the next line
+    /// begins a fresh one. A line that cannot be written gives the file up: see <see cref="Failure"/>.
+    /// </summary>
     public void WriteLine(string prefix, ReadOnlySpan<char> message)
     {
-        writer.Write(prefix);
-        writer.WriteLine(message);
-        if (writer.BaseStream.Position >= maxBytes)
+        if (writer is null)
         {
-            Rotate();
+            return;
+        }
+        try
+        {
+            writer.Write(prefix);
+            writer.WriteLine(message);
+            if (writer.BaseStream.Position >= maxBytes)
+            {
+                Rotate();
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Failure = e.Message;
+            Close();
         }
     }
 
     public void Dispose()
     {
-        writer.Dispose();
+        Close();
         instanceLock.Dispose();
+    }
+
+    /// <summary>Closes the writer; what it could not flush any more is lost with the file, not the game.</summary>
+    private void Close()
+    {
+        StreamWriter? closing = writer;
+        writer = null;
+        try
+        {
+            closing?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Failure ??= e.Message;
+        }
     }
 
     private void Rotate()
     {
-        writer.Dispose();
+        Close();
         try
         {
-            File.Delete(OlderPath(Path, KeptOlderFiles));
-            for (int age = KeptOlderFiles - 1; age >= 1; age--)
-            {
-                if (File.Exists(OlderPath(Path, age)))
-                {
-                    File.Move(OlderPath(Path, age), OlderPath(Path, age + 1));
-                }
-            }
-            File.Move(Path, OlderPath(Path, 1));
-            writer = Create(Path);
+            MoveAside();
+            writer = Create(FileMode.Create);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Better an overlong log than none: go on at the end of the file as it is, uncapped.
             maxBytes = long.MaxValue;
-            writer = new StreamWriter(new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete), Utf8) { AutoFlush = true };
+            writer = Create(FileMode.Append);
             writer.WriteLine("Warning: the log could not be moved aside at its cap and grows on: " + LogText.Outside(e.Message));
         }
     }
 
-    private static StreamWriter Create(string path) =>
-        new(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete), Utf8) { AutoFlush = true };
+    /// <summary>Makes the file the first older one, each older one the next, and drops the oldest.</summary>
+    private void MoveAside()
+    {
+        File.Delete(OlderPath(Path, KeptOlderFiles));
+        for (int age = KeptOlderFiles - 1; age >= 1; age--)
+        {
+            if (File.Exists(OlderPath(Path, age)))
+            {
+                File.Move(OlderPath(Path, age), OlderPath(Path, age + 1));
+            }
+        }
+        File.Move(Path, OlderPath(Path, 1));
+    }
+
+    private StreamWriter Create(FileMode mode) => new(openStream(Path, mode), Utf8) { AutoFlush = true };
+
+    /// <summary>How a file of the log is opened: to write, while others may read it, move it or remove it.</summary>
+    public static FileStream OpenFileStream(string path, FileMode mode) =>
+        new(path, mode, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
 }

@@ -13,7 +13,9 @@ public static class ProcessCulture
 {
     /// <summary>
     /// Call first thing in Main. Answers null, or the warning to log when the locale the
-    /// variables name could not be loaded.
+    /// variables name could not be loaded. A locale whose language the game still reads (a
+    /// machine without the culture data of ja_JP.UTF-8 runs the game in Japanese all the same)
+    /// is no failure worth a warning: only the numbers are written as in no particular culture.
     /// </summary>
     public static string? Settle()
     {
@@ -28,7 +30,8 @@ public static class ProcessCulture
             return null;
         }
         (string variable, string locale)? named = SystemLanguageDetector.NamedLocale(HostMachine.Current());
-        if (named is not (string variable, string locale) || !user.Equals(CultureInfo.InvariantCulture) || SystemLanguageDetector.IsPlainCLocale(locale))
+        if (named is not (string variable, string locale) || !user.Equals(CultureInfo.InvariantCulture)
+            || SystemLanguageDetector.IsPlainCLocale(locale) || SystemLanguageDetector.FromPosixLocale(locale) != SystemLanguageDetector.Unknown)
         {
             return null;
         }

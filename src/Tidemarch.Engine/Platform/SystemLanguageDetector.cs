@@ -58,8 +58,8 @@ internal static class SystemLanguageDetector
     /// <summary>Whether a locale such as "C", "C.UTF-8" or "POSIX" names no language at all.</summary>
     public static bool IsPlainCLocale(string locale) => Language(locale) is "C" or "POSIX";
 
-    /// <summary>A locale such as "nl_NL.UTF-8", "sr_RS@latin", "C" or "POSIX".</summary>
-    private static string FromPosixLocale(string locale) => IsPlainCLocale(locale) ? English : FromLanguageCode(Language(locale));
+    /// <summary>The language of a locale such as "nl_NL.UTF-8", "sr_RS@latin", "C" or "POSIX".</summary>
+    public static string FromPosixLocale(string locale) => IsPlainCLocale(locale) ? English : FromLanguageCode(Language(locale));
 
     private static string Language(string locale) => locale.Split('_', '.', '@', '-')[0];
 

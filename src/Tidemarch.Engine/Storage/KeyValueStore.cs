@@ -30,6 +30,9 @@ public sealed class KeyValueStore
     /// <summary>Set when a save failed; the next change tries again.</summary>
     private bool failedSinceLastChange;
 
+    // A full disk fails every save: the player is told once.
+    private readonly RepeatedProblem saveFailure = new();
+
     // Sets an unusable file aside as every data file of the game does.
     private readonly DataFile damagedFile;
 
@@ -55,8 +58,8 @@ public sealed class KeyValueStore
 
     /// <summary>
     /// Why this run's changes cannot be kept, as found when the store was opened (a data folder
-    /// that cannot be written, a file that could not be set aside), or null when they can. Saving
-    /// is still tried, and a save that succeeds clears it.
+    /// that cannot be written, a file that could not be set aside) or when a save failed (a full
+    /// disk), or null when they can. Saving is still tried, and a save that succeeds clears it.
     /// </summary>
     public string? SaveProblem { get; private set; }
 
@@ -74,6 +77,16 @@ public sealed class KeyValueStore
     {
         ArgumentNullException.ThrowIfNull(key);
         return entries.TryGetValue(key, out StoredValue value) && !value.IsFloat ? value.Bits : defaultValue;
+    }
+
+    /// <summary>
+    /// The int under the key in the file as it is now, other instances' saves included, without this
+    /// run's unsaved changes; 0 when the file, the key or an int under it is not there.
+    /// </summary>
+    public int GetSavedInt(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return reader.Read().Entries is { } saved && saved.TryGetValue(key, out StoredValue value) && !value.IsFloat ? value.Bits : 0;
     }
 
     /// <summary>The float under the key, or the default when the key is absent or holds an int.</summary>
@@ -139,9 +152,13 @@ public sealed class KeyValueStore
         {
             problem ??= WriteMerged();
         }
-        if (problem is not null)
+        if (saveFailure.IsNew(problem))
         {
             Log.Warning($"Could not save the player data to {LogText.Outside(FilePath)}: {LogText.Outside(problem)}");
+        }
+        if (problem is not null)
+        {
+            SaveProblem = problem;
             failedSinceLastChange = true;
         }
     }
@@ -283,7 +300,9 @@ public sealed class KeyValueStore
         {
             return true;
         }
-        SaveProblem = $"the file {FilePath} could not be read ({reason}) and could not be moved aside";
+        SaveProblem = reason == DataFileReader.FolderInTheWay
+            ? $"{DataFileReader.FolderInTheWay} at {FilePath}"
+            : $"the file {FilePath} could not be read ({reason}) and could not be moved aside";
         return false;
     }
 

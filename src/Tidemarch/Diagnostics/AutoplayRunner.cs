@@ -42,7 +42,8 @@ public static class AutoplayRunner
             using var host = new HeadlessHost(options.Seed ?? System.Environment.TickCount, settings, TidemarchGame.Capacity);
             TidemarchGame.Boot(host.World, options);
             // The console echo is off, and a player must not learn only afterwards that the games were not kept.
-            if (PlayerData.UnsavedResultsNotice(host.World) is string unsaved)
+            string? unsaved = PlayerData.UnsavedResultsNotice(host.World);
+            if (unsaved is not null)
             {
                 output.WriteLine(unsaved);
             }
@@ -52,6 +53,12 @@ public static class AutoplayRunner
             player.GameFinished += result =>
             {
                 output.WriteLine(result.ToString());
+                // A save that failed during the game (a full disk) is told once, after the game it failed to keep.
+                if (unsaved is null && PlayerData.UnsavedResultsNotice(host.World) is string notice)
+                {
+                    unsaved = notice;
+                    output.WriteLine(notice);
+                }
                 finished++;
                 framesThisGame = 0;
                 // The headless sound recorder keeps every sound; a long run needs only the current game's.

@@ -119,10 +119,14 @@ public sealed class FatalErrorPanel : Component
         }
     }
 
-    private string Heading(string reason) =>
+    /// <summary>The request names the file kept before the log too: after a crash or a kill, the next start keeps the failed run's log there.</summary>
+    private string Heading(string reason) => PlatformText.GetLogFileBeforePath(World) is string before
+        ? Request(reason, " a copy of this log file and the one before it:\n") + Orange + PlatformText.GetLogFilePath(World) + EndColor + "\n" + Orange + before + EndColor + "\n"
+        : Request(reason, " a copy of this log file:\n") + Orange + PlatformText.GetLogFilePath(World) + EndColor + "\n";
+
+    private string Request(string reason, string what) =>
         Blue + ">>> " + reason + " <<<" + EndColor + "\n"
-        + "Unexpected error! Please send " + Blue + World.Settings.SupportEmail + EndColor + " a copy of this log file:\n"
-        + Orange + PlatformText.GetLogFilePath(World) + EndColor + "\n";
+        + "Unexpected error! Please send " + Blue + World.Settings.SupportEmail + EndColor + what;
 
     private void SetShown(bool shown)
     {

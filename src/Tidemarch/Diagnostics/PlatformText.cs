@@ -29,6 +29,13 @@ public static class PlatformText
     /// <summary>Where a player of the running world should look for the log; a placeholder when no game is running here.</summary>
     public static string GetLogFilePath() => World.Current is World world ? GetLogFilePath(world) : "<Unknown platform none>";
 
+    /// <summary>The log file kept before <see cref="GetLogFilePath(World)"/>, written as that one is; null where the log is no file.</summary>
+    public static string? GetLogFileBeforePath(World world)
+    {
+        string path = GetLogFilePath(world);
+        return Path.IsPathFullyQualified(path) ? Log.FileBefore(path) : null;
+    }
+
     /// <summary>Where a player should look for the log: on the desktop the full path of the file the game writes.</summary>
     public static string GetLogFilePath(World world)
     {

@@ -32,6 +32,7 @@ public sealed class GameRecordKeeper : Component
             return;
         }
         record = new GameRecord(World.Settings.DataFolder, World.Settings.InstallMode);
+        record.WithSavedTotals(totals => PlayerData.CatchUpWith(World, totals));
     }
 
     protected override void OnEnable()
@@ -60,7 +61,11 @@ public sealed class GameRecordKeeper : Component
         battle = null;
     }
 
-    protected override void OnDestroy() => World.Services.Remove(this);
+    protected override void OnDestroy()
+    {
+        record?.Release();
+        World.Services.Remove(this);
+    }
 
     private void OnCreateGame(int gameStartTime, GameKind gameKind)
     {

@@ -1,6 +1,6 @@
 namespace Tidemarch.Flow;
 
-/// <summary>Every finished game of the record, including those that dropped off its list.</summary>
+/// <summary>Every finished game of the record, including those that dropped off its list. Each total stops at the largest int.</summary>
 public readonly record struct GameRecordTotals(int games, int won, int shots, int hits)
 {
     public int lost => games - won;
@@ -8,8 +8,10 @@ public readonly record struct GameRecordTotals(int games, int won, int shots, in
     public float accuracy => shots == 0 ? 0f : hits / (float)shots;
 
     public GameRecordTotals With(GameRecordEntry entry) => new(
-        games + 1,
-        won + (entry.winner == Battle.Whose.Ours ? 1 : 0),
-        shots + entry.shots,
-        hits + entry.hits);
+        Add(games, 1),
+        Add(won, entry.winner == Battle.Whose.Ours ? 1 : 0),
+        Add(shots, entry.shots),
+        Add(hits, entry.hits));
+
+    private static int Add(int total, int amount) => (int)Math.Min(int.MaxValue, (long)total + amount);
 }

@@ -66,7 +66,31 @@ public static class PlayerData
         store.AddToCount(PREFERENCE_GAMES_LOST, loser == Whose.Ours ? 1 : 0);
         // A finished game is worth keeping even if the run ends badly later.
         store.Save();
+        world.Services.Find<GameRecordKeeper>()?.record?.Release();
         Log.Info("gamesPlayed ==> " + store.GetInt(PREFERENCE_GAMES_PLAYED).ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>
+    /// Brings the saved counts up to the game record's saved totals when they are behind: a finished
+    /// game is recorded before it is counted (another instance meanwhile waits for the record), so
+    /// only a run killed between the two leaves the record ahead, and the next start counts that
+    /// game too. Counts ahead of the record are left alone, as a record that was set aside starts
+    /// from nothing.
+    /// </summary>
+    public static void CatchUpWith(World world, GameRecordTotals recorded)
+    {
+        KeyValueStore store = Store(world);
+        // A negative count is a damaged one, read as 0.
+        int missing = recorded.games - Math.Max(0, store.GetSavedInt(PREFERENCE_GAMES_PLAYED));
+        if (missing <= 0)
+        {
+            return;
+        }
+        store.AddToCount(PREFERENCE_GAMES_PLAYED, missing);
+        store.AddToCount(PREFERENCE_GAMES_WON, Math.Max(0, recorded.won - Math.Max(0, store.GetSavedInt(PREFERENCE_GAMES_WON))));
+        store.AddToCount(PREFERENCE_GAMES_LOST, Math.Max(0, recorded.lost - Math.Max(0, store.GetSavedInt(PREFERENCE_GAMES_LOST))));
+        store.Save();
+        Log.Info($"The player data counted {missing.ToString(CultureInfo.InvariantCulture)} games fewer than the game record, as a run ended before it counted its last game: they are counted now");
     }
 
     /// <summary>What the console says when this run's results cannot be kept, and why; null when they can.</summary>

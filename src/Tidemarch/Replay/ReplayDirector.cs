@@ -71,7 +71,7 @@ public sealed class ReplayDirector : Component
         GameMaster master = RequireService<GameMaster>();
         if (master.masterGameState != GameState.LOBBY_SELECT_NUM_PLAYERS)
         {
-            Log.Warning("Ignoring the replay " + path + " because masterGameState == " + master.masterGameState);
+            Log.Warning("Ignoring the replay " + LogText.Outside(path) + " because masterGameState == " + master.masterGameState);
             return false;
         }
         if (!ReplayLibrary.TryLoad(path, out RecordedGame? replay, out string problem))
@@ -94,7 +94,7 @@ public sealed class ReplayDirector : Component
 
     private bool Refuse(string path, string problem)
     {
-        Log.Warning("Refusing the replay " + path + ": " + problem);
+        Log.Warning("Refusing the replay " + LogText.Outside(path) + ": " + LogText.Outside(problem));
         SetRefusal(problem);
         return false;
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Tidemarch.Battle;
+using Tidemarch.Engine.Diagnostics;
 using Tidemarch.Flow;
 using Tidemarch.Protocol;
 
@@ -25,7 +26,8 @@ namespace Tidemarch.Replay;
 /// in seconds from the start of play, its direction, its sender as hexadecimal UTF-8, whether it
 /// had to arrive (R) or not (U), and its bytes in hexadecimal; times never go back. The end line
 /// counts the messages and carries the FNV-1a checksum of everything before it, so a file cut
-/// short or changed is told from a good one.
+/// short or changed is told from a good one. A file whose line ends became CR LF on the way is read
+/// as written. What the messages do is held to the rules of a network game (see <see cref="ReplayGuard"/>).
 /// </summary>
 public static class ReplayFile
 {
@@ -81,6 +83,12 @@ public static class ReplayFile
             problem = "it is not a Tidemarch replay (not text)";
             return false;
         }
+        if (text.Contains("\r\n", StringComparison.Ordinal))
+        {
+            // The checksum is of the game's own line ends.
+            text = text.Replace("\r\n", "\n", StringComparison.Ordinal);
+            bytes = StrictUtf8.GetBytes(text);
+        }
         int firstLine = text.IndexOf('\n', StringComparison.Ordinal);
         string header = firstLine < 0 ? text : text[..firstLine];
         if (!header.StartsWith(Magic + " ", StringComparison.Ordinal))
@@ -90,7 +98,7 @@ public static class ReplayFile
         }
         if (header != Header)
         {
-            problem = "it is a replay of format version \"" + Shorten(header[(Magic.Length + 1)..]) + "\"; this game plays version "
+            problem = "it is a replay of format version \"" + LogText.Outside(Shorten(header[(Magic.Length + 1)..])) + "\"; this game plays version "
                 + FormatVersion.ToString(CultureInfo.InvariantCulture);
             return false;
         }
@@ -136,9 +144,11 @@ public static class ReplayFile
             return false;
         }
         var messages = new List<ReplayMessage>(count);
+        var guard = new ReplayGuard(style, game, first);
         for (int i = 0; i < count; i++)
         {
-            string? fault = TryMessage(lines[1 + Keys.Length + i], game, messages.Count == 0 ? double.NegativeInfinity : messages[^1].time, out ReplayMessage? message);
+            string? fault = TryMessage(lines[1 + Keys.Length + i], game, messages.Count == 0 ? double.NegativeInfinity : messages[^1].time, out ReplayMessage? message)
+                ?? guard.Check(message!);
             if (fault is not null)
             {
                 problem = "message " + (i + 1).ToString(CultureInfo.InvariantCulture) + " " + fault;

@@ -8,13 +8,20 @@ namespace Tidemarch.Replay;
 /// <summary>
 /// The replays of the last <see cref="Kept"/> finished games, one file each in a folder of the
 /// player's data, named by the time the game ended so that they sort oldest first. Like the rest
-/// of the player's data they are forgotten at start by any install but a store install.
+/// of the player's data they are forgotten at start by any install but a store install. The
+/// temporary file of a replay that a killed run was writing goes at the next start.
 /// </summary>
 public sealed class ReplayLibrary
 {
     public const string FolderName = "replays";
     public const string Extension = ".tmreplay";
     public const int Kept = 20;
+
+    /// <summary>Far above the longest game's replay (some hundred kilobytes).</summary>
+    public const int MaxBytes = 16 << 20;
+
+    // A full disk fails every save: the player is told once.
+    private readonly RepeatedProblem saveFailure = new();
 
     public ReplayLibrary(string dataFolder, InstallMode installMode)
     {
@@ -26,6 +33,7 @@ public sealed class ReplayLibrary
                 Data(file).TryDelete();
             }
         }
+        RemoveStrayTemporaries();
     }
 
     public string folder { get; }
@@ -64,7 +72,12 @@ public sealed class ReplayLibrary
         {
             path = Path.Combine(folder, stem + "-" + n.ToString(CultureInfo.InvariantCulture) + Extension);
         }
-        if (!Data(path).TryWrite(ReplayFile.Write(replay)))
+        string? problem = Data(path).Write(ReplayFile.Write(replay));
+        if (saveFailure.IsNew(problem))
+        {
+            Log.Warning($"Could not save the replay to {LogText.Outside(path)}: {LogText.Outside(problem)}");
+        }
+        if (problem is not null)
         {
             return null;
         }
@@ -93,5 +106,36 @@ public sealed class ReplayLibrary
         return ReplayFile.TryRead(bytes, out replay, out problem);
     }
 
-    private static DataFile Data(string path) => new(Path.GetFullPath(path), "the replay", "no replay");
+    /// <summary>
+    /// Removes what a run killed while writing a replay left behind. Another instance writing one
+    /// now holds its file open without sharing, so that one cannot be opened and stays.
+    /// </summary>
+    private void RemoveStrayTemporaries()
+    {
+        try
+        {
+            if (!Directory.Exists(folder))
+            {
+                return;
+            }
+            foreach (string stray in Directory.EnumerateFiles(folder, "replay-*" + Extension + DataFile.TemporarySuffix))
+            {
+                try
+                {
+                    new FileStream(stray, FileMode.Open, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.DeleteOnClose).Dispose();
+                    Log.Info("Removed the unfinished replay " + LogText.Outside(stray));
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Info("Left the replay being written " + LogText.Outside(stray) + ": " + LogText.Outside(e.Message));
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Could not look for unfinished replays in " + LogText.Outside(folder) + ": " + LogText.Outside(e.Message));
+        }
+    }
+
+    private static DataFile Data(string path) => new(Path.GetFullPath(path), "the replay", "no replay") { MaxBytes = MaxBytes };
 }

@@ -33,6 +33,25 @@ public sealed class ProgramEdgeTests
         });
     }
 
+    /// <summary>A runtime without culture data loads no locale at all, as a machine without the data of one locale loads not that one.</summary>
+    [Theory]
+    [InlineData("ja_JP.UTF-8", false)]
+    [InlineData("éè_FR", true)]
+    public void Without_culture_data_only_a_locale_whose_language_the_game_cannot_read_gets_a_warning(string locale, bool warned)
+    {
+        var environment = new Dictionary<string, string?> { ["LC_ALL"] = null, ["LC_MESSAGES"] = null, ["LANG"] = locale, ["DOTNET_SYSTEM_GLOBALIZATION_INVARIANT"] = "1" };
+        using var folder = new GameRunFolder();
+        folder.Check(() =>
+        {
+            GameProcess.Result run = GameProcess.Run(RunTimeout, environment, "--headless", "--quit-after", "0.5", "--data-folder", folder.Path);
+
+            Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; it last printed:\n{run.Tail()}");
+            string log = File.ReadAllText(folder.LogFile);
+            Assert.Equal(warned, log.Contains($"Warning: The locale LANG='{locale}' is not one this machine can load", StringComparison.Ordinal));
+            Assert.Contains("===> GameState:", log, StringComparison.Ordinal);
+        });
+    }
+
     [Theory]
     [InlineData(null, null, "neither DISPLAY nor WAYLAND_DISPLAY is set")]
     [InlineData("", "", "neither DISPLAY nor WAYLAND_DISPLAY is set")]
@@ -51,6 +70,22 @@ public sealed class ProgramEdgeTests
             Assert.Contains(said, run.Output, StringComparison.Ordinal);
             Assert.Contains("--headless", run.Output, StringComparison.Ordinal);
             Assert.Contains(said, File.ReadAllText(folder.LogFile), StringComparison.Ordinal);
+        });
+    }
+
+    [Theory]
+    [InlineData("Cannot join \"abc\" (--join): \"abc\" is no address or machine name", "--headless", "--autoplay", "1", "--join", "abc")]
+    [InlineData("Cannot join \"no-such-host.invalid:4000\" (--join): \"no-such-host.invalid\" is no address", "--headless", "--quit-after", "30", "--join", "no-such-host.invalid:4000")]
+    [InlineData("--showcase-screenshots takes screenshots of the window, and --headless has none", "--headless", "--showcase-screenshots", "--quit-after", "30")]
+    public void A_run_no_game_could_make_is_refused_at_the_start_with_the_reason_and_exit_code_2(string said, params string[] args)
+    {
+        using var folder = new GameRunFolder();
+        folder.Check(() =>
+        {
+            GameProcess.Result run = GameProcess.Run(RunTimeout, [.. args, "--data-folder", folder.Path]);
+
+            Assert.True(run.ExitCode == 2, $"exit code {run.ExitCode}; it last printed:\n{run.Tail()}");
+            Assert.Contains(said, run.Output, StringComparison.Ordinal);
         });
     }
 

@@ -50,6 +50,25 @@ public sealed partial class AutoplayTests
         Assert.Equal(Run(), Run());
     }
 
+    /// <summary>Such a game goes back to the headset's home screen instead of quitting, and the run must still end with its games.</summary>
+    [Theory]
+    [InlineData("launched from the VR home screen", true, RuntimePlatform.LinuxPlayer, ViewerPlatform.None)]
+    [InlineData("on a phone in a Daydream viewer", false, RuntimePlatform.Android, ViewerPlatform.Daydream)]
+    public void A_game_in_a_headset_plays_its_games_and_ends_the_run(string how, bool fromVrHome, RuntimePlatform platform, ViewerPlatform viewer)
+    {
+        using var data = new FreshData();
+        PlatformSettings settings = data.Settings;
+        settings.LaunchedFromVrHome = fromVrHome;
+        settings.Platform = platform;
+        settings.ViewerPlatform = viewer;
+        var output = new StringWriter();
+
+        int exitCode = AutoplayRunner.RunHeadless(settings, new GameOptions { Autoplay = 1, Seed = 5 }, output);
+
+        Assert.True(exitCode == 0, $"{how}: exit code {exitCode}; it printed:\n{output}");
+        Assert.Matches(GameLine(), Assert.Single(output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)));
+    }
+
     [Fact]
     public void Without_games_to_play_it_says_so_and_fails()
     {

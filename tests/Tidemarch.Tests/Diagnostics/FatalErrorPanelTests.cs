@@ -35,10 +35,13 @@ public sealed class FatalErrorPanelTests : IDisposable
 
     private string Shown => Panel.text!.Text;
 
+    private string LogPath => Path.GetFullPath(Path.Combine(game.World.Settings.DataFolder, PlatformText.LogFileName));
+
     private string Heading(string reason) =>
         "<color=#44A2FF>>>> " + reason + " <<<</color>\n"
-        + "Unexpected error! Please send <color=#44A2FF>" + Email + "</color> a copy of this log file:\n"
-        + "<color=#D9802F>" + Path.GetFullPath(Path.Combine(game.World.Settings.DataFolder, PlatformText.LogFileName)) + "</color>\n";
+        + "Unexpected error! Please send <color=#44A2FF>" + Email + "</color> a copy of this log file and the one before it:\n"
+        + "<color=#D9802F>" + LogPath + "</color>\n"
+        + "<color=#D9802F>" + LogPath + ".1</color>\n";
 
     private void Frame() => game.host.Step();
 

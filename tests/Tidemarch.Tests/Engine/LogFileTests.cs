@@ -28,11 +28,45 @@ public sealed class LogFileTests : IDisposable
         Assert.Equal(["first instance", "first again"], File.ReadAllLines(LogPath));
         Assert.Equal(["Warning: second instance"], File.ReadAllLines(folder.File("game-2.log")));
 
-        // Once the first has ended, the next instance takes its name again and starts it afresh.
+        // Once the first has ended, the next instance takes its name again and starts it afresh, the run before kept beside it.
         using LogFile next = Open();
         next.WriteLine("", "next run");
         Assert.Equal(LogPath, next.Path);
         Assert.Equal(["next run"], ReadShared(LogPath));
+        Assert.Equal(["first instance", "first again"], File.ReadAllLines(LogFile.OlderPath(LogPath, 1)));
+    }
+
+    [Fact]
+    public void Each_start_keeps_the_log_of_the_run_before_within_the_two_older_files()
+    {
+        for (int run = 1; run <= 4; run++)
+        {
+            using LogFile log = Open();
+            log.WriteLine("", "run " + run);
+        }
+
+        Assert.Equal(["run 4"], File.ReadAllLines(LogPath));
+        Assert.Equal(["run 3"], File.ReadAllLines(LogFile.OlderPath(LogPath, 1)));
+        Assert.Equal(["run 2"], File.ReadAllLines(LogFile.OlderPath(LogPath, 2)));
+        Assert.Equal(["game.log", "game.log.1", "game.log.2", "game.log.lock"], folder.FileNames());
+    }
+
+    [Theory]
+    [InlineData("full from the start", 0)]
+    [InlineData("filled when the file moved aside at its cap", 1)]
+    public void On_a_full_disk_lines_are_dropped_without_an_exception_and_the_file_says_why(string disk, int filesBeforeFull)
+    {
+        int opened = 0;
+        Stream OpenOnDisk(string path, FileMode mode) =>
+            ++opened > filesBeforeFull ? new FileStream("/dev/full", FileMode.Open, FileAccess.Write) : LogFile.OpenFileStream(path, mode);
+        using LogFile log = LogFile.Open(LogPath, 10, OpenOnDisk, out string problem) ?? throw new InvalidOperationException(problem);
+
+        log.WriteLine("", "a line past the cap");
+        log.WriteLine("", "a line after it");
+        log.WriteLine("", "and one more");
+
+        Assert.True(log.Failure?.Contains("No space left on device", StringComparison.Ordinal), $"{disk}: {log.Failure}");
+        Assert.Equal(filesBeforeFull + 1, opened);
     }
 
     [Fact]

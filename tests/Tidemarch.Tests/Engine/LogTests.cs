@@ -35,6 +35,36 @@ public sealed class LogTests
     }
 
     [Fact]
+    public void A_log_file_on_a_full_disk_is_given_up_at_its_first_failed_line_with_one_warning_and_nothing_thrown()
+    {
+        using var folder = new TempFolder();
+        using var log = new LogCapture();
+        TextWriter console = Console.Error;
+        using var captured = new StringWriter();
+        Console.SetError(captured);
+        Log.OpenFile(folder.File("game.log"), LogFile.DefaultMaxBytes, (_, _) => new FileStream("/dev/full", FileMode.Open, FileAccess.Write));
+        try
+        {
+            Log.Info("a finished game");
+            Log.Warning("a second line");
+            Log.Error("a third");
+
+            Assert.Null(Log.FilePath);
+            Assert.Equal(["a finished game", "a second line", "a third"], log.Lines.Where(l => !l.Message.StartsWith("The log", StringComparison.Ordinal)).Select(l => l.Message));
+            string warning = Assert.Single(log.Warnings, w => w.StartsWith("The log", StringComparison.Ordinal));
+            Assert.Contains(folder.File("game.log"), warning, StringComparison.Ordinal);
+            Assert.Contains("No space left on device", warning, StringComparison.Ordinal);
+            // Without the echo the console still hears of it, once.
+            Assert.Equal("Warning: " + warning + Environment.NewLine, captured.ToString());
+        }
+        finally
+        {
+            Log.CloseFile();
+            Console.SetError(console);
+        }
+    }
+
+    [Fact]
     public void A_line_written_from_an_interpolation_reaches_the_console_and_both_kinds_of_listener_as_its_string_would()
     {
         TextWriter console = Console.Error;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Tidemarch.Engine.Storage;
 using Tidemarch.Tests.Support;
 
@@ -144,13 +143,7 @@ public sealed class SharedStoreTests : IDisposable
         Assert.Equal(1, store.GetInt("GAMES_PLAYED"));
     }
 
-    public static TheoryData<string, Action<string>> OddFiles => new()
-    {
-        { "a named pipe", MakeFifo },
-        { "a link to a device without end", path => File.CreateSymbolicLink(path, "/dev/zero") },
-        { "a link to the empty device", path => File.CreateSymbolicLink(path, "/dev/null") },
-        { "a file too large for a store", path => File.WriteAllBytes(path, new byte[StoreFileReader.MaxBytes + 1]) },
-    };
+    public static TheoryData<string, Action<string>> OddFiles => Support.OddFiles.Of(StoreFileReader.MaxBytes);
 
     [Theory]
     [MemberData(nameof(OddFiles))]
@@ -194,12 +187,5 @@ public sealed class SharedStoreTests : IDisposable
         using FileLock held = FileLock.TryAcquire(StorePath + ".lock", TimeSpan.Zero, out string problem, out _) ?? throw new InvalidOperationException(problem);
 
         Assert.Null(new KeyValueStore(StorePath, TimeSpan.FromMilliseconds(20)).SaveProblem);
-    }
-
-    private static void MakeFifo(string path)
-    {
-        using Process made = Process.Start("mkfifo", [path]);
-        Assert.True(made.WaitForExit(TimeSpan.FromSeconds(30)), "mkfifo did not end");
-        Assert.Equal(0, made.ExitCode);
     }
 }

@@ -59,7 +59,11 @@ public sealed class GameServicesTests
         };
         Action reached = () =>
         {
-            world.CreateNode("GameMaster").Add(services.gameMaster);
+            // GameMaster keeps its volumes in the channels beside it.
+            Node master = world.CreateNode("GameMaster", active: false);
+            master.AddComponent<VolumeChannels>();
+            master.Add(services.gameMaster);
+            master.SetActive(true);
             Node battle = world.CreateNode("BattleController", active: false);
             battle.AddComponent<AudioSource>();
             battle.Add(services.battleController);

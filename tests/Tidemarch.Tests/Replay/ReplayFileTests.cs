@@ -102,7 +102,74 @@ public sealed class ReplayFileTests
         }
         string noTheirs = string.Join('\n', body.Split('\n').Where(l => !l.StartsWith("message 0.200", StringComparison.Ordinal)));
         Assert.False(ReplayFile.TryRead(Reseal(noTheirs), out _, out problem));
+        Assert.Equal("message 3 is a launch before the battle", problem);
+        string noTheirsNorLaunches = string.Join('\n', body.Split('\n').Where(l => !l.StartsWith("message 0.200", StringComparison.Ordinal) && !l.Contains(" R 080000004c", StringComparison.Ordinal)));
+        Assert.False(ReplayFile.TryRead(Reseal(noTheirsNorLaunches), out _, out problem));
         Assert.Equal("it does not hold both fleets", problem);
+    }
+
+    /// <summary>Launches at every tile of the opponent's fleet but the one the sample already fired at, a second apart from 10 s on.</summary>
+    private static ReplayMessage[] SinkTheirs() =>
+    [
+        .. new GameGrid(Whose.Theirs, new GameRandom(2)).boats.SelectMany(b => b.positions)
+            .Where(tile => !tile.Equals(new Position(3, 3)))
+            .Select((tile, i) => new ReplayMessage(10 + i, true, "", true, Launch(tile.x, tile.y))),
+    ];
+
+    private static ReplayMessage Ours(double time, int x, int y) => new(time, true, "", true, Launch(x, y));
+
+    private static ReplayMessage Theirs(double time, int x, int y) => new(time, false, "AI", true, Launch(x, y));
+
+    /// <summary>Both fleets, then the rest of a game.</summary>
+    private static ReplayMessage[] Opening(params ReplayMessage[] rest) =>
+        [new ReplayMessage(0, true, "", true, Grid(Whose.Ours, 1)), new ReplayMessage(0.2, false, "AI", true, Grid(Whose.Ours, 2)), .. rest];
+
+    public static TheoryData<string, ReplayMessage[], string> Cheats => new()
+    {
+        { "a second fleet mid-battle", Opening(Ours(1, 3, 3), new ReplayMessage(2, false, "AI", true, Grid(Whose.Ours, 3))), "message 4 is a second fleet" },
+        { "a second launch at a tile", Opening(Ours(1, 3, 3), Theirs(2, 0, 9), Ours(3, 3, 3)), "message 5 is a second launch at D4" },
+        { "100 launches at once", Opening([.. Enumerable.Range(0, 100).Select(i => Theirs(0.5, i % 10, i / 10))]), "message 12 is a flood of launches" },
+        { "a launch before both fleets", [new ReplayMessage(0, true, "", true, Grid(Whose.Ours, 1)), Ours(0.1, 3, 3)], "message 2 is a launch before the battle" },
+        { "a message long after the fleet sank", Opening([Ours(1, 3, 3), .. SinkTheirs(), Theirs(999999999, 5, 5)]), "message 22 comes after the game's end at 31.000 s" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cheats))]
+    public void A_resealed_replay_is_held_to_the_rules_of_a_network_game(string cheat, ReplayMessage[] extra, string reason)
+    {
+        string text = Text(Sample() with { messages = extra });
+
+        Assert.False(ReplayFile.TryRead(Reseal(text[..(text.LastIndexOf("end ", StringComparison.Ordinal))]), out _, out string problem), cheat);
+
+        Assert.StartsWith("message ", problem);
+        Assert.Contains(reason, problem);
+    }
+
+    [Fact]
+    public void A_game_played_to_its_end_is_read_with_what_came_within_the_lateness_a_network_game_allows()
+    {
+        ReplayMessage[] sink = SinkTheirs();
+        RecordedGame replay = Sample([.. sink, new ReplayMessage(sink[^1].time + 8, false, "AI", false, Wire.Encode(MessageType.AIM_AT, new Position(1, 1), false, Game))]);
+
+        Assert.True(ReplayFile.TryRead(ReplayFile.Write(replay), out RecordedGame? read, out string problem), problem);
+        Assert.Equal(replay, read);
+    }
+
+    [Fact]
+    public void A_replay_whose_line_ends_became_windows_ones_is_read_as_it_was_written()
+    {
+        RecordedGame replay = Sample();
+
+        Assert.True(ReplayFile.TryRead(Encoding.UTF8.GetBytes(Text(replay).Replace("\n", "\r\n", StringComparison.Ordinal)), out RecordedGame? read, out string problem), problem);
+        Assert.Equal(replay, read);
+    }
+
+    [Fact]
+    public void A_header_of_another_version_reaches_the_message_with_its_control_characters_escaped()
+    {
+        Assert.False(ReplayFile.TryRead(Encoding.UTF8.GetBytes("tidemarch-replay \u001b[2J9\nend 0 00000000\n"), out _, out string problem));
+
+        Assert.Equal("it is a replay of format version \"\\u001b[2J9\"; this game plays version 1", problem);
     }
 
     [Fact]

@@ -197,6 +197,8 @@ public sealed class ReplayPlaybackTests
     [InlineData("tidemarch-games 1\ntotals 0 0 0 0\nend 0\n", "it is not a Tidemarch replay")]
     [InlineData("tidemarch-replay 1\ndate 2026", "it is damaged: it is cut short")]
     [InlineData(null, "there is no file ")]
+    [InlineData("tidemarch-replay \u001b[2J9\nend 0 00000000\n", "it is a replay of format version \"\\u001b[2J9\"")]
+    [InlineData("tidemarch-replay 1\r\ndate 2026", "it is damaged: it is cut short")]
     public void A_foreign_damaged_or_missing_file_is_refused_in_the_lobby_with_its_reason_and_the_game_goes_on(string? contents, string reason)
     {
         using MenuGame menus = MenuGame.InLobby();

@@ -6,6 +6,7 @@ using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Input;
 using Tidemarch.Engine.Platform;
 using Tidemarch.Engine.Rendering;
+using Tidemarch.Engine.Storage;
 using Tidemarch.Flow;
 using Tidemarch.I18N;
 using Tidemarch.Tests.Support;
@@ -52,6 +53,24 @@ public sealed class MenuTests
         string? shown = menus.PanelNamed(MenuScene.LobbyPanelName).Find(MenuScene.UnsavedResultsName)?.GetComponent<TextLabel>()!.Text;
         Assert.True(!dataFolderIsAFile || shown!.StartsWith("Your results will not be saved: " + "the data folder " + settings.DataFolder, StringComparison.Ordinal), shown);
         Assert.Equal(dataFolderIsAFile ? 1 : 0, menus.Game.Log.Warnings.Count(w => w.StartsWith("Your results will not be saved", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_save_that_fails_mid_run_puts_the_notice_on_the_lobby_then()
+    {
+        using MenuGame menus = MenuGame.InLobby();
+        Node lobby = menus.PanelNamed(MenuScene.LobbyPanelName);
+        Assert.Null(lobby.Find(MenuScene.UnsavedResultsName));
+        KeyValueStore store = menus.Game.World.Store;
+        // The disk is full: the store's next file cannot be written.
+        File.CreateSymbolicLink(store.FilePath + DataFile.TemporarySuffix, "/dev/full");
+
+        store.AddToCount(PlayerData.PREFERENCE_GAMES_PLAYED, 1);
+        store.Save();
+        menus.Game.host.RunFor(0.1);
+
+        string shown = lobby.Find(MenuScene.UnsavedResultsName)!.GetComponent<TextLabel>()!.Text;
+        Assert.StartsWith("Your results will not be saved: No space left on device", shown, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -557,13 +557,19 @@ public static class MenuScene
         node.Add(new BuildVersionTextController { translationKey = new TranslationKey("MENU_VERSION", null) });
     }
 
-    /// <summary>Above the version, when this run's results cannot be kept: that they will not be, and why.</summary>
+    /// <summary>Above the version, once this run's results cannot be kept: that they will not be, and why.</summary>
     private static void UnsavedResults(Node panel)
     {
-        if (panel.World.Store.SaveProblem is not string problem)
+        if (panel.World.Store.SaveProblem is string problem)
         {
+            UnsavedResults(panel, problem);
             return;
         }
+        panel.Add(new UnsavedResultsWatch { show = UnsavedResults });
+    }
+
+    private static void UnsavedResults(Node panel, string problem)
+    {
         Node node = panel.CreateChild(UnsavedResultsName);
         node.LocalPosition = new Vector3(0, -BoardSize.Y * 0.5f + 0.21f, 0.01f);
         TextLabel text = node.AddComponent<TextLabel>();
