@@ -94,6 +94,9 @@ public sealed class BattleController : Component
     /// <summary>A strike at a side was resolved; the boat is the one at the tile, or null.</summary>
     public event Action<Whose, Boat?, Position, StrikeResult>? StrikeOccurred;
 
+    /// <summary>The player fired while the battle was under way but not theirs to fire in.</summary>
+    public event Action? FiredOutOfTurn;
+
     protected override void Awake()
     {
         if (!World.Services.TryAdd(this))
@@ -153,18 +156,28 @@ public sealed class BattleController : Component
     {
         if (!IsGridReady())
         {
+            if (state.whoseTurn != Whose.Nobody && state.loser == Whose.Nobody && !RequireGameMaster().watchingReplay)
+            {
+                PlayNoFire();
+                FiredOutOfTurn?.Invoke();
+            }
             return false;
         }
         if (tileHasBeenFiredUpon)
         {
-            if (source is not null && noFireClip is not null)
-            {
-                source.PlayOneShot(noFireClip);
-            }
+            PlayNoFire();
             return false;
         }
         RequireDispatch().EncodeAndSendLaunch(targetPosition);
         return true;
+    }
+
+    private void PlayNoFire()
+    {
+        if (source is not null && noFireClip is not null)
+        {
+            source.PlayOneShot(noFireClip);
+        }
     }
 
     /// <summary>Whether the local player may fire now.</summary>

@@ -183,6 +183,9 @@ internal static class TranslationTable
         Row("EXPLANATION_YOUR_OPPONENT", Grey, "your opponent", "uw tegenstander", "tu oponente", "相手"),
 
         Row("ANNOUNCE_PLACE_FIRST_SHIP", NoWrapper, "Arrange your ships\nto evade enemy missiles.", "Plaats uw schepen zo dat ze\nvijandelijke raketten ontwijken.", "Coloca tus barcos para\nesquivar los misiles enemigos.", "艦を配置して\n敵のミサイルをかわそう。"),
+        // {3} is the first placement's hint, {0} the moves left, {1} and {2} the start and randomize buttons.
+        Row("ANNOUNCE_PLACE_FIRST_SHIP_MOVES_LEFT", NoWrapper, "{3}\nMoves left before {1}: {0}\nor press {2}.", "{3}\nZetten tot {1}: nog {0}\nof druk op {2}.",
+            "{3}\nMovimientos antes de {1}: {0}\no pulsa {2}.", "{3}\n{1}まで、あと{0}回の移動\nまたは{2}を押す。"),
         Row("ANNOUNCE_PLACE_REMAINING_SHIPS", Blue, "Once you're done,\nclick {0} to continue.", "Klaar? Klik dan\nop {0} om verder te gaan.", "Cuando termines,\npulsa {0} para continuar.", "配置が終わったら\n{0}をクリックして続行。"),
         Row("ANNOUNCE_MOVE_AND_TURN_SHIPS", NoWrapper, "Drag a ship to move it,\nclick it to turn it.", "Sleep een schip om het te verplaatsen,\nklik erop om het te draaien.", "Arrastra un barco para moverlo,\nhaz clic en él para girarlo.", "艦をドラッグして移動、\nクリックして回転。"),
         Row("ANNOUNCE_INCOMING_MISSILE", NoWrapper, "Incoming\nMissile", "Inkomende\nraket", "Misil\nentrante", "ミサイル\n接近中"),
@@ -197,6 +200,18 @@ internal static class TranslationTable
         Row("ANNOUNCE_OPPONENT_SUNK_SHIP", NoWrapper, "Your opponent sunk your\n{0}!", "Uw tegenstander heeft uw\n{0} laten zinken!", "¡Tu oponente ha hundido\ntu {0}!", "相手にあなたの{0}を\n沈められた！"),
         Row("ANNOUNCE_YOU_LOST", NoWrapper, "Your entire fleet was sunk.\nYour opponent has won.", "Uw hele vloot is gezonken.\nUw tegenstander heeft gewonnen.", "Toda tu flota ha sido hundida.\nTu oponente ha ganado.", "あなたの艦隊は全滅した。\n相手の勝利です。"),
         Row("ANNOUNCE_OPPONENT_LOST", NoWrapper, "You won! You sunk your\nopponent's entire fleet.", "U heeft gewonnen! U heeft de hele\nvloot van uw tegenstander laten zinken.", "¡Has ganado! Has hundido toda\nla flota de tu oponente.", "勝利！相手の艦隊を\n全滅させた。"),
+
+        // The turn cue at the top of the view.
+        Row("TURN_YOURS", NoWrapper, "Your turn: fire at your opponent's grid.", "Uw beurt: vuur op het rooster van uw tegenstander.", "Tu turno: dispara a la cuadrícula de tu oponente.", "あなたの番：相手の盤面を撃とう。"),
+        Row("TURN_YOUR_ROCKET", NoWrapper, "Your rocket is on its way…", "Uw raket is onderweg…", "Tu cohete va en camino…", "ロケットが飛んでいます…"),
+        Row("TURN_THEIRS", NoWrapper, "Your opponent's turn", "Beurt van uw tegenstander", "Turno de tu oponente", "相手の番"),
+        Row("TURN_CHAOS", NoWrapper, "Chaos Mode: fire at will!", "Chaosmodus: vuur naar believen!", "Modo Caos: ¡dispara a discreción!", "カオスモード：自由に撃て！"),
+        Row("TURN_NOT_YOURS", NoWrapper, "Not your turn yet: wait for your opponent to fire.", "Nog niet uw beurt: wacht tot uw tegenstander vuurt.", "Aún no es tu turno: espera a que dispare tu oponente.", "まだあなたの番ではありません。相手の発射を待とう。"),
+        Row("TURN_SUMMARY_WON", NoWrapper, "You won!   Shots: {0}   Accuracy: {1}   Time: {2}", "U heeft gewonnen!   Schoten: {0}   Raak: {1}   Tijd: {2}",
+            "¡Has ganado!   Disparos: {0}   Precisión: {1}   Tiempo: {2}", "勝利！   発射数：{0}   命中率：{1}   時間：{2}"),
+        Row("TURN_SUMMARY_LOST", NoWrapper, "You lost.   Shots: {0}   Accuracy: {1}   Time: {2}", "U heeft verloren.   Schoten: {0}   Raak: {1}   Tijd: {2}",
+            "Has perdido.   Disparos: {0}   Precisión: {1}   Tiempo: {2}", "敗北   発射数：{0}   命中率：{1}   時間：{2}"),
+        Row("MENU_PAUSED", NoWrapper, "Paused", "Gepauzeerd", "En pausa", "一時停止中"),
 
         // Network play.
         Row("NETWORK_HOST_GAME", NoWrapper, "Host a Game", "Spel hosten", "Crear partida", "ゲームを開く"),

@@ -29,7 +29,7 @@ public sealed class GameHintControllerTests
     private static Boat Submarine(Whose whose) => new(whose, 4);
 
     [Theory]
-    [InlineData(GameState.PLACING_FIRST_SHIP, false, Whose.Nobody, 0, Whose.Nobody, false, Whose.Nobody, NoStrike, "ANNOUNCE_PLACE_FIRST_SHIP", "default")]
+    [InlineData(GameState.PLACING_FIRST_SHIP, false, Whose.Nobody, 0, Whose.Nobody, false, Whose.Nobody, NoStrike, "ANNOUNCE_PLACE_FIRST_SHIP_MOVES_LEFT", "default")]
     [InlineData(GameState.PLACING_FIRST_SHIP, true, Whose.Nobody, 0, Whose.Nobody, false, Whose.Nobody, NoStrike, null, "default")]
     [InlineData(GameState.PLACING_REMAINING_SHIPS, false, Whose.Nobody, 0, Whose.Nobody, false, Whose.Nobody, NoStrike, "ANNOUNCE_PLACE_REMAINING_SHIPS", "default")]
     [InlineData(GameState.LOBBY_SELECT_NUM_PLAYERS, false, Whose.Ours, 0, Whose.Nobody, true, Whose.Nobody, NoStrike, null, "default")]
@@ -158,7 +158,7 @@ public sealed class GameHintControllerTests
         Locale.LOCALE = Locale.en_US;
         GameHintController hint = game.host.World.FindObjectOfType<GameHintController>()!;
         game.ChooseGame(GameStyle.TAKE_TURNS);
-        Assert.Equal("ANNOUNCE_PLACE_FIRST_SHIP", hint.textTranslator!.translationKey!.key);
+        Assert.Equal("ANNOUNCE_PLACE_FIRST_SHIP_MOVES_LEFT", hint.textTranslator!.translationKey!.key);
         Assert.True(hint.image!.Enabled);
         game.master.BroadcastMenuVisibilityChange();
         Assert.False(hint.image.Enabled);

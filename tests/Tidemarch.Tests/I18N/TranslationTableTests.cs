@@ -28,6 +28,13 @@ public partial class TranslationTableTests : EnglishLocaleScope
 
     private const int NetworkRows = 17;
 
+    /// <summary>The rows that tell a player what moves the game on: whose turn it is, the moves left in placement, a pause, the battle's summary.</summary>
+    private static readonly string[] GuidanceKeys =
+    [
+        "ANNOUNCE_PLACE_FIRST_SHIP_MOVES_LEFT", "TURN_YOURS", "TURN_YOUR_ROCKET", "TURN_THEIRS", "TURN_CHAOS", "TURN_NOT_YOURS",
+        "TURN_SUMMARY_WON", "TURN_SUMMARY_LOST", "MENU_PAUSED",
+    ];
+
     /// <summary>The hint on how to point in the headset's view.</summary>
     private const string StereoHintKey = "OVERLAY_STEREO_HINT";
 
@@ -36,9 +43,10 @@ public partial class TranslationTableTests : EnglishLocaleScope
     public static TheoryData<string> TranslatedKeys => [.. Table.Skip(2).Select(t => t.key)];
 
     [Fact]
-    public void The_table_has_151_rows_and_those_of_network_play_and_the_stereo_hint_with_unique_keys_loaded_in_order()
+    public void The_table_has_151_rows_and_those_of_network_play_guidance_and_the_stereo_hint_with_unique_keys_loaded_in_order()
     {
-        Assert.Equal(151 + NetworkRows + 1, Table.Count);
+        Assert.Equal(151 + NetworkRows + GuidanceKeys.Length + 1, Table.Count);
+        Assert.All(GuidanceKeys, key => Assert.Single(Table, t => t.key == key));
         Assert.Equal(NetworkRows, Table.Count(t => t.key.StartsWith("NETWORK_", StringComparison.Ordinal)));
         Assert.Single(Table, t => t.key == StereoHintKey);
         Assert.Equal(Table.Count, Table.Select(t => t.key).Distinct(StringComparer.Ordinal).Count());

@@ -32,11 +32,18 @@ public sealed class ShipRepositionTests
         using BootedGame game = Placing();
         List<ShipRepositionController> boats = Boats(game);
 
+        Tidemarch.I18N.Locale.LOCALE = Tidemarch.I18N.Locale.en_US;
+        GameHintController hint = game.World.FindObjectOfType<GameHintController>()!;
+        string HintText() => hint.textTranslator!.Node.GetComponent<Tidemarch.Engine.Rendering.TextLabel>()!.Text;
+        // The hint counts down the moves that bring the start button, and names the shortcut beside them.
         for (int i = 0; i < 2; i++)
         {
+            Assert.Equal("Arrange your ships\nto evade enemy missiles.\nMoves left before <color='#D9802F'>Start</color>: " + (3 - i)
+                + "\nor press <color='#D9802F'>Randomize</color>.", HintText());
             game.Host.Click(boats[i].Node);
             Assert.Equal(GameState.PLACING_FIRST_SHIP, game.Master.masterGameState);
         }
+        Assert.Contains("Moves left before <color='#D9802F'>Start</color>: 1", HintText());
         game.Host.Click(boats[2].Node);
         game.Host.RunFor(0.3);
         Assert.Equal(GameState.PLACING_REMAINING_SHIPS, game.Master.masterGameState);

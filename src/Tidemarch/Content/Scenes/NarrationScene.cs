@@ -26,6 +26,11 @@ public static class NarrationScene
     public const string CenterPanelName = "CenterPanel";
     public const string VictoryRocketsName = "VictoryRockets";
     public const string ScreenOverlayName = "ScreenOverlay";
+    public const string TurnCueName = "Turn Cue";
+
+    /// <summary>The turn cue's line height and its middle's distance below the upper edge, in units at the overlay's distance.</summary>
+    private const float TurnCueLineHeight = 0.04f;
+    private const float TurnCueDrop = 0.035f;
 
     /// <summary>The hint panel's middle: right of the opponent's grid and its statistics, in the grid's plane.</summary>
     /// <summary>How far below the middle of the view the stereo hint sits, in units at the overlay's distance.</summary>
@@ -152,6 +157,9 @@ public static class NarrationScene
         Node keys = OverlayText(bottomRight, "Keyboard Help", 0f, 2.6f, TextAnchor.LowerRight);
         keys.Add(new KeyboardHelpTextController { translationKey = new TranslationKey("OVERLAY_KEYBOARD_HELP", null) });
 
+        Node topCenter = overlay.CreateChild("Top Center");
+        BuildTurnCue(topCenter);
+
         Node topRight = overlay.CreateChild("Top Right");
         Node readouts = DeveloperOverlayScene.Build(world, topRight);
 
@@ -164,12 +172,26 @@ public static class NarrationScene
         overlay.Add(new ScreenspaceOverlayController
         {
             topLeft = topLeft,
+            topCenter = topCenter,
             topRight = topRight,
             bottomRight = bottomRight,
             hideForScreenshotPanel = [status, version, keys, readouts, hint],
             showForScreenshotPanel = [watermark],
         });
         overlay.SetActive(true);
+    }
+
+    /// <summary>The turn cue hangs below the upper edge, its text large enough to read at a glance.</summary>
+    private static void BuildTurnCue(Node topCenter)
+    {
+        Node cue = topCenter.CreateChild(TurnCueName, active: false);
+        cue.Layer = Layers.Ui;
+        cue.LocalPosition = new Vector3(0, -TurnCueDrop, 0);
+        (ImageRenderer background, TextLabel text) = Panel(cue, TurnCueLineHeight, 0f);
+        text.Node.LocalPosition = new Vector3(0, 0, 0.002f);
+        cue.Add(new TurnCueController { panel = background, text = text.Node.AddComponent<TextMeshTranslator>() });
+        cue.SetActive(true);
+        cue.WakeAhead();
     }
 
     private static Node OverlayText(Node corner, string name, float down, float fontSize, TextAnchor anchor)
