@@ -450,7 +450,14 @@ public sealed class BattleController : Component
         RequireService<SceneMaster>().Later(EndGameAfterLoser, GameRules.RESTART_DELAY);
     }
 
-    private void EndGameAfterLoser() => RequireGameMaster().DoEndCurrentGame(GameMaster.REASON_ANNOUNCE_LOSER);
+    // A battle left before its time (played again at once) is over already; the next one is not this one's to end.
+    private void EndGameAfterLoser()
+    {
+        if (state.loser != Whose.Nobody)
+        {
+            RequireGameMaster().DoEndCurrentGame(GameMaster.REASON_ANNOUNCE_LOSER);
+        }
+    }
 
     private void AnnounceLoser(Whose loser)
     {

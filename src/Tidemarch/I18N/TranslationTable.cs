@@ -142,6 +142,7 @@ internal static class TranslationTable
         Row("BUTTON_PLEASE_WAIT", NoWrapper, "Please wait…", "Even geduld…", "Espera…", "お待ちください…"),
         Row("BUTTON_RANDOMIZE_SHIPS", NoWrapper, "Randomize", "Willekeurig", "Aleatorio", "ランダム配置"),
         Row("BUTTON_START_PLAYING", NoWrapper, "Start", "Start", "Empezar", "開始"),
+        Row("BUTTON_PLAY_AGAIN", NoWrapper, "Play Again", "Opnieuw spelen", "Jugar otra vez", "もう一度プレイ"),
         Row("GAME_MODE_YOU_VS_CPU", NoWrapper, "You vs. CPU", "U vs. computer", "Tú contra la CPU", "あなた vs. CPU"),
         Row("GAME_MODE_MULTIPLAYER", NoWrapper, "Multiplayer", "Multiplayer", "Multijugador", "マルチプレイヤー"),
         Row("GAME_STYLE_TAKE_TURNS", NoWrapper, "Take Turns", "Om de beurt", "Por turnos", "交代制"),

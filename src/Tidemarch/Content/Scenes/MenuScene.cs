@@ -52,6 +52,11 @@ public static class MenuScene
     public const string ExitButtonName = "Button Exit";
     public const string OpponentButtonName = "Button Opponent";
     public const string WatchButtonName = "Button Watch Last Game";
+    public const string PlayAgainButtonName = "Button Play Again";
+    public const string PlayAgainEndButtonName = "Button Play Again After Battle";
+
+    /// <summary>The size of the button that plays a decided battle again, beside the grids: as large to the eye as the board's.</summary>
+    private const float PlayAgainEndScale = 5f;
     public const string CoachingButtonName = "Button Coaching";
     public const string ForfeitGroupName = "Forfeit";
     public const string DevModeSignName = "Developer Mode Sign";
@@ -144,7 +149,8 @@ public static class MenuScene
         Node panelNode = nexus.CreateChild(ControlPanelName);
         panelNode.Rotation = Node.LookRotation(front - eye, Vector3.UnitY);
         Node panels = panelNode.CreateChild(PanelsName);
-        BuildLobby(panels, buttons, ghost, master);
+        PlayAgainController playAgain = BuildPlayAgain(world, buttons);
+        BuildLobby(panels, buttons, ghost, master, playAgain);
         BuildStyle(panels, buttons, ghost, master);
         BuildPlacingFirst(panels, buttons, master);
         BuildPlacingRemaining(panels, buttons, ghost, master);
@@ -242,13 +248,32 @@ public static class MenuScene
             state is GameState.PLACING_FIRST_SHIP or GameState.PLACING_REMAINING_SHIPS ? placingNode : frontNode))];
     }
 
-    private static void BuildLobby(Node panels, SlabButtonFactory buttons, Template ghost, GameMaster master)
+    /// <summary>The one-press repeat of the last computer game; its button beside the grids shows once a battle is decided.</summary>
+    private static PlayAgainController BuildPlayAgain(World world, SlabButtonFactory buttons)
+    {
+        Node node = world.CreateNode("Play Again", active: false);
+        node.Layer = Layers.Ui;
+        node.Position = NarrationScene.CenterPanelPosition;
+        node.Rotation = world.Render.MainCamera?.Node.Rotation ?? Quaternion.Identity;
+        var playAgain = new PlayAgainController();
+        SlabButtonController end = buttons.Build(node, PlayAgainEndButtonName, Vector3.Zero, "BUTTON_PLAY_AGAIN", GameState.PLAYING, Key.Enter,
+            playAgain.PlayAgain);
+        end.Node.LocalScale = new Vector3(PlayAgainEndScale);
+        playAgain.endButton = end.Node;
+        node.Add(playAgain);
+        node.SetActive(true);
+        return playAgain;
+    }
+
+    private static void BuildLobby(Node panels, SlabButtonFactory buttons, Template ghost, GameMaster master, PlayAgainController playAgain)
     {
         Node panel = panels.CreateChild(LobbyPanelName);
         SlabButtonController vsCpu = buttons.Build(panel, VsCpuButtonName, new Vector3(-0.6f, LobbyButtonsY, 0), "GAME_MODE_YOU_VS_CPU",
             GameState.LOBBY_SELECT_NUM_PLAYERS, Key.Alpha1, () => master.DoSelectGameKind(nameof(GameKind.ONE_PLAYER_AI)));
         SlabButtonController multiplayer = buttons.Build(panel, MultiplayerButtonName, new Vector3(0.6f, LobbyButtonsY, 0), "GAME_MODE_MULTIPLAYER",
             GameState.LOBBY_SELECT_NUM_PLAYERS, Key.Alpha2, () => master.DoSelectGameKind(nameof(GameKind.TWO_PLAYER_NETWORKED)));
+        playAgain.lobbyButton = buttons.Build(panel, PlayAgainButtonName, new Vector3(0, LobbyButtonsY - 0.3f, 0), "BUTTON_PLAY_AGAIN",
+            GameState.LOBBY_SELECT_NUM_PLAYERS, Key.None, playAgain.PlayAgain);
         Ghost(panel, ghost, vsCpu, multiplayer);
         Title(panel);
         UnsavedResults(panel);
