@@ -9,7 +9,8 @@ namespace Tidemarch.Flow;
 
 /// <summary>
 /// What the game remembers between runs: games finished, won and lost, the last recentring
-/// angle and the volume of each sound channel, kept in the platform's persisted store.
+/// angle, the volume of each sound channel and the language picked, kept in the platform's
+/// persisted store.
 /// </summary>
 public static class PlayerData
 {
@@ -19,6 +20,7 @@ public static class PlayerData
     public const string PREFERENCE_GAMES_LOST = "GAMES_LOST";
     public const string PREFERENCE_COMPUTER_OPPONENT = "COMPUTER_OPPONENT";
     public const string PREFERENCE_COACHING = "COACHING";
+    public const string PREFERENCE_LOCALE = "LOCALE";
 
     /// <summary>The translation key of the on-screen notice that this run's results will not be kept; its one argument is why.</summary>
     public const string RESULTS_NOT_SAVED_KEY = "MENU_RESULTS_NOT_SAVED";
@@ -77,6 +79,21 @@ public static class PlayerData
     {
         KeyValueStore store = Store();
         store.SetInt(PREFERENCE_COMPUTER_OPPONENT, (int)opponent);
+        store.Save();
+    }
+
+    /// <summary>The language the player last picked, or null while they never picked one (the system's language applies then).</summary>
+    public static I18N.Locale? GetLocale()
+    {
+        // Kept as its place in the cycle of languages, one up, so that 0 means none picked.
+        int index = Store().GetInt(PREFERENCE_LOCALE) - 1;
+        return index >= 0 && index < I18N.Locale.locales.Count ? I18N.Locale.locales[index] : null;
+    }
+
+    public static void SetLocale(I18N.Locale locale)
+    {
+        KeyValueStore store = Store();
+        store.SetInt(PREFERENCE_LOCALE, I18N.Locale.GetIndex(locale.name) + 1);
         store.Save();
     }
 

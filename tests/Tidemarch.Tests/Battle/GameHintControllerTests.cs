@@ -98,14 +98,14 @@ public sealed class GameHintControllerTests
         hint.OnGameStateChange(GameState.PLAYING);
         hint.OnBattleState(new BattleState(Whose.Ours, 0, Whose.Nobody));
         hint.OnReticleAim(Whose.Theirs, new Position(0, 0));
-        Assert.Equal("OBJECTIVE:\n<color='#D9802F'>Locate and sink opponent's Fleet.</color>\n\nTO BEGIN:\n<color='#44A2FF'>Aim, then use trigger to fire.</color>", text.Text);
+        Assert.Equal("OBJECTIVE:\n<color='#D9802F'>Locate and sink your opponent's fleet.</color>\n\nTO BEGIN:\n<color='#44A2FF'>Aim, then use trigger to fire.</color>", text.Text);
 
         hint.SetStrikeData(Whose.Theirs, Submarine(Whose.Theirs), StrikeResult.HIT_AND_SUNK);
-        Assert.Equal("You sunk your opponent's\nSubmarine!", text.Text);
+        Assert.Equal("You sank your opponent's\nSubmarine!", text.Text);
 
         // A change of language changes the hint at once.
         Locale.LOCALE = Locale.nl_NL;
-        Assert.Equal("Uw heeft uw tegenstander's\nOnderzeeër gezonken!", text.Text);
+        Assert.Equal("U heeft uw tegenstanders\nOnderzeeër laten zinken!", text.Text);
     }
 
     [Fact]

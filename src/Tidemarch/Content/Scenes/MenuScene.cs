@@ -56,7 +56,7 @@ public static class MenuScene
     public const string PlayAgainEndButtonName = "Button Play Again After Battle";
 
     /// <summary>The size of the button that plays a decided battle again, beside the grids: as large to the eye as the board's.</summary>
-    private const float PlayAgainEndScale = 5f;
+    private const float PlayAgainEndScale = 6f;
     public const string CoachingButtonName = "Button Coaching";
     public const string ForfeitGroupName = "Forfeit";
     public const string DevModeSignName = "Developer Mode Sign";
