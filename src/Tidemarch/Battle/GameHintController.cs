@@ -4,6 +4,7 @@ using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
 using Tidemarch.I18N;
 using Tidemarch.Presentation;
+using Tidemarch.XR;
 
 namespace Tidemarch.Battle;
 
@@ -59,6 +60,9 @@ public sealed class GameHintController : Component
     public TranslationKey toBeginHeading { get; set; } = Key("ANNOUNCE_TO_BEGIN_HEADING");
 
     public TranslationKey toBeginDetail { get; set; } = Key("ANNOUNCE_TO_BEGIN_DETAIL");
+
+    /// <summary>How to begin in the plain window, where the mouse clicks instead of a trigger.</summary>
+    public TranslationKey toBeginDetailDesktop { get; set; } = Key("ANNOUNCE_TO_BEGIN_DETAIL_DESKTOP");
 
     public TranslationKey youSunkShip { get; set; } = Key("ANNOUNCE_YOU_SUNK_SHIP");
 
@@ -309,8 +313,9 @@ public sealed class GameHintController : Component
         {
             return null;
         }
+        bool headset = FindService<IDisplayMode>()?.isHeadsetStereo == true;
         return WithArgs(gameObjective, I18N.I18N.Get(gameObjectiveHeading), I18N.I18N.Get(gameObjectiveDetail),
-            I18N.I18N.Get(toBeginHeading), I18N.I18N.Get(toBeginDetail));
+            I18N.I18N.Get(toBeginHeading), I18N.I18N.Get(headset ? toBeginDetail : toBeginDetailDesktop));
     }
 
     /// <summary>A button's caption in orange, as the hints name buttons.</summary>

@@ -197,6 +197,7 @@ internal static class TranslationTable
         Row("ANNOUNCE_GAME_OBJECTIVE_DETAIL", NoWrapper, "Locate and sink your opponent's fleet.", "Spoor de vloot van uw tegenstander op en breng die tot zinken.", "Localiza y hunde la flota de tu oponente.", "相手の艦隊を見つけて撃沈せよ。"),
         Row("ANNOUNCE_TO_BEGIN_HEADING", NoWrapper, "TO BEGIN:", "OM TE BEGINNEN:", "PARA EMPEZAR:", "はじめに："),
         Row("ANNOUNCE_TO_BEGIN_DETAIL", NoWrapper, "Aim, then use trigger to fire.", "Richt en vuur met de trekker.", "Apunta y dispara con el gatillo.", "狙いを定めて、トリガーで発射。"),
+        Row("ANNOUNCE_TO_BEGIN_DETAIL_DESKTOP", NoWrapper, "Aim, then click to fire.", "Richt en klik om te vuren.", "Apunta y haz clic para disparar.", "狙いを定めて、クリックで発射。"),
         Row("ANNOUNCE_YOU_SUNK_SHIP", NoWrapper, "You sank your opponent's\n{0}!", "U heeft uw tegenstanders\n{0} laten zinken!", "¡Has hundido el {0}\nde tu oponente!", "あなたは相手の{0}を沈めた！"),
         Row("ANNOUNCE_OPPONENT_SUNK_SHIP", NoWrapper, "Your opponent sank your\n{0}!", "Uw tegenstander heeft uw\n{0} laten zinken!", "¡Tu oponente ha hundido\ntu {0}!", "相手にあなたの{0}を\n沈められた！"),
         Row("ANNOUNCE_YOU_LOST", NoWrapper, "Your entire fleet was sunk.\nYour opponent has won.", "Uw hele vloot is gezonken.\nUw tegenstander heeft gewonnen.", "Toda tu flota ha sido hundida.\nTu oponente ha ganado.", "あなたの艦隊は全滅した。\n相手の勝利です。"),
@@ -213,6 +214,9 @@ internal static class TranslationTable
         Row("TURN_SUMMARY_LOST", NoWrapper, "You lost.   Shots: {0}   Accuracy: {1}   Time: {2}", "U heeft verloren.   Schoten: {0}   Raak: {1}   Tijd: {2}",
             "Has perdido.   Disparos: {0}   Precisión: {1}   Tiempo: {2}", "敗北   発射数：{0}   命中率：{1}   時間：{2}"),
         Row("MENU_PAUSED", NoWrapper, "Paused", "Gepauzeerd", "En pausa", "一時停止中"),
+
+        Row("PLAY_AREA_TURNED", NoWrapper, "Play area turned {0}°: Shift+R turns it back", "Speelvlak {0}° gedraaid: Shift+R draait het terug",
+            "Área de juego girada {0}°: Mayús+R la devuelve", "プレイエリアを{0}°回転中：Shift+Rで元に戻す"),
 
         // Network play.
         Row("NETWORK_HOST_GAME", NoWrapper, "Host a Game", "Spel hosten", "Crear partida", "ゲームを開く"),

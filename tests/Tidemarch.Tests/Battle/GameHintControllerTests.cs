@@ -7,6 +7,9 @@ using Tidemarch.Flow;
 using Tidemarch.I18N;
 using Tidemarch.Presentation;
 using Tidemarch.Tests.Flow;
+using Tidemarch.Engine.Hosting;
+using Tidemarch.Engine.Platform;
+using Tidemarch.XR;
 
 namespace Tidemarch.Tests.Battle;
 
@@ -98,7 +101,7 @@ public sealed class GameHintControllerTests
         hint.OnGameStateChange(GameState.PLAYING);
         hint.OnBattleState(new BattleState(Whose.Ours, 0, Whose.Nobody));
         hint.OnReticleAim(Whose.Theirs, new Position(0, 0));
-        Assert.Equal("OBJECTIVE:\n<color='#D9802F'>Locate and sink your opponent's fleet.</color>\n\nTO BEGIN:\n<color='#44A2FF'>Aim, then use trigger to fire.</color>", text.Text);
+        Assert.Equal("OBJECTIVE:\n<color='#D9802F'>Locate and sink your opponent's fleet.</color>\n\nTO BEGIN:\n<color='#44A2FF'>Aim, then click to fire.</color>", text.Text);
 
         hint.SetStrikeData(Whose.Theirs, Submarine(Whose.Theirs), StrikeResult.HIT_AND_SUNK);
         Assert.Equal("You sank your opponent's\nSubmarine!", text.Text);
@@ -106,6 +109,26 @@ public sealed class GameHintControllerTests
         // A change of language changes the hint at once.
         Locale.LOCALE = Locale.nl_NL;
         Assert.Equal("U heeft uw tegenstanders\nOnderzeeër laten zinken!", text.Text);
+    }
+
+    [Theory]
+    [InlineData(false, "Aim, then click to fire.")]
+    [InlineData(true, "Aim, then use trigger to fire.")]
+    public void The_objective_names_the_click_in_the_plain_window_and_the_trigger_in_a_headset(bool headset, string toBegin)
+    {
+        PlatformSettings settings = HeadlessHost.FreshSettings();
+        if (headset)
+        {
+            settings.ViewerPlatform = ViewerPlatform.Cardboard;
+        }
+        using var game = BootedGame.ToLobby(settings);
+        Assert.True(game.Host.RunUntil(() => XRMaster.instance!.vrState == (headset ? VRState.GVR_STEREO : VRState.MAGIC_WINDOW), 2), "the display mode did not settle");
+        Locale.LOCALE = Locale.en_US;
+        GameHintController hint = Hint(game);
+        hint.OnGameStateChange(GameState.PLAYING);
+        hint.OnBattleState(new BattleState(Whose.Ours, 0, Whose.Nobody));
+        hint.OnReticleAim(Whose.Theirs, new Position(0, 0));
+        Assert.EndsWith("<color='#44A2FF'>" + toBegin + "</color>", hint.textTranslator!.Node.GetComponent<TextLabel>()!.Text);
     }
 
     [Fact]

@@ -27,10 +27,12 @@ public static class NarrationScene
     public const string VictoryRocketsName = "VictoryRockets";
     public const string ScreenOverlayName = "ScreenOverlay";
     public const string TurnCueName = "Turn Cue";
+    public const string TurnedPlayAreaNoteName = "Turned Play Area Note";
 
     /// <summary>The turn cue's line height and its middle's distance below the upper edge, in units at the overlay's distance.</summary>
     private const float TurnCueLineHeight = 0.04f;
     private const float TurnCueDrop = 0.035f;
+    private const float NoteLineHeight = 0.03f;
 
     /// <summary>The hint panel's middle: right of the opponent's grid and its statistics, in the grid's plane.</summary>
     /// <summary>How far below the middle of the view the stereo hint sits, in units at the overlay's distance.</summary>
@@ -159,6 +161,7 @@ public static class NarrationScene
 
         Node topCenter = overlay.CreateChild("Top Center");
         BuildTurnCue(topCenter);
+        BuildTurnedPlayAreaNote(topCenter);
 
         Node topRight = overlay.CreateChild("Top Right");
         Node readouts = DeveloperOverlayScene.Build(world, topRight);
@@ -192,6 +195,19 @@ public static class NarrationScene
         cue.Add(new TurnCueController { panel = background, text = text.Node.AddComponent<TextMeshTranslator>() });
         cue.SetActive(true);
         cue.WakeAhead();
+    }
+
+    /// <summary>Below the turn cue, the note that the play area is turned and how to turn it back.</summary>
+    private static void BuildTurnedPlayAreaNote(Node topCenter)
+    {
+        Node node = topCenter.CreateChild(TurnedPlayAreaNoteName, active: false);
+        node.Layer = Layers.Ui;
+        node.LocalPosition = new Vector3(0, -TurnCueDrop - 2.2f * TurnCueLineHeight, 0);
+        (ImageRenderer background, TextLabel text) = Panel(node, NoteLineHeight, 0f);
+        text.Node.LocalPosition = new Vector3(0, 0, 0.002f);
+        node.Add(new TurnedPlayAreaNote { panel = background, text = text.Node.AddComponent<TextMeshTranslator>() });
+        node.SetActive(true);
+        node.WakeAhead();
     }
 
     private static Node OverlayText(Node corner, string name, float down, float fontSize, TextAnchor anchor)
