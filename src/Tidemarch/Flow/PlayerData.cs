@@ -9,7 +9,7 @@ namespace Tidemarch.Flow;
 
 /// <summary>
 /// What the game remembers between runs: games finished, won and lost, the last recentring
-/// angle, the volume of each sound channel and the language picked, kept in the platform's
+/// angle, the volume of each sound channel, the language picked and full screen, kept in the platform's
 /// persisted store.
 /// </summary>
 public static class PlayerData
@@ -21,6 +21,7 @@ public static class PlayerData
     public const string PREFERENCE_COMPUTER_OPPONENT = "COMPUTER_OPPONENT";
     public const string PREFERENCE_COACHING = "COACHING";
     public const string PREFERENCE_LOCALE = "LOCALE";
+    public const string PREFERENCE_FULL_SCREEN = "FULL_SCREEN";
 
     /// <summary>The translation key of the on-screen notice that this run's results will not be kept; its one argument is why.</summary>
     public const string RESULTS_NOT_SAVED_KEY = "MENU_RESULTS_NOT_SAVED";
@@ -94,6 +95,16 @@ public static class PlayerData
     {
         KeyValueStore store = Store();
         store.SetInt(PREFERENCE_LOCALE, I18N.Locale.GetIndex(locale.name) + 1);
+        store.Save();
+    }
+
+    /// <summary>Whether the window fills the screen; a window until the player asks otherwise.</summary>
+    public static bool GetFullScreen() => Store().GetInt(PREFERENCE_FULL_SCREEN) == 1;
+
+    public static void SetFullScreen(bool on)
+    {
+        KeyValueStore store = Store();
+        store.SetInt(PREFERENCE_FULL_SCREEN, on ? 1 : 0);
         store.Save();
     }
 

@@ -37,6 +37,7 @@ public static class GameScene
         world.CreateNode("RealtimeBattleController").AddComponent<RealtimeBattleController>();
         world.CreateNode("NetworkLobby").AddComponent<NetworkLobby>();
         world.CreateNode("I18N").AddComponent<I18N.I18N>();
+        world.CreateNode("FullScreenSwitch").AddComponent<FullScreenSwitch>();
         BattleSceneParts battle = BattleScene.Build(world);
         CoachingScene.Build(world, battle);
         HistoryScene.Build(world, battle);
