@@ -32,7 +32,8 @@ public sealed class FullScreenSwitchTests
             SlabButtonController start = buttons.Single(b => b.Node.Name == MenuScene.StartButtonName);
             ControlPanelController panel = first.host.World.FindObjectOfType<ControlPanelController>()!;
             first.Require(() => start.Node.ActiveInHierarchy && panel.panels!.LocalScale.X >= 1f);
-            first.host.PressKey(Key.KeypadEnter, Key.LeftAlt);
+            first.host.PressKey(Key.Enter, Key.LeftAlt);
+            first.Run(2);
             Assert.True(screen.IsFullScreen);
             Assert.Equal(GameState.PLACING_REMAINING_SHIPS, first.master.masterGameState);
             first.host.PressKey(Key.Enter);
