@@ -213,6 +213,7 @@ internal static class TranslationTable
             "¡Has ganado!   Disparos: {0}   Precisión: {1}   Tiempo: {2}", "勝利！   発射数：{0}   命中率：{1}   時間：{2}"),
         Row("TURN_SUMMARY_LOST", NoWrapper, "You lost.   Shots: {0}   Accuracy: {1}   Time: {2}", "U heeft verloren.   Schoten: {0}   Raak: {1}   Tijd: {2}",
             "Has perdido.   Disparos: {0}   Precisión: {1}   Tiempo: {2}", "敗北   発射数：{0}   命中率：{1}   時間：{2}"),
+        Row("MENU_RESUME", NoWrapper, "Resume", "Hervatten", "Reanudar", "再開"),
         Row("MENU_PAUSED", NoWrapper, "Paused", "Gepauzeerd", "En pausa", "一時停止中"),
 
         Row("PLAY_AREA_TURNED", NoWrapper, "Play area turned {0}°: Shift+R turns it back", "Speelvlak {0}° gedraaid: Shift+R draait het terug",

@@ -52,6 +52,7 @@ public static class MenuScene
     public const string ExitButtonName = "Button Exit";
     public const string OpponentButtonName = "Button Opponent";
     public const string WatchButtonName = "Button Watch Last Game";
+    public const string ResumeButtonName = "Button Resume";
     public const string PlayAgainButtonName = "Button Play Again";
     public const string PlayAgainEndButtonName = "Button Play Again After Battle";
 
@@ -80,8 +81,8 @@ public static class MenuScene
     /// <summary>The board's size in world units, as the menu and the placing panels have it.</summary>
     public static readonly Vector2 BoardSize = new(2.6f, 1.6f);
 
-    /// <summary>The menu's board: the forfeit and exit, the volumes, the language and the coaching switch.</summary>
-    public static readonly Vector2 MenuBoardSize = new(2.6f, 1.9f);
+    /// <summary>The menu's board: that the game is paused and the way back, the forfeit and exit, the volumes, the antialiasing, the language and the coaching switch.</summary>
+    public static readonly Vector2 MenuBoardSize = new(2.6f, 2.5f);
 
     /// <summary>The logbook's size and its centre beside the lobby's board.</summary>
     public static readonly Vector2 LogbookSize = new(2.1f, 1.25f);
@@ -93,7 +94,7 @@ public static class MenuScene
     public static readonly Vector3 LogbookCentre = new(2.4f, -1f, 0);
 
     /// <summary>The render quality's board and its centre, to the right of the menu's board.</summary>
-    public static readonly Vector2 QualitySize = new(2.1f, 0.7f);
+    public static readonly Vector2 QualitySize = new(2.1f, 0.5f);
 
     public static readonly Vector3 QualityCentre = new(2.55f, 0.3f, 0);
 
@@ -444,25 +445,34 @@ public static class MenuScene
     {
         float left = -0.65f;
         float right = 0.65f;
+        float top = MenuBoardSize.Y * 0.5f;
+        // The menu pauses the battle: it says so first, with the way back beneath.
+        Label(menu, "MENU_PAUSED", new Vector3(0, top - 0.18f, 0), 14f);
+        buttons.Build(menu, ResumeButtonName, new Vector3(0, top - 0.42f, 0), "MENU_RESUME", GameState.INITIALIZING_APP, Key.None, master.DoMenuPressed);
         // Forfeiting needs a game; in the lobby there is none to give up.
         Node forfeit = menu.CreateChild(ForfeitGroupName);
         forfeit.Add(new ActivateOnGameStateController { activeGameStates = ForfeitStates });
-        Label(forfeit, "MENU_FORFEIT_HEADING", new Vector3(left, 0.62f, 0), 9f);
-        ConfirmInBattle(buttons.Build(forfeit, ForfeitButtonName, new Vector3(left, 0.38f, 0), "MENU_FORFEIT_NOW", GameState.PLAYING, Key.None),
+        Label(forfeit, "MENU_FORFEIT_HEADING", new Vector3(left, top - 0.66f, 0), 9f);
+        ConfirmInBattle(buttons.Build(forfeit, ForfeitButtonName, new Vector3(left, top - 0.88f, 0), "MENU_FORFEIT_NOW", GameState.PLAYING, Key.None),
             () => { master.DoMenuPressed(); master.DoEndCurrentGame(ForfeitReason); });
-        Label(menu, "MENU_QUIT_HEADING", new Vector3(right, 0.62f, 0), 9f);
-        ConfirmInBattle(buttons.Build(menu, ExitButtonName, new Vector3(right, 0.38f, 0), "MENU_QUIT_APPLICATION", GameState.PLAYING, Key.None),
+        Label(menu, "MENU_QUIT_HEADING", new Vector3(right, top - 0.66f, 0), 9f);
+        ConfirmInBattle(buttons.Build(menu, ExitButtonName, new Vector3(right, top - 0.88f, 0), "MENU_QUIT_APPLICATION", GameState.PLAYING, Key.None),
             () => master.DoApplicationQuit(ExitReason));
         // The translation table captions three channels; the quiet effects (button clicks) keep their level.
         (VolumeType channel, string key)[] channels =
             [(VolumeType.MUSIC, "MENU_VOLUME_MUSIC"), (VolumeType.LOUD_SFX, "MENU_VOLUME_SFX"), (VolumeType.CHAT, "MENU_VOLUME_CHAT")];
+        float rows = top - 1.17f;
+        var volumeRows = new Node[channels.Length];
         for (int i = 0; i < channels.Length; i++)
         {
-            float y = 0.08f - i * 0.2f;
-            VolumeRow(menu, buttons, channels[i].channel, channels[i].key, y);
+            volumeRows[i] = VolumeRow(menu, buttons, channels[i].channel, channels[i].key, rows - i * 0.2f);
         }
-        LocaleRow(menu, buttons, 0.08f - channels.Length * 0.2f - 0.04f);
-        CoachingRow(menu, buttons, 0.08f - (channels.Length + 1) * 0.2f - 0.04f);
+        // There is no one to talk to in a game against the computer.
+        menu.ParentNode!.Add(new HiddenAgainstTheComputer { targets = [volumeRows[^1]] });
+        // The antialiasing is the window's as much as the headset's; the eye images' scales, on their board beside, only the headset's.
+        QualityRow(menu, buttons, MSAARowName, rows - channels.Length * 0.2f, -0.35f, 0.05f, 0.55f, "MENU_MSAA", new MSAAMenuController());
+        LocaleRow(menu, buttons, rows - (channels.Length + 1) * 0.2f - 0.04f);
+        CoachingRow(menu, buttons, rows - (channels.Length + 2) * 0.2f - 0.04f);
         BuildQuality(menu, buttons);
         UnsavedResults(menu);
         Version(menu, MenuBoardSize);
@@ -494,7 +504,7 @@ public static class MenuScene
         node.Add(new ShownInDeveloperMode { target = signNode });
     }
 
-    private static void VolumeRow(Node menu, SlabButtonFactory buttons, VolumeType channel, string captionKey, float y)
+    private static Node VolumeRow(Node menu, SlabButtonFactory buttons, VolumeType channel, string captionKey, float y)
     {
         Node row = StepperRow.Build(menu, "Volume " + channel, y, -0.35f, captionKey, new TextMeshTranslator());
         Node value = row.CreateChild("Value");
@@ -503,31 +513,36 @@ public static class MenuScene
         valueText.FontSize = StepperRow.FontSize;
         VolumeStepperController stepper = row.Add(new VolumeStepperController { volumeType = channel, valueLabel = valueText });
         StepperRow.Buttons(row, buttons, 0.05f, stepper.Softer, 0.55f, stepper.Louder);
+        return row;
     }
 
     /// <summary>
-    /// Beside the menu, the render quality: the antialiasing, and the size and the used part of the
-    /// headset's eye images; each label shows its value and a minus and a plus button step it.
+    /// Beside the menu in a headset, the size and the used part of the headset's eye images; each
+    /// label shows its value and a minus and a plus button step it.
     /// </summary>
     private static void BuildQuality(Node menu, SlabButtonFactory buttons)
     {
         Node board = menu.CreateChild(QualityName);
         board.LocalPosition = QualityCentre;
+        board.AddComponent<VrOnly>();
         Node backdrop = board.CreateChild("Backdrop");
         backdrop.LocalPosition = new Vector3(0, 0, -0.02f);
         backdrop.Add(new ImageRenderer { Size = QualitySize, Color = new Color(0.08f, 0.1f, 0.14f, 0.85f) });
-        QualityRow(board, buttons, MSAARowName, 0.22f, "MENU_MSAA", new MSAAMenuController());
-        QualityRow(board, buttons, EyeTextureRowName, 0f, "MENU_EYE_TEXTURE_RESOLUTION_SCALE", new EyeTextureResolutionScaleMenuController());
-        QualityRow(board, buttons, ViewportRowName, -0.22f, "MENU_RENDER_VIEWPORT_SCALE", new RenderViewportScaleMenuController());
+        float captionRight = QualitySize.X * 0.5f - 0.6f;
+        QualityRow(board, buttons, EyeTextureRowName, 0.11f, captionRight, QualitySize.X * 0.5f - 0.45f, QualitySize.X * 0.5f - 0.2f,
+            "MENU_EYE_TEXTURE_RESOLUTION_SCALE", new EyeTextureResolutionScaleMenuController());
+        QualityRow(board, buttons, ViewportRowName, -0.11f, captionRight, QualitySize.X * 0.5f - 0.45f, QualitySize.X * 0.5f - 0.2f,
+            "MENU_RENDER_VIEWPORT_SCALE", new RenderViewportScaleMenuController());
     }
 
-    private static void QualityRow(Node board, SlabButtonFactory buttons, string name, float y, string captionKey, QualityMenuController controller)
+    private static void QualityRow(Node board, SlabButtonFactory buttons, string name, float y, float captionRight, float minusX, float plusX,
+        string captionKey, QualityMenuController controller)
     {
         // One placeholder argument until the first value arrives, so the label never formats without one.
         var caption = new TextTranslator { translationKey = new TranslationKey(captionKey, null, "") };
-        Node row = StepperRow.Build(board, name, y, QualitySize.X * 0.5f - 0.6f, captionKey, caption);
+        Node row = StepperRow.Build(board, name, y, captionRight, captionKey, caption);
         row.Add(controller);
-        StepperRow.Buttons(row, buttons, QualitySize.X * 0.5f - 0.45f, controller.Lower, QualitySize.X * 0.5f - 0.2f, controller.Raise);
+        StepperRow.Buttons(row, buttons, minusX, controller.Lower, plusX, controller.Raise);
     }
 
     /// <summary>Below the language, the switch of the coaching heat map.</summary>

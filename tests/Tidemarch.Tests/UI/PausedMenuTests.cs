@@ -1,0 +1,36 @@
+using Tidemarch.Content.Scenes;
+using Tidemarch.Engine;
+using Tidemarch.Engine.Input;
+using Tidemarch.Engine.Rendering;
+using Tidemarch.Flow;
+using Tidemarch.I18N;
+
+namespace Tidemarch.Tests.UI;
+
+public sealed class PausedMenuTests
+{
+    private static Node Menu(MenuGame menus) => menus.Panel.Node.Find(MenuScene.MenuName)!;
+
+    [Fact]
+    public void The_menu_says_it_pauses_Resume_closes_it_and_voice_chat_shows_only_where_there_may_be_someone_to_hear()
+    {
+        using MenuGame menus = MenuGame.InLobby();
+        Locale.LOCALE = Locale.en_US;
+        Node chat = Menu(menus).Find("Volume " + VolumeType.CHAT)!;
+        menus.Game.Host.PressKey(Key.E);
+        Assert.True(menus.Master.isMenuShowing);
+        Assert.Equal("Paused", Menu(menus).Find("Label MENU_PAUSED")!.GetComponent<TextLabel>()!.Text);
+        Assert.True(chat.ActiveInHierarchy);
+        menus.Game.Host.RunFor(0.5);
+        menus.Press(menus.Button(MenuScene.MenuName, MenuScene.ResumeButtonName));
+        Assert.False(menus.Master.isMenuShowing);
+
+        menus.RunUntilPanel(MenuScene.LobbyPanelName);
+        menus.Press(menus.Button(MenuScene.LobbyPanelName, MenuScene.VsCpuButtonName));
+        menus.RunUntilPanel(MenuScene.StylePanelName);
+        menus.Game.Host.PressKey(Key.E);
+        Assert.True(menus.Master.isMenuShowing);
+        Assert.False(chat.ActiveInHierarchy);
+        Assert.True(Menu(menus).Find("Volume " + VolumeType.MUSIC)!.ActiveInHierarchy);
+    }
+}
