@@ -8,8 +8,8 @@ using Tidemarch.I18N;
 namespace Tidemarch.UI;
 
 /// <summary>
-/// The line at the top of the view that says, all through a battle, whose turn it is; that the
-/// game is paused while the menu shows; that a shot out of turn was not fired; and once the
+/// The line at the top of the view that says, all through a battle, whose turn it is (the menu,
+/// while it shows, says the battle is paused); that a shot out of turn was not fired; and once the
 /// battle is decided, who won with the player's shots, accuracy and the battle's time.
 /// </summary>
 public sealed class TurnCueController : Component
@@ -54,8 +54,6 @@ public sealed class TurnCueController : Component
     public TranslationKey chaos { get; set; } = new("TURN_CHAOS", null);
 
     public TranslationKey notYourTurn { get; set; } = new("TURN_NOT_YOURS", null);
-
-    public TranslationKey paused { get; set; } = new("MENU_PAUSED", null);
 
     public TranslationKey won { get; set; } = new("TURN_SUMMARY_WON", null, "", "", "");
 
@@ -171,9 +169,10 @@ public sealed class TurnCueController : Component
         {
             return null;
         }
+        // The menu says itself that the battle is paused.
         if (menuShowing)
         {
-            return paused;
+            return null;
         }
         if (battleState.loser != Whose.Nobody)
         {

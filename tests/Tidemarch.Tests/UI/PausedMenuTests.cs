@@ -12,14 +12,16 @@ public sealed class PausedMenuTests
     private static Node Menu(MenuGame menus) => menus.Panel.Node.Find(MenuScene.MenuName)!;
 
     [Fact]
-    public void The_menu_says_it_pauses_Resume_closes_it_and_voice_chat_shows_only_where_there_may_be_someone_to_hear()
+    public void The_menu_of_a_game_says_it_is_paused_Resume_closes_it_and_voice_chat_shows_only_where_there_may_be_someone_to_hear()
     {
         using MenuGame menus = MenuGame.InLobby();
         Locale.LOCALE = Locale.en_US;
         Node chat = Menu(menus).Find("Volume " + VolumeType.CHAT)!;
+        Node paused = Menu(menus).Find(MenuScene.ForfeitGroupName + "/Label MENU_PAUSED")!;
         menus.Game.Host.PressKey(Key.E);
         Assert.True(menus.Master.isMenuShowing);
-        Assert.Equal("Paused", Menu(menus).Find("Label MENU_PAUSED")!.GetComponent<TextLabel>()!.Text);
+        // Nothing to pause in the lobby.
+        Assert.False(paused.ActiveInHierarchy);
         Assert.True(chat.ActiveInHierarchy);
         menus.Game.Host.RunFor(0.5);
         menus.Press(menus.Button(MenuScene.MenuName, MenuScene.ResumeButtonName));
@@ -30,6 +32,8 @@ public sealed class PausedMenuTests
         menus.RunUntilPanel(MenuScene.StylePanelName);
         menus.Game.Host.PressKey(Key.E);
         Assert.True(menus.Master.isMenuShowing);
+        Assert.Equal("Paused", paused.GetComponent<TextLabel>()!.Text);
+        Assert.True(paused.ActiveInHierarchy);
         Assert.False(chat.ActiveInHierarchy);
         Assert.True(Menu(menus).Find("Volume " + VolumeType.MUSIC)!.ActiveInHierarchy);
     }

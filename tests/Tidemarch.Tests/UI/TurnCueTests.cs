@@ -68,10 +68,11 @@ public sealed class TurnCueTests
         Assert.Contains("Your opponent's turn", seen);
         Assert.Equal(1, refused);
 
+        // The menu covers the cue while it shows; closing it brings the cue back.
         game.master.DoMenuPressed();
-        Assert.Equal("Paused", Shown(game));
+        Assert.Null(Shown(game));
         game.master.DoMenuPressed();
-        Assert.NotEqual("Paused", Shown(game));
+        Assert.NotNull(Shown(game));
     }
 
     [Fact]

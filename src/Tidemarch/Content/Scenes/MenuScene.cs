@@ -446,12 +446,16 @@ public static class MenuScene
         float left = -0.65f;
         float right = 0.65f;
         float top = MenuBoardSize.Y * 0.5f;
-        // The menu pauses the battle: it says so first, with the way back beneath.
-        Label(menu, "MENU_PAUSED", new Vector3(0, top - 0.18f, 0), 14f);
-        buttons.Build(menu, ResumeButtonName, new Vector3(0, top - 0.42f, 0), "MENU_RESUME", GameState.INITIALIZING_APP, Key.None, master.DoMenuPressed);
-        // Forfeiting needs a game; in the lobby there is none to give up.
+        // A dark board of its own, so that no grid or note behind the hologram shows through the menu's texts.
+        Node backdrop = menu.CreateChild("Backdrop");
+        backdrop.LocalPosition = new Vector3(0, 0, -0.015f);
+        backdrop.Add(new ImageRenderer { Size = MenuBoardSize, Color = new Color(0.06f, 0.08f, 0.12f, 0.9f) });
+        // Forfeiting needs a game; in the lobby there is none to give up, nor to pause.
         Node forfeit = menu.CreateChild(ForfeitGroupName);
         forfeit.Add(new ActivateOnGameStateController { activeGameStates = ForfeitStates });
+        // The menu pauses a game: it says so first, with the way back beneath.
+        Label(forfeit, "MENU_PAUSED", new Vector3(0, top - 0.18f, 0), 14f);
+        buttons.Build(menu, ResumeButtonName, new Vector3(0, top - 0.42f, 0), "MENU_RESUME", GameState.INITIALIZING_APP, Key.None, master.DoMenuPressed);
         Label(forfeit, "MENU_FORFEIT_HEADING", new Vector3(left, top - 0.66f, 0), 9f);
         ConfirmInBattle(buttons.Build(forfeit, ForfeitButtonName, new Vector3(left, top - 0.88f, 0), "MENU_FORFEIT_NOW", GameState.PLAYING, Key.None),
             () => { master.DoMenuPressed(); master.DoEndCurrentGame(ForfeitReason); });
