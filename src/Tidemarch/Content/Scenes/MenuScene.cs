@@ -85,13 +85,17 @@ public static class MenuScene
     public static readonly Vector2 MenuBoardSize = new(2.6f, 2.5f);
 
     /// <summary>The logbook's size and its centre beside the lobby's board.</summary>
-    public static readonly Vector2 LogbookSize = new(2.1f, 1.25f);
+    public static readonly Vector2 LogbookSize = new(2.3f, 1.6f);
+
+    /// <summary>The logbook's lines, readable from the lobby's seat, and the height of one of them.</summary>
+    private const float LogbookTextSize = 11.5f;
+    private const float LogbookLineHeight = 0.14f;
 
     public const float LogbookScale = 0.75f;
 
     public const float SignScale = 0.5f;
 
-    public static readonly Vector3 LogbookCentre = new(2.4f, -1f, 0);
+    public static readonly Vector3 LogbookCentre = new(2.45f, -0.8f, 0);
 
     /// <summary>The render quality's board and its centre, to the right of the menu's board.</summary>
     public static readonly Vector2 QualitySize = new(2.1f, 0.5f);
@@ -99,7 +103,7 @@ public static class MenuScene
     public static readonly Vector3 QualityCentre = new(2.55f, 0.3f, 0);
 
     /// <summary>The lobby's board: the title, the two choices with the note under them, and the version.</summary>
-    public static readonly Vector2 LobbyBoardSize = new(2.4f, 1.25f);
+    public static readonly Vector2 LobbyBoardSize = new(2.4f, 1.45f);
 
     /// <summary>The style's board: the two styles and the note under them.</summary>
     public static readonly Vector2 StyleBoardSize = new(2.4f, 1.5f);
@@ -112,6 +116,9 @@ public static class MenuScene
 
     /// <summary>Where the styles stand: a little above the middle, so they and their note sit in the middle together.</summary>
     private const float StyleButtonsY = 0.3f;
+
+    /// <summary>The menu's captions: at least 14 pixels tall at 1280 x 720 even where the board floats farthest, over the battle.</summary>
+    private const float MenuTextSize = 11f;
 
     /// <summary>How far the board floats from the eye.</summary>
     public const float Distance = 4f;
@@ -273,8 +280,8 @@ public static class MenuScene
             GameState.LOBBY_SELECT_NUM_PLAYERS, Key.Alpha1, () => master.DoSelectGameKind(nameof(GameKind.ONE_PLAYER_AI)));
         SlabButtonController multiplayer = buttons.Build(panel, MultiplayerButtonName, new Vector3(0.6f, LobbyButtonsY, 0), "GAME_MODE_MULTIPLAYER",
             GameState.LOBBY_SELECT_NUM_PLAYERS, Key.Alpha2, () => master.DoSelectGameKind(nameof(GameKind.TWO_PLAYER_NETWORKED)));
-        playAgain.lobbyButton = buttons.Build(panel, PlayAgainButtonName, new Vector3(0, LobbyButtonsY - 0.3f, 0), "BUTTON_PLAY_AGAIN",
-            GameState.LOBBY_SELECT_NUM_PLAYERS, Key.None, playAgain.PlayAgain);
+        playAgain.lobbyButton = buttons.Build(panel, PlayAgainButtonName, new Vector3(0, LobbyButtonsY - 0.36f, 0), new Vector2(1f, 0.2f),
+            "BUTTON_PLAY_AGAIN", GameState.LOBBY_SELECT_NUM_PLAYERS, Key.None, playAgain.PlayAgain);
         Ghost(panel, ghost, vsCpu, multiplayer);
         Title(panel);
         UnsavedResults(panel);
@@ -294,21 +301,22 @@ public static class MenuScene
         backdrop.Add(new ImageRenderer { Size = LogbookSize, Color = new Color(0.08f, 0.1f, 0.14f, 0.85f) });
         float left = -LogbookSize.X * 0.5f + 0.08f;
         float top = LogbookSize.Y * 0.5f - 0.08f;
-        TextLabel heading = Label(book, "RECORD_HEADING", new Vector3(left, top, 0), 9f);
+        TextLabel heading = Label(book, "RECORD_HEADING", new Vector3(left, top, 0), 11f);
         heading.Anchor = TextAnchor.UpperLeft;
         heading.Alignment = TextAlignment.Left;
-        TextLabel list = LogbookText(book, "Games", new Vector3(left, top - 0.16f, 0.01f));
-        TextLabel totals = LogbookText(book, "Totals", new Vector3(left, top - 0.16f - (GameRecordBoard.Shown + 0.6f) * 0.085f, 0.01f));
+        TextLabel list = LogbookText(book, "Games", new Vector3(left, top - 0.2f, 0.01f));
+        // A game's line may wrap once at this size.
+        TextLabel totals = LogbookText(book, "Totals", new Vector3(left, top - 0.2f - (2 * GameRecordBoard.Shown + 0.4f) * LogbookLineHeight, 0.01f));
         book.Add(new GameRecordBoard { listLabel = list, totalsLabel = totals });
 
         var watch = new WatchLastGameController();
-        Vector2 size = new(0.8f, 0.18f);
+        Vector2 size = new(1.3f, 0.2f);
         SlabButtonController button = buttons.Build(book, WatchButtonName, new Vector3(LogbookSize.X * 0.5f - size.X * 0.5f - 0.2f, -LogbookSize.Y * 0.5f + 0.18f, 0),
             size, "LOBBY_WATCH_LAST_GAME", GameState.LOBBY_SELECT_NUM_PLAYERS, Key.None, watch.Watch);
-        button.slab!.GetComponentInChildren<TextLabel>(includeInactive: true)!.FontSize = 8f;
+        button.slab!.GetComponentInChildren<TextLabel>(includeInactive: true)!.FontSize = 11f;
         watch.button = button;
-        watch.status = LogbookText(book, "Replay Status", new Vector3(left, -LogbookSize.Y * 0.5f + 0.24f, 0.01f));
-        watch.status.MaxWidth = LogbookSize.X - size.X - 0.4f;
+        // Above the button, across the board, so that a long refusal has room.
+        watch.status = LogbookText(book, "Replay Status", new Vector3(left, -LogbookSize.Y * 0.5f + 0.42f, 0.01f));
         button.Node.Add(watch);
     }
 
@@ -317,7 +325,7 @@ public static class MenuScene
         Node node = book.CreateChild(name);
         node.LocalPosition = localPosition;
         TextLabel text = node.AddComponent<TextLabel>();
-        text.FontSize = 6f;
+        text.FontSize = LogbookTextSize;
         text.Anchor = TextAnchor.UpperLeft;
         text.Alignment = TextAlignment.Left;
         text.MaxWidth = LogbookSize.X - 0.16f;
@@ -358,7 +366,8 @@ public static class MenuScene
         var choice = new OpponentChoiceController();
         SlabButtonController button = buttons.Build(panel, OpponentButtonName, new Vector3(0, -0.42f, 0), new Vector2(1.1f, 0.22f),
             OpponentChoiceController.CaptionKey(ComputerOpponent.STANDARD), GameState.SELECTING_GAME_STYLE, Key.Alpha3, choice.Toggle);
-        TextLabel line = Label(panel, "EXPLANATION_OPPONENT_STANDARD", new Vector3(0, -0.62f, 0), 7f);
+        TextLabel line = Label(panel, "EXPLANATION_OPPONENT_STANDARD", new Vector3(0, -0.6f, 0), 10f);
+        line.MaxWidth = StyleBoardSize.X - 0.2f;
         choice.caption = button.slab!.GetComponentInChildren<TextMeshTranslator>(includeInactive: true);
         choice.explanation = line.Node.GetComponent<TextMeshTranslator>();
         button.Node.Add(choice);
@@ -456,10 +465,10 @@ public static class MenuScene
         // The menu pauses a game: it says so first, with the way back beneath.
         Label(forfeit, "MENU_PAUSED", new Vector3(0, top - 0.18f, 0), 14f);
         buttons.Build(menu, ResumeButtonName, new Vector3(0, top - 0.42f, 0), "MENU_RESUME", GameState.INITIALIZING_APP, Key.None, master.DoMenuPressed);
-        Label(forfeit, "MENU_FORFEIT_HEADING", new Vector3(left, top - 0.66f, 0), 9f);
+        Label(forfeit, "MENU_FORFEIT_HEADING", new Vector3(left, top - 0.66f, 0), MenuTextSize);
         ConfirmInBattle(buttons.Build(forfeit, ForfeitButtonName, new Vector3(left, top - 0.88f, 0), "MENU_FORFEIT_NOW", GameState.PLAYING, Key.None),
             () => { master.DoMenuPressed(); master.DoEndCurrentGame(ForfeitReason); });
-        Label(menu, "MENU_QUIT_HEADING", new Vector3(right, top - 0.66f, 0), 9f);
+        Label(menu, "MENU_QUIT_HEADING", new Vector3(right, top - 0.66f, 0), MenuTextSize);
         ConfirmInBattle(buttons.Build(menu, ExitButtonName, new Vector3(right, top - 0.88f, 0), "MENU_QUIT_APPLICATION", GameState.PLAYING, Key.None),
             () => master.DoApplicationQuit(ExitReason));
         // The translation table captions three channels; the quiet effects (button clicks) keep their level.
@@ -554,14 +563,14 @@ public static class MenuScene
     {
         Node row = menu.CreateChild("Coaching");
         row.LocalPosition = new Vector3(0, y, 0);
-        TextLabel caption = Label(row, "MENU_COACHING_HEADING", new Vector3(-0.35f, 0, 0), 9f);
+        TextLabel caption = Label(row, "MENU_COACHING_HEADING", new Vector3(-0.35f, 0, 0), MenuTextSize);
         caption.Anchor = TextAnchor.MiddleRight;
         caption.Alignment = TextAlignment.Right;
         var toggle = new CoachingButtonController();
         SlabButtonController button = buttons.Build(row, CoachingButtonName, new Vector3(0.37f, 0, 0), new Vector2(0.7f, 0.16f),
             CoachingButtonController.CaptionKey(false), GameState.INITIALIZING_APP, Key.None, toggle.Toggle);
         toggle.caption = button.slab!.GetComponentInChildren<TextMeshTranslator>(includeInactive: true);
-        toggle.caption!.Node.RequireComponent<TextLabel>().FontSize = 8f;
+        toggle.caption!.Node.RequireComponent<TextLabel>().FontSize = MenuTextSize;
         button.Node.Add(toggle);
     }
 
@@ -570,7 +579,7 @@ public static class MenuScene
     {
         Node row = menu.CreateChild("Locale");
         row.LocalPosition = new Vector3(0, y, 0);
-        TextLabel caption = Label(row, "MENU_LOCALE", new Vector3(-0.35f, 0, 0), 9f);
+        TextLabel caption = Label(row, "MENU_LOCALE", new Vector3(-0.35f, 0, 0), MenuTextSize);
         caption.Anchor = TextAnchor.MiddleRight;
         caption.Alignment = TextAlignment.Right;
         buttons.BuildCaptioned(row, LocaleButtonName, new Vector3(0.3f, 0, 0), LocaleButtonSize,
@@ -578,7 +587,7 @@ public static class MenuScene
     }
 
     /// <summary>How to move and turn a boat, which a player would not guess.</summary>
-    private static void MoveAndTurnHint(Node panel) => Label(panel, "ANNOUNCE_MOVE_AND_TURN_SHIPS", new Vector3(0, 0.02f, 0), 8f);
+    private static void MoveAndTurnHint(Node panel) => Label(panel, "ANNOUNCE_MOVE_AND_TURN_SHIPS", new Vector3(0, 0.02f, 0), 10f);
 
     private static TextLabel Label(Node parent, string key, Vector3 localPosition, float fontSize)
     {
@@ -596,8 +605,8 @@ public static class MenuScene
         Node node = panel.CreateChild("Version");
         node.LocalPosition = new Vector3(0, -board.Y * 0.5f + 0.08f, 0.01f);
         TextLabel text = node.AddComponent<TextLabel>();
-        text.FontSize = 5f;
-        text.Color = new Color(0.7f, 0.7f, 0.7f);
+        text.FontSize = 10f;
+        text.Color = new Color(0.75f, 0.75f, 0.75f);
         node.Add(new BuildVersionTextController { translationKey = new TranslationKey("MENU_VERSION", null) });
     }
 
