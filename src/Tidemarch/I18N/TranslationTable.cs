@@ -178,7 +178,7 @@ internal static class TranslationTable
             "You've played {2} of the {3} games\nneeded to unlock Chaos Mode.",
             "U heeft {2} van de {3} spellen gespeeld\ndie nodig zijn om de Chaosmodus te ontgrendelen.",
             "Has jugado {2} de las {3} partidas\nnecesarias para desbloquear el Modo Caos.",
-            "カオスモードの解除に必要な{3}ゲームのうち、\n{2}ゲームをプレイしました。"),
+            "{3}ゲームでカオスモード解除\nプレイ済み：{2}ゲーム"),
         Row("EXPLANATION_WAITING_FOR_OPPONENT_GAME_CONFIG", Blue, "Waiting for\n{0}\nto configure game…", "Wachten tot\n{0}\nhet spel instelt…", "Esperando a que\n{0}\nconfigure la partida…", "{0}が\nゲームを設定するのを\n待っています…"),
         Row("EXPLANATION_WAITING_FOR_OPPONENT_TO_FIRE", Blue, "Waiting for\n{0}\nto fire…", "Wachten tot\n{0}\nvuurt…", "Esperando a que\n{0}\ndispare…", "{0}の\n発射を待っています…"),
         Row("EXPLANATION_YOUR_OPPONENT", Grey, "your opponent", "uw tegenstander", "tu oponente", "相手"),

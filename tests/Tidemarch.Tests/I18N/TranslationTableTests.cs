@@ -146,7 +146,7 @@ public partial class TranslationTableTests : EnglishLocaleScope
     [InlineData("en-US", "You've played 2 of the 3 games\n<color='#aaa'>needed to unlock Chaos Mode.</color>")]
     [InlineData("nl-NL", "U heeft 2 van de 3 spellen gespeeld\n<color='#aaa'>die nodig zijn om de Chaosmodus te ontgrendelen.</color>")]
     [InlineData("es-ES", "Has jugado 2 de las 3 partidas\n<color='#aaa'>necesarias para desbloquear el Modo Caos.</color>")]
-    [InlineData("ja-JP", "カオスモードの解除に必要な3ゲームのうち、\n<color='#aaa'>2ゲームをプレイしました。</color>")]
+    [InlineData("ja-JP", "3ゲームでカオスモード解除\n<color='#aaa'>プレイ済み：2ゲーム</color>")]
     public void The_chaos_mode_explanation_shows_the_games_played_and_needed(string localeName, string shown)
     {
         Locale.LOCALE = I18NLookupTests.LocaleNamed(localeName);

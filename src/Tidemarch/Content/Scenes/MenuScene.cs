@@ -366,7 +366,7 @@ public static class MenuScene
         var choice = new OpponentChoiceController();
         SlabButtonController button = buttons.Build(panel, OpponentButtonName, new Vector3(0, -0.42f, 0), new Vector2(1.1f, 0.22f),
             OpponentChoiceController.CaptionKey(ComputerOpponent.STANDARD), GameState.SELECTING_GAME_STYLE, Key.Alpha3, choice.Toggle);
-        TextLabel line = Label(panel, "EXPLANATION_OPPONENT_STANDARD", new Vector3(0, -0.6f, 0), 10f);
+        TextLabel line = Label(panel, "EXPLANATION_OPPONENT_STANDARD", new Vector3(0, -0.64f, 0), 10f);
         line.MaxWidth = StyleBoardSize.X - 0.2f;
         choice.caption = button.slab!.GetComponentInChildren<TextMeshTranslator>(includeInactive: true);
         choice.explanation = line.Node.GetComponent<TextMeshTranslator>();

@@ -120,7 +120,7 @@ public sealed class SlabButtonFactory
         TextLabel text = explanation.AddComponent<TextLabel>();
         text.FontSize = 10f;
         text.Color = new Color(0.9f, 0.9f, 0.9f);
-        text.MaxWidth = 1.3f;
+        text.MaxWidth = 1.45f;
         explanation.Add(new TextTranslator { translationKey = new TranslationKey(explanationKey, null, args) });
         button.messageCanvas = explanation;
         button.alwaysShowCanvas = true;
