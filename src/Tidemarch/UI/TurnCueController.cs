@@ -4,6 +4,7 @@ using Tidemarch.Engine;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
 using Tidemarch.I18N;
+using Tidemarch.Replay;
 
 namespace Tidemarch.UI;
 
@@ -26,6 +27,8 @@ public sealed class TurnCueController : Component
     private double refusedUntil = double.NegativeInfinity;
     private double battleStartedAt;
     private double battleEndedAt;
+    private float replayShownSpeed;
+    private bool replayShownPaused;
 
     public TurnCueController()
     {
@@ -54,6 +57,10 @@ public sealed class TurnCueController : Component
     public TranslationKey chaos { get; set; } = new("TURN_CHAOS", null);
 
     public TranslationKey notYourTurn { get; set; } = new("TURN_NOT_YOURS", null);
+
+    public TranslationKey replay { get; set; } = new("REPLAY_CUE", null, "");
+
+    public TranslationKey replayPaused { get; set; } = new("REPLAY_CUE_PAUSED", null);
 
     public TranslationKey won { get; set; } = new("TURN_SUMMARY_WON", null, "", "", "");
 
@@ -111,6 +118,18 @@ public sealed class TurnCueController : Component
             refusedUntil = double.NegativeInfinity;
             Show();
         }
+        // A replay's speed and pause change by its own keys; the line follows them.
+        else if (subscribedMaster is { watchingReplay: true } master && gameState == GameState.PLAYING)
+        {
+            float speed = master.Node.GetComponent<ReplayPeer>()?.speed ?? 1f;
+            bool paused = FindService<ReplayControls>()?.paused == true;
+            if (speed != replayShownSpeed || paused != replayShownPaused)
+            {
+                replayShownSpeed = speed;
+                replayShownPaused = paused;
+                Show();
+            }
+        }
     }
 
     private void OnGameStateChange(GameState state)
@@ -165,14 +184,14 @@ public sealed class TurnCueController : Component
     {
         background = panelColor;
         GameMaster? master = subscribedMaster;
-        if (gameState != GameState.PLAYING || master is null || master.watchingReplay)
+        // The menu says itself that the battle is paused.
+        if (gameState != GameState.PLAYING || master is null || menuShowing)
         {
             return null;
         }
-        // The menu says itself that the battle is paused.
-        if (menuShowing)
+        if (master.watchingReplay && battleState.loser == Whose.Nobody)
         {
-            return null;
+            return ReplayLine(master);
         }
         if (battleState.loser != Whose.Nobody)
         {
@@ -196,6 +215,24 @@ public sealed class TurnCueController : Component
             return battleState.firing == 0 ? yourTurn : yourRocket;
         }
         return theirTurn;
+    }
+
+    /// <summary>A replay names itself and its controls: the speed it plays at, or that it is paused.</summary>
+    private TranslationKey ReplayLine(GameMaster master)
+    {
+        if (FindService<ReplayControls>()?.paused == true)
+        {
+            return replayPaused;
+        }
+        float speed = master.Node.GetComponent<ReplayPeer>()?.speed ?? 1f;
+        List<string> args = replay.args ??= [];
+        string shown = speed.ToString(CultureInfo.InvariantCulture);
+        if (args.Count != 1 || args[0] != shown)
+        {
+            args.Clear();
+            args.Add(shown);
+        }
+        return replay;
     }
 
     private TranslationKey Summary(TranslationKey key)

@@ -22,6 +22,7 @@ public static class HistoryScene
         Node replays = world.CreateNode(ReplaysName, active: false);
         replays.Add(new ReplayDirector { banner = Banner(battle.theirs.view) });
         replays.AddComponent<ReplayRecorder>();
+        replays.AddComponent<ReplayControls>();
         replays.SetActive(true);
     }
 
