@@ -455,21 +455,17 @@ public static class MenuScene
         float left = -0.65f;
         float right = 0.65f;
         float top = MenuBoardSize.Y * 0.5f;
-        // A dark board of its own, so that no grid or note behind the hologram shows through the menu's texts.
-        Node backdrop = menu.CreateChild("Backdrop");
-        backdrop.LocalPosition = new Vector3(0, 0, -0.015f);
-        backdrop.Add(new ImageRenderer { Size = MenuBoardSize, Color = new Color(0.06f, 0.08f, 0.12f, 0.9f) });
         // Forfeiting needs a game; in the lobby there is none to give up, nor to pause.
         Node forfeit = menu.CreateChild(ForfeitGroupName);
         forfeit.Add(new ActivateOnGameStateController { activeGameStates = ForfeitStates });
         // The menu pauses a game: it says so first, with the way back beneath.
-        Label(forfeit, "MENU_PAUSED", new Vector3(0, top - 0.18f, 0), 14f);
-        buttons.Build(menu, ResumeButtonName, new Vector3(0, top - 0.42f, 0), "MENU_RESUME", GameState.INITIALIZING_APP, Key.None, master.DoMenuPressed);
-        Label(forfeit, "MENU_FORFEIT_HEADING", new Vector3(left, top - 0.66f, 0), MenuTextSize);
-        ConfirmInBattle(buttons.Build(forfeit, ForfeitButtonName, new Vector3(left, top - 0.88f, 0), "MENU_FORFEIT_NOW", GameState.PLAYING, Key.None),
+        Label(forfeit, "MENU_PAUSED", new Vector3(0, top - 0.13f, 0), 14f);
+        buttons.Build(menu, ResumeButtonName, new Vector3(0, top - 0.42f, 0), new Vector2(0.8f, 0.22f), "MENU_RESUME", GameState.INITIALIZING_APP, Key.None, master.DoMenuPressed);
+        Label(forfeit, "MENU_FORFEIT_HEADING", new Vector3(left, top - 0.64f, 0), MenuTextSize);
+        ConfirmInBattle(buttons.Build(forfeit, ForfeitButtonName, new Vector3(left, top - 0.9f, 0), "MENU_FORFEIT_NOW", GameState.PLAYING, Key.None),
             () => { master.DoMenuPressed(); master.DoEndCurrentGame(ForfeitReason); });
-        Label(menu, "MENU_QUIT_HEADING", new Vector3(right, top - 0.66f, 0), MenuTextSize);
-        ConfirmInBattle(buttons.Build(menu, ExitButtonName, new Vector3(right, top - 0.88f, 0), "MENU_QUIT_APPLICATION", GameState.PLAYING, Key.None),
+        Label(menu, "MENU_QUIT_HEADING", new Vector3(right, top - 0.64f, 0), MenuTextSize);
+        ConfirmInBattle(buttons.Build(menu, ExitButtonName, new Vector3(right, top - 0.9f, 0), "MENU_QUIT_APPLICATION", GameState.PLAYING, Key.None),
             () => master.DoApplicationQuit(ExitReason));
         // The translation table captions three channels; the quiet effects (button clicks) keep their level.
         (VolumeType channel, string key)[] channels =
@@ -567,7 +563,7 @@ public static class MenuScene
         caption.Anchor = TextAnchor.MiddleRight;
         caption.Alignment = TextAlignment.Right;
         var toggle = new CoachingButtonController();
-        SlabButtonController button = buttons.Build(row, CoachingButtonName, new Vector3(0.37f, 0, 0), new Vector2(0.7f, 0.16f),
+        SlabButtonController button = buttons.Build(row, CoachingButtonName, new Vector3(0.47f, 0, 0), new Vector2(0.9f, 0.18f),
             CoachingButtonController.CaptionKey(false), GameState.INITIALIZING_APP, Key.None, toggle.Toggle);
         toggle.caption = button.slab!.GetComponentInChildren<TextMeshTranslator>(includeInactive: true);
         toggle.caption!.Node.RequireComponent<TextLabel>().FontSize = MenuTextSize;
