@@ -77,6 +77,8 @@ internal static class TranslationTable
         Row("OVERLAY_WATERMARK", NoWrapper, "Tidemarch", "Tidemarch", "Tidemarch", "Tidemarch"),
         Row("OVERLAY_KEYBOARD_HELP", Orange, "Keyboard shortcuts:", "Sneltoetsen:", "Atajos de teclado:", "キーボードショートカット："),
         Row("OVERLAY_STEREO_HINT", NoWrapper, "Look at a button and click to press it", "Kijk naar een knop en klik om hem in te drukken", "Mira un botón y haz clic para pulsarlo", "ボタンを見てクリックすると押せます"),
+        Row("OVERLAY_STEREO_HINT_LASER", NoWrapper, "Point the laser at a button and click to press it", "Richt de laser op een knop en klik om hem in te drukken",
+            "Apunta el láser a un botón y haz clic para pulsarlo", "レーザーをボタンに向けてクリックすると押せます"),
         Row("OVERLAY_AUDIO_HELP", NoWrapper, "Please use headphones or earbuds", "Gebruik een koptelefoon of oordopjes", "Usa auriculares o cascos, por favor", "ヘッドホンまたはイヤホンをご使用ください"),
         Row("OVERLAY_LOGGED_IN_AS", NoWrapper, "Logged in as {0}", "Ingelogd als {0}", "Sesión iniciada como {0}", "{0}としてログイン中"),
         Row("OVERLAY_CONNECTED", NoWrapper, "Connected", "Verbonden", "Conectado", "接続済み"),

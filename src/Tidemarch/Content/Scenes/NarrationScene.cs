@@ -170,7 +170,8 @@ public static class NarrationScene
         stereoHint.LocalPosition = new Vector3(0, -StereoHintDrop, -ScreenspaceOverlayController.Distance);
         stereoHint.AddComponent<VrOnly>();
         Node hint = OverlayText(stereoHint, "Hint", 0f, 3f, TextAnchor.LowerCenter);
-        hint.Add(new TextMeshTranslator { translationKey = new TranslationKey("OVERLAY_STEREO_HINT", null) });
+        TextMeshTranslator hintText = hint.Add(new TextMeshTranslator { translationKey = new TranslationKey("OVERLAY_STEREO_HINT", null) });
+        stereoHint.Add(new StereoHintController { text = hintText });
 
         overlay.Add(new ScreenspaceOverlayController
         {
