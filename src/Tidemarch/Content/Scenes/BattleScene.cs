@@ -147,6 +147,7 @@ public static class BattleScene
         view.markerMissPrefab = templates.markerMiss;
         view.boatHolder = boatHolder;
         AddRocketOrigins(grid, view, launchDirection);
+        GridCoordinates.Build(grid, whose == Whose.Ours ? GridCoordinates.NearSize : GridCoordinates.FarSize, TileStates);
 
         EnabledInGameStates switcher = grid.AddComponent<EnabledInGameStates>();
         switcher.target = builder;

@@ -58,6 +58,7 @@ public static class MenuScene
 
     /// <summary>The size of the button that plays a decided battle again, beside the grids: as large to the eye as the board's.</summary>
     private const float PlayAgainEndScale = 6f;
+    private const float PlayAgainDrop = 0.3f;
     public const string CoachingButtonName = "Button Coaching";
     public const string ForfeitGroupName = "Forfeit";
     public const string DevModeSignName = "Developer Mode Sign";
@@ -261,7 +262,8 @@ public static class MenuScene
     {
         Node node = world.CreateNode("Play Again", active: false);
         node.Layer = Layers.Ui;
-        node.Position = NarrationScene.CenterPanelPosition;
+        // A little below the centre panel's middle, clear of the opponent's column letters.
+        node.Position = NarrationScene.CenterPanelPosition - new Vector3(0, PlayAgainDrop, 0);
         node.Rotation = world.Render.MainCamera?.Node.Rotation ?? Quaternion.Identity;
         var playAgain = new PlayAgainController();
         SlabButtonController end = buttons.Build(node, PlayAgainEndButtonName, Vector3.Zero, "BUTTON_PLAY_AGAIN", GameState.PLAYING, Key.Enter,

@@ -43,8 +43,8 @@ public static class NarrationScene
 
     public static readonly Vector3 HintPosition = new(17.2f, 2.4f, -23.4f);
 
-    /// <summary>The centre panel's middle, in the gap between the opponent's grid and the far edge of the own grid.</summary>
-    public static readonly Vector3 CenterPanelPosition = new(0f, -4.3f, -21.5f);
+    /// <summary>The centre panel's middle, in the gap between the opponent's grid, clear of its column letters, and the far edge of the own grid.</summary>
+    public static readonly Vector3 CenterPanelPosition = new(0f, -4.8f, -21.5f);
 
     /// <summary>Where the fly-pasts stand: their curves cross the sky in front of the opponent's grid, the first high, the second lower.</summary>
     public static readonly Vector3[] VictoryRocketsPositions = [new(0f, -2f, -16f), new(0f, -5.5f, -12f)];

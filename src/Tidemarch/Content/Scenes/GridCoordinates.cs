@@ -1,0 +1,51 @@
+using System.Globalization;
+using System.Numerics;
+using Tidemarch.Battle;
+using Tidemarch.Engine;
+using Tidemarch.Engine.Rendering;
+using Tidemarch.Flow;
+using Tidemarch.UI;
+
+namespace Tidemarch.Content.Scenes;
+
+/// <summary>
+/// The letters of the columns under a grid and the numbers of its rows beside it, so that a tile
+/// named A1 or L10 can be found on the board; they show with the tiles.
+/// </summary>
+public static class GridCoordinates
+{
+    public const string Name = "Coordinates";
+
+    /// <summary>The labels' size on the table before the player, and on the opponent's grid, which stands farther: each at least 14 pixels tall at 1280 x 720.</summary>
+    public const float NearSize = 50f;
+    public const float FarSize = 75f;
+
+    /// <summary>In front of the board, behind the markers.</summary>
+    private const float Depth = 0.005f;
+
+    private static readonly Color Ink = new(0.92f, 0.94f, 1f, 0.95f);
+
+    public static void Build(Node grid, float fontSize, GameState[] shownIn)
+    {
+        Node holder = grid.CreateChild(Name);
+        holder.Add(new ActivateOnGameStateController { activeGameStates = shownIn });
+        // Clear of the board's edge by about half a line, whatever the size.
+        float offset = fontSize / 120f;
+        for (int x = 0; x < GameRules.GRID_SIZE.x; x++)
+        {
+            Label(holder, ((char)('A' + x)).ToString(), new Vector3(x + 0.5f, -offset, Depth), fontSize);
+        }
+        for (int y = 0; y < GameRules.GRID_SIZE.y; y++)
+        {
+            Label(holder, (y + 1).ToString(CultureInfo.InvariantCulture), new Vector3(-offset, GameRules.GRID_SIZE.y - 1 - y + 0.5f, Depth), fontSize);
+        }
+    }
+
+    private static void Label(Node holder, string text, Vector3 at, float fontSize)
+    {
+        Node node = holder.CreateChild(text);
+        node.LocalPosition = at;
+        // Facing the eye, so that the far rows of the table before the player are not squashed.
+        node.Add(new TextLabel { FontSize = fontSize, Color = Ink, Text = text, Billboard = true });
+    }
+}
