@@ -37,4 +37,14 @@ public sealed class PausedMenuTests
         Assert.False(chat.ActiveInHierarchy);
         Assert.True(Menu(menus).Find("Volume " + VolumeType.MUSIC)!.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void The_style_steps_Back_returns_to_the_lobby_with_no_game_counted()
+    {
+        using MenuGame menus = MenuGame.InStyleStep();
+        menus.Press(menus.Button(MenuScene.StylePanelName, MenuScene.StyleBackButtonName));
+        menus.RunUntilPanel(MenuScene.LobbyPanelName);
+        Assert.Equal(GameState.LOBBY_SELECT_NUM_PLAYERS, menus.Master.masterGameState);
+        Assert.Equal(0, PlayerData.GetGamesPlayed());
+    }
 }

@@ -53,6 +53,7 @@ public static class MenuScene
     public const string OpponentButtonName = "Button Opponent";
     public const string WatchButtonName = "Button Watch Last Game";
     public const string ResumeButtonName = "Button Resume";
+    public const string StyleBackButtonName = "Button Style Back";
     public const string PlayAgainButtonName = "Button Play Again";
     public const string PlayAgainEndButtonName = "Button Play Again After Battle";
 
@@ -78,6 +79,7 @@ public static class MenuScene
 
     public const string ForfeitReason = "MenuForfeit";
     public const string ExitReason = "MenuExit";
+    public const string BackReason = "StyleBack";
 
     /// <summary>The board's size in world units, as the menu and the placing panels have it.</summary>
     public static readonly Vector2 BoardSize = new(2.6f, 1.6f);
@@ -359,6 +361,9 @@ public static class MenuScene
         SlabButtonFactory.AddExplanation(chaos, "EXPLANATION_YOU_HAVE_PLAYED_N_OF_M_GAMES", locked: true, "0", "3");
         chaos.Node.AddComponent<ChaosModeSlabButtonController>();
         BuildOpponentChoice(panel, buttons);
+        // Back to the lobby before the game has begun.
+        buttons.Build(panel, StyleBackButtonName, new Vector3(-0.78f, StyleBoardSize.Y * 0.5f - 0.17f, 0), new Vector2(0.5f, 0.18f),
+            "NETWORK_BACK", GameState.SELECTING_GAME_STYLE, Key.Backspace, () => master.DoEndCurrentGame(BackReason));
         Ghost(panel, ghost, chaos, takeTurns);
     }
 
