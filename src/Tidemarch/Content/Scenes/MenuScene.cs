@@ -118,7 +118,7 @@ public static class MenuScene
     private const float LobbyButtonsY = -0.06f;
 
     /// <summary>Where the styles stand: a little above the middle, so they and their note sit in the middle together.</summary>
-    private const float StyleButtonsY = 0.3f;
+    private const float StyleButtonsY = 0.2f;
 
     /// <summary>The menu's captions: at least 14 pixels tall at 1280 x 720 even where the board floats farthest, over the battle.</summary>
     private const float MenuTextSize = 11f;
