@@ -240,7 +240,8 @@ internal static class TranslationTable
         Row("NETWORK_OPPONENT_LEFT", NoWrapper, "Your opponent left the game.", "Uw tegenstander heeft het spel verlaten.", "Tu oponente ha abandonado la partida.", "相手がゲームを退出しました。"),
         Row("NETWORK_CONNECTION_LOST", NoWrapper, "The connection to your opponent was lost.", "De verbinding met uw tegenstander is verbroken.", "Se perdió la conexión con tu oponente.", "相手との接続が失われました。"),
         Row("NETWORK_CANNOT_CONNECT", NoWrapper, "No game answered at that address.", "Op dat adres antwoordde geen spel.", "Ninguna partida respondió en esa dirección.", "そのアドレスで応答するゲームはありません。"),
-        Row("NETWORK_REFUSED", NoWrapper, "That game is not open to join.", "Dat spel staat niet open om mee te doen.", "Esa partida no admite más jugadores.", "そのゲームには参加できません。"),
+        Row("NETWORK_REFUSED", NoWrapper, "That game is not open to join, or it runs another version.", "Dat spel staat niet open om mee te doen, of het draait een andere versie.",
+            "Esa partida no admite más jugadores o usa otra versión.", "そのゲームには参加できません（受付中でないか、バージョンが異なります）。"),
         Row("NETWORK_BAD_ADDRESS", NoWrapper, "That is not an address.", "Dat is geen adres.", "Eso no es una dirección.", "それはアドレスではありません。"),
         Row("NETWORK_PORT_TAKEN", NoWrapper, "Cannot host: the network port is in use.", "Hosten lukt niet: de netwerkpoort is in gebruik.", "No se puede crear: el puerto de red está en uso.", "ホストできません：ネットワークポートが使用中です。"),
 
