@@ -47,4 +47,19 @@ public sealed class PausedMenuTests
         Assert.Equal(GameState.LOBBY_SELECT_NUM_PLAYERS, menus.Master.masterGameState);
         Assert.Equal(0, PlayerData.GetGamesPlayed());
     }
+
+    [Fact]
+    public void The_grids_coordinates_show_with_the_tiles_and_give_way_to_the_menu()
+    {
+        using var game = new Tidemarch.Tests.Battle.BattleGame(frame: 0.1f);
+        Node letters = game.theirs.Node.Find(GridCoordinates.Name)!;
+        Assert.False(letters.ActiveInHierarchy);
+        game.Start(GameStyle.TAKE_TURNS);
+        Assert.True(letters.ActiveInHierarchy);
+        Assert.Equal(["A", "L", "1", "10"], new[] { "A", "L", "1", "10" }.Select(n => letters.Find(n)!.GetComponent<TextLabel>()!.Text));
+        game.master.DoMenuPressed();
+        Assert.False(letters.ActiveInHierarchy);
+        game.master.DoMenuPressed();
+        Assert.True(letters.ActiveInHierarchy);
+    }
 }

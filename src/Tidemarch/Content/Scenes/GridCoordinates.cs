@@ -10,7 +10,7 @@ namespace Tidemarch.Content.Scenes;
 
 /// <summary>
 /// The letters of the columns under a grid and the numbers of its rows beside it, so that a tile
-/// named A1 or L10 can be found on the board; they show with the tiles.
+/// named A1 or L10 can be found on the board; they show with the tiles, and give way to the menu.
 /// </summary>
 public static class GridCoordinates
 {
@@ -27,8 +27,8 @@ public static class GridCoordinates
 
     public static void Build(Node grid, float fontSize, GameState[] shownIn)
     {
-        Node holder = grid.CreateChild(Name);
-        holder.Add(new ActivateOnGameStateController { activeGameStates = shownIn });
+        Node holder = grid.CreateChild(Name, active: false);
+        grid.Add(new ShownInStatesOutsideMenu { target = holder, states = shownIn });
         // Clear of the board's edge by about half a line, whatever the size.
         float offset = fontSize / 120f;
         for (int x = 0; x < GameRules.GRID_SIZE.x; x++)
