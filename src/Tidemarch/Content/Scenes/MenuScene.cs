@@ -216,11 +216,12 @@ public static class MenuScene
         column.Rotation = Quaternion.Identity;
         column.Position += Vector3.UnitY * (grid.Up.Y < 0.99f ? 7f * fontSize * 0.01f : 0f);
         float line = fontSize * 0.01f;
-        // A dark backing, so the white lines read against the pale sky and the rockets pass behind a panel, not through the text.
-        Node backing = column.CreateChild("Backing");
+        TextLabel heading = StatLine(column, "Heading", 0, fontSize);
+        // A dark backing, so the white lines read against the pale sky and the rockets pass behind a panel, not through the text;
+        // under the heading, it shows with the figures.
+        Node backing = heading.Node.CreateChild("Backing");
         backing.LocalPosition = new Vector3(StatsBackingSize.X * 0.5f - 0.3f, -StatsBackingSize.Y * 0.5f + 0.35f, -0.02f);
         backing.Add(new ImageRenderer { Size = StatsBackingSize, Color = new Color(0.06f, 0.08f, 0.12f, 0.72f) });
-        TextLabel heading = StatLine(column, "Heading", 0, fontSize);
         heading.Node.Add(new TextMeshTranslator { translationKey = new TranslationKey(headingKey, null) });
         TextLabel[] texts = [StatLine(column, "Segments", 1.5f * line, fontSize), StatLine(column, "Sunk", 4f * line, fontSize), StatLine(column, "Accuracy", 6.5f * line, fontSize)];
         column.Add(new StatsTextController { gridController = view, texts = texts, heading = heading.Node });
