@@ -49,7 +49,7 @@ public sealed class PausedMenuTests
     }
 
     [Fact]
-    public void The_grids_coordinates_show_with_the_tiles_and_give_way_to_the_menu()
+    public void The_opponents_grid_names_its_columns_and_rows_with_the_tiles_and_they_give_way_to_the_menu()
     {
         using var game = new Tidemarch.Tests.Battle.BattleGame(frame: 0.1f);
         Node letters = game.theirs.Node.Find(GridCoordinates.Name)!;
