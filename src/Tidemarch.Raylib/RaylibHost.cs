@@ -142,6 +142,13 @@ public sealed class RaylibHost : IDisposable
         {
             Log.Info($"Keeping the window at {Rl.GetScreenWidth()} x {Rl.GetScreenHeight()}; the game asked for {resolution.width} x {resolution.height}{(resolution.fullScreen ? " full screen" : "")}");
         }
+        // The player's own full-screen choice: a borderless window over the whole desktop, which leaves its video mode alone.
+        if (World.Screen.TryTakeFullScreenRequest(out bool fullScreen) && fullScreen != World.Screen.IsFullScreen)
+        {
+            Rl.ToggleBorderlessWindowed();
+            World.Screen.ReportFullScreen(fullScreen);
+            Log.Info(fullScreen ? "The window fills the screen" : "The window is a window again");
+        }
         return true;
     }
 

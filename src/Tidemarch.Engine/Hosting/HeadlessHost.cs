@@ -59,6 +59,11 @@ public sealed class HeadlessHost : IDisposable
         {
             Log.Info($"would write transparent screenshot {LogText.Outside(path)}");
         }
+        // No screen to fill: the request is taken as granted, so the game's side of it can be followed.
+        if (World.Screen.TryTakeFullScreenRequest(out bool fullScreen))
+        {
+            World.Screen.ReportFullScreen(fullScreen);
+        }
     }
 
     public void RunFrames(int frames, float seconds = DefaultFrame)

@@ -2,11 +2,12 @@ using Tidemarch.Engine.Input;
 
 namespace Tidemarch.Engine.Platform;
 
-/// <summary>The window's resolution, and requests to change it that the host carries out between frames.</summary>
+/// <summary>The window's resolution and whether it fills the screen, and requests to change them that the host carries out between frames.</summary>
 public sealed class Screen
 {
     private readonly InputState input;
     private (int width, int height, bool fullScreen)? request;
+    private bool? fullScreenRequest;
 
     internal Screen(InputState input) => this.input = input;
 
@@ -24,6 +25,24 @@ public sealed class Screen
         }
         request = (newWidth, newHeight, fullScreen);
     }
+
+    /// <summary>Whether the window fills the screen, as the host last reported it.</summary>
+    public bool IsFullScreen { get; private set; }
+
+    /// <summary>Asks for the window to fill the screen, or to be a window again, after the current frame.</summary>
+    public void RequestFullScreen(bool fullScreen) => fullScreenRequest = fullScreen;
+
+    /// <summary>Hands the latest full-screen request to the host, once.</summary>
+    public bool TryTakeFullScreenRequest(out bool fullScreen)
+    {
+        fullScreen = fullScreenRequest.GetValueOrDefault();
+        bool had = fullScreenRequest.HasValue;
+        fullScreenRequest = null;
+        return had;
+    }
+
+    /// <summary>The host says whether the window fills the screen now.</summary>
+    public void ReportFullScreen(bool fullScreen) => IsFullScreen = fullScreen;
 
     /// <summary>Hands the latest resolution request to the host, once.</summary>
     public bool TryTakeResolutionRequest(out (int width, int height, bool fullScreen) resolution)

@@ -98,6 +98,9 @@ public sealed class BattleController : Component
     /// <summary>A strike at a side was resolved; the boat is the one at the tile, or null.</summary>
     public event Action<Whose, Boat?, Position, StrikeResult>? StrikeOccurred;
 
+    /// <summary>The player fired while the battle was under way but not theirs to fire in.</summary>
+    public event Action? FiredOutOfTurn;
+
     protected override void Awake()
     {
         if (!World.Services.Holds(this))
@@ -157,18 +160,28 @@ public sealed class BattleController : Component
     {
         if (!IsGridReady())
         {
+            if (state.whoseTurn != Whose.Nobody && state.loser == Whose.Nobody && !RequireGameMaster().watchingReplay)
+            {
+                PlayNoFire();
+                FiredOutOfTurn?.Invoke();
+            }
             return false;
         }
         if (tileHasBeenFiredUpon)
         {
-            if (source is not null && noFireClip is not null)
-            {
-                source.PlayOneShot(noFireClip);
-            }
+            PlayNoFire();
             return false;
         }
         RequireDispatch().EncodeAndSendLaunch(targetPosition);
         return true;
+    }
+
+    private void PlayNoFire()
+    {
+        if (source is not null && noFireClip is not null)
+        {
+            source.PlayOneShot(noFireClip);
+        }
     }
 
     /// <summary>Whether the local player may fire now.</summary>
@@ -461,7 +474,14 @@ public sealed class BattleController : Component
         RequireService<SceneMaster>().Later(EndGameAfterLoser, GameRules.RESTART_DELAY);
     }
 
-    private void EndGameAfterLoser() => RequireGameMaster().DoEndCurrentGame(GameMaster.REASON_ANNOUNCE_LOSER);
+    // A battle left before its time (played again at once) is over already; the next one is not this one's to end.
+    private void EndGameAfterLoser()
+    {
+        if (state.loser != Whose.Nobody)
+        {
+            RequireGameMaster().DoEndCurrentGame(GameMaster.REASON_ANNOUNCE_LOSER);
+        }
+    }
 
     private void AnnounceLoser(Whose loser)
     {

@@ -4,6 +4,7 @@ using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
 using Tidemarch.I18N;
 using Tidemarch.Presentation;
+using Tidemarch.XR;
 
 namespace Tidemarch.Battle;
 
@@ -22,6 +23,7 @@ public sealed class GameHintController : Component
     private readonly Action<BattleState> battleStateHandler;
     private GameMaster? subscribedMaster;
     private BattleController? subscribedBattle;
+    private ShipPlacementTally? subscribedTally;
 
     public GameHintController()
     {
@@ -38,6 +40,12 @@ public sealed class GameHintController : Component
 
     public TranslationKey placeFirstShip { get; set; } = Key("ANNOUNCE_PLACE_FIRST_SHIP");
 
+    /// <summary>The first placement's hint with what moves the game on: the moves left before the start button shows, or randomizing.</summary>
+    public TranslationKey placeFirstShipMovesLeft { get; set; } = Key("ANNOUNCE_PLACE_FIRST_SHIP_MOVES_LEFT");
+
+    /// <summary>The randomize button's caption, named inside the first placement's hint.</summary>
+    public TranslationKey randomizeButton { get; set; } = Key("BUTTON_RANDOMIZE_SHIPS");
+
     /// <summary>The start button's caption, named inside the hint of the remaining ships.</summary>
     public TranslationKey startButton { get; set; } = Key("BUTTON_START_PLAYING");
 
@@ -52,6 +60,9 @@ public sealed class GameHintController : Component
     public TranslationKey toBeginHeading { get; set; } = Key("ANNOUNCE_TO_BEGIN_HEADING");
 
     public TranslationKey toBeginDetail { get; set; } = Key("ANNOUNCE_TO_BEGIN_DETAIL");
+
+    /// <summary>How to begin in the plain window, where the mouse clicks instead of a trigger.</summary>
+    public TranslationKey toBeginDetailDesktop { get; set; } = Key("ANNOUNCE_TO_BEGIN_DETAIL_DESKTOP");
 
     public TranslationKey youSunkShip { get; set; } = Key("ANNOUNCE_YOU_SUNK_SHIP");
 
@@ -107,6 +118,8 @@ public sealed class GameHintController : Component
         battle.BattleState.Subscribe(battleStateHandler);
         battle.AimAt += OnReticleAim;
         battle.StrikeOccurred += OnStrikeOccurred;
+        subscribedTally = ShipRepositionController.Tally(World);
+        subscribedTally.Changed += Translate;
     }
 
     /// <summary>A disabled hint shows nothing, and a strike timer still running finds its record gone.</summary>
@@ -127,6 +140,11 @@ public sealed class GameHintController : Component
             battle.AimAt -= OnReticleAim;
             battle.StrikeOccurred -= OnStrikeOccurred;
             subscribedBattle = null;
+        }
+        if (subscribedTally is ShipPlacementTally tally)
+        {
+            tally.Changed -= Translate;
+            subscribedTally = null;
         }
     }
 
@@ -212,9 +230,11 @@ public sealed class GameHintController : Component
         switch (gameState)
         {
             case GameState.PLACING_FIRST_SHIP:
-                return placeFirstShip;
+                int movesLeft = Math.Max(1, ShipRepositionController.DragsToMoveOn - (subscribedTally?.count ?? 0));
+                return WithArgs(placeFirstShipMovesLeft, movesLeft.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                    ButtonName(startButton), ButtonName(randomizeButton), I18N.I18N.Get(placeFirstShip));
             case GameState.PLACING_REMAINING_SHIPS:
-                return WithArgs(placeRemainingShips, "<color='#D9802F'>" + I18N.I18N.Get(startButton) + "</color>");
+                return WithArgs(placeRemainingShips, ButtonName(startButton));
             case GameState.PLAYING:
                 return GetPlayingKey(ref backgroundColor);
             case GameState.INITIALIZING_APP:
@@ -293,9 +313,13 @@ public sealed class GameHintController : Component
         {
             return null;
         }
+        bool headset = FindService<IDisplayMode>()?.isHeadsetStereo == true;
         return WithArgs(gameObjective, I18N.I18N.Get(gameObjectiveHeading), I18N.I18N.Get(gameObjectiveDetail),
-            I18N.I18N.Get(toBeginHeading), I18N.I18N.Get(toBeginDetail));
+            I18N.I18N.Get(toBeginHeading), I18N.I18N.Get(headset ? toBeginDetail : toBeginDetailDesktop));
     }
+
+    /// <summary>A button's caption in orange, as the hints name buttons.</summary>
+    private static string ButtonName(TranslationKey caption) => "<color='#D9802F'>" + I18N.I18N.Get(caption) + "</color>";
 
     private const int HintArguments = 4;
 

@@ -193,6 +193,11 @@ public sealed class TutorialHelper : Component
 
     public void OnStrikeOccurred(Whose atWhose, Boat? boat, Position position, StrikeResult result)
     {
+        // A replay shows a game already played: nothing to learn from its prompts again.
+        if (subscribedMaster?.watchingReplay == true)
+        {
+            return;
+        }
         if (atWhose == Whose.Ours)
         {
             if (sunk == 0 && misses >= 2)

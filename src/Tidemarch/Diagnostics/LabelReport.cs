@@ -62,7 +62,7 @@ public static class LabelReport
     }
 
     /// <summary>The height of one line at the label's place, in whole pixels.</summary>
-    private static int LineHeight(Camera eye, TextLabel label, int width, int height)
+    public static int LineHeight(Camera eye, TextLabel label, int width, int height)
     {
         Vector3 centre = label.Node.Position;
         Vector3 up = label.Billboard

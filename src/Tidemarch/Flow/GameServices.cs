@@ -32,6 +32,7 @@ public sealed class GameServices
         coachingSwitch = Add(world, new CoachingSwitch());
         gameRecordKeeper = Add(world, new GameRecordKeeper());
         replayDirector = Add(world, new ReplayDirector());
+        replayControls = Add(world, new ReplayControls());
         screenspaceOverlayController = Add(world, new ScreenspaceOverlayController());
     }
 
@@ -56,6 +57,8 @@ public sealed class GameServices
     public GameRecordKeeper gameRecordKeeper { get; }
 
     public ReplayDirector replayDirector { get; }
+
+    public ReplayControls replayControls { get; }
 
     public ScreenspaceOverlayController screenspaceOverlayController { get; }
 

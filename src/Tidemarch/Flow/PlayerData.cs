@@ -9,8 +9,8 @@ namespace Tidemarch.Flow;
 
 /// <summary>
 /// What the game remembers between runs: games finished, won and lost, the last recentring
-/// angle and the volume of each sound channel, kept in the platform's persisted store of a world.
-/// The forms without a world use the world running on this thread, for callers outside a component.
+/// angle, the volume of each sound channel, the language picked and full screen, kept in the platform's
+/// persisted store of a world. The forms without a world use the world running on this thread, for callers outside a component.
 /// </summary>
 public static class PlayerData
 {
@@ -20,6 +20,8 @@ public static class PlayerData
     public const string PREFERENCE_GAMES_LOST = "GAMES_LOST";
     public const string PREFERENCE_COMPUTER_OPPONENT = "COMPUTER_OPPONENT";
     public const string PREFERENCE_COACHING = "COACHING";
+    public const string PREFERENCE_LOCALE = "LOCALE";
+    public const string PREFERENCE_FULL_SCREEN = "FULL_SCREEN";
 
     /// <summary>The translation key of the on-screen notice that this run's results will not be kept; its one argument is why.</summary>
     public const string RESULTS_NOT_SAVED_KEY = "MENU_RESULTS_NOT_SAVED";
@@ -116,6 +118,31 @@ public static class PlayerData
     {
         KeyValueStore store = Store(world);
         store.SetInt(PREFERENCE_COMPUTER_OPPONENT, (int)opponent);
+        store.Save();
+    }
+
+    /// <summary>The language the player last picked, or null while they never picked one (the system's language applies then).</summary>
+    public static I18N.Locale? GetLocale(World world)
+    {
+        // Kept as its place in the cycle of languages, one up, so that 0 means none picked.
+        int index = Store(world).GetInt(PREFERENCE_LOCALE) - 1;
+        return index >= 0 && index < I18N.Locale.locales.Count ? I18N.Locale.locales[index] : null;
+    }
+
+    public static void SetLocale(World world, I18N.Locale locale)
+    {
+        KeyValueStore store = Store(world);
+        store.SetInt(PREFERENCE_LOCALE, I18N.Locale.GetIndex(locale.name) + 1);
+        store.Save();
+    }
+
+    /// <summary>Whether the window fills the screen; a window until the player asks otherwise.</summary>
+    public static bool GetFullScreen(World world) => Store(world).GetInt(PREFERENCE_FULL_SCREEN) == 1;
+
+    public static void SetFullScreen(World world, bool on)
+    {
+        KeyValueStore store = Store(world);
+        store.SetInt(PREFERENCE_FULL_SCREEN, on ? 1 : 0);
         store.Save();
     }
 

@@ -120,11 +120,16 @@ public sealed partial class I18N
     public static string? GetFormatString(string? translationKey) =>
         translationKey is not null && rows.TryGetValue(translationKey, out Translation row) ? row.format_string : null;
 
-    /// <summary>Switches to the next locale of the cycle; from a locale outside it, to the first.</summary>
+    /// <summary>Switches to the next locale of the cycle, from a locale outside it to the first, and keeps it for the next run.</summary>
     public static void DoNextLocale()
     {
         int index = Locale.GetIndex(Locale.LOCALE.name);
         Locale.LOCALE = Locale.locales[(index + 1) % Locale.locales.Count];
+        // Outside a running world (the table on its own) there is no store to keep it in.
+        if (Engine.World.Current is Engine.World world)
+        {
+            Flow.PlayerData.SetLocale(world, Locale.LOCALE);
+        }
         CustomEvents.CustomEvent("I18N_DoNextLocale", ("locale", Locale.LOCALE.name));
     }
 

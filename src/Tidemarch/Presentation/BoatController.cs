@@ -11,7 +11,7 @@ namespace Tidemarch.Presentation;
 /// <summary>
 /// One boat of a grid on screen: the ship model on its cells, a footprint under the player's own
 /// boats, hit and sunk markers, and a name label while the pointer rests on it. The opponent's
-/// boats stay hidden, and out of the pointer's reach, until they are sunk.
+/// boats stay hidden, and out of the pointer's reach, until they are sunk or the battle is decided.
 /// </summary>
 public sealed class BoatController : Component, IPointerTarget
 {
@@ -238,8 +238,9 @@ public sealed class BoatController : Component, IPointerTarget
             return;
         }
         bool sunk = boat.IsSunk();
-        // A replay shows both fleets from the start.
-        bool visible = whose == Whose.Ours || sunk || FindService<GameMaster>()?.watchingReplay == true;
+        // A replay shows both fleets from the start, and a decided battle the opponent's whole fleet.
+        bool visible = whose == Whose.Ours || sunk || FindService<GameMaster>()?.watchingReplay == true
+            || FindService<BattleController>()?.battleState.loser is Whose.Ours or Whose.Theirs;
         for (int i = 0; i < markersHit.Length; i++)
         {
             markersHit[i]?.SetActive(!sunk && boat.IsHit(i));
@@ -357,6 +358,11 @@ public sealed class BoatController : Component, IPointerTarget
 
     private void OnBattleState(BattleState state)
     {
+        if (state.loser != Whose.Nobody && whose == Whose.Theirs)
+        {
+            UpdateDamage();
+            return;
+        }
         UpdateCollider();
         RefreshLabel();
     }

@@ -19,7 +19,10 @@ public sealed class ShipRepositionController : Component, IPointerTarget
     /// <summary>Drags ended during the first placement, shared by every boat view.</summary>
     public static int shipsPlacedCount => World.Current?.Services.Find<ShipPlacementTally>()?.count ?? 0;
 
-    private ShipPlacementTally tally => World.Services.GetOrAdd(static () => new ShipPlacementTally());
+    private ShipPlacementTally tally => Tally(World);
+
+    /// <summary>The world's count of drags, made at its first use.</summary>
+    public static ShipPlacementTally Tally(World world) => world.Services.GetOrAdd(static () => new ShipPlacementTally());
 
     public GridShipRepositionController? gridShipRepositionController { get; private set; }
 

@@ -23,6 +23,7 @@ public sealed class CenterPanelController : Component, IMissileWarning
     private readonly Action<GameState> gameStateHandler;
     private readonly Action<BattleState> battleStateHandler;
     private readonly Action<VolumeType, float> volumeHandler;
+    private readonly Action<bool> menuHandler;
     private GameMaster? subscribedMaster;
     private BattleController? subscribedBattle;
 
@@ -31,6 +32,7 @@ public sealed class CenterPanelController : Component, IMissileWarning
         gameStateHandler = OnGameStateChange;
         battleStateHandler = OnBattleState;
         volumeHandler = OnVolumeChange;
+        menuHandler = OnMenuVisibilityChange;
     }
 
     /// <summary>The level of the panel's sound, written by its animation.</summary>
@@ -45,6 +47,9 @@ public sealed class CenterPanelController : Component, IMissileWarning
     public BattleState battleState { get; private set; }
 
     public GameState gameState { get; private set; }
+
+    /// <summary>Whether the menu shows, in front of the panel: the note waits behind it.</summary>
+    public bool menuShowing { get; private set; }
 
     public AudioSource? source { get; private set; }
 
@@ -67,6 +72,7 @@ public sealed class CenterPanelController : Component, IMissileWarning
         subscribedBattle = battle;
         master.VolumeChange.Subscribe(volumeHandler);
         master.GameStateChange.Subscribe(gameStateHandler);
+        master.MenuVisibilityChange.Subscribe(menuHandler);
         battle.BattleState.Subscribe(battleStateHandler);
     }
 
@@ -76,6 +82,7 @@ public sealed class CenterPanelController : Component, IMissileWarning
         {
             master.VolumeChange.Unsubscribe(volumeHandler);
             master.GameStateChange.Unsubscribe(gameStateHandler);
+            master.MenuVisibilityChange.Unsubscribe(menuHandler);
             subscribedMaster = null;
         }
         subscribedBattle?.BattleState.Unsubscribe(battleStateHandler);
@@ -88,6 +95,12 @@ public sealed class CenterPanelController : Component, IMissileWarning
     public void OnGameStateChange(GameState state)
     {
         gameState = state;
+        UpdateWaitingForOpponent();
+    }
+
+    public void OnMenuVisibilityChange(bool showing)
+    {
+        menuShowing = showing;
         UpdateWaitingForOpponent();
     }
 
@@ -112,7 +125,7 @@ public sealed class CenterPanelController : Component, IMissileWarning
             default:
                 throw Unhandled.Value(style);
         }
-        bool waiting = IsWaitingGameState() && battleState.whoseTurn != Whose.Ours && battleState.firing == 0 && battleState.loser == Whose.Nobody;
+        bool waiting = !menuShowing && IsWaitingGameState() && battleState.whoseTurn != Whose.Ours && battleState.firing == 0 && battleState.loser == Whose.Nobody;
         animator?.SetBool(WaitingForOpponentBoolProperty, waiting);
         if (waiting)
         {

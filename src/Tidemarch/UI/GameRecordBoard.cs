@@ -17,7 +17,7 @@ namespace Tidemarch.UI;
 public sealed class GameRecordBoard : Component
 {
     /// <summary>How many of the last games are listed.</summary>
-    public const int Shown = 6;
+    public const int Shown = 2;
 
     private const string DateFormat = "yyyy-MM-dd HH:mm";
 

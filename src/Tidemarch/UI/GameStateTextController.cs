@@ -1,3 +1,4 @@
+using Tidemarch.Battle;
 using Tidemarch.Diagnostics;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Rendering;
@@ -16,15 +17,24 @@ public sealed class GameStateTextController : Component
     public const float FailureSeconds = 2.5f;
 
     private readonly Action<GameState> gameStateHandler;
+    private readonly Action<BattleState> battleStateHandler;
+    private BattleController? subscribedBattle;
     private Routine? failureRoutine;
 
-    public GameStateTextController() => gameStateHandler = OnGameStateChange;
+    public GameStateTextController()
+    {
+        gameStateHandler = OnGameStateChange;
+        battleStateHandler = OnBattleState;
+    }
 
     public Color errorTextColor { get; set; } = new(1f, 0f, 0f, 1f);
 
     public TextLabel? text { get; private set; }
 
     public GameState gameState { get; private set; }
+
+    /// <summary>The battle's latest state: a battle under way and a decided one read apart.</summary>
+    public BattleState battleState { get; private set; }
 
     public string? failureReasonText { get; private set; }
 
@@ -36,9 +46,19 @@ public sealed class GameStateTextController : Component
         normalTextColor = text?.Color ?? Color.White;
     }
 
-    protected override void OnEnable() => RequireService<GameMaster>().GameStateChange.Subscribe(gameStateHandler);
+    protected override void OnEnable()
+    {
+        RequireService<GameMaster>().GameStateChange.Subscribe(gameStateHandler);
+        subscribedBattle = FindService<BattleController>();
+        subscribedBattle?.BattleState.Subscribe(battleStateHandler);
+    }
 
-    protected override void OnDisable() => FindService<GameMaster>()?.GameStateChange.Unsubscribe(gameStateHandler);
+    protected override void OnDisable()
+    {
+        FindService<GameMaster>()?.GameStateChange.Unsubscribe(gameStateHandler);
+        subscribedBattle?.BattleState.Unsubscribe(battleStateHandler);
+        subscribedBattle = null;
+    }
 
     /// <summary>Shows <paramref name="reason"/> in red for a while, then the state's text again.</summary>
     public void SetFailureReasonText(string reason)
@@ -64,6 +84,8 @@ public sealed class GameStateTextController : Component
             GameState.PLACING_REMAINING_SHIPS => "Placing remaining ships.",
             GameState.GAME_WAS_TORN_DOWN => "Game has ended.",
             GameState.SELECTING_GAME_STYLE => "Selecting game style.",
+            GameState.PLAYING when battleState.loser != Whose.Nobody => "Battle is over.",
+            GameState.PLAYING when battleState.whoseTurn != Whose.Nobody => "Battle under way.",
             GameState.PLAYING => "Game is ready.",
             GameState.NEED_ACK_HEADPHONES => "",
             _ => throw Unhandled.Value(state),
@@ -74,6 +96,18 @@ public sealed class GameStateTextController : Component
     {
         gameState = state;
         Refresh();
+    }
+
+    private void OnBattleState(BattleState state)
+    {
+        bool changed = (state.loser != Whose.Nobody) != (battleState.loser != Whose.Nobody)
+            || (state.whoseTurn != Whose.Nobody) != (battleState.whoseTurn != Whose.Nobody);
+        battleState = state;
+        // Only a change of phase changes the line; the turns and rockets of a battle leave it alone.
+        if (changed)
+        {
+            Refresh();
+        }
     }
 
     private void Refresh()

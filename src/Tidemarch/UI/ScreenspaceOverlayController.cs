@@ -28,6 +28,9 @@ public sealed class ScreenspaceOverlayController : Component
     /// <summary>Placed in the upper left corner.</summary>
     public Node? topLeft { get; set; }
 
+    /// <summary>Placed in the middle of the upper edge.</summary>
+    public Node? topCenter { get; set; }
+
     /// <summary>Placed in the upper right corner.</summary>
     public Node? topRight { get; set; }
 
@@ -91,6 +94,10 @@ public sealed class ScreenspaceOverlayController : Component
         if (topLeft is not null)
         {
             topLeft.LocalPosition = new Vector3(-halfWidth + Margin, halfHeight - Margin, -Distance);
+        }
+        if (topCenter is not null)
+        {
+            topCenter.LocalPosition = new Vector3(0, halfHeight - Margin, -Distance);
         }
         if (topRight is not null)
         {

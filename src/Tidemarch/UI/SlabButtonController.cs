@@ -183,7 +183,9 @@ public sealed class SlabButtonController : Component, IPointerTarget
 
     protected override void Update()
     {
-        if (gameState != applicableGameState || shortcutKey == Key.None || !World.Input.GetKeyDown(shortcutKey))
+        // Alt with a key is the desktop's (Alt+Enter fills the screen), not the button's.
+        if (gameState != applicableGameState || shortcutKey == Key.None || !World.Input.GetKeyDown(shortcutKey)
+            || World.Input.GetKey(Key.LeftAlt) || World.Input.GetKey(Key.RightAlt))
         {
             return;
         }

@@ -2,11 +2,14 @@ using Tidemarch.Battle;
 using Tidemarch.Content.Scenes;
 using Tidemarch.Diagnostics;
 using Tidemarch.Engine;
+using Tidemarch.Engine.Hosting;
+using Tidemarch.Engine.Platform;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
 using Tidemarch.I18N;
 using Tidemarch.Presentation;
 using Tidemarch.Tests.Support;
+using Tidemarch.XR;
 
 namespace Tidemarch.Tests.Battle;
 
@@ -29,7 +32,7 @@ public sealed class GameHintControllerTests
     private static Boat Submarine(Whose whose) => new(whose, 4);
 
     [Theory]
-    [InlineData(GameState.PLACING_FIRST_SHIP, false, Whose.Nobody, 0, Whose.Nobody, false, Whose.Nobody, NoStrike, "ANNOUNCE_PLACE_FIRST_SHIP", "default")]
+    [InlineData(GameState.PLACING_FIRST_SHIP, false, Whose.Nobody, 0, Whose.Nobody, false, Whose.Nobody, NoStrike, "ANNOUNCE_PLACE_FIRST_SHIP_MOVES_LEFT", "default")]
     [InlineData(GameState.PLACING_FIRST_SHIP, true, Whose.Nobody, 0, Whose.Nobody, false, Whose.Nobody, NoStrike, null, "default")]
     [InlineData(GameState.PLACING_REMAINING_SHIPS, false, Whose.Nobody, 0, Whose.Nobody, false, Whose.Nobody, NoStrike, "ANNOUNCE_PLACE_REMAINING_SHIPS", "default")]
     [InlineData(GameState.LOBBY_SELECT_NUM_PLAYERS, false, Whose.Ours, 0, Whose.Nobody, true, Whose.Nobody, NoStrike, null, "default")]
@@ -98,14 +101,35 @@ public sealed class GameHintControllerTests
         hint.OnGameStateChange(GameState.PLAYING);
         hint.OnBattleState(new BattleState(Whose.Ours, 0, Whose.Nobody));
         hint.OnReticleAim(Whose.Theirs, new Position(0, 0));
-        Assert.Equal("OBJECTIVE:\n<color='#D9802F'>Locate and sink opponent's Fleet.</color>\n\nTO BEGIN:\n<color='#44A2FF'>Aim, then use trigger to fire.</color>", text.Text);
+        Assert.Equal("OBJECTIVE:\n<color='#D9802F'>Locate and sink your opponent's fleet.</color>\n\nTO BEGIN:\n<color='#44A2FF'>Aim, then click to fire.</color>", text.Text);
 
         hint.SetStrikeData(Whose.Theirs, Submarine(Whose.Theirs), StrikeResult.HIT_AND_SUNK);
-        Assert.Equal("You sunk your opponent's\nSubmarine!", text.Text);
+        Assert.Equal("You sank your opponent's\nSubmarine!", text.Text);
 
         // A change of language changes the hint at once.
         Locale.LOCALE = Locale.nl_NL;
-        Assert.Equal("Uw heeft uw tegenstander's\nOnderzeeër gezonken!", text.Text);
+        Assert.Equal("U heeft uw tegenstanders\nOnderzeeër laten zinken!", text.Text);
+    }
+
+    [Theory]
+    [InlineData(false, "Aim, then click to fire.")]
+    [InlineData(true, "Aim, then use trigger to fire.")]
+    public void The_objective_names_the_click_in_the_plain_window_and_the_trigger_in_a_headset(bool headset, string toBegin)
+    {
+        using var data = new FreshData();
+        PlatformSettings settings = data.Settings;
+        if (headset)
+        {
+            settings.ViewerPlatform = ViewerPlatform.Cardboard;
+        }
+        using var game = BattleGame.ToLobby(settings);
+        Assert.True(game.host.RunUntil(() => XRMaster.instance!.vrState == (headset ? VRState.GVR_STEREO : VRState.MAGIC_WINDOW), 2), "the display mode did not settle");
+        Locale.LOCALE = Locale.en_US;
+        GameHintController hint = Hint(game);
+        hint.OnGameStateChange(GameState.PLAYING);
+        hint.OnBattleState(new BattleState(Whose.Ours, 0, Whose.Nobody));
+        hint.OnReticleAim(Whose.Theirs, new Position(0, 0));
+        Assert.EndsWith("<color='#44A2FF'>" + toBegin + "</color>", hint.textTranslator!.Node.GetComponent<TextLabel>()!.Text);
     }
 
     [Fact]
@@ -158,7 +182,7 @@ public sealed class GameHintControllerTests
         Locale.LOCALE = Locale.en_US;
         GameHintController hint = game.host.World.FindObjectOfType<GameHintController>()!;
         game.ChooseGame(GameStyle.TAKE_TURNS);
-        Assert.Equal("ANNOUNCE_PLACE_FIRST_SHIP", hint.textTranslator!.translationKey!.key);
+        Assert.Equal("ANNOUNCE_PLACE_FIRST_SHIP_MOVES_LEFT", hint.textTranslator!.translationKey!.key);
         Assert.True(hint.image!.Enabled);
         game.master.BroadcastMenuVisibilityChange();
         Assert.False(hint.image.Enabled);

@@ -73,7 +73,7 @@ public sealed class TutorialHelperTests
         Exchange(game, submarine.positions[2], seen);
         Assert.Equal((StrikeResult.HIT_AND_SUNK, true, TutorialHelper.YOU_SUNK_OPPONENT_SHIP, submarine.positions[2]),
             (seen[8].result, seen[8].showing, seen[8].key, seen[8].at));
-        Assert.Equal("You sunk your opponent's\nSubmarine!", seen[8].text);
+        Assert.Equal("You sank your opponent's\nSubmarine!", seen[8].text);
 
         // Once a ship is sunk: no suggestion, the third miss is not labelled, nor is a hit.
         Position otherBoat = game.theirs.grid!.boats[0].positions[0];
@@ -139,7 +139,7 @@ public sealed class TutorialHelperTests
         Seen sinking = seen.Last(s => s.atWhose == Whose.Theirs);
         Assert.Equal((StrikeResult.HIT_AND_SUNK, true, TutorialHelper.YOU_SUNK_OPPONENT_SHIP, boat.positions[2]),
             (sinking.result, sinking.showing, sinking.key, sinking.at));
-        Assert.Equal("You sunk your opponent's\n" + name + "!", sinking.text);
+        Assert.Equal("You sank your opponent's\n" + name + "!", sinking.text);
     }
 
     [Fact]

@@ -138,10 +138,10 @@ public sealed class GameRecordTests
         Record.Add(new GameRecordEntry(Now, "HARD", GameStyle.TAKE_TURNS, 45, 19, Whose.Ours));
         Record.Add(new GameRecordEntry(Now.AddDays(1), "STANDARD", GameStyle.CHAOS_MODE, 60, 18, Whose.Theirs));
         Record.Add(new GameRecordEntry(Now.AddDays(2), "PLAYER", GameStyle.TAKE_TURNS, 50, 19, Whose.Ours));
+        // The newest games only, in lines large enough to read; the totals count every game.
         Assert.Equal(
             "2026-05-03 14:03  Won vs. a player, Take Turns: 50 shots, 38% accuracy\n"
-            + "2026-05-02 14:03  Lost vs. Standard, Chaos Mode: 60 shots, 30% accuracy\n"
-            + "2026-05-01 14:03  Won vs. Hard, Take Turns: 45 shots, 42% accuracy",
+            + "2026-05-02 14:03  Lost vs. Standard, Chaos Mode: 60 shots, 30% accuracy",
             Text("Games"));
         Assert.Equal("All 3 games: 2 won, 1 lost, 36% accuracy", Text("Totals"));
 

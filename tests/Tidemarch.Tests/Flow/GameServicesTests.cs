@@ -31,14 +31,14 @@ public sealed class GameServicesTests
         world.Services.Find<GameMaster>(), world.Services.Find<SceneMaster>(), world.Services.Find<XRMaster>(),
         world.Services.Find<global::Tidemarch.I18N.I18N>(), world.Services.Find<RealtimeBattleController>(), world.Services.Find<BattleController>(),
         world.Services.Find<ShipMaterialsController>(), world.Services.Find<NetworkLobby>(), world.Services.Find<CoachingSwitch>(),
-        world.Services.Find<GameRecordKeeper>(), world.Services.Find<ReplayDirector>(), world.Services.Find<ScreenspaceOverlayController>(),
+        world.Services.Find<GameRecordKeeper>(), world.Services.Find<ReplayDirector>(), world.Services.Find<ScreenspaceOverlayController>(), world.Services.Find<ReplayControls>(),
     ];
 
     private static object[] Wired(GameServices services) =>
     [
         services.gameMaster, services.sceneMaster, services.xrMaster, services.i18n, services.realtimeBattleController,
         services.battleController, services.shipMaterialsController, services.networkLobby, services.coachingSwitch,
-        services.gameRecordKeeper, services.replayDirector, services.screenspaceOverlayController,
+        services.gameRecordKeeper, services.replayDirector, services.screenspaceOverlayController, services.replayControls,
     ];
 
     [Theory]

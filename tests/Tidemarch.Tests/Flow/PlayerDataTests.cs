@@ -67,6 +67,34 @@ public class PlayerDataTests
         Assert.Equal(1, PlayerData.GetGamesPlayed());
     }
 
+    [Fact]
+    public void The_language_picked_in_one_run_is_the_language_of_the_next_whatever_the_system_speaks_and_a_damaged_one_falls_back()
+    {
+        using var folder = new TempFolder();
+        PlatformSettings Japanese()
+        {
+            PlatformSettings settings = Run(folder);
+            settings.SystemLanguage = "Japanese";
+            return settings;
+        }
+        using (var first = BattleGame.ToLobby(Japanese()))
+        {
+            Assert.Same(Tidemarch.I18N.Locale.ja_JP, Tidemarch.I18N.Locale.LOCALE);
+            // From Japanese the cycle wraps round to English, then Dutch.
+            Tidemarch.I18N.I18N.DoNextLocale();
+            Tidemarch.I18N.I18N.DoNextLocale();
+            Assert.Same(Tidemarch.I18N.Locale.nl_NL, Tidemarch.I18N.Locale.LOCALE);
+        }
+        using (var second = BattleGame.ToLobby(Japanese()))
+        {
+            Assert.Same(Tidemarch.I18N.Locale.nl_NL, Tidemarch.I18N.Locale.LOCALE);
+            second.World.Store.SetInt(PlayerData.PREFERENCE_LOCALE, 99);
+            second.World.Store.Save();
+        }
+        using var third = BattleGame.ToLobby(Japanese());
+        Assert.Same(Tidemarch.I18N.Locale.ja_JP, Tidemarch.I18N.Locale.LOCALE);
+    }
+
     [Theory]
     [InlineData(InstallMode.DeveloperBuild)]
     [InlineData(InstallMode.Adhoc)]

@@ -137,7 +137,7 @@ public sealed class TextTranslatorTests : EnglishLocaleScope
         node.AddComponent<KeyboardHelpTextController>().translationKey = new TranslationKey("KEYBOARD_HELP", null);
         node.SetActive(true);
 
-        Assert.Equal("Help\nm = Toggle music\ns = Spectator camera\nr = Rotate play area\ne = Menu\nc = Coaching heat map", text.Text);
+        Assert.Equal("Help\nm = Toggle music\nr = Rotate play area\ne = Menu\nc = Coaching heat map", text.Text);
     }
 
     protected override void OnDispose() => host.Dispose();

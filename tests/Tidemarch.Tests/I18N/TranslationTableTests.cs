@@ -28,6 +28,14 @@ public partial class TranslationTableTests : EnglishLocaleScope
 
     private const int NetworkRows = 17;
 
+    /// <summary>The rows that tell a player what moves the game on: whose turn it is, the moves left in placement, a pause, the battle's summary.</summary>
+    private static readonly string[] GuidanceKeys =
+    [
+        "ANNOUNCE_PLACE_FIRST_SHIP_MOVES_LEFT", "TURN_YOURS", "TURN_YOUR_ROCKET", "TURN_THEIRS", "TURN_CHAOS", "TURN_NOT_YOURS",
+        "TURN_SUMMARY_WON", "TURN_SUMMARY_LOST", "MENU_PAUSED", "BUTTON_PLAY_AGAIN",
+        "ANNOUNCE_TO_BEGIN_DETAIL_DESKTOP", "PLAY_AREA_TURNED", "MENU_RESUME", "REPLAY_CUE", "REPLAY_CUE_PAUSED", "OVERLAY_STEREO_HINT_LASER",
+    ];
+
     /// <summary>The hint on how to point in the headset's view.</summary>
     private const string StereoHintKey = "OVERLAY_STEREO_HINT";
 
@@ -36,9 +44,10 @@ public partial class TranslationTableTests : EnglishLocaleScope
     public static TheoryData<string> TranslatedKeys => [.. Table.Skip(2).Select(t => t.key)];
 
     [Fact]
-    public void The_table_has_151_rows_and_those_of_network_play_and_the_stereo_hint_with_unique_keys_loaded_in_order()
+    public void The_table_has_151_rows_and_those_of_network_play_guidance_and_the_stereo_hint_with_unique_keys_loaded_in_order()
     {
-        Assert.Equal(151 + NetworkRows + 1, Table.Count);
+        Assert.Equal(151 + NetworkRows + GuidanceKeys.Length + 1, Table.Count);
+        Assert.All(GuidanceKeys, key => Assert.Single(Table, t => t.key == key));
         Assert.Equal(NetworkRows, Table.Count(t => t.key.StartsWith("NETWORK_", StringComparison.Ordinal)));
         Assert.Single(Table, t => t.key == StereoHintKey);
         Assert.Equal(Table.Count, Table.Select(t => t.key).Distinct(StringComparer.Ordinal).Count());
@@ -135,9 +144,9 @@ public partial class TranslationTableTests : EnglishLocaleScope
 
     [Theory]
     [InlineData("en-US", "You've played 2 of the 3 games\n<color='#aaa'>needed to unlock Chaos Mode.</color>")]
-    [InlineData("nl-NL", "U heeft 2 van de 3 games gespeeld\n<color='#aaa'>om Chaos modus te activeren.</color>")]
-    [InlineData("es-ES", "Has jugado 2 de los 3 juegos necesarios para desbloquear el Modo Caos.")]
-    [InlineData("ja-JP", "カオスモードのロックを解除するために必要な3ゲームの2をプレイしました。")]
+    [InlineData("nl-NL", "U heeft 2 van de 3 spellen gespeeld\n<color='#aaa'>die nodig zijn om de Chaosmodus te ontgrendelen.</color>")]
+    [InlineData("es-ES", "Has jugado 2 de las 3 partidas\n<color='#aaa'>necesarias para desbloquear el Modo Caos.</color>")]
+    [InlineData("ja-JP", "3ゲームでカオスモード解除\n<color='#aaa'>プレイ済み：2ゲーム</color>")]
     public void The_chaos_mode_explanation_shows_the_games_played_and_needed(string localeName, string shown)
     {
         Locale.LOCALE = I18NLookupTests.LocaleNamed(localeName);

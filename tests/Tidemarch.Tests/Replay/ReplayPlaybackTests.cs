@@ -69,6 +69,45 @@ public sealed class ReplayPlaybackTests
         return (game, saved);
     }
 
+    [Fact]
+    public void A_replay_names_itself_and_its_keys_pauses_on_Space_stops_on_Backspace_and_prompts_no_tutorial()
+    {
+        (BattleGame played, string path) = Recorded(GameStyle.CHAOS_MODE, ComputerOpponent.STANDARD, 5);
+        using (played)
+        {
+            using var watched = new BattleGame(frame: 0.05f, seed: 105);
+            Tidemarch.I18N.Locale.LOCALE = Tidemarch.I18N.Locale.en_US;
+            TurnCueController cue = watched.host.World.FindObjectOfType<TurnCueController>()!;
+            TutorialHelper tutorial = watched.battle.gridTheirsController!.Node.GetComponentInChildren<TutorialHelper>(includeInactive: true)!;
+            string Cue() => cue.text!.Node.GetComponent<TextLabel>()!.Text;
+            bool prompted = false;
+            watched.battle.StrikeOccurred += (_, _, _, _) => prompted |= tutorial.labelShowing;
+            Assert.True(Director.Watch(path));
+            watched.Require(() => watched.master.masterGameState == GameState.PLAYING && watched.battle.battleState.whoseTurn != Whose.Nobody);
+            watched.Step();
+            Assert.Equal("Replay at 1×   1, 2, 4: speed   Space: pause   Backspace: stop", Cue());
+            watched.host.PressKey(Key.Alpha2);
+            Assert.Equal("Replay at 2×   1, 2, 4: speed   Space: pause   Backspace: stop", Cue());
+
+            watched.Require(() => watched.strikes.Count >= 3);
+            watched.host.PressKey(ReplayControls.PauseKey);
+            Assert.Equal("Replay paused   Space: play on   Backspace: stop", Cue());
+            int strikes = watched.strikes.Count;
+            watched.host.RunFrames(100, 0.05f);
+            Assert.Equal((0f, strikes), (watched.host.World.Time.TimeScale, watched.strikes.Count));
+            watched.host.PressKey(ReplayControls.PauseKey);
+            Assert.Equal(2f, watched.host.World.Time.TimeScale);
+            watched.Require(() => watched.strikes.Count > strikes + 2);
+            // The first misses and hits of a player who never finished a game would bring the tutorial's labels; a replay brings none.
+            Assert.True(tutorial.Node.ActiveInHierarchy);
+            Assert.False(prompted);
+
+            watched.host.PressKey(ReplayControls.StopKey);
+            watched.Require(() => watched.master.masterGameState == GameState.LOBBY_SELECT_NUM_PLAYERS);
+            Assert.Equal(1f, watched.host.World.Time.TimeScale);
+        }
+    }
+
     [Theory]
     [InlineData(GameStyle.TAKE_TURNS, ComputerOpponent.STANDARD, 3)]
     [InlineData(GameStyle.CHAOS_MODE, ComputerOpponent.HARD, 4)]

@@ -53,6 +53,27 @@ public sealed class CenterPanelTests
     }
 
     [Fact]
+    public void The_waiting_note_steps_behind_the_menu_while_it_shows_and_comes_back_after()
+    {
+        using var game = new BattleGame(frame: 0.1f);
+        CenterPanelController panel = RealPanel(game);
+        game.Start(GameStyle.TAKE_TURNS);
+        game.Require(() => game.battle.IsGridReady());
+        Assert.True(game.Fire(game.TheirWater().First()));
+        game.Require(() => panel.waitingForOpponent || game.battle.IsGridReady());
+        // The computer may fire at once; then its next turn is waited for.
+        if (!panel.waitingForOpponent)
+        {
+            Assert.True(game.Fire(game.TheirWater().Skip(1).First()));
+            game.Require(() => panel.waitingForOpponent);
+        }
+        panel.OnMenuVisibilityChange(true);
+        Assert.False(panel.waitingForOpponent);
+        panel.OnMenuVisibilityChange(false);
+        Assert.Equal(game.battle.battleState is { whoseTurn: Whose.Theirs, firing: 0 }, panel.waitingForOpponent);
+    }
+
+    [Fact]
     public void In_chaos_mode_the_panel_never_waits_and_the_warning_plays_for_the_first_rockets_at_the_player_only()
     {
         using var game = new BattleGame(frame: 0.25f);

@@ -49,9 +49,9 @@ public sealed class LocaleButtonTests
         game.ChooseGame(Tidemarch.Flow.GameStyle.TAKE_TURNS);
         GameHintController hint = game.host.World.FindObjectOfType<GameHintController>()!;
         TextLabel hintText = hint.textTranslator!.Node.GetComponent<TextLabel>()!;
-        Assert.Equal("Arrange your ships\nto evade enemy missiles.", hintText.Text);
+        Assert.StartsWith("Arrange your ships\nto evade enemy missiles.\nMoves left before", hintText.Text);
         Tidemarch.I18N.I18N.DoNextLocale();
-        Assert.Equal("Plaats uw schepen zo dat ze\nvijandelijke raketten ontwijken.", hintText.Text);
+        Assert.StartsWith("Plaats uw schepen zo dat ze\nvijandelijke raketten ontwijken.\nZetten tot", hintText.Text);
 
         game.StartBattle();
         TutorialHelper tutorial = game.theirs.Node.GetComponentInChildren<TutorialHelper>()!;

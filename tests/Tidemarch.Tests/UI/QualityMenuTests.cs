@@ -6,6 +6,7 @@ using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Input;
 using Tidemarch.Engine.Platform;
 using Tidemarch.Engine.Rendering;
+using Tidemarch.Tests.Support;
 using Tidemarch.UI;
 using Tidemarch.XR;
 
@@ -54,7 +55,7 @@ public sealed class QualityMenuTests
     [Fact]
     public void Labels_enabled_after_a_change_show_the_current_values_in_the_first_frame_they_show()
     {
-        using MenuGame menus = MenuGame.InLobby();
+        using MenuGame menus = MenuGame.InLobby(Headset());
         XRMaster xr = menus.Game.World.Services.Require<XRMaster>("The test");
         xr.MSAA = 2;
         xr.FixeyeTextureResolutionScale();
@@ -65,6 +66,20 @@ public sealed class QualityMenuTests
         Assert.Equal("MSAA (2x)", Caption(menus, MenuScene.MSAARowName));
         Assert.Equal("Eye texture resolution scale (.600)", Caption(menus, MenuScene.EyeTextureRowName));
         Assert.Equal("Render viewport scale (1.000)", Caption(menus, MenuScene.ViewportRowName));
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void The_eye_images_scales_show_only_in_a_headset_and_the_antialiasing_in_both(bool headset, bool scalesShown)
+    {
+        using MenuGame menus = MenuGame.InLobby(headset ? Headset() : null);
+        Assert.True(menus.Game.host.RunUntil(() => XRMaster.instance!.vrState == (headset ? VRState.GVR_STEREO : VRState.MAGIC_WINDOW), 2), "the display mode did not settle");
+        menus.Game.host.PressKey(Key.E);
+        menus.Game.host.RunFor(0.1);
+        Assert.True(Row(menus, MenuScene.MSAARowName).ActiveInHierarchy);
+        Assert.Equal(scalesShown, Row(menus, MenuScene.EyeTextureRowName).ActiveInHierarchy);
+        Assert.Equal(scalesShown, Row(menus, MenuScene.ViewportRowName).ActiveInHierarchy);
     }
 
     [Theory]
@@ -88,16 +103,28 @@ public sealed class QualityMenuTests
         }
     }
 
+    /// <summary>The lobby's menu open with the quality board shown, as a headset shows it, for the pointer of the plain window to press.</summary>
     private static MenuGame WithMenuOpen()
     {
         MenuGame menus = MenuGame.InLobby();
         menus.Game.host.PressKey(Key.E);
+        menus.Panel.Node.Find(MenuScene.MenuName + "/" + MenuScene.QualityName)!.SetActive(true);
         menus.Game.host.RunFor(0.1);
         return menus;
     }
 
+    private static PlatformSettings Headset()
+    {
+        using var data = new FreshData();
+        PlatformSettings settings = data.Settings;
+        settings.ViewerPlatform = ViewerPlatform.Cardboard;
+        return settings;
+    }
+
+    /// <summary>The antialiasing row stands on the menu's own board, the eye images' rows on the quality board beside it.</summary>
     private static Node Row(MenuGame menus, string row) =>
-        menus.Panel.Node.Find(MenuScene.MenuName + "/" + MenuScene.QualityName + "/" + row) ?? throw new InvalidOperationException("No row " + row);
+        menus.Panel.Node.Find(MenuScene.MenuName + "/" + (row == MenuScene.MSAARowName ? "" : MenuScene.QualityName + "/") + row)
+        ?? throw new InvalidOperationException("No row " + row);
 
     private static string Caption(MenuGame menus, string row) =>
         Row(menus, row).GetComponent<QualityMenuController>()!.textTranslator!.Node.RequireComponent<TextLabel>().Text;

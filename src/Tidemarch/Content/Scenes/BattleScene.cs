@@ -148,6 +148,11 @@ public static class BattleScene
         view.markerMissPrefab = templates.markerMiss;
         view.boatHolder = boatHolder;
         AddRocketOrigins(grid, view, launchDirection);
+        // The tiles named are the opponent's, where the player fires; the table before the player swings in and out of the view's frame.
+        if (whose == Whose.Theirs)
+        {
+            GridCoordinates.Build(grid, TileStates);
+        }
 
         EnabledInGameStates switcher = grid.AddComponent<EnabledInGameStates>();
         switcher.target = builder;

@@ -33,6 +33,7 @@ public static class GameScene
         world.CreateNode("RealtimeBattleController").Add(services.realtimeBattleController);
         world.CreateNode("NetworkLobby").Add(services.networkLobby);
         world.CreateNode("I18N").Add(services.i18n);
+        world.CreateNode("FullScreenSwitch").AddComponent<FullScreenSwitch>();
         BattleSceneParts battle = BattleScene.Build(world, services);
         CoachingScene.Build(world, battle, services.coachingSwitch);
         HistoryScene.Build(world, battle, services);

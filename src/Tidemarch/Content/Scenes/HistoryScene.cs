@@ -23,6 +23,7 @@ public static class HistoryScene
         services.replayDirector.banner = Banner(battle.theirs.view);
         replays.Add(services.replayDirector);
         replays.AddComponent<ReplayRecorder>();
+        replays.Add(services.replayControls);
         replays.SetActive(true);
     }
 

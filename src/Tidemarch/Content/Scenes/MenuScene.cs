@@ -52,6 +52,14 @@ public static class MenuScene
     public const string ExitButtonName = "Button Exit";
     public const string OpponentButtonName = "Button Opponent";
     public const string WatchButtonName = "Button Watch Last Game";
+    public const string ResumeButtonName = "Button Resume";
+    public const string StyleBackButtonName = "Button Style Back";
+    public const string PlayAgainButtonName = "Button Play Again";
+    public const string PlayAgainEndButtonName = "Button Play Again After Battle";
+
+    /// <summary>The size of the button that plays a decided battle again, beside the grids: as large to the eye as the board's.</summary>
+    private const float PlayAgainEndScale = 6f;
+    private const float PlayAgainDrop = 0.3f;
     public const string CoachingButtonName = "Button Coaching";
     public const string ForfeitGroupName = "Forfeit";
     public const string DevModeSignName = "Developer Mode Sign";
@@ -71,29 +79,34 @@ public static class MenuScene
 
     public const string ForfeitReason = "MenuForfeit";
     public const string ExitReason = "MenuExit";
+    public const string BackReason = "StyleBack";
 
     /// <summary>The board's size in world units, as the menu and the placing panels have it.</summary>
     public static readonly Vector2 BoardSize = new(2.6f, 1.6f);
 
-    /// <summary>The menu's board: the forfeit and exit, the volumes, the language and the coaching switch.</summary>
-    public static readonly Vector2 MenuBoardSize = new(2.6f, 1.9f);
+    /// <summary>The menu's board: that the game is paused and the way back, the forfeit and exit, the volumes, the antialiasing, the language and the coaching switch.</summary>
+    public static readonly Vector2 MenuBoardSize = new(2.6f, 2.5f);
 
     /// <summary>The logbook's size and its centre beside the lobby's board.</summary>
-    public static readonly Vector2 LogbookSize = new(2.1f, 1.25f);
+    public static readonly Vector2 LogbookSize = new(2.3f, 1.6f);
+
+    /// <summary>The logbook's lines, readable from the lobby's seat, and the height of one of them.</summary>
+    private const float LogbookTextSize = 11.5f;
+    private const float LogbookLineHeight = 0.14f;
 
     public const float LogbookScale = 0.75f;
 
     public const float SignScale = 0.5f;
 
-    public static readonly Vector3 LogbookCentre = new(2.4f, -1f, 0);
+    public static readonly Vector3 LogbookCentre = new(2.45f, -0.8f, 0);
 
     /// <summary>The render quality's board and its centre, to the right of the menu's board.</summary>
-    public static readonly Vector2 QualitySize = new(2.1f, 0.7f);
+    public static readonly Vector2 QualitySize = new(2.1f, 0.5f);
 
     public static readonly Vector3 QualityCentre = new(2.55f, 0.3f, 0);
 
     /// <summary>The lobby's board: the title, the two choices with the note under them, and the version.</summary>
-    public static readonly Vector2 LobbyBoardSize = new(2.4f, 1.25f);
+    public static readonly Vector2 LobbyBoardSize = new(2.4f, 1.45f);
 
     /// <summary>The style's board: the two styles and the note under them.</summary>
     public static readonly Vector2 StyleBoardSize = new(2.4f, 1.5f);
@@ -105,7 +118,10 @@ public static class MenuScene
     private const float LobbyButtonsY = -0.06f;
 
     /// <summary>Where the styles stand: a little above the middle, so they and their note sit in the middle together.</summary>
-    private const float StyleButtonsY = 0.3f;
+    private const float StyleButtonsY = 0.2f;
+
+    /// <summary>The menu's captions: at least 14 pixels tall at 1280 x 720 even where the board floats farthest, over the battle.</summary>
+    private const float MenuTextSize = 11f;
 
     /// <summary>How far the board floats from the eye.</summary>
     public const float Distance = 4f;
@@ -144,7 +160,8 @@ public static class MenuScene
         Node panelNode = nexus.CreateChild(ControlPanelName);
         panelNode.Rotation = Node.LookRotation(front - eye, Vector3.UnitY);
         Node panels = panelNode.CreateChild(PanelsName);
-        BuildLobby(panels, buttons, ghost, master);
+        PlayAgainController playAgain = BuildPlayAgain(world, buttons);
+        BuildLobby(panels, buttons, ghost, master, playAgain);
         BuildStyle(panels, buttons, ghost, master);
         BuildPlacingFirst(panels, buttons, master);
         BuildPlacingRemaining(panels, buttons, ghost, master);
@@ -186,6 +203,9 @@ public static class MenuScene
         return nexus;
     }
 
+    /// <summary>The backing of a column of statistics, in grid cells: room for the longest caption of any language.</summary>
+    private static readonly Vector2 StatsBackingSize = new(5.6f, 4.9f);
+
     /// <summary>The statistics of the shots at a grid, in a column beside its right edge.</summary>
     private static void BuildStats(GridController view, string headingKey, float fontSize)
     {
@@ -197,6 +217,11 @@ public static class MenuScene
         column.Position += Vector3.UnitY * (grid.Up.Y < 0.99f ? 7f * fontSize * 0.01f : 0f);
         float line = fontSize * 0.01f;
         TextLabel heading = StatLine(column, "Heading", 0, fontSize);
+        // A dark backing, so the white lines read against the pale sky and the rockets pass behind a panel, not through the text;
+        // under the heading, it shows with the figures.
+        Node backing = heading.Node.CreateChild("Backing");
+        backing.LocalPosition = new Vector3(StatsBackingSize.X * 0.5f - 0.3f, -StatsBackingSize.Y * 0.5f + 0.35f, -0.02f);
+        backing.Add(new ImageRenderer { Size = StatsBackingSize, Color = new Color(0.06f, 0.08f, 0.12f, 0.72f) });
         heading.Node.Add(new TextMeshTranslator { translationKey = new TranslationKey(headingKey, null) });
         TextLabel[] texts = [StatLine(column, "Segments", 1.5f * line, fontSize), StatLine(column, "Sunk", 4f * line, fontSize), StatLine(column, "Accuracy", 6.5f * line, fontSize)];
         column.Add(new StatsTextController { gridController = view, texts = texts, heading = heading.Node });
@@ -242,13 +267,33 @@ public static class MenuScene
             state is GameState.PLACING_FIRST_SHIP or GameState.PLACING_REMAINING_SHIPS ? placingNode : frontNode))];
     }
 
-    private static void BuildLobby(Node panels, SlabButtonFactory buttons, Template ghost, GameMaster master)
+    /// <summary>The one-press repeat of the last computer game; its button beside the grids shows once a battle is decided.</summary>
+    private static PlayAgainController BuildPlayAgain(World world, SlabButtonFactory buttons)
+    {
+        Node node = world.CreateNode("Play Again", active: false);
+        node.Layer = Layers.Ui;
+        // A little below the centre panel's middle, clear of the opponent's column letters.
+        node.Position = NarrationScene.CenterPanelPosition - new Vector3(0, PlayAgainDrop, 0);
+        node.Rotation = world.Render.MainCamera?.Node.Rotation ?? Quaternion.Identity;
+        var playAgain = new PlayAgainController();
+        SlabButtonController end = buttons.Build(node, PlayAgainEndButtonName, Vector3.Zero, "BUTTON_PLAY_AGAIN", GameState.PLAYING, Key.Enter,
+            playAgain.PlayAgain);
+        end.Node.LocalScale = new Vector3(PlayAgainEndScale);
+        playAgain.endButton = end.Node;
+        node.Add(playAgain);
+        node.SetActive(true);
+        return playAgain;
+    }
+
+    private static void BuildLobby(Node panels, SlabButtonFactory buttons, Template ghost, GameMaster master, PlayAgainController playAgain)
     {
         Node panel = panels.CreateChild(LobbyPanelName);
         SlabButtonController vsCpu = buttons.Build(panel, VsCpuButtonName, new Vector3(-0.6f, LobbyButtonsY, 0), "GAME_MODE_YOU_VS_CPU",
             GameState.LOBBY_SELECT_NUM_PLAYERS, Key.Alpha1, () => master.DoSelectGameKind(nameof(GameKind.ONE_PLAYER_AI)));
         SlabButtonController multiplayer = buttons.Build(panel, MultiplayerButtonName, new Vector3(0.6f, LobbyButtonsY, 0), "GAME_MODE_MULTIPLAYER",
             GameState.LOBBY_SELECT_NUM_PLAYERS, Key.Alpha2, () => master.DoSelectGameKind(nameof(GameKind.TWO_PLAYER_NETWORKED)));
+        playAgain.lobbyButton = buttons.Build(panel, PlayAgainButtonName, new Vector3(0, LobbyButtonsY - 0.36f, 0), new Vector2(1f, 0.2f),
+            "BUTTON_PLAY_AGAIN", GameState.LOBBY_SELECT_NUM_PLAYERS, Key.None, playAgain.PlayAgain);
         Ghost(panel, ghost, vsCpu, multiplayer);
         Title(panel);
         UnsavedResults(panel);
@@ -268,21 +313,22 @@ public static class MenuScene
         backdrop.Add(new ImageRenderer { Size = LogbookSize, Color = new Color(0.08f, 0.1f, 0.14f, 0.85f) });
         float left = -LogbookSize.X * 0.5f + 0.08f;
         float top = LogbookSize.Y * 0.5f - 0.08f;
-        TextLabel heading = Label(book, "RECORD_HEADING", new Vector3(left, top, 0), 9f);
+        TextLabel heading = Label(book, "RECORD_HEADING", new Vector3(left, top, 0), 11f);
         heading.Anchor = TextAnchor.UpperLeft;
         heading.Alignment = TextAlignment.Left;
-        TextLabel list = LogbookText(book, "Games", new Vector3(left, top - 0.16f, 0.01f));
-        TextLabel totals = LogbookText(book, "Totals", new Vector3(left, top - 0.16f - (GameRecordBoard.Shown + 0.6f) * 0.085f, 0.01f));
+        TextLabel list = LogbookText(book, "Games", new Vector3(left, top - 0.2f, 0.01f));
+        // A game's line may wrap once at this size.
+        TextLabel totals = LogbookText(book, "Totals", new Vector3(left, top - 0.2f - (2 * GameRecordBoard.Shown + 0.4f) * LogbookLineHeight, 0.01f));
         book.Add(new GameRecordBoard { listLabel = list, totalsLabel = totals });
 
         var watch = new WatchLastGameController();
-        Vector2 size = new(0.8f, 0.18f);
+        Vector2 size = new(1.3f, 0.2f);
         SlabButtonController button = buttons.Build(book, WatchButtonName, new Vector3(LogbookSize.X * 0.5f - size.X * 0.5f - 0.2f, -LogbookSize.Y * 0.5f + 0.18f, 0),
             size, "LOBBY_WATCH_LAST_GAME", GameState.LOBBY_SELECT_NUM_PLAYERS, Key.None, watch.Watch);
-        button.slab!.GetComponentInChildren<TextLabel>(includeInactive: true)!.FontSize = 8f;
+        button.slab!.GetComponentInChildren<TextLabel>(includeInactive: true)!.FontSize = 11f;
         watch.button = button;
-        watch.status = LogbookText(book, "Replay Status", new Vector3(left, -LogbookSize.Y * 0.5f + 0.24f, 0.01f));
-        watch.status.MaxWidth = LogbookSize.X - size.X - 0.4f;
+        // Above the button, across the board, so that a long refusal has room.
+        watch.status = LogbookText(book, "Replay Status", new Vector3(left, -LogbookSize.Y * 0.5f + 0.42f, 0.01f));
         button.Node.Add(watch);
     }
 
@@ -291,7 +337,7 @@ public static class MenuScene
         Node node = book.CreateChild(name);
         node.LocalPosition = localPosition;
         TextLabel text = node.AddComponent<TextLabel>();
-        text.FontSize = 6f;
+        text.FontSize = LogbookTextSize;
         text.Anchor = TextAnchor.UpperLeft;
         text.Alignment = TextAlignment.Left;
         text.MaxWidth = LogbookSize.X - 0.16f;
@@ -323,6 +369,9 @@ public static class MenuScene
         SlabButtonFactory.AddExplanation(chaos, "EXPLANATION_YOU_HAVE_PLAYED_N_OF_M_GAMES", locked: true, "0", "3");
         chaos.Node.AddComponent<ChaosModeSlabButtonController>();
         BuildOpponentChoice(panel, buttons);
+        // Back to the lobby before the game has begun.
+        buttons.Build(panel, StyleBackButtonName, new Vector3(-0.78f, StyleBoardSize.Y * 0.5f - 0.17f, 0), new Vector2(0.5f, 0.18f),
+            "NETWORK_BACK", GameState.SELECTING_GAME_STYLE, Key.Backspace, () => master.DoEndCurrentGame(BackReason));
         Ghost(panel, ghost, chaos, takeTurns);
     }
 
@@ -332,7 +381,8 @@ public static class MenuScene
         var choice = new OpponentChoiceController();
         SlabButtonController button = buttons.Build(panel, OpponentButtonName, new Vector3(0, -0.42f, 0), new Vector2(1.1f, 0.22f),
             OpponentChoiceController.CaptionKey(ComputerOpponent.STANDARD), GameState.SELECTING_GAME_STYLE, Key.Alpha3, choice.Toggle);
-        TextLabel line = Label(panel, "EXPLANATION_OPPONENT_STANDARD", new Vector3(0, -0.62f, 0), 7f);
+        TextLabel line = Label(panel, "EXPLANATION_OPPONENT_STANDARD", new Vector3(0, -0.64f, 0), 10f);
+        line.MaxWidth = StyleBoardSize.X - 0.2f;
         choice.caption = button.slab!.GetComponentInChildren<TextMeshTranslator>(includeInactive: true);
         choice.explanation = line.Node.GetComponent<TextMeshTranslator>();
         button.Node.Add(choice);
@@ -419,25 +469,34 @@ public static class MenuScene
     {
         float left = -0.65f;
         float right = 0.65f;
-        // Forfeiting needs a game; in the lobby there is none to give up.
+        float top = MenuBoardSize.Y * 0.5f;
+        // Forfeiting needs a game; in the lobby there is none to give up, nor to pause.
         Node forfeit = menu.CreateChild(ForfeitGroupName);
         forfeit.Add(new ActivateOnGameStateController { activeGameStates = ForfeitStates });
-        Label(forfeit, "MENU_FORFEIT_HEADING", new Vector3(left, 0.62f, 0), 9f);
-        ConfirmInBattle(buttons.Build(forfeit, ForfeitButtonName, new Vector3(left, 0.38f, 0), "MENU_FORFEIT_NOW", GameState.PLAYING, Key.None),
+        // The menu pauses a game: it says so first, with the way back beneath.
+        Label(forfeit, "MENU_PAUSED", new Vector3(0, top - 0.13f, 0), 14f);
+        buttons.Build(menu, ResumeButtonName, new Vector3(0, top - 0.42f, 0), new Vector2(0.8f, 0.22f), "MENU_RESUME", GameState.INITIALIZING_APP, Key.None, master.DoMenuPressed);
+        Label(forfeit, "MENU_FORFEIT_HEADING", new Vector3(left, top - 0.64f, 0), MenuTextSize);
+        ConfirmInBattle(buttons.Build(forfeit, ForfeitButtonName, new Vector3(left, top - 0.9f, 0), "MENU_FORFEIT_NOW", GameState.PLAYING, Key.None),
             () => { master.DoMenuPressed(); master.DoEndCurrentGame(ForfeitReason); });
-        Label(menu, "MENU_QUIT_HEADING", new Vector3(right, 0.62f, 0), 9f);
-        ConfirmInBattle(buttons.Build(menu, ExitButtonName, new Vector3(right, 0.38f, 0), "MENU_QUIT_APPLICATION", GameState.PLAYING, Key.None),
+        Label(menu, "MENU_QUIT_HEADING", new Vector3(right, top - 0.64f, 0), MenuTextSize);
+        ConfirmInBattle(buttons.Build(menu, ExitButtonName, new Vector3(right, top - 0.9f, 0), "MENU_QUIT_APPLICATION", GameState.PLAYING, Key.None),
             () => master.DoApplicationQuit(ExitReason));
         // The translation table captions three channels; the quiet effects (button clicks) keep their level.
         (VolumeType channel, string key)[] channels =
             [(VolumeType.MUSIC, "MENU_VOLUME_MUSIC"), (VolumeType.LOUD_SFX, "MENU_VOLUME_SFX"), (VolumeType.CHAT, "MENU_VOLUME_CHAT")];
+        float rows = top - 1.17f;
+        var volumeRows = new Node[channels.Length];
         for (int i = 0; i < channels.Length; i++)
         {
-            float y = 0.08f - i * 0.2f;
-            VolumeRow(menu, buttons, channels[i].channel, channels[i].key, y);
+            volumeRows[i] = VolumeRow(menu, buttons, channels[i].channel, channels[i].key, rows - i * 0.2f);
         }
-        LocaleRow(menu, buttons, 0.08f - channels.Length * 0.2f - 0.04f);
-        CoachingRow(menu, buttons, 0.08f - (channels.Length + 1) * 0.2f - 0.04f);
+        // There is no one to talk to in a game against the computer.
+        menu.ParentNode!.Add(new HiddenAgainstTheComputer { targets = [volumeRows[^1]] });
+        // The antialiasing is the window's as much as the headset's; the eye images' scales, on their board beside, only the headset's.
+        QualityRow(menu, buttons, MSAARowName, rows - channels.Length * 0.2f, -0.35f, 0.05f, 0.55f, "MENU_MSAA", new MSAAMenuController());
+        LocaleRow(menu, buttons, rows - (channels.Length + 1) * 0.2f - 0.04f);
+        CoachingRow(menu, buttons, rows - (channels.Length + 2) * 0.2f - 0.04f);
         BuildQuality(menu, buttons);
         UnsavedResults(menu);
         Version(menu, MenuBoardSize);
@@ -469,7 +528,7 @@ public static class MenuScene
         node.Add(new ShownInDeveloperMode { target = signNode });
     }
 
-    private static void VolumeRow(Node menu, SlabButtonFactory buttons, VolumeType channel, string captionKey, float y)
+    private static Node VolumeRow(Node menu, SlabButtonFactory buttons, VolumeType channel, string captionKey, float y)
     {
         Node row = StepperRow.Build(menu, "Volume " + channel, y, -0.35f, captionKey, new TextMeshTranslator());
         Node value = row.CreateChild("Value");
@@ -478,31 +537,36 @@ public static class MenuScene
         valueText.FontSize = StepperRow.FontSize;
         VolumeStepperController stepper = row.Add(new VolumeStepperController { volumeType = channel, valueLabel = valueText });
         StepperRow.Buttons(row, buttons, 0.05f, stepper.Softer, 0.55f, stepper.Louder);
+        return row;
     }
 
     /// <summary>
-    /// Beside the menu, the render quality: the antialiasing, and the size and the used part of the
-    /// headset's eye images; each label shows its value and a minus and a plus button step it.
+    /// Beside the menu in a headset, the size and the used part of the headset's eye images; each
+    /// label shows its value and a minus and a plus button step it.
     /// </summary>
     private static void BuildQuality(Node menu, SlabButtonFactory buttons)
     {
         Node board = menu.CreateChild(QualityName);
         board.LocalPosition = QualityCentre;
+        board.AddComponent<VrOnly>();
         Node backdrop = board.CreateChild("Backdrop");
         backdrop.LocalPosition = new Vector3(0, 0, -0.02f);
         backdrop.Add(new ImageRenderer { Size = QualitySize, Color = new Color(0.08f, 0.1f, 0.14f, 0.85f) });
-        QualityRow(board, buttons, MSAARowName, 0.22f, "MENU_MSAA", new MSAAMenuController());
-        QualityRow(board, buttons, EyeTextureRowName, 0f, "MENU_EYE_TEXTURE_RESOLUTION_SCALE", new EyeTextureResolutionScaleMenuController());
-        QualityRow(board, buttons, ViewportRowName, -0.22f, "MENU_RENDER_VIEWPORT_SCALE", new RenderViewportScaleMenuController());
+        float captionRight = QualitySize.X * 0.5f - 0.6f;
+        QualityRow(board, buttons, EyeTextureRowName, 0.11f, captionRight, QualitySize.X * 0.5f - 0.45f, QualitySize.X * 0.5f - 0.2f,
+            "MENU_EYE_TEXTURE_RESOLUTION_SCALE", new EyeTextureResolutionScaleMenuController());
+        QualityRow(board, buttons, ViewportRowName, -0.11f, captionRight, QualitySize.X * 0.5f - 0.45f, QualitySize.X * 0.5f - 0.2f,
+            "MENU_RENDER_VIEWPORT_SCALE", new RenderViewportScaleMenuController());
     }
 
-    private static void QualityRow(Node board, SlabButtonFactory buttons, string name, float y, string captionKey, QualityMenuController controller)
+    private static void QualityRow(Node board, SlabButtonFactory buttons, string name, float y, float captionRight, float minusX, float plusX,
+        string captionKey, QualityMenuController controller)
     {
         // One placeholder argument until the first value arrives, so the label never formats without one.
         var caption = new TextTranslator { translationKey = new TranslationKey(captionKey, null, "") };
-        Node row = StepperRow.Build(board, name, y, QualitySize.X * 0.5f - 0.6f, captionKey, caption);
+        Node row = StepperRow.Build(board, name, y, captionRight, captionKey, caption);
         row.Add(controller);
-        StepperRow.Buttons(row, buttons, QualitySize.X * 0.5f - 0.45f, controller.Lower, QualitySize.X * 0.5f - 0.2f, controller.Raise);
+        StepperRow.Buttons(row, buttons, minusX, controller.Lower, plusX, controller.Raise);
     }
 
     /// <summary>Below the language, the switch of the coaching heat map.</summary>
@@ -510,14 +574,14 @@ public static class MenuScene
     {
         Node row = menu.CreateChild("Coaching");
         row.LocalPosition = new Vector3(0, y, 0);
-        TextLabel caption = Label(row, "MENU_COACHING_HEADING", new Vector3(-0.35f, 0, 0), 9f);
+        TextLabel caption = Label(row, "MENU_COACHING_HEADING", new Vector3(-0.35f, 0, 0), MenuTextSize);
         caption.Anchor = TextAnchor.MiddleRight;
         caption.Alignment = TextAlignment.Right;
         var toggle = new CoachingButtonController();
-        SlabButtonController button = buttons.Build(row, CoachingButtonName, new Vector3(0.37f, 0, 0), new Vector2(0.7f, 0.16f),
+        SlabButtonController button = buttons.Build(row, CoachingButtonName, new Vector3(0.47f, 0, 0), new Vector2(0.9f, 0.18f),
             CoachingButtonController.CaptionKey(false), GameState.INITIALIZING_APP, Key.None, toggle.Toggle);
         toggle.caption = button.slab!.GetComponentInChildren<TextMeshTranslator>(includeInactive: true);
-        toggle.caption!.Node.RequireComponent<TextLabel>().FontSize = 8f;
+        toggle.caption!.Node.RequireComponent<TextLabel>().FontSize = MenuTextSize;
         button.Node.Add(toggle);
     }
 
@@ -526,7 +590,7 @@ public static class MenuScene
     {
         Node row = menu.CreateChild("Locale");
         row.LocalPosition = new Vector3(0, y, 0);
-        TextLabel caption = Label(row, "MENU_LOCALE", new Vector3(-0.35f, 0, 0), 9f);
+        TextLabel caption = Label(row, "MENU_LOCALE", new Vector3(-0.35f, 0, 0), MenuTextSize);
         caption.Anchor = TextAnchor.MiddleRight;
         caption.Alignment = TextAlignment.Right;
         buttons.BuildCaptioned(row, LocaleButtonName, new Vector3(0.3f, 0, 0), LocaleButtonSize,
@@ -534,7 +598,7 @@ public static class MenuScene
     }
 
     /// <summary>How to move and turn a boat, which a player would not guess.</summary>
-    private static void MoveAndTurnHint(Node panel) => Label(panel, "ANNOUNCE_MOVE_AND_TURN_SHIPS", new Vector3(0, 0.02f, 0), 8f);
+    private static void MoveAndTurnHint(Node panel) => Label(panel, "ANNOUNCE_MOVE_AND_TURN_SHIPS", new Vector3(0, 0.02f, 0), 10f);
 
     private static TextLabel Label(Node parent, string key, Vector3 localPosition, float fontSize)
     {
@@ -552,8 +616,8 @@ public static class MenuScene
         Node node = panel.CreateChild("Version");
         node.LocalPosition = new Vector3(0, -board.Y * 0.5f + 0.08f, 0.01f);
         TextLabel text = node.AddComponent<TextLabel>();
-        text.FontSize = 5f;
-        text.Color = new Color(0.7f, 0.7f, 0.7f);
+        text.FontSize = 10f;
+        text.Color = new Color(0.75f, 0.75f, 0.75f);
         node.Add(new BuildVersionTextController { translationKey = new TranslationKey("MENU_VERSION", null) });
     }
 

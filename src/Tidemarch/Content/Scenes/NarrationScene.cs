@@ -26,6 +26,13 @@ public static class NarrationScene
     public const string CenterPanelName = "CenterPanel";
     public const string VictoryRocketsName = "VictoryRockets";
     public const string ScreenOverlayName = "ScreenOverlay";
+    public const string TurnCueName = "Turn Cue";
+    public const string TurnedPlayAreaNoteName = "Turned Play Area Note";
+
+    /// <summary>The turn cue's line height and its middle's distance below the upper edge, in units at the overlay's distance.</summary>
+    private const float TurnCueLineHeight = 0.04f;
+    private const float TurnCueDrop = 0.035f;
+    private const float NoteLineHeight = 0.03f;
 
     /// <summary>The hint panel's middle: right of the opponent's grid and its statistics, in the grid's plane.</summary>
     /// <summary>How far below the middle of the view the stereo hint sits, in units at the overlay's distance.</summary>
@@ -36,8 +43,8 @@ public static class NarrationScene
 
     public static readonly Vector3 HintPosition = new(17.2f, 2.4f, -23.4f);
 
-    /// <summary>The centre panel's middle, in the gap between the opponent's grid and the far edge of the own grid.</summary>
-    public static readonly Vector3 CenterPanelPosition = new(0f, -4.3f, -21.5f);
+    /// <summary>The centre panel's middle, in the gap between the opponent's grid, clear of its column letters, and the far edge of the own grid.</summary>
+    public static readonly Vector3 CenterPanelPosition = new(0f, -4.8f, -21.5f);
 
     /// <summary>Where the fly-pasts stand: their curves cross the sky in front of the opponent's grid, the first high, the second lower.</summary>
     public static readonly Vector3[] VictoryRocketsPositions = [new(0f, -2f, -16f), new(0f, -5.5f, -12f)];
@@ -154,6 +161,10 @@ public static class NarrationScene
         keys.AddComponent<StandaloneOnly>();
         keys.Add(new KeyboardHelpTextController { translationKey = new TranslationKey("OVERLAY_KEYBOARD_HELP", null) });
 
+        Node topCenter = overlay.CreateChild("Top Center");
+        BuildTurnCue(topCenter);
+        BuildTurnedPlayAreaNote(topCenter);
+
         Node topRight = overlay.CreateChild("Top Right");
         Node readouts = DeveloperOverlayScene.Build(world, topRight);
 
@@ -161,15 +172,43 @@ public static class NarrationScene
         stereoHint.LocalPosition = new Vector3(0, -StereoHintDrop, -ScreenspaceOverlayController.Distance);
         stereoHint.AddComponent<VrOnly>();
         Node hint = OverlayText(stereoHint, "Hint", 0f, 3f, TextAnchor.LowerCenter);
-        hint.Add(new TextMeshTranslator { translationKey = new TranslationKey("OVERLAY_STEREO_HINT", null) });
+        TextMeshTranslator hintText = hint.Add(new TextMeshTranslator { translationKey = new TranslationKey("OVERLAY_STEREO_HINT", null) });
+        stereoHint.Add(new StereoHintController { text = hintText });
 
         controller.topLeft = topLeft;
+        controller.topCenter = topCenter;
         controller.topRight = topRight;
         controller.bottomRight = bottomRight;
         controller.hideForScreenshotPanel = [status, version, keys, readouts, hint];
         controller.showForScreenshotPanel = [watermark];
         overlay.Add(controller);
         overlay.SetActive(true);
+    }
+
+    /// <summary>The turn cue hangs below the upper edge, its text large enough to read at a glance.</summary>
+    private static void BuildTurnCue(Node topCenter)
+    {
+        Node cue = topCenter.CreateChild(TurnCueName, active: false);
+        cue.Layer = Layers.Ui;
+        cue.LocalPosition = new Vector3(0, -TurnCueDrop, 0);
+        (ImageRenderer background, TextLabel text) = Panel(cue, TurnCueLineHeight, 0f);
+        text.Node.LocalPosition = new Vector3(0, 0, 0.002f);
+        cue.Add(new TurnCueController { panel = background, text = text.Node.AddComponent<TextMeshTranslator>() });
+        cue.SetActive(true);
+        cue.WakeAhead();
+    }
+
+    /// <summary>Below the turn cue, the note that the play area is turned and how to turn it back.</summary>
+    private static void BuildTurnedPlayAreaNote(Node topCenter)
+    {
+        Node node = topCenter.CreateChild(TurnedPlayAreaNoteName, active: false);
+        node.Layer = Layers.Ui;
+        node.LocalPosition = new Vector3(0, -TurnCueDrop - 2.2f * TurnCueLineHeight, 0);
+        (ImageRenderer background, TextLabel text) = Panel(node, NoteLineHeight, 0f);
+        text.Node.LocalPosition = new Vector3(0, 0, 0.002f);
+        node.Add(new TurnedPlayAreaNote { panel = background, text = text.Node.AddComponent<TextMeshTranslator>() });
+        node.SetActive(true);
+        node.WakeAhead();
     }
 
     private static Node OverlayText(Node corner, string name, float down, float fontSize, TextAnchor anchor)

@@ -118,9 +118,9 @@ public sealed class SlabButtonFactory
         Node explanation = lockNode.CreateChild(ExplanationName);
         explanation.LocalPosition = new Vector3(0, -DefaultSize.Y * 0.5f - Rim - 0.12f, BaseDepth) - lockNode.LocalPosition;
         TextLabel text = explanation.AddComponent<TextLabel>();
-        text.FontSize = 7f;
+        text.FontSize = 10f;
         text.Color = new Color(0.9f, 0.9f, 0.9f);
-        text.MaxWidth = 1.1f;
+        text.MaxWidth = 1.45f;
         explanation.Add(new TextTranslator { translationKey = new TranslationKey(explanationKey, null, args) });
         button.messageCanvas = explanation;
         button.alwaysShowCanvas = true;

@@ -14,7 +14,7 @@ public static class StepperRow
     public const string MinusName = "Button Minus";
     public const string PlusName = "Button Plus";
 
-    public const float FontSize = 9f;
+    public const float FontSize = 11f;
 
     private static readonly Vector2 ButtonSize = new(0.16f, 0.16f);
 
