@@ -94,8 +94,10 @@ public sealed partial class BattleWindowTests
             int missesAtStart = Count(shots[0], 0, OpponentBottom, MissWhite);
             int missesAtEnd = Count(shots[2], 0, OpponentBottom, MissWhite);
             Assert.True(missesAtEnd > missesAtStart + 2000, $"miss markers: {missesAtStart} white pixels at the start, {missesAtEnd} at the end");
-            int struckAtStart = Count(shots[0], 0, OpponentBottom, StruckRed);
-            int struckAtEnd = Count(shots[2], 0, OpponentBottom, StruckRed);
+            // Hits and sunk boats over the whole view: once the battle is decided the opponent's whole
+            // fleet stands on its grid, over some of the hits there, and a lost game's red is on our grid.
+            int struckAtStart = Count(shots[0], 0, shots[0].Height, StruckRed);
+            int struckAtEnd = Count(shots[2], 0, shots[2].Height, StruckRed);
             Assert.True(struckAtEnd > struckAtStart + 500, $"hit and sunk markers: {struckAtStart} red pixels at the start, {struckAtEnd} at the end");
 
             Dictionary<string, List<Label>> labels = LabelsByMoment(File.ReadAllText(folder.LogFile));
