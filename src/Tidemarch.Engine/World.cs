@@ -53,8 +53,8 @@ public sealed class World
     private static World? current;
 
     /// <summary>
-    /// The world running on this thread: the one that last ran a frame here or was made current
-    /// here; a world only made is not. The static entry points the game offers callers outside its
+    /// The world running on this thread: the one that last ran a frame here or was made current here, and
+    /// a world while it loads a scene; a world only made is not. The static entry points the game offers callers outside its
     /// components resolve through it; the game's own code asks its world.
     /// </summary>
     public static World? Current => current;
@@ -210,15 +210,26 @@ public sealed class World
         {
             throw new ArgumentException($"No scene named '{name}' is registered", nameof(name));
         }
-        for (int i = roots.Count - 1; i >= 0; i--)
+        // What the scene's parts do as they go and wake (the translation's statics among them) belongs to
+        // this world, as in a frame; the thread's world is its own again afterwards.
+        World? previous = current;
+        current = this;
+        try
         {
-            if (!roots[i].SurvivesSceneLoad)
+            for (int i = roots.Count - 1; i >= 0; i--)
             {
-                roots[i].TearDown();
+                if (!roots[i].SurvivesSceneLoad)
+                {
+                    roots[i].TearDown();
+                }
             }
+            ActiveSceneName = name;
+            build(this);
         }
-        ActiveSceneName = name;
-        build(this);
+        finally
+        {
+            current = previous;
+        }
     }
 
     /// <summary>Builds a scene in the background; it replaces the current one a few frames later, fewer at higher priority.</summary>

@@ -116,7 +116,7 @@ public static class Log
             Console.Error.WriteLine(line);
             return true;
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
         {
             return false;
         }

@@ -37,7 +37,16 @@ internal static partial class UnixFile
             string message = Marshal.GetPInvokeErrorMessage(error);
             throw error == PermissionDenied ? new UnauthorizedAccessException(message) : new IOException(message, error);
         }
-        return new FileStream(new SafeFileHandle(descriptor, ownsHandle: true), FileAccess.Read);
+        var handle = new SafeFileHandle(descriptor, ownsHandle: true);
+        try
+        {
+            return new FileStream(handle, FileAccess.Read);
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
     }
 
     [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]

@@ -77,7 +77,8 @@ public sealed class BattleController : Component
         private set
         {
             state = value;
-            IOpponent? told = RequireGameMaster().opponent;
+            // A battle taken down after the flow has no opponent to tell.
+            IOpponent? told = FindService<GameMaster>()?.opponent;
             BattleState.Handlers?.Invoke(value);
             told?.OnBattleState(value);
         }

@@ -141,10 +141,7 @@ public sealed class AutoplayController : Component
             quitRequested = true;
             master.DoApplicationQuit(QuitReason);
             // A game started from a headset's home screen goes back there instead of quitting; a run that plays by itself ends with its games all the same.
-            if (!World.HasQuit)
-            {
-                World.Quit();
-            }
+            World.Quit();
             return;
         }
         inGame = true;

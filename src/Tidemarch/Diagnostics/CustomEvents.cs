@@ -16,7 +16,7 @@ public static class CustomEvents
     public static void CustomEvent(World world, string customEventName, Dictionary<string, object> eventData)
         => world.Services.Find<CustomEventHook>()?.Raise(customEventName, eventData);
 
-    /// <summary>An event with the entries of <see cref="EventData(ReadOnlySpan{ValueTuple{string, object}})"/>; the map is built only when a hook listens, so a battle frame makes none.</summary>
+    /// <summary>An event with the entries of <see cref="EventData(World, ReadOnlySpan{ValueTuple{string, object}})"/>; the map is built only when a hook listens, so a battle frame makes none.</summary>
     public static void CustomEvent(string customEventName, params ReadOnlySpan<(string key, object value)> entries)
     {
         if (World.Current is World world)
@@ -34,10 +34,6 @@ public static class CustomEvents
         }
     }
 
-    /// <summary>An event map with the "unscaledTime" entry every event carries, of the world running on this thread.</summary>
-    public static Dictionary<string, object> EventData(params ReadOnlySpan<(string key, object value)> entries)
-        => EventData(UnscaledTimeText(), entries);
-
     /// <summary>An event map with the "unscaledTime" entry every event carries, of <paramref name="world"/>.</summary>
     public static Dictionary<string, object> EventData(World world, params ReadOnlySpan<(string key, object value)> entries)
         => EventData(UnscaledTimeText(world), entries);
@@ -51,10 +47,6 @@ public static class CustomEvents
         }
         return data;
     }
-
-    /// <summary>Seconds of real time since the running world started, as text; 0 when none runs.</summary>
-    public static string UnscaledTimeText()
-        => World.Current is World world ? UnscaledTimeText(world) : "0";
 
     /// <summary>Seconds of real time since <paramref name="world"/> started, as text.</summary>
     public static string UnscaledTimeText(World world)
