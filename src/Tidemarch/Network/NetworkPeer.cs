@@ -42,7 +42,10 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
     /// <summary>A reconnecting joiner tries again this often, in real seconds.</summary>
     public const float ReconnectInterval = 1f;
 
-    private readonly Outbox outbox = new();
+    /// <summary>A connection whose other end has not said hello this long after it opened, in real seconds, is closed.</summary>
+    public const float HelloTimeout = 10f;
+
+    private Outbox outbox = new();
 
     /// <summary>Names this hosted game in the answers to the search; drawn apart from the session token, which answers must not give away.</summary>
     private readonly int searchId = RandomNumberGenerator.GetInt32(1, int.MaxValue);
@@ -53,12 +56,16 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
     private int lastReceived;
     private double reconnectDeadline;
     private double nextReconnectAttempt;
+    private double helloDeadline;
     private bool theirGridReceived;
     private bool battleStarted;
     private bool subscribed;
 
     /// <summary>Whether the other end's hello on this connection has come: until then numbered envelopes wait, so none overtakes the resent ones.</summary>
     private bool helloReceived;
+
+    /// <summary>Whether any connection of this game said hello: until one does, nobody has joined it.</summary>
+    private bool joined;
 
     /// <summary>Set before the component is added: which end this is.</summary>
     public NetworkRole role { get; init; }
@@ -174,11 +181,16 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
 
     protected override void Update()
     {
+        double now = World.Time.RealtimeSinceStartup;
+        if (status == NetworkStatus.Connected && !helloReceived && now >= helloDeadline)
+        {
+            CloseSilentConnection();
+            return;
+        }
         if (status != NetworkStatus.Reconnecting)
         {
             return;
         }
-        double now = World.Time.RealtimeSinceStartup;
         if (now >= reconnectDeadline)
         {
             Log.Warning("The connection to the other player did not come back within " + Options.NetworkGrace + " s; ending the game");
@@ -247,10 +259,48 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
         }
         Log.Info((resumed ? "Reconnected to " : "Connected to ") + peerId);
         link!.Send(Envelope.Hello(role == NetworkRole.Host || resumed ? token : 0, lastReceived), true);
+        helloDeadline = World.Time.RealtimeSinceStartup + HelloTimeout;
         SetStatus(NetworkStatus.Connected);
         if (!resumed && role == NetworkRole.Host)
         {
             RequireService<GameMaster>().SetGameState(GameState.SELECTING_GAME_STYLE);
+        }
+    }
+
+    /// <summary>
+    /// A program that connects and never says hello would hold the host's only seat: it is sent
+    /// away, and the seat, with a new session token, waits for a player again.
+    /// </summary>
+    private void CloseSilentConnection()
+    {
+        Log.Warning("Closing the connection to " + link?.peerId + ": it said no hello within " + HelloTimeout + " s");
+        if (joined)
+        {
+            // A connection that came back in silence is no connection: the grace period goes on.
+            if (role == NetworkRole.Joiner)
+            {
+                CloseLink();
+            }
+            else
+            {
+                link!.Disconnect();
+            }
+            nextReconnectAttempt = World.Time.RealtimeSinceStartup + ReconnectInterval;
+            SetStatus(NetworkStatus.Reconnecting);
+        }
+        else if (role == NetworkRole.Joiner)
+        {
+            Fail("NETWORK_CANNOT_CONNECT");
+        }
+        else
+        {
+            link!.Disconnect();
+            token = 0;
+            phase = AgreementPhase.Waiting;
+            agreed = null;
+            outbox = new Outbox();
+            SetStatus(NetworkStatus.Listening);
+            RequireService<GameMaster>().SetGameState(GameState.LOBBY_WAITING_FOR_OPPONENT);
         }
     }
 
@@ -349,6 +399,7 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
             return;
         }
         helloReceived = true;
+        joined = true;
         int resent = 0;
         foreach (byte[] envelope in outbox.After(hello.lastReceived))
         {

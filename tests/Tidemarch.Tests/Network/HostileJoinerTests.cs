@@ -74,6 +74,29 @@ public sealed class HostileJoinerTests : IDisposable
         Assert.Equal(GameState.PLAYING, host.State);
     }
 
+    [Fact]
+    public void A_connection_that_never_says_hello_is_closed_and_the_seat_waits_for_a_player_again()
+    {
+        OpenHost(GameStyle.TAKE_TURNS);
+        using var silent = new ScriptedJoiner(network.Create(), NetworkedPair.InMemoryPort, host!.Options.NetworkKey);
+        Assert.True(RunUntil(() =>
+        {
+            silent.Poll();
+            return host.Peer?.status == NetworkStatus.Connected;
+        }), "the silent program did not connect");
+        double connectedAt = host.World.Time.RealtimeSinceStartup;
+        Assert.True(RunUntil(() =>
+        {
+            silent.Poll();
+            return host.Peer?.status == NetworkStatus.Listening;
+        }), "the silent program kept the seat");
+
+        Assert.InRange(host.World.Time.RealtimeSinceStartup - connectedAt, NetworkPeer.HelloTimeout, NetworkPeer.HelloTimeout + 0.5);
+        Assert.Contains(log.Warnings, w => w.StartsWith("Closing the connection to ", StringComparison.Ordinal) && w.EndsWith("it said no hello within 10 s", StringComparison.Ordinal));
+        IntoBattle();
+        Assert.Equal(GameState.PLAYING, host.State);
+    }
+
     public void Dispose()
     {
         joiner?.Dispose();
