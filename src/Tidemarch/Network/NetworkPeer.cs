@@ -46,6 +46,7 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
     public const float HelloTimeout = 10f;
 
     private Outbox outbox = new();
+    private readonly RepeatedWarnings warnings = new();
 
     /// <summary>Names this hosted game in the answers to the search; drawn apart from the session token, which answers must not give away.</summary>
     private readonly int searchId = RandomNumberGenerator.GetInt32(1, int.MaxValue);
@@ -164,6 +165,7 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
 
     protected override void OnDestroy()
     {
+        warnings.Summarize();
         CloseLink();
         retired?.Dispose();
         retired = null;
@@ -182,6 +184,7 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
     protected override void Update()
     {
         double now = World.Time.RealtimeSinceStartup;
+        warnings.SummarizeEvery(now);
         if (status == NetworkStatus.Connected && !helloReceived && now >= helloDeadline)
         {
             CloseSilentConnection();
@@ -344,7 +347,7 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
         string from = link?.peerId ?? "?";
         if (!Envelope.TryRead(data, out Envelope envelope, out string? fault))
         {
-            Log.Warning("Dropping " + fault + " from " + from);
+            Dropped("Dropping " + fault + " from " + from, from);
             return;
         }
         switch (envelope.kind)
@@ -360,7 +363,7 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
                 }
                 if (envelope.sequence != lastReceived + 1)
                 {
-                    Log.Warning("Dropping message " + envelope.sequence + " from " + from + ": expected " + (lastReceived + 1));
+                    Dropped("Dropping message " + envelope.sequence + " from " + from + ": expected " + (lastReceived + 1), from);
                     return;
                 }
                 lastReceived = envelope.sequence;
@@ -377,7 +380,7 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
                 ToGame([.. envelope.body], false, from);
                 break;
             default:
-                Log.Warning("Dropping a message of unknown kind from " + from);
+                Dropped("Dropping a message of unknown kind from " + from, from);
                 break;
         }
     }
@@ -424,11 +427,14 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
         string? refusal = Guard.Check(message, reliable, view);
         if (refusal is not null)
         {
-            Log.Warning("Dropping " + refusal + " from " + from);
+            Dropped("Dropping " + refusal + " from " + from, from);
             return;
         }
         RequireService<RealtimeBattleController>().Deliver(from, reliable, message);
     }
+
+    /// <summary>Warns of a message dropped, summing up a flood of one kind rather than writing each.</summary>
+    private void Dropped(string warning, string from) => warnings.Warn(from, RepeatedWarnings.KindOf(warning), warning);
 
     private void OnVerdict(ArraySegment<byte> body, string from)
     {

@@ -97,6 +97,24 @@ public sealed class HostileJoinerTests : IDisposable
         Assert.Equal(GameState.PLAYING, host.State);
     }
 
+    [Fact]
+    public void A_flood_of_bad_messages_writes_a_few_warnings_and_then_how_many_more_came()
+    {
+        OpenHost(GameStyle.TAKE_TURNS);
+        ScriptedJoiner cheat = IntoBattle();
+        int before = log.Warnings.Count;
+        for (int i = 0; i < 20_000; i++)
+        {
+            cheat.SendRaw([(byte)'Z', 1, 2, 3]);
+        }
+        Assert.True(RunUntil(() => log.Warnings.Any(w => w.EndsWith("more like it", StringComparison.Ordinal))), "the flood was not summed up");
+
+        IReadOnlyList<string> flood = [.. log.Warnings.Skip(before)];
+        Assert.Equal(RepeatedWarnings.WrittenInFull + 1, flood.Count);
+        Assert.Matches(@"^Dropping a malformed message \(kind 90, 4 bytes\) from 127\.0\.0\.1:\d+, and 19,997 more like it$", flood[^1]);
+        Assert.Equal(GameState.PLAYING, host!.State);
+    }
+
     public void Dispose()
     {
         joiner?.Dispose();
