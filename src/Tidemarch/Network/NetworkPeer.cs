@@ -577,6 +577,7 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
 
     public void OnEndCurrentGame(string reason)
     {
+        CountLeavingAsLost();
         // Whatever the other end has still to receive (the verdict, the last launches) goes before the connection closes.
         if (link is not null && link.isConnected && FindService<NetworkLobby>() is NetworkLobby lobby)
         {
@@ -589,13 +590,34 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
         World.Destroy(this);
     }
 
-    /// <summary>Ends the game over the connection, telling the player with the translation key <paramref name="notice"/>.</summary>
+    /// <summary>
+    /// Ends the game over the connection, telling the player with the translation key
+    /// <paramref name="notice"/>. A battle under way is the other player's loss: this end cannot
+    /// tell a crash from a player who left to escape a defeat, so both count alike.
+    /// </summary>
     private void GiveUp(string notice, string reason)
     {
         CloseLink();
         SetStatus(NetworkStatus.Closed);
         GaveUp?.Invoke(notice);
+        BattleController battle = RequireService<BattleController>();
+        if (battleStarted && battle.battleState.loser == Whose.Nobody)
+        {
+            Log.Info("The other player is gone in the middle of the battle (" + reason + "); the game is theirs lost");
+            battle.DeclareLoser(Whose.Theirs);
+            return;
+        }
         RequireService<GameMaster>().DoEndCurrentGame(reason);
+    }
+
+    /// <summary>A player who leaves a battle under way loses it here, as the other end counts it.</summary>
+    private void CountLeavingAsLost()
+    {
+        if (battleStarted && status != NetworkStatus.Closed && RequireService<BattleController>().battleState.loser == Whose.Nobody)
+        {
+            Log.Info("Leaving a network battle under way; the game counts as lost");
+            PlayerData.IncrementGamesPlayed(World, Whose.Ours);
+        }
     }
 
     /// <summary>The game never came about: back to the multiplayer lobby with the notice.</summary>
