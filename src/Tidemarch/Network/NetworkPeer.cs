@@ -42,6 +42,12 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
     /// <summary>A reconnecting joiner tries again this often, in real seconds.</summary>
     public const float ReconnectInterval = 1f;
 
+    /// <summary>Real seconds a player of a take-turns battle has to launch once their turn has come.</summary>
+    public const float TurnSeconds = 60f;
+
+    /// <summary>How much longer than a turn this end waits for the other player's launch before it counts the game as theirs forfeit: the latency and the resends of a slow link.</summary>
+    public const float TurnMargin = 10f;
+
     /// <summary>A connection whose other end has not said hello this long after it opened, in real seconds, is closed.</summary>
     public const float HelloTimeout = 10f;
 
@@ -58,6 +64,8 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
     private double reconnectDeadline;
     private double nextReconnectAttempt;
     private double helloDeadline;
+    private double turnDeadline;
+    private Whose turnTimed = Whose.Nobody;
     private bool theirGridReceived;
     private bool battleStarted;
     private bool subscribed;
@@ -92,6 +100,9 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
 
     /// <summary>Real seconds left for a dropped connection to come back.</summary>
     public float graceLeft => status == NetworkStatus.Reconnecting ? (float)Math.Max(0, reconnectDeadline - World.Time.RealtimeSinceStartup) : 0f;
+
+    /// <summary>Real seconds left for this player to launch in a take-turns battle, or NaN while it is not their turn to.</summary>
+    public float turnSecondsLeft => turnTimed == Whose.Ours ? (float)Math.Max(0, turnDeadline - World.Time.RealtimeSinceStartup) : float.NaN;
 
     public PeerGuard Guard => guard ?? throw new InvalidOperationException("The network peer has not started");
 
@@ -185,6 +196,10 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
     {
         double now = World.Time.RealtimeSinceStartup;
         warnings.SummarizeEvery(now);
+        if (turnTimed != Whose.Nobody && now >= turnDeadline)
+        {
+            ForfeitTurn();
+        }
         if (status == NetworkStatus.Connected && !helloReceived && now >= helloDeadline)
         {
             CloseSilentConnection();
@@ -559,6 +574,7 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
 
     public void OnBattleState(BattleState battleState)
     {
+        TimeTurn(battleState);
         if (battleState.loser == Whose.Nobody)
         {
             return;
@@ -608,6 +624,31 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
             return;
         }
         RequireService<GameMaster>().DoEndCurrentGame(reason);
+    }
+
+    /// <summary>Starts the clock of a take-turns turn when it comes to a player with no rocket in the air, and stops it otherwise.</summary>
+    private void TimeTurn(BattleState state)
+    {
+        bool timed = RequireService<GameMaster>().gameStyle == GameStyle.TAKE_TURNS && state.loser == Whose.Nobody && state.firing == 0;
+        Whose turn = timed ? state.whoseTurn : Whose.Nobody;
+        if (turn != turnTimed)
+        {
+            turnTimed = turn;
+            turnDeadline = World.Time.RealtimeSinceStartup + TurnSeconds + (turn == Whose.Theirs ? TurnMargin : 0);
+        }
+    }
+
+    /// <summary>
+    /// A player who never fires would hold the battle for ever: the turn's time run out, the game
+    /// is their forfeit. Each end judges it, the idle one when its own time runs out and the other
+    /// a margin later, so both record it even if the idle end never says so.
+    /// </summary>
+    private void ForfeitTurn()
+    {
+        Whose idle = turnTimed;
+        turnTimed = Whose.Nobody;
+        Log.Warning((idle == Whose.Ours ? "This player" : "The other player") + " did not launch within " + TurnSeconds + " s of the turn; the game is forfeit");
+        RequireService<BattleController>().DeclareLoser(idle);
     }
 
     /// <summary>A player who leaves a battle under way loses it here, as the other end counts it.</summary>

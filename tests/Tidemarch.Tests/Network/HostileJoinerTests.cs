@@ -115,6 +115,26 @@ public sealed class HostileJoinerTests : IDisposable
         Assert.Equal(GameState.PLAYING, host!.State);
     }
 
+    [Fact]
+    public void A_joiner_that_never_fires_forfeits_the_game_a_margin_after_its_turn_ran_out()
+    {
+        OpenHost(GameStyle.TAKE_TURNS);
+        IntoBattle();
+        BattleController battle = host!.Battle!;
+        if (host.Peer!.Guard.firstTurn == Whose.Ours)
+        {
+            host.Player.Enabled = true;
+            Assert.True(RunUntil(() => battle.battleState is { whoseTurn: Whose.Theirs, firing: 0 }), "the host did not pass the turn");
+            host.Player.Enabled = false;
+        }
+        double turnFrom = host.World.Time.RealtimeSinceStartup;
+        Assert.True(RunUntil(() => battle.battleState.loser != Whose.Nobody, 6000), "the silent joiner held the battle");
+
+        Assert.Equal(Whose.Theirs, battle.battleState.loser);
+        Assert.InRange(host.World.Time.RealtimeSinceStartup - turnFrom, NetworkPeer.TurnSeconds + NetworkPeer.TurnMargin - 0.5, NetworkPeer.TurnSeconds + NetworkPeer.TurnMargin + 0.5);
+        Assert.Contains("The other player did not launch within 60 s of the turn; the game is forfeit", log.Warnings);
+    }
+
     public void Dispose()
     {
         joiner?.Dispose();
@@ -242,9 +262,9 @@ public sealed class HostileJoinerTests : IDisposable
         }
     }
 
-    private bool RunUntil(Func<bool> done)
+    private bool RunUntil(Func<bool> done, int maxFrames = 3000)
     {
-        for (int i = 0; i < 3000; i++)
+        for (int i = 0; i < maxFrames; i++)
         {
             if (done())
             {
