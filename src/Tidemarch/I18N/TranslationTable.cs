@@ -237,6 +237,7 @@ internal static class TranslationTable
         Row("NETWORK_JOIN_THIS_MACHINE", NoWrapper, "From another machine, type {0}", "Typ op een andere computer {0}", "Desde otro equipo, escribe {0}", "別のコンピューターから{0}を入力"),
         Row("NETWORK_CONNECTING", NoWrapper, "Connecting to\n{0}…", "Verbinden met\n{0}…", "Conectando con\n{0}…", "{0}に\n接続しています…"),
         Row("NETWORK_RECONNECTING", NoWrapper, "Connection lost. Reconnecting… {0} s", "Verbinding verbroken. Opnieuw verbinden… {0} s", "Conexión perdida. Reconectando… {0} s", "接続が切れました。再接続中… {0}秒"),
+        Row("NETWORK_TURN_COUNTDOWN", NoWrapper, "Fire within {0} s\nor forfeit the game", "Vuur binnen {0} s\nof verlies het spel", "Dispara en {0} s\no pierdes la partida", "{0}秒以内に発射しないと\n不戦敗になります"),
         Row("NETWORK_OPPONENT_LEFT", NoWrapper, "Your opponent left the game.", "Uw tegenstander heeft het spel verlaten.", "Tu oponente ha abandonado la partida.", "相手がゲームを退出しました。"),
         Row("NETWORK_CONNECTION_LOST", NoWrapper, "The connection to your opponent was lost.", "De verbinding met uw tegenstander is verbroken.", "Se perdió la conexión con tu oponente.", "相手との接続が失われました。"),
         Row("NETWORK_CANNOT_CONNECT", NoWrapper, "No game answered at that address.", "Op dat adres antwoordde geen spel.", "Ninguna partida respondió en esa dirección.", "そのアドレスで応答するゲームはありません。"),

@@ -20,6 +20,7 @@ public sealed class InMemoryLink : INetworkLink
     private double nextRequest;
     private int hostPort;
     private string requestKey = "";
+    private readonly RepeatedWarnings warnings = new();
 
     internal InMemoryLink(InMemoryNetwork network) => this.network = network;
 
@@ -78,6 +79,7 @@ public sealed class InMemoryLink : INetworkLink
             return;
         }
         clock += elapsedSeconds;
+        warnings.SummarizeEvery(clock);
         while (!network.cut && inbox.TryPeek(out InMemoryDatagram next) && next.due <= clock)
         {
             inbox.Dequeue();
@@ -149,6 +151,7 @@ public sealed class InMemoryLink : INetworkLink
 
     public void Dispose()
     {
+        warnings.Summarize();
         Disconnect();
         if (isRunning)
         {
@@ -189,7 +192,7 @@ public sealed class InMemoryLink : INetworkLink
                 break;
             case InMemoryDatagramKind.Message when datagram.connection == connection && isConnected:
                 bytesReceived += datagram.data.Length;
-                if (LinkGate.Fits(datagram.data.Length, peerId))
+                if (LinkGate.Fits(datagram.data.Length, peerId, warnings))
                 {
                     Received?.Invoke(datagram.data, datagram.reliable);
                 }
@@ -218,11 +221,11 @@ public sealed class InMemoryLink : INetworkLink
             return;
         }
         string from = Address(request.fromPort);
-        string? key = LinkGate.KeyFor(this, from);
+        string? key = LinkGate.KeyFor(this, from, warnings);
         bool welcome = key is not null && key == request.key;
         if (key is not null && !welcome)
         {
-            LinkGate.WrongKey(from);
+            LinkGate.WrongKey(from, warnings);
         }
         InMemoryDatagram answer = Datagram(welcome ? InMemoryDatagramKind.Accept : InMemoryDatagramKind.Reject, [], null, reliable: true)
             with

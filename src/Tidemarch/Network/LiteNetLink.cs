@@ -7,7 +7,8 @@ namespace Tidemarch.Network;
 /// <summary>
 /// One UDP endpoint of a network game on LiteNetLib. It runs in LiteNetLib's manual mode, which
 /// is what keeps every event inside <see cref="Poll"/>. Datagrams larger than any message of the
-/// game are dropped unread.
+/// game are dropped unread, and so is every piece of a message sent in pieces, before the
+/// transport puts one together: no message of the game needs more than one datagram.
 /// </summary>
 public sealed class LiteNetLink : INetworkLink
 {
@@ -16,13 +17,16 @@ public sealed class LiteNetLink : INetworkLink
 
     private readonly EventBasedNetListener listener = new();
     private readonly NetManager manager;
+    private readonly RepeatedWarnings warnings = new();
     private NetPeer? peer;
+    private double clock;
 
     static LiteNetLink() => NetDebug.Logger ??= new LiteNetLogger();
 
     public LiteNetLink()
     {
-        manager = new NetManager(listener)
+        manager = new NetManager(listener, new UnfragmentedLayer(from =>
+            warnings.Warn(from.ToString(), "fragment", "Dropping a piece of a message from " + from + ": no message of the game is sent in pieces")))
         {
             UnconnectedMessagesEnabled = true,
             BroadcastReceiveEnabled = true,
@@ -78,6 +82,8 @@ public sealed class LiteNetLink : INetworkLink
         }
         manager.PollEvents();
         manager.ManualUpdate(Math.Max(elapsedSeconds * 1000f, 0.001f));
+        clock += elapsedSeconds;
+        warnings.SummarizeEvery(clock);
     }
 
     public bool Send(byte[] data, bool reliable)
@@ -116,6 +122,7 @@ public sealed class LiteNetLink : INetworkLink
 
     public void Dispose()
     {
+        warnings.Summarize();
         Disconnect();
         manager.Stop();
     }
@@ -123,7 +130,7 @@ public sealed class LiteNetLink : INetworkLink
     private void OnConnectionRequest(ConnectionRequest request)
     {
         string from = request.RemoteEndPoint.ToString();
-        string? key = LinkGate.KeyFor(this, from);
+        string? key = LinkGate.KeyFor(this, from, warnings);
         if (key is null)
         {
             request.Reject();
@@ -131,7 +138,7 @@ public sealed class LiteNetLink : INetworkLink
         }
         if (request.AcceptIfKey(key) is null)
         {
-            LinkGate.WrongKey(from);
+            LinkGate.WrongKey(from, warnings);
         }
     }
 
@@ -171,7 +178,7 @@ public sealed class LiteNetLink : INetworkLink
         {
             return;
         }
-        if (!LinkGate.Fits(reader.AvailableBytes, peerId))
+        if (!LinkGate.Fits(reader.AvailableBytes, peerId, warnings))
         {
             return;
         }

@@ -42,7 +42,17 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
     /// <summary>A reconnecting joiner tries again this often, in real seconds.</summary>
     public const float ReconnectInterval = 1f;
 
-    private readonly Outbox outbox = new();
+    /// <summary>Real seconds a player of a take-turns battle has to launch once their turn has come.</summary>
+    public const float TurnSeconds = 60f;
+
+    /// <summary>How much longer than a turn this end waits for the other player's launch before it counts the game as theirs forfeit: the latency and the resends of a slow link.</summary>
+    public const float TurnMargin = 10f;
+
+    /// <summary>A connection whose other end has not said hello this long after it opened, in real seconds, is closed.</summary>
+    public const float HelloTimeout = 10f;
+
+    private Outbox outbox = new();
+    private readonly RepeatedWarnings warnings = new();
 
     /// <summary>Names this hosted game in the answers to the search; drawn apart from the session token, which answers must not give away.</summary>
     private readonly int searchId = RandomNumberGenerator.GetInt32(1, int.MaxValue);
@@ -53,12 +63,18 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
     private int lastReceived;
     private double reconnectDeadline;
     private double nextReconnectAttempt;
+    private double helloDeadline;
+    private double turnDeadline;
+    private Whose turnTimed = Whose.Nobody;
     private bool theirGridReceived;
     private bool battleStarted;
     private bool subscribed;
 
     /// <summary>Whether the other end's hello on this connection has come: until then numbered envelopes wait, so none overtakes the resent ones.</summary>
     private bool helloReceived;
+
+    /// <summary>Whether any connection of this game said hello: until one does, nobody has joined it.</summary>
+    private bool joined;
 
     /// <summary>Set before the component is added: which end this is.</summary>
     public NetworkRole role { get; init; }
@@ -84,6 +100,9 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
 
     /// <summary>Real seconds left for a dropped connection to come back.</summary>
     public float graceLeft => status == NetworkStatus.Reconnecting ? (float)Math.Max(0, reconnectDeadline - World.Time.RealtimeSinceStartup) : 0f;
+
+    /// <summary>Real seconds left for this player to launch in a take-turns battle, or NaN while it is not their turn to.</summary>
+    public float turnSecondsLeft => turnTimed == Whose.Ours ? (float)Math.Max(0, turnDeadline - World.Time.RealtimeSinceStartup) : float.NaN;
 
     public PeerGuard Guard => guard ?? throw new InvalidOperationException("The network peer has not started");
 
@@ -157,6 +176,7 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
 
     protected override void OnDestroy()
     {
+        warnings.Summarize();
         CloseLink();
         retired?.Dispose();
         retired = null;
@@ -174,11 +194,21 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
 
     protected override void Update()
     {
+        double now = World.Time.RealtimeSinceStartup;
+        warnings.SummarizeEvery(now);
+        if (turnTimed != Whose.Nobody && now >= turnDeadline)
+        {
+            ForfeitTurn();
+        }
+        if (status == NetworkStatus.Connected && !helloReceived && now >= helloDeadline)
+        {
+            CloseSilentConnection();
+            return;
+        }
         if (status != NetworkStatus.Reconnecting)
         {
             return;
         }
-        double now = World.Time.RealtimeSinceStartup;
         if (now >= reconnectDeadline)
         {
             Log.Warning("The connection to the other player did not come back within " + Options.NetworkGrace + " s; ending the game");
@@ -247,10 +277,48 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
         }
         Log.Info((resumed ? "Reconnected to " : "Connected to ") + peerId);
         link!.Send(Envelope.Hello(role == NetworkRole.Host || resumed ? token : 0, lastReceived), true);
+        helloDeadline = World.Time.RealtimeSinceStartup + HelloTimeout;
         SetStatus(NetworkStatus.Connected);
         if (!resumed && role == NetworkRole.Host)
         {
             RequireService<GameMaster>().SetGameState(GameState.SELECTING_GAME_STYLE);
+        }
+    }
+
+    /// <summary>
+    /// A program that connects and never says hello would hold the host's only seat: it is sent
+    /// away, and the seat, with a new session token, waits for a player again.
+    /// </summary>
+    private void CloseSilentConnection()
+    {
+        Log.Warning("Closing the connection to " + link?.peerId + ": it said no hello within " + HelloTimeout + " s");
+        if (joined)
+        {
+            // A connection that came back in silence is no connection: the grace period goes on.
+            if (role == NetworkRole.Joiner)
+            {
+                CloseLink();
+            }
+            else
+            {
+                link!.Disconnect();
+            }
+            nextReconnectAttempt = World.Time.RealtimeSinceStartup + ReconnectInterval;
+            SetStatus(NetworkStatus.Reconnecting);
+        }
+        else if (role == NetworkRole.Joiner)
+        {
+            Fail("NETWORK_CANNOT_CONNECT");
+        }
+        else
+        {
+            link!.Disconnect();
+            token = 0;
+            phase = AgreementPhase.Waiting;
+            agreed = null;
+            outbox = new Outbox();
+            SetStatus(NetworkStatus.Listening);
+            RequireService<GameMaster>().SetGameState(GameState.LOBBY_WAITING_FOR_OPPONENT);
         }
     }
 
@@ -294,7 +362,7 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
         string from = link?.peerId ?? "?";
         if (!Envelope.TryRead(data, out Envelope envelope, out string? fault))
         {
-            Log.Warning("Dropping " + fault + " from " + from);
+            Dropped("Dropping " + fault + " from " + from, from);
             return;
         }
         switch (envelope.kind)
@@ -310,7 +378,7 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
                 }
                 if (envelope.sequence != lastReceived + 1)
                 {
-                    Log.Warning("Dropping message " + envelope.sequence + " from " + from + ": expected " + (lastReceived + 1));
+                    Dropped("Dropping message " + envelope.sequence + " from " + from + ": expected " + (lastReceived + 1), from);
                     return;
                 }
                 lastReceived = envelope.sequence;
@@ -327,7 +395,7 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
                 ToGame([.. envelope.body], false, from);
                 break;
             default:
-                Log.Warning("Dropping a message of unknown kind from " + from);
+                Dropped("Dropping a message of unknown kind from " + from, from);
                 break;
         }
     }
@@ -349,6 +417,7 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
             return;
         }
         helloReceived = true;
+        joined = true;
         int resent = 0;
         foreach (byte[] envelope in outbox.After(hello.lastReceived))
         {
@@ -373,11 +442,14 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
         string? refusal = Guard.Check(message, reliable, view);
         if (refusal is not null)
         {
-            Log.Warning("Dropping " + refusal + " from " + from);
+            Dropped("Dropping " + refusal + " from " + from, from);
             return;
         }
         RequireService<RealtimeBattleController>().Deliver(from, reliable, message);
     }
+
+    /// <summary>Warns of a message dropped, summing up a flood of one kind rather than writing each.</summary>
+    private void Dropped(string warning, string from) => warnings.Warn(from, RepeatedWarnings.KindOf(warning), warning);
 
     private void OnVerdict(ArraySegment<byte> body, string from)
     {
@@ -502,6 +574,7 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
 
     public void OnBattleState(BattleState battleState)
     {
+        TimeTurn(battleState);
         if (battleState.loser == Whose.Nobody)
         {
             return;
@@ -520,6 +593,7 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
 
     public void OnEndCurrentGame(string reason)
     {
+        CountLeavingAsLost();
         // Whatever the other end has still to receive (the verdict, the last launches) goes before the connection closes.
         if (link is not null && link.isConnected && FindService<NetworkLobby>() is NetworkLobby lobby)
         {
@@ -532,13 +606,59 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
         World.Destroy(this);
     }
 
-    /// <summary>Ends the game over the connection, telling the player with the translation key <paramref name="notice"/>.</summary>
+    /// <summary>
+    /// Ends the game over the connection, telling the player with the translation key
+    /// <paramref name="notice"/>. A battle under way is the other player's loss: this end cannot
+    /// tell a crash from a player who left to escape a defeat, so both count alike.
+    /// </summary>
     private void GiveUp(string notice, string reason)
     {
         CloseLink();
         SetStatus(NetworkStatus.Closed);
         GaveUp?.Invoke(notice);
+        BattleController battle = RequireService<BattleController>();
+        if (battleStarted && battle.battleState.loser == Whose.Nobody)
+        {
+            Log.Info("The other player is gone in the middle of the battle (" + reason + "); the game is theirs lost");
+            battle.DeclareLoser(Whose.Theirs);
+            return;
+        }
         RequireService<GameMaster>().DoEndCurrentGame(reason);
+    }
+
+    /// <summary>Starts the clock of a take-turns turn when it comes to a player with no rocket in the air, and stops it otherwise.</summary>
+    private void TimeTurn(BattleState state)
+    {
+        bool timed = RequireService<GameMaster>().gameStyle == GameStyle.TAKE_TURNS && state.loser == Whose.Nobody && state.firing == 0;
+        Whose turn = timed ? state.whoseTurn : Whose.Nobody;
+        if (turn != turnTimed)
+        {
+            turnTimed = turn;
+            turnDeadline = World.Time.RealtimeSinceStartup + TurnSeconds + (turn == Whose.Theirs ? TurnMargin : 0);
+        }
+    }
+
+    /// <summary>
+    /// A player who never fires would hold the battle for ever: the turn's time run out, the game
+    /// is their forfeit. Each end judges it, the idle one when its own time runs out and the other
+    /// a margin later, so both record it even if the idle end never says so.
+    /// </summary>
+    private void ForfeitTurn()
+    {
+        Whose idle = turnTimed;
+        turnTimed = Whose.Nobody;
+        Log.Warning((idle == Whose.Ours ? "This player" : "The other player") + " did not launch within " + TurnSeconds + " s of the turn; the game is forfeit");
+        RequireService<BattleController>().DeclareLoser(idle);
+    }
+
+    /// <summary>A player who leaves a battle under way loses it here, as the other end counts it.</summary>
+    private void CountLeavingAsLost()
+    {
+        if (battleStarted && status != NetworkStatus.Closed && RequireService<BattleController>().battleState.loser == Whose.Nobody)
+        {
+            Log.Info("Leaving a network battle under way; the game counts as lost");
+            PlayerData.IncrementGamesPlayed(World, Whose.Ours);
+        }
     }
 
     /// <summary>The game never came about: back to the multiplayer lobby with the notice.</summary>

@@ -1,21 +1,28 @@
+using System.Globalization;
 using Tidemarch.Battle;
 using Tidemarch.Diagnostics;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Animation;
 using Tidemarch.Engine.Audio;
+using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
+using Tidemarch.I18N;
+using Tidemarch.Network;
 
 namespace Tidemarch.UI;
 
 /// <summary>
-/// The panel between the grids: it shows that the opponent is taking its turn, and warns of
-/// rockets coming in. It decides when; its animation decides how, and sets the panel's volume,
+/// The panel between the grids: it shows that the opponent is taking its turn, counts down the
+/// last seconds of a network player's turn before it is forfeit, and warns of rockets coming in. It decides when; its animation decides how, and sets the panel's volume,
 /// which the sound follows together with the channel of the rockets.
 /// </summary>
 public sealed class CenterPanelController : Component, IMissileWarning
 {
     public static readonly string WaitingForOpponentBoolProperty = "WaitingForOpponent";
     public static readonly string MissileWarningTriggerProperty = "MissileWarning";
+
+    /// <summary>The last seconds of a turn that the countdown shows.</summary>
+    public const float CountdownSeconds = 15f;
 
     /// <summary>The channel whose volume the warning follows.</summary>
     public const VolumeType Channel = VolumeType.LOUD_SFX;
@@ -26,6 +33,7 @@ public sealed class CenterPanelController : Component, IMissileWarning
     private readonly Action<bool> menuHandler;
     private GameMaster? subscribedMaster;
     private BattleController? subscribedBattle;
+    private int countdownShown = -1;
 
     public CenterPanelController()
     {
@@ -40,6 +48,11 @@ public sealed class CenterPanelController : Component, IMissileWarning
 
     /// <summary>The volume of the rockets' channel.</summary>
     public float channelVolume { get; private set; } = 1f;
+
+    /// <summary>The note counting down the last seconds of the turn, and its text.</summary>
+    public Node? countdown { get; set; }
+
+    public TextLabel? countdownText { get; set; }
 
     /// <summary>Asked to take its label away a little later when the panel waits or warns.</summary>
     public TutorialHelper? tutorialHelper { get; set; }
@@ -87,6 +100,22 @@ public sealed class CenterPanelController : Component, IMissileWarning
         }
         subscribedBattle?.BattleState.Unsubscribe(battleStateHandler);
         subscribedBattle = null;
+    }
+
+    protected override void Update()
+    {
+        float left = FindService<NetworkPeer>()?.turnSecondsLeft ?? float.NaN;
+        int seconds = left <= CountdownSeconds ? (int)MathF.Ceiling(left) : -1;
+        if (seconds == countdownShown)
+        {
+            return;
+        }
+        countdownShown = seconds;
+        countdown?.SetActive(seconds >= 0);
+        if (seconds >= 0 && countdownText is not null)
+        {
+            countdownText.Text = I18N.I18N.Get(new TranslationKey("NETWORK_TURN_COUNTDOWN", null, seconds.ToString(CultureInfo.InvariantCulture)));
+        }
     }
 
     // After the animator has run this frame, so the sound follows the level it set.

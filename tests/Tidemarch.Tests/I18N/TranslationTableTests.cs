@@ -26,7 +26,7 @@ public partial class TranslationTableTests : EnglishLocaleScope
         ["EXPLANATION_YOU_HAVE_PLAYED_N_OF_M_GAMES"] = 2,
     };
 
-    private const int NetworkRows = 17;
+    private const int NetworkRows = 18;
 
     /// <summary>The rows that tell a player what moves the game on: whose turn it is, the moves left in placement, a pause, the battle's summary.</summary>
     private static readonly string[] GuidanceKeys =

@@ -8,8 +8,8 @@ namespace Tidemarch.Tests.Network;
 
 /// <summary>
 /// A connection cut in the middle of a battle: back within the grace period, the game finishes as
-/// if nothing happened; gone for good, both players are told and return to the lobby with their
-/// player data as it was.
+/// if nothing happened; gone for good, both players are told, and each end counts the game as lost
+/// by the player it can no longer reach. A player who leaves loses on both ends.
 /// </summary>
 public sealed class DroppedConnectionTests
 {
@@ -44,7 +44,7 @@ public sealed class DroppedConnectionTests
         end.World.FindObjectOfType<SteamworksNetStatusTextController>()?.text?.Text ?? "(no status line)";
 
     [Fact]
-    public void A_connection_that_does_not_come_back_sends_both_players_to_the_lobby_with_a_notice()
+    public void A_connection_that_does_not_come_back_is_the_unreachable_players_loss_with_a_notice()
     {
         using var log = new LogCapture();
         using var pair = NetworkedPair.InMemory(1, GameStyle.TAKE_TURNS, latency: 0.02, timeScale: NetworkedPair.SlowLinkTimeScale);
@@ -59,12 +59,42 @@ public sealed class DroppedConnectionTests
         }), "the ends did not give the game up");
 
         Assert.All(notices, n => Assert.Equal("NETWORK_CONNECTION_LOST", n));
-        Assert.All([.. pair.HostEnd.Results, .. pair.JoinerEnd.Results], r => Assert.StartsWith("game 1: winner=nobody", r, StringComparison.Ordinal));
+        // Cut apart, each end sees the other vanish and neither can tell whose connection failed.
+        Assert.StartsWith("game 1: winner=host", Assert.Single(pair.HostEnd.Results), StringComparison.Ordinal);
+        Assert.StartsWith("game 1: winner=joiner", Assert.Single(pair.JoinerEnd.Results), StringComparison.Ordinal);
         Assert.Equal(2, log.Warnings.Count(w => w.StartsWith("The connection to the other player did not come back", StringComparison.Ordinal)));
-        foreach (NetworkEnd end in new[] { pair.HostEnd, pair.JoinerEnd })
+        Assert.All([pair.HostEnd, pair.JoinerEnd], end => Assert.Equal((1, 1, 0), Counts(end)));
+    }
+
+    [Theory]
+    [InlineData(NetworkRole.Joiner)]
+    [InlineData(NetworkRole.Host)]
+    public void A_player_who_leaves_the_battle_loses_it_on_both_ends_and_the_other_is_told(NetworkRole leaver)
+    {
+        using var log = new LogCapture();
+        using var pair = NetworkedPair.InMemory(1, GameStyle.TAKE_TURNS, latency: 0.02, timeScale: NetworkedPair.SlowLinkTimeScale);
+        Assert.True(pair.RunUntil(() => pair.HostEnd.Strikes.Count >= StrikesBeforeCut), "the battle did not start");
+        (NetworkEnd leaving, NetworkEnd staying) = leaver == NetworkRole.Host ? (pair.HostEnd, pair.JoinerEnd) : (pair.JoinerEnd, pair.HostEnd);
+        leaving.Player.Enabled = false;
+        leaving.Lobby!.Back();
+        string? notice = null;
+        Assert.True(pair.RunUntil(() =>
         {
-            var store = new KeyValueStore(Path.Combine(end.Settings.DataFolder, Tidemarch.Engine.World.StoreFileName));
-            Assert.Equal(0, store.GetInt(PlayerData.PREFERENCE_GAMES_PLAYED));
-        }
+            notice ??= staying.Lobby?.notice;
+            return staying.World.HasQuit;
+        }), "the staying end did not finish the game");
+
+        Assert.Equal("NETWORK_OPPONENT_LEFT", notice);
+        Assert.StartsWith("game 1: winner=" + (leaver == NetworkRole.Host ? "joiner" : "host"), Assert.Single(staying.Results), StringComparison.Ordinal);
+        Assert.Equal((1, 1, 0), Counts(staying));
+        Assert.Equal((1, 0, 1), Counts(leaving));
+        Assert.Contains(log.Warnings, w => w == "The other player left the game");
+    }
+
+    /// <summary>Games played, won and lost in an end's saved player data.</summary>
+    private static (int played, int won, int lost) Counts(NetworkEnd end)
+    {
+        var store = new KeyValueStore(Path.Combine(end.Settings.DataFolder, Tidemarch.Engine.World.StoreFileName));
+        return (store.GetInt(PlayerData.PREFERENCE_GAMES_PLAYED), store.GetInt(PlayerData.PREFERENCE_GAMES_WON), store.GetInt(PlayerData.PREFERENCE_GAMES_LOST));
     }
 }

@@ -74,6 +74,67 @@ public sealed class HostileJoinerTests : IDisposable
         Assert.Equal(GameState.PLAYING, host.State);
     }
 
+    [Fact]
+    public void A_connection_that_never_says_hello_is_closed_and_the_seat_waits_for_a_player_again()
+    {
+        OpenHost(GameStyle.TAKE_TURNS);
+        using var silent = new ScriptedJoiner(network.Create(), NetworkedPair.InMemoryPort, host!.Options.NetworkKey);
+        Assert.True(RunUntil(() =>
+        {
+            silent.Poll();
+            return host.Peer?.status == NetworkStatus.Connected;
+        }), "the silent program did not connect");
+        double connectedAt = host.World.Time.RealtimeSinceStartup;
+        Assert.True(RunUntil(() =>
+        {
+            silent.Poll();
+            return host.Peer?.status == NetworkStatus.Listening;
+        }), "the silent program kept the seat");
+
+        Assert.InRange(host.World.Time.RealtimeSinceStartup - connectedAt, NetworkPeer.HelloTimeout, NetworkPeer.HelloTimeout + 0.5);
+        Assert.Contains(log.Warnings, w => w.StartsWith("Closing the connection to ", StringComparison.Ordinal) && w.EndsWith("it said no hello within 10 s", StringComparison.Ordinal));
+        IntoBattle();
+        Assert.Equal(GameState.PLAYING, host.State);
+    }
+
+    [Fact]
+    public void A_flood_of_bad_messages_writes_a_few_warnings_and_then_how_many_more_came()
+    {
+        OpenHost(GameStyle.TAKE_TURNS);
+        ScriptedJoiner cheat = IntoBattle();
+        int before = log.Warnings.Count;
+        for (int i = 0; i < 20_000; i++)
+        {
+            cheat.SendRaw([(byte)'Z', 1, 2, 3]);
+        }
+        Assert.True(RunUntil(() => log.Warnings.Any(w => w.EndsWith("more like it", StringComparison.Ordinal))), "the flood was not summed up");
+
+        IReadOnlyList<string> flood = [.. log.Warnings.Skip(before)];
+        Assert.Equal(RepeatedWarnings.WrittenInFull + 1, flood.Count);
+        Assert.Matches(@"^Dropping a malformed message \(kind 90, 4 bytes\) from 127\.0\.0\.1:\d+, and 19,997 more like it$", flood[^1]);
+        Assert.Equal(GameState.PLAYING, host!.State);
+    }
+
+    [Fact]
+    public void A_joiner_that_never_fires_forfeits_the_game_a_margin_after_its_turn_ran_out()
+    {
+        OpenHost(GameStyle.TAKE_TURNS);
+        IntoBattle();
+        BattleController battle = host!.Battle!;
+        if (host.Peer!.Guard.firstTurn == Whose.Ours)
+        {
+            host.Player.Enabled = true;
+            Assert.True(RunUntil(() => battle.battleState is { whoseTurn: Whose.Theirs, firing: 0 }), "the host did not pass the turn");
+            host.Player.Enabled = false;
+        }
+        double turnFrom = host.World.Time.RealtimeSinceStartup;
+        Assert.True(RunUntil(() => battle.battleState.loser != Whose.Nobody, 6000), "the silent joiner held the battle");
+
+        Assert.Equal(Whose.Theirs, battle.battleState.loser);
+        Assert.InRange(host.World.Time.RealtimeSinceStartup - turnFrom, NetworkPeer.TurnSeconds + NetworkPeer.TurnMargin - 0.5, NetworkPeer.TurnSeconds + NetworkPeer.TurnMargin + 0.5);
+        Assert.Contains("The other player did not launch within 60 s of the turn; the game is forfeit", log.Warnings);
+    }
+
     public void Dispose()
     {
         joiner?.Dispose();
@@ -201,9 +262,9 @@ public sealed class HostileJoinerTests : IDisposable
         }
     }
 
-    private bool RunUntil(Func<bool> done)
+    private bool RunUntil(Func<bool> done, int maxFrames = 3000)
     {
-        for (int i = 0; i < 3000; i++)
+        for (int i = 0; i < maxFrames; i++)
         {
             if (done())
             {

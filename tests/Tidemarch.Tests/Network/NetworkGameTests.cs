@@ -1,5 +1,6 @@
 using Tidemarch.Flow;
 using Tidemarch.Network;
+using Tidemarch.Protocol;
 using Tidemarch.Tests.Engine;
 using Tidemarch.Tests.Support;
 
@@ -47,6 +48,74 @@ public sealed class NetworkGameTests
         Assert.All(ends, e => Assert.Same(e.Peer, Assert.IsType<NetworkPeer>(e.Master!.opponent)));
         Assert.True(pair.RunUntil(() => ends.All(e => e.Peer is null)), "the network game did not end");
         Assert.All(ends, e => Assert.Null(Assert.IsType<GameMaster>(e.Master).opponent));
+    }
+
+    [Theory]
+    [InlineData(1_000_000, "host")]
+    [InlineData(1_000_001, "joiner")]
+    public void The_host_fires_first_in_a_game_that_started_at_an_even_time_and_the_joiner_at_an_odd_one(int gameStartTime, string first)
+    {
+        using var pair = NetworkedPair.InMemory(1, GameStyle.TAKE_TURNS);
+        Assert.True(pair.RunUntil(() => pair.HostEnd.State == GameState.LOBBY_WAITING_FOR_OPPONENT), "the host did not open a game");
+        pair.HostEnd.Master!.gameStartTime = gameStartTime;
+        Assert.True(pair.RunUntil(() => pair.HostEnd.FirstTurns.Count > 0 && pair.JoinerEnd.FirstTurns.Count > 0), "the battle did not start");
+        Assert.Equal(gameStartTime, pair.JoinerEnd.Master!.gameStartTime);
+        Assert.Equal([first], pair.HostEnd.FirstTurns);
+        Assert.Equal([first], pair.JoinerEnd.FirstTurns);
+    }
+
+    [Fact]
+    public void What_the_other_end_sends_on_entering_the_battle_while_this_end_still_places_starts_the_battle_on_both()
+    {
+        using var pair = NetworkedPair.InMemory(1, GameStyle.TAKE_TURNS, latency: 0.02);
+        Assert.True(pair.RunUntil(() => pair.JoinerEnd.State == GameState.PLACING_FIRST_SHIP), "the joiner did not start placing");
+        pair.JoinerEnd.Player.Enabled = false;
+        Assert.True(pair.RunUntil(() => pair.HostEnd.State == GameState.PLAYING), "the host did not enter the battle");
+        int arrivedWhilePlacing = 0;
+        pair.JoinerEnd.World.Services.Require<RealtimeBattleController>("The test").ReceiveBinaryGameProtocolMessage += (_, reliable, _) =>
+            arrivedWhilePlacing += reliable && pair.JoinerEnd.State != GameState.PLAYING ? 1 : 0;
+        Assert.True(pair.RunUntil(() => arrivedWhilePlacing > 0), "nothing of the host's battle reached the placing joiner");
+
+        pair.JoinerEnd.Player.Enabled = true;
+        Assert.True(pair.RunUntil(() => pair.HostEnd.FirstTurns.Count > 0 && pair.JoinerEnd.FirstTurns.Count > 0), "the battle did not start on both ends");
+        Assert.Equal(pair.HostEnd.FirstTurns, pair.JoinerEnd.FirstTurns);
+    }
+
+    [Fact]
+    public void The_aims_of_each_end_reach_the_other()
+    {
+        using var pair = NetworkedPair.InMemory(1, GameStyle.CHAOS_MODE, latency: 0.02);
+        NetworkEnd[] ends = [pair.HostEnd, pair.JoinerEnd];
+        Assert.True(pair.RunUntil(() => ends.All(e => e.World.Services.Find<RealtimeBattleController>() is not null)), "the ends did not build their games");
+        int[] aimsReceived = new int[2];
+        for (int i = 0; i < ends.Length; i++)
+        {
+            int end = i;
+            ends[i].World.Services.Require<RealtimeBattleController>("The test").ReceiveAimPosition += _ => aimsReceived[end]++;
+        }
+        Assert.True(pair.RunUntil(() => pair.BothQuit), "the network game did not finish");
+        Assert.All(aimsReceived, count => Assert.True(count > 0, "no aim arrived"));
+    }
+
+    [Fact]
+    public void A_joiner_aimed_at_a_port_nobody_listens_on_is_told_it_cannot_connect()
+    {
+        using var log = new LogCapture();
+        var network = new InMemoryNetwork(3);
+        using var joiner = new NetworkEnd(NetworkRole.Joiner, NetworkedPair.InMemoryPort + 1, 1, GameStyle.TAKE_TURNS, 4, 1f, network);
+        var notices = new List<string>();
+        NetworkPeer? watched = null;
+        Assert.True(joiner.Host.RunUntil(() =>
+        {
+            if (watched is null && joiner.Peer is NetworkPeer peer)
+            {
+                watched = peer;
+                peer.GaveUp += notices.Add;
+            }
+            return notices.Count > 0;
+        }, 30), "the joiner was not told");
+        Assert.Equal(["NETWORK_CANNOT_CONNECT"], notices);
+        Assert.Contains(log.Warnings, w => w.StartsWith("Could not join the game at 127.0.0.1:", StringComparison.Ordinal) && w.EndsWith(": no answer", StringComparison.Ordinal));
     }
 
     internal static void AssertSameGames(NetworkedPair pair, int games)

@@ -110,6 +110,8 @@ public sealed class NetworkPartsTests
     [InlineData(" 10.0.0.7:80 ", "10.0.0.7:80")]
     [InlineData("[::1]:6000", "[::1]:6000")]
     [InlineData("::1", "[::1]:47410")]
+    [InlineData("localhost", "127.0.0.1:47410")]
+    [InlineData("localhost:5000", "127.0.0.1:5000")]
     public void Addresses_read_with_the_network_port_as_the_default(string text, string endPoint)
         => Assert.Equal(endPoint, NetworkAddress.TryParse(text, 47410, out _)?.ToString());
 

@@ -113,10 +113,14 @@ public static class NarrationScene
         (ImageRenderer warningBackground, TextLabel warningText) = Panel(warning, 0.7f, 0f);
         warningText.Node.Add(new TextMeshTranslator { translationKey = new TranslationKey("ANNOUNCE_INCOMING_MISSILE", null) });
 
+        Node countdown = node.CreateChild("Countdown");
+        (_, TextLabel countdownText) = Panel(countdown, 0.7f, 0f);
+        countdown.SetActive(false);
+
         node.Add(new AudioSource { Clip = GameSounds.MissileWarning });
         node.Add(new Animator { Controller = CenterPanelLook.CreateController() });
         node.Add(new CenterPanelLook { waiting = waiting, warning = warning, warningPanel = warningBackground });
-        CenterPanelController panel = node.Add(new CenterPanelController { tutorialHelper = tutorial });
+        CenterPanelController panel = node.Add(new CenterPanelController { tutorialHelper = tutorial, countdown = countdown, countdownText = countdownText });
         node.SetActive(true);
         // Its notes show first in the battle, hidden until then: woken now, so that their first showing wakes nothing.
         node.WakeAhead();
