@@ -100,6 +100,25 @@ public sealed class GridController : Component
     {
         GameGrid model = grid ?? throw new InvalidOperationException($"A rocket arrived at {position} on the {whose} grid, which has no fleet");
         StrikeResult result = model.FireAt(position, out boat, testOnly: false);
+        Show(position, result);
+        return result;
+    }
+
+    /// <summary>Takes the answer for a strike in on this side's hidden grid, and shows it as a strike is shown: a miss, the boat it sank.</summary>
+    public void Record(Position position, StrikeResult result, Boat? sunk)
+    {
+        GameGrid model = grid ?? throw new InvalidOperationException($"An answer for {position} came for the {whose} grid, which has no fleet");
+        model.Record(position, result, sunk);
+        if (result == StrikeResult.HIT_AND_SUNK && sunk is not null && model.BoatOfKind(sunk.boatConfigurationIndex) is Boat known
+            && boatControllers[known.boatConfigurationIndex] is null && boatHolder is not null && boatPrefab is not null)
+        {
+            boatControllers[known.boatConfigurationIndex] = CreateAndPlaceBoat(known);
+        }
+        Show(position, result);
+    }
+
+    private void Show(Position position, StrikeResult result)
+    {
         switch (result)
         {
             case StrikeResult.MISS:
@@ -113,14 +132,10 @@ public sealed class GridController : Component
             default:
                 throw Unhandled.Value(result);
         }
-        if (boatControllers[0] is not null)
+        foreach (BoatController? view in boatControllers)
         {
-            foreach (BoatController? view in boatControllers)
-            {
-                view?.UpdateDamage();
-            }
+            view?.UpdateDamage();
         }
-        return result;
     }
 
     /// <summary>One of the launch points, chosen uniformly.</summary>
@@ -190,9 +205,9 @@ public sealed class GridController : Component
         {
             return;
         }
-        for (int i = 0; i < grid.boats.Length && i < boatControllers.Length; i++)
+        foreach (Boat boat in grid.boats)
         {
-            boatControllers[i] = CreateAndPlaceBoat(grid.boats[i]);
+            boatControllers[boat.boatConfigurationIndex] = CreateAndPlaceBoat(boat);
         }
     }
 
@@ -222,7 +237,7 @@ public sealed class GridController : Component
         int missable = MissableTiles();
         markers.Prewarm(World, Node, missable);
         // A marker shows under the boat holder, beside the boats: room for all of them keeps a miss from growing its list.
-        boatHolder?.ReserveChildren(missable + (grid?.boats.Length ?? 0));
+        boatHolder?.ReserveChildren(missable + GameGrid.fleet.Length);
         return markers;
     }
 
@@ -239,9 +254,9 @@ public sealed class GridController : Component
     private int MissableTiles()
     {
         int tiles = GameRules.GRID_SIZE.x * GameRules.GRID_SIZE.y;
-        foreach (Boat boat in grid?.boats ?? [])
+        foreach (BoatConfiguration kind in GameGrid.fleet)
         {
-            tiles -= boat.Size();
+            tiles -= kind.size;
         }
         return tiles;
     }

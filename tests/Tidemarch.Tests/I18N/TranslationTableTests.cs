@@ -26,7 +26,7 @@ public partial class TranslationTableTests : EnglishLocaleScope
         ["EXPLANATION_YOU_HAVE_PLAYED_N_OF_M_GAMES"] = 2,
     };
 
-    private const int NetworkRows = 17;
+    private const int NetworkRows = 19;
 
     /// <summary>The hint on how to point in the headset's view.</summary>
     private const string StereoHintKey = "OVERLAY_STEREO_HINT";
