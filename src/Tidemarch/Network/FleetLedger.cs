@@ -23,6 +23,10 @@ public sealed class FleetLedger
     private readonly GameGrid fleet;
     private readonly GameGrid answering;
     private int theirLaunches;
+    private int hitsAnswered;
+
+    /// <summary>The tiles a whole fleet covers.</summary>
+    private static readonly int FleetTiles = GameGrid.fleet.Sum(kind => kind.size);
 
     public FleetLedger(GameGrid fleet)
     {
@@ -77,9 +81,18 @@ public sealed class FleetLedger
         }
         theirAnswers.Add(answer);
         unapplied[answer.tile] = answer;
+        if (answer.result is StrikeResult.HIT_NOT_SUNK or StrikeResult.HIT_AND_SUNK)
+        {
+            hitsAnswered++;
+        }
         if (theirFleetSunkBy == 0 && SunkKinds() == GameGrid.fleet.Length)
         {
             theirFleetSunkBy = theirAnswers.Count;
+        }
+        else if (theirFleetSunkBy == 0 && hitsAnswered >= FleetTiles)
+        {
+            // No reveal is needed to see this one: a fleet hit on as many tiles as it has is sunk.
+            return "answer " + theirAnswers.Count + " " + answer + " leaves a boat afloat after " + hitsAnswered + " hits";
         }
         return null;
     }

@@ -67,6 +67,22 @@ public sealed class ScriptedJoiner : IDisposable
         Received.Clear();
     }
 
+    /// <summary>The game messages received since the last call, decoded, in order; the rest is let go.</summary>
+    public List<(MessageType type, IBattleSerializable? body)> TakeGameMessages()
+    {
+        var messages = new List<(MessageType, IBattleSerializable?)>();
+        foreach (byte[] data in Received)
+        {
+            if (data[0] == (byte)EnvelopeKind.Game)
+            {
+                MessageType type = Tidemarch.Protocol.Protocol.Decode(data[Envelope.NumberedHeaderSize..], true, out _, out IBattleSerializable? body);
+                messages.Add((type, body));
+            }
+        }
+        Received.Clear();
+        return messages;
+    }
+
     /// <summary>Sends a game message of the current game, numbered when reliable.</summary>
     public void Send(MessageType type, IBattleSerializable? body, bool reliable = true, int? gameStartTime = null)
     {
