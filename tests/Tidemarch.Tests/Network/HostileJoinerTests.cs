@@ -79,6 +79,39 @@ public sealed class HostileJoinerTests : IDisposable
         OpenHost(GameStyle.CHAOS_MODE, AutoplayController.HeadlessTimeScale);
         GameGrid truth = ScriptedJoiner.Fleet(host!.World);
         ScriptedJoiner cheat = IntoBattle(lie is "reveal with a moved boat" or "illegal fleet" ? Altered(truth, lie) : truth);
+        PlayOut(cheat, truth, lie);
+
+        Assert.Equal(Whose.Theirs, host.Battle!.battleState.loser);
+        Assert.Contains(log.Warnings.Concat(log.Infos), w => w.Contains(logged, StringComparison.Ordinal));
+        Assert.Equal(notice, host.Lobby!.notice);
+        Assert.Equal(lie == "honest", !log.Warnings.Any(w => w.Contains("forfeits", StringComparison.Ordinal) || w.Contains("do not match its fleet", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData("placement")]
+    [InlineData("battle start")]
+    [InlineData("decided")]
+    public void A_forged_verdict_is_dropped_in_every_phase_and_the_answers_decide(string phase)
+    {
+        OpenHost(GameStyle.CHAOS_MODE, AutoplayController.HeadlessTimeScale);
+        GameGrid truth = ScriptedJoiner.Fleet(host!.World);
+        // The forgery names the host as the loser of a game it wins.
+        byte[] hostLost = [(byte)Whose.Ours, 0, 0, 0];
+        ScriptedJoiner cheat = IntoBattle(truth, phase == "placement" ? () => joiner!.SendNumbered(EnvelopeKind.Verdict, hostLost) : null);
+        if (phase == "battle start")
+        {
+            cheat.SendNumbered(EnvelopeKind.Verdict, hostLost);
+        }
+        PlayOut(cheat, truth, "honest", phase == "decided" ? () => cheat.SendNumbered(EnvelopeKind.Verdict, hostLost) : null);
+
+        Assert.Equal(Whose.Theirs, host.Battle!.battleState.loser);
+        Assert.Single(log.Warnings, w => w.StartsWith("Dropping a verdict", StringComparison.Ordinal));
+    }
+
+    /// <summary>The cheat answers the host's launches and reveals when the host does, as <paramref name="lie"/> says, until the host's battle names a loser.</summary>
+    private void PlayOut(ScriptedJoiner cheat, GameGrid truth, string lie, Action? beforeReveal = null)
+    {
+        NetworkEnd host = this.host!;
         host.Player.Enabled = true;
         var answers = new FleetLedger(truth);
         bool lied = false;
@@ -93,17 +126,13 @@ public sealed class HostileJoinerTests : IDisposable
                 }
                 else if (type == MessageType.FLEET_REVEAL && lie != "no reveal")
                 {
+                    beforeReveal?.Invoke();
                     FleetReveal reveal = cheat.Ledger!.ourReveal;
                     cheat.Send(MessageType.FLEET_REVEAL, lie == "reveal failing the hash" ? new FleetReveal(reveal.fleet, FleetSeal.NewSalt()) : reveal);
                 }
             }
             return host.Battle!.battleState.loser != Whose.Nobody;
         }, 6000), "the battle did not end: " + host.State);
-
-        Assert.Equal(Whose.Theirs, host.Battle!.battleState.loser);
-        Assert.Contains(log.Warnings.Concat(log.Infos), w => w.Contains(logged, StringComparison.Ordinal));
-        Assert.Equal(notice, host.Lobby!.notice);
-        Assert.Equal(lie == "honest", !log.Warnings.Any(w => w.Contains("forfeits", StringComparison.Ordinal) || w.Contains("do not match its fleet", StringComparison.Ordinal)));
     }
 
     /// <summary>The answer <paramref name="lie"/> gives in place of the true one, once where <paramref name="lied"/> says it has not lied yet.</summary>
@@ -194,7 +223,7 @@ public sealed class HostileJoinerTests : IDisposable
         Assert.True(RunUntil(() => host.Peer?.status == NetworkStatus.Listening), "the host did not open its game");
     }
 
-    private ScriptedJoiner IntoBattle(GameGrid? committed = null)
+    private ScriptedJoiner IntoBattle(GameGrid? committed = null, Action? whilePlacing = null)
     {
         NetworkEnd host = this.host!;
         joiner = new ScriptedJoiner(network.Create(), NetworkedPair.InMemoryPort, host.Options.NetworkKey);
@@ -202,6 +231,11 @@ public sealed class HostileJoinerTests : IDisposable
         Assert.True(RunUntil(() =>
         {
             joiner.FollowAgreement(fleet);
+            if (host.State is GameState.PLACING_FIRST_SHIP or GameState.PLACING_REMAINING_SHIPS)
+            {
+                whilePlacing?.Invoke();
+                whilePlacing = null;
+            }
             return host.State == GameState.PLAYING;
         }), "the host did not place its fleet: " + host.State);
         // The host's player must not play in the middle of the test: it has nothing to answer in chaos, and in take turns a launch of
