@@ -197,6 +197,7 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
     protected override void Update()
     {
         double now = World.Time.RealtimeSinceStartup;
+        TryFinish();
         WatchWithheld(now);
         if (status != NetworkStatus.Reconnecting)
         {
@@ -288,7 +289,6 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
             return;
         }
         theirReveal = reveal;
-        TryFinish();
     }
 
     /// <summary>Once a fleet has sunk here and the answers name the loser, our fleet and salt go out for the other end to check.</summary>
@@ -306,9 +306,13 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
         Log.Info("The answers decide the battle: " + decided + " lost; revealing our fleet");
         revealDueAt = World.Time.RealtimeSinceStartup + Options.NetworkGrace;
         RequireService<RealtimeBattleController>().EncodeAndSendReveal(ledger.ourReveal);
-        TryFinish();
     }
 
+    /// <summary>
+    /// Ends the battle once it is decided and the other end's reveal is in, in the frame's update:
+    /// the message that brought the last of it has reached every listener by then, the recording
+    /// of the game among them.
+    /// </summary>
     private void TryFinish()
     {
         if (decided == Whose.Nobody || theirReveal is null || finished)
