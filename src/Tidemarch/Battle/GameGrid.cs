@@ -139,7 +139,7 @@ public sealed class GameGrid : IBattleSerializable
 
     /// <summary>
     /// Takes an answer in on a hidden grid: a miss, a hit, or a boat sunk, shown from then on with
-    /// every tile hit. An answer for a tile already answered changes nothing.
+    /// every tile hit (a kind sunk a second time adds no boat).
     /// </summary>
     public void Record(Position tile, StrikeResult result, Boat? sunk)
     {
@@ -152,14 +152,18 @@ public sealed class GameGrid : IBattleSerializable
             case StrikeResult.HIT_NOT_SUNK:
                 hits[tile.x, tile.y] = true;
                 break;
-            case StrikeResult.HIT_AND_SUNK when sunk is not null && BoatOfKind(sunk.boatConfigurationIndex) is null:
-                var boat = new Boat(side, sunk.boatConfigurationIndex) { horizontal = sunk.horizontal, positions = sunk.positions };
-                Array.Fill(boat.hits, 1);
-                foreach (Position covered in boat.positions)
+            case StrikeResult.HIT_AND_SUNK:
+                hits[tile.x, tile.y] = true;
+                if (sunk is not null && BoatOfKind(sunk.boatConfigurationIndex) is null)
                 {
-                    hits[covered.x, covered.y] = true;
+                    var boat = new Boat(side, sunk.boatConfigurationIndex) { horizontal = sunk.horizontal, positions = sunk.positions };
+                    Array.Fill(boat.hits, 1);
+                    foreach (Position covered in boat.positions)
+                    {
+                        hits[covered.x, covered.y] = true;
+                    }
+                    boats = [.. boats, boat];
                 }
-                boats = [.. boats, boat];
                 break;
             default:
                 break;
@@ -167,7 +171,18 @@ public sealed class GameGrid : IBattleSerializable
     }
 
     /// <summary>The boat of a kind, or null on a hidden grid where it is not sunk yet.</summary>
-    public Boat? BoatOfKind(int boatConfigurationIndex) => Array.Find(boats, boat => boat.boatConfigurationIndex == boatConfigurationIndex);
+    public Boat? BoatOfKind(int boatConfigurationIndex)
+    {
+        // A loop rather than a search with a lambda: the fleet panels ask in every frame.
+        foreach (Boat boat in boats)
+        {
+            if (boat.boatConfigurationIndex == boatConfigurationIndex)
+            {
+                return boat;
+            }
+        }
+        return null;
+    }
 
     /// <summary>The tiles hit so far: on boats, or answered as hit on a hidden grid.</summary>
     public int HitTileCount()

@@ -241,6 +241,7 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
         }
         else
         {
+            Log.Info("The strike at " + position + " holds over its tile until its answer comes");
             held[position] = World.Time.RealtimeSinceStartup;
         }
     }
@@ -265,15 +266,19 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
 
     private void OnReceiveStrikeAnswer(StrikeAnswer answer)
     {
-        if (ledger is null || finished)
+        if (ledger is null)
         {
             return;
         }
         if (ledger.Answered(answer) is string lie)
         {
-            Caught(lie);
+            if (!finished)
+            {
+                Caught(lie);
+            }
             return;
         }
+        // A strike still over its tile as the battle ends lands all the same, as it does on the other end.
         if (held.Remove(answer.tile) && ledger.TakeAnswer(answer.tile) is StrikeAnswer due)
         {
             RequireService<BattleController>().StrikeAnswered(due.tile, due.result, due.sunk);

@@ -15,6 +15,7 @@ namespace Tidemarch.Presentation;
 public sealed class GridController : Component
 {
     private TemplatePool? missMarkers;
+    private TemplatePool? hitMarkers;
 
     public Color shipColor1 { get; set; } = new(0.5f, 0.5f, 0.5f, 1f);
 
@@ -28,6 +29,9 @@ public sealed class GridController : Component
     public Template? reticleTargetingPrefab { get; set; }
 
     public Template? markerMissPrefab { get; set; }
+
+    /// <summary>The marker of a tile answered as hit on a hidden grid, where no boat view shows the hit.</summary>
+    public Template? markerHitPrefab { get; set; }
 
     /// <summary>Parent of boat views and miss markers; it coincides with the grid's own frame.</summary>
     public Node? boatHolder { get; set; }
@@ -109,6 +113,10 @@ public sealed class GridController : Component
     {
         GameGrid model = grid ?? throw new InvalidOperationException($"An answer for {position} came for the {whose} grid, which has no fleet");
         model.Record(position, result, sunk);
+        if (result == StrikeResult.HIT_NOT_SUNK && markerHitPrefab is not null)
+        {
+            PlaceMarker(TemplatePool.For(ref hitMarkers, markerHitPrefab), position, Marker.Hit);
+        }
         if (result == StrikeResult.HIT_AND_SUNK && sunk is not null && model.BoatOfKind(sunk.boatConfigurationIndex) is Boat known
             && boatControllers[known.boatConfigurationIndex] is null && boatHolder is not null && boatPrefab is not null)
         {
@@ -222,12 +230,20 @@ public sealed class GridController : Component
 
     private void PlaceMissMarker(Position position)
     {
-        if (markerMissPrefab is null || boatHolder is null)
+        if (markerMissPrefab is not null && boatHolder is not null)
+        {
+            PlaceMarker(PrewarmedMissMarkers(markerMissPrefab), position, Marker.Miss);
+        }
+    }
+
+    private void PlaceMarker(TemplatePool markers, Position position, Marker kind)
+    {
+        if (boatHolder is null)
         {
             return;
         }
-        Node marker = GameMaster.TakeTemp(PrewarmedMissMarkers(markerMissPrefab), boatHolder);
-        marker.LocalPosition = ToNodeLocal(position.AsGridLocalPosition(Marker.Miss));
+        Node marker = GameMaster.TakeTemp(markers, boatHolder);
+        marker.LocalPosition = ToNodeLocal(position.AsGridLocalPosition(kind));
     }
 
     // A battle misses each tile without a boat at most once: building that many as the fleet arrives leaves the misses nothing to build.
