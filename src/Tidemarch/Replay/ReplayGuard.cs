@@ -23,8 +23,8 @@ public sealed class ReplayGuard
     private readonly Whose firstTurn;
 
     // Each side's moves judged as the other end's guard would judge them.
-    private readonly PeerGuard theirMoves = new(NetworkRole.Host);
-    private readonly PeerGuard ourMoves = new(NetworkRole.Host);
+    private readonly PeerGuard theirMoves = new(NetworkRole.Host) { fleetsHandedOver = true };
+    private readonly PeerGuard ourMoves = new(NetworkRole.Host) { fleetsHandedOver = true };
     private GameGrid? ourFleet;
     private GameGrid? theirFleet;
     private bool ourPlaced;

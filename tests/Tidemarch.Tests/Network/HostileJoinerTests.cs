@@ -25,7 +25,8 @@ public sealed class HostileJoinerTests : IDisposable
         { GameStyle.TAKE_TURNS, "launch out of turn", "a launch out of turn" },
         { GameStyle.TAKE_TURNS, "second fleet", "a second fleet" },
         { GameStyle.TAKE_TURNS, "launch of another game", "a ROCKET_LAUNCH for another game" },
-        { GameStyle.TAKE_TURNS, "fleet of another game", "a GRID_POSITIONS for another game" },
+        { GameStyle.TAKE_TURNS, "fleet of another game", "a FLEET_COMMITMENT for another game" },
+        { GameStyle.TAKE_TURNS, "fleet in the open", "a fleet in the open" },
         { GameStyle.TAKE_TURNS, "oversized envelope", "an oversized message of 200 bytes" },
         { GameStyle.TAKE_TURNS, "oversized datagram", "a message of 400 bytes" },
         { GameStyle.TAKE_TURNS, "garbage in a numbered envelope", "a malformed message: " },
@@ -271,13 +272,16 @@ public sealed class HostileJoinerTests : IDisposable
                 }
                 return 0;
             case "second fleet":
+                cheat.Send(MessageType.FLEET_COMMITMENT, new FleetCommitment(new byte[FleetCommitment.HASH_SIZE]));
+                return 0;
+            case "fleet in the open":
                 cheat.Send(MessageType.GRID_POSITIONS, new GameGrid(Whose.Ours, new Tidemarch.Engine.GameRandom(3)));
                 return 0;
             case "launch of another game":
                 cheat.Send(MessageType.ROCKET_LAUNCH, new Position(0, 0), gameStartTime: cheat.GameStartTime + 1);
                 return 0;
             case "fleet of another game":
-                cheat.Send(MessageType.GRID_POSITIONS, new GameGrid(Whose.Ours, new Tidemarch.Engine.GameRandom(3)), gameStartTime: cheat.GameStartTime + 1);
+                cheat.Send(MessageType.FLEET_COMMITMENT, new FleetCommitment(new byte[FleetCommitment.HASH_SIZE]), gameStartTime: cheat.GameStartTime + 1);
                 return 0;
             case "oversized envelope":
                 cheat.SendRaw(new byte[200]);
