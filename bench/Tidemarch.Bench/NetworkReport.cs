@@ -13,8 +13,8 @@ namespace Tidemarch.Bench;
 
 /// <summary>
 /// Network play over the loopback address, two ends in one process stepped in turn on the wall
-/// clock as fast as they go: the time from a launch leaving one end to its RocketLaunch on the
-/// other, and the bytes one game puts on the wire, the transport's headers, acknowledgements and
+/// clock as fast as they go: the time from a launch leaving one end to the other end's answer
+/// arriving back, and the bytes one game puts on the wire, the transport's headers, acknowledgements and
 /// keep-alives included, beside the bytes of the game's own messages.
 /// </summary>
 public static class NetworkReport
@@ -73,7 +73,7 @@ public static class NetworkReport
             }
         }
         latencies.Sort();
-        output.WriteLine($"{style}: {latencies.Count} launches; launch to RocketLaunch on the other end over the loopback:"
+        output.WriteLine($"{style}: {latencies.Count} launches; launch to its answer back over the loopback:"
             + $" median {F(Percentile(latencies, 0.5) * 1000, "0.000")} ms, 99th percentile {F(Percentile(latencies, 0.99) * 1000, "0.000")} ms,"
             + $" worst {F(latencies[^1] * 1000, "0.000")} ms; bytes per game on the wire, both ways: {wireBytes} ({messageBytes} of them the game's messages)");
     }
@@ -89,9 +89,9 @@ public static class NetworkReport
                 sent[(fromHost, (Position)tile!)] = Stopwatch.GetTimestamp();
             }
         };
-        dispatch.RocketLaunch += (atWhose, tile) =>
+        dispatch.ReceiveStrikeAnswer += answer =>
         {
-            if (atWhose == Whose.Ours && tile is not null && sent.Remove((!fromHost, tile), out long start))
+            if (sent.Remove((fromHost, answer.tile), out long start))
             {
                 latencies.Add((Stopwatch.GetTimestamp() - start) / (double)Stopwatch.Frequency);
             }

@@ -30,6 +30,9 @@ public sealed class BattleController : Component
     private readonly Action<Whose, Position> rocketArrived;
     private State state;
     private bool awaitingVerdict;
+
+    /// <summary>Strikes of ours that landed on the opponent's grid and wait for the opponent's answer.</summary>
+    private int awaitingAnswers;
     private static readonly Action<Node> PrepareRocket = static rocket => rocket.RequireComponent<RocketController>().PrepareCurve();
 
     private TemplatePool? rocketsOurs;
@@ -189,7 +192,8 @@ public sealed class BattleController : Component
     public bool IsGridReady()
     {
         GameMaster master = RequireGameMaster();
-        if (state.whoseTurn == Whose.Nobody || state.loser != Whose.Nobody || master.watchingReplay)
+        if (state.whoseTurn == Whose.Nobody || state.loser != Whose.Nobody || master.watchingReplay
+            || FindService<IBattleReferee>()?.firingClosed == true)
         {
             return false;
         }
@@ -197,7 +201,7 @@ public sealed class BattleController : Component
         return style switch
         {
             GameStyle.CHAOS_MODE => true,
-            GameStyle.TAKE_TURNS => state.firing == 0 && state.whoseTurn == Whose.Ours,
+            GameStyle.TAKE_TURNS => state.firing == 0 && awaitingAnswers == 0 && state.whoseTurn == Whose.Ours,
             GameStyle.NONE => false,
             _ => throw Unhandled.Value(style),
         };
@@ -211,7 +215,7 @@ public sealed class BattleController : Component
         {
             GameStyle.NONE => false,
             GameStyle.CHAOS_MODE => state.loser == Whose.Nobody,
-            GameStyle.TAKE_TURNS => state.loser == Whose.Nobody && state.whoseTurn == Whose.Ours && state.firing == 0,
+            GameStyle.TAKE_TURNS => state.loser == Whose.Nobody && state.whoseTurn == Whose.Ours && state.firing == 0 && awaitingAnswers == 0,
             _ => throw Unhandled.Value(style),
         };
     }
@@ -309,7 +313,14 @@ public sealed class BattleController : Component
             return;
         }
         CustomEvents.CustomEvent(World, "SendOurBoatPositions");
-        RequireDispatch().EncodeAndSendGrid(ours);
+        if (RequireGameMaster().opponent is IOpponent opponent)
+        {
+            opponent.OfferFleet(RequireDispatch(), ours);
+        }
+        else
+        {
+            RequireDispatch().EncodeAndSendGrid(ours);
+        }
         boatPositionsSent = true;
     }
 
@@ -408,6 +419,7 @@ public sealed class BattleController : Component
     {
         if (whose == Whose.Theirs && RequireGameMaster().opponent is IOpponent opponent)
         {
+            awaitingAnswers++;
             opponent.ResolveStrike(this, position);
         }
         else
@@ -423,9 +435,22 @@ public sealed class BattleController : Component
         StrikeResolved(whose, position, result, boat);
     }
 
+    /// <summary>The opponent's answer for a strike at its hidden grid, <paramref name="sunk"/> being the boat it sank: the grid learns it, and the strike resolves.</summary>
+    public void StrikeAnswered(Position position, StrikeResult result, Boat? sunk)
+    {
+        GridController theirs = GridView(Whose.Theirs);
+        theirs.Record(position, result, sunk);
+        Boat? known = sunk is null ? null : theirs.grid?.BoatOfKind(sunk.boatConfigurationIndex);
+        StrikeResolved(Whose.Theirs, position, result, known);
+    }
+
     /// <summary>Announces a strike's result, <paramref name="boat"/> being the boat struck or null, and passes the turn or ends the battle.</summary>
     public void StrikeResolved(Whose whose, Position position, StrikeResult result, Boat? boat)
     {
+        if (whose == Whose.Theirs && awaitingAnswers > 0)
+        {
+            awaitingAnswers--;
+        }
         if (!World.Settings.IsEditor)
         {
             Log.Info($"***OnStrikeAt({whose}, {position}) -> {result}");
@@ -495,6 +520,7 @@ public sealed class BattleController : Component
     private void Init()
     {
         awaitingVerdict = false;
+        awaitingAnswers = 0;
         rocketsLaunched = 0;
         boatPositionsSent = false;
         Announce(new State(Whose.Nobody, 0, Whose.Nobody));

@@ -4,7 +4,11 @@ using Tidemarch.Protocol;
 
 namespace Tidemarch.Battle;
 
-/// <summary>One side's battlefield: its five boats and a miss counter per tile.</summary>
+/// <summary>
+/// One side's battlefield: its five boats and a miss counter per tile. The grid of an opponent that
+/// keeps its fleet at home is hidden: it holds what that opponent answered, the misses, the tiles
+/// hit and the boats sunk, and nothing else.
+/// </summary>
 public sealed class GameGrid : IBattleSerializable
 {
     /// <summary>The kinds every side has, in the order they are placed and sent.</summary>
@@ -21,6 +25,9 @@ public sealed class GameGrid : IBattleSerializable
 
     private Whose side;
 
+    /// <summary>The tiles answered as hit, on a hidden grid only.</summary>
+    private bool[,]? answeredHits;
+
     /// <summary>An empty grid without boats, to be filled by <see cref="Deserialize"/>.</summary>
     public GameGrid()
     {
@@ -32,6 +39,12 @@ public sealed class GameGrid : IBattleSerializable
         this.whose = whose;
         RandomizedBoats(random);
     }
+
+    /// <summary>A grid of <paramref name="whose"/> whose fleet is not known: it learns only the answers <see cref="Record"/> is given.</summary>
+    public static GameGrid Hidden(Whose whose) => new() { side = whose, answeredHits = new bool[GameRules.GRID_SIZE.x, GameRules.GRID_SIZE.y] };
+
+    /// <summary>Whether the fleet is known only by its answers.</summary>
+    public bool hidden => answeredHits is not null;
 
     /// <summary>The side this grid belongs to; setting it relabels every boat as well.</summary>
     public Whose whose
@@ -109,6 +122,10 @@ public sealed class GameGrid : IBattleSerializable
             }
         }
         boat = null;
+        if (answeredHits?[position.x, position.y] == true)
+        {
+            return StrikeResult.IGNORED_ALREADY_HIT;
+        }
         if (misses[position.x, position.y] > 0)
         {
             return StrikeResult.IGNORED_ALREADY_MISSED;
@@ -120,8 +137,80 @@ public sealed class GameGrid : IBattleSerializable
         return StrikeResult.MISS;
     }
 
+    /// <summary>
+    /// Takes an answer in on a hidden grid: a miss, a hit, or a boat sunk, shown from then on with
+    /// every tile hit (a kind sunk a second time adds no boat).
+    /// </summary>
+    public void Record(Position tile, StrikeResult result, Boat? sunk)
+    {
+        bool[,] hits = answeredHits ?? throw new InvalidOperationException("Only a hidden grid takes answers");
+        switch (result)
+        {
+            case StrikeResult.MISS:
+                misses[tile.x, tile.y]++;
+                break;
+            case StrikeResult.HIT_NOT_SUNK:
+                hits[tile.x, tile.y] = true;
+                break;
+            case StrikeResult.HIT_AND_SUNK:
+                hits[tile.x, tile.y] = true;
+                if (sunk is not null && BoatOfKind(sunk.boatConfigurationIndex) is null)
+                {
+                    var boat = new Boat(side, sunk.boatConfigurationIndex) { horizontal = sunk.horizontal, positions = sunk.positions };
+                    Array.Fill(boat.hits, 1);
+                    foreach (Position covered in boat.positions)
+                    {
+                        hits[covered.x, covered.y] = true;
+                    }
+                    boats = [.. boats, boat];
+                }
+                break;
+            default:
+                break;
+        }
+    }
+
+    /// <summary>The boat of a kind, or null on a hidden grid where it is not sunk yet.</summary>
+    public Boat? BoatOfKind(int boatConfigurationIndex)
+    {
+        // A loop rather than a search with a lambda: the fleet panels ask in every frame.
+        foreach (Boat boat in boats)
+        {
+            if (boat.boatConfigurationIndex == boatConfigurationIndex)
+            {
+                return boat;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The tiles hit so far: on boats, or answered as hit on a hidden grid.</summary>
+    public int HitTileCount()
+    {
+        if (answeredHits is bool[,] hits)
+        {
+            int answered = 0;
+            foreach (bool hit in hits)
+            {
+                answered += hit ? 1 : 0;
+            }
+            return answered;
+        }
+        int count = 0;
+        foreach (Boat boat in boats)
+        {
+            count += boat.HitCount();
+        }
+        return count;
+    }
+
+    /// <summary>Whether the whole fleet is sunk; a hidden grid's is once all its kinds were answered sunk.</summary>
     public bool AllBoatsSunk()
     {
+        if (boats.Length < fleet.Length)
+        {
+            return false;
+        }
         foreach (Boat boat in boats)
         {
             if (!boat.IsSunk())

@@ -8,5 +8,8 @@ namespace Tidemarch.Battle;
 /// </summary>
 public interface IBattleReferee
 {
+    /// <summary>Whether the player may no longer fire, though the battle is not decided yet: the player's own fleet is sunk.</summary>
+    bool firingClosed { get; }
+
     void OnFleetSunk(Whose whose);
 }

@@ -159,8 +159,8 @@ public sealed class TutorialHelper : Component
         {
             return;
         }
-        Boat[] boats = gridController.grid?.boats ?? grid.boats;
-        targetBoat = boats[FirstTargetBoat];
+        // A hidden fleet has no boat to suggest until one is sunk.
+        targetBoat = (gridController.grid ?? grid).BoatOfKind(FirstTargetBoat);
         hits = 0;
         sunk = 0;
         misses = 0;

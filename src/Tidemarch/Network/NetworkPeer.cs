@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Net;
 using System.Security.Cryptography;
 using Tidemarch.Battle;
@@ -21,12 +20,18 @@ namespace Tidemarch.Network;
 ///    PROPOSE_GAME_PARAMETERS with its game start time and the style.
 /// 3. J adopts them (AdoptGameParameters) and answers ACCEPT_GAME_PARAMETERS with the same.
 /// 4. H sends END_GAME_PARAMETERS, the agreement is closed, and both ends place their fleets.
-/// 5. On entering the battle each end sends its fleet; once an end is in the battle with the other
-///    fleet in hand it gives the first turn, decided once by the agreed game start time: the host
-///    starts when it is even. One end says Ours, the other Theirs.
-/// 6. After a reconnection J sends REQUEST_FOR_GAME_PARAMETERS and H repeats END_GAME_PARAMETERS,
+/// 5. On entering the battle each end sends a commitment to its fleet, never the fleet; once an
+///    end is in the battle with the other's commitment in hand it gives the first turn, decided
+///    once by the agreed game start time: the host starts when it is even. One end says Ours, the
+///    other Theirs.
+/// 6. Each launch is answered by the end it strikes (miss, hit, or the boat sunk); the attacker's
+///    strike waits for that answer. Once the answers decide the battle (<see cref="FleetLedger"/>)
+///    each end reveals its fleet and salt, checks the other's, and only then names the loser: an
+///    answer the revealed fleet contradicts, or an answer or reveal withheld longer than the
+///    grace period, makes the game this end's win.
+/// 7. After a reconnection J sends REQUEST_FOR_GAME_PARAMETERS and H repeats END_GAME_PARAMETERS,
 ///    which tells J that H still plays the same game.
-/// The host referees the end of the battle: its loser goes to the joiner in a numbered verdict.
+/// No end takes the other's word for the result: a verdict that arrives is dropped with a warning.
 ///
 /// Every message that must arrive is numbered (<see cref="Outbox"/>); a hello says what the sender
 /// last received, and the other end resends the rest, so after a dropped connection that comes back
@@ -67,6 +72,18 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
     private double turnDeadline;
     private Whose turnTimed = Whose.Nobody;
     private bool theirGridReceived;
+    private FleetLedger? ledger;
+    private FleetCommitment? theirCommitment;
+    private FleetReveal? theirReveal;
+
+    /// <summary>Our strikes that landed before their answer, with the real time each landed.</summary>
+    private readonly Dictionary<Position, double> held = [];
+
+    /// <summary>The loser the answers decide, Nobody until they do; the game ends on it once the other end's reveal holds.</summary>
+    private Whose decided = Whose.Nobody;
+    private double revealDueAt = double.NaN;
+    private bool fleetSunkHere;
+    private bool finished;
     private bool battleStarted;
     private bool subscribed;
 
@@ -114,7 +131,7 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
     /// <summary>Raised when the connection's status changes.</summary>
     public event Action<NetworkStatus>? StatusChanged;
 
-    /// <summary>Raised when the game is given up because of the connection, with the notice for the player.</summary>
+    /// <summary>Raised when the game ends because of the connection or of what the other end did, with the notice for the player.</summary>
     public event Action<string>? GaveUp;
 
     protected override void Awake()
@@ -125,10 +142,7 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
             return;
         }
         guard = new PeerGuard(role);
-        if (role == NetworkRole.Joiner)
-        {
-            World.Services.Set<IBattleReferee>(this);
-        }
+        World.Services.Set<IBattleReferee>(this);
         link = NewLink();
         if (role == NetworkRole.Host)
         {
@@ -154,6 +168,10 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
         dispatch.ReceiveAcceptGameParameters += OnReceiveAcceptGameParameters;
         dispatch.ReceiveEndGameParameters += OnReceiveEndGameParameters;
         dispatch.ReceiveRequestForGameParameters += OnReceiveRequestForGameParameters;
+        dispatch.ReceiveFleetCommitment += OnReceiveFleetCommitment;
+        dispatch.ReceiveStrikeAnswer += OnReceiveStrikeAnswer;
+        dispatch.ReceiveFleetReveal += OnReceiveFleetReveal;
+        dispatch.RocketLaunch += OnRocketLaunch;
         subscribed = true;
     }
 
@@ -171,6 +189,10 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
             dispatch.ReceiveAcceptGameParameters -= OnReceiveAcceptGameParameters;
             dispatch.ReceiveEndGameParameters -= OnReceiveEndGameParameters;
             dispatch.ReceiveRequestForGameParameters -= OnReceiveRequestForGameParameters;
+            dispatch.ReceiveFleetCommitment -= OnReceiveFleetCommitment;
+            dispatch.ReceiveStrikeAnswer -= OnReceiveStrikeAnswer;
+            dispatch.ReceiveFleetReveal -= OnReceiveFleetReveal;
+            dispatch.RocketLaunch -= OnRocketLaunch;
         }
     }
 
@@ -205,6 +227,8 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
             CloseSilentConnection();
             return;
         }
+        TryFinish();
+        WatchWithheld(now);
         if (status != NetworkStatus.Reconnecting)
         {
             return;
@@ -220,8 +244,164 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
         }
     }
 
-    /// <summary>The joiner waits for the host's verdict once a fleet sinks on its side.</summary>
-    public void OnFleetSunk(Whose whose) => Log.Info("Fleet of " + whose + " sunk here; waiting for the host's verdict");
+    /// <summary>A fleet sank on this end's screen: the battle ends here once the answers decide it and the other end's reveal holds.</summary>
+    public void OnFleetSunk(Whose whose)
+    {
+        Log.Info("Fleet of " + whose + " sunk here");
+        fleetSunkHere = true;
+        TryDecide();
+    }
+
+    /// <summary>Once our fleet has answered its last tile as hit we fire no more: the other end then holds every launch that can matter.</summary>
+    public bool firingClosed => ledger?.ourFleetSunkBy > 0;
+
+    /// <summary>The commitment goes out in place of the fleet, which stays here until the battle is decided.</summary>
+    public void OfferFleet(RealtimeBattleController dispatch, GameGrid fleet)
+    {
+        ledger = new FleetLedger(fleet);
+        dispatch.EncodeAndSendCommitment(ledger.commitment);
+    }
+
+    /// <summary>Applies their answer when our rocket strikes, or holds the strike until the answer comes.</summary>
+    public void ResolveStrike(BattleController battle, Position position)
+    {
+        if (ledger?.TakeAnswer(position) is StrikeAnswer answer)
+        {
+            battle.StrikeAnswered(position, answer.result, answer.sunk);
+        }
+        else
+        {
+            Log.Info("The strike at " + position + " holds over its tile until its answer comes");
+            held[position] = World.Time.RealtimeSinceStartup;
+        }
+    }
+
+    private void OnReceiveFleetCommitment(FleetCommitment commitment) => theirCommitment = commitment;
+
+    /// <summary>Our launches are noted for their answers; theirs at our grid are answered at once, true to our fleet.</summary>
+    private void OnRocketLaunch(Whose atWhose, Position? tile)
+    {
+        if (tile is null || ledger is null)
+        {
+            return;
+        }
+        if (atWhose == Whose.Theirs)
+        {
+            ledger.Launched(tile);
+            return;
+        }
+        RequireService<RealtimeBattleController>().EncodeAndSendAnswer(ledger.Answer(tile));
+        TryDecide();
+    }
+
+    private void OnReceiveStrikeAnswer(StrikeAnswer answer)
+    {
+        if (ledger is null)
+        {
+            return;
+        }
+        if (ledger.Answered(answer) is string lie)
+        {
+            if (!finished)
+            {
+                Caught(lie);
+            }
+            return;
+        }
+        // A strike still over its tile as the battle ends lands all the same, as it does on the other end.
+        if (held.Remove(answer.tile) && ledger.TakeAnswer(answer.tile) is StrikeAnswer due)
+        {
+            RequireService<BattleController>().StrikeAnswered(due.tile, due.result, due.sunk);
+        }
+        TryDecide();
+    }
+
+    private void OnReceiveFleetReveal(FleetReveal reveal)
+    {
+        if (theirReveal is not null)
+        {
+            Log.Warning("Dropping a second reveal from " + opponentId);
+            return;
+        }
+        theirReveal = reveal;
+    }
+
+    /// <summary>Once a fleet has sunk here and the answers name the loser, our fleet and salt go out for the other end to check.</summary>
+    private void TryDecide()
+    {
+        if (decided != Whose.Nobody || finished || !fleetSunkHere || ledger is null)
+        {
+            return;
+        }
+        decided = ledger.Loser(Guard.firstTurn);
+        if (decided == Whose.Nobody)
+        {
+            return;
+        }
+        Log.Info("The answers decide the battle: " + decided + " lost; revealing our fleet");
+        revealDueAt = World.Time.RealtimeSinceStartup + Options.NetworkGrace;
+        RequireService<RealtimeBattleController>().EncodeAndSendReveal(ledger.ourReveal);
+    }
+
+    /// <summary>
+    /// Ends the battle once it is decided and the other end's reveal is in, in the frame's update:
+    /// the message that brought the last of it has reached every listener by then, the recording
+    /// of the game among them.
+    /// </summary>
+    private void TryFinish()
+    {
+        if (decided == Whose.Nobody || theirReveal is null || finished)
+        {
+            return;
+        }
+        if (ledger!.Check(theirReveal, theirCommitment) is string lie)
+        {
+            Caught(lie);
+            return;
+        }
+        Log.Info("The other player's fleet matches its commitment and every answer");
+        finished = true;
+        RequireService<BattleController>().DeclareLoser(decided);
+    }
+
+    /// <summary>An answer or the reveal kept back longer than the grace period forfeits the game.</summary>
+    private void WatchWithheld(double now)
+    {
+        // A dropped connection has its own grace period, after which the game ends for it.
+        if (finished || status != NetworkStatus.Connected)
+        {
+            return;
+        }
+        foreach ((Position tile, double landed) in held)
+        {
+            if (now - landed > Options.NetworkGrace)
+            {
+                Forfeit("the answer for the launch at " + tile + " did not come within " + Options.NetworkGrace + " s");
+                return;
+            }
+        }
+        if (now > revealDueAt)
+        {
+            Forfeit("the other player's fleet was not revealed within " + Options.NetworkGrace + " s of the battle's end");
+        }
+    }
+
+    private void Forfeit(string why)
+    {
+        finished = true;
+        Log.Warning("The other player forfeits: " + why);
+        GaveUp?.Invoke("NETWORK_OPPONENT_SILENT");
+        RequireService<BattleController>().DeclareLoser(Whose.Theirs);
+    }
+
+    /// <summary>The other end's answers do not hold: the game is this end's win, and the log says which answer failed.</summary>
+    private void Caught(string lie)
+    {
+        finished = true;
+        Log.Warning("The other player's answers do not match its fleet: " + lie + "; the game counts as won");
+        GaveUp?.Invoke("NETWORK_OPPONENT_LIED");
+        RequireService<BattleController>().DeclareLoser(Whose.Theirs);
+    }
 
     private string Key => Options.NetworkKey;
 
@@ -334,6 +514,11 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
         if (battleOver)
         {
             SetStatus(NetworkStatus.Closed);
+            return;
+        }
+        if (loss == LinkLoss.Left && decided != Whose.Nobody && !finished)
+        {
+            Forfeit("the other player left before revealing its fleet");
             return;
         }
         if (loss == LinkLoss.Left && inGame)
@@ -451,23 +636,9 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
     /// <summary>Warns of a message dropped, summing up a flood of one kind rather than writing each.</summary>
     private void Dropped(string warning, string from) => warnings.Warn(from, RepeatedWarnings.KindOf(warning), warning);
 
-    private void OnVerdict(ArraySegment<byte> body, string from)
-    {
-        if (role != NetworkRole.Joiner || body.Count != 4)
-        {
-            Log.Warning("Dropping a verdict from " + from + ": only the host judges, in four bytes");
-            return;
-        }
-        var hostLoser = (Whose)BinaryPrimitives.ReadInt32LittleEndian(body);
-        if (hostLoser is not (Whose.Ours or Whose.Theirs))
-        {
-            Log.Warning("Dropping a verdict from " + from + ": it names no side");
-            return;
-        }
-        Whose loser = hostLoser == Whose.Ours ? Whose.Theirs : Whose.Ours;
-        Log.Info("The host's verdict: " + loser + " lost");
-        RequireService<BattleController>().DeclareLoser(loser);
-    }
+    /// <summary>Each end derives the result from the answers and the reveal; no one's word alone decides it.</summary>
+    private void OnVerdict(ArraySegment<byte> body, string from) =>
+        Dropped("Dropping a verdict from " + from + " (" + body.Count + " bytes): each end derives the result itself", from);
 
     public void OnSendBinaryGameProtocolMessage(bool reliable, byte[] bytes)
     {
@@ -580,16 +751,7 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
             return;
         }
         Guard.LoserKnown(World.Time.RealtimeSinceStartup);
-        if (role == NetworkRole.Host && outbox.lastSequence > 0 && battleStarted && !verdictSent)
-        {
-            verdictSent = true;
-            var body = new byte[4];
-            BinaryPrimitives.WriteInt32LittleEndian(body, (int)battleState.loser);
-            Transmit(outbox.Add(EnvelopeKind.Verdict, body));
-        }
     }
-
-    private bool verdictSent;
 
     public void OnEndCurrentGame(string reason)
     {

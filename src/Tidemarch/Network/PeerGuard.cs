@@ -10,7 +10,8 @@ namespace Tidemarch.Network;
 /// every launch it is given, so this is where the rules of a network game are kept: a message that
 /// breaks them is refused with the reason, and the caller drops it with a warning. Refused:
 /// undecodable bytes, messages of another game, game-parameter messages out of their order or
-/// role, a fleet outside placement or a second one, a launch before the battle, after it has
+/// role, a fleet sent in the open, a commitment to one outside placement or a second one, an answer or a reveal
+/// outside the battle or a second reveal, a launch before the battle, after it has
 /// ended, out of turn in take-turns style, at a tile already fired upon or faster than a person
 /// can fire, and a flood of aims.
 /// </summary>
@@ -31,6 +32,10 @@ public sealed class PeerGuard(NetworkRole role)
     private double battleStartedAt = double.NaN;
     private double loserKnownAt = double.NaN;
     private bool gridReceived;
+    private bool revealReceived;
+
+    /// <summary>Whether the other end may hand its fleet over, as a recorded game against the computer does, rather than commit to it.</summary>
+    public bool fleetsHandedOver { get; init; }
 
     /// <summary>The side that fired first, from the local point of view; Nobody until the battle starts.</summary>
     public Whose firstTurn { get; private set; } = Whose.Nobody;
@@ -83,7 +88,10 @@ public sealed class PeerGuard(NetworkRole role)
             MessageType.ACCEPT_GAME_PARAMETERS => Expect(role == NetworkRole.Host && view.phase == AgreementPhase.Proposed, type) ?? Same(body, view.agreed, type),
             MessageType.END_GAME_PARAMETERS => Expect(role == NetworkRole.Joiner && view.phase >= AgreementPhase.Accepted, type) ?? Same(body, view.agreed, type),
             MessageType.REQUEST_FOR_GAME_PARAMETERS => Expect(role == NetworkRole.Host && view.phase == AgreementPhase.Settled, type),
-            MessageType.GRID_POSITIONS => CheckGrid(view),
+            MessageType.GRID_POSITIONS => fleetsHandedOver ? CheckGrid(view) : "a fleet in the open: a network end commits to its fleet",
+            MessageType.FLEET_COMMITMENT => CheckGrid(view),
+            MessageType.STRIKE_ANSWER => view.gameState != GameState.PLAYING ? "an answer outside the battle" : null,
+            MessageType.FLEET_REVEAL => CheckReveal(view),
             MessageType.ROCKET_LAUNCH => CheckLaunch((Position)body!, view),
             MessageType.AIM_AT => view.gameState != GameState.PLAYING ? "an aim outside the battle"
                 : aims.TryTake(view.realTime) ? null : "a flood of aims",
@@ -109,6 +117,20 @@ public sealed class PeerGuard(NetworkRole role)
             return "a second fleet";
         }
         gridReceived = true;
+        return null;
+    }
+
+    private string? CheckReveal(in PeerView view)
+    {
+        if (view.gameState != GameState.PLAYING || firstTurn == Whose.Nobody)
+        {
+            return "a reveal outside the battle";
+        }
+        if (revealReceived)
+        {
+            return "a second reveal";
+        }
+        revealReceived = true;
         return null;
     }
 

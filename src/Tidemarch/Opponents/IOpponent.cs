@@ -29,6 +29,13 @@ public interface IOpponent
     /// <summary>A message of this side for the opponent: a launch, an aim, the player's grid, the agreement's. The array is the dispatch's and is refilled for a later message.</summary>
     void OnSendBinaryGameProtocolMessage(bool reliable, byte[] data);
 
+    /// <summary>
+    /// The battle begins and this side's fleet is to go to the opponent. One that plays in this
+    /// process takes the fleet itself; one at another end is sent what binds the fleet without
+    /// showing it.
+    /// </summary>
+    void OfferFleet(RealtimeBattleController dispatch, GameGrid fleet) => dispatch.EncodeAndSendGrid(fleet);
+
     /// <summary>The opponent's grid arrived through the dispatch.</summary>
     void OnReceiveGridPositions(GameGrid grid);
 

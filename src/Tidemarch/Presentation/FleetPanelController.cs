@@ -192,8 +192,7 @@ public sealed class FleetPanelController : Component
             return;
         }
         nextShipToRefresh = i + 1;
-        Boat[] boats = gridController?.grid?.boats ?? [];
-        Boat? boat = i < boats.Length ? boats[i] : null;
+        Boat? boat = gridController?.grid?.BoatOfKind(i);
         int hits = boat?.HitCount() ?? 0;
         int size = boat?.Size() ?? 1;
         ships[i]?.GetComponentInChildren<ShipController>()?.SetDamage(hits, size, visible: true);

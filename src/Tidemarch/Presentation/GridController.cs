@@ -15,6 +15,7 @@ namespace Tidemarch.Presentation;
 public sealed class GridController : Component
 {
     private TemplatePool? missMarkers;
+    private TemplatePool? hitMarkers;
 
     public Color shipColor1 { get; set; } = new(0.5f, 0.5f, 0.5f, 1f);
 
@@ -28,6 +29,9 @@ public sealed class GridController : Component
     public Template? reticleTargetingPrefab { get; set; }
 
     public Template? markerMissPrefab { get; set; }
+
+    /// <summary>The marker of a tile answered as hit on a hidden grid, where no boat view shows the hit.</summary>
+    public Template? markerHitPrefab { get; set; }
 
     /// <summary>Parent of boat views and miss markers; it coincides with the grid's own frame.</summary>
     public Node? boatHolder { get; set; }
@@ -100,6 +104,29 @@ public sealed class GridController : Component
     {
         GameGrid model = grid ?? throw new InvalidOperationException($"A rocket arrived at {position} on the {whose} grid, which has no fleet");
         StrikeResult result = model.FireAt(position, out boat, testOnly: false);
+        Show(position, result);
+        return result;
+    }
+
+    /// <summary>Takes the answer for a strike in on this side's hidden grid, and shows it as a strike is shown: a miss, the boat it sank.</summary>
+    public void Record(Position position, StrikeResult result, Boat? sunk)
+    {
+        GameGrid model = grid ?? throw new InvalidOperationException($"An answer for {position} came for the {whose} grid, which has no fleet");
+        model.Record(position, result, sunk);
+        if (result == StrikeResult.HIT_NOT_SUNK && markerHitPrefab is not null)
+        {
+            PlaceMarker(TemplatePool.For(ref hitMarkers, markerHitPrefab), position, Marker.Hit);
+        }
+        if (result == StrikeResult.HIT_AND_SUNK && sunk is not null && model.BoatOfKind(sunk.boatConfigurationIndex) is Boat known
+            && boatControllers[known.boatConfigurationIndex] is null && boatHolder is not null && boatPrefab is not null)
+        {
+            boatControllers[known.boatConfigurationIndex] = CreateAndPlaceBoat(known);
+        }
+        Show(position, result);
+    }
+
+    private void Show(Position position, StrikeResult result)
+    {
         switch (result)
         {
             case StrikeResult.MISS:
@@ -113,14 +140,10 @@ public sealed class GridController : Component
             default:
                 throw Unhandled.Value(result);
         }
-        if (boatControllers[0] is not null)
+        foreach (BoatController? view in boatControllers)
         {
-            foreach (BoatController? view in boatControllers)
-            {
-                view?.UpdateDamage();
-            }
+            view?.UpdateDamage();
         }
-        return result;
     }
 
     /// <summary>One of the launch points, chosen uniformly.</summary>
@@ -190,9 +213,9 @@ public sealed class GridController : Component
         {
             return;
         }
-        for (int i = 0; i < grid.boats.Length && i < boatControllers.Length; i++)
+        foreach (Boat boat in grid.boats)
         {
-            boatControllers[i] = CreateAndPlaceBoat(grid.boats[i]);
+            boatControllers[boat.boatConfigurationIndex] = CreateAndPlaceBoat(boat);
         }
     }
 
@@ -207,12 +230,20 @@ public sealed class GridController : Component
 
     private void PlaceMissMarker(Position position)
     {
-        if (markerMissPrefab is null || boatHolder is null)
+        if (markerMissPrefab is not null && boatHolder is not null)
+        {
+            PlaceMarker(PrewarmedMissMarkers(markerMissPrefab), position, Marker.Miss);
+        }
+    }
+
+    private void PlaceMarker(TemplatePool markers, Position position, Marker kind)
+    {
+        if (boatHolder is null)
         {
             return;
         }
-        Node marker = GameMaster.TakeTemp(PrewarmedMissMarkers(markerMissPrefab), boatHolder);
-        marker.LocalPosition = ToNodeLocal(position.AsGridLocalPosition(Marker.Miss));
+        Node marker = GameMaster.TakeTemp(markers, boatHolder);
+        marker.LocalPosition = ToNodeLocal(position.AsGridLocalPosition(kind));
     }
 
     // A battle misses each tile without a boat at most once: building that many as the fleet arrives leaves the misses nothing to build.
@@ -222,7 +253,7 @@ public sealed class GridController : Component
         int missable = MissableTiles();
         markers.Prewarm(World, Node, missable);
         // A marker shows under the boat holder, beside the boats: room for all of them keeps a miss from growing its list.
-        boatHolder?.ReserveChildren(missable + (grid?.boats.Length ?? 0));
+        boatHolder?.ReserveChildren(missable + GameGrid.fleet.Length);
         return markers;
     }
 
@@ -239,9 +270,9 @@ public sealed class GridController : Component
     private int MissableTiles()
     {
         int tiles = GameRules.GRID_SIZE.x * GameRules.GRID_SIZE.y;
-        foreach (Boat boat in grid?.boats ?? [])
+        foreach (BoatConfiguration kind in GameGrid.fleet)
         {
-            tiles -= boat.Size();
+            tiles -= kind.size;
         }
         return tiles;
     }

@@ -106,10 +106,14 @@ public sealed class StatsTextController : Component
         {
             return;
         }
+        foreach (BoatConfiguration kind in GameGrid.fleet)
+        {
+            unitsTotal += kind.size;
+        }
+        // A hidden grid knows its hits by tile, not by boat.
+        unitsHit = grid.HitTileCount();
         foreach (Boat boat in grid.boats)
         {
-            unitsTotal += boat.config.size;
-            unitsHit += boat.HitCount();
             boatsSunk += boat.IsSunk() ? 1 : 0;
         }
     }

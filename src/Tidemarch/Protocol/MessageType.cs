@@ -6,8 +6,11 @@ public enum MessageType : byte
     AIM_AT = (byte)'A',
     ACCEPT_GAME_PARAMETERS = (byte)'C',
     END_GAME_PARAMETERS = (byte)'E',
+    FLEET_REVEAL = (byte)'F',
     GRID_POSITIONS = (byte)'G',
+    FLEET_COMMITMENT = (byte)'K',
     ROCKET_LAUNCH = (byte)'L',
     PROPOSE_GAME_PARAMETERS = (byte)'P',
     REQUEST_FOR_GAME_PARAMETERS = (byte)'R',
+    STRIKE_ANSWER = (byte)'S',
 }

@@ -17,8 +17,8 @@ public static class Protocol
 
     private const int TypeOffset = 4;
 
-    /// <summary>The largest message: header, the grid's side and five boats of 17 bytes.</summary>
-    public const int MaxMessageSize = HEADER_SIZE + 4 + 5 * 17;
+    /// <summary>The largest message, a fleet's reveal: header, the grid's side, five boats of 17 bytes and the salt.</summary>
+    public const int MaxMessageSize = HEADER_SIZE + 4 + 5 * 17 + FleetReveal.SALT_SIZE;
 
     /// <summary>
     /// The message bytes. <paramref name="gameStartTime"/> is the sender's current game; the
@@ -69,7 +69,8 @@ public static class Protocol
     /// <summary>
     /// Reads a received message. Anything unusable, whatever the bytes, raises
     /// <see cref="ProtocolException"/>: another version, an unknown type, too few bytes, a value
-    /// outside its range, a tile off the grid or a fleet the rules do not allow. Bytes after the
+    /// outside its range, a tile off the grid or a fleet the rules do not allow (a revealed fleet is
+    /// read unchecked: the receiver judges it). Bytes after the
     /// body are ignored; <paramref name="reliable"/> plays no part in decoding.
     /// </summary>
     public static MessageType Decode(byte[] bytes, bool reliable, out int gameStartTime, out IBattleSerializable? obj)
@@ -92,6 +93,9 @@ public static class Protocol
             MessageType.PROPOSE_GAME_PARAMETERS or MessageType.ACCEPT_GAME_PARAMETERS or MessageType.END_GAME_PARAMETERS =>
                 Read(reader, new GameParameters()),
             MessageType.REQUEST_FOR_GAME_PARAMETERS => null,
+            MessageType.FLEET_COMMITMENT => Read(reader, new FleetCommitment()),
+            MessageType.STRIKE_ANSWER => Read(reader, new StrikeAnswer()),
+            MessageType.FLEET_REVEAL => Read(reader, new FleetReveal()),
             _ => throw new ProtocolException("Unknown message type " + messageType),
         };
         return messageType;

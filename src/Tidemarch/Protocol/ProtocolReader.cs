@@ -37,6 +37,8 @@ public sealed class ProtocolReader
     /// <summary>Any non-zero byte is true.</summary>
     public bool ReadBool() => ReadByte() != 0;
 
+    public byte[] ReadBytes(int count) => Take(count).ToArray();
+
     /// <summary>An enumeration sent as an int; a number outside the enumeration is a damaged message.</summary>
     public TEnum ReadEnum<TEnum>()
         where TEnum : struct, Enum

@@ -48,6 +48,15 @@ public sealed class RealtimeBattleController : Component
 
     public event Action<GameGrid>? ReceiveGridPositions;
 
+    /// <summary>The opponent committed to a fleet it keeps at home; the grid that follows on <see cref="ReceiveGridPositions"/> is hidden.</summary>
+    public event Action<FleetCommitment>? ReceiveFleetCommitment;
+
+    /// <summary>The opponent answered a launch of ours.</summary>
+    public event Action<StrikeAnswer>? ReceiveStrikeAnswer;
+
+    /// <summary>The opponent showed its fleet and salt at the battle's end.</summary>
+    public event Action<FleetReveal>? ReceiveFleetReveal;
+
     public event Action<Position?>? ReceiveAimPosition;
 
     /// <summary>A rocket leaves: at the opponent for the local player's launches, at the local grid for the opponent's.</summary>
@@ -90,6 +99,12 @@ public sealed class RealtimeBattleController : Component
         => EncodeAndSend(MessageType.REQUEST_FOR_GAME_PARAMETERS, null, true);
 
     public void EncodeAndSendGrid(GameGrid grid) => EncodeAndSend(MessageType.GRID_POSITIONS, grid, true);
+
+    public void EncodeAndSendCommitment(FleetCommitment commitment) => EncodeAndSend(MessageType.FLEET_COMMITMENT, commitment, true);
+
+    public void EncodeAndSendAnswer(StrikeAnswer answer) => EncodeAndSend(MessageType.STRIKE_ANSWER, answer, true);
+
+    public void EncodeAndSendReveal(FleetReveal reveal) => EncodeAndSend(MessageType.FLEET_REVEAL, reveal, true);
 
     /// <summary>Sends the launch and flies the local player's own rocket with it.</summary>
     public void EncodeAndSendLaunch(Position position)
@@ -193,9 +208,24 @@ public sealed class RealtimeBattleController : Component
             case MessageType.GRID_POSITIONS:
                 var grid = (GameGrid)obj!;
                 grid.whose = Whose.Theirs;
-                IOpponent? opponent = master.opponent;
-                ReceiveGridPositions?.Invoke(grid);
-                opponent?.OnReceiveGridPositions(grid);
+                GridArrived(master, grid);
+                break;
+            case MessageType.FLEET_COMMITMENT:
+                ReceiveFleetCommitment?.Invoke((FleetCommitment)obj!);
+                GridArrived(master, GameGrid.Hidden(Whose.Theirs));
+                break;
+            case MessageType.STRIKE_ANSWER:
+                var answer = (StrikeAnswer)obj!;
+                if (answer.sunk is Boat sunk)
+                {
+                    sunk.whose = Whose.Theirs;
+                }
+                ReceiveStrikeAnswer?.Invoke(answer);
+                break;
+            case MessageType.FLEET_REVEAL:
+                var reveal = (FleetReveal)obj!;
+                reveal.fleet.whose = Whose.Theirs;
+                ReceiveFleetReveal?.Invoke(reveal);
                 break;
             case MessageType.PROPOSE_GAME_PARAMETERS:
                 ReceiveProposedGameParameters?.Invoke(obj as GameParameters);
@@ -212,6 +242,13 @@ public sealed class RealtimeBattleController : Component
             default:
                 throw new NotImplementedException("Unknown message type " + messageType);
         }
+    }
+
+    private void GridArrived(GameMaster master, GameGrid grid)
+    {
+        IOpponent? opponent = master.opponent;
+        ReceiveGridPositions?.Invoke(grid);
+        opponent?.OnReceiveGridPositions(grid);
     }
 
     protected override void Update()

@@ -1,5 +1,6 @@
 using Tidemarch.Battle;
 using Tidemarch.Flow;
+using Tidemarch.Network;
 using Tidemarch.Protocol;
 
 namespace Tidemarch.Replay;
@@ -7,7 +8,8 @@ namespace Tidemarch.Replay;
 /// <summary>
 /// A finished game as it was played: when it ended, the seed of the run's chance, the game's identifier, style
 /// and opponent, who had the first turn, every message in and out with its game time (the two
-/// fleets travel in the grid messages among them) and the loser.
+/// fleets travel in the grid messages among them, or, in a network game, in the reveals at its
+/// end, after the commitments and answers) and the loser.
 /// </summary>
 public sealed record RecordedGame(
     DateTime date,
@@ -19,6 +21,49 @@ public sealed record RecordedGame(
     Whose loser,
     IReadOnlyList<ReplayMessage> messages)
 {
+    /// <summary>Whether the opponent kept its fleet at home behind a commitment, as the other end of a network game does.</summary>
+    public bool committed => messages.Any(m => !m.outgoing && m.type == MessageType.FLEET_COMMITMENT);
+
+    /// <summary>
+    /// For a committed game, what is wrong with the opponent's reveal: the hash, the rules, or the
+    /// first recorded answer it contradicts; null when it holds, and for a game without commitments.
+    /// </summary>
+    public string? RevealFault()
+    {
+        if (!committed)
+        {
+            return null;
+        }
+        var ledger = new FleetLedger(ours);
+        FleetCommitment? commitment = null;
+        FleetReveal? reveal = null;
+        foreach (ReplayMessage message in messages)
+        {
+            Protocol.Protocol.Decode(message.bytes, message.reliable, out _, out IBattleSerializable? body);
+            switch (message.type, message.outgoing, body)
+            {
+                case (MessageType.ROCKET_LAUNCH, true, Position tile):
+                    ledger.Launched(tile);
+                    break;
+                case (MessageType.FLEET_COMMITMENT, false, FleetCommitment theirs):
+                    commitment = theirs;
+                    break;
+                case (MessageType.STRIKE_ANSWER, false, StrikeAnswer answer):
+                    if (ledger.Answered(answer) is string lie)
+                    {
+                        return lie;
+                    }
+                    break;
+                case (MessageType.FLEET_REVEAL, false, FleetReveal shown):
+                    reveal = shown;
+                    break;
+                default:
+                    break;
+            }
+        }
+        return reveal is null ? "the opponent's fleet was never revealed" : ledger.Check(reveal, commitment);
+    }
+
     /// <summary>The player's fleet, as its grid message carried it.</summary>
     public GameGrid ours => Fleet(outgoing: true, Whose.Ours);
 
@@ -31,12 +76,15 @@ public sealed record RecordedGame(
 
     public override int GetHashCode() => HashCode.Combine(date, gameStartTime, messages.Count);
 
-    /// <summary>The first grid message of that direction, relabelled to its side; the file's reader makes sure there is one.</summary>
+    /// <summary>Whether a message carries a whole fleet: a grid handed over, or a fleet revealed.</summary>
+    public static bool CarriesFleet(ReplayMessage message) => message?.type is MessageType.GRID_POSITIONS or MessageType.FLEET_REVEAL;
+
+    /// <summary>The first fleet of that direction, relabelled to its side; the file's reader makes sure there is one.</summary>
     private GameGrid Fleet(bool outgoing, Whose whose)
     {
-        ReplayMessage message = messages.First(m => m.outgoing == outgoing && m.type == MessageType.GRID_POSITIONS);
-        Protocol.Protocol.Decode(message.bytes, message.reliable, out _, out IBattleSerializable? grid);
-        var fleet = (GameGrid)grid!;
+        ReplayMessage message = messages.First(m => m.outgoing == outgoing && CarriesFleet(m));
+        Protocol.Protocol.Decode(message.bytes, message.reliable, out _, out IBattleSerializable? body);
+        GameGrid fleet = body is FleetReveal reveal ? reveal.fleet : (GameGrid)body!;
         fleet.whose = whose;
         return fleet;
     }

@@ -156,7 +156,7 @@ public static class ReplayFile
             }
             messages.Add(message!);
         }
-        if (!messages.Any(m => m.outgoing && m.type == MessageType.GRID_POSITIONS) || !messages.Any(m => !m.outgoing && m.type == MessageType.GRID_POSITIONS))
+        if (!messages.Any(m => m.outgoing && RecordedGame.CarriesFleet(m)) || !messages.Any(m => !m.outgoing && RecordedGame.CarriesFleet(m)))
         {
             problem = "it does not hold both fleets";
             return false;

@@ -27,6 +27,9 @@ public sealed class ReplayPeer : BaseButler
 
     private bool gridsExchanged;
 
+    /// <summary>For a network game, what the opponent's reveal failed, or null.</summary>
+    private string? revealFault;
+
     public RecordedGame? replay { get; set; }
 
     /// <summary>Says that a replay plays, and at what speed.</summary>
@@ -43,6 +46,18 @@ public sealed class ReplayPeer : BaseButler
         // The recorded messages carry the recorded game's identifier, which the dispatch checks.
         owner.gameStartTime = game.gameStartTime;
         Log.Info("Playing back the game of " + game.date.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) + " (" + game.messages.Count + " messages)");
+        if (game.committed)
+        {
+            revealFault = game.RevealFault();
+            if (revealFault is null)
+            {
+                Log.Info("The opponent's reveal checks out against its commitment and every recorded answer");
+            }
+            else
+            {
+                Log.Warning("The recorded answers disagree with the opponent's reveal: " + revealFault);
+            }
+        }
         owner.SetGameState(GameState.SELECTING_GAME_STYLE);
     }
 
@@ -136,8 +151,9 @@ public sealed class ReplayPeer : BaseButler
         {
             ReplayMessage message = messages[i];
             // What came before the player's grid set the game up, which the flow has done again; the battle sent that grid itself.
+            // The answers and reveals of a network game are not played: its fleets are handed over here, and the battle resolves every strike.
             bool setUp = i < ourGrid && i != theirGrid;
-            if (setUp || i == ourGrid || (message.type == MessageType.GRID_POSITIONS && i != theirGrid))
+            if (setUp || i == ourGrid || (IsFleet(message) && i != theirGrid) || message.type is MessageType.STRIKE_ANSWER or MessageType.FLEET_REVEAL)
             {
                 continue;
             }
@@ -159,7 +175,11 @@ public sealed class ReplayPeer : BaseButler
         RealtimeBattleController carrier = RequireService<RealtimeBattleController>();
         if (!message.outgoing)
         {
-            carrier.Deliver(message.sender, message.reliable, message.bytes);
+            // The commitment of a network game stands where the grid would: the revealed fleet comes in its place.
+            byte[] bytes = message.type == MessageType.FLEET_COMMITMENT
+                ? Protocol.Protocol.Encode(MessageType.GRID_POSITIONS, Game.theirs, true, Game.gameStartTime)
+                : message.bytes;
+            carrier.Deliver(message.sender, message.reliable, bytes);
             return;
         }
         Protocol.Protocol.Decode(message.bytes, message.reliable, out _, out IBattleSerializable? body);
@@ -172,6 +192,9 @@ public sealed class ReplayPeer : BaseButler
                 RequireService<BattleController>().BroadcastAimAt(Whose.Theirs, (Position)body!);
                 break;
             case MessageType.GRID_POSITIONS:
+            case MessageType.FLEET_COMMITMENT:
+            case MessageType.STRIKE_ANSWER:
+            case MessageType.FLEET_REVEAL:
             case MessageType.PROPOSE_GAME_PARAMETERS:
             case MessageType.ACCEPT_GAME_PARAMETERS:
             case MessageType.END_GAME_PARAMETERS:
@@ -186,13 +209,16 @@ public sealed class ReplayPeer : BaseButler
     {
         for (int i = 0; i < messages.Count; i++)
         {
-            if (messages[i].outgoing == outgoing && messages[i].type == MessageType.GRID_POSITIONS)
+            if (messages[i].outgoing == outgoing && IsFleet(messages[i]))
             {
                 return i;
             }
         }
         throw new InvalidOperationException("The replay holds no " + (outgoing ? "fleet of the player" : "fleet of the opponent"));
     }
+
+    /// <summary>Where a side's fleet entered the battle: handed over, or committed to.</summary>
+    private static bool IsFleet(ReplayMessage message) => message.type is MessageType.GRID_POSITIONS or MessageType.FLEET_COMMITMENT;
 
     private void ShowBanner()
     {
@@ -201,7 +227,9 @@ public sealed class ReplayPeer : BaseButler
             return;
         }
         banner.Node.SetActive(true);
-        banner.Text = I18N.I18N.Get(new TranslationKey("REPLAY_BANNER", null, speed.ToString(CultureInfo.InvariantCulture)));
+        string text = I18N.I18N.Get(new TranslationKey("REPLAY_BANNER", null, speed.ToString(CultureInfo.InvariantCulture)));
+        // A network game's replay says whether the opponent's answers held.
+        banner.Text = Game.committed ? text + "\n" + I18N.I18N.Get(new TranslationKey(revealFault is null ? "REPLAY_REVEAL_HELD" : "REPLAY_REVEAL_FAILED", null)) : text;
     }
 
     private static IEnumerator<Wait> NextFrame(Action action)

@@ -11,6 +11,8 @@ public sealed class BattleRefereeTests
     {
         public List<Whose> sunk { get; } = [];
 
+        public bool firingClosed => false;
+
         public void OnFleetSunk(Whose whose) => sunk.Add(whose);
     }
 

@@ -26,7 +26,7 @@ public partial class TranslationTableTests : EnglishLocaleScope
         ["EXPLANATION_YOU_HAVE_PLAYED_N_OF_M_GAMES"] = 2,
     };
 
-    private const int NetworkRows = 18;
+    private const int NetworkRows = 20;
 
     /// <summary>The rows that tell a player what moves the game on: whose turn it is, the moves left in placement, a pause, the battle's summary.</summary>
     private static readonly string[] GuidanceKeys =
@@ -44,9 +44,9 @@ public partial class TranslationTableTests : EnglishLocaleScope
     public static TheoryData<string> TranslatedKeys => [.. Table.Skip(2).Select(t => t.key)];
 
     [Fact]
-    public void The_table_has_151_rows_and_those_of_network_play_guidance_and_the_stereo_hint_with_unique_keys_loaded_in_order()
+    public void The_table_has_153_rows_and_those_of_network_play_guidance_and_the_stereo_hint_with_unique_keys_loaded_in_order()
     {
-        Assert.Equal(151 + NetworkRows + GuidanceKeys.Length + 1, Table.Count);
+        Assert.Equal(153 + NetworkRows + GuidanceKeys.Length + 1, Table.Count);
         Assert.All(GuidanceKeys, key => Assert.Single(Table, t => t.key == key));
         Assert.Equal(NetworkRows, Table.Count(t => t.key.StartsWith("NETWORK_", StringComparison.Ordinal)));
         Assert.Single(Table, t => t.key == StereoHintKey);

@@ -1,4 +1,5 @@
 using Tidemarch.Battle;
+using Tidemarch.Diagnostics;
 using Tidemarch.Flow;
 using Tidemarch.Network;
 using Tidemarch.Protocol;
@@ -8,7 +9,8 @@ namespace Tidemarch.Tests.Network;
 
 /// <summary>
 /// A real host against a joiner that breaks the rules: each message that breaks them is dropped
-/// with a warning naming why, never reaches the battle, and the game goes on.
+/// with a warning naming why, never reaches the battle, and the game goes on; each lie about the
+/// joiner's fleet is caught and the game counts as the host's win.
 /// </summary>
 public sealed class HostileJoinerTests : IDisposable
 {
@@ -23,7 +25,8 @@ public sealed class HostileJoinerTests : IDisposable
         { GameStyle.TAKE_TURNS, "launch out of turn", "a launch out of turn" },
         { GameStyle.TAKE_TURNS, "second fleet", "a second fleet" },
         { GameStyle.TAKE_TURNS, "launch of another game", "a ROCKET_LAUNCH for another game" },
-        { GameStyle.TAKE_TURNS, "fleet of another game", "a GRID_POSITIONS for another game" },
+        { GameStyle.TAKE_TURNS, "fleet of another game", "a FLEET_COMMITMENT for another game" },
+        { GameStyle.TAKE_TURNS, "fleet in the open", "a fleet in the open" },
         { GameStyle.TAKE_TURNS, "oversized envelope", "an oversized message of 200 bytes" },
         { GameStyle.TAKE_TURNS, "oversized datagram", "a message of 400 bytes" },
         { GameStyle.TAKE_TURNS, "garbage in a numbered envelope", "a malformed message: " },
@@ -53,6 +56,140 @@ public sealed class HostileJoinerTests : IDisposable
         Assert.Equal(GameState.PLAYING, host.State);
         Assert.Equal(NetworkStatus.Connected, host.Peer.status);
         Assert.Equal(Whose.Nobody, host.Battle!.battleState.loser);
+    }
+
+    public static TheoryData<string, string, string?> Lies => new()
+    {
+        { "hit answered as miss", "where the fleet gives", "NETWORK_OPPONENT_LIED" },
+        { "miss answered as hit", "leaves a boat afloat", "NETWORK_OPPONENT_LIED" },
+        { "boat sunk early", "where the fleet gives", "NETWORK_OPPONENT_LIED" },
+        { "boat never sunk", "leaves a boat afloat", "NETWORK_OPPONENT_LIED" },
+        { "sunk boat placed elsewhere", "where the fleet gives", "NETWORK_OPPONENT_LIED" },
+        { "reveal with a moved boat", "where the fleet gives", "NETWORK_OPPONENT_LIED" },
+        { "reveal failing the hash", "does not match its commitment", "NETWORK_OPPONENT_LIED" },
+        { "illegal fleet", "the revealed fleet is illegal", "NETWORK_OPPONENT_LIED" },
+        { "no reveal", "was not revealed within", "NETWORK_OPPONENT_SILENT" },
+        { "withheld answer", "did not come within", "NETWORK_OPPONENT_SILENT" },
+        { "honest", "matches its commitment and every answer", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Lies))]
+    public void A_lie_about_the_fleet_is_caught_and_the_game_counts_as_the_honest_ends_win(string lie, string logged, string? notice)
+    {
+        OpenHost(GameStyle.CHAOS_MODE, AutoplayController.HeadlessTimeScale);
+        GameGrid truth = ScriptedJoiner.Fleet(host!.World);
+        ScriptedJoiner cheat = IntoBattle(lie is "reveal with a moved boat" or "illegal fleet" ? Altered(truth, lie) : truth);
+        PlayOut(cheat, truth, lie);
+
+        Assert.Equal(Whose.Theirs, host.Battle!.battleState.loser);
+        Assert.Contains(log.Warnings.Concat(log.Infos), w => w.Contains(logged, StringComparison.Ordinal));
+        Assert.Equal(notice, host.Lobby!.notice);
+        Assert.Equal(lie == "honest", !log.Warnings.Any(w => w.Contains("forfeits", StringComparison.Ordinal) || w.Contains("do not match its fleet", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData("placement")]
+    [InlineData("battle start")]
+    [InlineData("decided")]
+    public void A_forged_verdict_is_dropped_in_every_phase_and_the_answers_decide(string phase)
+    {
+        OpenHost(GameStyle.CHAOS_MODE, AutoplayController.HeadlessTimeScale);
+        GameGrid truth = ScriptedJoiner.Fleet(host!.World);
+        // The forgery names the host as the loser of a game it wins.
+        byte[] hostLost = [(byte)Whose.Ours, 0, 0, 0];
+        ScriptedJoiner cheat = IntoBattle(truth, phase == "placement" ? () => joiner!.SendNumbered(EnvelopeKind.Verdict, hostLost) : null);
+        if (phase == "battle start")
+        {
+            cheat.SendNumbered(EnvelopeKind.Verdict, hostLost);
+        }
+        PlayOut(cheat, truth, "honest", phase == "decided" ? () => cheat.SendNumbered(EnvelopeKind.Verdict, hostLost) : null);
+
+        Assert.Equal(Whose.Theirs, host.Battle!.battleState.loser);
+        Assert.Single(log.Warnings, w => w.StartsWith("Dropping a verdict", StringComparison.Ordinal));
+    }
+
+    /// <summary>The cheat answers the host's launches and reveals when the host does, as <paramref name="lie"/> says, until the host's battle names a loser.</summary>
+    private void PlayOut(ScriptedJoiner cheat, GameGrid truth, string lie, Action? beforeReveal = null)
+    {
+        NetworkEnd host = this.host!;
+        host.Player.Enabled = true;
+        var answers = new FleetLedger(truth);
+        bool lied = false;
+        int launches = 0;
+        Assert.True(RunUntil(() =>
+        {
+            foreach ((MessageType type, IBattleSerializable? body) in cheat.TakeGameMessages())
+            {
+                if (type == MessageType.ROCKET_LAUNCH && !(lie == "withheld answer" && ++launches > 3))
+                {
+                    cheat.Send(MessageType.STRIKE_ANSWER, Lie(lie, answers.Answer((Position)body!), truth, ref lied));
+                }
+                else if (type == MessageType.FLEET_REVEAL && lie != "no reveal")
+                {
+                    beforeReveal?.Invoke();
+                    FleetReveal reveal = cheat.Ledger!.ourReveal;
+                    cheat.Send(MessageType.FLEET_REVEAL, lie == "reveal failing the hash" ? new FleetReveal(reveal.fleet, FleetSeal.NewSalt()) : reveal);
+                }
+            }
+            return host.Battle!.battleState.loser != Whose.Nobody;
+        }, 6000), "the battle did not end: " + host.State);
+    }
+
+    /// <summary>The answer <paramref name="lie"/> gives in place of the true one, once where <paramref name="lied"/> says it has not lied yet.</summary>
+    private static StrikeAnswer Lie(string lie, StrikeAnswer answer, GameGrid truth, ref bool lied)
+    {
+        Position tile = answer.tile;
+        StrikeAnswer? told = (lie, answer.result, lied) switch
+        {
+            ("hit answered as miss", StrikeResult.HIT_NOT_SUNK, false) => new StrikeAnswer(tile, StrikeResult.MISS, null),
+            ("miss answered as hit", StrikeResult.MISS, false) => new StrikeAnswer(tile, StrikeResult.HIT_NOT_SUNK, null),
+            ("boat sunk early", StrikeResult.HIT_NOT_SUNK, false) => new StrikeAnswer(tile, StrikeResult.HIT_AND_SUNK, Array.Find(truth.boats, b => b.positions.Contains(tile))),
+            ("boat never sunk", StrikeResult.HIT_AND_SUNK, _) when answer.sunk!.boatConfigurationIndex == 0 => new StrikeAnswer(tile, StrikeResult.HIT_NOT_SUNK, null),
+            ("sunk boat placed elsewhere", StrikeResult.HIT_AND_SUNK, false) => new StrikeAnswer(tile, StrikeResult.HIT_AND_SUNK, Shifted(answer.sunk!, tile)),
+            _ => null,
+        };
+        lied |= told is not null;
+        return told ?? answer;
+    }
+
+    /// <summary>The boat one tile further along its axis, still over <paramref name="tile"/> and on the grid.</summary>
+    private static Boat Shifted(Boat boat, Position tile)
+    {
+        foreach (int step in (ReadOnlySpan<int>)[-1, 1])
+        {
+            Position first = boat.horizontal ? new Position(boat.positions[0].x + step, boat.positions[0].y) : new Position(boat.positions[0].x, boat.positions[0].y + step);
+            var moved = new Boat(boat.whose, boat.boatConfigurationIndex);
+            moved.Reposition(first, boat.horizontal);
+            if (moved.positions.Contains(tile) && moved.positions.All(p => p.IsInsideGrid()))
+            {
+                return moved;
+            }
+        }
+        throw new InvalidOperationException("no other place over " + tile + " for " + boat);
+    }
+
+    /// <summary>The fleet the cheat commits to in place of <paramref name="truth"/>: its last boat moved to another legal place, or its second boat laid over its first.</summary>
+    private static GameGrid Altered(GameGrid truth, string lie)
+    {
+        GameGrid altered = new FleetLedger(truth).ourReveal.fleet;
+        Boat first = altered.boats[0];
+        if (lie == "illegal fleet")
+        {
+            altered.boats[1].Reposition(first.positions[0], first.horizontal);
+            return altered;
+        }
+        Boat last = altered.boats[^1];
+        Position was = last.positions[0];
+        for (int i = 0; i < GameRules.GRID_SIZE.x * GameRules.GRID_SIZE.y; i++)
+        {
+            last.Reposition(new Position(i % GameRules.GRID_SIZE.x, i / GameRules.GRID_SIZE.x), true);
+            if (!last.positions[0].Equals(was) && FleetValidator.IsLegalFleet(altered))
+            {
+                return altered;
+            }
+        }
+        throw new InvalidOperationException("no other place for the last boat of " + truth);
     }
 
     [Fact]
@@ -142,20 +279,25 @@ public sealed class HostileJoinerTests : IDisposable
         log.Dispose();
     }
 
-    private void OpenHost(GameStyle style)
+    private void OpenHost(GameStyle style, float timeScale = 1f)
     {
-        host = new NetworkEnd(NetworkRole.Host, NetworkedPair.InMemoryPort, 1, style, 11, 1f, network);
+        host = new NetworkEnd(NetworkRole.Host, NetworkedPair.InMemoryPort, 1, style, 11, timeScale, network);
         Assert.True(RunUntil(() => host.Peer?.status == NetworkStatus.Listening), "the host did not open its game");
     }
 
-    private ScriptedJoiner IntoBattle()
+    private ScriptedJoiner IntoBattle(GameGrid? committed = null, Action? whilePlacing = null)
     {
         NetworkEnd host = this.host!;
         joiner = new ScriptedJoiner(network.Create(), NetworkedPair.InMemoryPort, host.Options.NetworkKey);
-        GameGrid fleet = ScriptedJoiner.Fleet(host.World);
+        GameGrid fleet = committed ?? ScriptedJoiner.Fleet(host.World);
         Assert.True(RunUntil(() =>
         {
             joiner.FollowAgreement(fleet);
+            if (host.State is GameState.PLACING_FIRST_SHIP or GameState.PLACING_REMAINING_SHIPS)
+            {
+                whilePlacing?.Invoke();
+                whilePlacing = null;
+            }
             return host.State == GameState.PLAYING;
         }), "the host did not place its fleet: " + host.State);
         // The host's player must not play in the middle of the test: it has nothing to answer in chaos, and in take turns a launch of
@@ -191,13 +333,16 @@ public sealed class HostileJoinerTests : IDisposable
                 }
                 return 0;
             case "second fleet":
+                cheat.Send(MessageType.FLEET_COMMITMENT, new FleetCommitment(new byte[FleetCommitment.HASH_SIZE]));
+                return 0;
+            case "fleet in the open":
                 cheat.Send(MessageType.GRID_POSITIONS, new GameGrid(Whose.Ours, new Tidemarch.Engine.GameRandom(3)));
                 return 0;
             case "launch of another game":
                 cheat.Send(MessageType.ROCKET_LAUNCH, new Position(0, 0), gameStartTime: cheat.GameStartTime + 1);
                 return 0;
             case "fleet of another game":
-                cheat.Send(MessageType.GRID_POSITIONS, new GameGrid(Whose.Ours, new Tidemarch.Engine.GameRandom(3)), gameStartTime: cheat.GameStartTime + 1);
+                cheat.Send(MessageType.FLEET_COMMITMENT, new FleetCommitment(new byte[FleetCommitment.HASH_SIZE]), gameStartTime: cheat.GameStartTime + 1);
                 return 0;
             case "oversized envelope":
                 cheat.SendRaw(new byte[200]);
@@ -262,9 +407,9 @@ public sealed class HostileJoinerTests : IDisposable
         }
     }
 
-    private bool RunUntil(Func<bool> done, int maxFrames = 3000)
+    private bool RunUntil(Func<bool> done, int frames = 3000)
     {
-        for (int i = 0; i < maxFrames; i++)
+        for (int i = 0; i < frames; i++)
         {
             if (done())
             {

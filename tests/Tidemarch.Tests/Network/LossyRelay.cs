@@ -38,6 +38,9 @@ public sealed class LossyRelay : IDisposable
 
     public int Dropped { get; private set; }
 
+    /// <summary>When set, a copy of every datagram the relay takes in, either way, in the order they came.</summary>
+    public List<byte[]>? Seen { get; set; }
+
     /// <summary>Moves what arrived on to where it goes, and lets go of held datagrams that are due at <paramref name="now"/>.</summary>
     public void Pump(double now)
     {
@@ -45,6 +48,7 @@ public sealed class LossyRelay : IDisposable
         while (front.Available > 0)
         {
             int length = front.ReceiveFrom(buffer, ref from);
+            Seen?.Add(buffer[..length]);
             var client = (IPEndPoint)from;
             if (!upstream.TryGetValue(client, out Socket? via))
             {
@@ -58,6 +62,7 @@ public sealed class LossyRelay : IDisposable
             while (via.Available > 0)
             {
                 int length = via.ReceiveFrom(buffer, ref from);
+                Seen?.Add(buffer[..length]);
                 Hold(now, front, client, length);
             }
         }

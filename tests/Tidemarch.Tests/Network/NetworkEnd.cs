@@ -5,6 +5,7 @@ using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Platform;
 using Tidemarch.Flow;
 using Tidemarch.Network;
+using Tidemarch.Protocol;
 
 namespace Tidemarch.Tests.Network;
 
@@ -73,6 +74,9 @@ public sealed class NetworkEnd : IDisposable
     /// <summary>The side that had the first turn of each battle, as host or joiner.</summary>
     public List<string> FirstTurns { get; } = [];
 
+    /// <summary>This end's fleet in each battle, as it was placed, and the number of strikes resolved before that battle.</summary>
+    public List<(GameGrid fleet, int strikesBefore)> Battles { get; } = [];
+
     public GameMaster? Master => World.Services.Find<GameMaster>();
 
     public BattleController? Battle => World.Services.Find<BattleController>();
@@ -101,12 +105,23 @@ public sealed class NetworkEnd : IDisposable
                 if (turnBefore == Whose.Nobody && state.whoseTurn != Whose.Nobody && state.loser == Whose.Nobody && battle.rocketsLaunched == 0)
                 {
                     FirstTurns.Add((state.whoseTurn == Whose.Ours) == (Role == NetworkRole.Host) ? "host" : "joiner");
+                    Battles.Add((Placed(battle.gridOursController!.grid!), Strikes.Count));
                 }
                 turnBefore = state.whoseTurn;
             });
             battle.StrikeOccurred += (atWhose, boat, position, result) =>
                 Strikes.Add(((atWhose == Whose.Ours) == (Role == NetworkRole.Host) ? "host" : "joiner") + " " + position + " " + result);
         }
+    }
+
+    /// <summary>The fleet of <paramref name="grid"/> without its hits.</summary>
+    private static GameGrid Placed(GameGrid grid)
+    {
+        var writer = new ProtocolWriter();
+        grid.Serialize(writer);
+        var copy = new GameGrid();
+        copy.Deserialize(new ProtocolReader(writer.ToArray()));
+        return copy;
     }
 
     public void Dispose()

@@ -37,6 +37,17 @@ public sealed class NetworkGameTests
         Assert.True(pair.RunUntil(() => pair.BothQuit), "the network game did not finish: host " + pair.HostEnd.State + ", joiner " + pair.JoinerEnd.State);
         AssertSameGames(pair, 1);
         Assert.True(pair.Relay!.Dropped > 0, "the relay lost nothing");
+
+    }
+
+    [Fact]
+    public void A_rockets_flight_hides_the_answers_round_trip_with_150_ms_each_way()
+    {
+        using var log = new LogCapture();
+        using var pair = NetworkedPair.Through(1, GameStyle.TAKE_TURNS, loss: 0, latency: 0.150);
+        Assert.True(pair.RunUntil(() => pair.BothQuit), "the network game did not finish: host " + pair.HostEnd.State + ", joiner " + pair.JoinerEnd.State);
+        AssertSameGames(pair, 1);
+        Assert.DoesNotContain(log.Infos, l => l.Contains("holds over its tile", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -37,7 +37,10 @@ public sealed class ScriptedJoiner : IDisposable
 
     public void Poll() => link.Poll(1f / 60f);
 
-    /// <summary>Answers the host as an honest joiner would, up to and including sending its fleet.</summary>
+    /// <summary>The joiner's own account of its fleet once it committed to one: its commitment, salt and true answers.</summary>
+    public FleetLedger? Ledger { get; private set; }
+
+    /// <summary>Answers the host as an honest joiner would, up to and including the commitment to its fleet.</summary>
     public void FollowAgreement(GameGrid fleet)
     {
         foreach (byte[] data in Received)
@@ -54,13 +57,30 @@ public sealed class ScriptedJoiner : IDisposable
                     GameStartTime = gameStartTime;
                     Send(MessageType.ACCEPT_GAME_PARAMETERS, body);
                 }
-                else if (type == MessageType.GRID_POSITIONS)
+                else if (type == MessageType.FLEET_COMMITMENT && Ledger is null)
                 {
-                    Send(MessageType.GRID_POSITIONS, fleet);
+                    Ledger = new FleetLedger(fleet);
+                    Send(MessageType.FLEET_COMMITMENT, Ledger.commitment);
                 }
             }
         }
         Received.Clear();
+    }
+
+    /// <summary>The game messages received since the last call, decoded, in order; the rest is let go.</summary>
+    public List<(MessageType type, IBattleSerializable? body)> TakeGameMessages()
+    {
+        var messages = new List<(MessageType, IBattleSerializable?)>();
+        foreach (byte[] data in Received)
+        {
+            if (data[0] == (byte)EnvelopeKind.Game)
+            {
+                MessageType type = Tidemarch.Protocol.Protocol.Decode(data[Envelope.NumberedHeaderSize..], true, out _, out IBattleSerializable? body);
+                messages.Add((type, body));
+            }
+        }
+        Received.Clear();
+        return messages;
     }
 
     /// <summary>Sends a game message of the current game, numbered when reliable.</summary>

@@ -92,6 +92,21 @@ public class ProtocolFuzzTests
             case MessageType.REQUEST_FOR_GAME_PARAMETERS:
                 Assert.Null(obj);
                 break;
+            case MessageType.FLEET_COMMITMENT:
+                Assert.Equal(FleetCommitment.HASH_SIZE, Assert.IsType<FleetCommitment>(obj).hash.Length);
+                break;
+            case MessageType.STRIKE_ANSWER:
+                var answer = Assert.IsType<StrikeAnswer>(obj);
+                Assert.True(answer.tile.IsInsideGrid());
+                Assert.Equal(answer.result == StrikeResult.HIT_AND_SUNK, answer.sunk is not null);
+                Assert.True(answer.sunk is null || (answer.sunk.positions.Contains(answer.tile) && answer.sunk.positions.All(p => p.IsInsideGrid())));
+                break;
+            case MessageType.FLEET_REVEAL:
+                // A revealed fleet may break the rules: that is the receiver's to judge, not the decoder's.
+                var reveal = Assert.IsType<FleetReveal>(obj);
+                Assert.Equal(FleetReveal.SALT_SIZE, reveal.salt.Length);
+                Assert.Equal(GameGrid.fleet.Length, reveal.fleet.boats.Length);
+                break;
             default:
                 Assert.Fail("decoded an unknown type " + type);
                 break;

@@ -49,6 +49,9 @@ public class ProtocolTests
         { MessageType.END_GAME_PARAMETERS, 17 },
         { MessageType.GRID_POSITIONS, 98 },
         { MessageType.REQUEST_FOR_GAME_PARAMETERS, 9 },
+        { MessageType.FLEET_COMMITMENT, 41 },
+        { MessageType.STRIKE_ANSWER, 38 },
+        { MessageType.FLEET_REVEAL, 130 },
     };
 
     [Theory]
@@ -258,6 +261,9 @@ public class ProtocolTests
         MessageType.ACCEPT_GAME_PARAMETERS => new GameParameters(0, GameStyle.TAKE_TURNS),
         MessageType.END_GAME_PARAMETERS => new GameParameters(-5, GameStyle.NONE),
         MessageType.REQUEST_FOR_GAME_PARAMETERS => null,
+        MessageType.FLEET_COMMITMENT => new FleetCommitment([.. Enumerable.Range(1, FleetCommitment.HASH_SIZE).Select(i => (byte)i)]),
+        MessageType.STRIKE_ANSWER => new StrikeAnswer(TestFleet.Grid(Whose.Ours).boats[2].positions[1], StrikeResult.HIT_AND_SUNK, TestFleet.Grid(Whose.Ours).boats[2]),
+        MessageType.FLEET_REVEAL => new FleetReveal(TestFleet.Grid(Whose.Ours), [.. Enumerable.Range(7, FleetReveal.SALT_SIZE).Select(i => (byte)i)]),
         _ => throw new ArgumentOutOfRangeException(nameof(type)),
     };
 
@@ -291,6 +297,18 @@ public class ProtocolTests
                     Assert.Equal(new int[boat.config.size], boat.hits);
                 }
                 Assert.Equal(0, receivedGrid.getMisses());
+                break;
+            case FleetCommitment commitment:
+                Assert.Equal(commitment.hash, Assert.IsType<FleetCommitment>(received).hash);
+                break;
+            case StrikeAnswer answer:
+                // The text names the tile, the result and the sunk boat's kind, first tile and orientation.
+                Assert.Equal(answer.ToString(), Assert.IsType<StrikeAnswer>(received).ToString());
+                break;
+            case FleetReveal reveal:
+                var receivedReveal = Assert.IsType<FleetReveal>(received);
+                Assert.Equal(reveal.salt, receivedReveal.salt);
+                AssertSameBody(reveal.fleet, receivedReveal.fleet);
                 break;
             default:
                 throw new ArgumentException(sent.GetType().Name);

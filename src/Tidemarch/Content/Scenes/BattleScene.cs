@@ -146,6 +146,7 @@ public static class BattleScene
         view.boatPrefab = boats.boat;
         view.shipModels = boats.fleet;
         view.markerMissPrefab = templates.markerMiss;
+        view.markerHitPrefab = boats.markerHit;
         view.boatHolder = boatHolder;
         AddRocketOrigins(grid, view, launchDirection);
         // The tiles named are the opponent's, where the player fires; the table before the player swings in and out of the view's frame.
