@@ -27,6 +27,9 @@ public sealed class BattleController : Component
     /// <summary>Rockets of each side built at a battle's first launch: about as many as are out at once (a rocket stays some fifteen seconds).</summary>
     public const int PREWARMED_ROCKETS = 6;
 
+    /// <summary>Rockets of one side in the air at once that the lists holding them make room for: in a chaos battle, one at every tile.</summary>
+    public static readonly int MOST_ROCKETS_IN_THE_AIR = GameRules.GRID_SIZE.x * GameRules.GRID_SIZE.y;
+
     private readonly Action<Whose, Position> rocketArrived;
     private State state;
     private bool awaitingVerdict;
