@@ -67,9 +67,7 @@ public static class WindowReport
     {
         if (what == "bare")
         {
-            Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-            Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-            Rl.InitWindow(Width, Height, "bare");
+            BareWindow.Open(Width, Height, ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
             Rl.BeginDrawing();
             Rl.ClearBackground(Raylib_cs.Color.Black);
             Rl.EndDrawing();
