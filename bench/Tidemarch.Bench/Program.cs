@@ -44,6 +44,7 @@ public static class Program
         {
             [WindowReport.Switch, ..] => () => WindowReport.Run(Console.Out),
             [StereoReport.Switch, ..] => () => StereoReport.Run(Console.Out),
+            [ChaosWindowReport.Switch, ..] => () => ChaosWindowReport.Run(Console.Out),
             [StereoReport.ViewSwitch, "stereo" or "mono", ..] => () => StereoReport.RunView(args[1], Console.Out),
             [WindowReport.FrameRoundSwitch, ..] => () => WindowReport.FrameRound(Console.Out),
             [WindowReport.FirstFrameSwitch, _, ..] => () => WindowReport.FirstFrame(args[1], Console.Out),
