@@ -30,31 +30,40 @@ public static class Program
             AiReport.Run(Console.Out, fleets);
             return;
         }
-        if (args.Length > 0 && args[0] == WindowReport.Switch)
+        if (args.Length > 0 && RanWindowed(args))
         {
-            WindowReport.Run(Console.Out);
-            return;
-        }
-        if (args.Length > 0 && args[0] == StereoReport.Switch)
-        {
-            StereoReport.Run(Console.Out);
-            return;
-        }
-        if (args.Length > 1 && args[0] == StereoReport.ViewSwitch && args[1] is "stereo" or "mono")
-        {
-            StereoReport.RunView(args[1], Console.Out);
-            return;
-        }
-        if (args.Length > 0 && args[0] == WindowReport.FrameRoundSwitch)
-        {
-            WindowReport.FrameRound(Console.Out);
-            return;
-        }
-        if (args.Length > 1 && args[0] == WindowReport.FirstFrameSwitch)
-        {
-            WindowReport.FirstFrame(args[1], Console.Out);
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
+
+    /// <summary>Runs the window measurement <paramref name="args"/> ask for; false when they ask for none.</summary>
+    private static bool RanWindowed(string[] args)
+    {
+        Action? measure = args switch
+        {
+            [WindowReport.Switch, ..] => () => WindowReport.Run(Console.Out),
+            [StereoReport.Switch, ..] => () => StereoReport.Run(Console.Out),
+            [ChaosWindowReport.Switch, ..] => () => ChaosWindowReport.Run(Console.Out),
+            [StereoReport.ViewSwitch, "stereo" or "mono", ..] => () => StereoReport.RunView(args[1], Console.Out),
+            [WindowReport.FrameRoundSwitch, ..] => () => WindowReport.FrameRound(Console.Out),
+            [WindowReport.FirstFrameSwitch, _, ..] => () => WindowReport.FirstFrame(args[1], Console.Out),
+            _ => null,
+        };
+        if (measure is null)
+        {
+            return false;
+        }
+        try
+        {
+            measure();
+        }
+        catch (InvalidOperationException e)
+        {
+            // A window that cannot be opened (no display, or one that went away) ends the report with its reason.
+            Console.Error.WriteLine(args[0] + ": " + e.Message);
+            Environment.ExitCode = 1;
+        }
+        return true;
     }
 }

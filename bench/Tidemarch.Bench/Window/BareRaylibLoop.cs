@@ -19,9 +19,7 @@ public static unsafe class BareRaylibLoop
     /// </summary>
     public static double SecondsPerFrame(IReadOnlyList<DrawnMesh> scene, Camera3D eye, int width, int height, int frames, float? stereoEyeScale = null)
     {
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        Rl.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        Rl.InitWindow(width, height, "bare");
+        BareWindow.Open(width, height, ConfigFlags.Msaa4xHint);
         Rl.SetTargetFPS(0);
         var meshes = new Mesh[scene.Count];
         var transforms = new Matrix4x4[scene.Count];

@@ -67,9 +67,7 @@ public static class WindowReport
     {
         if (what == "bare")
         {
-            Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-            Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-            Rl.InitWindow(Width, Height, "bare");
+            BareWindow.Open(Width, Height, ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
             Rl.BeginDrawing();
             Rl.ClearBackground(Raylib_cs.Color.Black);
             Rl.EndDrawing();
@@ -118,7 +116,7 @@ public static class WindowReport
 
     private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
-    private static string F(double value, string format = "0.00") => value.ToString(format, CultureInfo.InvariantCulture);
+    internal static string F(double value, string format = "0.00") => value.ToString(format, CultureInfo.InvariantCulture);
 
     private static void BattleFrame(TextWriter output)
     {
@@ -275,7 +273,7 @@ public static class WindowReport
         return times;
     }
 
-    private static double Median(List<double> values)
+    internal static double Median(List<double> values)
     {
         values.Sort();
         return values[values.Count / 2];

@@ -27,6 +27,9 @@ public sealed class BattleController : Component
     /// <summary>Rockets of each side built at a battle's first launch: about as many as are out at once (a rocket stays some fifteen seconds).</summary>
     public const int PREWARMED_ROCKETS = 6;
 
+    /// <summary>Rockets of one side in the air at once that a chaos battle builds ahead and the lists holding them make room for: one at every tile.</summary>
+    public static readonly int MOST_ROCKETS_IN_THE_AIR = GameRules.GRID_SIZE.x * GameRules.GRID_SIZE.y;
+
     private readonly Action<Whose, Position> rocketArrived;
     private State state;
     private bool awaitingVerdict;
@@ -380,7 +383,9 @@ public sealed class BattleController : Component
     private TemplatePool Rockets(Whose atWhose, Template prefab, GridController firing)
     {
         TemplatePool rockets = TemplatePool.For(ref atWhose == Whose.Ours ? ref rocketsTheirs : ref rocketsOurs, prefab);
-        rockets.Prewarm(World, firing.Node, PREWARMED_ROCKETS, PrepareRocket);
+        // A chaos battle can have a rocket in the air at every tile: all of them are built before it, hidden.
+        int room = RequireGameMaster().gameStyle == GameStyle.CHAOS_MODE ? MOST_ROCKETS_IN_THE_AIR : PREWARMED_ROCKETS;
+        rockets.Prewarm(World, firing.Node, room, PrepareRocket);
         return rockets;
     }
 

@@ -26,8 +26,8 @@ public sealed class ButlerAi : BaseButler
     private const int TypeOffset = 4;
 
     private readonly ProtocolWriter answer = new(Protocol.Protocol.MaxMessageSize);
-    private readonly List<PendingAnswer> waiting = new(4);
-    private readonly List<byte[]> spare = new(4);
+    private readonly List<PendingAnswer> waiting = new(BattleController.MOST_ROCKETS_IN_THE_AIR);
+    private readonly List<byte[]> spare = new(BattleController.MOST_ROCKETS_IN_THE_AIR);
 
     /// <summary>The targeting strategy of the opponent the player chose.</summary>
     public ITargetingStrategy? ai { get; private set; }

@@ -1,4 +1,5 @@
 using Tidemarch.Battle;
+using Tidemarch.Diagnostics;
 using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Platform;
 using Tidemarch.Flow;
@@ -69,14 +70,56 @@ public sealed class SteadyBattleAllocationTests
     [Fact]
     public void A_later_battle_allocates_nothing_in_any_frame_its_shots_included_until_it_is_decided()
     {
-        using var data = new FreshData();
-        using HeadlessHost host = Autoplaying(data, games: 3);
-        var battlesSeen = new List<int>();
         BattleController? watched = null;
-        int battleFrames = 0;
         int shots = 0;
         var allocating = new List<(int frame, long bytes)>();
-        // The second battle of the run: whatever a battle does for the first time in a process, the first did.
+        EverySettledFrameOfTheSecondBattle(GameStyle.TAKE_TURNS, (frame, spent, battle) =>
+        {
+            if (watched != battle)
+            {
+                watched = battle;
+                watched.StrikeOccurred += (_, _, _, _) => shots++;
+            }
+            if (spent > 0)
+            {
+                allocating.Add((frame, spent));
+            }
+        });
+
+        Assert.InRange(shots, 20, int.MaxValue);
+        Assert.Empty(allocating);
+    }
+
+    [Fact]
+    public void A_chaos_battle_with_a_hundred_rockets_in_the_air_allocates_nothing_in_any_frame_until_it_is_decided()
+    {
+        int mostInTheAir = 0;
+        var allocating = new List<(int frame, long bytes, int inTheAir)>();
+        EverySettledFrameOfTheSecondBattle(GameStyle.CHAOS_MODE, (frame, spent, battle) =>
+        {
+            mostInTheAir = Math.Max(mostInTheAir, battle.battleState.firing);
+            if (spent > 0)
+            {
+                allocating.Add((frame, spent, battle.battleState.firing));
+            }
+        });
+
+        Assert.InRange(mostInTheAir, 100, int.MaxValue);
+        Assert.Empty(allocating);
+    }
+
+    /// <summary>
+    /// Autoplays games of <paramref name="style"/> and hands each frame of the run's second battle,
+    /// from its settling until it is decided, with the bytes it allocated to <paramref name="settledFrame"/>.
+    /// The second battle, because whatever a battle does for the first time in a process the first did.
+    /// </summary>
+    private static void EverySettledFrameOfTheSecondBattle(GameStyle style, Action<int, long, BattleController> settledFrame)
+    {
+        using var data = new FreshData();
+        using HeadlessHost host = Autoplaying(data, games: 3);
+        host.World.FindRoot(AutoplayController.NodeName)!.GetComponent<AutoplayController>()!.style = style;
+        var battlesSeen = new List<int>();
+        int battleFrames = 0;
         while (!host.World.HasQuit && battlesSeen.Count <= 2)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -92,22 +135,14 @@ public sealed class SteadyBattleAllocationTests
                 battlesSeen.Add(game);
                 battleFrames = 0;
             }
-            if (watched != BattleController.instance)
-            {
-                watched = BattleController.instance;
-                watched.StrikeOccurred += (_, _, _, _) => shots += battlesSeen.Count == 2 ? 1 : 0;
-            }
             battleFrames++;
             bool decided = BattleController.instance.battleState.loser != Whose.Nobody;
-            if (battlesSeen.Count == 2 && battleFrames > SettlingFrames && !decided && spent > 0)
+            if (battlesSeen.Count == 2 && battleFrames > SettlingFrames && !decided)
             {
-                allocating.Add((battleFrames, spent));
+                settledFrame(battleFrames, spent, BattleController.instance);
             }
         }
-
         Assert.True(battlesSeen.Count >= 2, "the run never reached a second battle");
-        Assert.InRange(shots, 20, int.MaxValue);
-        Assert.Empty(allocating);
     }
 
     /// <summary>A booted headless game on <paramref name="data"/> that plays <paramref name="games"/> games by itself at real speed.</summary>

@@ -174,8 +174,8 @@ public static class BattleScene
                 Node origin = grid.CreateChild("RocketOrigin " + view.rocketOrigins.Count);
                 origin.LocalPosition = new Vector3(x, y, 0);
                 origin.Rotation = facing;
-                // A launch puts its rocket under the origin: room for a pool's worth keeps launches from growing its list.
-                origin.ReserveChildren(BattleController.PREWARMED_ROCKETS);
+                // A launch puts its rocket under the origin: room for a chaos battle's worth keeps launches from growing its list.
+                origin.ReserveChildren(BattleController.MOST_ROCKETS_IN_THE_AIR);
                 view.rocketOrigins.Add(origin);
             }
         }
