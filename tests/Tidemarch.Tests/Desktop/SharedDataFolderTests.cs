@@ -32,7 +32,10 @@ public sealed partial class SharedDataFolderTests
             Assert.Equal(2 * GamesEach, store.GetInt(PlayerData.PREFERENCE_GAMES_PLAYED));
             Assert.Equal(2 * GamesEach, store.GetInt(PlayerData.PREFERENCE_GAMES_WON) + store.GetInt(PlayerData.PREFERENCE_GAMES_LOST));
             Assert.DoesNotContain(Directory.GetFiles(folder.Path), f => f.Contains(".damaged", StringComparison.Ordinal));
-            foreach (string log in new[] { folder.LogFile, folder.File("tidemarch-2.log") })
+            // Runs that overlap write a log each; one that starts after the other has ended keeps the
+            // first run's log as the one before its own.
+            string second = File.Exists(folder.File("tidemarch-2.log")) ? folder.File("tidemarch-2.log") : folder.LogFile + ".1";
+            foreach (string log in new[] { folder.LogFile, second })
             {
                 Assert.True(File.Exists(log), $"no log {log}");
                 Assert.Equal(GamesEach, GameRecorded().Matches(File.ReadAllText(log)).Count);

@@ -256,12 +256,26 @@ public sealed class HostileJoinerTests : IDisposable
     public void A_joiner_that_never_fires_forfeits_the_game_a_margin_after_its_turn_ran_out()
     {
         OpenHost(GameStyle.TAKE_TURNS);
-        IntoBattle();
+        GameGrid truth = ScriptedJoiner.Fleet(host!.World);
+        ScriptedJoiner idle = IntoBattle(truth);
         BattleController battle = host!.Battle!;
         if (host.Peer!.Guard.firstTurn == Whose.Ours)
         {
+            // The host's first launch is answered, as an honest end would, so the turn passes to the idle joiner.
+            var answers = new FleetLedger(truth);
             host.Player.Enabled = true;
-            Assert.True(RunUntil(() => battle.battleState is { whoseTurn: Whose.Theirs, firing: 0 }), "the host did not pass the turn");
+            Assert.True(RunUntil(() =>
+            {
+                foreach ((MessageType type, IBattleSerializable? body) in idle.TakeGameMessages())
+                {
+                    if (type == MessageType.ROCKET_LAUNCH)
+                    {
+                        host.Player.Enabled = false;
+                        idle.Send(MessageType.STRIKE_ANSWER, answers.Answer((Position)body!));
+                    }
+                }
+                return battle.battleState is { whoseTurn: Whose.Theirs, firing: 0 };
+            }), "the host did not pass the turn");
             host.Player.Enabled = false;
         }
         double turnFrom = host.World.Time.RealtimeSinceStartup;
