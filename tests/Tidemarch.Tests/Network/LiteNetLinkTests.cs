@@ -34,7 +34,9 @@ public sealed class LiteNetLinkTests
 
     private static bool PollUntil(Func<bool> done, LiteNetLink host, LiteNetLink joiner)
     {
-        for (int i = 0; i < 600; i++)
+        // Real sockets on a busy machine: wait on the condition, bounded in time rather than in rounds.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(20))
         {
             if (done())
             {
