@@ -174,8 +174,14 @@ public sealed class PlayerFilesTests : IDisposable
             Record().WithSavedTotals(saved => seen = saved.games - new KeyValueStore(StorePath).GetSavedInt(PlayerData.PREFERENCE_GAMES_PLAYED));
             return seen;
         });
-        // Between the two writes of the other instance, the start waits.
-        await Assert.ThrowsAsync<TimeoutException>(() => starting.WaitAsync(TimeSpan.FromMilliseconds(200)));
+        // Between the two writes of the other instance, the start waits. Watched on this thread's own
+        // clock, since a busy machine may run a pool timer later than the start's lock wait ends.
+        var watched = System.Diagnostics.Stopwatch.StartNew();
+        while (watched.ElapsedMilliseconds < 200)
+        {
+            Assert.False(starting.IsCompleted, "the start compared the record while the other instance still held it");
+            Thread.Yield();
+        }
         counts.AddToCount(PlayerData.PREFERENCE_GAMES_PLAYED, 1);
         counts.Save();
         playing.Release();
