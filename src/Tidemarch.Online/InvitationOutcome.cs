@@ -1,0 +1,10 @@
+namespace Tidemarch.Online;
+
+/// <summary>How an invitation ended.</summary>
+public enum InvitationOutcome
+{
+    Accepted,
+    Declined,
+    Lapsed,
+    Withdrawn,
+}

@@ -1,0 +1,8 @@
+namespace Tidemarch.Online;
+
+/// <summary>The style an invitation or a quick match plays.</summary>
+public enum OnlineGameStyle
+{
+    TakeTurns,
+    Chaos,
+}
