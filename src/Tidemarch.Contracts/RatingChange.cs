@@ -1,4 +1,4 @@
-namespace Tidemarch.Online;
+namespace Tidemarch.Contracts;
 
 /// <summary>A rated session's result as the service recorded it.</summary>
 /// <param name="SessionId">The game session.</param>

@@ -1,4 +1,4 @@
-namespace Tidemarch.Online;
+namespace Tidemarch.Contracts;
 
 /// <summary>One row of a leaderboard.</summary>
 /// <param name="Rank">The place, from 1.</param>

@@ -1,4 +1,4 @@
-namespace Tidemarch.Online;
+namespace Tidemarch.Contracts;
 
 /// <summary>What a game asks of the service, over one hub connection. SignIn and Resume are the
 /// only calls a connection may make before it holds a session; every other call acts as the player

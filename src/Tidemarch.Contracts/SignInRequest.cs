@@ -1,4 +1,4 @@
-namespace Tidemarch.Online;
+namespace Tidemarch.Contracts;
 
 /// <summary>Signs in by name and this device's secret. The first sign-in under a free name creates
 /// the account; a second device joins it only with a one-time link code from a device already in.</summary>

@@ -1,4 +1,4 @@
-namespace Tidemarch.Online;
+namespace Tidemarch.Contracts;
 
 /// <summary>A player's friends, sorted by state then name, and the requests waiting either way.</summary>
 /// <param name="Friends">The friends, online ones first.</param>

@@ -1,4 +1,4 @@
-namespace Tidemarch.Online;
+namespace Tidemarch.Contracts;
 
 /// <summary>A session: the token every later call rides on, when it expires, and who signed in.</summary>
 /// <param name="Token">The session token; the game keeps it only in memory.</param>

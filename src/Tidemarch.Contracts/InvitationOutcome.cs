@@ -1,4 +1,4 @@
-namespace Tidemarch.Online;
+namespace Tidemarch.Contracts;
 
 /// <summary>How an invitation ended.</summary>
 public enum InvitationOutcome

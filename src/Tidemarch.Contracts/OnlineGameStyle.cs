@@ -1,4 +1,4 @@
-namespace Tidemarch.Online;
+namespace Tidemarch.Contracts;
 
 /// <summary>The style an invitation or a quick match plays.</summary>
 public enum OnlineGameStyle

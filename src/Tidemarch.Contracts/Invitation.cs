@@ -1,4 +1,4 @@
-namespace Tidemarch.Online;
+namespace Tidemarch.Contracts;
 
 /// <summary>An invitation to one game; it lapses at ExpiresAt or when either player goes offline.</summary>
 /// <param name="InvitationId">The invitation's id.</param>

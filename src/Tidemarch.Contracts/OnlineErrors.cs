@@ -1,4 +1,4 @@
-namespace Tidemarch.Online;
+namespace Tidemarch.Contracts;
 
 /// <summary>The codes a refused call carries, first in its error message ("code: explanation"), so
 /// the game can say what went wrong in the player's language.</summary>

@@ -1,4 +1,4 @@
-namespace Tidemarch.Online;
+namespace Tidemarch.Contracts;
 
 /// <summary>What one player may see of another: never a secret, never a token.</summary>
 /// <param name="PlayerId">The account's stable id; names change, this does not.</param>

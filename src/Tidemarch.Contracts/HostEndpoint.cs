@@ -1,4 +1,4 @@
-namespace Tidemarch.Online;
+namespace Tidemarch.Contracts;
 
 /// <summary>Where the joiner of a session reaches its host: the address the service saw the host
 /// come from and the port the host announced.</summary>

@@ -1,4 +1,4 @@
-namespace Tidemarch.Online;
+namespace Tidemarch.Contracts;
 
 /// <summary>The result one end derived for a session. The service rates a game when both ends
 /// report the same winner, or when one end proved a lie.</summary>

@@ -1,4 +1,4 @@
-namespace Tidemarch.Online;
+namespace Tidemarch.Contracts;
 
 /// <summary>The top 100, and the 20 around the asking player.</summary>
 /// <param name="Top">The best 100 by rating.</param>

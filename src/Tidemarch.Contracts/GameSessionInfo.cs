@@ -1,4 +1,4 @@
-namespace Tidemarch.Online;
+namespace Tidemarch.Contracts;
 
 /// <summary>A game the service made, from an accepted invitation or a quick match: who plays whom,
 /// which end hosts, and the key the two games' connection checks.</summary>

@@ -1,4 +1,4 @@
-namespace Tidemarch.Online;
+namespace Tidemarch.Contracts;
 
 /// <summary>One online game in a player's record.</summary>
 /// <param name="SessionId">The game session.</param>

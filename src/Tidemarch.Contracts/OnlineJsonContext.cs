@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Tidemarch.Online;
+namespace Tidemarch.Contracts;
 
 /// <summary>Every type the hub carries, serialized by generated code: a trimmed game build has no
 /// reflection-based serializer to fall back on.</summary>

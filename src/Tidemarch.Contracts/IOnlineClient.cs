@@ -1,4 +1,4 @@
-namespace Tidemarch.Online;
+namespace Tidemarch.Contracts;
 
 /// <summary>What the service tells a connected game. The game handles each call on its main
 /// thread, in the frame's network phase.</summary>

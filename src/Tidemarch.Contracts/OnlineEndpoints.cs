@@ -1,4 +1,4 @@
-namespace Tidemarch.Online;
+namespace Tidemarch.Contracts;
 
 /// <summary>Where the service listens, as both sides must agree on it.</summary>
 public static class OnlineEndpoints

@@ -1,4 +1,4 @@
-namespace Tidemarch.Online;
+namespace Tidemarch.Contracts;
 
 /// <summary>One line of a one-to-one conversation, as the service kept it (cleaned of control and
 /// invisible characters, at most 300 characters).</summary>

@@ -1,4 +1,4 @@
-namespace Tidemarch.Online;
+namespace Tidemarch.Contracts;
 
 /// <summary>How a game was decided, as each end derived it.</summary>
 public enum GameEnding

@@ -1,4 +1,4 @@
-namespace Tidemarch.Online;
+namespace Tidemarch.Contracts;
 
 /// <summary>What a player's friends see of them. The player chooses Busy, Snooze, LookingToPlay
 /// and LookingToTrade; the service and the game set the others.</summary>
