@@ -30,12 +30,20 @@ public static class Program
             Console.Error.WriteLine(refused);
             return 2;
         }
+        if (options.ServerProblem is string serverProblem)
+        {
+            Console.Error.WriteLine(serverProblem);
+        }
         // A player who starts the game from a terminal sees its log there too.
         Log.EchoToConsole = true;
         Log.OpenFile(Path.Combine(settings.DataFolder, PlatformText.LogFileName));
         if (localeProblem is not null)
         {
             Log.Warning(LogText.Outside(localeProblem));
+        }
+        if (options.ServerProblem is not null)
+        {
+            Log.Warning(LogText.Outside(options.ServerProblem));
         }
         try
         {
