@@ -3,6 +3,7 @@ using Tidemarch.Engine.Diagnostics;
 using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Platform;
 using Tidemarch.Flow;
+using Tidemarch.Online;
 using Tidemarch.Raylib;
 
 namespace Tidemarch.Desktop;
@@ -72,7 +73,7 @@ public static class Program
         {
             host.Step();
         }
-        return 0;
+        return OnlineSignInRefusal.ExitCodeOf(host.World, 0, Console.Error);
     }
 
     private static int RunWindow(PlatformSettings settings, GameOptions options)
@@ -89,6 +90,6 @@ public static class Program
         }
         TidemarchGame.Boot(host.World, options);
         host.Run();
-        return 0;
+        return OnlineSignInRefusal.ExitCodeOf(host.World, 0, Console.Error);
     }
 }

@@ -4,7 +4,7 @@ using Tidemarch.Engine.Diagnostics;
 using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Platform;
 using Tidemarch.Flow;
-using Tidemarch.Network;
+using Tidemarch.Online;
 
 namespace Tidemarch.Diagnostics;
 
@@ -33,7 +33,7 @@ public static class AutoplayRunner
             return 2;
         }
         settings.Headless = true;
-        bool networked = NetworkLobby.RequestedRole(options) is not null;
+        bool networked = AutoplayController.IsNetworked(options);
         bool echo = Log.EchoToConsole;
         // The game logs every shot; on the console that would bury the one line per game.
         Log.EchoToConsole = false;
@@ -92,7 +92,7 @@ public static class AutoplayRunner
                     return 1;
                 }
             }
-            return finished == options.Autoplay ? 0 : 1;
+            return OnlineSignInRefusal.ExitCodeOf(host.World, finished == options.Autoplay ? 0 : 1, output);
         }
         finally
         {

@@ -250,6 +250,15 @@ internal static class TranslationTable
         Row("NETWORK_BAD_ADDRESS", NoWrapper, "That is not an address.", "Dat is geen adres.", "Eso no es una dirección.", "それはアドレスではありません。"),
         Row("NETWORK_PORT_TAKEN", NoWrapper, "Cannot host: the network port is in use.", "Hosten lukt niet: de netwerkpoort is in gebruik.", "No se puede crear: el puerto de red está en uso.", "ホストできません：ネットワークポートが使用中です。"),
 
+        // The online service, as the multiplayer lobby tells it in one line.
+        Row("ONLINE_CONNECTING", NoWrapper, "Connecting to the online service…", "Verbinden met de onlinedienst…", "Conectando con el servicio en línea…", "オンラインサービスに接続しています…"),
+        Row("ONLINE_UNREACHABLE", NoWrapper, "The online service is out of reach; games on your network still work.", "De onlinedienst is niet bereikbaar; spellen op uw netwerk werken nog.",
+            "El servicio en línea no está disponible; las partidas en tu red siguen funcionando.", "オンラインサービスに接続できません。ネットワーク上のゲームは引き続き遊べます。"),
+        Row("ONLINE_CONNECTED", NoWrapper, "Connected to the online service.", "Verbonden met de onlinedienst.", "Conectado al servicio en línea.", "オンラインサービスに接続しました。"),
+        Row("ONLINE_SIGN_IN_REFUSED", NoWrapper, "The online service refused the sign-in.", "De onlinedienst weigerde de aanmelding.", "El servicio en línea rechazó el inicio de sesión.", "オンラインサービスがログインを拒否しました。"),
+        Row("ONLINE_QUICK_MATCH", NoWrapper, "Logged in as {0}. Looking for an opponent…", "Ingelogd als {0}. Zoeken naar een tegenstander…", "Sesión iniciada como {0}. Buscando un oponente…", "{0}としてログイン中。対戦相手を探しています…"),
+        Row("ONLINE_OPPONENT", NoWrapper, "Online game: {0} against {1}", "Onlinespel: {0} tegen {1}", "Partida en línea: {0} contra {1}", "オンライン対戦：{0} 対 {1}"),
+
         Row("MENU_LOCALE", NoWrapper, "A / 文", "A / 文", "A / 文", "A / 文"),
     ];
 

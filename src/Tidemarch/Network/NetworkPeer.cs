@@ -1,6 +1,7 @@
 using System.Net;
 using System.Security.Cryptography;
 using Tidemarch.Battle;
+using Tidemarch.Contracts;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Diagnostics;
 using Tidemarch.Flow;
@@ -102,6 +103,9 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
     /// <summary>Set before the component is added for a joiner: where the host is.</summary>
     public IPEndPoint? hostEndPoint { get; init; }
 
+    /// <summary>Set before the component is added: the connection key of this one game (an online session's), or null for the run's network key.</summary>
+    public string? sessionKey { get; init; }
+
     public NetworkStatus status { get; private set; } = NetworkStatus.Closed;
 
     public AgreementPhase phase { get; private set; } = AgreementPhase.Waiting;
@@ -133,6 +137,11 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
 
     /// <summary>Raised when the game ends because of the connection or of what the other end did, with the notice for the player.</summary>
     public event Action<string>? GaveUp;
+
+    /// <summary>Raised once, when this end has derived the battle's loser, with how it was decided.</summary>
+    public event Action<Whose, GameEnding>? Decided;
+
+    private bool decisionTold;
 
     protected override void Awake()
     {
@@ -361,7 +370,7 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
         }
         Log.Info("The other player's fleet matches its commitment and every answer");
         finished = true;
-        RequireService<BattleController>().DeclareLoser(decided);
+        Decide(decided, GameEnding.FleetSunk);
     }
 
     /// <summary>An answer or the reveal kept back longer than the grace period forfeits the game.</summary>
@@ -391,7 +400,7 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
         finished = true;
         Log.Warning("The other player forfeits: " + why);
         GaveUp?.Invoke("NETWORK_OPPONENT_SILENT");
-        RequireService<BattleController>().DeclareLoser(Whose.Theirs);
+        Decide(Whose.Theirs, GameEnding.Forfeit);
     }
 
     /// <summary>The other end's answers do not hold: the game is this end's win, and the log says which answer failed.</summary>
@@ -400,10 +409,27 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
         finished = true;
         Log.Warning("The other player's answers do not match its fleet: " + lie + "; the game counts as won");
         GaveUp?.Invoke("NETWORK_OPPONENT_LIED");
-        RequireService<BattleController>().DeclareLoser(Whose.Theirs);
+        Decide(Whose.Theirs, GameEnding.LieCaught);
     }
 
-    private string Key => Options.NetworkKey;
+    /// <summary>Ends the battle with the loser this end derived, and tells how it was decided.</summary>
+    private void Decide(Whose loser, GameEnding ending)
+    {
+        RequireService<BattleController>().DeclareLoser(loser);
+        TellDecision(loser, ending);
+    }
+
+    private void TellDecision(Whose loser, GameEnding ending)
+    {
+        if (decisionTold)
+        {
+            return;
+        }
+        decisionTold = true;
+        Decided?.Invoke(loser, ending);
+    }
+
+    private string Key => sessionKey ?? Options.NetworkKey;
 
     private string ResumeKey => Key + "#" + token;
 
@@ -782,7 +808,7 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
         if (battleStarted && battle.battleState.loser == Whose.Nobody)
         {
             Log.Info("The other player is gone in the middle of the battle (" + reason + "); the game is theirs lost");
-            battle.DeclareLoser(Whose.Theirs);
+            Decide(Whose.Theirs, GameEnding.Forfeit);
             return;
         }
         RequireService<GameMaster>().DoEndCurrentGame(reason);
@@ -810,7 +836,7 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
         Whose idle = turnTimed;
         turnTimed = Whose.Nobody;
         Log.Warning((idle == Whose.Ours ? "This player" : "The other player") + " did not launch within " + TurnSeconds + " s of the turn; the game is forfeit");
-        RequireService<BattleController>().DeclareLoser(idle);
+        Decide(idle, GameEnding.Forfeit);
     }
 
     /// <summary>A player who leaves a battle under way loses it here, as the other end counts it.</summary>
@@ -820,6 +846,7 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
         {
             Log.Info("Leaving a network battle under way; the game counts as lost");
             PlayerData.IncrementGamesPlayed(World, Whose.Ours);
+            TellDecision(Whose.Ours, GameEnding.Forfeit);
         }
     }
 
