@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Net;
+using Tidemarch.Contracts;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.I18N;
-using Tidemarch.Contracts;
 using Tidemarch.Network;
 using Tidemarch.Online;
 
