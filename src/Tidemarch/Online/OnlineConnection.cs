@@ -89,7 +89,8 @@ public sealed class OnlineConnection : Component, INetworkPolled, IOnlineClient
         {
             presence.Input(now);
         }
-        if (status is OnlineStatus.Idle or OnlineStatus.Unreachable && wanted && now >= nextAttempt)
+        // A battle's frames allocate nothing: a try that must make its connection waits for the battle's end.
+        if (status is OnlineStatus.Idle or OnlineStatus.Unreachable && wanted && now >= nextAttempt && gameState != GameState.PLAYING)
         {
             Connect();
         }

@@ -3,6 +3,7 @@ using Tidemarch.Diagnostics;
 using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Platform;
 using Tidemarch.Flow;
+using Tidemarch.Online;
 using Tidemarch.Protocol;
 using Tidemarch.Tests.Support;
 
@@ -108,15 +109,40 @@ public sealed class SteadyBattleAllocationTests
         Assert.Empty(allocating);
     }
 
+    [Fact]
+    public void With_the_online_service_out_of_reach_a_later_battle_allocates_nothing_until_it_is_decided()
+    {
+        int shots = 0;
+        BattleController? watched = null;
+        var allocating = new List<(int frame, long bytes)>();
+        var options = new GameOptions { SignInName = "Steady", Server = ClosedTcpPort.Service() };
+        EverySettledFrameOfTheSecondBattle(GameStyle.TAKE_TURNS, (frame, spent, battle) =>
+        {
+            if (watched != battle)
+            {
+                watched = battle;
+                watched.StrikeOccurred += (_, _, _, _) => shots++;
+                Assert.Equal(OnlineStatus.Unreachable, battle.World.Services.Require<OnlineConnection>("The test").status);
+            }
+            if (spent > 0)
+            {
+                allocating.Add((frame, spent));
+            }
+        }, options);
+
+        Assert.InRange(shots, 20, int.MaxValue);
+        Assert.Empty(allocating);
+    }
+
     /// <summary>
     /// Autoplays games of <paramref name="style"/> and hands each frame of the run's second battle,
     /// from its settling until it is decided, with the bytes it allocated to <paramref name="settledFrame"/>.
     /// The second battle, because whatever a battle does for the first time in a process the first did.
     /// </summary>
-    private static void EverySettledFrameOfTheSecondBattle(GameStyle style, Action<int, long, BattleController> settledFrame)
+    private static void EverySettledFrameOfTheSecondBattle(GameStyle style, Action<int, long, BattleController> settledFrame, GameOptions? options = null)
     {
         using var data = new FreshData();
-        using HeadlessHost host = Autoplaying(data, games: 3);
+        using HeadlessHost host = Autoplaying(data, games: 3, options);
         host.World.FindRoot(AutoplayController.NodeName)!.GetComponent<AutoplayController>()!.style = style;
         var battlesSeen = new List<int>();
         int battleFrames = 0;
@@ -146,10 +172,13 @@ public sealed class SteadyBattleAllocationTests
     }
 
     /// <summary>A booted headless game on <paramref name="data"/> that plays <paramref name="games"/> games by itself at real speed.</summary>
-    private static HeadlessHost Autoplaying(FreshData data, int games)
+    private static HeadlessHost Autoplaying(FreshData data, int games, GameOptions? options = null)
     {
         var host = new HeadlessHost(5, data.Settings, TidemarchGame.Capacity);
-        TidemarchGame.Boot(host.World, new GameOptions { Autoplay = games, TimeScale = 1f });
+        options ??= new GameOptions();
+        options.Autoplay = games;
+        options.TimeScale = 1f;
+        TidemarchGame.Boot(host.World, options);
         return host;
     }
 }
