@@ -80,7 +80,23 @@ public sealed class StandInService : IAsyncDisposable
 
     private sealed class StandInHub(StandInState state) : Hub<IOnlineClient>
     {
-        public SignInReply SignIn(SignInRequest request)
+        public async Task<SignInReply> SignIn(SignInRequest request)
+        {
+            SignInReply reply = SignInNow(request);
+            // Every other player's list gains the newcomer.
+            List<(string Connection, FriendList Friends)> others;
+            lock (state.Gate)
+            {
+                others = [.. state.Connections.Where(c => c.Key != Context.ConnectionId).Select(c => (c.Key, FriendsOf(c.Value)))];
+            }
+            foreach ((string connection, FriendList friends) in others)
+            {
+                await Clients.Client(connection).FriendsChanged(friends);
+            }
+            return reply;
+        }
+
+        private SignInReply SignInNow(SignInRequest request)
         {
             if (request.Name.Length is < 3 or > 24)
             {
@@ -130,11 +146,12 @@ public sealed class StandInService : IAsyncDisposable
             await Clients.Others.FriendChanged(card);
         }
 
-        public FriendList GetFriends()
+        public FriendList GetFriends() => FriendsOf(Me());
+
+        private FriendList FriendsOf(string id)
         {
             lock (state.Gate)
             {
-                string id = Me();
                 return new FriendList([.. state.Cards.Values.Where(c => c.PlayerId != id)], [], [], []);
             }
         }
