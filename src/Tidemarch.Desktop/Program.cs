@@ -69,9 +69,17 @@ public static class Program
         }
         using var host = new HeadlessHost(options.Seed ?? Environment.TickCount, settings, TidemarchGame.Capacity);
         TidemarchGame.Boot(host.World, options);
+        WallClockPace? pace = WallClockPace.IsNeeded(options) ? new WallClockPace() : null;
         while (!host.World.HasQuit)
         {
-            host.Step();
+            if (pace is null)
+            {
+                host.Step();
+            }
+            else
+            {
+                pace.Step(host);
+            }
         }
         return OnlineSignInRefusal.ExitCodeOf(host.World, 0, Console.Error);
     }

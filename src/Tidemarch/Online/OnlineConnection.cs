@@ -170,9 +170,17 @@ public sealed class OnlineConnection : Component, INetworkPolled, IOnlineClient
 
     private void Connect()
     {
-        hub ??= Build();
         SetStatus(OnlineStatus.Connecting);
-        hub.StartAsync().ContinueWith(started => inbox.Post(() => OnStarted(started.Exception)), TaskScheduler.Default);
+        try
+        {
+            hub ??= Build();
+            hub.StartAsync().ContinueWith(started => inbox.Post(() => OnStarted(started.Exception)), TaskScheduler.Default);
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or UriFormatException)
+        {
+            // A build missing the client's libraries, or an address the client cannot use: the game goes on without the service.
+            Unreachable(e);
+        }
     }
 
     private HubConnection Build()
