@@ -10,10 +10,8 @@ namespace Tidemarch.Tests.Support;
 /// </summary>
 public static class GameProgram
 {
-    private const string ProgramFile = "Tidemarch.dll";
-
-    /// <summary>The program's build beside the tests' build: the same configuration and target framework.</summary>
-    public static string Location { get; } = Find();
+    /// <summary>The program's build beside the tests' build.</summary>
+    public static string Location { get; } = BuiltProgram.Find("Tidemarch.Desktop", "Tidemarch.dll");
 
     public static ProcessStartInfo StartInfo(IEnumerable<string> args)
     {
@@ -29,22 +27,5 @@ public static class GameProgram
             start.ArgumentList.Add(a);
         }
         return start;
-    }
-
-    private static string Find()
-    {
-        // The tests run from tests/Tidemarch.Tests/bin/<configuration>/<framework>/.
-        var tests = new DirectoryInfo(Path.GetDirectoryName(typeof(GameProgram).Assembly.Location)!);
-        string framework = tests.Name;
-        string configuration = tests.Parent!.Name;
-        DirectoryInfo? root = tests;
-        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Tidemarch.sln")))
-        {
-            root = root.Parent;
-        }
-        string program = root is null ? ProgramFile
-            : Path.Combine(root.FullName, "src", "Tidemarch.Desktop", "bin", configuration, framework, ProgramFile);
-        return File.Exists(program) ? program
-            : throw new FileNotFoundException("The program's build is not where the tests look for it; build src/Tidemarch.Desktop first", program);
     }
 }
