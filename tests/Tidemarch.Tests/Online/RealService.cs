@@ -14,8 +14,8 @@ public sealed class RealService : IDisposable
 {
     private const string Announcement = "Players connect to ";
 
-    private readonly Process process;
     private readonly TempFolder data;
+    private Process process;
 
     private RealService(Process process, TempFolder data, OnlineServerAddress address)
     {
@@ -29,6 +29,23 @@ public sealed class RealService : IDisposable
     public static async Task<RealService> Start()
     {
         var data = new TempFolder();
+        (Process process, OnlineServerAddress address) = await Launch(data, 0);
+        return new RealService(process, data, address);
+    }
+
+    /// <summary>
+    /// Ends the process at once, as kill -9 does, and starts it again on the same port and data. It
+    /// returns on the caller's thread: a game the test steps stays on the thread that made it.
+    /// </summary>
+    public void KillAndRestart()
+    {
+        Stop();
+        (process, OnlineServerAddress address) = Launch(data, Address.Port).GetAwaiter().GetResult();
+        Assert.Equal(Address, address);
+    }
+
+    private static async Task<(Process Process, OnlineServerAddress Address)> Launch(TempFolder data, int port)
+    {
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -36,7 +53,7 @@ public sealed class RealService : IDisposable
             UseShellExecute = false,
         };
         start.ArgumentList.Add(Support.BuiltProgram.Find("Tidemarch.Server", "Tidemarch.Server.dll"));
-        foreach (string argument in new[] { "--port", "0", "--status-port", "-1", "--silo-port", "0", "--quiet", "--data-folder", data.Path })
+        foreach (string argument in new[] { "--port", port.ToString(CultureInfo.InvariantCulture), "--status-port", "-1", "--silo-port", "0", "--quiet", "--data-folder", data.Path })
         {
             start.ArgumentList.Add(argument);
         }
@@ -53,7 +70,7 @@ public sealed class RealService : IDisposable
                 {
                     // What it prints later is the service's business; reading it keeps its pipe from filling.
                     _ = process.StandardOutput.ReadToEndAsync(CancellationToken.None);
-                    return new RealService(process, data, address);
+                    return (process, address);
                 }
             }
         }
@@ -62,12 +79,17 @@ public sealed class RealService : IDisposable
         }
         process.Kill(entireProcessTree: true);
         process.WaitForExit();
-        data.Dispose();
         throw new InvalidOperationException("The service did not say where it listens; exit code "
             + (process.HasExited ? process.ExitCode.ToString(CultureInfo.InvariantCulture) : "none"));
     }
 
     public void Dispose()
+    {
+        Stop();
+        data.Dispose();
+    }
+
+    private void Stop()
     {
         if (!process.HasExited)
         {
@@ -75,6 +97,5 @@ public sealed class RealService : IDisposable
             process.WaitForExit();
         }
         process.Dispose();
-        data.Dispose();
     }
 }

@@ -64,6 +64,28 @@ public sealed class RealServiceTests
     }
 
     [Fact]
+    public async Task After_the_service_is_killed_and_started_again_the_game_comes_back_by_itself_and_resumes_its_session()
+    {
+        using RealService service = await RealService.Start();
+        using var data = new FreshData();
+        using BattleGame game = BattleGame.ToLobby(data.Settings, new GameOptions { Server = service.Address, SignInName = "Annika" });
+        OnlineConnection online = game.Service<OnlineConnection>();
+        Assert.True(OnlineWait.Until(() => online.status == OnlineStatus.SignedIn, Wall, game.host), "the game did not sign in");
+        int signIns = 0;
+        online.SignedIn += () => signIns++;
+
+        service.KillAndRestart();
+
+        Assert.True(OnlineWait.Until(() => online.status != OnlineStatus.SignedIn, Wall, game.host), "the game never noticed the service was gone");
+        Assert.True(OnlineWait.Until(() => online.status == OnlineStatus.SignedIn, 2 * Wall, game.host), "the game did not come back");
+        Assert.Equal(1, signIns);
+        Assert.Contains(game.Log.Infos, line => line.Contains("Reconnected to the online service", StringComparison.Ordinal));
+        Assert.DoesNotContain(game.Log.Infos, line => line.Contains("could not be resumed", StringComparison.Ordinal));
+        Assert.Equal("Annika", online.roster.me?.Name);
+        Assert.Empty(game.Log.Exceptions);
+    }
+
+    [Fact]
     public async Task Two_headless_processes_meet_by_quick_match_and_print_the_same_winners_by_name()
     {
         const int games = 2;
