@@ -38,6 +38,9 @@ public sealed class OnlineConnection : Component, INetworkPolled, IOnlineClient
 
     public OnlinePresence presence { get; } = new();
 
+    /// <summary>The state the service last heard from this game for its friends to see; Offline until signed in.</summary>
+    public PresenceState shownPresence => reported;
+
     /// <summary>Why the last sign-in was refused, for the player; null when none was.</summary>
     public string? refusal { get; private set; }
 

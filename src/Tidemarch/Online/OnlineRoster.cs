@@ -43,16 +43,6 @@ public sealed class OnlineRoster
         Changed?.Invoke();
     }
 
-    /// <summary>Forgets the account: after a sign-out nothing of it stays on the screen.</summary>
-    public void SignedOut()
-    {
-        me = null;
-        friends = NoFriends;
-        invitations.Clear();
-        chats.Clear();
-        Changed?.Invoke();
-    }
-
     /// <summary>This player's own card changed: a new name, a rating, the state the service recorded.</summary>
     public void MeChanged(PlayerCard player)
     {
@@ -114,14 +104,6 @@ public sealed class OnlineRoster
         {
             lines.RemoveRange(0, lines.Count - ChatKept);
         }
-        Changed?.Invoke();
-    }
-
-    /// <summary>The conversation as the service keeps it, after a sign-in or a reconnection.</summary>
-    public void ChatLoaded(string friendId, IReadOnlyList<ChatMessage> lines)
-    {
-        ArgumentNullException.ThrowIfNull(lines);
-        chats[friendId] = [.. lines.Skip(Math.Max(0, lines.Count - ChatKept))];
         Changed?.Invoke();
     }
 
