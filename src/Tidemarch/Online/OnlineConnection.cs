@@ -25,6 +25,8 @@ public sealed class OnlineConnection : Component, INetworkPolled, IOnlineClient
     private HubConnection? hub;
     private string? token;
     private double nextAttempt;
+    private double nextSignIn;
+    private bool signingIn;
     private bool outageReported;
     private bool lobbyShown;
     private GameState gameState;
@@ -100,6 +102,10 @@ public sealed class OnlineConnection : Component, INetworkPolled, IOnlineClient
         if (status == OnlineStatus.SignedIn)
         {
             ReportPresence(now);
+        }
+        else if (status == OnlineStatus.Connected && now >= nextSignIn)
+        {
+            TrySignIn();
         }
     }
 
@@ -268,17 +274,19 @@ public sealed class OnlineConnection : Component, INetworkPolled, IOnlineClient
         Unreachable(failure);
     }
 
-    /// <summary>Resumes the session after a reconnection, or signs in under the name asked for.</summary>
+    /// <summary>Resumes the session after a reconnection, or signs in under the name asked for; one attempt at a time.</summary>
     private void TrySignIn()
     {
-        if (status != OnlineStatus.Connected || Options.SignInName is not string name)
+        if (status != OnlineStatus.Connected || signingIn || Options.SignInName is not string name)
         {
             return;
         }
         if (token is string held)
         {
+            signingIn = true;
             Call<SignInReply>(nameof(IOnlineHub.Resume), [held], OnSignedIn, why =>
             {
+                signingIn = false;
                 if (why.Code == OnlineErrors.Unavailable)
                 {
                     return;
@@ -295,16 +303,19 @@ public sealed class OnlineConnection : Component, INetworkPolled, IOnlineClient
             return;
         }
         bool chaos = PlayerData.GetGamesPlayed(World) >= GameRules.GAMES_TO_UNLOCK_CHAOS_MODE;
+        signingIn = true;
         Call<SignInReply>(nameof(IOnlineHub.SignIn), [new SignInRequest(name, secret, null, chaos)], OnSignedIn, why =>
         {
+            signingIn = false;
             if (why.Code is OnlineErrors.NameTaken or OnlineErrors.NameInvalid or OnlineErrors.LinkCodeInvalid)
             {
                 Refuse("Cannot sign in to the online service as \"" + LogText.Outside(name) + "\": " + SignInText(why));
             }
             else if (why.Code != OnlineErrors.Unavailable)
             {
-                Log.Warning("The online service did not sign in \"" + LogText.Outside(name) + "\" (" + LogText.Outside(why.Message) + "); trying again");
-                Unreachable(null);
+                // Connected all the same (a flood limit, a service in trouble): the sign-in alone is tried again.
+                nextSignIn = World.Time.RealtimeSinceStartup + RetrySeconds;
+                Log.Warning("The online service did not sign in \"" + LogText.Outside(name) + "\" (" + LogText.Outside(why.Message) + "); trying again in " + RetrySeconds + " s");
             }
         });
     }
@@ -319,6 +330,7 @@ public sealed class OnlineConnection : Component, INetworkPolled, IOnlineClient
 
     private void OnSignedIn(SignInReply reply)
     {
+        signingIn = false;
         token = reply.Token;
         refusal = null;
         roster.SignedIn(reply.Me);

@@ -175,6 +175,23 @@ public sealed class OnlineConnectionTests
         Assert.Equal(0, OnlineSignInRefusal.ExitCodeOf(again.World, 0, TextWriter.Null));
     }
 
+    [Fact]
+    public async Task A_sign_in_refused_as_a_flood_is_tried_again_later_on_the_same_connection()
+    {
+        await using StandInService service = await StandInService.Start();
+        service.State.SignInsToLimit = 1;
+        using var data = new FreshData();
+        using BattleGame game = Game(data, service.Address, "Ann");
+        OnlineConnection online = game.Service<OnlineConnection>();
+
+        Assert.True(OnlineWait.Until(() => game.Log.Warnings.Any(w => w.Contains("too many sign-ins", StringComparison.Ordinal)), Wall, game.host), "no refusal came");
+        Assert.Equal(OnlineStatus.Connected, online.status);
+        game.host.RunFor(OnlineConnection.RetrySeconds - 1, 0.5f);
+        Assert.Equal(OnlineStatus.Connected, online.status);
+        Assert.True(OnlineWait.Until(() => online.status == OnlineStatus.SignedIn, Wall, game.host), "the sign-in was not tried again");
+        Assert.False(game.World.HasQuit);
+    }
+
     private static PresenceState? LastPresence(StandInService service, string name) =>
         service.State.Presence.LastOrDefault(p => p.Caller == name) is { Caller: not null } last ? last.State : null;
 }

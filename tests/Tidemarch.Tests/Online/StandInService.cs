@@ -69,6 +69,9 @@ public sealed class StandInService : IAsyncDisposable
         public ConcurrentQueue<(string Caller, GameReport Report)> Reports { get; } = new();
         public ConcurrentQueue<(string Caller, PresenceState State)> Presence { get; } = new();
 
+        /// <summary>How many sign-ins to come are refused as a flood.</summary>
+        public int SignInsToLimit { get; set; }
+
         public PlayerCard? CardOf(string name)
         {
             lock (Gate)
@@ -98,6 +101,14 @@ public sealed class StandInService : IAsyncDisposable
 
         private SignInReply SignInNow(SignInRequest request)
         {
+            lock (state.Gate)
+            {
+                if (state.SignInsToLimit > 0)
+                {
+                    state.SignInsToLimit--;
+                    throw new HubException(OnlineErrors.RateLimited + ": too many sign-ins from your address; wait a moment");
+                }
+            }
             if (request.Name.Length is < 3 or > 24)
             {
                 throw new HubException(OnlineErrors.NameInvalid + ": a name has 3 to 24 characters");
