@@ -34,6 +34,7 @@ public sealed class OnlineMatch : Component
     private double deadline;
     private double nextJoin;
     private int shots;
+    private readonly List<GameReport> unsent = [];
 
     private GameOptions Options => GameOptions.Of(World);
 
@@ -179,6 +180,12 @@ public sealed class OnlineMatch : Component
     /// <summary>After a reconnection the service may have forgotten the queue: this end asks again.</summary>
     private void OnSignedIn()
     {
+        GameReport[] due = [.. unsent];
+        unsent.Clear();
+        foreach (GameReport report in due)
+        {
+            Report(report);
+        }
         if (session is null && queued)
         {
             queued = false;
@@ -260,8 +267,23 @@ public sealed class OnlineMatch : Component
         reported = true;
         string winner = loser == Whose.Ours ? playing.Opponent.PlayerId : me.PlayerId;
         Log.Info("Reporting online session " + playing.SessionId + ": " + (loser == Whose.Ours ? "lost" : "won") + " by " + ending);
-        connection.Call(nameof(IOnlineHub.ReportResult), [new GameReport(playing.SessionId, winner, ending, shots)]);
+        Report(new GameReport(playing.SessionId, winner, ending, shots));
         End();
+    }
+
+    /// <summary>Sends a result; one the connection lost on the way goes again after the next sign-in.</summary>
+    private void Report(GameReport report)
+    {
+        connection!.Call(nameof(IOnlineHub.ReportResult), [report], refused: why =>
+        {
+            if (why.Code is OnlineErrors.Unavailable or OnlineErrors.NotSignedIn or OnlineErrors.TokenExpired)
+            {
+                Log.Info("The result of online session " + report.SessionId + " waits for the connection to come back");
+                unsent.Add(report);
+                return;
+            }
+            Log.Warning("The online service refused the result of session " + report.SessionId + ": " + LogText.Outside(why.Message));
+        });
     }
 
     private void End()
