@@ -130,14 +130,35 @@ public sealed class TextTranslatorTests : EnglishLocaleScope
     }
 
     [Fact]
-    public void The_help_text_lists_the_five_player_shortcuts_in_order_under_its_heading()
+    public void The_help_text_lists_the_player_shortcuts_in_order_under_its_heading_then_the_steering_keys()
     {
         Node node = host.World.CreateNode("Help", active: false);
         TextLabel text = node.AddComponent<TextLabel>();
         node.AddComponent<KeyboardHelpTextController>().translationKey = new TranslationKey("KEYBOARD_HELP", null);
         node.SetActive(true);
 
-        Assert.Equal("Help\nm = Toggle music\nr = Rotate play area\ne = Menu\nc = Coaching heat map", text.Text);
+        Assert.Equal("Help\nm = Toggle music\nr = Rotate play area\ne = Menu\nc = Coaching heat map\n" + SteeringHelp, text.Text);
+    }
+
+    private const string SteeringHelp = "tab, arrows = Move the focus, the boat or the aim\nenter, space = Press, put the boat down or launch\n"
+        + "n = Pick the next boat\nz = Turn the boat";
+
+    [Fact]
+    public void A_gamepad_plugged_in_adds_its_buttons_to_the_help_at_once_and_pulling_it_out_takes_them_away()
+    {
+        Node node = host.World.CreateNode("Help", active: false);
+        TextLabel text = node.AddComponent<TextLabel>();
+        node.AddComponent<KeyboardHelpTextController>().translationKey = new TranslationKey("KEYBOARD_HELP", null);
+        node.SetActive(true);
+        var pad = new SimulatedGamepad(host);
+
+        pad.PlugIn();
+        host.Step();
+        Assert.EndsWith(SteeringHelp + "\nGamepad:\nD-pad, stick = Move the focus, the boat or the aim\nA = Press, put the boat down or launch\n"
+            + "B = Back\nY = Pick the next boat\nLB, RB = Turn the boat\nStart = Menu", text.Text);
+        pad.PullOut();
+        host.Step();
+        Assert.EndsWith(SteeringHelp, text.Text);
     }
 
     protected override void OnDispose() => host.Dispose();

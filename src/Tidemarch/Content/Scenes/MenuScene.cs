@@ -177,6 +177,7 @@ public static class MenuScene
         Node menu = panelNode.CreateChild(MenuName, active: false);
         BuildMenu(menu, buttons, master);
         menu.Add(new EnableWithMeController { disableWhenIAmActive = [panels] });
+        panelNode.Add(new FocusNavigator { menu = menu });
 
         // The board hangs in a beam from a transmitter below and in front of it.
         Node hologram = Holograms.Hang(panelNode, board, TransmitterPosition, TransmitterSize);
@@ -197,6 +198,7 @@ public static class MenuScene
         master.controlPanelController = panelNode;
         nexus.SetActive(true);
         battle.ours.view.Node.AddComponent<GridShipRepositionController>();
+        battle.ours.view.Node.AddComponent<KeyboardPlacementController>();
         BuildStats(battle.theirs.view, "ARENA_YOUR_STATS", 52f);
         BuildStats(battle.ours.view, "ARENA_OPPONENTS_STATS", 52f);
         DevModeSign(world);
@@ -371,7 +373,7 @@ public static class MenuScene
         BuildOpponentChoice(panel, buttons);
         // Back to the lobby before the game has begun.
         buttons.Build(panel, StyleBackButtonName, new Vector3(-0.78f, StyleBoardSize.Y * 0.5f - 0.17f, 0), new Vector2(0.5f, 0.18f),
-            "NETWORK_BACK", GameState.SELECTING_GAME_STYLE, Key.Backspace, () => master.DoEndCurrentGame(BackReason));
+            "NETWORK_BACK", GameState.SELECTING_GAME_STYLE, Key.Backspace, () => master.DoEndCurrentGame(BackReason)).goesBack = true;
         Ghost(panel, ghost, chaos, takeTurns);
     }
 
@@ -442,7 +444,7 @@ public static class MenuScene
 
         view.notice = Label(panel, "BLANK", new Vector3(0, -0.22f, 0), 7f).Node.GetComponent<LabelTranslator>();
         buttons.Build(panel, BackButtonName, new Vector3(-0.95f, 0.62f, 0), new Vector2(0.4f, 0.16f), "NETWORK_BACK", state, Key.None,
-            () => world.Services.Find<NetworkLobby>()?.Back());
+            () => world.Services.Find<NetworkLobby>()?.Back()).goesBack = true;
         view.browse = browse;
         view.waiting = waiting;
         panel.Add(view);
