@@ -4,80 +4,33 @@ using Tidemarch.I18N;
 namespace Tidemarch.Flow;
 
 /// <summary>
-/// The on-screen help: a heading, one line per player shortcut that does something here, and the
-/// keys that steer the focus, the boats and the aim, in the current language; while a gamepad is
-/// plugged in, its buttons follow. The spectator camera's key is left out: the window only ever
-/// shows the player's own eyes.
+/// The on-screen help: a heading and one line per player shortcut that does something here, in
+/// the current language. The spectator camera's key is left out: the window only ever shows the
+/// player's own eyes.
 /// </summary>
 public sealed class KeyboardHelpTextController : LocalizedLabel
 {
-    /// <summary>The steering keys, named as the player reads them on the keyboard, and what they do.</summary>
-    private static readonly (string keys, string translationKey)[] SteeringKeys =
-    [
-        ("tab, arrows", "KEYBOARD_MOVE_FOCUS"),
-        ("enter, space", "KEYBOARD_PRESS"),
-        (NavigationInput.NextBoatKey.ToString().ToLowerInvariant(), "KEYBOARD_NEXT_BOAT"),
-        (NavigationInput.TurnBoatKey.ToString().ToLowerInvariant(), "KEYBOARD_TURN_BOAT"),
-    ];
-
-    /// <summary>The gamepad's buttons, by the names printed on the common pads.</summary>
-    private static readonly (string buttons, string translationKey)[] GamepadButtons =
-    [
-        ("D-pad, stick", "KEYBOARD_MOVE_FOCUS"),
-        ("A", "KEYBOARD_PRESS"),
-        ("B", "GAMEPAD_BACK"),
-        ("Y", "KEYBOARD_NEXT_BOAT"),
-        ("LB, RB", "KEYBOARD_TURN_BOAT"),
-        ("Start", "KEYBOARD_MENU"),
-    ];
-
-    private bool showsGamepad;
-
     public TranslationKey? translationKey { get; set; }
 
     public override void Translate()
     {
         if (label is not null)
         {
-            showsGamepad = World.Input.GamepadConnected;
-            label.Text = I18N.I18N.Get(translationKey) + "\n" + GetShortcutsText(showsGamepad);
+            label.Text = I18N.I18N.Get(translationKey) + "\n" + GetShortcutsText();
         }
     }
 
-    /// <summary>A gamepad plugged in or pulled out changes the help at once.</summary>
-    protected override void Update()
-    {
-        if (World.Input.GamepadConnected != showsGamepad)
-        {
-            Translate();
-        }
-    }
-
-    public static string GetShortcutsText(bool gamepad = false)
+    public static string GetShortcutsText()
     {
         var text = new StringBuilder();
         foreach (GameKey key in GameKey.keys)
         {
             if (key.userVisible && key != GameKey.SpectatorCamera)
             {
-                Line(text, key.keyCode.ToString().ToLowerInvariant(), key.translationKey);
-            }
-        }
-        foreach ((string keys, string translationKey) in SteeringKeys)
-        {
-            Line(text, keys, translationKey);
-        }
-        if (gamepad)
-        {
-            text.Append(I18N.I18N.Get(new TranslationKey("GAMEPAD_HEADING", null))).Append('\n');
-            foreach ((string buttons, string translationKey) in GamepadButtons)
-            {
-                Line(text, buttons, translationKey);
+                text.Append(key.keyCode.ToString().ToLowerInvariant()).Append(" = ")
+                    .Append(I18N.I18N.Get(new TranslationKey(key.translationKey, null))).Append('\n');
             }
         }
         return text.ToString().TrimEnd('\n');
     }
-
-    private static void Line(StringBuilder text, string keys, string translationKey)
-        => text.Append(keys).Append(" = ").Append(I18N.I18N.Get(new TranslationKey(translationKey, null))).Append('\n');
 }

@@ -23,7 +23,7 @@ public sealed class FocusOrderTests
             [
                 "Menu/Button Resume", "Menu/Button Exit", "Volume MUSIC/Button Minus", "Volume MUSIC/Button Plus", "Volume LOUD_SFX/Button Minus",
                 "Volume LOUD_SFX/Button Plus", "Volume CHAT/Button Minus", "Volume CHAT/Button Plus", "MSAA/Button Minus", "MSAA/Button Plus",
-                "Locale/Button Locale", "Coaching/Button Coaching",
+                "Locale/Button Locale", "Coaching/Button Coaching", "Interface Scale/Button Minus", "Interface Scale/Button Plus",
             ]
         },
     };

@@ -130,35 +130,35 @@ public sealed class TextTranslatorTests : EnglishLocaleScope
     }
 
     [Fact]
-    public void The_help_text_lists_the_player_shortcuts_in_order_under_its_heading_then_the_steering_keys()
+    public void The_help_text_lists_the_five_player_shortcuts_in_order_under_its_heading()
     {
         Node node = host.World.CreateNode("Help", active: false);
         TextLabel text = node.AddComponent<TextLabel>();
         node.AddComponent<KeyboardHelpTextController>().translationKey = new TranslationKey("KEYBOARD_HELP", null);
         node.SetActive(true);
 
-        Assert.Equal("Help\nm = Toggle music\nr = Rotate play area\ne = Menu\nc = Coaching heat map\n" + SteeringHelp, text.Text);
+        Assert.Equal("Help\nm = Toggle music\nr = Rotate play area\ne = Menu\nc = Coaching heat map", text.Text);
     }
 
-    private const string SteeringHelp = "tab, arrows = Move the focus, the boat or the aim\nenter, space = Press, put the boat down or launch\n"
-        + "n = Pick the next boat\nz = Turn the boat";
+    private const string SteeringHelp = "tab, arrows = Move focus, boat, aim\nenter, space = Press, drop, launch\nn = Next boat\nz = Turn boat";
 
     [Fact]
-    public void A_gamepad_plugged_in_adds_its_buttons_to_the_help_at_once_and_pulling_it_out_takes_them_away()
+    public void The_steering_help_lists_the_keys_and_a_gamepad_plugged_in_adds_its_buttons_at_once_until_pulled_out()
     {
-        Node node = host.World.CreateNode("Help", active: false);
+        Node node = host.World.CreateNode("Steering", active: false);
         TextLabel text = node.AddComponent<TextLabel>();
-        node.AddComponent<KeyboardHelpTextController>().translationKey = new TranslationKey("KEYBOARD_HELP", null);
+        node.AddComponent<SteeringHelpTextController>().translationKey = new TranslationKey("OVERLAY_STEERING_HELP", null);
         node.SetActive(true);
+        Assert.Equal("Without a mouse:\n" + SteeringHelp, text.Text);
         var pad = new SimulatedGamepad(host);
 
         pad.PlugIn();
         host.Step();
-        Assert.EndsWith(SteeringHelp + "\nGamepad:\nD-pad, stick = Move the focus, the boat or the aim\nA = Press, put the boat down or launch\n"
-            + "B = Back\nY = Pick the next boat\nLB, RB = Turn the boat\nStart = Menu", text.Text);
+        Assert.EndsWith("\n" + SteeringHelp + "\nGamepad:\nD-pad, stick = Move focus, boat, aim\nA = Press, drop, launch\n"
+            + "B = Back\nY = Next boat\nLB, RB = Turn boat\nStart = Menu", text.Text);
         pad.PullOut();
         host.Step();
-        Assert.EndsWith(SteeringHelp, text.Text);
+        Assert.Equal("Without a mouse:\n" + SteeringHelp, text.Text);
     }
 
     protected override void OnDispose() => host.Dispose();

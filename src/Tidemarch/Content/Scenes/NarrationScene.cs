@@ -165,6 +165,12 @@ public static class NarrationScene
         keys.AddComponent<StandaloneOnly>();
         keys.Add(new KeyboardHelpTextController { translationKey = new TranslationKey("OVERLAY_KEYBOARD_HELP", null) });
 
+        Node bottomLeft = overlay.CreateChild("Bottom Left");
+        bottomLeft.AddComponent<VrlessOnly>();
+        Node steering = OverlayText(bottomLeft, "Steering Help", 0f, 2.6f, TextAnchor.LowerLeft);
+        steering.AddComponent<StandaloneOnly>();
+        steering.Add(new SteeringHelpTextController { translationKey = new TranslationKey("OVERLAY_STEERING_HELP", null) });
+
         Node topCenter = overlay.CreateChild("Top Center");
         BuildTurnCue(topCenter);
         BuildTurnedPlayAreaNote(topCenter);
@@ -183,7 +189,8 @@ public static class NarrationScene
         controller.topCenter = topCenter;
         controller.topRight = topRight;
         controller.bottomRight = bottomRight;
-        controller.hideForScreenshotPanel = [status, version, keys, readouts, hint];
+        controller.bottomLeft = bottomLeft;
+        controller.hideForScreenshotPanel = [status, version, keys, steering, readouts, hint];
         controller.showForScreenshotPanel = [watermark];
         overlay.Add(controller);
         overlay.SetActive(true);
