@@ -23,7 +23,10 @@ public sealed class InterfaceScale
     }
 
     /// <summary>This world's setting, read from the store at its first use.</summary>
-    public static InterfaceScale For(World world) => world.Services.GetOrAdd(() => new InterfaceScale(world));
+    public static InterfaceScale For(World world) => world.Services.Find<InterfaceScale>() ?? Make(world);
+
+    // Apart, so that the frames asking after the first make no closure.
+    private static InterfaceScale Make(World world) => world.Services.GetOrAdd(() => new InterfaceScale(world));
 
     /// <summary>The size asked for: 1 is 100 %.</summary>
     public float value { get; private set; }
