@@ -33,6 +33,10 @@ public static class TidemarchGame
             float defaultScale = world.Settings.Headless ? AutoplayController.HeadlessTimeScale : 1f;
             AutoplayController.Create(world, run.Autoplay, run.TimeScale ?? defaultScale, run.AutoplayAim);
         }
+        if (run.InterfaceScale is float percent)
+        {
+            UI.InterfaceScale.For(world).Set(percent / 100f);
+        }
         if (run.BattleScreenshots)
         {
             BattleScreenshots.Create(world, PlatformText.GetScreenshotFolder(world));

@@ -22,7 +22,11 @@ public sealed class FocusNavigator : Component
     private static readonly Comparison<(SlabButtonController button, Vector2 pixel, int row)> ReadingOrder =
         (a, b) => a.row != b.row ? a.row.CompareTo(b.row) : a.pixel.X.CompareTo(b.pixel.X);
 
+    /// <summary>How long a panel's buttons wait after they come before the focus moves onto them: longer than a panel takes to grow in.</summary>
+    public const double SettleSeconds = 0.4;
+
     private readonly List<(SlabButtonController button, Vector2 pixel, int row)> order = [];
+    private double candidatesSince = -1;
 
     /// <summary>The menu's node: while it shows, the focus stays among its buttons.</summary>
     public Node? menu { get; set; }
@@ -65,8 +69,11 @@ public sealed class FocusNavigator : Component
         steering = true;
         if (focused is null)
         {
-            // The first key shows the focus; it presses nothing yet.
-            Focus(Preferred(master));
+            // The first key shows the focus at once, pressing nothing yet; a panel that has just come waits until it has grown in.
+            if (wantsFocus || Settled(master))
+            {
+                Focus(Preferred(master));
+            }
             return;
         }
         if (press)
@@ -81,6 +88,22 @@ public sealed class FocusNavigator : Component
         {
             Focus(Toward(master, new Vector2(stepX, stepY)) ?? focused);
         }
+    }
+
+    /// <summary>Whether buttons have been in view for <see cref="SettleSeconds"/>, so that they stand where they will stay.</summary>
+    private bool Settled(GameMaster master)
+    {
+        double now = World.Time.UnscaledTime;
+        if (SortCandidates(master) == 0)
+        {
+            candidatesSince = -1;
+            return false;
+        }
+        if (candidatesSince < 0)
+        {
+            candidatesSince = now;
+        }
+        return now - candidatesSince >= SettleSeconds;
     }
 
     /// <summary>The buttons that take the focus now, sorted into reading order; how many there are.</summary>
@@ -216,6 +239,7 @@ public sealed class FocusNavigator : Component
 
     private void Focus(SlabButtonController? button)
     {
+        candidatesSince = -1;
         if (button == focused)
         {
             return;

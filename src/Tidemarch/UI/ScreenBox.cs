@@ -30,12 +30,16 @@ public readonly record struct ScreenBox(Vector2 Min, Vector2 Max)
         return Project(image.Node, low, low + image.Size, eye, width, height);
     }
 
-    /// <summary>A label's text block, by its anchor and its measured (or, where nothing draws, estimated) size.</summary>
+    /// <summary>A label's glyphs as the renderer last laid them out, or, where nothing draws, its text block as estimated from its anchor.</summary>
     public static ScreenBox Of(TextLabel label, Camera eye, int width, int height)
     {
         if (!label.IsActiveAndEnabled || label.ParsedText.Visible.Length == 0)
         {
             return Empty;
+        }
+        if (label.LaidOutBounds is var (min, max))
+        {
+            return Project(label.Node, min, max, eye, width, height);
         }
         Vector2 size = label.LayoutSize == Vector2.Zero ? Estimate(label) : label.LayoutSize;
         int anchor = (int)label.Anchor;

@@ -167,7 +167,10 @@ public static class NarrationScene
 
         Node bottomLeft = overlay.CreateChild("Bottom Left");
         bottomLeft.AddComponent<VrlessOnly>();
-        Node steering = OverlayText(bottomLeft, "Steering Help", 0f, 2.6f, TextAnchor.LowerLeft);
+        // Developer mode keeps the arrows for the view and shows its log in this corner.
+        Node outsideDeveloperMode = bottomLeft.CreateChild("Outside Developer Mode");
+        bottomLeft.Add(new ShownInDeveloperMode { target = outsideDeveloperMode, shownWhenOff = true });
+        Node steering = OverlayText(outsideDeveloperMode, "Steering Help", 0f, 2.6f, TextAnchor.LowerLeft);
         steering.AddComponent<StandaloneOnly>();
         steering.Add(new SteeringHelpTextController { translationKey = new TranslationKey("OVERLAY_STEERING_HELP", null) });
 
