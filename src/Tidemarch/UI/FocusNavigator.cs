@@ -142,11 +142,6 @@ public sealed class FocusNavigator : Component
         return order.Count;
     }
 
-    /// <summary>The buttons in the order Tab walks them, as last sorted.</summary>
-    public int CandidateCount => order.Count;
-
-    public SlabButtonController Candidate(int index) => order[index].button;
-
     private SlabButtonController? Preferred(GameMaster master)
     {
         if (SortCandidates(master) == 0)
