@@ -89,6 +89,22 @@ public sealed class InterfaceScaleLayoutTests
         Assert.Contains(again.Game.World.FindObjectOfType<InterfaceScaleLayout>()!.laidOut, b => b.scale == 1.75f);
     }
 
+    [Theory]
+    [InlineData(5f, InterfaceScale.Largest)]
+    [InlineData(0.2f, InterfaceScale.Smallest)]
+    [InlineData(1.5f, 1.5f)]
+    public void A_stored_scale_out_of_range_is_brought_back_into_it(float stored, float expected)
+    {
+        using var data = new Support.FreshData();
+        using (var host = new Tidemarch.Engine.Hosting.HeadlessHost(settings: data.Settings))
+        {
+            host.World.Store.SetFloat(InterfaceScale.KEY, stored);
+            host.World.Store.Save();
+        }
+        using MenuGame menus = MenuGame.InLobby(data.Settings);
+        Assert.Equal(expected, InterfaceScale.For(menus.Game.World).value);
+    }
+
     private static void Bring(MenuGame menus, string step)
     {
         GameMaster master = menus.Master;
