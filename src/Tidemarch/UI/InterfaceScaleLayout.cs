@@ -13,7 +13,7 @@ namespace Tidemarch.UI;
 /// </summary>
 public sealed class InterfaceScaleLayout : Component
 {
-    /// <summary>The room kept free along the view's edges, in pixels.</summary>
+    /// <summary>The room kept free along the view's edges and between blocks, in pixels.</summary>
     public const float MarginPixels = 4f;
 
     private const int FitSteps = 8;
@@ -23,12 +23,13 @@ public sealed class InterfaceScaleLayout : Component
     /// <summary>How large the blocks came out in the last frame, in the order they were added.</summary>
     public IReadOnlyList<InterfaceBlock> laidOut => blocks;
 
-    /// <summary>Makes <paramref name="node"/> a block, measured by the texts and images under it.</summary>
+    /// <summary>Makes <paramref name="node"/> a block, measured by the texts, images and buttons under it.</summary>
     public void Add(Node node)
     {
         var block = new InterfaceBlock(node, node.LocalScale);
         node.GetComponentsInChildren(block.labels, includeInactive: true);
         node.GetComponentsInChildren(block.images, includeInactive: true);
+        block.AddButtonParts();
         blocks.Add(block);
     }
 
@@ -115,6 +116,13 @@ public sealed class InterfaceScaleLayout : Component
                 return false;
             }
         }
+        foreach ((MeshRenderer drawing, Vector3 low, Vector3 high) in block.buttonParts)
+        {
+            if (!Clear(block, ScreenBox.Of(drawing, low, high, eye, width, height), width, height))
+            {
+                return false;
+            }
+        }
         return true;
     }
 
@@ -128,9 +136,11 @@ public sealed class InterfaceScaleLayout : Component
         {
             return false;
         }
+        // Kept a margin apart, so that two blocks never touch.
+        var apart = new ScreenBox(box.Min - new Vector2(MarginPixels), box.Max + new Vector2(MarginPixels));
         foreach (InterfaceBlock other in blocks)
         {
-            if (other != self && other.Overlaps(box))
+            if (other != self && other.Overlaps(apart))
             {
                 return false;
             }

@@ -30,6 +30,26 @@ public readonly record struct ScreenBox(Vector2 Min, Vector2 Max)
         return Project(image.Node, low, low + image.Size, eye, width, height);
     }
 
+    /// <summary>A drawn mesh's box, <paramref name="low"/> to <paramref name="high"/> in its node's space; empty when it is hidden or behind the eye.</summary>
+    public static ScreenBox Of(MeshRenderer drawing, Vector3 low, Vector3 high, Camera eye, int width, int height)
+    {
+        if (!drawing.IsActiveAndEnabled)
+        {
+            return Empty;
+        }
+        ScreenBox box = Empty;
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var local = new Vector3((corner & 1) == 0 ? low.X : high.X, (corner & 2) == 0 ? low.Y : high.Y, (corner & 4) == 0 ? low.Z : high.Z);
+            if (!eye.WorldToScreenPoint(drawing.Node.TransformPoint(local), width, height, out Vector2 pixel))
+            {
+                return Empty;
+            }
+            box = box.Union(new ScreenBox(pixel, pixel));
+        }
+        return box;
+    }
+
     /// <summary>A label's glyphs as the renderer last laid them out, or, where nothing draws, its text block as estimated from its anchor.</summary>
     public static ScreenBox Of(TextLabel label, Camera eye, int width, int height)
     {

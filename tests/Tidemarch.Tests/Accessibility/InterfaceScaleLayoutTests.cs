@@ -40,6 +40,10 @@ public sealed class InterfaceScaleLayoutTests
             {
                 boxes.Add((block.node.Name, image.Node.Name, ScreenBox.Of(image, eye, 1280, 720)));
             }
+            foreach ((MeshRenderer drawing, System.Numerics.Vector3 low, System.Numerics.Vector3 high) in block.buttonParts)
+            {
+                boxes.Add((block.node.Name, drawing.Node.ParentNode!.Name + "/" + drawing.Node.Name, ScreenBox.Of(drawing, low, high, eye, 1280, 720)));
+            }
         }
         var faults = new List<string>();
         foreach ((string block, string part, ScreenBox box) in boxes.Where(b => !b.box.IsEmpty))
