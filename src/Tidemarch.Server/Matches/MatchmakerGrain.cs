@@ -4,7 +4,7 @@ namespace Tidemarch.Server.Matches;
 
 /// <summary>Pairs its queue a few times a second; in memory only, since a queue is only as good
 /// as the connections waiting in it.</summary>
-public sealed class MatchmakerGrain(TimeProvider clock) : Grain, IMatchmakerGrain
+public sealed class MatchmakerGrain(ServiceClock clock) : Grain, IMatchmakerGrain
 {
     public static readonly TimeSpan PairingInterval = TimeSpan.FromMilliseconds(100);
 
@@ -15,7 +15,7 @@ public sealed class MatchmakerGrain(TimeProvider clock) : Grain, IMatchmakerGrai
 
     public Task Join(PlayerCard player)
     {
-        queue.Add(player, clock.GetUtcNow());
+        queue.Add(player, clock.Now);
         pairing ??= this.RegisterGrainTimer(Pair, TimeSpan.Zero, PairingInterval);
         return Task.CompletedTask;
     }
@@ -30,7 +30,7 @@ public sealed class MatchmakerGrain(TimeProvider clock) : Grain, IMatchmakerGrai
 
     private async Task Pair()
     {
-        foreach (var (first, second) in queue.TakePairs(clock.GetUtcNow()))
+        foreach (var (first, second) in queue.TakePairs(clock.Now))
             await GrainFactory.GetGrain<IGameSessionGrain>(Guid.NewGuid().ToString("N")).Start(first, second, Style);
         if (queue.Count == 0)
         {

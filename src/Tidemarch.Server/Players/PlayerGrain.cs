@@ -12,7 +12,7 @@ namespace Tidemarch.Server.Players;
 
 public sealed class PlayerGrain(
     [PersistentState("player", SqliteGrainStorage.ProviderName)] IPersistentState<PlayerState> stored,
-    TimeProvider clock,
+    ServiceClock clock,
     ILogger<PlayerGrain> log) : Grain, IPlayerGrain
 {
     /// <summary>A connection whose silo has not refreshed it for this long is gone (its silo died).</summary>
@@ -43,7 +43,7 @@ public sealed class PlayerGrain(
 
     public async Task<SignInReply> SignIn(string name, string deviceSecret, string? linkCode, bool chaosUnlocked)
     {
-        var now = clock.GetUtcNow();
+        var now = clock.Now;
         if (State.Name is null)
         {
             State.Name = name;
@@ -100,7 +100,7 @@ public sealed class PlayerGrain(
     {
         CheckSession(tokenDigest);
         var wasOnline = connections.Count > 0;
-        connections[connectionId] = new PlayerConnection(tokenDigest, observer, clock.GetUtcNow());
+        connections[connectionId] = new PlayerConnection(tokenDigest, observer, clock.Now);
         sweep ??= this.RegisterGrainTimer(SweepConnections, ConnectionLifetime / 3, ConnectionLifetime / 3);
         if (!wasOnline)
         {
@@ -120,7 +120,7 @@ public sealed class PlayerGrain(
     public Task<string> CreateLinkCode()
     {
         linkCode = ShortCode.Next();
-        linkCodeExpires = clock.GetUtcNow() + LinkCodeLifetime;
+        linkCodeExpires = clock.Now + LinkCodeLifetime;
         return Task.FromResult(linkCode);
     }
 
@@ -239,7 +239,7 @@ public sealed class PlayerGrain(
         var friend = await Other(friendId).GetCard(Id);
         if (friend.State == PresenceState.Offline)
             throw new OnlineRefusal(OnlineErrors.FriendOffline, $"{friend.Name} is offline");
-        var invitation = new Invitation(Guid.NewGuid().ToString("N"), Card(friendId), friend, style, clock.GetUtcNow() + InvitationLifetime);
+        var invitation = new Invitation(Guid.NewGuid().ToString("N"), Card(friendId), friend, style, clock.Now + InvitationLifetime);
         await GrainFactory.GetGrain<IInvitationGrain>(invitation.InvitationId).Open(invitation);
         openInvitations.Add(invitation.InvitationId);
         return invitation;
@@ -255,7 +255,7 @@ public sealed class PlayerGrain(
     public async Task SendChat(string friendId, string text)
     {
         RequireFriend(friendId);
-        var now = clock.GetUtcNow();
+        var now = clock.Now;
         while (recentChats.Count > 0 && now - recentChats.Peek() >= ChatWindow)
             recentChats.Dequeue();
         if (recentChats.Count >= ChatBurst)
@@ -386,7 +386,7 @@ public sealed class PlayerGrain(
     {
         if (!State.Sessions.TryGetValue(tokenDigest, out var expires))
             throw new OnlineRefusal(OnlineErrors.NotSignedIn, "this session was signed out; sign in again");
-        if (expires <= clock.GetUtcNow())
+        if (expires <= clock.Now)
             throw new OnlineRefusal(OnlineErrors.TokenExpired, "this session has expired; sign in again");
     }
 
@@ -424,7 +424,7 @@ public sealed class PlayerGrain(
 
     private Task SweepConnections()
     {
-        var stale = clock.GetUtcNow() - ConnectionLifetime;
+        var stale = clock.Now - ConnectionLifetime;
         var gone = connections.Where(pair => pair.Value.RefreshedAt < stale).Select(pair => pair.Key).ToList();
         foreach (var connectionId in gone)
             connections.Remove(connectionId);
