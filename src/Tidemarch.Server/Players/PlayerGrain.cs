@@ -29,6 +29,7 @@ public sealed class PlayerGrain(
     private readonly Dictionary<string, PlayerConnection> connections = [];
     private readonly HashSet<string> openInvitations = [];
     private readonly Queue<DateTimeOffset> recentChats = new();
+    private readonly Dictionary<string, DateTimeOffset> friendCardTimes = [];
     private PresenceState chosen = PresenceState.Online;
     private OnlineGameStyle? queuedFor;
     private string? linkCode;
@@ -50,7 +51,7 @@ public sealed class PlayerGrain(
             State.FriendCode = await ClaimFriendCode();
             State.Devices.Add(SecretHash.Of(deviceSecret));
             log.LogInformation("Account {PlayerId} created as {Name}", Id, name);
-            _ = GrainFactory.GetGrain<ILeaderboardGrain>(0).Update(Id, name, State.FriendCode, State.Rating.Rating);
+            _ = GrainFactory.GetGrain<ILeaderboardGrain>(0).Update(Id, name, State.FriendCode, State.Rating.Rating, clock.Now);
         }
         else if (!State.Devices.Any(device => device.Matches(deviceSecret)))
         {
@@ -137,7 +138,7 @@ public sealed class PlayerGrain(
         State.Name = name;
         await stored.WriteStateAsync();
         log.LogInformation("Account {PlayerId} renamed from {OldName} to {Name}", Id, oldName, name);
-        _ = GrainFactory.GetGrain<ILeaderboardGrain>(0).Update(Id, name, State.FriendCode, State.Rating.Rating);
+        _ = GrainFactory.GetGrain<ILeaderboardGrain>(0).Update(Id, name, State.FriendCode, State.Rating.Rating, clock.Now);
         CardChanged();
         return Card(Id);
     }
@@ -322,8 +323,11 @@ public sealed class PlayerGrain(
         await FriendsAltered();
     }
 
-    public Task FriendChanged(PlayerCard friend)
+    public Task FriendChanged(PlayerCard friend, DateTimeOffset asOf)
     {
+        if (friendCardTimes.TryGetValue(friend.PlayerId, out var last) && last > asOf)
+            return Task.CompletedTask;
+        friendCardTimes[friend.PlayerId] = asOf;
         if (State.Friends.Contains(friend.PlayerId))
             Tell(observer => observer.FriendChanged(friend));
         return Task.CompletedTask;
@@ -377,7 +381,7 @@ public sealed class PlayerGrain(
         if (State.Record.Count > RecordLength)
             State.Record.RemoveRange(RecordLength, State.Record.Count - RecordLength);
         await stored.WriteStateAsync();
-        _ = GrainFactory.GetGrain<ILeaderboardGrain>(0).Update(Id, ExistingName(), State.FriendCode, after.Rating);
+        _ = GrainFactory.GetGrain<ILeaderboardGrain>(0).Update(Id, ExistingName(), State.FriendCode, after.Rating, clock.Now);
         Tell(observer => observer.ResultRecorded(change));
         CardChanged();
     }
@@ -446,8 +450,9 @@ public sealed class PlayerGrain(
 
     private void CardChanged()
     {
+        var now = clock.Now;
         foreach (var friendId in State.Friends)
-            _ = Other(friendId).FriendChanged(Card(friendId));
+            _ = Other(friendId).FriendChanged(Card(friendId), now);
     }
 
     private async Task FriendsAltered()
