@@ -11,10 +11,10 @@ public class AddressLimitTests
     public async Task OneAddressIsLimitedInSignInsAndInCallsOverAllItsAccounts()
     {
         using var data = new TempFolder();
-        await using var service = await OnlineService.StartAsync(ServiceFixture.OptionsFor(data.Path) with { SignInsPerAddress = 3, CallsPerAddress = 10 });
+        await using var service = await OnlineService.StartAsync(ServiceFixture.OptionsFor(data.Path) with { SignInsPerAddress = 1, CallsPerAddress = 10 });
         var codes = new List<string?>();
         var players = new List<TestPlayer>();
-        for (var i = 0; i < 8; i++)
+        for (var i = 0; i < 10; i++)
         {
             var player = await TestPlayer.Connect(service.HubUrl);
             players.Add(player);
