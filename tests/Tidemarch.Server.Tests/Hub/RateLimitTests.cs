@@ -5,8 +5,36 @@ using Tidemarch.Server.Tests.Support;
 
 namespace Tidemarch.Server.Tests.Hub;
 
-public class AddressLimitTests
+public class RateLimitTests
 {
+    [Fact]
+    public async Task AFloodFromOneAccountIsCutOffWhileOthersAreServed()
+    {
+        using var data = new TempFolder();
+        await using var service = await OnlineService.StartAsync(ServiceFixture.OptionsFor(data.Path) with { CallsPerAccount = 2 });
+        await using var flooder = await TestPlayer.SignedIn(service.HubUrl, TestPlayer.FreshName("Flood"));
+        await using var bystander = await TestPlayer.SignedIn(service.HubUrl, TestPlayer.FreshName("Calm"));
+
+        var results = await Task.WhenAll(Enumerable.Range(0, 30).Select(async _ =>
+        {
+            try
+            {
+                await flooder.Call<GameRecordEntry[]>(nameof(IOnlineHub.GetRecord));
+                return null;
+            }
+            catch (HubException refused)
+            {
+                return OnlineErrors.CodeOf(refused.Message);
+            }
+        }));
+
+        Assert.Contains(OnlineErrors.RateLimited, results);
+        Assert.Contains(results, code => code is null);
+        Assert.NotNull(await bystander.Call<FriendList>(nameof(IOnlineHub.GetFriends)));
+        var log = File.ReadAllText(Path.Combine(service.Options.LogFolder, "service.log"));
+        Assert.Contains(log.Split('\n'), line => line.Contains(" warn ", StringComparison.Ordinal) && line.Contains(OnlineErrors.RateLimited, StringComparison.Ordinal));
+    }
+
     [Fact]
     public async Task OneAddressIsLimitedInSignInsAndInCallsOverAllItsAccounts()
     {
