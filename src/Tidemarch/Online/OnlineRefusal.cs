@@ -8,27 +8,20 @@ namespace Tidemarch.Online;
 /// <param name="Message">What went wrong, for the log and the player.</param>
 public sealed record OnlineRefusal(string Code, string Message)
 {
-    /// <summary>What the SignalR client puts before a hub's own error message.</summary>
-    private const string HubMarker = nameof(HubException) + ": ";
-
     /// <summary>The refusal a failed call's exception carries: a refused call's "code: explanation", anything else as unavailable.</summary>
     public static OnlineRefusal Of(Exception failure)
     {
         ArgumentNullException.ThrowIfNull(failure);
         Exception inner = failure is AggregateException { InnerException: Exception first } ? first : failure;
-        if (inner is HubException hub)
+        if (inner is not HubException hub)
         {
-            string text = hub.Message;
-            // The client quotes the service's message after its own sentence about the failed invocation.
-            int marker = text.LastIndexOf(HubMarker, StringComparison.Ordinal);
-            string own = marker >= 0 ? text[(marker + HubMarker.Length)..] : text;
-            if (OnlineErrors.CodeOf(own) is string code && !code.Contains(' ', StringComparison.Ordinal))
-            {
-                return new OnlineRefusal(code, own);
-            }
-            return new OnlineRefusal(OnlineErrors.BadRequest, own);
+            return new OnlineRefusal(OnlineErrors.Unavailable, inner.GetType().Name + ": " + inner.Message);
         }
-        return new OnlineRefusal(OnlineErrors.Unavailable, inner.GetType().Name + ": " + inner.Message);
+        // The client quotes the service's message after its own sentence about the failed invocation.
+        string explanation = OnlineErrors.ExplanationOf(hub.Message);
+        return OnlineErrors.CodeOf(hub.Message) is string code
+            ? new OnlineRefusal(code, code + ": " + explanation)
+            : new OnlineRefusal(OnlineErrors.BadRequest, explanation);
     }
 
     /// <summary>Whether signing in again may cure it: the session's token expired or was signed out.</summary>
