@@ -76,7 +76,7 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
     private FleetCommitment? theirCommitment;
     private FleetReveal? theirReveal;
 
-    /// <summary>Our strikes that landed before their answer, with the real time each landed.</summary>
+    /// <summary>Our rockets over their tiles waiting for the answer, with the real time each arrived.</summary>
     private readonly Dictionary<Position, double> held = [];
 
     /// <summary>The loser the answers decide, Nobody until they do; the game ends on it once the other end's reveal holds.</summary>
@@ -262,18 +262,25 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
         dispatch.EncodeAndSendCommitment(ledger.commitment);
     }
 
-    /// <summary>Applies their answer when our rocket strikes, or holds the strike until the answer comes.</summary>
+    /// <summary>Our rocket strikes once their answer is in; until then it holds over its tile, and the wait counts toward their grace period.</summary>
+    public bool StrikeReady(Position position)
+    {
+        if (ledger is null || ledger.HasAnswer(position))
+        {
+            return true;
+        }
+        if (held.TryAdd(position, World.Time.RealtimeSinceStartup))
+        {
+            Log.Info("The rocket at " + position + " holds over its tile until its answer comes");
+        }
+        return false;
+    }
+
+    /// <summary>Applies their answer as our rocket strikes.</summary>
     public void ResolveStrike(BattleController battle, Position position)
     {
-        if (ledger?.TakeAnswer(position) is StrikeAnswer answer)
-        {
-            battle.StrikeAnswered(position, answer.result, answer.sunk);
-        }
-        else
-        {
-            Log.Info("The strike at " + position + " holds over its tile until its answer comes");
-            held[position] = World.Time.RealtimeSinceStartup;
-        }
+        StrikeAnswer answer = ledger?.TakeAnswer(position) ?? throw new InvalidOperationException("A strike at " + position + " landed before its answer");
+        battle.StrikeAnswered(position, answer.result, answer.sunk);
     }
 
     private void OnReceiveFleetCommitment(FleetCommitment commitment) => theirCommitment = commitment;
@@ -308,11 +315,8 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
             }
             return;
         }
-        // A strike still over its tile as the battle ends lands all the same, as it does on the other end.
-        if (held.Remove(answer.tile) && ledger.TakeAnswer(answer.tile) is StrikeAnswer due)
-        {
-            RequireService<BattleController>().StrikeAnswered(due.tile, due.result, due.sunk);
-        }
+        // A rocket still over its tile strikes in the next frame, even once the battle has ended, as it does on the other end.
+        held.Remove(answer.tile);
         TryDecide();
     }
 
