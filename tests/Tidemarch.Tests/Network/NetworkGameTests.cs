@@ -1,5 +1,7 @@
+using Tidemarch.Battle;
 using Tidemarch.Flow;
 using Tidemarch.Network;
+using Tidemarch.Presentation;
 using Tidemarch.Protocol;
 using Tidemarch.Tests.Engine;
 using Tidemarch.Tests.Support;
@@ -127,6 +129,50 @@ public sealed class NetworkGameTests
         }, 30), "the joiner was not told");
         Assert.Equal(["NETWORK_CANNOT_CONNECT"], notices);
         Assert.Contains(log.Warnings, w => w.StartsWith("Could not join the game at 127.0.0.1:", StringComparison.Ordinal) && w.EndsWith(": no answer", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_developers_instant_fire_key_launches_in_a_network_game_and_strikes_nothing_unanswered()
+    {
+        using var log = new LogCapture();
+        using var pair = NetworkedPair.InMemory(1, GameStyle.TAKE_TURNS, latency: 0.02);
+        NetworkEnd host = pair.HostEnd;
+        Assert.True(pair.RunUntil(() => host.FirstTurns.Count > 0), "the battle did not start");
+        host.Player.Enabled = false;
+        Assert.True(pair.RunUntil(() => host.Battle!.IsGridReady()), "the host's turn did not come");
+        host.Master!.DEV_MODE = true;
+        var launches = new List<Position>();
+        host.World.Services.Require<RealtimeBattleController>("The test").RocketLaunch += (atWhose, tile) =>
+        {
+            if (atWhose == Whose.Theirs)
+            {
+                launches.Add(tile!);
+            }
+        };
+        var tiles = new List<TileController>();
+        host.Battle!.gridTheirsController!.Node.GetComponentsInChildren(tiles);
+        TileController target = tiles.First(t => !t.tileHasBeenFiredUpon);
+        int strikesBefore = host.Strikes.Count;
+        Press(host, target);
+        Assert.Equal([target.position], launches);
+        Assert.Equal(strikesBefore, host.Strikes.Count);
+        string struck = "joiner " + target.position + " ";
+        Assert.True(pair.RunUntil(() => host.Strikes.Any(s => s.StartsWith(struck, StringComparison.Ordinal))
+            && pair.JoinerEnd.Strikes.Any(s => s.StartsWith(struck, StringComparison.Ordinal)), 2_000), "the launch did not strike");
+        Assert.Equal(host.Strikes.Single(s => s.StartsWith(struck, StringComparison.Ordinal)), pair.JoinerEnd.Strikes.Single(s => s.StartsWith(struck, StringComparison.Ordinal)));
+        Assert.DoesNotContain(log.Warnings, w => w.Contains("forfeits", StringComparison.Ordinal) || w.StartsWith("Dropping", StringComparison.Ordinal));
+    }
+
+    /// <summary>Points at <paramref name="tile"/> and presses the instant fire key for a frame.</summary>
+    private static void Press(NetworkEnd end, TileController tile)
+    {
+        end.Host.PointAt(tile.Node);
+        end.Step();
+        Assert.True(tile.isCurrentlyHighlighted, "the pointer is not on " + tile.position);
+        end.World.Input.SetKey(TileController.InstantFireKey, true);
+        end.Step();
+        end.World.Input.SetKey(TileController.InstantFireKey, false);
+        end.Step();
     }
 
     internal static void AssertSameGames(NetworkedPair pair, int games)
