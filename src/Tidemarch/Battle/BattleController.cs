@@ -70,6 +70,9 @@ public sealed class BattleController : Component
 
     public AudioSource? source { get; private set; }
 
+    /// <summary>How the battle was decided, once it has a loser.</summary>
+    public BattleEnd ending { get; private set; }
+
     /// <summary>Rockets launched in this game, by either side.</summary>
     public int rocketsLaunched { get; private set; }
 
@@ -486,19 +489,20 @@ public sealed class BattleController : Component
         return Whose.Nobody;
     }
 
-    /// <summary>Ends the battle with <paramref name="loser"/> as the side that lost, once; the referee of a battle calls it too.</summary>
-    public void DeclareLoser(Whose loser)
+    /// <summary>Ends the battle with <paramref name="loser"/> as the side that lost, decided as <paramref name="how"/> says, once; the referee of a battle calls it too.</summary>
+    public void DeclareLoser(Whose loser, BattleEnd how = BattleEnd.FleetSunk)
     {
         if (state.loser != Whose.Nobody)
         {
             return;
         }
         Utils.SetTimeScale(World, 1);
+        ending = how;
         AnnounceLoser(loser);
         // A replay shows a finished game again; it counts nothing.
         if (!RequireGameMaster().watchingReplay)
         {
-            PlayerData.IncrementGamesPlayed(World, loser);
+            PlayerData.IncrementGamesPlayed(World, loser, how);
         }
         RequireService<SceneMaster>().Later(EndGameAfterLoser, GameRules.RESTART_DELAY);
     }
@@ -523,6 +527,7 @@ public sealed class BattleController : Component
     private void Init()
     {
         awaitingVerdict = false;
+        ending = BattleEnd.FleetSunk;
         rocketsLaunched = 0;
         boatPositionsSent = false;
         Announce(new State(Whose.Nobody, 0, Whose.Nobody));

@@ -395,7 +395,7 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
         finished = true;
         Log.Warning("The other player forfeits: " + why);
         GaveUp?.Invoke("NETWORK_OPPONENT_SILENT");
-        RequireService<BattleController>().DeclareLoser(Whose.Theirs);
+        RequireService<BattleController>().DeclareLoser(Whose.Theirs, BattleEnd.Forfeit);
     }
 
     /// <summary>The other end's answers do not hold: the game is this end's win, and the log says which answer failed.</summary>
@@ -404,7 +404,7 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
         finished = true;
         Log.Warning("The other player's answers do not match its fleet: " + lie + "; the game counts as won");
         GaveUp?.Invoke("NETWORK_OPPONENT_LIED");
-        RequireService<BattleController>().DeclareLoser(Whose.Theirs);
+        RequireService<BattleController>().DeclareLoser(Whose.Theirs, BattleEnd.LieCaught);
     }
 
     private string Key => Options.NetworkKey;
@@ -786,7 +786,7 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
         if (battleStarted && battle.battleState.loser == Whose.Nobody)
         {
             Log.Info("The other player is gone in the middle of the battle (" + reason + "); the game is theirs lost");
-            battle.DeclareLoser(Whose.Theirs);
+            battle.DeclareLoser(Whose.Theirs, BattleEnd.Forfeit);
             return;
         }
         RequireService<GameMaster>().DoEndCurrentGame(reason);
@@ -814,7 +814,7 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
         Whose idle = turnTimed;
         turnTimed = Whose.Nobody;
         Log.Warning((idle == Whose.Ours ? "This player" : "The other player") + " did not launch within " + TurnSeconds + " s of the turn; the game is forfeit");
-        RequireService<BattleController>().DeclareLoser(idle);
+        RequireService<BattleController>().DeclareLoser(idle, BattleEnd.Forfeit);
     }
 
     /// <summary>A player who leaves a battle under way loses it here, as the other end counts it.</summary>
@@ -823,7 +823,7 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
         if (battleStarted && status != NetworkStatus.Closed && RequireService<BattleController>().battleState.loser == Whose.Nobody)
         {
             Log.Info("Leaving a network battle under way; the game counts as lost");
-            PlayerData.IncrementGamesPlayed(World, Whose.Ours);
+            PlayerData.IncrementGamesPlayed(World, Whose.Ours, BattleEnd.Forfeit);
         }
     }
 

@@ -1,3 +1,4 @@
+using Tidemarch.Battle;
 using Tidemarch.Engine.Storage;
 using Tidemarch.Flow;
 using Tidemarch.Network;
@@ -78,9 +79,11 @@ public sealed class DroppedConnectionTests
         leaving.Player.Enabled = false;
         leaving.Lobby!.Back();
         string? notice = null;
+        GameRecordEntry? recorded = null;
         Assert.True(pair.RunUntil(() =>
         {
             notice ??= staying.Lobby?.notice;
+            recorded ??= staying.LastRecorded;
             return staying.World.HasQuit;
         }), "the staying end did not finish the game");
 
@@ -88,6 +91,8 @@ public sealed class DroppedConnectionTests
         Assert.StartsWith("game 1: winner=" + (leaver == NetworkRole.Host ? "joiner" : "host"), Assert.Single(staying.Results), StringComparison.Ordinal);
         Assert.Equal((1, 1, 0), Counts(staying));
         Assert.Equal((1, 0, 1), Counts(leaving));
+        Assert.Equal((Whose.Ours, BattleEnd.Forfeit), (recorded?.winner, recorded?.ending));
+        Assert.Equal(1, staying.Saved(PlayerData.PREFERENCE_GAMES_WON_BY_FORFEIT));
         Assert.Contains(log.Warnings, w => w == "The other player left the game");
     }
 

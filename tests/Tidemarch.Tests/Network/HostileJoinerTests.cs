@@ -86,6 +86,16 @@ public sealed class HostileJoinerTests : IDisposable
         Assert.Contains(log.Warnings.Concat(log.Infos), w => w.Contains(logged, StringComparison.Ordinal));
         Assert.Equal(notice, host.Lobby!.notice);
         Assert.Equal(lie == "honest", !log.Warnings.Any(w => w.Contains("forfeits", StringComparison.Ordinal) || w.Contains("do not match its fleet", StringComparison.Ordinal)));
+        // The record and the statistics tell the win from a sunk fleet.
+        BattleEnd ending = notice switch
+        {
+            "NETWORK_OPPONENT_LIED" => BattleEnd.LieCaught,
+            "NETWORK_OPPONENT_SILENT" => BattleEnd.Forfeit,
+            _ => BattleEnd.FleetSunk,
+        };
+        Assert.Equal((Whose.Ours, ending), (host.LastRecorded?.winner, host.LastRecorded?.ending));
+        Assert.Equal((1, ending == BattleEnd.LieCaught ? 1 : 0, ending == BattleEnd.Forfeit ? 1 : 0),
+            (host.Saved(PlayerData.PREFERENCE_GAMES_WON), host.Saved(PlayerData.PREFERENCE_GAMES_WON_BY_LIE), host.Saved(PlayerData.PREFERENCE_GAMES_WON_BY_FORFEIT)));
     }
 
     [Theory]
