@@ -180,7 +180,7 @@ internal static class TranslationTable
             "Repetición en pausa   Espacio: continuar   Retroceso: detener", "リプレイ一時停止中   スペース：再開   Backspace：終了"),
         Row("REPLAY_BANNER", NoWrapper, "Replay at {0}×   keys 1, 2 and 4 set the speed", "Herhaling op {0}×   toetsen 1, 2 en 4 kiezen de snelheid", "Repetición a {0}×   las teclas 1, 2 y 4 cambian la velocidad", "リプレイ {0}倍速   1・2・4キーで速度を変更"),
         Row("REPLAY_REVEAL_HELD", NoWrapper, "The opponent's fleet matched every answer it gave.", "De vloot van de tegenstander klopte met elk antwoord.", "La flota del oponente coincidió con cada respuesta que dio.", "相手の艦隊はすべての答えと一致しました。"),
-        Row("REPLAY_REVEAL_FAILED", NoWrapper, "The opponent's answers did not match its fleet.", "De antwoorden van de tegenstander klopten niet met diens vloot.", "Las respuestas del oponente no coincidían con su flota.", "相手の答えは相手の艦隊と一致しませんでした。"),
+        Row("REPLAY_REVEAL_FAILED", NoWrapper, "The opponent's reveal did not check out.", "De onthulde vloot van de tegenstander klopte niet.", "La flota revelada del oponente no cuadró.", "相手が公開した艦隊は検証に通りませんでした。"),
         Row("EXPLANATION_MULTIPLAYER_DISABLED", NoWrapper, "[Multiplayer Disabled]", "[Multiplayer uitgeschakeld]", "[Multijugador desactivado]", "[マルチプレイヤー無効]"),
         Row("EXPLANATION_WAITING_FOR_ANOTHER_PLAYER", Grey, "Waiting for another\nplayer to join…", "Wachten tot een andere\nspeler meedoet…", "Esperando a que se una\notro jugador…", "他のプレイヤーの\n参加を待っています…"),
         Row("EXPLANATION_CHAOS_MODE_DISABLED", "[{0}]", "Chaos Mode Disabled", "Chaosmodus uitgeschakeld", "Modo Caos desactivado", "カオスモード無効"),
