@@ -135,15 +135,16 @@ public sealed class HostileJoinerTests : IDisposable
     }
 
     [Theory]
-    [InlineData("placement")]
-    [InlineData("battle start")]
-    [InlineData("decided")]
-    public void A_forged_verdict_is_dropped_in_every_phase_and_the_answers_decide(string phase)
+    [InlineData("placement", Whose.Ours)]
+    [InlineData("battle start", Whose.Ours)]
+    [InlineData("decided", Whose.Ours)]
+    [InlineData("decided", Whose.Nobody)]
+    public void A_forged_verdict_is_dropped_in_every_phase_and_the_answers_decide(string phase, Whose named)
     {
         OpenHost(GameStyle.CHAOS_MODE, AutoplayController.HeadlessTimeScale);
         GameGrid truth = ScriptedJoiner.Fleet(host!.World);
-        // The forgery names the host as the loser of a game it wins.
-        byte[] hostLost = [(byte)Whose.Ours, 0, 0, 0];
+        // The forgery names the host, or no side, as the loser of a game the host wins.
+        byte[] hostLost = [(byte)named, 0, 0, 0];
         ScriptedJoiner cheat = IntoBattle(truth, phase == "placement" ? () => joiner!.SendNumbered(EnvelopeKind.Verdict, hostLost) : null);
         if (phase == "battle start")
         {
