@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tidemarch.Battle;
+using Tidemarch.Engine.Diagnostics;
 using Tidemarch.Flow;
 using Tidemarch.Tests.Support;
 
@@ -16,7 +17,7 @@ public sealed class HonestGamesTests
 {
     public const string GamesVariable = "TIDEMARCH_HONEST_GAMES";
 
-    private const int CiGames = 60;
+    private const int CiGames = 100;
 
     [Theory]
     [InlineData(GameStyle.TAKE_TURNS)]
@@ -24,7 +25,7 @@ public sealed class HonestGamesTests
     public void Honest_games_are_never_flagged_and_end_as_the_same_fleets_and_shots_do_against_an_open_grid(GameStyle style)
     {
         int games = int.TryParse(Environment.GetEnvironmentVariable(GamesVariable), NumberStyles.Integer, CultureInfo.InvariantCulture, out int asked) ? asked : CiGames;
-        using var log = new LogCapture();
+        using var log = new LogCapture(least: LogLevel.Warning);
         using var pair = NetworkedPair.InMemory(games, style, latency: 0.05);
         Assert.True(pair.RunUntil(() => pair.BothQuit, maxFrames: 400_000 + 4_000 * games), "the games did not finish: " + pair.HostEnd.Results.Count + " of " + games);
 

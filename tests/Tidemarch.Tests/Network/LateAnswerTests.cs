@@ -16,6 +16,23 @@ public sealed class LateAnswerTests
     /// <summary>Each way: the answer comes back some two seconds after the rocket's four-second flight.</summary>
     private const double SlowLatency = 3;
 
+    /// <summary>
+    /// A slow link of 150 ms each way: the answer's round trip fits inside a rocket's flight, even
+    /// one sped up to two seconds of real time. A rocket that holds says so in the log as it starts.
+    /// </summary>
+    [Theory]
+    [InlineData(GameStyle.TAKE_TURNS)]
+    [InlineData(GameStyle.CHAOS_MODE)]
+    public void No_rocket_holds_in_a_whole_game_with_150_ms_added_each_way(GameStyle style)
+    {
+        using var log = new LogCapture();
+        using var pair = NetworkedPair.InMemory(1, style, latency: 0.150, timeScale: NetworkedPair.SlowLinkTimeScale);
+        Assert.True(pair.RunUntil(() => pair.BothQuit), "the game did not finish");
+
+        NetworkGameTests.AssertSameGames(pair, 1);
+        Assert.DoesNotContain(log.Infos, l => l.Contains("holds over its tile", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(GameStyle.TAKE_TURNS)]
     [InlineData(GameStyle.CHAOS_MODE)]
