@@ -258,8 +258,14 @@ public sealed class OnlineMatch : Component
     }
 
     /// <summary>Reports the winner this end derived; the service rates the game when both ends agree.</summary>
-    private void OnDecided(Whose loser, GameEnding ending)
+    private void OnDecided(Whose loser, BattleEnd how)
     {
+        GameEnding ending = how switch
+        {
+            BattleEnd.Forfeit => GameEnding.Forfeit,
+            BattleEnd.LieCaught => GameEnding.LieCaught,
+            _ => GameEnding.FleetSunk,
+        };
         if (session is not GameSessionInfo playing || reported || connection?.roster.me is not PlayerCard me)
         {
             return;
