@@ -1,4 +1,6 @@
+using Microsoft.AspNetCore.SignalR;
 using Tidemarch.Contracts;
+using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Input;
 using Tidemarch.Flow;
 using Tidemarch.Network;
@@ -90,37 +92,42 @@ public sealed class OnlineConnectionTests
     [Fact]
     public async Task Signing_in_makes_the_device_secret_and_tells_friends_online_then_away_when_idle_back_on_input_and_in_game_in_a_battle()
     {
-        await using StandInService service = await StandInService.Start();
+        using RealService service = await RealService.Start();
         using var data = new FreshData();
+        using var friendData = new FreshData();
         using BattleGame game = Game(data, service.Address, "Ann");
+        using BattleGame friend = Game(friendData, service.Address, "Bob");
         OnlineConnection online = game.Service<OnlineConnection>();
+        OnlineConnection friendOnline = friend.Service<OnlineConnection>();
+        HeadlessHost[] hosts = [game.host, friend.host];
 
-        Assert.True(OnlineWait.Until(() => LastPresence(service, "Ann") == PresenceState.Online, Wall, game.host), "no sign-in reached the service");
-        Assert.Equal(OnlineStatus.SignedIn, online.status);
+        Assert.True(OnlineWait.Until(() => online.status == OnlineStatus.SignedIn && friendOnline.status == OnlineStatus.SignedIn, Wall, hosts), "no sign-in reached the service");
         Assert.Equal("Ann", online.roster.me?.Name);
         Assert.True(File.Exists(DeviceSecretFile.PathIn(data.Settings.DataFolder)));
+        OnlineFriends.Befriend(friendOnline, online, "ann", Wall, hosts);
+        Assert.True(OnlineWait.Until(() => StateOf(friendOnline, "Ann") == PresenceState.Online, Wall, hosts), "the friend never saw the player online");
 
         // The idle time is the game's real time: five minutes of frames, well under that on the wall clock.
         game.host.RunFor(OnlinePresence.AwaySeconds - 30, 1f);
-        Assert.Equal(PresenceState.Online, LastPresence(service, "Ann"));
+        Assert.Equal(PresenceState.Online, Found(friendOnline, "Ann", hosts)?.State);
         game.host.RunFor(31, 1f);
-        Assert.True(OnlineWait.Until(() => LastPresence(service, "Ann") == PresenceState.Away, Wall, game.host), "an idle player never showed as away");
+        Assert.True(OnlineWait.Until(() => StateOf(friendOnline, "Ann") == PresenceState.Away, Wall, hosts), "an idle player never showed as away");
 
         game.World.Input.SetKey(Key.Space, true);
         game.host.Step();
         game.World.Input.SetKey(Key.Space, false);
-        Assert.True(OnlineWait.Until(() => LastPresence(service, "Ann") == PresenceState.Online, Wall, game.host), "input did not bring the player back");
+        Assert.True(OnlineWait.Until(() => StateOf(friendOnline, "Ann") == PresenceState.Online, Wall, hosts), "input did not bring the player back");
 
         game.Start(GameStyle.TAKE_TURNS);
-        Assert.True(OnlineWait.Until(() => LastPresence(service, "Ann") == PresenceState.InGame, Wall, game.host), "a battle did not show as in game");
-        Assert.Equal("Ann", service.State.CardOf("Ann")?.Name);
+        Assert.True(OnlineWait.Until(() => StateOf(friendOnline, "Ann") == PresenceState.InGame, Wall, hosts), "a battle did not show as in game");
+        Assert.Equal("Ann", Found(friendOnline, "ann", hosts)?.Name);
         Assert.DoesNotContain(game.Log.Lines, l => l.Message.Contains(File.ReadAllText(DeviceSecretFile.PathIn(data.Settings.DataFolder)), StringComparison.Ordinal));
     }
 
     [Fact]
     public async Task A_friends_presence_reaches_the_other_game_and_its_lobby_line_names_the_player()
     {
-        await using StandInService service = await StandInService.Start();
+        using RealService service = await RealService.Start();
         using var annData = new FreshData();
         using var boData = new FreshData();
         using BattleGame ann = Game(annData, service.Address, "Ann");
@@ -128,6 +135,7 @@ public sealed class OnlineConnectionTests
         OnlineConnection annOnline = ann.Service<OnlineConnection>();
         OnlineConnection boOnline = bo.Service<OnlineConnection>();
         Assert.True(OnlineWait.Until(() => annOnline.status == OnlineStatus.SignedIn && boOnline.status == OnlineStatus.SignedIn, Wall, ann.host, bo.host));
+        OnlineFriends.Befriend(boOnline, annOnline, "ann", Wall, ann.host, bo.host);
 
         annOnline.ChoosePresence(PresenceState.Busy);
 
@@ -141,7 +149,7 @@ public sealed class OnlineConnectionTests
     [Fact]
     public async Task A_name_another_device_holds_is_refused_with_a_clear_message_and_the_run_ends_for_exit_code_2()
     {
-        await using StandInService service = await StandInService.Start();
+        using RealService service = await RealService.Start();
         using var first = new FreshData();
         using var second = new FreshData();
         using (BattleGame owner = Game(first, service.Address, "Ann"))
@@ -161,7 +169,7 @@ public sealed class OnlineConnectionTests
     [Fact]
     public async Task The_same_device_signs_in_again_under_its_name_in_any_case()
     {
-        await using StandInService service = await StandInService.Start();
+        using RealService service = await RealService.Start();
         using var data = new FreshData();
         using (BattleGame before = Game(data, service.Address, "Ann"))
         {
@@ -178,20 +186,48 @@ public sealed class OnlineConnectionTests
     [Fact]
     public async Task A_sign_in_refused_as_a_flood_is_tried_again_later_on_the_same_connection()
     {
-        await using StandInService service = await StandInService.Start();
-        service.State.SignInsToLimit = 1;
+        // One sign-in a second from the loopback, and another player signing in without pause, so the game's is refused.
+        using RealService service = await RealService.Start("--sign-ins-per-address", "1", "--calls-per-address", "1000000");
+        await using ServiceClient flooder = await ServiceClient.Connect(service.Address);
+        string flooderSecret = ServiceClient.NewDeviceSecret();
+        using var flooding = new CancellationTokenSource(TimeSpan.FromSeconds(Wall));
+        Task flood = Task.Run(async () =>
+        {
+            while (!flooding.IsCancellationRequested)
+            {
+                try
+                {
+                    await flooder.SignIn("Flooder", flooderSecret);
+                }
+                catch (HubException)
+                {
+                }
+            }
+        });
         using var data = new FreshData();
         using BattleGame game = Game(data, service.Address, "Ann");
         OnlineConnection online = game.Service<OnlineConnection>();
 
-        Assert.True(OnlineWait.Until(() => game.Log.Warnings.Any(w => w.Contains("too many sign-ins", StringComparison.Ordinal)), Wall, game.host), "no refusal came");
+        Assert.True(OnlineWait.Until(() => game.Log.Warnings.Any(w => w.Contains("too many sign-ins", StringComparison.Ordinal)), Wall, game.host), "no refusal came: " + online.status + " " + string.Join(" / ", game.Log.Warnings) + flood.Status);
+        flooding.Cancel();
+        Assert.True(OnlineWait.Until(() => flood.IsCompleted, Wall, game.host), "the other player's sign-ins did not stop");
         Assert.Equal(OnlineStatus.Connected, online.status);
         game.host.RunFor(OnlineConnection.RetrySeconds - 1, 0.5f);
         Assert.Equal(OnlineStatus.Connected, online.status);
-        Assert.True(OnlineWait.Until(() => online.status == OnlineStatus.SignedIn, Wall, game.host), "the sign-in was not tried again");
+        Assert.True(OnlineWait.Until(() => online.status == OnlineStatus.SignedIn, 2 * Wall, game.host), "the sign-in was not tried again");
         Assert.False(game.World.HasQuit);
     }
 
-    private static PresenceState? LastPresence(StandInService service, string name) =>
-        service.State.Presence.LastOrDefault(p => p.Caller == name) is { Caller: not null } last ? last.State : null;
+    private static PresenceState? StateOf(OnlineConnection online, string name) =>
+        online.roster.friends.Friends.FirstOrDefault(f => f.Name == name)?.State;
+
+    /// <summary>The card the service holds for a player now, asked for by one game.</summary>
+    private static PlayerCard? Found(OnlineConnection asker, string name, HeadlessHost[] hosts)
+    {
+        PlayerCard? card = null;
+        var answered = false;
+        asker.Call<PlayerCard?>(nameof(IOnlineHub.FindPlayer), [name], found => (card, answered) = (found, true));
+        Assert.True(OnlineWait.Until(() => answered, Wall, hosts), "the service did not answer a search for " + name);
+        return card;
+    }
 }

@@ -36,7 +36,7 @@ public sealed class OnlineMatchTests
     [Fact]
     public async Task A_session_takes_the_game_to_the_multiplayer_lobby_and_one_whose_host_never_shows_is_given_up()
     {
-        await using StandInService service = await StandInService.Start();
+        using RealService service = await RealService.Start();
         using var data = new FreshData();
         using BattleGame game = BattleGame.ToLobby(data.Settings, new GameOptions { Server = service.Address, SignInName = "Ann" });
         OnlineConnection online = game.Service<OnlineConnection>();
@@ -59,7 +59,7 @@ public sealed class OnlineMatchTests
     [Fact]
     public async Task A_joiner_told_where_its_host_is_joins_with_the_sessions_key_and_not_the_run_s()
     {
-        await using StandInService service = await StandInService.Start();
+        using RealService service = await RealService.Start();
         using var data = new FreshData();
         using BattleGame game = BattleGame.ToLobby(data.Settings, new GameOptions { Server = service.Address, SignInName = "Ann" });
         OnlineConnection online = game.Service<OnlineConnection>();

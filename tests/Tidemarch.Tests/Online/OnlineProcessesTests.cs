@@ -1,18 +1,19 @@
 using System.Globalization;
 using Tidemarch.Contracts;
+using Tidemarch.Online;
 using Tidemarch.Tests.Engine;
 using Tidemarch.Tests.Support;
 
 namespace Tidemarch.Tests.Online;
 
-/// <summary>The real program against the stand-in service: a refused sign-in's exit code, and two processes meeting by quick match.</summary>
+/// <summary>The real program against the online service: a refused sign-in's exit code, and two processes meeting by quick match.</summary>
 public sealed class OnlineProcessesTests
 {
     [Fact]
     public async Task Two_headless_processes_signed_in_as_two_players_meet_by_quick_match_and_print_the_same_winners_by_name()
     {
         const int games = 2;
-        await using StandInService service = await StandInService.Start();
+        using RealService service = await RealService.Start();
         using var folder = new TempFolder();
         string[] common = ["--headless", "--autoplay", games.ToString(CultureInfo.InvariantCulture), "--quick-match", "--server", service.Address.ToString()];
         Task<GameProcess.Result> ann = Task.Run(() => GameProcess.Run(TimeSpan.FromMinutes(4),
@@ -29,22 +30,26 @@ public sealed class OnlineProcessesTests
         Assert.All(annGames, line => Assert.Matches(@"^game \d: winner=(Ann|Bob) shots=(Ann \d+ Bob \d+|Bob \d+ Ann \d+)$", line));
         // Nothing but the results: the game's log stays in the log file.
         Assert.Equal(annGames, ends[0].Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
-        // Each end reported each game's winner as the line names it.
+        // Both ends reported each game's winner as the line names it: the service recorded it undisputed.
         string[] winners = [.. annGames.Select(l => l.Split(' ')[2]["winner=".Length..])];
-        (string Caller, GameReport Report)[] reports = [.. service.State.Reports];
-        Assert.Equal(2 * games, reports.Length);
-        Assert.All(reports, r => Assert.Equal(ExpectedWinnerId(service, winners, r), r.Report.WinnerPlayerId));
+        string annSecret = File.ReadAllText(DeviceSecretFile.PathIn(Path.Combine(folder.Path, "ann"))).Trim();
+        await using ServiceClient annAgain = await ServiceClient.Connect(service.Address);
+        await annAgain.SignIn("Ann", annSecret);
+        GameRecordEntry[] record = await annAgain.GetRecord();
+        Assert.Equal(games, record.Length);
+        Assert.Equal(winners.Select(w => (bool?)(w == "Ann")), record.Reverse().Select(r => r.Won));
+        Assert.All(record, r => Assert.Equal("Bob", r.Opponent.Name));
     }
 
     [Fact]
     public async Task A_sign_in_under_a_name_another_device_holds_exits_with_code_2_and_says_why()
     {
-        await using StandInService service = await StandInService.Start();
+        using RealService service = await RealService.Start();
         using var folder = new TempFolder();
         string[] common = ["--headless", "--quit-after", "30", "--server", service.Address.ToString(), "--sign-in", "Ann"];
-        GameProcess.Result first = await Task.Run(() => GameProcess.Run(TimeSpan.FromMinutes(2), [.. common, "--quit-after", "3", "--data-folder", Path.Combine(folder.Path, "first")]));
-        Assert.True(first.ExitCode == 0, first.Output);
-        Assert.NotNull(service.State.CardOf("Ann"));
+        // The other device is a client of the service's own: its account is made before the game starts, not after some time.
+        await using ServiceClient owner = await ServiceClient.Connect(service.Address);
+        Assert.Equal("Ann", (await owner.SignIn("Ann", ServiceClient.NewDeviceSecret())).Me.Name);
 
         GameProcess.Result second = await Task.Run(() => GameProcess.Run(TimeSpan.FromMinutes(2), [.. common, "--data-folder", Path.Combine(folder.Path, "second")]));
 
@@ -62,12 +67,6 @@ public sealed class OnlineProcessesTests
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains("Bad value \"nowhere\" for --server", run.Output, StringComparison.Ordinal);
         Assert.Contains("127.0.0.1:5140", run.Output, StringComparison.Ordinal);
-    }
-
-    private static string ExpectedWinnerId(StandInService service, string[] winners, (string Caller, GameReport Report) report)
-    {
-        int game = int.Parse(report.Report.SessionId[1..], CultureInfo.InvariantCulture);
-        return service.State.CardOf(winners[game])!.PlayerId;
     }
 
     private static string[] ResultLines(string output) =>

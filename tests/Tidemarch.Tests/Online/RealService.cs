@@ -15,22 +15,26 @@ public sealed class RealService : IDisposable
     private const string Announcement = "Players connect to ";
 
     private readonly TempFolder data;
+    private readonly string[] extra;
     private Process process;
 
-    private RealService(Process process, TempFolder data, OnlineServerAddress address)
+    private RealService(Process process, TempFolder data, string[] extra, OnlineServerAddress address)
     {
         this.process = process;
         this.data = data;
+        this.extra = extra;
         Address = address;
     }
 
     public OnlineServerAddress Address { get; }
 
-    public static async Task<RealService> Start()
+    /// <summary>Starts the service; <paramref name="extra"/> are more of its options, such as its rate limits.</summary>
+    /// <param name="extra">Options the service's command line takes, after the ones every test needs.</param>
+    public static async Task<RealService> Start(params string[] extra)
     {
         var data = new TempFolder();
-        (Process process, OnlineServerAddress address) = await Launch(data, 0);
-        return new RealService(process, data, address);
+        (Process process, OnlineServerAddress address) = await Launch(data, 0, extra);
+        return new RealService(process, data, extra, address);
     }
 
     /// <summary>
@@ -40,11 +44,11 @@ public sealed class RealService : IDisposable
     public void KillAndRestart()
     {
         Stop();
-        (process, OnlineServerAddress address) = Launch(data, Address.Port).GetAwaiter().GetResult();
+        (process, OnlineServerAddress address) = Launch(data, Address.Port, extra).GetAwaiter().GetResult();
         Assert.Equal(Address, address);
     }
 
-    private static async Task<(Process Process, OnlineServerAddress Address)> Launch(TempFolder data, int port)
+    private static async Task<(Process Process, OnlineServerAddress Address)> Launch(TempFolder data, int port, string[] extra)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -53,7 +57,8 @@ public sealed class RealService : IDisposable
             UseShellExecute = false,
         };
         start.ArgumentList.Add(Support.BuiltProgram.Find("Tidemarch.Server", "Tidemarch.Server.dll"));
-        foreach (string argument in new[] { "--port", port.ToString(CultureInfo.InvariantCulture), "--status-port", "-1", "--silo-port", "0", "--quiet", "--data-folder", data.Path })
+        string[] arguments = ["--port", port.ToString(CultureInfo.InvariantCulture), "--status-port", "-1", "--silo-port", "0", "--quiet", "--data-folder", data.Path, .. extra];
+        foreach (string argument in arguments)
         {
             start.ArgumentList.Add(argument);
         }

@@ -5,8 +5,7 @@ namespace Tidemarch.Tests.Support;
 /// <summary>
 /// How a test starts the real program, src/Tidemarch.Desktop, as a player would, with what it prints
 /// kept from the console. It runs from the program's own build folder, on the program's own
-/// runtime settings and dependencies: the tests' folder also holds ASP.NET Core's shared framework,
-/// for their stand-in of the online service, which the program does not run on.
+/// runtime settings and dependencies, not the tests' folder with the test runner's.
 /// </summary>
 public static class GameProgram
 {
