@@ -186,12 +186,14 @@ public sealed class OnlineConnectionTests
     [Fact]
     public async Task A_sign_in_refused_as_a_flood_is_tried_again_later_on_the_same_connection()
     {
-        // One sign-in a second from the loopback, and another player signing in without pause, so the game's is refused.
+        // One sign-in a second from the loopback, and another player asking for sign-ins without pause
+        // (a few calls under way at once, so the service always has the next one) takes every one there is.
         using RealService service = await RealService.Start("--sign-ins-per-address", "1", "--calls-per-address", "1000000");
         await using ServiceClient flooder = await ServiceClient.Connect(service.Address);
         string flooderSecret = ServiceClient.NewDeviceSecret();
-        using var flooding = new CancellationTokenSource(TimeSpan.FromSeconds(Wall));
-        Task flood = Task.Run(async () =>
+        using var flooding = new CancellationTokenSource(TimeSpan.FromSeconds(3 * Wall));
+        var drained = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        Task[] flood = [.. Enumerable.Range(0, 4).Select(_ => Task.Run(async () =>
         {
             while (!flooding.IsCancellationRequested)
             {
@@ -201,16 +203,18 @@ public sealed class OnlineConnectionTests
                 }
                 catch (HubException)
                 {
+                    drained.TrySetResult();
                 }
             }
-        });
+        }))];
+        await drained.Task.WaitAsync(TimeSpan.FromSeconds(Wall));
         using var data = new FreshData();
         using BattleGame game = Game(data, service.Address, "Ann");
         OnlineConnection online = game.Service<OnlineConnection>();
 
-        Assert.True(OnlineWait.Until(() => game.Log.Warnings.Any(w => w.Contains("too many sign-ins", StringComparison.Ordinal)), Wall, game.host), "no refusal came: " + online.status + " " + string.Join(" / ", game.Log.Warnings) + flood.Status);
+        Assert.True(OnlineWait.Until(() => game.Log.Warnings.Any(w => w.Contains("too many sign-ins", StringComparison.Ordinal)), Wall, game.host), "no refusal came");
         flooding.Cancel();
-        Assert.True(OnlineWait.Until(() => flood.IsCompleted, Wall, game.host), "the other player's sign-ins did not stop");
+        Assert.True(OnlineWait.Until(() => flood.All(f => f.IsCompleted), Wall, game.host), "the other player's sign-ins did not stop");
         Assert.Equal(OnlineStatus.Connected, online.status);
         game.host.RunFor(OnlineConnection.RetrySeconds - 1, 0.5f);
         Assert.Equal(OnlineStatus.Connected, online.status);
