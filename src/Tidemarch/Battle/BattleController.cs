@@ -406,9 +406,19 @@ public sealed class BattleController : Component
 
     private GridController? FiringGrid(Whose atWhose) => atWhose == Whose.Ours ? gridTheirsController : gridOursController;
 
-    /// <summary>A rocket reached its tile: it strikes, or, while the opponent's answer for the tile has not come, holds over it and stays in the air.</summary>
+    /// <summary>
+    /// A rocket reached its tile: it strikes, or, while the opponent's answer for the tile has not
+    /// come, holds over it and stays in the air. One still in the air when its game ended finds
+    /// the grid's fleet gone with it and leaves the air striking nothing.
+    /// </summary>
     private bool OnRocketArrived(Whose atWhose, Position targetPosition)
     {
+        if (GridView(atWhose).grid is null)
+        {
+            Log.Info("The rocket at " + targetPosition + " came down after its game ended");
+            Announce(state with { firing = state.firing - 1 });
+            return true;
+        }
         if (atWhose == Whose.Theirs && RequireGameMaster().opponent is IOpponent opponent && !opponent.StrikeReady(targetPosition))
         {
             return false;
