@@ -16,7 +16,7 @@ namespace Tidemarch.Battle;
 public sealed class GameHintController : Component
 {
     /// <summary>The layout of the objective: heading, orange detail, blank line, second heading, blue detail.</summary>
-    public const string GAME_OBJECTIVE_FORMAT_STRING = "{0}\n<color='#D9802F'>{1}</color>\n\n{2}\n<color='#44A2FF'>{3}</color>";
+    public const string GAME_OBJECTIVE_FORMAT_STRING = "{0}\n<color='#EE9A50'>{1}</color>\n\n{2}\n<color='#5CB0FF'>{3}</color>";
 
     private readonly Action<GameState> gameStateHandler;
     private readonly Action<bool> menuHandler;
@@ -319,7 +319,7 @@ public sealed class GameHintController : Component
     }
 
     /// <summary>A button's caption in orange, as the hints name buttons.</summary>
-    private static string ButtonName(TranslationKey caption) => "<color='#D9802F'>" + I18N.I18N.Get(caption) + "</color>";
+    private static string ButtonName(TranslationKey caption) => "<color='#EE9A50'>" + I18N.I18N.Get(caption) + "</color>";
 
     private const int HintArguments = 4;
 

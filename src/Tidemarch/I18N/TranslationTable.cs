@@ -16,10 +16,10 @@ internal static class TranslationTable
     // survive the wrapping as {0}, which the key's one argument, the designation, then fills.
     private const string DesignationFirst = "{{0}} - {0}";
 
-    private const string Orange = "<color='#D9802F'>{0}</color>";
-    private const string Blue = "<color='#44A2FF'>{0}</color>";
-    private const string Grey = "<color='#aaa'>{0}</color>";
-    private const string SignHeading = "<size='70'><color='#D9802F'>{0}</color></size>";
+    private const string Orange = "<color='#EE9A50'>{0}</color>";
+    private const string Blue = "<color='#5CB0FF'>{0}</color>";
+    private const string Grey = "<color='#d4d4d4'>{0}</color>";
+    private const string SignHeading = "<size='70'><color='#EE9A50'>{0}</color></size>";
     private const string StatLabel = "<color=fff>{0}</color>";
 
     public static IReadOnlyList<Translation> Rows { get; } =
@@ -182,7 +182,7 @@ internal static class TranslationTable
         Row("EXPLANATION_CHAOS_MODE_DISABLED", "[{0}]", "Chaos Mode Disabled", "Chaosmodus uitgeschakeld", "Modo Caos desactivado", "カオスモード無効"),
         // Two slots: the first line of the text, then the rest in grey; the games played and the
         // games needed follow as {2} and {3}.
-        Row("EXPLANATION_YOU_HAVE_PLAYED_N_OF_M_GAMES", "{0}\n<color='#aaa'>{1}</color>",
+        Row("EXPLANATION_YOU_HAVE_PLAYED_N_OF_M_GAMES", "{0}\n<color='#d4d4d4'>{1}</color>",
             "You've played {2} of the {3} games\nneeded to unlock Chaos Mode.",
             "U heeft {2} van de {3} spellen gespeeld\ndie nodig zijn om de Chaosmodus te ontgrendelen.",
             "Has jugado {2} de las {3} partidas\nnecesarias para desbloquear el Modo Caos.",

@@ -48,9 +48,9 @@ public sealed class SlabButtonController : Component, IPointerTarget
 
     public AudioClip? buzzerAudioClip { get; set; }
 
-    public Color idleColor { get; set; } = new(0.5f, 0.5f, 0.5f, 1);
+    public Color idleColor { get; set; } = new(0.36f, 0.37f, 0.4f, 1);
 
-    public Color lockedColor { get; set; } = new(0.5f, 0.5f, 0.5f, 1);
+    public Color lockedColor { get; set; } = new(0.3f, 0.3f, 0.32f, 1);
 
     public Color focusedColor { get; set; } = new(1, 235f / 255f, 4f / 255f, 1);
 

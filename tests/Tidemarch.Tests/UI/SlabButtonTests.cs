@@ -1,3 +1,4 @@
+using Tidemarch.Diagnostics;
 using System.Numerics;
 using Tidemarch.Content.Scenes;
 using Tidemarch.Content.Sounds;
@@ -16,7 +17,9 @@ namespace Tidemarch.Tests.UI;
 
 public sealed class SlabButtonTests
 {
-    private static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1);
+    private static readonly Color Grey = new(0.36f, 0.37f, 0.4f, 1);
+
+    private static readonly Color LockedGrey = new(0.3f, 0.3f, 0.32f, 1);
     private static readonly Color Yellow = new(1, 235f / 255f, 4f / 255f, 1);
 
     [Fact]
@@ -79,25 +82,12 @@ public sealed class SlabButtonTests
 
         menus.Game.host.PointAt(vsCpu.Node);
         menus.Game.host.RunFrames(3);
-        Assert.True(Contrast(caption.Color, vsCpu.slabMaterial!.Color) >= 4.5f, "the focused caption is hard to read");
+        Assert.True((float)LabelContrast.Ratio(caption.Color, vsCpu.slabMaterial!.Color) >= 4.5f, "the focused caption is hard to read");
 
         menus.Game.World.Pointer.ClearRay();
         menus.Game.host.RunFrames(3);
         Assert.Equal(Color.White, caption.Color);
         Assert.Equal(Grey, vsCpu.slabMaterial.Color);
-    }
-
-    /// <summary>The contrast ratio of two colours by their relative luminance.</summary>
-    private static float Contrast(Color a, Color b)
-    {
-        static float Luminance(Color c)
-        {
-            static float Channel(float v) => v <= 0.03928f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
-            return 0.2126f * Channel(c.R) + 0.7152f * Channel(c.G) + 0.0722f * Channel(c.B);
-        }
-        float la = Luminance(a);
-        float lb = Luminance(b);
-        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
     }
 
     private const float SlabRest = (SlabButtonFactory.BaseDepth + SlabButtonFactory.SlabDepth) * 0.5f;
@@ -115,7 +105,7 @@ public sealed class SlabButtonTests
         menus.Press(chaos);
         menus.Game.host.RunFor(0.5);
         Assert.Equal(GameState.SELECTING_GAME_STYLE, menus.Master.masterGameState);
-        Assert.Equal(Grey, chaos.slabMaterial!.Color);
+        Assert.Equal(LockedGrey, chaos.slabMaterial!.Color);
 
         menus.Game.host.PressKey(Key.Alpha2);
         Assert.Equal(GameStyle.CHAOS_MODE, menus.Master.gameStyle);

@@ -96,7 +96,8 @@ public static class MenuScene
 
     public const float LogbookScale = 0.75f;
 
-    public const float SignScale = 0.5f;
+    /// <summary>The multiplayer lobby's title: its markup draws it at seven tenths of this, above the board's captions.</summary>
+    private const float MultiplayerTitleSize = 19f;
 
     public static readonly Vector3 LogbookCentre = new(2.45f, -0.8f, 0);
 
@@ -417,9 +418,8 @@ public static class MenuScene
         const GameState state = GameState.LOBBY_WAITING_FOR_OPPONENT;
         Node panel = panels.CreateChild(MultiplayerLobbyPanelName);
         var view = new MultiplayerLobbyPanelController();
-        // The sign's own markup sizes its letters; the sign as a whole is drawn at half that, so it
-        // stands over the board like a sign over a door rather than across the lobby's other boards.
-        Label(panel, "LOBBY_SIGN_MULTIPLAYER_LOBBY", new Vector3(0, BoardSize.Y * 0.5f + 0.16f, 0), 9f).Node.LocalScale = new Vector3(SignScale);
+        // The title heads the board inside its top edge, between the back button and the games found.
+        Label(panel, "LOBBY_SIGN_MULTIPLAYER_LOBBY", new Vector3(0.1f, BoardSize.Y * 0.5f - 0.17f, 0), MultiplayerTitleSize);
 
         Node browse = panel.CreateChild("Browse");
         buttons.Build(browse, HostButtonName, new Vector3(-0.7f, 0.2f, 0), "NETWORK_HOST_GAME", state, Key.H, () => world.Services.Find<NetworkLobby>()?.Host());
@@ -429,7 +429,7 @@ public static class MenuScene
             buttons.Build(browse, FoundGameButtonName + (i + 1), new Vector3(0.5f, 0.24f - i * 0.24f, 0), size, "BLANK", state, Key.None,
                 () => view.JoinFound(i)))];
         view.gameCaptions = [.. view.gameButtons.Select(b => b.slab!.GetComponentInChildren<LabelTranslator>(includeInactive: true)!)];
-        view.searching = Label(browse, "NETWORK_NO_GAMES", new Vector3(0.5f, 0.24f, 0), 7f).Node;
+        view.searching = Label(browse, "NETWORK_NO_GAMES", new Vector3(0.5f, 0.24f, 0), 9f).Node;
         TextLabel address = Label(browse, "BLANK", new Vector3(-0.2f, -0.5f, 0), 8f);
         view.address = address.Node.GetComponent<LabelTranslator>();
         buttons.Build(browse, JoinButtonName, new Vector3(0.85f, -0.5f, 0), new Vector2(0.4f, 0.16f), "NETWORK_JOIN", state, Key.None,
@@ -438,9 +438,9 @@ public static class MenuScene
 
         Node waiting = panel.CreateChild("Waiting", active: false);
         view.status = Label(waiting, "BLANK", new Vector3(0, 0.15f, 0), 11f).Node.GetComponent<LabelTranslator>();
-        view.hostAddress = Label(waiting, "BLANK", new Vector3(0, -0.06f, 0), 7f).Node.GetComponent<LabelTranslator>();
+        view.hostAddress = Label(waiting, "BLANK", new Vector3(0, -0.06f, 0), 9f).Node.GetComponent<LabelTranslator>();
 
-        view.notice = Label(panel, "BLANK", new Vector3(0, -0.22f, 0), 7f).Node.GetComponent<LabelTranslator>();
+        view.notice = Label(panel, "BLANK", new Vector3(0, -0.22f, 0), 9f).Node.GetComponent<LabelTranslator>();
         buttons.Build(panel, BackButtonName, new Vector3(-0.95f, 0.62f, 0), new Vector2(0.4f, 0.16f), "NETWORK_BACK", state, Key.None,
             () => world.Services.Find<NetworkLobby>()?.Back());
         view.browse = browse;
@@ -617,7 +617,9 @@ public static class MenuScene
         node.LocalPosition = new Vector3(0, -board.Y * 0.5f + 0.08f, 0.01f);
         TextLabel text = node.AddComponent<TextLabel>();
         text.FontSize = 10f;
-        text.Color = new Color(0.75f, 0.75f, 0.75f);
+        text.Color = new Color(0.86f, 0.88f, 0.92f);
+        // At the board's lower edge the beam is thin over the pale sky.
+        TextBacking.Add(node, TextAnchor.MiddleCenter, 0.1f, new Color(0.06f, 0.08f, 0.12f, 0.7f));
         node.Add(new BuildVersionTextController { translationKey = new TranslationKey("MENU_VERSION", null) });
     }
 

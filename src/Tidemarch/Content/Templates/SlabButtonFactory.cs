@@ -32,7 +32,7 @@ public sealed class SlabButtonFactory
     private readonly Dictionary<Vector2, (Mesh slab, Mesh slabBase)> meshes = [];
     private readonly Mesh padlock = MenuMeshes.Padlock();
     private readonly AnimatorController animation = SlabButtonLook.CreateController();
-    private readonly Material slabMaterial = new("Slab", MaterialKind.Lit, new Color(0.5f, 0.5f, 0.5f));
+    private readonly Material slabMaterial = new("Slab", MaterialKind.Lit, new Color(0.36f, 0.37f, 0.4f));
     private readonly Material baseMaterial = new("SlabBase", MaterialKind.Lit, new Color(0.12f, 0.13f, 0.16f));
 
     /// <summary>The default slab size, in world units.</summary>
@@ -121,6 +121,7 @@ public sealed class SlabButtonFactory
         text.FontSize = 10f;
         text.Color = new Color(0.9f, 0.9f, 0.9f);
         text.MaxWidth = 1.45f;
+        TextBacking.Add(explanation, TextAnchor.MiddleCenter, 0.1f, new Color(0.06f, 0.08f, 0.12f, 0.7f));
         explanation.Add(new TextTranslator { translationKey = new TranslationKey(explanationKey, null, args) });
         button.messageCanvas = explanation;
         button.alwaysShowCanvas = true;
