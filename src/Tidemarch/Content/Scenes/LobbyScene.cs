@@ -86,7 +86,8 @@ public static class LobbyScene
     private static void BuildShipLabel(Node root)
     {
         root.Layer = Layers.Ui;
-        root.Add(new TextLabel { FontSize = 7f, CharacterSize = 0.1f, Color = Palette.LobbyLabel });
+        // The boats float right of the view's middle: a name that ends over its boat runs towards the middle, never off the window's edge.
+        root.Add(new TextLabel { FontSize = 7f, CharacterSize = 0.1f, Color = Palette.LobbyLabel, Anchor = TextAnchor.MiddleRight, Alignment = TextAlignment.Right });
         root.Add(new TextMeshTranslator { translationKey = new TranslationKey("BLANK", null) });
     }
 
