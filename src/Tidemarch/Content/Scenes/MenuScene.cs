@@ -181,6 +181,13 @@ public static class MenuScene
 
         // The board hangs in a beam from a transmitter below and in front of it.
         Node hologram = Holograms.Hang(panelNode, board, TransmitterPosition, TransmitterSize);
+        panelNode.Add(new TransmitterPlacement
+        {
+            transmitter = hologram.Find(Holograms.TransmitterName),
+            board = backdrop,
+            below = TransmitterPosition,
+            aboveIn = [GameState.PLACING_FIRST_SHIP, GameState.PLACING_REMAINING_SHIPS],
+        });
         panelNode.Add(new AudioSource { Clip = GameSounds.Panel });
         panelNode.Add(new Animator { Controller = ControlPanelLook.CreateController() });
         panelNode.Add(new ControlPanelController { panelGameStates = PanelStates, panels = panels });
