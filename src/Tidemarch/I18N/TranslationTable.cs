@@ -182,6 +182,8 @@ internal static class TranslationTable
         Row("EXPLANATION_CHAOS_MODE_DISABLED", "[{0}]", "Chaos Mode Disabled", "Chaosmodus uitgeschakeld", "Modo Caos desactivado", "カオスモード無効"),
         // Two slots: the first line of the text, then the rest in grey; the games played and the
         // games needed follow as {2} and {3}.
+        Row("EXPLANATION_CHAOS_MODE", NoWrapper, "No turns: both sides fire as fast as they can aim.", "Geen beurten: beide kanten vuren zo snel als ze kunnen mikken.",
+            "Sin turnos: ambos bandos disparan tan rápido como apunten.", "ターンなし。双方が狙えるだけ素早く撃ち合う。"),
         Row("EXPLANATION_YOU_HAVE_PLAYED_N_OF_M_GAMES", "{0}\n<color='#d4d4d4'>{1}</color>",
             "You've played {2} of the {3} games\nneeded to unlock Chaos Mode.",
             "U heeft {2} van de {3} spellen gespeeld\ndie nodig zijn om de Chaosmodus te ontgrendelen.",

@@ -23,6 +23,12 @@ public sealed class SlabButtonController : Component, IPointerTarget
     private static readonly Color LockIconWhite = new(1, 1, 1, 1);
     private static readonly Color LockIconRed = new(1, 0, 0, 1);
 
+    /// <summary>Seconds the padlock and the note of a locked button stand out after a press.</summary>
+    public const float LockedFlashSeconds = 0.8f;
+
+    /// <summary>The note's colour while it stands out: the focus yellow, on its dark backing.</summary>
+    private static readonly Color NoteFlashColor = new(1, 235f / 255f, 4f / 255f, 1);
+
     public enum ButtonState
     {
         idle = 0,
@@ -108,6 +114,11 @@ public sealed class SlabButtonController : Component, IPointerTarget
     {
         FindService<GameMaster>()?.GameStateChange.Unsubscribe(OnGameStateChange);
         StopAllRoutines();
+        if (lockedFlashLeft > 0)
+        {
+            lockedFlashLeft = 0;
+            ShowLockedFlash(false);
+        }
         // A hidden button hears no pointer exit, so it must not come back focused.
         if (animator?.Controller is not null)
         {
@@ -159,7 +170,47 @@ public sealed class SlabButtonController : Component, IPointerTarget
 
     public void OnPointerExit(PointerEventData data) => animator?.SetBool(FocusedParameter, false);
 
-    public void OnPointerClick(PointerEventData data) => animator?.SetTrigger(ActivatedParameter);
+    public void OnPointerClick(PointerEventData data)
+    {
+        if (locked)
+        {
+            PressLocked();
+        }
+        animator?.SetTrigger(ActivatedParameter);
+    }
+
+    /// <summary>Seconds left of a locked press's answer; 0 when none shows.</summary>
+    public float lockedFlashLeft { get; private set; }
+
+    private Color noteColor;
+
+    /// <summary>A press on a locked button does nothing but say so: the buzzer, the padlock red and its note in yellow for a moment.</summary>
+    public void PressLocked()
+    {
+        if (buzzerAudioClip is not null)
+        {
+            Camera? eye = World.Render.MainCamera;
+            RequireService<GameMaster>().PlayAt(VolumeType.QUIET_SFX, buzzerAudioClip, eye?.Node.Position ?? Node.Position);
+        }
+        if (lockedFlashLeft <= 0 && messageCanvas?.GetComponent<TextLabel>() is TextLabel note)
+        {
+            noteColor = note.Color;
+        }
+        lockedFlashLeft = LockedFlashSeconds;
+        ShowLockedFlash(true);
+    }
+
+    private void ShowLockedFlash(bool shown)
+    {
+        if (lockedIcon?.Material is Material icon)
+        {
+            icon.Color = shown ? LockIconRed : LockIconWhite;
+        }
+        if (messageCanvas?.GetComponent<TextLabel>() is TextLabel note)
+        {
+            note.Color = shown ? NoteFlashColor : noteColor;
+        }
+    }
 
     /// <summary>A hand or controller entered the button's volume; the first one presses it.</summary>
     public void OnTriggerEnter(BoxCollider other)
@@ -183,6 +234,14 @@ public sealed class SlabButtonController : Component, IPointerTarget
 
     protected override void Update()
     {
+        if (lockedFlashLeft > 0)
+        {
+            lockedFlashLeft = MathF.Max(0, lockedFlashLeft - World.Time.UnscaledDeltaTime);
+            if (lockedFlashLeft == 0)
+            {
+                ShowLockedFlash(false);
+            }
+        }
         // Alt with a key is the desktop's (Alt+Enter fills the screen), not the button's.
         if (gameState != applicableGameState || shortcutKey == Key.None || !World.Input.GetKeyDown(shortcutKey)
             || World.Input.GetKey(Key.LeftAlt) || World.Input.GetKey(Key.RightAlt))

@@ -176,6 +176,37 @@ public sealed class SlabButtonTests
         {
             Assert.Contains($"You've played {played} of the 3 games", chaos.messageCanvas!.GetComponent<TextLabel>()!.Text, StringComparison.Ordinal);
         }
+        Assert.Equal(!locked, lockKeeper.description!.ActiveInHierarchy);
+        if (!locked)
+        {
+            Assert.Equal("No turns: both sides fire as fast as they can aim.", lockKeeper.description.GetComponent<TextLabel>()!.Text);
+        }
+    }
+
+    [Fact]
+    public void A_press_on_the_locked_chaos_button_buzzes_and_shows_red_padlock_and_yellow_note_for_a_moment_and_starts_nothing()
+    {
+        using MenuGame menus = MenuGame.InLobby();
+        menus.Game.host.PressKey(Key.Alpha1);
+        menus.RunUntilPanel(MenuScene.StylePanelName);
+        SlabButtonController chaos = menus.Button(MenuScene.StylePanelName, MenuScene.ChaosModeButtonName);
+        TextLabel note = chaos.messageCanvas!.GetComponent<TextLabel>()!;
+        Color restingNote = note.Color;
+        Color restingPadlock = chaos.lockedIcon!.Material!.Color;
+        int buzzes = menus.Game.host.Audio.Played.Count(p => p.Clip == GameSounds.NoFire.Name);
+
+        menus.Game.host.Click(chaos.Node);
+        menus.Game.host.RunFor(0.2);
+
+        Assert.Equal(buzzes + 1, menus.Game.host.Audio.Played.Count(p => p.Clip == GameSounds.NoFire.Name));
+        Assert.Equal(new Color(1, 0, 0, 1), chaos.lockedIcon.Material.Color);
+        Assert.NotEqual(restingNote, note.Color);
+        Assert.True(LabelContrast.Ratio(note.Color, new Color(0.06f, 0.08f, 0.12f)) >= LabelContrast.Readable);
+        menus.Game.host.RunFor(1);
+        Assert.Equal(restingNote, note.Color);
+        Assert.Equal(restingPadlock, chaos.lockedIcon.Material.Color);
+        Assert.Equal(GameState.SELECTING_GAME_STYLE, menus.Master.masterGameState);
+        Assert.Equal(0, chaos.lockedFlashLeft);
     }
 
     [Theory]

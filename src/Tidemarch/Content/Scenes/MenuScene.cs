@@ -375,7 +375,9 @@ public static class MenuScene
         SlabButtonController chaos = buttons.Build(panel, ChaosModeButtonName, new Vector3(0.6f, StyleButtonsY, 0), "GAME_STYLE_CHAOS_MODE",
             GameState.SELECTING_GAME_STYLE, Key.Alpha2, () => master.DoSelectGameStyle(nameof(GameStyle.CHAOS_MODE)));
         SlabButtonFactory.AddExplanation(chaos, "EXPLANATION_YOU_HAVE_PLAYED_N_OF_M_GAMES", locked: true, "0", "3");
-        chaos.Node.AddComponent<ChaosModeSlabButtonController>();
+        TextLabel chaosDescription = SlabButtonFactory.AddDescription(chaos, "EXPLANATION_CHAOS_MODE");
+        chaosDescription.Node.SetActive(false);
+        chaos.Node.Add(new ChaosModeSlabButtonController { description = chaosDescription.Node });
         BuildOpponentChoice(panel, buttons);
         // Back to the lobby before the game has begun.
         buttons.Build(panel, StyleBackButtonName, new Vector3(-0.78f, StyleBoardSize.Y * 0.5f - 0.17f, 0), new Vector2(0.5f, 0.18f),
