@@ -149,11 +149,8 @@ public static class BattleScene
         view.markerHitPrefab = boats.markerHit;
         view.boatHolder = boatHolder;
         AddRocketOrigins(grid, view, launchDirection);
-        // The tiles named are the opponent's, where the player fires; the table before the player swings in and out of the view's frame.
-        if (whose == Whose.Theirs)
-        {
-            GridCoordinates.Build(grid, TileStates);
-        }
+        // Both grids name their tiles: the opponent's where the player fires, the own where the opponent's rockets land.
+        GridCoordinates.Build(grid, TileStates, lying: whose == Whose.Ours);
 
         EnabledInGameStates switcher = grid.AddComponent<EnabledInGameStates>();
         switcher.target = builder;
