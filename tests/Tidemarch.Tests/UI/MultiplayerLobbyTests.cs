@@ -101,6 +101,35 @@ public sealed class MultiplayerLobbyTests : IDisposable
         Assert.True(RunBoth(() => host.Master.masterGameState == GameState.SELECTING_GAME_STYLE), "the typed address did not reach the host");
     }
 
+    [Fact]
+    public void After_a_network_game_both_players_come_back_to_the_multiplayer_lobby_and_the_one_left_is_told_why()
+    {
+        ToMultiplayerLobby(host);
+        Assert.True(host.Game.World.Services.Find<NetworkLobby>()!.Host(Port));
+        ToMultiplayerLobby(joiner);
+        Assert.True(joiner.Game.World.Services.Find<NetworkLobby>()!.Join("127.0.0.1:" + Port));
+        Assert.True(RunBoth(() => host.Master.masterGameState == GameState.SELECTING_GAME_STYLE), "the joiner did not reach the host");
+        host.Master.DoSelectGameStyle(nameof(GameStyle.TAKE_TURNS));
+        Assert.True(RunBoth(() => host.Master.masterGameState == GameState.PLACING_FIRST_SHIP && joiner.Master.masterGameState == GameState.PLACING_FIRST_SHIP),
+            "the two ends did not both go on to place their fleets");
+
+        host.Master.DoEndCurrentGame(MenuScene.ForfeitReason);
+
+        Assert.True(RunBoth(() => host.Master.masterGameState == GameState.LOBBY_WAITING_FOR_OPPONENT && joiner.Master.masterGameState == GameState.LOBBY_WAITING_FOR_OPPONENT
+            && host.ShownPanel == MenuScene.MultiplayerLobbyPanelName && joiner.ShownPanel == MenuScene.MultiplayerLobbyPanelName),
+            $"after the game the host is in {host.Master.masterGameState} and the joiner in {joiner.Master.masterGameState}");
+        Assert.NotNull(joiner.Game.World.Services.Find<NetworkLobby>()!.notice);
+        Assert.Contains(Texts(joiner), t => t.Length > 0 && t == Tidemarch.I18N.I18N.Get(new Tidemarch.I18N.TranslationKey(joiner.Game.World.Services.Find<NetworkLobby>()!.notice!, null)));
+
+        // Back from there leads to the lobby, and nothing brings the player back uninvited.
+        // Once the panel has grown in.
+        joiner.Game.host.RunFor(1);
+        joiner.Press(joiner.Button(MenuScene.MultiplayerLobbyPanelName, MenuScene.BackButtonName));
+        Assert.True(joiner.Game.host.RunUntil(() => joiner.Master.masterGameState == GameState.LOBBY_SELECT_NUM_PLAYERS, 3));
+        joiner.Game.host.RunFor(1);
+        Assert.Equal(GameState.LOBBY_SELECT_NUM_PLAYERS, joiner.Master.masterGameState);
+    }
+
     public void Dispose()
     {
         host.Dispose();
