@@ -1,3 +1,4 @@
+using Tidemarch.Diagnostics;
 using System.Net;
 using Tidemarch.Content.Scenes;
 using Tidemarch.Engine.Hosting;
@@ -56,6 +57,11 @@ public sealed class MultiplayerLobbyTests : IDisposable
         host.Press(host.Button(MenuScene.MultiplayerLobbyPanelName, "Browse/" + MenuScene.HostButtonName));
         Assert.Equal(NetworkStatus.Listening, host.Game.World.Services.Find<NetworkPeer>()?.status);
         Assert.Contains(Texts(host), t => t.Contains("Waiting for another", StringComparison.Ordinal));
+        TextLabel status = host.Game.World.FindRoot(MenuScene.NetworkStatusName)!.GetComponentInChildren<TextLabel>()!;
+        host.Game.host.Step();
+        Assert.Contains("Hosting", status.Text, StringComparison.Ordinal);
+        Camera eye = host.Game.World.Render.MainCamera!;
+        Assert.InRange(LabelReport.LineHeight(eye, status, host.Game.World.Screen.Width, host.Game.World.Screen.Height), 14, 30);
         if (NetworkAddress.OfThisMachine() is IPAddress address)
         {
             Assert.Contains("From another machine, type " + address + ":" + Port, Texts(host));

@@ -96,6 +96,9 @@ public static class MenuScene
 
     public const float LogbookScale = 0.75f;
 
+    /// <summary>The network status line's size, 1.2 units before the eye: 16 pixels tall at 1280 x 720.</summary>
+    private const float NetworkStatusSize = 3.3f;
+
     /// <summary>The multiplayer lobby's title: its markup draws it at seven tenths of this, above the board's captions.</summary>
     private const float MultiplayerTitleSize = 19f;
 
@@ -467,9 +470,11 @@ public static class MenuScene
         line.Layer = Layers.Ui;
         line.LocalPosition = new Vector3(0, 0.5f, -1.2f);
         TextLabel text = line.AddComponent<TextLabel>();
-        text.FontSize = 2.2f;
+        // As large as the corners' texts, on a backing: it carries the reconnect countdown and why a game ended.
+        text.FontSize = NetworkStatusSize;
         text.Color = new Color(0.85f, 0.9f, 1f);
         text.Anchor = TextAnchor.UpperCenter;
+        TextBacking.Add(line, TextAnchor.UpperCenter, NetworkStatusSize * 0.01f, new Color(0.06f, 0.08f, 0.12f, 0.82f));
         line.Add(new SteamworksNetStatusTextController { translationKeyVersion = new TranslationKey("OVERLAY_VERSION", null) });
         follower.SetActive(true);
     }
