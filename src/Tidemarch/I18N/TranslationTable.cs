@@ -217,6 +217,8 @@ internal static class TranslationTable
         Row("TURN_YOURS", NoWrapper, "Your turn: fire at your opponent's grid.", "Uw beurt: vuur op het rooster van uw tegenstander.", "Tu turno: dispara a la cuadrícula de tu oponente.", "あなたの番：相手の盤面を撃とう。"),
         Row("TURN_YOUR_ROCKET", NoWrapper, "Your rocket is on its way…", "Uw raket is onderweg…", "Tu cohete va en camino…", "ロケットが飛んでいます…"),
         Row("TURN_THEIRS", NoWrapper, "Your opponent's turn", "Beurt van uw tegenstander", "Turno de tu oponente", "相手の番"),
+        Row("TURN_THEIRS_PLACING", NoWrapper, "Your opponent is still placing their fleet", "Uw tegenstander plaatst nog de vloot", "Tu oponente aún coloca su flota",
+            "相手はまだ艦隊を配置中"),
         Row("TURN_CHAOS", NoWrapper, "Chaos Mode: fire at will!", "Chaosmodus: vuur naar believen!", "Modo Caos: ¡dispara a discreción!", "カオスモード：自由に撃て！"),
         Row("TURN_NOT_YOURS", NoWrapper, "Not your turn yet: wait for your opponent to fire.", "Nog niet uw beurt: wacht tot uw tegenstander vuurt.", "Aún no es tu turno: espera a que dispare tu oponente.", "まだあなたの番ではありません。相手の発射を待とう。"),
         Row("TURN_SUMMARY_WON", NoWrapper, "You won!   Shots: {0}   Accuracy: {1}   Time: {2}", "U heeft gewonnen!   Schoten: {0}   Raak: {1}   Tijd: {2}",

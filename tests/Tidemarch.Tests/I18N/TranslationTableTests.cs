@@ -34,7 +34,7 @@ public partial class TranslationTableTests : EnglishLocaleScope
         "ANNOUNCE_PLACE_FIRST_SHIP_MOVES_LEFT", "TURN_YOURS", "TURN_YOUR_ROCKET", "TURN_THEIRS", "TURN_CHAOS", "TURN_NOT_YOURS",
         "TURN_SUMMARY_WON", "TURN_SUMMARY_LOST", "MENU_PAUSED", "BUTTON_PLAY_AGAIN",
         "ANNOUNCE_TO_BEGIN_DETAIL_DESKTOP", "PLAY_AREA_TURNED", "MENU_RESUME", "REPLAY_CUE", "REPLAY_CUE_PAUSED", "OVERLAY_STEREO_HINT_LASER",
-        "EXPLANATION_CHAOS_MODE",
+        "EXPLANATION_CHAOS_MODE", "TURN_THEIRS_PLACING",
     ];
 
     /// <summary>The hint on how to point in the headset's view.</summary>

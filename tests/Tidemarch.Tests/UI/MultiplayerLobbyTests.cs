@@ -136,6 +136,41 @@ public sealed class MultiplayerLobbyTests : IDisposable
         Assert.Equal(GameState.LOBBY_SELECT_NUM_PLAYERS, joiner.Master.masterGameState);
     }
 
+    [Fact]
+    public void A_player_in_the_battle_first_is_told_the_other_still_places_not_that_the_other_is_to_fire()
+    {
+        ToMultiplayerLobby(host);
+        Assert.True(host.Game.World.Services.Find<NetworkLobby>()!.Host(Port));
+        ToMultiplayerLobby(joiner);
+        Assert.True(joiner.Game.World.Services.Find<NetworkLobby>()!.Join("127.0.0.1:" + Port));
+        Assert.True(RunBoth(() => host.Master.masterGameState == GameState.SELECTING_GAME_STYLE), "the joiner did not reach the host");
+        host.Master.DoSelectGameStyle(nameof(GameStyle.TAKE_TURNS));
+        Assert.True(RunBoth(() => host.Master.masterGameState == GameState.PLACING_FIRST_SHIP && joiner.Master.masterGameState == GameState.PLACING_FIRST_SHIP),
+            "the two ends did not both go on to place their fleets");
+        host.Master.SetGameState(GameState.PLACING_REMAINING_SHIPS);
+        host.Game.host.Step();
+        host.Master.DoStartCurrentGame();
+        Assert.True(RunBoth(() => host.Master.masterGameState == GameState.PLAYING), "the host did not go into the battle");
+        RunBoth(() => false);
+
+        TurnCueController cue = host.Game.World.Services.Find<TurnCueController>() ?? FindOne<TurnCueController>(host);
+        Assert.Equal("TURN_THEIRS_PLACING", cue.GetTranslationKey(out _)?.key);
+        Assert.False(FindOne<CenterPanelController>(host).waitingForOpponent, "the host is told that the joiner, still placing, is to fire");
+
+        joiner.Master.SetGameState(GameState.PLACING_REMAINING_SHIPS);
+        joiner.Game.host.Step();
+        joiner.Master.DoStartCurrentGame();
+        Assert.True(RunBoth(() => cue.GetTranslationKey(out _)?.key is "TURN_YOURS" or "TURN_THEIRS"), "the battle did not begin once both were in");
+    }
+
+    private static T FindOne<T>(MenuGame game)
+        where T : Tidemarch.Engine.Component
+    {
+        var found = new List<T>();
+        game.Game.World.FindObjectsOfType(found, includeInactive: true);
+        return Assert.Single(found);
+    }
+
     public void Dispose()
     {
         host.Dispose();
