@@ -153,6 +153,10 @@ public sealed class MultiplayerLobbyTests : IDisposable
         Assert.True(RunBoth(() => host.Master.masterGameState == GameState.PLAYING), "the host did not go into the battle");
         RunBoth(() => false);
 
+        // Each end names the other by the name it goes by, not by its address.
+        Assert.Contains("Playing with Bob", host.Game.World.FindRoot(MenuScene.NetworkStatusName)!.GetComponentInChildren<TextLabel>()!.Text, StringComparison.Ordinal);
+        Assert.Contains("Playing with Anna", joiner.Game.World.FindRoot(MenuScene.NetworkStatusName)!.GetComponentInChildren<TextLabel>()!.Text, StringComparison.Ordinal);
+
         TurnCueController cue = host.Game.World.Services.Find<TurnCueController>() ?? FindOne<TurnCueController>(host);
         Assert.Equal("TURN_THEIRS_PLACING", cue.GetTranslationKey(out _)?.key);
         Assert.False(FindOne<CenterPanelController>(host).waitingForOpponent, "the host is told that the joiner, still placing, is to fire");
