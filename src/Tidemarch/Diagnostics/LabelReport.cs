@@ -72,16 +72,32 @@ public static class LabelReport
         return true;
     }
 
-    /// <summary>The height of one line at the label's place, in whole pixels.</summary>
+    /// <summary>The height of one line of the label's smallest text at its place, in whole pixels: markup may size its runs apart from the label.</summary>
     public static int LineHeight(Camera eye, TextLabel label, int width, int height)
     {
+        float size = label.WorldFontSize * SmallestRun(label);
         Vector3 centre = label.Node.Position;
         Vector3 up = label.Billboard
-            ? eye.Node.Up * label.WorldFontSize * label.Node.LocalScale.Y
-            : Vector3.TransformNormal(Vector3.UnitY * label.WorldFontSize, label.Node.LocalToWorldMatrix);
+            ? eye.Node.Up * size * label.Node.LocalScale.Y
+            : Vector3.TransformNormal(Vector3.UnitY * size, label.Node.LocalToWorldMatrix);
         return eye.WorldToScreenPoint(centre, width, height, out Vector2 a) && eye.WorldToScreenPoint(centre + up, width, height, out Vector2 b)
             ? (int)MathF.Round(Vector2.Distance(a, b))
             : 0;
+    }
+
+    /// <summary>The smallest size of the label's shown runs, as a multiple of its font size; 1 without runs.</summary>
+    private static float SmallestRun(TextLabel label)
+    {
+        IReadOnlyList<RichTextRun> runs = label.ParsedText.Runs;
+        float smallest = float.MaxValue;
+        for (int i = 0; i < runs.Count; i++)
+        {
+            if (runs[i].Length > 0 && !label.ParsedText.Visible.Slice(runs[i].Start, runs[i].Length).IsWhiteSpace())
+            {
+                smallest = MathF.Min(smallest, runs[i].Size);
+            }
+        }
+        return smallest == float.MaxValue ? 1f : smallest;
     }
 
     private static string OneLine(string text) => text.Replace('\n', ' ').Replace('"', '\'');

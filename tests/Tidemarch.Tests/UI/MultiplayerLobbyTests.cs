@@ -1,5 +1,7 @@
 using Tidemarch.Diagnostics;
 using System.Net;
+using System.Numerics;
+using Tidemarch.Engine;
 using Tidemarch.Content.Scenes;
 using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Input;
@@ -48,6 +50,28 @@ public sealed class MultiplayerLobbyTests : IDisposable
 
         joiner.Press(joiner.Button(MenuScene.MultiplayerLobbyPanelName, MenuScene.BackButtonName));
         Assert.True(joiner.Game.host.RunUntil(() => joiner.Master.masterGameState == GameState.LOBBY_SELECT_NUM_PLAYERS, 3));
+    }
+
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("nl-NL")]
+    [InlineData("es-ES")]
+    [InlineData("ja-JP")]
+    public void The_title_stands_inside_the_board_between_back_and_the_games_found(string locale)
+    {
+        Tidemarch.I18N.Locale.LOCALE = Tidemarch.I18N.Locale.locales[Tidemarch.I18N.Locale.GetIndex(locale)];
+        ToMultiplayerLobby(joiner);
+        Node panel = joiner.PanelNamed(MenuScene.MultiplayerLobbyPanelName);
+        TextLabel title = panel.Find("Label LOBBY_SIGN_MULTIPLAYER_LOBBY")!.GetComponent<TextLabel>()!;
+        // Drawn at the size its markup gives it, at the label's scale.
+        float width = TextExtent.Of(title).X * title.ParsedText.Runs.Max(r => r.Size) * title.Node.LocalScale.X;
+        float height = title.WorldFontSize * title.ParsedText.Runs.Max(r => r.Size) * title.Node.LocalScale.Y;
+        Vector3 at = title.Node.LocalPosition;
+        Vector3 back = panel.Find(MenuScene.BackButtonName)!.LocalPosition;
+        Assert.True(at.Y + height * 0.5f <= MenuScene.BoardSize.Y * 0.5f, $"the title's top at {at.Y + height * 0.5f} is above the board");
+        Assert.True(at.X - width * 0.5f > back.X + 0.2f, $"the title ({width} wide) runs into the back button");
+        Assert.True(at.X + width * 0.5f < MenuScene.BoardSize.X * 0.5f, $"the title ({width} wide) runs off the board");
+        Assert.InRange(LabelReport.LineHeight(joiner.Game.World.Render.MainCamera!, title, joiner.Game.World.Screen.Width, joiner.Game.World.Screen.Height), 18, 40);
     }
 
     [Fact]

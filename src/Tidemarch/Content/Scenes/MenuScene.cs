@@ -99,8 +99,11 @@ public static class MenuScene
     /// <summary>The network status line's size, 1.2 units before the eye: 16 pixels tall at 1280 x 720.</summary>
     private const float NetworkStatusSize = 3.3f;
 
-    /// <summary>The multiplayer lobby's title: its markup draws it at seven tenths of this, above the board's captions.</summary>
-    private const float MultiplayerTitleSize = 19f;
+    /// <summary>The multiplayer lobby's title, a little larger than the board's captions.</summary>
+    private const float MultiplayerTitleSize = 15f;
+
+    /// <summary>The size the translation table's sign markup gives its text, in points.</summary>
+    private const float SignMarkupSize = 70f;
 
     public static readonly Vector3 LogbookCentre = new(2.45f, -0.8f, 0);
 
@@ -431,7 +434,9 @@ public static class MenuScene
         Node panel = panels.CreateChild(MultiplayerLobbyPanelName);
         var view = new MultiplayerLobbyPanelController();
         // The title heads the board inside its top edge, between the back button and the games found.
-        Label(panel, "LOBBY_SIGN_MULTIPLAYER_LOBBY", new Vector3(0.1f, BoardSize.Y * 0.5f - 0.17f, 0), MultiplayerTitleSize);
+        // Its sign markup draws it at a size of its own: the label's scale brings that to the title's.
+        Label(panel, "LOBBY_SIGN_MULTIPLAYER_LOBBY", new Vector3(0.1f, BoardSize.Y * 0.5f - 0.17f, 0), SignMarkupSize).Node.LocalScale =
+            new Vector3(MultiplayerTitleSize / SignMarkupSize);
 
         Node browse = panel.CreateChild("Browse");
         buttons.Build(browse, HostButtonName, new Vector3(-0.7f, 0.2f, 0), "NETWORK_HOST_GAME", state, Key.H, () => world.Services.Find<NetworkLobby>()?.Host());
