@@ -1,8 +1,8 @@
-using Tidemarch.Diagnostics;
 using System.Net;
 using System.Numerics;
-using Tidemarch.Engine;
 using Tidemarch.Content.Scenes;
+using Tidemarch.Diagnostics;
+using Tidemarch.Engine;
 using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Input;
 using Tidemarch.Engine.Platform;

@@ -1,12 +1,12 @@
-using Tidemarch.Presentation;
-using Tidemarch.Battle;
 using System.Numerics;
+using Tidemarch.Battle;
 using Tidemarch.Content.Scenes;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Input;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
 using Tidemarch.I18N;
+using Tidemarch.Presentation;
 using Tidemarch.Tests.Support;
 
 namespace Tidemarch.Tests.UI;

@@ -1,8 +1,8 @@
-using Tidemarch.Diagnostics;
 using System.Numerics;
 using Tidemarch.Content.Scenes;
 using Tidemarch.Content.Sounds;
 using Tidemarch.Content.Templates;
+using Tidemarch.Diagnostics;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Input;
