@@ -21,12 +21,33 @@ public static class OnlineErrors
     public const string BadRequest = "bad-request";
     public const string Unavailable = "unavailable";
 
-    /// <summary>The code at the start of a refused call's message, or null when it carries none.</summary>
+    /// <summary>The code of a refused call's message, or null when it carries none. SignalR puts
+    /// its own words before the service's ("An unexpected error occurred invoking 'SignIn' on the
+    /// server. HubException: name-taken: ..."); the code follows the last "HubException: ".</summary>
     public static string? CodeOf(string? message)
+    {
+        var own = OwnPart(message);
+        if (own is null)
+            return null;
+        var colon = own.IndexOf(':', StringComparison.Ordinal);
+        return colon > 0 ? own[..colon] : null;
+    }
+
+    /// <summary>The explanation after the code, or the whole message when it carries no code.</summary>
+    public static string ExplanationOf(string? message)
+    {
+        var own = OwnPart(message) ?? "";
+        var colon = own.IndexOf(':', StringComparison.Ordinal);
+        return colon > 0 ? own[(colon + 1)..].Trim() : own;
+    }
+
+    private const string HubExceptionMarker = "HubException: ";
+
+    private static string? OwnPart(string? message)
     {
         if (string.IsNullOrEmpty(message))
             return null;
-        var colon = message.IndexOf(':', StringComparison.Ordinal);
-        return colon > 0 ? message[..colon] : null;
+        var marker = message.LastIndexOf(HubExceptionMarker, StringComparison.Ordinal);
+        return marker >= 0 ? message[(marker + HubExceptionMarker.Length)..] : message;
     }
 }

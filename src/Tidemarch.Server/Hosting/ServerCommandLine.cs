@@ -1,0 +1,53 @@
+using System.Globalization;
+
+namespace Tidemarch.Server.Hosting;
+
+/// <summary>Reads the service's command line into <see cref="ServerOptions"/>.</summary>
+public static class ServerCommandLine
+{
+    public const string Usage = """
+        Tidemarch online service
+          --port PORT          the players' port (default 5140; 0 picks a free one)
+          --data-folder DIR    where the database and the logs live
+          --public             listen for players on every address, not the loopback only
+          --status-port PORT   the local status page's port (default 5141; 0 picks one; -1 none)
+          --silo-port PORT     the silo's port for other silos (default 11111; 0 picks one)
+          --quiet              log to the file only
+        """;
+
+    /// <summary>The options, or a message saying what is wrong with the arguments.</summary>
+    public static ServerOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new ServerOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            options = args[i] switch
+            {
+                "--port" => options with { Port = Port(args, ref i, 0) },
+                "--status-port" => options with { StatusPort = Port(args, ref i, -1) },
+                "--silo-port" => options with { SiloPort = Port(args, ref i, 0) },
+                "--data-folder" => options with { DataFolder = Path.GetFullPath(Value(args, ref i)) },
+                "--public" => options with { ListenOnAllAddresses = true },
+                "--quiet" => options with { ConsoleLog = false },
+                _ => throw new ArgumentException($"Unknown option {args[i]}"),
+            };
+        }
+        return options;
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i)
+    {
+        if (i + 1 >= args.Count)
+            throw new ArgumentException($"{args[i]} needs a value");
+        return args[++i];
+    }
+
+    private static int Port(IReadOnlyList<string> args, ref int i, int lowest)
+    {
+        var option = args[i];
+        var text = Value(args, ref i);
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var port) || port < lowest || port > 65535)
+            throw new ArgumentException($"{option} takes a port from {lowest} to 65535, not {text}");
+        return port;
+    }
+}

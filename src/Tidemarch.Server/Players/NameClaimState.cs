@@ -1,0 +1,7 @@
+namespace Tidemarch.Server.Players;
+
+[GenerateSerializer]
+public sealed class NameClaimState
+{
+    [Id(0)] public string? OwnerId { get; set; }
+}
