@@ -59,10 +59,16 @@ public sealed class PausedMenuTests
     {
         using var game = new BattleGame(frame: 0.1f);
         GridController grid = whose == Whose.Ours ? game.ours : game.theirs;
-        Node letters = grid.Node.Find(GridCoordinates.Name)!;
+        // The own grid's go out of sight with it until the first rocket.
+        Node letters = grid.Node.Find(GridCoordinates.Name) ?? grid.Node.Find(FleetScene.ContainerName + "/" + GridCoordinates.Name)!;
         Assert.False(letters.ActiveInHierarchy);
         game.Start(GameStyle.TAKE_TURNS);
         Assert.True(letters.ActiveInHierarchy);
+        if (whose == Whose.Ours)
+        {
+            Assert.True(letters.Position.Y > 1000, "the own grid's names stay in sight while the grid is out of it");
+            game.RevealOwnGrid();
+        }
         Assert.Equal(["A", "L", "1", "10"], new[] { "A", "L", "1", "10" }.Select(n => letters.Find(n)!.GetComponent<TextLabel>()!.Text));
 
         // On the screen, each letter stands in line with its column and each number with its row, outside the grid.

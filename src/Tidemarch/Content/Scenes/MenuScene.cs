@@ -218,7 +218,7 @@ public static class MenuScene
     }
 
     /// <summary>The backing of a column of statistics, in grid cells: room for the longest caption of any language.</summary>
-    private static readonly Vector2 StatsBackingSize = new(5.6f, 4.9f);
+    private static readonly Vector2 StatsBackingSize = new(7f, 4.9f);
 
     /// <summary>The statistics of the shots at a grid, in a column beside its right edge.</summary>
     private static void BuildStats(GridController view, string headingKey, float fontSize)
@@ -617,7 +617,9 @@ public static class MenuScene
     }
 
     /// <summary>How to move and turn a boat, which a player would not guess.</summary>
-    private static void MoveAndTurnHint(Node panel) => Label(panel, "ANNOUNCE_MOVE_AND_TURN_SHIPS", new Vector3(0, 0.02f, 0), 10f);
+    /// <remarks>On a backing of its own: the board floats over the opponent's grid, whose lines show through the beam.</remarks>
+    private static void MoveAndTurnHint(Node panel) =>
+        TextBacking.Add(Label(panel, "ANNOUNCE_MOVE_AND_TURN_SHIPS", new Vector3(0, 0.02f, 0), 10f).Node, TextAnchor.MiddleCenter, 0.1f, new Color(0.06f, 0.08f, 0.12f, 0.85f));
 
     private static TextLabel Label(Node parent, string key, Vector3 localPosition, float fontSize)
     {
