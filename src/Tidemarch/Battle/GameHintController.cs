@@ -77,6 +77,11 @@ public sealed class GameHintController : Component
 
     public Color defaultBackgroundColor { get; private set; }
 
+    /// <summary>What the winner's colour is deepened towards behind the outcome, and how far.</summary>
+    private static readonly Color OutcomeShade = new(0.06f, 0.08f, 0.12f, 0.92f);
+
+    private const float OutcomeShadeShare = 0.55f;
+
     public GameState gameState { get; private set; }
 
     public BattleState battleState { get; private set; }
@@ -284,7 +289,8 @@ public sealed class GameHintController : Component
         if (battleState.loser != Whose.Nobody)
         {
             bool weLost = battleState.loser == Whose.Ours;
-            backgroundColor = SideColors.GetColor(weLost ? Whose.Theirs : Whose.Ours);
+            // The winner's colour, deepened so that the white text reads on it.
+            backgroundColor = Color.Lerp(SideColors.GetColor(weLost ? Whose.Theirs : Whose.Ours), OutcomeShade, OutcomeShadeShare);
             return weLost ? youLost : opponentLost;
         }
         if (battleState.whoseTurn == Whose.Nobody)

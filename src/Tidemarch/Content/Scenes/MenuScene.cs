@@ -115,8 +115,8 @@ public static class MenuScene
     /// <summary>The lobby's board: the title, the two choices with the note under them, and the version.</summary>
     public static readonly Vector2 LobbyBoardSize = new(2.4f, 1.45f);
 
-    /// <summary>The style's board: the two styles and the note under them.</summary>
-    public static readonly Vector2 StyleBoardSize = new(2.4f, 1.5f);
+    /// <summary>The style's board: back, the two styles and the note under them (three lines in Spanish), the opponent and its line (two).</summary>
+    public static readonly Vector2 StyleBoardSize = new(2.4f, 1.8f);
 
     /// <summary>The board behind each panel, in the order of the panels.</summary>
     private static readonly Vector2[] PanelBoardSizes = [LobbyBoardSize, StyleBoardSize, BoardSize, BoardSize, BoardSize];
@@ -125,7 +125,7 @@ public static class MenuScene
     private const float LobbyButtonsY = -0.06f;
 
     /// <summary>Where the styles stand: a little above the middle, so they and their note sit in the middle together.</summary>
-    private const float StyleButtonsY = 0.2f;
+    private const float StyleButtonsY = 0.3f;
 
     /// <summary>The menu's captions: at least 14 pixels tall at 1280 x 720 even where the board floats farthest, over the battle.</summary>
     private const float MenuTextSize = 11f;
@@ -211,8 +211,9 @@ public static class MenuScene
         master.controlPanelController = panelNode;
         nexus.SetActive(true);
         battle.ours.view.Node.AddComponent<GridShipRepositionController>();
-        BuildStats(battle.theirs.view, "ARENA_YOUR_STATS", 52f);
-        BuildStats(battle.ours.view, "ARENA_OPPONENTS_STATS", 52f);
+        BuildStats(battle.theirs.view, "ARENA_YOUR_STATS", 52f, 1f);
+        // Clear of the own grid's row numbers along its right edge.
+        BuildStats(battle.ours.view, "ARENA_OPPONENTS_STATS", 52f, 2.2f);
         DevModeSign(world);
         return nexus;
     }
@@ -220,12 +221,12 @@ public static class MenuScene
     /// <summary>The backing of a column of statistics, in grid cells: room for the longest caption of any language.</summary>
     private static readonly Vector2 StatsBackingSize = new(7f, 4.9f);
 
-    /// <summary>The statistics of the shots at a grid, in a column beside its right edge.</summary>
-    private static void BuildStats(GridController view, string headingKey, float fontSize)
+    /// <summary>The statistics of the shots at a grid, in a column <paramref name="besideGrid"/> cells beyond its right edge.</summary>
+    private static void BuildStats(GridController view, string headingKey, float fontSize, float besideGrid)
     {
         Node grid = view.Node;
         Node column = grid.CreateChild("Stats", active: false);
-        column.LocalPosition = new Vector3(GameRules.GRID_SIZE.x + 1f, GameRules.GRID_SIZE.y, 0.05f);
+        column.LocalPosition = new Vector3(GameRules.GRID_SIZE.x + besideGrid, GameRules.GRID_SIZE.y, 0.05f);
         // Upright, facing the player, and standing on the grid's far corner rather than sinking through a table-like grid.
         column.Rotation = Quaternion.Identity;
         column.Position += Vector3.UnitY * (grid.Up.Y < 0.99f ? 7f * fontSize * 0.01f : 0f);
@@ -395,9 +396,9 @@ public static class MenuScene
     private static void BuildOpponentChoice(Node panel, SlabButtonFactory buttons)
     {
         var choice = new OpponentChoiceController();
-        SlabButtonController button = buttons.Build(panel, OpponentButtonName, new Vector3(0, -0.42f, 0), new Vector2(1.1f, 0.22f),
+        SlabButtonController button = buttons.Build(panel, OpponentButtonName, new Vector3(0, -0.34f, 0), new Vector2(1.1f, 0.22f),
             OpponentChoiceController.CaptionKey(ComputerOpponent.STANDARD), GameState.SELECTING_GAME_STYLE, Key.Alpha3, choice.Toggle);
-        TextLabel line = Label(panel, "EXPLANATION_OPPONENT_STANDARD", new Vector3(0, -0.64f, 0), 10f);
+        TextLabel line = Label(panel, "EXPLANATION_OPPONENT_STANDARD", new Vector3(0, -0.6f, 0), 10f);
         line.MaxWidth = StyleBoardSize.X - 0.2f;
         choice.caption = button.slab!.GetComponentInChildren<TextMeshTranslator>(includeInactive: true);
         choice.explanation = line.Node.GetComponent<TextMeshTranslator>();
