@@ -58,7 +58,10 @@ public static class MenuScene
     public const string PlayAgainEndButtonName = "Button Play Again After Battle";
 
     /// <summary>The size of the button that plays a decided battle again, beside the grids: as large to the eye as the board's.</summary>
-    private const float PlayAgainEndScale = 6f;
+    private const float PlayAgainEndScale = 5f;
+
+    /// <summary>Wide enough for the caption on one line in every language ("Opnieuw spelen", "Jugar otra vez").</summary>
+    private static readonly Vector2 PlayAgainEndSize = new(1.25f, 0.26f);
     private const float PlayAgainDrop = 0.3f;
     public const string CoachingButtonName = "Button Coaching";
     public const string ForfeitGroupName = "Forfeit";
@@ -291,7 +294,7 @@ public static class MenuScene
         node.Position = NarrationScene.CenterPanelPosition - new Vector3(0, PlayAgainDrop, 0);
         node.Rotation = world.Render.MainCamera?.Node.Rotation ?? Quaternion.Identity;
         var playAgain = new PlayAgainController();
-        SlabButtonController end = buttons.Build(node, PlayAgainEndButtonName, Vector3.Zero, "BUTTON_PLAY_AGAIN", GameState.PLAYING, Key.Enter,
+        SlabButtonController end = buttons.Build(node, PlayAgainEndButtonName, Vector3.Zero, PlayAgainEndSize, "BUTTON_PLAY_AGAIN", GameState.PLAYING, Key.Enter,
             playAgain.PlayAgain);
         end.Node.LocalScale = new Vector3(PlayAgainEndScale);
         playAgain.endButton = end.Node;
@@ -307,7 +310,7 @@ public static class MenuScene
             GameState.LOBBY_SELECT_NUM_PLAYERS, Key.Alpha1, () => master.DoSelectGameKind(nameof(GameKind.ONE_PLAYER_AI)));
         SlabButtonController multiplayer = buttons.Build(panel, MultiplayerButtonName, new Vector3(0.6f, LobbyButtonsY, 0), "GAME_MODE_MULTIPLAYER",
             GameState.LOBBY_SELECT_NUM_PLAYERS, Key.Alpha2, () => master.DoSelectGameKind(nameof(GameKind.TWO_PLAYER_NETWORKED)));
-        playAgain.lobbyButton = buttons.Build(panel, PlayAgainButtonName, new Vector3(0, LobbyButtonsY - 0.36f, 0), new Vector2(1f, 0.2f),
+        playAgain.lobbyButton = buttons.Build(panel, PlayAgainButtonName, new Vector3(0, LobbyButtonsY - 0.36f, 0), new Vector2(1.2f, 0.2f),
             "BUTTON_PLAY_AGAIN", GameState.LOBBY_SELECT_NUM_PLAYERS, Key.None, playAgain.PlayAgain);
         Ghost(panel, ghost, vsCpu, multiplayer);
         Title(panel);
