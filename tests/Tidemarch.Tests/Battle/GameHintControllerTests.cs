@@ -1,5 +1,5 @@
-using Tidemarch.Content;
 using Tidemarch.Battle;
+using Tidemarch.Content;
 using Tidemarch.Content.Scenes;
 using Tidemarch.Diagnostics;
 using Tidemarch.Engine;
