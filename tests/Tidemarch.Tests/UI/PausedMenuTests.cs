@@ -52,23 +52,15 @@ public sealed class PausedMenuTests
         Assert.Equal(0, PlayerData.GetGamesPlayed());
     }
 
-    [Theory]
-    [InlineData(Whose.Theirs)]
-    [InlineData(Whose.Ours)]
-    public void Each_grid_names_its_columns_and_rows_beside_their_tiles_with_the_tiles_and_they_give_way_to_the_menu(Whose whose)
+    [Fact]
+    public void The_opponents_grid_names_its_columns_and_rows_beside_their_tiles_with_the_tiles_and_they_give_way_to_the_menu()
     {
         using var game = new BattleGame(frame: 0.1f);
-        GridController grid = whose == Whose.Ours ? game.ours : game.theirs;
-        // The own grid's go out of sight with it until the first rocket.
-        Node letters = grid.Node.Find(GridCoordinates.Name) ?? grid.Node.Find(FleetScene.ContainerName + "/" + GridCoordinates.Name)!;
+        GridController grid = game.theirs;
+        Node letters = grid.Node.Find(GridCoordinates.Name)!;
         Assert.False(letters.ActiveInHierarchy);
         game.Start(GameStyle.TAKE_TURNS);
         Assert.True(letters.ActiveInHierarchy);
-        if (whose == Whose.Ours)
-        {
-            Assert.True(letters.Position.Y > 1000, "the own grid's names stay in sight while the grid is out of it");
-            game.RevealOwnGrid();
-        }
         Assert.Equal(["A", "L", "1", "10"], new[] { "A", "L", "1", "10" }.Select(n => letters.Find(n)!.GetComponent<TextLabel>()!.Text));
 
         // On the screen, each letter stands in line with its column and each number with its row, outside the grid.
@@ -81,8 +73,7 @@ public sealed class PausedMenuTests
             Assert.InRange(at.Y, 0, world.Screen.Height);
             return at;
         }
-        Vector2 TileAt(int x, int y) =>
-            Pixel(grid.Node.TransformPoint(GridController.ToNodeLocal(new Position(x, y).AsGridLocalPosition(Marker.Target)) + new Vector3(0.5f, 0.5f, 0)));
+        Vector2 TileAt(int x, int y) => Pixel(game.Tile(Whose.Theirs, new Position(x, y)).Node.Position);
         float column = MathF.Abs(TileAt(1, 0).X - TileAt(0, 0).X);
         float row = MathF.Abs(TileAt(0, 1).Y - TileAt(0, 0).Y);
         foreach ((string name, int x) in new[] { ("A", 0), ("L", 11) })

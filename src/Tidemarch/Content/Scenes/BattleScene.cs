@@ -149,8 +149,11 @@ public static class BattleScene
         view.markerHitPrefab = boats.markerHit;
         view.boatHolder = boatHolder;
         AddRocketOrigins(grid, view, launchDirection);
-        // Both grids name their tiles: the opponent's where the player fires, the own where the opponent's rockets land.
-        GridCoordinates.Build(grid, TileStates, lying: whose == Whose.Ours);
+        // The tiles named are the opponent's, where the player fires; the table before the player swings in and out of the view's frame.
+        if (whose == Whose.Theirs)
+        {
+            GridCoordinates.Build(grid, TileStates);
+        }
 
         EnabledInGameStates switcher = grid.AddComponent<EnabledInGameStates>();
         switcher.target = builder;

@@ -67,12 +67,11 @@ public static class FleetScene
         square.Add(new MeshRenderer { Mesh = Primitives.Plane("FleetPanelMarker", 0.8f, 0.8f) });
     }
 
-    /// <summary>Moves the own grid's board, tiles, boats and the names of its rows and columns into a container that can take them out of sight; the launch points stay.</summary>
+    /// <summary>Moves the own grid's board, tiles and boats into a container that can take them out of sight; the launch points stay.</summary>
     private static void BuildContainer(GridParts ours)
     {
         Node container = ours.view.Node.CreateChild(ContainerName, active: false);
-        Node coordinates = ours.view.Node.Find(GridCoordinates.Name) ?? throw new InvalidOperationException("The own grid has no " + GridCoordinates.Name);
-        foreach (Node part in new[] { ours.board, ours.tiles, ours.boatHolder, coordinates })
+        foreach (Node part in new[] { ours.board, ours.tiles, ours.boatHolder })
         {
             part.SetParent(container, keepWorldPose: true);
         }

@@ -214,9 +214,8 @@ public static class MenuScene
         master.controlPanelController = panelNode;
         nexus.SetActive(true);
         battle.ours.view.Node.AddComponent<GridShipRepositionController>();
-        BuildStats(battle.theirs.view, "ARENA_YOUR_STATS", 52f, 1f);
-        // Clear of the own grid's row numbers along its right edge.
-        BuildStats(battle.ours.view, "ARENA_OPPONENTS_STATS", 52f, 2.2f);
+        BuildStats(battle.theirs.view, "ARENA_YOUR_STATS", 52f);
+        BuildStats(battle.ours.view, "ARENA_OPPONENTS_STATS", 52f);
         DevModeSign(world);
         return nexus;
     }
@@ -224,12 +223,12 @@ public static class MenuScene
     /// <summary>The backing of a column of statistics, in grid cells: room for the longest caption of any language.</summary>
     private static readonly Vector2 StatsBackingSize = new(7f, 4.9f);
 
-    /// <summary>The statistics of the shots at a grid, in a column <paramref name="besideGrid"/> cells beyond its right edge.</summary>
-    private static void BuildStats(GridController view, string headingKey, float fontSize, float besideGrid)
+    /// <summary>The statistics of the shots at a grid, in a column beside its right edge.</summary>
+    private static void BuildStats(GridController view, string headingKey, float fontSize)
     {
         Node grid = view.Node;
         Node column = grid.CreateChild("Stats", active: false);
-        column.LocalPosition = new Vector3(GameRules.GRID_SIZE.x + besideGrid, GameRules.GRID_SIZE.y, 0.05f);
+        column.LocalPosition = new Vector3(GameRules.GRID_SIZE.x + 1f, GameRules.GRID_SIZE.y, 0.05f);
         // Upright, facing the player, and standing on the grid's far corner rather than sinking through a table-like grid.
         column.Rotation = Quaternion.Identity;
         column.Position += Vector3.UnitY * (grid.Up.Y < 0.99f ? 7f * fontSize * 0.01f : 0f);
