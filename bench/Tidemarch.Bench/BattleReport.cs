@@ -20,6 +20,9 @@ public static class BattleReport
 {
     public const string Switch = "--battle-report";
 
+    // The first seconds of a battle put the previous phase away (its panels and buttons go), as the allocation tests leave them.
+    private const int SettlingFrames = 300;
+
     public static void Run(TextWriter output, int games = 200, int fleets = 10_000)
     {
         GamesPerSecond(output, games);
@@ -64,6 +67,7 @@ public static class BattleReport
         dispatch.ReceiveBinaryGameProtocolMessage += (_, _, _) => events++;
 
         long quietFrames = 0, quietBytes = 0, quietMax = 0, quietAllocating = 0, allFrames = 0, allBytes = 0;
+        long settledFrames = 0, settledBytes = 0, settledAllocating = 0;
         double allTicks = 0, worstTicks = 0;
         int maxFiring = 0;
         while (battle.battleState.loser == Whose.Nobody)
@@ -80,6 +84,12 @@ public static class BattleReport
             allTicks += ticks;
             worstTicks = Math.Max(worstTicks, ticks);
             maxFiring = Math.Max(maxFiring, battle.battleState.firing);
+            if (allFrames > SettlingFrames && battle.battleState.loser == Whose.Nobody)
+            {
+                settledFrames++;
+                settledBytes += bytes;
+                settledAllocating += bytes > 0 ? 1 : 0;
+            }
             if (events == eventsBefore && Rockets(host.World) == rocketsBefore)
             {
                 quietFrames++;
@@ -91,7 +101,8 @@ public static class BattleReport
         double toMicros = 1e6 / Stopwatch.Frequency;
         output.WriteLine($"{style}: {allFrames} battle frames, up to {maxFiring} rockets in the air;"
             + $" steady frames (rockets flying; no shot, strike, aim, message, fade-out or removal): {quietFrames}, {F(quietBytes / (double)Math.Max(1, quietFrames))} bytes/frame on average, {quietMax} at most, {quietAllocating} allocating;"
-            + $" all frames: {F(allBytes / (double)allFrames, "0.0")} bytes/frame;"
+            + $" after its first {SettlingFrames} frames until it is decided: {settledFrames} frames, {F(settledBytes / (double)Math.Max(1, settledFrames), "0.0")} bytes/frame, {settledAllocating} allocating;"
+            + $" all frames (its start and the deciding frame too): {F(allBytes / (double)allFrames, "0.0")} bytes/frame;"
             + $" {F(allTicks / allFrames * toMicros, "0.0")} us/frame on average, {F(worstTicks * toMicros, "0")} us the worst");
     }
 

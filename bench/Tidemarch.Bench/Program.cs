@@ -46,7 +46,7 @@ public static class Program
             [StereoReport.Switch, ..] => () => StereoReport.Run(Console.Out),
             [ChaosWindowReport.Switch, ..] => () => ChaosWindowReport.Run(Console.Out),
             [StereoReport.ViewSwitch, "stereo" or "mono", ..] => () => StereoReport.RunView(args[1], Console.Out),
-            [WindowReport.FrameRoundSwitch, ..] => () => WindowReport.FrameRound(Console.Out),
+            [WindowReport.FrameBlocksSwitch, ..] => () => WindowReport.FrameBlocks(Console.Out),
             [WindowReport.FirstFrameSwitch, _, ..] => () => WindowReport.FirstFrame(args[1], Console.Out),
             _ => null,
         };

@@ -11,9 +11,11 @@ public static class TidemarchGame
 {
     /// <summary>
     /// The room a battle needs, for the host to make ahead: every marker shown, some 2,000 components
-    /// live and 850 mesh renderers woken, so the marker of a late shot grows no list.
+    /// live and 850 mesh renderers woken in a take-turns battle, and in a chaos battle a rocket's
+    /// body and flame for every tile of both grids besides, so neither the marker of a late shot nor
+    /// a crowded sky grows a list (the renderer's see-through queue and its runs among them).
     /// </summary>
-    public static WorldCapacity Capacity { get; } = new(Components: 4096, Meshes: 1024);
+    public static WorldCapacity Capacity { get; } = new(Components: 4096, Meshes: 2048);
 
     /// <summary>Boots the game in <paramref name="world"/>, with the run's <paramref name="options"/> or the defaults.</summary>
     public static void Boot(World world, GameOptions? options = null)
@@ -32,6 +34,10 @@ public static class TidemarchGame
         {
             float defaultScale = world.Settings.Headless ? AutoplayController.HeadlessTimeScale : 1f;
             AutoplayController.Create(world, run.Autoplay, run.TimeScale ?? defaultScale, run.AutoplayAim);
+        }
+        if (run.InterfaceScale is float percent)
+        {
+            UI.InterfaceScale.For(world).Set(percent / 100f);
         }
         if (run.BattleScreenshots)
         {

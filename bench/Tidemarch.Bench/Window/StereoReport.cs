@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Globalization;
 using Tidemarch.Engine.Platform;
 
 namespace Tidemarch.Bench.Window;
@@ -16,25 +14,14 @@ public static class StereoReport
     /// <summary>One view's measurement, in a process of its own: a window library once shut down does not start again in the same process.</summary>
     public const string ViewSwitch = "--stereo-report-view";
 
-    private const double StereoRatioTarget = 2.0;
-    private const double MonoRatioTarget = 1.0;
+    private const double StereoRatioTarget = 0.7;
+    private const double MonoRatioTarget = 0.8;
 
     public static void Run(TextWriter output)
     {
         foreach (string view in new[] { "stereo", "mono" })
         {
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-            start.ArgumentList.Add(typeof(StereoReport).Assembly.Location);
-            start.ArgumentList.Add(ViewSwitch);
-            start.ArgumentList.Add(view);
-            using Process child = Process.Start(start) ?? throw new InvalidOperationException("Could not start the " + view + " measurement");
-            string text = child.StandardOutput.ReadToEnd();
-            child.WaitForExit();
-            if (child.ExitCode != 0)
-            {
-                throw new InvalidOperationException("The " + view + " measurement failed: " + text);
-            }
-            output.Write(text);
+            output.Write(WindowReport.ChildOutput(ViewSwitch, view));
         }
     }
 
@@ -42,16 +29,8 @@ public static class StereoReport
     public static void RunView(string view, TextWriter output)
     {
         bool stereo = view == "stereo";
-        Report(output, view, BattleWindow.Measure(stereo ? ViewerPlatform.Cardboard : ViewerPlatform.None), stereo, stereo ? StereoRatioTarget : MonoRatioTarget);
+        FrameBlocks blocks = BattleWindow.Measure(stereo ? ViewerPlatform.Cardboard : ViewerPlatform.None);
+        string loop = stereo ? "bare Raylib stereo loop (both eyes into an image at " + WindowReport.F(blocks.EyeScale) + " of the window, lens distortion)" : "bare Raylib loop";
+        output.WriteLine(blocks.Describe(view, loop, stereo ? StereoRatioTarget : MonoRatioTarget));
     }
-
-    private static void Report(TextWriter output, string view, BattleWindow.Measured game, bool stereo, double target)
-    {
-        double bare = game.BareSecondsPerFrame(stereo);
-        string loop = stereo ? "bare Raylib stereo loop (both eyes into an image at " + F(game.eyeScale) + " of the window, lens distortion)" : "bare Raylib loop";
-        output.WriteLine($"battle frame ({view}): {F(game.secondsPerFrame * 1000, "0.000")} ms; {loop} drawing the same {game.scene.Count} meshes, "
-            + $"{game.triangles} triangles: {F(bare * 1000, "0.000")} ms; ratio {F(game.secondsPerFrame / bare)} (target {F(target, "0.0")} or less)");
-    }
-
-    private static string F(double value, string format = "0.00") => value.ToString(format, CultureInfo.InvariantCulture);
 }

@@ -20,7 +20,7 @@ namespace Tidemarch.Bench.Window;
 /// <summary>
 /// Measurements in a real window (run under xvfb-run where there is no display), each against a
 /// bare Raylib program on the same machine in the same run: a battle frame against a loop drawing
-/// the same meshes one by one (the median of a few rounds), the draw calls and the bytes a battle
+/// the same meshes one by one (in interleaved blocks in one window), the draw calls and the bytes a battle
 /// frame allocates, and the start to the first drawn frame and to the settled lobby. Each figure is
 /// printed beside its target.
 /// </summary>
@@ -29,8 +29,8 @@ public static class WindowReport
     public const string Switch = "--window-report";
     public const string FirstFrameSwitch = "--first-frame";
 
-    /// <summary>One more round of the battle frame against the bare loop, in a process of its own: prints both times in seconds.</summary>
-    public const string FrameRoundSwitch = "--battle-frame-round";
+    /// <summary>The battle frame timed in blocks against the bare loop, in a process of its own, as the window library starts once a process: prints one line.</summary>
+    public const string FrameBlocksSwitch = "--battle-frame-blocks";
 
     private const int Width = 1280;
     private const int Height = 720;
@@ -38,14 +38,10 @@ public static class WindowReport
     private const int MeasuredFrames = 900;
     private const int StartRuns = 5;
 
-    // Rounds of the battle frame against the bare loop: the machine's load drifts between the two
-    // halves of one round, so the ratio reported is the median of several.
-    private const int FrameRounds = 3;
-
     // The rest of the first game is played this much faster, to reach the second battle soon.
     private const float SkipTimeScale = 10f;
 
-    private const double FrameRatioTarget = 1.0;
+    private const double FrameRatioTarget = 0.8;
     private const double StartRatioTarget = 1.2;
 
     public static void Run(TextWriter output)
@@ -54,13 +50,9 @@ public static class WindowReport
         Startup(output);
     }
 
-    /// <summary>The child process of a further battle-frame round: prints the seconds of a battle frame and of the bare loop drawing the same.</summary>
-    public static void FrameRound(TextWriter output)
-    {
-        BattleWindow.Measured game = BattleWindow.Measure(ViewerPlatform.None);
-        double bare = game.BareSecondsPerFrame(stereo: false);
-        output.WriteLine(game.secondsPerFrame.ToString("R", CultureInfo.InvariantCulture) + " " + bare.ToString("R", CultureInfo.InvariantCulture));
-    }
+    /// <summary>The child process of the battle frame's timing: prints its line.</summary>
+    public static void FrameBlocks(TextWriter output) =>
+        output.WriteLine(BattleWindow.Measure(ViewerPlatform.None).Describe("mono", "bare Raylib loop", FrameRatioTarget));
 
     /// <summary>The child process of a start-up measurement: prints the milliseconds from process start to the first drawn frame.</summary>
     public static void FirstFrame(string what, TextWriter output)
@@ -124,14 +116,11 @@ public static class WindowReport
         settings.Headless = false;
         var host = new RaylibHost(settings, new RaylibHostOptions(Width, Height, TargetFps: 0, Seed: 5, EnableAudio: false, Capacity: TidemarchGame.Capacity));
         TidemarchGame.Boot(host.World, new GameOptions { Autoplay = 2, TimeScale = 1f });
-        var clock = new Stopwatch();
         long drawCalls = 0;
         long merged = 0;
         int shots = 0;
         BattleController? watched = null;
-        List<DrawnMesh> scene = [];
-        Camera3D eye = default;
-        int triangles = 0;
+        int sceneMeshes = 0;
         int firstGame = 0;
         var first = new AllocationTally();
         var later = new AllocationTally();
@@ -169,11 +158,7 @@ public static class WindowReport
                 firstGame = world.Services.Find<GameMaster>()!.gameStartTime;
             }
             bool done = first.Count(bytes, shots, WarmFrames, MeasuredFrames);
-            if (first.Frames == WarmFrames)
-            {
-                clock.Start();
-            }
-            else if (first.Frames > WarmFrames)
+            if (first.Frames > WarmFrames)
             {
                 // The frame just measured is the one drawn after the last call.
                 drawCalls += host.Renderer.MeshDrawCalls;
@@ -181,52 +166,14 @@ public static class WindowReport
             }
             if (done)
             {
-                clock.Stop();
-                (scene, eye, triangles) = Capture(world);
+                sceneMeshes = BattleWindow.Capture(world).scene.Count;
             }
         });
-        double gameFrame = clock.Elapsed.TotalSeconds / MeasuredFrames;
-        double bareFrame = BareRaylibLoop.SecondsPerFrame(scene, eye, Width, Height, MeasuredFrames);
-        var rounds = new List<(double game, double bare)> { (gameFrame, bareFrame) };
-        for (int round = 1; round < FrameRounds; round++)
-        {
-            double[] times = RunChild(FrameRoundSwitch);
-            rounds.Add((times[0], times[1]));
-        }
-        List<double> ratios = [.. rounds.Select(r => r.game / r.bare)];
-        string each = string.Join("; ", rounds.Select(r => $"{F(r.game / r.bare)}: {F(r.game * 1000, "0.0")} against {F(r.bare * 1000, "0.0")} ms"));
-        output.WriteLine($"battle frame (mono) against a bare Raylib loop drawing the same {scene.Count} meshes one by one, {triangles} triangles: ratio {F(Median(ratios))}, "
-            + $"the median of {FrameRounds} rounds, each timing the game's battle and then the bare loop ({each}) (target {F(FrameRatioTarget, "0.0")} or less)");
-        output.WriteLine($"mesh draw calls per battle frame: {F((double)drawCalls / MeasuredFrames, "0.0")} on average against the bare loop's {scene.Count} (target: fewer than the bare loop), {F((double)merged / MeasuredFrames, "0.0")} meshes drawn merged into resting batches; text, images, lines and particles go through raylib's quad batch");
+        output.Write(ChildOutput(FrameBlocksSwitch));
+        output.WriteLine($"mesh draw calls per battle frame: {F((double)drawCalls / MeasuredFrames, "0.0")} on average against the bare loop's {sceneMeshes} (target: fewer than the bare loop), {F((double)merged / MeasuredFrames, "0.0")} meshes drawn merged into resting batches; text, images, lines and particles go through raylib's quad batch");
         output.WriteLine($"bytes per battle frame: {F((double)first.TotalBytes / MeasuredFrames, "0.0")} on average over {MeasuredFrames} frames of the first battle, {first.ShotFrames} of them with a launch, strike or marker; {first.AllocatingFrames} frames allocated anything (target 0 bytes in every frame)");
         output.WriteLine($"bytes in the first battle's first {WarmFrames} frames (its start, before the measured ones: the grids' tiles and the fleet panels are built over its first frames, placement's panel goes): {first.WarmBytes} in all, {first.WarmAllocatingFrames} frames allocated anything (reported)");
         output.WriteLine($"bytes per battle frame in the second game's battle: {F((double)later.TotalBytes / MeasuredFrames, "0.0")} on average over {MeasuredFrames} frames, {later.ShotFrames} of them with a launch, strike or marker; {later.AllocatingFrames} frames allocated anything (target 0 bytes in every frame)");
-    }
-
-    /// <summary>The meshes drawn now, their triangles spelled out, and the main camera's eye.</summary>
-    internal static (List<DrawnMesh> scene, Camera3D eye, int triangles) Capture(World world)
-    {
-        var corners = new Dictionary<Mesh, Vector3[]>();
-        var scene = new List<DrawnMesh>();
-        int triangles = 0;
-        foreach (MeshRenderer drawing in world.Render.Meshes)
-        {
-            if (drawing.Mesh is not Mesh mesh || !drawing.Node.ActiveInHierarchy || mesh.TriangleCount == 0)
-            {
-                continue;
-            }
-            if (!corners.TryGetValue(mesh, out Vector3[]? spelled))
-            {
-                spelled = Array.ConvertAll(mesh.Triangles, i => mesh.Vertices[i]);
-                corners[mesh] = spelled;
-            }
-            scene.Add(new DrawnMesh(spelled, drawing.Node.LocalToWorldMatrix));
-            triangles += mesh.TriangleCount;
-        }
-        Tidemarch.Engine.Rendering.Camera main = world.Render.MainCamera ?? throw new InvalidOperationException("The battle has no main camera");
-        Vector3 position = main.Node.Position;
-        var eye = new Camera3D(position, position + main.Node.Forward, main.Node.Up, main.FieldOfView, CameraProjection.Perspective);
-        return (scene, eye, triangles);
     }
 
     private static void Startup(TextWriter output)
@@ -250,6 +197,22 @@ public static class WindowReport
     /// <summary>The numbers a measuring child printed on its last line.</summary>
     private static double[] RunChild(params string[] arguments)
     {
+        string text = ChildOutput(arguments);
+        string[] fields = text.Trim().Split('\n')[^1].Split(' ');
+        var times = new double[fields.Length];
+        for (int i = 0; i < fields.Length; i++)
+        {
+            if (!double.TryParse(fields[i], NumberStyles.Float, CultureInfo.InvariantCulture, out times[i]))
+            {
+                throw new InvalidOperationException($"The measurement '{string.Join(' ', arguments)}' printed no numbers: {text}");
+            }
+        }
+        return times;
+    }
+
+    /// <summary>What a measuring child printed; its errors, and a failure's exit code, end the report with the child's reason.</summary>
+    internal static string ChildOutput(params string[] arguments)
+    {
         string what = string.Join(' ', arguments);
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(typeof(WindowReport).Assembly.Location);
@@ -261,16 +224,11 @@ public static class WindowReport
         Task<string> errors = child.StandardError.ReadToEndAsync();
         string text = child.StandardOutput.ReadToEnd();
         child.WaitForExit();
-        string[] fields = text.Trim().Split('\n')[^1].Split(' ');
-        var times = new double[fields.Length];
-        for (int i = 0; i < fields.Length; i++)
+        if (child.ExitCode != 0)
         {
-            if (!double.TryParse(fields[i], NumberStyles.Float, CultureInfo.InvariantCulture, out times[i]))
-            {
-                throw new InvalidOperationException($"The measurement '{what}' printed no numbers: {text}{errors.Result}");
-            }
+            throw new InvalidOperationException($"The measurement '{what}' failed: {text}{errors.Result}");
         }
-        return times;
+        return text;
     }
 
     internal static double Median(List<double> values)

@@ -3,8 +3,12 @@ namespace Tidemarch.Engine.Audio;
 /// <summary>What plays the sounds of a world: the sound card in play, a recorder in tests, nothing without a sound card.</summary>
 public interface IAudioBackend
 {
-    /// <summary>Room a backend makes ahead for the sources that play in a game (every rocket, tile and button), so a battle's first sounds grow no table.</summary>
-    const int ExpectedSources = 512;
+    /// <summary>
+    /// Room a backend makes ahead for the sources that play in a game (every rocket, tile and
+    /// button; in a chaos battle a rocket, a strike's sound and a lock-on at every tile of both
+    /// grids), so a battle's first sounds grow no table.
+    /// </summary>
+    const int ExpectedSources = 1024;
 
     /// <summary>Room for the distinct clips a game plays.</summary>
     const int ExpectedClips = 64;

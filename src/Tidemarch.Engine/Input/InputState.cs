@@ -12,14 +12,11 @@ public sealed class InputState
 {
     private const int MouseButtons = 3;
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
-    private readonly bool[] held = new bool[KeyCount];
-    private readonly bool[] pressed = new bool[KeyCount];
-    private readonly bool[] released = new bool[KeyCount];
-    private readonly bool[] releaseNextFrame = new bool[KeyCount];
-    private readonly bool[] mouseHeld = new bool[MouseButtons];
-    private readonly bool[] mousePressed = new bool[MouseButtons];
-    private readonly bool[] mouseReleased = new bool[MouseButtons];
-    private readonly bool[] mouseReleaseNextFrame = new bool[MouseButtons];
+    private static readonly int GamepadButtonCount = Enum.GetValues<GamepadButton>().Length;
+    private readonly ButtonEdges keys = new(KeyCount);
+    private readonly ButtonEdges mouse = new(MouseButtons);
+    private readonly ButtonEdges gamepad = new(GamepadButtonCount);
+    private readonly float[] gamepadAxes = new float[Enum.GetValues<GamepadAxis>().Length];
     private readonly List<Touch> touches = [];
     private readonly Dictionary<string, float> axes = [];
 
@@ -67,20 +64,60 @@ public sealed class InputState
 
     public Touch GetTouch(int index) => touches[index];
 
-    public bool GetKey(Key key) => held[(int)key];
+    public bool GetKey(Key key) => keys.Held((int)key);
 
-    public bool GetKeyDown(Key key) => pressed[(int)key];
+    public bool GetKeyDown(Key key) => keys.Down((int)key);
 
-    public bool GetKeyUp(Key key) => released[(int)key];
+    public bool GetKeyUp(Key key) => keys.Up((int)key);
 
-    public bool GetMouseButton(int button) => mouseHeld[button];
+    public bool GetMouseButton(int button) => mouse.Held(button);
 
-    public bool GetMouseButtonDown(int button) => mousePressed[button];
+    public bool GetMouseButtonDown(int button) => mouse.Down(button);
 
-    public bool GetMouseButtonUp(int button) => mouseReleased[button];
+    public bool GetMouseButtonUp(int button) => mouse.Up(button);
 
     /// <summary>True in the frame in which the primary fire button (the left mouse button) went down.</summary>
-    public bool FireDown => mousePressed[0];
+    public bool FireDown => mouse.Down(0);
+
+    /// <summary>Whether a gamepad is plugged in; its buttons and stick read as let go while none is.</summary>
+    public bool GamepadConnected { get; private set; }
+
+    public bool GetGamepadButton(GamepadButton button) => gamepad.Held((int)button);
+
+    public bool GetGamepadButtonDown(GamepadButton button) => gamepad.Down((int)button);
+
+    public bool GetGamepadButtonUp(GamepadButton button) => gamepad.Up((int)button);
+
+    public float GetGamepadAxis(GamepadAxis axis) => gamepadAxes[(int)axis];
+
+    /// <summary>A gamepad was plugged in or pulled out; pulling it out lets go of its buttons and centres its stick.</summary>
+    public void SetGamepadConnected(bool connected)
+    {
+        GamepadConnected = connected;
+        if (!connected)
+        {
+            gamepad.ReleaseAll();
+            Array.Clear(gamepadAxes);
+        }
+    }
+
+    /// <summary>Feeds a press or release of a gamepad button, in the order they happened; ignored while no gamepad is plugged in.</summary>
+    public void SetGamepadButton(GamepadButton button, bool down)
+    {
+        if (GamepadConnected)
+        {
+            gamepad.Set((int)button, down);
+        }
+    }
+
+    /// <summary>Sets a stick axis, clamped to [-1, 1]; ignored while no gamepad is plugged in.</summary>
+    public void SetGamepadAxis(GamepadAxis axis, float value)
+    {
+        if (GamepadConnected)
+        {
+            gamepadAxes[(int)axis] = Math.Clamp(value, -1f, 1f);
+        }
+    }
 
     public float GetAxis(string name) => axes.TryGetValue(name, out float value) ? value : 0f;
 
@@ -89,14 +126,14 @@ public sealed class InputState
     /// <summary>Feeds a press or release, in the order they happened; a release right after its press goes up a frame later.</summary>
     public void SetKey(Key key, bool down)
     {
-        if (Change((int)key, down, held, pressed, released, releaseNextFrame))
+        if (keys.Set((int)key, down))
         {
             AnyKeyDown = true;
         }
     }
 
     /// <summary>Feeds a press or release of mouse button 0 (left), 1 (right) or 2 (middle).</summary>
-    public void SetMouseButton(int button, bool down) => Change(button, down, mouseHeld, mousePressed, mouseReleased, mouseReleaseNextFrame);
+    public void SetMouseButton(int button, bool down) => mouse.Set(button, down);
 
     public void SetTouches(ReadOnlySpan<Touch> current)
     {
@@ -110,61 +147,11 @@ public sealed class InputState
     /// <summary>Clears the one-frame edges and lets a tap's held-back release go up; the world calls it after each frame.</summary>
     internal void EndFrame()
     {
-        Array.Clear(pressed);
-        Array.Clear(released);
-        Array.Clear(mousePressed);
-        Array.Clear(mouseReleased);
+        keys.EndFrame();
+        mouse.EndFrame();
+        gamepad.EndFrame();
         AnyKeyDown = false;
         MouseDelta = Vector2.Zero;
         MouseScrollDelta = 0;
-        ReleaseDeferred(held, released, releaseNextFrame);
-        ReleaseDeferred(mouseHeld, mouseReleased, mouseReleaseNextFrame);
-    }
-
-    /// <summary>Applies one press or release; true when it made a "down" edge.</summary>
-    private static bool Change(int i, bool down, bool[] isHeld, bool[] wentDown, bool[] wentUp, bool[] upNextFrame)
-    {
-        if (down)
-        {
-            if (upNextFrame[i])
-            {
-                // Pressed again before any frame saw the first press: one press, still held.
-                upNextFrame[i] = false;
-                return false;
-            }
-            if (isHeld[i])
-            {
-                return false;
-            }
-            isHeld[i] = true;
-            wentDown[i] = true;
-            return true;
-        }
-        if (!isHeld[i])
-        {
-            return false;
-        }
-        if (wentDown[i])
-        {
-            // Its "down" edge has not been seen through a whole frame yet; the "up" follows in the next.
-            upNextFrame[i] = true;
-            return false;
-        }
-        isHeld[i] = false;
-        wentUp[i] = true;
-        return false;
-    }
-
-    private static void ReleaseDeferred(bool[] isHeld, bool[] wentUp, bool[] upNextFrame)
-    {
-        for (int i = 0; i < upNextFrame.Length; i++)
-        {
-            if (upNextFrame[i])
-            {
-                upNextFrame[i] = false;
-                isHeld[i] = false;
-                wentUp[i] = true;
-            }
-        }
     }
 }

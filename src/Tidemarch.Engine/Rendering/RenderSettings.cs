@@ -9,9 +9,11 @@ namespace Tidemarch.Engine.Rendering;
 /// </summary>
 public sealed class RenderSettings
 {
-    // The same for a battle's labels and particle emitters.
+    // The same for a battle's labels.
     private const int ExpectedLabels = 128;
-    private const int ExpectedEmitters = 128;
+
+    /// <summary>Particle emitters a battle has live at once, for a backend's draw lists too: a chaos battle's rockets each trail one.</summary>
+    public const int ExpectedEmitters = 512;
 
     private readonly List<Camera> cameras = [];
     private readonly List<MeshRenderer> meshes;

@@ -8,7 +8,7 @@ using Rl = Raylib_cs.Raylib;
 namespace Tidemarch.Raylib.Input;
 
 /// <summary>
-/// Copies what the window's keyboard and mouse did into a world, once per frame before it runs.
+/// Copies what the window's keyboard, mouse and gamepad did into a world, once per frame before it runs.
 /// Presses and releases come from the window's events, so a tap shorter than a frame still counts;
 /// where those cannot be heard, the keys and buttons are sampled once a frame instead.
 /// </summary>
@@ -45,6 +45,7 @@ internal sealed class RaylibInput
             SampledButtons.Apply(world);
         }
         InputState input = world.Input;
+        GamepadReader.Apply(input);
         LockCursor(input.CursorLocked);
         Vector2 mouse = Rl.GetMousePosition();
         input.MousePosition = mouse;

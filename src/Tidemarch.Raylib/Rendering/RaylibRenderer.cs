@@ -33,7 +33,8 @@ public sealed class RaylibRenderer : IDisposable
     private readonly MultisampleTarget multisample = new();
     private readonly TransparentCapture transparentCapture = new();
     private readonly TextDrawer text;
-    // Room for every drawable the world expects, so the markers that each shot adds to the see-through queue grow no list.
+    // Room for every drawable the world expects, so neither the markers that each shot adds to the
+    // see-through queue nor a chaos battle's rocket trails grow the list.
     private readonly List<QueuedDraw> queue;
     private readonly List<QueuedDraw> labels = new(TextDrawer.ExpectedLabels);
     private readonly List<MeshRenderer> drawnLast = [];
@@ -48,7 +49,7 @@ public sealed class RaylibRenderer : IDisposable
         int expectedMeshes = world.Render.ExpectedMeshes;
         batcher = new StaticBatcher(new StaticBatchUploader(), expectedMeshes);
         runs = new TransparentRuns(expectedMeshes);
-        queue = new List<QueuedDraw>(expectedMeshes);
+        queue = new List<QueuedDraw>(expectedMeshes + RenderSettings.ExpectedEmitters);
         FontFolder = fontFolder;
         text = new TextDrawer(fontFolder);
     }

@@ -13,6 +13,9 @@ public static class ServerCommandLine
           --status-port PORT   the local status page's port (default 5141; 0 picks one; -1 none)
           --silo-port PORT     the silo's port for other silos (default 11111; 0 picks one)
           --quiet              log to the file only
+          --calls-per-account N      calls a second one account may make (default 20)
+          --calls-per-address N      calls a second one address may make (default 200)
+          --sign-ins-per-address N   sign-ins a second from one address (default 5)
         """;
 
     /// <summary>The options, or a message saying what is wrong with the arguments.</summary>
@@ -29,6 +32,9 @@ public static class ServerCommandLine
                 "--data-folder" => options with { DataFolder = Path.GetFullPath(Value(args, ref i)) },
                 "--public" => options with { ListenOnAllAddresses = true },
                 "--quiet" => options with { ConsoleLog = false },
+                "--calls-per-account" => options with { CallsPerAccount = Rate(args, ref i) },
+                "--calls-per-address" => options with { CallsPerAddress = Rate(args, ref i) },
+                "--sign-ins-per-address" => options with { SignInsPerAddress = Rate(args, ref i) },
                 _ => throw new ArgumentException($"Unknown option {args[i]}"),
             };
         }
@@ -40,6 +46,15 @@ public static class ServerCommandLine
         if (i + 1 >= args.Count)
             throw new ArgumentException($"{args[i]} needs a value");
         return args[++i];
+    }
+
+    private static int Rate(IReadOnlyList<string> args, ref int i)
+    {
+        var option = args[i];
+        var text = Value(args, ref i);
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var rate) || rate < 1 || rate > 1_000_000)
+            throw new ArgumentException($"{option} takes a number of calls a second from 1 to 1000000, not {text}");
+        return rate;
     }
 
     private static int Port(IReadOnlyList<string> args, ref int i, int lowest)

@@ -15,7 +15,7 @@ public static class ServiceSilo
 {
     public static void Configure(ISiloBuilder silo, string databasePath)
     {
-        silo.Services.TryAddSingleton(TimeProvider.System);
+        silo.Services.TryAddSingleton(ServiceClock.System);
         silo.Services.AddKeyedSingleton<IGrainStorage>(SqliteGrainStorage.ProviderName, (services, _) =>
             new SqliteGrainStorage(databasePath, new OrleansGrainStorageSerializer(services.GetRequiredService<Serializer>())));
         AddContracts(silo.Services);

@@ -26,7 +26,15 @@ public sealed class ConnectionRegistry(IGrainFactory grains, IHubContext<OnlineH
         var reference = grains.CreateObjectReference<IPlayerObserver>(observer);
         var connection = new BoundConnection(connectionId, playerId, tokenDigest, observer, reference);
         bound[connectionId] = connection;
-        await grains.GetGrain<IPlayerGrain>(playerId).Connect(connectionId, tokenDigest, reference);
+        try
+        {
+            await grains.GetGrain<IPlayerGrain>(playerId).Connect(connectionId, tokenDigest, reference);
+        }
+        catch
+        {
+            Forget(connectionId);
+            throw;
+        }
     }
 
     public async Task Unbind(string connectionId)

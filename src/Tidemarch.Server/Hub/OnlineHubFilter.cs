@@ -7,7 +7,8 @@ namespace Tidemarch.Server.Hub;
 
 /// <summary>Runs before every hub method: the rate limits, then (for all but sign-in) the
 /// connection's session, checked with its player grain on each call so that a sign-out or an
-/// expiry holds at once on every connection. A refusal reaches the caller as "code: explanation"
+/// expiry holds at once on every connection. A call that reached a silo that has just died is
+/// sent again (<see cref="FailoverRetry"/>). A refusal reaches the caller as "code: explanation"
 /// and the log as a warning; an unexpected failure as "unavailable" and an error.</summary>
 public sealed class OnlineHubFilter(ConnectionRegistry registry, CallLimits limits, IGrainFactory grains, ILogger<OnlineHubFilter> log) : IHubFilter
 {
@@ -31,9 +32,13 @@ public sealed class OnlineHubFilter(ConnectionRegistry registry, CallLimits limi
                     throw new OnlineRefusal(OnlineErrors.NotSignedIn, "sign in first");
                 if (!limits.TryAccount(connection.PlayerId))
                     throw new OnlineRefusal(OnlineErrors.RateLimited, "too many calls from your account; slow down");
-                await grains.GetGrain<IPlayerGrain>(connection.PlayerId).Authorize(connection.TokenDigest);
+                await FailoverRetry.Default.Run(async () =>
+                {
+                    await grains.GetGrain<IPlayerGrain>(connection.PlayerId).Authorize(connection.TokenDigest);
+                    return true;
+                });
             }
-            return await next(invocation);
+            return await FailoverRetry.Default.Run(() => next(invocation));
         }
         catch (OnlineRefusal refusal)
         {

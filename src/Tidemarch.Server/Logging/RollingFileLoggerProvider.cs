@@ -7,16 +7,18 @@ namespace Tidemarch.Server.Logging;
 /// onwards as it fills, the oldest dropped, so the folder never grows without bound.</summary>
 public sealed class RollingFileLoggerProvider : ILoggerProvider
 {
-    public const long MaximumFileBytes = 8 * 1024 * 1024;
+    public const long DefaultMaximumFileBytes = 8 * 1024 * 1024;
     public const int FilesKept = 5;
 
     private readonly string folder;
+    private readonly long maximumFileBytes;
     private readonly Lock writing = new();
     private StreamWriter? writer;
 
-    public RollingFileLoggerProvider(string folder)
+    public RollingFileLoggerProvider(string folder, long maximumFileBytes = DefaultMaximumFileBytes)
     {
         this.folder = folder;
+        this.maximumFileBytes = maximumFileBytes;
         Directory.CreateDirectory(folder);
     }
 
@@ -34,7 +36,7 @@ public sealed class RollingFileLoggerProvider : ILoggerProvider
             if (exception is not null)
                 writer.WriteLine(exception.ToString());
             writer.Flush();
-            if (writer.BaseStream.Length >= MaximumFileBytes)
+            if (writer.BaseStream.Length >= maximumFileBytes)
                 Roll();
         }
     }

@@ -9,7 +9,7 @@ namespace Tidemarch.Server.Matches;
 
 public sealed class GameSessionGrain(
     [PersistentState("session", SqliteGrainStorage.ProviderName)] IPersistentState<GameSessionState> stored,
-    TimeProvider clock,
+    ServiceClock clock,
     ILogger<GameSessionGrain> log) : Grain, IGameSessionGrain
 {
     private GameSessionState State => stored.State;
@@ -76,7 +76,7 @@ public sealed class GameSessionGrain(
     private void Apply(string playerId, PlayerCard opponent, ResultVerdict verdict, GlickoRating before, GlickoRating after)
     {
         bool? won = verdict.Disputed ? null : verdict.WinnerPlayerId == playerId;
-        var entry = new GameRecordEntry(Id, opponent, State.Style, won, verdict.Ending, after.Rounded, clock.GetUtcNow());
+        var entry = new GameRecordEntry(Id, opponent, State.Style, won, verdict.Ending, after.Rounded, clock.Now);
         var change = new RatingChange(Id, verdict.WinnerPlayerId, verdict.Disputed, before.Rounded, after.Rounded);
         _ = Player(playerId).ApplyResult(entry, after, change);
     }

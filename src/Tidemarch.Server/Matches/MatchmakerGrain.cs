@@ -2,9 +2,9 @@ using Tidemarch.Contracts;
 
 namespace Tidemarch.Server.Matches;
 
-/// <summary>Pairs its queue a few times a second; in memory only, since a queue is only as good
+/// <summary>Pairs its queue at each arrival and ten times a second, as waits widen the gaps; in memory only, since a queue is only as good
 /// as the connections waiting in it.</summary>
-public sealed class MatchmakerGrain(TimeProvider clock) : Grain, IMatchmakerGrain
+public sealed class MatchmakerGrain(ServiceClock clock) : Grain, IMatchmakerGrain
 {
     public static readonly TimeSpan PairingInterval = TimeSpan.FromMilliseconds(100);
 
@@ -13,11 +13,12 @@ public sealed class MatchmakerGrain(TimeProvider clock) : Grain, IMatchmakerGrai
 
     private OnlineGameStyle Style => (OnlineGameStyle)this.GetPrimaryKeyLong();
 
-    public Task Join(PlayerCard player)
+    /// <summary>Queues the player and pairs at once: a close opponent already waiting plays now.</summary>
+    public async Task Join(PlayerCard player)
     {
-        queue.Add(player, clock.GetUtcNow());
-        pairing ??= this.RegisterGrainTimer(Pair, TimeSpan.Zero, PairingInterval);
-        return Task.CompletedTask;
+        queue.Add(player, clock.Now);
+        pairing ??= this.RegisterGrainTimer(Pair, PairingInterval, PairingInterval);
+        await Pair();
     }
 
     public Task Leave(string playerId)
@@ -30,7 +31,7 @@ public sealed class MatchmakerGrain(TimeProvider clock) : Grain, IMatchmakerGrai
 
     private async Task Pair()
     {
-        foreach (var (first, second) in queue.TakePairs(clock.GetUtcNow()))
+        foreach (var (first, second) in queue.TakePairs(clock.Now))
             await GrainFactory.GetGrain<IGameSessionGrain>(Guid.NewGuid().ToString("N")).Start(first, second, Style);
         if (queue.Count == 0)
         {

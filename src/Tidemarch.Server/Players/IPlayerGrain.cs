@@ -81,8 +81,10 @@ public interface IPlayerGrain : IGrainWithStringKey
     [OneWay]
     Task Unlinked(string byId);
 
+    /// <summary>A friend's card as of a time; one-way messages may overtake each other, so a card
+    /// older than the last one passed on is dropped.</summary>
     [OneWay]
-    Task FriendChanged(PlayerCard friend);
+    Task FriendChanged(PlayerCard friend, DateTimeOffset asOf);
 
     [OneWay]
     Task PushFriendList();

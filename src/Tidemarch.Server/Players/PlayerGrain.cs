@@ -12,7 +12,7 @@ namespace Tidemarch.Server.Players;
 
 public sealed class PlayerGrain(
     [PersistentState("player", SqliteGrainStorage.ProviderName)] IPersistentState<PlayerState> stored,
-    TimeProvider clock,
+    ServiceClock clock,
     ILogger<PlayerGrain> log) : Grain, IPlayerGrain
 {
     /// <summary>A connection whose silo has not refreshed it for this long is gone (its silo died).</summary>
@@ -29,6 +29,7 @@ public sealed class PlayerGrain(
     private readonly Dictionary<string, PlayerConnection> connections = [];
     private readonly HashSet<string> openInvitations = [];
     private readonly Queue<DateTimeOffset> recentChats = new();
+    private readonly Dictionary<string, DateTimeOffset> friendCardTimes = [];
     private PresenceState chosen = PresenceState.Online;
     private OnlineGameStyle? queuedFor;
     private string? linkCode;
@@ -43,14 +44,14 @@ public sealed class PlayerGrain(
 
     public async Task<SignInReply> SignIn(string name, string deviceSecret, string? linkCode, bool chaosUnlocked)
     {
-        var now = clock.GetUtcNow();
+        var now = clock.Now;
         if (State.Name is null)
         {
             State.Name = name;
             State.FriendCode = await ClaimFriendCode();
             State.Devices.Add(SecretHash.Of(deviceSecret));
             log.LogInformation("Account {PlayerId} created as {Name}", Id, name);
-            _ = GrainFactory.GetGrain<ILeaderboardGrain>(0).Update(Id, name, State.FriendCode, State.Rating.Rating);
+            _ = GrainFactory.GetGrain<ILeaderboardGrain>(0).Update(Id, name, State.FriendCode, State.Rating.Rating, clock.Now);
         }
         else if (!State.Devices.Any(device => device.Matches(deviceSecret)))
         {
@@ -100,7 +101,7 @@ public sealed class PlayerGrain(
     {
         CheckSession(tokenDigest);
         var wasOnline = connections.Count > 0;
-        connections[connectionId] = new PlayerConnection(tokenDigest, observer, clock.GetUtcNow());
+        connections[connectionId] = new PlayerConnection(tokenDigest, observer, clock.Now);
         sweep ??= this.RegisterGrainTimer(SweepConnections, ConnectionLifetime / 3, ConnectionLifetime / 3);
         if (!wasOnline)
         {
@@ -120,7 +121,7 @@ public sealed class PlayerGrain(
     public Task<string> CreateLinkCode()
     {
         linkCode = ShortCode.Next();
-        linkCodeExpires = clock.GetUtcNow() + LinkCodeLifetime;
+        linkCodeExpires = clock.Now + LinkCodeLifetime;
         return Task.FromResult(linkCode);
     }
 
@@ -137,7 +138,7 @@ public sealed class PlayerGrain(
         State.Name = name;
         await stored.WriteStateAsync();
         log.LogInformation("Account {PlayerId} renamed from {OldName} to {Name}", Id, oldName, name);
-        _ = GrainFactory.GetGrain<ILeaderboardGrain>(0).Update(Id, name, State.FriendCode, State.Rating.Rating);
+        _ = GrainFactory.GetGrain<ILeaderboardGrain>(0).Update(Id, name, State.FriendCode, State.Rating.Rating, clock.Now);
         CardChanged();
         return Card(Id);
     }
@@ -239,7 +240,7 @@ public sealed class PlayerGrain(
         var friend = await Other(friendId).GetCard(Id);
         if (friend.State == PresenceState.Offline)
             throw new OnlineRefusal(OnlineErrors.FriendOffline, $"{friend.Name} is offline");
-        var invitation = new Invitation(Guid.NewGuid().ToString("N"), Card(friendId), friend, style, clock.GetUtcNow() + InvitationLifetime);
+        var invitation = new Invitation(Guid.NewGuid().ToString("N"), Card(friendId), friend, style, clock.Now + InvitationLifetime);
         await GrainFactory.GetGrain<IInvitationGrain>(invitation.InvitationId).Open(invitation);
         openInvitations.Add(invitation.InvitationId);
         return invitation;
@@ -255,7 +256,7 @@ public sealed class PlayerGrain(
     public async Task SendChat(string friendId, string text)
     {
         RequireFriend(friendId);
-        var now = clock.GetUtcNow();
+        var now = clock.Now;
         while (recentChats.Count > 0 && now - recentChats.Peek() >= ChatWindow)
             recentChats.Dequeue();
         if (recentChats.Count >= ChatBurst)
@@ -322,8 +323,11 @@ public sealed class PlayerGrain(
         await FriendsAltered();
     }
 
-    public Task FriendChanged(PlayerCard friend)
+    public Task FriendChanged(PlayerCard friend, DateTimeOffset asOf)
     {
+        if (friendCardTimes.TryGetValue(friend.PlayerId, out var last) && last > asOf)
+            return Task.CompletedTask;
+        friendCardTimes[friend.PlayerId] = asOf;
         if (State.Friends.Contains(friend.PlayerId))
             Tell(observer => observer.FriendChanged(friend));
         return Task.CompletedTask;
@@ -377,7 +381,7 @@ public sealed class PlayerGrain(
         if (State.Record.Count > RecordLength)
             State.Record.RemoveRange(RecordLength, State.Record.Count - RecordLength);
         await stored.WriteStateAsync();
-        _ = GrainFactory.GetGrain<ILeaderboardGrain>(0).Update(Id, ExistingName(), State.FriendCode, after.Rating);
+        _ = GrainFactory.GetGrain<ILeaderboardGrain>(0).Update(Id, ExistingName(), State.FriendCode, after.Rating, clock.Now);
         Tell(observer => observer.ResultRecorded(change));
         CardChanged();
     }
@@ -386,7 +390,7 @@ public sealed class PlayerGrain(
     {
         if (!State.Sessions.TryGetValue(tokenDigest, out var expires))
             throw new OnlineRefusal(OnlineErrors.NotSignedIn, "this session was signed out; sign in again");
-        if (expires <= clock.GetUtcNow())
+        if (expires <= clock.Now)
             throw new OnlineRefusal(OnlineErrors.TokenExpired, "this session has expired; sign in again");
     }
 
@@ -424,7 +428,7 @@ public sealed class PlayerGrain(
 
     private Task SweepConnections()
     {
-        var stale = clock.GetUtcNow() - ConnectionLifetime;
+        var stale = clock.Now - ConnectionLifetime;
         var gone = connections.Where(pair => pair.Value.RefreshedAt < stale).Select(pair => pair.Key).ToList();
         foreach (var connectionId in gone)
             connections.Remove(connectionId);
@@ -446,8 +450,9 @@ public sealed class PlayerGrain(
 
     private void CardChanged()
     {
+        var now = clock.Now;
         foreach (var friendId in State.Friends)
-            _ = Other(friendId).FriendChanged(Card(friendId));
+            _ = Other(friendId).FriendChanged(Card(friendId), now);
     }
 
     private async Task FriendsAltered()

@@ -23,9 +23,11 @@ public sealed class LeaderboardGrain(
 
     public override async Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken) => await Save();
 
-    public Task Update(string playerId, string name, string friendCode, double rating)
+    public Task Update(string playerId, string name, string friendCode, double rating, DateTimeOffset asOf)
     {
-        stored.State.Rows[playerId] = new LeaderboardRow(playerId, name, friendCode, rating);
+        if (stored.State.Rows.TryGetValue(playerId, out var kept) && kept.AsOf > asOf)
+            return Task.CompletedTask;
+        stored.State.Rows[playerId] = new LeaderboardRow(playerId, name, friendCode, rating, asOf);
         sorted = null;
         unsaved = true;
         return Task.CompletedTask;

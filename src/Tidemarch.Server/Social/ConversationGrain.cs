@@ -6,13 +6,13 @@ namespace Tidemarch.Server.Social;
 
 public sealed class ConversationGrain(
     [PersistentState("conversation", SqliteGrainStorage.ProviderName)] IPersistentState<ConversationState> stored,
-    TimeProvider clock) : Grain, IConversationGrain
+    ServiceClock clock) : Grain, IConversationGrain
 {
     public const int MessagesKept = 100;
 
     public async Task Post(string fromId, string toId, string text)
     {
-        var message = new ChatMessage(fromId, toId, text, clock.GetUtcNow());
+        var message = new ChatMessage(fromId, toId, text, clock.Now);
         var messages = stored.State.Messages;
         messages.Add(message);
         if (messages.Count > MessagesKept)

@@ -5,7 +5,7 @@ using Tidemarch.Server.Players;
 namespace Tidemarch.Server.Social;
 
 /// <summary>Lives in memory only: an invitation ends within a minute, and with its players' connections.</summary>
-public sealed class InvitationGrain(TimeProvider clock) : Grain, IInvitationGrain
+public sealed class InvitationGrain(ServiceClock clock) : Grain, IInvitationGrain
 {
     private Invitation? invitation;
     private IGrainTimer? lapse;
@@ -15,7 +15,7 @@ public sealed class InvitationGrain(TimeProvider clock) : Grain, IInvitationGrai
         if (invitation is not null)
             throw new OnlineRefusal(OnlineErrors.BadRequest, "that invitation is already open");
         invitation = opened;
-        var left = opened.ExpiresAt - clock.GetUtcNow();
+        var left = opened.ExpiresAt - clock.Now;
         lapse = this.RegisterGrainTimer(() => Close(InvitationOutcome.Lapsed), left > TimeSpan.Zero ? left : TimeSpan.Zero, Timeout.InfiniteTimeSpan);
         _ = Player(opened.To.PlayerId).InvitationReceived(opened);
         return Task.CompletedTask;

@@ -85,6 +85,11 @@ public sealed class SqliteGrainStorage : IGrainStorage
     {
         var connection = new SqliteConnection(connectionString);
         connection.Open();
+        // With the write-ahead log, NORMAL loses nothing when the process dies, only at a power
+        // cut, and spares a disk flush per write.
+        using var pragma = connection.CreateCommand();
+        pragma.CommandText = "PRAGMA synchronous = NORMAL";
+        pragma.ExecuteNonQuery();
         return connection;
     }
 

@@ -82,6 +82,9 @@ public sealed class Position : IBattleSerializable, IEquatable<Position>, ISpanF
         return tiles;
     }
 
+    /// <summary>Bytes a position takes in a message: its two coordinates.</summary>
+    public const int SerializedSize = 2 * sizeof(int);
+
     public void Serialize(ProtocolWriter writer)
     {
         writer.WriteInt(x);

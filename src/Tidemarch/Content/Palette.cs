@@ -23,7 +23,8 @@ public static class Palette
 
     public static readonly Color HitBacking = new(0.08f, 0.06f, 0.06f);
 
-    public static readonly Color Sunk = new(0.62f, 0.04f, 0.06f);
+    /// <summary>A sunk boat's cells: all but black, so they stand apart from the bright hit and the mid-toned water in lightness alone.</summary>
+    public static readonly Color Sunk = new(0.2f, 0.02f, 0.02f);
 
     /// <summary>The pale patch under each of the player's own boats.</summary>
     public static readonly Color Footprint = new(1f, 1f, 1f, 0.35f);

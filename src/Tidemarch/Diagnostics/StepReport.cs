@@ -87,6 +87,10 @@ public sealed class StepReport : Component
         if (World.Render.MainCamera is Camera eye)
         {
             LogButtons(eye);
+            if (World.FindObjectOfType<FocusNavigator>()?.focused is SlabButtonController focused)
+            {
+                Log.Info("Focus " + focused.Node.Name);
+            }
             LabelReport.Write(World, eye);
             if (!master.isMenuShowing && FindService<BattleController>() is BattleController battle)
             {

@@ -85,8 +85,15 @@ public sealed partial class GameMaster : Component
     /// </summary>
     public IOpponent? opponent { get; private set; }
 
+    /// <summary>
+    /// Room in <see cref="tempObjects"/> for what a chaos battle makes, so that adding to it never
+    /// grows it mid-battle: a tile, its reticle, a marker, a rocket and a strike's sound for every
+    /// tile of both grids, and the boats and fly-past rockets besides.
+    /// </summary>
+    private static readonly int TempObjectRoom = 5 * 2 * BattleController.MOST_ROCKETS_IN_THE_AIR + 64;
+
     /// <summary>Objects made for the current game; teardown destroys them.</summary>
-    public HashSet<Node> tempObjects { get; private set; } = [];
+    public HashSet<Node> tempObjects { get; private set; } = new(TempObjectRoom);
 
     public bool isMenuShowing => menuShowing;
 
@@ -137,7 +144,7 @@ public sealed partial class GameMaster : Component
             return;
         }
         Node.DontDestroyOnLoad();
-        tempObjects = [];
+        tempObjects = new HashSet<Node>(TempObjectRoom);
         Camera? main = World.Render.MainCamera;
         if (main is not null)
         {
@@ -405,7 +412,7 @@ public sealed partial class GameMaster : Component
             case GameState.NEED_ACK_HEADPHONES:
                 break;
             case GameState.PLAYING:
-                Channels.PrewarmSoundPlayers();
+                Channels.PrewarmSoundPlayers(gameStyle);
                 break;
             default:
                 throw Unhandled.Value(gameState);

@@ -20,6 +20,8 @@ public static class GameOptionTable
                 () => o.Seed, v => o.Seed = v),
             CommandLineOption.OptionalFloat("time-scale", "<factor>", "Run the game this many times faster, autoplayed or not.", "normal speed", 0f, 1000f,
                 () => o.TimeScale, v => o.TimeScale = v),
+            CommandLineOption.OptionalFloat("interface-scale", "<percent>", "Set the size of texts and panels, as the menu does, from 100 to 200.", "the player's",
+                100f, 200f, () => o.InterfaceScale, v => o.InterfaceScale = v),
             CommandLineOption.Text("screenshot-folder", "<folder>", "Where screenshots are written.", "Screenshots in the data folder",
                 () => o.ScreenshotFolder, v => o.ScreenshotFolder = v),
             CommandLineOption.OptionalFloat("quit-after", "<seconds>", "End the run by itself after this much real time.", "run until closed", 0f, 1_000_000f,

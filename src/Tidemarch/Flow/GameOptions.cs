@@ -53,6 +53,9 @@ public sealed class GameOptions
     /// <summary>The time scale of autoplayed games; null keeps normal speed.</summary>
     public float? TimeScale { get; set; }
 
+    /// <summary>The size of texts and panels in percent, set as the menu sets it; null keeps the player's.</summary>
+    public float? InterfaceScale { get; set; }
+
     /// <summary>Where screenshots are written; null uses the game's own choice.</summary>
     public string? ScreenshotFolder { get; set; }
 

@@ -37,4 +37,7 @@ public static class InputMaster
     public static bool GetTiggerButtonDown(World world) => world.Input.GetMouseButtonDown(0);
 
     public static bool GetTriggerButtonUp() => Running.Input.GetMouseButtonUp(0);
+
+    /// <summary>The hand controller's app button went down: on the desktop, a gamepad's Start.</summary>
+    public static bool GetAppButtonDown(World world) => world.Input.GetGamepadButtonDown(GamepadButton.Start);
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Tidemarch.Battle;
 using Tidemarch.Diagnostics;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Audio;
@@ -17,8 +18,11 @@ public sealed class VolumeChannels : Component
 {
     private const float VolumeLogDelay = 5f;
 
-    /// <summary>Sound players built as a battle begins.</summary>
+    /// <summary>Sound players built as a take-turns battle begins.</summary>
     private const int PrewarmedSoundPlayers = 8;
+
+    /// <summary>Sound players built as a chaos battle begins: every rocket in the air on both sides may land within one sound's length.</summary>
+    private static readonly int ChaosSoundPlayers = 2 * BattleController.MOST_ROCKETS_IN_THE_AIR;
 
     private static readonly VolumeType[] Channels = [VolumeType.MUSIC, VolumeType.LOUD_SFX, VolumeType.QUIET_SFX, VolumeType.CHAT];
 
@@ -89,12 +93,12 @@ public sealed class VolumeChannels : Component
         player.RequireComponent<AudioClipPlayerController>().PlayOneShot(volumes[volumeType], clip);
     }
 
-    /// <summary>A battle's strikes each play a splash or a blast, several at once in a chaos battle: their players are built as it begins.</summary>
-    public void PrewarmSoundPlayers()
+    /// <summary>A battle's strikes each play a splash or a blast, many at once in a chaos battle: their players are built as it begins.</summary>
+    public void PrewarmSoundPlayers(GameStyle style)
     {
         if (audioClipPlayerPrefab is not null)
         {
-            SoundPlayers(audioClipPlayerPrefab).Prewarm(World, null, PrewarmedSoundPlayers);
+            SoundPlayers(audioClipPlayerPrefab).Prewarm(World, null, style == GameStyle.CHAOS_MODE ? ChaosSoundPlayers : PrewarmedSoundPlayers);
         }
     }
 

@@ -25,6 +25,8 @@ public sealed class ButlerAi : BaseButler
 
     private const int TypeOffset = 4;
 
+    private const int LaunchAnswerLength = Protocol.Protocol.HEADER_SIZE + Position.SerializedSize;
+
     private readonly ProtocolWriter answer = new(Protocol.Protocol.MaxMessageSize);
     private readonly List<PendingAnswer> waiting = new(BattleController.MOST_ROCKETS_IN_THE_AIR);
     private readonly List<byte[]> spare = new(BattleController.MOST_ROCKETS_IN_THE_AIR);
@@ -40,6 +42,11 @@ public sealed class ButlerAi : BaseButler
 
     protected override void Awake()
     {
+        // A chaos battle answers every launch after a delay, so a launch answer may wait for every tile at once: their buffers are made ahead.
+        while (spare.Count < spare.Capacity)
+        {
+            spare.Add(new byte[LaunchAnswerLength]);
+        }
         UseOpponent(PlayerData.GetComputerOpponent(World));
         rocketLaunchDelay = GameRules.ROCKET_FLIGHT_TIME * FirstLaunchDelayFlights;
         RequireGameMaster().SetGameState(GameState.SELECTING_GAME_STYLE);

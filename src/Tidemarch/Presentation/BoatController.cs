@@ -323,7 +323,10 @@ public sealed class BoatController : Component, IPointerTarget
         }
     }
 
-    public void OnPointerEnter(PointerEventData data)
+    public void OnPointerEnter(PointerEventData data) => Hover();
+
+    /// <summary>Lights the ship and shows its name, for the pointer resting on it or a boat picked by keys.</summary>
+    public void Hover()
     {
         hovered = true;
         boxCollider?.Size = boxColliderInitialScale * HoverGrowth;
@@ -342,7 +345,7 @@ public sealed class BoatController : Component, IPointerTarget
 
     public void OnPointerExit(PointerEventData data) => Unhover();
 
-    private void Unhover()
+    public void Unhover()
     {
         hovered = false;
         boxCollider?.Size = boxColliderInitialScale;

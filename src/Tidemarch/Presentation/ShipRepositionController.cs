@@ -63,14 +63,20 @@ public sealed class ShipRepositionController : Component, IPointerTarget
     public void OnPointerUp(PointerEventData data)
     {
         gridShipRepositionController?.EndDrag();
-        if (gameState != GameState.PLACING_FIRST_SHIP)
+        if (gameState == GameState.PLACING_FIRST_SHIP)
         {
-            return;
+            CountFirstPlacement(World);
         }
+    }
+
+    /// <summary>A boat was put down during the first placement, by the pointer or by keys; the third moves the game on.</summary>
+    public static void CountFirstPlacement(World world)
+    {
+        ShipPlacementTally tally = Tally(world);
         tally.count++;
         if (tally.count >= DragsToMoveOn)
         {
-            RequireService<GameMaster>().SetGameState(GameState.PLACING_REMAINING_SHIPS);
+            world.Services.Require<GameMaster>(nameof(ShipRepositionController)).SetGameState(GameState.PLACING_REMAINING_SHIPS);
         }
     }
 

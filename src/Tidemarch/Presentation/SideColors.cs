@@ -5,11 +5,15 @@ using Tidemarch.Engine.Rendering;
 
 namespace Tidemarch.Presentation;
 
-/// <summary>The colours of the two sides, and the markup that puts a colour on a text.</summary>
+/// <summary>
+/// The colours of the two sides, and the markup that puts a colour on a text. A light amber and
+/// a deep blue: apart in hue for every eye and apart in lightness too, so the sides stay apart
+/// without colour vision at all.
+/// </summary>
 public static class SideColors
 {
-    private static readonly Color ourColor = new(0.91f, 0.55f, 0.22f, 0.65f);
-    private static readonly Color theirColor = new(0.27f, 0.64f, 1.0f, 0.65f);
+    private static readonly Color ourColor = new(1.0f, 0.75f, 0.3f, 0.65f);
+    private static readonly Color theirColor = new(0.15f, 0.38f, 0.9f, 0.65f);
 
     public static Color GetColor(Whose whose) => whose switch
     {

@@ -169,7 +169,17 @@ public sealed class ControlPanelController : Component
         }
     }
 
-    private void OnGameStateChange(GameState gameState) => nextActivePanelQueue.Enqueue(Array.IndexOf(panelGameStates, gameState));
+    // A panel wakes as its state comes, hidden until the queue shows it, so that a battle's panel
+    // shown over the battle's first seconds has nothing left to build then.
+    private void OnGameStateChange(GameState gameState)
+    {
+        int panel = Array.IndexOf(panelGameStates, gameState);
+        if (panel >= 0 && panels is not null && panel < panels.ChildCount)
+        {
+            panels.GetChild(panel).WakeAhead();
+        }
+        nextActivePanelQueue.Enqueue(panel);
+    }
 
     private void OnMenuVisibilityChange(bool showing) => animator?.SetBool(MenuShowingParameter, showing);
 

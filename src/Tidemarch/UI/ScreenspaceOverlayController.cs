@@ -34,6 +34,9 @@ public sealed class ScreenspaceOverlayController : Component
     /// <summary>Placed in the upper right corner.</summary>
     public Node? topRight { get; set; }
 
+    /// <summary>Placed in the lower left corner.</summary>
+    public Node? bottomLeft { get; set; }
+
     /// <summary>Placed in the lower right corner.</summary>
     public Node? bottomRight { get; set; }
 
@@ -102,6 +105,10 @@ public sealed class ScreenspaceOverlayController : Component
         if (topRight is not null)
         {
             topRight.LocalPosition = new Vector3(halfWidth - Margin, halfHeight - Margin, -Distance);
+        }
+        if (bottomLeft is not null)
+        {
+            bottomLeft.LocalPosition = new Vector3(-halfWidth + Margin, -halfHeight + Margin, -Distance);
         }
         if (bottomRight is not null)
         {

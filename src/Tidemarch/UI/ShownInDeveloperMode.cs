@@ -3,7 +3,7 @@ using Tidemarch.Flow;
 
 namespace Tidemarch.UI;
 
-/// <summary>Shows its target only while developer mode is on.</summary>
+/// <summary>Shows its target only while developer mode is on, or, with <see cref="shownWhenOff"/>, only while it is off.</summary>
 public sealed class ShownInDeveloperMode : Component
 {
     private readonly Action<bool> handler;
@@ -11,6 +11,9 @@ public sealed class ShownInDeveloperMode : Component
     public ShownInDeveloperMode() => handler = OnDevModeChanged;
 
     public Node? target { get; set; }
+
+    /// <summary>Whether the target shows outside developer mode instead.</summary>
+    public bool shownWhenOff { get; set; }
 
     protected override void OnEnable()
     {
@@ -27,5 +30,5 @@ public sealed class ShownInDeveloperMode : Component
         }
     }
 
-    private void OnDevModeChanged(bool on) => target?.SetActive(on);
+    private void OnDevModeChanged(bool on) => target?.SetActive(on != shownWhenOff);
 }

@@ -50,6 +50,9 @@ public sealed class SlabButtonController : Component, IPointerTarget
 
     public Key shortcutKey { get; set; } = Key.None;
 
+    /// <summary>Whether the button leads back out of its panel: the gamepad's B presses it.</summary>
+    public bool goesBack { get; set; }
+
     public AudioClip? clickAudioClip { get; set; }
 
     public AudioClip? buzzerAudioClip { get; set; }
@@ -108,11 +111,16 @@ public sealed class SlabButtonController : Component, IPointerTarget
         master.GameStateChange.Subscribe(OnGameStateChange);
         SetLocked(locked);
         currentTouchCount = 0;
+        Registry(World).Add(this);
     }
+
+    /// <summary>The world's live buttons, made at its first use.</summary>
+    public static SlabButtonRegistry Registry(World world) => world.Services.GetOrAdd(static () => new SlabButtonRegistry());
 
     protected override void OnDisable()
     {
         FindService<GameMaster>()?.GameStateChange.Unsubscribe(OnGameStateChange);
+        Registry(World).Remove(this);
         StopAllRoutines();
         if (lockedFlashLeft > 0)
         {
@@ -166,11 +174,14 @@ public sealed class SlabButtonController : Component, IPointerTarget
         RunCommands();
     }
 
-    public void OnPointerEnter(PointerEventData data) => animator?.SetBool(FocusedParameter, true);
+    public void OnPointerEnter(PointerEventData data) => SetFocused(true);
 
-    public void OnPointerExit(PointerEventData data) => animator?.SetBool(FocusedParameter, false);
+    public void OnPointerExit(PointerEventData data) => SetFocused(false);
 
-    public void OnPointerClick(PointerEventData data)
+    public void OnPointerClick(PointerEventData data) => Press();
+
+    /// <summary>Presses the button as a click does: the press plays, and its release runs the commands; a locked button says that it is locked.</summary>
+    public void Press()
     {
         if (locked)
         {
@@ -178,6 +189,9 @@ public sealed class SlabButtonController : Component, IPointerTarget
         }
         animator?.SetTrigger(ActivatedParameter);
     }
+
+    /// <summary>Shows or hides the focused look, for the keyboard's focus as for the pointer's.</summary>
+    public void SetFocused(bool focused) => animator?.SetBool(FocusedParameter, focused);
 
     /// <summary>Seconds left of a locked press's answer; 0 when none shows.</summary>
     public float lockedFlashLeft { get; private set; }
@@ -244,7 +258,7 @@ public sealed class SlabButtonController : Component, IPointerTarget
         }
         // Alt with a key is the desktop's (Alt+Enter fills the screen), not the button's.
         if (gameState != applicableGameState || shortcutKey == Key.None || !World.Input.GetKeyDown(shortcutKey)
-            || World.Input.GetKey(Key.LeftAlt) || World.Input.GetKey(Key.RightAlt))
+            || World.Input.GetKey(Key.LeftAlt) || World.Input.GetKey(Key.RightAlt) || StandsAside())
         {
             return;
         }
@@ -252,6 +266,9 @@ public sealed class SlabButtonController : Component, IPointerTarget
         controlPanelController?.SetFastTransition();
         RunCommands();
     }
+
+    /// <summary>A press key that a focused button or a picked boat answers this frame is theirs, not this shortcut's.</summary>
+    private bool StandsAside() => shortcutKey is Key.Enter or Key.Space && NavigationInput.For(World).PressClaimed(World);
 
     private void PlayClick()
     {

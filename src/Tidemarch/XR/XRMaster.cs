@@ -208,6 +208,10 @@ public sealed partial class XRMaster : Component, IDisplayMode
                 Rotate90Degrees();
             }
         }
+        if (InputMaster.GetAppButtonDown(World))
+        {
+            RequireService<GameMaster>().DoMenuPressed();
+        }
         if (World.Settings.IsMobile && input.GetKeyDown(Key.Escape))
         {
             if (!GVR_STEREO || World.VrSdk.LaunchedFromVrHome)

@@ -73,7 +73,7 @@ public sealed class SteadyBattleAllocationTests
         BattleController? watched = null;
         int shots = 0;
         var allocating = new List<(int frame, long bytes)>();
-        EverySettledFrameOfTheSecondBattle(GameStyle.TAKE_TURNS, (frame, spent, battle) =>
+        EverySettledFrameOfBattle(2, GameStyle.TAKE_TURNS, (frame, spent, battle) =>
         {
             if (watched != battle)
             {
@@ -90,17 +90,20 @@ public sealed class SteadyBattleAllocationTests
         Assert.Empty(allocating);
     }
 
-    [Fact]
-    public void A_chaos_battle_with_a_hundred_rockets_in_the_air_allocates_nothing_in_any_frame_until_it_is_decided()
+    // The first chaos battle of a run too: its sounds, answers, objects and emitters have room before it begins.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_chaos_battle_with_a_hundred_rockets_in_the_air_allocates_nothing_in_any_frame_until_it_is_decided(int battle)
     {
         int mostInTheAir = 0;
         var allocating = new List<(int frame, long bytes, int inTheAir)>();
-        EverySettledFrameOfTheSecondBattle(GameStyle.CHAOS_MODE, (frame, spent, battle) =>
+        EverySettledFrameOfBattle(battle, GameStyle.CHAOS_MODE, (frame, spent, controller) =>
         {
-            mostInTheAir = Math.Max(mostInTheAir, battle.battleState.firing);
+            mostInTheAir = Math.Max(mostInTheAir, controller.battleState.firing);
             if (spent > 0)
             {
-                allocating.Add((frame, spent, battle.battleState.firing));
+                allocating.Add((frame, spent, controller.battleState.firing));
             }
         });
 
@@ -109,18 +112,19 @@ public sealed class SteadyBattleAllocationTests
     }
 
     /// <summary>
-    /// Autoplays games of <paramref name="style"/> and hands each frame of the run's second battle,
-    /// from its settling until it is decided, with the bytes it allocated to <paramref name="settledFrame"/>.
-    /// The second battle, because whatever a battle does for the first time in a process the first did.
+    /// Autoplays games of <paramref name="style"/> and hands each frame of the run's battle number
+    /// <paramref name="battle"/>, from its settling until it is decided, with the bytes it allocated
+    /// to <paramref name="settledFrame"/>. A later battle shows what is left once a first battle has
+    /// done whatever a battle does for the first time in a process.
     /// </summary>
-    private static void EverySettledFrameOfTheSecondBattle(GameStyle style, Action<int, long, BattleController> settledFrame)
+    private static void EverySettledFrameOfBattle(int battle, GameStyle style, Action<int, long, BattleController> settledFrame)
     {
         using var data = new FreshData();
         using HeadlessHost host = Autoplaying(data, games: 3);
         host.World.FindRoot(AutoplayController.NodeName)!.GetComponent<AutoplayController>()!.style = style;
         var battlesSeen = new List<int>();
         int battleFrames = 0;
-        while (!host.World.HasQuit && battlesSeen.Count <= 2)
+        while (!host.World.HasQuit && battlesSeen.Count <= battle)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
@@ -137,12 +141,12 @@ public sealed class SteadyBattleAllocationTests
             }
             battleFrames++;
             bool decided = BattleController.instance.battleState.loser != Whose.Nobody;
-            if (battlesSeen.Count == 2 && battleFrames > SettlingFrames && !decided)
+            if (battlesSeen.Count == battle && battleFrames > SettlingFrames && !decided)
             {
                 settledFrame(battleFrames, spent, BattleController.instance);
             }
         }
-        Assert.True(battlesSeen.Count >= 2, "the run never reached a second battle");
+        Assert.True(battlesSeen.Count >= battle, $"the run never reached battle {battle}");
     }
 
     /// <summary>A booted headless game on <paramref name="data"/> that plays <paramref name="games"/> games by itself at real speed.</summary>

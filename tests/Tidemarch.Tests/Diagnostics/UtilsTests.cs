@@ -36,8 +36,8 @@ public sealed class UtilsTests : IDisposable
 
     [Theory]
     [InlineData(Whose.Nobody, 1f, 1f, 1f, 1f)]
-    [InlineData(Whose.Ours, 0.91f, 0.55f, 0.22f, 0.65f)]
-    [InlineData(Whose.Theirs, 0.27f, 0.64f, 1f, 0.65f)]
+    [InlineData(Whose.Ours, 1f, 0.75f, 0.3f, 0.65f)]
+    [InlineData(Whose.Theirs, 0.15f, 0.38f, 0.9f, 0.65f)]
     public void GetColor_gives_each_side_its_colour_and_nobody_opaque_white(Whose whose, float r, float g, float b, float a) =>
         Assert.Equal(new Color(r, g, b, a), SideColors.GetColor(whose));
 

@@ -140,5 +140,26 @@ public sealed class TextTranslatorTests : EnglishLocaleScope
         Assert.Equal("Help\nm = Toggle music\nr = Rotate play area\ne = Menu\nc = Coaching heat map", text.Text);
     }
 
+    private const string SteeringHelp = "tab, arrows = Move focus, boat, aim\nenter, space = Press, drop, launch\nn = Next boat\nz = Turn boat";
+
+    [Fact]
+    public void The_steering_help_lists_the_keys_and_a_gamepad_plugged_in_adds_its_buttons_at_once_until_pulled_out()
+    {
+        Node node = host.World.CreateNode("Steering", active: false);
+        TextLabel text = node.AddComponent<TextLabel>();
+        node.AddComponent<SteeringHelpTextController>().translationKey = new TranslationKey("OVERLAY_STEERING_HELP", null);
+        node.SetActive(true);
+        Assert.Equal("Without a mouse:\n" + SteeringHelp, text.Text);
+        var pad = new SimulatedGamepad(host);
+
+        pad.PlugIn();
+        host.Step();
+        Assert.EndsWith("\n" + SteeringHelp + "\nGamepad:\nD-pad, stick = Move focus, boat, aim\nA = Press, drop, launch\n"
+            + "B = Back\nY = Next boat\nLB, RB = Turn boat\nStart = Menu", text.Text);
+        pad.PullOut();
+        host.Step();
+        Assert.Equal("Without a mouse:\n" + SteeringHelp, text.Text);
+    }
+
     protected override void OnDispose() => host.Dispose();
 }

@@ -44,11 +44,16 @@ public partial class TranslationTableTests : EnglishLocaleScope
 
     public static TheoryData<string> TranslatedKeys => [.. Table.Skip(2).Select(t => t.key)];
 
+    /// <summary>The help's lines for the keys and the gamepad buttons that steer without a pointer, and the interface scale's caption.</summary>
+    private static readonly string[] SteeringKeys =
+        ["KEYBOARD_MOVE_FOCUS", "KEYBOARD_PRESS", "KEYBOARD_NEXT_BOAT", "KEYBOARD_TURN_BOAT", "GAMEPAD_BACK", "GAMEPAD_HEADING", "OVERLAY_STEERING_HELP", "MENU_INTERFACE_SCALE"];
+
     [Fact]
     public void The_table_has_153_rows_and_those_of_network_play_guidance_and_the_stereo_hint_with_unique_keys_loaded_in_order()
     {
-        Assert.Equal(153 + NetworkRows + GuidanceKeys.Length + 1, Table.Count);
+        Assert.Equal(153 + NetworkRows + GuidanceKeys.Length + 1 + SteeringKeys.Length, Table.Count);
         Assert.All(GuidanceKeys, key => Assert.Single(Table, t => t.key == key));
+        Assert.All(SteeringKeys, key => Assert.Single(Table, t => t.key == key));
         Assert.Equal(NetworkRows, Table.Count(t => t.key.StartsWith("NETWORK_", StringComparison.Ordinal)));
         Assert.Single(Table, t => t.key == StereoHintKey);
         Assert.Equal(Table.Count, Table.Select(t => t.key).Distinct(StringComparer.Ordinal).Count());

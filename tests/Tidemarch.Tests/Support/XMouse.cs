@@ -97,6 +97,12 @@ public sealed class XMouse
     {
         >= KeyName.A and <= KeyName.Z => key.ToString().ToLowerInvariant(),
         KeyName.Escape => "Escape",
+        KeyName.Tab => "Tab",
+        KeyName.Enter => "Return",
+        KeyName.LeftArrow => "Left",
+        KeyName.RightArrow => "Right",
+        KeyName.UpArrow => "Up",
+        KeyName.DownArrow => "Down",
         KeyName.LeftAlt => "Alt_L",
         _ => throw new ArgumentException("No xdotool name is known here for " + key, nameof(key)),
     };

@@ -62,8 +62,8 @@ public sealed partial class BattleWindowTests
 
     private static bool MissWhite((byte r, byte g, byte b) c) => c.r > 200 && c.g > 210 && c.b > 220;
 
-    /// <summary>The cross of a hit or the fill of a sunk boat's cells.</summary>
-    private static bool StruckRed((byte r, byte g, byte b) c) => c.r > 140 && c.g < 90 && c.b < 70;
+    /// <summary>The red cross of a hit, or the all but black red fill of a sunk boat's cells.</summary>
+    private static bool StruckRed((byte r, byte g, byte b) c) => (c.r > 140 && c.g < 90 && c.b < 70) || (c.r is > 35 and < 80 && c.g < 20 && c.b < 20);
 
     [Fact]
     public void An_autoplayed_computer_game_plays_to_the_end_in_the_window_and_its_screenshots_show_the_battle_unfold()

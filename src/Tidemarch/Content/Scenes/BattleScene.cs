@@ -153,6 +153,7 @@ public static class BattleScene
         if (whose == Whose.Theirs)
         {
             GridCoordinates.Build(grid, TileStates);
+            grid.Add(new KeyboardAimController { tiles = tiles });
         }
 
         EnabledInGameStates switcher = grid.AddComponent<EnabledInGameStates>();

@@ -7,6 +7,7 @@ using Tidemarch.Flow;
 using Tidemarch.Network;
 using Tidemarch.Presentation;
 using Tidemarch.Protocol;
+using Tidemarch.UI;
 
 namespace Tidemarch.Content.Scenes;
 
@@ -15,6 +16,7 @@ public static class GameScene
 {
     public const string Name = "Game";
     public const string AmbientMusicName = "AmbientMusic";
+    public const string InterfaceScaleName = "Interface Scale";
 
     public static void Build(World world)
     {
@@ -42,10 +44,27 @@ public static class GameScene
         Node lobby = LobbyScene.Build(world, rig);
         DiagnosticsScene.Build(rig, controlPanel, lobby);
         NarrationScene.Build(world, master, battle, services.screenspaceOverlayController);
+        BuildInterfaceScale(world, controlPanel, services.screenspaceOverlayController);
         Environment.BuildSea(world);
         BuildAmbientMusic(world);
         // Last, so every builder above laid its part out from the seat the rig was built at.
         Environment.ControlCameraRig(world, rig, battle);
+    }
+
+    /// <summary>
+    /// The blocks that grow with the player's interface scale, in the order they take room: the
+    /// turn cue and the game's status, the control panel, then the key help, the steering help and the readouts.
+    /// </summary>
+    private static void BuildInterfaceScale(World world, Node controlPanel, ScreenspaceOverlayController overlay)
+    {
+        InterfaceScaleLayout layout = world.CreateNode(InterfaceScaleName).Add(new InterfaceScaleLayout());
+        foreach (Node? block in (Node?[])[overlay.topCenter, overlay.topLeft, controlPanel, overlay.bottomRight, overlay.bottomLeft, overlay.topRight])
+        {
+            if (block is not null)
+            {
+                layout.Add(block);
+            }
+        }
     }
 
     /// <summary>The music loop, at the music channel's volume; M mutes it.</summary>

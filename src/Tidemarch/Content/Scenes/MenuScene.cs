@@ -34,6 +34,7 @@ public static class MenuScene
     public const string MSAARowName = "MSAA";
     public const string EyeTextureRowName = "Eye Texture Resolution Scale";
     public const string ViewportRowName = "Render Viewport Scale";
+    public const string InterfaceScaleRowName = "Interface Scale";
 
     public const string LobbyPanelName = "Panel Lobby";
     public const string StylePanelName = "Panel Style";
@@ -88,7 +89,7 @@ public static class MenuScene
     public static readonly Vector2 BoardSize = new(2.6f, 1.6f);
 
     /// <summary>The menu's board: that the game is paused and the way back, the forfeit and exit, the volumes, the antialiasing, the language and the coaching switch.</summary>
-    public static readonly Vector2 MenuBoardSize = new(2.6f, 2.5f);
+    public static readonly Vector2 MenuBoardSize = new(2.6f, 2.7f);
 
     /// <summary>The logbook's size and its centre beside the lobby's board.</summary>
     public static readonly Vector2 LogbookSize = new(2.3f, 1.6f);
@@ -187,6 +188,7 @@ public static class MenuScene
         Node menu = panelNode.CreateChild(MenuName, active: false);
         BuildMenu(menu, buttons, master);
         menu.Add(new EnableWithMeController { disableWhenIAmActive = [panels] });
+        panelNode.Add(new FocusNavigator { menu = menu });
 
         // The board hangs in a beam from a transmitter below and in front of it.
         Node hologram = Holograms.Hang(panelNode, board, TransmitterPosition, TransmitterSize);
@@ -214,6 +216,7 @@ public static class MenuScene
         master.controlPanelController = panelNode;
         nexus.SetActive(true);
         battle.ours.view.Node.AddComponent<GridShipRepositionController>();
+        battle.ours.view.Node.AddComponent<KeyboardPlacementController>();
         BuildStats(battle.theirs.view, "ARENA_YOUR_STATS", 52f);
         BuildStats(battle.ours.view, "ARENA_OPPONENTS_STATS", 52f);
         DevModeSign(world);
@@ -390,7 +393,7 @@ public static class MenuScene
         BuildOpponentChoice(panel, buttons);
         // Back to the lobby before the game has begun.
         buttons.Build(panel, StyleBackButtonName, new Vector3(-0.78f, StyleBoardSize.Y * 0.5f - 0.17f, 0), new Vector2(0.5f, 0.18f),
-            "NETWORK_BACK", GameState.SELECTING_GAME_STYLE, Key.Backspace, () => master.DoEndCurrentGame(BackReason));
+            "NETWORK_BACK", GameState.SELECTING_GAME_STYLE, Key.Backspace, () => master.DoEndCurrentGame(BackReason)).goesBack = true;
         Ghost(panel, ghost, chaos, takeTurns);
     }
 
@@ -462,7 +465,7 @@ public static class MenuScene
 
         view.notice = Label(panel, "BLANK", new Vector3(0, -0.22f, 0), 9f).Node.GetComponent<LabelTranslator>();
         buttons.Build(panel, BackButtonName, new Vector3(-0.95f, 0.62f, 0), new Vector2(0.4f, 0.16f), "NETWORK_BACK", state, Key.None,
-            () => world.Services.Find<NetworkLobby>()?.Back());
+            () => world.Services.Find<NetworkLobby>()?.Back()).goesBack = true;
         view.browse = browse;
         view.waiting = waiting;
         panel.Add(view);
@@ -519,6 +522,7 @@ public static class MenuScene
         QualityRow(menu, buttons, MSAARowName, rows - channels.Length * 0.2f, -0.35f, 0.05f, 0.55f, "MENU_MSAA", new MSAAMenuController());
         LocaleRow(menu, buttons, rows - (channels.Length + 1) * 0.2f - 0.04f);
         CoachingRow(menu, buttons, rows - (channels.Length + 2) * 0.2f - 0.04f);
+        InterfaceScaleRow(menu, buttons, rows - (channels.Length + 3) * 0.2f - 0.04f);
         BuildQuality(menu, buttons);
         UnsavedResults(menu);
         Version(menu, MenuBoardSize);
@@ -589,6 +593,18 @@ public static class MenuScene
         Node row = StepperRow.Build(board, name, y, captionRight, captionKey, caption);
         row.Add(controller);
         StepperRow.Buttons(row, buttons, minusX, controller.Lower, plusX, controller.Raise);
+    }
+
+    /// <summary>Below the coaching switch, the size of texts and panels.</summary>
+    private static void InterfaceScaleRow(Node menu, SlabButtonFactory buttons, float y)
+    {
+        Node row = StepperRow.Build(menu, InterfaceScaleRowName, y, -0.35f, "MENU_INTERFACE_SCALE", new TextMeshTranslator());
+        Node value = row.CreateChild("Value");
+        value.LocalPosition = new Vector3(0.3f, 0, 0.03f);
+        TextLabel valueText = value.AddComponent<TextLabel>();
+        valueText.FontSize = StepperRow.FontSize;
+        InterfaceScaleStepperController stepper = row.Add(new InterfaceScaleStepperController { valueLabel = valueText });
+        StepperRow.Buttons(row, buttons, 0.05f, stepper.Smaller, 0.55f, stepper.Larger);
     }
 
     /// <summary>Below the language, the switch of the coaching heat map.</summary>

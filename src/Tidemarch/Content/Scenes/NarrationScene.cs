@@ -165,6 +165,15 @@ public static class NarrationScene
         keys.AddComponent<StandaloneOnly>();
         keys.Add(new KeyboardHelpTextController { translationKey = new TranslationKey("OVERLAY_KEYBOARD_HELP", null) });
 
+        Node bottomLeft = overlay.CreateChild("Bottom Left");
+        bottomLeft.AddComponent<VrlessOnly>();
+        // Developer mode keeps the arrows for the view and shows its log in this corner.
+        Node outsideDeveloperMode = bottomLeft.CreateChild("Outside Developer Mode");
+        bottomLeft.Add(new ShownInDeveloperMode { target = outsideDeveloperMode, shownWhenOff = true });
+        Node steering = OverlayText(outsideDeveloperMode, "Steering Help", 0f, 2.6f, TextAnchor.LowerLeft);
+        steering.AddComponent<StandaloneOnly>();
+        steering.Add(new SteeringHelpTextController { translationKey = new TranslationKey("OVERLAY_STEERING_HELP", null) });
+
         Node topCenter = overlay.CreateChild("Top Center");
         BuildTurnCue(topCenter);
         BuildTurnedPlayAreaNote(topCenter);
@@ -183,7 +192,8 @@ public static class NarrationScene
         controller.topCenter = topCenter;
         controller.topRight = topRight;
         controller.bottomRight = bottomRight;
-        controller.hideForScreenshotPanel = [status, version, keys, readouts, hint];
+        controller.bottomLeft = bottomLeft;
+        controller.hideForScreenshotPanel = [status, version, keys, steering, readouts, hint];
         controller.showForScreenshotPanel = [watermark];
         overlay.Add(controller);
         overlay.SetActive(true);

@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using System.Globalization;
+using Microsoft.AspNetCore.SignalR.Client;
+using Tidemarch.Contracts;
+using Tidemarch.Load;
+
+// The service's load: players connected with friends each against one local silo, printing
+// sign-ins a second, the presence fan-out to all of a player's friends, the time from two players
+// queueing to their match, and the service's memory per 1,000 players.
+var players = Option("--players", 1000);
+var friendsEach = Option("--friends", 20);
+var samples = Option("--samples", 200);
+var matches = Option("--matches", 50);
+var parallel = new ParallelOptions { MaxDegreeOfParallelism = 64 };
+var patience = TimeSpan.FromSeconds(120);
+
+using var server = await LoadServer.Start();
+
+// The first tenth warms the service's code paths, so the memory measured after it is the players'.
+var all = new LoadPlayer[players];
+var warm = players / 10;
+await Parallel.ForAsync(0, players, parallel, async (i, _) => all[i] = await LoadPlayer.Connect(server.HubUrl));
+await Parallel.ForAsync(0, warm, parallel, async (i, _) => await all[i].SignIn($"Load{i:D5}"));
+var warmBytes = server.ResidentBytes();
+var signIns = Stopwatch.StartNew();
+await Parallel.ForAsync(warm, players, parallel, async (i, _) => await all[i].SignIn($"Load{i:D5}"));
+signIns.Stop();
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"sign-ins: {players - warm} in {signIns.Elapsed.TotalSeconds:0.00} s, {(players - warm) / signIns.Elapsed.TotalSeconds:0} a second"));
+
+// Each player asks the next friendsEach/2 around a ring, and each of those asks back: a request
+// that crosses one already on its way is an acceptance, so every pair ends as friends.
+var half = friendsEach / 2;
+await Parallel.ForAsync(0, players, parallel, async (i, _) =>
+{
+    for (var k = 1; k <= half; k++)
+    {
+        var other = all[(i + k) % players];
+        await all[i].Connection.InvokeAsync(nameof(IOnlineHub.SendFriendRequest), other.Id);
+        await other.Connection.InvokeAsync(nameof(IOnlineHub.SendFriendRequest), all[i].Id);
+    }
+});
+var settle = Stopwatch.StartNew();
+var unsettled = players;
+while (unsettled > 0 && settle.Elapsed < patience)
+{
+    var counts = new int[players];
+    await Parallel.ForAsync(0, players, parallel, async (i, _) =>
+        counts[i] = (await all[i].Connection.InvokeAsync<FriendList>(nameof(IOnlineHub.GetFriends))).Friends.Length);
+    unsettled = counts.Count(count => count < friendsEach);
+}
+Console.WriteLine($"friends: {friendsEach} each, {(unsettled == 0 ? "all settled" : $"{unsettled} players short")} in {settle.Elapsed.TotalSeconds:0.0} s");
+var loadedBytes = server.ResidentBytes();
+
+var fanOut = new List<double>();
+for (var s = 0; s < samples; s++)
+{
+    var index = s * 7 % players;
+    var player = all[index];
+    var state = s % 2 == 0 ? PresenceState.Busy : PresenceState.LookingToPlay;
+    var watches = Enumerable.Range(1, half).SelectMany(k => new[] { all[(index + k) % players], all[(index - k + players) % players] })
+        .Select(friend => friend.WatchFriend(player.Id, state)).ToArray();
+    var started = Stopwatch.GetTimestamp();
+    await player.Connection.InvokeAsync(nameof(IOnlineHub.SetPresence), state);
+    var arrived = await Task.WhenAll(watches).WaitAsync(TimeSpan.FromSeconds(10));
+    fanOut.Add(Stopwatch.GetElapsedTime(started, arrived.Max()).TotalMilliseconds);
+}
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"presence fan-out to all {friendsEach} friends: p50 {Percentiles.Of(fanOut, 50):0.0} ms, p99 {Percentiles.Of(fanOut, 99):0.0} ms, max {fanOut.Max():0.0} ms over {samples} changes"));
+
+var matchTimes = new List<double>();
+for (var m = 0; m < matches; m++)
+{
+    var (first, second) = (all[2 * m % players], all[(2 * m + 1) % players]);
+    var firstStarted = first.WatchSession();
+    var secondStarted = second.WatchSession();
+    await first.Connection.InvokeAsync(nameof(IOnlineHub.JoinQuickMatch), OnlineGameStyle.TakeTurns);
+    var queued = Stopwatch.GetTimestamp();
+    await second.Connection.InvokeAsync(nameof(IOnlineHub.JoinQuickMatch), OnlineGameStyle.TakeTurns);
+    var both = await Task.WhenAll(firstStarted, secondStarted).WaitAsync(TimeSpan.FromSeconds(10));
+    matchTimes.Add(Stopwatch.GetElapsedTime(queued, both.Max()).TotalMilliseconds);
+}
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"two queueing to their match: p50 {Percentiles.Of(matchTimes, 50):0.0} ms, p99 {Percentiles.Of(matchTimes, 99):0.0} ms, max {matchTimes.Max():0.0} ms over {matches} matches"));
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"service memory: {warmBytes / 1048576.0:0} MB with {warm} players, {loadedBytes / 1048576.0:0} MB with {players} and their friends, {(loadedBytes - warmBytes) * 1000.0 / (players - warm) / 1048576.0:0.0} MB per 1,000 players"));
+
+foreach (var player in all)
+    await player.DisposeAsync();
+return 0;
+
+int Option(string name, int fallback)
+{
+    var at = Array.IndexOf(args, name);
+    return at >= 0 && at + 1 < args.Length ? int.Parse(args[at + 1], CultureInfo.InvariantCulture) : fallback;
+}
