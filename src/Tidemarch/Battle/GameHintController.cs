@@ -80,7 +80,7 @@ public sealed class GameHintController : Component
     /// <summary>What the winner's colour is deepened towards behind the outcome, and how far.</summary>
     private static readonly Color OutcomeShade = new(0.06f, 0.08f, 0.12f, 0.92f);
 
-    private const float OutcomeShadeShare = 0.55f;
+    private const float OutcomeShadeShare = 0.65f;
 
     public GameState gameState { get; private set; }
 
