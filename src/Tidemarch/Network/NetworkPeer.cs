@@ -106,6 +106,9 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
     /// <summary>Set before the component is added for a joiner: where the host is.</summary>
     public IPEndPoint? hostEndPoint { get; init; }
 
+    /// <summary>Set before the component is added: the connection key of this one game (an online session's), or null for the run's network key.</summary>
+    public string? sessionKey { get; init; }
+
     public NetworkStatus status { get; private set; } = NetworkStatus.Closed;
 
     public AgreementPhase phase { get; private set; } = AgreementPhase.Waiting;
@@ -115,6 +118,9 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
 
     /// <summary>The other end's address while connected: the identifier the game's messages arrive with.</summary>
     public string? opponentId => link?.peerId;
+
+    /// <summary>The name the other player goes by, from their hello, cleaned for showing; null until it came.</summary>
+    public string? opponentName { get; private set; }
 
     /// <summary>The port a host listens on, once open.</summary>
     public int localPort => link?.localPort ?? 0;
@@ -137,6 +143,11 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
 
     /// <summary>Raised when the game ends because of the connection or of what the other end did, with the notice for the player.</summary>
     public event Action<string>? GaveUp;
+
+    /// <summary>Raised once, when this end has derived the battle's loser or left a battle under way, with how it was decided.</summary>
+    public event Action<Whose, BattleEnd>? Decided;
+
+    private bool decisionTold;
 
     protected override void Awake()
     {
@@ -371,6 +382,17 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
     {
         Reveal();
         RequireService<BattleController>().DeclareLoser(loser, how);
+        TellDecision(loser, how);
+    }
+
+    private void TellDecision(Whose loser, BattleEnd how)
+    {
+        if (decisionTold)
+        {
+            return;
+        }
+        decisionTold = true;
+        Decided?.Invoke(loser, how);
     }
 
     /// <summary>
@@ -433,7 +455,7 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
         Decide(Whose.Theirs, BattleEnd.LieCaught);
     }
 
-    private string Key => Options.NetworkKey;
+    private string Key => sessionKey ?? Options.NetworkKey;
 
     private string ResumeKey => Key + "#" + token;
 
@@ -486,7 +508,7 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
             token = RandomNumberGenerator.GetInt32(1, int.MaxValue);
         }
         Log.Info((resumed ? "Reconnected to " : "Connected to ") + peerId);
-        link!.Send(Envelope.Hello(role == NetworkRole.Host || resumed ? token : 0, lastReceived), true);
+        link!.Send(Envelope.Hello(role == NetworkRole.Host || resumed ? token : 0, lastReceived, Options.PlayerName), true);
         helloDeadline = World.Time.RealtimeSinceStartup + HelloTimeout;
         SetStatus(NetworkStatus.Connected);
         if (!resumed && role == NetworkRole.Host)
@@ -633,6 +655,10 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
         }
         helloReceived = true;
         joined = true;
+        if (hello.senderName.Length > 0)
+        {
+            opponentName = PeerText.Clean(hello.senderName);
+        }
         int resent = 0;
         foreach (byte[] envelope in outbox.After(hello.lastReceived))
         {
@@ -850,6 +876,7 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
         {
             Log.Info("Leaving a network battle under way; the game counts as lost");
             PlayerData.IncrementGamesPlayed(World, Whose.Ours, BattleEnd.Forfeit);
+            TellDecision(Whose.Ours, BattleEnd.Forfeit);
         }
     }
 

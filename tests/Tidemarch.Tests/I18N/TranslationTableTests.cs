@@ -28,12 +28,16 @@ public partial class TranslationTableTests : EnglishLocaleScope
 
     private const int NetworkRows = 20;
 
+    /// <summary>The multiplayer lobby's one line on the online service.</summary>
+    private const int OnlineRows = 6;
+
     /// <summary>The rows that tell a player what moves the game on: whose turn it is, the moves left in placement, a pause, the battle's summary.</summary>
     private static readonly string[] GuidanceKeys =
     [
         "ANNOUNCE_PLACE_FIRST_SHIP_MOVES_LEFT", "TURN_YOURS", "TURN_YOUR_ROCKET", "TURN_THEIRS", "TURN_CHAOS", "TURN_NOT_YOURS",
         "TURN_SUMMARY_WON", "TURN_SUMMARY_LOST", "MENU_PAUSED", "BUTTON_PLAY_AGAIN",
         "ANNOUNCE_TO_BEGIN_DETAIL_DESKTOP", "PLAY_AREA_TURNED", "MENU_RESUME", "REPLAY_CUE", "REPLAY_CUE_PAUSED", "OVERLAY_STEREO_HINT_LASER",
+        "EXPLANATION_CHAOS_MODE", "TURN_THEIRS_PLACING",
     ];
 
     /// <summary>The hint on how to point in the headset's view.</summary>
@@ -48,9 +52,10 @@ public partial class TranslationTableTests : EnglishLocaleScope
         ["KEYBOARD_MOVE_FOCUS", "KEYBOARD_PRESS", "KEYBOARD_NEXT_BOAT", "KEYBOARD_TURN_BOAT", "GAMEPAD_BACK", "GAMEPAD_HEADING", "OVERLAY_STEERING_HELP", "MENU_INTERFACE_SCALE"];
 
     [Fact]
-    public void The_table_has_157_rows_and_those_of_network_play_guidance_and_the_stereo_hint_with_unique_keys_loaded_in_order()
+    public void The_table_has_157_rows_and_those_of_network_and_online_play_guidance_and_the_stereo_hint_with_unique_keys_loaded_in_order()
     {
-        Assert.Equal(157 + NetworkRows + GuidanceKeys.Length + 1 + SteeringKeys.Length, Table.Count);
+        Assert.Equal(157 + NetworkRows + OnlineRows + GuidanceKeys.Length + 1 + SteeringKeys.Length, Table.Count);
+        Assert.Equal(OnlineRows, Table.Count(t => t.key.StartsWith("ONLINE_", StringComparison.Ordinal)));
         Assert.All(GuidanceKeys, key => Assert.Single(Table, t => t.key == key));
         Assert.All(SteeringKeys, key => Assert.Single(Table, t => t.key == key));
         Assert.Equal(NetworkRows, Table.Count(t => t.key.StartsWith("NETWORK_", StringComparison.Ordinal)));
@@ -148,10 +153,10 @@ public partial class TranslationTableTests : EnglishLocaleScope
     }
 
     [Theory]
-    [InlineData("en-US", "You've played 2 of the 3 games\n<color='#aaa'>needed to unlock Chaos Mode.</color>")]
-    [InlineData("nl-NL", "U heeft 2 van de 3 spellen gespeeld\n<color='#aaa'>die nodig zijn om de Chaosmodus te ontgrendelen.</color>")]
-    [InlineData("es-ES", "Has jugado 2 de las 3 partidas\n<color='#aaa'>necesarias para desbloquear el Modo Caos.</color>")]
-    [InlineData("ja-JP", "3ゲームでカオスモード解除\n<color='#aaa'>プレイ済み：2ゲーム</color>")]
+    [InlineData("en-US", "You've played 2 of the 3 games\n<color='#d4d4d4'>needed to unlock Chaos Mode.</color>")]
+    [InlineData("nl-NL", "U heeft 2 van de 3 spellen gespeeld\n<color='#d4d4d4'>die nodig zijn om de Chaosmodus te ontgrendelen.</color>")]
+    [InlineData("es-ES", "Has jugado 2 de las 3 partidas\n<color='#d4d4d4'>necesarias para desbloquear el Modo Caos.</color>")]
+    [InlineData("ja-JP", "3ゲームでカオスモード解除\n<color='#d4d4d4'>プレイ済み：2ゲーム</color>")]
     public void The_chaos_mode_explanation_shows_the_games_played_and_needed(string localeName, string shown)
     {
         Locale.LOCALE = I18NLookupTests.LocaleNamed(localeName);
