@@ -71,7 +71,11 @@ public sealed class SessionRelay(ServerOptions options, RelayTickets tickets, Re
         return Task.CompletedTask;
     }
 
-    public void Dispose() => socket?.Dispose();
+    public void Dispose()
+    {
+        stopping = true;
+        socket?.Dispose();
+    }
 
     private void Run(object? state)
     {
@@ -80,41 +84,42 @@ public sealed class SessionRelay(ServerOptions options, RelayTickets tickets, Re
         var welcome = new byte[RelayWire.MaximumWelcomeBytes];
         var from = new SocketAddress(AddressFamily.InterNetwork);
         var lastSweep = clock.Now;
-        while (!stopping)
+        try
         {
-            var length = Receive(udp, datagram, from);
-            if (length < 0)
-                break;
-            var now = clock.Now;
-            lock (gate)
+            while (!stopping)
             {
-                if (length > 0)
-                    Act(udp, relaySwitch.Handle(datagram.AsSpan(0, length), from, now), datagram.AsSpan(0, length), welcome);
-                if (now - lastSweep >= sweepEvery)
+                var length = Receive(udp, datagram, from);
+                var now = clock.Now;
+                lock (gate)
                 {
-                    lastSweep = now;
-                    foreach (var session in relaySwitch.Sweep(now))
-                        Closed(RelaySessionReport.Of(session));
+                    if (length > 0)
+                        Act(udp, relaySwitch.Handle(datagram.AsSpan(0, length), from, now), datagram.AsSpan(0, length), welcome);
+                    if (now - lastSweep >= sweepEvery)
+                    {
+                        lastSweep = now;
+                        foreach (var session in relaySwitch.Sweep(now))
+                            Closed(RelaySessionReport.Of(session));
+                    }
                 }
             }
+        }
+        catch (Exception error) when (error is ObjectDisposedException or SocketException && stopping)
+        {
+            // The socket closed under a receive or a send: the relay is stopping.
         }
     }
 
     /// <summary>The datagram's length (a datagram longer than the buffer fills it, and is refused as
-    /// too long); 0 when nothing came in time; -1 once the socket is closed.</summary>
+    /// too long), or 0 when nothing came in time or the network reported an error for an earlier send.</summary>
     private int Receive(Socket udp, byte[] datagram, SocketAddress from)
     {
         try
         {
             return udp.ReceiveFrom(datagram, SocketFlags.None, from);
         }
-        catch (SocketException error) when (error.SocketErrorCode is SocketError.TimedOut or SocketError.WouldBlock or SocketError.ConnectionReset or SocketError.MessageSize)
+        catch (SocketException error) when (!stopping)
         {
             return error.SocketErrorCode == SocketError.MessageSize ? datagram.Length : 0;
-        }
-        catch (Exception error) when (error is ObjectDisposedException or SocketException && stopping)
-        {
-            return -1;
         }
     }
 
@@ -156,7 +161,7 @@ public sealed class SessionRelay(ServerOptions options, RelayTickets tickets, Re
         {
             udp.SendTo(datagram, SocketFlags.None, to);
         }
-        catch (SocketException error)
+        catch (SocketException error) when (!stopping)
         {
             log.LogDebug("Relay could not send to {Address}: {Error}", Endpoint(to), error.SocketErrorCode);
         }
