@@ -25,7 +25,7 @@ public sealed class LoadServer : IDisposable
         var dataFolder = Directory.CreateTempSubdirectory("tidemarch-load-").FullName;
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tidemarch.Server.dll"));
-        foreach (var argument in new[] { "--port", "0", "--status-port", "-1", "--silo-port", "0", "--quiet", "--data-folder", dataFolder,
+        foreach (var argument in new[] { "--port", "0", "--status-port", "-1", "--relay-port", "0", "--silo-port", "0", "--quiet", "--data-folder", dataFolder,
             "--calls-per-account", "1000000", "--calls-per-address", "1000000", "--sign-ins-per-address", "1000000" })
             start.ArgumentList.Add(argument);
         var process = Process.Start(start) ?? throw new InvalidOperationException("The service did not start");

@@ -15,6 +15,7 @@ using Orleans.Configuration;
 using Tidemarch.Contracts;
 using Tidemarch.Server.Hub;
 using Tidemarch.Server.Logging;
+using Tidemarch.Server.Relay;
 
 namespace Tidemarch.Server.Hosting;
 
@@ -40,6 +41,7 @@ public static class OnlineService
         builder.Services.AddSingleton<CallLimits>();
         builder.Services.AddSingleton<ConnectionRegistry>();
         builder.Services.AddHostedService<ConnectionRefresher>();
+        builder.Services.AddSessionRelay();
         builder.Services.AddSignalR(hub =>
         {
             hub.MaximumReceiveMessageSize = OnlineEndpoints.MaximumMessageBytes;

@@ -11,6 +11,7 @@ public static class ServerCommandLine
           --data-folder DIR    where the database and the logs live
           --public             listen for players on every address, not the loopback only
           --status-port PORT   the local status page's port (default 5141; 0 picks one; -1 none)
+          --relay-port PORT    the UDP relay's port (default 5142; 0 picks one; -1 none)
           --silo-port PORT     the silo's port for other silos (default 11111; 0 picks one)
           --quiet              log to the file only
           --calls-per-account N      calls a second one account may make (default 20)
@@ -28,6 +29,7 @@ public static class ServerCommandLine
             {
                 "--port" => options with { Port = Port(args, ref i, 0) },
                 "--status-port" => options with { StatusPort = Port(args, ref i, -1) },
+                "--relay-port" => options with { RelayPort = Port(args, ref i, -1) },
                 "--silo-port" => options with { SiloPort = Port(args, ref i, 0) },
                 "--data-folder" => options with { DataFolder = Path.GetFullPath(Value(args, ref i)) },
                 "--public" => options with { ListenOnAllAddresses = true },

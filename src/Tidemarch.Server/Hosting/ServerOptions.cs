@@ -11,6 +11,9 @@ public sealed record ServerOptions
     /// <summary>The status page's port, on the loopback only; 0 picks a free one, -1 shows none.</summary>
     public int StatusPort { get; init; } = OnlineEndpoints.DefaultPort + 1;
 
+    /// <summary>The relay's and introducer's UDP port; 0 picks a free one, -1 runs none.</summary>
+    public int RelayPort { get; init; } = OnlineEndpoints.DefaultPort + 2;
+
     /// <summary>The silo's own port for other silos; 0 picks a free one.</summary>
     public int SiloPort { get; init; } = 11111;
 

@@ -5,6 +5,7 @@ using Microsoft.Extensions.DependencyInjection.Extensions;
 using Orleans.Serialization;
 using Orleans.Storage;
 using Tidemarch.Contracts;
+using Tidemarch.Server.Relay;
 using Tidemarch.Server.Storage;
 
 namespace Tidemarch.Server.Hosting;
@@ -16,6 +17,7 @@ public static class ServiceSilo
     public static void Configure(ISiloBuilder silo, string databasePath)
     {
         silo.Services.TryAddSingleton(ServiceClock.System);
+        silo.Services.AddRelayTickets();
         silo.Services.AddKeyedSingleton<IGrainStorage>(SqliteGrainStorage.ProviderName, (services, _) =>
             new SqliteGrainStorage(databasePath, new OrleansGrainStorageSerializer(services.GetRequiredService<Serializer>())));
         AddContracts(silo.Services);

@@ -27,7 +27,7 @@ public sealed class ServiceProcess : IDisposable
             UseShellExecute = false,
         };
         start.ArgumentList.Add(typeof(OnlineService).Assembly.Location);
-        foreach (var argument in new[] { "--port", "0", "--status-port", "-1", "--silo-port", "0", "--quiet", "--data-folder", dataFolder })
+        foreach (var argument in new[] { "--port", "0", "--status-port", "-1", "--relay-port", "0", "--silo-port", "0", "--quiet", "--data-folder", dataFolder })
             start.ArgumentList.Add(argument);
         var process = Process.Start(start) ?? throw new InvalidOperationException("The service did not start");
         process.ErrorDataReceived += (_, _) => { };
