@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Microsoft.AspNetCore.SignalR;
 using Tidemarch.Contracts;
 using Tidemarch.Server.Tests.Support;
 
@@ -47,6 +48,22 @@ public class ClusterTests
         Assert.True(backAfter < failoverLimit, $"Back after {backAfter.TotalSeconds:0.0} s");
         Assert.Equal(ann.Id, annBack.Id);
         await kept.Check(cluster.Silos[1].HubUrl, cluster.Silos[2].HubUrl);
+    }
+
+    [ClusterFact]
+    public async Task ASignInWhileTheDatabaseIsGoneIsRefusedSayingSo()
+    {
+        await using var database = await ClusterDatabase.Create();
+        using var folder = new TempFolder();
+        using var silo = await ServiceProcess.Start(folder.Path, database.ConnectionString);
+        await using var ann = await TestPlayer.SignedIn(silo.HubUrl, TestPlayer.FreshName("Early"));
+        await database.DisposeAsync();
+        await using var bob = await TestPlayer.Connect(silo.HubUrl);
+
+        var refused = await Assert.ThrowsAsync<HubException>(() => bob.SignIn(TestPlayer.FreshName("Late")));
+
+        Assert.Equal(OnlineErrors.Unavailable, OnlineErrors.CodeOf(refused.Message));
+        Assert.Contains("database cannot be reached", refused.Message, StringComparison.Ordinal);
     }
 
     /// <summary>The game's reconnect: a fresh connection that resumes the session, tried again
