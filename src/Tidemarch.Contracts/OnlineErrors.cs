@@ -21,7 +21,8 @@ public static class OnlineErrors
     public const string BadRequest = "bad-request";
     public const string Unavailable = "unavailable";
 
-    /// <summary>The code of a refused call's message, or null when it carries none. SignalR puts
+    /// <summary>The code of a refused call's message (a word without spaces before the first colon),
+    /// or null when it carries none. SignalR puts
     /// its own words before the service's ("An unexpected error occurred invoking 'SignIn' on the
     /// server. HubException: name-taken: ..."); the code follows the last "HubException: ".</summary>
     public static string? CodeOf(string? message)
@@ -30,15 +31,14 @@ public static class OnlineErrors
         if (own is null)
             return null;
         var colon = own.IndexOf(':', StringComparison.Ordinal);
-        return colon > 0 ? own[..colon] : null;
+        return colon > 0 && !own.AsSpan(0, colon).Contains(' ') ? own[..colon] : null;
     }
 
     /// <summary>The explanation after the code, or the whole message when it carries no code.</summary>
     public static string ExplanationOf(string? message)
     {
         var own = OwnPart(message) ?? "";
-        var colon = own.IndexOf(':', StringComparison.Ordinal);
-        return colon > 0 ? own[(colon + 1)..].Trim() : own;
+        return CodeOf(message) is { } code ? own[(code.Length + 1)..].Trim() : own;
     }
 
     private const string HubExceptionMarker = "HubException: ";

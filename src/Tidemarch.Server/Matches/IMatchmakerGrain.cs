@@ -5,7 +5,8 @@ namespace Tidemarch.Server.Matches;
 /// <summary>The quick-match queue of one style (the grain's key is the style's number).</summary>
 public interface IMatchmakerGrain : IGrainWithIntegerKey
 {
-    Task Join(PlayerCard player);
+    /// <summary>Queues the player, never to meet anyone they blocked.</summary>
+    Task Join(PlayerCard player, string[] blocked);
 
     Task Leave(string playerId);
 

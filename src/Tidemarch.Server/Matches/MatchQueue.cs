@@ -14,12 +14,11 @@ public sealed class MatchQueue
 
     public int Count => waiting.Count;
 
-    public void Add(PlayerCard player, DateTimeOffset now)
+    /// <summary>Queues a player, who is never paired with anyone they blocked.</summary>
+    public void Add(PlayerCard player, IReadOnlyCollection<string> blocked, DateTimeOffset now)
     {
-        if (!waiting.ContainsKey(player.PlayerId))
-            waiting[player.PlayerId] = new Waiting(player, now);
-        else
-            waiting[player.PlayerId] = waiting[player.PlayerId] with { Player = player };
+        var since = waiting.TryGetValue(player.PlayerId, out var earlier) ? earlier.Since : now;
+        waiting[player.PlayerId] = new Waiting(player, blocked, since);
     }
 
     public void Remove(string playerId) => waiting.Remove(playerId);
@@ -35,7 +34,8 @@ public sealed class MatchQueue
         {
             var (low, high) = (byRating[i], byRating[i + 1]);
             var shorterWait = now - (low.Since > high.Since ? low.Since : high.Since);
-            if (high.Player.Rating - low.Player.Rating > AllowedGap(shorterWait))
+            if (high.Player.Rating - low.Player.Rating > AllowedGap(shorterWait)
+                || low.Blocked.Contains(high.Player.PlayerId) || high.Blocked.Contains(low.Player.PlayerId))
                 continue;
             var first = low.Since <= high.Since ? low : high;
             var second = ReferenceEquals(first, low) ? high : low;
@@ -47,5 +47,5 @@ public sealed class MatchQueue
         return pairs;
     }
 
-    private sealed record Waiting(PlayerCard Player, DateTimeOffset Since);
+    private sealed record Waiting(PlayerCard Player, IReadOnlyCollection<string> Blocked, DateTimeOffset Since);
 }

@@ -14,9 +14,9 @@ public sealed class MatchmakerGrain(ServiceClock clock) : Grain, IMatchmakerGrai
     private OnlineGameStyle Style => (OnlineGameStyle)this.GetPrimaryKeyLong();
 
     /// <summary>Queues the player and pairs at once: a close opponent already waiting plays now.</summary>
-    public async Task Join(PlayerCard player)
+    public async Task Join(PlayerCard player, string[] blocked)
     {
-        queue.Add(player, clock.Now);
+        queue.Add(player, blocked, clock.Now);
         pairing ??= this.RegisterGrainTimer(Pair, PairingInterval, PairingInterval);
         await Pair();
     }

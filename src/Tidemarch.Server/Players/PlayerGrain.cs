@@ -273,7 +273,7 @@ public sealed class PlayerGrain(
         RequireStyle(style);
         if (queuedFor is { } earlier && earlier != style)
             await GrainFactory.GetGrain<IMatchmakerGrain>((long)earlier).Leave(Id);
-        await GrainFactory.GetGrain<IMatchmakerGrain>((long)style).Join(Card(""));
+        await GrainFactory.GetGrain<IMatchmakerGrain>((long)style).Join(Card(""), [.. State.Blocked]);
         queuedFor = style;
     }
 

@@ -34,9 +34,7 @@ public class PlayerGrainTests(TwoSiloCluster cluster) : IClassFixture<TwoSiloClu
     {
         var ann = await cluster.SignIn("Mover");
         var bob = await cluster.SignIn("Watcher");
-        await ann.Grain.SendFriendRequest(bob.Id);
-        await bob.Grain.AnswerFriendRequest(ann.Id, true);
-        await ann.Observer.Heard<FriendList>(nameof(IOnlineClient.FriendsChanged), list => list.Friends.Length == 1);
+        await TwoSiloCluster.Befriend(ann, bob);
 
         var before = await cluster.MoveToOtherSilo(ann.Grain);
         var forgotten = await bob.Grain.GetFriends();
@@ -56,8 +54,7 @@ public class PlayerGrainTests(TwoSiloCluster cluster) : IClassFixture<TwoSiloClu
     {
         var ann = await cluster.SignIn("Wait");
         var bob = await cluster.SignIn("Slow");
-        await ann.Grain.SendFriendRequest(bob.Id);
-        await bob.Grain.AnswerFriendRequest(ann.Id, true);
+        await TwoSiloCluster.Befriend(ann, bob);
         var invitation = new Invitation(Guid.NewGuid().ToString("N"),
             await ann.Grain.GetCard(bob.Id), await bob.Grain.GetCard(ann.Id), OnlineGameStyle.TakeTurns, DateTimeOffset.UtcNow.AddMilliseconds(200));
 

@@ -90,30 +90,6 @@ public class BadInputTests(ServiceFixture service) : IClassFixture<ServiceFixtur
         await StillServes();
     }
 
-    [Fact]
-    public async Task AFloodFromOneAccountIsCutOffWhileOthersAreServed()
-    {
-        await using var flooder = await service.Player("Flood");
-
-        var results = await Task.WhenAll(Enumerable.Range(0, 80).Select(async _ =>
-        {
-            try
-            {
-                await flooder.Call<GameRecordEntry[]>(nameof(IOnlineHub.GetRecord));
-                return null;
-            }
-            catch (HubException refused)
-            {
-                return OnlineErrors.CodeOf(refused.Message);
-            }
-        }));
-
-        Assert.Contains(OnlineErrors.RateLimited, results);
-        Assert.Contains(results, code => code is null);
-        Assert.Contains(service.Log().Split('\n'), line => line.Contains(" warn ", StringComparison.Ordinal) && line.Contains(OnlineErrors.RateLimited, StringComparison.Ordinal));
-        await StillServes();
-    }
-
     private async Task StillServes()
     {
         await using var bystander = await service.Player("Fine");

@@ -100,6 +100,25 @@ public class FriendsTests(ServiceFixture service) : IClassFixture<ServiceFixture
     }
 
     [Fact]
+    public async Task ADeclinedRequestLeavesNeitherAFriendNorARequest()
+    {
+        await using var cal = await service.Player("Cal");
+        await using var dee = await service.Player("Dee");
+
+        await cal.Call(nameof(IOnlineHub.SendFriendRequest), dee.Id);
+        await dee.Heard<FriendList>(nameof(IOnlineClient.FriendsChanged), list => list.Incoming.Length == 1);
+        await dee.Call(nameof(IOnlineHub.AnswerFriendRequest), cal.Id, false);
+        var calList = await cal.Heard<FriendList>(nameof(IOnlineClient.FriendsChanged), list => list.Outgoing.Length == 0);
+        var deeList = await dee.Call<FriendList>(nameof(IOnlineHub.GetFriends));
+
+        Assert.Empty(calList.Friends);
+        Assert.Empty(deeList.Friends);
+        Assert.Empty(deeList.Incoming);
+        Assert.Equal(OnlineErrors.UnknownPlayer, await dee.Refusal(nameof(IOnlineHub.AnswerFriendRequest), cal.Id, true));
+        Assert.Equal(OnlineErrors.NotFriends, await cal.Refusal(nameof(IOnlineHub.SendChat), dee.Id, "please?"));
+    }
+
+    [Fact]
     public async Task ARemovedFriendLeavesBothLists()
     {
         var (ann, bob) = await service.Friends("Remove");

@@ -11,8 +11,8 @@ public class MatchQueueTests
     public void PairsCloseRatingsAtOnceAndFarOnesOnlyAfterWaiting()
     {
         var queue = new MatchQueue();
-        queue.Add(Card("low", 1200), Start);
-        queue.Add(Card("high", 1700), Start);
+        queue.Add(Card("low", 1200), [], Start);
+        queue.Add(Card("high", 1700), [], Start);
 
         Assert.Empty(queue.TakePairs(Start));
         Assert.Empty(queue.TakePairs(Start.AddSeconds(5)));
@@ -27,9 +27,9 @@ public class MatchQueueTests
     public void PrefersTheNearestRatingAndHostsTheLongerWaiter()
     {
         var queue = new MatchQueue();
-        queue.Add(Card("early", 1500), Start);
-        queue.Add(Card("far", 1900), Start.AddSeconds(1));
-        queue.Add(Card("near", 1520), Start.AddSeconds(2));
+        queue.Add(Card("early", 1500), [], Start);
+        queue.Add(Card("far", 1900), [], Start.AddSeconds(1));
+        queue.Add(Card("near", 1520), [], Start.AddSeconds(2));
 
         var (host, joiner) = Assert.Single(queue.TakePairs(Start.AddSeconds(2)));
 
@@ -44,7 +44,7 @@ public class MatchQueueTests
         var queue = new MatchQueue();
         var random = new Random(7);
         for (var i = 0; i < 20; i++)
-            queue.Add(Card($"p{i}", random.Next(800, 2400)), Start);
+            queue.Add(Card($"p{i}", random.Next(800, 2400)), [], Start);
 
         var paired = queue.TakePairs(Start.AddSeconds(10)).Count;
 
@@ -55,11 +55,37 @@ public class MatchQueueTests
     public void ALeaverIsNotPaired()
     {
         var queue = new MatchQueue();
-        queue.Add(Card("a", 1500), Start);
-        queue.Add(Card("b", 1500), Start);
+        queue.Add(Card("a", 1500), [], Start);
+        queue.Add(Card("b", 1500), [], Start);
         queue.Remove("b");
 
         Assert.Empty(queue.TakePairs(Start.AddSeconds(30)));
+    }
+
+    [Fact]
+    public void NeverPairsAPlayerWithOneTheyBlocked()
+    {
+        var queue = new MatchQueue();
+        queue.Add(Card("blocker", 1500), ["pest"], Start);
+        queue.Add(Card("pest", 1500), [], Start);
+
+        Assert.Empty(queue.TakePairs(Start.AddSeconds(60)));
+        queue.Add(Card("third", 1510), [], Start.AddSeconds(60));
+        var (first, second) = Assert.Single(queue.TakePairs(Start.AddSeconds(60)));
+
+        Assert.Contains("third", new[] { first.PlayerId, second.PlayerId });
+        Assert.Equal(1, queue.Count);
+    }
+
+    [Fact]
+    public void JoiningAgainKeepsThePlaceInTheQueue()
+    {
+        var queue = new MatchQueue();
+        queue.Add(Card("early", 1500), [], Start);
+        queue.Add(Card("far", 2100), [], Start);
+        queue.Add(Card("early", 1500), [], Start.AddSeconds(20));
+
+        Assert.Single(queue.TakePairs(Start.AddSeconds(20)));
     }
 
     private static PlayerCard Card(string id, int rating) => new(id, id, "CODE", PresenceState.Online, rating);

@@ -1,5 +1,6 @@
 using Microsoft.Extensions.DependencyInjection;
 using Orleans.TestingHost;
+using Tidemarch.Contracts;
 using Tidemarch.Server.Accounts;
 using Tidemarch.Server.Hosting;
 using Tidemarch.Server.Players;
@@ -44,6 +45,15 @@ public sealed class TwoSiloCluster : IAsyncLifetime
         player.Reference = Client.CreateObjectReference<IPlayerObserver>(player.Observer);
         await player.Connect();
         return player;
+    }
+
+    /// <summary>Makes two players friends, waiting on each step's one-way delivery.</summary>
+    public static async Task Befriend(GrainPlayer asker, GrainPlayer answerer)
+    {
+        await asker.Grain.SendFriendRequest(answerer.Id);
+        await answerer.Observer.Heard<FriendList>(nameof(IOnlineClient.FriendsChanged), list => list.Incoming.Any(card => card.PlayerId == asker.Id));
+        await answerer.Grain.AnswerFriendRequest(asker.Id, true);
+        await asker.Observer.Heard<FriendList>(nameof(IOnlineClient.FriendsChanged), list => list.Friends.Any(card => card.PlayerId == answerer.Id));
     }
 
     /// <summary>The silo the grain's activation lives on.</summary>
