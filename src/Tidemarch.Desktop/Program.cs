@@ -3,6 +3,7 @@ using Tidemarch.Engine.Diagnostics;
 using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Platform;
 using Tidemarch.Flow;
+using Tidemarch.Online;
 using Tidemarch.Raylib;
 
 namespace Tidemarch.Desktop;
@@ -30,12 +31,20 @@ public static class Program
             Console.Error.WriteLine(refused);
             return 2;
         }
+        if (options.ServerProblem is string serverProblem)
+        {
+            Console.Error.WriteLine(serverProblem);
+        }
         // A player who starts the game from a terminal sees its log there too.
         Log.EchoToConsole = true;
         Log.OpenFile(Path.Combine(settings.DataFolder, PlatformText.LogFileName));
         if (localeProblem is not null)
         {
             Log.Warning(LogText.Outside(localeProblem));
+        }
+        if (options.ServerProblem is not null)
+        {
+            Log.Warning(LogText.Outside(options.ServerProblem));
         }
         try
         {
@@ -60,11 +69,19 @@ public static class Program
         }
         using var host = new HeadlessHost(options.Seed ?? Environment.TickCount, settings, TidemarchGame.Capacity);
         TidemarchGame.Boot(host.World, options);
+        WallClockPace? pace = WallClockPace.IsNeeded(options) ? new WallClockPace() : null;
         while (!host.World.HasQuit)
         {
-            host.Step();
+            if (pace is null)
+            {
+                host.Step();
+            }
+            else
+            {
+                pace.Step(host);
+            }
         }
-        return 0;
+        return OnlineSignInRefusal.ExitCodeOf(host.World, 0, Console.Error);
     }
 
     private static int RunWindow(PlatformSettings settings, GameOptions options)
@@ -81,6 +98,6 @@ public static class Program
         }
         TidemarchGame.Boot(host.World, options);
         host.Run();
-        return 0;
+        return OnlineSignInRefusal.ExitCodeOf(host.World, 0, Console.Error);
     }
 }

@@ -30,12 +30,9 @@ public sealed class BattleController : Component
     /// <summary>Rockets of one side in the air at once that a chaos battle builds ahead and the lists holding them make room for: one at every tile.</summary>
     public static readonly int MOST_ROCKETS_IN_THE_AIR = GameRules.GRID_SIZE.x * GameRules.GRID_SIZE.y;
 
-    private readonly Action<Whose, Position> rocketArrived;
+    private readonly Func<Whose, Position, bool> rocketArrived;
     private State state;
     private bool awaitingVerdict;
-
-    /// <summary>Strikes of ours that landed on the opponent's grid and wait for the opponent's answer.</summary>
-    private int awaitingAnswers;
     private static readonly Action<Node> PrepareRocket = static rocket => rocket.RequireComponent<RocketController>().PrepareCurve();
 
     private TemplatePool? rocketsOurs;
@@ -72,6 +69,9 @@ public sealed class BattleController : Component
     public bool boatPositionsSent { get; private set; }
 
     public AudioSource? source { get; private set; }
+
+    /// <summary>How the battle was decided, once it has a loser.</summary>
+    public BattleEnd ending { get; private set; }
 
     /// <summary>Rockets launched in this game, by either side.</summary>
     public int rocketsLaunched { get; private set; }
@@ -204,7 +204,7 @@ public sealed class BattleController : Component
         return style switch
         {
             GameStyle.CHAOS_MODE => true,
-            GameStyle.TAKE_TURNS => state.firing == 0 && awaitingAnswers == 0 && state.whoseTurn == Whose.Ours,
+            GameStyle.TAKE_TURNS => state.firing == 0 && state.whoseTurn == Whose.Ours,
             GameStyle.NONE => false,
             _ => throw Unhandled.Value(style),
         };
@@ -218,7 +218,7 @@ public sealed class BattleController : Component
         {
             GameStyle.NONE => false,
             GameStyle.CHAOS_MODE => state.loser == Whose.Nobody,
-            GameStyle.TAKE_TURNS => state.loser == Whose.Nobody && state.whoseTurn == Whose.Ours && state.firing == 0 && awaitingAnswers == 0,
+            GameStyle.TAKE_TURNS => state.loser == Whose.Nobody && state.whoseTurn == Whose.Ours && state.firing == 0,
             _ => throw Unhandled.Value(style),
         };
     }
@@ -406,8 +406,13 @@ public sealed class BattleController : Component
 
     private GridController? FiringGrid(Whose atWhose) => atWhose == Whose.Ours ? gridTheirsController : gridOursController;
 
-    private void OnRocketArrived(Whose atWhose, Position targetPosition)
+    /// <summary>A rocket reached its tile: it strikes, or, while the opponent's answer for the tile has not come, holds over it and stays in the air.</summary>
+    private bool OnRocketArrived(Whose atWhose, Position targetPosition)
     {
+        if (atWhose == Whose.Theirs && RequireGameMaster().opponent is IOpponent opponent && !opponent.StrikeReady(targetPosition))
+        {
+            return false;
+        }
         try
         {
             BroadcastStrikeAt(atWhose, targetPosition);
@@ -417,6 +422,7 @@ public sealed class BattleController : Component
             // A strike that failed still leaves the air: otherwise a take-turns battle would wait forever.
             Announce(state with { firing = state.firing - 1 });
         }
+        return true;
     }
 
     /// <summary>A strike at the opponent's grid is the seated opponent's to answer; one at ours, or with no opponent seated, resolves here.</summary>
@@ -424,7 +430,6 @@ public sealed class BattleController : Component
     {
         if (whose == Whose.Theirs && RequireGameMaster().opponent is IOpponent opponent)
         {
-            awaitingAnswers++;
             opponent.ResolveStrike(this, position);
         }
         else
@@ -452,10 +457,6 @@ public sealed class BattleController : Component
     /// <summary>Announces a strike's result, <paramref name="boat"/> being the boat struck or null, and passes the turn or ends the battle.</summary>
     public void StrikeResolved(Whose whose, Position position, StrikeResult result, Boat? boat)
     {
-        if (whose == Whose.Theirs && awaitingAnswers > 0)
-        {
-            awaitingAnswers--;
-        }
         if (!World.Settings.IsEditor)
         {
             Log.Info($"***OnStrikeAt({whose}, {position}) -> {result}");
@@ -488,19 +489,20 @@ public sealed class BattleController : Component
         return Whose.Nobody;
     }
 
-    /// <summary>Ends the battle with <paramref name="loser"/> as the side that lost, once; the referee of a battle calls it too.</summary>
-    public void DeclareLoser(Whose loser)
+    /// <summary>Ends the battle with <paramref name="loser"/> as the side that lost, decided as <paramref name="how"/> says, once; the referee of a battle calls it too.</summary>
+    public void DeclareLoser(Whose loser, BattleEnd how = BattleEnd.FleetSunk)
     {
         if (state.loser != Whose.Nobody)
         {
             return;
         }
         Utils.SetTimeScale(World, 1);
+        ending = how;
         AnnounceLoser(loser);
         // A replay shows a finished game again; it counts nothing.
         if (!RequireGameMaster().watchingReplay)
         {
-            PlayerData.IncrementGamesPlayed(World, loser);
+            PlayerData.IncrementGamesPlayed(World, loser, how);
         }
         RequireService<SceneMaster>().Later(EndGameAfterLoser, GameRules.RESTART_DELAY);
     }
@@ -525,7 +527,7 @@ public sealed class BattleController : Component
     private void Init()
     {
         awaitingVerdict = false;
-        awaitingAnswers = 0;
+        ending = BattleEnd.FleetSunk;
         rocketsLaunched = 0;
         boatPositionsSent = false;
         Announce(new State(Whose.Nobody, 0, Whose.Nobody));

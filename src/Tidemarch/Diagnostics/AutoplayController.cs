@@ -7,6 +7,7 @@ using Tidemarch.Engine.Pointer;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
 using Tidemarch.Network;
+using Tidemarch.Online;
 using Tidemarch.Presentation;
 using Tidemarch.Protocol;
 
@@ -149,11 +150,22 @@ public sealed class AutoplayController : Component
         shotsTheirs = 0;
         playingSince = -1;
         loser = Whose.Nobody;
-        master.DoSelectGameKind((networkRole is null ? GameKind.ONE_PLAYER_AI : GameKind.TWO_PLAYER_NETWORKED).ToString());
+        playedRole = null;
+        master.DoSelectGameKind((networked ? GameKind.TWO_PLAYER_NETWORKED : GameKind.ONE_PLAYER_AI).ToString());
     }
 
-    /// <summary>The end of a network game this run plays, from the command line; null against the computer.</summary>
-    private NetworkRole? networkRole => NetworkLobby.RequestedRole(GameOptions.Of(World));
+    /// <summary>Whether this run plays network games: hosting or joining from the command line, or the online quick match.</summary>
+    private bool networked => IsNetworked(GameOptions.Of(World));
+
+    /// <summary>Whether a run with <paramref name="options"/> plays its games against another program.</summary>
+    public static bool IsNetworked(GameOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        return NetworkLobby.RequestedRole(options) is not null || options.QuickMatch;
+    }
+
+    /// <summary>The end this run played of the current network game, once it was under way.</summary>
+    private NetworkRole? playedRole;
 
     /// <summary>Hosts or joins as the command line asks, again after a while when the host was not there yet.</summary>
     private void StartNetworkGame()
@@ -176,7 +188,9 @@ public sealed class AutoplayController : Component
         }
         inGame = false;
         gamesFinished++;
-        var result = new AutoplayGameResult(gamesFinished, Winner(loser), shotsOurs, shotsTheirs, battleSeconds, networkRole);
+        (string host, string joiner)? sides = playedRole is null ? null : FindService<OnlineMatch>()?.lastSides;
+        var result = new AutoplayGameResult(gamesFinished, Winner(loser), shotsOurs, shotsTheirs, battleSeconds, playedRole,
+            sides?.host ?? AutoplayGameResult.HostSide, sides?.joiner ?? AutoplayGameResult.JoinerSide);
         Log.Info(result.ToString());
         GameFinished?.Invoke(result);
     }
@@ -199,6 +213,7 @@ public sealed class AutoplayController : Component
         if (playingSince < 0)
         {
             playingSince = World.Time.Time;
+            playedRole = FindService<NetworkLobby>()?.peer?.role;
         }
         if (loser == Whose.Nobody && battle.battleState.loser != Whose.Nobody)
         {
@@ -208,7 +223,7 @@ public sealed class AutoplayController : Component
         if (battle.gridTheirsController?.grid is not null && battle.IsGridReady() && World.Time.Time >= nextShot)
         {
             PressOnRandomUntriedTile(battle.gridTheirsController);
-            if (networkRole is not null)
+            if (networked)
             {
                 nextShot = World.Time.Time + NetworkShotInterval;
             }

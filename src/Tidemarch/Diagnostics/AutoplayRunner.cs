@@ -1,10 +1,9 @@
-using System.Diagnostics;
 using System.Globalization;
 using Tidemarch.Engine.Diagnostics;
 using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Platform;
 using Tidemarch.Flow;
-using Tidemarch.Network;
+using Tidemarch.Online;
 
 namespace Tidemarch.Diagnostics;
 
@@ -15,11 +14,6 @@ public static class AutoplayRunner
 {
     /// <summary>A game still running after this many frames is stuck; at normal speed that is over four hours.</summary>
     public const int MaxFramesPerGame = 1_000_000;
-
-    /// <summary>A network game steps at most this often, and by at most the longer time, in real seconds.</summary>
-    private const double PacedFrame = 1.0 / 240;
-    private const double MaxPacedFrame = 0.1;
-    private static readonly TimeSpan PacedWait = TimeSpan.FromMilliseconds(1);
 
     /// <summary>Plays <see cref="GameOptions.Autoplay"/> games and answers the process exit code: 0 when all were played.</summary>
     public static int RunHeadless(PlatformSettings settings, GameOptions options, TextWriter output)
@@ -33,7 +27,6 @@ public static class AutoplayRunner
             return 2;
         }
         settings.Headless = true;
-        bool networked = NetworkLobby.RequestedRole(options) is not null;
         bool echo = Log.EchoToConsole;
         // The game logs every shot; on the console that would bury the one line per game.
         Log.EchoToConsole = false;
@@ -64,26 +57,16 @@ public static class AutoplayRunner
                 // The headless sound recorder keeps every sound; a long run needs only the current game's.
                 host.Audio.ClearRecord();
             };
-            // Against another process the two clocks must run at the pace of the wall clock, or one end would see the other fall silent.
-            var pace = networked ? Stopwatch.StartNew() : null;
-            double last = 0;
+            WallClockPace? pace = WallClockPace.IsNeeded(options) ? new WallClockPace() : null;
             while (!host.World.HasQuit)
             {
                 if (pace is null)
                 {
                     host.Step();
                 }
-                else
+                else if (!pace.Step(host))
                 {
-                    double now = pace.Elapsed.TotalSeconds;
-                    if (now - last < PacedFrame)
-                    {
-                        // Between frames, as a window waits for its vertical sync; no frame is held up by it.
-                        Thread.Sleep(PacedWait);
-                        continue;
-                    }
-                    host.Step((float)Math.Min(now - last, MaxPacedFrame));
-                    last = now;
+                    continue;
                 }
                 if (++framesThisGame > MaxFramesPerGame)
                 {
@@ -92,7 +75,7 @@ public static class AutoplayRunner
                     return 1;
                 }
             }
-            return finished == options.Autoplay ? 0 : 1;
+            return OnlineSignInRefusal.ExitCodeOf(host.World, finished == options.Autoplay ? 0 : 1, output);
         }
         finally
         {

@@ -56,6 +56,12 @@ public static class GameOptionTable
                 () => o.NetworkGrace, v => o.NetworkGrace = v ?? GameOptions.DefaultNetworkGrace),
             CommandLineOption.Text("player-name", "<name>", "The name other players see in the list of network games.", "",
                 () => o.PlayerName, v => o.PlayerName = v),
+            CommandLineOption.Text("server", "HOST:PORT", "The online service's address; a bad one is reported and the service on this machine is used.", "",
+                () => o.Server.ToString(), o.SetServer),
+            CommandLineOption.Text("sign-in", "NAME", "Sign in to the online service under this name at the start, making the account at its first use; the game ends with exit code 2 when another device holds the name.", "none",
+                () => o.SignInName, v => o.SignInName = v),
+            CommandLineOption.Flag("quick-match", "Once signed in, wait in the online queue for an opponent of about the same rating, and again after each game; with --autoplay the games play themselves.",
+                () => o.QuickMatch, v => o.QuickMatch = v),
         ];
     }
 }

@@ -1,6 +1,7 @@
 using Tidemarch.Diagnostics;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Platform;
+using Tidemarch.Online;
 
 namespace Tidemarch.Flow;
 
@@ -106,4 +107,30 @@ public sealed class GameOptions
 
     /// <summary>The name other players see in the list of games on the local network.</summary>
     public string PlayerName { get; set; }
+
+    /// <summary>Where the online service listens; the service on this machine unless told otherwise.</summary>
+    public OnlineServerAddress Server { get; set; } = OnlineServerAddress.Local;
+
+    /// <summary>What was wrong with the service address given, for the player; null when it was right or none was given.</summary>
+    public string? ServerProblem { get; private set; }
+
+    /// <summary>Takes the service's address as typed; a bad one keeps the default and leaves a message in <see cref="ServerProblem"/>.</summary>
+    public void SetServer(string typed)
+    {
+        if (OnlineServerAddress.TryParse(typed, out string? fault) is OnlineServerAddress address)
+        {
+            Server = address;
+            ServerProblem = null;
+            return;
+        }
+        Server = OnlineServerAddress.Local;
+        ServerProblem = "Bad value \"" + typed + "\" for --server: " + fault + "; write it as HOST:PORT, such as "
+            + OnlineServerAddress.Local + ". Using the service on this machine, " + OnlineServerAddress.Local + ".";
+    }
+
+    /// <summary>The display name to sign in to the online service with at the start (the account is made at its first use); null signs in only when asked.</summary>
+    public string? SignInName { get; set; }
+
+    /// <summary>Whether the game joins the online quick-match queue once signed in, and again after each game.</summary>
+    public bool QuickMatch { get; set; }
 }

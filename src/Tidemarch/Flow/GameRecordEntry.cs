@@ -5,10 +5,10 @@ namespace Tidemarch.Flow;
 
 /// <summary>
 /// One finished game in the player's record: when it ended, against whom (a computer opponent's
-/// name, or <see cref="RemotePlayer"/>), its style, the player's shots and hits, and the winner
-/// from the player's side.
+/// name, or <see cref="RemotePlayer"/>), its style, the player's shots and hits, the winner
+/// from the player's side, and how it was decided.
 /// </summary>
-public sealed record GameRecordEntry(DateTime date, string opponent, GameStyle style, int shots, int hits, Whose winner)
+public sealed record GameRecordEntry(DateTime date, string opponent, GameStyle style, int shots, int hits, Whose winner, BattleEnd ending = BattleEnd.FleetSunk)
 {
     /// <summary>The opponent of a networked game.</summary>
     public const string RemotePlayer = "PLAYER";

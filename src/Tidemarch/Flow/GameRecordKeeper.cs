@@ -5,7 +5,7 @@ namespace Tidemarch.Flow;
 
 /// <summary>
 /// Adds each finished game to the player's record: against whom, in which style, how many shots
-/// the player fired and hit, and who won. A game ended without a loser is not recorded, as in
+/// the player fired and hit, who won, and whether by a sunk fleet, a forfeit or a caught lie. A game ended without a loser is not recorded, as in
 /// the player data.
 /// </summary>
 public sealed class GameRecordKeeper : Component
@@ -106,6 +106,6 @@ public sealed class GameRecordKeeper : Component
             return;
         }
         Whose winner = state.loser == Whose.Theirs ? Whose.Ours : Whose.Theirs;
-        record.Add(new GameRecordEntry(World.LocalNow(), opponent, style, shots, hits, winner));
+        record.Add(new GameRecordEntry(World.LocalNow(), opponent, style, shots, hits, winner, battle!.ending));
     }
 }

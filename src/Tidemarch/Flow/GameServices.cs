@@ -1,6 +1,7 @@
 using Tidemarch.Battle;
 using Tidemarch.Engine;
 using Tidemarch.Network;
+using Tidemarch.Online;
 using Tidemarch.Opponents;
 using Tidemarch.Presentation;
 using Tidemarch.Protocol;
@@ -29,6 +30,8 @@ public sealed class GameServices
         battleController = Add(world, new BattleController());
         shipMaterialsController = Add(world, new ShipMaterialsController());
         networkLobby = Add(world, new NetworkLobby());
+        onlineConnection = Add(world, new OnlineConnection());
+        onlineMatch = Add(world, new OnlineMatch());
         coachingSwitch = Add(world, new CoachingSwitch());
         gameRecordKeeper = Add(world, new GameRecordKeeper());
         replayDirector = Add(world, new ReplayDirector());
@@ -51,6 +54,10 @@ public sealed class GameServices
     public ShipMaterialsController shipMaterialsController { get; }
 
     public NetworkLobby networkLobby { get; }
+
+    public OnlineConnection onlineConnection { get; }
+
+    public OnlineMatch onlineMatch { get; }
 
     public CoachingSwitch coachingSwitch { get; }
 

@@ -18,6 +18,12 @@ public static class PlayerData
     public const string PREFERENCE_GAMES_PLAYED = "GAMES_PLAYED";
     public const string PREFERENCE_GAMES_WON = "GAMES_WON";
     public const string PREFERENCE_GAMES_LOST = "GAMES_LOST";
+
+    /// <summary>Games won because the opponent's answers did not match its fleet: counted among the games won too.</summary>
+    public const string PREFERENCE_GAMES_WON_BY_LIE = "GAMES_WON_BY_LIE";
+
+    /// <summary>Games won because the opponent forfeit them (out of time, an answer or reveal withheld, gone): counted among the games won too.</summary>
+    public const string PREFERENCE_GAMES_WON_BY_FORFEIT = "GAMES_WON_BY_FORFEIT";
     public const string PREFERENCE_COMPUTER_OPPONENT = "COMPUTER_OPPONENT";
     public const string PREFERENCE_COACHING = "COACHING";
     public const string PREFERENCE_LOCALE = "LOCALE";
@@ -54,18 +60,22 @@ public static class PlayerData
     public static int GetGamesPlayed(World world) => Store(world).GetInt(PREFERENCE_GAMES_PLAYED);
 
     /// <summary>
-    /// Records one finished game and its loser. The three counts are added to, not overwritten, so
-    /// another instance sharing the data folder keeps its games too; each stops at the largest int.
+    /// Records one finished game, its loser and how it was decided. The counts are added to, not
+    /// overwritten, so another instance sharing the data folder keeps its games too; each stops at
+    /// the largest int. A win by a caught lie or a forfeit counts among the wins and in a count of
+    /// its own.
     /// </summary>
-    public static void IncrementGamesPlayed(Whose loser) => IncrementGamesPlayed(RequireWorld(), loser);
+    public static void IncrementGamesPlayed(Whose loser, BattleEnd how = BattleEnd.FleetSunk) => IncrementGamesPlayed(RequireWorld(), loser, how);
 
-    /// <inheritdoc cref="IncrementGamesPlayed(Whose)"/>
-    public static void IncrementGamesPlayed(World world, Whose loser)
+    /// <inheritdoc cref="IncrementGamesPlayed(Whose, BattleEnd)"/>
+    public static void IncrementGamesPlayed(World world, Whose loser, BattleEnd how = BattleEnd.FleetSunk)
     {
         KeyValueStore store = Store(world);
         store.AddToCount(PREFERENCE_GAMES_PLAYED, 1);
         store.AddToCount(PREFERENCE_GAMES_WON, loser == Whose.Theirs ? 1 : 0);
         store.AddToCount(PREFERENCE_GAMES_LOST, loser == Whose.Ours ? 1 : 0);
+        store.AddToCount(PREFERENCE_GAMES_WON_BY_LIE, loser == Whose.Theirs && how == BattleEnd.LieCaught ? 1 : 0);
+        store.AddToCount(PREFERENCE_GAMES_WON_BY_FORFEIT, loser == Whose.Theirs && how == BattleEnd.Forfeit ? 1 : 0);
         // A finished game is worth keeping even if the run ends badly later.
         store.Save();
         world.Services.Find<GameRecordKeeper>()?.record?.Release();
@@ -91,6 +101,8 @@ public static class PlayerData
         store.AddToCount(PREFERENCE_GAMES_PLAYED, missing);
         store.AddToCount(PREFERENCE_GAMES_WON, Math.Max(0, recorded.won - Math.Max(0, store.GetSavedInt(PREFERENCE_GAMES_WON))));
         store.AddToCount(PREFERENCE_GAMES_LOST, Math.Max(0, recorded.lost - Math.Max(0, store.GetSavedInt(PREFERENCE_GAMES_LOST))));
+        store.AddToCount(PREFERENCE_GAMES_WON_BY_LIE, Math.Max(0, recorded.wonByLie - Math.Max(0, store.GetSavedInt(PREFERENCE_GAMES_WON_BY_LIE))));
+        store.AddToCount(PREFERENCE_GAMES_WON_BY_FORFEIT, Math.Max(0, recorded.wonByForfeit - Math.Max(0, store.GetSavedInt(PREFERENCE_GAMES_WON_BY_FORFEIT))));
         store.Save();
         Log.Info($"The player data counted {missing.ToString(CultureInfo.InvariantCulture)} games fewer than the game record, as a run ended before it counted its last game: they are counted now");
     }

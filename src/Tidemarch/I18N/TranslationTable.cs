@@ -172,6 +172,10 @@ internal static class TranslationTable
         Row("RECORD_TOTALS", NoWrapper, "All {0} games: {1} won, {2} lost, {3} accuracy", "Alle {0} spellen: {1} gewonnen, {2} verloren, {3} raak", "Las {0} partidas: {1} ganadas, {2} perdidas, {3} de precisión", "全{0}ゲーム：{1}勝{2}敗、命中率{3}"),
         Row("RECORD_WON", NoWrapper, "Won", "Gewonnen", "Victoria", "勝利"),
         Row("RECORD_LOST", NoWrapper, "Lost", "Verloren", "Derrota", "敗北"),
+        Row("RECORD_WON_BY_FORFEIT", NoWrapper, "Won by forfeit", "Gewonnen door opgave", "Victoria por abandono", "不戦勝"),
+        Row("RECORD_WON_BY_LIE", NoWrapper, "Won (their answers did not hold)", "Gewonnen (hun antwoorden klopten niet)", "Victoria (sus respuestas no cuadraban)", "勝利（相手の答えが不一致）"),
+        Row("RECORD_LOST_BY_FORFEIT", NoWrapper, "Lost by forfeit", "Verloren door opgave", "Derrota por abandono", "不戦敗"),
+        Row("RECORD_LOST_BY_LIE", NoWrapper, "Lost (answers did not hold)", "Verloren (antwoorden klopten niet)", "Derrota (las respuestas no cuadraban)", "敗北（答えが不一致）"),
         Row("RECORD_OPPONENT_STANDARD", NoWrapper, "Standard", "Standaard", "Normal", "ノーマル"),
         Row("RECORD_OPPONENT_HARD", NoWrapper, "Hard", "Moeilijk", "Difícil", "ハード"),
         Row("RECORD_OPPONENT_PLAYER", NoWrapper, "a player", "een speler", "un jugador", "プレイヤー"),
@@ -184,7 +188,7 @@ internal static class TranslationTable
             "Repetición en pausa   Espacio: continuar   Retroceso: detener", "リプレイ一時停止中   スペース：再開   Backspace：終了"),
         Row("REPLAY_BANNER", NoWrapper, "Replay at {0}×   keys 1, 2 and 4 set the speed", "Herhaling op {0}×   toetsen 1, 2 en 4 kiezen de snelheid", "Repetición a {0}×   las teclas 1, 2 y 4 cambian la velocidad", "リプレイ {0}倍速   1・2・4キーで速度を変更"),
         Row("REPLAY_REVEAL_HELD", NoWrapper, "The opponent's fleet matched every answer it gave.", "De vloot van de tegenstander klopte met elk antwoord.", "La flota del oponente coincidió con cada respuesta que dio.", "相手の艦隊はすべての答えと一致しました。"),
-        Row("REPLAY_REVEAL_FAILED", NoWrapper, "The opponent's answers did not match its fleet.", "De antwoorden van de tegenstander klopten niet met diens vloot.", "Las respuestas del oponente no coincidían con su flota.", "相手の答えは相手の艦隊と一致しませんでした。"),
+        Row("REPLAY_REVEAL_FAILED", NoWrapper, "The opponent's reveal did not check out.", "De onthulde vloot van de tegenstander klopte niet.", "La flota revelada del oponente no cuadró.", "相手が公開した艦隊は検証に通りませんでした。"),
         Row("EXPLANATION_MULTIPLAYER_DISABLED", NoWrapper, "[Multiplayer Disabled]", "[Multiplayer uitgeschakeld]", "[Multijugador desactivado]", "[マルチプレイヤー無効]"),
         Row("EXPLANATION_WAITING_FOR_ANOTHER_PLAYER", Grey, "Waiting for another\nplayer to join…", "Wachten tot een andere\nspeler meedoet…", "Esperando a que se una\notro jugador…", "他のプレイヤーの\n参加を待っています…"),
         Row("EXPLANATION_CHAOS_MODE_DISABLED", "[{0}]", "Chaos Mode Disabled", "Chaosmodus uitgeschakeld", "Modo Caos desactivado", "カオスモード無効"),
@@ -257,6 +261,15 @@ internal static class TranslationTable
             "Esa partida no admite más jugadores o usa otra versión.", "そのゲームには参加できません（受付中でないか、バージョンが異なります）。"),
         Row("NETWORK_BAD_ADDRESS", NoWrapper, "That is not an address.", "Dat is geen adres.", "Eso no es una dirección.", "それはアドレスではありません。"),
         Row("NETWORK_PORT_TAKEN", NoWrapper, "Cannot host: the network port is in use.", "Hosten lukt niet: de netwerkpoort is in gebruik.", "No se puede crear: el puerto de red está en uso.", "ホストできません：ネットワークポートが使用中です。"),
+
+        // The online service, as the multiplayer lobby tells it in one line.
+        Row("ONLINE_CONNECTING", NoWrapper, "Connecting to the online service…", "Verbinden met de onlinedienst…", "Conectando con el servicio en línea…", "オンラインサービスに接続しています…"),
+        Row("ONLINE_UNREACHABLE", NoWrapper, "The online service is out of reach; games on your network still work.", "De onlinedienst is niet bereikbaar; spellen op uw netwerk werken nog.",
+            "El servicio en línea no está disponible; las partidas en tu red siguen funcionando.", "オンラインサービスに接続できません。ネットワーク上のゲームは引き続き遊べます。"),
+        Row("ONLINE_CONNECTED", NoWrapper, "Connected to the online service.", "Verbonden met de onlinedienst.", "Conectado al servicio en línea.", "オンラインサービスに接続しました。"),
+        Row("ONLINE_SIGN_IN_REFUSED", NoWrapper, "The online service refused the sign-in.", "De onlinedienst weigerde de aanmelding.", "El servicio en línea rechazó el inicio de sesión.", "オンラインサービスがログインを拒否しました。"),
+        Row("ONLINE_QUICK_MATCH", NoWrapper, "Logged in as {0}. Looking for an opponent…", "Ingelogd als {0}. Zoeken naar een tegenstander…", "Sesión iniciada como {0}. Buscando un oponente…", "{0}としてログイン中。対戦相手を探しています…"),
+        Row("ONLINE_OPPONENT", NoWrapper, "Online game: {0} against {1}", "Onlinespel: {0} tegen {1}", "Partida en línea: {0} contra {1}", "オンライン対戦：{0} 対 {1}"),
 
         Row("MENU_LOCALE", NoWrapper, "A / 文", "A / 文", "A / 文", "A / 文"),
     ];

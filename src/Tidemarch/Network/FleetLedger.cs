@@ -97,6 +97,9 @@ public sealed class FleetLedger
         return null;
     }
 
+    /// <summary>Whether the answer for our launch at <paramref name="tile"/> has come and waits for its strike.</summary>
+    public bool HasAnswer(Position tile) => unapplied.ContainsKey(tile);
+
     /// <summary>The answer for our launch at <paramref name="tile"/>, taken for its strike once; null while it has not come.</summary>
     public StrikeAnswer? TakeAnswer(Position tile) => unapplied.Remove(tile, out StrikeAnswer? answer) ? answer : null;
 

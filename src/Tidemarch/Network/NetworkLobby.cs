@@ -128,13 +128,14 @@ public sealed class NetworkLobby : Component, INetworkPolled
     /// <summary>Opens a game for another player to join, on the command line's port or the network port.</summary>
     public bool Host() => Host(Options.HostPort ?? Options.NetworkPort);
 
-    public bool Host(int port)
+    /// <summary>Opens a game on <paramref name="port"/> (0: any free one) for the player who presents <paramref name="sessionKey"/>, or the run's network key when null.</summary>
+    public bool Host(int port, string? sessionKey = null)
     {
         if (!MayStart("Host()"))
         {
             return false;
         }
-        return Begin(new NetworkPeer { role = NetworkRole.Host, port = port });
+        return Begin(new NetworkPeer { role = NetworkRole.Host, port = port, sessionKey = sessionKey });
     }
 
     /// <summary>Joins the game at a typed or given address ("host" or "host:port").</summary>
@@ -157,13 +158,14 @@ public sealed class NetworkLobby : Component, INetworkPolled
     /// <summary>Joins the game at the address the player typed.</summary>
     public bool JoinTyped() => Join(typedAddress);
 
-    public bool Join(IPEndPoint endPoint)
+    /// <summary>Joins the game at <paramref name="endPoint"/> with <paramref name="sessionKey"/>, or the run's network key when null.</summary>
+    public bool Join(IPEndPoint endPoint, string? sessionKey = null)
     {
         if (!MayStart("Join()"))
         {
             return false;
         }
-        return Begin(new NetworkPeer { role = NetworkRole.Joiner, hostEndPoint = endPoint });
+        return Begin(new NetworkPeer { role = NetworkRole.Joiner, hostEndPoint = endPoint, sessionKey = sessionKey });
     }
 
     /// <summary>Leaves the multiplayer lobby, or the wait for an opponent, for the lobby.</summary>

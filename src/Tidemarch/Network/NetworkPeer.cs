@@ -76,12 +76,16 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
     private FleetCommitment? theirCommitment;
     private FleetReveal? theirReveal;
 
-    /// <summary>Our strikes that landed before their answer, with the real time each landed.</summary>
+    /// <summary>Our rockets over their tiles waiting for the answer, with the real time each arrived.</summary>
     private readonly Dictionary<Position, double> held = [];
 
     /// <summary>The loser the answers decide, Nobody until they do; the game ends on it once the other end's reveal holds.</summary>
     private Whose decided = Whose.Nobody;
     private double revealDueAt = double.NaN;
+    private bool revealed;
+
+    /// <summary>An answer that no fleet can match, caught as it came: the game is ended on it in the frame's update, once every listener has heard that answer.</summary>
+    private string? lieCaught;
     private bool fleetSunkHere;
     private bool finished;
     private bool battleStarted;
@@ -101,6 +105,9 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
 
     /// <summary>Set before the component is added for a joiner: where the host is.</summary>
     public IPEndPoint? hostEndPoint { get; init; }
+
+    /// <summary>Set before the component is added: the connection key of this one game (an online session's), or null for the run's network key.</summary>
+    public string? sessionKey { get; init; }
 
     public NetworkStatus status { get; private set; } = NetworkStatus.Closed;
 
@@ -133,6 +140,11 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
 
     /// <summary>Raised when the game ends because of the connection or of what the other end did, with the notice for the player.</summary>
     public event Action<string>? GaveUp;
+
+    /// <summary>Raised once, when this end has derived the battle's loser or left a battle under way, with how it was decided.</summary>
+    public event Action<Whose, BattleEnd>? Decided;
+
+    private bool decisionTold;
 
     protected override void Awake()
     {
@@ -227,6 +239,10 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
             CloseSilentConnection();
             return;
         }
+        if (lieCaught is not null && !finished)
+        {
+            Caught(lieCaught);
+        }
         TryFinish();
         WatchWithheld(now);
         if (status != NetworkStatus.Reconnecting)
@@ -262,18 +278,25 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
         dispatch.EncodeAndSendCommitment(ledger.commitment);
     }
 
-    /// <summary>Applies their answer when our rocket strikes, or holds the strike until the answer comes.</summary>
+    /// <summary>Our rocket strikes once their answer is in; until then it holds over its tile, and the wait counts toward their grace period.</summary>
+    public bool StrikeReady(Position position)
+    {
+        if (ledger is null || ledger.HasAnswer(position))
+        {
+            return true;
+        }
+        if (held.TryAdd(position, World.Time.RealtimeSinceStartup))
+        {
+            Log.Info("The rocket at " + position + " holds over its tile until its answer comes");
+        }
+        return false;
+    }
+
+    /// <summary>Applies their answer as our rocket strikes.</summary>
     public void ResolveStrike(BattleController battle, Position position)
     {
-        if (ledger?.TakeAnswer(position) is StrikeAnswer answer)
-        {
-            battle.StrikeAnswered(position, answer.result, answer.sunk);
-        }
-        else
-        {
-            Log.Info("The strike at " + position + " holds over its tile until its answer comes");
-            held[position] = World.Time.RealtimeSinceStartup;
-        }
+        StrikeAnswer answer = ledger?.TakeAnswer(position) ?? throw new InvalidOperationException("A strike at " + position + " landed before its answer");
+        battle.StrikeAnswered(position, answer.result, answer.sunk);
     }
 
     private void OnReceiveFleetCommitment(FleetCommitment commitment) => theirCommitment = commitment;
@@ -296,23 +319,17 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
 
     private void OnReceiveStrikeAnswer(StrikeAnswer answer)
     {
-        if (ledger is null)
+        if (ledger is null || lieCaught is not null)
         {
             return;
         }
         if (ledger.Answered(answer) is string lie)
         {
-            if (!finished)
-            {
-                Caught(lie);
-            }
+            lieCaught = lie;
             return;
         }
-        // A strike still over its tile as the battle ends lands all the same, as it does on the other end.
-        if (held.Remove(answer.tile) && ledger.TakeAnswer(answer.tile) is StrikeAnswer due)
-        {
-            RequireService<BattleController>().StrikeAnswered(due.tile, due.result, due.sunk);
-        }
+        // A rocket still over its tile strikes in the next frame, even once the battle has ended, as it does on the other end.
+        held.Remove(answer.tile);
         TryDecide();
     }
 
@@ -340,7 +357,39 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
         }
         Log.Info("The answers decide the battle: " + decided + " lost; revealing our fleet");
         revealDueAt = World.Time.RealtimeSinceStartup + Options.NetworkGrace;
+        Reveal();
+    }
+
+    /// <summary>
+    /// Our fleet and salt go out once the battle is decided, however it was: the other end checks
+    /// our answers, and this end's record of the game holds its own fleet.
+    /// </summary>
+    private void Reveal()
+    {
+        if (revealed || ledger is null)
+        {
+            return;
+        }
+        revealed = true;
         RequireService<RealtimeBattleController>().EncodeAndSendReveal(ledger.ourReveal);
+    }
+
+    /// <summary>Ends the battle with our fleet revealed first, so that the record of the game, closed with its loser, holds it.</summary>
+    private void Decide(Whose loser, BattleEnd how)
+    {
+        Reveal();
+        RequireService<BattleController>().DeclareLoser(loser, how);
+        TellDecision(loser, how);
+    }
+
+    private void TellDecision(Whose loser, BattleEnd how)
+    {
+        if (decisionTold)
+        {
+            return;
+        }
+        decisionTold = true;
+        Decided?.Invoke(loser, how);
     }
 
     /// <summary>
@@ -361,7 +410,7 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
         }
         Log.Info("The other player's fleet matches its commitment and every answer");
         finished = true;
-        RequireService<BattleController>().DeclareLoser(decided);
+        Decide(decided, BattleEnd.FleetSunk);
     }
 
     /// <summary>An answer or the reveal kept back longer than the grace period forfeits the game.</summary>
@@ -391,7 +440,7 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
         finished = true;
         Log.Warning("The other player forfeits: " + why);
         GaveUp?.Invoke("NETWORK_OPPONENT_SILENT");
-        RequireService<BattleController>().DeclareLoser(Whose.Theirs);
+        Decide(Whose.Theirs, BattleEnd.Forfeit);
     }
 
     /// <summary>The other end's answers do not hold: the game is this end's win, and the log says which answer failed.</summary>
@@ -400,10 +449,10 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
         finished = true;
         Log.Warning("The other player's answers do not match its fleet: " + lie + "; the game counts as won");
         GaveUp?.Invoke("NETWORK_OPPONENT_LIED");
-        RequireService<BattleController>().DeclareLoser(Whose.Theirs);
+        Decide(Whose.Theirs, BattleEnd.LieCaught);
     }
 
-    private string Key => Options.NetworkKey;
+    private string Key => sessionKey ?? Options.NetworkKey;
 
     private string ResumeKey => Key + "#" + token;
 
@@ -782,7 +831,7 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
         if (battleStarted && battle.battleState.loser == Whose.Nobody)
         {
             Log.Info("The other player is gone in the middle of the battle (" + reason + "); the game is theirs lost");
-            battle.DeclareLoser(Whose.Theirs);
+            Decide(Whose.Theirs, BattleEnd.Forfeit);
             return;
         }
         RequireService<GameMaster>().DoEndCurrentGame(reason);
@@ -810,7 +859,7 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
         Whose idle = turnTimed;
         turnTimed = Whose.Nobody;
         Log.Warning((idle == Whose.Ours ? "This player" : "The other player") + " did not launch within " + TurnSeconds + " s of the turn; the game is forfeit");
-        RequireService<BattleController>().DeclareLoser(idle);
+        Decide(idle, BattleEnd.Forfeit);
     }
 
     /// <summary>A player who leaves a battle under way loses it here, as the other end counts it.</summary>
@@ -819,7 +868,8 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
         if (battleStarted && status != NetworkStatus.Closed && RequireService<BattleController>().battleState.loser == Whose.Nobody)
         {
             Log.Info("Leaving a network battle under way; the game counts as lost");
-            PlayerData.IncrementGamesPlayed(World, Whose.Ours);
+            PlayerData.IncrementGamesPlayed(World, Whose.Ours, BattleEnd.Forfeit);
+            TellDecision(Whose.Ours, BattleEnd.Forfeit);
         }
     }
 

@@ -40,9 +40,17 @@ public interface IOpponent
     void OnReceiveGridPositions(GameGrid grid);
 
     /// <summary>
-    /// A rocket of this side landed at <paramref name="position"/> of the opponent's grid. The
-    /// opponent answers through <see cref="BattleController.StrikeResolved"/>, at once or when its
-    /// answer comes; one that handed its fleet over has the strike resolved against that fleet.
+    /// A rocket of this side reached <paramref name="position"/> of the opponent's grid: whether
+    /// the strike can land now. One at another end that has not answered the launch yet says no,
+    /// and the rocket holds over the tile, asking again each frame, rather than strike a guess.
+    /// </summary>
+    bool StrikeReady(Position position) => true;
+
+    /// <summary>
+    /// A rocket of this side struck <paramref name="position"/> of the opponent's grid, once
+    /// <see cref="StrikeReady"/> allowed it. The opponent answers at once through
+    /// <see cref="BattleController.StrikeResolved"/>; one that handed its fleet over has the strike
+    /// resolved against that fleet.
     /// </summary>
     void ResolveStrike(BattleController battle, Position position) => battle.ResolveOnGrid(Whose.Theirs, position);
 

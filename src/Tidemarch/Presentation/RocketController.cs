@@ -11,7 +11,9 @@ namespace Tidemarch.Presentation;
 
 /// <summary>
 /// Flies a rocket along a cubic curve for a fixed time, hands the arrival back to whoever launched
-/// it, then lets the flame and body vanish while the sound fades, and removes the rocket.
+/// it, then lets the flame and body vanish while the sound fades, and removes the rocket. A strike
+/// that cannot land yet (its answer from the other end is late) keeps the rocket over its tile,
+/// flame lit, until it can.
 /// </summary>
 public sealed class RocketController : Component
 {
@@ -26,7 +28,7 @@ public sealed class RocketController : Component
 
     private readonly Action<VolumeType, float> volumeHandler;
     private Node? ownCurve;
-    private Action<Whose, Position>? arrived;
+    private Func<Whose, Position, bool>? arrived;
     private Position? target;
     private double flightStart;
     private double flightEnd;
@@ -87,9 +89,11 @@ public sealed class RocketController : Component
 
     /// <summary>
     /// A battle launch: flies from <paramref name="start"/> to <paramref name="end"/> and calls
-    /// <paramref name="onArrival"/> once on arrival with the side and tile it was aimed at.
+    /// <paramref name="onArrival"/> on arrival with the side and tile it was aimed at. It answers
+    /// whether the rocket struck; while it answers false the rocket holds at the end of its curve
+    /// and calls again each frame.
     /// </summary>
-    public void Launch(Whose targetWhose, Position targetPosition, PosRot start, PosRot end, Action<Whose, Position>? onArrival)
+    public void Launch(Whose targetWhose, Position targetPosition, PosRot start, PosRot end, Func<Whose, Position, bool>? onArrival)
     {
         atWhose = targetWhose;
         target = targetPosition;
@@ -123,10 +127,11 @@ public sealed class RocketController : Component
             case RocketStage.Flying when !World.Time.HasReached(flightEnd):
                 Fly(now);
                 break;
-            case RocketStage.Flying when arrived is not null:
+            case RocketStage.Flying or RocketStage.Holding when arrived is not null:
                 Arrive();
                 break;
             case RocketStage.Flying:
+            case RocketStage.Holding:
             case RocketStage.Arrived:
                 BeginFizzle(now);
                 break;
@@ -194,7 +199,7 @@ public sealed class RocketController : Component
         return curve;
     }
 
-    private void Fire(float flightTime, Action<Whose, Position>? onArrival)
+    private void Fire(float flightTime, Func<Whose, Position, bool>? onArrival)
     {
         if (body is not null)
         {
@@ -232,16 +237,20 @@ public sealed class RocketController : Component
         }
     }
 
-    /// <summary>Hands the arrival back once; the curve has done its work, and the flame goes out a frame later.</summary>
+    /// <summary>Hands the arrival back until it strikes; then the curve has done its work, and the flame goes out a frame later.</summary>
     private void Arrive()
     {
-        Action<Whose, Position>? onArrival = arrived;
+        if (target is not null && arrived?.Invoke(atWhose, target) == false)
+        {
+            if (stage != RocketStage.Holding)
+            {
+                stage = RocketStage.Holding;
+                Fly(flightEnd);
+            }
+            return;
+        }
         arrived = null;
         stage = RocketStage.Arrived;
-        if (target is not null)
-        {
-            onArrival?.Invoke(atWhose, target);
-        }
         ownCurve?.SetActive(false);
     }
 

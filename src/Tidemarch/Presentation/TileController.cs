@@ -113,7 +113,11 @@ public sealed class TileController : Component, IPointerTarget
         RequireBattle().BroadcastAimAt(whose, highlight ? position : null);
     }
 
-    /// <summary>The developer's instant fire strikes the tile under the pointer in any frame the key goes down.</summary>
+    /// <summary>
+    /// The developer's instant fire strikes the tile under the pointer in any frame the key goes
+    /// down. Against a fleet kept hidden at another end only a launch gets an answer: there the key
+    /// fires at the opponent's tile as a click does, and strikes nothing of its own.
+    /// </summary>
     protected override void Update()
     {
         if (!isCurrentlyHighlighted || !World.Input.GetKeyDown(InstantFireKey) || !RequireService<GameMaster>().DEV_MODE)
@@ -121,6 +125,14 @@ public sealed class TileController : Component, IPointerTarget
             return;
         }
         BattleController battle = RequireBattle();
+        if (battle.gridTheirsController?.grid?.hidden == true)
+        {
+            if (whose == Whose.Theirs)
+            {
+                _TriggerClick();
+            }
+            return;
+        }
         if (!tileHasBeenFiredUpon && battle.IsGridReady())
         {
             battle.BroadcastStrikeAt(whose, position);

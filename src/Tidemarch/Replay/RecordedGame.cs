@@ -67,8 +67,25 @@ public sealed record RecordedGame(
     /// <summary>The player's fleet, as its grid message carried it.</summary>
     public GameGrid ours => Fleet(outgoing: true, Whose.Ours);
 
-    /// <summary>The opponent's fleet, as its grid message carried it.</summary>
+    /// <summary>The opponent's fleet, as its grid message or its reveal carried it; a network game decided before the reveal has none.</summary>
     public GameGrid theirs => Fleet(outgoing: false, Whose.Theirs);
+
+    /// <summary>The opponent's recorded answers to the player's launches, by tile, each sunk boat on the opponent's side.</summary>
+    public Dictionary<Position, StrikeAnswer> TheirAnswers()
+    {
+        var answers = new Dictionary<Position, StrikeAnswer>();
+        foreach (ReplayMessage message in messages)
+        {
+            if (!message.outgoing && message.type == MessageType.STRIKE_ANSWER)
+            {
+                Protocol.Protocol.Decode(message.bytes, message.reliable, out _, out IBattleSerializable? body);
+                var answer = (StrikeAnswer)body!;
+                answer.sunk?.whose = Whose.Theirs;
+                answers.TryAdd(answer.tile, answer);
+            }
+        }
+        return answers;
+    }
 
     public bool Equals(RecordedGame? other) => other is not null && other.date == date && other.seed == seed
         && other.gameStartTime == gameStartTime && other.style == style && other.opponent == opponent
@@ -79,7 +96,7 @@ public sealed record RecordedGame(
     /// <summary>Whether a message carries a whole fleet: a grid handed over, or a fleet revealed.</summary>
     public static bool CarriesFleet(ReplayMessage message) => message?.type is MessageType.GRID_POSITIONS or MessageType.FLEET_REVEAL;
 
-    /// <summary>The first fleet of that direction, relabelled to its side; the file's reader makes sure there is one.</summary>
+    /// <summary>The first fleet of that direction, relabelled to its side; the file's reader makes sure there is one, but for a network game's opponent.</summary>
     private GameGrid Fleet(bool outgoing, Whose whose)
     {
         ReplayMessage message = messages.First(m => m.outgoing == outgoing && CarriesFleet(m));

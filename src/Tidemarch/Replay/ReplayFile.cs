@@ -156,7 +156,9 @@ public static class ReplayFile
             }
             messages.Add(message!);
         }
-        if (!messages.Any(m => m.outgoing && RecordedGame.CarriesFleet(m)) || !messages.Any(m => !m.outgoing && RecordedGame.CarriesFleet(m)))
+        // A network game decided before the opponent revealed its fleet holds the player's alone; its answers stand in for the rest.
+        bool committed = messages.Any(m => !m.outgoing && m.type == MessageType.FLEET_COMMITMENT);
+        if (!messages.Any(m => m.outgoing && RecordedGame.CarriesFleet(m)) || !(committed || messages.Any(m => !m.outgoing && RecordedGame.CarriesFleet(m))))
         {
             problem = "it does not hold both fleets";
             return false;

@@ -10,11 +10,11 @@ namespace Tidemarch.Replay;
 /// Holds a recorded game to the rules a network game holds the other end to, before it is played:
 /// the playback flies every launch it repeats, as the battle flies a peer's. Each side's fleets
 /// and launches go through a <see cref="PeerGuard"/> of their own (no second fleet, no launch before
-/// the battle, out of turn, twice at a tile or in a flood), and nothing may come after the game's
+/// the battle, out of turn, twice at a tile or in a flood), and no launch may come after the game's
 /// end: the landing of the launch that sank a fleet (by the fleet handed over, or by the answers
 /// where a commitment kept it hidden), with the lateness a network game allows. The game's set-up
-/// messages, the aims, which only move a marker, and the reveals, which come once it is decided,
-/// are left to the playback.
+/// messages, the aims, which only move a marker, and the reveals, which come once it is decided
+/// (a network game waits a grace period for the other end's), are left to the playback.
 /// </summary>
 public sealed class ReplayGuard
 {
@@ -43,7 +43,7 @@ public sealed class ReplayGuard
     public string? Check(ReplayMessage message)
     {
         ArgumentNullException.ThrowIfNull(message);
-        if (message.time > end + PeerGuard.LateLaunchWindow && message.type != MessageType.FLEET_REVEAL)
+        if (message.time > end + PeerGuard.LateLaunchWindow && message.type == MessageType.ROCKET_LAUNCH)
         {
             return "comes after the game's end at " + end.ToString("0.000", CultureInfo.InvariantCulture) + " s";
         }

@@ -19,9 +19,12 @@ namespace Tidemarch.Replay;
 /// opponent's, and from then on repeats every message at its recorded time: the player's launches
 /// and aims go out as the player made them, the opponent's come in as its carrier delivered them.
 /// The battle resolves every strike itself, as in play, so the strikes and the winner follow from
-/// the fleets and the launches alone. Keys 1, 2 and 4 set the speed.
+/// the fleets and the launches alone. A network game whose opponent's reveal did not check out, or
+/// never came, keeps that grid hidden and strikes with the recorded answers, as the game did. Once
+/// the recording has run out and its last rockets have landed, a game that ended otherwise than by
+/// a sunk fleet (a forfeit, a caught lie) ends with its recorded loser. Keys 1, 2 and 4 set the speed.
 /// </summary>
-public sealed class ReplayPeer : BaseButler
+public sealed class ReplayPeer : BaseButler, IOpponent
 {
     public static readonly (Key key, float speed)[] Speeds = [(Key.Alpha1, 1f), (Key.Alpha2, 2f), (Key.Alpha4, 4f)];
 
@@ -29,6 +32,9 @@ public sealed class ReplayPeer : BaseButler
 
     /// <summary>For a network game, what the opponent's reveal failed, or null.</summary>
     private string? revealFault;
+
+    /// <summary>The opponent's recorded answers where its reveal does not stand for them, or null.</summary>
+    private Dictionary<Position, StrikeAnswer>? recordedAnswers;
 
     public RecordedGame? replay { get; set; }
 
@@ -55,7 +61,8 @@ public sealed class ReplayPeer : BaseButler
             }
             else
             {
-                Log.Warning("The recorded answers disagree with the opponent's reveal: " + revealFault);
+                Log.Warning("The opponent's reveal did not check out: " + revealFault);
+                recordedAnswers = game.TheirAnswers();
             }
         }
         owner.SetGameState(GameState.SELECTING_GAME_STYLE);
@@ -168,6 +175,28 @@ public sealed class ReplayPeer : BaseButler
             }
             Repeat(message);
         }
+        // A game decided by a forfeit or a caught lie sinks no fleet: its end comes once the last rockets would have landed.
+        yield return Wait.ForSeconds(GameRules.ROCKET_FLIGHT_TIME + 1);
+        if (battleState.loser == Whose.Nobody)
+        {
+            Log.Info("The recording ends; the game went to " + (Game.loser == Whose.Ours ? "the opponent" : "the player"));
+            RequireService<BattleController>().DeclareLoser(Game.loser);
+        }
+    }
+
+    /// <summary>A strike at a grid kept hidden waits, as it did in the game, for its recorded answer.</summary>
+    public bool StrikeReady(Position position) => recordedAnswers?.ContainsKey(position) != false;
+
+    /// <summary>The strike lands on the opponent's revealed fleet, or with its recorded answer.</summary>
+    public void ResolveStrike(BattleController battle, Position position)
+    {
+        ArgumentNullException.ThrowIfNull(battle);
+        if (recordedAnswers?.GetValueOrDefault(position) is StrikeAnswer answer)
+        {
+            battle.StrikeAnswered(position, answer.result, answer.sunk);
+            return;
+        }
+        battle.ResolveOnGrid(Whose.Theirs, position);
     }
 
     private void Repeat(ReplayMessage message)
@@ -175,8 +204,8 @@ public sealed class ReplayPeer : BaseButler
         RealtimeBattleController carrier = RequireService<RealtimeBattleController>();
         if (!message.outgoing)
         {
-            // The commitment of a network game stands where the grid would: the revealed fleet comes in its place.
-            byte[] bytes = message.type == MessageType.FLEET_COMMITMENT
+            // The commitment of a network game stands where the grid would: the revealed fleet comes in its place, if it checked out.
+            byte[] bytes = message.type == MessageType.FLEET_COMMITMENT && recordedAnswers is null
                 ? Protocol.Protocol.Encode(MessageType.GRID_POSITIONS, Game.theirs, true, Game.gameStartTime)
                 : message.bytes;
             carrier.Deliver(message.sender, message.reliable, bytes);

@@ -57,7 +57,18 @@ public sealed class GameRecordBoard : Component
         Get(StyleKey(game.style)),
         game.shots.ToString(CultureInfo.InvariantCulture),
         Percent(game.accuracy),
-        Get(game.winner == Whose.Ours ? "RECORD_WON" : "RECORD_LOST"));
+        Get(ResultKey(game)));
+
+    /// <summary>Won or lost, and how where no fleet was sunk.</summary>
+    private static string ResultKey(GameRecordEntry game) => (game.winner, game.ending) switch
+    {
+        (Whose.Ours, BattleEnd.Forfeit) => "RECORD_WON_BY_FORFEIT",
+        (Whose.Ours, BattleEnd.LieCaught) => "RECORD_WON_BY_LIE",
+        (Whose.Ours, _) => "RECORD_WON",
+        (_, BattleEnd.Forfeit) => "RECORD_LOST_BY_FORFEIT",
+        (_, BattleEnd.LieCaught) => "RECORD_LOST_BY_LIE",
+        _ => "RECORD_LOST",
+    };
 
     public static string Totals(GameRecordTotals totals) => Get("RECORD_TOTALS",
         totals.games.ToString(CultureInfo.InvariantCulture),

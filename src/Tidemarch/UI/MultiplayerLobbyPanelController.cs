@@ -1,16 +1,19 @@
 using System.Globalization;
 using System.Net;
+using Tidemarch.Contracts;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.I18N;
 using Tidemarch.Network;
+using Tidemarch.Online;
 
 namespace Tidemarch.UI;
 
 /// <summary>
 /// The multiplayer lobby panel: while no network game is under way it shows the host button, the
 /// games found on the local network as join buttons and the typed address; once one is, it shows
-/// where the connection stands. The back button and the last notice show throughout.
+/// where the connection stands. The back button, the last notice and one line on the online
+/// service show throughout.
 /// </summary>
 public sealed class MultiplayerLobbyPanelController : NetworkLobbyView
 {
@@ -38,10 +41,41 @@ public sealed class MultiplayerLobbyPanelController : NetworkLobbyView
 
     public LabelTranslator? notice { get; set; }
 
+    /// <summary>Where the game stands with the online service, in one line.</summary>
+    public LabelTranslator? online { get; set; }
+
+    private OnlineConnection? connection;
+    private OnlineMatch? match;
+
     protected override void OnEnable()
     {
         base.OnEnable();
+        connection = FindService<OnlineConnection>();
+        match = FindService<OnlineMatch>();
+        if (connection is not null)
+        {
+            connection.Changed += Refresh;
+            connection.roster.Changed += Refresh;
+        }
+        if (match is not null)
+        {
+            match.Changed += Refresh;
+        }
         Refresh();
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        if (connection is not null)
+        {
+            connection.Changed -= Refresh;
+            connection.roster.Changed -= Refresh;
+        }
+        if (match is not null)
+        {
+            match.Changed -= Refresh;
+        }
     }
 
     /// <summary>Joins the found game behind button <paramref name="index"/>.</summary>
@@ -80,6 +114,38 @@ public sealed class MultiplayerLobbyPanelController : NetworkLobbyView
             ShowHostAddress(peer);
         }
         Show(notice, lobby.notice ?? "BLANK");
+        if (connection is not null)
+        {
+            Show(online, OnlineText(connection.status, connection.roster.me, match?.current, match?.queued == true, out string[] onlineArguments), onlineArguments);
+        }
+    }
+
+    /// <summary>The key and arguments of the line on the online service.</summary>
+    public static string OnlineText(OnlineStatus status, PlayerCard? me, GameSessionInfo? session, bool queued, out string[] arguments)
+    {
+        arguments = [];
+        switch (status)
+        {
+            case OnlineStatus.Connecting:
+                return "ONLINE_CONNECTING";
+            case OnlineStatus.Unreachable:
+                return "ONLINE_UNREACHABLE";
+            case OnlineStatus.Connected:
+                return "ONLINE_CONNECTED";
+            case OnlineStatus.Refused:
+                return "ONLINE_SIGN_IN_REFUSED";
+            case OnlineStatus.SignedIn when me is not null:
+                string rated = me.Name + " (" + me.Rating.ToString(CultureInfo.InvariantCulture) + ")";
+                if (session is not null)
+                {
+                    arguments = [rated, session.Opponent.Name + " (" + session.Opponent.Rating.ToString(CultureInfo.InvariantCulture) + ")"];
+                    return "ONLINE_OPPONENT";
+                }
+                arguments = [rated];
+                return queued ? "ONLINE_QUICK_MATCH" : "OVERLAY_LOGGED_IN_AS";
+            default:
+                return "BLANK";
+        }
     }
 
     /// <summary>While hosting, the address to type on another machine, for where the search does not reach.</summary>

@@ -3,6 +3,7 @@ using Tidemarch.Diagnostics;
 using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Platform;
 using Tidemarch.Flow;
+using Tidemarch.Online;
 using Tidemarch.Protocol;
 using Tidemarch.Tests.Support;
 
@@ -111,16 +112,41 @@ public sealed class SteadyBattleAllocationTests
         Assert.Empty(allocating);
     }
 
+    [Fact]
+    public void With_the_online_service_out_of_reach_a_later_battle_allocates_nothing_until_it_is_decided()
+    {
+        int shots = 0;
+        BattleController? watched = null;
+        var allocating = new List<(int frame, long bytes)>();
+        var options = new GameOptions { SignInName = "Steady", Server = ClosedTcpPort.Service() };
+        EverySettledFrameOfBattle(2, GameStyle.TAKE_TURNS, (frame, spent, battle) =>
+        {
+            if (watched != battle)
+            {
+                watched = battle;
+                watched.StrikeOccurred += (_, _, _, _) => shots++;
+                Assert.Equal(OnlineStatus.Unreachable, battle.World.Services.Require<OnlineConnection>("The test").status);
+            }
+            if (spent > 0)
+            {
+                allocating.Add((frame, spent));
+            }
+        }, options);
+
+        Assert.InRange(shots, 20, int.MaxValue);
+        Assert.Empty(allocating);
+    }
+
     /// <summary>
     /// Autoplays games of <paramref name="style"/> and hands each frame of the run's battle number
     /// <paramref name="battle"/>, from its settling until it is decided, with the bytes it allocated
     /// to <paramref name="settledFrame"/>. A later battle shows what is left once a first battle has
     /// done whatever a battle does for the first time in a process.
     /// </summary>
-    private static void EverySettledFrameOfBattle(int battle, GameStyle style, Action<int, long, BattleController> settledFrame)
+    private static void EverySettledFrameOfBattle(int battle, GameStyle style, Action<int, long, BattleController> settledFrame, GameOptions? options = null)
     {
         using var data = new FreshData();
-        using HeadlessHost host = Autoplaying(data, games: 3);
+        using HeadlessHost host = Autoplaying(data, games: 3, options);
         host.World.FindRoot(AutoplayController.NodeName)!.GetComponent<AutoplayController>()!.style = style;
         var battlesSeen = new List<int>();
         int battleFrames = 0;
@@ -150,10 +176,13 @@ public sealed class SteadyBattleAllocationTests
     }
 
     /// <summary>A booted headless game on <paramref name="data"/> that plays <paramref name="games"/> games by itself at real speed.</summary>
-    private static HeadlessHost Autoplaying(FreshData data, int games)
+    private static HeadlessHost Autoplaying(FreshData data, int games, GameOptions? options = null)
     {
         var host = new HeadlessHost(5, data.Settings, TidemarchGame.Capacity);
-        TidemarchGame.Boot(host.World, new GameOptions { Autoplay = games, TimeScale = 1f });
+        options ??= new GameOptions();
+        options.Autoplay = games;
+        options.TimeScale = 1f;
+        TidemarchGame.Boot(host.World, options);
         return host;
     }
 }

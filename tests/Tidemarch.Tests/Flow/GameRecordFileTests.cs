@@ -35,7 +35,35 @@ public sealed class GameRecordFileTests
         Assert.Equal(Games, games);
     }
 
+    [Fact]
+    public void Wins_by_a_caught_lie_or_a_forfeit_are_written_at_the_ends_of_their_lines_and_read_back()
+    {
+        GameRecordEntry[] games =
+        [
+            .. Games,
+            new(new DateTime(2027, 1, 2, 10, 0, 0), "PLAYER", GameStyle.CHAOS_MODE, 12, 5, Whose.Ours, BattleEnd.LieCaught),
+            new(new DateTime(2027, 1, 3, 10, 0, 0), "PLAYER", GameStyle.TAKE_TURNS, 3, 1, Whose.Theirs, BattleEnd.Forfeit),
+        ];
+        GameRecordTotals totals = Totals.With(games[3]).With(games[4]);
+        byte[] bytes = GameRecordFile.Write(totals, games);
+
+        Assert.Equal(
+            "tidemarch-games 1\ntotals 16 9 715 296 1 0\n" + Valid["tidemarch-games 1\ntotals 14 8 700 290\n".Length..^"end 3\n".Length]
+            + "game 2027-01-02T10:00:00 PLAYER CHAOS_MODE 12 5 Ours LieCaught\n"
+            + "game 2027-01-03T10:00:00 PLAYER TAKE_TURNS 3 1 Theirs Forfeit\n"
+            + "end 5\n",
+            Encoding.UTF8.GetString(bytes));
+        Assert.True(GameRecordFile.TryParse(bytes, out GameRecordTotals read, out List<GameRecordEntry> readGames, out string problem), problem);
+        Assert.Equal(totals, read);
+        Assert.Equal(games, readGames);
+    }
+
     [Theory]
+    [InlineData("tidemarch-games 1\ntotals 1 1 45 19 0 0\nend 0\n", "line 2 does not have the form \"totals <games> <won> <shots> <hits>\"")]
+    [InlineData("tidemarch-games 1\ntotals 3 2 45 19 2 1\nend 0\n", "line 2 does not have the form \"totals <games> <won> <shots> <hits>\"")]
+    [InlineData("tidemarch-games 1\ntotals 3 2 45 19 1\nend 0\n", "line 2 does not have the form \"totals <games> <won> <shots> <hits>\"")]
+    [InlineData("tidemarch-games 1\ntotals 1 1 45 19\ngame 2026-05-01T14:03:09 PLAYER TAKE_TURNS 45 19 Ours FleetSunk\nend 1\n", "line 3 is not a game of the record")]
+    [InlineData("tidemarch-games 1\ntotals 1 1 45 19\ngame 2026-05-01T14:03:09 PLAYER TAKE_TURNS 45 19 Ours Resigned\nend 1\n", "line 3 is not a game of the record")]
     [InlineData("", "it is cut short")]
     [InlineData("tidemarch-games 1\ntotals 14 8 700 290\nend 0", "it is cut short")]
     [InlineData("tidemarch-games 2\ntotals 0 0 0 0\nend 0\n", "it does not start with \"tidemarch-games 1\"")]

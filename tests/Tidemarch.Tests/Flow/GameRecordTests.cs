@@ -147,5 +147,14 @@ public sealed class GameRecordTests
 
         Locale.LOCALE = Locale.nl_NL;
         Assert.StartsWith("2026-05-03 14:03  Gewonnen tegen een speler, Om de beurt: 50 schoten, 38% raak", Text("Games"));
+
+        // A network game won without sinking the fleet says how it was won.
+        Locale.LOCALE = Locale.en_US;
+        Record.Add(new GameRecordEntry(Now.AddDays(3), "PLAYER", GameStyle.CHAOS_MODE, 10, 4, Whose.Ours, BattleEnd.LieCaught));
+        Record.Add(new GameRecordEntry(Now.AddDays(4), "PLAYER", GameStyle.TAKE_TURNS, 8, 2, Whose.Ours, BattleEnd.Forfeit));
+        Assert.Equal(
+            "2026-05-05 14:03  Won by forfeit vs. a player, Take Turns: 8 shots, 25% accuracy\n"
+            + "2026-05-04 14:03  Won (their answers did not hold) vs. a player, Chaos Mode: 10 shots, 40% accuracy",
+            Text("Games"));
     }
 }

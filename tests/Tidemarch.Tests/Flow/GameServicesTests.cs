@@ -6,6 +6,7 @@ using Tidemarch.Engine.Audio;
 using Tidemarch.Engine.Hosting;
 using Tidemarch.Flow;
 using Tidemarch.Network;
+using Tidemarch.Online;
 using Tidemarch.Presentation;
 using Tidemarch.Protocol;
 using Tidemarch.Replay;
@@ -32,6 +33,7 @@ public sealed class GameServicesTests
         world.Services.Find<global::Tidemarch.I18N.I18N>(), world.Services.Find<RealtimeBattleController>(), world.Services.Find<BattleController>(),
         world.Services.Find<ShipMaterialsController>(), world.Services.Find<NetworkLobby>(), world.Services.Find<CoachingSwitch>(),
         world.Services.Find<GameRecordKeeper>(), world.Services.Find<ReplayDirector>(), world.Services.Find<ScreenspaceOverlayController>(), world.Services.Find<ReplayControls>(),
+        world.Services.Find<OnlineConnection>(), world.Services.Find<OnlineMatch>(),
     ];
 
     private static object[] Wired(GameServices services) =>
@@ -39,6 +41,7 @@ public sealed class GameServicesTests
         services.gameMaster, services.sceneMaster, services.xrMaster, services.i18n, services.realtimeBattleController,
         services.battleController, services.shipMaterialsController, services.networkLobby, services.coachingSwitch,
         services.gameRecordKeeper, services.replayDirector, services.screenspaceOverlayController, services.replayControls,
+        services.onlineConnection, services.onlineMatch,
     ];
 
     [Theory]

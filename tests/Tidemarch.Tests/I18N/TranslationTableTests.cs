@@ -28,6 +28,9 @@ public partial class TranslationTableTests : EnglishLocaleScope
 
     private const int NetworkRows = 20;
 
+    /// <summary>The multiplayer lobby's one line on the online service.</summary>
+    private const int OnlineRows = 6;
+
     /// <summary>The rows that tell a player what moves the game on: whose turn it is, the moves left in placement, a pause, the battle's summary.</summary>
     private static readonly string[] GuidanceKeys =
     [
@@ -48,9 +51,10 @@ public partial class TranslationTableTests : EnglishLocaleScope
         ["KEYBOARD_MOVE_FOCUS", "KEYBOARD_PRESS", "KEYBOARD_NEXT_BOAT", "KEYBOARD_TURN_BOAT", "GAMEPAD_BACK", "GAMEPAD_HEADING", "OVERLAY_STEERING_HELP", "MENU_INTERFACE_SCALE"];
 
     [Fact]
-    public void The_table_has_153_rows_and_those_of_network_play_guidance_and_the_stereo_hint_with_unique_keys_loaded_in_order()
+    public void The_table_has_157_rows_and_those_of_network_and_online_play_guidance_and_the_stereo_hint_with_unique_keys_loaded_in_order()
     {
-        Assert.Equal(153 + NetworkRows + GuidanceKeys.Length + 1 + SteeringKeys.Length, Table.Count);
+        Assert.Equal(157 + NetworkRows + OnlineRows + GuidanceKeys.Length + 1 + SteeringKeys.Length, Table.Count);
+        Assert.Equal(OnlineRows, Table.Count(t => t.key.StartsWith("ONLINE_", StringComparison.Ordinal)));
         Assert.All(GuidanceKeys, key => Assert.Single(Table, t => t.key == key));
         Assert.All(SteeringKeys, key => Assert.Single(Table, t => t.key == key));
         Assert.Equal(NetworkRows, Table.Count(t => t.key.StartsWith("NETWORK_", StringComparison.Ordinal)));

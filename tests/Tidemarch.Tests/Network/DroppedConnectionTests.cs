@@ -1,3 +1,4 @@
+using Tidemarch.Battle;
 using Tidemarch.Engine.Storage;
 using Tidemarch.Flow;
 using Tidemarch.Network;
@@ -78,9 +79,11 @@ public sealed class DroppedConnectionTests
         leaving.Player.Enabled = false;
         leaving.Lobby!.Back();
         string? notice = null;
+        GameRecordEntry? recorded = null;
         Assert.True(pair.RunUntil(() =>
         {
             notice ??= staying.Lobby?.notice;
+            recorded ??= staying.LastRecorded;
             return staying.World.HasQuit;
         }), "the staying end did not finish the game");
 
@@ -88,7 +91,31 @@ public sealed class DroppedConnectionTests
         Assert.StartsWith("game 1: winner=" + (leaver == NetworkRole.Host ? "joiner" : "host"), Assert.Single(staying.Results), StringComparison.Ordinal);
         Assert.Equal((1, 1, 0), Counts(staying));
         Assert.Equal((1, 0, 1), Counts(leaving));
+        Assert.Equal((Whose.Ours, BattleEnd.Forfeit), (recorded?.winner, recorded?.ending));
+        Assert.Equal(1, staying.Saved(PlayerData.PREFERENCE_GAMES_WON_BY_FORFEIT));
         Assert.Contains(log.Warnings, w => w == "The other player left the game");
+    }
+
+    [Theory]
+    [InlineData(NetworkRole.Joiner)]
+    [InlineData(NetworkRole.Host)]
+    public void A_player_who_leaves_during_placement_sends_the_other_back_with_a_notice_and_the_game_counts_for_neither(NetworkRole leaver)
+    {
+        using var log = new LogCapture();
+        using var pair = NetworkedPair.InMemory(1, GameStyle.TAKE_TURNS, latency: 0.02, timeScale: NetworkedPair.SlowLinkTimeScale);
+        NetworkEnd[] ends = [pair.HostEnd, pair.JoinerEnd];
+        Assert.True(pair.RunUntil(() => ends.All(e => e.State is GameState.PLACING_FIRST_SHIP or GameState.PLACING_REMAINING_SHIPS)), "placement did not start");
+        Assert.All(ends, e => e.Player.Enabled = false);
+        (NetworkEnd leaving, NetworkEnd staying) = leaver == NetworkRole.Host ? (pair.HostEnd, pair.JoinerEnd) : (pair.JoinerEnd, pair.HostEnd);
+        leaving.Lobby!.Back();
+        string? notice = null;
+        GameState[] inGame = [GameState.PLACING_FIRST_SHIP, GameState.PLACING_REMAINING_SHIPS, GameState.PLAYING];
+        Assert.True(pair.RunUntil(() => (notice ??= staying.Lobby?.notice) is not null && ends.All(e => e.Peer is null && !inGame.Contains(e.State)), 2_000),
+            "the staying end was not sent back: " + staying.State);
+
+        Assert.Equal("NETWORK_OPPONENT_LEFT", notice);
+        Assert.All(ends, e => Assert.Equal((0, 0, 0), Counts(e)));
+        Assert.All(ends, e => Assert.Null(e.LastRecorded));
     }
 
     /// <summary>Games played, won and lost in an end's saved player data.</summary>

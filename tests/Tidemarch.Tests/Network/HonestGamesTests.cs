@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tidemarch.Battle;
+using Tidemarch.Engine.Diagnostics;
 using Tidemarch.Flow;
 using Tidemarch.Tests.Support;
 
@@ -10,13 +11,17 @@ namespace Tidemarch.Tests.Network;
 /// same fleets and shots reach against a grid that holds its fleet, as the computer's does: every
 /// answer is the strike the fleet gives, and the fleet sunk by the fewer shots loses, the side
 /// that fired first winning a tie. The number of games per style is
-/// <see cref="GamesVariable"/> when set, so a long run can play ten thousand.
+/// <see cref="GamesVariable"/> when set, so a long run can play ten thousand; the seed of the
+/// games' chance is <see cref="SeedVariable"/> when set, so that such a run can be shared out
+/// among processes that each play other games.
 /// </summary>
 public sealed class HonestGamesTests
 {
     public const string GamesVariable = "TIDEMARCH_HONEST_GAMES";
 
-    private const int CiGames = 60;
+    public const string SeedVariable = "TIDEMARCH_HONEST_SEED";
+
+    private const int CiGames = 100;
 
     [Theory]
     [InlineData(GameStyle.TAKE_TURNS)]
@@ -24,8 +29,9 @@ public sealed class HonestGamesTests
     public void Honest_games_are_never_flagged_and_end_as_the_same_fleets_and_shots_do_against_an_open_grid(GameStyle style)
     {
         int games = int.TryParse(Environment.GetEnvironmentVariable(GamesVariable), NumberStyles.Integer, CultureInfo.InvariantCulture, out int asked) ? asked : CiGames;
-        using var log = new LogCapture();
-        using var pair = NetworkedPair.InMemory(games, style, latency: 0.05);
+        int seed = int.TryParse(Environment.GetEnvironmentVariable(SeedVariable), NumberStyles.Integer, CultureInfo.InvariantCulture, out int given) ? given : 5;
+        using var log = new LogCapture(least: LogLevel.Warning);
+        using var pair = NetworkedPair.InMemory(games, style, latency: 0.05, seed: seed);
         Assert.True(pair.RunUntil(() => pair.BothQuit, maxFrames: 400_000 + 4_000 * games), "the games did not finish: " + pair.HostEnd.Results.Count + " of " + games);
 
         NetworkGameTests.AssertSameGames(pair, games);

@@ -1,8 +1,11 @@
 using Tidemarch.Battle;
+using Tidemarch.Content.Scenes;
 using Tidemarch.Diagnostics;
+using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
 using Tidemarch.Network;
 using Tidemarch.Protocol;
+using Tidemarch.Replay;
 using Tidemarch.Tests.Support;
 
 namespace Tidemarch.Tests.Network;
@@ -86,18 +89,62 @@ public sealed class HostileJoinerTests : IDisposable
         Assert.Contains(log.Warnings.Concat(log.Infos), w => w.Contains(logged, StringComparison.Ordinal));
         Assert.Equal(notice, host.Lobby!.notice);
         Assert.Equal(lie == "honest", !log.Warnings.Any(w => w.Contains("forfeits", StringComparison.Ordinal) || w.Contains("do not match its fleet", StringComparison.Ordinal)));
+        // The record and the statistics tell the win from a sunk fleet.
+        BattleEnd ending = notice switch
+        {
+            "NETWORK_OPPONENT_LIED" => BattleEnd.LieCaught,
+            "NETWORK_OPPONENT_SILENT" => BattleEnd.Forfeit,
+            _ => BattleEnd.FleetSunk,
+        };
+        Assert.Equal((Whose.Ours, ending), (host.LastRecorded?.winner, host.LastRecorded?.ending));
+        Assert.Equal((1, ending == BattleEnd.LieCaught ? 1 : 0, ending == BattleEnd.Forfeit ? 1 : 0),
+            (host.Saved(PlayerData.PREFERENCE_GAMES_WON), host.Saved(PlayerData.PREFERENCE_GAMES_WON_BY_LIE), host.Saved(PlayerData.PREFERENCE_GAMES_WON_BY_FORFEIT)));
+        AssertReplayShows(lie == "honest" ? null : notice == "NETWORK_OPPONENT_SILENT" ? "the opponent's fleet was never revealed" : logged);
+    }
+
+    /// <summary>The host's replay of the game loads, says whether the reveal held and why not, and plays back to the host's win.</summary>
+    private void AssertReplayShows(string? fault)
+    {
+        string path = Assert.Single(Directory.GetFiles(Path.Combine(host!.Settings.DataFolder, ReplayLibrary.FolderName), "*" + ReplayLibrary.Extension));
+        Assert.True(ReplayLibrary.TryLoad(path, out RecordedGame? replay, out string problem), problem);
+        if (fault is null)
+        {
+            Assert.Null(replay!.RevealFault());
+        }
+        else
+        {
+            Assert.Contains(fault, replay!.RevealFault(), StringComparison.Ordinal);
+        }
+
+        using var watched = new BattleGame(frame: 0.05f, seed: 9);
+        Assert.True(ReplayDirector.instance!.Watch(path));
+        watched.Require(() => watched.battle.battleState.loser != Whose.Nobody);
+        Assert.Equal(Whose.Theirs, watched.battle.battleState.loser);
+        Assert.Empty(watched.Log.Exceptions);
+        TextLabel banner = watched.theirs.Node.Find(HistoryScene.BannerName)!.GetComponent<TextLabel>()!;
+        if (fault is null)
+        {
+            Assert.Contains(watched.Log.Infos, l => l == "The opponent's reveal checks out against its commitment and every recorded answer");
+            Assert.EndsWith("\nThe opponent's fleet matched every answer it gave.", banner.Text, StringComparison.Ordinal);
+        }
+        else
+        {
+            Assert.Contains(watched.Log.Warnings, w => w.StartsWith("The opponent's reveal did not check out: ", StringComparison.Ordinal) && w.Contains(fault, StringComparison.Ordinal));
+            Assert.EndsWith("\nThe opponent's reveal did not check out.", banner.Text, StringComparison.Ordinal);
+        }
     }
 
     [Theory]
-    [InlineData("placement")]
-    [InlineData("battle start")]
-    [InlineData("decided")]
-    public void A_forged_verdict_is_dropped_in_every_phase_and_the_answers_decide(string phase)
+    [InlineData("placement", Whose.Ours)]
+    [InlineData("battle start", Whose.Ours)]
+    [InlineData("decided", Whose.Ours)]
+    [InlineData("decided", Whose.Nobody)]
+    public void A_forged_verdict_is_dropped_in_every_phase_and_the_answers_decide(string phase, Whose named)
     {
         OpenHost(GameStyle.CHAOS_MODE, AutoplayController.HeadlessTimeScale);
         GameGrid truth = ScriptedJoiner.Fleet(host!.World);
-        // The forgery names the host as the loser of a game it wins.
-        byte[] hostLost = [(byte)Whose.Ours, 0, 0, 0];
+        // The forgery names the host, or no side, as the loser of a game the host wins.
+        byte[] hostLost = [(byte)named, 0, 0, 0];
         ScriptedJoiner cheat = IntoBattle(truth, phase == "placement" ? () => joiner!.SendNumbered(EnvelopeKind.Verdict, hostLost) : null);
         if (phase == "battle start")
         {

@@ -3,6 +3,7 @@ using Tidemarch.Diagnostics;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Platform;
+using Tidemarch.Engine.Storage;
 using Tidemarch.Flow;
 using Tidemarch.Network;
 using Tidemarch.Protocol;
@@ -86,6 +87,12 @@ public sealed class NetworkEnd : IDisposable
     public NetworkPeer? Peer => World.Services.Find<NetworkPeer>();
 
     public GameState State => Master?.masterGameState ?? GameState.INITIALIZING_APP;
+
+    /// <summary>The last game of this end's record, or null.</summary>
+    public GameRecordEntry? LastRecorded => World.Services.Find<GameRecordKeeper>()?.record?.games.LastOrDefault();
+
+    /// <summary>A count of this end's saved player data, as the file holds it.</summary>
+    public int Saved(string key) => new KeyValueStore(Path.Combine(Settings.DataFolder, Tidemarch.Engine.World.StoreFileName)).GetInt(key);
 
     private BattleController? watched;
 

@@ -1,5 +1,8 @@
+using Tidemarch.Battle;
+using Tidemarch.Engine.Hosting;
 using Tidemarch.Flow;
 using Tidemarch.Network;
+using Tidemarch.Presentation;
 using Tidemarch.Protocol;
 using Tidemarch.Tests.Engine;
 using Tidemarch.Tests.Support;
@@ -22,8 +25,19 @@ public sealed class NetworkGameTests
     {
         using var log = new LogCapture();
         using var pair = NetworkedPair.InMemory(games, style, unreliableLoss, latency: 0.05);
+        int[] reveals = new int[2];
+        NetworkEnd[] ends = [pair.HostEnd, pair.JoinerEnd];
+        Assert.True(pair.RunUntil(() => ends.All(e => e.World.Services.Find<RealtimeBattleController>() is not null)), "the ends did not build their games");
+        for (int i = 0; i < ends.Length; i++)
+        {
+            int end = i;
+            ends[i].World.Services.Require<RealtimeBattleController>("The test").SendBinaryGameProtocolMessage += (_, bytes) =>
+                reveals[end] += Tidemarch.Protocol.Protocol.GetMessageType(bytes) == MessageType.FLEET_REVEAL ? 1 : 0;
+        }
         Assert.True(pair.RunUntil(() => pair.BothQuit), "the network games did not finish: host " + pair.HostEnd.State + ", joiner " + pair.JoinerEnd.State);
         AssertSameGames(pair, games);
+        // One result per end and game, its reveal, whatever the battle's states in between.
+        Assert.Equal([games, games], reveals);
         Assert.Equal(unreliableLoss > 0, pair.Network!.dropped > 0);
         Assert.DoesNotContain(log.Warnings, w => w.StartsWith("Dropping", StringComparison.Ordinal));
     }
@@ -127,6 +141,121 @@ public sealed class NetworkGameTests
         }, 30), "the joiner was not told");
         Assert.Equal(["NETWORK_CANNOT_CONNECT"], notices);
         Assert.Contains(log.Warnings, w => w.StartsWith("Could not join the game at 127.0.0.1:", StringComparison.Ordinal) && w.EndsWith(": no answer", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_end_that_leaves_as_soon_as_the_battle_is_decided_still_delivers_its_last_messages()
+    {
+        using var log = new LogCapture();
+        using var pair = NetworkedPair.Through(1, GameStyle.TAKE_TURNS, loss: 0, latency: 0.05);
+        NetworkEnd[] ends = [pair.HostEnd, pair.JoinerEnd];
+        // The end that decides first leaves in that very frame, what it sent last maybe not yet on the wire.
+        NetworkEnd? first = null;
+        Whose lost = Whose.Nobody;
+        for (int frame = 0; frame < 400_000 && first is null; frame++)
+        {
+            foreach (NetworkEnd end in ends)
+            {
+                end.Step();
+                if (end.Battle?.battleState.loser is Whose.Ours or Whose.Theirs)
+                {
+                    first = end;
+                    lost = end.Battle.battleState.loser;
+                    first.Lobby!.Back();
+                    break;
+                }
+            }
+            pair.Relay!.Pump(pair.HostEnd.World.Time.RealtimeSinceStartup);
+        }
+        Assert.NotNull(first);
+        NetworkEnd other = first == pair.HostEnd ? pair.JoinerEnd : pair.HostEnd;
+        Assert.True(pair.RunUntil(() => other.Battle?.battleState.loser is Whose.Ours or Whose.Theirs, 2_000), "the other end did not decide the battle");
+
+        Assert.Equal(lost == Whose.Ours ? Whose.Theirs : Whose.Ours, other.Battle!.battleState.loser);
+        Assert.Equal(BattleEnd.FleetSunk, other.Battle.ending);
+        Assert.Contains(log.Infos, l => l == "The other player's fleet matches its commitment and every answer");
+        Assert.DoesNotContain(log.Warnings, w => w.Contains("forfeits", StringComparison.Ordinal) || w == "The other player left the game");
+    }
+
+    [Fact]
+    public void The_developers_instant_fire_key_launches_in_a_network_game_and_strikes_nothing_unanswered()
+    {
+        using var log = new LogCapture();
+        using var pair = NetworkedPair.InMemory(1, GameStyle.TAKE_TURNS, latency: 0.02);
+        NetworkEnd host = pair.HostEnd;
+        Assert.True(pair.RunUntil(() => host.FirstTurns.Count > 0), "the battle did not start");
+        host.Player.Enabled = false;
+        Assert.True(pair.RunUntil(() => host.Battle!.IsGridReady()), "the host's turn did not come");
+        host.Master!.DEV_MODE = true;
+        var launches = new List<Position>();
+        host.World.Services.Require<RealtimeBattleController>("The test").RocketLaunch += (atWhose, tile) =>
+        {
+            if (atWhose == Whose.Theirs)
+            {
+                launches.Add(tile!);
+            }
+        };
+        var tiles = new List<TileController>();
+        host.Battle!.gridTheirsController!.Node.GetComponentsInChildren(tiles);
+        TileController target = tiles.First(t => !t.tileHasBeenFiredUpon);
+        int strikesBefore = host.Strikes.Count;
+        Press(host, target);
+        Assert.Equal([target.position], launches);
+        Assert.Equal(strikesBefore, host.Strikes.Count);
+        string struck = "joiner " + target.position + " ";
+        Assert.True(pair.RunUntil(() => host.Strikes.Any(s => s.StartsWith(struck, StringComparison.Ordinal))
+            && pair.JoinerEnd.Strikes.Any(s => s.StartsWith(struck, StringComparison.Ordinal)), 2_000), "the launch did not strike");
+        Assert.Equal(host.Strikes.Single(s => s.StartsWith(struck, StringComparison.Ordinal)), pair.JoinerEnd.Strikes.Single(s => s.StartsWith(struck, StringComparison.Ordinal)));
+        Assert.DoesNotContain(log.Warnings, w => w.Contains("forfeits", StringComparison.Ordinal) || w.StartsWith("Dropping", StringComparison.Ordinal));
+    }
+
+    /// <summary>Points at <paramref name="tile"/> and presses the instant fire key for a frame.</summary>
+    private static void Press(NetworkEnd end, TileController tile)
+    {
+        end.Host.PointAt(tile.Node);
+        end.Step();
+        Assert.True(tile.isCurrentlyHighlighted, "the pointer is not on " + tile.position);
+        end.World.Input.SetKey(TileController.InstantFireKey, true);
+        end.Step();
+        end.World.Input.SetKey(TileController.InstantFireKey, false);
+        end.Step();
+    }
+
+    [Fact]
+    public void A_joiner_whose_host_never_says_hello_gives_up_after_the_hello_timeout_with_a_notice()
+    {
+        using var log = new LogCapture();
+        var network = new InMemoryNetwork(3);
+        using INetworkLink silent = network.Create();
+        Assert.True(silent.Start(NetworkedPair.InMemoryPort));
+        using var joiner = new NetworkEnd(NetworkRole.Joiner, NetworkedPair.InMemoryPort, 1, GameStyle.TAKE_TURNS, 4, 1f, network);
+        silent.acceptKey = () => joiner.Options.NetworkKey;
+        var notices = new List<string>();
+        NetworkPeer? watched = null;
+        double connectedAt = double.NaN;
+        for (int frame = 0; frame < 3_000 && notices.Count == 0; frame++)
+        {
+            silent.Poll(HeadlessHost.DefaultFrame);
+            joiner.Step();
+            if (watched is null && joiner.Peer is NetworkPeer peer)
+            {
+                watched = peer;
+                peer.GaveUp += notices.Add;
+                // The built-in player would join again at once; the notice is what is looked at.
+                joiner.Player.Enabled = false;
+            }
+            if (double.IsNaN(connectedAt) && watched?.status == NetworkStatus.Connected)
+            {
+                connectedAt = joiner.World.Time.RealtimeSinceStartup;
+            }
+        }
+
+        Assert.False(double.IsNaN(connectedAt), "the joiner never connected");
+        Assert.Equal(["NETWORK_CANNOT_CONNECT"], notices);
+        Assert.InRange(joiner.World.Time.RealtimeSinceStartup - connectedAt, NetworkPeer.HelloTimeout, NetworkPeer.HelloTimeout + 0.5);
+        Assert.Contains(log.Warnings, w => w.StartsWith("Closing the connection to ", StringComparison.Ordinal) && w.EndsWith("it said no hello within 10 s", StringComparison.Ordinal));
+        Assert.True(joiner.Host.RunUntil(() => joiner.Peer is null, 5), "the joiner is still stuck on the silent host");
+        Assert.Equal("NETWORK_CANNOT_CONNECT", joiner.Lobby?.notice);
     }
 
     internal static void AssertSameGames(NetworkedPair pair, int games)

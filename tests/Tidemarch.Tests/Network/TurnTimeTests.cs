@@ -36,6 +36,8 @@ public sealed class TurnTimeTests
         Assert.Equal(Whose.Theirs, other.Battle!.battleState.loser);
         Assert.Equal((1, 0, 1), Counts(idle));
         Assert.Equal((1, 1, 0), Counts(other));
+        Assert.All(ends, e => Assert.Equal(BattleEnd.Forfeit, e.LastRecorded?.ending));
+        Assert.Equal((0, 1), (idle.Saved(PlayerData.PREFERENCE_GAMES_WON_BY_FORFEIT), other.Saved(PlayerData.PREFERENCE_GAMES_WON_BY_FORFEIT)));
         Assert.Contains("This player did not launch within 60 s of the turn; the game is forfeit", log.Warnings);
     }
 

@@ -19,11 +19,18 @@ public sealed class RocketControllerTests : IDisposable
     private readonly RocketController rocket;
     private readonly List<double> arrivals = [];
 
+    /// <summary>Until this game time the arrival says the strike cannot land yet.</summary>
+    private double holdUntil = double.NegativeInfinity;
+
     public RocketControllerTests() => rocket = game.host.World.Instantiate(new BattleTemplates(look).rocketOurs, null).GetComponent<RocketController>()!;
 
     public void Dispose() => game.Dispose();
 
-    private void Launch(PosRot start, PosRot end) => rocket.Launch(Whose.Theirs, new Position(0, 0), start, end, (_, _) => arrivals.Add(game.now));
+    private void Launch(PosRot start, PosRot end) => rocket.Launch(Whose.Theirs, new Position(0, 0), start, end, (_, _) =>
+    {
+        arrivals.Add(game.now);
+        return game.now >= holdUntil;
+    });
 
     private Node? Curve => game.host.World.FindRoot("Bezier(RocketOurs)");
 
@@ -64,6 +71,31 @@ public sealed class RocketControllerTests : IDisposable
         game.Run(0.3);
         Assert.True(rocket.Node.IsDestroyed);
         Assert.Single(arrivals);
+    }
+
+    [Fact]
+    public void A_rocket_whose_strike_cannot_land_yet_holds_at_its_tile_lit_and_asks_each_frame_until_it_strikes()
+    {
+        double launchedAt = game.now;
+        holdUntil = launchedAt + 6;
+        Launch(Start, End);
+        game.Require(() => rocket.stage == RocketStage.Holding);
+        game.Run(1.5);
+
+        Assert.Equal(RocketStage.Holding, rocket.stage);
+        Assert.True(Vector3.Distance(End.position, rocket.Node.Position) < 1e-4f, "the rocket does not hold at its tile: " + rocket.Node.Position);
+        Assert.True(rocket.flame!.ActiveSelfFlag);
+        Assert.True(rocket.Node.GetChild(0).ActiveSelfFlag);
+        Assert.True(arrivals.Count > 1, "the rocket asked once only");
+        Assert.All(arrivals, at => Assert.InRange(at - launchedAt, 4.0, 6.0));
+
+        game.Require(() => rocket.stage != RocketStage.Holding);
+        Assert.InRange(arrivals[^1] - launchedAt, 6.0, 6.0 + game.frame);
+        int asked = arrivals.Count;
+        game.Step();
+        Assert.False(rocket.flame.ActiveSelfFlag);
+        game.Run(2);
+        Assert.Equal(asked, arrivals.Count);
     }
 
     [Fact]

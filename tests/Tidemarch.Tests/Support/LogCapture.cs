@@ -10,10 +10,14 @@ public sealed class LogCapture : IDisposable
 {
     private readonly List<(LogLevel Level, string Message)> messages = [];
     private readonly int? thread;
+    private readonly LogLevel least;
 
-    public LogCapture(bool everyThread = false)
+    /// <param name="everyThread">Whether to keep what other threads write too.</param>
+    /// <param name="least">The lowest level kept: a long run keeps its warnings, not its every line.</param>
+    public LogCapture(bool everyThread = false, LogLevel least = LogLevel.Log)
     {
         thread = everyThread ? null : Environment.CurrentManagedThreadId;
+        this.least = least;
         Log.MessageReceivedThreaded += OnMessage;
     }
 
@@ -57,7 +61,7 @@ public sealed class LogCapture : IDisposable
 
     private void OnMessage(LogLevel level, string message)
     {
-        if (thread is int own && own != Environment.CurrentManagedThreadId)
+        if ((thread is int own && own != Environment.CurrentManagedThreadId) || level < least)
         {
             return;
         }

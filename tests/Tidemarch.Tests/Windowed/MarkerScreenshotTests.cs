@@ -9,6 +9,7 @@ using Tidemarch.Tests.Accessibility;
 using Tidemarch.Tests.Engine;
 using Tidemarch.Tests.Raylib;
 using Tidemarch.Tests.Support;
+using Tidemarch.UI;
 using static Tidemarch.Tests.Accessibility.ColourVision;
 
 namespace Tidemarch.Tests.Windowed;
@@ -33,9 +34,12 @@ public sealed class MarkerScreenshotTests
         File.Delete(shot);
         var host = new RaylibHost(data.Settings, new RaylibHostOptions(Seed: 3, EnableAudio: false));
         TidemarchGame.Boot(host.World);
+        var points = new Dictionary<string, Vector3>();
         var samples = new Dictionary<string, Vector2>();
         int phase = 0;
         int waited = 0;
+        int steady = 0;
+        Matrix4x4 lastView = default;
         double deadline = 120;
         host.Run(world =>
         {
@@ -61,7 +65,7 @@ public sealed class MarkerScreenshotTests
                     phase++;
                     break;
                 case 2 when master.masterGameState == GameState.PLACING_FIRST_SHIP:
-                    master.SetGameState(GameState.PLACING_REMAINING_SHIPS);
+                    master.DoRandomizeFirstShips();
                     phase++;
                     break;
                 case 3 when master.masterGameState == GameState.PLACING_REMAINING_SHIPS:
@@ -69,14 +73,32 @@ public sealed class MarkerScreenshotTests
                     phase++;
                     break;
                 case 4 when master.masterGameState == GameState.PLAYING && battle?.gridTheirsController?.grid is GameGrid grid && Tiles(battle) == 120:
-                    Strike(battle, grid, samples, world.Render.MainCamera!);
+                    Strike(battle, grid, points);
                     phase++;
                     break;
-                case 5 when ++waited == 60:
+                case 5:
+                    // The screenshot waits for the camera to settle, as the markers' places on the
+                    // screen come from it.
+                    Matrix4x4 view = world.Render.MainCamera!.Node.LocalToWorldMatrix;
+                    steady = view == lastView ? steady + 1 : 0;
+                    lastView = view;
+                    if (++waited >= 60 && steady >= 10 && PanelsCaughtUp(world, master.masterGameState))
+                    {
+                        // The strikes' bursts and the ships' smoke drift over the markers from frame
+                        // to frame; the colours under test are the markers' own.
+                        StillParticles(world);
+                        phase++;
+                    }
+                    break;
+                case 6 when ++waited >= 63:
+                    foreach ((string what, Vector3 point) in points)
+                    {
+                        Note(samples, what, world.Render.MainCamera!, point);
+                    }
                     world.Render.RequestScreenshot(shot);
                     phase++;
                     break;
-                case 6 when File.Exists(shot):
+                case 7 when File.Exists(shot):
                     world.Quit();
                     break;
                 default:
@@ -111,6 +133,32 @@ public sealed class MarkerScreenshotTests
         }
     }
 
+    /// <summary>Whether every control panel shows the battle's panel: the panels play their switches
+    /// one after another, behind a state that the test moves on at once.</summary>
+    private static bool PanelsCaughtUp(World world, GameState state)
+    {
+        var controls = new List<ControlPanelController>();
+        for (int i = 0; i < world.RootCount; i++)
+        {
+            world.GetRoot(i).GetComponentsInChildren(controls);
+        }
+        return controls.TrueForAll(c => c.nextActivePanelQueue.Count == 0 && c.currentPanel == Array.IndexOf(c.panelGameStates, state));
+    }
+
+    private static void StillParticles(World world)
+    {
+        var emitters = new List<ParticleEmitter>();
+        for (int i = 0; i < world.RootCount; i++)
+        {
+            world.GetRoot(i).GetComponentsInChildren(emitters);
+            foreach (ParticleEmitter emitter in emitters)
+            {
+                emitter.Stop();
+                emitter.Clear();
+            }
+        }
+    }
+
     private static int Tiles(BattleController battle)
     {
         var tiles = new List<TileController>();
@@ -118,8 +166,8 @@ public sealed class MarkerScreenshotTests
         return tiles.Count;
     }
 
-    /// <summary>Sinks the last boat, hits the first once, misses in open water, and notes where on the screen each shows.</summary>
-    private static void Strike(BattleController battle, GameGrid grid, Dictionary<string, Vector2> samples, Camera eye)
+    /// <summary>Sinks the last boat, hits the first once, misses in open water, and notes where in the world each shows.</summary>
+    private static void Strike(BattleController battle, GameGrid grid, Dictionary<string, Vector3> points)
     {
         GridController view = battle.gridTheirsController!;
         var boats = grid.boats.SelectMany(b => b.positions).ToHashSet();
@@ -136,11 +184,11 @@ public sealed class MarkerScreenshotTests
         Vector3 right = view.Node.Right;
         Vector3 up = view.Node.Up;
         // The hit's cross meets in the middle, its backing shows between the arms; the miss's ring runs a quarter cell out; a sunk cell's fill shows beside the thin hull of the ship it reveals, at the end away from its label.
-        Note(samples, "hit", eye, view.CellCentre(hit));
-        Note(samples, "hit backing", eye, view.CellCentre(hit) + 0.34f * up);
-        Note(samples, "miss", eye, view.CellCentre(water[0]) + 0.23f * right);
-        Note(samples, "sunk", eye, view.CellCentre(sunk.positions[^1]) - 0.3f * (sunk.horizontal ? up : right));
-        Note(samples, "water", eye, view.CellCentre(water[^1]));
+        points["hit"] = view.CellCentre(hit);
+        points["hit backing"] = view.CellCentre(hit) + 0.34f * up;
+        points["miss"] = view.CellCentre(water[0]) + 0.23f * right;
+        points["sunk"] = view.CellCentre(sunk.positions[^1]) - 0.3f * (sunk.horizontal ? up : right);
+        points["water"] = view.CellCentre(water[^1]);
     }
 
     private static void Note(Dictionary<string, Vector2> samples, string what, Camera eye, Vector3 point)

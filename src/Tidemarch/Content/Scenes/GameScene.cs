@@ -34,6 +34,9 @@ public static class GameScene
         world.CreateNode("SceneMaster").Add(services.sceneMaster);
         world.CreateNode("RealtimeBattleController").Add(services.realtimeBattleController);
         world.CreateNode("NetworkLobby").Add(services.networkLobby);
+        Node online = world.CreateNode("Online");
+        online.Add(services.onlineConnection);
+        online.Add(services.onlineMatch);
         world.CreateNode("I18N").Add(services.i18n);
         world.CreateNode("FullScreenSwitch").AddComponent<FullScreenSwitch>();
         BattleSceneParts battle = BattleScene.Build(world, services);

@@ -444,6 +444,9 @@ public static class MenuScene
         view.hostAddress = Label(waiting, "BLANK", new Vector3(0, -0.06f, 0), 7f).Node.GetComponent<LabelTranslator>();
 
         view.notice = Label(panel, "BLANK", new Vector3(0, -0.22f, 0), 7f).Node.GetComponent<LabelTranslator>();
+        TextLabel online = Label(panel, "BLANK", new Vector3(0, -0.32f, 0), 7f);
+        online.MaxWidth = BoardSize.X - 0.2f;
+        view.online = online.Node.GetComponent<LabelTranslator>();
         buttons.Build(panel, BackButtonName, new Vector3(-0.95f, 0.62f, 0), new Vector2(0.4f, 0.16f), "NETWORK_BACK", state, Key.None,
             () => world.Services.Find<NetworkLobby>()?.Back()).goesBack = true;
         view.browse = browse;
