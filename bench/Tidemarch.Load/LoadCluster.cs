@@ -38,6 +38,10 @@ public sealed class LoadCluster : IAsyncDisposable
 
     public Uri HubFor(int player) => Silos[player % Silos.Count].HubUrl;
 
+    /// <summary>The silo after the player's own that still runs.</summary>
+    public Uri OtherHubFor(int player) =>
+        Enumerable.Range(1, Silos.Count).Select(step => Silos[(player + step) % Silos.Count]).First(silo => !silo.HasExited).HubUrl;
+
     /// <summary>Each silo's CPU since the last reading and its memory now, on one line.</summary>
     public string Reading()
     {
@@ -46,6 +50,11 @@ public sealed class LoadCluster : IAsyncDisposable
         var line = new StringBuilder();
         for (var i = 0; i < Silos.Count; i++)
         {
+            if (Silos[i].HasExited)
+            {
+                line.Append(CultureInfo.InvariantCulture, $"{(i == 0 ? "" : ", ")}silo {i + 1} gone");
+                continue;
+            }
             var (cpu, bytes) = Silos[i].Usage();
             line.Append(CultureInfo.InvariantCulture, $"{(i == 0 ? "" : ", ")}silo {i + 1} {(cpu - cpuAtReading[i]).TotalSeconds * 100 / wall:0} % CPU {bytes / 1048576.0:0} MB");
             cpuAtReading[i] = cpu;

@@ -40,6 +40,15 @@ public sealed class LoadServer : IDisposable
         throw new InvalidOperationException("The service ended before it listened");
     }
 
+    public bool HasExited => process.HasExited;
+
+    /// <summary>Ends the process at once, as kill -9 does.</summary>
+    public void Kill()
+    {
+        process.Kill(entireProcessTree: true);
+        process.WaitForExit();
+    }
+
     /// <summary>The CPU the service process has used so far, and its resident memory now.</summary>
     public (TimeSpan Cpu, long ResidentBytes) Usage()
     {
@@ -50,10 +59,7 @@ public sealed class LoadServer : IDisposable
     public void Dispose()
     {
         if (!process.HasExited)
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-        }
+            Kill();
         process.Dispose();
         Directory.Delete(dataFolder, recursive: true);
     }

@@ -95,13 +95,59 @@ for (var m = 0; m < matches; m++)
 }
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"two queueing to their match: p50 {Percentiles.Of(matchTimes, 50):0.0} ms, p99 {Percentiles.Of(matchTimes, 99):0.0} ms, max {matchTimes.Max():0.0} ms over {matches} matches"));
 Console.WriteLine($"  {cluster.Reading()}");
+if (args.Contains("--kill-one") && silos > 1)
+    await KillOne();
+
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"service memory, all silos: {warmBytes / 1048576.0:0} MB with {warm} players, {loadedBytes / 1048576.0:0} MB with {players} and their friends, {(loadedBytes - warmBytes) * 1000.0 / (players - warm) / 1048576.0:0.0} MB per 1,000 players"));
 
 foreach (var player in all)
     await player.DisposeAsync();
 return 0;
 
-long ResidentBytes() => cluster.Silos.Sum(silo => silo.Usage().ResidentBytes);
+// kill -9 of the first silo: its players reconnect to another and resume, each timed from the
+// kill; then every one of them must have its friends, no fewer and no more.
+async Task KillOne()
+{
+    var victims = Enumerable.Range(0, players).Where(i => i % silos == 0).ToArray();
+    var backAfter = new double[victims.Length];
+    cluster.Silos[0].Kill();
+    var sinceKill = Stopwatch.StartNew();
+    await Parallel.ForAsync(0, victims.Length, parallel, async (v, _) =>
+    {
+        var i = victims[v];
+        var token = all[i].Token;
+        await all[i].DisposeAsync();
+        while (sinceKill.Elapsed < patience)
+        {
+            var back = await LoadPlayer.Connect(cluster.OtherHubFor(i));
+            try
+            {
+                await back.Resume(token);
+                all[i] = back;
+                backAfter[v] = sinceKill.Elapsed.TotalMilliseconds;
+                return;
+            }
+            catch (Exception)
+            {
+                await back.DisposeAsync();
+                await Task.Delay(100);
+            }
+        }
+        backAfter[v] = double.PositiveInfinity;
+    });
+    var within = backAfter.Count(ms => ms < 10_000);
+    var wrongFriends = 0;
+    await Parallel.ForAsync(0, victims.Length, parallel, async (v, _) =>
+    {
+        if (double.IsFinite(backAfter[v]) && (await all[victims[v]].Connection.InvokeAsync<FriendList>(nameof(IOnlineHub.GetFriends))).Friends.Length != friendsEach)
+            Interlocked.Increment(ref wrongFriends);
+    });
+    var finite = backAfter.Where(double.IsFinite).ToArray();
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"kill -9 of silo 1: {victims.Length} players, {within} back on another within 10 s, {victims.Length - finite.Length} not back; back after p50 {Percentiles.Of(finite, 50):0} ms, p99 {Percentiles.Of(finite, 99):0} ms, max {finite.Max():0} ms; {wrongFriends} with friends lost or doubled"));
+    Console.WriteLine($"  {cluster.Reading()}");
+}
+
+long ResidentBytes() => cluster.Silos.Where(silo => !silo.HasExited).Sum(silo => silo.Usage().ResidentBytes);
 
 string? TextOption(string name)
 {
