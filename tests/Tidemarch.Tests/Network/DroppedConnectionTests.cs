@@ -32,7 +32,8 @@ public sealed class DroppedConnectionTests
         Assert.Matches(@"^Version: .* / Connection lost\. Reconnecting… 1[0-9] s$", StatusLine(pair.HostEnd));
         pair.Network.cut = false;
         Assert.True(pair.RunUntil(() => pair.HostEnd.Peer?.status == NetworkStatus.Connected));
-        Assert.Matches(@" / Playing with 127\.0\.0\.1:\d+$", StatusLine(pair.HostEnd));
+        // The other player by the name their hello gave, which the reconnection's hello gives again.
+        Assert.EndsWith(" / Playing with Joiner", StatusLine(pair.HostEnd), StringComparison.Ordinal);
 
         Assert.True(pair.RunUntil(() => pair.BothQuit), "the game did not finish after the connection came back");
         NetworkGameTests.AssertSameGames(pair, 1);
