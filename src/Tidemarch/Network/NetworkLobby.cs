@@ -174,7 +174,7 @@ public sealed class NetworkLobby : Component, INetworkPolled
     }
 
     /// <summary>Leaves the multiplayer lobby, or the wait for an opponent, for the lobby.</summary>
-    public void Back() => RequireService<GameMaster>().DoEndCurrentGame(REASON_LEAVE_LOBBY);
+    public void Back() => RequireService<GameMaster>().DoBackToLobby(REASON_LEAVE_LOBBY, GameState.LOBBY_WAITING_FOR_OPPONENT);
 
     /// <summary>Tells the lobby's watchers that something they show has changed.</summary>
     public void NotifyChanged() => Changed?.Invoke();

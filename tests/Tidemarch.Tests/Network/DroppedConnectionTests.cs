@@ -1,4 +1,5 @@
 using Tidemarch.Battle;
+using Tidemarch.Content.Scenes;
 using Tidemarch.Engine.Storage;
 using Tidemarch.Flow;
 using Tidemarch.Network;
@@ -78,7 +79,7 @@ public sealed class DroppedConnectionTests
         Assert.True(pair.RunUntil(() => pair.HostEnd.Strikes.Count >= StrikesBeforeCut), "the battle did not start");
         (NetworkEnd leaving, NetworkEnd staying) = leaver == NetworkRole.Host ? (pair.HostEnd, pair.JoinerEnd) : (pair.JoinerEnd, pair.HostEnd);
         leaving.Player.Enabled = false;
-        leaving.Lobby!.Back();
+        leaving.Master!.DoEndCurrentGame(MenuScene.ForfeitReason);
         string? notice = null;
         GameRecordEntry? recorded = null;
         Assert.True(pair.RunUntil(() =>
@@ -108,7 +109,7 @@ public sealed class DroppedConnectionTests
         Assert.True(pair.RunUntil(() => ends.All(e => e.State is GameState.PLACING_FIRST_SHIP or GameState.PLACING_REMAINING_SHIPS)), "placement did not start");
         Assert.All(ends, e => e.Player.Enabled = false);
         (NetworkEnd leaving, NetworkEnd staying) = leaver == NetworkRole.Host ? (pair.HostEnd, pair.JoinerEnd) : (pair.JoinerEnd, pair.HostEnd);
-        leaving.Lobby!.Back();
+        leaving.Master!.DoEndCurrentGame(MenuScene.ForfeitReason);
         string? notice = null;
         GameState[] inGame = [GameState.PLACING_FIRST_SHIP, GameState.PLACING_REMAINING_SHIPS, GameState.PLAYING];
         Assert.True(pair.RunUntil(() => (notice ??= staying.Lobby?.notice) is not null && ends.All(e => e.Peer is null && !inGame.Contains(e.State)), 2_000),

@@ -393,7 +393,7 @@ public static class MenuScene
         BuildOpponentChoice(panel, buttons);
         // Back to the lobby before the game has begun.
         buttons.Build(panel, StyleBackButtonName, new Vector3(-0.78f, StyleBoardSize.Y * 0.5f - 0.17f, 0), new Vector2(0.5f, 0.18f),
-            "NETWORK_BACK", GameState.SELECTING_GAME_STYLE, Key.Backspace, () => master.DoEndCurrentGame(BackReason)).goesBack = true;
+            "NETWORK_BACK", GameState.SELECTING_GAME_STYLE, Key.Backspace, () => master.DoBackToLobby(BackReason, GameState.SELECTING_GAME_STYLE)).goesBack = true;
         Ghost(panel, ghost, chaos, takeTurns);
     }
 
