@@ -1,4 +1,5 @@
 using Tidemarch.Contracts;
+using Tidemarch.Server.Storage;
 
 namespace Tidemarch.Server.Hosting;
 
@@ -25,6 +26,9 @@ public sealed record ServerOptions
 
     /// <summary>Write the log to the console as well as to the file.</summary>
     public bool ConsoleLog { get; init; } = true;
+
+    /// <summary>The cluster's database; none runs the embedded single silo on SQLite.</summary>
+    public PostgresConnection? Postgres { get; init; }
 
     public int CallsPerAccount { get; init; } = 20;
 

@@ -9,7 +9,7 @@ using Tidemarch.Server.Storage;
 namespace Tidemarch.Server.Matches;
 
 public sealed class GameSessionGrain(
-    [PersistentState("session", SqliteGrainStorage.ProviderName)] IPersistentState<GameSessionState> stored,
+    [PersistentState("session", ServiceStorage.ProviderName)] IPersistentState<GameSessionState> stored,
     ServiceClock clock,
     RelayTickets relay,
     ILogger<GameSessionGrain> log) : Grain, IGameSessionGrain
