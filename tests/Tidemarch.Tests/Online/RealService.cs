@@ -57,7 +57,7 @@ public sealed class RealService : IDisposable
             UseShellExecute = false,
         };
         start.ArgumentList.Add(Support.BuiltProgram.Find("Tidemarch.Server", "Tidemarch.Server.dll"));
-        string[] arguments = ["--port", port.ToString(CultureInfo.InvariantCulture), "--status-port", "-1", "--silo-port", "0", "--quiet", "--data-folder", data.Path, .. extra];
+        string[] arguments = ["--port", port.ToString(CultureInfo.InvariantCulture), "--status-port", "-1", "--relay-port", "0", "--silo-port", "0", "--quiet", "--data-folder", data.Path, .. extra];
         foreach (string argument in arguments)
         {
             start.ArgumentList.Add(argument);
