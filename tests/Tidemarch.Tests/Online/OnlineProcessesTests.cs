@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Tidemarch.Contracts;
 using Tidemarch.Online;
@@ -35,7 +36,12 @@ public sealed class OnlineProcessesTests
         string annSecret = File.ReadAllText(DeviceSecretFile.PathIn(Path.Combine(folder.Path, "ann"))).Trim();
         await using ServiceClient annAgain = await ServiceClient.Connect(service.Address);
         await annAgain.SignIn("Ann", annSecret);
+        // A process may end before the service has recorded its last report: ask until both games are in, bounded.
         GameRecordEntry[] record = await annAgain.GetRecord();
+        for (var asked = Stopwatch.StartNew(); record.Length < games && asked.Elapsed < TimeSpan.FromSeconds(30); record = await annAgain.GetRecord())
+        {
+            await Task.Delay(100);
+        }
         Assert.Equal(games, record.Length);
         Assert.Equal(winners.Select(w => (bool?)(w == "Ann")), record.Reverse().Select(r => r.Won));
         Assert.All(record, r => Assert.Equal("Bob", r.Opponent.Name));
