@@ -92,7 +92,7 @@ internal static class TranslationTable
         Row("ARENA_YOUR_STATS", NoWrapper, "Your Stats", "Uw statistieken", "Tus estadísticas", "あなたの成績"),
 
         Row("LOBBY_SIGN_MULTIPLAYER_LOBBY", SignHeading, "Multiplayer Lobby", "Multiplayerlobby", "Sala multijugador", "マルチプレイヤーロビー"),
-        Row("LOBBY_SIGN_STEAM_FRIENDS", SignHeading, "Steam friends", "Steam-vrienden", "Amigos de Steam", "Steamのフレンド"),
+        Row("LOBBY_SIGN_STEAM_FRIENDS", SignHeading, "Friends", "Vrienden", "Amigos", "フレンド"),
         Row("LOBBBY_3D_SPATIAL_AUDIO", Orange, "3D spatial audio", "Ruimtelijk 3D-geluid", "Audio espacial 3D", "3D立体音響"),
         Row("LOBBY_HEADPHONE_REMINDER", NoWrapper, "Please use headphones or earbuds", "Gebruik een koptelefoon of oordopjes", "Usa auriculares o cascos, por favor", "ヘッドホンまたはイヤホンをご使用ください"),
         Row("LOBBY_SIGN_YOU_ARE_ALONE", NoWrapper, "You are alone in the universe.", "U bent alleen in het universum.", "Estás solo en el universo.", "この宇宙にいるのはあなただけです。"),
@@ -108,6 +108,11 @@ internal static class TranslationTable
         Row("STEAM_PERSONA_STATE_OFFLINE", "<color='#000'>{0}</color>", "Offline", "Offline", "Desconectado", "オフライン"),
         Row("STEAM_PERSONA_STATE_ONLINE", "<color='#0f0'>{0}</color>", "Online", "Online", "Conectado", "オンライン"),
         Row("STEAM_PERSONA_STATE_SNOOZE", "<color='#f0f'>{0}</color>", "Snooze", "Sluimerend", "Inactivo", "スリープ中"),
+        Row("FRIENDS_STATE_IN_GAME", "<color='#fe2'>{0}</color>", "In a game", "In een spel", "En una partida", "対戦中"),
+        Row("FRIENDS_NAME", NoWrapper, "{0}", "{0}", "{0}", "{0}"),
+        Row("FRIENDS_MORE", NoWrapper, "…and {0} more", "…en nog {0}", "…y {0} más", "…ほか{0}人"),
+        Row("FRIENDS_INVITATION_SENT", NoWrapper, "Invitation sent to {0}.", "Uitnodiging verstuurd naar {0}.", "Invitación enviada a {0}.", "{0}に招待を送りました。"),
+        Row("FRIENDS_INVITATION_REFUSED", NoWrapper, "The invitation did not go out: {0}", "De uitnodiging is niet verstuurd: {0}", "La invitación no se envió: {0}", "招待を送れませんでした：{0}"),
 
         Row("STATS_SEGMENTS_HIT", StatLabel, "Segments hit", "Segmenten geraakt", "Segmentos alcanzados", "命中した区画"),
         Row("STATS_BOATS_SUNK", StatLabel, "Boats sunk", "Schepen gezonken", "Barcos hundidos", "撃沈した艦"),

@@ -97,6 +97,20 @@ public static class MenuScene
 
     public const float LogbookScale = 0.75f;
 
+    public const string FriendsBoardName = "Friends";
+
+    public const string InviteButtonName = "Button Invite ";
+
+    /// <summary>The friends shown at once; a line under them counts the rest.</summary>
+    public const int FriendRows = 6;
+
+    private const float FriendRowHeight = 0.2f;
+
+    /// <summary>The friends board: who is signed in, the friends' rows, the line for the rest and an invitation's outcome.</summary>
+    public static readonly Vector2 FriendsBoardSize = new(2.3f, 2.1f);
+
+    public static readonly Vector3 FriendsBoardCentre = new(2.45f, 0, 0);
+
     public const float SignScale = 0.5f;
 
     public static readonly Vector3 LogbookCentre = new(2.45f, -0.8f, 0);
@@ -453,6 +467,60 @@ public static class MenuScene
         view.waiting = waiting;
         panel.Add(view);
         Version(panel, BoardSize);
+        BuildFriendsBoard(panel, buttons);
+    }
+
+    /// <summary>The friends on the online service on a board of their own, to the right of the multiplayer lobby's board.</summary>
+    private static void BuildFriendsBoard(Node panel, SlabButtonFactory buttons)
+    {
+        const GameState state = GameState.LOBBY_WAITING_FOR_OPPONENT;
+        Node board = panel.CreateChild(FriendsBoardName);
+        board.LocalPosition = FriendsBoardCentre;
+        board.LocalScale = new Vector3(LogbookScale);
+        Node backdrop = board.CreateChild("Backdrop");
+        backdrop.LocalPosition = new Vector3(0, 0, -0.02f);
+        backdrop.Add(new ImageRenderer { Size = FriendsBoardSize, Color = new Color(0.08f, 0.1f, 0.14f, 0.85f) });
+        float left = -FriendsBoardSize.X * 0.5f + 0.1f;
+        float top = FriendsBoardSize.Y * 0.5f;
+        Label(board, "LOBBY_SIGN_STEAM_FRIENDS", new Vector3(0, top + 0.16f, 0), 9f).Node.LocalScale = new Vector3(SignScale / LogbookScale);
+        var view = new FriendsBoardController();
+        LeftLabel(board, "LOBBY_SIGN_LOGGED_IN_AS", new Vector3(left, top - 0.1f, 0));
+        view.meName = LeftLabel(board, "BLANK", new Vector3(left + 0.9f, top - 0.1f, 0)).Node.GetComponent<LabelTranslator>();
+        view.alone = LeftLabel(board, "LOBBY_SIGN_YOU_ARE_ALONE", new Vector3(left, top - 0.42f, 0)).Node;
+        var rows = new Node[FriendRows];
+        var names = new LabelTranslator[FriendRows];
+        var states = new LabelTranslator[FriendRows];
+        var invites = new SlabButtonController[FriendRows];
+        for (int i = 0; i < FriendRows; i++)
+        {
+            int row = i;
+            rows[i] = board.CreateChild("Friend " + (i + 1), active: false);
+            rows[i].LocalPosition = new Vector3(0, top - 0.42f - i * FriendRowHeight, 0);
+            TextLabel name = LeftLabel(rows[i], "BLANK", new Vector3(left, 0, 0));
+            name.MaxWidth = 0.8f;
+            names[i] = name.Node.GetComponent<LabelTranslator>()!;
+            states[i] = LeftLabel(rows[i], "BLANK", new Vector3(left + 0.85f, 0, 0)).Node.GetComponent<LabelTranslator>()!;
+            invites[i] = buttons.Build(rows[i], InviteButtonName + (i + 1), new Vector3(FriendsBoardSize.X * 0.5f - 0.32f, -0.06f, 0), new Vector2(0.5f, 0.18f),
+                "BUTTON_INVITE", state, Key.None, () => view.Invite(row));
+        }
+        view.rows = rows;
+        view.names = names;
+        view.states = states;
+        view.inviteButtons = invites;
+        view.more = LeftLabel(board, "BLANK", new Vector3(left, top - 0.42f - FriendRows * FriendRowHeight, 0)).Node.GetComponent<LabelTranslator>();
+        TextLabel notice = LeftLabel(board, "BLANK", new Vector3(left, -top + 0.2f, 0));
+        notice.MaxWidth = FriendsBoardSize.X - 0.2f;
+        view.notice = notice.Node.GetComponent<LabelTranslator>();
+        board.Add(view);
+    }
+
+    /// <summary>A line of the friends board, read from its left edge.</summary>
+    private static TextLabel LeftLabel(Node parent, string key, Vector3 localPosition)
+    {
+        TextLabel text = Label(parent, key, localPosition, LogbookTextSize);
+        text.Anchor = TextAnchor.UpperLeft;
+        text.Alignment = TextAlignment.Left;
+        return text;
     }
 
     /// <summary>A line at the top of the view that says where a network game's connection stands, whatever step the game is in.</summary>
