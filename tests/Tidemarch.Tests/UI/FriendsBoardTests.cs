@@ -1,5 +1,5 @@
-using Tidemarch.Contracts;
 using Tidemarch.Content.Scenes;
+using Tidemarch.Contracts;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
