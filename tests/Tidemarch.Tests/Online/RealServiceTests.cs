@@ -44,15 +44,8 @@ public sealed class RealServiceTests
         Assert.True(OnlineWait.Until(() => annOnline.status == OnlineStatus.SignedIn && bobOnline.status == OnlineStatus.SignedIn, Wall, ann.host, bob.host),
             "the two games did not sign in");
 
-        // Ann finds Bob by name and asks; Bob accepts.
-        PlayerCard? found = null;
-        annOnline.Call<PlayerCard?>(nameof(IOnlineHub.FindPlayer), ["bobby"], card => found = card);
-        Assert.True(OnlineWait.Until(() => found is not null, Wall, ann.host, bob.host), "Bob was not found");
-        annOnline.Call(nameof(IOnlineHub.SendFriendRequest), [found!.PlayerId]);
-        Assert.True(OnlineWait.Until(() => bobOnline.roster.friends.Incoming.Length == 1, Wall, ann.host, bob.host), "Bob never saw the request");
-        bobOnline.Call(nameof(IOnlineHub.AnswerFriendRequest), [bobOnline.roster.friends.Incoming[0].PlayerId, true]);
-        Assert.True(OnlineWait.Until(() => bobOnline.roster.friends.Friends.Any(f => f.Name == "Annika" && f.State == PresenceState.Online), Wall, ann.host, bob.host),
-            "Bob never saw Ann as a friend online");
+        OnlineFriends.Befriend(ann, bob, "bobby", Wall);
+        Assert.True(OnlineWait.Until(() => StateOf(bobOnline, "Annika") == PresenceState.Online, Wall, ann.host, bob.host), "Bob never saw Ann as a friend online");
 
         annOnline.ChoosePresence(PresenceState.LookingToPlay);
         Assert.True(OnlineWait.Until(() => StateOf(bobOnline, "Annika") == PresenceState.LookingToPlay, Wall, ann.host, bob.host), "Bob never saw Ann looking to play");
