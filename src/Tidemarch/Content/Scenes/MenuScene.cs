@@ -500,7 +500,7 @@ public static class MenuScene
             name.MaxWidth = 0.8f;
             names[i] = name.Node.GetComponent<LabelTranslator>()!;
             states[i] = LeftLabel(rows[i], "BLANK", new Vector3(left + 0.85f, 0, 0)).Node.GetComponent<LabelTranslator>()!;
-            invites[i] = buttons.Build(rows[i], InviteButtonName + (i + 1), new Vector3(FriendsBoardSize.X * 0.5f - 0.32f, -0.06f, 0), new Vector2(0.5f, 0.18f),
+            invites[i] = buttons.Build(rows[i], InviteButtonName + (i + 1), new Vector3(FriendsBoardSize.X * 0.5f - 0.42f, -0.06f, 0), new Vector2(0.5f, 0.18f),
                 "BUTTON_INVITE", state, Key.None, () => view.Invite(row));
         }
         view.rows = rows;
