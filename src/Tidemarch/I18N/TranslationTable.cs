@@ -112,6 +112,10 @@ internal static class TranslationTable
         Row("FRIENDS_NAME", NoWrapper, "{0}", "{0}", "{0}", "{0}"),
         Row("FRIENDS_MORE", NoWrapper, "…and {0} more", "…en nog {0}", "…y {0} más", "…ほか{0}人"),
         Row("FRIENDS_INVITATION_SENT", NoWrapper, "Invitation sent to {0}.", "Uitnodiging verstuurd naar {0}.", "Invitación enviada a {0}.", "{0}に招待を送りました。"),
+        Row("FRIENDS_INVITATION_FROM", NoWrapper, "{0} invites you to a game.", "{0} nodigt u uit voor een spel.", "{0} te invita a una partida.", "{0}から対戦の招待が届きました。"),
+        Row("FRIENDS_REQUEST_FROM", NoWrapper, "{0} asks to be your friend.", "{0} wil uw vriend worden.", "{0} quiere ser tu amigo.", "{0}からフレンド申請が届きました。"),
+        Row("FRIENDS_ACCEPT", NoWrapper, "Accept", "Accepteren", "Aceptar", "承諾"),
+        Row("FRIENDS_DECLINE", NoWrapper, "Decline", "Weigeren", "Rechazar", "断る"),
         Row("FRIENDS_INVITATION_REFUSED", NoWrapper, "The invitation did not go out: {0}", "De uitnodiging is niet verstuurd: {0}", "La invitación no se envió: {0}", "招待を送れませんでした：{0}"),
 
         Row("STATS_SEGMENTS_HIT", StatLabel, "Segments hit", "Segmenten geraakt", "Segmentos alcanzados", "命中した区画"),

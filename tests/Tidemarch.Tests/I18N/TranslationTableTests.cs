@@ -31,8 +31,8 @@ public partial class TranslationTableTests : EnglishLocaleScope
     /// <summary>The multiplayer lobby's one line on the online service.</summary>
     private const int OnlineRows = 6;
 
-    /// <summary>The friends board's own rows beyond the table's: a friend in a battle, a name, the friends not shown, an invitation's outcome.</summary>
-    private const int FriendsRows = 5;
+    /// <summary>The friends board's own rows beyond the table's: a friend in a battle, a name, the friends not shown, an invitation's outcome; the inbox's question and answers.</summary>
+    private const int FriendsRows = 9;
 
     /// <summary>The rows that tell a player what moves the game on: whose turn it is, the moves left in placement, a pause, the battle's summary.</summary>
     private static readonly string[] GuidanceKeys =

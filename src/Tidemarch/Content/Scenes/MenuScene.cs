@@ -101,6 +101,17 @@ public static class MenuScene
 
     public const string InviteButtonName = "Button Invite ";
 
+    public const string InboxName = "Inbox";
+
+    public const string AcceptButtonName = "Button Accept";
+
+    public const string DeclineButtonName = "Button Decline";
+
+    /// <summary>The card of an invitation or a friend request: its question over Accept and Decline.</summary>
+    public static readonly Vector2 InboxSize = new(2.1f, 0.75f);
+
+    public static readonly Vector3 InboxCentre = new(-2.45f, 0.35f, 0.05f);
+
     /// <summary>The friends shown at once; a line under them counts the rest.</summary>
     public const int FriendRows = 6;
 
@@ -181,6 +192,7 @@ public static class MenuScene
         BuildPlacingFirst(panels, buttons, master);
         BuildPlacingRemaining(panels, buttons, ghost, master);
         BuildMultiplayerLobby(panels, buttons, world);
+        BuildInbox(panelNode, buttons);
         BuildNetworkStatus(world);
 
         Node backdrop = panelNode.CreateChild("Backdrop");
@@ -512,6 +524,29 @@ public static class MenuScene
         notice.MaxWidth = FriendsBoardSize.X - 0.2f;
         view.notice = notice.Node.GetComponent<LabelTranslator>();
         board.Add(view);
+    }
+
+    /// <summary>Invitations and friend requests, over both lobby steps, to the left of the board.</summary>
+    private static void BuildInbox(Node panelNode, SlabButtonFactory buttons)
+    {
+        const GameState state = GameState.LOBBY_WAITING_FOR_OPPONENT;
+        Node inbox = panelNode.CreateChild(InboxName);
+        inbox.LocalPosition = InboxCentre;
+        inbox.LocalScale = new Vector3(LogbookScale);
+        inbox.Add(new ActivateOnGameStateController { activeGameStates = [GameState.LOBBY_SELECT_NUM_PLAYERS, GameState.LOBBY_WAITING_FOR_OPPONENT] });
+        Node card = inbox.CreateChild("Card", active: false);
+        Node backdrop = card.CreateChild("Backdrop");
+        backdrop.LocalPosition = new Vector3(0, 0, -0.02f);
+        backdrop.Add(new ImageRenderer { Size = InboxSize, Color = new Color(0.08f, 0.1f, 0.14f, 0.92f) });
+        TextLabel question = Label(card, "BLANK", new Vector3(0, InboxSize.Y * 0.5f - 0.12f, 0), LogbookTextSize);
+        question.Anchor = TextAnchor.UpperCenter;
+        question.MaxWidth = InboxSize.X - 0.2f;
+        var view = new InboxPanelController { card = card, question = question.Node.GetComponent<LabelTranslator>() };
+        var size = new Vector2(0.7f, 0.2f);
+        buttons.Build(card, AcceptButtonName, new Vector3(-0.45f, -InboxSize.Y * 0.5f + 0.2f, 0), size, "FRIENDS_ACCEPT", state, Key.None, view.Accept);
+        buttons.Build(card, DeclineButtonName, new Vector3(0.45f, -InboxSize.Y * 0.5f + 0.2f, 0), size, "FRIENDS_DECLINE", state, Key.None, view.Decline);
+        inbox.Add(new AudioSource { Clip = GameSounds.LockOn });
+        inbox.Add(view);
     }
 
     /// <summary>A line of the friends board, read from its left edge.</summary>
