@@ -16,20 +16,16 @@ namespace Tidemarch.Raylib.Rendering;
 /// </summary>
 internal static class SkyPainter
 {
-    public const string HorizonColor = "_HorizonColor";
-    public const string SkyColor = "_SkyColor";
-
     private const int Bands = 24;
-    private const float ZenithBlend = 1.1f;
 
     /// <summary>The colour of the sky at eye level and below, which the view is cleared to.</summary>
-    public static Color Horizon(Material sky) => sky.HasColor(HorizonColor) ? sky.GetColor(HorizonColor) : sky.Color;
+    public static Color Horizon(Material sky) => SkyGradient.Horizon(sky);
 
     /// <summary>Paints the rows above the horizon; the view must have been cleared to <see cref="Horizon"/>.</summary>
     public static void Paint(Material sky, Camera camera, int width, int height)
     {
         Color horizon = Horizon(sky);
-        Color top = sky.HasColor(SkyColor) ? sky.GetColor(SkyColor) : sky.Color;
+        Color top = SkyGradient.Top(sky);
         Vector3 forward = camera.Node.Forward;
         float pitch = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f));
         float tanHalf = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
@@ -52,8 +48,8 @@ internal static class SkyPainter
         {
             int y0 = band * horizonRow / Bands;
             int y1 = (band + 1) * horizonRow / Bands;
-            Raylib_cs.Color upper = At(RowElevation(y0, height, pitch, tanHalf), horizon, top).ToRaylib();
-            Raylib_cs.Color lower = At(RowElevation(y1, height, pitch, tanHalf), horizon, top).ToRaylib();
+            Raylib_cs.Color upper = SkyGradient.At(RowElevation(y0, height, pitch, tanHalf), horizon, top).ToRaylib();
+            Raylib_cs.Color lower = SkyGradient.At(RowElevation(y1, height, pitch, tanHalf), horizon, top).ToRaylib();
             Corner(0, y0, upper);
             Corner(0, y1, lower);
             Corner(width, y1, lower);
@@ -85,11 +81,5 @@ internal static class SkyPainter
     {
         float ndcY = height > 0 ? 1f - 2f * row / height : 0f;
         return pitch + MathF.Atan(ndcY * tanHalf);
-    }
-
-    private static Color At(float elevation, Color horizon, Color top)
-    {
-        float t = Math.Clamp(elevation / ZenithBlend, 0f, 1f);
-        return Color.Lerp(horizon, top, t * (2f - t));
     }
 }

@@ -33,6 +33,8 @@ public sealed class BattleController : Component
     private readonly Func<Whose, Position, bool> rocketArrived;
     private State state;
     private bool awaitingVerdict;
+    /// <summary>Set when the game ends, until the next one is set up: rockets still in the air have nothing left to strike.</summary>
+    private bool gameEnded;
     private static readonly Action<Node> PrepareRocket = static rocket => rocket.RequireComponent<RocketController>().PrepareCurve();
 
     private TemplatePool? rocketsOurs;
@@ -260,12 +262,14 @@ public sealed class BattleController : Component
 
     private void OnCreateGame(int gameStartTime, GameKind gameKind)
     {
+        gameEnded = false;
         SetGrid?.Invoke(Whose.Ours, null);
         SetGrid?.Invoke(Whose.Theirs, null);
     }
 
     private void OnEndCurrentGame(string reason)
     {
+        gameEnded = true;
         SetGrid?.Invoke(Whose.Ours, null);
         SetGrid?.Invoke(Whose.Theirs, null);
         SetTurnNow(Whose.Nobody);
@@ -406,16 +410,27 @@ public sealed class BattleController : Component
 
     private GridController? FiringGrid(Whose atWhose) => atWhose == Whose.Ours ? gridTheirsController : gridOursController;
 
-    /// <summary>A rocket reached its tile: it strikes, or, while the opponent's answer for the tile has not come, holds over it and stays in the air.</summary>
+    /// <summary>
+    /// A rocket reached its tile: it strikes, or, while the opponent's answer for the tile has not
+    /// come, holds over it and stays in the air. One still in the air when its game ended finds
+    /// no fleet on the grid and nobody to answer it, and leaves the air striking nothing.
+    /// </summary>
     private bool OnRocketArrived(Whose atWhose, Position targetPosition)
     {
-        if (atWhose == Whose.Theirs && RequireGameMaster().opponent is IOpponent opponent && !opponent.StrikeReady(targetPosition))
+        if (!gameEnded && atWhose == Whose.Theirs && RequireGameMaster().opponent is IOpponent opponent && !opponent.StrikeReady(targetPosition))
         {
             return false;
         }
         try
         {
-            BroadcastStrikeAt(atWhose, targetPosition);
+            if (gameEnded)
+            {
+                Log.Info("The rocket at " + targetPosition + " came down after its game ended");
+            }
+            else
+            {
+                BroadcastStrikeAt(atWhose, targetPosition);
+            }
         }
         finally
         {
@@ -526,6 +541,7 @@ public sealed class BattleController : Component
 
     private void Init()
     {
+        gameEnded = false;
         awaitingVerdict = false;
         ending = BattleEnd.FleetSunk;
         rocketsLaunched = 0;

@@ -221,6 +221,26 @@ public sealed class GameGrid : IBattleSerializable
         return true;
     }
 
+    /// <summary>Whether the tile shows a strike: missed, hit on a boat, or answered as hit on a hidden grid.</summary>
+    public bool IsStruck(int x, int y)
+    {
+        if (misses[x, y] > 0 || (answeredHits is bool[,] answered && answered[x, y]))
+        {
+            return true;
+        }
+        foreach (Boat boat in boats)
+        {
+            for (int i = 0; i < boat.positions.Length; i++)
+            {
+                if (boat.positions[i].x == x && boat.positions[i].y == y && boat.IsHit(i))
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
     /// <summary>The number of tiles missed at least once.</summary>
     public int getMisses()
     {

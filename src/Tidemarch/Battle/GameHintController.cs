@@ -16,7 +16,7 @@ namespace Tidemarch.Battle;
 public sealed class GameHintController : Component
 {
     /// <summary>The layout of the objective: heading, orange detail, blank line, second heading, blue detail.</summary>
-    public const string GAME_OBJECTIVE_FORMAT_STRING = "{0}\n<color='#D9802F'>{1}</color>\n\n{2}\n<color='#44A2FF'>{3}</color>";
+    public const string GAME_OBJECTIVE_FORMAT_STRING = "{0}\n<color='#EE9A50'>{1}</color>\n\n{2}\n<color='#5CB0FF'>{3}</color>";
 
     private readonly Action<GameState> gameStateHandler;
     private readonly Action<bool> menuHandler;
@@ -76,6 +76,11 @@ public sealed class GameHintController : Component
     public TranslationKey blank { get; set; } = Key("OVERLAY_WATERMARK");
 
     public Color defaultBackgroundColor { get; private set; }
+
+    /// <summary>What the winner's colour is deepened towards behind the outcome, and how far.</summary>
+    private static readonly Color OutcomeShade = new(0.06f, 0.08f, 0.12f, 0.92f);
+
+    private const float OutcomeShadeShare = 0.65f;
 
     public GameState gameState { get; private set; }
 
@@ -284,7 +289,8 @@ public sealed class GameHintController : Component
         if (battleState.loser != Whose.Nobody)
         {
             bool weLost = battleState.loser == Whose.Ours;
-            backgroundColor = SideColors.GetColor(weLost ? Whose.Theirs : Whose.Ours);
+            // The winner's colour, deepened so that the white text reads on it.
+            backgroundColor = Color.Lerp(SideColors.GetColor(weLost ? Whose.Theirs : Whose.Ours), OutcomeShade, OutcomeShadeShare);
             return weLost ? youLost : opponentLost;
         }
         if (battleState.whoseTurn == Whose.Nobody)
@@ -319,7 +325,7 @@ public sealed class GameHintController : Component
     }
 
     /// <summary>A button's caption in orange, as the hints name buttons.</summary>
-    private static string ButtonName(TranslationKey caption) => "<color='#D9802F'>" + I18N.I18N.Get(caption) + "</color>";
+    private static string ButtonName(TranslationKey caption) => "<color='#EE9A50'>" + I18N.I18N.Get(caption) + "</color>";
 
     private const int HintArguments = 4;
 

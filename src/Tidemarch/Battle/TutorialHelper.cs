@@ -256,6 +256,48 @@ public sealed class TutorialHelper : Component
         return -1;
     }
 
+    /// <summary>
+    /// Of the four corners round the tile, the offset whose label of <paramref name="footprint"/>
+    /// (in cells) covers the fewest struck tiles and cells beyond the grid's edge, so that it hides
+    /// no earlier marker where it can help it; towards the middle of the grid when that is as good.
+    /// </summary>
+    public static Vector3 CanvasOffset(Position position, GameGrid grid, Vector2 footprint)
+    {
+        Vector3 preferred = CanvasOffset(position);
+        Vector3 best = preferred;
+        int fewest = int.MaxValue;
+        for (int corner = 0; corner < 4; corner++)
+        {
+            Vector3 candidate = new((corner & 1) == 0 ? preferred.X : -preferred.X, (corner & 2) == 0 ? preferred.Y : -preferred.Y, preferred.Z);
+            int covered = CoveredCells(position, candidate, grid, footprint);
+            if (covered < fewest)
+            {
+                fewest = covered;
+                best = candidate;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The struck tiles and the cells beyond the grid that a label at <paramref name="offset"/> from the tile lies over.</summary>
+    private static int CoveredCells(Position position, Vector3 offset, GameGrid grid, Vector2 footprint)
+    {
+        // In the grid's plane, x to the right and y up, a cell to a unit; the text runs away from the tile.
+        float left = position.x + 0.5f + offset.X - (offset.X < 0 ? footprint.X : 0f);
+        float bottom = GameRules.GRID_SIZE.y - 1 - position.y + 0.5f + offset.Y - footprint.Y * 0.5f;
+        int covered = 0;
+        for (int x = (int)MathF.Floor(left); x < (int)MathF.Ceiling(left + footprint.X); x++)
+        {
+            for (int up = (int)MathF.Floor(bottom); up < (int)MathF.Ceiling(bottom + footprint.Y); up++)
+            {
+                int y = GameRules.GRID_SIZE.y - 1 - up;
+                bool inside = x >= 0 && x < GameRules.GRID_SIZE.x && y >= 0 && y < GameRules.GRID_SIZE.y;
+                covered += !inside || grid.IsStruck(x, y) ? 1 : 0;
+            }
+        }
+        return covered;
+    }
+
     /// <summary>The label's offset from a tile: towards the middle of the grid, and towards the viewer.</summary>
     public static Vector3 CanvasOffset(Position position) => GridController.ToNodeLocal(new Vector3(
         GameRules.GRID_SIZE.x * 0.5f > position.x ? LabelOffset.X : -LabelOffset.X,
@@ -299,6 +341,14 @@ public sealed class TutorialHelper : Component
         labelKey = translationKey;
         labelPosition = position;
         label.Init(labelAttachPoint, LabelScale, CanvasOffset(position), Color.Black, translationKey, args);
+        if (gridController?.grid is GameGrid grid)
+        {
+            Vector3 clear = CanvasOffset(position, grid, label.footprint);
+            if (clear != CanvasOffset(position))
+            {
+                label.MoveCanvas(clear);
+            }
+        }
         label.Node.SetActive(true);
     }
 }

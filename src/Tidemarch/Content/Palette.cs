@@ -68,10 +68,10 @@ public static class Palette
     public static readonly Color Flame = new(1f, 0.62f, 0.15f);
 
     /// <summary>A panel drawn as a hologram: the beam's colour, its opacity flickering.</summary>
-    public static readonly Color Hologram = new(0.22f, 0.5f, 0.85f, 0.5f);
+    public static readonly Color Hologram = new(0.12f, 0.3f, 0.6f, 0.5f);
 
     /// <summary>A hologram panel while something touches it.</summary>
-    public static readonly Color HologramTouched = new(0.32f, 0.62f, 0.95f, 0.5f);
+    public static readonly Color HologramTouched = new(0.2f, 0.42f, 0.75f, 0.5f);
 
     public static readonly Color HoloTransmitter = new(0.3f, 0.33f, 0.38f);
 

@@ -4,6 +4,7 @@ using Tidemarch.Engine.Diagnostics;
 using Tidemarch.Engine.Pointer;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
+using Tidemarch.XR;
 
 namespace Tidemarch.Diagnostics;
 
@@ -11,7 +12,8 @@ namespace Tidemarch.Diagnostics;
 /// Collects the errors and the caught failures of the log, from whatever thread logs them. In
 /// developer mode (or in the editor) the first one covers the view with a request to send the
 /// log file to support, where that file is, and the errors below it; otherwise the panel stays
-/// hidden, its text kept up to date. At most the first ten errors are ever listed.
+/// hidden, its text kept up to date. The headset device's failure, which the status panel reports,
+/// does not cover the view. At most the first ten errors are ever listed.
 /// </summary>
 public sealed class FatalErrorPanel : Component
 {
@@ -93,7 +95,7 @@ public sealed class FatalErrorPanel : Component
         {
             return;
         }
-        if (!isShowing)
+        if (!isShowing && !AllReportedByStatusPanel())
         {
             string reason = GetEnableReason();
             if (reason.Length > 0)
@@ -117,6 +119,27 @@ public sealed class FatalErrorPanel : Component
         {
             text.Text = builder.Clear().Append(heading).Append(entries).ToString();
         }
+    }
+
+    /// <summary>
+    /// Whether every error taken is the headset device's failure, which the status panel in the
+    /// middle of the view shows in red with its reason: a failure the game expects and explains,
+    /// not an unexpected error to cover that panel with. The errors are still listed.
+    /// </summary>
+    private bool AllReportedByStatusPanel()
+    {
+        if (FindService<XRMaster>() is not { vrState: VRState.ERROR } xr || xr.errorMessage.Length == 0)
+        {
+            return false;
+        }
+        foreach (LogMessage message in taken)
+        {
+            if (message.logMessage != xr.errorMessage)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>The request names the file kept before the log too: after a crash or a kill, the next start keeps the failed run's log there.</summary>

@@ -83,6 +83,22 @@ public sealed partial class GameMaster
         told?.OnEndCurrentGame(reason);
     }
 
+    /// <summary>
+    /// A back control of the panel of <paramref name="from"/>: back to the lobby, from that state
+    /// only. A press runs its command as the slab comes back up, and the panel it lies on stays in
+    /// reach while it slides away, so a late or stray press must not end the game that came next.
+    /// </summary>
+    /// <param name="reason">Why the game ends, for the log and the other end.</param>
+    /// <param name="from">The state whose panel holds the control.</param>
+    public void DoBackToLobby(string reason, GameState from)
+    {
+        if (Refuse("DoBackToLobby(" + reason + ")", from))
+        {
+            return;
+        }
+        DoEndCurrentGame(reason);
+    }
+
     /// <summary>The back key always exits; a quit control seen in the headset returns to the VR home screen instead.</summary>
     public void DoApplicationQuit(string reason)
     {

@@ -16,10 +16,10 @@ internal static class TranslationTable
     // survive the wrapping as {0}, which the key's one argument, the designation, then fills.
     private const string DesignationFirst = "{{0}} - {0}";
 
-    private const string Orange = "<color='#D9802F'>{0}</color>";
-    private const string Blue = "<color='#44A2FF'>{0}</color>";
-    private const string Grey = "<color='#aaa'>{0}</color>";
-    private const string SignHeading = "<size='70'><color='#D9802F'>{0}</color></size>";
+    private const string Orange = "<color='#EE9A50'>{0}</color>";
+    private const string Blue = "<color='#5CB0FF'>{0}</color>";
+    private const string Grey = "<color='#d4d4d4'>{0}</color>";
+    private const string SignHeading = "<size='70'><color='#EE9A50'>{0}</color></size>";
     private const string StatLabel = "<color=fff>{0}</color>";
 
     public static IReadOnlyList<Translation> Rows { get; } =
@@ -203,7 +203,9 @@ internal static class TranslationTable
         Row("EXPLANATION_CHAOS_MODE_DISABLED", "[{0}]", "Chaos Mode Disabled", "Chaosmodus uitgeschakeld", "Modo Caos desactivado", "カオスモード無効"),
         // Two slots: the first line of the text, then the rest in grey; the games played and the
         // games needed follow as {2} and {3}.
-        Row("EXPLANATION_YOU_HAVE_PLAYED_N_OF_M_GAMES", "{0}\n<color='#aaa'>{1}</color>",
+        Row("EXPLANATION_CHAOS_MODE", NoWrapper, "No turns: both sides fire as fast as they can aim.", "Geen beurten: beide kanten vuren zo snel als ze kunnen mikken.",
+            "Sin turnos: ambos bandos disparan tan rápido como apunten.", "ターンなし。双方が狙えるだけ素早く撃ち合う。"),
+        Row("EXPLANATION_YOU_HAVE_PLAYED_N_OF_M_GAMES", "{0}\n<color='#d4d4d4'>{1}</color>",
             "You've played {2} of the {3} games\nneeded to unlock Chaos Mode.",
             "U heeft {2} van de {3} spellen gespeeld\ndie nodig zijn om de Chaosmodus te ontgrendelen.",
             "Has jugado {2} de las {3} partidas\nnecesarias para desbloquear el Modo Caos.",
@@ -236,6 +238,8 @@ internal static class TranslationTable
         Row("TURN_YOURS", NoWrapper, "Your turn: fire at your opponent's grid.", "Uw beurt: vuur op het rooster van uw tegenstander.", "Tu turno: dispara a la cuadrícula de tu oponente.", "あなたの番：相手の盤面を撃とう。"),
         Row("TURN_YOUR_ROCKET", NoWrapper, "Your rocket is on its way…", "Uw raket is onderweg…", "Tu cohete va en camino…", "ロケットが飛んでいます…"),
         Row("TURN_THEIRS", NoWrapper, "Your opponent's turn", "Beurt van uw tegenstander", "Turno de tu oponente", "相手の番"),
+        Row("TURN_THEIRS_PLACING", NoWrapper, "Your opponent is still placing their fleet", "Uw tegenstander plaatst nog de vloot", "Tu oponente aún coloca su flota",
+            "相手はまだ艦隊を配置中"),
         Row("TURN_CHAOS", NoWrapper, "Chaos Mode: fire at will!", "Chaosmodus: vuur naar believen!", "Modo Caos: ¡dispara a discreción!", "カオスモード：自由に撃て！"),
         Row("TURN_NOT_YOURS", NoWrapper, "Not your turn yet: wait for your opponent to fire.", "Nog niet uw beurt: wacht tot uw tegenstander vuurt.", "Aún no es tu turno: espera a que dispare tu oponente.", "まだあなたの番ではありません。相手の発射を待とう。"),
         Row("TURN_SUMMARY_WON", NoWrapper, "You won!   Shots: {0}   Accuracy: {1}   Time: {2}", "U heeft gewonnen!   Schoten: {0}   Raak: {1}   Tijd: {2}",

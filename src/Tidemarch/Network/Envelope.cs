@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Text;
 
 namespace Tidemarch.Network;
 
@@ -12,18 +13,28 @@ public readonly record struct Envelope(EnvelopeKind kind, int sequence, int toke
     public const int NumberedHeaderSize = 5;
     public const int HelloSize = 9;
 
+    /// <summary>The most bytes of the sender's name a hello carries after its fixed part: a cleaned name in UTF-8.</summary>
+    public const int MaxNameBytes = PeerText.MaxLength * 3;
+
     /// <summary>A numbered header and the largest game message.</summary>
     public const int MaxSize = NumberedHeaderSize + Protocol.Protocol.MaxMessageSize;
 
     /// <summary>For a hello, the last numbered envelope the sender received.</summary>
     public int lastReceived => sequence;
 
-    public static byte[] Hello(int token, int lastReceived)
+    /// <summary>For a hello, the name its sender's player goes by, as sent: clean it before it is shown.</summary>
+    public string senderName => kind == EnvelopeKind.Hello && body.Count > 0 ? Encoding.UTF8.GetString(body) : "";
+
+    /// <summary>A hello: the session token, the last numbered envelope received, and the sender's player's name.</summary>
+    public static byte[] Hello(int token, int lastReceived, string name = "")
     {
-        var bytes = new byte[HelloSize];
+        // A cleaned name has no surrogates: at most three bytes a character.
+        byte[] nameBytes = name.Length == 0 ? [] : Encoding.UTF8.GetBytes(PeerText.Clean(name));
+        var bytes = new byte[HelloSize + nameBytes.Length];
         bytes[0] = (byte)EnvelopeKind.Hello;
         BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(1), token);
         BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(5), lastReceived);
+        nameBytes.CopyTo(bytes.AsSpan(HelloSize));
         return bytes;
     }
 
@@ -62,8 +73,9 @@ public readonly record struct Envelope(EnvelopeKind kind, int sequence, int toke
         var kind = (EnvelopeKind)data[0];
         switch (kind)
         {
-            case EnvelopeKind.Hello when data.Length == HelloSize:
-                envelope = new Envelope(kind, BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(5)), BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(1)), default);
+            case EnvelopeKind.Hello when data.Length >= HelloSize && data.Length <= HelloSize + MaxNameBytes:
+                envelope = new Envelope(kind, BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(5)), BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(1)),
+                    new ArraySegment<byte>(data, HelloSize, data.Length - HelloSize));
                 return true;
             case EnvelopeKind.Game or EnvelopeKind.Verdict when data.Length > NumberedHeaderSize:
                 envelope = new Envelope(kind, BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(1)), 0,

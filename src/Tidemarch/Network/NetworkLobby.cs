@@ -10,7 +10,8 @@ namespace Tidemarch.Network;
 /// The multiplayer lobby behind its panel: a network game chosen in the lobby comes here to wait
 /// for an opponent. From here the player hosts a game, joins one found on the local network (the
 /// search runs while the lobby shows and no game is under way) or one at a typed address, or goes
-/// back. It also starts the game the command line asks for, and keeps the last notice for the player.
+/// back. It also starts the game the command line asks for, takes the players back here once a
+/// network game ends, and keeps the last notice for the player.
 /// </summary>
 public sealed class NetworkLobby : Component, INetworkPolled
 {
@@ -30,6 +31,9 @@ public sealed class NetworkLobby : Component, INetworkPolled
     private readonly List<(INetworkLink link, double until)> lingering = [];
     private LanSearch? search;
     private bool commandLineDone;
+
+    /// <summary>Whether the network game under way got as far as its setup: once it ends, the players come back here, not to the lobby.</summary>
+    private bool returnHere;
     private double noticeUntil;
 
     /// <summary>The network game under way, from hosting or joining until it ends.</summary>
@@ -112,6 +116,7 @@ public sealed class NetworkLobby : Component, INetworkPolled
             Changed?.Invoke();
         }
         StartFromCommandLine();
+        ReturnAfterGame();
         bool searching = gameState == GameState.LOBBY_WAITING_FOR_OPPONENT && peer is null;
         if (searching && search is null)
         {
@@ -169,7 +174,7 @@ public sealed class NetworkLobby : Component, INetworkPolled
     }
 
     /// <summary>Leaves the multiplayer lobby, or the wait for an opponent, for the lobby.</summary>
-    public void Back() => RequireService<GameMaster>().DoEndCurrentGame(REASON_LEAVE_LOBBY);
+    public void Back() => RequireService<GameMaster>().DoBackToLobby(REASON_LEAVE_LOBBY, GameState.LOBBY_WAITING_FOR_OPPONENT);
 
     /// <summary>Tells the lobby's watchers that something they show has changed.</summary>
     public void NotifyChanged() => Changed?.Invoke();
@@ -229,6 +234,10 @@ public sealed class NetworkLobby : Component, INetworkPolled
     private void OnGameStateChange(GameState state)
     {
         gameState = state;
+        if (peer is not null && state is GameState.SELECTING_GAME_STYLE or GameState.PLACING_FIRST_SHIP or GameState.PLACING_REMAINING_SHIPS or GameState.PLAYING)
+        {
+            returnHere = true;
+        }
         Changed?.Invoke();
     }
 
@@ -248,6 +257,21 @@ public sealed class NetworkLobby : Component, INetworkPolled
         {
             commandLineDone = true;
             StartRequested();
+        }
+    }
+
+    /// <summary>After a network game, the players come back to this lobby to host or join the next; autoplayed runs go on by themselves.</summary>
+    private void ReturnAfterGame()
+    {
+        if (!returnHere || gameState != GameState.LOBBY_SELECT_NUM_PLAYERS || Options.Autoplay > 0)
+        {
+            return;
+        }
+        GameMaster master = RequireService<GameMaster>();
+        if (!master.isChangingState)
+        {
+            returnHere = false;
+            master.DoSelectGameKind(nameof(GameKind.TWO_PLAYER_NETWORKED));
         }
     }
 

@@ -119,6 +119,9 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
     /// <summary>The other end's address while connected: the identifier the game's messages arrive with.</summary>
     public string? opponentId => link?.peerId;
 
+    /// <summary>The name the other player goes by, from their hello, cleaned for showing; null until it came.</summary>
+    public string? opponentName { get; private set; }
+
     /// <summary>The port a host listens on, once open.</summary>
     public int localPort => link?.localPort ?? 0;
 
@@ -505,7 +508,7 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
             token = RandomNumberGenerator.GetInt32(1, int.MaxValue);
         }
         Log.Info((resumed ? "Reconnected to " : "Connected to ") + peerId);
-        link!.Send(Envelope.Hello(role == NetworkRole.Host || resumed ? token : 0, lastReceived), true);
+        link!.Send(Envelope.Hello(role == NetworkRole.Host || resumed ? token : 0, lastReceived, Options.PlayerName), true);
         helloDeadline = World.Time.RealtimeSinceStartup + HelloTimeout;
         SetStatus(NetworkStatus.Connected);
         if (!resumed && role == NetworkRole.Host)
@@ -652,6 +655,10 @@ public sealed class NetworkPeer : Component, IBattleReferee, IOpponent, INetwork
         }
         helloReceived = true;
         joined = true;
+        if (hello.senderName.Length > 0)
+        {
+            opponentName = PeerText.Clean(hello.senderName);
+        }
         int resent = 0;
         foreach (byte[] envelope in outbox.After(hello.lastReceived))
         {

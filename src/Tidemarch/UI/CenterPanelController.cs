@@ -154,7 +154,8 @@ public sealed class CenterPanelController : Component, IMissileWarning
             default:
                 throw Unhandled.Value(style);
         }
-        bool waiting = !menuShowing && IsWaitingGameState() && battleState.whoseTurn != Whose.Ours && battleState.firing == 0 && battleState.loser == Whose.Nobody;
+        // Before the first turn is given the opponent is still placing: the turn cue says so, not that they are to fire.
+        bool waiting = !menuShowing && IsWaitingGameState() && battleState.whoseTurn == Whose.Theirs && battleState.firing == 0 && battleState.loser == Whose.Nobody;
         animator?.SetBool(WaitingForOpponentBoolProperty, waiting);
         if (waiting)
         {

@@ -9,13 +9,16 @@ namespace Tidemarch.UI;
 
 /// <summary>
 /// Keeps the chaos-mode button locked until enough games have been finished, and tells the player
-/// how many that is, each time the style choice shows.
+/// how many that is, each time the style choice shows; once it is open, a line says what the style is.
 /// </summary>
 public sealed class ChaosModeSlabButtonController : Component
 {
     public SlabButtonController? slabButtonController { get; private set; }
 
     public TextTranslator? textTranslator { get; private set; }
+
+    /// <summary>What chaos mode is, shown under the button once it is unlocked.</summary>
+    public Node? description { get; set; }
 
     protected override void Awake()
     {
@@ -43,6 +46,8 @@ public sealed class ChaosModeSlabButtonController : Component
             key.args = [played.ToString(CultureInfo.InvariantCulture), GameRules.GAMES_TO_UNLOCK_CHAOS_MODE.ToString(CultureInfo.InvariantCulture)];
             textTranslator.Translate();
         }
-        slabButtonController?.SetLocked(played < GameRules.GAMES_TO_UNLOCK_CHAOS_MODE);
+        bool locked = played < GameRules.GAMES_TO_UNLOCK_CHAOS_MODE;
+        slabButtonController?.SetLocked(locked);
+        description?.SetActive(!locked);
     }
 }

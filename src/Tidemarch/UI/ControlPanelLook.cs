@@ -122,7 +122,8 @@ public sealed class ControlPanelLook : Component, IAnimatorListener
         {
             bool touched = animator.GetBool(ControlPanelController.IsCollidingParameter);
             backdrop.Color = touched ? touchedColor : backdropColor;
-            bool shown = state != HiddenState || touched;
+            // A hidden board stays hidden whatever passes through it: the battle's rockets fly through its place.
+            bool shown = state != HiddenState;
             if (hologram is not null)
             {
                 hologram.SetActive(shown);

@@ -63,21 +63,13 @@ public sealed class LineLabel : Component
             line.StartColor = labelColor;
             line.EndColor = labelColor;
         }
-        onTheLeft = canvasLocalPosition.X < 0;
         if (canvas is not null)
         {
             canvas.LocalScale = new Vector3(scale, scale, scale);
-            canvas.LocalPosition = canvasLocalPosition;
         }
         if (panel is not null)
         {
             panel.Color = labelColor;
-            panel.Pivot = new Vector2(onTheLeft ? 1f : 0f, 0.5f);
-        }
-        if (label is not null)
-        {
-            label.Anchor = onTheLeft ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
-            label.Alignment = onTheLeft ? TextAlignment.Right : TextAlignment.Left;
         }
         if (labelTranslator is not null)
         {
@@ -90,6 +82,31 @@ public sealed class LineLabel : Component
         }
         Node.Position = targetTransform.Position;
         Node.Rotation = targetTransform.Rotation;
+        MoveCanvas(canvasLocalPosition);
+    }
+
+    /// <summary>The size of the label's backing in the space of the canvas's place, the target's: what it covers.</summary>
+    public Vector2 footprint => (backing?.Size ?? panel?.Size ?? Vector2.Zero) * (canvas?.LocalScale.X ?? 1f);
+
+    /// <summary>Moves the panel to <paramref name="canvasLocalPosition"/> from its target, its text running away from the target on that side.</summary>
+    public void MoveCanvas(Vector3 canvasLocalPosition)
+    {
+        onTheLeft = canvasLocalPosition.X < 0;
+        if (canvas is not null)
+        {
+            canvas.LocalPosition = canvasLocalPosition;
+        }
+        if (panel is not null)
+        {
+            panel.Pivot = new Vector2(onTheLeft ? 1f : 0f, 0.5f);
+        }
+        if (label is not null)
+        {
+            label.Anchor = onTheLeft ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
+            label.Alignment = onTheLeft ? TextAlignment.Right : TextAlignment.Left;
+        }
+        // The side may have changed with the same text: fit the panel to it again.
+        fittedLayout = -1;
         FitPanel();
         PlaceLine();
     }

@@ -23,6 +23,12 @@ public sealed class SlabButtonController : Component, IPointerTarget
     private static readonly Color LockIconWhite = new(1, 1, 1, 1);
     private static readonly Color LockIconRed = new(1, 0, 0, 1);
 
+    /// <summary>Seconds the padlock and the note of a locked button stand out after a press.</summary>
+    public const float LockedFlashSeconds = 0.8f;
+
+    /// <summary>The note's colour while it stands out: the focus yellow, on its dark backing.</summary>
+    private static readonly Color NoteFlashColor = new(1, 235f / 255f, 4f / 255f, 1);
+
     public enum ButtonState
     {
         idle = 0,
@@ -51,9 +57,9 @@ public sealed class SlabButtonController : Component, IPointerTarget
 
     public AudioClip? buzzerAudioClip { get; set; }
 
-    public Color idleColor { get; set; } = new(0.5f, 0.5f, 0.5f, 1);
+    public Color idleColor { get; set; } = new(0.36f, 0.37f, 0.4f, 1);
 
-    public Color lockedColor { get; set; } = new(0.5f, 0.5f, 0.5f, 1);
+    public Color lockedColor { get; set; } = new(0.3f, 0.3f, 0.32f, 1);
 
     public Color focusedColor { get; set; } = new(1, 235f / 255f, 4f / 255f, 1);
 
@@ -116,6 +122,11 @@ public sealed class SlabButtonController : Component, IPointerTarget
         FindService<GameMaster>()?.GameStateChange.Unsubscribe(OnGameStateChange);
         Registry(World).Remove(this);
         StopAllRoutines();
+        if (lockedFlashLeft > 0)
+        {
+            lockedFlashLeft = 0;
+            ShowLockedFlash(false);
+        }
         // A hidden button hears no pointer exit, so it must not come back focused.
         if (animator?.Controller is not null)
         {
@@ -169,11 +180,51 @@ public sealed class SlabButtonController : Component, IPointerTarget
 
     public void OnPointerClick(PointerEventData data) => Press();
 
-    /// <summary>Presses the button as a click does: the press plays, and its release runs the commands.</summary>
-    public void Press() => animator?.SetTrigger(ActivatedParameter);
+    /// <summary>Presses the button as a click does: the press plays, and its release runs the commands; a locked button says that it is locked.</summary>
+    public void Press()
+    {
+        if (locked)
+        {
+            PressLocked();
+        }
+        animator?.SetTrigger(ActivatedParameter);
+    }
 
     /// <summary>Shows or hides the focused look, for the keyboard's focus as for the pointer's.</summary>
     public void SetFocused(bool focused) => animator?.SetBool(FocusedParameter, focused);
+
+    /// <summary>Seconds left of a locked press's answer; 0 when none shows.</summary>
+    public float lockedFlashLeft { get; private set; }
+
+    private Color noteColor;
+
+    /// <summary>A press on a locked button does nothing but say so: the buzzer, the padlock red and its note in yellow for a moment.</summary>
+    public void PressLocked()
+    {
+        if (buzzerAudioClip is not null)
+        {
+            Camera? eye = World.Render.MainCamera;
+            RequireService<GameMaster>().PlayAt(VolumeType.QUIET_SFX, buzzerAudioClip, eye?.Node.Position ?? Node.Position);
+        }
+        if (lockedFlashLeft <= 0 && messageCanvas?.GetComponent<TextLabel>() is TextLabel note)
+        {
+            noteColor = note.Color;
+        }
+        lockedFlashLeft = LockedFlashSeconds;
+        ShowLockedFlash(true);
+    }
+
+    private void ShowLockedFlash(bool shown)
+    {
+        if (lockedIcon?.Material is Material icon)
+        {
+            icon.Color = shown ? LockIconRed : LockIconWhite;
+        }
+        if (messageCanvas?.GetComponent<TextLabel>() is TextLabel note)
+        {
+            note.Color = shown ? NoteFlashColor : noteColor;
+        }
+    }
 
     /// <summary>A hand or controller entered the button's volume; the first one presses it.</summary>
     public void OnTriggerEnter(BoxCollider other)
@@ -197,6 +248,14 @@ public sealed class SlabButtonController : Component, IPointerTarget
 
     protected override void Update()
     {
+        if (lockedFlashLeft > 0)
+        {
+            lockedFlashLeft = MathF.Max(0, lockedFlashLeft - World.Time.UnscaledDeltaTime);
+            if (lockedFlashLeft == 0)
+            {
+                ShowLockedFlash(false);
+            }
+        }
         // Alt with a key is the desktop's (Alt+Enter fills the screen), not the button's.
         if (gameState != applicableGameState || shortcutKey == Key.None || !World.Input.GetKeyDown(shortcutKey)
             || World.Input.GetKey(Key.LeftAlt) || World.Input.GetKey(Key.RightAlt) || StandsAside())

@@ -57,7 +57,7 @@ public sealed class SteamworksNetStatusTextController : NetworkLobbyView
         {
             NetworkStatus.Listening => ("NETWORK_HOSTING_ON", peer.localPort.ToString(CultureInfo.InvariantCulture)),
             NetworkStatus.Connecting => ("NETWORK_CONNECTING", peer.hostEndPoint?.ToString() ?? ""),
-            NetworkStatus.Connected => ("OVERLAY_PLAYING_WITH", peer.opponentId ?? ""),
+            NetworkStatus.Connected => ("OVERLAY_PLAYING_WITH", peer.opponentName ?? peer.opponentId ?? ""),
             NetworkStatus.Reconnecting => ("NETWORK_RECONNECTING", MathF.Ceiling(peer.graceLeft).ToString(CultureInfo.InvariantCulture)),
             _ => ("OVERLAY_DISCONNECTED", ""),
         };

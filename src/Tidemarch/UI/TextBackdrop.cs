@@ -6,8 +6,8 @@ namespace Tidemarch.UI;
 
 /// <summary>
 /// Sizes the panel on its node to the laid-out text of a label beside it, with a margin all round,
-/// so a short text gets a small panel and a long one a large panel. The label and the panel share
-/// one scale.
+/// so a short text gets a small panel and a long one a large panel, and no text none. The label
+/// and the panel share one scale.
 /// </summary>
 public sealed class TextBackdrop : Component
 {
@@ -27,7 +27,8 @@ public sealed class TextBackdrop : Component
         {
             return;
         }
-        Vector2 size = text.LayoutSize + 2f * padding;
+        // No text, no panel: an empty line leaves no dark patch behind.
+        Vector2 size = text.TextSpan.IsWhiteSpace() ? Vector2.Zero : text.LayoutSize + 2f * padding;
         if (size != panel.Size)
         {
             panel.Size = size;

@@ -4,6 +4,7 @@ using Tidemarch.Engine;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
 using Tidemarch.I18N;
+using Tidemarch.Network;
 using Tidemarch.Replay;
 
 namespace Tidemarch.UI;
@@ -55,6 +56,9 @@ public sealed class TurnCueController : Component
     public TranslationKey theirTurn { get; set; } = new("TURN_THEIRS", null);
 
     public TranslationKey chaos { get; set; } = new("TURN_CHAOS", null);
+
+    /// <summary>A network opponent still placing their fleet: the battle begins once they are done.</summary>
+    public TranslationKey theirPlacing { get; set; } = new("TURN_THEIRS_PLACING", null);
 
     public TranslationKey notYourTurn { get; set; } = new("TURN_NOT_YOURS", null);
 
@@ -199,7 +203,8 @@ public sealed class TurnCueController : Component
         }
         if (battleState.whoseTurn == Whose.Nobody)
         {
-            return null;
+            // The computer is ready at once; a player on the network may still be placing.
+            return FindService<NetworkPeer>() is { status: NetworkStatus.Connected or NetworkStatus.Reconnecting } ? theirPlacing : null;
         }
         if (refusedShowing)
         {

@@ -56,10 +56,10 @@ public sealed partial class XRMaster
         }
     }
 
-    /// <summary>The values used whenever a stereo device is switched on.</summary>
+    /// <summary>The values used whenever a stereo device is switched on; a desktop's eye images are larger than a phone's, so their texts stay sharp.</summary>
     public void FixeyeTextureResolutionScale()
     {
-        EyeTextureResolutionScale = StereoEyeTextureResolutionScale;
+        EyeTextureResolutionScale = World.Settings.IsMobile ? StereoEyeTextureResolutionScale : DesktopStereoEyeTextureResolutionScale;
         RenderViewportScale = StereoRenderViewportScale;
     }
 

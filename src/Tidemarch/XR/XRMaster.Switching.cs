@@ -13,6 +13,13 @@ namespace Tidemarch.XR;
 public sealed partial class XRMaster
 {
     public const float StereoEyeTextureResolutionScale = 0.6f;
+
+    /// <summary>
+    /// A desktop window's eye images are drawn half as large again as the window: the lens
+    /// distortion magnifies the middle of each eye, and texts drawn at 0.6 of a window's size came
+    /// out blurred. A phone's dense screen keeps 0.6.
+    /// </summary>
+    public const float DesktopStereoEyeTextureResolutionScale = 1.5f;
     public const float StereoRenderViewportScale = 1f;
 
     /// <summary>Loads the desired device over several frames, then sets up its pointer and announces the state.</summary>

@@ -162,6 +162,26 @@ public sealed class BattleControllerTests
     }
 
     [Theory]
+    [InlineData(GameStyle.CHAOS_MODE)]
+    [InlineData(GameStyle.TAKE_TURNS)]
+    public void A_rocket_in_the_air_when_the_game_is_left_comes_down_striking_nothing(GameStyle style)
+    {
+        using var game = new BattleGame(frame: 0.1f);
+        game.Start(style);
+        game.Require(() => game.battle.IsGridReady());
+        Assert.True(game.Fire(game.TheirBoatTiles().First()), "the player's rocket did not leave");
+        int strikes = game.strikes.Count;
+        // Left a frame before the rocket lands: it lands before the teardown puts it away.
+        game.Run(game.launches[^1].at + GameRules.ROCKET_FLIGHT_TIME - game.frame - game.now);
+        game.master.DoEndCurrentGame(MenuScene.ForfeitReason);
+        game.Run(GameRules.ROCKET_FLIGHT_TIME);
+
+        Assert.Empty(game.Log.Exceptions);
+        Assert.Equal(strikes, game.strikes.Count);
+        Assert.Contains(game.Log.Infos, l => l.StartsWith("The rocket at ", StringComparison.Ordinal) && l.EndsWith(" came down after its game ended", StringComparison.Ordinal));
+    }
+
+    [Theory]
     [InlineData(0.1f, 1f)]
     [InlineData(0.7f, 1f)]
     [InlineData(1.5f, 1f)]

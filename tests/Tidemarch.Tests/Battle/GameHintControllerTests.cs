@@ -1,4 +1,5 @@
 using Tidemarch.Battle;
+using Tidemarch.Content;
 using Tidemarch.Content.Scenes;
 using Tidemarch.Diagnostics;
 using Tidemarch.Engine;
@@ -75,8 +76,18 @@ public sealed class GameHintControllerTests
 
         TranslationKey? key = hint.GetTranslationKey(out Color colour);
         Assert.Equal(expected, key?.key);
-        Color wanted = background == "default" ? hint.defaultBackgroundColor : SideColors.GetColor(Enum.Parse<Whose>(background));
-        Assert.Equal(wanted, colour);
+        Color wanted = background == "default" ? hint.defaultBackgroundColor : colour;
+        if (background == "default")
+        {
+            Assert.Equal(wanted, colour);
+        }
+        else
+        {
+            // The winner's hue, deep enough for the white text even over the palest sky.
+            Color side = SideColors.GetColor(Enum.Parse<Whose>(background));
+            Assert.Equal(side.R > side.B, colour.R > colour.B);
+            Assert.True(LabelContrast.Ratio(Color.White, LabelContrast.Over(colour, Palette.SkyHorizon)) >= LabelContrast.Readable);
+        }
         // The panel shows exactly when there is a hint, in that colour, with the hint's text.
         Assert.Equal(expected is not null, hint.image!.Enabled);
         Assert.Equal(expected is not null, hint.textTranslator!.Node.ActiveSelfFlag);
@@ -96,12 +107,12 @@ public sealed class GameHintControllerTests
         TextLabel text = hint.textTranslator!.Node.GetComponent<TextLabel>()!;
 
         hint.OnGameStateChange(GameState.PLACING_REMAINING_SHIPS);
-        Assert.Equal("<color='#44A2FF'>Once you're done,\nclick <color='#D9802F'>Start</color> to continue.</color>", text.Text);
+        Assert.Equal("<color='#5CB0FF'>Once you're done,\nclick <color='#EE9A50'>Start</color> to continue.</color>", text.Text);
 
         hint.OnGameStateChange(GameState.PLAYING);
         hint.OnBattleState(new BattleState(Whose.Ours, 0, Whose.Nobody));
         hint.OnReticleAim(Whose.Theirs, new Position(0, 0));
-        Assert.Equal("OBJECTIVE:\n<color='#D9802F'>Locate and sink your opponent's fleet.</color>\n\nTO BEGIN:\n<color='#44A2FF'>Aim, then click to fire.</color>", text.Text);
+        Assert.Equal("OBJECTIVE:\n<color='#EE9A50'>Locate and sink your opponent's fleet.</color>\n\nTO BEGIN:\n<color='#5CB0FF'>Aim, then click to fire.</color>", text.Text);
 
         hint.SetStrikeData(Whose.Theirs, Submarine(Whose.Theirs), StrikeResult.HIT_AND_SUNK);
         Assert.Equal("You sank your opponent's\nSubmarine!", text.Text);
@@ -129,7 +140,7 @@ public sealed class GameHintControllerTests
         hint.OnGameStateChange(GameState.PLAYING);
         hint.OnBattleState(new BattleState(Whose.Ours, 0, Whose.Nobody));
         hint.OnReticleAim(Whose.Theirs, new Position(0, 0));
-        Assert.EndsWith("<color='#44A2FF'>" + toBegin + "</color>", hint.textTranslator!.Node.GetComponent<TextLabel>()!.Text);
+        Assert.EndsWith("<color='#5CB0FF'>" + toBegin + "</color>", hint.textTranslator!.Node.GetComponent<TextLabel>()!.Text);
     }
 
     [Fact]

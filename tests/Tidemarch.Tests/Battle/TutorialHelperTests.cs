@@ -239,6 +239,30 @@ public sealed class TutorialHelperTests
         Assert.Equal((right, up, 2f), (offset.X, offset.Y, offset.Z));
     }
 
+    /// <summary>A label two cells wide and one high, as a short note is.</summary>
+    private static readonly System.Numerics.Vector2 ShortNote = new(2f, 0.8f);
+
+    [Theory]
+    // Nothing struck near the tile: towards the middle, as ever.
+    [InlineData(5, 5, "", 1.3f, 1.2f)]
+    // A miss where the label would go, up and to the right of the tile: the label takes another corner.
+    [InlineData(5, 5, "7,4", -1.3f, 1.2f)]
+    // Misses up on both sides: it goes below.
+    [InlineData(5, 5, "7,4 3,4", 1.3f, -1.2f)]
+    // Beside the grid's edge a corner outside the grid counts against it as a marker would.
+    [InlineData(0, 0, "2,1", 1.3f, -1.2f)]
+    public void A_tutorial_label_takes_the_corner_of_its_tile_that_hides_the_fewest_markers(int x, int y, string struck, float right, float up)
+    {
+        GameGrid grid = new();
+        foreach (string tile in struck.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            string[] xy = tile.Split(',');
+            grid.misses[int.Parse(xy[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(xy[1], System.Globalization.CultureInfo.InvariantCulture)]++;
+        }
+        Vector3 offset = TutorialHelper.CanvasOffset(new Position(x, y), grid, ShortNote);
+        Assert.Equal((right, up), (offset.X, offset.Y));
+    }
+
     [Fact]
     public void A_player_who_has_finished_a_game_gets_no_tutorial_and_the_log_says_so()
     {

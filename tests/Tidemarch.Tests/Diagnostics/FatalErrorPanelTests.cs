@@ -7,6 +7,7 @@ using Tidemarch.Engine.Platform;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Tests.Support;
 using Tidemarch.UI;
+using Tidemarch.XR;
 
 namespace Tidemarch.Tests.Diagnostics;
 
@@ -68,6 +69,27 @@ public sealed class FatalErrorPanelTests : IDisposable
         Log.Error("and the boats with it");
         Frame();
         Assert.Equal(Heading("GameMaster.instance.DEV_MODE") + "<color=#f0f>the sea ran dry</color>\n<color=#f0f>and the boats with it</color>\n", Shown);
+    }
+
+    [Fact]
+    public void The_headset_devices_failure_leaves_the_view_to_the_red_status_panel_and_a_later_error_still_covers_it()
+    {
+        game.master.DEV_MODE = true;
+        XRMaster xr = game.World.Services.Find<XRMaster>()!;
+        VRStatusPanelTextController status = game.World.FindObjectOfType<VRStatusPanelTextController>()!;
+
+        xr.SetFatalErrorUserMessage("Failed to load VR device cardboard after waiting an extra frame");
+        Frame();
+
+        Assert.False(Panel.isShowing, "the unexpected-error panel covers the device failure's own status panel");
+        Assert.Contains("Failed to load VR device cardboard", Shown, StringComparison.Ordinal);
+        Frame();
+        Assert.True(status.Node.ActiveInHierarchy && status.shown);
+        Assert.Contains("<color=#f00>Failed to load VR device cardboard", status.text!.Text, StringComparison.Ordinal);
+
+        Log.Error("a fault nobody expected");
+        Frame();
+        Assert.True(Panel.isShowing);
     }
 
     [Fact]

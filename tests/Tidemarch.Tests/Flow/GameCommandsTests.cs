@@ -1,7 +1,9 @@
 using Tidemarch.Battle;
+using Tidemarch.Content.Scenes;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Services;
 using Tidemarch.Flow;
+using Tidemarch.Network;
 using Tidemarch.Protocol;
 using Tidemarch.Tests.Support;
 using Tidemarch.XR;
@@ -55,6 +57,10 @@ public class GameCommandsTests
             case nameof(GameMaster.DoStartCurrentGame):
                 master.DoStartCurrentGame();
                 break;
+            // The text is the back control's reason and names the panel it lies on.
+            case nameof(GameMaster.DoBackToLobby):
+                master.DoBackToLobby(text, text == NetworkLobby.REASON_LEAVE_LOBBY ? GameState.LOBBY_WAITING_FOR_OPPONENT : GameState.SELECTING_GAME_STYLE);
+                break;
             default:
                 throw new ArgumentException(command, nameof(command));
         }
@@ -72,6 +78,10 @@ public class GameCommandsTests
     [InlineData("DoRandomizeOurShips", "", GameState.SELECTING_GAME_STYLE, "Ignoring DoRandomizeOurShips() because masterGameState == SELECTING_GAME_STYLE")]
     [InlineData("DoStartCurrentGame", "", GameState.PLACING_FIRST_SHIP, "Ignoring DoStartCurrentGame() because masterGameState == PLACING_FIRST_SHIP")]
     [InlineData("DoStartCurrentGame", "", GameState.PLAYING, "Ignoring DoStartCurrentGame() because masterGameState == PLAYING")]
+    [InlineData("DoBackToLobby", MenuScene.BackReason, GameState.PLAYING, "Ignoring DoBackToLobby(StyleBack) because masterGameState == PLAYING")]
+    [InlineData("DoBackToLobby", MenuScene.BackReason, GameState.PLACING_FIRST_SHIP, "Ignoring DoBackToLobby(StyleBack) because masterGameState == PLACING_FIRST_SHIP")]
+    [InlineData("DoBackToLobby", NetworkLobby.REASON_LEAVE_LOBBY, GameState.PLAYING, "Ignoring DoBackToLobby(LeaveLobby) because masterGameState == PLAYING")]
+    [InlineData("DoBackToLobby", NetworkLobby.REASON_LEAVE_LOBBY, GameState.PLACING_REMAINING_SHIPS, "Ignoring DoBackToLobby(LeaveLobby) because masterGameState == PLACING_REMAINING_SHIPS")]
     public void A_command_in_the_wrong_state_only_warns(string command, string text, GameState state, string warning)
     {
         using BattleGame game = InState(state);

@@ -90,16 +90,16 @@ public class I18NLookupTests : EnglishLocaleScope
         { "es-ES", "EXPLANATION_CHAOS_MODE_DISABLED", [], "[Modo Caos desactivado]" },
         { "en-US", "SHIP_YOURS_HIT", ["Cruiser"], "Your Cruiser - Hit" },
         { "en-US", "MENU_VERSION", ["1.2", "surplus"], "Version: 1.2" },
-        { "en-US", "EXPLANATION_WAITING_FOR_OPPONENT_TO_FIRE", ["your opponent"], "<color='#44A2FF'>Waiting for\nyour opponent\nto fire…</color>" },
+        { "en-US", "EXPLANATION_WAITING_FOR_OPPONENT_TO_FIRE", ["your opponent"], "<color='#5CB0FF'>Waiting for\nyour opponent\nto fire…</color>" },
         { "nl-NL", "key", [], "nl-NL" },
         { "ko-KR", "key", [], "ko-KR" },
         { "ja-JP", "MENU_ROOM_SETUP", ["90"], "プレイエリア（90°）" },
         // arguments are put in as they are, never read as placeholders themselves
         { "en-US", "MENU_VERSION", ["{1} {{"], "Version: {1} {{" },
-        { "en-US", "OVERLAY_KEYBOARD_HELP", ["{0}"], "<color='#D9802F'>Keyboard shortcuts:</color>" },
+        { "en-US", "OVERLAY_KEYBOARD_HELP", ["{0}"], "<color='#EE9A50'>Keyboard shortcuts:</color>" },
         {
             "en-US", "ANNOUNCE_GAME_OBJECTIVE", ["OBJECTIVE:", "Sink.", "TO BEGIN:", "Aim."],
-            "OBJECTIVE:\n<color='#D9802F'>Sink.</color>\n\nTO BEGIN:\n<color='#44A2FF'>Aim.</color>"
+            "OBJECTIVE:\n<color='#EE9A50'>Sink.</color>\n\nTO BEGIN:\n<color='#5CB0FF'>Aim.</color>"
         },
     };
 

@@ -40,6 +40,7 @@ public partial class TranslationTableTests : EnglishLocaleScope
         "ANNOUNCE_PLACE_FIRST_SHIP_MOVES_LEFT", "TURN_YOURS", "TURN_YOUR_ROCKET", "TURN_THEIRS", "TURN_CHAOS", "TURN_NOT_YOURS",
         "TURN_SUMMARY_WON", "TURN_SUMMARY_LOST", "MENU_PAUSED", "BUTTON_PLAY_AGAIN",
         "ANNOUNCE_TO_BEGIN_DETAIL_DESKTOP", "PLAY_AREA_TURNED", "MENU_RESUME", "REPLAY_CUE", "REPLAY_CUE_PAUSED", "OVERLAY_STEREO_HINT_LASER",
+        "EXPLANATION_CHAOS_MODE", "TURN_THEIRS_PLACING",
     ];
 
     /// <summary>The hint on how to point in the headset's view.</summary>
@@ -156,10 +157,10 @@ public partial class TranslationTableTests : EnglishLocaleScope
     }
 
     [Theory]
-    [InlineData("en-US", "You've played 2 of the 3 games\n<color='#aaa'>needed to unlock Chaos Mode.</color>")]
-    [InlineData("nl-NL", "U heeft 2 van de 3 spellen gespeeld\n<color='#aaa'>die nodig zijn om de Chaosmodus te ontgrendelen.</color>")]
-    [InlineData("es-ES", "Has jugado 2 de las 3 partidas\n<color='#aaa'>necesarias para desbloquear el Modo Caos.</color>")]
-    [InlineData("ja-JP", "3ゲームでカオスモード解除\n<color='#aaa'>プレイ済み：2ゲーム</color>")]
+    [InlineData("en-US", "You've played 2 of the 3 games\n<color='#d4d4d4'>needed to unlock Chaos Mode.</color>")]
+    [InlineData("nl-NL", "U heeft 2 van de 3 spellen gespeeld\n<color='#d4d4d4'>die nodig zijn om de Chaosmodus te ontgrendelen.</color>")]
+    [InlineData("es-ES", "Has jugado 2 de las 3 partidas\n<color='#d4d4d4'>necesarias para desbloquear el Modo Caos.</color>")]
+    [InlineData("ja-JP", "3ゲームでカオスモード解除\n<color='#d4d4d4'>プレイ済み：2ゲーム</color>")]
     public void The_chaos_mode_explanation_shows_the_games_played_and_needed(string localeName, string shown)
     {
         Locale.LOCALE = I18NLookupTests.LocaleNamed(localeName);

@@ -1,4 +1,5 @@
 using Tidemarch.Battle;
+using Tidemarch.Content.Scenes;
 using Tidemarch.Engine.Storage;
 using Tidemarch.Flow;
 using Tidemarch.Network;
@@ -32,7 +33,8 @@ public sealed class DroppedConnectionTests
         Assert.Matches(@"^Version: .* / Connection lost\. Reconnecting… 1[0-9] s$", StatusLine(pair.HostEnd));
         pair.Network.cut = false;
         Assert.True(pair.RunUntil(() => pair.HostEnd.Peer?.status == NetworkStatus.Connected));
-        Assert.Matches(@" / Playing with 127\.0\.0\.1:\d+$", StatusLine(pair.HostEnd));
+        // The other player by the name their hello gave, which the reconnection's hello gives again.
+        Assert.EndsWith(" / Playing with Joiner", StatusLine(pair.HostEnd), StringComparison.Ordinal);
 
         Assert.True(pair.RunUntil(() => pair.BothQuit), "the game did not finish after the connection came back");
         NetworkGameTests.AssertSameGames(pair, 1);
@@ -77,7 +79,7 @@ public sealed class DroppedConnectionTests
         Assert.True(pair.RunUntil(() => pair.HostEnd.Strikes.Count >= StrikesBeforeCut), "the battle did not start");
         (NetworkEnd leaving, NetworkEnd staying) = leaver == NetworkRole.Host ? (pair.HostEnd, pair.JoinerEnd) : (pair.JoinerEnd, pair.HostEnd);
         leaving.Player.Enabled = false;
-        leaving.Lobby!.Back();
+        leaving.Master!.DoEndCurrentGame(MenuScene.ForfeitReason);
         string? notice = null;
         GameRecordEntry? recorded = null;
         Assert.True(pair.RunUntil(() =>
@@ -107,7 +109,7 @@ public sealed class DroppedConnectionTests
         Assert.True(pair.RunUntil(() => ends.All(e => e.State is GameState.PLACING_FIRST_SHIP or GameState.PLACING_REMAINING_SHIPS)), "placement did not start");
         Assert.All(ends, e => e.Player.Enabled = false);
         (NetworkEnd leaving, NetworkEnd staying) = leaver == NetworkRole.Host ? (pair.HostEnd, pair.JoinerEnd) : (pair.JoinerEnd, pair.HostEnd);
-        leaving.Lobby!.Back();
+        leaving.Master!.DoEndCurrentGame(MenuScene.ForfeitReason);
         string? notice = null;
         GameState[] inGame = [GameState.PLACING_FIRST_SHIP, GameState.PLACING_REMAINING_SHIPS, GameState.PLAYING];
         Assert.True(pair.RunUntil(() => (notice ??= staying.Lobby?.notice) is not null && ends.All(e => e.Peer is null && !inGame.Contains(e.State)), 2_000),

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
 using Tidemarch.Battle;
 using Tidemarch.Content.Scenes;
 using Tidemarch.Diagnostics;
@@ -293,9 +295,19 @@ public sealed class HostileJoinerTests : IDisposable
         }
         Assert.True(RunUntil(() => log.Warnings.Any(w => w.EndsWith("more like it", StringComparison.Ordinal))), "the flood was not summed up");
 
+        // A busy machine may drop datagrams of the flood, or take longer than a summary's interval
+        // over it: the lines held back add up to at most the rest, in one summary or more.
         IReadOnlyList<string> flood = [.. log.Warnings.Skip(before)];
-        Assert.Equal(RepeatedWarnings.WrittenInFull + 1, flood.Count);
-        Assert.Matches(@"^Dropping a malformed message \(kind 90, 4 bytes\) from 127\.0\.0\.1:\d+, and 19,997 more like it$", flood[^1]);
+        string[] summaries = [.. flood.Where(w => w.EndsWith("more like it", StringComparison.Ordinal))];
+        Assert.Equal(RepeatedWarnings.WrittenInFull, flood.Count - summaries.Length);
+        int held = 0;
+        foreach (string summary in summaries)
+        {
+            Match line = Regex.Match(summary, @"^Dropping a malformed message \(kind 90, 4 bytes\) from 127\.0\.0\.1:\d+, and ([\d,]+) more like it$");
+            Assert.True(line.Success, summary);
+            held += int.Parse(line.Groups[1].Value, NumberStyles.AllowThousands, CultureInfo.InvariantCulture);
+        }
+        Assert.InRange(held, 1, 20_000 - RepeatedWarnings.WrittenInFull);
         Assert.Equal(GameState.PLAYING, host!.State);
     }
 

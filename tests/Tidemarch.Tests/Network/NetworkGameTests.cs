@@ -1,4 +1,5 @@
 using Tidemarch.Battle;
+using Tidemarch.Content.Scenes;
 using Tidemarch.Engine.Hosting;
 using Tidemarch.Flow;
 using Tidemarch.Network;
@@ -52,6 +53,25 @@ public sealed class NetworkGameTests
         AssertSameGames(pair, 1);
         Assert.True(pair.Relay!.Dropped > 0, "the relay lost nothing");
 
+    }
+
+    /// <summary>
+    /// At a short latency the battle can begin while the lobby's panels still slide away, and the
+    /// built-in player's first presses land on their buttons: the game goes on all the same, in either style.
+    /// </summary>
+    [Theory]
+    [InlineData(GameStyle.CHAOS_MODE, 0.05)]
+    [InlineData(GameStyle.TAKE_TURNS, 0.05)]
+    [InlineData(GameStyle.CHAOS_MODE, 0.02)]
+    [InlineData(GameStyle.CHAOS_MODE, 0.1)]
+    public void A_clean_udp_link_plays_the_whole_game_whatever_the_first_presses_land_on(GameStyle style, double latency)
+    {
+        using var log = new LogCapture();
+        using var pair = NetworkedPair.Through(1, style, loss: 0, latency: latency);
+        Assert.True(pair.RunUntil(() => pair.BothQuit, 100_000), "the network game did not finish: host " + pair.HostEnd.State + ", joiner " + pair.JoinerEnd.State);
+        AssertSameGames(pair, 1);
+        Assert.Empty(log.Exceptions);
+        Assert.DoesNotContain(log.Warnings, w => w.Contains("forfeits", StringComparison.Ordinal) || w == "The other player left the game");
     }
 
     [Fact]
@@ -161,7 +181,7 @@ public sealed class NetworkGameTests
                 {
                     first = end;
                     lost = end.Battle.battleState.loser;
-                    first.Lobby!.Back();
+                    first.Master!.DoEndCurrentGame(MenuScene.ForfeitReason);
                     break;
                 }
             }

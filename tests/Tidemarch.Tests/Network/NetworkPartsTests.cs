@@ -54,6 +54,31 @@ public sealed class NetworkPartsTests
         Assert.Equal([2, 3], outbox.After(1).Select(e => { Envelope.TryRead(e, out Envelope read, out _); return read.sequence; }));
     }
 
+    [Theory]
+    [InlineData("", "")]
+    [InlineData("Bob", "Bob")]
+    [InlineData("Ana María", "Ana María")]
+    [InlineData("太郎", "太郎")]
+    // A name that would restyle a label or forge a log line arrives harmless, and no longer than a name.
+    [InlineData("<color=red>Eve</color>\nX", "?color=red?Eve?/color??X")]
+    [InlineData("An extremely long player name that goes on and on", "An extremely long player name th")]
+    public void A_hello_carries_its_senders_name_cleaned(string name, string carried)
+    {
+        Assert.True(Envelope.TryRead(Envelope.Hello(3, 4, name), out Envelope hello, out _));
+        Assert.Equal((3, 4, carried), (hello.token, hello.lastReceived, hello.senderName));
+    }
+
+    [Fact]
+    public void A_hello_longer_than_its_fixed_part_and_a_name_is_refused()
+    {
+        byte[] longest = Envelope.Hello(1, 1, new string('語', 40));
+        Assert.True(Envelope.TryRead(longest, out _, out _));
+        byte[] over = new byte[Envelope.HelloSize + Envelope.MaxNameBytes + 1];
+        over[0] = (byte)EnvelopeKind.Hello;
+        Assert.False(Envelope.TryRead(over, out _, out string? fault));
+        Assert.Contains("malformed", fault, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_search_answer_names_the_host_at_its_own_address_and_only_with_the_same_key()
     {

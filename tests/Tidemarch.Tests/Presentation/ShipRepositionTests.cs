@@ -39,12 +39,12 @@ public sealed class ShipRepositionTests
         // The hint counts down the moves that bring the start button, and names the shortcut beside them.
         for (int i = 0; i < 2; i++)
         {
-            Assert.Equal("Arrange your ships\nto evade enemy missiles.\nMoves left before <color='#D9802F'>Start</color>: " + (3 - i)
-                + "\nor press <color='#D9802F'>Randomize</color>.", HintText());
+            Assert.Equal("Arrange your ships\nto evade enemy missiles.\nMoves left before <color='#EE9A50'>Start</color>: " + (3 - i)
+                + "\nor press <color='#EE9A50'>Randomize</color>.", HintText());
             game.host.Click(boats[i].Node);
             Assert.Equal(GameState.PLACING_FIRST_SHIP, game.master.masterGameState);
         }
-        Assert.Contains("Moves left before <color='#D9802F'>Start</color>: 1", HintText());
+        Assert.Contains("Moves left before <color='#EE9A50'>Start</color>: 1", HintText());
         game.host.Click(boats[2].Node);
         game.host.RunFor(0.3);
         Assert.Equal(GameState.PLACING_REMAINING_SHIPS, game.master.masterGameState);

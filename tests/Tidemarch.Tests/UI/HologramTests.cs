@@ -63,6 +63,37 @@ public sealed class HologramTests : IDisposable
     }
 
     [Fact]
+    public void While_the_fleet_is_placed_the_transmitter_stands_over_the_board_clear_of_the_own_grid_and_back_below_it_after()
+    {
+        HoloEmitterController emitter = Emitter(menus.Panel.Node);
+        Camera eye = world.Render.MainCamera!;
+        int width = world.Screen.Width;
+        int height = world.Screen.Height;
+        Vector2 Pixel(Vector3 point)
+        {
+            Assert.True(eye.WorldToScreenPoint(point, width, height, out Vector2 at));
+            return at;
+        }
+        Node ownGrid = world.FindRoot(BattleScene.GridOursName)!;
+        void Check(GameState state, bool above)
+        {
+            menus.Game.Enter(state);
+            Node transmitter = emitter.transmitterTransform!;
+            Vector2 at = Pixel(transmitter.Position);
+            float boardTop = Pixel(emitter.panelImage!.Node.TransformPoint(new Vector3(0, emitter.panelImage.Size.Y * 0.5f, 0))).Y;
+            float boardBottom = Pixel(emitter.panelImage.Node.TransformPoint(new Vector3(0, -emitter.panelImage.Size.Y * 0.5f, 0))).Y;
+            Assert.True(above ? at.Y < boardTop : at.Y > boardBottom, $"{state}: the transmitter at {at} beside a board from {boardTop} to {boardBottom}");
+            // The beam leaves the transmitter's face towards the board.
+            Near(transmitter.TransformPoint(new Vector3(0.5f, 0.5f, 0)), emitter.beam!.TransformPoint(emitter.mesh!.Vertices[5]));
+            float gridFar = Pixel(ownGrid.TransformPoint(new Vector3(0, Tidemarch.Battle.GameRules.GRID_SIZE.y, 0))).Y;
+            Assert.True(!above || at.Y < gridFar, $"{state}: the transmitter at {at} stands on the own grid, whose far edge is at {gridFar}");
+        }
+        Check(GameState.PLACING_FIRST_SHIP, above: true);
+        Check(GameState.PLACING_REMAINING_SHIPS, above: true);
+        Check(GameState.LOBBY_SELECT_NUM_PLAYERS, above: false);
+    }
+
+    [Fact]
     public void The_control_panels_beam_goes_with_the_panel_and_the_attribution_with_the_lobby()
     {
         Node beam = menus.Panel.Node.Find(Tidemarch.Content.Templates.Holograms.HologramName)!;

@@ -2,7 +2,9 @@ using System.Numerics;
 using Tidemarch.Battle;
 using Tidemarch.Content.Scenes;
 using Tidemarch.Engine;
+using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
+using Tidemarch.I18N;
 using Tidemarch.Tests.Support;
 using Tidemarch.UI;
 
@@ -74,6 +76,37 @@ public sealed class LobbyShipModelTests : IDisposable
         Assert.Equal(180f, model.yawDegrees, 3);
         Assert.Equal(0f, model.targetAdditionalYawDegrees);
         Assert.Same(model.Node, game.World.Pointer.Current);
+    }
+
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("es-ES")]
+    [InlineData("ja-JP")]
+    public void A_raised_model_s_name_lies_wholly_inside_the_window(string locale)
+    {
+        Locale.LOCALE = Locale.locales[Locale.GetIndex(locale)];
+        Camera eye = game.World.Render.MainCamera!;
+        int width = game.World.Screen.Width;
+        int height = game.World.Screen.Height;
+        for (int kind = 0; kind < GameGrid.fleet.Length; kind++)
+        {
+            LobbyShipModelController model = Model(kind);
+            // As a pointer resting on it does; the logbook's board stands before part of the nearest boat.
+            model.Show(true);
+            game.host.RunFor(1, Frame);
+            TextLabel label = model.labelCanvas!.GetComponentInChildren<TextLabel>(includeInactive: true)!;
+            // The text's left and right ends along the label's own right-hand side, from where its anchor stands.
+            float textWidth = TextExtent.Of(label).X;
+            float start = label.Anchor is TextAnchor.MiddleRight or TextAnchor.UpperRight or TextAnchor.LowerRight ? -textWidth
+                : label.Anchor is TextAnchor.MiddleLeft or TextAnchor.UpperLeft or TextAnchor.LowerLeft ? 0 : -textWidth * 0.5f;
+            Vector3 right = label.Node.Right * label.Node.LocalScale.X;
+            foreach (Vector3 end in (Vector3[])[label.Node.Position + right * start, label.Node.Position + right * (start + textWidth)])
+            {
+                Assert.True(eye.WorldToScreenPoint(end, width, height, out Vector2 at) && at.X >= 0 && at.X <= width,
+                    $"{label.Text} reaches {at.X:0} of {width} pixels");
+            }
+            model.Show(false);
+        }
     }
 
     [Fact]

@@ -24,7 +24,7 @@ public sealed class LocaleButtonTests
         TextLabel exit = menu.Find(MenuScene.ExitButtonName)!.GetComponentInChildren<TextLabel>()!;
         TextLabel keys = menus.Game.World.FindObjectOfType<Tidemarch.Flow.KeyboardHelpTextController>()!.Node.GetComponent<TextLabel>()!;
         Assert.Equal(("English", "Exit Now"), (caption.Text, exit.Text));
-        Assert.StartsWith("<color='#D9802F'>Keyboard shortcuts:</color>\nm = Toggle music", keys.Text);
+        Assert.StartsWith("<color='#EE9A50'>Keyboard shortcuts:</color>\nm = Toggle music", keys.Text);
 
         (string language, string exitText, string keyHeading)[] expected =
         [

@@ -1,9 +1,12 @@
+using System.Numerics;
+using Tidemarch.Battle;
 using Tidemarch.Content.Scenes;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Input;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
 using Tidemarch.I18N;
+using Tidemarch.Presentation;
 using Tidemarch.Tests.Support;
 
 namespace Tidemarch.Tests.UI;
@@ -50,14 +53,42 @@ public sealed class PausedMenuTests
     }
 
     [Fact]
-    public void The_opponents_grid_names_its_columns_and_rows_with_the_tiles_and_they_give_way_to_the_menu()
+    public void The_opponents_grid_names_its_columns_and_rows_beside_their_tiles_with_the_tiles_and_they_give_way_to_the_menu()
     {
         using var game = new BattleGame(frame: 0.1f);
-        Node letters = game.theirs.Node.Find(GridCoordinates.Name)!;
+        GridController grid = game.theirs;
+        Node letters = grid.Node.Find(GridCoordinates.Name)!;
         Assert.False(letters.ActiveInHierarchy);
         game.Start(GameStyle.TAKE_TURNS);
         Assert.True(letters.ActiveInHierarchy);
         Assert.Equal(["A", "L", "1", "10"], new[] { "A", "L", "1", "10" }.Select(n => letters.Find(n)!.GetComponent<TextLabel>()!.Text));
+
+        // On the screen, each letter stands in line with its column and each number with its row, outside the grid.
+        World world = game.host.World;
+        Camera eye = world.Render.MainCamera!;
+        Vector2 Pixel(Vector3 point)
+        {
+            Assert.True(eye.WorldToScreenPoint(point, world.Screen.Width, world.Screen.Height, out Vector2 at));
+            Assert.InRange(at.X, 0, world.Screen.Width);
+            Assert.InRange(at.Y, 0, world.Screen.Height);
+            return at;
+        }
+        Vector2 TileAt(int x, int y) => Pixel(game.Tile(Whose.Theirs, new Position(x, y)).Node.Position);
+        float column = MathF.Abs(TileAt(1, 0).X - TileAt(0, 0).X);
+        float row = MathF.Abs(TileAt(0, 1).Y - TileAt(0, 0).Y);
+        foreach ((string name, int x) in new[] { ("A", 0), ("L", 11) })
+        {
+            // Where the column meets the grid's lower edge, beside which the letter stands.
+            float edge = Pixel(grid.Node.TransformPoint(new Vector3(x + 0.5f, 0, 0))).X;
+            Assert.InRange(Pixel(letters.Find(name)!.Position).X, edge - column * 0.75f, edge + column * 0.75f);
+        }
+        foreach ((string name, int y) in new[] { ("1", 0), ("10", 9) })
+        {
+            Vector2 number = Pixel(letters.Find(name)!.Position);
+            Assert.InRange(number.Y, TileAt(0, y).Y - row, TileAt(0, y).Y + row);
+            Assert.True(number.X < TileAt(0, y).X || number.X > TileAt(11, y).X, $"{name} stands among the tiles at {number}");
+        }
+
         game.master.DoMenuPressed();
         Assert.False(letters.ActiveInHierarchy);
         game.master.DoMenuPressed();

@@ -30,6 +30,26 @@ public sealed class PlayAgainTests
         game.Require(() => game.battle.battleState.loser == Whose.Ours);
     }
 
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("nl-NL")]
+    [InlineData("es-ES")]
+    [InlineData("ja-JP")]
+    public void The_play_again_buttons_say_so_on_one_line_in_every_language(string locale)
+    {
+        using var game = new BattleGame(frame: 0.1f);
+        Tidemarch.I18N.Locale.LOCALE = Tidemarch.I18N.Locale.locales[Tidemarch.I18N.Locale.GetIndex(locale)];
+        game.Run(0.5);
+        foreach (string name in new[] { MenuScene.PlayAgainEndButtonName, MenuScene.PlayAgainButtonName })
+        {
+            Tidemarch.Engine.Rendering.TextLabel caption = Button(game, name).caption!;
+            // The end's button is hidden until a battle is decided, its caption translated as it shows: here, the text it will show.
+            caption.Text = Tidemarch.I18N.I18N.Get(new Tidemarch.I18N.TranslationKey("BUTTON_PLAY_AGAIN", null));
+            Assert.NotEqual("", caption.Text);
+            Assert.True(TextExtent.Of(caption).X <= caption.MaxWidth, $"\"{caption.Text}\" wraps on {name}");
+        }
+    }
+
     [Fact]
     public void One_press_after_a_decided_battle_or_in_the_lobby_starts_the_same_game_again_and_the_old_timer_leaves_it_alone()
     {

@@ -64,7 +64,7 @@ public sealed class QualityMenuTests
         menus.Game.host.PressKey(Key.E);
         Assert.True(Row(menus, MenuScene.MSAARowName).ActiveInHierarchy);
         Assert.Equal("MSAA (2x)", Caption(menus, MenuScene.MSAARowName));
-        Assert.Equal("Eye texture resolution scale (.600)", Caption(menus, MenuScene.EyeTextureRowName));
+        Assert.Equal("Eye texture resolution scale (1.500)", Caption(menus, MenuScene.EyeTextureRowName));
         Assert.Equal("Render viewport scale (1.000)", Caption(menus, MenuScene.ViewportRowName));
     }
 
@@ -93,7 +93,9 @@ public sealed class QualityMenuTests
         try
         {
             using MenuGame menus = WithMenuOpen();
-            menus.Game.World.Services.Require<XRMaster>("The test").FixeyeTextureResolutionScale();
+            XRMaster xr = menus.Game.World.Services.Require<XRMaster>("The test");
+            xr.FixeyeTextureResolutionScale();
+            xr.EyeTextureResolutionScale = XRMaster.StereoEyeTextureResolutionScale;
             Assert.Equal("Eye texture resolution scale (" + eye + ")", Caption(menus, MenuScene.EyeTextureRowName));
             Assert.Equal("Render viewport scale (" + viewport + ")", Caption(menus, MenuScene.ViewportRowName));
         }

@@ -19,7 +19,7 @@ public sealed class ScreenspaceOverlayTests
         Assert.Same(overlay, ScreenspaceOverlayController.instance);
         Node readouts = overlay.hideForScreenshotPanel.Single(n => n.Name == DeveloperOverlayScene.ReadoutsName);
         TextLabel keys = game.World.FindObjectOfType<KeyboardHelpTextController>()!.Node.GetComponent<TextLabel>()!;
-        Assert.Equal("<color='#D9802F'>Keyboard shortcuts:</color>\nm = Toggle music\nr = Rotate play area\ne = Menu\nc = Coaching heat map", keys.Text);
+        Assert.Equal("<color='#EE9A50'>Keyboard shortcuts:</color>\nm = Toggle music\nr = Rotate play area\ne = Menu\nc = Coaching heat map", keys.Text);
         Assert.True(keys.Node.ActiveInHierarchy);
         Assert.All(overlay.showForScreenshotPanel, n => Assert.False(n.ActiveInHierarchy));
         // The overlay rides in front of the eyes.

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tidemarch.Content.Scenes;
 using Tidemarch.Content.Sounds;
 using Tidemarch.Content.Templates;
+using Tidemarch.Diagnostics;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Hosting;
 using Tidemarch.Engine.Input;
@@ -16,7 +17,9 @@ namespace Tidemarch.Tests.UI;
 
 public sealed class SlabButtonTests
 {
-    private static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1);
+    private static readonly Color Grey = new(0.36f, 0.37f, 0.4f, 1);
+
+    private static readonly Color LockedGrey = new(0.3f, 0.3f, 0.32f, 1);
     private static readonly Color Yellow = new(1, 235f / 255f, 4f / 255f, 1);
 
     [Fact]
@@ -79,25 +82,12 @@ public sealed class SlabButtonTests
 
         menus.Game.host.PointAt(vsCpu.Node);
         menus.Game.host.RunFrames(3);
-        Assert.True(Contrast(caption.Color, vsCpu.slabMaterial!.Color) >= 4.5f, "the focused caption is hard to read");
+        Assert.True((float)LabelContrast.Ratio(caption.Color, vsCpu.slabMaterial!.Color) >= 4.5f, "the focused caption is hard to read");
 
         menus.Game.World.Pointer.ClearRay();
         menus.Game.host.RunFrames(3);
         Assert.Equal(Color.White, caption.Color);
         Assert.Equal(Grey, vsCpu.slabMaterial.Color);
-    }
-
-    /// <summary>The contrast ratio of two colours by their relative luminance.</summary>
-    private static float Contrast(Color a, Color b)
-    {
-        static float Luminance(Color c)
-        {
-            static float Channel(float v) => v <= 0.03928f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
-            return 0.2126f * Channel(c.R) + 0.7152f * Channel(c.G) + 0.0722f * Channel(c.B);
-        }
-        float la = Luminance(a);
-        float lb = Luminance(b);
-        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
     }
 
     private const float SlabRest = (SlabButtonFactory.BaseDepth + SlabButtonFactory.SlabDepth) * 0.5f;
@@ -115,7 +105,7 @@ public sealed class SlabButtonTests
         menus.Press(chaos);
         menus.Game.host.RunFor(0.5);
         Assert.Equal(GameState.SELECTING_GAME_STYLE, menus.Master.masterGameState);
-        Assert.Equal(Grey, chaos.slabMaterial!.Color);
+        Assert.Equal(LockedGrey, chaos.slabMaterial!.Color);
 
         menus.Game.host.PressKey(Key.Alpha2);
         Assert.Equal(GameStyle.CHAOS_MODE, menus.Master.gameStyle);
@@ -186,6 +176,37 @@ public sealed class SlabButtonTests
         {
             Assert.Contains($"You've played {played} of the 3 games", chaos.messageCanvas!.GetComponent<TextLabel>()!.Text, StringComparison.Ordinal);
         }
+        Assert.Equal(!locked, lockKeeper.description!.ActiveInHierarchy);
+        if (!locked)
+        {
+            Assert.Equal("No turns: both sides fire as fast as they can aim.", lockKeeper.description.GetComponent<TextLabel>()!.Text);
+        }
+    }
+
+    [Fact]
+    public void A_press_on_the_locked_chaos_button_buzzes_and_shows_red_padlock_and_yellow_note_for_a_moment_and_starts_nothing()
+    {
+        using MenuGame menus = MenuGame.InLobby();
+        menus.Game.host.PressKey(Key.Alpha1);
+        menus.RunUntilPanel(MenuScene.StylePanelName);
+        SlabButtonController chaos = menus.Button(MenuScene.StylePanelName, MenuScene.ChaosModeButtonName);
+        TextLabel note = chaos.messageCanvas!.GetComponent<TextLabel>()!;
+        Color restingNote = note.Color;
+        Color restingPadlock = chaos.lockedIcon!.Material!.Color;
+        int buzzes = menus.Game.host.Audio.Played.Count(p => p.Clip == GameSounds.NoFire.Name);
+
+        menus.Game.host.Click(chaos.Node);
+        menus.Game.host.RunFor(0.2);
+
+        Assert.Equal(buzzes + 1, menus.Game.host.Audio.Played.Count(p => p.Clip == GameSounds.NoFire.Name));
+        Assert.Equal(new Color(1, 0, 0, 1), chaos.lockedIcon.Material.Color);
+        Assert.NotEqual(restingNote, note.Color);
+        Assert.True(LabelContrast.Ratio(note.Color, new Color(0.06f, 0.08f, 0.12f)) >= LabelContrast.Readable);
+        menus.Game.host.RunFor(1);
+        Assert.Equal(restingNote, note.Color);
+        Assert.Equal(restingPadlock, chaos.lockedIcon.Material.Color);
+        Assert.Equal(GameState.SELECTING_GAME_STYLE, menus.Master.masterGameState);
+        Assert.Equal(0, chaos.lockedFlashLeft);
     }
 
     [Theory]

@@ -101,7 +101,8 @@ public sealed partial class NetworkWindowTests
             SteppedWindow[] both = [host, joiner];
             foreach (SteppedWindow end in both)
             {
-                end.Step("LOBBY_SELECT_NUM_PLAYERS");
+                // Back in the multiplayer lobby, ready for the next network game.
+                end.Step("LOBBY_WAITING_FOR_OPPONENT");
                 end.Key(Key.Escape);
                 end.Step("MENU");
                 end.Click("button " + MenuScene.ExitButtonName);

@@ -57,22 +57,25 @@ public sealed class QualityTests
         Assert.Equal([4], seen);
     }
 
-    [Fact]
-    public void Going_into_stereo_lowers_the_eye_scale_once_and_a_second_switch_into_stereo_announces_nothing()
+    [Theory]
+    // A phone's dense screen draws the eyes smaller than the screen; a desktop window larger, so its texts stay sharp.
+    [InlineData(true, 0.6f)]
+    [InlineData(false, 1.5f)]
+    public void Going_into_stereo_sets_the_eye_scale_once_and_a_second_switch_into_stereo_announces_nothing(bool phone, float stereoScale)
     {
-        using var xr = new XRWorld(ViewerPlatform.Cardboard);
+        using var xr = new XRWorld(ViewerPlatform.Cardboard, phone: phone);
         var seen = new List<float>();
         xr.Master.QualityChange.Subscribe((_, e, _) => seen.Add(e));
         xr.Settle();
-        Assert.Equal([1f, 0.6f], seen);
+        Assert.Equal([1f, stereoScale], seen);
         xr.Master.ToggleVR("out");
         xr.Settle();
         xr.Master.ToggleVR("in");
         xr.Settle();
-        Assert.Equal([1f, 0.6f], seen);
+        Assert.Equal([1f, stereoScale], seen);
         xr.Master.RenderViewportScale = 5f;
         Assert.Equal(1f, xr.Master.RenderViewportScale);
-        Assert.Equal([1f, 0.6f], seen);
+        Assert.Equal([1f, stereoScale], seen);
     }
 
     [Fact]

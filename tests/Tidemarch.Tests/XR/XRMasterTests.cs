@@ -24,8 +24,8 @@ public sealed class XRMasterTests
         Assert.Equal(stereo, mode.isHeadsetStereo);
         Assert.Equal(!stereo, xr.Master.MAGIC_WINDOW);
         Assert.False(mode.isMagicWindow);
-        // Stereo eyes are drawn at the reduced scale; the window keeps the native one.
-        Assert.Equal(stereo ? 0.6f : 1f, xr.Master.EyeTextureResolutionScale);
+        // Stereo eyes in a desktop window are drawn larger than the window, for sharp texts; the window keeps the native scale.
+        Assert.Equal(stereo ? XRMaster.DesktopStereoEyeTextureResolutionScale : 1f, xr.Master.EyeTextureResolutionScale);
     }
 
     [Fact]

@@ -16,11 +16,15 @@ public sealed class XRWorld : IDisposable
 {
     private readonly FreshData data = new();
 
-    public XRWorld(ViewerPlatform viewer = ViewerPlatform.None, bool deviceFails = false, string? dataFolder = null)
+    public XRWorld(ViewerPlatform viewer = ViewerPlatform.None, bool deviceFails = false, string? dataFolder = null, bool phone = false)
     {
         Log = new LogCapture();
         PlatformSettings settings = data.Settings;
         settings.ViewerPlatform = viewer;
+        if (phone)
+        {
+            settings.IsMobile = true;
+        }
         settings.XrDeviceFails = deviceFails;
         if (dataFolder is not null)
         {

@@ -24,12 +24,17 @@ public static class GridCoordinates
 
     private static readonly Color Ink = new(0.92f, 0.94f, 1f, 0.95f);
 
+    private static readonly Color Backing = new(0.06f, 0.08f, 0.12f, 0.8f);
+
     public static void Build(Node grid, GameState[] shownIn)
     {
         Node holder = grid.CreateChild(Name, active: false);
         grid.Add(new ShownInStatesOutsideMenu { target = holder, states = shownIn });
         // Clear of the board's edge by about half a line.
         const float offset = FontSize / 120f;
+        // Dark strips under the letters and beside the numbers, so that they read over the sky and the sea alike.
+        Strip(holder, new Vector3(GameRules.GRID_SIZE.x * 0.5f, -offset, 0), new Vector2(GameRules.GRID_SIZE.x, 2f * offset));
+        Strip(holder, new Vector3(-offset, GameRules.GRID_SIZE.y * 0.5f, 0), new Vector2(2f * offset, GameRules.GRID_SIZE.y));
         for (int x = 0; x < GameRules.GRID_SIZE.x; x++)
         {
             Label(holder, ((char)('A' + x)).ToString(), new Vector3(x + 0.5f, -offset, Depth));
@@ -38,6 +43,13 @@ public static class GridCoordinates
         {
             Label(holder, (y + 1).ToString(CultureInfo.InvariantCulture), new Vector3(-offset, GameRules.GRID_SIZE.y - 1 - y + 0.5f, Depth));
         }
+    }
+
+    private static void Strip(Node holder, Vector3 centre, Vector2 size)
+    {
+        Node node = holder.CreateChild("Strip");
+        node.LocalPosition = centre;
+        node.Add(new ImageRenderer { Size = size, Color = Backing });
     }
 
     private static void Label(Node holder, string text, Vector3 at)

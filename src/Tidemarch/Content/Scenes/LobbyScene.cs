@@ -38,6 +38,8 @@ public static class LobbyScene
 
     private static readonly Vector2 AttributionSize = new(2.5f, 1.1f);
 
+    private static readonly Color AttributionPlate = new(0.04f, 0.08f, 0.16f, 0.75f);
+
     /// <summary>Where the attribution hangs: up in the sky left of the opponent's fleet panel.</summary>
     private static readonly Vector3 AttributionOffset = new(-5.16f, 0.57f, -7.45f);
 
@@ -84,7 +86,8 @@ public static class LobbyScene
     private static void BuildShipLabel(Node root)
     {
         root.Layer = Layers.Ui;
-        root.Add(new TextLabel { FontSize = 7f, CharacterSize = 0.1f, Color = Palette.LobbyLabel });
+        // The boats float right of the view's middle: a name that ends over its boat runs towards the middle, never off the window's edge.
+        root.Add(new TextLabel { FontSize = 7f, CharacterSize = 0.1f, Color = Palette.LobbyLabel, Anchor = TextAnchor.MiddleRight, Alignment = TextAlignment.Right });
         root.Add(new TextMeshTranslator { translationKey = new TranslationKey("BLANK", null) });
     }
 
@@ -98,6 +101,10 @@ public static class LobbyScene
         ImageRenderer background = panel.Add(new ImageRenderer { Size = AttributionSize, Color = Palette.Hologram });
         panel.Add(new BoxCollider { Size = new Vector3(AttributionSize.X, AttributionSize.Y, 0.05f) });
 
+        // A dark plate inside the beam, so that the texts read over the pale sky behind the hologram.
+        Node plate = panel.CreateChild("Plate");
+        plate.LocalPosition = new Vector3(0, 0, 0.005f);
+        plate.Add(new ImageRenderer { Size = AttributionSize - new Vector2(0.08f, 0.08f), Color = AttributionPlate });
         Node heading = panel.CreateChild("Heading");
         heading.LocalPosition = new Vector3(0, AttributionSize.Y * 0.5f - 0.16f, 0.01f);
         heading.Add(new TextLabel { FontSize = 16f });

@@ -59,7 +59,10 @@ public static class MenuScene
     public const string PlayAgainEndButtonName = "Button Play Again After Battle";
 
     /// <summary>The size of the button that plays a decided battle again, beside the grids: as large to the eye as the board's.</summary>
-    private const float PlayAgainEndScale = 6f;
+    private const float PlayAgainEndScale = 5f;
+
+    /// <summary>Wide enough for the caption on one line in every language ("Opnieuw spelen", "Jugar otra vez").</summary>
+    private static readonly Vector2 PlayAgainEndSize = new(1.25f, 0.26f);
     private const float PlayAgainDrop = 0.3f;
     public const string CoachingButtonName = "Button Coaching";
     public const string ForfeitGroupName = "Forfeit";
@@ -118,11 +121,18 @@ public static class MenuScene
     private const float FriendRowHeight = 0.2f;
 
     /// <summary>The friends board: who is signed in, the friends' rows, the line for the rest and an invitation's outcome.</summary>
-    public static readonly Vector2 FriendsBoardSize = new(2.3f, 2.1f);
+    public static readonly Vector2 FriendsBoardSize = new(2.3f, 2.3f);
 
     public static readonly Vector3 FriendsBoardCentre = new(2.45f, 0, 0);
 
-    public const float SignScale = 0.5f;
+    /// <summary>The network status line's size, 1.2 units before the eye: 16 pixels tall at 1280 x 720.</summary>
+    private const float NetworkStatusSize = 3.3f;
+
+    /// <summary>The multiplayer lobby's title, a little larger than the board's captions.</summary>
+    private const float MultiplayerTitleSize = 15f;
+
+    /// <summary>The size the translation table's sign markup gives its text, in points.</summary>
+    private const float SignMarkupSize = 70f;
 
     public static readonly Vector3 LogbookCentre = new(2.45f, -0.8f, 0);
 
@@ -134,8 +144,8 @@ public static class MenuScene
     /// <summary>The lobby's board: the title, the two choices with the note under them, and the version.</summary>
     public static readonly Vector2 LobbyBoardSize = new(2.4f, 1.45f);
 
-    /// <summary>The style's board: the two styles and the note under them.</summary>
-    public static readonly Vector2 StyleBoardSize = new(2.4f, 1.5f);
+    /// <summary>The style's board: back, the two styles and the note under them (three lines in Spanish), the opponent and its line (two).</summary>
+    public static readonly Vector2 StyleBoardSize = new(2.4f, 1.8f);
 
     /// <summary>The board behind each panel, in the order of the panels.</summary>
     private static readonly Vector2[] PanelBoardSizes = [LobbyBoardSize, StyleBoardSize, BoardSize, BoardSize, BoardSize];
@@ -144,7 +154,7 @@ public static class MenuScene
     private const float LobbyButtonsY = -0.06f;
 
     /// <summary>Where the styles stand: a little above the middle, so they and their note sit in the middle together.</summary>
-    private const float StyleButtonsY = 0.2f;
+    private const float StyleButtonsY = 0.3f;
 
     /// <summary>The menu's captions: at least 14 pixels tall at 1280 x 720 even where the board floats farthest, over the battle.</summary>
     private const float MenuTextSize = 11f;
@@ -208,6 +218,13 @@ public static class MenuScene
 
         // The board hangs in a beam from a transmitter below and in front of it.
         Node hologram = Holograms.Hang(panelNode, board, TransmitterPosition, TransmitterSize);
+        panelNode.Add(new TransmitterPlacement
+        {
+            transmitter = hologram.Find(Holograms.TransmitterName),
+            board = backdrop,
+            below = TransmitterPosition,
+            aboveIn = [GameState.PLACING_FIRST_SHIP, GameState.PLACING_REMAINING_SHIPS],
+        });
         panelNode.Add(new AudioSource { Clip = GameSounds.Panel });
         panelNode.Add(new Animator { Controller = ControlPanelLook.CreateController() });
         panelNode.Add(new ControlPanelController { panelGameStates = PanelStates, panels = panels });
@@ -233,7 +250,7 @@ public static class MenuScene
     }
 
     /// <summary>The backing of a column of statistics, in grid cells: room for the longest caption of any language.</summary>
-    private static readonly Vector2 StatsBackingSize = new(5.6f, 4.9f);
+    private static readonly Vector2 StatsBackingSize = new(7f, 4.9f);
 
     /// <summary>The statistics of the shots at a grid, in a column beside its right edge.</summary>
     private static void BuildStats(GridController view, string headingKey, float fontSize)
@@ -305,7 +322,7 @@ public static class MenuScene
         node.Position = NarrationScene.CenterPanelPosition - new Vector3(0, PlayAgainDrop, 0);
         node.Rotation = world.Render.MainCamera?.Node.Rotation ?? Quaternion.Identity;
         var playAgain = new PlayAgainController();
-        SlabButtonController end = buttons.Build(node, PlayAgainEndButtonName, Vector3.Zero, "BUTTON_PLAY_AGAIN", GameState.PLAYING, Key.Enter,
+        SlabButtonController end = buttons.Build(node, PlayAgainEndButtonName, Vector3.Zero, PlayAgainEndSize, "BUTTON_PLAY_AGAIN", GameState.PLAYING, Key.Enter,
             playAgain.PlayAgain);
         end.Node.LocalScale = new Vector3(PlayAgainEndScale);
         playAgain.endButton = end.Node;
@@ -321,7 +338,7 @@ public static class MenuScene
             GameState.LOBBY_SELECT_NUM_PLAYERS, Key.Alpha1, () => master.DoSelectGameKind(nameof(GameKind.ONE_PLAYER_AI)));
         SlabButtonController multiplayer = buttons.Build(panel, MultiplayerButtonName, new Vector3(0.6f, LobbyButtonsY, 0), "GAME_MODE_MULTIPLAYER",
             GameState.LOBBY_SELECT_NUM_PLAYERS, Key.Alpha2, () => master.DoSelectGameKind(nameof(GameKind.TWO_PLAYER_NETWORKED)));
-        playAgain.lobbyButton = buttons.Build(panel, PlayAgainButtonName, new Vector3(0, LobbyButtonsY - 0.36f, 0), new Vector2(1f, 0.2f),
+        playAgain.lobbyButton = buttons.Build(panel, PlayAgainButtonName, new Vector3(0, LobbyButtonsY - 0.36f, 0), new Vector2(1.2f, 0.2f),
             "BUTTON_PLAY_AGAIN", GameState.LOBBY_SELECT_NUM_PLAYERS, Key.None, playAgain.PlayAgain);
         Ghost(panel, ghost, vsCpu, multiplayer);
         Title(panel);
@@ -396,11 +413,13 @@ public static class MenuScene
         SlabButtonController chaos = buttons.Build(panel, ChaosModeButtonName, new Vector3(0.6f, StyleButtonsY, 0), "GAME_STYLE_CHAOS_MODE",
             GameState.SELECTING_GAME_STYLE, Key.Alpha2, () => master.DoSelectGameStyle(nameof(GameStyle.CHAOS_MODE)));
         SlabButtonFactory.AddExplanation(chaos, "EXPLANATION_YOU_HAVE_PLAYED_N_OF_M_GAMES", locked: true, "0", "3");
-        chaos.Node.AddComponent<ChaosModeSlabButtonController>();
+        TextLabel chaosDescription = SlabButtonFactory.AddDescription(chaos, "EXPLANATION_CHAOS_MODE");
+        chaosDescription.Node.SetActive(false);
+        chaos.Node.Add(new ChaosModeSlabButtonController { description = chaosDescription.Node });
         BuildOpponentChoice(panel, buttons);
         // Back to the lobby before the game has begun.
         buttons.Build(panel, StyleBackButtonName, new Vector3(-0.78f, StyleBoardSize.Y * 0.5f - 0.17f, 0), new Vector2(0.5f, 0.18f),
-            "NETWORK_BACK", GameState.SELECTING_GAME_STYLE, Key.Backspace, () => master.DoEndCurrentGame(BackReason)).goesBack = true;
+            "NETWORK_BACK", GameState.SELECTING_GAME_STYLE, Key.Backspace, () => master.DoBackToLobby(BackReason, GameState.SELECTING_GAME_STYLE)).goesBack = true;
         Ghost(panel, ghost, chaos, takeTurns);
     }
 
@@ -408,9 +427,9 @@ public static class MenuScene
     private static void BuildOpponentChoice(Node panel, SlabButtonFactory buttons)
     {
         var choice = new OpponentChoiceController();
-        SlabButtonController button = buttons.Build(panel, OpponentButtonName, new Vector3(0, -0.42f, 0), new Vector2(1.1f, 0.22f),
+        SlabButtonController button = buttons.Build(panel, OpponentButtonName, new Vector3(0, -0.34f, 0), new Vector2(1.1f, 0.22f),
             OpponentChoiceController.CaptionKey(ComputerOpponent.STANDARD), GameState.SELECTING_GAME_STYLE, Key.Alpha3, choice.Toggle);
-        TextLabel line = Label(panel, "EXPLANATION_OPPONENT_STANDARD", new Vector3(0, -0.64f, 0), 10f);
+        TextLabel line = Label(panel, "EXPLANATION_OPPONENT_STANDARD", new Vector3(0, -0.6f, 0), 10f);
         line.MaxWidth = StyleBoardSize.X - 0.2f;
         choice.caption = button.slab!.GetComponentInChildren<TextMeshTranslator>(includeInactive: true);
         choice.explanation = line.Node.GetComponent<TextMeshTranslator>();
@@ -446,9 +465,10 @@ public static class MenuScene
         const GameState state = GameState.LOBBY_WAITING_FOR_OPPONENT;
         Node panel = panels.CreateChild(MultiplayerLobbyPanelName);
         var view = new MultiplayerLobbyPanelController();
-        // The sign's own markup sizes its letters; the sign as a whole is drawn at half that, so it
-        // stands over the board like a sign over a door rather than across the lobby's other boards.
-        Label(panel, "LOBBY_SIGN_MULTIPLAYER_LOBBY", new Vector3(0, BoardSize.Y * 0.5f + 0.16f, 0), 9f).Node.LocalScale = new Vector3(SignScale);
+        // The title heads the board inside its top edge, between the back button and the games found.
+        // Its sign markup draws it at a size of its own: the label's scale brings that to the title's.
+        Label(panel, "LOBBY_SIGN_MULTIPLAYER_LOBBY", new Vector3(0.1f, BoardSize.Y * 0.5f - 0.17f, 0), SignMarkupSize).Node.LocalScale =
+            new Vector3(MultiplayerTitleSize / SignMarkupSize);
 
         Node browse = panel.CreateChild("Browse");
         buttons.Build(browse, HostButtonName, new Vector3(-0.7f, 0.2f, 0), "NETWORK_HOST_GAME", state, Key.H, () => world.Services.Find<NetworkLobby>()?.Host());
@@ -458,7 +478,7 @@ public static class MenuScene
             buttons.Build(browse, FoundGameButtonName + (i + 1), new Vector3(0.5f, 0.24f - i * 0.24f, 0), size, "BLANK", state, Key.None,
                 () => view.JoinFound(i)))];
         view.gameCaptions = [.. view.gameButtons.Select(b => b.slab!.GetComponentInChildren<LabelTranslator>(includeInactive: true)!)];
-        view.searching = Label(browse, "NETWORK_NO_GAMES", new Vector3(0.5f, 0.24f, 0), 7f).Node;
+        view.searching = Label(browse, "NETWORK_NO_GAMES", new Vector3(0.5f, 0.24f, 0), 9f).Node;
         TextLabel address = Label(browse, "BLANK", new Vector3(-0.2f, -0.5f, 0), 8f);
         view.address = address.Node.GetComponent<LabelTranslator>();
         buttons.Build(browse, JoinButtonName, new Vector3(0.85f, -0.5f, 0), new Vector2(0.4f, 0.16f), "NETWORK_JOIN", state, Key.None,
@@ -467,10 +487,10 @@ public static class MenuScene
 
         Node waiting = panel.CreateChild("Waiting", active: false);
         view.status = Label(waiting, "BLANK", new Vector3(0, 0.15f, 0), 11f).Node.GetComponent<LabelTranslator>();
-        view.hostAddress = Label(waiting, "BLANK", new Vector3(0, -0.06f, 0), 7f).Node.GetComponent<LabelTranslator>();
+        view.hostAddress = Label(waiting, "BLANK", new Vector3(0, -0.06f, 0), 9f).Node.GetComponent<LabelTranslator>();
 
-        view.notice = Label(panel, "BLANK", new Vector3(0, -0.22f, 0), 7f).Node.GetComponent<LabelTranslator>();
-        TextLabel online = Label(panel, "BLANK", new Vector3(0, -0.32f, 0), 7f);
+        view.notice = Label(panel, "BLANK", new Vector3(0, -0.22f, 0), 9f).Node.GetComponent<LabelTranslator>();
+        TextLabel online = Label(panel, "BLANK", new Vector3(0, -0.36f, 0), 9f);
         online.MaxWidth = BoardSize.X - 0.2f;
         view.online = online.Node.GetComponent<LabelTranslator>();
         buttons.Build(panel, BackButtonName, new Vector3(-0.95f, 0.62f, 0), new Vector2(0.4f, 0.16f), "NETWORK_BACK", state, Key.None,
@@ -494,11 +514,15 @@ public static class MenuScene
         backdrop.Add(new ImageRenderer { Size = FriendsBoardSize, Color = new Color(0.08f, 0.1f, 0.14f, 0.85f) });
         float left = -FriendsBoardSize.X * 0.5f + 0.1f;
         float top = FriendsBoardSize.Y * 0.5f;
-        Label(board, "LOBBY_SIGN_STEAM_FRIENDS", new Vector3(0, top + 0.16f, 0), 9f).Node.LocalScale = new Vector3(SignScale / LogbookScale);
+        // The first friend's row, under the sign and the signed-in name.
+        float friendsTop = top - 0.7f;
+        // The same size on the screen as the multiplayer lobby's own title, on a board drawn smaller.
+        Label(board, "LOBBY_SIGN_STEAM_FRIENDS", new Vector3(0, top - 0.17f, 0), SignMarkupSize).Node.LocalScale =
+            new Vector3(MultiplayerTitleSize / SignMarkupSize / LogbookScale);
         var view = new FriendsBoardController();
-        LeftLabel(board, "LOBBY_SIGN_LOGGED_IN_AS", new Vector3(left, top - 0.1f, 0));
-        view.meName = LeftLabel(board, "BLANK", new Vector3(left + 0.9f, top - 0.1f, 0)).Node.GetComponent<LabelTranslator>();
-        view.alone = LeftLabel(board, "LOBBY_SIGN_YOU_ARE_ALONE", new Vector3(left, top - 0.42f, 0)).Node;
+        LeftLabel(board, "LOBBY_SIGN_LOGGED_IN_AS", new Vector3(left, top - 0.38f, 0));
+        view.meName = LeftLabel(board, "BLANK", new Vector3(left + 0.9f, top - 0.38f, 0)).Node.GetComponent<LabelTranslator>();
+        view.alone = LeftLabel(board, "LOBBY_SIGN_YOU_ARE_ALONE", new Vector3(left, friendsTop, 0)).Node;
         var rows = new Node[FriendRows];
         var names = new LabelTranslator[FriendRows];
         var states = new LabelTranslator[FriendRows];
@@ -507,7 +531,7 @@ public static class MenuScene
         {
             int row = i;
             rows[i] = board.CreateChild("Friend " + (i + 1), active: false);
-            rows[i].LocalPosition = new Vector3(0, top - 0.42f - i * FriendRowHeight, 0);
+            rows[i].LocalPosition = new Vector3(0, friendsTop - i * FriendRowHeight, 0);
             TextLabel name = LeftLabel(rows[i], "BLANK", new Vector3(left, 0, 0));
             name.MaxWidth = 0.8f;
             names[i] = name.Node.GetComponent<LabelTranslator>()!;
@@ -519,7 +543,7 @@ public static class MenuScene
         view.names = names;
         view.states = states;
         view.inviteButtons = invites;
-        view.more = LeftLabel(board, "BLANK", new Vector3(left, top - 0.42f - FriendRows * FriendRowHeight, 0)).Node.GetComponent<LabelTranslator>();
+        view.more = LeftLabel(board, "BLANK", new Vector3(left, friendsTop - FriendRows * FriendRowHeight, 0)).Node.GetComponent<LabelTranslator>();
         TextLabel notice = LeftLabel(board, "BLANK", new Vector3(left, -top + 0.2f, 0));
         notice.MaxWidth = FriendsBoardSize.X - 0.2f;
         view.notice = notice.Node.GetComponent<LabelTranslator>();
@@ -567,9 +591,11 @@ public static class MenuScene
         line.Layer = Layers.Ui;
         line.LocalPosition = new Vector3(0, 0.5f, -1.2f);
         TextLabel text = line.AddComponent<TextLabel>();
-        text.FontSize = 2.2f;
+        // As large as the corners' texts, on a backing: it carries the reconnect countdown and why a game ended.
+        text.FontSize = NetworkStatusSize;
         text.Color = new Color(0.85f, 0.9f, 1f);
         text.Anchor = TextAnchor.UpperCenter;
+        TextBacking.Add(line, TextAnchor.UpperCenter, NetworkStatusSize * 0.01f, new Color(0.06f, 0.08f, 0.12f, 0.82f));
         line.Add(new SteamworksNetStatusTextController { translationKeyVersion = new TranslationKey("OVERLAY_VERSION", null) });
         follower.SetActive(true);
     }
@@ -720,7 +746,9 @@ public static class MenuScene
     }
 
     /// <summary>How to move and turn a boat, which a player would not guess.</summary>
-    private static void MoveAndTurnHint(Node panel) => Label(panel, "ANNOUNCE_MOVE_AND_TURN_SHIPS", new Vector3(0, 0.02f, 0), 10f);
+    /// <remarks>On a backing of its own: the board floats over the opponent's grid, whose lines show through the beam.</remarks>
+    private static void MoveAndTurnHint(Node panel) =>
+        TextBacking.Add(Label(panel, "ANNOUNCE_MOVE_AND_TURN_SHIPS", new Vector3(0, 0.02f, 0), 10f).Node, TextAnchor.MiddleCenter, 0.1f, new Color(0.06f, 0.08f, 0.12f, 0.85f));
 
     private static TextLabel Label(Node parent, string key, Vector3 localPosition, float fontSize)
     {
@@ -739,7 +767,9 @@ public static class MenuScene
         node.LocalPosition = new Vector3(0, -board.Y * 0.5f + 0.08f, 0.01f);
         TextLabel text = node.AddComponent<TextLabel>();
         text.FontSize = 10f;
-        text.Color = new Color(0.75f, 0.75f, 0.75f);
+        text.Color = new Color(0.86f, 0.88f, 0.92f);
+        // At the board's lower edge the beam is thin over the pale sky.
+        TextBacking.Add(node, TextAnchor.MiddleCenter, 0.1f, new Color(0.06f, 0.08f, 0.12f, 0.7f));
         node.Add(new BuildVersionTextController { translationKey = new TranslationKey("MENU_VERSION", null) });
     }
 

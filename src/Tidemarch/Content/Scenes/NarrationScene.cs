@@ -242,6 +242,7 @@ public static class NarrationScene
             },
             Color = new Color(1f, 1f, 1f, 0.85f),
         });
+        TextBacking.Add(node, anchor, fontSize * 0.01f, PanelColor);
         return node;
     }
 

@@ -9,6 +9,7 @@ namespace Tidemarch.Content.Templates;
 public static class Holograms
 {
     public const string HologramName = "Hologram";
+    public const string TransmitterName = "Transmitter";
 
     /// <summary>
     /// Puts the beam and a transmitter of <paramref name="transmitterSize"/> at
@@ -19,7 +20,7 @@ public static class Holograms
     public static Node Hang(Node owner, ImageRenderer panel, Vector3 transmitterLocal, Vector3 transmitterSize)
     {
         Node hologram = owner.CreateChild(HologramName);
-        Node transmitter = hologram.CreateChild("Transmitter");
+        Node transmitter = hologram.CreateChild(TransmitterName);
         transmitter.Position = panel.Node.TransformPoint(transmitterLocal);
         transmitter.Rotation = panel.Node.Rotation;
         transmitter.LocalScale = transmitterSize;

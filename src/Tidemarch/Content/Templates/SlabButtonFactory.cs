@@ -23,6 +23,7 @@ public sealed class SlabButtonFactory
     public const string SlabName = "Slab";
     public const string CaptionName = "Caption";
     public const string LockName = "Lock";
+    public const string DescriptionName = "Description";
     public const string ExplanationName = "Explanation";
 
     public const float BaseDepth = 0.04f;
@@ -32,7 +33,7 @@ public sealed class SlabButtonFactory
     private readonly Dictionary<Vector2, (Mesh slab, Mesh slabBase)> meshes = [];
     private readonly Mesh padlock = MenuMeshes.Padlock();
     private readonly AnimatorController animation = SlabButtonLook.CreateController();
-    private readonly Material slabMaterial = new("Slab", MaterialKind.Lit, new Color(0.5f, 0.5f, 0.5f));
+    private readonly Material slabMaterial = new("Slab", MaterialKind.Lit, new Color(0.36f, 0.37f, 0.4f));
     private readonly Material baseMaterial = new("SlabBase", MaterialKind.Lit, new Color(0.12f, 0.13f, 0.16f));
 
     /// <summary>The default slab size, in world units.</summary>
@@ -108,6 +109,16 @@ public sealed class SlabButtonFactory
         return button;
     }
 
+    /// <summary>A line under the button on what it does, where a locked button's explanation stands; shown and hidden by its owner.</summary>
+    public static TextLabel AddDescription(SlabButtonController button, string descriptionKey)
+    {
+        Node description = button.Node.CreateChild(DescriptionName);
+        description.LocalPosition = NoteBelow;
+        TextLabel text = NoteText(description);
+        description.Add(new TextMeshTranslator { translationKey = new TranslationKey(descriptionKey, null) });
+        return text;
+    }
+
     /// <summary>
     /// Gives the button a locked look with an explanation under it; the explanation lives below the
     /// padlock, so it shows exactly while the button is locked.
@@ -116,15 +127,25 @@ public sealed class SlabButtonFactory
     {
         Node lockNode = button.lockedIcon!.Node;
         Node explanation = lockNode.CreateChild(ExplanationName);
-        explanation.LocalPosition = new Vector3(0, -DefaultSize.Y * 0.5f - Rim - 0.12f, BaseDepth) - lockNode.LocalPosition;
-        TextLabel text = explanation.AddComponent<TextLabel>();
-        text.FontSize = 10f;
-        text.Color = new Color(0.9f, 0.9f, 0.9f);
-        text.MaxWidth = 1.45f;
+        explanation.LocalPosition = NoteBelow - lockNode.LocalPosition;
+        TextLabel text = NoteText(explanation);
         explanation.Add(new TextTranslator { translationKey = new TranslationKey(explanationKey, null, args) });
         button.messageCanvas = explanation;
         button.alwaysShowCanvas = true;
         button.locked = locked;
+        return text;
+    }
+
+    /// <summary>Where a note under a button of the default size stands, in the button's space.</summary>
+    private static Vector3 NoteBelow => new(0, -DefaultSize.Y * 0.5f - Rim - 0.12f, BaseDepth);
+
+    private static TextLabel NoteText(Node note)
+    {
+        TextLabel text = note.AddComponent<TextLabel>();
+        text.FontSize = 10f;
+        text.Color = new Color(0.9f, 0.9f, 0.9f);
+        text.MaxWidth = 1.45f;
+        TextBacking.Add(note, TextAnchor.MiddleCenter, 0.1f, new Color(0.06f, 0.08f, 0.12f, 0.7f));
         return text;
     }
 
