@@ -66,17 +66,31 @@ public sealed partial class FriendsBoardWindowTests
             Assert.DoesNotContain("You are alone in the universe.", window.Labels);
             Assert.True(window.Targets.ContainsKey("button " + MenuScene.InviteButtonName + "1"), "the first friend has no Invite button");
             Assert.True(window.Targets.ContainsKey("button " + MenuScene.InviteButtonName + "2"), "the second friend has no Invite button");
-            string[] board = ["Friends", "Logged in as:", "Cleo", "Annika", "Bobby", "Busy", "Online", "Invite"];
-            Match[] drawn = [.. game.Lines(from, window.Mark).Select(l => LabelLine().Match(l)).Where(m => m.Success && board.Contains(m.Groups[1].Value))];
-            Assert.NotEmpty(drawn);
-            Assert.All(drawn, m =>
-            {
-                int At(int group) => int.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
-                Assert.True(At(2) >= 0 && At(3) >= 0 && At(4) <= 1280 && At(5) <= 720, $"\"{m.Groups[1].Value}\" leaves the window: {m.Value}");
-                // The sign's own markup sets its letters' size, so its drawn height tells.
-                int size = m.Groups[1].Value == "Friends" ? At(5) - At(3) : At(6);
-                Assert.True(size >= SmallestText, $"\"{m.Groups[1].Value}\" is {size} pixels tall");
-            });
+            ReadableInside(game.Lines(from, window.Mark), ["Friends", "Logged in as:", "Cleo", "Annika", "Bobby", "Busy", "Online", "Invite"]);
+
+            // An invitation arrives over the lobby on its card, readable too.
+            from = window.Mark;
+            string cleoId = ann.Service<OnlineConnection>().roster.friends.Friends.Single(f => f.Name == "Cleo").PlayerId;
+            ann.Service<OnlineConnection>().Call<Invitation>(nameof(IOnlineHub.Invite), [cleoId, OnlineGameStyle.TakeTurns]);
+            window.StepUntil("LOBBY_WAITING_FOR_OPPONENT", w => w.Labels.Contains("Annika invites you to a game."));
+            Assert.True(window.Targets.ContainsKey("button " + MenuScene.AcceptButtonName), "the invitation has no Accept button");
+            Assert.True(window.Targets.ContainsKey("button " + MenuScene.DeclineButtonName), "the invitation has no Decline button");
+            ReadableInside(game.Lines(from, window.Mark), ["Annika invites you to a game.", "Accept", "Decline"]);
+        });
+    }
+
+    /// <summary>Each of <paramref name="texts"/> the step reported lies inside the window and is tall enough to read.</summary>
+    private static void ReadableInside(string[] lines, string[] texts)
+    {
+        Match[] drawn = [.. lines.Select(l => LabelLine().Match(l)).Where(m => m.Success && texts.Contains(m.Groups[1].Value))];
+        Assert.NotEmpty(drawn);
+        Assert.All(drawn, m =>
+        {
+            int At(int group) => int.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
+            Assert.True(At(2) >= 0 && At(3) >= 0 && At(4) <= 1280 && At(5) <= 720, $"\"{m.Groups[1].Value}\" leaves the window: {m.Value}");
+            // The sign's own markup sets its letters' size, so its drawn height tells.
+            int size = m.Groups[1].Value == "Friends" ? At(5) - At(3) : At(6);
+            Assert.True(size >= SmallestText, $"\"{m.Groups[1].Value}\" is {size} pixels tall");
         });
     }
 }
