@@ -28,6 +28,8 @@ public sealed class LoadPlayer : IAsyncDisposable
 
     public string Id { get; private set; } = "";
 
+    public string Token { get; private set; } = "";
+
     public static async Task<LoadPlayer> Connect(Uri hubUrl)
     {
         var connection = new HubConnectionBuilder()
@@ -45,7 +47,14 @@ public sealed class LoadPlayer : IAsyncDisposable
     public async Task SignIn(string name)
     {
         var reply = await Connection.InvokeAsync<SignInReply>(nameof(IOnlineHub.SignIn), new SignInRequest(name, Guid.NewGuid().ToString("N") + Guid.NewGuid().ToString("N"), null, false));
-        Id = reply.Me.PlayerId;
+        (Id, Token) = (reply.Me.PlayerId, reply.Token);
+    }
+
+    /// <summary>The game's reconnect: a fresh connection that resumes the session.</summary>
+    public async Task Resume(string token)
+    {
+        var reply = await Connection.InvokeAsync<SignInReply>(nameof(IOnlineHub.Resume), token);
+        (Id, Token) = (reply.Me.PlayerId, reply.Token);
     }
 
     /// <summary>A task that ends with the time a friend's card arrives in that state.</summary>

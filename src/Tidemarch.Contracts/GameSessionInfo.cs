@@ -7,4 +7,8 @@ namespace Tidemarch.Contracts;
 /// <param name="IsHost">Whether this end listens and the other joins.</param>
 /// <param name="Opponent">The other player, with their rating.</param>
 /// <param name="Style">The style the game plays.</param>
-public sealed record GameSessionInfo(string SessionId, string SessionKey, bool IsHost, PlayerCard Opponent, OnlineGameStyle Style);
+public sealed record GameSessionInfo(string SessionId, string SessionKey, bool IsHost, PlayerCard Opponent, OnlineGameStyle Style)
+{
+    /// <summary>This member's way to the service's relay and introducer; null when the service runs none.</summary>
+    public RelayTicket? Relay { get; init; }
+}

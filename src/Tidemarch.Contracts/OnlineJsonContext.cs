@@ -16,6 +16,7 @@ namespace Tidemarch.Contracts;
 [JsonSerializable(typeof(ChatMessage[]))]
 [JsonSerializable(typeof(GameSessionInfo))]
 [JsonSerializable(typeof(HostEndpoint))]
+[JsonSerializable(typeof(RelayTicket))]
 [JsonSerializable(typeof(GameReport))]
 [JsonSerializable(typeof(RatingChange))]
 [JsonSerializable(typeof(Leaderboard))]

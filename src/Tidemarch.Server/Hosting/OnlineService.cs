@@ -15,11 +15,15 @@ using Orleans.Configuration;
 using Tidemarch.Contracts;
 using Tidemarch.Server.Hub;
 using Tidemarch.Server.Logging;
+using Tidemarch.Server.Relay;
+using Tidemarch.Server.Storage;
 
 namespace Tidemarch.Server.Hosting;
 
-/// <summary>Starts one service process: a silo with localhost clustering on the SQLite file in the
-/// data folder, the players' hub in the same process, and the status page.</summary>
+/// <summary>Starts one service process: a silo, the players' hub in the same process, and the
+/// status page. The silo is alone with localhost clustering on the SQLite file in the data folder,
+/// or, given a PostgreSQL connection, one of any number of silos that meet and keep everything in
+/// that database.</summary>
 public static class OnlineService
 {
     public static async Task<RunningService> StartAsync(ServerOptions options, CancellationToken cancellationToken = default)
@@ -29,17 +33,25 @@ public static class OnlineService
         ConfigureLogging(builder.Logging, options);
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(options.ListenOnAllAddresses ? IPAddress.Any : IPAddress.Loopback, options.Port));
         var siloPort = options.SiloPort == 0 ? FreePort.Next() : options.SiloPort;
+        if (options.Postgres is { } postgres)
+            await PostgresSchema.EnsureAsync(postgres, cancellationToken);
         builder.Host.UseOrleans(silo =>
         {
-            silo.UseLocalhostClustering(siloPort: siloPort);
+            if (options.Postgres is { } postgres)
+                ClusterSilo.Configure(silo, postgres, siloPort, options.ListenOnAllAddresses);
+            else
+            {
+                silo.UseLocalhostClustering(siloPort: siloPort);
+                ServiceSilo.Configure(silo, options.DatabasePath);
+            }
             // The hub runs in the silo's own process; no outside client needs a gateway.
             silo.Configure<EndpointOptions>(endpoints => endpoints.GatewayPort = 0);
-            ServiceSilo.Configure(silo, options.DatabasePath);
         });
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton<CallLimits>();
         builder.Services.AddSingleton<ConnectionRegistry>();
         builder.Services.AddHostedService<ConnectionRefresher>();
+        builder.Services.AddSessionRelay();
         builder.Services.AddSignalR(hub =>
         {
             hub.MaximumReceiveMessageSize = OnlineEndpoints.MaximumMessageBytes;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tidemarch.Server.Storage;
 
 namespace Tidemarch.Server.Hosting;
 
@@ -11,7 +12,10 @@ public static class ServerCommandLine
           --data-folder DIR    where the database and the logs live
           --public             listen for players on every address, not the loopback only
           --status-port PORT   the local status page's port (default 5141; 0 picks one; -1 none)
+          --relay-port PORT    the UDP relay's port (default 5142; 0 picks one; -1 none)
           --silo-port PORT     the silo's port for other silos (default 11111; 0 picks one)
+          --postgres CONNECTION   run as one silo of a cluster on this PostgreSQL database
+                               (or set TIDEMARCH_POSTGRES); its tables are made at first start
           --quiet              log to the file only
           --calls-per-account N      calls a second one account may make (default 20)
           --calls-per-address N      calls a second one address may make (default 200)
@@ -19,18 +23,26 @@ public static class ServerCommandLine
         """;
 
     /// <summary>The options, or a message saying what is wrong with the arguments.</summary>
-    public static ServerOptions Parse(IReadOnlyList<string> args)
+    /// <param name="args">The command line.</param>
+    /// <param name="postgresFromEnvironment">The connection the environment gives, which the
+    /// command line overrides.</param>
+    public static ServerOptions Parse(IReadOnlyList<string> args, string? postgresFromEnvironment = null)
     {
-        var options = new ServerOptions();
+        var options = new ServerOptions
+        {
+            Postgres = string.IsNullOrWhiteSpace(postgresFromEnvironment) ? null : PostgresConnection.Parse(postgresFromEnvironment),
+        };
         for (var i = 0; i < args.Count; i++)
         {
             options = args[i] switch
             {
                 "--port" => options with { Port = Port(args, ref i, 0) },
                 "--status-port" => options with { StatusPort = Port(args, ref i, -1) },
+                "--relay-port" => options with { RelayPort = Port(args, ref i, -1) },
                 "--silo-port" => options with { SiloPort = Port(args, ref i, 0) },
                 "--data-folder" => options with { DataFolder = Path.GetFullPath(Value(args, ref i)) },
                 "--public" => options with { ListenOnAllAddresses = true },
+                "--postgres" => options with { Postgres = PostgresConnection.Parse(Value(args, ref i)) },
                 "--quiet" => options with { ConsoleLog = false },
                 "--calls-per-account" => options with { CallsPerAccount = Rate(args, ref i) },
                 "--calls-per-address" => options with { CallsPerAddress = Rate(args, ref i) },

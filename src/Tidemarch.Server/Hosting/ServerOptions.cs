@@ -1,4 +1,5 @@
 using Tidemarch.Contracts;
+using Tidemarch.Server.Storage;
 
 namespace Tidemarch.Server.Hosting;
 
@@ -11,6 +12,9 @@ public sealed record ServerOptions
     /// <summary>The status page's port, on the loopback only; 0 picks a free one, -1 shows none.</summary>
     public int StatusPort { get; init; } = OnlineEndpoints.DefaultPort + 1;
 
+    /// <summary>The relay's and introducer's UDP port; 0 picks a free one, -1 runs none.</summary>
+    public int RelayPort { get; init; } = OnlineEndpoints.DefaultPort + 2;
+
     /// <summary>The silo's own port for other silos; 0 picks a free one.</summary>
     public int SiloPort { get; init; } = 11111;
 
@@ -22,6 +26,9 @@ public sealed record ServerOptions
 
     /// <summary>Write the log to the console as well as to the file.</summary>
     public bool ConsoleLog { get; init; } = true;
+
+    /// <summary>The cluster's database; none runs the embedded single silo on SQLite.</summary>
+    public PostgresConnection? Postgres { get; init; }
 
     public int CallsPerAccount { get; init; } = 20;
 

@@ -9,7 +9,8 @@ namespace Tidemarch.Server.Hub;
 /// connection's session, checked with its player grain on each call so that a sign-out or an
 /// expiry holds at once on every connection. A call that reached a silo that has just died is
 /// sent again (<see cref="FailoverRetry"/>). A refusal reaches the caller as "code: explanation"
-/// and the log as a warning; an unexpected failure as "unavailable" and an error.</summary>
+/// and the log as a warning; a database that cannot be reached as "unavailable" and a warning; an
+/// unexpected failure as "unavailable" and an error.</summary>
 public sealed class OnlineHubFilter(ConnectionRegistry registry, CallLimits limits, IGrainFactory grains, ILogger<OnlineHubFilter> log) : IHubFilter
 {
     public async ValueTask<object?> InvokeMethodAsync(HubInvocationContext invocation, Func<HubInvocationContext, ValueTask<object?>> next)
@@ -44,6 +45,11 @@ public sealed class OnlineHubFilter(ConnectionRegistry registry, CallLimits limi
         {
             log.LogWarning("Refused {Method} from {Address} (player {PlayerId}): {Refusal}", method, address, connection?.PlayerId ?? "none", refusal.ToHubMessage());
             throw new HubException(refusal.ToHubMessage());
+        }
+        catch (Exception outage) when (StorageOutage.Caused(outage))
+        {
+            log.LogWarning("{Method} from {Address} failed on the database: {Failure}", method, address, outage.GetBaseException().Message);
+            throw new HubException($"{OnlineErrors.Unavailable}: {StorageOutage.Explanation}");
         }
         catch (Exception failure) when (failure is not HubException)
         {

@@ -3,13 +3,15 @@ using Microsoft.Extensions.Logging;
 using Tidemarch.Contracts;
 using Tidemarch.Server.Players;
 using Tidemarch.Server.Ratings;
+using Tidemarch.Server.Relay;
 using Tidemarch.Server.Storage;
 
 namespace Tidemarch.Server.Matches;
 
 public sealed class GameSessionGrain(
-    [PersistentState("session", SqliteGrainStorage.ProviderName)] IPersistentState<GameSessionState> stored,
+    [PersistentState("session", ServiceStorage.ProviderName)] IPersistentState<GameSessionState> stored,
     ServiceClock clock,
+    RelayTickets relay,
     ILogger<GameSessionGrain> log) : Grain, IGameSessionGrain
 {
     private GameSessionState State => stored.State;
@@ -25,8 +27,8 @@ public sealed class GameSessionGrain(
         State.Style = style;
         await stored.WriteStateAsync();
         var key = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32));
-        _ = Player(host.PlayerId).SessionStarted(new GameSessionInfo(Id, key, true, joiner, style));
-        _ = Player(joiner.PlayerId).SessionStarted(new GameSessionInfo(Id, key, false, host, style));
+        _ = Player(host.PlayerId).SessionStarted(new GameSessionInfo(Id, key, true, joiner, style) { Relay = relay.Ticket(Id, 0) });
+        _ = Player(joiner.PlayerId).SessionStarted(new GameSessionInfo(Id, key, false, host, style) { Relay = relay.Ticket(Id, 1) });
         log.LogInformation("Session {SessionId}: {Host} hosts {Joiner} in {Style}", Id, host.Name, joiner.Name, style);
     }
 

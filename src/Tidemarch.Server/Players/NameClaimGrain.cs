@@ -3,7 +3,7 @@ using Tidemarch.Server.Storage;
 namespace Tidemarch.Server.Players;
 
 public sealed class NameClaimGrain(
-    [PersistentState("claim", SqliteGrainStorage.ProviderName)] IPersistentState<NameClaimState> stored) : Grain, INameClaimGrain
+    [PersistentState("claim", ServiceStorage.ProviderName)] IPersistentState<NameClaimState> stored) : Grain, INameClaimGrain
 {
     public Task<string?> Owner() => Task.FromResult(stored.State.OwnerId);
 

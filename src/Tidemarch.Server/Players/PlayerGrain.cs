@@ -11,7 +11,7 @@ using Tidemarch.Server.Storage;
 namespace Tidemarch.Server.Players;
 
 public sealed class PlayerGrain(
-    [PersistentState("player", SqliteGrainStorage.ProviderName)] IPersistentState<PlayerState> stored,
+    [PersistentState("player", ServiceStorage.ProviderName)] IPersistentState<PlayerState> stored,
     ServiceClock clock,
     ILogger<PlayerGrain> log) : Grain, IPlayerGrain
 {

@@ -6,7 +6,7 @@ namespace Tidemarch.Server.Ratings;
 /// <summary>Keeps the rows in memory, sorted on demand, and writes them at most every few seconds:
 /// a lost update after a kill is repaired by the player's next result.</summary>
 public sealed class LeaderboardGrain(
-    [PersistentState("leaderboard", SqliteGrainStorage.ProviderName)] IPersistentState<LeaderboardState> stored) : Grain, ILeaderboardGrain
+    [PersistentState("leaderboard", ServiceStorage.ProviderName)] IPersistentState<LeaderboardState> stored) : Grain, ILeaderboardGrain
 {
     public const int TopLength = 100;
     public const int AroundLength = 20;

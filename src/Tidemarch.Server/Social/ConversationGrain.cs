@@ -5,7 +5,7 @@ using Tidemarch.Server.Storage;
 namespace Tidemarch.Server.Social;
 
 public sealed class ConversationGrain(
-    [PersistentState("conversation", SqliteGrainStorage.ProviderName)] IPersistentState<ConversationState> stored,
+    [PersistentState("conversation", ServiceStorage.ProviderName)] IPersistentState<ConversationState> stored,
     ServiceClock clock) : Grain, IConversationGrain
 {
     public const int MessagesKept = 100;

@@ -9,8 +9,6 @@ namespace Tidemarch.Server.Storage;
 /// through a kill of the process.</summary>
 public sealed class SqliteGrainStorage : IGrainStorage
 {
-    public const string ProviderName = "tidemarch";
-
     private readonly string connectionString;
     private readonly IGrainStorageSerializer serializer;
 

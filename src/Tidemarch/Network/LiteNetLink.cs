@@ -23,10 +23,14 @@ public sealed class LiteNetLink : INetworkLink
 
     static LiteNetLink() => NetDebug.Logger ??= new LiteNetLogger();
 
-    public LiteNetLink()
+    /// <summary>A link straight to its peer, or, with a <paramref name="relay"/>, one whose peer is
+    /// the session's relay in the service, which passes every datagram on to the other member.</summary>
+    /// <param name="relay">The relay this link speaks through, or null for a direct link.</param>
+    public LiteNetLink(RelayPath? relay = null)
     {
-        manager = new NetManager(listener, new UnfragmentedLayer(from =>
-            warnings.Warn(from.ToString(), "fragment", "Dropping a piece of a message from " + from + ": no message of the game is sent in pieces")))
+        var unfragmented = new UnfragmentedLayer(from =>
+            warnings.Warn(from.ToString(), "fragment", "Dropping a piece of a message from " + from + ": no message of the game is sent in pieces"));
+        manager = new NetManager(listener, relay is null ? unfragmented : new RelayLayer(relay, unfragmented))
         {
             UnconnectedMessagesEnabled = true,
             BroadcastReceiveEnabled = true,

@@ -28,6 +28,20 @@ public class ServerCommandLineTests
         Assert.Equal(OnlineEndpoints.DefaultPort, options.Port);
         Assert.False(options.ListenOnAllAddresses);
         Assert.EndsWith(Path.Combine("Tidemarch", "Server"), options.DataFolder, StringComparison.Ordinal);
+        Assert.Null(options.Postgres);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--postgres", "Host=db1;Username=ops;Password=hunter22" }, null, "db1")]
+    [InlineData(new string[0], "Host=db2;Username=ops;Password=hunter22", "db2")]
+    [InlineData(new[] { "--postgres", "Host=db1;Username=ops;Password=hunter22" }, "Host=db2;Password=hunter22", "db1")]
+    public void TakesTheClusterDatabaseFromTheCommandLineOverTheEnvironmentAndNeverShowsItsPassword(string[] args, string? environment, string host)
+    {
+        var options = ServerCommandLine.Parse(args, environment);
+
+        Assert.Contains($"Host={host}", options.Postgres?.ToString(), StringComparison.Ordinal);
+        Assert.Contains("hunter22", options.Postgres!.ConnectionString, StringComparison.Ordinal);
+        Assert.DoesNotContain("hunter22", options.ToString(), StringComparison.Ordinal);
     }
 
     [Theory]
@@ -37,6 +51,9 @@ public class ServerCommandLineTests
     [InlineData("--status-port", "many")]
     [InlineData("--calls-per-account", "0")]
     [InlineData("--wat")]
+    [InlineData("--postgres")]
+    [InlineData("--postgres", "Password=hunter22")]
+    [InlineData("--postgres", "not a connection string at all")]
     public void RefusesWhatItCannotRead(params string[] args) =>
-        Assert.Throws<ArgumentException>(() => ServerCommandLine.Parse(args));
+        Assert.DoesNotContain("hunter22", Assert.Throws<ArgumentException>(() => ServerCommandLine.Parse(args)).Message, StringComparison.Ordinal);
 }

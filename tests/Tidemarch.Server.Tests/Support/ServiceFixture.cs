@@ -18,6 +18,7 @@ public sealed class ServiceFixture : IAsyncLifetime
     {
         Port = 0,
         StatusPort = 0,
+        RelayPort = 0,
         SiloPort = 0,
         DataFolder = dataFolder,
         ConsoleLog = false,

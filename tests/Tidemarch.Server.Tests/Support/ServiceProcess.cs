@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Tidemarch.Server.Hosting;
+using Tidemarch.Server.Storage;
 
 namespace Tidemarch.Server.Tests.Support;
 
@@ -18,7 +19,12 @@ public sealed class ServiceProcess : IDisposable
 
     public Uri HubUrl => new($"http://127.0.0.1:{Port}{Contracts.OnlineEndpoints.HubPath}");
 
-    public static async Task<ServiceProcess> Start(string dataFolder)
+    /// <summary>Starts the service on <paramref name="dataFolder"/>, alone or, given
+    /// <paramref name="postgres"/>, as a silo of that cluster.</summary>
+    /// <param name="dataFolder">Its logs, and its database when it runs alone.</param>
+    /// <param name="postgres">The cluster's connection, passed as the environment variable an
+    /// operator would set, so it stays off the process list.</param>
+    public static async Task<ServiceProcess> Start(string dataFolder, string? postgres = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -27,7 +33,8 @@ public sealed class ServiceProcess : IDisposable
             UseShellExecute = false,
         };
         start.ArgumentList.Add(typeof(OnlineService).Assembly.Location);
-        foreach (var argument in new[] { "--port", "0", "--status-port", "-1", "--silo-port", "0", "--quiet", "--data-folder", dataFolder })
+        start.Environment[PostgresConnection.EnvironmentVariable] = postgres;
+        foreach (var argument in new[] { "--port", "0", "--status-port", "-1", "--relay-port", "0", "--silo-port", "0", "--quiet", "--data-folder", dataFolder, "--sign-ins-per-address", "200" })
             start.ArgumentList.Add(argument);
         var process = Process.Start(start) ?? throw new InvalidOperationException("The service did not start");
         process.ErrorDataReceived += (_, _) => { };
