@@ -53,7 +53,7 @@ public sealed class RealService : IDisposable
             UseShellExecute = false,
         };
         start.ArgumentList.Add(Support.BuiltProgram.Find("Tidemarch.Server", "Tidemarch.Server.dll"));
-        foreach (string argument in new[] { "--port", port.ToString(CultureInfo.InvariantCulture), "--status-port", "-1", "--silo-port", "0", "--quiet", "--data-folder", data.Path })
+        foreach (string argument in new[] { "--port", port.ToString(CultureInfo.InvariantCulture), "--status-port", "-1", "--silo-port", "0", "--relay-port", "0", "--quiet", "--data-folder", data.Path })
         {
             start.ArgumentList.Add(argument);
         }
