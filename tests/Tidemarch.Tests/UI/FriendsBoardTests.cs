@@ -1,5 +1,8 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
 using Tidemarch.Content.Scenes;
 using Tidemarch.Contracts;
+using Tidemarch.Diagnostics;
 using Tidemarch.Engine;
 using Tidemarch.Engine.Rendering;
 using Tidemarch.Flow;
@@ -49,7 +52,7 @@ public sealed class FriendsBoardTests : EnglishLocaleScope
                 ["STEAM_PERSONA_STATE_ONLINE", "STEAM_PERSONA_STATE_AWAY", "STEAM_PERSONA_STATE_BUSY", "STEAM_PERSONA_STATE_SNOOZE",
                     "STEAM_PERSONA_STATE_LOOKING_TO_PLAY", "FRIENDS_STATE_IN_GAME"],
                 board.states.Select(s => s.translationKey!.key));
-            Assert.Equal("<color='#f00'>Busy</color>", board.states[2].GetComponent<TextLabel>()!.Text);
+            Assert.Equal("<color='#ff6060'>Busy</color>", board.states[2].GetComponent<TextLabel>()!.Text);
             Assert.Equal([true, true, true, true, true, false], board.inviteButtons.Select(b => b.Node.ActiveSelfFlag));
             Assert.True(board.more!.Node.ActiveSelfFlag);
             Assert.Equal(["2"], Shown(board.more));
@@ -60,6 +63,38 @@ public sealed class FriendsBoardTests : EnglishLocaleScope
             Assert.Equal("STEAM_PERSONA_STATE_OFFLINE", board.states[5].translationKey!.key);
             Assert.Equal([true, true, true, true, false, false], board.inviteButtons.Select(b => b.Node.ActiveSelfFlag));
             Assert.Equal(["2"], Shown(board.more));
+        }
+    }
+
+    [Theory]
+    [InlineData(PresenceState.Online)]
+    [InlineData(PresenceState.Away)]
+    [InlineData(PresenceState.Busy)]
+    [InlineData(PresenceState.Snooze)]
+    [InlineData(PresenceState.LookingToPlay)]
+    [InlineData(PresenceState.LookingToTrade)]
+    [InlineData(PresenceState.InGame)]
+    [InlineData(PresenceState.Offline)]
+    public void Every_state_reads_4_5_to_1_against_the_board(PresenceState state)
+    {
+        using var data = new FreshData();
+        (BattleGame game, FriendsBoardController board, OnlineRoster roster) = InMultiplayerLobby(data);
+        using (game)
+        {
+            roster.FriendsChanged(new FriendList([Card("Bo", state)], [], [], []));
+
+            string text = board.states[0].GetComponent<TextLabel>()!.Text;
+            Match colour = Regex.Match(text, "^<color='#([0-9a-f]{3}|[0-9a-f]{6})'>");
+            Assert.True(colour.Success, text);
+            string hex = colour.Groups[1].Value;
+            if (hex.Length == 3)
+            {
+                hex = string.Concat(hex.Select(c => new string(c, 2)));
+            }
+            int rgb = int.Parse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture);
+            var shown = new Color((rgb >> 16) / 255f, ((rgb >> 8) & 0xff) / 255f, (rgb & 0xff) / 255f);
+            double ratio = LabelContrast.Ratio(shown, MenuScene.FriendsBoardColor with { A = 1f });
+            Assert.True(ratio >= 4.5, $"{state} ({text}) stands only {ratio:0.00}:1 from the board");
         }
     }
 

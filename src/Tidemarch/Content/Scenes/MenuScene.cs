@@ -123,6 +123,9 @@ public static class MenuScene
     /// <summary>The friends board: who is signed in, the friends' rows, the line for the rest and an invitation's outcome.</summary>
     public static readonly Vector2 FriendsBoardSize = new(2.3f, 2.3f);
 
+    /// <summary>The friends board's backing, which every state's colour must stand out from.</summary>
+    public static readonly Color FriendsBoardColor = new(0.08f, 0.1f, 0.14f, 0.85f);
+
     public static readonly Vector3 FriendsBoardCentre = new(2.45f, 0, 0);
 
     /// <summary>The network status line's size, 1.2 units before the eye: 16 pixels tall at 1280 x 720.</summary>
@@ -511,7 +514,7 @@ public static class MenuScene
         board.LocalScale = new Vector3(LogbookScale);
         Node backdrop = board.CreateChild("Backdrop");
         backdrop.LocalPosition = new Vector3(0, 0, -0.02f);
-        backdrop.Add(new ImageRenderer { Size = FriendsBoardSize, Color = new Color(0.08f, 0.1f, 0.14f, 0.85f) });
+        backdrop.Add(new ImageRenderer { Size = FriendsBoardSize, Color = FriendsBoardColor });
         float left = -FriendsBoardSize.X * 0.5f + 0.1f;
         float top = FriendsBoardSize.Y * 0.5f;
         // The first friend's row, under the sign and the signed-in name.
