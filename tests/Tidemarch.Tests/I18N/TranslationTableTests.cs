@@ -11,7 +11,7 @@ public partial class TranslationTableTests : EnglishLocaleScope
         "OVERLAY_KEYBOARD_HELP", "LOBBY_SIGN_MULTIPLAYER_LOBBY", "LOBBY_SIGN_STEAM_FRIENDS", "LOBBBY_3D_SPATIAL_AUDIO",
         "STEAM_PERSONA_STATE_AWAY", "STEAM_PERSONA_STATE_BUSY", "STEAM_PERSONA_STATE_LOOKING_TO_PLAY",
         "STEAM_PERSONA_STATE_LOOKING_TO_TRADE", "STEAM_PERSONA_STATE_MAX", "STEAM_PERSONA_STATE_OFFLINE",
-        "STEAM_PERSONA_STATE_ONLINE", "STEAM_PERSONA_STATE_SNOOZE", "STATS_SEGMENTS_HIT", "STATS_BOATS_SUNK",
+        "STEAM_PERSONA_STATE_ONLINE", "STEAM_PERSONA_STATE_SNOOZE", "FRIENDS_STATE_IN_GAME", "STATS_SEGMENTS_HIT", "STATS_BOATS_SUNK",
         "STATS_ACCURACY", "SHIP_NOBODYS_HIT", "SHIP_NOBODYS_SUNK", "TUTORIAL_TILE_MISS", "TUTORIAL_TILE_HIT",
         "EXPLANATION_WAITING_FOR_ANOTHER_PLAYER", "EXPLANATION_CHAOS_MODE_DISABLED",
         "EXPLANATION_YOU_HAVE_PLAYED_N_OF_M_GAMES", "EXPLANATION_WAITING_FOR_OPPONENT_GAME_CONFIG",
@@ -30,6 +30,9 @@ public partial class TranslationTableTests : EnglishLocaleScope
 
     /// <summary>The multiplayer lobby's one line on the online service.</summary>
     private const int OnlineRows = 6;
+
+    /// <summary>The friends board's own rows beyond the table's: a friend in a battle, a name, the friends not shown, an invitation's outcome; the inbox's question and answers.</summary>
+    private const int FriendsRows = 9;
 
     /// <summary>The rows that tell a player what moves the game on: whose turn it is, the moves left in placement, a pause, the battle's summary.</summary>
     private static readonly string[] GuidanceKeys =
@@ -54,8 +57,9 @@ public partial class TranslationTableTests : EnglishLocaleScope
     [Fact]
     public void The_table_has_157_rows_and_those_of_network_and_online_play_guidance_and_the_stereo_hint_with_unique_keys_loaded_in_order()
     {
-        Assert.Equal(157 + NetworkRows + OnlineRows + GuidanceKeys.Length + 1 + SteeringKeys.Length, Table.Count);
+        Assert.Equal(157 + NetworkRows + OnlineRows + FriendsRows + GuidanceKeys.Length + 1 + SteeringKeys.Length, Table.Count);
         Assert.Equal(OnlineRows, Table.Count(t => t.key.StartsWith("ONLINE_", StringComparison.Ordinal)));
+        Assert.Equal(FriendsRows, Table.Count(t => t.key.StartsWith("FRIENDS_", StringComparison.Ordinal)));
         Assert.All(GuidanceKeys, key => Assert.Single(Table, t => t.key == key));
         Assert.All(SteeringKeys, key => Assert.Single(Table, t => t.key == key));
         Assert.Equal(NetworkRows, Table.Count(t => t.key.StartsWith("NETWORK_", StringComparison.Ordinal)));
@@ -86,7 +90,7 @@ public partial class TranslationTableTests : EnglishLocaleScope
     }
 
     [Fact]
-    public void Exactly_26_rows_carry_a_wrapper_each_with_a_slot_for_the_text()
+    public void Exactly_27_rows_carry_a_wrapper_each_with_a_slot_for_the_text()
     {
         var wrapped = Table.Skip(1).Where(t => t.format_string.Length > 0).ToList();
 

@@ -104,7 +104,7 @@ public sealed class OnlineConnectionTests
         Assert.True(OnlineWait.Until(() => online.status == OnlineStatus.SignedIn && friendOnline.status == OnlineStatus.SignedIn, Wall, hosts), "no sign-in reached the service");
         Assert.Equal("Ann", online.roster.me?.Name);
         Assert.True(File.Exists(DeviceSecretFile.PathIn(data.Settings.DataFolder)));
-        OnlineFriends.Befriend(friendOnline, online, "ann", Wall, hosts);
+        OnlineFriends.Befriend(friend, game, "ann", Wall);
         Assert.True(OnlineWait.Until(() => StateOf(friendOnline, "Ann") == PresenceState.Online, Wall, hosts), "the friend never saw the player online");
 
         // The idle time is the game's real time: five minutes of frames, well under that on the wall clock.
@@ -135,7 +135,7 @@ public sealed class OnlineConnectionTests
         OnlineConnection annOnline = ann.Service<OnlineConnection>();
         OnlineConnection boOnline = bo.Service<OnlineConnection>();
         Assert.True(OnlineWait.Until(() => annOnline.status == OnlineStatus.SignedIn && boOnline.status == OnlineStatus.SignedIn, Wall, ann.host, bo.host));
-        OnlineFriends.Befriend(boOnline, annOnline, "ann", Wall, ann.host, bo.host);
+        OnlineFriends.Befriend(bo, ann, "ann", Wall);
 
         annOnline.ChoosePresence(PresenceState.Busy);
 

@@ -1,27 +1,28 @@
 using Tidemarch.Contracts;
-using Tidemarch.Engine.Hosting;
 using Tidemarch.Online;
+using Tidemarch.Tests.Support;
 
 namespace Tidemarch.Tests.Online;
 
-/// <summary>Makes two signed-in games friends on the service, as players do: one finds the other by name and asks, the other accepts.</summary>
+/// <summary>Makes two signed-in games friends through the service, as players would: one finds the other by name and asks, the other accepts.</summary>
 public static class OnlineFriends
 {
-    /// <summary>Returns once the asker's list holds the answerer as a friend.</summary>
-    /// <param name="asker">The game that finds and asks.</param>
-    /// <param name="answerer">The game that accepts.</param>
-    /// <param name="answererName">The answerer's signed-in name, in any case.</param>
-    /// <param name="wallSeconds">How long each step may take on the wall clock.</param>
-    /// <param name="hosts">The hosts of both games, stepped while waiting.</param>
-    public static void Befriend(OnlineConnection asker, OnlineConnection answerer, string answererName, double wallSeconds, params HeadlessHost[] hosts)
+    public static void Befriend(BattleGame asker, BattleGame asked, string askedName, double wallSeconds)
     {
+        ArgumentNullException.ThrowIfNull(asker);
+        ArgumentNullException.ThrowIfNull(asked);
+        OnlineConnection askerOnline = asker.Service<OnlineConnection>();
+        OnlineConnection askedOnline = asked.Service<OnlineConnection>();
+        string askerId = askerOnline.roster.me!.PlayerId;
         PlayerCard? found = null;
-        asker.Call<PlayerCard?>(nameof(IOnlineHub.FindPlayer), [answererName], card => found = card);
-        Assert.True(OnlineWait.Until(() => found is not null, wallSeconds, hosts), answererName + " was not found");
-        asker.Call(nameof(IOnlineHub.SendFriendRequest), [found!.PlayerId]);
-        Assert.True(OnlineWait.Until(() => answerer.roster.friends.Incoming.Length == 1, wallSeconds, hosts), answererName + " never saw the request");
-        answerer.Call(nameof(IOnlineHub.AnswerFriendRequest), [answerer.roster.friends.Incoming[0].PlayerId, true]);
-        Assert.True(OnlineWait.Until(() => asker.roster.friends.Friends.Any(f => f.PlayerId == found.PlayerId), wallSeconds, hosts),
-            answererName + "'s acceptance never reached the asker");
+        askerOnline.Call<PlayerCard?>(nameof(IOnlineHub.FindPlayer), [askedName], card => found = card);
+        Assert.True(OnlineWait.Until(() => found is not null, wallSeconds, asker.host, asked.host), askedName + " was not found");
+        askerOnline.Call(nameof(IOnlineHub.SendFriendRequest), [found!.PlayerId]);
+        Assert.True(OnlineWait.Until(() => askedOnline.roster.friends.Incoming.Any(c => c.PlayerId == askerId), wallSeconds, asker.host, asked.host),
+            askedName + " never saw the request");
+        askedOnline.Call(nameof(IOnlineHub.AnswerFriendRequest), [askerId, true]);
+        Assert.True(OnlineWait.Until(() => askedOnline.roster.friends.Friends.Any(f => f.PlayerId == askerId)
+            && askerOnline.roster.friends.Friends.Any(f => f.PlayerId == found.PlayerId), wallSeconds, asker.host, asked.host),
+            "the two never showed as friends");
     }
 }

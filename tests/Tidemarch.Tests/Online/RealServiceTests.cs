@@ -44,9 +44,8 @@ public sealed class RealServiceTests
         Assert.True(OnlineWait.Until(() => annOnline.status == OnlineStatus.SignedIn && bobOnline.status == OnlineStatus.SignedIn, Wall, ann.host, bob.host),
             "the two games did not sign in");
 
-        OnlineFriends.Befriend(annOnline, bobOnline, "bobby", Wall, ann.host, bob.host);
-        Assert.True(OnlineWait.Until(() => bobOnline.roster.friends.Friends.Any(f => f.Name == "Annika" && f.State == PresenceState.Online), Wall, ann.host, bob.host),
-            "Bob never saw Ann as a friend online");
+        OnlineFriends.Befriend(ann, bob, "bobby", Wall);
+        Assert.True(OnlineWait.Until(() => StateOf(bobOnline, "Annika") == PresenceState.Online, Wall, ann.host, bob.host), "Bob never saw Ann as a friend online");
 
         annOnline.ChoosePresence(PresenceState.LookingToPlay);
         Assert.True(OnlineWait.Until(() => StateOf(bobOnline, "Annika") == PresenceState.LookingToPlay, Wall, ann.host, bob.host), "Bob never saw Ann looking to play");

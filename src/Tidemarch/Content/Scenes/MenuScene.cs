@@ -100,6 +100,34 @@ public static class MenuScene
 
     public const float LogbookScale = 0.75f;
 
+    public const string FriendsBoardName = "Friends";
+
+    public const string InviteButtonName = "Button Invite ";
+
+    public const string InboxName = "Inbox";
+
+    public const string AcceptButtonName = "Button Accept";
+
+    public const string DeclineButtonName = "Button Decline";
+
+    /// <summary>The card of an invitation or a friend request: its question over Accept and Decline.</summary>
+    public static readonly Vector2 InboxSize = new(2.1f, 0.75f);
+
+    public static readonly Vector3 InboxCentre = new(-2.45f, 0.35f, 0.05f);
+
+    /// <summary>The friends shown at once; a line under them counts the rest.</summary>
+    public const int FriendRows = 6;
+
+    private const float FriendRowHeight = 0.2f;
+
+    /// <summary>The friends board: who is signed in, the friends' rows, the line for the rest and an invitation's outcome.</summary>
+    public static readonly Vector2 FriendsBoardSize = new(2.3f, 2.3f);
+
+    /// <summary>The friends board's backing, which every state's colour must stand out from.</summary>
+    public static readonly Color FriendsBoardColor = new(0.08f, 0.1f, 0.14f, 0.85f);
+
+    public static readonly Vector3 FriendsBoardCentre = new(2.45f, 0, 0);
+
     /// <summary>The network status line's size, 1.2 units before the eye: 16 pixels tall at 1280 x 720.</summary>
     private const float NetworkStatusSize = 3.3f;
 
@@ -177,6 +205,7 @@ public static class MenuScene
         BuildPlacingFirst(panels, buttons, master);
         BuildPlacingRemaining(panels, buttons, ghost, master);
         BuildMultiplayerLobby(panels, buttons, world);
+        BuildInbox(panelNode, buttons);
         BuildNetworkStatus(world);
 
         Node backdrop = panelNode.CreateChild("Backdrop");
@@ -473,6 +502,87 @@ public static class MenuScene
         view.waiting = waiting;
         panel.Add(view);
         Version(panel, BoardSize);
+        BuildFriendsBoard(panel, buttons);
+    }
+
+    /// <summary>The friends on the online service on a board of their own, to the right of the multiplayer lobby's board.</summary>
+    private static void BuildFriendsBoard(Node panel, SlabButtonFactory buttons)
+    {
+        const GameState state = GameState.LOBBY_WAITING_FOR_OPPONENT;
+        Node board = panel.CreateChild(FriendsBoardName);
+        board.LocalPosition = FriendsBoardCentre;
+        board.LocalScale = new Vector3(LogbookScale);
+        Node backdrop = board.CreateChild("Backdrop");
+        backdrop.LocalPosition = new Vector3(0, 0, -0.02f);
+        backdrop.Add(new ImageRenderer { Size = FriendsBoardSize, Color = FriendsBoardColor });
+        float left = -FriendsBoardSize.X * 0.5f + 0.1f;
+        float top = FriendsBoardSize.Y * 0.5f;
+        // The first friend's row, under the sign and the signed-in name.
+        float friendsTop = top - 0.7f;
+        // The same size on the screen as the multiplayer lobby's own title, on a board drawn smaller.
+        Label(board, "LOBBY_SIGN_STEAM_FRIENDS", new Vector3(0, top - 0.17f, 0), SignMarkupSize).Node.LocalScale =
+            new Vector3(MultiplayerTitleSize / SignMarkupSize / LogbookScale);
+        var view = new FriendsBoardController();
+        LeftLabel(board, "LOBBY_SIGN_LOGGED_IN_AS", new Vector3(left, top - 0.38f, 0));
+        view.meName = LeftLabel(board, "BLANK", new Vector3(left + 0.9f, top - 0.38f, 0)).Node.GetComponent<LabelTranslator>();
+        view.alone = LeftLabel(board, "LOBBY_SIGN_YOU_ARE_ALONE", new Vector3(left, friendsTop, 0)).Node;
+        var rows = new Node[FriendRows];
+        var names = new LabelTranslator[FriendRows];
+        var states = new LabelTranslator[FriendRows];
+        var invites = new SlabButtonController[FriendRows];
+        for (int i = 0; i < FriendRows; i++)
+        {
+            int row = i;
+            rows[i] = board.CreateChild("Friend " + (i + 1), active: false);
+            rows[i].LocalPosition = new Vector3(0, friendsTop - i * FriendRowHeight, 0);
+            TextLabel name = LeftLabel(rows[i], "BLANK", new Vector3(left, 0, 0));
+            name.MaxWidth = 0.8f;
+            names[i] = name.Node.GetComponent<LabelTranslator>()!;
+            states[i] = LeftLabel(rows[i], "BLANK", new Vector3(left + 0.85f, 0, 0)).Node.GetComponent<LabelTranslator>()!;
+            invites[i] = buttons.Build(rows[i], InviteButtonName + (i + 1), new Vector3(FriendsBoardSize.X * 0.5f - 0.42f, -0.06f, 0), new Vector2(0.5f, 0.18f),
+                "BUTTON_INVITE", state, Key.None, () => view.Invite(row));
+        }
+        view.rows = rows;
+        view.names = names;
+        view.states = states;
+        view.inviteButtons = invites;
+        view.more = LeftLabel(board, "BLANK", new Vector3(left, friendsTop - FriendRows * FriendRowHeight, 0)).Node.GetComponent<LabelTranslator>();
+        TextLabel notice = LeftLabel(board, "BLANK", new Vector3(left, -top + 0.2f, 0));
+        notice.MaxWidth = FriendsBoardSize.X - 0.2f;
+        view.notice = notice.Node.GetComponent<LabelTranslator>();
+        board.Add(view);
+    }
+
+    /// <summary>Invitations and friend requests, over both lobby steps, to the left of the board.</summary>
+    private static void BuildInbox(Node panelNode, SlabButtonFactory buttons)
+    {
+        const GameState state = GameState.LOBBY_WAITING_FOR_OPPONENT;
+        Node inbox = panelNode.CreateChild(InboxName);
+        inbox.LocalPosition = InboxCentre;
+        inbox.LocalScale = new Vector3(LogbookScale);
+        inbox.Add(new ActivateOnGameStateController { activeGameStates = [GameState.LOBBY_SELECT_NUM_PLAYERS, GameState.LOBBY_WAITING_FOR_OPPONENT] });
+        Node card = inbox.CreateChild("Card", active: false);
+        Node backdrop = card.CreateChild("Backdrop");
+        backdrop.LocalPosition = new Vector3(0, 0, -0.02f);
+        backdrop.Add(new ImageRenderer { Size = InboxSize, Color = new Color(0.08f, 0.1f, 0.14f, 0.92f) });
+        TextLabel question = Label(card, "BLANK", new Vector3(0, InboxSize.Y * 0.5f - 0.12f, 0), LogbookTextSize);
+        question.Anchor = TextAnchor.UpperCenter;
+        question.MaxWidth = InboxSize.X - 0.2f;
+        var view = new InboxPanelController { card = card, question = question.Node.GetComponent<LabelTranslator>() };
+        var size = new Vector2(0.7f, 0.2f);
+        buttons.Build(card, AcceptButtonName, new Vector3(-0.45f, -InboxSize.Y * 0.5f + 0.2f, 0), size, "FRIENDS_ACCEPT", state, Key.None, view.Accept);
+        buttons.Build(card, DeclineButtonName, new Vector3(0.45f, -InboxSize.Y * 0.5f + 0.2f, 0), size, "FRIENDS_DECLINE", state, Key.None, view.Decline);
+        inbox.Add(new AudioSource { Clip = GameSounds.LockOn });
+        inbox.Add(view);
+    }
+
+    /// <summary>A line of the friends board, read from its left edge.</summary>
+    private static TextLabel LeftLabel(Node parent, string key, Vector3 localPosition)
+    {
+        TextLabel text = Label(parent, key, localPosition, LogbookTextSize);
+        text.Anchor = TextAnchor.UpperLeft;
+        text.Alignment = TextAlignment.Left;
+        return text;
     }
 
     /// <summary>A line at the top of the view that says where a network game's connection stands, whatever step the game is in.</summary>
