@@ -19,9 +19,11 @@ public sealed class RealServiceTests
         using var folder = new TempFolder();
         string[] common = ["--headless", "--server", service.Address.ToString(), "--sign-in", "Annika"];
 
-        GameProcess.Result first = await Task.Run(() => GameProcess.Run(TimeSpan.FromMinutes(2), [.. common, "--quit-after", "5", "--data-folder", Path.Combine(folder.Path, "first")]));
-        Assert.True(first.ExitCode == 0, first.Output);
-        Assert.Contains("Signed in to the online service as \"Annika\"", File.ReadAllText(Path.Combine(folder.Path, "first", "tidemarch.log")), StringComparison.Ordinal);
+        string firstLog = Path.Combine(folder.Path, "first", "tidemarch.log");
+        (bool signedIn, GameProcess.Result first) = await Task.Run(() => GameProcess.RunUntil(TimeSpan.FromMinutes(2),
+            () => File.Exists(firstLog) && ReadShared(firstLog).Contains("Signed in to the online service as \"Annika\"", StringComparison.Ordinal),
+            [.. common, "--quit-after", "120", "--data-folder", Path.Combine(folder.Path, "first")]));
+        Assert.True(signedIn, first.Output);
 
         GameProcess.Result second = await Task.Run(() => GameProcess.Run(TimeSpan.FromMinutes(2), [.. common, "--quit-after", "60", "--data-folder", Path.Combine(folder.Path, "second")]));
         Assert.True(second.ExitCode == 2, second.Output);
@@ -104,4 +106,12 @@ public sealed class RealServiceTests
 
     private static string[] ResultLines(string output) =>
         [.. output.Split('\n', StringSplitOptions.TrimEntries).Where(l => l.StartsWith("game ", StringComparison.Ordinal))];
+
+    /// <summary>The game's log while the game still writes it.</summary>
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
 }

@@ -13,6 +13,29 @@ public static class GameProcess
 
     public static Result Run(TimeSpan timeout, params string[] args) => Run(timeout, new Dictionary<string, string?>(), args);
 
+    /// <summary>
+    /// Runs it until <paramref name="done"/> holds, looked at every tenth of a second, then ends it at
+    /// once; false, with what it printed, when it ended first or <paramref name="timeout"/> passed.
+    /// </summary>
+    public static (bool Done, Result Printed) RunUntil(TimeSpan timeout, Func<bool> done, params string[] args)
+    {
+        using Process process = Process.Start(GameProgram.StartInfo(args)) ?? throw new InvalidOperationException("Could not start the game");
+        Task<string> stdout = process.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = process.StandardError.ReadToEndAsync();
+        var clock = Stopwatch.StartNew();
+        bool reached = false;
+        while (!process.HasExited && clock.Elapsed < timeout && !(reached = done()))
+        {
+            process.WaitForExit(TimeSpan.FromMilliseconds(100));
+        }
+        if (!process.HasExited)
+        {
+            process.Kill(entireProcessTree: true);
+        }
+        process.WaitForExit();
+        return (reached, new Result(process.ExitCode, stdout.Result + stderr.Result));
+    }
+
     /// <summary>Runs it with the given environment variables changed: a null value removes the variable.</summary>
     public static Result Run(TimeSpan timeout, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
