@@ -93,6 +93,14 @@ public sealed class XMouse
         Send(new Regex("^Key " + key + " down$"), "keydown", Name(key));
     }
 
+    /// <summary>Presses a key that ends the program: waits for the game to see it go down, then lets it
+    /// go without waiting for the game, which may have closed by then.</summary>
+    public void PressLast(Key key)
+    {
+        Hold(key);
+        Run("keyup", Name(key));
+    }
+
     private static string Name(Key key) => key switch
     {
         >= KeyName.A and <= KeyName.Z => key.ToString().ToLowerInvariant(),

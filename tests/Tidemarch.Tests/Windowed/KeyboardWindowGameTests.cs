@@ -77,7 +77,7 @@ public sealed partial class KeyboardWindowGameTests
             mark = Step(game, "MENU", mark, shots, outside, out focused);
             Assert.Equal(MenuScene.ResumeButtonName, focused);
             keys.Key(Key.Tab);
-            keys.Key(Key.Enter);
+            keys.PressLast(Key.Enter);
 
             Assert.Equal(0, game.WaitForExit());
             Assert.True(game.Find(OneGamePlayed(), 0, game.Mark) >= 0, "the played game was not counted");
