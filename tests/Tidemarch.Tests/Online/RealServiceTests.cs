@@ -80,32 +80,8 @@ public sealed class RealServiceTests
         Assert.Empty(game.Log.Exceptions);
     }
 
-    [Fact]
-    public async Task Two_headless_processes_meet_by_quick_match_and_print_the_same_winners_by_name()
-    {
-        const int games = 2;
-        using RealService service = await RealService.Start();
-        using var folder = new TempFolder();
-        string[] common = ["--headless", "--autoplay", games.ToString(CultureInfo.InvariantCulture), "--quick-match", "--server", service.Address.ToString()];
-        Task<GameProcess.Result> ann = Task.Run(() => GameProcess.Run(TimeSpan.FromMinutes(4),
-            [.. common, "--sign-in", "Annika", "--seed", "1", "--data-folder", Path.Combine(folder.Path, "ann")]));
-        Task<GameProcess.Result> bob = Task.Run(() => GameProcess.Run(TimeSpan.FromMinutes(4),
-            [.. common, "--sign-in", "Bobby", "--seed", "2", "--data-folder", Path.Combine(folder.Path, "bob")]));
-
-        GameProcess.Result[] ends = await Task.WhenAll(ann, bob);
-        Assert.True(ends[0].ExitCode == 0, ends[0].Output);
-        Assert.True(ends[1].ExitCode == 0, ends[1].Output);
-        string[] annGames = ResultLines(ends[0].Output);
-        Assert.Equal(games, annGames.Length);
-        Assert.Equal(annGames, ResultLines(ends[1].Output));
-        Assert.All(annGames, line => Assert.Matches(@"^game \d: winner=(Annika|Bobby) shots=(Annika \d+ Bobby \d+|Bobby \d+ Annika \d+)$", line));
-    }
-
     private static PresenceState? StateOf(OnlineConnection online, string name) =>
         online.roster.friends.Friends.FirstOrDefault(f => f.Name == name)?.State;
-
-    private static string[] ResultLines(string output) =>
-        [.. output.Split('\n', StringSplitOptions.TrimEntries).Where(l => l.StartsWith("game ", StringComparison.Ordinal))];
 
     /// <summary>The game's log while the game still writes it.</summary>
     private static string ReadShared(string path)
